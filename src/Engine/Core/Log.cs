@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Tavri.Engine;
+
+/// <summary>Kind of a console message.</summary>
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}
+
+/// <summary>Handler of the log-message event: text, stack trace and kind.</summary>
+public delegate void LogMessageHandler(string text, string stackTrace, LogKind kind);
+
+/// <summary>
+/// The engine console. Messages go to standard error (or a sink set by a host) and are
+/// raised through <see cref="MessageLogged"/>. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object s_Lock = new();
+    private static TextWriter? s_Sink = Console.Error;
+
+    /// <summary>Raised for every message, on the thread that logged it.</summary>
+    public static event LogMessageHandler? MessageLogged;
+
+    /// <summary>Messages below this kind are not written to the sink (they are still raised).</summary>
+    public static LogKind MinimumSinkKind { get; set; } = LogKind.Info;
+
+    /// <summary>Where messages are written; null writes nowhere.</summary>
+    public static TextWriter? Sink
+    {
+        get { lock (s_Lock) return s_Sink; }
+        set { lock (s_Lock) s_Sink = value; }
+    }
+
+    public static void Info(object? message, object? context = null) => Write(LogKind.Info, message, context, null);
+
+    public static void Warning(object? message, object? context = null) => Write(LogKind.Warning, message, context, null);
+
+    public static void Error(object? message, object? context = null) => Write(LogKind.Error, message, context, null);
+
+    public static void Exception(Exception exception, object? context = null) =>
+        Write(LogKind.Exception, exception.GetType().Name + ": " + exception.Message, context, exception.StackTrace);
+
+    private static void Write(LogKind kind, object? message, object? context, string? stack)
+    {
+        string text = message?.ToString() ?? "Null";
+        if (context != null)
+            text += " (" + context + ")";
+        stack ??= kind >= LogKind.Error ? new StackTrace(2, false).ToString() : "";
+        lock (s_Lock)
+        {
+            if (s_Sink != null && kind >= MinimumSinkKind)
+            {
+                string prefix = kind switch
+                {
+                    LogKind.Warning => "[warning] ",
+                    LogKind.Error => "[error] ",
+                    LogKind.Exception => "[exception] ",
+                    _ => "",
+                };
+                s_Sink.WriteLine(prefix + text);
+            }
+        }
+        MessageLogged?.Invoke(text, stack, kind);
+    }
+}
