@@ -1,0 +1,6 @@
+namespace Tavri.Engine.Hosting;
+
+/// <summary>Placeholder until input lands.</summary>
+public interface IInputBackend
+{
+}

@@ -1,0 +1,6 @@
+namespace Tavri.Engine.Hosting;
+
+/// <summary>Placeholder until cameras land.</summary>
+public interface IRenderBackend
+{
+}
