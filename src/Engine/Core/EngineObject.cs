@@ -96,6 +96,14 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject =>
         (T)ObjectCloner.Instantiate(original, parent, parent is not null);
 
+    /// <summary>Copies an object and places the copy's root at a world position and rotation.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject =>
+        (T)ObjectCloner.Instantiate(original, null, false, position, rotation, true);
+
+    /// <summary>Copies an object under <paramref name="parent"/> at a world position and rotation.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject =>
+        (T)ObjectCloner.Instantiate(original, parent, parent is not null, position, rotation, true);
+
     /// <summary>
     /// Every live node or component of type <typeparamref name="T"/> (derived types and interfaces count)
     /// in the loaded scenes, in hierarchy order. Only nodes active in the hierarchy unless asked.

@@ -17,7 +17,8 @@ internal static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_ComponentFields = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_PlainFields = new();
 
-    internal static EngineObject Instantiate(EngineObject original, Transform? parent, bool underParent)
+    internal static EngineObject Instantiate(EngineObject original, Transform? parent, bool underParent,
+        Vector3 position = default, Quaternion rotation = default, bool poseGiven = false)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.m_Destroyed) throw new ArgumentException("The object to copy has been destroyed", nameof(original));
@@ -45,12 +46,14 @@ internal static class ObjectCloner
             root.Transform.m_Parent = parent;
             parent.m_Children.Add(root.Transform);
             root.m_InWorld = false;
+            if (poseGiven) root.Transform.SetPositionAndRotation(position, rotation);
         }
         else
         {
             SceneManager.AddNewRoot(root);
             root.m_ActiveInHierarchy = false;
-            root.Transform.PlaceAsWorld(source.Transform);
+            if (poseGiven) root.Transform.SetPositionAndRotation(position, rotation);
+            else root.Transform.PlaceAsWorld(source.Transform);
         }
         root.ApplyActiveChange();
         return original is Node ? root : (EngineObject)map[original];

@@ -18,6 +18,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The runtime this host steps.</summary>
     public EngineRuntime Runtime { get; private set; }
 
+    /// <summary>The scripted input polled at the start of each frame.</summary>
+    public ScriptedInput Input { get; private set; } = null!;
+
+    /// <summary>The render backend that records which cameras rendered.</summary>
+    public HeadlessRenderBackend Renderer { get; private set; } = null!;
+
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of real time.</summary>
     public void StepFrame(float dt = DefaultDeltaTime) => Runtime.Step(dt);
 
@@ -51,7 +57,9 @@ public sealed class HeadlessHost : IDisposable
     public void Reset()
     {
         EngineRuntime.ResetEngine();
-        Runtime = new EngineRuntime();
+        Input = new ScriptedInput();
+        Renderer = new HeadlessRenderBackend();
+        Runtime = new EngineRuntime(Input, Renderer);
     }
 
     public void Dispose() => EngineRuntime.ResetEngine();
