@@ -210,7 +210,7 @@ public sealed class FastList<T> : IList<T>, ICollection<T>, IEnumerable<T>, IEnu
         return result;
     }
 
-    public int CopyTo(T[] array) => CopyTo(array, 0);
+    public int CopyTo(T[]? array) => CopyTo(array, 0);
 
     /// <summary>Copies as many live elements as fit into <paramref name="array"/> from <paramref name="index"/> on; gives how many were copied.</summary>
     public int CopyTo(T[]? array, int index)
