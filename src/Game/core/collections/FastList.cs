@@ -417,6 +417,29 @@ public sealed class FastList<T> : IList<T>, ICollection<T>, IEnumerable<T>, IEnu
         Array.Sort(data, 0, count, new Comparer(comparison));
     }
 
+    /// <summary>Fisher-Yates shuffle of the live elements, from the end, drawing from the engine's random source.</summary>
+    public void Shuffle()
+    {
+        int n = m_Count;
+        if (n < 2)
+            return;
+        for (int i = n - 1; i >= 1; i--)
+        {
+            int j = RandomSource.Range(0, i + 1);
+            T saved = m_Data[j];
+            m_Data[j] = m_Data[i];
+            m_Data[i] = saved;
+        }
+    }
+
+    /// <summary>One element picked with the engine's random source, or <see cref="NONE"/> for an empty list.</summary>
+    public T RandomOrDefault()
+    {
+        if (m_Count < 1)
+            return NONE;
+        return m_Data[RandomSource.Range(0, m_Count)];
+    }
+
     public IEnumerator<T> GetEnumerator() => new Enumerator(this);
 
     IEnumerator IEnumerable.GetEnumerator() => new Enumerator(this);

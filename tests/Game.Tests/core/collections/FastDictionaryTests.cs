@@ -3,6 +3,7 @@
 #pragma warning disable xUnit2013, xUnit2017
 
 using System.Collections;
+using Tavri.Engine;
 using System.Runtime.Serialization;
 
 namespace Tavri.Game.Tests.Collections;

@@ -3,6 +3,7 @@
 #pragma warning disable xUnit2013, xUnit2017
 
 using System.Collections;
+using Tavri.Engine;
 
 namespace Tavri.Game.Tests.Collections;
 
@@ -528,8 +529,24 @@ public class FastListSearchTests
         Assert.False(list.Contains("searched"));
         Assert.Equal(("stored", "searched"), comparer.Calls.Single());
     }
+
+    [Fact]
+    public void VectorsNeverMatchNaNButColoursDo()
+    {
+        var vectors = new FastList<Vector3>();
+        var nan = new Vector3(float.NaN, 0, 0);
+        vectors.Add(nan);
+        vectors.Add(new Vector3(0f, 1, 2));
+        Assert.Equal(-1, vectors.IndexOf(nan));
+        Assert.Equal(1, vectors.IndexOf(new Vector3(-0f, 1, 2)));
+
+        var colours = new FastList<Color>();
+        colours.Add(new Color(float.NaN, 0, 0, 1));
+        Assert.Equal(0, colours.IndexOf(new Color(float.NaN, 0, 0, 1)));
+    }
 }
 
+[Collection("Engine")]
 public class FastListOrderingTests
 {
     [Fact]
@@ -542,6 +559,44 @@ public class FastListOrderingTests
         list.Sort((a, b) => b.CompareTo(a));
         Assert.Equal(new[] { 3, 2, 1 }, list.ToArray());
         Assert.All(list.RawArray().Skip(3), x => Assert.Equal(0, x));
+    }
+
+    [Fact]
+    public void ShuffleAndPickDrawFromEngineRandomSource()
+    {
+        RandomSource.ClearScript();
+        try
+        {
+            var empty = new FastList<int>();
+            RandomSource.Script(new[] { 0 });
+            empty.Shuffle();
+            Assert.Equal(0, empty.RandomOrDefault());
+            var one = new FastList<int>(new[] { 5 });
+            one.Shuffle();
+            Assert.Equal(1, RandomSource.ScriptedCount);
+            Assert.Equal(5, one.RandomOrDefault());
+            Assert.Equal(0, RandomSource.ScriptedCount);
+
+            var two = new FastList<int>(new[] { 1, 2 });
+            RandomSource.Script(new[] { 1 });
+            two.Shuffle();
+            Assert.Equal(new[] { 1, 2 }, two.ToArray());
+            RandomSource.Script(new[] { 0 });
+            two.Shuffle();
+            Assert.Equal(new[] { 2, 1 }, two.ToArray());
+
+            // From the end: i = 3 draws j = 0, i = 2 draws j = 2, i = 1 draws j = 0.
+            var four = new FastList<string>(new[] { "a", "b", "c", "d" });
+            RandomSource.Script(new[] { 0, 2, 0 });
+            four.Shuffle();
+            Assert.Equal(new[] { "b", "d", "c", "a" }, four.ToArray());
+            RandomSource.Script(new[] { 2 });
+            Assert.Equal("c", four.RandomOrDefault());
+        }
+        finally
+        {
+            RandomSource.ClearScript();
+        }
     }
 
     [Fact]
