@@ -21,6 +21,13 @@ public readonly struct HashString : IEquatable<HashString>
         m_HashCode = ComputeHash(inValue);
     }
 
+    // Lets tests make two different texts with one hash.
+    internal HashString(string inValue, int hashCode)
+    {
+        m_Value = inValue;
+        m_HashCode = hashCode;
+    }
+
     public HashString(HashString other)
     {
         m_Value = other.m_Value;
