@@ -347,7 +347,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
 
     public override readonly bool Equals(object? obj) => obj is Quaternion other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(x, y, z, w);
+    public override readonly int GetHashCode() => HashCode.Combine(Mathf.HashOf(x), Mathf.HashOf(y), Mathf.HashOf(z), Mathf.HashOf(w));
 
     public override readonly string ToString() => ToString("F5", CultureInfo.InvariantCulture);
     public readonly string ToString(string? format) => ToString(format, CultureInfo.InvariantCulture);

@@ -51,6 +51,10 @@ public class EqualityTests
         Assert.Equal(a.GetHashCode(), copy.GetHashCode());
         Assert.Contains(a, new List<Color> { copy });
         Assert.True(new Color(0f, 0f, 0f) == new Color(-0f, 0f, 0f));
+        Assert.Equal(new Color(0f, 0f, 0f).GetHashCode(), new Color(-0f, 0f, 0f).GetHashCode());
+        Color otherNaN = new(BitConverter.Int32BitsToSingle(unchecked((int)0xFFC00001)), 0.5f, 1f, 1f);
+        Assert.True(a == otherNaN);
+        Assert.Equal(a.GetHashCode(), otherNaN.GetHashCode());
         Assert.False(new Color(0.5f, 0f, 0f) == new Color(0.5f, 0f, 0.001f));
     }
 

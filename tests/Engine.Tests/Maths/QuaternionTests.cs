@@ -175,6 +175,8 @@ public class QuaternionTests
     [InlineData(0f, 0f, 1f, 0f, 0f, -1f)]
     [InlineData(0f, 1f, 0f, 0f, -1f, 0f)]
     [InlineData(1f, 0f, 0f, 1f, 0f, 0f)]
+    [InlineData(1f, 0f, 0f, -1f, 0f, 0f)]
+    [InlineData(0.6f, 0f, 0.8f, -0.6f, 0f, -0.8f)]
     public void FromToRotation_turns_from_into_to(float fx, float fy, float fz, float tx, float ty, float tz)
     {
         Vector3 from = new(fx, fy, fz), to = new(tx, ty, tz);
