@@ -58,16 +58,20 @@ public static class Application
     /// <summary>The folder for data kept across runs (preferences, saves, the device identifier).</summary>
     public static string PersistentDataPath
     {
-        get
-        {
-            string path;
-            lock (s_Lock) path = s_PersistentPath ?? Path.Combine(DataRoot, PersistentFolderName);
-            return EnsureFolder(path);
-        }
+        get => EnsureFolder(PersistentPathWithoutCreating);
         set
         {
             ArgumentException.ThrowIfNullOrEmpty(value);
             lock (s_Lock) s_PersistentPath = Path.GetFullPath(value);
+        }
+    }
+
+    /// <summary>The persistent folder's path, without creating it (for stores that check it often).</summary>
+    internal static string PersistentPathWithoutCreating
+    {
+        get
+        {
+            lock (s_Lock) return s_PersistentPath ?? Path.Combine(s_DataRoot ?? DefaultDataRoot(), PersistentFolderName);
         }
     }
 

@@ -25,10 +25,10 @@ public static class DeviceInfo
     {
         get
         {
-            string folder = Application.PersistentDataPath;
+            string folder = Application.PersistentPathWithoutCreating;
             if (s_Identifier == null || s_IdentifierFolder != folder)
             {
-                s_Identifier = LoadOrCreateIdentifier(folder);
+                s_Identifier = LoadOrCreateIdentifier(Application.PersistentDataPath);
                 s_IdentifierFolder = folder;
             }
             return s_Identifier;

@@ -174,7 +174,7 @@ public static class Preferences
     /// <summary>The loaded store; loads it on first use and again when the persistent folder moved.</summary>
     private static Dictionary<string, Entry> Store()
     {
-        string folder = Application.PersistentDataPath;
+        string folder = Application.PersistentPathWithoutCreating;
         if (s_Entries != null && s_LoadedFolder == folder) return s_Entries;
         s_Entries = Load(Path.Combine(folder, FileName));
         s_LoadedFolder = folder;
