@@ -33,6 +33,27 @@ public sealed class PixelBuffer
     /// <summary>Byte offset of pixel (x, y), y counted from the bottom.</summary>
     public int OffsetOf(int x, int y) => (y * Width + x) * 4;
 
+    /// <summary>The pixel at (x, y), y counted from the bottom.</summary>
+    public Color32 GetPixel(int x, int y)
+    {
+        int o = OffsetOf(CheckX(x), CheckY(y));
+        return new Color32(Pixels[o], Pixels[o + 1], Pixels[o + 2], Pixels[o + 3]);
+    }
+
+    /// <summary>Sets the pixel at (x, y), y counted from the bottom.</summary>
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        int o = OffsetOf(CheckX(x), CheckY(y));
+        Pixels[o] = color.r;
+        Pixels[o + 1] = color.g;
+        Pixels[o + 2] = color.b;
+        Pixels[o + 3] = color.a;
+    }
+
+    private int CheckX(int x) => (uint)x < (uint)Width ? x : throw new ArgumentOutOfRangeException(nameof(x));
+
+    private int CheckY(int y) => (uint)y < (uint)Height ? y : throw new ArgumentOutOfRangeException(nameof(y));
+
     private static int CheckedLength(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Sizes must be positive.");

@@ -22,11 +22,8 @@ public class ImageCodecTests
         return image;
     }
 
-    private static void Set(PixelBuffer image, int x, int y, byte r, byte g, byte b, byte a)
-    {
-        int o = image.OffsetOf(x, y);
-        image.Pixels[o] = r; image.Pixels[o + 1] = g; image.Pixels[o + 2] = b; image.Pixels[o + 3] = a;
-    }
+    private static void Set(PixelBuffer image, int x, int y, byte r, byte g, byte b, byte a) =>
+        image.SetPixel(x, y, new Color32(r, g, b, a));
 
     [Fact]
     public void PngRoundTripsExactlyAndKeepsTheBottomRowFirst()
@@ -40,6 +37,8 @@ public class ImageCodecTests
         Assert.Equal(7, back.Width);
         Assert.Equal(5, back.Height);
         Assert.Equal(image.Pixels, back.Pixels);
+        Assert.Equal(new Color32(255, 0, 0, 255), back.GetPixel(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 255), back.GetPixel(0, 4));
 
         // In the file the top row comes first: its first pixel is the blue top-left one.
         var raw = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
