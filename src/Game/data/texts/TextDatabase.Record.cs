@@ -13,10 +13,10 @@ public partial class TextDatabase
 
         public override readonly int GetHashCode() => HashCode.Combine(Index, Text == null ? 0 : string.GetHashCode(Text, StringComparison.Ordinal));
 
-        /// <summary>The id and the first 30 units of the text, with "..." when the text is longer.</summary>
+        /// <summary>The id and the first 30 units of the text, with "..." when the text is longer; no text prints as empty.</summary>
         public override readonly string ToString()
         {
-            string text = Text;
+            string text = Text ?? string.Empty;
             return text.Length > 30
                 ? $"Record(Index={Index}, Text=\"{text.Substring(0, 30)}...\")"
                 : $"Record(Index={Index}, Text=\"{text}\")";

@@ -144,9 +144,10 @@ public class ElementTypesTests
     [InlineData("short", "Record(Index=7, Text=\"short\")")]
     [InlineData("012345678901234567890123456789", "Record(Index=7, Text=\"012345678901234567890123456789\")")]
     [InlineData("0123456789012345678901234567890", "Record(Index=7, Text=\"012345678901234567890123456789...\")")]
-    public void RecordTextCutsAtThirtyUnits(string text, string expected)
+    [InlineData(null, "Record(Index=7, Text=\"\")")]
+    public void RecordTextCutsAtThirtyUnits(string? text, string expected)
     {
-        Assert.Equal(expected, new TextDatabase.Record { Index = 7, Text = text }.ToString());
+        Assert.Equal(expected, new TextDatabase.Record { Index = 7, Text = text! }.ToString());
     }
 
     [Fact]
