@@ -1,15 +1,5 @@
 namespace Tavri;
 
-/// <summary>The phase of a touch: Began 0, Moved 1, Stationary 2, Ended 3, Canceled 4.</summary>
-public enum TouchPhase
-{
-    Began = 0,
-    Moved = 1,
-    Stationary = 2,
-    Ended = 3,
-    Canceled = 4,
-}
-
 /// <summary>What a touch comes from: a finger or a mouse button.</summary>
 public enum E_TouchType
 {
