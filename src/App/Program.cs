@@ -21,7 +21,6 @@ public static class Program
         }
 
         Application.Configure(args);
-        GameScenes.Register();
 
         try
         {
@@ -39,6 +38,7 @@ public static class Program
     {
         Application.IsHeadless = true;
         using var host = new HeadlessHost();
+        GameScenes.Register();
         SceneManager.LoadScene(GameScenes.Hub);
         host.RunFrames(options.Frames ?? 1);
         host.Runtime.Quit();
@@ -49,6 +49,7 @@ public static class Program
     private static int RunWindow(AppOptions options)
     {
         Application.IsHeadless = false;
+        GameScenes.Register();
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,

@@ -15,7 +15,8 @@ public class AppRunTests
         {
             var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "3", "--data-dir", dir);
             Assert.True(r.ExitCode == 0, r.Output);
-            Assert.True(Directory.Exists(Path.Combine(dir, "persistent")), r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            Assert.DoesNotContain("[exception]", r.Output);
         }
         finally { Directory.Delete(dir, true); }
     }
