@@ -8,9 +8,14 @@ internal static class JsonMapperEngine
     }
 
     public static void AddImporters(Action<Type, Type, ImporterFunc> add)
-    {
-    }
+        => add(typeof(string), typeof(Hash128), input => Hash128.Parse((string)input));
 
     /// <summary>Writes the engine's 128-bit hash as its text; false for any other value.</summary>
-    public static bool TryWriteHash(object obj, JsonWriter writer) => false;
+    public static bool TryWriteHash(object obj, JsonWriter writer)
+    {
+        if (obj is not Hash128 hash)
+            return false;
+        writer.Write(hash.ToString());
+        return true;
+    }
 }
