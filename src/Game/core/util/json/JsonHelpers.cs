@@ -46,11 +46,18 @@ public static class JsonHelpers
         writer.WriteObjectEnd();
     }
 
-    /// <summary>Writes the member's name; a value that is no single named member writes null.</summary>
+    /// <summary>
+    /// Writes the member's name. A value that is no single named member (a combination of flags, or an
+    /// unset zero) is written as its number, which reads back into the member like the name does.
+    /// </summary>
     public static void ExportEnum<T>(T value, JsonWriter writer)
     {
         if (!typeof(T).IsEnum)
             throw new Exception("Type given must be an Enum");
-        writer.Write(Enum.GetName(typeof(T), value!));
+        string? name = Enum.GetName(typeof(T), value!);
+        if (name != null)
+            writer.Write(name);
+        else
+            writer.Write(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -326,6 +326,10 @@ public class Lexer
         if (is_real)
         {
             double_value = double.Parse(string_value, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (double.IsInfinity(double_value))
+                throw new JsonException(
+                    string.Format("Number '{0}' is too large for a double", string_value),
+                    token_line, token_column, token_offset);
             number_value = double_value;
         }
         else if (int.TryParse(string_value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n_int))

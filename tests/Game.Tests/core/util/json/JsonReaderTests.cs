@@ -93,6 +93,7 @@ public class JsonReaderTests
     [InlineData("{\"a\":", "Input doesn't evaluate to proper JSON text")]
     [InlineData("[1 /* open", "Input doesn't evaluate to proper JSON text")]
     [InlineData("[99999999999999999999]", "Integer '99999999999999999999' is too large for 64 bits")]
+    [InlineData("[-1e309]", "Number '-1e309' is too large for a double")]
     public void MalformedTextRaisesJsonErrors(string json, string message) => Assert.Equal(message, Fails(json).Message);
 
     [Fact]
