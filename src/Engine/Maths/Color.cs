@@ -170,7 +170,7 @@ public struct Color : IEquatable<Color>, IFormattable
 
     public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly int GetHashCode() => HashCode.Combine(Mathf.HashOf(r), Mathf.HashOf(g), Mathf.HashOf(b), Mathf.HashOf(a));
 
     public override readonly string ToString() => ToString("F3", CultureInfo.InvariantCulture);
     public readonly string ToString(string? format) => ToString(format, CultureInfo.InvariantCulture);

@@ -240,6 +240,11 @@ public static class Mathf
         return a;
     }
 
-    // Hash of a float consistent with IEEE ==: +0 and -0 hash alike.
-    internal static int HashOf(float f) => f == 0f ? 0 : f.GetHashCode();
+    // Hash of a float consistent with both IEEE == and float.Equals: +0 and -0 hash alike, and so do all NaNs.
+    internal static int HashOf(float f)
+    {
+        if (f == 0f) return 0;
+        if (float.IsNaN(f)) return 0x7FC00000;
+        return BitConverter.SingleToInt32Bits(f);
+    }
 }

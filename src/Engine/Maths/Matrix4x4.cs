@@ -206,8 +206,8 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
     {
         get
         {
-            Cofactors(out _, out double det);
-            return (float)det;
+            Span<double> adj = stackalloc double[16];
+            return (float)Adjugate(adj);
         }
     }
 
@@ -216,7 +216,8 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
     {
         get
         {
-            Cofactors(out double[] inv, out double det);
+            Span<double> inv = stackalloc double[16];
+            double det = Adjugate(inv);
             if (det == 0 || double.IsNaN(det) || double.IsInfinity(det)) return Zero;
             double invDet = 1.0 / det;
             var r = new Matrix4x4();
@@ -227,12 +228,11 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
 
     public static Matrix4x4 Invert(Matrix4x4 m) => m.Inverse;
 
-    // Adjugate (column-major, as the single index) and determinant in double precision.
-    private readonly void Cofactors(out double[] inv, out double det)
+    // Writes the adjugate (column-major, as the single index) and returns the determinant, in double precision.
+    private readonly double Adjugate(Span<double> inv)
     {
-        double[] m = new double[16];
+        Span<double> m = stackalloc double[16];
         for (int i = 0; i < 16; i++) m[i] = this[i];
-        inv = new double[16];
         inv[0] = m[5] * m[10] * m[15] - m[5] * m[11] * m[14] - m[9] * m[6] * m[15] + m[9] * m[7] * m[14] + m[13] * m[6] * m[11] - m[13] * m[7] * m[10];
         inv[4] = -m[4] * m[10] * m[15] + m[4] * m[11] * m[14] + m[8] * m[6] * m[15] - m[8] * m[7] * m[14] - m[12] * m[6] * m[11] + m[12] * m[7] * m[10];
         inv[8] = m[4] * m[9] * m[15] - m[4] * m[11] * m[13] - m[8] * m[5] * m[15] + m[8] * m[7] * m[13] + m[12] * m[5] * m[11] - m[12] * m[7] * m[9];
@@ -249,7 +249,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         inv[7] = m[0] * m[6] * m[11] - m[0] * m[7] * m[10] - m[4] * m[2] * m[11] + m[4] * m[3] * m[10] + m[8] * m[2] * m[7] - m[8] * m[3] * m[6];
         inv[11] = -m[0] * m[5] * m[11] + m[0] * m[7] * m[9] + m[4] * m[1] * m[11] - m[4] * m[3] * m[9] - m[8] * m[1] * m[7] + m[8] * m[3] * m[5];
         inv[15] = m[0] * m[5] * m[10] - m[0] * m[6] * m[9] - m[4] * m[1] * m[10] + m[4] * m[2] * m[9] + m[8] * m[1] * m[6] - m[8] * m[2] * m[5];
-        det = m[0] * inv[0] + m[1] * inv[4] + m[2] * inv[8] + m[3] * inv[12];
+        return m[0] * inv[0] + m[1] * inv[4] + m[2] * inv[8] + m[3] * inv[12];
     }
 
     public readonly Matrix4x4 Transpose

@@ -108,7 +108,11 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
 
     public static Quaternion Euler(Vector3 euler) => Euler(euler.x, euler.y, euler.z);
 
-    // Euler angles read back from the rotation matrix R = Ry * Rx * Rz, wrapped into [0, 360).
+    // Euler angles read back from the rotation matrix R = Ry(yaw) * Rx(pitch) * Rz(roll), wrapped into [0, 360).
+    // With sp, cp the sine and cosine of the pitch: m12 = -sp, (m02, m22) = cp * (sin, cos)(yaw), and
+    // (m01 - m20, m00 + m21) = (1 + sp) * (sin, cos)(yaw - roll), (-m20 - m01, m00 - m21) = (1 - sp) * (sin, cos)(yaw + roll).
+    // Near straight up or down yaw alone is poorly determined, so roll is taken from whichever of the two
+    // sums is well conditioned; that keeps the read-back rotation exact at every pitch.
     private static Vector3 ToEuler(Quaternion q)
     {
         double x = q.x, y = q.y, z = q.z, w = q.w;
@@ -116,32 +120,61 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
         if (!(sqr > 1e-16)) return Vector3.Zero;
         double s = 2.0 / sqr;
         double m00 = 1 - s * (y * y + z * z);
+        double m01 = s * (x * y - w * z);
         double m02 = s * (x * z + w * y);
-        double m10 = s * (x * y + w * z);
-        double m11 = 1 - s * (x * x + z * z);
         double m12 = s * (y * z - w * x);
         double m20 = s * (x * z - w * y);
+        double m21 = s * (y * z + w * x);
         double m22 = 1 - s * (x * x + y * y);
-        double sinPitch = Math.Clamp(-m12, -1.0, 1.0);
-        double pitch, yaw, roll;
-        if (Math.Abs(sinPitch) < 0.9999995)
+        double sinPitch = -m12;
+        double cosPitch = Math.Sqrt(m02 * m02 + m22 * m22);
+        double pitch = Math.Atan2(sinPitch, cosPitch);
+        double yaw, roll;
+        if (sinPitch >= 0)
         {
-            pitch = Math.Asin(sinPitch);
-            yaw = Math.Atan2(m02, m22);
-            roll = Math.Atan2(m10, m11);
+            double yawMinusRoll = Math.Atan2(m01 - m20, m00 + m21);
+            if (cosPitch < 1e-6)
+            {
+                // Straight down: yaw and roll turn about the same axis; put the whole turn in yaw.
+                yaw = yawMinusRoll;
+                roll = 0;
+            }
+            else
+            {
+                yaw = Math.Atan2(m02, m22);
+                roll = yaw - yawMinusRoll;
+            }
         }
         else
         {
-            // Looking straight up or down: yaw and roll turn about the same axis; put it all in yaw.
-            pitch = sinPitch > 0 ? Math.PI / 2 : -Math.PI / 2;
-            yaw = Math.Atan2(-m20, m00);
-            roll = 0;
+            double yawPlusRoll = Math.Atan2(-m20 - m01, m00 - m21);
+            if (cosPitch < 1e-6)
+            {
+                // Straight up: as above.
+                yaw = yawPlusRoll;
+                roll = 0;
+            }
+            else
+            {
+                yaw = Math.Atan2(m02, m22);
+                roll = yawPlusRoll - yaw;
+            }
         }
         const double toDeg = 180.0 / Math.PI;
         return new Vector3(
-            Mathf.WrapDegrees((float)(pitch * toDeg)),
-            Mathf.WrapDegrees((float)(yaw * toDeg)),
-            Mathf.WrapDegrees((float)(roll * toDeg)));
+            WrapDegrees(pitch * toDeg),
+            WrapDegrees(yaw * toDeg),
+            WrapDegrees(roll * toDeg));
+    }
+
+    // Wraps into [0, 360) in double precision, then rounds to float without reaching 360.
+    private static float WrapDegrees(double angle)
+    {
+        double a = angle % 360.0;
+        if (a < 0) a += 360.0;
+        float f = (float)a;
+        if (f >= 360f || f == 0f) f = 0f;
+        return f;
     }
 
     /// <summary>
@@ -347,7 +380,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
 
     public override readonly bool Equals(object? obj) => obj is Quaternion other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(x, y, z, w);
+    public override readonly int GetHashCode() => HashCode.Combine(Mathf.HashOf(x), Mathf.HashOf(y), Mathf.HashOf(z), Mathf.HashOf(w));
 
     public override readonly string ToString() => ToString("F5", CultureInfo.InvariantCulture);
     public readonly string ToString(string? format) => ToString(format, CultureInfo.InvariantCulture);

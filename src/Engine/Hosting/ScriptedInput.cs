@@ -1,0 +1,110 @@
+namespace Tavri.Engine.Hosting;
+
+/// <summary>
+/// Input that tests script between frames. Held keys, buttons and the mouse position stay until
+/// changed; typed text, wheel movement and touches are delivered with the next frame only.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly HashSet<KeyCode> m_Held = new();
+    private readonly List<KeyCode> m_Downs = new();
+    private readonly List<KeyCode> m_Ups = new();
+    private readonly bool[] m_Buttons = new bool[InputFrame.MouseButtonCount];
+    private readonly List<int> m_ButtonDowns = new();
+    private readonly List<int> m_ButtonUps = new();
+    private readonly List<Touch> m_Touches = new();
+    private readonly Dictionary<string, float> m_Axes = new(StringComparer.Ordinal);
+    private string m_Text = "";
+    private Vector2 m_Scroll;
+
+    /// <summary>Mouse position in pixels from the bottom-left.</summary>
+    public Vector3 MousePosition { get; private set; }
+
+    /// <summary>Holds a key from the next frame on.</summary>
+    public void PressKey(KeyCode key)
+    {
+        if (m_Held.Add(key)) m_Downs.Add(key);
+    }
+
+    /// <summary>Releases a key in the next frame.</summary>
+    public void ReleaseKey(KeyCode key)
+    {
+        if (m_Held.Remove(key)) m_Ups.Add(key);
+    }
+
+    /// <summary>A press and release within the next frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        m_Downs.Add(key);
+        m_Ups.Add(key);
+    }
+
+    public void MoveMouse(Vector3 position) => MousePosition = position;
+
+    public void MoveMouse(float x, float y) => MousePosition = new Vector3(x, y, 0f);
+
+    public void PressMouse(int button)
+    {
+        if ((uint)button >= InputFrame.MouseButtonCount || m_Buttons[button]) return;
+        m_Buttons[button] = true;
+        m_ButtonDowns.Add(button);
+    }
+
+    public void ReleaseMouse(int button)
+    {
+        if ((uint)button >= InputFrame.MouseButtonCount || !m_Buttons[button]) return;
+        m_Buttons[button] = false;
+        m_ButtonUps.Add(button);
+    }
+
+    /// <summary>Wheel movement delivered with the next frame.</summary>
+    public void Scroll(Vector2 delta) => m_Scroll += delta;
+
+    /// <summary>Text typed in the next frame.</summary>
+    public void TypeText(string text) => m_Text += text;
+
+    /// <summary>A touch delivered with the next frame only.</summary>
+    public void AddTouch(Touch touch) => m_Touches.Add(touch);
+
+    public void AddTouch(int fingerId, Vector2 position, TouchPhase phase) => m_Touches.Add(new Touch(fingerId, position, phase));
+
+    /// <summary>Sets a named joystick axis (kept until changed).</summary>
+    public void SetAxis(string name, float value) => m_Axes[name] = value;
+
+    /// <summary>Releases everything and drops what was scripted for the next frame.</summary>
+    public void Clear()
+    {
+        foreach (var k in m_Held) m_Ups.Add(k);
+        m_Held.Clear();
+        m_Downs.Clear();
+        Array.Clear(m_Buttons);
+        m_ButtonDowns.Clear();
+        m_Touches.Clear();
+        m_Axes.Clear();
+        m_Text = "";
+        m_Scroll = default;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        for (int i = 0; i < InputFrame.KeyTableSize; i++) frame.SetKey((KeyCode)i, false);
+        foreach (var k in m_Held) frame.SetKey(k, true);
+        foreach (var k in m_Downs) frame.MarkKeyDown(k);
+        foreach (var k in m_Ups) frame.MarkKeyUp(k);
+        for (int b = 0; b < InputFrame.MouseButtonCount; b++) frame.SetMouseButton(b, m_Buttons[b]);
+        foreach (var b in m_ButtonDowns) frame.MarkMouseButtonDown(b);
+        foreach (var b in m_ButtonUps) frame.MarkMouseButtonUp(b);
+        frame.MousePosition = MousePosition;
+        frame.MouseScrollDelta = m_Scroll;
+        frame.AddText(m_Text);
+        foreach (var t in m_Touches) frame.AddTouch(t);
+        foreach (var (name, value) in m_Axes) frame.SetAxis(name, value);
+        m_Downs.Clear();
+        m_Ups.Clear();
+        m_ButtonDowns.Clear();
+        m_ButtonUps.Clear();
+        m_Touches.Clear();
+        m_Text = "";
+        m_Scroll = default;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Tavri.Engine;
+
+/// <summary>Phase of a touch (numbers as the engine gives them).</summary>
+public enum TouchPhase
+{
+    Began = 0,
+    Moved = 1,
+    Stationary = 2,
+    Ended = 3,
+    Canceled = 4,
+}

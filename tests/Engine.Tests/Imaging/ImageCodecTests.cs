@@ -1,0 +1,128 @@
+using System.Buffers.Binary;
+
+namespace Tavri.Engine.Tests;
+
+public class ImageCodecTests
+{
+    /// <summary>A picture whose every pixel differs, with varying alpha; bottom-left red, top-left blue.</summary>
+    private static PixelBuffer Pattern(int width, int height)
+    {
+        var image = new PixelBuffer(width, height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int o = image.OffsetOf(x, y);
+                image.Pixels[o] = (byte)(x * 37 + y * 11);
+                image.Pixels[o + 1] = (byte)(y * 53);
+                image.Pixels[o + 2] = (byte)(x * 7 + 100);
+                image.Pixels[o + 3] = (byte)(255 - x - y);
+            }
+        Set(image, 0, 0, 255, 0, 0, 255);
+        Set(image, 0, height - 1, 0, 0, 255, 255);
+        return image;
+    }
+
+    private static void Set(PixelBuffer image, int x, int y, byte r, byte g, byte b, byte a) =>
+        image.SetPixel(x, y, new Color32(r, g, b, a));
+
+    [Fact]
+    public void PngRoundTripsExactlyAndKeepsTheBottomRowFirst()
+    {
+        var image = Pattern(7, 5);
+        byte[] png = ImageCodec.EncodePng(image);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+
+        var back = ImageCodec.Decode(png);
+        Assert.NotNull(back);
+        Assert.Equal(7, back.Width);
+        Assert.Equal(5, back.Height);
+        Assert.Equal(image.Pixels, back.Pixels);
+        Assert.Equal(new Color32(255, 0, 0, 255), back.GetPixel(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 255), back.GetPixel(0, 4));
+
+        // In the file the top row comes first: its first pixel is the blue top-left one.
+        var raw = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal([0, 0, 255, 255], raw.Data[..4]);
+        Assert.True(ImageCodec.TryReadSize(png, out int w, out int h));
+        Assert.Equal((7, 5), (w, h));
+    }
+
+    [Fact]
+    public void JpegRoundTripsApproximately()
+    {
+        var image = new PixelBuffer(32, 24);
+        for (int y = 0; y < 24; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                int o = image.OffsetOf(x, y);
+                image.Pixels[o] = (byte)(x * 8);
+                image.Pixels[o + 1] = (byte)(y * 10);
+                image.Pixels[o + 2] = 128;
+                image.Pixels[o + 3] = 255;
+            }
+        byte[] fine = ImageCodec.EncodeJpeg(image, 95);
+        byte[] coarse = ImageCodec.EncodeJpeg(image, 10);
+        Assert.Equal([0xFF, 0xD8], fine[..2]);
+        Assert.True(coarse.Length < fine.Length);
+
+        var back = ImageCodec.Decode(fine);
+        Assert.NotNull(back);
+        Assert.Equal((32, 24), (back.Width, back.Height));
+        double error = 0;
+        for (int i = 0; i < image.Pixels.Length; i++)
+        {
+            if (i % 4 == 3) Assert.Equal(255, back.Pixels[i]);
+            else error += Math.Abs(image.Pixels[i] - back.Pixels[i]);
+        }
+        Assert.True(error / (32 * 24 * 3) < 4, "mean error " + error / (32 * 24 * 3));
+        // Orientation survives too: red grows to the right, so the bottom-left is dark and the top-right bright.
+        Assert.True(back.Pixels[back.OffsetOf(31, 23)] > 200);
+        Assert.True(back.Pixels[back.OffsetOf(0, 0)] < 30);
+    }
+
+    public static TheoryData<string, byte[]> BadData()
+    {
+        var random = new byte[4096];
+        new Random(3).NextBytes(random);
+        byte[] png = ImageCodec.EncodePng(Pattern(16, 16));
+
+        // A valid PNG signature and header chunk that claims 100000 × 100000 pixels.
+        byte[] huge = png[..33];
+        BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 100_000);
+        BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 100_000);
+
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "random", random },
+            { "text", "not an image at all"u8.ToArray() },
+            { "truncated png", png[..(png.Length / 2)] },
+            { "png header only", png[..40] },
+            { "huge claimed size", huge },
+            { "jpeg marker only", [0xFF, 0xD8, 0xFF] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadData))]
+    public void BadDataGivesNullWithAWarning(string what, byte[] data)
+    {
+        using var log = new LogCapture();
+        Assert.Null(ImageCodec.Decode(data));
+        Assert.True(log.Has(LogKind.Warning, "ImageCodec"), what);
+    }
+
+    [Fact]
+    public void NullDataGivesNull()
+    {
+        Assert.Null(ImageCodec.Decode(null));
+        Assert.False(ImageCodec.TryReadSize(null, out _, out _));
+    }
+
+    [Fact]
+    public void BuffersMustMatchTheirSize()
+    {
+        Assert.Throws<ArgumentException>(() => new PixelBuffer(2, 2, new byte[15]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PixelBuffer(0, 2));
+    }
+}
