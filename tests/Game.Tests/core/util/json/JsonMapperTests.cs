@@ -303,3 +303,30 @@ public class JsonMapperTests
         Assert.Empty(errors);
     }
 }
+
+public class JsonMapperCollectionsTests
+{
+    public class Decal
+    {
+        public string? Name;
+        public float Size;
+    }
+
+    [Fact]
+    public void FastContainersMapAsArraysAndObjects()
+    {
+        var list = new FastList<Decal> { new Decal { Name = "a", Size = 1 }, new Decal { Name = "b", Size = 0.5f } };
+        string json = JsonMapper.ToJson(list);
+        Assert.Equal("[{\"Name\":\"a\",\"Size\":1.0},{\"Name\":\"b\",\"Size\":0.5}]", json);
+        FastList<Decal> back = JsonMapper.ToObject<FastList<Decal>>(json);
+        Assert.Equal(2, back.Count);
+        Assert.Equal("b", back[1].Name);
+
+        var map = new FastDictionary<string, Rect> { ["r"] = new Rect(1, 2, 3, 4) };
+        var read = JsonMapper.ToObject<FastDictionary<string, Rect>>("{\"r\":{\"x\":1,\"y\":2,\"width\":3},\"s\":{}}");
+        Assert.Equal(new Rect(1, 2, 3, 0), read["r"]);
+        Assert.Equal(new Rect(0, 0, 0, 0), read["s"]);
+        Assert.StartsWith("{\"r\":{", JsonMapper.ToJson(map));
+        Assert.Equal(map["r"], JsonMapper.ToObject<FastDictionary<string, Rect>>(JsonMapper.ToJson(map))["r"]);
+    }
+}
