@@ -54,7 +54,7 @@ public sealed class RoutineHost : Behaviour
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, Owner as EngineObject);
+                    Log.Exception(e, Owner);
                     break;
                 }
                 yield return current;

@@ -115,7 +115,8 @@ public partial class JsonData
         {
             int bits = 0;
             foreach (JsonData? element in elements)
-                bits |= (int)element!.GetValue(t)!;
+                if (element?.GetValue(t) is { } flag)
+                    bits |= (int)flag;
             return Enum.ToObject(t, bits);
         }
 

@@ -27,7 +27,8 @@ public class JsonException : ApplicationException
     public JsonException(int c, Exception? inner_exception)
         : base(string.Format("Invalid character '{0}' in input string", (char)c), inner_exception) { }
 
-    internal JsonException(string message, int line, int column, int offset) : base(message)
+    internal JsonException(string message, int line, int column, int offset, Exception? inner_exception = null)
+        : base(message, inner_exception)
     {
         Line = line;
         Column = column;

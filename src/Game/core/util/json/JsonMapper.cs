@@ -475,7 +475,7 @@ public static class JsonMapper
         var reader = new JsonReader(json);
         reader.Read();
         if (reader.Token != JsonToken.ObjectStart)
-            throw new JsonException("Invalid input, input json is not a object");
+            throw reader.ErrorHere("Invalid input, input json is not a object");
         object boxed = instance;
         ReadObjectOnto(boxed.GetType(), boxed, reader, 0);
         return (T)boxed;
@@ -497,8 +497,8 @@ public static class JsonMapper
         return instance;
     }
 
-    private static JsonException DepthError(Type type)
-        => new(string.Format("Max allowed object depth reached while trying to import into type {0}", type));
+    private static JsonException DepthError(JsonReader reader, Type type)
+        => reader.ErrorHere(string.Format("Max allowed object depth reached while trying to import into type {0}", type));
 
     private static bool IsNodeType(Type type) => type == typeof(JsonData) || type == typeof(IJsonWrapper);
 
@@ -515,7 +515,7 @@ public static class JsonMapper
         if (token == JsonToken.ArrayEnd || token == JsonToken.None)
             return null;
         if (depth > max_nesting_depth)
-            throw DepthError(inst_type);
+            throw DepthError(reader, inst_type);
 
         Type? underlying = Nullable.GetUnderlyingType(inst_type);
         Type value_type = underlying ?? inst_type;
@@ -524,7 +524,7 @@ public static class JsonMapper
         {
             if (!inst_type.IsValueType || underlying != null)
                 return null;
-            throw new JsonException(string.Format("Can't assign null to an instance of type {0}", inst_type));
+            throw reader.ErrorHere(string.Format("Can't assign null to an instance of type {0}", inst_type));
         }
 
         if (IsNodeType(inst_type) || (inst_type == typeof(object) && token is JsonToken.ObjectStart or JsonToken.ArrayStart))
@@ -537,13 +537,20 @@ public static class JsonMapper
             case JsonToken.Long:
             case JsonToken.String:
             case JsonToken.Boolean:
-                return ExtractValue(value_type, reader.Value!);
+                try
+                {
+                    return ExtractValue(value_type, reader.Value!);
+                }
+                catch (JsonException e) when (!e.HasPosition)
+                {
+                    throw reader.ErrorHere(e.Message, e.InnerException);
+                }
             case JsonToken.ArrayStart:
                 return ExtractArray(inst_type, reader, depth);
             case JsonToken.ObjectStart:
                 {
                     if (!CanActAsObject(value_type))
-                        throw new JsonException(string.Format("Type {0} can't act as an object", inst_type));
+                        throw reader.ErrorHere(string.Format("Type {0} can't act as an object", inst_type));
                     object instance = Activator.CreateInstance(value_type, true)!;
                     ReadObjectOnto(value_type, instance, reader, depth);
                     return instance;
@@ -569,7 +576,7 @@ public static class JsonMapper
         while (true)
         {
             if (!reader.Read())
-                throw new JsonException("Input doesn't evaluate to proper JSON text");
+                throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
             if (reader.Token == JsonToken.ObjectEnd)
                 break;
             string property = (string)reader.Value!;
@@ -591,7 +598,7 @@ public static class JsonMapper
     {
         ArrayMetadata meta = GetArrayMetadata(inst_type);
         if (!meta.IsArray && !meta.IsList)
-            throw new JsonException(string.Format("Type {0} can't act as an array", inst_type));
+            throw reader.ErrorHere(string.Format("Type {0} can't act as an array", inst_type));
 
         Type elem_type = meta.ElementType;
         if (meta.IsList)
@@ -634,14 +641,14 @@ public static class JsonMapper
         while (level > 0)
         {
             if (!reader.Read())
-                throw new JsonException(error);
+                throw reader.ErrorHere(error);
             switch (reader.Token)
             {
                 case JsonToken.ObjectStart:
                 case JsonToken.ArrayStart:
                     level++;
                     if (depth + level - 1 > max_nesting_depth)
-                        throw DepthError(typeof(JsonData));
+                        throw DepthError(reader, typeof(JsonData));
                     break;
                 case JsonToken.ObjectEnd:
                 case JsonToken.ArrayEnd:
@@ -659,7 +666,7 @@ public static class JsonMapper
         if (token == JsonToken.ArrayEnd || token == JsonToken.Null)
             return null;
         if (depth > max_nesting_depth)
-            throw DepthError(typeof(JsonData));
+            throw DepthError(reader, typeof(JsonData));
 
         JsonData instance = factory();
         switch (token)
@@ -674,7 +681,9 @@ public static class JsonMapper
                 instance.SetInt((int)reader.Value!);
                 break;
             case JsonToken.Long:
-                instance.SetLong((long)reader.Value!);
+                // A node keeps an unsigned value above the signed range reinterpreted, as the conversion
+                // from a ulong does; reading it back as a ulong restores it.
+                instance.SetLong(reader.Value is ulong big ? unchecked((long)big) : (long)reader.Value!);
                 break;
             case JsonToken.Boolean:
                 instance.SetBoolean((bool)reader.Value!);
@@ -695,7 +704,7 @@ public static class JsonMapper
                 while (true)
                 {
                     if (!reader.Read())
-                        throw new JsonException("Input doesn't evaluate to proper JSON text");
+                        throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
                     if (reader.Token == JsonToken.ObjectEnd)
                         break;
                     string property = (string)reader.Value!;
@@ -729,7 +738,7 @@ public static class JsonMapper
                 if (Enum.TryParse(inst_type, name, false, out object? parsed))
                     return parsed;
             }
-            else if (value is int or long)
+            else if (value is int or long or ulong)
                 return Enum.ToObject(inst_type, value);
         }
         else

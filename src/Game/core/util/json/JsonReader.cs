@@ -65,7 +65,24 @@ public class JsonReader
 
     public JsonToken Token => token;
 
+    /// <summary>
+    /// The current token's value: a string for names and strings, an int, a long (a ulong for integers
+    /// above the signed 64-bit range), a double or a bool; null for the other tokens.
+    /// </summary>
     public object? Value => token_value;
+
+    /// <summary>Line (from 1) where the current token starts.</summary>
+    public int TokenLine => lexer.TokenLine;
+
+    /// <summary>Column (from 1) where the current token starts.</summary>
+    public int TokenColumn => lexer.TokenColumn;
+
+    /// <summary>Character offset (from 0) where the current token starts.</summary>
+    public int TokenOffset => lexer.TokenOffset;
+
+    /// <summary>An error at the current token.</summary>
+    internal JsonException ErrorHere(string message, Exception? inner = null)
+        => new(message, lexer.TokenLine, lexer.TokenColumn, lexer.TokenOffset, inner);
 
     /// <summary>Number of containers open after the current token.</summary>
     public int Depth => automaton_stack.Count;
@@ -229,7 +246,7 @@ public class JsonReader
                 token = token_value switch
                 {
                     int => JsonToken.Int,
-                    long => JsonToken.Long,
+                    long or ulong => JsonToken.Long,
                     _ => JsonToken.Double,
                 };
                 return true;

@@ -71,7 +71,7 @@ public class Lexer
     /// <summary>The text of the current string or number symbol.</summary>
     public string StringValue => string_value;
 
-    /// <summary>The value of the current number: an int, a long or a double.</summary>
+    /// <summary>The value of the current number: an int, a long (a ulong above the signed range) or a double.</summary>
     public object? NumberValue => number_value;
 
     public double DoubleValue => double_value;
@@ -336,6 +336,8 @@ public class Lexer
             number_value = n_int;
         else if (long.TryParse(string_value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n_long))
             number_value = n_long;
+        else if (ulong.TryParse(string_value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n_ulong))
+            number_value = n_ulong; // what the writer puts out for unsigned 64-bit values above the signed range
         else
             throw new JsonException(
                 string.Format("Integer '{0}' is too large for 64 bits", string_value),

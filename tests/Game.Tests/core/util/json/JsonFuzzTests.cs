@@ -81,7 +81,7 @@ public class JsonFuzzTests
             }
             catch (JsonException e)
             {
-                Assert.True(e.HasPosition || e.Message.StartsWith("Max allowed", StringComparison.Ordinal), text);
+                Assert.True(e.HasPosition, text);
                 failed++;
             }
             catch (Exception e)
@@ -99,6 +99,10 @@ public class JsonFuzzTests
             try
             {
                 JsonMapper.ToObject<FuzzRecord>(text);
+            }
+            catch (JsonException e)
+            {
+                Assert.True(e.HasPosition, e.Message + " for " + text);
             }
             catch (Exception e) when (IsDocumented(e))
             {

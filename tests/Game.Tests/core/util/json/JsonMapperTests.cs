@@ -118,7 +118,7 @@ public class JsonMapperTests
         JsonHelpers.Register();
         var h = new Holder
         {
-            I = -3, L = 3000000000L, F = 0.1f, D = 1e-7, U = uint.MaxValue, UL = 5000000000UL, B = 200, S = "é\"",
+            I = -3, L = 3000000000L, F = 0.1f, D = 1e-7, U = uint.MaxValue, UL = ulong.MaxValue - 1, B = 200, S = "é\"",
             C = 'q', Date = new DateTime(2024, 2, 29, 13, 5, 9), Span = TimeSpan.FromDays(1.5), Dec = 2.5m, Maybe = 4,
             Difficulty = E_Difficulty.Hard, Product = E_ProductType.Sticker, Align = E_CameraAlign.Front, Big = LongEnum.Low,
             Ints = new List<int> { 1, 2 }, Strings = new List<string?> { "a", null }, Array = new[] { 3 },
@@ -143,6 +143,9 @@ public class JsonMapperTests
         Assert.Equal(JsonMapper.ToJson(h), JsonMapper.ToJson(back));
         Assert.Equal(new string?[] { "a", null }, back.Strings);
         Assert.Equal(h.Hash, back.Hash);
+        Assert.Equal(ulong.MaxValue - 1, back.UL);
+        Assert.Equal(ulong.MaxValue - 1, (ulong)JsonMapper.ToObject(json)["UL"]!);
+        Assert.Equal(5000000000UL, JsonMapper.ToObject<Holder>("{\"UL\":5000000000}").UL);
         Assert.Equal(h.Date, back.Date);
         Assert.Equal(h.Points["p"], back.Points!["p"]);
         Assert.Equal(h.Area, back.Area);
@@ -170,7 +173,12 @@ public class JsonMapperTests
     [InlineData("{\"Ints\":{\"a\":1},\"S\":[1]}", "Type System.String can't act as an array")]
     [InlineData("{\"S\":{}}", "Type System.String can't act as an object")]
     public void MismatchedValuesRaiseJsonErrors(string json, string message)
-        => Assert.Equal(message, Assert.Throws<JsonException>(() => JsonMapper.ToObject<Holder>(json)).Message);
+    {
+        JsonException e = Assert.Throws<JsonException>(() => JsonMapper.ToObject<Holder>(json));
+        Assert.Equal(message, e.Message);
+        Assert.Equal(1, e.Line);
+        Assert.Equal(json.LastIndexOf(':') + 1, e.Offset);
+    }
 
     [Fact]
     public void ConversionsOfTokenValues()

@@ -30,6 +30,13 @@ public class JsonReaderTests
     }
 
     [Fact]
+    public void UnsignedValuesAboveTheSignedRangeReadAsLongTokens()
+    {
+        var tokens = Tokens("[18446744073709551615]");
+        Assert.Equal((JsonToken.Long, (object)ulong.MaxValue), tokens[1]);
+    }
+
+    [Fact]
     public void NumbersAreReadInvariantUnderAnyCulture()
     {
         using (new CultureScope("de-DE"))
@@ -93,6 +100,7 @@ public class JsonReaderTests
     [InlineData("{\"a\":", "Input doesn't evaluate to proper JSON text")]
     [InlineData("[1 /* open", "Input doesn't evaluate to proper JSON text")]
     [InlineData("[99999999999999999999]", "Integer '99999999999999999999' is too large for 64 bits")]
+    [InlineData("[-9223372036854775809]", "Integer '-9223372036854775809' is too large for 64 bits")]
     [InlineData("[-1e309]", "Number '-1e309' is too large for a double")]
     public void MalformedTextRaisesJsonErrors(string json, string message) => Assert.Equal(message, Fails(json).Message);
 
