@@ -299,7 +299,7 @@ public static class JsonMapper
                 return;
             case IJsonWrapper wrapper:
                 if (writer_is_private)
-                    writer.WriteJSONStr(wrapper.ToJson());
+                    writer.WriteJSONValue(wrapper.ToJson());
                 else
                     wrapper.ToJson(writer);
                 return;

@@ -260,6 +260,22 @@ public class JsonWriter
     /// <summary>Writes already formed JSON text as one value, as it is; null writes null.</summary>
     public void WriteJSONStr(string? str) => PutValue(str ?? "null");
 
+    /// <summary>
+    /// Writes already formed JSON text as one value; at the top level, before anything else was written,
+    /// it stands as the whole document (a container's text, which the value rules would refuse there).
+    /// </summary>
+    internal void WriteJSONValue(string text)
+    {
+        if (ctx_stack.Count == 1 && !has_reached_end && context.Count == 0)
+        {
+            context.Count++;
+            Put(text);
+            has_reached_end = true;
+            return;
+        }
+        WriteJSONStr(text);
+    }
+
     public void WriteArrayEnd()
     {
         DoValidation(Condition.InArray);

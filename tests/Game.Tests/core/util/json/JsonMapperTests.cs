@@ -338,3 +338,15 @@ public class JsonMapperCollectionsTests
         Assert.Equal(map["r"], JsonMapper.ToObject<FastDictionary<string, Rect>>(JsonMapper.ToJson(map))["r"]);
     }
 }
+
+public class JsonMapperTopLevelTests
+{
+    [Fact]
+    public void ATopLevelNodeIsWrittenAsItsText()
+    {
+        JsonData node = JsonMapper.ToObject("{\"a\":[1,{\"b\":null}]}");
+        Assert.Equal("{\"a\":[1,{\"b\":null}]}", JsonMapper.ToJson(node));
+        Assert.Equal("{\"a\":[1,{\"b\":null}]}", JsonMapper.ToJson(node, true));
+        Assert.Equal("[{\"a\":[1,{\"b\":null}]}]", JsonMapper.ToJson(new[] { node }));
+    }
+}
