@@ -31,6 +31,10 @@ public sealed class GoneManager : CountingManager<GoneManager>
 {
 }
 
+public sealed class QuitManager : CountingManager<QuitManager>
+{
+}
+
 [Collection("Engine")]
 public sealed class SingletonComponentPersistentTests : IDisposable
 {
@@ -68,6 +72,15 @@ public sealed class SingletonComponentPersistentTests : IDisposable
         Assert.Equal(1, PlacedManager.Destroys);
         Assert.Same(placed, PlacedManager.Instance);
         Assert.Null(Node.Find("Copy"));
+    }
+
+    [Fact]
+    public void TheInstanceIsTornDownWhenTheApplicationEnds()
+    {
+        Assert.NotNull(QuitManager.Instance);
+        m_Host.Runtime.Quit();
+        Assert.Equal(1, QuitManager.Destroys);
+        Assert.Null(QuitManager.Instance);
     }
 
     [Fact]
@@ -266,6 +279,18 @@ public sealed class RoutineHostTests : IDisposable
         {
             Log.MessageLogged -= handler;
         }
+    }
+
+    [Fact]
+    public void QuittingRemovesTheHostAndALaterStartMakesANewOne()
+    {
+        var owner = new RoutineOwner();
+        RoutineHost first = RoutineHost.Instance;
+        RoutineHost.Start(owner, owner.Forever());
+        m_Host.Runtime.Quit();
+        Assert.False(first.IsAlive());
+        Assert.False(RoutineHost.IsBusy(owner));
+        Assert.NotSame(first, RoutineHost.Instance);
     }
 
     [Fact]
