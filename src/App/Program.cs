@@ -1,10 +1,63 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+using Tavri.Engine.Windowing;
+
 namespace Tavri.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Tavri.Engine.Log.Info("Tavri");
-        return 0;
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Tavri: " + e.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+
+        Application.Configure(args);
+
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Console.Error.WriteLine("Tavri stopped: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        Application.IsHeadless = true;
+        Application.IsPlaying = true;
+        using var host = new HeadlessHost();
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.Hub);
+        host.RunFrames(options.Frames ?? 1);
+        host.Runtime.Quit();
+        Preferences.Save();
+        return Application.ExitCode;
+    }
+
+    private static int RunWindow(AppOptions options)
+    {
+        Application.IsHeadless = false;
+        GameScenes.Register();
+        using var window = new WindowHost(new WindowHostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        int code = window.Run(GameScenes.Hub);
+        Preferences.Save();
+        return code != 0 ? code : Application.ExitCode;
     }
 }

@@ -1,0 +1,72 @@
+namespace Tavri.App;
+
+/// <summary>The app's command line.</summary>
+public sealed record AppOptions
+{
+    public const string Usage =
+        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--deeplink URL]";
+
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last frame as PNG before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder for the persistent and cache folders.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Frames run for a screenshot when no count is given.</summary>
+    public const int DefaultScreenshotFrames = 5;
+
+    /// <summary>Parses the command line; throws <see cref="ArgumentException"/> with a readable message.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--frames":
+                    string n = Value(args, ref i, a);
+                    if (!int.TryParse(n, System.Globalization.NumberStyles.None,
+                            System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        throw new ArgumentException("--frames takes a whole number of at least 1, not \"" + n + "\"");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    o = o with { ScreenshotPath = Value(args, ref i, a) };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = Value(args, ref i, a) };
+                    break;
+                case "--deeplink":
+                    // Read by the device side; only its presence is checked here.
+                    Value(args, ref i, a);
+                    break;
+                default:
+                    throw new ArgumentException("unknown option \"" + a + "\"");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new ArgumentException("--screenshot needs the window; it cannot be combined with --headless");
+        if (o.Headless && o.Frames == null)
+            throw new ArgumentException("--headless needs --frames N");
+        if (o.ScreenshotPath != null && o.Frames == null)
+            o = o with { Frames = DefaultScreenshotFrames };
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException(option + " needs a value");
+        return args[++i];
+    }
+}

@@ -1,0 +1,65 @@
+using Tavri.Engine.Hosting;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavri.Engine.Windowing;
+
+/// <summary>Draws the cameras of a frame into the Raylib window.</summary>
+internal sealed class RaylibRenderer : IRenderBackend
+{
+    /// <summary>When set, the finished frame is saved there as PNG before it is shown.</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>Why the last capture failed, or null.</summary>
+    public string? CaptureError { get; private set; }
+
+    public void BeginFrame()
+    {
+        RL.BeginDrawing();
+        // What no camera covers stays black.
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+    }
+
+    public void RenderCamera(Camera camera)
+    {
+        if (camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+            RL.ClearBackground(ToRaylib(camera.BackgroundColor));
+    }
+
+    public void EndFrame()
+    {
+        CaptureError = null;
+        if (CapturePath != null)
+            Capture(CapturePath);
+        RL.EndDrawing();
+    }
+
+    private void Capture(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(image, path))
+                    CaptureError = "the image could not be written to " + path;
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            CaptureError = e.Message;
+        }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        Color32 b = c;
+        return new Raylib_cs.Color(b.r, b.g, b.b, b.a);
+    }
+}

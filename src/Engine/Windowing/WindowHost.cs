@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Tavri.Engine.Hosting;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavri.Engine.Windowing;
+
+/// <summary>Settings of the window host.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "Tavri";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as PNG when <see cref="Frames"/> is set.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>
+/// Runs the frame loop in a resizable Raylib window. Escape never closes it; closing the window ends
+/// the loop, delivers the quit callbacks and releases the window.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions m_Options;
+    private readonly RaylibRenderer m_Renderer = new();
+    private readonly RaylibInput m_Input = new();
+    private bool m_Open;
+
+    public WindowHost(WindowHostOptions options)
+    {
+        m_Options = options;
+    }
+
+    /// <summary>The runtime the window drives.</summary>
+    public EngineRuntime Runtime { get; private set; } = null!;
+
+    /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until closed. Returns the exit code.</summary>
+    public int Run(string firstScene)
+    {
+        Open();
+        Runtime = new EngineRuntime(m_Input, m_Renderer);
+        Application.IsPlaying = true;
+        SceneManager.LoadScene(firstScene);
+        bool focused = true, minimised = false;
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frames = 0;
+        int exitCode = 0;
+        while (true)
+        {
+            if (RL.WindowShouldClose() || Application.QuitRequested)
+                break;
+            UpdateScreenInfo();
+            if (RL.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Runtime.SetFocus(focused);
+            }
+            if (RL.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                Runtime.SetPaused(minimised);
+            }
+            RL.SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+
+            double now = clock.Elapsed.TotalSeconds;
+            double delta = frames == 0 ? 0 : now - last;
+            last = now;
+            frames++;
+
+            bool lastFrame = m_Options.Frames is int n && frames >= n;
+            m_Renderer.CapturePath = lastFrame ? m_Options.ScreenshotPath : null;
+            Runtime.Step(delta);
+            if (m_Renderer.CaptureError != null)
+            {
+                Log.Error("could not save the screenshot: " + m_Renderer.CaptureError);
+                exitCode = 1;
+            }
+            if (lastFrame)
+                break;
+        }
+        Runtime.Quit();
+        Application.IsPlaying = false;
+        return exitCode;
+    }
+
+    private void Open()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        RL.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        m_Open = true;
+        // Escape belongs to the application, never to the window.
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        UpdateScreenInfo();
+    }
+
+    private static void UpdateScreenInfo()
+    {
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        if (!m_Open) return;
+        m_Open = false;
+        RL.CloseWindow();
+    }
+}

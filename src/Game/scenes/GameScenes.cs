@@ -1,0 +1,29 @@
+namespace Tavri;
+
+/// <summary>The application's scenes and their builders.</summary>
+public static class GameScenes
+{
+    /// <summary>The hub, where the application opens.</summary>
+    public const string Hub = "hub";
+
+    /// <summary>The workbench, where a kit is built.</summary>
+    public const string Workbench = "dlc";
+
+    /// <summary>The colour the hub's main camera clears to.</summary>
+    public static readonly Color HubBackground = new(0.18f, 0.32f, 0.52f, 1f);
+
+    /// <summary>Registers the builders of every scene with the engine.</summary>
+    public static void Register()
+    {
+        SceneManager.RegisterBuilder(Hub, BuildHub);
+    }
+
+    private static void BuildHub(Scene scene)
+    {
+        var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraNode.Transform.Position = new Vector3(0f, 1f, -10f);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = HubBackground;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Tavri.App.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = AppOptions.Parse(["--screenshot", "a.png", "--frames", "7", "--data-dir", "/tmp/x"]);
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(7, o.Frames);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void ScreenshotWithoutFrameCountTakesTheDefault() =>
+        Assert.Equal(AppOptions.DefaultScreenshotFrames, AppOptions.Parse(["--screenshot", "a.png"]).Frames);
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames")]
+    [InlineData("--data-dir")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--fullscreen")]
+    public void RefusesBadCommandLines(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
+}

@@ -1,0 +1,58 @@
+using StbImageSharp;
+using Tavri.Engine;
+
+namespace Tavri.App.Tests;
+
+public class AppRunTests
+{
+    private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void HeadlessRunExitsCleanlyAfterItsFrames()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "3", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            Assert.DoesNotContain("[exception]", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void BadCommandLineExitsWithUsage()
+    {
+        var r = AppProcess.Run(s_Timeout, "--frames", "zero");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("usage:", r.Output);
+    }
+
+    [WindowFact]
+    public void WindowShowsTheHubCameraBackground()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            string shot = Path.Combine(dir, "hub.png");
+            var r = AppProcess.Run(s_Timeout, "--screenshot", shot, "--frames", "4", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Output);
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+
+            Color32 expected = GameScenes.HubBackground;
+            foreach (var (x, y) in new[] { (0, 0), (image.Width - 1, 0), (image.Width / 2, image.Height / 2), (0, image.Height - 1), (image.Width - 1, image.Height - 1) })
+            {
+                int i = (y * image.Width + x) * 4;
+                Assert.True(
+                    Near(image.Data[i], expected.r) && Near(image.Data[i + 1], expected.g) && Near(image.Data[i + 2], expected.b),
+                    $"pixel ({x},{y}) is {image.Data[i]},{image.Data[i + 1]},{image.Data[i + 2]}, expected {expected.r},{expected.g},{expected.b}");
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 2;
+}
