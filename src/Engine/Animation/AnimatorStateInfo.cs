@@ -4,10 +4,12 @@ namespace Tavri.Engine;
 /// (all zero) means no state.</summary>
 public readonly struct AnimatorStateInfo
 {
+    private readonly string? m_Name;
+
     internal AnimatorStateInfo(string name, int fullPathHash, int shortNameHash, int tagHash, float normalizedTime,
         float length, float speed, float speedMultiplier, bool loop)
     {
-        Name = name;
+        m_Name = name;
         FullPathHash = fullPathHash;
         ShortNameHash = shortNameHash;
         TagHash = tagHash;
@@ -19,7 +21,7 @@ public readonly struct AnimatorStateInfo
     }
 
     /// <summary>The state's name ("" for none).</summary>
-    public string Name { get; }
+    public string Name => m_Name ?? "";
 
     /// <summary>Hash of "Layer.State".</summary>
     public int FullPathHash { get; }

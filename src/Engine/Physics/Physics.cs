@@ -98,7 +98,7 @@ public static class Physics
 
     private static bool Accepts(Collider c, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (c.m_Destroyed || c.m_Node is null || (layerMask & (1 << c.m_Node.Layer)) == 0) return false;
+        if (c.m_Destroyed || c.m_Node is not { m_ActiveInHierarchy: true } || !c.m_Enabled || (layerMask & (1 << c.m_Node.Layer)) == 0) return false;
         if (!c.IsTrigger) return true;
         return triggers switch
         {
