@@ -240,13 +240,19 @@ internal sealed class AnimationBindings
         {
             var p = t.LocalPosition;
             for (int c = 0; c < 3; c++) if (Use(c)) p[c] = V(c);
-            t.LocalPosition = p;
+            if (p != t.LocalPosition) t.LocalPosition = p;
         }
         if (Use(7) || Use(8) || Use(9))
         {
             var e = t.LocalEulerAngles;
-            for (int c = 0; c < 3; c++) if (Use(7 + c)) e[c] = V(7 + c);
-            t.LocalRotation = Quaternion.Euler(e);
+            bool changed = false;
+            for (int c = 0; c < 3; c++)
+            {
+                if (!Use(7 + c) || Mathf.DeltaAngle(e[c], V(7 + c)) == 0f) continue;
+                e[c] = V(7 + c);
+                changed = true;
+            }
+            if (changed) t.LocalRotation = Quaternion.Euler(e);
         }
         else if (Use(3) || Use(4) || Use(5) || Use(6))
         {
@@ -256,13 +262,14 @@ internal sealed class AnimationBindings
             if (Use(5)) q.z = V(5);
             if (Use(6)) q.w = V(6);
             float len = MathF.Sqrt(q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w);
-            t.LocalRotation = len > 1e-6f ? new Quaternion(q.x / len, q.y / len, q.z / len, q.w / len) : Quaternion.Identity;
+            var r = len > 1e-6f ? new Quaternion(q.x / len, q.y / len, q.z / len, q.w / len) : Quaternion.Identity;
+            if (r != t.LocalRotation) t.LocalRotation = r;
         }
         if (Use(10) || Use(11) || Use(12))
         {
             var sc = t.LocalScale;
             for (int c = 0; c < 3; c++) if (Use(10 + c)) sc[c] = V(10 + c);
-            t.LocalScale = sc;
+            if (sc != t.LocalScale) t.LocalScale = sc;
         }
     }
 }

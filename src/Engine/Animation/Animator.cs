@@ -427,8 +427,11 @@ public sealed class Animator : Behaviour
         if (i >= 0 && m_Params[i].Type == AnimatorParameterType.Float) m_Floats[i] = value;
     }
 
-    private float Multiplier(AnimatorStateRuntime s) =>
-        s.Def.Speed * (s.SpeedParameter >= 0 ? m_Floats[s.SpeedParameter] : 1f);
+    private float Multiplier(AnimatorStateRuntime s)
+    {
+        float m = s.Def.Speed * (s.SpeedParameter >= 0 ? m_Floats[s.SpeedParameter] : 1f);
+        return float.IsFinite(m) ? m : 0f;
+    }
 
     private void StepLayer(AnimatorLayerRuntime l, float dt)
     {

@@ -243,6 +243,54 @@ public class AnimatorTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void ACopyOfAnAnimatedTreeAnimatesItsOwnNodes()
+    {
+        var c = new AnimatorController().AddBool("p");
+        c.AddLayer().AddState("Move", new AnimationClip("m").SetLocalPositionLine("Lid", 0, Vector3.Zero, 1, new Vector3(4, 0, 0)));
+        var a = Rig(c, out var lid);
+        a.Speed = 0.5f;
+        var copy = EngineObject.Instantiate(a.Node);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        var copyLid = copy.Transform.Find("Lid")!;
+        Assert.Same(c, copyAnimator.Controller);
+        Assert.Equal(0.5f, copyAnimator.Speed);
+        copyAnimator.SetBool("p", true);
+        Host.RunFrames(5, Dt);
+        Assert.False(a.GetBool("p"));
+        Assert.Equal(1f, lid.Transform.LocalPosition.x, 3);
+        Assert.Equal(1f, copyLid.LocalPosition.x, 3);
+    }
+
+    [Theory]
+    [InlineData(AnimatorUpdateMode.Normal, 0f)]
+    [InlineData(AnimatorUpdateMode.UnscaledTime, 0.5f)]
+    public void UnscaledAnimatorsPlayWhileTheTimeScaleIsZero(AnimatorUpdateMode mode, float expected)
+    {
+        var c = new AnimatorController();
+        c.AddLayer().AddState("S", new AnimationClip("s") { Length = 1f });
+        var a = Rig(c, out _);
+        a.UpdateMode = mode;
+        Time.TimeScale = 0f;
+        Host.RunFrames(5, Dt);
+        Near(expected, a.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
+    public void CrossFadeBlendsIntoAStateOverItsTime()
+    {
+        var c = TwoStates((_, _) => { });
+        var a = Rig(c, out _);
+        Host.StepFrame(Dt);
+        a.CrossFade("Go", 0.5f);
+        Assert.True(a.IsInTransition(0));
+        Host.RunFrames(2, Dt);
+        Near(0.4f, a.GetTransitionProgress(0));
+        Host.RunFrames(3, Dt);
+        Assert.False(a.IsInTransition(0));
+        Assert.Equal("Go", a.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("123456789", unchecked((int)0xCBF43926))]
