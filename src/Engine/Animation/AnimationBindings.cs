@@ -19,6 +19,7 @@ internal sealed class AnimationBindings
     private sealed class TransformWriter
     {
         public Transform Transform = null!;
+        public Vector3 RestEuler;
         public readonly int[] Slots = Enumerable.Repeat(-1, 13).ToArray();
     }
 
@@ -90,7 +91,7 @@ internal sealed class AnimationBindings
                 if (node is null || channel < 0) return -1;
                 target.Node = node;
                 var t = node.Transform;
-                if (!writers.TryGetValue(t, out var w)) writers[t] = w = new TransformWriter { Transform = t };
+                if (!writers.TryGetValue(t, out var w)) writers[t] = w = new TransformWriter { Transform = t, RestEuler = t.LocalEulerAngles };
                 w.Slots[channel] = m_Targets.Count;
                 value = ReadChannel(t, channel);
                 break;
@@ -228,6 +229,13 @@ internal sealed class AnimationBindings
         foreach (var w in m_Writers) WriteTransform(w, writeDefaults);
     }
 
+    /// <summary>Sets a rotation unless it is exactly the current one (quaternion == is approximate).</summary>
+    private static void SetRotation(Transform t, Quaternion r)
+    {
+        var old = t.LocalRotation;
+        if (r.x != old.x || r.y != old.y || r.z != old.z || r.w != old.w) t.LocalRotation = r;
+    }
+
     private void WriteTransform(TransformWriter w, bool writeDefaults)
     {
         var t = w.Transform;
@@ -244,15 +252,11 @@ internal sealed class AnimationBindings
         }
         if (Use(7) || Use(8) || Use(9))
         {
-            var e = t.LocalEulerAngles;
-            bool changed = false;
-            for (int c = 0; c < 3; c++)
-            {
-                if (!Use(7 + c) || Mathf.DeltaAngle(e[c], V(7 + c)) == 0f) continue;
-                e[c] = V(7 + c);
-                changed = true;
-            }
-            if (changed) t.LocalRotation = Quaternion.Euler(e);
+            // Angles not driven keep the rest pose's angles: a read-back of the current rotation could
+            // name the same rotation with other angles and turn the node wrongly.
+            var e = w.RestEuler;
+            for (int c = 0; c < 3; c++) if (s[7 + c] >= 0) e[c] = V(7 + c);
+            SetRotation(t, Quaternion.Euler(e));
         }
         else if (Use(3) || Use(4) || Use(5) || Use(6))
         {
@@ -262,8 +266,7 @@ internal sealed class AnimationBindings
             if (Use(5)) q.z = V(5);
             if (Use(6)) q.w = V(6);
             float len = MathF.Sqrt(q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w);
-            var r = len > 1e-6f ? new Quaternion(q.x / len, q.y / len, q.z / len, q.w / len) : Quaternion.Identity;
-            if (r != t.LocalRotation) t.LocalRotation = r;
+            SetRotation(t, len > 1e-6f ? new Quaternion(q.x / len, q.y / len, q.z / len, q.w / len) : Quaternion.Identity);
         }
         if (Use(10) || Use(11) || Use(12))
         {

@@ -152,6 +152,20 @@ public class AnimatorTests : EngineTest
         Assert.Equal(1f, a.GetFloat("Progress"));
     }
 
+    [Theory]
+    [InlineData(0.5f, 85f)]
+    [InlineData(1f, 170f)] // past straight up: the pitch read back names the rotation with other angles
+    public void AnAngleCurvePastNinetyDegreesTurnsTheNodeAsAuthored(float seconds, float pitch)
+    {
+        var c = new AnimatorController();
+        c.AddLayer().AddState("Tilt", new AnimationClip("t").SetTransformCurve("Lid", TransformChannels.EulerX, AnimationCurve.Linear(0, 0, 1, 170)));
+        var a = Rig(c, out var lid);
+        lid.Transform.LocalRotation = Quaternion.Euler(0, 30, 0);
+        a.Rebind();
+        for (float t = 0; t < seconds - 1e-4f; t += Dt) a.Evaluate(Dt);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(pitch, 30, 0), lid.Transform.LocalRotation) < 0.05f);
+    }
+
     [Fact]
     public void AStatePlayedFastReachesItsEndWithinTwoFrames()
     {
