@@ -52,7 +52,7 @@ public sealed class AnimationClip
     /// <summary>Events in time order (<see cref="AddEvent(AnimationEvent)"/> keeps them sorted).</summary>
     public List<AnimationEvent> Events { get; set; } = new();
 
-    /// <summary>Whether any curve is on that kind of value.</summary>
+    /// <summary>Whether the clip has neither curves nor events.</summary>
     [JsonIgnore]
     public bool IsEmpty => Curves.Count == 0 && Events.Count == 0;
 

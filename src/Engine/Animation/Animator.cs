@@ -11,8 +11,9 @@ namespace Tavri.Engine;
 /// resulting pose is in place for every LateUpdate. Each evaluation first takes transitions that
 /// hold, then advances time (frame time × <see cref="Speed"/> × state speed), then takes transitions
 /// whose exit time was reached, so a state played fast reaches its end within a frame or two.
-/// Values animated by some clip of the controller return to the value they had when the animator
-/// bound them whenever no playing state animates them; float parameters are written only while
+/// Curves are bound to nodes by path at the first evaluation (nodes added later need
+/// <see cref="Rebind"/>). Values animated by some clip of the controller return to the value they had
+/// when the animator bound them whenever no playing state animates them; float parameters are written only while
 /// animated. A deactivated animator starts over from its default states and parameter values when it
 /// is enabled again, unless <see cref="KeepStateOnDisable"/>.
 /// Names are hashed with <see cref="StringToHash"/>: CRC-32 of the UTF-8 bytes; a state's full path
@@ -80,8 +81,8 @@ public sealed class Animator : Behaviour
         Evaluate(UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>
-    /// Binds the controller's clips to the nodes as they are now (their current values become the
-    /// rest values) and starts over from the default states and parameter values.
+    /// Starts over from the default states and parameter values; the clips' curves are bound again at
+    /// the next evaluation, to the nodes as they are then (their values become the rest values).
     /// </summary>
     public void Rebind()
     {
@@ -122,15 +123,20 @@ public sealed class Animator : Behaviour
             layers.Add(new AnimatorLayerRuntime(layer, states, layer.AnyStateTransitions.Select(Link).ToArray()));
         }
         m_Layers = layers.ToArray();
+        ResetState();
+        m_BindOk = true;
+        return true;
+    }
+
+    /// <summary>Binds the clips' curves to the nodes as they are now (first evaluation or after a rebind).</summary>
+    private AnimationBindings BindPose()
+    {
         var clips = m_Layers.SelectMany(l => l.States).Select(s => s.Clip).OfType<AnimationClip>();
-        m_Bindings = new AnimationBindings(m_Node, clips, name =>
+        return m_Bindings = new AnimationBindings(m_Node!, clips, name =>
         {
             int i = IndexOf(name);
             return i >= 0 && m_Params[i].Type == AnimatorParameterType.Float ? m_Params[i].DefaultFloat : null;
         });
-        ResetState();
-        m_BindOk = true;
-        return true;
     }
 
     private void ResetState()
@@ -398,24 +404,25 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void Evaluate(float deltaTime)
     {
-        if (!EnsureBound() || m_Bindings is null) return;
+        if (!EnsureBound() || m_Node is null) return;
+        var bindings = m_Bindings ?? BindPose();
         float dt = float.IsFinite(deltaTime) ? deltaTime * Speed : 0f;
         if (!float.IsFinite(dt)) dt = 0f;
         foreach (var l in m_Layers) StepLayer(l, dt);
 
-        m_Bindings.Begin();
+        bindings.Begin();
         for (int i = 0; i < m_Layers.Length; i++)
         {
             var l = m_Layers[i];
             if (l.Current is null) continue;
             float weight = i == 0 ? 1f : l.Weight;
-            m_Bindings.BeginLayer();
+            bindings.BeginLayer();
             float tw = l.TransitionWeight;
-            m_Bindings.Accumulate(l.Current.Clip, WrapTime(l.Current, l.CurrentTime), 1f - tw);
-            if (l.Next is not null) m_Bindings.Accumulate(l.Next.Clip, WrapTime(l.Next, l.NextTime), tw);
-            m_Bindings.EndLayer(weight, normalize: false);
+            bindings.Accumulate(l.Current.Clip, WrapTime(l.Current, l.CurrentTime), 1f - tw);
+            if (l.Next is not null) bindings.Accumulate(l.Next.Clip, WrapTime(l.Next, l.NextTime), tw);
+            bindings.EndLayer(weight, normalize: false);
         }
-        m_Bindings.Write(writeDefaults: true, SetCurveParameter);
+        bindings.Write(writeDefaults: true, SetCurveParameter);
         if (m_Node is not null) ClipEvents.Deliver(m_Node, this, m_Events, ref m_Reported);
     }
 

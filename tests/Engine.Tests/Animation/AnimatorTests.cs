@@ -138,7 +138,6 @@ public class AnimatorTests : EngineTest
         var a = Rig(c, out var lid);
         var handle = new Node("Handle");
         handle.Transform.SetParent(lid.Transform, false);
-        a.Rebind();
 
         Host.RunFrames(3, Dt);
         Near(0.6f, lid.Transform.LocalPosition.y);
@@ -161,7 +160,6 @@ public class AnimatorTests : EngineTest
         c.AddLayer().AddState("Tilt", new AnimationClip("t").SetTransformCurve("Lid", TransformChannels.EulerX, AnimationCurve.Linear(0, 0, 1, 170)));
         var a = Rig(c, out var lid);
         lid.Transform.LocalRotation = Quaternion.Euler(0, 30, 0);
-        a.Rebind();
         for (float t = 0; t < seconds - 1e-4f; t += Dt) a.Evaluate(Dt);
         Assert.True(Quaternion.Angle(Quaternion.Euler(pitch, 30, 0), lid.Transform.LocalRotation) < 0.05f);
     }
