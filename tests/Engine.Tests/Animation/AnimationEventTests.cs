@@ -99,6 +99,27 @@ public class AnimationEventTests : EngineTest
         Errors.Clear();
     }
 
+    [Fact]
+    public void DuringATransitionBothStatesFireTheirEvents()
+    {
+        var c = new AnimatorController().AddTrigger("go");
+        var layer = c.AddLayer();
+        layer.AddState("A", new AnimationClip("a", loop: true) { Length = 1f }.AddEvent(0.35f, "Ping"));
+        layer.AddState("B", new AnimationClip("b") { Length = 1f }.AddEvent(0.15f, "Mark"));
+        layer.AddAnyStateTransition("B").WhenSet("go").WithDuration(0.5f);
+        var node = new Node("n");
+        var listener = node.AddComponent<Listener>();
+        var a = node.AddComponent<Animator>();
+        a.Controller = c;
+        Host.RunFrames(2, 0.1f);
+        a.SetTrigger("go");
+        Host.RunFrames(2, 0.1f);
+        Assert.True(a.IsInTransition(0));
+        Assert.Equal(2, listener.Calls.Count);
+        Assert.Equal("Ping", listener.Calls[0]);
+        Assert.StartsWith("Mark", listener.Calls[1]);
+    }
+
     private sealed class Thrower : Behaviour, IAnimationEventReceiver
     {
         public AnimationEventTable AnimationEvents { get; } = new AnimationEventTable().Add("Ping", () => throw new InvalidOperationException("boom"));

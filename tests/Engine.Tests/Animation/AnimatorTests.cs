@@ -233,6 +233,28 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void PlayByARecordedFullPathHashAndAnyStateTransitionsThatDoNotRestartTheirTarget()
+    {
+        var c = new AnimatorController().AddBool("busy");
+        var layer = c.AddLayer();
+        layer.AddState("Idle", new AnimationClip("i", loop: true) { Length = 1f }).Tag = "Idle";
+        layer.AddState("Work", new AnimationClip("w", loop: true) { Length = 1f });
+        layer.AddAnyStateTransition("Work").WhenSet("busy");
+        var a = Rig(c, out _);
+        int idle = a.GetCurrentAnimatorStateInfo(0).FullPathHash;
+        a.SetBool("busy", true);
+        Host.RunFrames(5, Dt);
+        var info = a.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal("Work", info.Name);
+        Near(0.5f, info.NormalizedTime); // entered once, not restarted every frame
+        Assert.False(info.IsTag("Idle"));
+        a.SetBool("busy", false);
+        a.Play(idle, 0);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsTag("Idle"));
+        Assert.Equal(0f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
     public void ADeactivatedAnimatorStartsOverWhenActiveAgain()
     {
         var c = TwoStates((c, t) => c.AddBool("p").Layers[0].States[0].Transitions[0].WhenSet("p"));

@@ -208,6 +208,23 @@ public class TweenTests : EngineTest
         Assert.Equal(1f, x);
     }
 
+    [Theory]
+    [InlineData(0f, 1, 1)]
+    [InlineData(0.3f, 2, 0)]
+    [InlineData(0.3f, 4, 1)]
+    public void DelayedCallsAndZeroLengthTweensFinishOnTime(float delay, int frames, int calls)
+    {
+        int n = 0;
+        float x = 0f;
+        Tweens.DelayedCall(delay, () => n++);
+        Tweens.To(() => x, v => x = v, 3f, 0f).SetDelay(delay);
+        Host.RunFrames(frames, Dt);
+        Assert.Equal(calls, n);
+        Assert.Equal(calls == 1 ? 3f : 0f, x);
+        Host.RunFrames(5, Dt);
+        Assert.Equal(1, n);
+    }
+
     [Fact]
     public void TweensGoAwayWithTheEngine()
     {
