@@ -68,11 +68,29 @@ public sealed class Sequence : Tween
     {
         float t = loopDuration > 0f ? Easing.Evaluate(Ease, localTime / loopDuration) * loopDuration : localTime;
         float previous = m_LocalTime;
-        bool restarted = !reversed && t < previous && forward;
-        if (restarted) previous = -1f;
-        m_LocalTime = t;
-        foreach (var e in m_Entries)
+        bool backwards = t < previous;
+        bool restarted = backwards && forward && !reversed;
+        if (restarted)
         {
+            // A new loop: tweens are put back at their starts latest first, so that of tweens chained
+            // on one value the earliest start wins; then the time line plays forward from the start.
+            for (int i = m_Entries.Count - 1; i >= 0; i--)
+            {
+                var tw = m_Entries[i].Tween;
+                if (tw is null) continue;
+                tw.ResetForSequence();
+                tw.GotoPosition(0f, fireCallbacks: false);
+                if (!IsActive) return;
+            }
+            previous = -1f;
+            backwards = false;
+        }
+        m_LocalTime = t;
+        int n = m_Entries.Count;
+        for (int k = 0; k < n; k++)
+        {
+            // Going back, later tweens are rewound before earlier ones for the same reason.
+            var e = m_Entries[backwards ? n - 1 - k : k];
             if (e.Callback is not null)
             {
                 bool crossed = t >= e.Start && previous < e.Start || reversed && previous >= e.Start && t < e.Start;
@@ -81,10 +99,10 @@ public sealed class Sequence : Tween
             }
             var tween = e.Tween!;
             float begin = e.Start + tween.Delay;
-            if (t < begin && previous < begin && !restarted) continue;
+            if (t < begin && previous < begin) continue;
             float length = float.IsInfinity(tween.FullDuration) ? tween.Duration : tween.FullDuration;
             float childTime = Math.Clamp(t - begin, 0f, length);
-            if (restarted || childTime < tween.Elapsed()) tween.ResetForSequence();
+            if (childTime < tween.Elapsed()) tween.ResetForSequence();
             tween.GotoPosition(childTime, fireCallbacks);
             if (!IsActive) return;
         }

@@ -226,6 +226,24 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void ChainedTweensOfOneValueRewindAndLoopToTheFirstStart()
+    {
+        float x = 0f;
+        var seq = Tweens.Sequence()
+            .Append(Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear))
+            .Append(Tweens.To(() => x, v => x = v, 3f, 1f).SetEase(Ease.Linear))
+            .SetLoops(2)
+            .SetAutoKill(false);
+        Host.StepFrame(0f);
+        Host.RunFrames(15, Dt);
+        Near(2f, x);
+        Host.RunFrames(10, Dt); // 2.5 s: half way through the first tween of the second loop
+        Near(0.5f, x);
+        seq.Rewind();
+        Assert.Equal(0f, x);
+    }
+
+    [Fact]
     public void TweensGoAwayWithTheEngine()
     {
         float x = 0f;
