@@ -131,6 +131,31 @@ public class RaycastTests : EngineTest
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward));
     }
 
+    [Theory]
+    [InlineData("box", 0.5f, 0.5f, true)]     // surface counts as inside
+    [InlineData("box", 0.51f, 0f, false)]
+    [InlineData("sphere", 0.35f, 0.35f, true)]
+    [InlineData("sphere", 0.4f, 0.4f, false)]
+    [InlineData("capsule", 0f, 0.95f, true)]  // in the cap
+    [InlineData("capsule", 0.45f, 0.9f, false)]
+    public void PointsInsideShapes(string kind, float x, float y, bool inside)
+    {
+        var c = Make(kind, new Vector3(10, 0, 0));
+        Assert.Equal(inside, c.ContainsPoint(new Vector3(10 + x, y, 0)));
+    }
+
+    [Fact]
+    public void AColliderAnswersARayOfItsOwnWithinADistance()
+    {
+        var c = Make("sphere", new Vector3(0, 0, 50));
+        Make("box", new Vector3(0, 0, 5)); // in the way, but not asked
+        var ray = new Ray(Vector3.Zero, new Vector3(0, 0, 2)); // directions need not be unit length
+        Assert.True(c.Raycast(ray, out var hit, 100f));
+        Assert.Same(c, hit.Collider);
+        Near(49.5f, hit.Distance);
+        Assert.False(c.Raycast(ray, out _, 40f));
+    }
+
     [Fact]
     public void GravityDefaultsToEarth() => Assert.Equal(new Vector3(0f, -9.81f, 0f), Physics.Gravity);
 }
