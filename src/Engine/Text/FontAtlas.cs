@@ -9,9 +9,13 @@ namespace Tavri.Engine;
 /// <remarks>
 /// The atlas grows (doubling, from <see cref="InitialSize"/> up to <see cref="MaxSize"/> square)
 /// when a new glyph does not fit; it is then packed afresh and the font raises
-/// <see cref="Font.TextureRebuilt"/>. <see cref="Version"/> changes whenever the pixels change, so a
-/// texture made from <see cref="Alpha"/> (an Alpha8 <c>Texture2D</c> of <see cref="Width"/> ×
-/// <see cref="Height"/>) knows when to upload again.
+/// <see cref="Font.TextureRebuilt"/>. <see cref="Version"/> changes whenever the pixels change.
+/// <para>
+/// The bytes are laid out as an Alpha8 texture's raw data (one byte per pixel, row 0 first), so the
+/// font's texture is an Alpha8 texture of <see cref="Width"/> × <see cref="Height"/> loaded from
+/// <see cref="Alpha"/> as raw data, refreshed (and resized after a rebuild) whenever
+/// <see cref="Version"/> has moved on since the last upload.
+/// </para>
 /// </remarks>
 public sealed class FontAtlas
 {
