@@ -133,6 +133,23 @@ public sealed class AudioSourceTests : EngineTest
         Assert.Equal(0, AudioSystem.VoiceCount);
     }
 
+    [Fact]
+    public void ACopiedSourcePlaysOnItsOwn()
+    {
+        var original = NewSource(Tone(1f));
+        original.Loop = true;
+        original.Play();
+        Host.StepFrame(0.1f);
+        var copy = EngineObject.Instantiate(original);
+        Assert.Same(original.Clip, copy.Clip);
+        Assert.True(copy.Loop && copy.IsPlaying);
+        Assert.Equal(0f, copy.Time);
+        Assert.Equal(2, AudioSystem.VoiceCount);
+        copy.Stop();
+        Assert.True(original.IsPlaying);
+        Assert.Equal(0.1f, original.Time, 4);
+    }
+
     [Theory]
     [InlineData(1f, 1f, false, false, 0.5f)]
     [InlineData(0.5f, 0.5f, false, false, 0.125f)]
