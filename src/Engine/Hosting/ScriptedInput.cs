@@ -25,24 +25,34 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Mouse position in pixels from the bottom-left.</summary>
     public Vector3 MousePosition { get; private set; }
 
-    /// <summary>Holds a key from the next frame on.</summary>
+    /// <summary>Holds a key from the next frame on (the mouse codes press the mouse button).</summary>
     public void PressKey(KeyCode key)
     {
-        if (m_Held.Add(key)) m_Downs.Add(key);
+        if (MouseButtonOf(key) is int b) PressMouse(b);
+        else if (m_Held.Add(key)) m_Downs.Add(key);
     }
 
     /// <summary>Releases a key in the next frame.</summary>
     public void ReleaseKey(KeyCode key)
     {
-        if (m_Held.Remove(key)) m_Ups.Add(key);
+        if (MouseButtonOf(key) is int b) ReleaseMouse(b);
+        else if (m_Held.Remove(key)) m_Ups.Add(key);
     }
 
     /// <summary>A press and release within the next frame.</summary>
     public void TapKey(KeyCode key)
     {
+        if (MouseButtonOf(key) is int b)
+        {
+            TapMouse(b);
+            return;
+        }
         m_Downs.Add(key);
         m_Ups.Add(key);
     }
+
+    private static int? MouseButtonOf(KeyCode key) =>
+        key is >= KeyCode.Mouse0 and <= KeyCode.Mouse6 ? key - KeyCode.Mouse0 : null;
 
     /// <summary>
     /// A key pressed and let go within the next frame together with the text it types: printable keys

@@ -49,6 +49,9 @@ public sealed class InputTests : EngineTest
         Host.StepFrame();
         Assert.Equal("DU", State(Input.GetMouseButton(button), Input.GetMouseButtonDown(button), Input.GetMouseButtonUp(button)));
         Assert.Equal(0, Input.TouchCount);
+        Host.Input.PressKey(code);
+        Host.StepFrame();
+        Assert.Equal("HD", State(Input.GetMouseButton(button), Input.GetMouseButtonDown(button), Input.GetMouseButtonUp(button)));
     }
 
     [Theory]
