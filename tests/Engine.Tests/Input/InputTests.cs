@@ -113,6 +113,25 @@ public sealed class InputTests : EngineTest
         Assert.Equal("Joystick_20b", InputAxes.JoystickHalfAxis(20, positive: false));
     }
 
+    [Theory]
+    [InlineData(-1f, 0f)] // a trigger at rest
+    [InlineData(-0.95f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void TriggersReadFromZeroAtRest(float raw, float expected) =>
+        Assert.Equal(expected, RaylibInput.TriggerValue(raw), 5);
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.19f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0.595f, 0.5f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void SticksHaveADeadZoneAndStillReachFullDeflection(float raw, float expected) =>
+        Assert.Equal(expected, InputAxes.ApplyDeadZone(raw), 3);
+
     [Fact]
     public void JoystickButtonsAreKeysAndTouchesComeOnlyWhenInjected()
     {
