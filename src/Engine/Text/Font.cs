@@ -16,9 +16,9 @@ namespace Tavri.Engine;
 /// coordinates change and <see cref="TextureRebuilt"/> is raised once, with the font, after the
 /// request, so that texts ask for their glyphs again.
 /// <para>
-/// Styles use the family's own face when it was given; otherwise bold is made by thickening the
-/// strokes (the advance grows by the extra width) and italic by slanting the regular (or bold)
-/// glyphs. Sizes are the em size in pixels; size 0 means <see cref="FontSize"/>; sizes are limited
+/// Styles use the family's own face when it was given and it has the character; otherwise bold is
+/// made by thickening the strokes (the advance grows by the extra width) and italic by slanting the
+/// regular (or bold) glyphs. Sizes are the em size in pixels; size 0 means <see cref="FontSize"/>; sizes are limited
 /// to 1..<see cref="MaxGlyphSize"/>. Main thread only.
 /// </para>
 /// </remarks>
@@ -181,22 +181,23 @@ public sealed class Font : EngineObject
     private GlyphBitmap? Rasterise(char c, int size, FontStyle style)
     {
         if (char.IsSurrogate(c)) return null;
-        var own = m_Faces[(int)style];
-        if (own is not null) return own.Rasterise(c, size);
+        // The style's own face first; a character it lacks is made from the regular face.
+        if (m_Faces[(int)style]?.Rasterise(c, size) is { } own) return own;
         bool bold = style is FontStyle.Bold or FontStyle.BoldItalic;
         bool italic = style is FontStyle.Italic or FontStyle.BoldItalic;
         GlyphBitmap? g;
-        if (style == FontStyle.BoldItalic && m_Faces[1] is { } boldFace)
+        if (style == FontStyle.BoldItalic && m_Faces[1]?.Rasterise(c, size) is { } fromBold)
         {
-            g = boldFace.Rasterise(c, size);
+            g = fromBold;
             bold = false;
         }
-        else if (style == FontStyle.BoldItalic && m_Faces[2] is { } italicFace)
+        else if (style == FontStyle.BoldItalic && m_Faces[2]?.Rasterise(c, size) is { } fromItalic)
         {
-            g = italicFace.Rasterise(c, size);
+            g = fromItalic;
             italic = false;
         }
-        else g = Face(FontStyle.Normal).Rasterise(c, size);
+        else if (style != FontStyle.Normal) g = Face(FontStyle.Normal).Rasterise(c, size);
+        else g = null;
         if (g is null) return null;
         if (bold) g = GlyphStyler.Embolden(g, size);
         if (italic) g = GlyphStyler.Italicise(g);
