@@ -311,7 +311,7 @@ public sealed class CloudStandIn : IAsyncDisposable
         if (accept.Contains("gzip", StringComparison.OrdinalIgnoreCase))
         {
             ctx.Response.Headers.ContentEncoding = "gzip";
-            bytes = m_CorruptGzip ? [0x1f, 0x8b, 0x08, 0x00, 0x01, 0x02, 0x03] : Gzip(bytes);
+            bytes = m_CorruptGzip ? [0x1f, 0x8b, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0xff, 0xff, 0xff, 0xff] : Gzip(bytes);
         }
         ctx.Response.ContentLength = bytes.Length;
         try { await ctx.Response.Body.WriteAsync(bytes, ctx.RequestAborted).ConfigureAwait(false); }
