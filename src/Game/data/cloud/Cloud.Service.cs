@@ -119,21 +119,19 @@ public static class Send
     /// <summary>
     /// Sends a record through the current transport by its <c>method</c> (missing: POST) and returns the
     /// transport result; a GET ignores the URL override and the encryption mode. Without a transport
-    /// the result is returned already failed.
+    /// nothing is sent and null is returned.
     /// </summary>
-    public static AsyncOpResult Proceed(object record, Action<AsyncOpResult>? listener, string? urlOverride = null,
+    public static AsyncOpResult? Proceed(object record, Action<AsyncOpResult>? listener, string? urlOverride = null,
         string? cmdNameOverride = null, EncryptionMode encryptionMode = EncryptionMode.StdEncryption)
     {
         ArgumentNullException.ThrowIfNull(record);
         var service = CurrentService;
-        var result = new AsyncOpResult(listener);
         if (service == null)
         {
-            result.Success = false;
-            result.ErrorMessage = "No cloud service";
-            result.Result = result.ErrorMessage;
-            return result;
+            Log.Warning("Cloud: no cloud service to send to");
+            return null;
         }
+        var result = new AsyncOpResult(listener);
         int method = MethodOf(record);
         bool compression = service.Config.UseCompression && Application.IsPlaying;
         switch (method)

@@ -316,7 +316,8 @@ public abstract class Base
         {
             ResultType = E_HttpResultType.Json;
             ResultVersion = obj[StringProperty.VERSION]!.GetValue<int>();
-            ResultData = obj[StringProperty.DATA] ?? NewObject();
+            // A missing "data" reads as an empty payload, so the envelope's own code still counts.
+            ResultData = (obj.HasValue(StringProperty.DATA) ? obj[StringProperty.DATA] : null) ?? NewObject();
             SetResultCode(obj[StringProperty.CODE]!.GetValue<E_HttpResultCode>());
             if (ParseCloudTime) CloudTime = CloudDateTime.ReadTime(obj[StringProperty.TIME]);
             return;

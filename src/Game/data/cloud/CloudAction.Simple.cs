@@ -65,6 +65,13 @@ public abstract class Simple : Base, IBatchable
         OnAsyncOpFinished(m_AsyncOpResult);
     }
 
+    /// <summary>Takes a transport result as the current attempt's and decodes it at once.</summary>
+    internal void ReceiveResult(AsyncOpResult result)
+    {
+        m_AsyncOpResult = result;
+        OnAsyncOpFinished(result);
+    }
+
     /// <summary>The reply of the current attempt arrived; replies of earlier attempts are ignored.</summary>
     protected void OnAsyncOpFinished(AsyncOpResult result)
     {
