@@ -58,6 +58,9 @@ internal sealed class CloudTestEnvironment : IDisposable
         }
     }
 
+    /// <summary>Stops the stand-in: its port refuses connections from now on.</summary>
+    public void StopStandIn() => StandIn.StopAsync().GetAwaiter().GetResult();
+
     public void Dispose()
     {
         CloudActionManager.StopAll();
