@@ -5,14 +5,5 @@ namespace Vantle;
 /// <summary>Recognises the engine's mark on private fields that are serialised with their object.</summary>
 internal static class EngineSerialization
 {
-    public static bool IsSerializedField(FieldInfo field)
-    {
-        foreach (CustomAttributeData attribute in field.CustomAttributes)
-        {
-            string name = attribute.AttributeType.Name;
-            if (name == "SerializeField" || name == "SerializeFieldAttribute")
-                return true;
-        }
-        return false;
-    }
+    public static bool IsSerializedField(FieldInfo field) => field.IsDefined(typeof(SerializeFieldAttribute), inherit: false);
 }

@@ -4,11 +4,6 @@ using Vantle;
 
 namespace Tavri.Game.Tests.core.util.json;
 
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeField : Attribute
-{
-}
-
 public class MapperBase
 {
     [SerializeField] private int m_BasePrivate = 7;
