@@ -204,8 +204,9 @@ public sealed class CloudStandIn : IAsyncDisposable
         }
 
         string path = request.Path.TrimEnd('/');
-        if (path.Length == 0)
+        if (path.Length == 0 || m_Data.ApiVersions.Contains(path.TrimStart('/')))
         {
+            // The root and the API roots answer keep-alive requests.
             await WriteAsync(ctx, 200, "text/plain", "ok").ConfigureAwait(false);
             return;
         }

@@ -262,7 +262,7 @@ public class WebService : Service
     /// <summary>Starts the per-frame poll unless it runs (it ends with the engine it ran in).</summary>
     public void EnsurePolling()
     {
-        if (m_PollRoutine is { IsRunning: true }) return;
+        if (m_PollRoutine is { IsRunning: true } && EngineObject.IsAlive(m_PollRoutine.Owner)) return;
         m_PollRoutine = RoutineHost.Start(PollRoutine(), dontStopOnLoad: true);
     }
 

@@ -253,37 +253,39 @@ public static class SecretHash
 {
     private const ulong Basis = 2166136261UL;
     private const ulong Prime = 16777619UL;
-    private const ulong MixA = 0xff51afd7ed558ccdUL;
-    private const ulong MixB = 0xc4ceb9fe1a85ec53UL;
-    private const ulong MixC = 0x9e3779b97f4a7c15UL;
 
+    /// <summary>The hash with the mixing constants of the cloud settings (shared with the service).</summary>
     public static ulong Hash(ReadOnlySpan<byte> data)
     {
+        var s = CloudSettings.Current;
+        return Hash(data, ReadConstant(s.ScrambleMixA), ReadConstant(s.ScrambleMixB), ReadConstant(s.ScrambleMixC));
+    }
+
+    private static ulong ReadConstant(string? hex) =>
+        ulong.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong v) && v != 0 ? v | 1UL : 0x9e3779b97f4a7c15UL;
+
+    public static ulong Hash(ReadOnlySpan<byte> data, ulong mixA, ulong mixB, ulong mixC)
+    {
+        ulong MixA = mixA, MixB = mixB, MixC = mixC;
         ulong h = Basis;
         foreach (byte b in data)
         {
             h ^= b;
             h *= Prime;
         }
-        h = Finish(h);
+        h = Finish(h, MixA, MixB);
 
         ulong prev1 = h, prev2 = ~h;
         foreach (byte b in data)
         {
-            ulong next = Mix(b, prev1, prev2);
+            ulong x = (prev1 ^ (b * MixC)) + ((prev2 << 13) | (prev2 >> 51));
             prev2 = prev1;
-            prev1 = next;
+            prev1 = x * MixA;
         }
-        return Finish(prev1 ^ (ulong)data.Length);
+        return Finish(prev1 ^ (ulong)data.Length, MixA, MixB);
     }
 
-    private static ulong Mix(byte b, ulong prev1, ulong prev2)
-    {
-        ulong x = (prev1 ^ (b * MixC)) + ((prev2 << 13) | (prev2 >> 51));
-        return x * MixA;
-    }
-
-    private static ulong Finish(ulong h)
+    private static ulong Finish(ulong h, ulong MixA, ulong MixB)
     {
         h ^= h >> 33;
         h *= MixA;

@@ -155,6 +155,7 @@ public abstract class Base
         ResultDesc = "";
         ResultData = NewObject();
         ErrorMessages = new List<string>();
+        m_Finalized = false;
         if (m_Status != E_Status.Pending) SetStatus(E_Status.Pending);
     }
 

@@ -54,6 +54,11 @@ public sealed class CloudSettings
     /// <summary>Character after a generated password.</summary>
     public string GeneratedPasswordSuffix = "!";
 
+    /// <summary>Mixing constants of the leaderboard scrambling hash (hexadecimal), shared with the service.</summary>
+    public string ScrambleMixA = "FF51AFD7ED558CCD";
+    public string ScrambleMixB = "C4CEB9FE1A85EC53";
+    public string ScrambleMixC = "9E3779B97F4A7C15";
+
     /// <summary>The settings in use: loaded from the resource on first use, else the defaults.</summary>
     public static CloudSettings Current
     {

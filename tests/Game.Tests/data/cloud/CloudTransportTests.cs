@@ -227,3 +227,47 @@ public class CloudTransportTests
         Assert.Equal(text, plain);
     }
 }
+
+[Collection("Engine")]
+public class CloudTransportLifetimeTests
+{
+    [Fact]
+    public void KeepAliveRequestsFinishWithoutResultListeners()
+    {
+        using var env = new CloudTestEnvironment();
+        env.Config.SendKeepAlive = true;
+        try
+        {
+            var service = new WebService(env.Config);
+            var finished = new List<WWWRequest>();
+            service.Register(new Collect(finished));
+            env.Host.AdvanceSeconds(61f, 0.5f);
+            Assert.NotNull(service.KeepAliveConnection);
+            env.RunUntil(() => finished.Count > 0);
+            Assert.Same(service.KeepAliveConnection, finished[0]);
+            Assert.Equal("", finished[0].Result);
+            Assert.Equal(0, service.PendingRequests);
+            Assert.Equal("/v2", env.StandIn.Requests[0].Path.TrimEnd('/'));
+        }
+        finally
+        {
+            env.Config.SendKeepAlive = false;
+        }
+    }
+
+    private sealed class Collect(List<WWWRequest> into) : IServiceListener
+    {
+        public void WWWFinished(List<WWWRequest> requests) => into.AddRange(requests);
+    }
+
+    [Fact]
+    public void TheTransportKeepsPollingInANewEngine()
+    {
+        using var env = new CloudTestEnvironment();
+        env.Host.Reset();
+        AsyncOpResult? done = null;
+        Send.Proceed(CloudRequest.Common.RegionInfo(), r => done = r);
+        env.RunUntil(() => done != null);
+        Assert.True(done!.Success);
+    }
+}
