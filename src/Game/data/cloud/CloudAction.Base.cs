@@ -126,7 +126,13 @@ public abstract class Base
         }
     }
 
-    public override string ToString() => (GetType().FullName ?? GetType().Name).Replace('+', '.');
+    /// <summary>The action's full type name, namespace and class joined by dots (generic arguments left out).</summary>
+    public override string ToString()
+    {
+        var type = GetType();
+        if (type.IsGenericType) type = type.GetGenericTypeDefinition();
+        return (type.FullName ?? type.Name).Replace('+', '.');
+    }
 
     protected virtual void OnActivated() { }
     protected virtual object? OnUpdate() => null;

@@ -248,7 +248,7 @@ public class CloudActionManagerTests
             Assert.Equal(E_HttpResultCode.NotFound, third.ResultCode);
             Assert.Equal(E_HttpResultCode.NotFound, batch.ResultCode);
             Assert.Equal((1, 0), (batchErrors, batchSuccesses));
-            Assert.Contains(batch.ErrorMessages, m => m.StartsWith("CloudAction.Settings.Fetch"));
+            Assert.Contains(batch.ErrorMessages, m => m.StartsWith("CloudAction.Settings.Fetch`1: {\"ver\":1,\"code\":404,"));
         }
         else
         {
@@ -296,6 +296,27 @@ public class CloudActionManagerTests
         Assert.Equal(new[] { 12, 3 }, texts.Records!.Select(r => r.Index));
         Assert.Equal(new[] { "Bausatz", "Zur\u00fcck" }, texts.Records!.Select(r => r.Text));
         Assert.Equal(3405691582L, texts.CRC);
+    }
+
+    [Fact]
+    public void TheWaitingBatchIsFlushedEveryQuarterSecond()
+    {
+        using var env = new CloudTestEnvironment();
+        var first = Region();
+        first.SendBatched();
+        env.Host.StepFrame(0.01f);
+        Assert.Equal(0, CloudActionManager.BatchedCount);
+
+        var a = Region();
+        var b = Region();
+        a.SendBatched();
+        b.SendBatched();
+        env.Host.AdvanceSeconds(0.2f, 0.01f);
+        Assert.Equal(2, CloudActionManager.BatchedCount);
+        env.Host.AdvanceSeconds(0.06f, 0.01f);
+        Assert.Equal(0, CloudActionManager.BatchedCount);
+        env.RunUntil(() => a.IsComplete && b.IsComplete && first.IsComplete);
+        Assert.Equal(new[] { "/v2/tavri/batchAuto", "/v2/tavri/getRegionInfo" }, env.StandIn.Requests.Select(r => r.Path).Order());
     }
 
     [Fact]
