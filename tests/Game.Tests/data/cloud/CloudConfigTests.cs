@@ -85,6 +85,25 @@ public class CloudConfigTests : IDisposable
     }
 
     [Fact]
+    public void TheSettingsResourceIsReadThroughTheResourceLoader()
+    {
+        using var host = new Tavri.Engine.Hosting.HeadlessHost();
+        Tavri.Engine.Resources.RootPath = Path.Combine(CloudTestEnvironment.RepositoryRoot, "content", "Resources");
+        try
+        {
+            var s = CloudSettings.Load();
+            Assert.StartsWith("<RSAKeyValue><Modulus>", s.RsaPublicKey);
+            Assert.Equal(CloudTestEnvironment.LoadShippedSettings().RsaPublicKey, s.RsaPublicKey);
+            Assert.Equal("0x7A5C10E2", s.PingAnswer);
+            Assert.Equal(10, s.PingAnswer.Length);
+        }
+        finally
+        {
+            Tavri.Engine.Resources.Reset();
+        }
+    }
+
+    [Fact]
     public void SettingsOverlayTheDefaultsAndBadTextIsRefused()
     {
         var s = CloudSettings.FromJson("{ \"PingAnswer\": \"0x00000001\" }")!;
