@@ -266,31 +266,30 @@ public static class SecretHash
 
     public static ulong Hash(ReadOnlySpan<byte> data, ulong mixA, ulong mixB, ulong mixC)
     {
-        ulong MixA = mixA, MixB = mixB, MixC = mixC;
         ulong h = Basis;
         foreach (byte b in data)
         {
             h ^= b;
             h *= Prime;
         }
-        h = Finish(h, MixA, MixB);
+        h = Finish(h, mixA, mixB);
 
         ulong prev1 = h, prev2 = ~h;
         foreach (byte b in data)
         {
-            ulong x = (prev1 ^ (b * MixC)) + ((prev2 << 13) | (prev2 >> 51));
+            ulong x = (prev1 ^ (b * mixC)) + ((prev2 << 13) | (prev2 >> 51));
             prev2 = prev1;
-            prev1 = x * MixA;
+            prev1 = x * mixA;
         }
-        return Finish(prev1 ^ (ulong)data.Length, MixA, MixB);
+        return Finish(prev1 ^ (ulong)data.Length, mixA, mixB);
     }
 
-    private static ulong Finish(ulong h, ulong MixA, ulong MixB)
+    private static ulong Finish(ulong h, ulong mixA, ulong mixB)
     {
         h ^= h >> 33;
-        h *= MixA;
+        h *= mixA;
         h ^= h >> 29;
-        h *= MixB;
+        h *= mixB;
         h ^= h >> 32;
         return h;
     }
