@@ -21,6 +21,9 @@ internal struct DrawCall
     public Renderer? Renderer;
     public Camera? Camera;
     public int Queue;
+
+    /// <summary>A full-target blit: no depth test or write and no culling, whatever the pass says.</summary>
+    public bool IsBlit;
 }
 
 /// <summary>One vertex of immediate-mode drawing.</summary>

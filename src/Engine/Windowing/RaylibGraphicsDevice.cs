@@ -57,7 +57,6 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    private readonly List<object> m_Owned = new();
     private RenderTexture? m_Target;
     private PixelViewport m_Viewport;
     private uint m_ImmediateVao, m_ImmediatePos, m_ImmediateColor, m_ImmediateUv;
@@ -353,7 +352,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var pass = call.Shader.Passes[call.Pass];
         var program = GetProgram(call.Shader, pass, call.Material);
         if (program == null) return;
-        ApplyState(pass, call.Model.Determinant < 0f);
+        ApplyState(pass, call.Model.Determinant < 0f, call.IsBlit);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, call.Shader, call.Material, call.Model, call.View, call.Projection, call.CameraPosition,
             call.LightDirection, call.LightColor, call.ProjectorMatrix);
@@ -403,7 +402,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         fixed (Vector3* p = pos) Rlgl.UpdateVertexBuffer(m_ImmediatePos, p, n * 12, 0);
         fixed (Color32* p = col) Rlgl.UpdateVertexBuffer(m_ImmediateColor, p, n * 4, 0);
         fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(m_ImmediateUv, p, n * 8, 0);
-        ApplyState(shaderPass, model.Determinant < 0f);
+        ApplyState(shaderPass, model.Determinant < 0f, false);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, material.Shader, material, model, view, projection, view.Inverse.GetPosition(),
             new Vector3(0f, 1f, 0f), new Color(0f, 0f, 0f, 1f), Matrix4x4.Identity);
@@ -445,6 +444,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if ((uint)pass >= (uint)material.PassCount) return;
         var call = Graphics.NewCall(Graphics.QuadMesh, 0, material, material.Shader, pass, Matrix4x4.Identity,
             Matrix4x4.Identity, Matrix4x4.Ortho(0f, 1f, 0f, 1f, -1f, 1f), 0);
+        call.IsBlit = true;
         Draw(call);
     }
 
@@ -454,8 +454,21 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableShader();
     }
 
-    private static void ApplyState(ShaderPass pass, bool mirrored)
+    private static void ApplyState(ShaderPass pass, bool mirrored, bool blit)
     {
+        if (blit)
+        {
+            if (pass.BlendEnabled)
+            {
+                GlNative.Enable(GlNative.BLEND);
+                GlNative.BlendFunc(Factor(pass.SrcBlend), Factor(pass.DstBlend));
+            }
+            else GlNative.Disable(GlNative.BLEND);
+            GlNative.Disable(GlNative.DEPTH_TEST);
+            GlNative.DepthMask(0);
+            GlNative.Disable(GlNative.CULL_FACE);
+            return;
+        }
         if (pass.BlendEnabled)
         {
             GlNative.Enable(GlNative.BLEND);
