@@ -410,6 +410,11 @@ public sealed class Shader : EngineObject
     internal static bool TryGetGlobalMatrix(string name, out Matrix4x4 v) => s_GlobalMatrices.TryGetValue(name, out v);
     internal static bool TryGetGlobalTexture(string name, out Texture? v) => s_GlobalTextures.TryGetValue(name, out v);
 
+    internal static IReadOnlyDictionary<string, float> GlobalFloats => s_GlobalFloats;
+    internal static IReadOnlyDictionary<string, Vector4> GlobalVectors => s_GlobalVectors;
+    internal static IReadOnlyDictionary<string, Matrix4x4> GlobalMatrices => s_GlobalMatrices;
+    internal static IReadOnlyDictionary<string, Texture?> GlobalTextures => s_GlobalTextures;
+
     public static void EnableKeyword(string keyword) => s_GlobalKeywords.Add(keyword);
     public static void DisableKeyword(string keyword) => s_GlobalKeywords.Remove(keyword);
     public static bool IsKeywordEnabled(string keyword) => s_GlobalKeywords.Contains(keyword);

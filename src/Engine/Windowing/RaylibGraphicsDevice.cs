@@ -586,6 +586,40 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 }
             }
         }
+        SetUndeclaredGlobals(p, shader, ref slot);
+    }
+
+    /// <summary>Globals whose names the shader does not declare as properties, for the uniforms it has.</summary>
+    private void SetUndeclaredGlobals(Program p, Shader shader, ref int slot)
+    {
+        foreach (var (name, v) in Shader.GlobalFloats)
+            if (shader.FindProperty(name) == null) Float(p, name, v);
+        foreach (var (name, v) in Shader.GlobalVectors)
+            if (shader.FindProperty(name) == null) Vec4(p, name, v);
+        foreach (var (name, v) in Shader.GlobalMatrices)
+            if (shader.FindProperty(name) == null) Matrix(p, name, v);
+        foreach (var (name, tex) in Shader.GlobalTextures)
+        {
+            if (shader.FindProperty(name) != null || !EngineObject.IsAlive(tex) || ReferenceEquals(tex, m_Target)) continue;
+            int loc = p.Loc(name);
+            if (loc < 0) continue;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(TextureId(tex!));
+            int s = slot++;
+            Rlgl.SetUniform(loc, &s, (int)ShaderUniformDataType.Int, 1);
+        }
+    }
+
+    /// <summary>Draws to the window again with its whole area as the viewport (end of frame).</summary>
+    public void BindScreen()
+    {
+        SetTarget(null, new PixelViewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        GlNative.DepthMask(1);
+        GlNative.Disable(GlNative.DEPTH_TEST);
+        GlNative.Enable(GlNative.BLEND);
+        GlNative.BlendFunc(0x0302u, 0x0303u);
+        GlNative.FrontFace(GlNative.CCW);
+        GlNative.CullFace(GlNative.BACK);
     }
 
     private static void Matrix(Program p, string name, Matrix4x4 m)

@@ -28,6 +28,7 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     public void EndFrame()
     {
+        if (Graphics.Device is RaylibGraphicsDevice device) device.BindScreen();
         CaptureError = null;
         if (CapturePath != null)
             Capture(CapturePath);
