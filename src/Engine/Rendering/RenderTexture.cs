@@ -87,7 +87,7 @@ public class RenderTexture : Texture
     /// <summary>The CPU colour buffer of the headless device (null until first drawn there).</summary>
     internal Color32[]? HeadlessPixels;
 
-    /// <summary>The target draws go to; null is the screen.</summary>
+    /// <summary>The target draws go to; null is the screen. Setting it makes the whole target the viewport.</summary>
     public static RenderTexture? Active
     {
         get => s_Active is { } a && !a.m_Destroyed ? a : null;
@@ -95,6 +95,7 @@ public class RenderTexture : Texture
         {
             if (value is { } v && !v.m_Destroyed) v.Create();
             s_Active = value;
+            GL.ResetViewport();
         }
     }
 

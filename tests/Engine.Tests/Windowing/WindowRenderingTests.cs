@@ -64,6 +64,30 @@ public sealed class WindowRenderingTests : EngineTest
     }
 
     [WindowFact]
+    public void UnitSquareDrawingFillsTheViewportAndDrawMeshNowUsesTheSetPass()
+    {
+        TestWindow.Run(() =>
+        {
+            var rt = new RenderTexture(40, 20, 0);
+            RenderTexture.Active = rt;
+            GL.Clear(true, true, Background);
+            GL.PushMatrix();
+            GL.LoadOrtho();
+            GL.Viewport(new Rect(20, 0, 20, 10));
+            TestMeshes.Flat(Color.Blue).SetPass(0);
+            Graphics.DrawMeshNow(Graphics.QuadMesh, Matrix4x4.Identity);
+            GL.PopMatrix();
+            RenderTexture.Active = null;
+            GL.ResetViewport();
+            var tex = Read(rt);
+            AssertColor(new Color32(0, 0, 255, 255), tex.GetPixel(21, 1));
+            AssertColor(new Color32(0, 0, 255, 255), tex.GetPixel(38, 8));
+            AssertColor(new Color32(0, 0, 0, 255), tex.GetPixel(18, 5));
+            AssertColor(new Color32(0, 0, 0, 255), tex.GetPixel(30, 12));
+        });
+    }
+
+    [WindowFact]
     public void ACameraDrawsAMeshWhereWorldToScreenPointSays()
     {
         TestWindow.Run(() =>
