@@ -72,7 +72,8 @@ public static class Graphics
         try
         {
             var (w, h) = TargetSize(dest);
-            Device.SetTarget(dest, new PixelViewport(0, 0, w, h));
+            var viewport = s_FinalBlit is { } f && ReferenceEquals(f.Target, dest) ? f.Viewport : new PixelViewport(0, 0, w, h);
+            Device.SetTarget(dest, viewport);
             if (material is null) { Device.Blit(source, null, 0); return; }
             material.SetTexture("_MainTex", source);
             if (pass >= 0) { if (pass < material.PassCount) Device.Blit(source, material, pass); }
@@ -83,6 +84,13 @@ public static class Graphics
             RenderTexture.Active = previous;
         }
     }
+
+    private static (RenderTexture? Target, PixelViewport Viewport)? s_FinalBlit;
+
+    /// <summary>While the last post-process hook runs, blits into the camera's target land in its viewport.</summary>
+    internal static void SetFinalBlit(RenderTexture? target, PixelViewport viewport) => s_FinalBlit = (target, viewport);
+
+    internal static void ClearFinalBlit() => s_FinalBlit = null;
 
     /// <summary>Blits with the given material; on the window device this draws <see cref="QuadMesh"/> with it.</summary>
     internal static Material BlitMaterial =>
@@ -150,6 +158,7 @@ public static class Graphics
     {
         s_PassMaterial = null;
         s_Pass = 0;
+        s_FinalBlit = null;
         s_Headless.ClearRecord();
         s_Headless.DrawCalls = 0;
     }

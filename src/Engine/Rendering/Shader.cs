@@ -39,8 +39,11 @@ namespace Tavri.Engine;
 /// main directional light), <c>tv_LightColor</c> (vec4, colour × intensity; black without a light),
 /// <c>tv_AmbientLight</c> (vec4), <c>tv_Time</c> (vec4: t/20, t, 2t, 3t), <c>tv_Projector</c> (mat4,
 /// for projector passes). Every property is a uniform of its own name; a texture property
-/// <c>_X</c> also gets <c>_X_ST</c> (vec4: scale xy, offset zw). Uniforms no material sets take the
-/// global values (<see cref="SetGlobalFloat"/> and friends).</para>
+/// <c>_X</c> also gets <c>_X_ST</c> (vec4: scale xy, offset zw). A property the material does not set
+/// takes the global value of that name (<see cref="SetGlobalFloat"/> and friends), else its default;
+/// uniforms that are not declared properties take the global of their name when there is one.</para>
+/// <para>Variants. Each combination of the shader's declared keywords that are enabled on the material or
+/// globally is compiled once, with those keywords #defined to 1.</para>
 /// </remarks>
 public sealed class Shader : EngineObject
 {

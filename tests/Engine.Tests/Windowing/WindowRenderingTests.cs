@@ -246,6 +246,73 @@ public sealed class WindowRenderingTests : EngineTest
     }
 
     [WindowFact]
+    public void KeywordsSelectVariantsAndGlobalsFillUndeclaredUniforms()
+    {
+        TestWindow.Run(() =>
+        {
+            var shader = Shader.Register("""
+                //@shader Test/Keyword colour
+                //@keywords MAKE_GREEN
+                uniform mat4 tv_MatrixMVP;
+                uniform float _GlobalBlue;
+                //@vertex
+                in vec3 vertexPosition;
+                void main() { gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0); }
+                //@fragment
+                out vec4 c;
+                void main() {
+                #ifdef MAKE_GREEN
+                    c = vec4(0.0, 1.0, _GlobalBlue, 1.0);
+                #else
+                    c = vec4(1.0, 0.0, _GlobalBlue, 1.0);
+                #endif
+                }
+                """);
+            var rt = new RenderTexture(16, 16, 24);
+            var cam = MakeCamera(rt, new Vector3(0, 0, -5), orthographic: true, size: 1f);
+            var m = new Material(shader);
+            TestMeshes.Object("Q", TestMeshes.Quad(4f), m, Vector3.Zero);
+            Shader.SetGlobalFloat("_GlobalBlue", 1f);
+            cam.Render();
+            AssertColor(new Color32(255, 0, 255, 255), Read(rt).GetPixel(8, 8));
+            m.EnableKeyword("MAKE_GREEN");
+            cam.Render();
+            AssertColor(new Color32(0, 255, 255, 255), Read(rt).GetPixel(8, 8));
+            m.DisableKeyword("MAKE_GREEN");
+            Shader.EnableKeyword("MAKE_GREEN");
+            Shader.SetGlobalFloat("_GlobalBlue", 0f);
+            cam.Render();
+            AssertColor(new Color32(0, 255, 0, 255), Read(rt).GetPixel(8, 8));
+        });
+    }
+
+    [WindowFact]
+    public void BackFacesAreCulledUnlessCullingIsInverted()
+    {
+        TestWindow.Run(() =>
+        {
+            var rt = new RenderTexture(16, 16, 24);
+            var cam = MakeCamera(rt, new Vector3(0, 0, -5), orthographic: true, size: 1f);
+            var r = TestMeshes.Object("Away", TestMeshes.Quad(4f), TestMeshes.Flat(Color.Red), Vector3.Zero);
+            r.Transform.Rotation = Quaternion.Euler(0, 180, 0);
+            cam.Render();
+            AssertColor(new Color32(0, 0, 0, 255), Read(rt).GetPixel(8, 8));
+            GL.InvertCulling = true;
+            try { cam.Render(); }
+            finally { GL.InvertCulling = false; }
+            AssertColor(new Color32(255, 0, 0, 255), Read(rt).GetPixel(8, 8));
+            // A mirroring scale keeps the faces that were front as front: still turned away...
+            r.Transform.LocalScale = new Vector3(-1, 1, 1);
+            cam.Render();
+            AssertColor(new Color32(0, 0, 0, 255), Read(rt).GetPixel(8, 8));
+            // ...and seen once turned towards the camera.
+            r.Transform.Rotation = Quaternion.Identity;
+            cam.Render();
+            AssertColor(new Color32(255, 0, 0, 255), Read(rt).GetPixel(8, 8));
+        });
+    }
+
+    [WindowFact]
     public void TexturesBlitsAndMeshUpdatesReachTheDevice()
     {
         TestWindow.Run(() =>
