@@ -313,6 +313,53 @@ public sealed class WindowRenderingTests : EngineTest
     }
 
     [WindowFact]
+    public void AProjectorDrawsItsMaterialOnTheSurfacesInItsVolume()
+    {
+        TestWindow.Run(() =>
+        {
+            var projected = Shader.Register("""
+                //@shader Test/Projected
+                //@queue Transparent
+                //@blend SrcAlpha OneMinusSrcAlpha
+                //@zwrite off
+                uniform mat4 tv_MatrixMVP;
+                uniform mat4 tv_ObjectToWorld;
+                uniform mat4 tv_Projector;
+                //@vertex
+                in vec3 vertexPosition;
+                out vec4 projectorPos;
+                void main() {
+                    projectorPos = tv_Projector * tv_ObjectToWorld * vec4(vertexPosition, 1.0);
+                    gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0);
+                }
+                //@fragment
+                in vec4 projectorPos;
+                out vec4 c;
+                void main() {
+                    vec3 p = projectorPos.xyz / projectorPos.w;
+                    if (any(greaterThan(abs(p), vec3(1.0)))) discard;
+                    c = vec4(0.0, 0.0, 1.0, 1.0);
+                }
+                """);
+            var rt = new RenderTexture(32, 32, 24);
+            var cam = MakeCamera(rt, new Vector3(0, 0, -5), orthographic: true, size: 2f);
+            TestMeshes.Object("Wall", TestMeshes.Quad(4f), TestMeshes.Flat(Color.White), Vector3.Zero);
+            var node = new Node("Projector");
+            node.Transform.Position = new Vector3(0, 0, -2);
+            var projector = node.AddComponent<Projector>();
+            projector.OrthographicSize = 0.5f;
+            projector.Material = new Material(projected);
+            cam.Render();
+            var tex = Read(rt);
+            AssertColor(new Color32(0, 0, 255, 255), tex.GetPixel(16, 16));
+            AssertColor(new Color32(255, 255, 255, 255), tex.GetPixel(4, 4));
+            projector.IgnoreLayers = 1;
+            cam.Render();
+            AssertColor(new Color32(255, 255, 255, 255), Read(rt).GetPixel(16, 16));
+        });
+    }
+
+    [WindowFact]
     public void TexturesBlitsAndMeshUpdatesReachTheDevice()
     {
         TestWindow.Run(() =>
