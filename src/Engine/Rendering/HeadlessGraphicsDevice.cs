@@ -4,6 +4,8 @@ namespace Tavri.Engine;
 /// The device of runs without a window. It keeps the CPU-side state: render targets hold a colour
 /// buffer that clears and blits write (a blit copies the source whatever the material) and that
 /// read-back returns; meshes are not rasterised. Every draw is recorded in <see cref="Draws"/>.
+/// The screen's colour buffer is made on its first read-back (screen size), so runs that never read
+/// the screen pay nothing for clearing it; clears before that first read are not kept.
 /// </summary>
 internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
 {
