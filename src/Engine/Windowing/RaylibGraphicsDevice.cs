@@ -288,9 +288,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         g.Width = rt.Width;
         g.Height = rt.Height;
         g.Settings = -1;
-        // The target binding was dropped by the attach calls; bind the current one again.
-        if (m_Target != null && !ReferenceEquals(m_Target, rt)) Bind(m_Target);
-        else Bind(m_Target);
+        // The attach calls leave the window bound; bind the current target again (Bind does so for rt itself).
+        if (m_Target is { } current && !ReferenceEquals(current, rt) && current.DeviceData is TargetGpu cur && cur.Fbo != 0)
+            Rlgl.EnableFramebuffer(cur.Fbo);
+        else Rlgl.DisableFramebuffer();
         return g;
     }
 
@@ -312,10 +313,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             var g = target.DeviceData as TargetGpu;
             if (g == null || g.Fbo == 0 || g.Generation != target.Generation || g.Width != target.Width || g.Height != target.Height)
-            {
                 g = EnsureTarget(target);
-            }
-            Rlgl.EnableFramebuffer(g.Fbo);
+            if (g.Fbo != 0) Rlgl.EnableFramebuffer(g.Fbo);
+            else Rlgl.DisableFramebuffer();
         }
     }
 
