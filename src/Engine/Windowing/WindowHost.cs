@@ -103,11 +103,21 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the application, never to the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         UpdateScreenInfo();
+        InstallGraphicsDevice();
         if (m_Options.Audio)
         {
             m_Audio = RaylibAudioDevice.TryOpen();
             if (m_Audio is not null) AudioSystem.Device = m_Audio;
         }
+    }
+
+    /// <summary>Makes the window's OpenGL device the engine's and reports it in the device info.</summary>
+    internal static RaylibGraphicsDevice InstallGraphicsDevice()
+    {
+        var device = new RaylibGraphicsDevice();
+        Graphics.SetDevice(device);
+        DeviceInfo.SetGraphicsDevice(device.RendererName, device.VendorName, device.VersionName);
+        return device;
     }
 
     private static void UpdateScreenInfo()
@@ -125,6 +135,7 @@ public sealed class WindowHost : IDisposable
             m_Audio.Dispose();
             m_Audio = null;
         }
+        Graphics.SetDevice(null);
         RL.CloseWindow();
     }
 }
