@@ -35,6 +35,9 @@ public sealed class Font : EngineObject
     private Dictionary<GlyphKey, Entry> m_Glyphs = new();
     private FontAtlas m_Atlas = new(FontAtlas.InitialSize);
     private int m_FontSize = 16;
+    private Texture2D? m_Texture;
+    private Material? m_Material;
+    private int m_TextureVersion = -1;
 
     private Font(string name, byte[]?[] faceBytes)
     {
@@ -84,8 +87,43 @@ public sealed class Font : EngineObject
     /// <summary>Glyphs are made on request.</summary>
     public bool Dynamic => true;
 
-    /// <summary>The glyph texture (see <see cref="FontAtlas"/>).</summary>
+    /// <summary>The glyph pixels (see <see cref="FontAtlas"/>).</summary>
     public FontAtlas Atlas => m_Atlas;
+
+    /// <summary>
+    /// The atlas as an Alpha8 texture (made on first use, bilinear, clamped). It follows the atlas:
+    /// new glyphs are written into it as they are rasterised and a rebuild replaces its pixels.
+    /// </summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            if (m_Texture is null || !IsAlive(m_Texture))
+            {
+                m_Texture = new Texture2D(m_Atlas.Width, m_Atlas.Height, TextureFormat.Alpha8, false)
+                {
+                    Name = "Font Texture",
+                    FilterMode = FilterMode.Bilinear,
+                    WrapMode = TextureWrapMode.Clamp,
+                };
+                m_TextureVersion = -1;
+            }
+            SyncTexture(null);
+            return m_Texture;
+        }
+    }
+
+    /// <summary>The material that draws this font's glyphs: the "GUI/Text Shader" over <see cref="Texture"/>.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (m_Material is null || !IsAlive(m_Material))
+                m_Material = new Material(FontShader.Get()) { Name = "Font Material" };
+            m_Material.MainTexture = Texture;
+            return m_Material;
+        }
+    }
 
     /// <summary>Whether the family has its own face for the style (else it is synthesised).</summary>
     public bool HasFace(FontStyle style) => m_Faces[(int)style & 3] is not null;
@@ -100,6 +138,7 @@ public sealed class Font : EngineObject
         size = ClampSize(size);
         style = (FontStyle)((int)style & 3);
         List<(GlyphKey Key, Entry Entry)>? overflow = null;
+        List<Entry>? added = null;
         foreach (char c in characters)
         {
             var key = new GlyphKey(c, size, style);
@@ -107,11 +146,20 @@ public sealed class Font : EngineObject
             var entry = new Entry(Rasterise(c, size, style));
             m_Glyphs[key] = entry;
             if (entry.Bitmap is null || entry.Bitmap.Width == 0) continue;
-            if (m_Atlas.TryAdd(entry.Bitmap, out entry.X, out entry.Y)) entry.Placed = true;
+            if (m_Atlas.TryAdd(entry.Bitmap, out entry.X, out entry.Y))
+            {
+                entry.Placed = true;
+                (added ??= new()).Add(entry);
+            }
             else (overflow ??= new()).Add((key, entry));
         }
-        if (overflow is null) return;
+        if (overflow is null)
+        {
+            if (added is not null) SyncTexture(added);
+            return;
+        }
         Repack(characters, size, style);
+        SyncTexture(null);
         try { TextureRebuilt?.Invoke(this); }
         catch (Exception e) { Log.Exception(e, this); }
     }
@@ -172,6 +220,31 @@ public sealed class Font : EngineObject
 
     /// <summary>Largest atlas side; tests lower it to reach the full atlas quickly.</summary>
     internal int MaxAtlasSize { get; set; } = FontAtlas.MaxSize;
+
+    /// <summary>Brings the texture (when there is one) up to the atlas: only the new glyphs, or everything.</summary>
+    private void SyncTexture(List<Entry>? added)
+    {
+        var texture = m_Texture;
+        if (texture is null || !IsAlive(texture) || m_TextureVersion == m_Atlas.Version) return;
+        bool whole = added is null || texture.Width != m_Atlas.Width || texture.Height != m_Atlas.Height;
+        if (texture.Width != m_Atlas.Width || texture.Height != m_Atlas.Height)
+            texture.Resize(m_Atlas.Width, m_Atlas.Height, TextureFormat.Alpha8, false);
+        if (whole) texture.LoadRawTextureData(m_Atlas.Alpha);
+        else
+        {
+            foreach (var e in added!)
+            {
+                var g = e.Bitmap!;
+                var block = new Color32[g.Width * g.Height];
+                for (int r = 0; r < g.Height; r++)
+                    for (int x = 0; x < g.Width; x++)
+                        block[r * g.Width + x] = new Color32(255, 255, 255, m_Atlas.GetAlpha(e.X + x, e.Y + r));
+                texture.SetPixels32(e.X, e.Y, g.Width, g.Height, block);
+            }
+        }
+        texture.Apply(false);
+        m_TextureVersion = m_Atlas.Version;
+    }
 
     private int ClampSize(int size) => size <= 0 ? m_FontSize : Math.Min(size, MaxGlyphSize);
 
@@ -276,6 +349,9 @@ public sealed class Font : EngineObject
         var copy = (Font)base.CreateClone();
         copy.m_Glyphs = new Dictionary<GlyphKey, Entry>();
         copy.m_Atlas = new FontAtlas(FontAtlas.InitialSize);
+        copy.m_Texture = null;
+        copy.m_Material = null;
+        copy.m_TextureVersion = -1;
         copy.LoadFaces();
         return copy;
     }
@@ -285,6 +361,10 @@ public sealed class Font : EngineObject
         foreach (var f in m_Faces) f?.Dispose();
         m_Faces = new FontFace?[4];
         m_Glyphs.Clear();
+        if (m_Material is not null) DestroyImmediate(m_Material);
+        if (m_Texture is not null) DestroyImmediate(m_Texture);
+        m_Material = null;
+        m_Texture = null;
     }
 
     /// <summary>

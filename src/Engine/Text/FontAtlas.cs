@@ -11,10 +11,8 @@ namespace Tavri.Engine;
 /// when a new glyph does not fit; it is then packed afresh and the font raises
 /// <see cref="Font.TextureRebuilt"/>. <see cref="Version"/> changes whenever the pixels change.
 /// <para>
-/// The bytes are laid out as an Alpha8 texture's raw data (one byte per pixel, row 0 first), so the
-/// font's texture is an Alpha8 texture of <see cref="Width"/> × <see cref="Height"/> loaded from
-/// <see cref="Alpha"/> as raw data, refreshed (and resized after a rebuild) whenever
-/// <see cref="Version"/> has moved on since the last upload.
+/// The bytes are laid out as an Alpha8 texture's raw data (one byte per pixel, row 0 first);
+/// <see cref="Font.Texture"/> is that texture, kept up to date by the font.
 /// </para>
 /// </remarks>
 public sealed class FontAtlas

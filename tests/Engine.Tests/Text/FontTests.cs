@@ -123,6 +123,31 @@ public sealed class FontTests : IDisposable
     }
 
     [Fact]
+    public void TheTextureAndMaterialFollowTheAtlas()
+    {
+        var texture = m_Font.Texture;
+        Assert.Equal(TextureFormat.Alpha8, texture.Format);
+        var material = m_Font.Material;
+        Assert.Equal("GUI/Text Shader", material.Shader.Name);
+        Assert.Same(texture, material.MainTexture);
+
+        var t = Glyph('T', 30);
+        int x = (int)Math.Round(t.UvTopLeft.x * m_Font.Atlas.Width) + t.GlyphWidth / 2;
+        int y = (int)Math.Round(t.UvTopLeft.y * m_Font.Atlas.Height);
+        Assert.NotEqual(0, m_Font.Atlas.GetAlpha(x, y));
+        Assert.Equal(m_Font.Atlas.GetAlpha(x, y), texture.GetPixel32(x, y).a);
+
+        m_Font.RequestCharactersInTexture(new string(Enumerable.Range(0x21, 94).Select(i => (char)i).ToArray()), 64);
+        Assert.NotEmpty(m_Rebuilt);
+        Assert.Equal(m_Font.Atlas.Width, texture.Width);
+        Assert.True(m_Font.GetCharacterInfo('T', out t, 30));
+        x = (int)Math.Round(t.UvTopLeft.x * m_Font.Atlas.Width) + t.GlyphWidth / 2;
+        y = (int)Math.Round(t.UvTopLeft.y * m_Font.Atlas.Height);
+        Assert.Equal(m_Font.Atlas.GetAlpha(x, y), texture.GetPixel32(x, y).a);
+        Assert.Equal(m_Font.Atlas.Alpha, texture.GetRawTextureData());
+    }
+
+    [Fact]
     public void StylesUseTheFamilysFacesOrAreSynthesised()
     {
         Assert.True(m_Font.HasFace(FontStyle.Bold) && m_Font.HasFace(FontStyle.Italic) && m_Font.HasFace(FontStyle.BoldItalic));
