@@ -16,6 +16,8 @@ public sealed class ScriptedInput : IInputBackend
     private readonly List<int> m_ButtonUps = new();
     private readonly List<Touch> m_Touches = new();
     private readonly Dictionary<string, float> m_Axes = new(StringComparer.Ordinal);
+    private readonly List<KeyCode> m_TypedKeys = new();
+    private readonly List<KeyCode> m_LetGoNext = new();
     private readonly List<float> m_JoystickAxes = new();
     private string[] m_JoystickNames = [];
     private string m_Text = "";
@@ -55,12 +57,18 @@ public sealed class ScriptedInput : IInputBackend
         key is >= KeyCode.Mouse0 and <= KeyCode.Mouse6 ? key - KeyCode.Mouse0 : null;
 
     /// <summary>
-    /// A key pressed and let go within the next frame together with the text it types: printable keys
-    /// type <paramref name="text"/> (or nothing when null), Backspace types '\b', Return and KeypadEnter '\n'.
+    /// Types with a key as a desktop keyboard does: the key is held in the next frame, which also
+    /// brings its text, and let go in the frame after. Printable keys type <paramref name="text"/> (or
+    /// nothing when null), Backspace types '\b', Return and KeypadEnter '\n'. A key already held only
+    /// types.
     /// </summary>
     public void TypeKey(KeyCode key, string? text = null)
     {
-        TapKey(key);
+        if (MouseButtonOf(key) is null && !m_Held.Contains(key))
+        {
+            PressKey(key);
+            m_TypedKeys.Add(key);
+        }
         string typed = key switch
         {
             KeyCode.Backspace => "\b",
@@ -132,6 +140,8 @@ public sealed class ScriptedInput : IInputBackend
         foreach (var k in m_Held) m_Ups.Add(k);
         m_Held.Clear();
         m_Downs.Clear();
+        m_TypedKeys.Clear();
+        m_LetGoNext.Clear();
         for (int b = 0; b < InputFrame.MouseButtonCount; b++)
             if (m_Buttons[b]) m_ButtonUps.Add(b);
         Array.Clear(m_Buttons);
@@ -146,6 +156,11 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Poll(InputFrame frame)
     {
+        // Keys typed with TypeKey are let go one frame after they went down.
+        foreach (var k in m_LetGoNext) ReleaseKey(k);
+        m_LetGoNext.Clear();
+        m_LetGoNext.AddRange(m_TypedKeys);
+        m_TypedKeys.Clear();
         for (int i = 0; i < InputFrame.KeyTableSize; i++) frame.SetKey((KeyCode)i, false);
         foreach (var k in m_Held) frame.SetKey(k, true);
         foreach (var k in m_Downs) frame.MarkKeyDown(k);

@@ -90,8 +90,12 @@ public sealed class InputTests : EngineTest
         Assert.Equal("a\b\né😀", Input.InputString);
         Assert.Equal(6, Input.InputString.Length);
         Assert.True(Input.GetKeyDown(KeyCode.Backspace) && Input.GetKeyDown(KeyCode.Return));
+        Assert.True(Input.GetKey(KeyCode.A), "the key is held in the frame that brings its text");
         Host.StepFrame();
         Assert.Equal("", Input.InputString);
+        Assert.True(Input.GetKeyUp(KeyCode.A) && !Input.GetKey(KeyCode.A));
+        Host.StepFrame();
+        Assert.False(Input.GetKeyUp(KeyCode.A) || Input.AnyKey);
     }
 
     [Theory]
