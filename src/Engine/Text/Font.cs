@@ -381,11 +381,6 @@ public sealed class Font : EngineObject
                 Sibling(folder, stem, "-BoldOblique", "-BoldItalic"));
         }, "ttf", "otf");
 
-#pragma warning disable CA2255 // the engine registers its own asset loaders when it is loaded
-    [ModuleInitializer]
-    internal static void RegisterAtLoad() => RegisterResourceLoader();
-#pragma warning restore CA2255
-
     private readonly record struct GlyphKey(char Character, int Size, FontStyle Style);
 
     private sealed class Entry(GlyphBitmap? bitmap)
