@@ -1,4 +1,3 @@
-
 namespace Tavri.Engine;
 
 /// <summary>
