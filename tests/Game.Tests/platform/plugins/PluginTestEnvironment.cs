@@ -1,0 +1,42 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.Game.Tests.platform.plugins;
+
+/// <summary>
+/// A headless engine with its own persistent folder, an empty preference store and the desktop device
+/// side at its defaults.
+/// </summary>
+internal sealed class PluginTestEnvironment : IDisposable
+{
+    public PluginTestEnvironment(params string[] commandLine)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "tavri-plugins-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Application.Reset();
+        Application.PersistentDataPath = Path.Combine(Folder, "persistent");
+        Application.TemporaryCachePath = Path.Combine(Folder, "cache");
+        var args = new List<string> { "Tavri" };
+        args.AddRange(commandLine);
+        Application.Configure(args.ToArray());
+        Application.PersistentDataPath = Path.Combine(Folder, "persistent");
+        Preferences.Reset();
+        DesktopDeviceSide.Reset();
+        Host = new HeadlessHost();
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public void Frames(int n = 1) => Host.RunFrames(n);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        DesktopDeviceSide.Reset();
+        Preferences.Reset();
+        Application.Reset();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
