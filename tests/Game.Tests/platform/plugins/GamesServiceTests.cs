@@ -1,0 +1,245 @@
+using Corvantis.Plugins.GooglePlayGames;
+using Tavri.Engine;
+using Side = Tavri.DesktopDeviceSide.GamesService;
+
+namespace Tavri.Game.Tests.platform.plugins;
+
+[Collection("Engine")]
+public sealed class GamesServiceTests : IDisposable
+{
+    private readonly PluginTestEnvironment m_Env = new();
+
+    public GamesServiceTests() => Platform.ResetForTests();
+
+    public void Dispose()
+    {
+        Platform.ResetForTests();
+        m_Env.Dispose();
+    }
+
+    [Fact]
+    public void BeforeTheStartEveryRequestFailsAtOnceAndTheOneShotHandlerIsGone()
+    {
+        var answers = new List<bool>();
+        Platform.API.Connect(answers.Add);
+        Assert.Equal(new[] { false }, answers);
+        Platform.API.OnConnectedHandle(true);
+        Assert.Single(answers);
+
+        bool? loaded = null;
+        Platform.Achievements.Load((ok, list) => loaded = ok || list is not null);
+        Assert.False(loaded);
+        Assert.Equal("", Platform.Google.GetAccessToken());
+    }
+
+    [Fact]
+    public void TwoConnectsBeforeTheAnswerAreBothAnsweredByItInTheNextFrame()
+    {
+        Platform.Instance.Init();
+        Assert.True(Platform.Instance.IsInitialized());
+        var answers = new List<bool>();
+        Platform.API.Connect(answers.Add);
+        Platform.API.Connect(answers.Add);
+        Assert.Empty(answers);
+        m_Env.Frames(1);
+        Assert.Equal(new[] { true, true }, answers);
+        Assert.True(Platform.API.IsConnected());
+        Assert.Equal("", Platform.Google.GetServerAuthCode());
+    }
+
+    [Theory]
+    [InlineData("True", true)]
+    [InlineData("true", true)]
+    [InlineData("FALSE", false)]
+    public void ConnectMessagesReachTheirHandler(string text, bool expected)
+    {
+        Platform.Instance.Init();
+        bool? got = null;
+        Platform.API.RegisterConnectCallback(s => got = s);
+        DeviceMessages.Send("GooglePlayGames", "_OnConnect", text);
+        DeviceMessages.Send("GooglePlayGames", "_OnConnect", "maybe");
+        m_Env.Frames(1);
+        Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void EachCallbackMessageReachesItsHandler()
+    {
+        Platform.Instance.Init();
+        var seen = new List<string>();
+        API.OnDisconnected += () => seen.Add("disconnected");
+        API.OnResolvePlayServicesAvailibility += s => seen.Add("resolve " + s);
+        Corvantis.Plugins.GooglePlayGames.Player.OnSignedOut += () => seen.Add("signed out");
+        Achievements.OnUpdated += (id, s) => seen.Add("updated " + id + " " + s);
+        Achievements.OnLoad += (s, l) => seen.Add("load " + s + " " + l?.Count);
+
+        foreach (var (message, arg) in new[]
+                 {
+                     ("_OnDisconnected", "x"), ("_OnResolvePlayServicesAvailability", "True"), ("_OnPlayerSignedOut", ""),
+                     ("_OnUpdateAchievementSuccess", "a1"), ("_OnUpdateAchievementFailed", "a2"),
+                     ("_OnLoadAchievements", "[{\"ID\":\"a\",\"State\":0,\"Type\":0}]"),
+                 })
+            Assert.True(DeviceMessages.Deliver("GooglePlayGames", message, arg));
+        Assert.False(DeviceMessages.Deliver("GooglePlayGames", "Destroy", ""));
+        Assert.False(DeviceMessages.Deliver("Nobody", "_OnConnect", "True"));
+
+        Assert.Equal(new[] { "disconnected", "resolve True", "signed out", "updated a1 True", "updated a2 False", "load True 1" }, seen);
+    }
+
+    [Theory]
+    [InlineData("", false, -1)]
+    [InlineData("not json", false, -1)]
+    [InlineData("{\"ID\":\"a\"}", false, -1)]
+    [InlineData("[{\"ID\":\"a\",\"State\":1}]", false, -1)]
+    [InlineData("[]", true, 0)]
+    [InlineData("[{\"ID\":\"a\",\"State\":1,\"Type\":1,\"CurrentSteps\":3,\"TotalSteps\":20},{\"ID\":\"b\",\"State\":0,\"Type\":0}]", true, 2)]
+    public void AchievementLoadsAlwaysCallBack(string reply, bool success, int count)
+    {
+        Platform.Instance.Init();
+        bool? ok = null;
+        List<Achievement>? got = null;
+        Platform.Achievements.RegisterLoadCallback((s, l) => { ok = s; got = l; });
+        DeviceMessages.Deliver("GooglePlayGames", "_OnLoadAchievements", reply);
+        Assert.Equal(success, ok);
+        Assert.Equal(count, got?.Count ?? -1);
+        if (count == 2)
+        {
+            Assert.Equal(3, got![0].CurrentSteps);
+            Assert.Equal(Achievement.EType.INCREMENTAL, got[0].Type);
+            Assert.Equal(0, got[1].TotalSteps);
+        }
+    }
+
+    [Fact]
+    public void TheLocalServiceKeepsAchievementsInItsFileAndSetRevealsFirst()
+    {
+        Side.Definitions = new[] { ("std", 0), ("steps", 20) };
+        Platform.Instance.Init();
+        Platform.API.Connect(null);
+        m_Env.Frames(1);
+
+        var updates = new List<string>();
+        Achievements.OnUpdated += (id, s) => updates.Add(id + ":" + s);
+        Platform.Achievements.Set("steps", 10);
+        Platform.Achievements.Unlock("std");
+        Platform.Achievements.Unlock("missing");
+        m_Env.Frames(1);
+        Assert.Equal(new[] { "steps:True", "steps:True", "std:True", "missing:False" }, updates);
+
+        List<Achievement>? loaded = null;
+        Platform.Achievements.Load((s, l) => loaded = l);
+        m_Env.Frames(1);
+        Assert.NotNull(loaded);
+        var steps = loaded!.Single(a => a.ID == "steps");
+        Assert.Equal(10, steps.CurrentSteps);
+        Assert.Equal(Achievement.EState.REVEALED, steps.State);
+        Assert.Equal(Achievement.EState.UNLOCKED, loaded.Single(a => a.ID == "std").State);
+        Assert.True(File.Exists(Side.FilePath));
+    }
+
+    [Fact]
+    public void AutoConnectFlagFollowsTheSuppressKey()
+    {
+        Platform.API.AllowAutoConnect(false);
+        Assert.False(Platform.API.IsAutoConnectAllowed());
+        Assert.Equal(1, Preferences.GetInt("Corvantis.Accounts.SupressConnection", 0));
+        Platform.API.AllowAutoConnect(true);
+        Assert.True(Platform.API.IsAutoConnectAllowed());
+        Assert.False(Preferences.HasKey("Corvantis.Accounts.SupressConnection"));
+    }
+}
+
+[Collection("Engine")]
+public sealed class SignInTests : IDisposable
+{
+    private readonly PluginTestEnvironment m_Env = new();
+
+    public SignInTests() => Platform.ResetForTests();
+
+    public void Dispose()
+    {
+        Platform.ResetForTests();
+        m_Env.Dispose();
+    }
+
+    private List<bool> Connect()
+    {
+        var answers = new List<bool>();
+        new GooglePlayService().Connect(answers.Add);
+        m_Env.Frames(3);
+        return answers;
+    }
+
+    [Fact]
+    public void SuccessAllowsAutoConnectAndAConnectedServiceAnswersAtOnce()
+    {
+        Platform.API.AllowAutoConnect(false);
+        Assert.Equal(new[] { true }, Connect());
+        Assert.True(Platform.API.IsAutoConnectAllowed());
+
+        var again = new List<bool>();
+        new GooglePlayService().Connect(again.Add);
+        Assert.Equal(new[] { true }, again);
+    }
+
+    [Fact]
+    public void FailureDisallowsAutoConnectAndALaterSuccessAllowsItAgain()
+    {
+        Side.ConnectAnswer = DesktopDeviceSide.ConnectAnswer.Failure;
+        Assert.Equal(new[] { false }, Connect());
+        Assert.False(Platform.API.IsAutoConnectAllowed());
+
+        Side.ConnectAnswer = DesktopDeviceSide.ConnectAnswer.Success;
+        Assert.Equal(new[] { true }, Connect());
+        Assert.True(Platform.API.IsAutoConnectAllowed());
+    }
+
+    [Fact]
+    public void NoAnswerLeavesTheCallerWaiting()
+    {
+        Side.ConnectAnswer = DesktopDeviceSide.ConnectAnswer.None;
+        Assert.Empty(Connect());
+        Assert.True(Platform.API.IsAutoConnectAllowed());
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void MissingPlayServicesAreResolvedFirst(bool resolves, bool signedIn)
+    {
+        Side.PlayServicesAvailable = false;
+        Side.ResolveSucceeds = resolves;
+        Assert.Equal(new[] { signedIn }, Connect());
+    }
+
+    [Fact]
+    public void ADisconnectionReportedByTheServiceTurnsAutoConnectOff()
+    {
+        Assert.Equal(new[] { true }, Connect());
+        new GooglePlayService().Disconnect();
+        m_Env.Frames(1);
+        Assert.False(Platform.API.IsAutoConnectAllowed());
+
+        var login = new Node("Login").AddComponent<CloudLogin>();
+        Assert.Same(login, CloudLogin.Instance);
+        Assert.False(login.IsAutoConnectAllowed());
+    }
+
+    [Fact]
+    public void AStartRefusedByTheGuardFails()
+    {
+        Preferences.SetInt("PLUGINS.GooglePlayGames.VERSION", 0);
+        Preferences.SetInt("PLUGINS.GooglePlayGames.INIT", 1);
+        Assert.Equal(new[] { false }, Connect());
+        Assert.Equal(2, Preferences.GetInt("PLUGINS.GooglePlayGames.INIT", 0));
+    }
+
+    [Fact]
+    public void TheStubServicesAnswerAsTheyShould()
+    {
+        var answers = new List<bool>();
+        new GameCenterService().Connect(answers.Add);
+        new LocalService().Connect(answers.Add);
+        Assert.Equal(new[] { false, true }, answers);
+    }
+}
