@@ -2,9 +2,11 @@ using System.Security.Cryptography;
 using System.Text;
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
-using Tavri.Game.Tests.core.util.json;
 
 namespace Tavri.Game.Tests.diagnostics;
+
+// Resolved inside this namespace, so the workbench root type Tavri.Game is not looked at.
+using CultureScope = core.util.json.CultureScope;
 
 [Collection("Engine")]
 public sealed class BuildInfoTests : IDisposable
