@@ -81,3 +81,59 @@ public class ThrowTests
         Assert.Equal(7f, Throw.ComputeTrajectoryLength(new List<Vector3> { Vector3.Zero, V(3f, 0f, 0f), V(3f, 4f, 0f) }));
     }
 }
+
+[Collection("Engine")]
+public sealed class ThrowClippingTests : IDisposable
+{
+    private readonly Tavri.Engine.Hosting.HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    private static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    private static BoxCollider Box(Vector3 centre, Vector3 size, bool trigger = false)
+    {
+        var node = new Node("box");
+        node.Transform.Position = centre;
+        var box = node.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    private static List<Vector3> Line() => Enumerable.Range(0, 5).Select(i => V(i, 0f, 0f)).ToList();
+
+    [Fact]
+    public void AWallOnTheThirdSegmentKeepsThreePointsAndTheHit()
+    {
+        Box(V(1.5f, 0f, 0f), V(0.2f, 4f, 4f), trigger: true);
+        Box(V(2.5f, 0f, 0f), V(0.2f, 4f, 4f));
+        List<Vector3> path = Line();
+        Assert.True(Throw.ClipTrajectoryToFirstHit(path, Physics.AllLayers));
+        Assert.Equal(4, path.Count);
+        Assert.Equal(V(2f, 0f, 0f), path[2]);
+        Assert.True((path[3] - V(2.4f, 0f, 0f)).Magnitude < 1e-4f, path[3].ToString());
+    }
+
+    [Fact]
+    public void NothingSolidLeavesThePath()
+    {
+        Box(V(1.5f, 0f, 0f), V(0.2f, 4f, 4f), trigger: true);
+        Box(V(1.5f, 10f, 0f), V(1f, 1f, 1f));
+        List<Vector3> path = Line();
+        Assert.False(Throw.ClipTrajectoryToFirstHit(path, Physics.AllLayers));
+        Assert.Equal(Line(), path);
+        var single = new List<Vector3> { Vector3.Zero };
+        Assert.False(Throw.ClipTrajectoryToFirstHit(single, Physics.AllLayers));
+    }
+
+    [Fact]
+    public void LayersOutsideTheMaskAreIgnored()
+    {
+        BoxCollider wall = Box(V(2.5f, 0f, 0f), V(0.2f, 4f, 4f));
+        wall.Node.Layer = 5;
+        List<Vector3> path = Line();
+        Assert.False(Throw.ClipTrajectoryToFirstHit(path, ~(1 << 5)));
+        Assert.True(Throw.ClipTrajectoryToFirstHit(path, 1 << 5));
+    }
+}
