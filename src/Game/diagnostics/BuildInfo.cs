@@ -80,7 +80,11 @@ public class BuildInfo : Behaviour
     public bool DrawVersionInfo;
 
     /// <summary>The authored version record (the same object as <see cref="versionInfo"/>).</summary>
-    public VersionInfo VersionRecord => versionInfo;
+    public VersionInfo VersionRecord
+    {
+        get => versionInfo;
+        set => versionInfo = value;
+    }
 
     /// <summary>
     /// The cached component while it is alive; otherwise the component on the active root object
