@@ -89,3 +89,29 @@ public sealed class EngineObjectHelperTests : IDisposable
         Assert.False(other.FastEquals(null));
     }
 }
+
+[Collection("Engine")]
+public sealed class WebRequestHelperTests : IDisposable
+{
+    private readonly HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void AFailedRequestIsAnErrorAndAnUnsentOneHasNoText()
+    {
+        using var request = WebRequest.Get("http://127.0.0.1:1/nothing");
+        Assert.Null(request.GetText());
+        request.Send();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            m_Host.StepFrame();
+            Thread.Sleep(2);
+        }
+        Assert.True(request.IsDone);
+        Assert.True(request.IsError());
+        Assert.False(request.IsSuccess());
+        Assert.NotNull(request.GetText());
+    }
+}
