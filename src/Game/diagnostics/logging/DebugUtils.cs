@@ -71,4 +71,28 @@ public static class Utils
         for (int i = 0; i < size; i++) chars[i] = availibleChars[RandomSource.Range(0, availibleChars.Length)];
         return new string(chars);
     }
+
+    /// <summary>
+    /// The box around the renderers of the active objects below <paramref name="root"/> (root included),
+    /// always starting from the first one's box; false, with the empty box at the origin, when there are none.
+    /// </summary>
+    public static bool GetHierarchyBounds(Node root, out Bounds bounds, bool skipInactive, bool skipInvisible)
+    {
+        Renderer[] renderers = root.GetComponentsInChildren<Renderer>(false);
+        if (renderers.Length == 0)
+        {
+            bounds = new Bounds(Vector3.Zero, Vector3.Zero);
+            return false;
+        }
+        bounds = renderers[0].Bounds;
+        foreach (Renderer r in renderers)
+        {
+            if (skipInactive && !r.Node.ActiveInHierarchy) continue;
+            if (skipInvisible && !r.Enabled) continue;
+            Bounds b = r.Bounds;
+            bounds.Encapsulate(b.Min);
+            bounds.Encapsulate(b.Max);
+        }
+        return true;
+    }
 }

@@ -6,7 +6,7 @@ namespace Tavri;
 /// Planes are (a, b, c, d) with a unit normal pointing into the volume: a point p is inside a plane when
 /// a·p.x + b·p.y + c·p.z + d ≥ 0.
 /// </summary>
-public static class Frustum
+public static partial class Frustum
 {
     public const int PLANE_RIGHT = 0;
     public const int PLANE_LEFT = 1;

@@ -26,6 +26,10 @@ public class QuadVersusFrustum
     /// <summary>The frustum corners in the corner order of <see cref="Frustum.COR_NDC"/>.</summary>
     public IReadOnlyList<Vector3> Corners => m_Corners;
 
+    /// <summary>Sets up for a camera's position, field of view, aspect and view, with its own near and far distances.</summary>
+    public void Setup(Camera cam, float near, float far) =>
+        Setup(cam.Transform.Position, cam.FieldOfView, cam.Aspect, cam.WorldToCameraMatrix, near, far);
+
     /// <summary>
     /// Sets up from a camera position, vertical field of view (degrees), aspect, and world-to-camera matrix.
     /// </summary>
