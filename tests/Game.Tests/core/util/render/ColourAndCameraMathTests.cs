@@ -89,3 +89,32 @@ public class ColourAndCameraMathTests
         Assert.Equal((Vector3.Zero, Vector3.Zero), (min, max));
     }
 }
+
+public class GizmoShapeTests
+{
+    [Fact]
+    public void OrientationArrow()
+    {
+        var lines = GizmoUtils.OrientationLines(Vector3.Zero, Vector3.Forward, 2f, -1f);
+        Assert.Equal(5, lines.Length);
+        Assert.Equal((new Vector3(0f, 0f, 4f), new Vector3(0f, 0f, 2f)), lines[0]);
+        foreach (var (from, to) in lines.Skip(1))
+        {
+            Assert.Equal(new Vector3(0f, 0f, 4f), from);
+            Assert.Equal(3.88f, to.z, 4);
+            Assert.Equal(0.08f, new Vector2(to.x, to.y).Magnitude, 4);
+        }
+        Assert.Equal((new Vector3(0f, 0f, 1.5f), new Vector3(0f, 0f, 0.5f)), GizmoUtils.OrientationLines(Vector3.Zero, Vector3.Forward, 1f, 0.5f)[0]);
+        Assert.Equal(5, GizmoUtils.OrientationLines(Vector3.Zero, Vector3.Up, 1f, 0f).Length);
+    }
+
+    [Fact]
+    public void Stick()
+    {
+        var (boxCentre, boxSize, sphereCentre, radius) = GizmoUtils.StickShapes(new Vector3(1f, 0f, 0f), 2f);
+        Assert.Equal(new Vector3(1f, 1f, 0f), boxCentre);
+        Assert.Equal(new Vector3(0.4f, 2f, 0.4f), boxSize);
+        Assert.Equal(new Vector3(1f, 2.3f, 0f), sphereCentre);
+        Assert.Equal(0.25f, radius);
+    }
+}
