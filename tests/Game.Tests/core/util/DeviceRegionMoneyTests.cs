@@ -115,3 +115,23 @@ public sealed class WebRequestHelperTests : IDisposable
         Assert.NotNull(request.GetText());
     }
 }
+
+[Collection("Engine")]
+public sealed class AudioHelperTests : IDisposable
+{
+    private readonly HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void OneShotsPlayOverTheSourceAndEndAfterTheClip()
+    {
+        var source = new Node("Speaker").AddComponent<AudioSource>();
+        AudioClip clip = AudioClip.Create("beep", 4410, 1, 44100);
+        source.CVPlayOneShot(clip);
+        source.CVPlayOneShot(clip, 0.5f);
+        Assert.True(source.IsPlaying);
+        m_Host.AdvanceSeconds(0.3f);
+        Assert.False(source.IsPlaying);
+    }
+}
