@@ -2,8 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.Game.Tests.core.util.math;
 
-// The view volume is one process-wide object: its tests never run beside each other.
-[Collection("Frustum")]
+// The view volume is one process-wide object: its tests run with the other engine tests, never beside them.
+[Collection("Engine")]
 public class FrustumTests
 {
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
