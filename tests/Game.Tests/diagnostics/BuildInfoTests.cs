@@ -27,7 +27,13 @@ public sealed class BuildInfoTests : IDisposable
         BuildInfo.ResetForNewRun();
     }
 
-    private void OnLogged(string text, string stackTrace, LogKind kind) => m_Logged.Add((text, kind));
+    private readonly int m_Thread = Environment.CurrentManagedThreadId;
+
+    // Only this test's own lines: tests of other collections may log at the same time on their threads.
+    private void OnLogged(string text, string stackTrace, LogKind kind)
+    {
+        if (Environment.CurrentManagedThreadId == m_Thread) m_Logged.Add((text, kind));
+    }
 
     private static BuildInfo MakeBuildInfo(int major, int minor, int build, BuildInfo.Stage stage, int revision)
     {

@@ -20,7 +20,13 @@ public sealed class LoggingFrontTests : IDisposable
         m_Host.Dispose();
     }
 
-    private void OnLogged(string text, string stackTrace, LogKind kind) => m_Logged.Add((text, kind));
+    private readonly int m_Thread = Environment.CurrentManagedThreadId;
+
+    // Only this test's own lines: tests of other collections may log at the same time on their threads.
+    private void OnLogged(string text, string stackTrace, LogKind kind)
+    {
+        if (Environment.CurrentManagedThreadId == m_Thread) m_Logged.Add((text, kind));
+    }
 
     private sealed class RecordingHandler : LogHandler
     {
