@@ -1,0 +1,20 @@
+namespace Tavri.Engine;
+
+/// <summary>The kinds of asset a bundle holds, as they are written in its table of contents.</summary>
+public static class BundleAssetKinds
+{
+    /// <summary>A node tree (JSON): nodes with registered component types and their field values.</summary>
+    public const string NodeTree = "node";
+
+    /// <summary>UTF-8 text.</summary>
+    public const string Text = "text";
+
+    /// <summary>Raw bytes.</summary>
+    public const string Bytes = "bytes";
+
+    /// <summary>A PNG picture.</summary>
+    public const string Texture = "texture";
+
+    /// <summary>Whether the kind is one this engine reads.</summary>
+    public static bool IsKnown(string kind) => kind is NodeTree or Text or Bytes or Texture;
+}

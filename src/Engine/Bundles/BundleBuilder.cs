@@ -1,0 +1,134 @@
+using System.Text;
+
+namespace Tavri.Engine;
+
+/// <summary>
+/// Builds bundle files (<see cref="BundleArchive"/>) from node trees made in code and from pictures,
+/// texts and bytes, so that content is generated rather than written by hand. Node trees are written
+/// when the bundle is: a field that refers to an object outside its tree must refer to another asset
+/// added to the same builder (a node tree's root or a component on it, a text asset), else writing fails
+/// with a <see cref="BundleDataException"/>, as it does for component types that are not registered.
+/// </summary>
+public sealed class BundleBuilder
+{
+    private sealed class Item(string name, string kind)
+    {
+        public string Name { get; } = name;
+        public string Kind { get; } = kind;
+        public byte[]? Bytes;
+        public Node? Tree;
+        public EngineObject? Source;
+    }
+
+    private readonly List<Item> m_Items = new();
+    private readonly Dictionary<string, Item> m_ByName = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>A builder of a bundle with that name (kept in the file; bundles are usually named after it).</summary>
+    public BundleBuilder(string bundleName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(bundleName);
+        BundleName = bundleName;
+    }
+
+    /// <summary>The bundle's name.</summary>
+    public string BundleName { get; }
+
+    /// <summary>The asset names added so far, in order.</summary>
+    public IReadOnlyList<string> AssetNames => m_Items.Select(i => i.Name).ToArray();
+
+    /// <summary>
+    /// Adds the node tree under <paramref name="root"/> (its pose, components and their fields, children).
+    /// The tree is read when the bundle is written.
+    /// </summary>
+    public BundleBuilder AddNodeTree(string assetName, Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (!root.IsAlive()) throw new ArgumentException("The node has been destroyed", nameof(root));
+        Add(new Item(assetName, BundleAssetKinds.NodeTree) { Tree = root, Source = root });
+        return this;
+    }
+
+    /// <summary>Adds a picture from PNG bytes (checked to decode).</summary>
+    public BundleBuilder AddTexture(string assetName, byte[] png)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        if (!ImageCodec.TryReadSize(png, out _, out _) || !png.AsSpan().StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G']))
+            throw new ArgumentException("The picture '" + assetName + "' is not PNG data", nameof(png));
+        Add(new Item(assetName, BundleAssetKinds.Texture) { Bytes = (byte[])png.Clone() });
+        return this;
+    }
+
+    /// <summary>Adds a picture, stored as PNG.</summary>
+    public BundleBuilder AddTexture(string assetName, PixelBuffer image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        Add(new Item(assetName, BundleAssetKinds.Texture) { Bytes = ImageCodec.EncodePng(image) });
+        return this;
+    }
+
+    /// <summary>Adds a text (stored as UTF-8).</summary>
+    public BundleBuilder AddText(string assetName, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Add(new Item(assetName, BundleAssetKinds.Text) { Bytes = new UTF8Encoding(false).GetBytes(text) });
+        return this;
+    }
+
+    /// <summary>Adds a text asset; fields of node trees that refer to it are written as references to it.</summary>
+    public BundleBuilder AddText(string assetName, TextAsset text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Add(new Item(assetName, BundleAssetKinds.Text) { Bytes = text.Bytes, Source = text });
+        return this;
+    }
+
+    /// <summary>Adds raw bytes.</summary>
+    public BundleBuilder AddBytes(string assetName, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        Add(new Item(assetName, BundleAssetKinds.Bytes) { Bytes = (byte[])bytes.Clone() });
+        return this;
+    }
+
+    private void Add(Item item)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(item.Name);
+        if (item.Name.Contains('\\') || item.Name.Contains('\0'))
+            throw new ArgumentException("An asset name uses '/' between folders and no control characters: '" + item.Name + "'");
+        if (!m_ByName.TryAdd(item.Name, item))
+            throw new ArgumentException("The bundle already has an asset named '" + item.Name + "'");
+        m_Items.Add(item);
+    }
+
+    /// <summary>The bundle file's bytes.</summary>
+    /// <exception cref="BundleDataException">A node tree cannot be written (see the class summary).</exception>
+    public byte[] ToBytes()
+    {
+        var assets = new List<(string, string, byte[])>(m_Items.Count);
+        foreach (var item in m_Items)
+        {
+            byte[] bytes = item.Tree != null ? NodeTreeFormat.Write(item.Tree, NameOfAsset) : item.Bytes!;
+            assets.Add((item.Name, item.Kind, bytes));
+        }
+        return BundleArchive.Write(BundleName, assets);
+    }
+
+    /// <summary>Writes the bundle file (through a temporary file) and tells its size and content hash.</summary>
+    public BundleFileInfo Write(string path)
+    {
+        byte[] bytes = ToBytes();
+        AtomicFile.WriteAllBytes(path, bytes);
+        return new BundleFileInfo(BundleName, Path.GetFullPath(path), bytes.LongLength, Hash128.Compute(bytes), AssetNames.ToArray());
+    }
+
+    private string? NameOfAsset(EngineObject value)
+    {
+        foreach (var item in m_Items)
+        {
+            if (item.Source == null) continue;
+            if (ReferenceEquals(item.Source, value)) return item.Name;
+            if (item.Tree != null && (value is Component c && ReferenceEquals(c.m_Node, item.Tree))) return item.Name;
+        }
+        return null;
+    }
+}
