@@ -11,8 +11,8 @@ namespace Tavri.Engine;
 /// </summary>
 /// <remarks>
 /// Members a node tree can set on a registered type: instance fields declared by the type and its bases
-/// below the engine's component classes (public or not; not readonly, not delegates, not
-/// [NonSerialized]), and public properties with public getter and setter declared there. The builder
+/// below the engine's component classes that are public or marked [SerializeField] (not readonly, not
+/// delegates, not [NonSerialized]), and public properties with public getter and setter declared there. The builder
 /// writes the fields and the automatic properties. Field values must be of a type bundles can hold:
 /// numbers, bool, text, enums, <see cref="Hash128"/>, the engine's value types and [Serializable]
 /// structs and classes made of such fields, one-dimensional arrays and lists of them, references to
@@ -113,6 +113,7 @@ public static class BundleTypeRegistry
                         if (end > 1 && f.IsDefined(typeof(CompilerGeneratedAttribute), false)) autoBacked.Add(f.Name[1..end]);
                         continue;
                     }
+                    if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute), true)) continue;
                     if (f.IsInitOnly || f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType) ||
                         f.IsDefined(typeof(NonSerializedAttribute), false) || f.FieldType == typeof(Routine)) continue;
                     members.TryAdd(f.Name, new BundleMember(f.Name, f.FieldType, f, null, Written: true));

@@ -33,6 +33,7 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Equal(["left", "top"], a.m_Tags);
         Assert.Equal([3, 1, 2], a.m_Steps);
         Assert.Equal(Hash128.Compute("v1"), a.Version);
+        Assert.Equal(11, a.Private);
         Assert.Equal(("wing", E_Shape.Square), (a.m_Info.Label, a.m_Info.Shape));
         Assert.Equal("glue the wing first", a.m_Notes!.Text);
         Assert.Same(bundle.LoadAsset<TextAsset>("notes.txt"), a.m_Notes);
@@ -88,7 +89,7 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Same(bundle.LoadAsset<Node>("kit01"), request.Asset);
 
         var open = AssetBundle.LoadFromMemoryAsync(BundleFixtures.KitBundle("kit02"));
-        Assert.True(Host.RunUntil(() => open.IsDone, 600));
+        Assert.True(BundleFixtures.RunUntil(Host, () => open.IsDone));
         Assert.Equal("kit02", open.AssetBundle!.Name);
     }
 

@@ -27,7 +27,7 @@ public sealed class BundleCacheTests : EngineTest
     private AssetBundleDownload Run(string url, Hash128 version, BundleCache cache)
     {
         var download = AssetBundleDownload.FromCacheOrDownload(url, version, cache);
-        Assert.True(Host.RunUntil(() => download.IsDone, 600), "the download did not finish");
+        Assert.True(BundleFixtures.RunUntil(Host, () => download.IsDone), "the download did not finish");
         return download;
     }
 

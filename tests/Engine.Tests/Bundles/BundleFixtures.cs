@@ -12,13 +12,16 @@ public sealed class KitPart : Behaviour
     public Transform? m_Anchor;
     public List<string> m_Tags = new();
     public int[] m_Steps = [];
-    private Hash128 m_Version;
+    [SerializeField] private Hash128 m_Version;
+    private int m_Private = 11;
     public PartInfo m_Info = new();
     public TextAsset? m_Notes;
     public Node? m_Spare;
     [NonSerialized] public bool Woken;
 
     public Hash128 Version { get => m_Version; set => m_Version = value; }
+
+    public int Private { get => m_Private; set => m_Private = value; }
 
     protected internal override void Awake() => Woken = true;
 }
@@ -77,6 +80,7 @@ internal static class BundleFixtures
         pa.m_Tags = ["left", "top"];
         pa.m_Steps = [3, 1, 2];
         pa.Version = Hash128.Compute("v1");
+        pa.Private = 12;
         pa.m_Info = new PartInfo { Label = label, Shape = E_Shape.Square };
         pa.m_Notes = notes;
         pa.m_Spare = spare;
@@ -92,6 +96,19 @@ internal static class BundleFixtures
         EngineObject.DestroyImmediate(root);
         EngineObject.DestroyImmediate(spare);
         return bytes;
+    }
+
+    /// <summary>Runs frames of 10 ms until the condition holds, for at most 10 s of wall-clock time (work off the main thread needs real time).</summary>
+    public static bool RunUntil(Tavri.Engine.Hosting.HeadlessHost host, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            host.StepFrame(0.01f);
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     public static PixelBuffer Checker()
