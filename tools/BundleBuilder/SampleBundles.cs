@@ -1,0 +1,135 @@
+using System.Text;
+using System.Text.Json;
+using Tavri.Engine;
+
+namespace Tavri.Tools.Bundles;
+
+/// <summary>
+/// The sample content bundles: a model kit (a node tree of parts, its instructions text and a texture),
+/// the kit's box art and a photo-studio dome, with a bundle manifest that lists them. Everything is made
+/// here in code.
+/// </summary>
+public static class SampleBundles
+{
+    /// <summary>File name of the manifest written beside the bundles.</summary>
+    public const string ManifestFileName = "AssetBundlesManifest.Android.Generic.txt";
+
+    /// <summary>
+    /// Writes the samples into <paramref name="folder"/> and the manifest whose "url" storage is
+    /// <paramref name="baseUrl"/>; gives the bundles written.
+    /// </summary>
+    public static IReadOnlyList<BundleFileInfo> WriteAll(string folder, string baseUrl)
+    {
+        Directory.CreateDirectory(folder);
+        var written = new List<BundleFileInfo>
+        {
+            Kit(folder),
+            BoxArt(folder),
+            Dome(folder),
+        };
+        AtomicFile.WriteAllText(Path.Combine(folder, ManifestFileName), Manifest(written, baseUrl));
+        return written;
+    }
+
+    private static BundleFileInfo Kit(string folder)
+    {
+        var root = new Node("samplekit");
+        var body = Child(root, "Body", new Vector3(0, 0.5f, 0));
+        Child(body, "WingLeft", new Vector3(-1.5f, 0, 0));
+        Child(body, "WingRight", new Vector3(1.5f, 0, 0));
+        Child(root, "Stand", Vector3.Zero);
+        var info = new BundleBuilder("samplekit")
+            .AddNodeTree("Assets/Bundles/samplekit/samplekit.prefab", root)
+            .AddText("Assets/Bundles/samplekit/instructions.txt", "1. Glue the body to the stand.\n2. Fit both wings.\n")
+            .AddTexture("Assets/Bundles/samplekit/decals.png", Gradient(64, 64, new Color32(220, 40, 40, 255), new Color32(250, 220, 60, 255)))
+            .Write(Path.Combine(folder, "samplekit"));
+        EngineObject.DestroyImmediate(root);
+        return info;
+    }
+
+    private static BundleFileInfo BoxArt(string folder) =>
+        new BundleBuilder("samplekit_boxart")
+            .AddTexture("Assets/Bundles/samplekit/samplekit_boxart.png", Gradient(256, 128, new Color32(30, 60, 160, 255), new Color32(200, 220, 255, 255)))
+            .Write(Path.Combine(folder, "samplekit_boxart"));
+
+    private static BundleFileInfo Dome(string folder)
+    {
+        var root = new Node("sampledome");
+        Child(root, "Floor", Vector3.Zero).Transform.LocalScale = new Vector3(20, 1, 20);
+        Child(root, "Sky", new Vector3(0, 10, 0)).Transform.LocalScale = new Vector3(30, 30, 30);
+        var info = new BundleBuilder("sampledome")
+            .AddNodeTree("Assets/Bundles/sampledome/sampledome.prefab", root)
+            .AddTexture("Assets/Bundles/sampledome/sky.png", Gradient(128, 64, new Color32(120, 170, 230, 255), new Color32(255, 255, 255, 255)))
+            .Write(Path.Combine(folder, "sampledome"));
+        EngineObject.DestroyImmediate(root);
+        return info;
+    }
+
+    private static Node Child(Node parent, string name, Vector3 position)
+    {
+        var node = new Node(name);
+        node.Transform.SetParent(parent.Transform, false);
+        node.Transform.LocalPosition = position;
+        return node;
+    }
+
+    /// <summary>A vertical gradient from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
+    private static PixelBuffer Gradient(int width, int height, Color32 bottom, Color32 top)
+    {
+        var image = new PixelBuffer(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            float t = height > 1 ? y / (float)(height - 1) : 0f;
+            var c = Color32.Lerp(bottom, top, t);
+            for (int x = 0; x < width; x++) image.SetPixel(x, y, c);
+        }
+        return image;
+    }
+
+    /// <summary>The bundle manifest of the written bundles, stored under the "url" storage.</summary>
+    private static string Manifest(IReadOnlyList<BundleFileInfo> bundles, string baseUrl)
+    {
+        var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("BuildVersion", 1);
+            w.WriteString("BuildRevision", "samples");
+            w.WriteString("PlatformName", "Android.Generic");
+            w.WriteStartArray("Bundles");
+            foreach (var b in bundles)
+            {
+                w.WriteStartObject();
+                w.WriteString("Name", b.BundleName);
+                w.WriteString("Variant", "");
+                w.WriteString("RawHash", b.Hash.ToString());
+                w.WriteStartArray("Assets");
+                foreach (string a in b.AssetNames) w.WriteStringValue(a);
+                w.WriteEndArray();
+                w.WriteStartArray("RawDependencies");
+                w.WriteEndArray();
+                w.WriteString("Type", "resource");
+                w.WriteString("Root", b.BundleName);
+                w.WriteString("Subfolder", "");
+                w.WriteNumber("Part", 0);
+                w.WriteBoolean("Paid", false);
+                w.WriteBoolean("AllInOne", false);
+                w.WriteNumber("Region", 0);
+                w.WriteString("Url", "url/" + b.BundleName);
+                w.WriteNumber("Size", b.Size);
+                w.WriteNumber("Priority", 0);
+                w.WriteNumber("Platforms", 1);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("PathsToStorage");
+            w.WriteString("url", baseUrl);
+            w.WriteEndObject();
+            w.WriteStartObject("PathsToStorageDev");
+            w.WriteString("url", baseUrl);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
