@@ -17,6 +17,12 @@ namespace Tavri.Engine;
 /// </remarks>
 public sealed class AssetBundle : EngineObject
 {
+    /// <summary>The file extension that names node-tree templates in bundles.</summary>
+    public const string TemplateExtension = ".prefab";
+
+    /// <summary>The file extension that names materials in bundles.</summary>
+    public const string MaterialExtension = ".mat";
+
     private static readonly List<AssetBundle> s_Loaded = new();
 
     private readonly BundleArchive m_Archive;

@@ -110,6 +110,53 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Contains(Errors, e => e.Contains("'Unregistered'") && e.Contains("not a registered bundle type"));
     }
 
+    [Fact]
+    public void Engine_components_and_poses_round_trip()
+    {
+        var root = new Node("Rig");
+        root.Transform.LocalRotation = Quaternion.Euler(10, 20, 30);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var camera = root.AddComponent<Camera>();
+        camera.FieldOfView = 42;
+        camera.Rect = new Rect(0.1f, 0.2f, 0.5f, 0.5f);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.Enabled = false;
+        var bundle = AssetBundle.LoadFromMemory(new BundleBuilder("rig").AddNodeTree("rig.prefab", root).ToBytes())!;
+        var template = bundle.LoadAsset<Node>("rig")!;
+        var loaded = template.GetComponent<Camera>()!;
+        Assert.Equal((42f, CameraClearFlags.SolidColor, false), (loaded.FieldOfView, loaded.ClearFlags, loaded.Enabled));
+        Assert.Equal(new Rect(0.1f, 0.2f, 0.5f, 0.5f), loaded.Rect);
+        Assert.Equal(root.Transform.LocalRotation, template.Transform.LocalRotation);
+        Assert.Equal(new Vector3(2, 2, 2), template.Transform.LocalScale);
+        Assert.Same(loaded, bundle.LoadAsset<Camera>("rig.prefab"));
+    }
+
+    [Fact]
+    public void The_builder_refuses_references_that_leave_the_bundle()
+    {
+        BundleFixtures.RegisterTypes();
+        var outside = new Node("Outside", typeof(KitPart));
+        var root = new Node("Root", typeof(KitPart));
+        root.GetComponent<KitPart>()!.m_Next = outside.GetComponent<KitPart>();
+        var builder = new BundleBuilder("leaky").AddNodeTree("root", root);
+        var error = Assert.Throws<BundleDataException>(() => builder.ToBytes());
+        Assert.Contains("KitPart.m_Next", error.Message);
+        Assert.Contains("'Outside'", error.Message);
+
+        builder.AddNodeTree("outside", outside);
+        var bundle = AssetBundle.LoadFromMemory(builder.ToBytes())!;
+        var loaded = bundle.LoadAsset<KitPart>("root")!;
+        Assert.Same(bundle.LoadAsset<KitPart>("outside"), loaded.m_Next);
+        Assert.Throws<ArgumentException>(() => builder.AddText("ROOT", "same name"));
+    }
+
+    [Fact]
+    public void A_missing_file_logs_the_file_not_found_text()
+    {
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(Path.GetTempPath(), "no-such-bundle-" + Guid.NewGuid().ToString("N"))));
+        Assert.Contains(Errors, e => e.StartsWith(BundleErrors.FileNotFoundPrefix));
+    }
+
     [Theory]
     [InlineData("\"m_Nope\": 1", "has no field 'm_Nope'")]
     [InlineData("\"m_Count\": \"seven\"", "m_Count must be a whole number")]
