@@ -11,6 +11,7 @@ namespace Tavri.Engine;
 /// name ignoring case, else by its file name (the part after the last '/'), with or without extension.
 /// <para>Types. A node tree loads as its root <see cref="Node"/>, or as a component of a type found on the
 /// root; text and bytes as a <see cref="TextAsset"/>, a <see cref="string"/> or a <see cref="byte"/>[];
+/// animator controllers and clips as <see cref="AnimatorController"/> and <see cref="AnimationClip"/>;
 /// a picture as a <see cref="PixelBuffer"/> or its PNG <see cref="byte"/>[]. An asset asked for as a type
 /// it cannot be gives null. A node tree that names an unregistered component type, a field its type does
 /// not have or a value of the wrong shape is refused: null, and the reason is logged as an error.</para>
@@ -242,6 +243,22 @@ public sealed class AssetBundle : EngineObject
                 case BundleAssetKinds.Texture:
                     asset = ImageCodec.Decode(m_Archive.BytesOf(entry).ToArray());
                     if (asset == null) Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);
+                    break;
+                case BundleAssetKinds.AnimatorController:
+                case BundleAssetKinds.AnimationClip:
+                    try
+                    {
+                        string json = m_Archive.TextOf(entry);
+                        Func<string, object?> resolve = n => LoadReferenced(n, typeof(object));
+                        asset = entry.Kind == BundleAssetKinds.AnimatorController
+                            ? AnimationJson.ReadController(json, resolve)
+                            : AnimationJson.ReadClip(json, resolve);
+                    }
+                    catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException)
+                    {
+                        Log.Error("The animation asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is refused: " + e.Message, this);
+                        return null;
+                    }
                     break;
                 default:
                     Log.Error("The asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is of the kind '" + entry.Kind + "', which this engine does not read", this);

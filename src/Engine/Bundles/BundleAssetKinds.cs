@@ -15,6 +15,12 @@ public static class BundleAssetKinds
     /// <summary>A PNG picture.</summary>
     public const string Texture = "texture";
 
+    /// <summary>An animator controller with its clips (the JSON of <see cref="AnimationJson"/>).</summary>
+    public const string AnimatorController = "controller";
+
+    /// <summary>An animation clip (the JSON of <see cref="AnimationJson"/>).</summary>
+    public const string AnimationClip = "clip";
+
     /// <summary>Whether the kind is one this engine reads.</summary>
-    public static bool IsKnown(string kind) => kind is NodeTree or Text or Bytes or Texture;
+    public static bool IsKnown(string kind) => kind is NodeTree or Text or Bytes or Texture or AnimatorController or AnimationClip;
 }

@@ -6,7 +6,8 @@ namespace Tavri.Engine;
 /// Builds bundle files (<see cref="BundleArchive"/>) from node trees made in code and from pictures,
 /// texts and bytes, so that content is generated rather than written by hand. Node trees are written
 /// when the bundle is: a field that refers to an object outside its tree must refer to another asset
-/// added to the same builder (a node tree's root or a component on it, a text asset), else writing fails
+/// added to the same builder (a node tree's root or a component on it, a text asset, an animator
+/// controller or clip), else writing fails
 /// with a <see cref="BundleDataException"/>, as it does for component types that are not registered.
 /// </summary>
 public sealed class BundleBuilder
@@ -17,7 +18,7 @@ public sealed class BundleBuilder
         public string Kind { get; } = kind;
         public byte[]? Bytes;
         public Node? Tree;
-        public EngineObject? Source;
+        public object? Source;
     }
 
     private readonly List<Item> m_Items = new();
@@ -90,6 +91,22 @@ public sealed class BundleBuilder
         return this;
     }
 
+    /// <summary>Adds an animator controller with its clips; animators of node trees that play it refer to it.</summary>
+    public BundleBuilder AddAnimatorController(string assetName, AnimatorController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        Add(new Item(assetName, BundleAssetKinds.AnimatorController) { Bytes = Encoding.UTF8.GetBytes(AnimationJson.Write(controller)), Source = controller });
+        return this;
+    }
+
+    /// <summary>Adds an animation clip; components of node trees that play it refer to it.</summary>
+    public BundleBuilder AddAnimationClip(string assetName, AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Add(new Item(assetName, BundleAssetKinds.AnimationClip) { Bytes = Encoding.UTF8.GetBytes(AnimationJson.Write(clip)), Source = clip });
+        return this;
+    }
+
     private void Add(Item item)
     {
         ArgumentException.ThrowIfNullOrEmpty(item.Name);
@@ -121,7 +138,7 @@ public sealed class BundleBuilder
         return new BundleFileInfo(BundleName, Path.GetFullPath(path), bytes.LongLength, Hash128.Compute(bytes), AssetNames.ToArray());
     }
 
-    private string? NameOfAsset(EngineObject value)
+    private string? NameOfAsset(object value)
     {
         foreach (var item in m_Items)
         {

@@ -87,9 +87,40 @@ public static class BundleTypeRegistry
         RegisterEngineTypes();
     }
 
+    private static readonly Dictionary<Type, BundleMember[]> s_Extra = new();
+
     private static void RegisterEngineTypes()
     {
         Register<Camera>();
+        Register<Animator>();
+        Register<Animation>();
+    }
+
+    /// <summary>Members of engine types whose state lives behind properties or methods.</summary>
+    private static BundleMember[] ExtraMembersOf(Type type)
+    {
+        if (type == typeof(Animator))
+            return [Property(typeof(Animator), nameof(Animator.Controller))];
+        if (type == typeof(Animation))
+            return
+            [
+                new BundleMember("Clips", typeof(AnimationClip[]),
+                    o => ((Animation)o).States.Select(s => s.Clip).ToArray(),
+                    (o, v) =>
+                    {
+                        foreach (var clip in (AnimationClip?[])(v ?? Array.Empty<AnimationClip>()))
+                            if (clip != null) ((Animation)o).AddClip(clip);
+                    },
+                    Written: true),
+                Property(typeof(Animation), nameof(Animation.Clip)),
+            ];
+        return [];
+    }
+
+    private static BundleMember Property(Type type, string name)
+    {
+        var p = type.GetProperty(name)!;
+        return new BundleMember(p.Name, p.PropertyType, p.GetValue, p.SetValue, Written: true);
     }
 
     // ---- members ------------------------------------------------------------------------------
@@ -116,14 +147,22 @@ public static class BundleTypeRegistry
                     if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute), true)) continue;
                     if (f.IsInitOnly || f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType) ||
                         f.IsDefined(typeof(NonSerializedAttribute), false) || f.FieldType == typeof(Routine)) continue;
-                    members.TryAdd(f.Name, new BundleMember(f.Name, f.FieldType, f, null, Written: true));
+                    members.TryAdd(f.Name, new BundleMember(f.Name, f.FieldType, f.GetValue, f.SetValue, Written: true));
                 }
                 foreach (var p in k.GetProperties(declared))
                 {
                     if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
                     if (typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
-                    members.TryAdd(p.Name, new BundleMember(p.Name, p.PropertyType, null, p, Written: autoBacked.Contains(p.Name)));
+                    members.TryAdd(p.Name, new BundleMember(p.Name, p.PropertyType, p.GetValue, p.SetValue, Written: autoBacked.Contains(p.Name)));
                 }
+            }
+            var extras = ExtraMembersOf(type);
+            if (extras.Length > 0)
+            {
+                // Extra members come first, in their own order (a list of clips before the default clip).
+                var ordered = extras.ToDictionary(m => m.Name, StringComparer.Ordinal);
+                foreach (var (name, member) in members) ordered.TryAdd(name, member);
+                members = ordered;
             }
             s_Members[type] = members;
             return members;
@@ -131,14 +170,5 @@ public static class BundleTypeRegistry
     }
 }
 
-/// <summary>A field or property a node tree may set; <paramref name="Written"/>: the builder writes it.</summary>
-internal sealed record BundleMember(string Name, Type Type, FieldInfo? Field, PropertyInfo? Property, bool Written)
-{
-    public object? Get(object target) => Field != null ? Field.GetValue(target) : Property!.GetValue(target);
-
-    public void Set(object target, object? value)
-    {
-        if (Field != null) Field.SetValue(target, value);
-        else Property!.SetValue(target, value);
-    }
-}
+/// <summary>A member a node tree may set; <paramref name="Written"/>: the builder writes it.</summary>
+internal sealed record BundleMember(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set, bool Written);

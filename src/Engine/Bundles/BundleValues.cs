@@ -13,8 +13,8 @@ internal interface IBundleWriteContext
     /// <summary>The id of a node or component of the tree being written, or null.</summary>
     int? IdOf(object value);
 
-    /// <summary>The bundle asset name of an object outside the tree (added when it can be), or null.</summary>
-    string? AssetNameOf(EngineObject value);
+    /// <summary>The bundle asset name of an object outside the tree, or null.</summary>
+    string? AssetNameOf(object value);
 }
 
 /// <summary>What reading a field value needs: the tree's objects by id and the bundle's other assets.</summary>
@@ -48,11 +48,15 @@ internal static class BundleValues
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) ||
         t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte);
 
+    /// <summary>Types whose values are assets of their own, referred to by name.</summary>
+    public static bool IsAssetType(Type t) =>
+        typeof(EngineObject).IsAssignableFrom(t) || t == typeof(AnimatorController) || t == typeof(AnimationClip);
+
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static bool IsComposite(Type t)
     {
-        if (typeof(EngineObject).IsAssignableFrom(t) || t.IsPrimitive || t.IsEnum || t.IsArray || t.IsPointer || t.IsAbstract || t.IsInterface) return false;
+        if (IsAssetType(t) || t.IsPrimitive || t.IsEnum || t.IsArray || t.IsPointer || t.IsAbstract || t.IsInterface) return false;
         if (t.IsGenericTypeDefinition || typeof(Delegate).IsAssignableFrom(t)) return false;
         string ns = t.Namespace ?? "";
         if (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal)) return false;
@@ -112,9 +116,9 @@ internal static class BundleValues
             return;
         }
         if (type == typeof(Hash128)) { w.WriteStringValue(((Hash128)value!).ToString()); return; }
-        if (typeof(EngineObject).IsAssignableFrom(type))
+        if (IsAssetType(type))
         {
-            WriteReference(w, value as EngineObject, type, ctx, where);
+            WriteReference(w, value, ctx, where);
             return;
         }
         if (type.IsArray || IsList(type))
@@ -153,9 +157,9 @@ internal static class BundleValues
         else w.WriteNumberValue(v);
     }
 
-    private static void WriteReference(Utf8JsonWriter w, EngineObject? value, Type type, IBundleWriteContext ctx, string where)
+    private static void WriteReference(Utf8JsonWriter w, object? value, IBundleWriteContext ctx, string where)
     {
-        if (value is null || !value.IsAlive()) { w.WriteNullValue(); return; }
+        if (value is null || value is EngineObject { m_Destroyed: true }) { w.WriteNullValue(); return; }
         int? id = ctx.IdOf(value);
         if (id != null)
         {
@@ -166,7 +170,7 @@ internal static class BundleValues
         }
         string? asset = ctx.AssetNameOf(value);
         if (asset == null)
-            throw new BundleDataException(where + " refers to '" + value.Name + "' (" + value.GetType().Name +
+            throw new BundleDataException(where + " refers to '" + NameOf(value) + "' (" + value.GetType().Name +
                 "), which is neither in the node tree nor an asset of the bundle");
         w.WriteStartObject();
         w.WriteString(AssetKey, asset);
@@ -216,7 +220,7 @@ internal static class BundleValues
                 if (e.ValueKind != JsonValueKind.String) throw Shape(where, "a 32-digit hash text");
                 return Hash128.Parse(e.GetString());
             }
-            if (typeof(EngineObject).IsAssignableFrom(type)) return ReadReference(e, type, ctx, where);
+            if (IsAssetType(type)) return ReadReference(e, type, ctx, where);
             if (type.IsArray || IsList(type))
             {
                 if (type.IsArray && type.GetArrayRank() != 1) throw Unsupported(where, type);
@@ -306,6 +310,14 @@ internal static class BundleValues
             throw new BundleDataException(where + " refers to an object that is not a " + type.Name);
         return found;
     }
+
+    private static string NameOf(object value) => value switch
+    {
+        EngineObject o => o.Name,
+        AnimatorController c => c.Name,
+        AnimationClip c => c.Name,
+        _ => value.ToString() ?? "",
+    };
 
     private static BundleDataException Shape(string where, string expected) => new(where + " must be " + expected);
 

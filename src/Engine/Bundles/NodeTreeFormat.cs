@@ -24,7 +24,7 @@ internal static class NodeTreeFormat
     // ---- writing ------------------------------------------------------------------------------
 
     /// <summary>Writes the tree under <paramref name="root"/>; <paramref name="assetNameOf"/> names outside assets.</summary>
-    public static byte[] Write(Node root, Func<EngineObject, string?> assetNameOf)
+    public static byte[] Write(Node root, Func<object, string?> assetNameOf)
     {
         var ctx = new WriteContext(assetNameOf);
         ctx.Number(root);
@@ -40,7 +40,7 @@ internal static class NodeTreeFormat
         return stream.ToArray();
     }
 
-    private sealed class WriteContext(Func<EngineObject, string?> assetNameOf) : IBundleWriteContext
+    private sealed class WriteContext(Func<object, string?> assetNameOf) : IBundleWriteContext
     {
         public readonly Dictionary<object, int> Ids = new(ReferenceEqualityComparer.Instance);
 
@@ -56,7 +56,7 @@ internal static class NodeTreeFormat
 
         public int? IdOf(object value) => Ids.TryGetValue(value, out int id) ? id : null;
 
-        public string? AssetNameOf(EngineObject value) => assetNameOf(value);
+        public string? AssetNameOf(object value) => assetNameOf(value);
     }
 
     private static void WriteNode(Utf8JsonWriter w, Node node, WriteContext ctx)
@@ -224,9 +224,9 @@ internal static class NodeTreeFormat
                 throw new BundleDataException(where + " has no field '" + f.Name + "'; the node tree is refused");
             object? value = BundleValues.Read(f.Value, member.Type, ctx, where + "." + f.Name);
             try { member.Set(component, value); }
-            catch (TargetInvocationException x)
+            catch (Exception x) when (x is TargetInvocationException or InvalidCastException or ArgumentException)
             {
-                throw new BundleDataException("Setting " + where + "." + f.Name + " failed: " + x.InnerException?.Message);
+                throw new BundleDataException("Setting " + where + "." + f.Name + " failed: " + (x.InnerException ?? x).Message);
             }
         }
     }
