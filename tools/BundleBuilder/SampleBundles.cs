@@ -33,18 +33,66 @@ public static class SampleBundles
 
     private static BundleFileInfo Kit(string folder)
     {
+        var decals = new Texture2D(64, 64) { Name = "decals" };
+        decals.SetPixels32(Gradient(64, 64, new Color32(220, 40, 40, 255), new Color32(250, 220, 60, 255)).Pixels.Chunk(4)
+            .Select(p => new Color32(p[0], p[1], p[2], p[3])).ToArray());
+        decals.Apply();
+        var paint = new Material(Shader.Find("Tavri/TavriLit_LM") ?? throw new InvalidOperationException("The lit shader is missing")) { Name = "plastic" };
+        paint.SetColor("_Color", new Color(0.8f, 0.8f, 0.85f, 1f));
+        paint.SetTexture("_MainTex", decals);
+        var box = Box(1f);
+
         var root = new Node("samplekit");
-        var body = Child(root, "Body", new Vector3(0, 0.5f, 0));
-        Child(body, "WingLeft", new Vector3(-1.5f, 0, 0));
-        Child(body, "WingRight", new Vector3(1.5f, 0, 0));
-        Child(root, "Stand", Vector3.Zero);
+        var body = Part(root, "Body", new Vector3(0, 0.5f, 0), new Vector3(1, 0.5f, 3), box, paint);
+        Part(body, "WingLeft", new Vector3(-1.5f, 0, 0), new Vector3(2, 0.1f, 1), box, paint);
+        Part(body, "WingRight", new Vector3(1.5f, 0, 0), new Vector3(2, 0.1f, 1), box, paint);
+        Part(root, "Stand", Vector3.Zero, new Vector3(0.3f, 0.5f, 0.3f), box, paint);
         var info = new BundleBuilder("samplekit")
             .AddNodeTree("Assets/Bundles/samplekit/samplekit.prefab", root)
+            .AddMesh("Assets/Bundles/samplekit/box.mesh", box)
+            .AddMaterial("Assets/Bundles/samplekit/plastic.mat", paint)
+            .AddTexture("Assets/Bundles/samplekit/decals.png", decals)
             .AddText("Assets/Bundles/samplekit/instructions.txt", "1. Glue the body to the stand.\n2. Fit both wings.\n")
-            .AddTexture("Assets/Bundles/samplekit/decals.png", Gradient(64, 64, new Color32(220, 40, 40, 255), new Color32(250, 220, 60, 255)))
             .Write(Path.Combine(folder, "samplekit"));
         EngineObject.DestroyImmediate(root);
         return info;
+    }
+
+    private static Node Part(Node parent, string name, Vector3 position, Vector3 scale, Mesh mesh, Material material)
+    {
+        var node = Child(parent, name, position);
+        node.Transform.LocalScale = scale;
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
+        node.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return node;
+    }
+
+    /// <summary>A cube of side <paramref name="size"/> centred on the origin, four vertices per face.</summary>
+    private static Mesh Box(float size)
+    {
+        float h = size / 2;
+        Vector3[] normals = [Vector3.Right, Vector3.Left, Vector3.Up, Vector3.Down, Vector3.Forward, Vector3.Back];
+        var vertices = new List<Vector3>();
+        var faceNormals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        foreach (var n in normals)
+        {
+            var u = Math.Abs(n.y) > 0.5f ? Vector3.Right : Vector3.Up;
+            var a = Vector3.Cross(n, u);
+            var b = Vector3.Cross(a, n);
+            int start = vertices.Count;
+            foreach (var (s, t) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                vertices.Add((n + a * s + b * t) * h);
+                faceNormals.Add(n);
+                uv.Add(new Vector2((s + 1) / 2, (t + 1) / 2));
+            }
+            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        }
+        var mesh = new Mesh("box") { Vertices = vertices.ToArray(), Normals = faceNormals.ToArray(), Uv = uv.ToArray() };
+        mesh.Triangles = triangles.ToArray();
+        return mesh;
     }
 
     private static BundleFileInfo BoxArt(string folder) =>

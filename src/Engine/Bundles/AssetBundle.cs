@@ -12,7 +12,9 @@ namespace Tavri.Engine;
 /// <para>Types. A node tree loads as its root <see cref="Node"/>, or as a component of a type found on the
 /// root; text and bytes as a <see cref="TextAsset"/>, a <see cref="string"/> or a <see cref="byte"/>[];
 /// animator controllers and clips as <see cref="AnimatorController"/> and <see cref="AnimationClip"/>;
-/// a picture as a <see cref="PixelBuffer"/> or its PNG <see cref="byte"/>[]. An asset asked for as a type
+/// a picture as a <see cref="Texture2D"/>, a <see cref="PixelBuffer"/> or its PNG <see cref="byte"/>[];
+/// meshes and materials as <see cref="Mesh"/> and <see cref="Material"/> (the material's shader must be
+/// registered, its textures are assets of the bundle). An asset asked for as a type
 /// it cannot be gives null. A node tree that names an unregistered component type, a field its type does
 /// not have or a value of the wrong shape is refused: null, and the reason is logged as an error.</para>
 /// </remarks>
@@ -241,8 +243,29 @@ public sealed class AssetBundle : EngineObject
                     asset = new TextAsset(m_Archive.BytesOf(entry).ToArray()) { Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)) };
                     break;
                 case BundleAssetKinds.Texture:
-                    asset = ImageCodec.Decode(m_Archive.BytesOf(entry).ToArray());
-                    if (asset == null) Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);
+                    var texture = new Texture2D(2, 2) { Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)) };
+                    if (!texture.LoadImage(m_Archive.BytesOf(entry).ToArray()))
+                    {
+                        DestroyImmediate(texture);
+                        Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);
+                        return null;
+                    }
+                    asset = texture;
+                    break;
+                case BundleAssetKinds.Mesh:
+                case BundleAssetKinds.Material:
+                    try
+                    {
+                        string assetName = Path.GetFileNameWithoutExtension(FileName(entry.Name));
+                        asset = entry.Kind == BundleAssetKinds.Mesh
+                            ? MeshFormat.Read(m_Archive.BytesOf(entry), assetName)
+                            : MaterialFormat.Read(m_Archive.BytesOf(entry), entry.Name, LoadReferenced);
+                    }
+                    catch (BundleDataException e)
+                    {
+                        Log.Error(e.Message, this);
+                        return null;
+                    }
                     break;
                 case BundleAssetKinds.AnimatorController:
                 case BundleAssetKinds.AnimationClip:
@@ -295,7 +318,9 @@ public sealed class AssetBundle : EngineObject
                 return text.Text;
             case TextAsset text when type == typeof(byte[]):
                 return text.Bytes;
-            case PixelBuffer when type == typeof(byte[]):
+            case Texture2D texture when type == typeof(PixelBuffer):
+                return texture.ToPixelBuffer();
+            case Texture2D when type == typeof(byte[]):
                 return m_Archive.BytesOf(entry).ToArray();
         }
         return null;
@@ -305,7 +330,7 @@ public sealed class AssetBundle : EngineObject
 
     /// <summary>
     /// Closes the bundle. With <paramref name="unloadAllLoadedObjects"/> the objects loaded from it
-    /// (templates, text assets, pictures) are destroyed; copies made from them in the scene stay.
+    /// (templates, text assets, textures, meshes, materials) are destroyed; copies made from them in the scene stay.
     /// Without it the loaded objects stay usable. Loading from an unloaded bundle gives null.
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)

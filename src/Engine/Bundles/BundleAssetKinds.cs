@@ -21,6 +21,13 @@ public static class BundleAssetKinds
     /// <summary>An animation clip (the JSON of <see cref="AnimationJson"/>).</summary>
     public const string AnimationClip = "clip";
 
+    /// <summary>A mesh (binary: channels, sub-meshes, bounds).</summary>
+    public const string Mesh = "mesh";
+
+    /// <summary>A material (JSON: shader name, values, textures of the bundle).</summary>
+    public const string Material = "material";
+
     /// <summary>Whether the kind is one this engine reads.</summary>
-    public static bool IsKnown(string kind) => kind is NodeTree or Text or Bytes or Texture or AnimatorController or AnimationClip;
+    public static bool IsKnown(string kind) =>
+        kind is NodeTree or Text or Bytes or Texture or AnimatorController or AnimationClip or Mesh or Material;
 }

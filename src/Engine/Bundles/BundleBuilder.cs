@@ -6,8 +6,8 @@ namespace Tavri.Engine;
 /// Builds bundle files (<see cref="BundleArchive"/>) from node trees made in code and from pictures,
 /// texts and bytes, so that content is generated rather than written by hand. Node trees are written
 /// when the bundle is: a field that refers to an object outside its tree must refer to another asset
-/// added to the same builder (a node tree's root or a component on it, a text asset, an animator
-/// controller or clip), else writing fails
+/// added to the same builder (a node tree's root or a component on it, a texture, mesh, material, text
+/// asset, animator controller or clip), else writing fails
 /// with a <see cref="BundleDataException"/>, as it does for component types that are not registered.
 /// </summary>
 public sealed class BundleBuilder
@@ -18,6 +18,7 @@ public sealed class BundleBuilder
         public string Kind { get; } = kind;
         public byte[]? Bytes;
         public Node? Tree;
+        public Material? Material;
         public object? Source;
     }
 
@@ -64,6 +65,33 @@ public sealed class BundleBuilder
     {
         ArgumentNullException.ThrowIfNull(image);
         Add(new Item(assetName, BundleAssetKinds.Texture) { Bytes = ImageCodec.EncodePng(image) });
+        return this;
+    }
+
+    /// <summary>Adds a texture, stored as PNG; materials and components that use it refer to it.</summary>
+    public BundleBuilder AddTexture(string assetName, Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Add(new Item(assetName, BundleAssetKinds.Texture) { Bytes = texture.EncodeToPNG(), Source = texture });
+        return this;
+    }
+
+    /// <summary>Adds a mesh; mesh filters and skinned renderers that draw it refer to it.</summary>
+    public BundleBuilder AddMesh(string assetName, Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        Add(new Item(assetName, BundleAssetKinds.Mesh) { Bytes = MeshFormat.Write(mesh), Source = mesh });
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a material (its shader by name and the values the shader declares). Textures it uses must
+    /// be added to the builder too; the material is written when the bundle is.
+    /// </summary>
+    public BundleBuilder AddMaterial(string assetName, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        Add(new Item(assetName, BundleAssetKinds.Material) { Material = material, Source = material });
         return this;
     }
 
@@ -124,7 +152,9 @@ public sealed class BundleBuilder
         var assets = new List<(string, string, byte[])>(m_Items.Count);
         foreach (var item in m_Items)
         {
-            byte[] bytes = item.Tree != null ? NodeTreeFormat.Write(item.Tree, NameOfAsset) : item.Bytes!;
+            byte[] bytes = item.Tree != null ? NodeTreeFormat.Write(item.Tree, NameOfAsset)
+                : item.Material != null ? MaterialFormat.Write(item.Material, NameOfAsset)
+                : item.Bytes!;
             assets.Add((item.Name, item.Kind, bytes));
         }
         return BundleArchive.Write(BundleName, assets);

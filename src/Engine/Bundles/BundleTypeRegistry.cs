@@ -94,11 +94,26 @@ public static class BundleTypeRegistry
         Register<Camera>();
         Register<Animator>();
         Register<Animation>();
+        Register<MeshFilter>();
+        Register<MeshRenderer>();
+        Register<SkinnedMeshRenderer>();
+        Register<LODGroup>();
+        Register<Light>();
+        Register<Projector>();
+        Register<ParticleSystem>();
     }
 
     /// <summary>Members of engine types whose state lives behind properties or methods.</summary>
     private static BundleMember[] ExtraMembersOf(Type type)
     {
+        if (type == typeof(MeshFilter))
+            return [Property(type, nameof(MeshFilter.SharedMesh))];
+        if (type == typeof(MeshRenderer))
+            return [Property(type, nameof(Renderer.SharedMaterials))];
+        if (type == typeof(SkinnedMeshRenderer))
+            return [Property(type, nameof(Renderer.SharedMaterials)), Property(type, nameof(SkinnedMeshRenderer.Bones))];
+        if (type == typeof(LODGroup))
+            return [new BundleMember("LODs", typeof(LOD[]), o => ((LODGroup)o).GetLODs(), (o, v) => ((LODGroup)o).SetLODs((LOD[]?)v ?? []), Written: true)];
         if (type == typeof(Animator))
             return [Property(typeof(Animator), nameof(Animator.Controller))];
         if (type == typeof(Animation))
