@@ -12,8 +12,9 @@ namespace Tavri.Engine;
 /// <remarks>
 /// Members a node tree can set on a registered type: instance fields declared by the type and its bases
 /// below the engine's component classes that are public or marked [SerializeField] (not readonly, not
-/// delegates, not [NonSerialized]), and public properties with public getter and setter declared there. The builder
-/// writes the fields and the automatic properties. Field values must be of a type bundles can hold:
+/// delegates, not [NonSerialized]), and public properties with public getter and setter declared there. The
+/// builder writes the fields (refusing one whose type bundles cannot hold) and the automatic properties
+/// whose types bundles can hold. Field values must be of a type bundles can hold:
 /// numbers, bool, text, enums, <see cref="Hash128"/>, the engine's value types and [Serializable]
 /// structs and classes made of such fields, one-dimensional arrays and lists of them, references to
 /// nodes and components of the same tree, and references to other assets of the same bundle.
@@ -168,7 +169,7 @@ public static class BundleTypeRegistry
                 {
                     if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
                     if (typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
-                    members.TryAdd(p.Name, new BundleMember(p.Name, p.PropertyType, p.GetValue, p.SetValue, Written: autoBacked.Contains(p.Name)));
+                    members.TryAdd(p.Name, new BundleMember(p.Name, p.PropertyType, p.GetValue, p.SetValue, Written: autoBacked.Contains(p.Name) && BundleValues.IsSupported(p.PropertyType)));
                 }
             }
             var extras = ExtraMembersOf(type);

@@ -52,6 +52,31 @@ internal static class BundleValues
     public static bool IsAssetType(Type t) =>
         typeof(EngineObject).IsAssignableFrom(t) || t == typeof(AnimatorController) || t == typeof(AnimationClip);
 
+    private static readonly ConcurrentDictionary<Type, bool> s_Supported = new();
+
+    /// <summary>Whether values of the type can be written and read.</summary>
+    public static bool IsSupported(Type t) => IsSupported(t, 0);
+
+    private static bool IsSupported(Type t, int depth)
+    {
+        if (depth > 16) return false;
+        if (s_Supported.TryGetValue(t, out bool known)) return known;
+        var inner = Nullable.GetUnderlyingType(t);
+        bool ok;
+        if (inner != null) ok = IsSupported(inner, depth + 1);
+        else if (t == typeof(string) || t == typeof(bool) || t == typeof(float) || t == typeof(double) || IsInteger(t) || t.IsEnum || t == typeof(Hash128) || IsAssetType(t)) ok = true;
+        else if (t.IsArray) ok = t.GetArrayRank() == 1 && IsSupported(t.GetElementType()!, depth + 1);
+        else if (IsList(t)) ok = IsSupported(t.GetGenericArguments()[0], depth + 1);
+        else if (IsComposite(t))
+        {
+            s_Supported[t] = true; // a type that holds itself (through a list) is fine
+            ok = FieldsOf(t).All(f => IsSupported(f.FieldType, depth + 1));
+        }
+        else ok = false;
+        s_Supported[t] = ok;
+        return ok;
+    }
+
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static bool IsComposite(Type t)

@@ -151,6 +151,20 @@ public sealed class AssetBundleTests : EngineTest
     }
 
     [Fact]
+    public void A_field_of_a_type_bundles_cannot_hold_is_refused()
+    {
+        BundleTypeRegistry.Register<MapHolder>();
+        try
+        {
+            var root = new Node("Map", typeof(MapHolder));
+            var error = Assert.Throws<BundleDataException>(() => new BundleBuilder("map").AddNodeTree("map", root).ToBytes());
+            Assert.Contains("m_Map", error.Message);
+            Assert.Contains("Dictionary<String, Int32>", error.Message);
+        }
+        finally { BundleTypeRegistry.Reset(); }
+    }
+
+    [Fact]
     public void A_missing_file_logs_the_file_not_found_text()
     {
         Assert.Null(AssetBundle.LoadFromFile(Path.Combine(Path.GetTempPath(), "no-such-bundle-" + Guid.NewGuid().ToString("N"))));

@@ -41,6 +41,12 @@ public sealed class Unregistered : Component
     public int m_Value;
 }
 
+/// <summary>A registered type whose field bundles cannot hold.</summary>
+public sealed class MapHolder : Component
+{
+    public Dictionary<string, int> m_Map = new();
+}
+
 /// <summary>Builds the small kit the bundle tests share.</summary>
 internal static class BundleFixtures
 {
