@@ -75,10 +75,10 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     /// <summary>Body bytes a stalled reply sends before it stops.</summary>
     public long StallAfterBytes { get; set; }
 
-    /// <summary>When above 0, bodies are sent in pieces of this many bytes with <see cref="ChunkDelayMilliseconds"/> between them.</summary>
+    /// <summary>When above 0, bodies are sent in chunks of this many bytes with <see cref="ChunkDelayMilliseconds"/> between them.</summary>
     public int ChunkSize { get; set; }
 
-    /// <summary>Pause between pieces of a body sent in pieces.</summary>
+    /// <summary>Pause between the chunks of a body sent in chunks.</summary>
     public int ChunkDelayMilliseconds { get; set; }
 
     /// <summary>
