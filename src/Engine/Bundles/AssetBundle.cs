@@ -243,14 +243,8 @@ public sealed class AssetBundle : EngineObject
                     asset = new TextAsset(m_Archive.BytesOf(entry).ToArray()) { Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)) };
                     break;
                 case BundleAssetKinds.Texture:
-                    var texture = new Texture2D(2, 2) { Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)) };
-                    if (!texture.LoadImage(m_Archive.BytesOf(entry).ToArray()))
-                    {
-                        DestroyImmediate(texture);
-                        Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);
-                        return null;
-                    }
-                    asset = texture;
+                    asset = LoadTexture(entry);
+                    if (asset == null) return null;
                     break;
                 case BundleAssetKinds.Mesh:
                 case BundleAssetKinds.Material:
@@ -296,6 +290,25 @@ public sealed class AssetBundle : EngineObject
         {
             m_Loading.Remove(entry.Name);
         }
+    }
+
+    private Texture2D? LoadTexture(BundleArchiveEntry entry)
+    {
+        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, entry.MetaOf("mipmaps") != "false", entry.MetaOf("linear") == "true")
+        {
+            Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)),
+        };
+        if (!texture.LoadImage(m_Archive.BytesOf(entry).ToArray()))
+        {
+            DestroyImmediate(texture);
+            Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);
+            return null;
+        }
+        if (Enum.TryParse<FilterMode>(entry.MetaOf("filter"), out var filter) && Enum.IsDefined(filter)) texture.FilterMode = filter;
+        if (Enum.TryParse<TextureWrapMode>(entry.MetaOf("wrap"), out var wrap) && Enum.IsDefined(wrap)) texture.WrapMode = wrap;
+        if (int.TryParse(entry.MetaOf("aniso"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int aniso) && aniso is >= 0 and <= 16)
+            texture.AnisoLevel = aniso;
+        return texture;
     }
 
     /// <summary>An asset a node tree refers to; refusals are errors of the referring tree.</summary>

@@ -16,7 +16,8 @@ namespace Tavri.Engine;
 /// 12  uint32   length T of the table of contents
 /// 16  16 bytes MD5 of the table of contents
 /// 32  T bytes  table of contents, UTF-8 JSON:
-///              {"bundle": name, "dataLength": D, "assets": [{"name", "kind", "offset", "length", "md5"}, ...]}
+///              {"bundle": name, "dataLength": D,
+///               "assets": [{"name", "kind", "offset", "length", "md5", "meta": {key: text} (optional)}, ...]}
 /// 32+T D bytes data area; each asset's bytes at its offset, checked against its MD5
 /// </code>
 /// The file ends exactly after the data area. Asset names are unique ignoring case. Nothing in the
@@ -87,11 +88,18 @@ internal sealed class BundleArchive
             dataLength = root.GetProperty("dataLength").GetInt64();
             foreach (var a in root.GetProperty("assets").EnumerateArray())
             {
+                Dictionary<string, string>? meta = null;
+                if (a.TryGetProperty("meta", out var m) && m.ValueKind == JsonValueKind.Object)
+                {
+                    meta = new Dictionary<string, string>(StringComparer.Ordinal);
+                    foreach (var p in m.EnumerateObject()) meta[p.Name] = p.Value.GetString() ?? "";
+                }
                 entries.Add(new BundleArchiveEntry(
                     a.GetProperty("name").GetString() ?? throw new FormatException("an asset without a name"),
                     a.GetProperty("kind").GetString() ?? throw new FormatException("an asset without a kind"),
                     a.GetProperty("offset").GetInt32(),
-                    a.GetProperty("length").GetInt32()));
+                    a.GetProperty("length").GetInt32(),
+                    meta));
                 digests.Add(a.GetProperty("md5").GetString() ?? "");
             }
         }
@@ -119,7 +127,11 @@ internal sealed class BundleArchive
     }
 
     /// <summary>Writes a bundle file of the given assets (names must be unique ignoring case).</summary>
-    public static byte[] Write(string bundleName, IReadOnlyList<(string Name, string Kind, byte[] Bytes)> assets)
+    public static byte[] Write(string bundleName, IReadOnlyList<(string Name, string Kind, byte[] Bytes)> assets) =>
+        Write(bundleName, assets.Select(a => (a.Name, a.Kind, a.Bytes, (IReadOnlyDictionary<string, string>?)null)).ToList());
+
+    /// <summary>Writes a bundle file of the given assets with their settings.</summary>
+    public static byte[] Write(string bundleName, IReadOnlyList<(string Name, string Kind, byte[] Bytes, IReadOnlyDictionary<string, string>? Meta)> assets)
     {
         var data = new MemoryStream();
         var tocStream = new MemoryStream();
@@ -131,7 +143,7 @@ internal sealed class BundleArchive
             foreach (var a in assets) total += a.Bytes.Length;
             w.WriteNumber("dataLength", total);
             w.WriteStartArray("assets");
-            foreach (var (name, kind, bytes) in assets)
+            foreach (var (name, kind, bytes, meta) in assets)
             {
                 w.WriteStartObject();
                 w.WriteString("name", name);
@@ -139,6 +151,12 @@ internal sealed class BundleArchive
                 w.WriteNumber("offset", checked((int)data.Length));
                 w.WriteNumber("length", bytes.Length);
                 w.WriteString("md5", Convert.ToHexStringLower(MD5.HashData(bytes)));
+                if (meta is { Count: > 0 })
+                {
+                    w.WriteStartObject("meta");
+                    foreach (var (key, value) in meta.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteString(key, value);
+                    w.WriteEndObject();
+                }
                 w.WriteEndObject();
                 data.Write(bytes);
             }

@@ -19,6 +19,7 @@ public sealed class BundleBuilder
         public byte[]? Bytes;
         public Node? Tree;
         public Material? Material;
+        public IReadOnlyDictionary<string, string>? Meta;
         public object? Source;
     }
 
@@ -68,11 +69,22 @@ public sealed class BundleBuilder
         return this;
     }
 
-    /// <summary>Adds a texture, stored as PNG; materials and components that use it refer to it.</summary>
+    /// <summary>
+    /// Adds a texture, stored as PNG with its filter and wrap modes, mipmaps, colour space and anisotropy;
+    /// materials and components that use it refer to it.
+    /// </summary>
     public BundleBuilder AddTexture(string assetName, Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        Add(new Item(assetName, BundleAssetKinds.Texture) { Bytes = texture.EncodeToPNG(), Source = texture });
+        var meta = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["filter"] = texture.FilterMode.ToString(),
+            ["wrap"] = texture.WrapMode.ToString(),
+            ["mipmaps"] = texture.HasMipMaps ? "true" : "false",
+            ["linear"] = texture.Linear ? "true" : "false",
+            ["aniso"] = texture.AnisoLevel.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Add(new Item(assetName, BundleAssetKinds.Texture) { Bytes = texture.EncodeToPNG(), Source = texture, Meta = meta });
         return this;
     }
 
@@ -149,13 +161,13 @@ public sealed class BundleBuilder
     /// <exception cref="BundleDataException">A node tree cannot be written (see the class summary).</exception>
     public byte[] ToBytes()
     {
-        var assets = new List<(string, string, byte[])>(m_Items.Count);
+        var assets = new List<(string, string, byte[], IReadOnlyDictionary<string, string>?)>(m_Items.Count);
         foreach (var item in m_Items)
         {
             byte[] bytes = item.Tree != null ? NodeTreeFormat.Write(item.Tree, NameOfAsset)
                 : item.Material != null ? MaterialFormat.Write(item.Material, NameOfAsset)
                 : item.Bytes!;
-            assets.Add((item.Name, item.Kind, bytes));
+            assets.Add((item.Name, item.Kind, bytes, item.Meta));
         }
         return BundleArchive.Write(BundleName, assets);
     }

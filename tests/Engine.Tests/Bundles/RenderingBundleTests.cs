@@ -11,7 +11,7 @@ public sealed class RenderingBundleTests : EngineTest
         mesh.Name = "hull";
         mesh.Colors32 = Enumerable.Repeat(new Color32(10, 20, 30, 40), mesh.VertexCount).ToArray();
         mesh.SetTriangles([0, 1, 2], 1);
-        var texture = new Texture2D(4, 4) { Name = "decals" };
+        var texture = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = "decals", FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp };
         texture.SetPixel(1, 2, new Color(1, 0, 0, 1));
         texture.Apply();
         var material = new Material(Shader.Find(shader)!) { Name = "paint" };
@@ -66,6 +66,7 @@ public sealed class RenderingBundleTests : EngineTest
         var texture = Assert.IsType<Texture2D>(material.GetTexture("_MainTex"));
         Assert.Same(bundle.LoadAsset<Texture2D>("decals"), texture);
         Assert.Equal(new Color32(255, 0, 0, 255), (Color32)texture.GetPixel(1, 2));
+        Assert.Equal((FilterMode.Point, TextureWrapMode.Clamp, false), (texture.FilterMode, texture.WrapMode, texture.HasMipMaps));
 
         var template = bundle.LoadAsset<Node>("model")!;
         var lods = template.GetComponent<LODGroup>()!.GetLODs();
