@@ -25,10 +25,15 @@ for (int i = 0; i < args.Length; i++)
 
 try
 {
+    int failures = 0;
     foreach (var b in SampleBundles.WriteAll(folder, baseUrl))
+    {
         Console.WriteLine(b.BundleName + "  " + b.Size + " bytes  " + b.Hash + "  (" + b.AssetNames.Length + " assets)");
+        failures += SampleBundles.Verify(b.Path);
+    }
     Console.WriteLine("Manifest: " + Path.Combine(folder, SampleBundles.ManifestFileName));
-    return 0;
+    if (failures > 0) Console.Error.WriteLine(failures + " assets could not be read back");
+    return failures > 0 ? 1 : 0;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or Tavri.Engine.BundleDataException or ArgumentException)
 {

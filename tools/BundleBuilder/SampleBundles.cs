@@ -5,7 +5,8 @@ using Tavri.Engine;
 namespace Tavri.Tools.Bundles;
 
 /// <summary>
-/// The sample content bundles: a model kit (a node tree of parts, its instructions text and a texture),
+/// The sample content bundles: a model kit (a node tree of parts with a mesh, a lit material, a texture, a
+/// snap sound and its instructions text),
 /// the kit's box art and a photo-studio dome, with a bundle manifest that lists them. Everything is made
 /// here in code.
 /// </summary>
@@ -31,6 +32,22 @@ public static class SampleBundles
         return written;
     }
 
+    /// <summary>Opens a written bundle and loads every asset; gives how many could not be loaded.</summary>
+    public static int Verify(string path)
+    {
+        var bundle = AssetBundle.LoadFromFile(path);
+        if (bundle == null) return 1;
+        int failures = 0;
+        foreach (string name in bundle.GetAllAssetNames())
+            if (bundle.LoadAsset(name, typeof(object)) == null)
+            {
+                Console.Error.WriteLine("  cannot load " + name);
+                failures++;
+            }
+        bundle.Unload(true);
+        return failures;
+    }
+
     private static BundleFileInfo Kit(string folder)
     {
         var decals = new Texture2D(64, 64) { Name = "decals" };
@@ -42,7 +59,12 @@ public static class SampleBundles
         paint.SetTexture("_MainTex", decals);
         var box = Box(1f);
 
+        var snap = Snap();
+
         var root = new Node("samplekit");
+        var speaker = root.AddComponent<AudioSource>();
+        speaker.Clip = snap;
+        speaker.PlayOnAwake = false;
         var body = Part(root, "Body", new Vector3(0, 0.5f, 0), new Vector3(1, 0.5f, 3), box, paint);
         Part(body, "WingLeft", new Vector3(-1.5f, 0, 0), new Vector3(2, 0.1f, 1), box, paint);
         Part(body, "WingRight", new Vector3(1.5f, 0, 0), new Vector3(2, 0.1f, 1), box, paint);
@@ -52,10 +74,21 @@ public static class SampleBundles
             .AddMesh("Assets/Bundles/samplekit/box.mesh", box)
             .AddMaterial("Assets/Bundles/samplekit/plastic.mat", paint)
             .AddTexture("Assets/Bundles/samplekit/decals.png", decals)
+            .AddAudio("Assets/Bundles/samplekit/snap.wav", snap)
             .AddText("Assets/Bundles/samplekit/instructions.txt", "1. Glue the body to the stand.\n2. Fit both wings.\n")
             .Write(Path.Combine(folder, "samplekit"));
         EngineObject.DestroyImmediate(root);
         return info;
+    }
+
+    /// <summary>A short decaying click, the sound of a part snapping into place.</summary>
+    private static AudioClip Snap()
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 20];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = MathF.Sin(i * 2 * MathF.PI * 1800 / rate) * MathF.Exp(-i / (rate / 200f)) * 0.8f;
+        return AudioClip.Create("snap", samples, 1, rate);
     }
 
     private static Node Part(Node parent, string name, Vector3 position, Vector3 scale, Mesh mesh, Material material)

@@ -14,7 +14,7 @@ namespace Tavri.Engine;
 /// animator controllers and clips as <see cref="AnimatorController"/> and <see cref="AnimationClip"/>;
 /// a picture as a <see cref="Texture2D"/>, a <see cref="PixelBuffer"/> or its PNG <see cref="byte"/>[];
 /// meshes and materials as <see cref="Mesh"/> and <see cref="Material"/> (the material's shader must be
-/// registered, its textures are assets of the bundle). An asset asked for as a type
+/// registered, its textures are assets of the bundle); sounds as <see cref="AudioClip"/>. An asset asked for as a type
 /// it cannot be gives null. A node tree that names an unregistered component type, a field its type does
 /// not have or a value of the wrong shape is refused: null, and the reason is logged as an error.</para>
 /// </remarks>
@@ -274,6 +274,14 @@ public sealed class AssetBundle : EngineObject
                     catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException)
                     {
                         Log.Error("The animation asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is refused: " + e.Message, this);
+                        return null;
+                    }
+                    break;
+                case BundleAssetKinds.Audio:
+                    try { asset = AudioClip.Decode(m_Archive.BytesOf(entry).ToArray(), Path.GetFileNameWithoutExtension(FileName(entry.Name))); }
+                    catch (InvalidDataException e)
+                    {
+                        Log.Error("The sound '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded: " + e.Message, this);
                         return null;
                     }
                     break;

@@ -27,7 +27,10 @@ public static class BundleAssetKinds
     /// <summary>A material (JSON: shader name, values, textures of the bundle).</summary>
     public const string Material = "material";
 
+    /// <summary>A sound: a WAV or Ogg Vorbis file.</summary>
+    public const string Audio = "audio";
+
     /// <summary>Whether the kind is one this engine reads.</summary>
     public static bool IsKnown(string kind) =>
-        kind is NodeTree or Text or Bytes or Texture or AnimatorController or AnimationClip or Mesh or Material;
+        kind is NodeTree or Text or Bytes or Texture or AnimatorController or AnimationClip or Mesh or Material or Audio;
 }

@@ -7,7 +7,7 @@ namespace Tavri.Engine;
 /// texts and bytes, so that content is generated rather than written by hand. Node trees are written
 /// when the bundle is: a field that refers to an object outside its tree must refer to another asset
 /// added to the same builder (a node tree's root or a component on it, a texture, mesh, material, text
-/// asset, animator controller or clip), else writing fails
+/// asset, sound, animator controller or clip), else writing fails
 /// with a <see cref="BundleDataException"/>, as it does for component types that are not registered.
 /// </summary>
 public sealed class BundleBuilder
@@ -105,6 +105,51 @@ public sealed class BundleBuilder
         ArgumentNullException.ThrowIfNull(material);
         Add(new Item(assetName, BundleAssetKinds.Material) { Material = material, Source = material });
         return this;
+    }
+
+    /// <summary>Adds a sound from the bytes of a WAV or Ogg Vorbis file (checked to decode).</summary>
+    public BundleBuilder AddAudio(string assetName, byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        try { AudioClip.Decode(encoded, assetName); }
+        catch (InvalidDataException e) { throw new ArgumentException("The sound '" + assetName + "' is not a WAV or Ogg Vorbis file: " + e.Message, nameof(encoded)); }
+        Add(new Item(assetName, BundleAssetKinds.Audio) { Bytes = (byte[])encoded.Clone() });
+        return this;
+    }
+
+    /// <summary>Adds a sound made in code, stored as a 32-bit float WAV; audio sources that play it refer to it.</summary>
+    public BundleBuilder AddAudio(string assetName, AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Add(new Item(assetName, BundleAssetKinds.Audio) { Bytes = FloatWav(clip), Source = clip });
+        return this;
+    }
+
+    /// <summary>A WAV file of the clip's samples as 32-bit IEEE floats.</summary>
+    private static byte[] FloatWav(AudioClip clip)
+    {
+        var samples = new float[clip.Samples * clip.Channels];
+        clip.GetData(samples, 0);
+        int dataLength = samples.Length * 4;
+        var stream = new MemoryStream(44 + dataLength);
+        using (var w = new BinaryWriter(stream))
+        {
+            w.Write("RIFF"u8);
+            w.Write(36 + dataLength);
+            w.Write("WAVE"u8);
+            w.Write("fmt "u8);
+            w.Write(16);
+            w.Write((ushort)3);
+            w.Write((ushort)clip.Channels);
+            w.Write(clip.Frequency);
+            w.Write(clip.Frequency * clip.Channels * 4);
+            w.Write((ushort)(clip.Channels * 4));
+            w.Write((ushort)32);
+            w.Write("data"u8);
+            w.Write(dataLength);
+            foreach (float f in samples) w.Write(f);
+        }
+        return stream.ToArray();
     }
 
     /// <summary>Adds a text (stored as UTF-8).</summary>

@@ -102,6 +102,8 @@ public static class BundleTypeRegistry
         Register<Light>();
         Register<Projector>();
         Register<ParticleSystem>();
+        Register<AudioSource>();
+        Register<AudioListener>();
     }
 
     /// <summary>Members of engine types whose state lives behind properties or methods.</summary>
@@ -115,6 +117,15 @@ public static class BundleTypeRegistry
             return [Property(type, nameof(Renderer.SharedMaterials)), Property(type, nameof(SkinnedMeshRenderer.Bones))];
         if (type == typeof(LODGroup))
             return [new BundleMember("LODs", typeof(LOD[]), o => ((LODGroup)o).GetLODs(), (o, v) => ((LODGroup)o).SetLODs((LOD[]?)v ?? []), Written: true)];
+        if (type == typeof(AudioSource))
+            return
+            [
+                Property(type, nameof(AudioSource.Clip)), Property(type, nameof(AudioSource.Volume)),
+                Property(type, nameof(AudioSource.Pitch)), Property(type, nameof(AudioSource.Loop)),
+                Property(type, nameof(AudioSource.Mute)), Property(type, nameof(AudioSource.PlayOnAwake)),
+                Property(type, nameof(AudioSource.SpatialBlend)), Property(type, nameof(AudioSource.IgnoreListenerPause)),
+                Property(type, nameof(AudioSource.IgnoreListenerVolume)),
+            ];
         if (type == typeof(Animator))
             return [Property(typeof(Animator), nameof(Animator.Controller))];
         if (type == typeof(Animation))
