@@ -59,29 +59,30 @@ internal static class MeshFormat
             if (version != Version) throw new BundleDataException("The mesh '" + name + "' has the format " + version + "; this engine reads " + Version);
             int n = Count(r, name, -1);
             var mesh = new Mesh(name);
-            mesh.Vertices = ReadArray(r, name, -1, () => new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+            mesh.Vertices = ReadArray(r, name, -1, 12, () => new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
             if (mesh.VertexCount != n) throw new BundleDataException("The mesh '" + name + "' lists " + n + " vertices but holds " + mesh.VertexCount);
-            mesh.Normals = ReadArray(r, name, n, () => new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
-            mesh.Tangents = ReadArray(r, name, n, () => new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
-            mesh.Uv = ReadArray(r, name, n, () => new Vector2(r.ReadSingle(), r.ReadSingle()));
-            mesh.Uv2 = ReadArray(r, name, n, () => new Vector2(r.ReadSingle(), r.ReadSingle()));
-            mesh.Colors32 = ReadArray(r, name, n, () => new Color32(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte()));
-            mesh.BoneWeights = ReadArray(r, name, n, () => new BoneWeight
+            mesh.Normals = ReadArray(r, name, n, 12, () => new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+            mesh.Tangents = ReadArray(r, name, n, 16, () => new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+            mesh.Uv = ReadArray(r, name, n, 8, () => new Vector2(r.ReadSingle(), r.ReadSingle()));
+            mesh.Uv2 = ReadArray(r, name, n, 8, () => new Vector2(r.ReadSingle(), r.ReadSingle()));
+            mesh.Colors32 = ReadArray(r, name, n, 4, () => new Color32(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte()));
+            mesh.BoneWeights = ReadArray(r, name, n, 32, () => new BoneWeight
             {
                 boneIndex0 = r.ReadInt32(), boneIndex1 = r.ReadInt32(), boneIndex2 = r.ReadInt32(), boneIndex3 = r.ReadInt32(),
                 weight0 = r.ReadSingle(), weight1 = r.ReadSingle(), weight2 = r.ReadSingle(), weight3 = r.ReadSingle(),
             });
-            mesh.Bindposes = ReadArray(r, name, -1, () =>
+            mesh.Bindposes = ReadArray(r, name, -1, 64, () =>
             {
                 var m = new Matrix4x4();
                 for (int i = 0; i < 16; i++) m[i] = r.ReadSingle();
                 return m;
             });
             int subMeshes = Count(r, name, -1);
+            if (subMeshes > 4096) throw new BundleDataException("The mesh '" + name + "' has " + subMeshes + " sub-meshes");
             mesh.SubMeshCount = Math.Max(1, subMeshes);
             for (int s = 0; s < subMeshes; s++)
             {
-                var triangles = ReadArray(r, name, -1, r.ReadInt32);
+                var triangles = ReadArray(r, name, -1, 4, r.ReadInt32);
                 if (triangles.Length % 3 != 0 || triangles.Any(i => (uint)i >= (uint)n))
                     throw new BundleDataException("The mesh '" + name + "' has a triangle list that does not fit its vertices");
                 mesh.SetTriangles(triangles, s, calculateBounds: false);
@@ -106,9 +107,10 @@ internal static class MeshFormat
         return n;
     }
 
-    private static T[] ReadArray<T>(BinaryReader r, string name, int expected, Func<T> read)
+    private static T[] ReadArray<T>(BinaryReader r, string name, int expected, int size, Func<T> read)
     {
         int n = Count(r, name, expected);
+        if ((long)n * size > r.BaseStream.Length - r.BaseStream.Position) throw new EndOfStreamException();
         var values = new T[n];
         for (int i = 0; i < n; i++) values[i] = read();
         return values;

@@ -105,4 +105,29 @@ public sealed class RenderingBundleTests : EngineTest
         var error = Assert.Throws<BundleDataException>(() => new BundleBuilder("b").AddMaterial("loose.mat", material).ToBytes());
         Assert.Contains("'stray'", error.Message);
     }
+
+    [Theory]
+    [InlineData("truncated", "cut short")]
+    [InlineData("huge count", "cut short")]
+    [InlineData("bad index", "does not fit its vertices")]
+    public void Damaged_mesh_data_is_refused_without_taking_memory_it_claims(string damage, string expected)
+    {
+        var mesh = TestMeshes.Quad();
+        byte[] data = MeshFormat.Write(mesh);
+        switch (damage)
+        {
+            case "truncated": data = data[..(data.Length - 7)]; break;
+            case "huge count": BitConverter.GetBytes(16 * 1024 * 1024).CopyTo(data, 12); break;
+            case "bad index":
+                var bad = new Mesh("bad") { Vertices = mesh.Vertices };
+                data = MeshFormat.Write(bad);
+                int at = data.Length - 24 - 4;
+                BitConverter.GetBytes(1).CopyTo(data, data.Length - 24 - 8);
+                data = [.. data[..at], .. BitConverter.GetBytes(3), .. BitConverter.GetBytes(0), .. BitConverter.GetBytes(1), .. BitConverter.GetBytes(99), .. data[(at + 4)..]];
+                break;
+        }
+        var bundle = AssetBundle.LoadFromMemory(BundleArchive.Write("m", [("m.mesh", BundleAssetKinds.Mesh, data)]))!;
+        Assert.Null(bundle.LoadAsset<Mesh>("m"));
+        Assert.Contains(Errors, e => e.Contains("The mesh 'm'") && e.Contains(expected));
+    }
 }
