@@ -177,6 +177,11 @@ public sealed class TavriUtilsEngineTests : IDisposable
         Assert.DoesNotContain(SysUtils.GetUniqueDeviceID(), all, StringComparison.OrdinalIgnoreCase);
         Assert.Contains(" : True", all);
 
+        string[] cache = TavriUtils.FormatCacheInfo().Split(Environment.NewLine);
+        Assert.Equal(6, cache.Length);
+        Assert.EndsWith(" : " + BundleCache.Default.SpaceFree, cache[1]);
+        Assert.EndsWith(" : True", cache[5]);
+
         string[] screen = TavriUtils.FormatScreenInfo().Split(Environment.NewLine);
         Assert.Equal(12, screen.Length);
         Assert.Contains(Screen.Width + " x " + Screen.Height, screen[1]);
