@@ -29,7 +29,10 @@ public static partial class RenderUtils
         if (h < 0f) h += 360f;
     }
 
-    /// <summary>The colour of a hue in degrees, saturation and value; alpha is 1.</summary>
+    /// <summary>
+    /// The colour of a hue in degrees, saturation and value; alpha is 1. The hue is taken round the
+    /// circle first, so 360 is red like 0 (not the magenta the sector table would give for it).
+    /// </summary>
     public static void HSVtoRGB(float h, float s, float v, out Color rgb)
     {
         if (s == 0f)
@@ -37,6 +40,7 @@ public static partial class RenderUtils
             rgb = new Color(v, v, v, 1f);
             return;
         }
+        h -= MathF.Floor(h / 360f) * 360f;
         float hh = h / 60f;
         float i = MathF.Floor(hh);
         float f = hh - i;

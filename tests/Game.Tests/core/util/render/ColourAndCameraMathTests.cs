@@ -34,6 +34,9 @@ public class ColourAndCameraMathTests
     [InlineData(300f, 1f, 1f, 1f, 0f, 1f)]
     [InlineData(77f, 0f, 0.5f, 0.5f, 0.5f, 0.5f)]
     [InlineData(30f, 0.5f, 1f, 1f, 0.75f, 0.5f)]
+    [InlineData(360f, 1f, 1f, 1f, 0f, 0f)]
+    [InlineData(480f, 1f, 1f, 0f, 1f, 0f)]
+    [InlineData(-120f, 1f, 1f, 0f, 0f, 1f)]
     public void HsvToRgb(float h, float s, float v, float r, float g, float b)
     {
         RenderUtils.HSVtoRGB(h, s, v, out Color c);
