@@ -1,0 +1,118 @@
+using Tavri;
+
+namespace Corvantis.Plugins;
+
+/// <summary>
+/// Front of the device's image sharing: the share sheet, one named app, e-mail, the photo album, the
+/// media scanner and the picture picker, whose answer arrives as Base64 text on the object "CVImageSharing".
+/// </summary>
+public class CVImageSharing : Behaviour, IDeviceMessageReceiver
+{
+    public const string OBJECT_NAME = "CVImageSharing";
+
+    public enum E_ShareTarget
+    {
+        Facebook = 0,
+        Instagram = 1,
+        Twitter = 2,
+        GooglePlus = 3,
+        Tumblr = 4,
+        Pinterest = 5,
+    }
+
+    public static event Action<byte[]>? OnImagePickSuccess;
+    public static event Action? OnImagePickFailed;
+
+    private static Node? m_CallbackHandler;
+    private static ScreenOrientation m_ScreenOrientataion;
+    private DeviceMessageTable? m_Table;
+
+    public DeviceMessageTable MessageHandlers => m_Table ??= new DeviceMessageTable().Add("OnImagePicked", OnImagePicked);
+
+    public static bool Init()
+    {
+        if (!EngineObject.IsAlive(m_CallbackHandler))
+        {
+            m_CallbackHandler = new Node(OBJECT_NAME);
+            EngineObject.DontDestroyOnLoad(m_CallbackHandler);
+            m_CallbackHandler.AddComponent<CVImageSharing>();
+        }
+        return true;
+    }
+
+    public static void Close()
+    {
+    }
+
+    public static void NativeIntent(string pathToImage, string text, string subject, string chooserText) =>
+        DesktopDeviceSide.Sharing.Share("Intent", "", pathToImage, text, subject, null);
+
+    public static void NativeIntentWithoutUsedApps(string pathToImage, string text, string subject, string chooserText) =>
+        DesktopDeviceSide.Sharing.Share("IntentWithoutUsedApps", "", pathToImage, text, subject, null);
+
+    public static bool NativeIntentSpecificApp(string app, string pathToImage, string text, string subject, string chooserText) =>
+        DesktopDeviceSide.Sharing.ShareToApp(app, pathToImage, text, subject);
+
+    public static bool NativeIntentSpecificApp(E_ShareTarget app, string pathToImage, string text, string subject, string chooserText) =>
+        NativeIntentSpecificApp(app.ToString(), pathToImage, text, subject, chooserText);
+
+    public static void NativeIntentEmail(string address, string subject, string text, string pathToImage, string chooserText) =>
+        DesktopDeviceSide.Sharing.Share("Email", "", pathToImage, text, subject, address);
+
+    public static bool IsShareTargetAvailable(string app, string mime) => DesktopDeviceSide.Sharing.IsShareTargetAvailable(app, mime);
+
+    public static bool IsShareTargetAvailable(E_ShareTarget app, string mime) => IsShareTargetAvailable(app.ToString(), mime);
+
+    public static string GetExternalStoragePicturesFilepath(string subdir, string filename) =>
+        DesktopDeviceSide.Sharing.PicturePath(subdir, filename);
+
+    public static void InvokeMediaScanner(string pathToImage) => DesktopDeviceSide.Sharing.InvokeMediaScanner(pathToImage);
+
+    /// <summary>Puts the image into the album under its file name; the sub-folder is not used.</summary>
+    public static void SaveToPhotoAlbum(byte[] imageData, string subdir, string filename) =>
+        DesktopDeviceSide.Sharing.InsertImage(imageData, filename);
+
+    public static void ShowImagePicker()
+    {
+        m_ScreenOrientataion = Screen.Orientation;
+        DesktopDeviceSide.Sharing.ShowImagePicker();
+    }
+
+    /// <summary>The picker's answer: the picture as Base64, or "" when nothing was picked.</summary>
+    public void OnImagePicked(string base64)
+    {
+        if (string.IsNullOrEmpty(base64))
+        {
+            OnImagePickFailed?.Invoke();
+            return;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(base64);
+        }
+        catch (FormatException)
+        {
+            Log.Warning("The picked image is not valid Base64");
+            return;
+        }
+        StartRoutine(FixScreenOrientation_HACK(bytes));
+    }
+
+    private static System.Collections.IEnumerator FixScreenOrientation_HACK(byte[] imgData)
+    {
+        yield return new WaitForSeconds(0.1f);
+        Screen.Orientation = ScreenOrientation.Portrait;
+        yield return new WaitForSeconds(0.1f);
+        Screen.Orientation = m_ScreenOrientataion;
+        yield return new WaitForSeconds(1f);
+        OnImagePickSuccess?.Invoke(imgData);
+    }
+
+    internal static void ResetForTests()
+    {
+        OnImagePickSuccess = null;
+        OnImagePickFailed = null;
+        m_CallbackHandler = null;
+    }
+}
