@@ -141,8 +141,10 @@ public static partial class DesktopDeviceSide
         {
             int id = s_NextId++;
             s_Dialogs.Add(new[] { title ?? "", message ?? "", positive ?? "", negative ?? "" });
-            DeviceMessages.Send(s_ObjectName, DialogAnswer ? MessagePositive : MessageNegative,
-                id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string objectName = s_ObjectName;
+            string idText = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // the user answers in the next frame, with the answer configured by then
+            MainThreadQueue.Post(() => DeviceMessages.Deliver(objectName, DialogAnswer ? MessagePositive : MessageNegative, idText));
             return id;
         }
 
