@@ -1,4 +1,5 @@
 using Corvantis.Plugins.GooglePlayGames;
+using GpgAchievements = Corvantis.Plugins.GooglePlayGames.Achievements;
 using Tavri.Engine;
 using Side = Tavri.DesktopDeviceSide.GamesService;
 
@@ -70,8 +71,8 @@ public sealed class GamesServiceTests : IDisposable
         API.OnDisconnected += () => seen.Add("disconnected");
         API.OnResolvePlayServicesAvailibility += s => seen.Add("resolve " + s);
         Corvantis.Plugins.GooglePlayGames.Player.OnSignedOut += () => seen.Add("signed out");
-        Achievements.OnUpdated += (id, s) => seen.Add("updated " + id + " " + s);
-        Achievements.OnLoad += (s, l) => seen.Add("load " + s + " " + l?.Count);
+        GpgAchievements.OnUpdated += (id, s) => seen.Add("updated " + id + " " + s);
+        GpgAchievements.OnLoad += (s, l) => seen.Add("load " + s + " " + l?.Count);
 
         foreach (var (message, arg) in new[]
                  {
@@ -119,7 +120,7 @@ public sealed class GamesServiceTests : IDisposable
         m_Env.Frames(1);
 
         var updates = new List<string>();
-        Achievements.OnUpdated += (id, s) => updates.Add(id + ":" + s);
+        GpgAchievements.OnUpdated += (id, s) => updates.Add(id + ":" + s);
         Platform.Achievements.Set("steps", 10);
         Platform.Achievements.Unlock("std");
         Platform.Achievements.Unlock("missing");
