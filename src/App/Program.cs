@@ -37,6 +37,7 @@ public static class Program
     private static int RunHeadless(AppOptions options)
     {
         Application.IsHeadless = true;
+        Application.IsPlaying = true;
         using var host = new HeadlessHost();
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.Hub);

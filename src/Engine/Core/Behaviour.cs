@@ -223,7 +223,11 @@ public abstract class Behaviour : Component
 
     // ---- delayed calls -------------------------------------------------------------------------
 
-    /// <summary>Calls this behaviour's own parameterless method of that name after a delay (scaled time).</summary>
+    /// <summary>
+    /// Calls this behaviour's own parameterless method of that name after a delay (scaled time), in the
+    /// delayed-call step of the frame. Pending calls are kept while the behaviour is disabled or its node
+    /// inactive; they end when cancelled or when the behaviour is destroyed. An unknown name is logged.
+    /// </summary>
     public void Invoke(string methodName, float delay) => AddCall(methodName, delay, 0f, repeating: false);
 
     /// <summary>Calls the method after <paramref name="delay"/> and then every <paramref name="rate"/> seconds.</summary>

@@ -42,8 +42,8 @@ public sealed class Node : EngineObject
     /// <summary>The node's transform.</summary>
     public Transform Transform => m_Transform;
 
-    /// <summary>The scene the node's hierarchy belongs to (null for a detached node).</summary>
-    public Scene? Scene => m_Transform.Root.Node.m_Scene;
+    /// <summary>The scene the node's hierarchy belongs to (for a destroyed node: the one it was in).</summary>
+    public Scene Scene => m_Transform.Root.Node.m_Scene ?? SceneManager.ActiveScene;
 
     /// <summary>Tag used by <see cref="FindWithTag"/> and <see cref="Camera.Main"/>.</summary>
     public string Tag
@@ -298,7 +298,6 @@ public sealed class Node : EngineObject
         {
             n.m_Destroyed = true;
             n.m_InWorld = false;
-            n.m_Scene = null;
         }
     }
 }

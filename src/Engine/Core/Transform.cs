@@ -109,7 +109,7 @@ public class Transform : Component, IEnumerable<Transform>
     public int GetSiblingIndex()
     {
         if (m_Parent is not null) return m_Parent.m_Children.IndexOf(this);
-        return Node.Scene?.RootIndexOf(Node) ?? 0;
+        return Node.Scene.RootIndexOf(Node);
     }
 
     /// <summary>Moves this transform to that index among its siblings (clamped).</summary>
@@ -123,7 +123,7 @@ public class Transform : Component, IEnumerable<Transform>
         }
         else
         {
-            Node.Scene?.MoveRoot(Node, index);
+            Node.Scene.MoveRoot(Node, index);
         }
     }
 

@@ -98,6 +98,7 @@ public sealed class EngineRuntime
     public void SetFocus(bool hasFocus)
     {
         HasFocus = hasFocus;
+        Application.IsFocused = hasFocus;
         foreach (var b in ActiveBehaviours(requireEnabled: true))
         {
             try { b.OnApplicationFocus(hasFocus); }
@@ -109,6 +110,7 @@ public sealed class EngineRuntime
     public void SetPaused(bool paused)
     {
         IsPaused = paused;
+        Application.IsPaused = paused;
         foreach (var b in ActiveBehaviours(requireEnabled: true))
         {
             try { b.OnApplicationPause(paused); }

@@ -42,7 +42,9 @@ public sealed class WindowHost : IDisposable
     {
         Open();
         Runtime = new EngineRuntime(m_Input, m_Renderer);
+        Application.IsPlaying = true;
         SceneManager.LoadScene(firstScene);
+        bool focused = true, minimised = false;
 
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -53,6 +55,16 @@ public sealed class WindowHost : IDisposable
             if (RL.WindowShouldClose() || Application.QuitRequested)
                 break;
             UpdateScreenInfo();
+            if (RL.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Runtime.SetFocus(focused);
+            }
+            if (RL.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                Runtime.SetPaused(minimised);
+            }
             RL.SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -72,6 +84,7 @@ public sealed class WindowHost : IDisposable
                 break;
         }
         Runtime.Quit();
+        Application.IsPlaying = false;
         return exitCode;
     }
 

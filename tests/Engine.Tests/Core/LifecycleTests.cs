@@ -451,4 +451,38 @@ public class LifecycleTests : EngineTest
         protected internal override void OnApplicationQuit() => Events.Add("quit");
         protected internal override void OnDestroy() => Events.Add("destroy");
     }
+
+    [Fact]
+    public void ADestroyedComponentLeavesItsNodeAtTheEndOfTheFrameAndTheTransformStays()
+    {
+        var n = new Node("n");
+        var r = Recorder.On(n, "r");
+        EngineObject.Destroy(r);
+        Assert.Same(r, n.GetComponent<Recorder>());
+        Host.StepFrame();
+        Assert.Null(n.GetComponent<Recorder>());
+        Assert.Contains("r:OnDestroy", J);
+        Assert.True(n.IsAlive());
+
+        EngineObject.DestroyImmediate(n.Transform);
+        Assert.True(n.Transform.IsAlive());
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void OnlyRootNodesCanBeKeptAcrossLoads()
+    {
+        var root = new Node("root");
+        var child = new Node("child");
+        child.Transform.SetParent(root.Transform);
+        var warnings = new List<string>();
+        LogMessageHandler h = (t, _, k) => { if (k == LogKind.Warning) warnings.Add(t); };
+        Log.MessageLogged += h;
+        try { EngineObject.DontDestroyOnLoad(child); }
+        finally { Log.MessageLogged -= h; }
+        Assert.Single(warnings);
+        Assert.Same(SceneManager.ActiveScene, child.Scene);
+        EngineObject.DontDestroyOnLoad(root.Transform);
+        Assert.Same(SceneManager.DontDestroyOnLoadScene, child.Scene);
+    }
 }

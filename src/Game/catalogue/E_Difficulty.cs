@@ -1,0 +1,9 @@
+namespace Tavri;
+
+/// <summary>Building difficulty of a kit.</summary>
+public enum E_Difficulty
+{
+    Easy = 0,
+    Normal = 1,
+    Hard = 2,
+}

@@ -1,0 +1,13 @@
+namespace Tavri;
+
+/// <summary>Kinds of products; every record is exactly one of Model, Paint, Sticker or Bargain.</summary>
+[Flags]
+public enum E_ProductType
+{
+    None = 0,
+    Model = 1,
+    Paint = 2,
+    Sticker = 4,
+    Bargain = 0x8000,
+    All = 0xFFFF,
+}

@@ -1,0 +1,86 @@
+using System.Reflection;
+
+namespace Vantle;
+
+/// <summary>Writes a value with a writer.</summary>
+public delegate void ExporterFunc(object obj, JsonWriter writer);
+
+/// <summary>Writes a value of a known type with a writer.</summary>
+public delegate void ExporterFunc<T>(T obj, JsonWriter writer);
+
+/// <summary>Converts a token value to another type.</summary>
+public delegate object? ImporterFunc(object input);
+
+/// <summary>Converts a token value of a known type to another type.</summary>
+public delegate TValue ImporterFunc<TJson, TValue>(TJson input);
+
+/// <summary>One mapped member of a record: a field or a property with its JSON name.</summary>
+public sealed class PropertyMetadata
+{
+    public FieldInfo? FieldInfo { get; init; }
+    public PropertyInfo? PropertyInfo { get; init; }
+
+    /// <summary>The JSON name of the member.</summary>
+    public string Name { get; init; } = string.Empty;
+    public bool IsField { get; init; }
+
+    /// <summary>The member's type.</summary>
+    public Type Type { get; init; } = typeof(object);
+
+    /// <summary>The default of <see cref="Type"/>: zero for a value type, null otherwise.</summary>
+    public object? DefaultValue { get; init; }
+
+    /// <summary>Whether the member's value can be read (a field, or a property with a public getter).</summary>
+    public bool CanRead { get; init; }
+
+    /// <summary>Whether the member can be assigned (a field, or a property with a public setter).</summary>
+    public bool CanWrite { get; init; }
+
+    public object? GetValue(object obj) => IsField ? FieldInfo!.GetValue(obj) : PropertyInfo!.GetValue(obj);
+
+    public void SetValue(object obj, object? value)
+    {
+        if (IsField)
+            FieldInfo!.SetValue(obj, value);
+        else
+            PropertyInfo!.SetValue(obj, value);
+    }
+}
+
+/// <summary>What the mapper needs to read a JSON object onto a type.</summary>
+public sealed class ObjectMetadata
+{
+    internal Type? element_type;
+
+    /// <summary>The value type of a dictionary-like type; nodes when not set.</summary>
+    public Type ElementType => element_type ?? typeof(JsonData);
+
+    public bool IsDictionary { get; init; }
+
+    /// <summary>JSON name to member, in member order.</summary>
+    public IReadOnlyDictionary<string, PropertyMetadata> Properties { get; init; } = new Dictionary<string, PropertyMetadata>();
+}
+
+/// <summary>What the mapper needs to read a JSON array into a type.</summary>
+public sealed class ArrayMetadata
+{
+    internal Type? element_type;
+
+    /// <summary>The element type; nodes when not set.</summary>
+    public Type ElementType => element_type ?? typeof(JsonData);
+
+    public bool IsArray { get; init; }
+    public bool IsList { get; init; }
+}
+
+/// <summary>Maps a field or property under another JSON name.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class SerializeAsAttribute : Attribute
+{
+    public SerializeAsAttribute(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; }
+}

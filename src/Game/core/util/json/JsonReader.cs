@@ -1,0 +1,268 @@
+namespace Vantle;
+
+/// <summary>
+/// Reads JSON text as a stream of tokens. The top level must be an object or an array; comments and
+/// single-quoted strings are accepted (both switchable), trailing commas are not. Several top-level values
+/// may follow one another; <see cref="EndOfJson"/> marks the end of each.
+/// </summary>
+public class JsonReader
+{
+    // What the parser expects next, one entry per open level of the grammar.
+    private enum Expect : byte
+    {
+        Text,
+        ObjectFirst,
+        ObjectName,
+        ObjectColon,
+        ObjectValue,
+        ObjectNext,
+        ArrayFirst,
+        ArrayValue,
+        ArrayNext,
+    }
+
+    private readonly Stack<Expect> automaton_stack = new();
+    private bool end_of_input;
+    private bool end_of_json;
+    private readonly Lexer lexer;
+    private bool read_started;
+    private readonly TextReader reader;
+    private readonly bool reader_is_owned;
+    private object? token_value;
+    private JsonToken token;
+
+    public JsonReader(string json_text) : this(new StringReader(json_text ?? throw new ArgumentNullException(nameof(json_text))), true)
+    {
+    }
+
+    public JsonReader(TextReader reader) : this(reader, false)
+    {
+    }
+
+    public JsonReader(TextReader reader, bool owned)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        this.reader = reader;
+        reader_is_owned = owned;
+        lexer = new Lexer(reader);
+    }
+
+    public bool AllowComments
+    {
+        get => lexer.AllowComments;
+        set => lexer.AllowComments = value;
+    }
+
+    public bool AllowSingleQuotedStrings
+    {
+        get => lexer.AllowSingleQuotedStrings;
+        set => lexer.AllowSingleQuotedStrings = value;
+    }
+
+    public bool EndOfInput => end_of_input;
+
+    public bool EndOfJson => end_of_json;
+
+    public JsonToken Token => token;
+
+    /// <summary>
+    /// The current token's value: a string for names and strings, an int, a long (a ulong for integers
+    /// above the signed 64-bit range), a double or a bool; null for the other tokens.
+    /// </summary>
+    public object? Value => token_value;
+
+    /// <summary>Line (from 1) where the current token starts.</summary>
+    public int TokenLine => lexer.TokenLine;
+
+    /// <summary>Column (from 1) where the current token starts.</summary>
+    public int TokenColumn => lexer.TokenColumn;
+
+    /// <summary>Character offset (from 0) where the current token starts.</summary>
+    public int TokenOffset => lexer.TokenOffset;
+
+    /// <summary>An error at the current token.</summary>
+    internal JsonException ErrorHere(string message, Exception? inner = null)
+        => new(message, lexer.TokenLine, lexer.TokenColumn, lexer.TokenOffset, inner);
+
+    /// <summary>Number of containers open after the current token.</summary>
+    public int Depth => automaton_stack.Count;
+
+    public void Close()
+    {
+        if (end_of_input)
+            return;
+        end_of_input = true;
+        end_of_json = true;
+        if (reader_is_owned)
+            reader.Dispose();
+    }
+
+    private JsonException InvalidToken(int symbol)
+        => new(string.Format("Invalid token '{0}' in input string", (ParserToken)symbol),
+            lexer.TokenLine, lexer.TokenColumn, lexer.TokenOffset);
+
+    private JsonException NotProperJson()
+        => new("Input doesn't evaluate to proper JSON text", lexer.TokenLine, lexer.TokenColumn, lexer.TokenOffset);
+
+    /// <summary>Advances to the next token; false at the end of the input.</summary>
+    public bool Read()
+    {
+        if (end_of_input)
+            return false;
+
+        if (end_of_json || !read_started)
+        {
+            end_of_json = false;
+            read_started = true;
+            automaton_stack.Clear();
+            automaton_stack.Push(Expect.Text);
+        }
+
+        token = JsonToken.None;
+        token_value = null;
+
+        while (true)
+        {
+            if (!lexer.NextToken())
+            {
+                end_of_input = true;
+                // A number cut off by the end of the input can never complete a text.
+                if (automaton_stack.Count == 1 && automaton_stack.Peek() == Expect.Text && !lexer.EndedInNumber)
+                {
+                    end_of_json = true;
+                    if (reader_is_owned)
+                        reader.Dispose();
+                    return false;
+                }
+                throw NotProperJson();
+            }
+
+            int t = lexer.Token;
+            Expect state = automaton_stack.Pop();
+            switch (state)
+            {
+                case Expect.Text:
+                    if (t == '{')
+                        return StartObject();
+                    if (t == '[')
+                        return StartArray();
+                    throw InvalidToken(t);
+
+                case Expect.ObjectFirst:
+                    if (t == '}')
+                        return EndContainer(JsonToken.ObjectEnd);
+                    if (t == '"')
+                        return PropertyName();
+                    throw InvalidToken(t);
+
+                case Expect.ObjectName:
+                    if (t == '"')
+                        return PropertyName();
+                    throw InvalidToken(t);
+
+                case Expect.ObjectColon:
+                    if (t != ':')
+                        throw InvalidToken(t);
+                    automaton_stack.Push(Expect.ObjectValue);
+                    continue;
+
+                case Expect.ObjectValue:
+                    automaton_stack.Push(Expect.ObjectNext);
+                    return ValueToken(t);
+
+                case Expect.ObjectNext:
+                    if (t == '}')
+                        return EndContainer(JsonToken.ObjectEnd);
+                    if (t != ',')
+                        throw InvalidToken(t);
+                    automaton_stack.Push(Expect.ObjectName);
+                    continue;
+
+                case Expect.ArrayFirst:
+                    if (t == ']')
+                        return EndContainer(JsonToken.ArrayEnd);
+                    automaton_stack.Push(Expect.ArrayNext);
+                    return ValueToken(t);
+
+                case Expect.ArrayValue:
+                    automaton_stack.Push(Expect.ArrayNext);
+                    return ValueToken(t);
+
+                case Expect.ArrayNext:
+                    if (t == ']')
+                        return EndContainer(JsonToken.ArrayEnd);
+                    if (t != ',')
+                        throw InvalidToken(t);
+                    automaton_stack.Push(Expect.ArrayValue);
+                    continue;
+            }
+        }
+    }
+
+    private bool StartObject()
+    {
+        automaton_stack.Push(Expect.ObjectFirst);
+        token = JsonToken.ObjectStart;
+        return true;
+    }
+
+    private bool StartArray()
+    {
+        automaton_stack.Push(Expect.ArrayFirst);
+        token = JsonToken.ArrayStart;
+        return true;
+    }
+
+    private bool PropertyName()
+    {
+        automaton_stack.Push(Expect.ObjectColon);
+        token = JsonToken.PropertyName;
+        token_value = lexer.StringValue;
+        return true;
+    }
+
+    private bool EndContainer(JsonToken end)
+    {
+        token = end;
+        if (automaton_stack.Count == 0)
+            end_of_json = true;
+        return true;
+    }
+
+    private bool ValueToken(int t)
+    {
+        switch (t)
+        {
+            case '{':
+                return StartObject();
+            case '[':
+                return StartArray();
+            case '"':
+                token = JsonToken.String;
+                token_value = lexer.StringValue;
+                return true;
+            case (int)ParserToken.Number:
+                token_value = lexer.NumberValue;
+                token = token_value switch
+                {
+                    int => JsonToken.Int,
+                    long or ulong => JsonToken.Long,
+                    _ => JsonToken.Double,
+                };
+                return true;
+            case (int)ParserToken.True:
+                token = JsonToken.Boolean;
+                token_value = true;
+                return true;
+            case (int)ParserToken.False:
+                token = JsonToken.Boolean;
+                token_value = false;
+                return true;
+            case (int)ParserToken.Null:
+                token = JsonToken.Null;
+                return true;
+            default:
+                throw InvalidToken(t);
+        }
+    }
+}
