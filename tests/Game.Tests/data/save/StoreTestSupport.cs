@@ -31,6 +31,7 @@ internal sealed class TempStore : IDisposable
         Preferences.Reset();
         DeviceInfo.Reset();
         CryptoSettings.Reset();
+        GameSave.Reset();
     }
 
     public void Dispose()
