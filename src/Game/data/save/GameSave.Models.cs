@@ -52,8 +52,8 @@ public static partial class GameSave
     public static void GetModelSavesInfo(string modelName, out int current, out int count)
     {
         var file = LoadModelFile(modelName, SavesFile);
-        current = file.GetInt(CurrentKey, 0);
-        count = file.GetInt(LastKey, -1) + 1;
+        current = file?.GetInt(CurrentKey, 0) ?? 0;
+        count = (file?.GetInt(LastKey, -1) ?? -1) + 1;
     }
 
     /// <summary>Makes a slot current, raising "last" to it when needed; slot -1 does nothing.</summary>
@@ -62,6 +62,8 @@ public static partial class GameSave
         if (slot == -1)
             return;
         var file = LoadModelFile(modelName, SavesFile);
+        if (file == null)
+            return;
         file.SetInt(CurrentKey, slot);
         file.SetInt(LastKey, Math.Max(file.GetInt(LastKey, -1), slot));
         file.Save();
@@ -76,7 +78,10 @@ public static partial class GameSave
     /// </summary>
     public static string LoadModel(string modelName, int slot, out int buildNum)
     {
+        buildNum = 0;
         var file = LoadModelFile(modelName, SavesFile);
+        if (file == null)
+            return "";
         if (slot == -1)
             slot = file.GetInt(CurrentKey, 0);
         if (!IsTutorialFinished())
@@ -97,6 +102,8 @@ public static partial class GameSave
     public static bool SaveModel(string modelName, int slot, string modelData, int buildNum)
     {
         var file = LoadModelFile(modelName, SavesFile);
+        if (file == null)
+            return false;
         if (slot == -1)
             slot = Math.Max(file.GetInt(CurrentKey, 0), 0);
         int last = file.GetInt(LastKey, 0);
@@ -116,6 +123,8 @@ public static partial class GameSave
     {
         string model = TutorialStartModelOrEmpty();
         var file = LoadModelFile(model, SavesFile);
+        if (file == null)
+            return;
         file.SetInt(CurrentKey, 0);
         file.Save();
     }
@@ -134,6 +143,8 @@ public static partial class GameSave
     public static void DeleteModel(string modelName, int slot)
     {
         var file = LoadModelFile(modelName, SavesFile);
+        if (file == null)
+            return;
         if (slot == -1)
         {
             slot = file.GetInt(CurrentKey, 0);
@@ -283,12 +294,14 @@ public static partial class GameSave
 
     /// <summary>The model's photo list (key "data" of its ".photos" file); "{}" when absent.</summary>
     public static string LoadPhotoMeta(string modelName) =>
-        LoadModelFile(modelName, PhotosFile).GetString(DataKey, "{}");
+        LoadModelFile(modelName, PhotosFile)?.GetString(DataKey, "{}") ?? "{}";
 
     /// <summary>Stores the model's photo list; false (logged) when the file could not be written.</summary>
     public static bool SavePhotoMeta(string modelName, string metaData)
     {
         var file = LoadModelFile(modelName, PhotosFile);
+        if (file == null)
+            return false;
         file.SetString(DataKey, metaData ?? "{}");
         return file.Save();
     }
@@ -323,9 +336,11 @@ public static partial class GameSave
 
     private static string TutorialStartModelOrEmpty() => Tutorial.Instance?.startModel ?? "";
 
-    /// <summary>A model's dictionary file, loaded (empty when missing, damaged or the name is unsafe).</summary>
-    private static DictionaryFile LoadModelFile(string modelName, string file)
+    /// <summary>A model's dictionary file, loaded (empty when missing or damaged); null when the name is not safe.</summary>
+    private static DictionaryFile? LoadModelFile(string modelName, string file)
     {
+        if (!CheckName(modelName, "open the file " + file))
+            return null;
         var dictionary = new DictionaryFile(ConstructModelFilePath(modelName, file));
         dictionary.Load();
         return dictionary;
