@@ -243,6 +243,24 @@ public static partial class GameSave
         return WritePicture(ConstructPhotoFilePath(modelName, photoGuid, thumb), bytes);
     }
 
+    /// <summary>Encodes a picture as PNG and writes it as the full photo; false (logged) on failure.</summary>
+    public static bool SavePhoto(string modelName, string photoGuid, PixelBuffer image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return SavePhoto(modelName, photoGuid, ImageCodec.EncodePng(image), thumb: false);
+    }
+
+    /// <summary>
+    /// Encodes a picture as JPEG at <paramref name="jpegQuality"/> when <paramref name="isJpeg"/>, else as
+    /// PNG, and writes it as the photo's thumbnail (under its ".png" name either way).
+    /// </summary>
+    public static bool SavePhotoThumbnail(string modelName, string photoGuid, PixelBuffer image, bool isJpeg, int jpegQuality)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        byte[] bytes = isJpeg ? ImageCodec.EncodeJpeg(image, jpegQuality) : ImageCodec.EncodePng(image);
+        return SavePhoto(modelName, photoGuid, bytes, thumb: true);
+    }
+
     /// <summary>The bytes of a photo or of its thumbnail; null when missing or unreadable.</summary>
     public static byte[]? LoadPhotoBytes(string modelName, string photoGuid, bool thumb)
     {

@@ -215,6 +215,37 @@ public sealed class GameSaveModelsTests : IDisposable
     }
 
     [Fact]
+    public void AJpegThumbnailDecodesLikeAPngOne()
+    {
+        var image = new PixelBuffer(8, 4);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 8; x++)
+                image.SetPixel(x, y, new Color32(200, 40, 40, 255));
+        Assert.True(GameSave.SavePhoto(Kit, "p2", image));
+        Assert.True(GameSave.SavePhotoThumbnail(Kit, "p2", image, isJpeg: true, jpegQuality: 80));
+        Assert.EndsWith(".png", GameSave.ConstructPhotoFilePath(Kit, "p2", true));
+
+        var full = ImageCodec.Decode(GameSave.LoadPhotoBytes(Kit, "p2", false))!;
+        var thumb = ImageCodec.Decode(GameSave.LoadPhotoBytes(Kit, "p2", true))!;
+        Assert.Equal((8, 4), (full.Width, full.Height));
+        Assert.Equal((8, 4), (thumb.Width, thumb.Height));
+        Assert.Equal(new Color32(200, 40, 40, 255), full.GetPixel(3, 2));
+        Assert.InRange(thumb.GetPixel(3, 2).r, 180, 220);
+    }
+
+    [Fact]
+    public void AMissingFolderIsMadeAgain()
+    {
+        Jobs(1, 0);
+        GameSave.SavePhotoMeta(Kit, "{}");
+        Directory.Delete(Path.Combine(Application.PersistentDataPath, "Models"), recursive: true);
+        Assert.True(GameSave.SaveModel(Kit, 1, "again", 2));
+        Assert.True(GameSave.SaveModelThumb(Kit, 1, new byte[] { 4 }));
+        Assert.Equal("again", Slot(1));
+        Assert.Equal(new byte[] { 4 }, GameSave.LoadModelThumbBytes(Kit, 1));
+    }
+
+    [Fact]
     public void TheAchievementRecordLivesInAl()
     {
         Assert.Equal("{}", GameSave.LoadAchievementsMeta(GameSave.AchievementsFolder));
