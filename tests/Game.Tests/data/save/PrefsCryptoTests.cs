@@ -180,6 +180,25 @@ public class PrefsCryptoTests
     }
 
     [Fact]
+    public void AKillBeforeTheStoreWasMovedLosesNothing()
+    {
+        using var store = new TempStore();
+        var prefs = new PrefsCrypto();
+        prefs.SetInt("TotalStars", 3);
+        Assert.True(prefs.Save());
+
+        // The next save was cut short: its temporary file lies beside the store, never moved into place.
+        File.WriteAllText(Preferences.FilePath + AtomicFile.TempSuffix, "tavri-preferences\t1\ns\tcut");
+        store.NewRun();
+        var next = new PrefsCrypto();
+        Assert.Equal(3, next.GetInt("TotalStars", 0));
+        next.SetInt("TotalStars", 4);
+        Assert.True(next.Save());
+        store.NewRun();
+        Assert.Equal(4, new PrefsCrypto().GetInt("TotalStars", 0));
+    }
+
+    [Fact]
     public void OtherKeysGiveOtherCiphers()
     {
         using var store = new TempStore();

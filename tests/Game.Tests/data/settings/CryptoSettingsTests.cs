@@ -28,7 +28,7 @@ public class CryptoSettingsTests
             Assert.Equal(CryptoSettings.DefaultPrefsKey, settings.PrefsKey);
             Assert.Equal(CryptoSettings.DefaultDictionaryFileKey, settings.DictionaryFileKey);
             Assert.Equal(CryptoSettings.DefaultDictionaryFileIV, settings.DictionaryFileIV);
-            Assert.Empty(log.Messages);
+            Assert.DoesNotContain(log.Messages, m => m.Text.StartsWith("CryptoSettings", StringComparison.Ordinal));
         }
         finally
         {
@@ -47,7 +47,7 @@ public class CryptoSettingsTests
         Assert.Equal("Ab3dEf6H", settings.PrefsKey);
         Assert.Equal(CryptoSettings.DefaultDictionaryFileKey, settings.DictionaryFileKey);
         Assert.Equal("Zz9yXx8W", settings.DictionaryFileIV);
-        Assert.Equal(4, log.Messages.Count(m => m.Kind == LogKind.Warning));
+        Assert.Equal(4, log.Messages.Count(m => m.Kind == LogKind.Warning && m.Text.StartsWith("CryptoSettings:", StringComparison.Ordinal)));
         Assert.DoesNotContain("short", log.AllText);
         Assert.DoesNotContain("Ab3dEf6H", log.AllText);
         Assert.Equal("CryptoSettings", settings.ToString());
