@@ -199,6 +199,18 @@ public static partial class GameSave
         return ReadPicture(ConstructModelThumbFilePath(modelName, slot));
     }
 
+    /// <summary>
+    /// The slot's thumbnail as a new texture with point filtering named "save_{slot}"; null when the
+    /// file is missing. The caller owns the texture.
+    /// </summary>
+    public static Texture2D? LoadModelThumb(string modelName, int slot)
+    {
+        byte[]? bytes = LoadModelThumbBytes(modelName, slot);
+        if (bytes == null)
+            return null;
+        return DecodePicture(bytes, string.Format(CultureInfo.InvariantCulture, "save_{0}", slot));
+    }
+
     /// <summary>Deletes a slot's thumbnail when it exists.</summary>
     public static void DeleteModelThumb(string modelName, int slot)
     {
@@ -241,6 +253,44 @@ public static partial class GameSave
         if (!CheckName(modelName, "save a photo") || !CheckName(photoGuid, "save a photo"))
             return false;
         return WritePicture(ConstructPhotoFilePath(modelName, photoGuid, thumb), bytes);
+    }
+
+    /// <summary>Encodes a texture as PNG and writes it as the full photo; false (logged) on failure.</summary>
+    public static bool SavePhoto(string modelName, string photoGuid, Texture2D image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return SavePhoto(modelName, photoGuid, image.EncodeToPNG(), thumb: false);
+    }
+
+    /// <summary>
+    /// Encodes a texture as JPEG at <paramref name="jpegQuality"/> when <paramref name="isJpeg"/>, else as
+    /// PNG, and writes it as the photo's thumbnail (under its ".png" name either way).
+    /// </summary>
+    public static bool SavePhotoThumbnail(string modelName, string photoGuid, Texture2D image, bool isJpeg, int jpegQuality)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        byte[] bytes = isJpeg ? image.EncodeToJPG(jpegQuality) : image.EncodeToPNG();
+        return SavePhoto(modelName, photoGuid, bytes, thumb: true);
+    }
+
+    /// <summary>The full photo as a texture; see <see cref="LoadPhoto(string, string, bool)"/>.</summary>
+    public static Texture2D LoadPhoto(string modelName, string photoGuid) => LoadPhoto(modelName, photoGuid, false);
+
+    /// <summary>The photo's thumbnail as a texture; see <see cref="LoadPhoto(string, string, bool)"/>.</summary>
+    public static Texture2D LoadPhotoThumbnail(string modelName, string photoGuid) => LoadPhoto(modelName, photoGuid, true);
+
+    /// <summary>
+    /// The photo or its thumbnail decoded (PNG or JPEG, told by content) into a new texture with point
+    /// filtering named "image-{guid}" or "thumb-{guid}"; never null: a missing or unreadable file gives
+    /// a blank 4 by 4 texture. The caller owns the texture.
+    /// </summary>
+    public static Texture2D LoadPhoto(string modelName, string photoGuid, bool thumb)
+    {
+        byte[]? bytes = LoadPhotoBytes(modelName, photoGuid, thumb);
+        var texture = DecodePicture(bytes, string.Format(CultureInfo.InvariantCulture, "{0}-{1}", thumb ? "thumb" : "image", photoGuid));
+        // Photos are large; hand their decoding buffers back at once.
+        GC.Collect();
+        return texture;
     }
 
     /// <summary>Encodes a picture as PNG and writes it as the full photo; false (logged) on failure.</summary>
@@ -370,6 +420,17 @@ public static partial class GameSave
             return true;
         Log.Error("GameSave: refusing to " + operation + " for the name \"" + name + "\": not a safe file name");
         return false;
+    }
+
+    /// <summary>A 4 by 4 RGB texture without mip maps that takes the decoded picture when there is one.</summary>
+    private static Texture2D DecodePicture(byte[]? bytes, string name)
+    {
+        var texture = new Texture2D(4, 4, TextureFormat.RGB24, false);
+        if (bytes != null && bytes.Length > 0 && !texture.LoadImage(bytes))
+            Log.Warning("GameSave: the picture " + name + " cannot be decoded");
+        texture.FilterMode = FilterMode.Point;
+        texture.Name = name;
+        return texture;
     }
 
     private static bool WritePicture(string path, byte[] bytes)

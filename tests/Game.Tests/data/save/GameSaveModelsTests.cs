@@ -234,6 +234,44 @@ public sealed class GameSaveModelsTests : IDisposable
     }
 
     [Fact]
+    public void PicturesLoadAsPointFilteredTextures()
+    {
+        Assert.Null(GameSave.LoadModelThumb(Kit, 2));
+        var source = new Texture2D(6, 3, TextureFormat.RGBA32, false);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 6; x++)
+                source.SetPixel(x, y, new Color(0f, 1f, 0f, 1f));
+        GameSave.SaveModelThumb(Kit, 2, source.EncodeToPNG());
+
+        var thumb = GameSave.LoadModelThumb(Kit, 2)!;
+        Assert.Equal("save_2", thumb.Name);
+        Assert.Equal(FilterMode.Point, thumb.FilterMode);
+        Assert.Equal((6, 3), (thumb.Width, thumb.Height));
+
+        var blank = GameSave.LoadPhoto(Kit, "none");
+        Assert.Equal("image-none", blank.Name);
+        Assert.Equal((4, 4), (blank.Width, blank.Height));
+        Assert.Equal(TextureFormat.RGB24, blank.Format);
+
+        Assert.True(GameSave.SavePhoto(Kit, "g", source));
+        Assert.True(GameSave.SavePhotoThumbnail(Kit, "g", source, isJpeg: true, jpegQuality: 90));
+        var photo = GameSave.LoadPhoto(Kit, "g");
+        var jpegThumb = GameSave.LoadPhotoThumbnail(Kit, "g");
+        Assert.Equal((6, 3), (photo.Width, photo.Height));
+        Assert.Equal((6, 3), (jpegThumb.Width, jpegThumb.Height));
+        Assert.Equal("thumb-g", jpegThumb.Name);
+        Assert.Equal(FilterMode.Point, jpegThumb.FilterMode);
+        Assert.InRange(jpegThumb.GetPixel(2, 1).g, 0.9f, 1f);
+
+        // A damaged file decodes to the blank texture rather than failing.
+        File.WriteAllBytes(GameSave.ConstructPhotoFilePath(Kit, "g", false), new byte[] { 1, 2, 3 });
+        using var log = new LogCapture();
+        var damaged = GameSave.LoadPhoto(Kit, "g");
+        Assert.Equal((4, 4), (damaged.Width, damaged.Height));
+        Assert.True(log.Has(LogKind.Warning, "cannot be decoded"));
+    }
+
+    [Fact]
     public void AMissingFolderIsMadeAgain()
     {
         Jobs(1, 0);
