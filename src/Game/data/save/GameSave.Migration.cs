@@ -4,9 +4,16 @@ public static partial class GameSave
 {
     /// <summary>
     /// Deletes the local cache of downloaded content bundles; run by the migration from version 2.
-    /// The content system installs it; while none is installed the migration clears no cache.
+    /// By default it clears the engine's bundle cache; a reset of the save game restores that.
     /// </summary>
-    public static Action? ClearContentBundleCache { get; set; }
+    public static Action? ClearContentBundleCache { get; set; } = ClearEngineBundleCache;
+
+    /// <summary>Clears the engine's versioned bundle cache.</summary>
+    public static void ClearEngineBundleCache()
+    {
+        if (!BundleCache.Default.ClearCache())
+            Log.Warning("GameSave: some cached content bundles could not be deleted");
+    }
 
     /// <summary>One migration step: brings a store of version <paramref name="from"/> to the next version.</summary>
     private static void Migrate(PrefsCrypto prefs, int from)

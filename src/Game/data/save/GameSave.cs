@@ -44,6 +44,7 @@ public static partial class GameSave
         m_PrefsCrypto = null;
         m_dlcVersion = 0;
         m_LastOffer = null;
+        ClearContentBundleCache = ClearEngineBundleCache;
     }
 
     private static PrefsCrypto SetUp()

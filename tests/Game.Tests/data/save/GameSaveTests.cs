@@ -11,7 +11,6 @@ public sealed class GameSaveTests : IDisposable
 
     public void Dispose()
     {
-        GameSave.ClearContentBundleCache = null;
         m_Store.Dispose();
         m_Host.Dispose();
     }
@@ -239,6 +238,17 @@ public sealed class GameSaveTests : IDisposable
         Assert.False(GameSave.Prefs.HasKey("ProductIndexVersion"));
         Assert.Equal(3, GameSave.DLCVersion);
         Assert.Equal(3, GameSave.Prefs.GetInt(GameSave.VersionKey, 0));
+    }
+
+    [Fact]
+    public void VersionTwoClearsTheEngineBundleCacheByDefault()
+    {
+        BundleCache.ResetDefault();
+        Assert.Equal((Action)GameSave.ClearEngineBundleCache, GameSave.ClearContentBundleCache);
+        OldStore(2, ("TotalStars", "9"));
+        Assert.Equal(0, GameSave.TotalStars);
+        Assert.Equal(0, BundleCache.Default.Count);
+        BundleCache.ResetDefault();
     }
 
     [Fact]
