@@ -18,7 +18,7 @@ public class PrefsCrypto
     private readonly string m_UniqueDeviceID;
 
     /// <summary>A store keyed to this device: the SHA-1 of the engine's unique identifier.</summary>
-    public PrefsCrypto() : this(CryptoUtils.CalcSHA1Hash(DeviceInfo.UniqueIdentifier))
+    public PrefsCrypto() : this(SysUtils.GetUniqueDeviceID())
     {
     }
 

@@ -177,6 +177,8 @@ public class PrefsCryptoTests
         Assert.Equal("kit_one", second.GetString("CurrentModel", ""));
         Assert.Equal(12, second.GetInt("TotalStars", 0));
         Assert.Equal(second.Encrypt("CurrentModel"), first.Encrypt("CurrentModel"));
+        // The vector comes from the SHA-1 of the engine's identifier.
+        Assert.Equal(new PrefsCrypto(CryptoUtils.CalcSHA1Hash(id)).Encrypt("CurrentModel"), second.Encrypt("CurrentModel"));
     }
 
     [Fact]

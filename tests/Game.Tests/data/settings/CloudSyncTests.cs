@@ -1,5 +1,4 @@
 using Tavri.Engine;
-using Tavri.Game.Tests.data.save;
 
 namespace Tavri.Game.Tests.data.settings;
 
