@@ -20,8 +20,7 @@ internal sealed class PluginTestEnvironment : IDisposable
         args.AddRange(commandLine);
         Application.Configure(args.ToArray());
         Application.PersistentDataPath = Path.Combine(Folder, "persistent");
-        Preferences.Reset();
-        DesktopDeviceSide.Reset();
+        ResetStatics();
         Host = new HeadlessHost();
     }
 
@@ -31,11 +30,21 @@ internal sealed class PluginTestEnvironment : IDisposable
 
     public void Frames(int n = 1) => Host.RunFrames(n);
 
+    private static void ResetStatics()
+    {
+        Preferences.Reset();
+        DeviceInfo.Reset();
+        CryptoSettings.Reset();
+        GameSave.Reset();
+        DesktopDeviceSide.Reset();
+        GameAchievements.ResetForTests();
+        Corvantis.Plugins.GooglePlayGames.Platform.ResetForTests();
+    }
+
     public void Dispose()
     {
         Host.Dispose();
-        DesktopDeviceSide.Reset();
-        Preferences.Reset();
+        ResetStatics();
         Application.Reset();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
