@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Globalization;
+using Vantle;
+
+namespace Tavri;
+
+/// <summary>The cloud-corrected clock: the device's UTC time plus the offset to the time the cloud service last reported.</summary>
+public static class CloudDateTime
+{
+    public const string DATE_FORMAT = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>The last time the service reported, and the device's UTC time when it did.</summary>
+    public sealed class Data
+    {
+        public DateTime CloudSyncTime;
+        public DateTime ClientSyncTime;
+
+        public TimeSpan Offset => CloudSyncTime - ClientSyncTime;
+    }
+
+    private static Data m_Data = new();
+
+    /// <summary>The device's UTC now, corrected by the service's last reported time.</summary>
+    public static DateTime UtcNow
+    {
+        get
+        {
+            var data = m_Data;
+            DateTime now = DateTime.UtcNow;
+            return data.CloudSyncTime.Ticks <= 0 ? now : now + data.Offset;
+        }
+    }
+
+    /// <summary>Midnight of <see cref="UtcNow"/> in local time.</summary>
+    public static DateTime Today => UtcNow.ToLocalTime().Date;
+
+    /// <summary>Midnight of <see cref="UtcNow"/>, without conversion.</summary>
+    public static DateTime UtcToday => UtcNow.Date;
+
+    /// <summary>The current offset of the service's clock to the device's.</summary>
+    public static TimeSpan Offset => m_Data.CloudSyncTime.Ticks <= 0 ? TimeSpan.Zero : m_Data.Offset;
+
+    /// <summary>The service reported <paramref name="t"/> just now.</summary>
+    public static void SetCloudTime(DateTime t)
+    {
+        m_Data = new Data { CloudSyncTime = t, ClientSyncTime = DateTime.UtcNow };
+    }
+
+    /// <summary>Takes "time" of a JSON object as the service's time; when absent or unreadable, the device's time.</summary>
+    public static void Load(string json)
+    {
+        DateTime client = DateTime.UtcNow;
+        DateTime cloud = client;
+        try
+        {
+            var data = JsonMapper.ToObject(json);
+            if (data.IsObject && data.HasValue("time") && data["time"] is { } time && TryReadTime(time, out var parsed))
+                cloud = parsed;
+        }
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or InvalidOperationException)
+        {
+            cloud = client;
+        }
+        m_Data = new Data { CloudSyncTime = cloud, ClientSyncTime = client };
+    }
+
+    /// <summary>Forgets the service's time (the clock reads the device's time again).</summary>
+    public static void Reset() => m_Data = new Data();
+
+    /// <summary>Reads a reply's date-time node: a text in invariant form, taken as UTC.</summary>
+    public static bool TryReadTime(JsonData node, out DateTime time)
+    {
+        time = default;
+        if (!node.IsString) return false;
+        string s = (string)node;
+        if (!DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
+            return false;
+        time = DateTime.SpecifyKind(t, DateTimeKind.Utc);
+        return true;
+    }
+
+    /// <summary>Reads a reply's date-time node; a node that is no date-time is a format error.</summary>
+    public static DateTime ReadTime(JsonData? node)
+    {
+        if (node != null && TryReadTime(node, out var t)) return t;
+        throw new FormatException("Not a date-time: " + node);
+    }
+}
+
+/// <summary>
+/// Checks whether the cloud service answers directly; when it does not, every service address goes
+/// through the proxy and the direct route is re-checked on a fixed schedule.
+/// </summary>
+public class CloudConnectivityTest
+{
+    public static float DIRECT_TEST_TIMEOUT = 1f;
+    public static float PROXY_TEST_TIMEOUT = 2f;
+    public static bool TEST_ON_EVERY_STARTUP = true;
+
+    /// <summary>Name of the plain preference stored once the service proved reachable.</summary>
+    public const string ReachablePreference = "CloudProvedReachable";
+
+    /// <summary>The waits of the re-check, in seconds.</summary>
+    public static readonly float[] ReCheckWaits = [5f, 30f, 300f, 14400f, 86400f];
+
+    public enum TestStatus
+    {
+        NOT_FINISHED = 0,
+        OK = 1,
+        ERR = 2,
+    }
+
+    private readonly WebRequest m_ConnReq;
+    private readonly float m_TestStartTimestamp;
+    private readonly float m_Timeout;
+    private TestStatus m_TestStatus;
+
+    /// <summary>The transport whose configuration the re-check uses.</summary>
+    public static Cloud.Service? CloudService { get; private set; }
+
+    public CloudConnectivityTest(string url, float timeout, bool suffixPing)
+    {
+        string address = suffixPing ? url + "ping" : url;
+        Log.Info("testing connectivity to " + address);
+        m_TestStartTimestamp = Time.Seconds;
+        m_Timeout = timeout;
+        m_ConnReq = WebRequest.Get(address);
+        if (timeout > 0f) m_ConnReq.Timeout = Math.Max(timeout, 0.001f);
+        m_ConnReq.Send();
+    }
+
+    /// <summary>The status so far.</summary>
+    public TestStatus Status => m_TestStatus;
+
+    /// <summary>Polls the test: true once it succeeded or failed (or timed out).</summary>
+    public bool IsDone()
+    {
+        if (m_ConnReq.IsDone)
+        {
+            string expected = Cloud.CloudSettings.Current.PingAnswer;
+            m_TestStatus = string.IsNullOrEmpty(m_ConnReq.Error) && string.Equals(m_ConnReq.Text, expected, StringComparison.Ordinal)
+                ? TestStatus.OK
+                : TestStatus.ERR;
+        }
+        else if (Time.Seconds - m_TestStartTimestamp > m_Timeout)
+        {
+            m_TestStatus = TestStatus.ERR;
+        }
+        else if (m_TestStatus == TestStatus.NOT_FINISHED)
+        {
+            return false;
+        }
+        Log.Info("cloud connectivity " + (m_TestStatus == TestStatus.OK ? "OK" : "ERR") + " in "
+            + (Time.Seconds - m_TestStartTimestamp).ToString(CultureInfo.InvariantCulture) + "s");
+        return true;
+    }
+
+    public bool IsSuccessful() => m_TestStatus == TestStatus.OK;
+
+    public static void UseCloudService(Cloud.Service? service) => CloudService = service;
+
+    /// <summary>Chooses the direct route or the proxy; unreachable starts the re-check.</summary>
+    public static void SetupCloudURL(bool isCloudReachable)
+    {
+        Cloud.Config.ProxyEnabled = !isCloudReachable;
+        if (isCloudReachable)
+        {
+            if (!TEST_ON_EVERY_STARTUP)
+            {
+                Preferences.SetInt(ReachablePreference, 1);
+                Preferences.Save();
+            }
+            Log.Info("cloud connectivity: direct");
+        }
+        else
+        {
+            RoutineHost.Start(ReCheck(), dontStopOnLoad: true);
+            Log.Info("cloud connectivity: proxied");
+        }
+    }
+
+    /// <summary>Re-checks the direct route after 5 s, 30 s, 5 min, 4 h and 24 h; the first success switches the proxy off.</summary>
+    public static IEnumerator ReCheck()
+    {
+        for (int i = 0; i < ReCheckWaits.Length; i++)
+        {
+            yield return new WaitForSeconds(ReCheckWaits[i]);
+            Log.Info(Time.Seconds.ToString(CultureInfo.InvariantCulture) + ": cloud connectivity re-check " + i);
+            var service = CloudService;
+            if (service == null) continue;
+            var test = new CloudConnectivityTest(service.Config.BuildURL_Root(Cloud.URLType.Normal), DIRECT_TEST_TIMEOUT, true);
+            while (!test.IsDone()) yield return null;
+            if (test.IsSuccessful())
+            {
+                SetupCloudURL(true);
+                yield break;
+            }
+        }
+    }
+}

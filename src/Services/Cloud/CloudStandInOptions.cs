@@ -1,0 +1,34 @@
+namespace Tavri.Services.Cloud;
+
+/// <summary>How a <see cref="CloudStandIn"/> is started.</summary>
+public sealed class CloudStandInOptions
+{
+    /// <summary>Name of the data folder under the content folder.</summary>
+    public const string DefaultDataFolder = "content/Services/cloud";
+
+    /// <summary>
+    /// The folder with the stand-in's data files (service.json, region.json, settings.json,
+    /// productindex.json, translations.json, standin-key.xml). Null: "content/Services/cloud" next to
+    /// the running program, else in the nearest folder above it that has one.
+    /// </summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>How long a reply is held back while <see cref="CloudStandIn.Slow"/> is on.</summary>
+    public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>The TCP port on 127.0.0.1; 0 picks a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Finds the default data folder, or null when there is none.</summary>
+    public static string? FindDefaultDataDirectory()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (!string.IsNullOrEmpty(dir))
+        {
+            string candidate = Path.Combine(dir, "content", "Services", "cloud");
+            if (File.Exists(Path.Combine(candidate, "service.json"))) return candidate;
+            dir = Path.GetDirectoryName(dir.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+        }
+        return null;
+    }
+}
