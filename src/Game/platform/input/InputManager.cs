@@ -154,7 +154,7 @@ public sealed class InputManager : Behaviour
             if (controller.Opacity == E_InputOpacity.Opaque) break;
             if (controller.Opacity == E_InputOpacity.SemiTransparent && consumed) break;
         }
-        LastInputTime = DateTime.UtcNow;
+        LastInputTime = CloudDateTime.UtcNow;
     }
 
     private InputController[] DispatchOrder()
@@ -229,7 +229,7 @@ public sealed class InputManager : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        LastInputTime = DateTime.UtcNow;
+        LastInputTime = CloudDateTime.UtcNow;
         m_HasFocus = hasFocus;
     }
 
