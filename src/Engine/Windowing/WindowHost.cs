@@ -99,6 +99,16 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the application, never to the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         UpdateScreenInfo();
+        InstallGraphicsDevice();
+    }
+
+    /// <summary>Makes the window's OpenGL device the engine's and reports it in the device info.</summary>
+    internal static RaylibGraphicsDevice InstallGraphicsDevice()
+    {
+        var device = new RaylibGraphicsDevice();
+        Graphics.SetDevice(device);
+        DeviceInfo.SetGraphicsDevice(device.RendererName, device.VendorName, device.VersionName);
+        return device;
     }
 
     private static void UpdateScreenInfo()
@@ -110,6 +120,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!m_Open) return;
         m_Open = false;
+        Graphics.SetDevice(null);
         RL.CloseWindow();
     }
 }
