@@ -37,8 +37,8 @@ public static class DeviceInfo
 
     public static Performance PerformanceGrade => m_Performance;
 
-    /// <summary>Whether normal maps are switched off by the applied grade.</summary>
-    public static bool NormalMapsDisabled { get; private set; }
+    /// <summary>Whether normal maps are switched off (the global shader keyword is on).</summary>
+    public static bool NormalMapsDisabled => Shader.IsKeywordEnabled(DisableNormalMapsKeyword);
 
     /// <summary>With <see cref="Performance.Auto"/> detects the grade once; otherwise takes the suggestion.
     /// Then applies the grade.</summary>
@@ -122,7 +122,11 @@ public static class DeviceInfo
         QualitySettings.SetQualityLevel(level, true);
     }
 
-    private static void SetNormalMaps(bool disable) => NormalMapsDisabled = disable;
+    private static void SetNormalMaps(bool disable)
+    {
+        if (disable) Shader.EnableKeyword(DisableNormalMapsKeyword);
+        else Shader.DisableKeyword(DisableNormalMapsKeyword);
+    }
 
     /// <summary>Whether the device's interface mode is television. There is no device bridge on a
     /// desktop, so the answer is false.</summary>
@@ -140,6 +144,6 @@ public static class DeviceInfo
         m_IsAmazonFireTV = null;
         m_IsTVDeviceWithAndroidOS = null;
         m_IOSMajorVersion = null;
-        NormalMapsDisabled = false;
+        Shader.DisableKeyword(DisableNormalMapsKeyword);
     }
 }
