@@ -70,6 +70,18 @@ public sealed class GamepadConfigTests : InputTest
     }
 
     [Fact]
+    public void BindingsWriteAsKeyThenAxisNumbers()
+    {
+        var map = new Dictionary<string, JoyInput>();
+        for (var a = (E_GamepadAction)0; a < E_GamepadAction.COUNT; a++) map[a.ToString()] = GamepadDefaultMappings.X360Default[(int)a];
+
+        string json = Vantle.JsonMapper.ToJson(map);
+
+        Assert.StartsWith("{\"Fire\":{\"key\":0,\"joyAxis\":23},\"Reload\":{\"key\":335,\"joyAxis\":-1},", json);
+        Assert.EndsWith(",\"MenuDown\":{\"key\":0,\"joyAxis\":11}}", json);
+    }
+
+    [Fact]
     public void OnlyUnknownPadsWithoutASavedMappingAreNew()
     {
         var config = new InputConfig();
