@@ -101,12 +101,11 @@ public sealed class InputManager : Behaviour
         Gamepad.SetConfig(GamepadName);
     }
 
-    /// <summary>Adds a controller after every controller of lower or equal priority. False when not
-    /// playing or the manager is gone.</summary>
-    public static bool Register(InputController controller)
+    /// <summary>Adds a controller after every controller of lower or equal priority. False for null,
+    /// when not playing or when the manager is gone.</summary>
+    public static bool Register(InputController? controller)
     {
-        ArgumentNullException.ThrowIfNull(controller);
-        if (!CanOperate || m_Instance is not { } manager) return false;
+        if (controller is null || !CanOperate || m_Instance is not { } manager) return false;
         if (manager.m_Controllers.Contains(controller)) return true;
         FlushInput();
         int at = manager.m_Controllers.Count - 1;
