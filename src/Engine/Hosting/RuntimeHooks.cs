@@ -14,5 +14,6 @@ internal static class RuntimeHooks
     {
         Input.Reset();
         Camera.ResetAll();
+        AudioSystem.Reset();
     }
 }

@@ -6,7 +6,7 @@ namespace Tavri.Engine;
 /// materials on first use (named with " (Instance)") and hand out those copies from then on;
 /// <see cref="SharedMaterial"/> and <see cref="SharedMaterials"/> never copy.
 /// </summary>
-public abstract class Renderer : Component
+public abstract partial class Renderer : Component
 {
     private static readonly List<Renderer> s_Active = new();
 
