@@ -117,16 +117,22 @@ public sealed class InputDriversTests : InputTest
     public void TheWheelFeedsItsHalfAxesAsAPressThatEndsWhenItStops()
     {
         var c = AddController();
-        Scripted.SetAxis("MouseScrollWheel", 0.1f);
+        Scripted.Scroll(new Vector2(0, 1));
         Host.StepFrame();
-        Scripted.SetAxis("MouseScrollWheel", 0f);
         Host.StepFrame();
+        Host.StepFrame();
+        Scripted.Scroll(new Vector2(0, -2));
         Host.StepFrame();
 
-        var axes = c.Events.OfType<AxisEvent>().ToArray();
-        Assert.Equal(2, axes.Length);
-        Assert.Equal((E_Axis.MouseWheelUp, TouchPhase.Began, true, true), (axes[0].Axis, axes[0].Phase, axes[0].IsPressed, axes[0].Down));
-        Assert.Equal((TouchPhase.Ended, false, true), (axes[1].Phase, axes[1].IsPressed, axes[1].Up));
+        // Each half reads the wheel as it turns, either way; only a turn its own way presses it.
+        var up = c.Events.OfType<AxisEvent>().Where(a => a.Axis == E_Axis.MouseWheelUp).ToArray();
+        var down = c.Events.OfType<AxisEvent>().Where(a => a.Axis == E_Axis.MouseWheelDown).ToArray();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began }, up.Select(a => a.Phase));
+        Assert.Equal(new[] { true, false, false }, up.Select(a => a.IsPressed));
+        Assert.Equal(new[] { true, false, false }, up.Select(a => a.Down));
+        Assert.Equal(new[] { false, true, false }, up.Select(a => a.Up));
+        Assert.Equal(new[] { false, true }, down.Where(a => a.Phase == TouchPhase.Began).Select(a => a.IsPressed));
+        Assert.True(down.Last().Tilt > 0f);
     }
 
     [Fact]
