@@ -1,24 +1,20 @@
 using Tavri.Engine;
-using Tavri.Engine.Hosting;
 
 namespace Tavri.Game.Tests.platform.input;
 
 [Collection("Engine")]
 public sealed class GamepadDriverTests : InputTest
 {
-    private readonly PadBackend m_Backend;
     private readonly List<bool> m_Changes = new();
 
     public GamepadDriverTests()
     {
-        m_Backend = new PadBackend(Scripted);
-        Host.Runtime.InputBackend = m_Backend;
         InputManager.GamepadChanged += m_Changes.Add;
     }
 
     private void Connect(string name)
     {
-        m_Backend.Names = [name];
+        Scripted.SetJoystickNames(name);
         Host.AdvanceSeconds(5.1f, 0.1f);
     }
 
@@ -31,7 +27,7 @@ public sealed class GamepadDriverTests : InputTest
         Assert.Equal("Microsoft X-Box 360 pad", InputManager.GamepadName);
         Assert.Same(GamepadDefaultMappings.X360Default[0], InputManager.Gamepad.GetActionButton(E_GamepadAction.Fire));
 
-        m_Backend.Names = [];
+        Scripted.SetJoystickNames();
         Host.AdvanceSeconds(5.1f, 0.1f);
         Assert.Equal(new[] { true, false }, m_Changes);
         Assert.Equal("GamestopWireless", InputManager.Gamepad.GamepadName);
@@ -40,7 +36,7 @@ public sealed class GamepadDriverTests : InputTest
     [Fact]
     public void EmptyJoystickSlotsDoNotCountAsAPad()
     {
-        m_Backend.Names = [""];
+        Scripted.SetJoystickNames("");
         Host.StepFrame();
         Assert.Empty(m_Changes);
         Assert.False(InputManager.IsGamepadConnected);
@@ -95,17 +91,5 @@ public sealed class GamepadDriverTests : InputTest
         Host.RunFrames(3);
         Assert.DoesNotContain(c.Events, e => e is AxisEvent);
         Assert.DoesNotContain(c.Events, e => e is KeyEvent k && k.Code >= E_KeyCode.JoystickButton0);
-    }
-
-    /// <summary>Scripted input plus a joystick list.</summary>
-    private sealed class PadBackend(ScriptedInput inner) : IInputBackend
-    {
-        public string[] Names = [];
-
-        public void Poll(InputFrame frame)
-        {
-            inner.Poll(frame);
-            frame.JoystickNames = Names;
-        }
     }
 }
