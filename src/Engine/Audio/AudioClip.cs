@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tavri.Engine;
 
 /// <summary>
@@ -123,9 +121,4 @@ public sealed class AudioClip : EngineObject
         int slash = path.LastIndexOf('/');
         return slash < 0 ? path : path[(slash + 1)..];
     }
-
-#pragma warning disable CA2255 // the engine registers its own asset loaders when it is loaded
-    [ModuleInitializer]
-    internal static void RegisterAtLoad() => RegisterResourceLoader();
-#pragma warning restore CA2255
 }

@@ -15,5 +15,7 @@ internal static class RuntimeHooks
         Input.Reset();
         Camera.ResetAll();
         AudioSystem.Reset();
+        AssetBundle.UnloadAllAssetBundles(true);
+        BundleCache.ResetDefault();
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tavri.Engine;
 
 /// <summary>
@@ -380,11 +378,6 @@ public sealed class Font : EngineObject
             return FromTrueType(stem, data.Bytes, Sibling(folder, stem, "-Bold"), Sibling(folder, stem, "-Oblique", "-Italic"),
                 Sibling(folder, stem, "-BoldOblique", "-BoldItalic"));
         }, "ttf", "otf");
-
-#pragma warning disable CA2255 // the engine registers its own asset loaders when it is loaded
-    [ModuleInitializer]
-    internal static void RegisterAtLoad() => RegisterResourceLoader();
-#pragma warning restore CA2255
 
     private readonly record struct GlyphKey(char Character, int Size, FontStyle Style);
 
