@@ -76,10 +76,42 @@ public class Options : Behaviour
 
     private void Load()
     {
+        ShowWhiteGhosts = GameSave.ShowWhiteGhosts;
+        ShowRedGhosts = GameSave.ShowRedGhosts;
+        EnableSound = GameSave.SoundEnabled;
+        EnableMusic = GameSave.MusicEnabled;
+        CameraSettings.InvertAxisX = GameSave.InvertAxisX;
+        CameraSettings.InvertAxisY = GameSave.InvertAxisY;
+
+        float volume = GameSave.VolumeSound;
+        if (volume >= 0f) m_VolumeSound = volume;
+        volume = GameSave.VolumeMusic;
+        if (volume >= 0f) VolumeMusic = volume;
+
+        float sensitivity = GameSave.SensitivityX;
+        if (sensitivity >= MIN_CAMERA_SENSITIVITY) CameraSettings.SensitivityX = sensitivity;
+        sensitivity = GameSave.SensitivityY;
+        if (sensitivity >= MIN_CAMERA_SENSITIVITY) CameraSettings.SensitivityY = sensitivity;
+
+        SelectedLanguage = (GameLanguage)GameSave.Language;
+        AmazonVersion = (AmazonPartnerSettings.NationalVersion)GameSave.AmazonVersion;
     }
 
-    /// <summary>Writes every stored option to the save game.</summary>
+    /// <summary>Writes every stored option to the save game, then flushes it.</summary>
     public void Save()
     {
+        GameSave.ShowWhiteGhosts = ShowWhiteGhosts;
+        GameSave.ShowRedGhosts = ShowRedGhosts;
+        GameSave.SoundEnabled = EnableSound;
+        GameSave.MusicEnabled = EnableMusic;
+        GameSave.VolumeSound = m_VolumeSound;
+        GameSave.VolumeMusic = VolumeMusic;
+        GameSave.InvertAxisX = CameraSettings.InvertAxisX;
+        GameSave.InvertAxisY = CameraSettings.InvertAxisY;
+        GameSave.SensitivityX = CameraSettings.SensitivityX;
+        GameSave.SensitivityY = CameraSettings.SensitivityY;
+        GameSave.Language = (int)SelectedLanguage;
+        GameSave.AmazonVersion = (int)AmazonVersion;
+        GameSave.Write();
     }
 }
