@@ -6,6 +6,6 @@ public class PlaySoundFromAnimations : Behaviour
     public void AnimNotify_PlayOneShot(AudioClip? inClip)
     {
         if (inClip is null) return;
-        GetComponent<AudioSource>()?.PlayOneShot(inClip);
+        GetComponent<AudioSource>()?.CVPlayOneShot(inClip);
     }
 }

@@ -102,8 +102,8 @@ public sealed class TouchCameraControl
         {
             float dt = Time.DeltaTime;
             var camera = Options.Instance?.CameraSettings ?? Options.Camera_Settings.Defaults;
-            VerticalDelta = LerpToZero(VerticalDelta, dt * camera.SlowDownX, MinDelta);
-            HorizontalDelta = LerpToZero(HorizontalDelta, dt * camera.SlowDownY, MinDelta);
+            VerticalDelta = TavriUtils.LerpToZero(VerticalDelta, dt * camera.SlowDownX, MinDelta);
+            HorizontalDelta = TavriUtils.LerpToZero(HorizontalDelta, dt * camera.SlowDownY, MinDelta);
         }
 
         var desire = Player.Instance?.BlackBoard.Desire;
@@ -155,8 +155,4 @@ public sealed class TouchCameraControl
 
     private static bool MovingTogether(Vector2 d0, Vector2 d1) =>
         d0.SqrMagnitude > MinMoveSqr && d1.SqrMagnitude > MinMoveSqr && Vector2.Angle(d0, d1) < PanAngle;
-
-    // Moves a value towards 0 by the factor t (clamped to 0..1); 0 once its size is at or below minValue.
-    private static float LerpToZero(float from, float t, float minValue) =>
-        Math.Abs(from) <= minValue ? 0f : from * (1f - Math.Clamp(t, 0f, 1f));
 }

@@ -130,4 +130,16 @@ public sealed class SoundSourceTests : IDisposable
         m_Host.StepFrame();
         Assert.Equal(0.25f, m_Sound.volume);
     }
+
+    [Fact]
+    public void AnAnimationEventPlaysItsClipOnceOnTheNodesSource()
+    {
+        var notify = m_Source.Node.AddComponent<PlaySoundFromAnimations>();
+        notify.AnimNotify_PlayOneShot(TestClips.Make("step", 0.2f));
+        Assert.True(m_Source.IsPlaying);
+        Assert.Null(m_Source.Clip);
+        m_Host.AdvanceSeconds(0.3f);
+        Assert.False(m_Source.IsPlaying);
+        notify.AnimNotify_PlayOneShot(null);
+    }
 }
