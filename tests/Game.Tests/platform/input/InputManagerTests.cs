@@ -234,6 +234,22 @@ public sealed class InputManagerTests : InputTest
         Assert.Equal("KeyboardPC", InputManager.Keyboard.GamepadName);
     }
 
+    [Fact]
+    public void ADisabledManagerPollsNothingAndEveryDispatchStampsTheLastInputTime()
+    {
+        var c = AddController();
+        InputManager.Enabled = false;
+        Assert.False(InputManager.Enabled);
+        FrameWithTouches(0.016f, (0, 10, 10, TouchPhase.Began));
+        Assert.Empty(c.Events);
+
+        InputManager.Enabled = true;
+        InputManager.LastInputTime = default;
+        FrameWithTouches(0.016f, (0, 10, 10, TouchPhase.Began));
+        Assert.Single(c.Touches);
+        Assert.True((DateTime.UtcNow - InputManager.LastInputTime).Duration() < TimeSpan.FromMinutes(1));
+    }
+
     private sealed class Condition : IInputManagerDisabledConditionProvider
     {
         public bool InputDisabledCondition { get; set; }
