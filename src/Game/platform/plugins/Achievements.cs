@@ -1,5 +1,6 @@
 using System.Text;
 using Corvantis.Plugins.GooglePlayGames;
+using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 
 namespace Tavri;
 
@@ -156,9 +157,9 @@ public class Achievements_Google : Achievements.IServiceImplementation
         m_Routines = routines;
         m_Data = new Data[Count];
         for (int i = 0; i < m_Data.Length; i++) m_Data[i].m_ID = "";
-        Platform.Instance.Init();
+        GamesPlatform.Instance.Init();
         Corvantis.Plugins.GooglePlayGames.Achievements.OnUpdated += OnUpdated;
-        if (Platform.API.IsConnected()) LoadServerData(null);
+        if (GamesPlatform.API.IsConnected()) LoadServerData(null);
     }
 
     public void Done()
@@ -168,12 +169,12 @@ public class Achievements_Google : Achievements.IServiceImplementation
         m_SyncInProgress = false;
     }
 
-    public bool IsConnected() => Platform.API.IsConnected();
+    public bool IsConnected() => GamesPlatform.API.IsConnected();
 
     public void Connect(Action<bool> callback)
     {
-        if (Platform.API.IsConnected() && !m_ServerDataLoaded) LoadServerData(callback);
-        else callback(Platform.API.IsConnected());
+        if (GamesPlatform.API.IsConnected() && !m_ServerDataLoaded) LoadServerData(callback);
+        else callback(GamesPlatform.API.IsConnected());
     }
 
     public bool Disconnect()
@@ -201,7 +202,7 @@ public class Achievements_Google : Achievements.IServiceImplementation
     {
         if (m_Data is null || m_SyncInProgress) return;
         m_SyncInProgress = true;
-        if (Platform.API.IsConnected() && !m_ServerDataLoaded)
+        if (GamesPlatform.API.IsConnected() && !m_ServerDataLoaded)
         {
             LoadServerData(ok =>
             {
@@ -214,7 +215,7 @@ public class Achievements_Google : Achievements.IServiceImplementation
         m_SyncInProgress = false;
     }
 
-    public void ShowAchievements() => Platform.Achievements.ShowUI();
+    public void ShowAchievements() => GamesPlatform.Achievements.ShowUI();
 
     private void SendProgress()
     {
@@ -229,7 +230,7 @@ public class Achievements_Google : Achievements.IServiceImplementation
             if (d.m_StepsTotal <= 0)
             {
                 d.m_ProgressRequested = 1f;
-                Platform.Achievements.Unlock(d.m_ID);
+                GamesPlatform.Achievements.Unlock(d.m_ID);
             }
             else
             {
@@ -238,7 +239,7 @@ public class Achievements_Google : Achievements.IServiceImplementation
                 {
                     d.m_StepsIncrement = steps - d.m_StepsCompleted;
                     d.m_ProgressRequested = (float)steps / d.m_StepsTotal;
-                    Platform.Achievements.Set(d.m_ID, steps);
+                    GamesPlatform.Achievements.Set(d.m_ID, steps);
                 }
             }
         }
@@ -250,7 +251,7 @@ public class Achievements_Google : Achievements.IServiceImplementation
     /// </summary>
     private void LoadServerData(Action<bool>? callback)
     {
-        Platform.Achievements.Load((ok, list) =>
+        GamesPlatform.Achievements.Load((ok, list) =>
         {
             if (!ok || list is null || list.Count == 0 || m_Data is null)
             {

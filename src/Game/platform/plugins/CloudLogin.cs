@@ -1,4 +1,5 @@
 using Corvantis.Plugins.GooglePlayGames;
+using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 
 namespace Tavri;
 
@@ -16,27 +17,27 @@ public interface IRemoteService
 /// <summary>Sign-in over the games-service plugin.</summary>
 public class GooglePlayService : IRemoteService
 {
-    public bool IsAutoConnectAllowed() => Platform.API.IsAutoConnectAllowed();
+    public bool IsAutoConnectAllowed() => GamesPlatform.API.IsAutoConnectAllowed();
 
     public void Connect(Action<bool> callback)
     {
-        Platform.Instance.Init();
-        if (Platform.API.IsConnected())
+        GamesPlatform.Instance.Init();
+        if (GamesPlatform.API.IsConnected())
         {
             callback(true);
             return;
         }
-        if (!Platform.Instance.IsInitialized() || !Platform.IsSupported())
+        if (!GamesPlatform.Instance.IsInitialized() || !GamesPlatform.IsSupported())
         {
             callback(false);
             return;
         }
-        if (Platform.API.IsPlayServicesAvailable())
+        if (GamesPlatform.API.IsPlayServicesAvailable())
         {
             DoConnect(callback);
             return;
         }
-        Platform.API.ResolvePlayServicesAvailabilityError(resolved =>
+        GamesPlatform.API.ResolvePlayServicesAvailabilityError(resolved =>
         {
             if (resolved) DoConnect(callback);
             else callback(false);
@@ -45,23 +46,23 @@ public class GooglePlayService : IRemoteService
 
     public void Disconnect()
     {
-        if (Platform.API.IsConnected()) Platform.API.Disconnect();
+        if (GamesPlatform.API.IsConnected()) GamesPlatform.API.Disconnect();
     }
 
     private void DoConnect(Action<bool> callback)
     {
-        Platform.API.Connect(success =>
+        GamesPlatform.API.Connect(success =>
         {
             if (success)
             {
                 API.OnDisconnected -= OnDisconnected;
                 API.OnDisconnected += OnDisconnected;
-                Platform.API.AllowAutoConnect(true);
+                GamesPlatform.API.AllowAutoConnect(true);
                 callback(true);
             }
             else
             {
-                Platform.API.AllowAutoConnect(false);
+                GamesPlatform.API.AllowAutoConnect(false);
                 callback(false);
             }
         });
@@ -70,7 +71,7 @@ public class GooglePlayService : IRemoteService
     private void OnDisconnected()
     {
         API.OnDisconnected -= OnDisconnected;
-        Platform.API.AllowAutoConnect(false);
+        GamesPlatform.API.AllowAutoConnect(false);
     }
 
     public void Log(string msg) => Tavri.Engine.Log.Info(msg);

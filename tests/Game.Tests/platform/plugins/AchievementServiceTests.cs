@@ -1,4 +1,5 @@
 using Corvantis.Plugins.GooglePlayGames;
+using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 using Tavri.Engine;
 using Side = Tavri.DesktopDeviceSide.GamesService;
 
@@ -11,14 +12,14 @@ public sealed class AchievementServiceTests : IDisposable
 
     public AchievementServiceTests()
     {
-        Platform.ResetForTests();
+        GamesPlatform.ResetForTests();
         Side.Definitions = Achievements_Google.ServiceDefinitions();
     }
 
     public void Dispose()
     {
         Achievements.Done();
-        Platform.ResetForTests();
+        GamesPlatform.ResetForTests();
         m_Env.Dispose();
     }
 
@@ -30,7 +31,7 @@ public sealed class AchievementServiceTests : IDisposable
     {
         var service = new Achievements_Google();
         service.Init(new Node("Routines"));
-        Platform.API.Connect(null);
+        GamesPlatform.API.Connect(null);
         m_Env.Frames(1);
         if (serverReply is not null)
         {
@@ -76,7 +77,7 @@ public sealed class AchievementServiceTests : IDisposable
     {
         var service = new Achievements_Google();
         service.Init(new Node("Routines"));
-        Platform.API.Connect(null);
+        GamesPlatform.API.Connect(null);
         m_Env.Frames(1);
         bool? ok = null;
         service.Connect(s => ok = s);

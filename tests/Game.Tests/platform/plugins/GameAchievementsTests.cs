@@ -1,4 +1,5 @@
 using Corvantis.Plugins.GooglePlayGames;
+using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 using Tavri.Engine;
 using Side = Tavri.DesktopDeviceSide.GamesService;
 
@@ -83,11 +84,11 @@ public sealed class GameAchievementsTests : IDisposable
     public void ConnectingLoadsTheServiceAndSyncTakesTheLargerSide()
     {
         Side.Definitions = Achievements_Google.ServiceDefinitions();
-        Platform.Instance.Init();
-        Platform.API.Connect(null);
+        GamesPlatform.Instance.Init();
+        GamesPlatform.API.Connect(null);
         m_Env.Frames(1);
-        Platform.Achievements.Unlock("tavri.CreatePhoto");
-        Platform.Achievements.Set("tavri.CreateHundredPhotos", 40);
+        GamesPlatform.Achievements.Unlock("tavri.CreatePhoto");
+        GamesPlatform.Achievements.Set("tavri.CreateHundredPhotos", 40);
         m_Env.Frames(2);
 
         var a = GameAchievements.Instance;
@@ -112,8 +113,8 @@ public sealed class GameAchievementsTests : IDisposable
     [Fact]
     public void ConnectingWithoutAnAnswerFromTheServiceCallsBackFalseWhenItsListIsEmpty()
     {
-        Platform.Instance.Init();
-        Platform.API.Connect(null);
+        GamesPlatform.Instance.Init();
+        GamesPlatform.API.Connect(null);
         m_Env.Frames(1);
         bool? connected = null;
         GameAchievements.Instance.Connect(ok => connected = ok);

@@ -1,4 +1,5 @@
 using Corvantis.Plugins.GooglePlayGames;
+using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 using GpgAchievements = Corvantis.Plugins.GooglePlayGames.Achievements;
 using Tavri.Engine;
 using Side = Tavri.DesktopDeviceSide.GamesService;
@@ -10,11 +11,11 @@ public sealed class GamesServiceTests : IDisposable
 {
     private readonly PluginTestEnvironment m_Env = new();
 
-    public GamesServiceTests() => Platform.ResetForTests();
+    public GamesServiceTests() => GamesPlatform.ResetForTests();
 
     public void Dispose()
     {
-        Platform.ResetForTests();
+        GamesPlatform.ResetForTests();
         m_Env.Dispose();
     }
 
@@ -22,30 +23,30 @@ public sealed class GamesServiceTests : IDisposable
     public void BeforeTheStartEveryRequestFailsAtOnceAndTheOneShotHandlerIsGone()
     {
         var answers = new List<bool>();
-        Platform.API.Connect(answers.Add);
+        GamesPlatform.API.Connect(answers.Add);
         Assert.Equal(new[] { false }, answers);
-        Platform.API.OnConnectedHandle(true);
+        GamesPlatform.API.OnConnectedHandle(true);
         Assert.Single(answers);
 
         bool? loaded = null;
-        Platform.Achievements.Load((ok, list) => loaded = ok || list is not null);
+        GamesPlatform.Achievements.Load((ok, list) => loaded = ok || list is not null);
         Assert.False(loaded);
-        Assert.Equal("", Platform.Google.GetAccessToken());
+        Assert.Equal("", GamesPlatform.Google.GetAccessToken());
     }
 
     [Fact]
     public void TwoConnectsBeforeTheAnswerAreBothAnsweredByItInTheNextFrame()
     {
-        Platform.Instance.Init();
-        Assert.True(Platform.Instance.IsInitialized());
+        GamesPlatform.Instance.Init();
+        Assert.True(GamesPlatform.Instance.IsInitialized());
         var answers = new List<bool>();
-        Platform.API.Connect(answers.Add);
-        Platform.API.Connect(answers.Add);
+        GamesPlatform.API.Connect(answers.Add);
+        GamesPlatform.API.Connect(answers.Add);
         Assert.Empty(answers);
         m_Env.Frames(1);
         Assert.Equal(new[] { true, true }, answers);
-        Assert.True(Platform.API.IsConnected());
-        Assert.Equal("", Platform.Google.GetServerAuthCode());
+        Assert.True(GamesPlatform.API.IsConnected());
+        Assert.Equal("", GamesPlatform.Google.GetServerAuthCode());
     }
 
     [Theory]
@@ -54,9 +55,9 @@ public sealed class GamesServiceTests : IDisposable
     [InlineData("FALSE", false)]
     public void ConnectMessagesReachTheirHandler(string text, bool expected)
     {
-        Platform.Instance.Init();
+        GamesPlatform.Instance.Init();
         bool? got = null;
-        Platform.API.RegisterConnectCallback(s => got = s);
+        GamesPlatform.API.RegisterConnectCallback(s => got = s);
         DeviceMessages.Send("GooglePlayGames", "_OnConnect", text);
         DeviceMessages.Send("GooglePlayGames", "_OnConnect", "maybe");
         m_Env.Frames(1);
@@ -66,7 +67,7 @@ public sealed class GamesServiceTests : IDisposable
     [Fact]
     public void EachCallbackMessageReachesItsHandler()
     {
-        Platform.Instance.Init();
+        GamesPlatform.Instance.Init();
         var seen = new List<string>();
         API.OnDisconnected += () => seen.Add("disconnected");
         API.OnResolvePlayServicesAvailibility += s => seen.Add("resolve " + s);
@@ -96,10 +97,10 @@ public sealed class GamesServiceTests : IDisposable
     [InlineData("[{\"ID\":\"a\",\"State\":1,\"Type\":1,\"CurrentSteps\":3,\"TotalSteps\":20},{\"ID\":\"b\",\"State\":0,\"Type\":0}]", true, 2)]
     public void AchievementLoadsAlwaysCallBack(string reply, bool success, int count)
     {
-        Platform.Instance.Init();
+        GamesPlatform.Instance.Init();
         bool? ok = null;
         List<Achievement>? got = null;
-        Platform.Achievements.RegisterLoadCallback((s, l) => { ok = s; got = l; });
+        GamesPlatform.Achievements.RegisterLoadCallback((s, l) => { ok = s; got = l; });
         DeviceMessages.Deliver("GooglePlayGames", "_OnLoadAchievements", reply);
         Assert.Equal(success, ok);
         Assert.Equal(count, got?.Count ?? -1);
@@ -115,20 +116,20 @@ public sealed class GamesServiceTests : IDisposable
     public void TheLocalServiceKeepsAchievementsInItsFileAndSetRevealsFirst()
     {
         Side.Definitions = new[] { ("std", 0), ("steps", 20) };
-        Platform.Instance.Init();
-        Platform.API.Connect(null);
+        GamesPlatform.Instance.Init();
+        GamesPlatform.API.Connect(null);
         m_Env.Frames(1);
 
         var updates = new List<string>();
         GpgAchievements.OnUpdated += (id, s) => updates.Add(id + ":" + s);
-        Platform.Achievements.Set("steps", 10);
-        Platform.Achievements.Unlock("std");
-        Platform.Achievements.Unlock("missing");
+        GamesPlatform.Achievements.Set("steps", 10);
+        GamesPlatform.Achievements.Unlock("std");
+        GamesPlatform.Achievements.Unlock("missing");
         m_Env.Frames(1);
         Assert.Equal(new[] { "steps:True", "steps:True", "std:True", "missing:False" }, updates);
 
         List<Achievement>? loaded = null;
-        Platform.Achievements.Load((s, l) => loaded = l);
+        GamesPlatform.Achievements.Load((s, l) => loaded = l);
         m_Env.Frames(1);
         Assert.NotNull(loaded);
         var steps = loaded!.Single(a => a.ID == "steps");
@@ -141,11 +142,11 @@ public sealed class GamesServiceTests : IDisposable
     [Fact]
     public void AutoConnectFlagFollowsTheSuppressKey()
     {
-        Platform.API.AllowAutoConnect(false);
-        Assert.False(Platform.API.IsAutoConnectAllowed());
+        GamesPlatform.API.AllowAutoConnect(false);
+        Assert.False(GamesPlatform.API.IsAutoConnectAllowed());
         Assert.Equal(1, Preferences.GetInt("Corvantis.Accounts.SupressConnection", 0));
-        Platform.API.AllowAutoConnect(true);
-        Assert.True(Platform.API.IsAutoConnectAllowed());
+        GamesPlatform.API.AllowAutoConnect(true);
+        Assert.True(GamesPlatform.API.IsAutoConnectAllowed());
         Assert.False(Preferences.HasKey("Corvantis.Accounts.SupressConnection"));
     }
 }
@@ -155,11 +156,11 @@ public sealed class SignInTests : IDisposable
 {
     private readonly PluginTestEnvironment m_Env = new();
 
-    public SignInTests() => Platform.ResetForTests();
+    public SignInTests() => GamesPlatform.ResetForTests();
 
     public void Dispose()
     {
-        Platform.ResetForTests();
+        GamesPlatform.ResetForTests();
         m_Env.Dispose();
     }
 
@@ -174,9 +175,9 @@ public sealed class SignInTests : IDisposable
     [Fact]
     public void SuccessAllowsAutoConnectAndAConnectedServiceAnswersAtOnce()
     {
-        Platform.API.AllowAutoConnect(false);
+        GamesPlatform.API.AllowAutoConnect(false);
         Assert.Equal(new[] { true }, Connect());
-        Assert.True(Platform.API.IsAutoConnectAllowed());
+        Assert.True(GamesPlatform.API.IsAutoConnectAllowed());
 
         var again = new List<bool>();
         new GooglePlayService().Connect(again.Add);
@@ -188,11 +189,11 @@ public sealed class SignInTests : IDisposable
     {
         Side.ConnectAnswer = DesktopDeviceSide.ConnectAnswer.Failure;
         Assert.Equal(new[] { false }, Connect());
-        Assert.False(Platform.API.IsAutoConnectAllowed());
+        Assert.False(GamesPlatform.API.IsAutoConnectAllowed());
 
         Side.ConnectAnswer = DesktopDeviceSide.ConnectAnswer.Success;
         Assert.Equal(new[] { true }, Connect());
-        Assert.True(Platform.API.IsAutoConnectAllowed());
+        Assert.True(GamesPlatform.API.IsAutoConnectAllowed());
     }
 
     [Fact]
@@ -200,7 +201,7 @@ public sealed class SignInTests : IDisposable
     {
         Side.ConnectAnswer = DesktopDeviceSide.ConnectAnswer.None;
         Assert.Empty(Connect());
-        Assert.True(Platform.API.IsAutoConnectAllowed());
+        Assert.True(GamesPlatform.API.IsAutoConnectAllowed());
     }
 
     [Theory]
@@ -219,7 +220,7 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(new[] { true }, Connect());
         new GooglePlayService().Disconnect();
         m_Env.Frames(1);
-        Assert.False(Platform.API.IsAutoConnectAllowed());
+        Assert.False(GamesPlatform.API.IsAutoConnectAllowed());
 
         var login = new Node("Login").AddComponent<CloudLogin>();
         Assert.Same(login, CloudLogin.Instance);
