@@ -6,7 +6,7 @@ namespace Tavri;
 /// The analytics front. There is no analytics service in this build: the reports are the contract the
 /// rest of the app reports through and go nowhere; only the user id is computed.
 /// </summary>
-public static partial class Analytics
+public static class Analytics
 {
     private static ulong m_userID;
     public const int c_spentTimeReportDuration = 3;
@@ -21,9 +21,10 @@ public static partial class Analytics
         m_userID = GetUserID(Tavri.Engine.DeviceInfo.UniqueIdentifier);
     }
 
-    static partial void SubscribeSettingsCore();
-
-    private static void SubscribeSettings() => SubscribeSettingsCore();
+    // The remote settings' change event arrives with the remote settings.
+    private static void SubscribeSettings()
+    {
+    }
 
     public static void OnGameSettingsChanged()
     {

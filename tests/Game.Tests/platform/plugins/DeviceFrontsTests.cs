@@ -274,3 +274,23 @@ public sealed class SmallFrontsTests : IDisposable
         Assert.False(club.Node.ActiveSelf);
     }
 }
+
+[Collection("Engine")]
+public sealed class AnalyticsTests : IDisposable
+{
+    private readonly PluginTestEnvironment m_Env = new();
+
+    public void Dispose() => m_Env.Dispose();
+
+    [Fact]
+    public void TheUserIdIsTheXorOfTheDigestHalves()
+    {
+        Assert.Equal(0x46976FE5143330C2UL, Analytics.GetUserID("abc"));
+        Analytics.Init(100);
+        Assert.Equal(Analytics.GetUserID(DeviceInfo.UniqueIdentifier), Analytics.UserID);
+        PersistentInfo.Instance.timeSinceFirstRun = 12.1f;
+        Assert.Equal(13, Analytics.GetTimeSinceFirstRun());
+        Corvantis.Game.Plugins.AppsFlyer.LoadConversionData((_, _) => throw new InvalidOperationException());
+        Assert.Equal("", Corvantis.Game.Plugins.AppsFlyer.GetAppsFlyerUID());
+    }
+}
