@@ -39,6 +39,7 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
     private readonly List<VersionedDataStandInRequest> m_Requests = new();
     private int m_Activation;
     private volatile bool m_Offline, m_Error, m_NotJson, m_CorruptGzip, m_Gzip = true;
+    private volatile string m_MarkerValue = "gzip";
 
     private VersionedDataStandIn(WebApplication app)
     {
@@ -66,6 +67,9 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
 
     /// <summary>Compress replies and mark them (on by default); off sends plain JSON without the marker.</summary>
     public bool Gzip { get => m_Gzip; set => m_Gzip = value; }
+
+    /// <summary>The value of the marker header on compressed replies ("gzip" unless changed).</summary>
+    public string MarkerValue { get => m_MarkerValue; set => m_MarkerValue = value ?? "gzip"; }
 
     /// <summary>The activation number the table reply carries.</summary>
     public int Activation
@@ -264,7 +268,7 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
         byte[] bytes = Encoding.UTF8.GetBytes(body);
         if (gzip)
         {
-            ctx.Response.Headers[MarkerHeader] = "gzip";
+            ctx.Response.Headers[MarkerHeader] = m_MarkerValue;
             bytes = m_CorruptGzip ? [0x1f, 0x8b, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0xff, 0xff, 0xff, 0xff, 0, 0, 0, 0, 0, 0] : Compress(bytes);
         }
         ctx.Response.ContentLength = bytes.Length;
