@@ -14,9 +14,14 @@ internal sealed class VersionedTestEnvironment : IDisposable
 {
     private readonly string m_DataRoot;
 
-    public VersionedTestEnvironment(bool startStandIn = true)
+    public VersionedTestEnvironment(bool startStandIn = true, bool withCloud = false)
     {
-        Host = new HeadlessHost();
+        if (withCloud)
+        {
+            Cloud = new CloudTestEnvironment();
+            Host = Cloud.Host;
+        }
+        else Host = new HeadlessHost();
         m_DataRoot = Path.Combine(Path.GetTempPath(), "tavri-versioned-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_DataRoot);
         Tavri.Engine.Application.DataRoot = m_DataRoot;
@@ -32,6 +37,9 @@ internal sealed class VersionedTestEnvironment : IDisposable
         CloudTavri.Init();
         CloudTavri.Config!.ServiceType = ServiceType.Localhost;
     }
+
+    /// <summary>The cloud stand-in and transport, when asked for.</summary>
+    public CloudTestEnvironment? Cloud { get; }
 
     public HeadlessHost Host { get; }
     public VersionedDataStandIn? StandIn { get; }
@@ -75,7 +83,8 @@ internal sealed class VersionedTestEnvironment : IDisposable
     public void Dispose()
     {
         CloudActionManager.StopAll();
-        Host.Dispose();
+        if (Cloud != null) Cloud.Dispose();
+        else Host.Dispose();
         StandIn?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         ResetStatics();
         VersionedDataSettings.Reset();
