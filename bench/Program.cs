@@ -4,14 +4,11 @@ namespace Tavri.Bench;
 
 public static class Program
 {
-    /// <summary>
-    /// Runs the benchmarks chosen on the command line (e.g. "--filter *UpdateDispatch* --job short").
-    /// They run in process, because the project file and the assembly are named differently.
-    /// </summary>
-    public static void Main(string[] args)
+    /// <summary>Runs the benchmarks; <c>--render [frames]</c> runs the window render benchmark instead.</summary>
+    public static int Main(string[] args)
     {
-        if (!args.Any(a => a.Equals("--inProcess", StringComparison.OrdinalIgnoreCase) || a == "-i"))
-            args = [.. args, "--inProcess"];
+        if (args.Length > 0 && args[0] == "--render") return RenderBenchmark.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -70,6 +70,15 @@ public abstract class Behaviour : Component
     /// <summary>Camera hook on the camera's node: after the camera rendered.</summary>
     protected internal virtual void OnPostRender() { }
 
+    /// <summary>
+    /// Post-process hook on the camera's node: the camera's image is in <paramref name="source"/>; draw
+    /// the result into <paramref name="destination"/> (null: the camera's own target), e.g. with
+    /// <see cref="Graphics.Blit(Texture, RenderTexture?, Material?, int)"/>. The hooks of a camera chain
+    /// in component order. Only behaviours that override it take part.
+    /// </summary>
+    protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture? destination) =>
+        Graphics.Blit(source, destination);
+
     /// <summary>Called once per camera that is about to draw a renderer of this node.</summary>
     protected internal virtual void OnWillRenderObject() { }
 

@@ -16,6 +16,7 @@ internal static class ObjectCloner
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_ComponentFields = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_PlainFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> s_StructFields = new();
 
     internal static EngineObject Instantiate(EngineObject original, Transform? parent, bool underParent,
         Vector3 position = default, Quaternion rotation = default, bool poseGiven = false)
@@ -143,6 +144,32 @@ internal static class ObjectCloner
         return !(ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A struct that holds references (an engine object, an array, a list) is copied field by field, so
+    /// references into the copied subtree point to the copies; plain value structs are returned as they are.
+    /// </summary>
+    private static object CopyStruct(object boxed, Type type, Dictionary<object, object> map)
+    {
+        var fields = StructFields(type);
+        if (fields is null) return boxed;
+        // `boxed` is already a boxed copy of the field's value; writing into it leaves the original alone.
+        foreach (var f in fields)
+            f.SetValue(boxed, CopyValue(f.GetValue(boxed), map));
+        return boxed;
+    }
+
+    /// <summary>The fields of a struct worth walking, or null when it holds nothing but plain values.</summary>
+    private static FieldInfo[]? StructFields(Type type) => s_StructFields.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum) return null;
+        var ns = t.Namespace ?? "";
+        if (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal))
+            return null;
+        var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Where(IsCopied).ToArray();
+        bool holdsReferences = fields.Any(f => !f.FieldType.IsValueType || (f.FieldType != t && StructFields(f.FieldType) is not null));
+        return holdsReferences ? fields : null;
+    });
+
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -157,7 +184,7 @@ internal static class ObjectCloner
                 return null;
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType) return CopyStruct(value, type, map);
         if (map.TryGetValue(value, out var done)) return done;
 
         if (value is Array array)

@@ -14,5 +14,8 @@ internal static class RuntimeHooks
     {
         Input.Reset();
         Camera.ResetAll();
+        AudioSystem.Reset();
+        AssetBundle.UnloadAllAssetBundles(true);
+        BundleCache.ResetDefault();
     }
 }

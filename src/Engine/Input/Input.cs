@@ -7,19 +7,37 @@ namespace Tavri.Engine;
 /// frame. Keys: held, went down this frame, went up this frame. The mouse position is in pixels from
 /// the bottom-left. <see cref="KeyCode.Mouse0"/>.. stand for the mouse buttons.
 /// </summary>
+/// <remarks>
+/// Typed text holds UTF-16 units as a desktop keyboard gives them: Backspace arrives as '\b' and
+/// Enter (either Return key) as '\n'. The named axes of <see cref="InputAxes"/> are filled from the
+/// wheel here and from the joysticks by the backend.
+/// <para>
+/// While an <see cref="OnScreenKeyboard"/> is active it takes the keyboard: the frame's typed text and
+/// key presses go to it, the application sees no typed text and no held keys, and a key held at that
+/// time stays hidden until it is let go (so the Return that closes the keyboard never reaches the
+/// application as a fresh press). A key hidden while the application saw it held reports one release.
+/// Mouse, touches and axes are never taken.
+/// </para>
+/// </remarks>
 public static class Input
 {
     private static InputFrame s_Frame = new();
-    private static readonly bool[] s_PrevKeys = new bool[InputFrame.KeyTableSize];
+    private static readonly bool[] s_Held = new bool[InputFrame.KeyTableSize];
+    private static readonly bool[] s_Down = new bool[InputFrame.KeyTableSize];
+    private static readonly bool[] s_Up = new bool[InputFrame.KeyTableSize];
+    private static readonly bool[] s_PrevHeld = new bool[InputFrame.KeyTableSize];
+    private static readonly bool[] s_RawPrev = new bool[InputFrame.KeyTableSize];
+    private static readonly bool[] s_Taken = new bool[InputFrame.KeyTableSize];
     private static readonly bool[] s_PrevButtons = new bool[InputFrame.MouseButtonCount];
     private static Touch[] s_Touches = [];
+    private static string s_Text = "";
 
     /// <summary>True while any key or mouse button is held.</summary>
     public static bool AnyKey
     {
         get
         {
-            foreach (var k in s_Frame.m_Keys) if (k) return true;
+            foreach (var k in s_Held) if (k) return true;
             foreach (var b in s_Frame.m_Buttons) if (b) return true;
             return false;
         }
@@ -30,21 +48,21 @@ public static class Input
     {
         get
         {
-            for (int i = 0; i < InputFrame.KeyTableSize; i++) if (KeyDown(i)) return true;
+            foreach (var k in s_Down) if (k) return true;
             for (int i = 0; i < InputFrame.MouseButtonCount; i++) if (GetMouseButtonDown(i)) return true;
             return false;
         }
     }
 
-    /// <summary>Text typed in this frame.</summary>
-    public static string InputString => s_Frame.InputString;
+    /// <summary>Text typed in this frame, UTF-16 units ('\b' for Backspace, '\n' for Enter).</summary>
+    public static string InputString => s_Text;
 
     /// <summary>Mouse position in pixels from the bottom-left.</summary>
     public static Vector3 MousePosition => s_Frame.MousePosition;
 
     public static bool MousePresent => s_Frame.MousePresent;
 
-    /// <summary>Wheel movement in this frame.</summary>
+    /// <summary>Wheel movement in this frame (y: away from the user is positive, in notches).</summary>
     public static Vector2 MouseScrollDelta => s_Frame.MouseScrollDelta;
 
     /// <summary>Number of touches in this frame.</summary>
@@ -53,7 +71,7 @@ public static class Input
     /// <summary>The touches of this frame.</summary>
     public static Touch[] Touches => (Touch[])s_Touches.Clone();
 
-    /// <summary>Whether the device reports touches.</summary>
+    /// <summary>Whether the device reports touches (false on a desktop).</summary>
     public static bool TouchSupported { get; set; }
 
     /// <summary>Whether several touches are tracked at once.</summary>
@@ -71,24 +89,22 @@ public static class Input
     {
         int i = (int)key;
         if (IsMouseCode(i)) return GetMouseButton(i - (int)KeyCode.Mouse0);
-        return (uint)i < InputFrame.KeyTableSize && s_Frame.m_Keys[i];
+        return (uint)i < InputFrame.KeyTableSize && s_Held[i];
     }
 
     public static bool GetKeyDown(KeyCode key)
     {
         int i = (int)key;
         if (IsMouseCode(i)) return GetMouseButtonDown(i - (int)KeyCode.Mouse0);
-        return (uint)i < InputFrame.KeyTableSize && KeyDown(i);
+        return (uint)i < InputFrame.KeyTableSize && s_Down[i];
     }
 
     public static bool GetKeyUp(KeyCode key)
     {
         int i = (int)key;
         if (IsMouseCode(i)) return GetMouseButtonUp(i - (int)KeyCode.Mouse0);
-        return (uint)i < InputFrame.KeyTableSize && (s_Frame.m_KeysUp[i] || (!s_Frame.m_Keys[i] && s_PrevKeys[i]));
+        return (uint)i < InputFrame.KeyTableSize && s_Up[i];
     }
-
-    private static bool KeyDown(int i) => s_Frame.m_KeysDown[i] || (s_Frame.m_Keys[i] && !s_PrevKeys[i]);
 
     private static bool IsMouseCode(int i) => i >= (int)KeyCode.Mouse0 && i <= (int)KeyCode.Mouse6;
 
@@ -103,17 +119,21 @@ public static class Input
         (uint)button < InputFrame.MouseButtonCount
         && (s_Frame.m_ButtonsUp[button] || (!s_Frame.m_Buttons[button] && s_PrevButtons[button]));
 
-    /// <summary>A named axis as the backend reported it (0 when unknown).</summary>
+    /// <summary>A named axis as the backend reported it (0 when unknown; see <see cref="InputAxes"/>).</summary>
     public static float GetAxisRaw(string axisName) =>
-        axisName is not null && s_Frame.m_Axes.TryGetValue(axisName, out var v) ? v : 0f;
+        axisName is not null && s_Frame.m_Axes.TryGetValue(axisName, out var v) && float.IsFinite(v) ? v : 0f;
 
-    /// <summary>Names of the connected joysticks.</summary>
+    /// <summary>A named axis; the engine applies no smoothing, so this equals <see cref="GetAxisRaw"/>.</summary>
+    public static float GetAxis(string axisName) => GetAxisRaw(axisName);
+
+    /// <summary>Names of the connected joysticks ("" for an empty slot before a connected one).</summary>
     public static string[] GetJoystickNames() => (string[])s_Frame.JoystickNames.Clone();
 
     /// <summary>The poll step of the frame.</summary>
     internal static void BeginFrame(IInputBackend? backend)
     {
-        Array.Copy(s_Frame.m_Keys, s_PrevKeys, InputFrame.KeyTableSize);
+        Array.Copy(s_Held, s_PrevHeld, InputFrame.KeyTableSize);
+        Array.Copy(s_Frame.m_Keys, s_RawPrev, InputFrame.KeyTableSize);
         Array.Copy(s_Frame.m_Buttons, s_PrevButtons, InputFrame.MouseButtonCount);
         s_Frame.ClearTransient();
         if (backend is not null)
@@ -121,16 +141,61 @@ public static class Input
             try { backend.Poll(s_Frame); }
             catch (Exception e) { Log.Exception(e); }
         }
+
+        float wheel = s_Frame.MouseScrollDelta.y;
+        if (!float.IsFinite(wheel)) wheel = 0f;
+        s_Frame.SetAxis(InputAxes.MouseScrollWheel, wheel * InputAxes.WheelSensitivity);
+        s_Frame.SetAxis(InputAxes.MouseWheelDown, -wheel * InputAxes.WheelSensitivity);
         s_Touches = s_Frame.m_Touches.Count == 0 ? [] : s_Frame.m_Touches.ToArray();
+
+        var keyboard = OnScreenKeyboard.Current;
+        bool taken = keyboard is { Active: true };
+        s_Text = taken ? "" : s_Frame.InputString;
+        UpdateKeys(taken);
+        if (taken)
+        {
+            int esc = (int)KeyCode.Escape;
+            bool escape = s_Frame.m_KeysDown[esc] || (s_Frame.m_Keys[esc] && !s_RawPrev[esc]);
+            keyboard!.Feed(s_Frame.InputString, escape);
+        }
+    }
+
+    private static void UpdateKeys(bool taken)
+    {
+        var f = s_Frame;
+        for (int i = 0; i < InputFrame.KeyTableSize; i++)
+        {
+            bool raw = f.m_Keys[i];
+            bool letGo = false;
+            if (s_Taken[i] && !raw)
+            {
+                // Released while hidden: its release was reported when it was hidden.
+                s_Taken[i] = false;
+                letGo = true;
+            }
+            if (taken && (raw || f.m_KeysDown[i])) s_Taken[i] = true;
+            bool hidden = s_Taken[i] || letGo;
+            bool held = raw && !s_Taken[i];
+            s_Held[i] = held;
+            s_Down[i] = !hidden && (f.m_KeysDown[i] || (held && !s_PrevHeld[i]));
+            s_Up[i] = (!hidden && f.m_KeysUp[i]) || (!held && s_PrevHeld[i]);
+        }
     }
 
     internal static void Reset()
     {
         s_Frame = new InputFrame();
-        Array.Clear(s_PrevKeys);
+        Array.Clear(s_Held);
+        Array.Clear(s_Down);
+        Array.Clear(s_Up);
+        Array.Clear(s_PrevHeld);
+        Array.Clear(s_RawPrev);
+        Array.Clear(s_Taken);
         Array.Clear(s_PrevButtons);
         s_Touches = [];
+        s_Text = "";
         TouchSupported = false;
         MultiTouchEnabled = true;
+        OnScreenKeyboard.Reset();
     }
 }

@@ -4,6 +4,11 @@ namespace Tavri.Engine;
 /// Keys, mouse buttons and joystick buttons with the engine's key numbers (the game stores and
 /// compares these numbers). Printable keys use their lower-case character codes.
 /// </summary>
+/// <remarks>
+/// Keys 8 to 319, mouse buttons 323 to 329 (<see cref="Input.GetKey"/> answers them from the mouse)
+/// and joystick buttons 330 to 429 (any joystick, then twenty per joystick 1 to 4). Every code is
+/// below <see cref="InputFrame.KeyTableSize"/>.
+/// </remarks>
 public enum KeyCode
 {
     None = 0,

@@ -12,10 +12,20 @@ public enum CameraClearFlags
 }
 
 /// <summary>
-/// A camera. Enabled cameras on active nodes render once a frame in ascending <see cref="Depth"/>
-/// through the host's render backend. This is the camera's core; projection, conversions and
-/// render targets belong to the rendering layer.
+/// A camera. Enabled cameras on active nodes render once a frame in ascending <see cref="Depth"/>;
+/// <see cref="Render"/> draws one on demand.
 /// </summary>
+/// <remarks>
+/// Spaces. Camera space is OpenGL-style: <see cref="WorldToCameraMatrix"/> looks down −Z (the node's
+/// pose without scale, z flipped); <see cref="ProjectionMatrix"/> is gluPerspective/glOrtho-style with
+/// clip depth −1..1. Screen points are pixels from the bottom-left of the target, viewport points
+/// 0..1 over the camera's <see cref="Rect"/>; z is the distance in world units in front of the camera.
+/// <para>Drawing. A render clears as <see cref="ClearFlags"/> says (Skybox clears to the background colour),
+/// draws the renderers whose layer is in <see cref="CullingMask"/> and whose bounds meet the view,
+/// ordered by render queue (opaque queues up to 2500 in the order met, then transparent ones back to
+/// front), then projectors, then runs the post-process chain of the node's behaviours that override
+/// <see cref="Behaviour.OnRenderImage"/>.</para>
+/// </remarks>
 public class Camera : Behaviour
 {
     /// <summary>Tag of the main camera.</summary>
@@ -25,12 +35,9 @@ public class Camera : Behaviour
     private static readonly List<Camera> s_RenderOrder = new();
 
     private float? m_Aspect;
-
-    /// <summary>Width in pixels of the display cameras draw to (set by the host).</summary>
-    public static int DisplayWidth { get; set; } = 1280;
-
-    /// <summary>Height in pixels of the display cameras draw to (set by the host).</summary>
-    public static int DisplayHeight { get; set; } = 720;
+    private Matrix4x4? m_WorldToCamera;
+    private Matrix4x4? m_Projection;
+    private RenderTexture? m_Target;
 
     /// <summary>The first enabled camera on an active node tagged "MainCamera", or null.</summary>
     public static Camera? Main
@@ -43,12 +50,15 @@ public class Camera : Behaviour
         }
     }
 
+    /// <summary>The camera rendering now, or null.</summary>
+    public static Camera? Current { get; private set; }
+
     /// <summary>The enabled cameras on active nodes, in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> AllCameras => s_Enabled;
 
     public static int AllCamerasCount => s_Enabled.Count;
 
-    /// <summary>Colour cleared to with <see cref="CameraClearFlags.SolidColor"/>.</summary>
+    /// <summary>Colour cleared to with <see cref="CameraClearFlags.SolidColor"/> and Skybox.</summary>
     public Color BackgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0.019607844f);
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
@@ -68,11 +78,23 @@ public class Camera : Behaviour
     /// <summary>Half the vertical size of the view in world units, when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>Viewport on the display, 0..1 from the bottom-left.</summary>
+    /// <summary>Viewport on the target, 0..1 from the bottom-left.</summary>
     public Rect Rect { get; set; } = new(0f, 0f, 1f, 1f);
 
     /// <summary>Layers drawn (bit per layer; all by default).</summary>
     public int CullingMask { get; set; } = -1;
+
+    /// <summary>Where the camera draws; null is the screen.</summary>
+    public RenderTexture? TargetTexture
+    {
+        get => IsAlive(m_Target) ? m_Target : null;
+        set => m_Target = value;
+    }
+
+    /// <summary>The shader drawn in place of every material's, set by <see cref="SetReplacementShader"/>.</summary>
+    public Shader? ReplacementShader { get; private set; }
+
+    public string ReplacementTag { get; private set; } = "";
 
     /// <summary>Width over height; follows the pixel size unless set.</summary>
     public float Aspect
@@ -84,11 +106,11 @@ public class Camera : Behaviour
     /// <summary>Returns <see cref="Aspect"/> to following the pixel size.</summary>
     public void ResetAspect() => m_Aspect = null;
 
-    /// <summary>Width of the full target in pixels (the display unless the rendering layer says otherwise).</summary>
-    protected virtual int TargetWidth => DisplayWidth;
+    /// <summary>Width of the full target in pixels (the target texture, else the screen).</summary>
+    protected virtual int TargetWidth => TargetTexture?.Width ?? Screen.Width;
 
     /// <summary>Height of the full target in pixels.</summary>
-    protected virtual int TargetHeight => DisplayHeight;
+    protected virtual int TargetHeight => TargetTexture?.Height ?? Screen.Height;
 
     /// <summary>The viewport in pixels.</summary>
     public Rect PixelRect
@@ -109,6 +131,153 @@ public class Camera : Behaviour
         float x0 = Math.Clamp(Rect.x, 0f, 1f), y0 = Math.Clamp(Rect.y, 0f, 1f);
         float x1 = Math.Clamp(Rect.x + Rect.width, 0f, 1f), y1 = Math.Clamp(Rect.y + Rect.height, 0f, 1f);
         return new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0));
+    }
+
+    internal PixelViewport PixelViewport
+    {
+        get
+        {
+            var r = PixelRect;
+            int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y);
+            return new PixelViewport(x, y, (int)MathF.Round(r.x + r.width) - x, (int)MathF.Round(r.y + r.height) - y);
+        }
+    }
+
+    // ---- matrices -------------------------------------------------------------------------------
+
+    /// <summary>World to camera space (looking down −Z); settable until <see cref="ResetWorldToCameraMatrix"/>.</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get => m_WorldToCamera ?? Matrix4x4.Scale(new Vector3(1f, 1f, -1f)) *
+            Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One).Inverse;
+        set => m_WorldToCamera = value;
+    }
+
+    public Matrix4x4 CameraToWorldMatrix => WorldToCameraMatrix.Inverse;
+
+    public void ResetWorldToCameraMatrix() => m_WorldToCamera = null;
+
+    /// <summary>The projection; settable until <see cref="ResetProjectionMatrix"/>.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            if (m_Projection is { } p) return p;
+            if (Orthographic)
+            {
+                float h = OrthographicSize, w = h * Aspect;
+                return Matrix4x4.Ortho(-w, w, -h, h, NearClipPlane, FarClipPlane);
+            }
+            return Matrix4x4.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+        }
+        set => m_Projection = value;
+    }
+
+    public void ResetProjectionMatrix() => m_Projection = null;
+
+    // ---- conversions ----------------------------------------------------------------------------
+
+    /// <summary>Viewport point (0..1 from the bottom-left, z the distance in front) of a world point.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 position)
+    {
+        var view = WorldToCameraMatrix;
+        var c = view.MultiplyPoint3x4(position);
+        var clip = ProjectionMatrix * new Vector4(c.x, c.y, c.z, 1f);
+        float w = clip.w == 0f ? 1e-20f : clip.w;
+        return new Vector3((clip.x / w + 1f) * 0.5f, (clip.y / w + 1f) * 0.5f, -c.z);
+    }
+
+    /// <summary>Screen point (pixels from the bottom-left of the target, z the distance in front) of a world point.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 position) => ViewportToScreenPoint(WorldToViewportPoint(position));
+
+    public Vector3 ViewportToScreenPoint(Vector3 position)
+    {
+        var r = PixelRect;
+        return new Vector3(r.x + position.x * r.width, r.y + position.y * r.height, position.z);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 position)
+    {
+        var r = PixelRect;
+        return new Vector3(r.width != 0f ? (position.x - r.x) / r.width : 0f,
+                           r.height != 0f ? (position.y - r.y) / r.height : 0f, position.z);
+    }
+
+    /// <summary>The world point at a viewport point, z world units in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 position)
+    {
+        var (a, b) = ViewportSegment(position.x, position.y);
+        var d = b - a;
+        float t = d.z != 0f ? (-position.z - a.z) / d.z : 0f;
+        return CameraToWorldMatrix.MultiplyPoint3x4(a + d * t);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 position) => ViewportToWorldPoint(ScreenToViewportPoint(position));
+
+    /// <summary>The ray from the near plane through a viewport point.</summary>
+    public Ray ViewportPointToRay(Vector3 position)
+    {
+        var (a, b) = ViewportSegment(position.x, position.y);
+        var toWorld = CameraToWorldMatrix;
+        var origin = toWorld.MultiplyPoint3x4(a);
+        return new Ray(origin, (toWorld.MultiplyPoint3x4(b) - origin).Normalized);
+    }
+
+    public Ray ScreenPointToRay(Vector3 position) => ViewportPointToRay(ScreenToViewportPoint(position));
+
+    /// <summary>Camera-space points on the near and far planes under a viewport point.</summary>
+    private (Vector3 Near, Vector3 Far) ViewportSegment(float vx, float vy)
+    {
+        var inv = ProjectionMatrix.Inverse;
+        float nx = vx * 2f - 1f, ny = vy * 2f - 1f;
+        var a = inv * new Vector4(nx, ny, -1f, 1f);
+        var b = inv * new Vector4(nx, ny, 1f, 1f);
+        return (new Vector3(a.x, a.y, a.z) / a.w, new Vector3(b.x, b.y, b.z) / b.w);
+    }
+
+    // ---- rendering ------------------------------------------------------------------------------
+
+    /// <summary>Draws this camera now (with its hooks), whether enabled or not.</summary>
+    public void Render() => RenderThrough(null);
+
+    /// <summary>
+    /// Draws this camera now with a replacement shader. An empty tag draws every renderer with that
+    /// shader, keeping each material's values; otherwise only renderers whose shader has the same value
+    /// of that tag as the replacement shader are drawn (with it).
+    /// </summary>
+    public void RenderWithShader(Shader shader, string replacementTag)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        var (s, t) = (ReplacementShader, ReplacementTag);
+        ReplacementShader = shader;
+        ReplacementTag = replacementTag ?? "";
+        try { RenderThrough(null); }
+        finally { (ReplacementShader, ReplacementTag) = (s, t); }
+    }
+
+    /// <summary>Every later render of this camera uses the replacement shader (see <see cref="RenderWithShader"/>).</summary>
+    public void SetReplacementShader(Shader shader, string replacementTag)
+    {
+        ReplacementShader = shader;
+        ReplacementTag = replacementTag ?? "";
+    }
+
+    public void ResetReplacementShader()
+    {
+        ReplacementShader = null;
+        ReplacementTag = "";
+    }
+
+    /// <summary>Copies the settings of another camera (not its node or hooks).</summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        BackgroundColor = other.BackgroundColor; ClearFlags = other.ClearFlags; Depth = other.Depth;
+        FieldOfView = other.FieldOfView; NearClipPlane = other.NearClipPlane; FarClipPlane = other.FarClipPlane;
+        Orthographic = other.Orthographic; OrthographicSize = other.OrthographicSize; Rect = other.Rect;
+        CullingMask = other.CullingMask; m_Aspect = other.m_Aspect; TargetTexture = other.TargetTexture;
+        m_WorldToCamera = other.m_WorldToCamera; m_Projection = other.m_Projection;
+        Transform.SetPositionAndRotation(other.Transform.Position, other.Transform.Rotation);
     }
 
     internal override void EngineEnable()
@@ -147,17 +316,42 @@ public class Camera : Behaviour
         }
         backend.EndFrame();
         s_RenderOrder.Clear();
+        RenderTexture.CollectTemporaries();
     }
 
-    /// <summary>Draws this camera through a backend with the camera hooks of its node.</summary>
-    internal void RenderThrough(IRenderBackend backend)
+    /// <summary>
+    /// Draws this camera: hooks before cull and before render, the scene on the device, the hooks after
+    /// render (with the camera's target and matrices still current), then the post-process chain.
+    /// </summary>
+    internal void RenderThrough(IRenderBackend? backend)
     {
         var hooks = Node.GetComponents<Behaviour>();
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreCull());
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreRender());
-        try { backend.RenderCamera(this); }
-        catch (Exception e) { Log.Exception(e, this); }
-        foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPostRender());
+        var previousCamera = Current;
+        var previousTarget = RenderTexture.Active;
+        var previousView = (GL.Modelview, GL.Projection);
+        Current = this;
+        RenderTexture? scene = null;
+        var post = CameraRenderer.PostProcessHooks(hooks);
+        try
+        {
+            try { backend?.RenderCamera(this); }
+            catch (Exception e) { Log.Exception(e, this); }
+            if (post.Count > 0)
+                scene = RenderTexture.GetTemporary(Math.Max(1, PixelWidth), Math.Max(1, PixelHeight), 24);
+            try { CameraRenderer.DrawScene(this, scene); }
+            catch (Exception e) { Log.Exception(e, this); }
+            foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPostRender());
+            if (scene != null) CameraRenderer.RunPostProcess(this, post, scene);
+        }
+        finally
+        {
+            if (scene != null) RenderTexture.ReleaseTemporary(scene);
+            RenderTexture.Active = previousTarget;
+            (GL.Modelview, GL.Projection) = previousView;
+            Current = previousCamera;
+        }
     }
 
     private static void Call(Behaviour b, Action<Behaviour> hook)
@@ -170,7 +364,7 @@ public class Camera : Behaviour
     {
         s_Enabled.Clear();
         s_RenderOrder.Clear();
-        DisplayWidth = 1280;
-        DisplayHeight = 720;
+        Current = null;
+        RenderingState.ResetAll();
     }
 }

@@ -231,6 +231,9 @@ public static class Resources
     {
         RegisterLoader(data => data.Text, "txt", "json", "xml", "csv", "yaml", "fnt", "html", "md", "glsl", "vert", "frag", "shader");
         RegisterLoader(data => data.Bytes, "bytes", "bin");
+        RenderResources.RegisterLoaders();
+        AudioClip.RegisterResourceLoader();
+        Font.RegisterResourceLoader();
     }
 
     private static Loader? FindLoader(Type type)

@@ -1,21 +1,48 @@
 using Tavri.Engine.Hosting;
+using GA = Raylib_cs.GamepadAxis;
+using GB = Raylib_cs.GamepadButton;
 using K = Raylib_cs.KeyboardKey;
 using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Engine.Windowing;
 
 /// <summary>
-/// Reads keyboard, mouse and wheel from the Raylib window once a frame. Positions are converted to
-/// pixels from the bottom-left. Touches are never read on a desktop, so a click never arrives a second
-/// time as an emulated touch.
+/// Reads keyboard, mouse, wheel and gamepads from the Raylib window once a frame. Positions are
+/// converted to pixels from the bottom-left. Typed text gets '\b' for each Backspace press or repeat
+/// and '\n' for each Enter press or repeat, after the characters of the frame. Touches are never read
+/// on a desktop (Raylib reports the mouse as a touch there), so a click never arrives a second time as
+/// an emulated touch.
 /// </summary>
+/// <remarks>
+/// Gamepads: up to <see cref="MaxJoysticks"/> pads. Their names fill the joystick names ("" for an
+/// empty slot before a connected one); their buttons set the joystick button codes (any pad and the
+/// pad's own codes) by <see cref="ButtonTable"/>; the first pad that reports a deflection fills the
+/// axes (see <see cref="InputAxes"/>), with the dead zone applied to the sticks and the triggers
+/// turned from -1..1 into 0..1.
+/// </remarks>
 internal sealed class RaylibInput : IInputBackend
 {
-    private static readonly (K Raylib, KeyCode Key)[] s_Keys = BuildKeyTable();
+    /// <summary>Gamepads read.</summary>
+    public const int MaxJoysticks = 4;
+
+    /// <summary>Raylib keys and the engine keys they set.</summary>
+    internal static readonly (K Raylib, KeyCode Key)[] KeyTable = BuildKeyTable(OperatingSystem.IsMacOS());
+
+    /// <summary>Raylib gamepad buttons and the engine's joystick button numbers they set.</summary>
+    internal static readonly (GB Raylib, int Button)[] ButtonTable =
+    [
+        (GB.RightFaceDown, 0), (GB.RightFaceRight, 1), (GB.RightFaceLeft, 2), (GB.RightFaceUp, 3),
+        (GB.LeftTrigger1, 4), (GB.RightTrigger1, 5), (GB.MiddleLeft, 6), (GB.MiddleRight, 7),
+        (GB.LeftThumb, 8), (GB.RightThumb, 9), (GB.Middle, 10), (GB.LeftTrigger2, 11), (GB.RightTrigger2, 12),
+        (GB.LeftFaceUp, 13), (GB.LeftFaceDown, 14), (GB.LeftFaceLeft, 15), (GB.LeftFaceRight, 16),
+    ];
+
+    private const int ButtonsPerJoystick = 20;
+    private readonly float[] m_Axes = new float[6];
 
     public void Poll(InputFrame frame)
     {
-        foreach (var (raylib, key) in s_Keys)
+        foreach (var (raylib, key) in KeyTable)
         {
             frame.SetKey(key, RL.IsKeyDown(raylib));
             if (RL.IsKeyPressed(raylib)) frame.MarkKeyDown(key);
@@ -23,8 +50,9 @@ internal sealed class RaylibInput : IInputBackend
         }
 
         var p = RL.GetMousePosition();
-        frame.MousePosition = new Vector3(p.X, RL.GetScreenHeight() - p.Y, 0f);
-        for (int b = 0; b < 3; b++)
+        frame.MousePosition = ToBottomLeft(new Vector2(p.X, p.Y), RL.GetScreenHeight());
+        frame.MousePresent = true;
+        for (int b = 0; b < InputFrame.MouseButtonCount; b++)
         {
             var button = (Raylib_cs.MouseButton)b;
             frame.SetMouseButton(b, RL.IsMouseButtonDown(button));
@@ -39,9 +67,74 @@ internal sealed class RaylibInput : IInputBackend
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
                 frame.AddText(char.ConvertFromUtf32(c));
         }
+        if (Typed(K.Backspace)) frame.AddText("\b");
+        if (Typed(K.Enter) || Typed(K.KpEnter)) frame.AddText("\n");
+
+        PollJoysticks(frame);
     }
 
-    private static (K, KeyCode)[] BuildKeyTable()
+    private static bool Typed(K key) => RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key);
+
+    private void PollJoysticks(InputFrame frame)
+    {
+        int last = -1;
+        for (int pad = 0; pad < MaxJoysticks; pad++)
+            if (RL.IsGamepadAvailable(pad)) last = pad;
+        var names = new string[last + 1];
+        Array.Clear(m_Axes);
+        bool axesTaken = false;
+        for (int b = 0; b < ButtonsPerJoystick; b++)
+        {
+            frame.SetKey(KeyCode.JoystickButton0 + b, false);
+            for (int pad = 0; pad < MaxJoysticks; pad++)
+                frame.SetKey(KeyCode.Joystick1Button0 + pad * ButtonsPerJoystick + b, false);
+        }
+        for (int pad = 0; pad <= last; pad++)
+        {
+            if (!RL.IsGamepadAvailable(pad))
+            {
+                names[pad] = "";
+                continue;
+            }
+            names[pad] = RL.GetGamepadName_(pad) ?? "";
+            foreach (var (raylib, button) in ButtonTable)
+            {
+                if (!RL.IsGamepadButtonDown(pad, raylib)) continue;
+                frame.SetKey(KeyCode.JoystickButton0 + button, true);
+                frame.SetKey(KeyCode.Joystick1Button0 + pad * ButtonsPerJoystick + button, true);
+            }
+            if (!axesTaken)
+            {
+                float lx = InputAxes.ApplyDeadZone(RL.GetGamepadAxisMovement(pad, GA.LeftX));
+                float ly = InputAxes.ApplyDeadZone(RL.GetGamepadAxisMovement(pad, GA.LeftY));
+                float rx = InputAxes.ApplyDeadZone(RL.GetGamepadAxisMovement(pad, GA.RightX));
+                float ry = InputAxes.ApplyDeadZone(RL.GetGamepadAxisMovement(pad, GA.RightY));
+                float lt = TriggerValue(RL.GetGamepadAxisMovement(pad, GA.LeftTrigger));
+                float rt = TriggerValue(RL.GetGamepadAxisMovement(pad, GA.RightTrigger));
+                if (lx != 0 || ly != 0 || rx != 0 || ry != 0 || lt != 0 || rt != 0)
+                {
+                    m_Axes[0] = lx; m_Axes[1] = ly; m_Axes[2] = rx; m_Axes[3] = ry; m_Axes[4] = lt; m_Axes[5] = rt;
+                    axesTaken = true;
+                }
+            }
+        }
+        frame.JoystickNames = names;
+        InputAxes.SetJoystickAxes(frame, m_Axes);
+    }
+
+    /// <summary>A trigger's -1 (at rest) .. 1 (pulled) as 0..1, with a small dead zone at rest.</summary>
+    internal static float TriggerValue(float raw)
+    {
+        if (!float.IsFinite(raw)) return 0f;
+        float v = Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+        return v < 0.05f ? 0f : v;
+    }
+
+    /// <summary>A window position (origin top-left, y down) as pixels from the bottom-left.</summary>
+    internal static Vector3 ToBottomLeft(Vector2 topLeft, int screenHeight) =>
+        new(topLeft.x, screenHeight - topLeft.y, 0f);
+
+    private static (K, KeyCode)[] BuildKeyTable(bool macOS)
     {
         var table = new List<(K, KeyCode)>
         {
@@ -61,7 +154,8 @@ internal sealed class RaylibInput : IInputBackend
             (K.RightShift, KeyCode.RightShift), (K.LeftShift, KeyCode.LeftShift),
             (K.RightControl, KeyCode.RightControl), (K.LeftControl, KeyCode.LeftControl),
             (K.RightAlt, KeyCode.RightAlt), (K.LeftAlt, KeyCode.LeftAlt),
-            (K.LeftSuper, KeyCode.LeftWindows), (K.RightSuper, KeyCode.RightWindows),
+            (K.LeftSuper, macOS ? KeyCode.LeftCommand : KeyCode.LeftWindows),
+            (K.RightSuper, macOS ? KeyCode.RightCommand : KeyCode.RightWindows),
             (K.PrintScreen, KeyCode.Print), (K.KeyboardMenu, KeyCode.Menu),
         };
         for (int i = 0; i < 10; i++)
@@ -73,6 +167,9 @@ internal sealed class RaylibInput : IInputBackend
             table.Add((K.A + i, KeyCode.A + i));
         for (int i = 0; i < 12; i++)
             table.Add((K.F1 + i, KeyCode.F1 + i));
+        // F13..F15 follow F12 in the window system's numbering, which Raylib passes through.
+        for (int i = 0; i < 3; i++)
+            table.Add((K.F12 + 1 + i, KeyCode.F13 + i));
         return table.ToArray();
     }
 }

@@ -3,7 +3,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Engine.Windowing;
 
-/// <summary>Draws the cameras of a frame into the Raylib window.</summary>
+/// <summary>
+/// Frames the cameras of a frame in the Raylib window: the frame starts black, each camera then draws
+/// itself through the window's graphics device (<see cref="RaylibGraphicsDevice"/>), and the finished
+/// frame is optionally saved before it is shown.
+/// </summary>
 internal sealed class RaylibRenderer : IRenderBackend
 {
     /// <summary>When set, the finished frame is saved there as PNG before it is shown.</summary>
@@ -19,14 +23,12 @@ internal sealed class RaylibRenderer : IRenderBackend
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
     }
 
-    public void RenderCamera(Camera camera)
-    {
-        if (camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
-            RL.ClearBackground(ToRaylib(camera.BackgroundColor));
-    }
+    /// <summary>Cameras draw themselves through the graphics device; nothing to do here.</summary>
+    public void RenderCamera(Camera camera) { }
 
     public void EndFrame()
     {
+        if (Graphics.Device is RaylibGraphicsDevice device) device.BindScreen();
         CaptureError = null;
         if (CapturePath != null)
             Capture(CapturePath);

@@ -16,6 +16,9 @@ public sealed record WindowHostOptions
 
     /// <summary>Where the last frame is saved as PNG when <see cref="Frames"/> is set.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Whether to open the sound device; without it (or when it fails) sounds keep time silently.</summary>
+    public bool Audio { get; init; } = true;
 }
 
 /// <summary>
@@ -28,6 +31,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibRenderer m_Renderer = new();
     private readonly RaylibInput m_Input = new();
     private bool m_Open;
+    private RaylibAudioDevice? m_Audio;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -99,6 +103,21 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the application, never to the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         UpdateScreenInfo();
+        InstallGraphicsDevice();
+        if (m_Options.Audio)
+        {
+            m_Audio = RaylibAudioDevice.TryOpen();
+            if (m_Audio is not null) AudioSystem.Device = m_Audio;
+        }
+    }
+
+    /// <summary>Makes the window's OpenGL device the engine's and reports it in the device info.</summary>
+    internal static RaylibGraphicsDevice InstallGraphicsDevice()
+    {
+        var device = new RaylibGraphicsDevice();
+        Graphics.SetDevice(device);
+        DeviceInfo.SetGraphicsDevice(device.RendererName, device.VendorName, device.VersionName);
+        return device;
     }
 
     private static void UpdateScreenInfo()
@@ -110,6 +129,13 @@ public sealed class WindowHost : IDisposable
     {
         if (!m_Open) return;
         m_Open = false;
+        if (m_Audio is not null)
+        {
+            if (ReferenceEquals(AudioSystem.Device, m_Audio)) AudioSystem.Device = NullAudioDevice.Instance;
+            m_Audio.Dispose();
+            m_Audio = null;
+        }
+        Graphics.SetDevice(null);
         RL.CloseWindow();
     }
 }

@@ -138,4 +138,46 @@ public class InstantiateTests : EngineTest
         EngineObject.DestroyImmediate(n);
         Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(n));
     }
+
+    public struct Link
+    {
+        public int Weight;
+        public Node? Target;
+        public Renderer?[] Renderers;
+    }
+
+    private sealed class Linked : Behaviour
+    {
+        public Link Single;
+        public Link[] Many = [];
+    }
+
+    [Fact]
+    public void ReferencesInsideStructsPointToTheCopies()
+    {
+        var outside = new Node("outside");
+        var root = new Node("root");
+        var child = new Node("child");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<MeshFilter>();
+        var renderer = child.AddComponent<MeshRenderer>();
+        var linked = root.AddComponent<Linked>();
+        linked.Single = new Link { Weight = 3, Target = child, Renderers = [renderer] };
+        linked.Many = [new Link { Weight = 4, Target = outside, Renderers = [renderer, null] }];
+        var lods = root.AddComponent<LODGroup>();
+        lods.SetLODs([new LOD(0.5f, [renderer])]);
+
+        var copy = EngineObject.Instantiate(root);
+        var copyChild = copy.Transform.Find("child")!.Node;
+        var copyRenderer = copyChild.GetComponent<MeshRenderer>();
+        var l = copy.GetComponent<Linked>()!;
+
+        Assert.Equal(3, l.Single.Weight);
+        Assert.Same(copyChild, l.Single.Target);
+        Assert.Same(copyRenderer, Assert.Single(l.Single.Renderers));
+        Assert.Same(outside, l.Many[0].Target);
+        Assert.Same(copyRenderer, l.Many[0].Renderers[0]);
+        Assert.Same(renderer, linked.Single.Renderers[0]);
+        Assert.Same(copyRenderer, Assert.Single(copy.GetComponent<LODGroup>()!.GetLODs()[0].renderers));
+    }
 }

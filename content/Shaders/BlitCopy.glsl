@@ -1,0 +1,21 @@
+//@shader Hidden/Tavri/BlitCopy
+//@queue Overlay
+//@property _MainTex Texture white
+//@ztest always
+//@zwrite off
+//@cull off
+uniform mat4 tv_MatrixMVP;
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
+//@vertex
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+out vec2 uv;
+void main() {
+    uv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0);
+}
+//@fragment
+in vec2 uv;
+out vec4 fragColor;
+void main() { fragColor = texture(_MainTex, uv); }

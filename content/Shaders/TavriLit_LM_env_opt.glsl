@@ -1,0 +1,91 @@
+//@shader Tavri/TavriLit_LM + env + opt
+//@queue Geometry
+//@tag RenderType Opaque
+//@property _Color Color 1 1 1 1
+//@property _AmbColor Color 1 1 1 1
+//@property _SpecColor Color 1 1 1 1
+//@property _Divert Float 0
+//@property _MainTex Texture white
+//@property _SpecParams Vector 0 16 0 0
+//@property _FresnelParams Vector 0 1 5 0
+//@property _Shine Vector 0 0 0 0
+//@property _LightMap Texture white
+//@property _ReflEnvTex Texture black
+//@property _ColorDecals Color 1 1 1 1
+//@property _AmbColorDecals Color 1 1 1 1
+// Lit surface: one directional light (tv_LightDir, tv_LightColor), ambient (tv_AmbientLight × _AmbColor),
+// Blinn-Phong specular (_SpecColor, _SpecParams x = strength, y = exponent), a light map on the second
+// UV set (white = no change), and, in the env variant, a sphere-mapped environment reflection
+// (_ReflEnvTex) weighted by Fresnel (_FresnelParams x = bias, y = scale, z = power) and _Shine.x.
+// Decals: where the main texture's alpha is below 1 the decal colours _ColorDecals / _AmbColorDecals
+// blend in by (1 − alpha). _Divert wraps the diffuse term (0: plain Lambert, 1: half-Lambert).
+#define TAVRI_ENV 1
+uniform mat4 tv_ObjectToWorld;
+uniform mat4 tv_WorldToObject;
+uniform mat4 tv_MatrixVP;
+uniform vec3 tv_WorldSpaceCameraPos;
+uniform vec3 tv_LightDir;
+uniform vec4 tv_LightColor;
+uniform vec4 tv_AmbientLight;
+uniform vec4 _Color;
+uniform vec4 _AmbColor;
+uniform vec4 _SpecColor;
+uniform float _Divert;
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
+uniform vec4 _SpecParams;
+uniform vec4 _FresnelParams;
+uniform vec4 _Shine;
+uniform sampler2D _LightMap;
+uniform vec4 _LightMap_ST;
+uniform sampler2D _ReflEnvTex;
+uniform vec4 _ReflEnvTex_ST;
+uniform vec4 _ColorDecals;
+uniform vec4 _AmbColorDecals;
+//@vertex
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec2 vertexTexCoord;
+in vec2 vertexTexCoord2;
+out vec3 worldPos;
+out vec3 worldNormal;
+out vec2 uv;
+out vec2 uv2;
+void main() {
+    vec4 wp = tv_ObjectToWorld * vec4(vertexPosition, 1.0);
+    worldPos = wp.xyz;
+    worldNormal = normalize((vec4(vertexNormal, 0.0) * tv_WorldToObject).xyz);
+    uv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    uv2 = vertexTexCoord2 * _LightMap_ST.xy + _LightMap_ST.zw;
+    gl_Position = tv_MatrixVP * wp;
+}
+//@fragment
+in vec3 worldPos;
+in vec3 worldNormal;
+in vec2 uv;
+in vec2 uv2;
+out vec4 fragColor;
+void main() {
+    vec3 n = normalize(worldNormal);
+    vec3 l = normalize(tv_LightDir);
+    vec3 v = normalize(tv_WorldSpaceCameraPos - worldPos);
+    vec4 tex = texture(_MainTex, uv);
+    float decal = 1.0 - tex.a;
+    vec4 baseColor = mix(_Color, _ColorDecals, decal) * vec4(tex.rgb, 1.0);
+    vec3 amb = mix(_AmbColor, _AmbColorDecals, decal).rgb * tv_AmbientLight.rgb;
+    float wrap = clamp(_Divert, 0.0, 1.0);
+    float diffuse = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
+    vec3 lightMap = texture(_LightMap, uv2).rgb;
+    vec3 h = normalize(l + v);
+    float spec = pow(max(dot(n, h), 0.0), max(_SpecParams.y, 1.0)) * _SpecParams.x * step(0.0, dot(n, l));
+    vec3 color = baseColor.rgb * (tv_LightColor.rgb * diffuse + amb) * lightMap
+               + _SpecColor.rgb * tv_LightColor.rgb * spec;
+#ifdef TAVRI_ENV
+    float fresnel = clamp(_FresnelParams.x + _FresnelParams.y * pow(1.0 - max(dot(n, v), 0.0), max(_FresnelParams.z, 0.0001)), 0.0, 1.0);
+    vec3 r = reflect(-v, n);
+    float m = 2.0 * sqrt(r.x * r.x + r.y * r.y + (r.z + 1.0) * (r.z + 1.0));
+    vec2 envUv = (r.xy / max(m, 0.0001) + 0.5) * _ReflEnvTex_ST.xy + _ReflEnvTex_ST.zw;
+    color += texture(_ReflEnvTex, envUv).rgb * fresnel * _Shine.x;
+#endif
+    fragColor = vec4(color, baseColor.a);
+}

@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tavri.Engine;
+
+/// <summary>The per-camera pipeline: cull, order, draw, project and post-process.</summary>
+internal static class CameraRenderer
+{
+    /// <summary>Queues above this draw as transparent (back to front).</summary>
+    internal const int OpaqueQueueLimit = 2500;
+
+    private static readonly ConcurrentDictionary<Type, bool> s_HasRenderImage = new();
+    private static readonly List<Renderer> s_Visible = new();
+    private static readonly List<(DrawCall Call, float Depth, int Order)> s_Items = new();
+
+    internal static List<Behaviour> PostProcessHooks(Behaviour[] hooks)
+    {
+        var list = new List<Behaviour>();
+        foreach (var b in hooks)
+            if (b.IsActiveAndEnabled && s_HasRenderImage.GetOrAdd(b.GetType(), Overrides)) list.Add(b);
+        return list;
+    }
+
+    private static bool Overrides(Type t)
+    {
+        var m = t.GetMethod(nameof(Behaviour.OnRenderImage), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+            [typeof(RenderTexture), typeof(RenderTexture)]);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    /// <summary>Draws the camera's scene into its target (or into <paramref name="sceneTarget"/>, whole).</summary>
+    internal static void DrawScene(Camera camera, RenderTexture? sceneTarget)
+    {
+        var device = Graphics.Device;
+        var target = sceneTarget ?? camera.TargetTexture;
+        RenderTexture.Active = target;
+        var viewport = sceneTarget != null
+            ? new PixelViewport(0, 0, sceneTarget.Width, sceneTarget.Height)
+            : camera.PixelViewport;
+        device.SetTarget(target, viewport);
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                device.Clear(true, true, camera.BackgroundColor);
+                break;
+            case CameraClearFlags.Depth:
+                device.Clear(false, true, camera.BackgroundColor);
+                break;
+        }
+        var view = camera.WorldToCameraMatrix;
+        var proj = camera.ProjectionMatrix;
+        GL.Modelview = view;
+        GL.Projection = proj;
+        Collect(camera, view, proj);
+        foreach (var item in s_Items) device.Draw(item.Call);
+        s_Items.Clear();
+        s_Visible.Clear();
+    }
+
+    private static void Collect(Camera camera, Matrix4x4 view, Matrix4x4 proj)
+    {
+        s_Items.Clear();
+        s_Visible.Clear();
+        var planes = FrustumPlanes(proj * view);
+        var lodHidden = LodHidden(camera);
+        foreach (var r in Renderer.ActiveRenderers)
+        {
+            if (r.m_Destroyed || r.m_Node is null) continue;
+            if (((camera.CullingMask >> r.Node.Layer) & 1) == 0) continue;
+            if (lodHidden != null && lodHidden.Contains(r)) continue;
+            if (r.RawMaterials.Length == 0 || r.GetDrawMesh() is null) continue;
+            if (!Intersects(planes, r.Bounds)) continue;
+            s_Visible.Add(r);
+        }
+        // Hooks may move or rescale their node, so matrices are taken after them.
+        foreach (var r in s_Visible)
+        {
+            foreach (var b in r.Node.GetComponents<Behaviour>())
+            {
+                if (!b.IsActiveAndEnabled) continue;
+                try { b.OnWillRenderObject(); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+        }
+        var replacement = camera.ReplacementShader;
+        string tag = camera.ReplacementTag;
+        string replacementValue = replacement != null && tag.Length > 0 ? replacement.GetTag(tag) : "";
+        int order = 0;
+        foreach (var r in s_Visible)
+        {
+            if (r.m_Destroyed || !r.Enabled) continue;
+            var mesh = r.GetDrawMesh();
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            r.m_VisibleFrame = Time.FrameCount;
+            var model = r.Transform.LocalToWorldMatrix;
+            float depth = -view.MultiplyPoint3x4(r.Bounds.center).z;
+            var mats = r.RawMaterials;
+            int count = Math.Max(mats.Length, 0);
+            for (int i = 0; i < count; i++)
+            {
+                var mat = mats[i];
+                if (!EngineObject.IsAlive(mat)) continue;
+                int sub = Math.Min(i, mesh.SubMeshCount - 1);
+                var shader = mat!.Shader;
+                if (replacement != null)
+                {
+                    if (tag.Length > 0)
+                    {
+                        string v = shader.GetTag(tag);
+                        if (v.Length == 0 || v != replacementValue) continue;
+                    }
+                    shader = replacement;
+                }
+                for (int pass = 0; pass < shader.PassCount; pass++)
+                {
+                    var call = Graphics.NewCall(mesh, sub, mat, shader, pass, model, view, proj, r.Node.Layer);
+                    call.Renderer = r;
+                    call.Camera = camera;
+                    s_Items.Add((call, depth, order++));
+                }
+            }
+        }
+        AddProjectors(camera, view, proj, ref order);
+        s_Items.Sort(static (a, b) =>
+        {
+            int qa = a.Call.Queue, qb = b.Call.Queue;
+            if (qa != qb) return qa.CompareTo(qb);
+            if (qa > OpaqueQueueLimit && a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+            return a.Order.CompareTo(b.Order);
+        });
+    }
+
+    private static void AddProjectors(Camera camera, Matrix4x4 view, Matrix4x4 proj, ref int order)
+    {
+        foreach (var p in Projector.EnabledProjectors)
+        {
+            if (!p.IsActiveAndEnabled || !EngineObject.IsAlive(p.Material)) continue;
+            var toClip = p.WorldToProjectorClip;
+            var volume = FrustumPlanes(toClip);
+            foreach (var r in s_Visible)
+            {
+                if (r.m_Destroyed || ((p.IgnoreLayers >> r.Node.Layer) & 1) != 0) continue;
+                var mesh = r.GetDrawMesh();
+                if (mesh is null || !Intersects(volume, r.Bounds)) continue;
+                var model = r.Transform.LocalToWorldMatrix;
+                for (int s = 0; s < mesh.SubMeshCount; s++)
+                    for (int pass = 0; pass < p.Material!.PassCount; pass++)
+                    {
+                        var call = Graphics.NewCall(mesh, s, p.Material, p.Material.Shader, pass, model, view, proj, r.Node.Layer);
+                        call.ProjectorMatrix = toClip;
+                        call.Renderer = r;
+                        call.Camera = camera;
+                        // Projections land on the opaque surfaces they were cast on.
+                        call.Queue = Math.Max(p.Material.RenderQueue, OpaqueQueueLimit);
+                        s_Items.Add((call, 0f, order++));
+                    }
+            }
+        }
+    }
+
+    private static HashSet<Renderer>? LodHidden(Camera camera)
+    {
+        HashSet<Renderer>? hidden = null;
+        foreach (var g in LODGroup.ActiveGroups)
+        {
+            if (g.m_Destroyed || !g.Enabled || g.m_Node is not { m_ActiveInHierarchy: true }) continue;
+            var lods = g.GetLODs();
+            int level = g.LevelFor(camera);
+            for (int i = 0; i < lods.Length; i++)
+            {
+                if (i == level) continue;
+                foreach (var r in lods[i].renderers ?? [])
+                    if (r is not null) (hidden ??= new HashSet<Renderer>(ReferenceEqualityComparer.Instance)).Add(r);
+            }
+            if (level >= 0 && hidden != null)
+                foreach (var r in lods[level].renderers ?? []) if (r is not null) hidden.Remove(r);
+        }
+        return hidden;
+    }
+
+    /// <summary>The six planes (normal, distance; inside where positive) of a clip transform.</summary>
+    internal static Plane[] FrustumPlanes(Matrix4x4 m)
+    {
+        var r0 = m.GetRow(0); var r1 = m.GetRow(1); var r2 = m.GetRow(2); var r3 = m.GetRow(3);
+        return
+        [
+            MakePlane(r3 + r0), MakePlane(r3 - r0), MakePlane(r3 + r1),
+            MakePlane(r3 - r1), MakePlane(r3 + r2), MakePlane(r3 - r2),
+        ];
+    }
+
+    private static Plane MakePlane(Vector4 v)
+    {
+        var n = new Vector3(v.x, v.y, v.z);
+        float len = n.Magnitude;
+        return len > 0f ? new Plane { normal = n / len, distance = v.w / len } : new Plane { normal = n, distance = v.w };
+    }
+
+    internal static bool Intersects(Plane[] planes, Bounds b)
+    {
+        foreach (var p in planes)
+        {
+            var n = p.normal;
+            float r = Math.Abs(n.x) * b.extents.x + Math.Abs(n.y) * b.extents.y + Math.Abs(n.z) * b.extents.z;
+            if (Vector3.Dot(n, b.center) + p.distance + r < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Runs the post-process chain from the scene image into the camera's target.</summary>
+    internal static void RunPostProcess(Camera camera, List<Behaviour> hooks, RenderTexture scene)
+    {
+        var src = scene;
+        var temps = new List<RenderTexture>();
+        try
+        {
+            for (int i = 0; i < hooks.Count; i++)
+            {
+                bool last = i == hooks.Count - 1;
+                var dst = last ? camera.TargetTexture : RenderTexture.GetTemporary(scene.Width, scene.Height, 0);
+                if (!last) temps.Add(dst!);
+                if (last) Graphics.SetFinalBlit(dst, camera.PixelViewport);
+                try { hooks[i].OnRenderImage(src, dst); }
+                catch (Exception e) { Log.Exception(e, hooks[i]); }
+                finally { if (last) Graphics.ClearFinalBlit(); }
+                if (!last) src = dst!;
+            }
+        }
+        finally
+        {
+            foreach (var t in temps) RenderTexture.ReleaseTemporary(t);
+        }
+    }
+}

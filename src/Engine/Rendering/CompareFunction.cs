@@ -1,0 +1,14 @@
+namespace Tavri.Engine;
+
+/// <summary>Depth tests.</summary>
+public enum CompareFunction
+{
+    Never,
+    Less,
+    Equal,
+    LessEqual,
+    Greater,
+    NotEqual,
+    GreaterEqual,
+    Always,
+}

@@ -1,0 +1,76 @@
+namespace Tavri.Engine;
+
+/// <summary>A pixel rectangle from the bottom-left of a target.</summary>
+internal readonly record struct PixelViewport(int X, int Y, int Width, int Height);
+
+/// <summary>What every draw of a mesh with a material needs.</summary>
+internal struct DrawCall
+{
+    public Mesh Mesh;
+    public int SubMesh;
+    public Material Material;
+    public Shader Shader;
+    public int Pass;
+    public Matrix4x4 Model;
+    public Matrix4x4 View;
+    public Matrix4x4 Projection;
+    public Vector3 CameraPosition;
+    public Vector3 LightDirection;
+    public Color LightColor;
+    public Matrix4x4 ProjectorMatrix;
+    public Renderer? Renderer;
+    public Camera? Camera;
+    public int Queue;
+
+    /// <summary>A full-target blit: no depth test or write and no culling, whatever the pass says.</summary>
+    public bool IsBlit;
+}
+
+/// <summary>One vertex of immediate-mode drawing.</summary>
+internal struct ImmediateVertex
+{
+    public Vector3 Position;
+    public Color32 Color;
+    public Vector3 TexCoord;
+}
+
+/// <summary>
+/// The graphics device the engine draws through: the headless one (CPU-side state, no rasterising) or
+/// the window's. Pixels cross this boundary bottom row first.
+/// </summary>
+internal interface IGraphicsDevice
+{
+    /// <summary>Renderer name, vendor and version of the device.</summary>
+    string Description { get; }
+
+    /// <summary>Draw calls issued since the counter was last reset.</summary>
+    int DrawCalls { get; set; }
+
+    void CreateRenderTexture(RenderTexture target);
+
+    void Release(Texture texture);
+
+    void Release(Mesh mesh);
+
+    void Release(Shader shader);
+
+    void UploadMesh(Mesh mesh);
+
+    /// <summary>Makes a target (null: the screen) and a viewport in its pixels current.</summary>
+    void SetTarget(RenderTexture? target, PixelViewport viewport);
+
+    /// <summary>Clears the current viewport.</summary>
+    void Clear(bool color, bool depth, Color backgroundColor);
+
+    void Draw(in DrawCall call);
+
+    /// <summary>Draws GL-style primitives (mode as in <see cref="GL"/>) with a material pass.</summary>
+    void DrawImmediate(int mode, IReadOnlyList<ImmediateVertex> vertices, Material material, int pass,
+        Matrix4x4 model, Matrix4x4 view, Matrix4x4 projection);
+
+    /// <summary>Copies a source texture into the current target through a material pass (null material: a plain copy).</summary>
+    void Blit(Texture source, Material? material, int pass);
+
+    /// <summary>The block (x, y, w, h) of a target (null: the screen), bottom row first.</summary>
+    Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height);
+}

@@ -1,0 +1,658 @@
+using System.Text;
+using Raylib_cs;
+using N = System.Numerics.Matrix4x4;
+
+namespace Tavri.Engine.Windowing;
+
+/// <summary>
+/// The window's graphics device: OpenGL 3.3 through rlgl. Meshes, textures, targets and shader
+/// variants are made on first use and refreshed when their version changes. Targets and read-back use
+/// OpenGL's own bottom-left origin, so pixels go up and down bottom row first without flipping.
+/// Front faces wind clockwise on screen.
+/// </summary>
+internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private sealed class MeshGpu
+    {
+        public uint Vao;
+        public uint[] Vbos = new uint[6];
+        public uint Ebo;
+        public int Version;
+        public int VertexCount;
+        public int IndexCount;
+        public int Channels;
+        public int[] SubOffsets = [];
+        public int[] SubCounts = [];
+    }
+
+    private sealed class TextureGpu
+    {
+        public uint Id;
+        public int Version = -1;
+        public int Settings = -1;
+        public int Width, Height;
+        public bool Mips;
+    }
+
+    private sealed class TargetGpu
+    {
+        public uint Fbo, Color, Depth;
+        public int Generation;
+        public int Width, Height;
+        public int Settings = -1;
+    }
+
+    private sealed class Program
+    {
+        public uint Id;
+        public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
+
+        public int Loc(string name)
+        {
+            if (Locations.TryGetValue(name, out int l)) return l;
+            var bytes = Encoding.UTF8.GetBytes(name + "\0");
+            fixed (byte* p = bytes) l = Rlgl.GetLocationUniform(Id, (sbyte*)p);
+            Locations[name] = l;
+            return l;
+        }
+    }
+
+    private RenderTexture? m_Target;
+    private PixelViewport m_Viewport;
+    private uint m_ImmediateVao, m_ImmediatePos, m_ImmediateColor, m_ImmediateUv;
+    private int m_ImmediateCapacity;
+
+    public RaylibGraphicsDevice()
+    {
+        Description = GlNative.String(GlNative.RENDERER) + " / " + GlNative.String(GlNative.VENDOR) + " / " + GlNative.String(GlNative.VERSION);
+    }
+
+    public string Description { get; }
+
+    public string RendererName => GlNative.String(GlNative.RENDERER);
+
+    public string VendorName => GlNative.String(GlNative.VENDOR);
+
+    public string VersionName => GlNative.String(GlNative.VERSION);
+
+    public int DrawCalls { get; set; }
+
+    // ---- resources ------------------------------------------------------------------------------
+
+    public void CreateRenderTexture(RenderTexture target) => EnsureTarget(target);
+
+    public void Release(Texture texture)
+    {
+        switch (texture.DeviceData)
+        {
+            case TextureGpu t:
+                if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
+                break;
+            case TargetGpu g:
+                ReleaseTarget(g);
+                break;
+        }
+        texture.DeviceData = null;
+    }
+
+    private static void ReleaseTarget(TargetGpu g)
+    {
+        if (g.Fbo != 0) Rlgl.UnloadFramebuffer(g.Fbo); // also frees the attached colour texture and depth buffer
+        g.Fbo = g.Color = g.Depth = 0;
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (mesh.DeviceData is MeshGpu m) FreeMesh(m);
+        mesh.DeviceData = null;
+    }
+
+    private static void FreeMesh(MeshGpu m)
+    {
+        foreach (var v in m.Vbos) if (v != 0) Rlgl.UnloadVertexBuffer(v);
+        if (m.Ebo != 0) Rlgl.UnloadVertexBuffer(m.Ebo);
+        if (m.Vao != 0) Rlgl.UnloadVertexArray(m.Vao);
+        Array.Clear(m.Vbos);
+        m.Vao = m.Ebo = 0;
+    }
+
+    public void Release(Shader shader)
+    {
+        foreach (var pass in shader.Passes)
+        {
+            foreach (var v in pass.Variants.Values)
+                if (v is Program p && p.Id != 0) Rlgl.UnloadShaderProgram(p.Id);
+            pass.Variants.Clear();
+        }
+    }
+
+    public void UploadMesh(Mesh mesh) => EnsureMesh(mesh);
+
+    private MeshGpu EnsureMesh(Mesh mesh)
+    {
+        var gpu = mesh.DeviceData as MeshGpu;
+        if (gpu != null && gpu.Version == mesh.Version) return gpu;
+        int n = mesh.VertexCount;
+        int channels = (mesh.RawNormals.Length == n ? 1 : 0) | (mesh.RawUv.Length == n ? 2 : 0) | (mesh.RawUv2.Length == n ? 4 : 0)
+            | (mesh.RawTangents.Length == n ? 8 : 0);
+        var indices = new List<int>();
+        var offsets = new int[mesh.SubMeshCount];
+        var counts = new int[mesh.SubMeshCount];
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            offsets[s] = indices.Count;
+            var tris = mesh.RawTriangles(s);
+            foreach (int i in tris) indices.Add(i < n ? i : 0);
+            counts[s] = tris.Length;
+        }
+        var colors = mesh.RawColors.Length == n ? mesh.RawColors : Filled(n);
+        bool reuse = gpu != null && gpu.Vao != 0 && gpu.VertexCount == n && gpu.IndexCount == indices.Count && gpu.Channels == channels;
+        if (!reuse)
+        {
+            if (gpu != null) FreeMesh(gpu);
+            gpu = new MeshGpu();
+            mesh.DeviceData = gpu;
+            gpu.Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(gpu.Vao);
+            fixed (Vector3* p = mesh.RawVertices) gpu.Vbos[0] = Buffer(0, p, n * 12, 3, GlNative.FLOAT, false);
+            if ((channels & 2) != 0) fixed (Vector2* p = mesh.RawUv) gpu.Vbos[1] = Buffer(1, p, n * 8, 2, GlNative.FLOAT, false);
+            if ((channels & 1) != 0) fixed (Vector3* p = mesh.RawNormals) gpu.Vbos[2] = Buffer(2, p, n * 12, 3, GlNative.FLOAT, false);
+            fixed (Color32* p = colors) gpu.Vbos[3] = Buffer(3, p, n * 4, 4, GlNative.UNSIGNED_BYTE, true);
+            if ((channels & 8) != 0) fixed (Vector4* p = mesh.RawTangents) gpu.Vbos[4] = Buffer(4, p, n * 16, 4, GlNative.FLOAT, false);
+            if ((channels & 4) != 0) fixed (Vector2* p = mesh.RawUv2) gpu.Vbos[5] = Buffer(5, p, n * 8, 2, GlNative.FLOAT, false);
+            var idx = indices.ToArray();
+            fixed (int* p = idx) gpu.Ebo = Rlgl.LoadVertexBufferElement(p, Math.Max(4, idx.Length * 4), mesh.IsDynamic);
+            Rlgl.DisableVertexArray();
+        }
+        else
+        {
+            Rlgl.EnableVertexArray(gpu!.Vao);
+            fixed (Vector3* p = mesh.RawVertices) Rlgl.UpdateVertexBuffer(gpu.Vbos[0], p, n * 12, 0);
+            if ((channels & 2) != 0) fixed (Vector2* p = mesh.RawUv) Rlgl.UpdateVertexBuffer(gpu.Vbos[1], p, n * 8, 0);
+            if ((channels & 1) != 0) fixed (Vector3* p = mesh.RawNormals) Rlgl.UpdateVertexBuffer(gpu.Vbos[2], p, n * 12, 0);
+            fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(gpu.Vbos[3], p, n * 4, 0);
+            if ((channels & 8) != 0) fixed (Vector4* p = mesh.RawTangents) Rlgl.UpdateVertexBuffer(gpu.Vbos[4], p, n * 16, 0);
+            if ((channels & 4) != 0) fixed (Vector2* p = mesh.RawUv2) Rlgl.UpdateVertexBuffer(gpu.Vbos[5], p, n * 8, 0);
+            var idx = indices.ToArray();
+            if (idx.Length > 0) fixed (int* p = idx) Rlgl.UpdateVertexBufferElements(gpu.Ebo, p, idx.Length * 4, 0);
+            Rlgl.DisableVertexArray();
+        }
+        gpu.Version = mesh.Version;
+        gpu.VertexCount = n;
+        gpu.IndexCount = indices.Count;
+        gpu.Channels = channels;
+        gpu.SubOffsets = offsets;
+        gpu.SubCounts = counts;
+        return gpu;
+    }
+
+    private static Color32[] Filled(int n)
+    {
+        var c = new Color32[n];
+        Array.Fill(c, new Color32(255, 255, 255, 255));
+        return c;
+    }
+
+    private static uint Buffer(uint index, void* data, int size, int components, uint type, bool normalized)
+    {
+        uint id = Rlgl.LoadVertexBuffer(data, Math.Max(4, size), false);
+        Rlgl.SetVertexAttribute(index, components, (int)type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(index);
+        return id;
+    }
+
+    private uint TextureId(Texture texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t2:
+            {
+                var gpu = t2.DeviceData as TextureGpu;
+                if (gpu == null) t2.DeviceData = gpu = new TextureGpu();
+                if (gpu.Version != t2.ContentVersion)
+                {
+                    bool mips = t2.HasMipMaps && t2.Width > 0 && t2.Height > 0;
+                    fixed (Color32* p = t2.RawPixels)
+                    {
+                        if (gpu.Id == 0 || gpu.Width != t2.Width || gpu.Height != t2.Height || gpu.Mips != mips)
+                        {
+                            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                            gpu.Id = t2.Width > 0 && t2.Height > 0
+                                ? Rlgl.LoadTexture(p, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, 1)
+                                : 0;
+                        }
+                        else Rlgl.UpdateTexture(gpu.Id, 0, 0, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                    }
+                    if (mips && gpu.Id != 0)
+                    {
+                        int levels = 0;
+                        Rlgl.GenTextureMipmaps(gpu.Id, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+                    }
+                    gpu.Width = t2.Width;
+                    gpu.Height = t2.Height;
+                    gpu.Mips = mips;
+                    gpu.Version = t2.ContentVersion;
+                    gpu.Settings = -1;
+                }
+                if (gpu.Settings != t2.SettingsVersion && gpu.Id != 0)
+                {
+                    ApplySampling(gpu.Id, t2.FilterMode, t2.WrapMode, gpu.Mips);
+                    gpu.Settings = t2.SettingsVersion;
+                }
+                return gpu.Id;
+            }
+            case RenderTexture rt:
+            {
+                var g = EnsureTarget(rt);
+                if (g.Settings != rt.SettingsVersion)
+                {
+                    ApplySampling(g.Color, rt.FilterMode, rt.WrapMode, false);
+                    g.Settings = rt.SettingsVersion;
+                }
+                return g.Color;
+            }
+            default:
+                return 0;
+        }
+    }
+
+    private static void ApplySampling(uint id, FilterMode filter, TextureWrapMode wrap, bool mips)
+    {
+        int mag = filter == FilterMode.Point ? 0x2600 : 0x2601;
+        int min = !mips ? mag : filter switch { FilterMode.Point => 0x2700, FilterMode.Bilinear => 0x2701, _ => 0x2703 };
+        int w = wrap switch { TextureWrapMode.Clamp => 0x812F, TextureWrapMode.Mirror => 0x8370, _ => 0x2901 };
+        Rlgl.TextureParameters(id, 0x2800, mag);
+        Rlgl.TextureParameters(id, 0x2801, min);
+        Rlgl.TextureParameters(id, 0x2802, w);
+        Rlgl.TextureParameters(id, 0x2803, w);
+    }
+
+    private TargetGpu EnsureTarget(RenderTexture rt)
+    {
+        var g = rt.DeviceData as TargetGpu;
+        if (g != null && g.Fbo != 0 && g.Generation == rt.Generation && g.Width == rt.Width && g.Height == rt.Height) return g;
+        if (g != null) ReleaseTarget(g);
+        g ??= new TargetGpu();
+        rt.DeviceData = g;
+        g.Fbo = Rlgl.LoadFramebuffer();
+        g.Color = Rlgl.LoadTexture(null, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(g.Fbo, g.Color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (rt.Depth > 0)
+        {
+            g.Depth = Rlgl.LoadTextureDepth(rt.Width, rt.Height, true);
+            Rlgl.FramebufferAttach(g.Fbo, g.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+        if (!Rlgl.FramebufferComplete(g.Fbo))
+            Log.Error("the render target " + rt.Name + " (" + rt.Width + " x " + rt.Height + ") is incomplete", rt);
+        g.Generation = rt.Generation;
+        g.Width = rt.Width;
+        g.Height = rt.Height;
+        g.Settings = -1;
+        // The attach calls leave the window bound; bind the current target again (Bind does so for rt itself).
+        if (m_Target is { } current && !ReferenceEquals(current, rt) && current.DeviceData is TargetGpu cur && cur.Fbo != 0)
+            Rlgl.EnableFramebuffer(cur.Fbo);
+        else Rlgl.DisableFramebuffer();
+        return g;
+    }
+
+    // ---- targets --------------------------------------------------------------------------------
+
+    public void SetTarget(RenderTexture? target, PixelViewport viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        m_Target = target;
+        m_Viewport = viewport;
+        Bind(target);
+        GlNative.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+    }
+
+    private void Bind(RenderTexture? target)
+    {
+        if (target is null || target.m_Destroyed) Rlgl.DisableFramebuffer();
+        else
+        {
+            var g = target.DeviceData as TargetGpu;
+            if (g == null || g.Fbo == 0 || g.Generation != target.Generation || g.Width != target.Width || g.Height != target.Height)
+                g = EnsureTarget(target);
+            if (g.Fbo != 0) Rlgl.EnableFramebuffer(g.Fbo);
+            else Rlgl.DisableFramebuffer();
+        }
+    }
+
+    public void Clear(bool color, bool depth, Color backgroundColor)
+    {
+        uint bits = (color ? GlNative.COLOR_BUFFER_BIT : 0) | (depth ? GlNative.DEPTH_BUFFER_BIT : 0);
+        if (bits == 0) return;
+        GlNative.ClearColor(backgroundColor.r, backgroundColor.g, backgroundColor.b, backgroundColor.a);
+        GlNative.DepthMask(1);
+        GlNative.Enable(GlNative.SCISSOR_TEST);
+        GlNative.Scissor(m_Viewport.X, m_Viewport.Y, m_Viewport.Width, m_Viewport.Height);
+        GlNative.Clear(bits);
+        GlNative.Disable(GlNative.SCISSOR_TEST);
+    }
+
+    public Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height)
+    {
+        var result = new Color32[Math.Max(0, width * height)];
+        if (result.Length == 0) return result;
+        Rlgl.DrawRenderBatchActive();
+        Bind(target);
+        fixed (Color32* p = result) GlNative.ReadPixels(x, y, width, height, GlNative.RGBA, GlNative.UNSIGNED_BYTE, p);
+        Bind(m_Target);
+        return result;
+    }
+
+    // ---- drawing --------------------------------------------------------------------------------
+
+    public void Draw(in DrawCall call)
+    {
+        if (call.Mesh.VertexCount == 0) return;
+        var mesh = EnsureMesh(call.Mesh);
+        if ((uint)call.SubMesh >= (uint)mesh.SubCounts.Length || mesh.SubCounts[call.SubMesh] == 0) return;
+        var pass = call.Shader.Passes[call.Pass];
+        var program = GetProgram(call.Shader, pass, call.Material);
+        if (program == null) return;
+        ApplyState(pass, call.Model.Determinant < 0f, call.IsBlit);
+        Rlgl.EnableShader(program.Id);
+        SetUniforms(program, call.Shader, call.Material, call.Model, call.View, call.Projection, call.CameraPosition,
+            call.LightDirection, call.LightColor, call.ProjectorMatrix);
+        Rlgl.EnableVertexArray(mesh.Vao);
+        GlNative.DrawElements(GlNative.TRIANGLES, mesh.SubCounts[call.SubMesh], GlNative.UNSIGNED_INT, (void*)(mesh.SubOffsets[call.SubMesh] * 4L));
+        Rlgl.DisableVertexArray();
+        EndDraw();
+        DrawCalls++;
+    }
+
+    public void DrawImmediate(int mode, IReadOnlyList<ImmediateVertex> vertices, Material material, int pass,
+        Matrix4x4 model, Matrix4x4 view, Matrix4x4 projection)
+    {
+        var verts = new List<ImmediateVertex>(vertices.Count);
+        uint glMode;
+        switch (mode)
+        {
+            case GL.QUADS:
+                for (int i = 0; i + 3 < vertices.Count; i += 4)
+                {
+                    verts.Add(vertices[i]); verts.Add(vertices[i + 1]); verts.Add(vertices[i + 2]);
+                    verts.Add(vertices[i]); verts.Add(vertices[i + 2]); verts.Add(vertices[i + 3]);
+                }
+                glMode = GlNative.TRIANGLES;
+                break;
+            case GL.LINES: verts.AddRange(vertices); glMode = GlNative.LINES; break;
+            case GL.LINE_STRIP: verts.AddRange(vertices); glMode = GlNative.LINE_STRIP; break;
+            case GL.TRIANGLE_STRIP: verts.AddRange(vertices); glMode = GlNative.TRIANGLE_STRIP; break;
+            default: verts.AddRange(vertices); glMode = GlNative.TRIANGLES; break;
+        }
+        if (verts.Count == 0 || (uint)pass >= (uint)material.Shader.PassCount) return;
+        var shaderPass = material.Shader.Passes[pass];
+        var program = GetProgram(material.Shader, shaderPass, material);
+        if (program == null) return;
+        int n = verts.Count;
+        var pos = new Vector3[n];
+        var col = new Color32[n];
+        var uv = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            pos[i] = verts[i].Position;
+            col[i] = verts[i].Color;
+            uv[i] = new Vector2(verts[i].TexCoord.x, verts[i].TexCoord.y);
+        }
+        EnsureImmediate(n);
+        Rlgl.EnableVertexArray(m_ImmediateVao);
+        fixed (Vector3* p = pos) Rlgl.UpdateVertexBuffer(m_ImmediatePos, p, n * 12, 0);
+        fixed (Color32* p = col) Rlgl.UpdateVertexBuffer(m_ImmediateColor, p, n * 4, 0);
+        fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(m_ImmediateUv, p, n * 8, 0);
+        ApplyState(shaderPass, model.Determinant < 0f, false);
+        Rlgl.EnableShader(program.Id);
+        SetUniforms(program, material.Shader, material, model, view, projection, view.Inverse.GetPosition(),
+            new Vector3(0f, 1f, 0f), new Color(0f, 0f, 0f, 1f), Matrix4x4.Identity);
+        GlNative.DrawArrays(glMode, 0, n);
+        Rlgl.DisableVertexArray();
+        EndDraw();
+        DrawCalls++;
+    }
+
+    private void EnsureImmediate(int n)
+    {
+        if (m_ImmediateVao != 0 && m_ImmediateCapacity >= n) return;
+        if (m_ImmediateVao != 0)
+        {
+            Rlgl.UnloadVertexBuffer(m_ImmediatePos);
+            Rlgl.UnloadVertexBuffer(m_ImmediateColor);
+            Rlgl.UnloadVertexBuffer(m_ImmediateUv);
+            Rlgl.UnloadVertexArray(m_ImmediateVao);
+        }
+        m_ImmediateCapacity = Math.Max(n, Math.Max(1024, m_ImmediateCapacity * 2));
+        m_ImmediateVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m_ImmediateVao);
+        m_ImmediatePos = Rlgl.LoadVertexBuffer(null, m_ImmediateCapacity * 12, true);
+        Rlgl.SetVertexAttribute(0, 3, (int)GlNative.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        m_ImmediateUv = Rlgl.LoadVertexBuffer(null, m_ImmediateCapacity * 8, true);
+        Rlgl.SetVertexAttribute(1, 2, (int)GlNative.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(1);
+        m_ImmediateColor = Rlgl.LoadVertexBuffer(null, m_ImmediateCapacity * 4, true);
+        Rlgl.SetVertexAttribute(3, 4, (int)GlNative.UNSIGNED_BYTE, true, 0, 0);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Blit(Texture source, Material? material, int pass)
+    {
+        material ??= Graphics.BlitMaterial;
+        if (material == Graphics.BlitMaterial) material.SetTexture("_MainTex", source);
+        if ((uint)pass >= (uint)material.PassCount) return;
+        var call = Graphics.NewCall(Graphics.QuadMesh, 0, material, material.Shader, pass, Matrix4x4.Identity,
+            Matrix4x4.Identity, Matrix4x4.Ortho(0f, 1f, 0f, 1f, -1f, 1f), 0);
+        call.IsBlit = true;
+        Draw(call);
+    }
+
+    private static void EndDraw()
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    private static void ApplyState(ShaderPass pass, bool mirrored, bool blit)
+    {
+        if (blit)
+        {
+            if (pass.BlendEnabled)
+            {
+                GlNative.Enable(GlNative.BLEND);
+                GlNative.BlendFunc(Factor(pass.SrcBlend), Factor(pass.DstBlend));
+            }
+            else GlNative.Disable(GlNative.BLEND);
+            GlNative.Disable(GlNative.DEPTH_TEST);
+            GlNative.DepthMask(0);
+            GlNative.Disable(GlNative.CULL_FACE);
+            return;
+        }
+        if (pass.BlendEnabled)
+        {
+            GlNative.Enable(GlNative.BLEND);
+            GlNative.BlendFunc(Factor(pass.SrcBlend), Factor(pass.DstBlend));
+        }
+        else GlNative.Disable(GlNative.BLEND);
+        GlNative.Enable(GlNative.DEPTH_TEST);
+        GlNative.DepthFunc(pass.ZTest switch
+        {
+            CompareFunction.Never => 0x0200u, CompareFunction.Less => 0x0201u, CompareFunction.Equal => 0x0202u,
+            CompareFunction.LessEqual => 0x0203u, CompareFunction.Greater => 0x0204u, CompareFunction.NotEqual => 0x0205u,
+            CompareFunction.GreaterEqual => 0x0206u, _ => 0x0207u,
+        });
+        GlNative.DepthMask(pass.ZWrite ? (byte)1 : (byte)0);
+        if (pass.Cull == CullMode.Off) GlNative.Disable(GlNative.CULL_FACE);
+        else
+        {
+            GlNative.Enable(GlNative.CULL_FACE);
+            bool flip = mirrored ^ GL.InvertCulling;
+            GlNative.FrontFace(flip ? GlNative.CCW : GlNative.CW);
+            GlNative.CullFace(pass.Cull == CullMode.Back ? GlNative.BACK : GlNative.FRONT);
+        }
+    }
+
+    private static uint Factor(BlendFactor f) => f switch
+    {
+        BlendFactor.Zero => 0u, BlendFactor.One => 1u, BlendFactor.SrcColor => 0x0300u, BlendFactor.OneMinusSrcColor => 0x0301u,
+        BlendFactor.SrcAlpha => 0x0302u, BlendFactor.OneMinusSrcAlpha => 0x0303u, BlendFactor.DstAlpha => 0x0304u,
+        BlendFactor.OneMinusDstAlpha => 0x0305u, BlendFactor.DstColor => 0x0306u, _ => 0x0307u,
+    };
+
+    // ---- shaders --------------------------------------------------------------------------------
+
+    private Program? GetProgram(Shader shader, ShaderPass pass, Material material)
+    {
+        if (!shader.IsSupported) return null;
+        var keywords = new List<string>();
+        foreach (var k in shader.Keywords)
+            if (material.KeywordSet.Contains(k) || Shader.IsKeywordEnabled(k)) keywords.Add(k);
+        string key = string.Join(' ', keywords);
+        if (pass.Variants.TryGetValue(key, out var cached)) return cached as Program;
+        var defines = new StringBuilder("#version 330\n");
+        foreach (var k in keywords) defines.Append("#define ").Append(k).Append(" 1\n");
+        uint id;
+        var vs = Encoding.UTF8.GetBytes(defines + pass.VertexSource + "\0");
+        var fs = Encoding.UTF8.GetBytes(defines + pass.FragmentSource + "\0");
+        fixed (byte* v = vs)
+        fixed (byte* f = fs)
+            id = Rlgl.LoadShaderCode((sbyte*)v, (sbyte*)f);
+        Program? program = null;
+        if (id == 0 || id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("the shader " + shader.Name + (pass.Name.Length > 0 ? " (pass " + pass.Name + ")" : "") +
+                      (key.Length > 0 ? " [" + key + "]" : "") + " does not compile; it draws nothing");
+        }
+        else program = new Program { Id = id };
+        pass.Variants[key] = program;
+        return program;
+    }
+
+    private void SetUniforms(Program p, Shader shader, Material material, Matrix4x4 model, Matrix4x4 view, Matrix4x4 proj,
+        Vector3 cameraPos, Vector3 lightDir, Color lightColor, Matrix4x4 projector)
+    {
+        Matrix(p, "tv_ObjectToWorld", model);
+        Matrix(p, "tv_WorldToObject", model.Inverse);
+        Matrix(p, "tv_MatrixV", view);
+        Matrix(p, "tv_MatrixP", proj);
+        var vp = proj * view;
+        Matrix(p, "tv_MatrixVP", vp);
+        Matrix(p, "tv_MatrixMVP", vp * model);
+        Matrix(p, "tv_Projector", projector);
+        Vec3(p, "tv_WorldSpaceCameraPos", cameraPos);
+        Vec3(p, "tv_LightDir", lightDir);
+        Vec4(p, "tv_LightColor", lightColor);
+        Vec4(p, "tv_AmbientLight", RenderSettings.AmbientLight);
+        float t = Time.Seconds;
+        Vec4(p, "tv_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
+        int slot = 0;
+        foreach (var prop in shader.Properties)
+        {
+            switch (prop.Type)
+            {
+                case ShaderPropertyType.Color:
+                case ShaderPropertyType.Vector:
+                {
+                    if (!material.TryGetOwnVector(prop.Name, out var v) && !Shader.TryGetGlobalVector(prop.Name, out v)) v = prop.DefaultValue;
+                    Vec4(p, prop.Name, v);
+                    break;
+                }
+                case ShaderPropertyType.Texture:
+                {
+                    Texture? tex = null;
+                    if (material.TryGetOwnTexture(prop.Name, out var own) && EngineObject.IsAlive(own)) tex = own;
+                    else if (Shader.TryGetGlobalTexture(prop.Name, out var g) && EngineObject.IsAlive(g)) tex = g;
+                    tex ??= prop.DefaultTextureObject;
+                    if (ReferenceEquals(tex, m_Target)) tex = prop.DefaultTextureObject; // never sample the target drawn into
+                    int loc = p.Loc(prop.Name);
+                    if (loc >= 0)
+                    {
+                        uint id = TextureId(tex);
+                        Rlgl.ActiveTextureSlot(slot);
+                        Rlgl.EnableTexture(id);
+                        int s = slot;
+                        Rlgl.SetUniform(loc, &s, (int)ShaderUniformDataType.Int, 1);
+                        slot++;
+                    }
+                    Vec4(p, prop.Name + "_ST", material.GetTextureST(prop.Name));
+                    break;
+                }
+                default:
+                {
+                    if (!material.TryGetOwnFloat(prop.Name, out float f) && !Shader.TryGetGlobalFloat(prop.Name, out f)) f = prop.DefaultValue.x;
+                    Float(p, prop.Name, f);
+                    break;
+                }
+            }
+        }
+        SetUndeclaredGlobals(p, shader, ref slot);
+    }
+
+    /// <summary>Globals whose names the shader does not declare as properties, for the uniforms it has.</summary>
+    private void SetUndeclaredGlobals(Program p, Shader shader, ref int slot)
+    {
+        foreach (var (name, v) in Shader.GlobalFloats)
+            if (shader.FindProperty(name) == null) Float(p, name, v);
+        foreach (var (name, v) in Shader.GlobalVectors)
+            if (shader.FindProperty(name) == null) Vec4(p, name, v);
+        foreach (var (name, v) in Shader.GlobalMatrices)
+            if (shader.FindProperty(name) == null) Matrix(p, name, v);
+        foreach (var (name, tex) in Shader.GlobalTextures)
+        {
+            if (shader.FindProperty(name) != null || !EngineObject.IsAlive(tex) || ReferenceEquals(tex, m_Target)) continue;
+            int loc = p.Loc(name);
+            if (loc < 0) continue;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(TextureId(tex!));
+            int s = slot++;
+            Rlgl.SetUniform(loc, &s, (int)ShaderUniformDataType.Int, 1);
+        }
+    }
+
+    /// <summary>Draws to the window again with its whole area as the viewport (end of frame).</summary>
+    public void BindScreen()
+    {
+        SetTarget(null, new PixelViewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        GlNative.DepthMask(1);
+        GlNative.Disable(GlNative.DEPTH_TEST);
+        GlNative.Enable(GlNative.BLEND);
+        GlNative.BlendFunc(0x0302u, 0x0303u);
+        GlNative.FrontFace(GlNative.CCW);
+        GlNative.CullFace(GlNative.BACK);
+    }
+
+    private static void Matrix(Program p, string name, Matrix4x4 m)
+    {
+        int loc = p.Loc(name);
+        if (loc < 0) return;
+        Rlgl.SetUniformMatrix(loc, ToNumerics(m));
+    }
+
+    internal static N ToNumerics(Matrix4x4 m) => new(
+        m.m00, m.m01, m.m02, m.m03,
+        m.m10, m.m11, m.m12, m.m13,
+        m.m20, m.m21, m.m22, m.m23,
+        m.m30, m.m31, m.m32, m.m33);
+
+    private static void Vec4(Program p, string name, Vector4 v)
+    {
+        int loc = p.Loc(name);
+        if (loc < 0) return;
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void Vec3(Program p, string name, Vector3 v)
+    {
+        int loc = p.Loc(name);
+        if (loc < 0) return;
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void Float(Program p, string name, float f)
+    {
+        int loc = p.Loc(name);
+        if (loc < 0) return;
+        Rlgl.SetUniform(loc, &f, (int)ShaderUniformDataType.Float, 1);
+    }
+}

@@ -1,0 +1,244 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Tavri.Services.Content;
+
+/// <summary>
+/// The content server's stand-in: serves the files of a content folder (bundle manifests, bundles, box
+/// art, domes) over HTTP on 127.0.0.1, on a free port unless one is given. Started and stopped from code.
+/// Switches let tests stand for a failing server: every file (or chosen ones) answers "404 Not Found" or
+/// another status, replies stall after some bytes, or connections are refused.
+/// </summary>
+/// <remarks>
+/// A request path names a file below the folder, '/' between folders. Only paths whose segments use
+/// letters, digits, '_', '.' and '-' (never "..") and whose full path stays under the folder are
+/// served; any other path, and a file that does not exist, answers 404.
+/// </remarks>
+public sealed class ContentServer : IAsyncDisposable, IDisposable
+{
+    private readonly object m_Lock = new();
+    private readonly List<string> m_Requested = new();
+    private readonly HashSet<string> m_NotFoundPaths = new(StringComparer.Ordinal);
+    private WebApplication? m_App;
+    private CancellationTokenSource m_Stopping = new();
+    private int m_Port;
+    private bool m_Refusing;
+
+    /// <summary>A server of the files under <paramref name="contentFolder"/>; call <see cref="Start"/>.</summary>
+    public ContentServer(string contentFolder, int port = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        ContentFolder = Path.GetFullPath(contentFolder);
+        m_Port = port;
+    }
+
+    /// <summary>The folder served.</summary>
+    public string ContentFolder { get; }
+
+    /// <summary>The port listened on (0 before the first start).</summary>
+    public int Port => m_Port;
+
+    /// <summary>"http://127.0.0.1:port/".</summary>
+    public string BaseUrl => "http://127.0.0.1:" + m_Port + "/";
+
+    /// <summary>True while listening.</summary>
+    public bool IsRunning => m_App != null;
+
+    /// <summary>The address of a file below the folder.</summary>
+    public string UrlOf(string relativePath) => BaseUrl + relativePath.TrimStart('/');
+
+    // ---- switches -----------------------------------------------------------------------------
+
+    /// <summary>When not 0, every request answers this status (404 gives "404 Not Found", 504 a gateway time-out).</summary>
+    public int ForcedStatus { get; set; }
+
+    /// <summary>Makes one path (as in <see cref="UrlOf"/>) answer 404 even though its file exists.</summary>
+    public void SetNotFound(string relativePath, bool notFound = true)
+    {
+        lock (m_Lock)
+        {
+            if (notFound) m_NotFoundPaths.Add(relativePath.TrimStart('/'));
+            else m_NotFoundPaths.Remove(relativePath.TrimStart('/'));
+        }
+    }
+
+    /// <summary>While true, replies send their headers and <see cref="StallAfterBytes"/> bytes, then nothing more.</summary>
+    public bool Stall { get; set; }
+
+    /// <summary>Body bytes a stalled reply sends before it stops.</summary>
+    public long StallAfterBytes { get; set; }
+
+    /// <summary>When above 0, bodies are sent in chunks of this many bytes with <see cref="ChunkDelayMilliseconds"/> between them.</summary>
+    public int ChunkSize { get; set; }
+
+    /// <summary>Pause between the chunks of a body sent in chunks.</summary>
+    public int ChunkDelayMilliseconds { get; set; }
+
+    /// <summary>
+    /// While true the server does not listen, so connections to its port are refused; setting it back
+    /// to false listens again on the same port.
+    /// </summary>
+    public bool RefuseConnections
+    {
+        get => m_Refusing;
+        set
+        {
+            if (value == m_Refusing) return;
+            if (value)
+            {
+                StopAsync().GetAwaiter().GetResult();
+                m_Refusing = true;
+            }
+            else
+            {
+                m_Refusing = false;
+                StartAsync().GetAwaiter().GetResult();
+            }
+        }
+    }
+
+    /// <summary>The paths requested so far, in order.</summary>
+    public IReadOnlyList<string> RequestedPaths
+    {
+        get { lock (m_Lock) return m_Requested.ToArray(); }
+    }
+
+    /// <summary>How many requests arrived.</summary>
+    public int RequestCount
+    {
+        get { lock (m_Lock) return m_Requested.Count; }
+    }
+
+    // ---- running ------------------------------------------------------------------------------
+
+    /// <summary>Starts listening (on a free port the first time unless one was given).</summary>
+    public void Start() => StartAsync().GetAwaiter().GetResult();
+
+    /// <summary>Stops listening; stalled replies end at once.</summary>
+    public void Stop() => StopAsync().GetAwaiter().GetResult();
+
+    /// <summary>Starts listening.</summary>
+    public async Task StartAsync()
+    {
+        if (m_App != null) return;
+        m_Stopping = new CancellationTokenSource();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = ContentFolder });
+        builder.Logging.ClearProviders();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        int port = m_Port;
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, port));
+        var app = builder.Build();
+        app.Run(Serve);
+        await app.StartAsync().ConfigureAwait(false);
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
+        string? address = addresses?.Addresses.FirstOrDefault();
+        if (address != null && Uri.TryCreate(address, UriKind.Absolute, out var uri)) m_Port = uri.Port;
+        m_App = app;
+    }
+
+    /// <summary>Stops listening.</summary>
+    public async Task StopAsync()
+    {
+        var app = m_App;
+        if (app == null) return;
+        m_App = null;
+        m_Stopping.Cancel();
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public void Dispose() => Stop();
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    // ---- serving ------------------------------------------------------------------------------
+
+    private async Task Serve(HttpContext ctx)
+    {
+        string path = Uri.UnescapeDataString(ctx.Request.Path.Value ?? "/").TrimStart('/');
+        bool forcedMissing;
+        lock (m_Lock)
+        {
+            m_Requested.Add(path);
+            forcedMissing = m_NotFoundPaths.Contains(path);
+        }
+        if (ForcedStatus != 0)
+        {
+            ctx.Response.StatusCode = ForcedStatus;
+            return;
+        }
+        string? file = forcedMissing || !HttpMethods.IsGet(ctx.Request.Method) && !HttpMethods.IsHead(ctx.Request.Method) ? null : Resolve(path);
+        if (file == null || !File.Exists(file))
+        {
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        byte[] body = await File.ReadAllBytesAsync(file, ctx.RequestAborted).ConfigureAwait(false);
+        ctx.Response.StatusCode = StatusCodes.Status200OK;
+        ctx.Response.ContentType = ContentTypeOf(file);
+        ctx.Response.ContentLength = body.Length;
+        if (HttpMethods.IsHead(ctx.Request.Method)) return;
+
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, m_Stopping.Token);
+        var token = linked.Token;
+        try
+        {
+            if (Stall)
+            {
+                int sent = (int)Math.Clamp(StallAfterBytes, 0, body.Length);
+                await ctx.Response.StartAsync(token).ConfigureAwait(false);
+                if (sent > 0) await ctx.Response.Body.WriteAsync(body.AsMemory(0, sent), token).ConfigureAwait(false);
+                await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
+                await Task.Delay(Timeout.Infinite, token).ConfigureAwait(false);
+                return;
+            }
+            int chunk = ChunkSize > 0 ? ChunkSize : body.Length;
+            for (int offset = 0; offset < body.Length; offset += chunk)
+            {
+                int n = Math.Min(chunk, body.Length - offset);
+                await ctx.Response.Body.WriteAsync(body.AsMemory(offset, n), token).ConfigureAwait(false);
+                if (ChunkSize > 0)
+                {
+                    await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
+                    if (ChunkDelayMilliseconds > 0 && offset + n < body.Length)
+                        await Task.Delay(ChunkDelayMilliseconds, token).ConfigureAwait(false);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            ctx.Abort();
+        }
+    }
+
+    /// <summary>The file of a request path, or null when the path is refused.</summary>
+    private string? Resolve(string path)
+    {
+        if (path.Length == 0) return null;
+        foreach (string segment in path.Split('/'))
+        {
+            if (segment.Length == 0 || segment.Contains("..", StringComparison.Ordinal)) return null;
+            foreach (char c in segment)
+                if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_' or '.' or '-')) return null;
+        }
+        string full = Path.GetFullPath(Path.Combine(ContentFolder, path));
+        string root = ContentFolder.EndsWith(Path.DirectorySeparatorChar) ? ContentFolder : ContentFolder + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    private static string ContentTypeOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
+    {
+        ".txt" => "text/plain; charset=utf-8",
+        ".json" => "application/json; charset=utf-8",
+        ".png" => "image/png",
+        ".jpg" or ".jpeg" => "image/jpeg",
+        _ => "application/octet-stream",
+    };
+}

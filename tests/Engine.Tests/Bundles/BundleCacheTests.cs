@@ -1,0 +1,165 @@
+using Tavri.Engine.Tests.Hosting;
+
+namespace Tavri.Engine.Tests.Bundles;
+
+public sealed class BundleCacheTests : EngineTest
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tavri-cache-" + Guid.NewGuid().ToString("N"));
+    private static readonly Hash128 V1 = Hash128.Compute("v1");
+    private static readonly Hash128 V2 = Hash128.Compute("v2");
+
+    public override void Dispose()
+    {
+        AssetBundle.UnloadAllAssetBundles(true);
+        base.Dispose();
+        try { Directory.Delete(m_Folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string WriteBundle(string fileName, string label = "wing")
+    {
+        string path = Path.Combine(m_Folder, "source", fileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, BundleFixtures.KitBundle(fileName, label));
+        return path;
+    }
+
+    private AssetBundleDownload Run(string url, Hash128 version, BundleCache cache)
+    {
+        var download = AssetBundleDownload.FromCacheOrDownload(url, version, cache);
+        Assert.True(BundleFixtures.RunUntil(Host, () => download.IsDone), "the download did not finish");
+        return download;
+    }
+
+    [Fact]
+    public void A_downloaded_version_is_cached_survives_a_restart_and_is_served_from_the_cache()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string source = WriteBundle("kit01");
+        var first = Run(source, V1, cache);
+        Assert.Equal("", first.Error);
+        Assert.False(first.FromCache);
+        Assert.True(cache.IsCached("kit01", V1));
+        Assert.False(cache.IsCached("kit01", V2));
+        Assert.Equal(new FileInfo(source).Length, cache.SpaceOccupied);
+        first.AssetBundle!.Unload(true);
+
+        File.Delete(source);
+        var reopened = new BundleCache(cache.Folder);
+        Assert.True(reopened.IsUrlCached("file:///somewhere/else/kit01?x=1", V1));
+        var second = Run(source, V1, reopened);
+        Assert.Equal("", second.Error);
+        Assert.True(second.FromCache);
+        Assert.NotNull(second.AssetBundle!.LoadAsset<Node>(BundleFixtures.KitAsset));
+
+        var newer = Run(source, V2, reopened);
+        Assert.StartsWith(BundleErrors.FileNotFoundPrefix, newer.Error);
+        Assert.Null(newer.AssetBundle);
+        Assert.False(reopened.IsCached("kit01", V2));
+    }
+
+    [Fact]
+    public void The_all_zero_version_is_never_cached()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        var download = Run(WriteBundle("kit01"), default, cache);
+        Assert.Equal("", download.Error);
+        Assert.NotNull(download.AssetBundle);
+        Assert.False(cache.IsCached("kit01", default));
+        Assert.Equal(0, cache.Count);
+    }
+
+    [Fact]
+    public void A_damaged_download_gives_the_wrong_format_error_and_is_not_cached()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string source = WriteBundle("kit01");
+        byte[] bytes = File.ReadAllBytes(source);
+        File.WriteAllBytes(source, bytes[..(bytes.Length / 2)]);
+        var download = Run(source, V1, cache);
+        Assert.EndsWith(BundleErrors.RebuildHint, download.Error);
+        Assert.False(cache.IsCached("kit01", V1));
+        Assert.DoesNotContain(Directory.EnumerateFiles(cache.Folder, "*", SearchOption.AllDirectories), f => !f.EndsWith(BundleCache.IndexFileName));
+    }
+
+    [Fact]
+    public void A_cached_file_damaged_on_disk_is_dropped_and_downloaded_again()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string source = WriteBundle("kit01");
+        Run(source, V1, cache).AssetBundle!.Unload(true);
+        string cached = Directory.EnumerateFiles(cache.Folder, "*.bundle", SearchOption.AllDirectories).Single();
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        var again = Run(source, V1, cache);
+        Assert.Equal("", again.Error);
+        Assert.False(again.FromCache);
+        Assert.True(cache.IsCached("kit01", V1));
+    }
+
+    [Fact]
+    public void The_size_limit_removes_the_least_recently_used_and_clearing_empties_the_cache()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        long size = new FileInfo(WriteBundle("a")).Length;
+        WriteBundle("b");
+        WriteBundle("c");
+        cache.MaximumAvailableStorageSpace = size * 2 + size / 2;
+        Run(Path.Combine(m_Folder, "source", "a"), V1, cache).AssetBundle!.Unload(true);
+        Host.AdvanceSeconds(0.05f);
+        Run(Path.Combine(m_Folder, "source", "b"), V1, cache).AssetBundle!.Unload(true);
+        Assert.Equal(size * 2, cache.SpaceOccupied);
+        Assert.Equal(size / 2, cache.SpaceFree);
+
+        Run(Path.Combine(m_Folder, "source", "c"), V1, cache).AssetBundle!.Unload(true);
+        Assert.False(cache.IsCached("a", V1));
+        Assert.True(cache.IsCached("b", V1));
+        Assert.True(cache.IsCached("c", V1));
+
+        cache.MaximumAvailableStorageSpace = size;
+        Assert.Equal(1, cache.Count);
+        Assert.True(cache.IsCached("c", V1));
+
+        cache.MaximumAvailableStorageSpace = size / 2;
+        var tooLarge = Run(Path.Combine(m_Folder, "source", "b"), V2, cache);
+        Assert.Equal("", tooLarge.Error);
+        Assert.NotNull(tooLarge.AssetBundle);
+        Assert.False(cache.IsCached("b", V2));
+
+        cache.MaximumAvailableStorageSpace = BundleCache.DefaultMaximumSpace;
+        Run(Path.Combine(m_Folder, "source", "a"), V1, cache).AssetBundle!.Unload(true);
+        Assert.True(cache.ClearCache());
+        Assert.Equal(0, cache.SpaceOccupied);
+        Assert.False(new BundleCache(cache.Folder).IsCached("a", V1));
+        Assert.Equal(BundleCache.DefaultMaximumSpace, new BundleCache(cache.Folder).MaximumAvailableStorageSpace);
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData("a..b")]
+    [InlineData("kit 01")]
+    [InlineData("kit%2F01")]
+    [InlineData("")]
+    public void Names_that_could_leave_the_folder_are_refused(string name)
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        Assert.False(BundleCache.IsValidName(name));
+        var download = Run("http://127.0.0.1:9/content/" + name, V1, cache);
+        Assert.Contains("Invalid AssetBundle name", download.Error);
+        Assert.Equal(0, cache.Count);
+        Assert.False(cache.IsCached(name, V1));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_go_and_unknown_files_stay_out_at_opening()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        Run(WriteBundle("kit01"), V1, cache).AssetBundle!.Unload(true);
+        string dir = Path.Combine(cache.Folder, "kit01");
+        File.WriteAllBytes(Path.Combine(dir, V2 + ".download"), [1, 2]);
+        File.WriteAllText(Path.Combine(cache.Folder, BundleCache.IndexFileName), "{ broken");
+        var reopened = new BundleCache(cache.Folder);
+        Assert.True(reopened.IsCached("kit01", V1));
+        Assert.False(reopened.IsCached("kit01", V2));
+        Assert.False(File.Exists(Path.Combine(dir, V2 + ".download")));
+    }
+}

@@ -1,0 +1,141 @@
+using Tavri.Engine.Tests.Hosting;
+
+namespace Tavri.Engine.Tests.Rendering;
+
+/// <summary>What the camera pipeline draws and in which order, as recorded by the headless device.</summary>
+public sealed class PipelineTests : EngineTest
+{
+    private readonly Camera m_Camera;
+
+    public PipelineTests()
+    {
+        var node = new Node("Cam");
+        node.Transform.Position = new Vector3(0, 0, -10);
+        m_Camera = node.AddComponent<Camera>();
+        m_Camera.Enabled = false;
+        Graphics.Headless.ClearRecord();
+    }
+
+    private string[] Drawn()
+    {
+        Graphics.Headless.ClearRecord();
+        m_Camera.Render();
+        return Graphics.Headless.Draws.Select(d => d.Renderer!.Node.Name).ToArray();
+    }
+
+    private static MeshRenderer Put(string name, Vector3 at, int queue = -1, string shader = "Tavri/Unlit/Color", int layer = 0)
+    {
+        var m = TestMeshes.Flat(Color.White, shader);
+        m.RenderQueue = queue;
+        return TestMeshes.Object(name, TestMeshes.Quad(), m, at, layer);
+    }
+
+    [Fact]
+    public void OpaqueFirstByQueueThenTransparentBackToFront()
+    {
+        Put("GlassNear", new Vector3(0, 0, 1), shader: "CORVANTIS/Debug/Simple alpha blended");
+        Put("Late", new Vector3(0, 0, 0), queue: 2450);
+        Put("GlassFar", new Vector3(0, 0, 5), shader: "CORVANTIS/Debug/Simple alpha blended");
+        Put("Solid", new Vector3(0, 0, 3));
+        Put("Gui", new Vector3(0, 0, 8), queue: 3100, shader: "CORVANTIS/Debug/Simple alpha blended");
+        Put("Solid2", new Vector3(0, 0, 1));
+        Assert.Equal(["Solid", "Solid2", "Late", "GlassFar", "GlassNear", "Gui"], Drawn());
+    }
+
+    [Fact]
+    public void LayersOutsideTheMaskAndObjectsOutsideTheViewAreCulled()
+    {
+        Put("Seen", Vector3.Zero);
+        Put("OtherLayer", Vector3.Zero, layer: 5);
+        Put("Behind", new Vector3(0, 0, -20));
+        Put("FarAside", new Vector3(100, 0, 0));
+        var off = Put("Disabled", Vector3.Zero);
+        off.Enabled = false;
+        m_Camera.CullingMask = ~(1 << 5);
+        Assert.Equal(["Seen"], Drawn());
+        Assert.True(Graphics.Headless.Draws[0].Renderer!.IsVisible);
+    }
+
+    [Fact]
+    public void ReplacementByTagDrawsOnlyMatchingRenderersWithTheReplacement()
+    {
+        Put("Opaque", Vector3.Zero, shader: "Tavri/TavriLit_LM");
+        Put("Glass", Vector3.Zero, shader: "CORVANTIS/Debug/Simple alpha blended");
+        var flat = Shader.Find("Tavri/Unlit/Color")!;
+        m_Camera.SetReplacementShader(flat, "RenderType");
+        Assert.Equal(["Opaque"], Drawn());
+        Assert.Same(flat, Graphics.Headless.Draws[0].Shader);
+        Assert.Equal("Tavri/TavriLit_LM", Graphics.Headless.Draws[0].Material.Shader.Name);
+        m_Camera.SetReplacementShader(flat, "");
+        Assert.Equal(2, Drawn().Length);
+        Assert.All(Graphics.Headless.Draws, d => Assert.Same(flat, d.Shader));
+        m_Camera.ResetReplacementShader();
+        Assert.Equal(["Opaque", "Glass"], Drawn());
+        Assert.Equal("CORVANTIS/Debug/Simple alpha blended", Graphics.Headless.Draws[1].Shader.Name);
+    }
+
+    [Fact]
+    public void ALodGroupDrawsOneLevel()
+    {
+        var high = Put("High", Vector3.Zero);
+        var low = Put("Low", Vector3.Zero);
+        var group = new Node("Group").AddComponent<LODGroup>();
+        group.SetLODs([new LOD(0.05f, [high]), new LOD(0.001f, [low])]);
+        Assert.Equal(["High"], Drawn());
+        m_Camera.Transform.Position = new Vector3(0, 0, -200);
+        Assert.Equal(["Low"], Drawn());
+        group.ForceLOD(0);
+        Assert.Equal(["High"], Drawn());
+        m_Camera.Transform.Position = new Vector3(0, 0, -5000);
+        m_Camera.FarClipPlane = 10000f;
+        group.ForceLOD(-1);
+        Assert.Empty(Drawn());
+    }
+
+    private sealed class Hooks : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void OnPreCull() => Calls.Add("cull");
+        protected internal override void OnPreRender() => Calls.Add("pre");
+        protected internal override void OnPostRender() => Calls.Add("post:" + Graphics.Headless.Draws.Count);
+        protected internal override void OnWillRenderObject() => Calls.Add("will:" + Camera.Current!.Name);
+    }
+
+    [Fact]
+    public void HooksRunAroundTheDrawAndPerDrawnObject()
+    {
+        var r = Put("Thing", Vector3.Zero);
+        var onObject = r.Node.AddComponent<Hooks>();
+        var onCamera = m_Camera.Node.AddComponent<Hooks>();
+        Drawn();
+        Assert.Equal(["cull", "pre", "post:1"], onCamera.Calls);
+        Assert.Equal(["will:Cam"], onObject.Calls);
+        Assert.Null(Camera.Current);
+    }
+
+    [Fact]
+    public void TheRenderStepDrawsEnabledCamerasInDepthOrderAndKeepsParticlesTime()
+    {
+        var second = new Node("Second").AddComponent<Camera>();
+        second.Depth = 2;
+        var first = new Node("First").AddComponent<Camera>();
+        first.Depth = -1;
+        Put("Thing", new Vector3(0, 0, 5));
+        Graphics.Headless.ClearRecord();
+        Host.StepFrame();
+        Assert.Equal(["First", "Second"], Graphics.Headless.Draws.Select(d => d.Camera!.Name).ToArray());
+
+        var ps = new Node("Sparks").AddComponent<ParticleSystem>();
+        ps.Loop = false;
+        ps.Duration = 0.1f;
+        Assert.True(ps.IsPlaying);
+        Host.RunFrames(10);
+        Assert.False(ps.IsPlaying);
+        ps.Loop = true;
+        ps.Play();
+        Host.RunFrames(10);
+        Assert.True(ps.IsPlaying);
+        ps.Stop();
+        Assert.True(ps.IsStopped);
+    }
+}
