@@ -24,6 +24,40 @@ public class DataManager_Tavri : DataManager
     {
     }
 
+    /// <summary>The built-in content of a settings node: the group's JSON.</summary>
+    public class GameSettingsAssetDataSerializer : AssetDataSerializer
+    {
+        private readonly ISettingsManager m_SettingsManage;
+
+        public GameSettingsAssetDataSerializer(ISettingsManager settingsManager) => m_SettingsManage = settingsManager;
+
+        public override DataType DataType => DataType.Json;
+
+        public override string? LoadSerializedAsset() => m_SettingsManage.GetJSON();
+    }
+
+    /// <summary>The built-in content of a language node: the local records as compact JSON.</summary>
+    public class LanguageAssetDataSerializer : AssetDataSerializer
+    {
+        private readonly GameLanguage m_Language;
+        private readonly RuntimePlatform m_Platform;
+
+        public LanguageAssetDataSerializer(GameLanguage language, RuntimePlatform platform = RuntimePlatform.WindowsDesktop)
+        {
+            m_Language = language;
+            m_Platform = platform;
+        }
+
+        public override DataType DataType => DataType.Json;
+
+        public override string? LoadSerializedAsset()
+        {
+            if (!new TextDatabaseLocalDataProvider().GetRecords(m_Platform, m_Language, true, out var records))
+                throw new InvalidOperationException("Text Data couldn't be loaded for language: " + m_Language);
+            return Vantle.JsonMapper.ToJson(records);
+        }
+    }
+
     private static ServiceType CurrentServiceType => CloudTavri.Config?.ServiceType ?? ServiceType.Real;
 
     public override string GameName => CloudTavri.Config?.ProductID ?? "Tavri";
