@@ -1,7 +1,8 @@
-using Tavri.Game.Tests.core.util.json;
-using Tavri.Game.Tests.data.cloud;
 
 namespace Tavri.Game.Tests.core.util;
+
+using core.util.json;
+using data.cloud;
 
 [Collection("Engine")]
 public sealed class DateTimeTextsTests : IDisposable

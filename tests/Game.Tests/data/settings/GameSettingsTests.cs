@@ -1,10 +1,11 @@
 using Cloud;
 using Tavri.Engine;
-using Tavri.Game.Tests.data.cloud;
-using Tavri.Game.Tests.data.versioned_data;
 using Tavri.Services.Cloud;
 
 namespace Tavri.Game.Tests.data.settings;
+
+using data.cloud;
+using data.versioned_data;
 
 [Collection("Engine")]
 public class GameSettingsTests

@@ -1,7 +1,8 @@
 using Tavri.Engine;
-using Tavri.Game.Tests.data.cloud;
 
 namespace Tavri.Game.Tests.data.texts;
+
+using data.cloud;
 
 [Collection("Engine")]
 public sealed class TextDatabaseTests : IDisposable

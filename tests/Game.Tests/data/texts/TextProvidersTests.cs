@@ -1,7 +1,8 @@
 using Tavri.Engine;
-using Tavri.Game.Tests.data.versioned_data;
 
 namespace Tavri.Game.Tests.data.texts;
+
+using data.versioned_data;
 
 [Collection("Engine")]
 public class TextProvidersTests

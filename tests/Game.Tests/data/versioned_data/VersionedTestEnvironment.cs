@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using Cloud;
 using Tavri.Engine.Hosting;
-using Tavri.Game.Tests.data.cloud;
 using Tavri.Services.VersionedData;
 
 namespace Tavri.Game.Tests.data.versioned_data;
+
+using data.cloud;
 
 /// <summary>
 /// A headless engine with fresh data folders, the shipped resources, the versioned-data stand-in on
