@@ -5,7 +5,7 @@ using Vantle;
 namespace Tavri;
 
 /// <summary>The shared pieces of the text providers: postfixes, the line parser, the JSON form of records, language indices.</summary>
-public static class TextDatabaseUtility
+public static partial class TextDatabaseUtility
 {
     public const GameLanguage DEFAULT_LANGUAGE = GameLanguage.English;
     public const RuntimePlatform DEFAULT_PLATFORM = RuntimePlatform.Android;
