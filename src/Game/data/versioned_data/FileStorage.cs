@@ -3,9 +3,11 @@ using System.Text;
 namespace VersionedData;
 
 /// <summary>
-/// Named files under a root folder. Every name is confined to the root: a rooted name, a ".." segment
-/// or a path that leaves the root is refused with an <see cref="IOException"/> (and reads as absent in
-/// <see cref="Exists"/>). Files are written through a temporary file and moved into place.
+/// Named files under a root folder. Every name is confined to the root: each "/"-separated segment
+/// keeps only letters, digits, "_", "." and "-" (any other character becomes "_"); a rooted name, an
+/// empty, "." or ".." segment, or a path that leaves the root is refused with an
+/// <see cref="IOException"/> (and reads as absent in <see cref="Exists"/>). Files are written through
+/// a temporary file and moved into place.
 /// </summary>
 public class FileStorage : IStorage
 {
@@ -67,17 +69,22 @@ public class FileStorage : IStorage
     /// <summary>The full path of a name when it stays under the root; otherwise null (quiet) or an error.</summary>
     private string? ConfinedPath(string name, bool quiet)
     {
-        bool ok = !string.IsNullOrEmpty(name) && !Path.IsPathRooted(name) && name.IndexOf('\0') < 0;
+        bool ok = !string.IsNullOrEmpty(name) && !Path.IsPathRooted(name);
+        var safe = new StringBuilder(name?.Length ?? 0);
         if (ok)
         {
-            foreach (string segment in name.Split('/', '\\'))
-                if (segment == "..") { ok = false; break; }
+            foreach (string segment in name!.Split('/', '\\'))
+            {
+                if (segment.Length == 0 || segment == "." || segment == "..") { ok = false; break; }
+                if (safe.Length > 0) safe.Append('/');
+                foreach (char c in segment) safe.Append(char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-' ? c : '_');
+            }
         }
         string? full = null;
         if (ok)
         {
             string root = Path.GetFullPath(m_Root.Length == 0 ? "." : m_Root);
-            full = Path.GetFullPath(GetRealPath(name));
+            full = Path.GetFullPath(GetRealPath(safe.ToString()));
             string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
             ok = full.StartsWith(rootWithSep, StringComparison.Ordinal);
         }

@@ -237,7 +237,15 @@ public class TableOfContent
             Log.Error("TableOfContent: the downloaded data of " + dataNode.FullId + " does not match its CRC; not cached");
             return false;
         }
-        m_Storage.Write(GetCachedFileName(dataNode.FullId, dataNode.CRC, dataNode.Revision), dataNode.Data);
+        try
+        {
+            m_Storage.Write(GetCachedFileName(dataNode.FullId, dataNode.CRC, dataNode.Revision), dataNode.Data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("TableOfContent: the downloaded data of " + dataNode.FullId + " could not be cached (" + e.Message + ")");
+            return false;
+        }
         return true;
     }
 

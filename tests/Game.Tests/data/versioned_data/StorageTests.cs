@@ -71,6 +71,17 @@ public sealed class StorageTests : IDisposable
         Assert.False(store.Exists(name));
     }
 
+    [Fact]
+    public void APlainFileStoreKeepsOnlySafeCharactersInItsPaths()
+    {
+        var store = new FileStorage(m_Root);
+        store.Write("CachedData/Versioned data.ProductIndex.42", "x");
+        Assert.True(File.Exists(Path.Combine(m_Root, "CachedData", "Versioned_data.ProductIndex.42")));
+        Assert.True(store.Exists("CachedData/Versioned data.ProductIndex.42"));
+        Assert.Equal("x", store.Read("CachedData/Versioned data.ProductIndex.42"));
+        Assert.Throws<IOException>(() => store.Write("a//b", "x"));
+    }
+
     [Theory]
     [InlineData("", 0L)]
     [InlineData("abc", 891568578L)]
