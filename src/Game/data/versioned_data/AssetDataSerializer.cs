@@ -34,7 +34,7 @@ public class DefaultTextAssetDataSerializer : AssetDataSerializer
 
     public DefaultTextAssetDataSerializer(string appRelativeFilePath, Action<string>? applyDataFunction)
     {
-        m_FilePath = Application.DataRoot + "/" + appRelativeFilePath;
+        m_FilePath = Application.ContentPath + "/" + appRelativeFilePath;
         m_ApplyDataFunction = applyDataFunction;
     }
 

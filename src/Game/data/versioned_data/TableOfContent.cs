@@ -29,7 +29,7 @@ public class TableOfContent
     {
         public const string RESOURCE_FILE = "VersionedData/BuildTOC";
         public const string ASSET_FILE = RESOURCE_FILE + ".json";
-        public static string RESOURCES_ROOT => Application.DataRoot + "/Resources/";
+        public static string RESOURCES_ROOT => Application.ContentPath + "/Resources/";
     }
 
     /// <summary>One version of a node: revision (0 = absent) and CRC.</summary>

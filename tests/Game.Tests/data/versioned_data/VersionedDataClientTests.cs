@@ -164,6 +164,25 @@ public class VersionedDataClientTests
     }
 
     [Fact]
+    public void AClientThatIsNotInitialisedDoesNothing()
+    {
+        using var env = new VersionedTestEnvironment();
+        var client = new DataManager_Tavri();
+        Assert.Null(client.GetNodeData(Shop));
+        Assert.Empty(client.GetUpdatedNodes(["Versioned data"]));
+        bool called = false;
+        env.Run(client.ActualizeTOC_Async(_ => called = true));
+        Assert.False(called);
+        Assert.Empty(env.StandIn!.Requests);
+
+        client.Initialize();
+        Assert.Equal("", client.GetNodeData(Shop));
+        bool failed = false;
+        env.Run(client.DownloadNewAsset_Async(Shop, null, () => failed = true));
+        Assert.True(failed);
+    }
+
+    [Fact]
     public void ErrorsAccumulateOneALine()
     {
         var service = new CloudService("Tavri", "Real", "http://127.0.0.1:1/");
