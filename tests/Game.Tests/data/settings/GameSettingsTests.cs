@@ -73,6 +73,26 @@ public class GameSettingsTests
         Assert.Single(region.StandIn.Requests, r => r.Path == "/v2/tavri/batchsettings");
     }
 
+    [Theory]
+    [InlineData("Other", "{\"NewsInSocialClub\":5}", 0, 0)]
+    [InlineData("SocialSettings", "{\"NewsInSocialClub\":0}", 1, 0)]
+    [InlineData("SocialSettings", "{\"NewsInSocialClub\":4}", 1, 4)]
+    public void OnlyKnownGroupsFromTheVersionedDataCountAsChanges(string group, string json, int changes, int news)
+    {
+        using var env = new VersionedTestEnvironment();
+        using var region = new RegionService("{\"country\":\"DE\"}");
+        env.StandIn!.Withdraw("Versioned data/GameSettings/ShopSettings");
+        env.StandIn.Publish("Versioned data/GameSettings/" + group, 2, json);
+        GameSettings.CountryStore.Write("DE");
+        GameSettings.Init();
+        var client = env.NewClient();
+        Hub.VersionedDataManager = client;
+        env.Run(client.InitGame_Synchro());
+        Assert.Equal(changes, Synchronize(env));
+        Assert.Equal(news, GameSettings.Social.NewsInSocialClub);
+        Assert.Empty(GameSettings.Shop.Offers);
+    }
+
     [Fact]
     public void AFailedRegionRequestChangesNothing()
     {
@@ -108,6 +128,22 @@ public class GameSettingsTests
         GameSettings.GetManager("GamePlaySettings")!.ApplyJSON(
             "{\"Orbits\":[{\"SupportedModel\":\"m\",\"Data\":[{\"Single\":[10.0,20.0,1.5]}]}]}");
         Assert.Equal([10f, 20f, 1.5f], GameSettings.Gameplay.Orbits[0].Data[0].Single);
+    }
+
+    [Fact]
+    public void TheBuiltInTableNamesTheBuiltInSettingsAsTheyAre()
+    {
+        using var env = new VersionedTestEnvironment(startStandIn: false);
+        GameSettings.Init();
+        var toc = new VersionedData.TableOfContent(new MemoryStorage());
+        toc.Init();
+        foreach (string group in new[] { "GenericSettings", "GamePlaySettings", "ShopSettings", "SocialSettings" })
+        {
+            var node = toc.Find("Versioned data/GameSettings/" + group);
+            Assert.NotNull(node);
+            string json = new DataManager_Tavri.GameSettingsAssetDataSerializer(GameSettings.GetManager(group)!).LoadSerializedAsset()!;
+            Assert.Equal(VersionedData.HashGenerator.GetCrc32(json), node!.BuildIn.crc);
+        }
     }
 
     [Fact]
