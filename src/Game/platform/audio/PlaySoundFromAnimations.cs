@@ -1,0 +1,11 @@
+namespace Tavri;
+
+/// <summary>Lets an animation event play a clip once on its node's audio source.</summary>
+public class PlaySoundFromAnimations : Behaviour
+{
+    public void AnimNotify_PlayOneShot(AudioClip? inClip)
+    {
+        if (inClip is null) return;
+        GetComponent<AudioSource>()?.CVPlayOneShot(inClip);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Tavri;
+
+/// <summary>The named actions a gamepad or keyboard configuration binds.</summary>
+public enum E_GamepadAction
+{
+    Fire = 0,
+    Reload = 1,
+    Pause = 2,
+    PrevWeapon = 3,
+    NextWeapon = 4,
+    Aim = 5,
+    Item1 = 6,
+    Item2 = 7,
+    Item3 = 8,
+    Item4 = 9,
+    Action = 10,
+    Knife = 11,
+    MoveLeft = 12,
+    MoveRight = 13,
+    MoveUp = 14,
+    MoveDown = 15,
+    LookLeft = 16,
+    LookRight = 17,
+    LookUp = 18,
+    LookDown = 19,
+    MenuOk = 20,
+    MenuCancel = 21,
+    MapZoomIn = 22,
+    MapZoomOut = 23,
+    MenuLeft = 24,
+    MenuRight = 25,
+    MenuUp = 26,
+    MenuDown = 27,
+    COUNT = 28,
+}

@@ -1,0 +1,7 @@
+namespace Tavri;
+
+/// <summary>An input event as the drivers hand it to the input controllers; switch on <see cref="Kind"/>.</summary>
+public interface IInputEvent
+{
+    E_EventKind Kind { get; }
+}

@@ -1,0 +1,115 @@
+namespace Tavri;
+
+/// <summary>
+/// The keyboard: one <see cref="KeyEvent"/> record per key code from Backspace (8) to Menu (319), then
+/// one <see cref="CharEvent"/> per typed text unit. With the delays at 0 a held key repeats every frame.
+/// </summary>
+public sealed class InputDriverKeyboard : IInputDriver
+{
+    public const int FirstKeyCode = (int)E_KeyCode.Backspace;
+    public const int LastKeyCode = (int)E_KeyCode.Menu;
+    public const int KeyCount = LastKeyCode - FirstKeyCode + 1;
+
+    public static float DELAY_BEFORE_PRESSED = 0f;
+    public static float DELAY_BEFORE_REPEATING = 0f;
+    public static float DELAY_BETWEEN_REPEATING = 0f;
+
+    private InputManager? m_Owner;
+    private KeyEvent[] m_Keys = [];
+    private bool m_WasPressed;
+
+    public void Initialize(InputManager manager)
+    {
+        m_Owner = manager;
+        m_Keys = new KeyEvent[KeyCount];
+        for (int i = 0; i < KeyCount; i++)
+            m_Keys[i] = new KeyEvent { Code = (E_KeyCode)(FirstKeyCode + i), State = E_KeyState.Released };
+        m_WasPressed = false;
+    }
+
+    public void Deinitialize(InputManager manager)
+    {
+        Flush();
+        m_Owner = null;
+        m_Keys = [];
+    }
+
+    public void Update()
+    {
+        if (m_Owner is null) return;
+        bool anyKey = Input.AnyKey;
+        UpdateKeys(anyKey);
+        if (!anyKey) return;
+        string text = Input.InputString;
+        foreach (char c in text) m_Owner.Process_Internal(new CharEvent { Char = c });
+    }
+
+    private void UpdateKeys(bool anyKey)
+    {
+        if (!anyKey && !m_WasPressed) return;
+        m_WasPressed = false;
+        float now = Time.UnscaledTime;
+        bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        bool control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)
+            || Input.GetKey(KeyCode.LeftCommand) || Input.GetKey(KeyCode.RightCommand);
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        for (int i = 0; i < m_Keys.Length; i++)
+        {
+            ref var key = ref m_Keys[i];
+            bool held = Input.GetKey((KeyCode)key.Code);
+            if (held) m_WasPressed = true;
+            bool dispatch = false;
+            if (key.State is E_KeyState.Pressed or E_KeyState.Repeating)
+            {
+                if (held)
+                {
+                    float delay = key.State == E_KeyState.Pressed ? DELAY_BEFORE_REPEATING : DELAY_BETWEEN_REPEATING;
+                    if (now - key.StartTime >= delay)
+                    {
+                        key.State = E_KeyState.Repeating;
+                        key.StartTime = now;
+                        dispatch = true;
+                    }
+                }
+                else
+                {
+                    key.State = E_KeyState.Released;
+                    key.EndTime = now;
+                    dispatch = true;
+                }
+            }
+            else if (held && now - key.EndTime >= DELAY_BEFORE_PRESSED)
+            {
+                key.State = E_KeyState.Pressed;
+                key.StartTime = now;
+                key.EndTime = 0f;
+                dispatch = true;
+            }
+            if (!dispatch) continue;
+            key.Shift = shift;
+            key.Control = control;
+            key.Alt = alt;
+            m_Owner!.Process_Internal(key);
+        }
+    }
+
+    public void Flush()
+    {
+        if (m_Owner is null) return;
+        float now = Time.UnscaledTime;
+        bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        bool control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        for (int i = 0; i < m_Keys.Length; i++)
+        {
+            ref var key = ref m_Keys[i];
+            if (key.State == E_KeyState.Released) continue;
+            key.State = E_KeyState.Released;
+            key.EndTime = now;
+            key.Shift = shift;
+            key.Control = control;
+            key.Alt = alt;
+            m_Owner.Process_Internal(key);
+        }
+    }
+}

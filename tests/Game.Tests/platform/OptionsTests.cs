@@ -1,0 +1,139 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.Game.Tests.platform;
+
+[Collection("Engine")]
+public sealed class OptionsTests : IDisposable
+{
+    private readonly data.TempStore m_Store = new();
+    private readonly HeadlessHost m_Host = new();
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        m_Store.Dispose();
+    }
+
+    private static Options Wake() => new Node("Options").AddComponent<Options>();
+
+    [Fact]
+    public void WithNothingStoredTheDefaultsHold()
+    {
+        var options = Wake();
+
+        Assert.Same(options, Options.Instance);
+        Assert.True(options.EnableSound);
+        Assert.Equal(1f, options.VolumeSound);
+        Assert.True(options.EnableMusic);
+        Assert.Equal(0.7f, options.VolumeMusic);
+        Assert.False(options.CameraSettings.InvertAxisX);
+        Assert.True(options.CameraSettings.InvertAxisY);
+        Assert.Equal((0.4f, 0.4f), (options.CameraSettings.SensitivityX, options.CameraSettings.SensitivityY));
+        Assert.Equal((7f, 7f), (options.CameraSettings.SlowDownX, options.CameraSettings.SlowDownY));
+        Assert.Equal(GameLanguage.Unknown, options.SelectedLanguage);
+        Assert.Equal(AmazonPartnerSettings.NationalVersion._Last, options.AmazonVersion);
+        Assert.True(options.ShowWhiteGhosts && options.ShowRedGhosts);
+    }
+
+    [Fact]
+    public void OptionsAreStoredUnderTheirKeysWhenDestroyedAndReadBackInTheNextRun()
+    {
+        var options = Wake();
+        options.EnableSound = false;
+        options.VolumeSound = 0.3f;
+        options.EnableMusic = false;
+        options.VolumeMusic = 0.2f;
+        options.ShowRedGhosts = false;
+        options.CameraSettings.InvertAxisX = true;
+        options.CameraSettings.SensitivityY = 0.9f;
+        options.SelectedLanguage = GameLanguage.Czech;
+        options.AmazonVersion = AmazonPartnerSettings.NationalVersion.Germany;
+        EngineObject.DestroyImmediate(options.Node);
+        Assert.Null(Options.Instance);
+
+        m_Store.NewRun();
+        Assert.False(GameSave.SoundEnabled);
+        Assert.Equal(0.3f, GameSave.VolumeSound, 4);
+        Assert.Equal((int)GameLanguage.Czech, GameSave.Language);
+        Assert.Equal(3, GameSave.AmazonVersion);
+
+        var again = Wake();
+        Assert.False(again.EnableSound);
+        Assert.Equal(0f, again.VolumeSound);
+        again.EnableSound = true;
+        Assert.Equal(0.3f, again.VolumeSound, 4);
+        Assert.False(again.EnableMusic);
+        Assert.Equal(0.2f, again.VolumeMusic, 4);
+        Assert.False(again.ShowRedGhosts);
+        Assert.True(again.ShowWhiteGhosts);
+        Assert.True(again.CameraSettings.InvertAxisX);
+        Assert.Equal(0.9f, again.CameraSettings.SensitivityY, 4);
+        Assert.Equal(GameLanguage.Czech, again.SelectedLanguage);
+        Assert.Equal(AmazonPartnerSettings.NationalVersion.Germany, again.AmazonVersion);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0.4f)]
+    [InlineData(0.05f, 0.05f)]
+    [InlineData(1.5f, 1.5f)]
+    public void StoredSensitivitiesBelowTheMinimumAreIgnored(float stored, float expected)
+    {
+        GameSave.SensitivityX = stored;
+        Assert.Equal(expected, Wake().CameraSettings.SensitivityX, 4);
+    }
+
+    [Fact]
+    public void ChangeEventsReachTheSubscribersWithTheOptions()
+    {
+        var options = Wake();
+        Options? seen = null;
+        options.OptionsChanged += o => seen = o;
+        options.RaiseOptionsChanged();
+        Assert.Same(options, seen);
+    }
+
+    [Fact]
+    public void TheJukeboxFollowsTheMusicSwitch()
+    {
+        var options = Wake();
+        var node = new Node("Music");
+        node.SetActive(false);
+        var source = node.AddComponent<AudioSource>();
+        node.AddComponent<SoundSource>();
+        var jukebox = node.AddComponent<Jukebox>();
+        jukebox.RandomStart = false;
+        jukebox.Playlists.Add(new Jukebox.PlaylistDef { Playlist = [AudioClip.Create("song", new float[5000], 1, 1000)] });
+        node.SetActive(true);
+        m_Host.StepFrame();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.7f, source.Volume, 4);
+
+        options.EnableMusic = false;
+        options.RaiseOptionsChanged();
+        Assert.False(jukebox.isPlaying);
+        m_Host.AdvanceSeconds(0.1f);
+        Assert.True(source.IsPlaying);
+        m_Host.AdvanceSeconds(0.3f);
+        Assert.False(source.IsPlaying);
+
+        options.EnableMusic = true;
+        options.VolumeMusic = 0.5f;
+        options.RaiseOptionsChanged();
+        Assert.True(jukebox.isPlaying);
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Time < 0.05f);
+        Assert.Equal(0.5f, source.Volume, 4);
+    }
+
+    [Fact]
+    public void TheTouchCameraReaderSlowsDownAtTheOptionsRate()
+    {
+        var options = Wake();
+        options.CameraSettings.SlowDownX = 0f;
+        var reader = new TouchCameraControl { VerticalDelta = 2f };
+        m_Host.StepFrame();
+        reader.Update();
+        Assert.Equal(2f, reader.VerticalDelta);
+    }
+}
