@@ -43,17 +43,13 @@ public static partial class TextDatabaseUtility
     /// <summary>The device-wide settings files that keep downloaded translations.</summary>
     internal static class TranslationCacheStore
     {
-        private static readonly Dictionary<string, Dictionary<string, string>> s_Files = new();
-
-        public static string Read(string name, string key, string defaultValue) =>
-            s_Files.TryGetValue(name, out var file) && file.TryGetValue(key, out var value) ? value : defaultValue;
+        public static string Read(string name, string key, string defaultValue) => GlobalSettings.Load(name).GetString(key, defaultValue);
 
         public static void Write(string name, Dictionary<string, string> values)
         {
-            if (!s_Files.TryGetValue(name, out var file)) s_Files[name] = file = new Dictionary<string, string>();
-            foreach (var pair in values) file[pair.Key] = pair.Value;
+            var settings = GlobalSettings.Load(name);
+            foreach (var pair in values) settings.SetString(pair.Key, pair.Value);
+            if (!settings.Save()) Log.Error("TextDatabaseUtility: the texts " + name + " could not be stored");
         }
-
-        internal static void Reset() => s_Files.Clear();
     }
 }

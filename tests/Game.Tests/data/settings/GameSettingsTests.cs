@@ -71,6 +71,12 @@ public class GameSettingsTests
         Assert.Equal(expected, GameSettings.CountryCode);
         Assert.Equal(expected, GameSettings.CountryStore.Read());
         Assert.Single(region.StandIn.Requests, r => r.Path == "/v2/tavri/batchsettings");
+
+        // The next run reads the stored code from the device-wide settings file.
+        GameSettings.ResetForTests();
+        Assert.True(GlobalSettings.Exists(GameSettings.USER_FILE));
+        Assert.Equal(expected, GlobalSettings.Load(GameSettings.USER_FILE).GetString(GameSettings.COUNTRY, "?"));
+        Assert.Equal(expected, GameSettings.CountryCode);
     }
 
     [Theory]

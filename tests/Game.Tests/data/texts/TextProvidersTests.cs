@@ -61,7 +61,6 @@ public class TextProvidersTests
     public void TheCloudProviderCachesOnlyWhatDiffersAndMergesItWithTheBuiltInTexts()
     {
         using var env = new VersionedTestEnvironment(startStandIn: false);
-        TextDatabaseUtility.TranslationCacheStore.Reset();
         var german = new[]
         {
             new TextDatabase.Record { Index = 99900600, Text = "Sonntag" },
@@ -76,6 +75,7 @@ public class TextProvidersTests
         Assert.Equal(77, TextDatabaseUtility.GetChecksum(GameLanguage.German));
         TextDatabaseUtility.RestoreLocal(GameLanguage.German, out var stored, out _);
         Assert.Equal([1036], stored.Select(r => r.Index));
+        Assert.True(GlobalSettings.Exists("texts/ger"));
 
         Assert.True(provider.GetRecords(RuntimePlatform.Android, GameLanguage.German, true, out var merged));
         Assert.Equal("Gefällt dir Tavri?", merged.Single(r => r.Index == 1036).Text);
@@ -84,14 +84,12 @@ public class TextProvidersTests
 
         provider.Invalidate();
         Assert.False(provider.IsSynchronized(GameLanguage.German));
-        TextDatabaseUtility.TranslationCacheStore.Reset();
     }
 
     [Fact]
     public void ExtraTextSourcesExtendTheRecords()
     {
         using var env = new VersionedTestEnvironment(startStandIn: false);
-        TextDatabaseUtility.TranslationCacheStore.Reset();
         TextDatabaseAssetDelegate extra = (_, language) => language == GameLanguage.English ? "700 Extra\n701 Only English" : "700 Extra auf Deutsch";
         Assert.True(TextDatabaseTavriDataProvider.RegisterTextAssetDelegate(extra));
         Assert.False(TextDatabaseTavriDataProvider.RegisterTextAssetDelegate(extra));

@@ -77,7 +77,6 @@ internal sealed class VersionedTestEnvironment : IDisposable
     {
         Hub.VersionedDataManager = null;
         GameSettings.ResetForTests();
-        GameSettings.CountryStore.Reset();
         TextDatabase.ResetForTests();
     }
 
