@@ -2,7 +2,7 @@ using System.Net.Http;
 using System.Text;
 using Tavri.Services.VersionedData;
 
-namespace Tavri.Game.Tests.Services.VersionedData;
+namespace Tavri.GameTests.Services.VersionedData;
 
 public class VersionedDataStandInTests
 {

@@ -1,5 +1,5 @@
 
-namespace Tavri.Game.Tests.core.util;
+namespace Tavri.GameTests.core.util;
 
 using core.util.json;
 using data.cloud;

@@ -2,7 +2,7 @@ using Cloud;
 using Tavri.Engine;
 using Tavri.Services.Cloud;
 
-namespace Tavri.Game.Tests.data.settings;
+namespace Tavri.GameTests.data.settings;
 
 using data.cloud;
 using data.versioned_data;

@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.data.texts;
+namespace Tavri.GameTests.data.texts;
 
 using data.versioned_data;
 

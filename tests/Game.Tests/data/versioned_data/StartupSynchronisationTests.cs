@@ -3,7 +3,7 @@ using System.Collections;
 using Tavri.Services.VersionedData;
 using VersionedData;
 
-namespace Tavri.Game.Tests.data.versioned_data;
+namespace Tavri.GameTests.data.versioned_data;
 
 /// <summary>
 /// Stands for the hub scene root: its start routine's versioned-data step and synchronisation, in the

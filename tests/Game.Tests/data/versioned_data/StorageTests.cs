@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using VersionedData;
 
-namespace Tavri.Game.Tests.data.versioned_data;
+namespace Tavri.GameTests.data.versioned_data;
 
 public sealed class StorageTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using VersionedData;
 using static VersionedData.TableOfContent;
 
-namespace Tavri.Game.Tests.data.versioned_data;
+namespace Tavri.GameTests.data.versioned_data;
 
 [Collection("Engine")]
 public sealed class TableOfContentTests : IDisposable

@@ -2,7 +2,7 @@ using Tavri.Services.VersionedData;
 using Vantle;
 using VersionedData;
 
-namespace Tavri.Game.Tests.data.versioned_data;
+namespace Tavri.GameTests.data.versioned_data;
 
 [Collection("Engine")]
 public class VersionedDataClientTests

@@ -3,7 +3,7 @@ using Cloud;
 using Tavri.Engine.Hosting;
 using Tavri.Services.VersionedData;
 
-namespace Tavri.Game.Tests.data.versioned_data;
+namespace Tavri.GameTests.data.versioned_data;
 
 using data.cloud;
 
