@@ -1,4 +1,5 @@
 using Tavri.Services.Cloud;
+using Tavri.Services.VersionedData;
 
 namespace Tavri.Services;
 
@@ -7,4 +8,7 @@ public static class ServiceHost
 {
     /// <summary>Starts the cloud web service's stand-in (see <see cref="CloudStandIn"/>).</summary>
     public static Task<CloudStandIn> StartCloudAsync(CloudStandInOptions? options = null) => CloudStandIn.StartAsync(options);
+
+    /// <summary>Starts the versioned-data service's stand-in (see <see cref="VersionedDataStandIn"/>).</summary>
+    public static Task<VersionedDataStandIn> StartVersionedDataAsync(VersionedDataStandInOptions? options = null) => VersionedDataStandIn.StartAsync(options);
 }

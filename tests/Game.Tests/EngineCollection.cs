@@ -1,4 +1,4 @@
-namespace Tavri.Game.Tests;
+namespace Tavri.GameTests;
 
 /// <summary>Tests that use the engine's static state run one at a time in this collection, apart from all others.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]

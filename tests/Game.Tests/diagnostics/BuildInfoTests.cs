@@ -3,7 +3,7 @@ using System.Text;
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.diagnostics;
+namespace Tavri.GameTests.diagnostics;
 
 // Resolved inside this namespace, so the workbench root type Tavri.Game is not looked at.
 using CultureScope = core.util.json.CultureScope;

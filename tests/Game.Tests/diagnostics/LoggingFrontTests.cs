@@ -3,7 +3,7 @@ using Corvantis.Core.Utility;
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.diagnostics;
+namespace Tavri.GameTests.diagnostics;
 
 [Collection("Engine")]
 public sealed class LoggingFrontTests : IDisposable

@@ -3,7 +3,7 @@ using Tavri.Engine.Hosting;
 using Grade = Tavri.Platform.DeviceInfo.Performance;
 using PlatformDevice = Tavri.Platform.DeviceInfo;
 
-namespace Tavri.Game.Tests.platform;
+namespace Tavri.GameTests.platform;
 
 [Collection("Engine")]
 public sealed class DeviceInfoTests : IDisposable

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.platform;
+namespace Tavri.GameTests.platform;
 
 [Collection("Engine")]
 public sealed class TimeManagerTests : IDisposable

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.scenes;
+namespace Tavri.GameTests.scenes;
 
 [Collection("Engine")]
 public class GameScenesTests

@@ -2,7 +2,7 @@ using Tavri.Engine;
 using Tavri.Engine.Hosting;
 using Tavri.Services.Content;
 
-namespace Tavri.Game.Tests.Services.Content;
+namespace Tavri.GameTests.Services.Content;
 
 /// <summary>A model part as a content bundle carries it: data fields and references inside its kit.</summary>
 public sealed class SamplePart : Behaviour

@@ -4,7 +4,7 @@
 
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.Collections;
+namespace Tavri.GameTests.Collections;
 
 public class ElementTypesTests
 {

@@ -6,7 +6,7 @@ using System.Collections;
 using Tavri.Engine;
 using System.Runtime.Serialization;
 
-namespace Tavri.Game.Tests.Collections;
+namespace Tavri.GameTests.Collections;
 
 public class FastDictionaryTableTests
 {

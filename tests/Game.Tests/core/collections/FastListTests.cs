@@ -5,7 +5,7 @@
 using System.Collections;
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.Collections;
+namespace Tavri.GameTests.Collections;
 
 public class FastListStorageTests
 {

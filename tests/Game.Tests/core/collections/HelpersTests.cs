@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text;
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.Collections;
+namespace Tavri.GameTests.Collections;
 
 public class ContainersUtilsTests
 {

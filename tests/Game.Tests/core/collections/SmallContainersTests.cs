@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.LRUCache;
 
-namespace Tavri.Game.Tests.Collections;
+namespace Tavri.GameTests.Collections;
 
 public class LRUCacheTests
 {

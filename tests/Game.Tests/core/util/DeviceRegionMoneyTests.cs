@@ -3,7 +3,7 @@ using System.Text;
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.core.util;
+namespace Tavri.GameTests.core.util;
 
 public class DeviceRegionMoneyTests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.core.util;
+namespace Tavri.GameTests.core.util;
 
 public abstract class CountingManager<T> : SingletonComponentPersistent<T> where T : CountingManager<T>
 {

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Vantle;
 
-namespace Tavri.Game.Tests.core.util;
+namespace Tavri.GameTests.core.util;
 
 public abstract class ShapeBase
 {
@@ -66,7 +66,7 @@ public class ReflectionHelpersTests
         Assert.Equal(new[] { typeof(Circle), typeof(Square) }, TypeUtility.CollectTypes(typeof(ShapeBase)).Select(d => d.Type));
         Assert.Equal(new[] { typeof(Circle) }, TypeUtility.CollectTypes(typeof(Circle)).Select(d => d.Type));
         Assert.Same(TypeUtility.CollectTypes(typeof(ShapeBase)), TypeUtility.CollectTypes(typeof(ShapeBase)));
-        Assert.Equal("TypeDescriptor(Name=Tavri.Game.Tests.core.util.Circle, Fields=3, Properties=1)",
+        Assert.Equal("TypeDescriptor(Name=Tavri.GameTests.core.util.Circle, Fields=3, Properties=1)",
             TypeUtility.GetTypeDescriptor(typeof(Circle)).ToString());
     }
 
@@ -74,7 +74,7 @@ public class ReflectionHelpersTests
     public void NodesNameTheirClassAndReadBack()
     {
         JsonData data = TypeUtility.Deserialize<ShapeBase>(new Circle { Label = "c", Radius = 2.5f, Sides = 3, Extra = new JsonData(7), Hidden = 9 });
-        Assert.Equal("{\"_type\":\"Tavri.Game.Tests.core.util.Circle\",\"Radius\":2.5,\"Extra\":7,\"Label\":\"c\",\"Sides\":3}", data.ToJson());
+        Assert.Equal("{\"_type\":\"Tavri.GameTests.core.util.Circle\",\"Radius\":2.5,\"Extra\":7,\"Label\":\"c\",\"Sides\":3}", data.ToJson());
         var back = Assert.IsType<Circle>(TypeUtility.Serialize<ShapeBase>(data, null));
         Assert.Equal(("c", 2.5f, 3, 0), (back.Label, back.Radius, back.Sides, back.Hidden));
         Assert.Same(data["Extra"], back.Extra);

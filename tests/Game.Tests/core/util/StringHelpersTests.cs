@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tavri.Game.Tests.core.util;
+namespace Tavri.GameTests.core.util;
 
 public class StringHelpersTests
 {

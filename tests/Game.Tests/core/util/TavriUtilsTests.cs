@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.core.util;
+namespace Tavri.GameTests.core.util;
 
 public class TavriUtilsTests
 {
@@ -118,12 +118,9 @@ public sealed class TavriUtilsEngineTests : IDisposable
     public void DifficultyFollowsTheWorkbenchBook()
     {
         Assert.Equal(-1, TavriUtils.GetDifficulty());
-        // Inside this test namespace "Game" names the namespace Tavri.Game, so the workbench root type is
-        // reached by its full name.
-        Type gameType = typeof(Book).Assembly.GetType("Tavri.Game", throwOnError: true)!;
         var root = new Node("Game");
-        Component game = root.AddComponent(gameType);
-        void SetManual(Manual m) => gameType.GetField("AssemblyManual")!.SetValue(game, m);
+        var game = root.AddComponent<Tavri.Game>();
+        void SetManual(Manual m) => game.AssemblyManual = m;
         Assert.Equal(-1, TavriUtils.GetDifficulty());
 
         var manualNode = new Node("Manual");

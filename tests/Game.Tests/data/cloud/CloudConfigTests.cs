@@ -1,6 +1,6 @@
 using Cloud;
 
-namespace Tavri.Game.Tests.data.cloud;
+namespace Tavri.GameTests.data.cloud;
 
 [Collection("Engine")]
 public class CloudConfigTests : IDisposable

@@ -1,7 +1,7 @@
 using Cloud;
 using Vantle;
 
-namespace Tavri.Game.Tests.data.cloud;
+namespace Tavri.GameTests.data.cloud;
 
 [Collection("Engine")]
 public class CloudReplyDecodingTests

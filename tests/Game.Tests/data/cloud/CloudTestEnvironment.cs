@@ -4,7 +4,7 @@ using Tavri.Engine;
 using Tavri.Engine.Hosting;
 using Tavri.Services.Cloud;
 
-namespace Tavri.Game.Tests.data.cloud;
+namespace Tavri.GameTests.data.cloud;
 
 /// <summary>
 /// A headless engine, a cloud stand-in on loopback and a fresh transport pointed at it through the

@@ -5,7 +5,7 @@ using Tavri.Engine;
 using Tavri.Services.Cloud;
 using Vantle;
 
-namespace Tavri.Game.Tests.data.cloud;
+namespace Tavri.GameTests.data.cloud;
 
 [Collection("Engine")]
 public class CloudTransportTests

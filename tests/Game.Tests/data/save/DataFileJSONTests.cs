@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.data.save;
+namespace Tavri.GameTests.data.save;
 
 [Collection("Engine")]
 public class DataFileJSONTests

@@ -1,5 +1,5 @@
 using Tavri.Engine;
-namespace Tavri.Game.Tests.data.save;
+namespace Tavri.GameTests.data.save;
 
 [Collection("Engine")]
 public class DictionaryFileTests

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.data.save;
+namespace Tavri.GameTests.data.save;
 
 [Collection("Engine")]
 public sealed class GameSaveModelsTests : IDisposable

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using System.Globalization;
 
-namespace Tavri.Game.Tests.data.save;
+namespace Tavri.GameTests.data.save;
 
 [Collection("Engine")]
 public class PrefsCryptoTests

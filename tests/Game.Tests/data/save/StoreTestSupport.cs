@@ -1,5 +1,5 @@
 using Tavri.Engine;
-namespace Tavri.Game.Tests.data;
+namespace Tavri.GameTests.data;
 
 /// <summary>
 /// A fresh data root for one test: the application's folders point into it, and every store that

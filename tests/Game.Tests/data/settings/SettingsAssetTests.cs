@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.data.settings;
+namespace Tavri.GameTests.data.settings;
 
 public sealed class PaintSettingsItem : SettingsT<SettingsID>
 {

@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.platform.audio;
+namespace Tavri.GameTests.platform.audio;
 
 internal static class TestClips
 {

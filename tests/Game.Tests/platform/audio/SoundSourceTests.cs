@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.platform.audio;
+namespace Tavri.GameTests.platform.audio;
 
 [Collection("Engine")]
 public sealed class SoundSourceTests : IDisposable

@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.platform.input;
+namespace Tavri.GameTests.platform.input;
 
 [Collection("Engine")]
 public sealed class GamepadConfigTests : InputTest

@@ -1,4 +1,4 @@
-namespace Tavri.Game.Tests.platform.input;
+namespace Tavri.GameTests.platform.input;
 
 [Collection("Engine")]
 public sealed class GamepadMappingStoreTests : IDisposable

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.platform.input;
+namespace Tavri.GameTests.platform.input;
 
 /// <summary>A controller that records what it receives.</summary>
 public sealed class RecordingController : InputController

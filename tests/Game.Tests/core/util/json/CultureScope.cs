@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavri.Game.Tests.core.util.json;
+namespace Tavri.GameTests.core.util.json;
 
 /// <summary>Runs a piece of a test under another current culture.</summary>
 internal sealed class CultureScope : IDisposable

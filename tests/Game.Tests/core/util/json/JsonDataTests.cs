@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Vantle;
 
-namespace Tavri.Game.Tests.core.util.json;
+namespace Tavri.GameTests.core.util.json;
 
 public class JsonDataTests
 {

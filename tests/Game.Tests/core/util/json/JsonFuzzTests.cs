@@ -3,7 +3,7 @@ using System.Text;
 using Tavri.Engine;
 using Vantle;
 
-namespace Tavri.Game.Tests.core.util.json;
+namespace Tavri.GameTests.core.util.json;
 
 /// <summary>Mutated copies of valid documents give a value or a JSON error, never anything else.</summary>
 public class JsonFuzzTests

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Tavri.Engine;
 using Vantle;
 
-namespace Tavri.Game.Tests.core.util.json;
+namespace Tavri.GameTests.core.util.json;
 
 public class MapperBase
 {

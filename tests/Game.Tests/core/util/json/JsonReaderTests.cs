@@ -1,6 +1,6 @@
 using Vantle;
 
-namespace Tavri.Game.Tests.core.util.json;
+namespace Tavri.GameTests.core.util.json;
 
 public class JsonReaderTests
 {

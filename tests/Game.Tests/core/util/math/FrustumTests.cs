@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.core.util.math;
+namespace Tavri.GameTests.core.util.math;
 
 // The view volume is one process-wide object: its tests run with the other engine tests, never beside them.
 [Collection("Engine")]

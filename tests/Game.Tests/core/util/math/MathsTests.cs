@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.core.util.math;
+namespace Tavri.GameTests.core.util.math;
 
 public class MathsTests
 {

@@ -1,6 +1,6 @@
 using Tavri.Engine;
 
-namespace Tavri.Game.Tests.core.util.render;
+namespace Tavri.GameTests.core.util.render;
 
 public class ColourAndCameraMathTests
 {

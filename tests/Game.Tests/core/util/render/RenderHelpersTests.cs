@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.core.util.render;
+namespace Tavri.GameTests.core.util.render;
 
 [Collection("Engine")]
 public sealed class RenderHelpersTests : IDisposable

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Windowing;
 
-namespace Tavri.Game.Tests.core.util.render;
+namespace Tavri.GameTests.core.util.render;
 
 /// <summary>A test that needs an X display; skipped where there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.core.util.scene;
+namespace Tavri.GameTests.core.util.scene;
 
 public interface IMarker
 {

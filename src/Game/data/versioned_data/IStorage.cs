@@ -1,0 +1,28 @@
+namespace VersionedData;
+
+/// <summary>
+/// A small store of named files. Names are relative paths with "/" between folders
+/// ("GameTOC.json", "CachedData/Versioned data.ProductIndex.42").
+/// </summary>
+public interface IStorage
+{
+    bool Exists(string name);
+
+    void Write(string name, string data);
+
+    void WriteBytes(string name, byte[] data);
+
+    string Read(string name);
+
+    byte[] ReadBytes(string name);
+
+    void Delete(string name);
+
+    void Clear();
+}
+
+/// <summary>A store that can list its names.</summary>
+public interface IEnumerableStorage : IStorage
+{
+    IEnumerable<string> Iterate();
+}
