@@ -2,7 +2,7 @@ using Tavri.Engine;
 using Front = Corvantis.Game.Plugins.DeepLinks;
 using Plugin = Corvantis.Plugins.DeepLinks;
 
-namespace Tavri.Game.Tests.platform.plugins;
+namespace Tavri.GameTests.platform.plugins;
 
 [Collection("Engine")]
 public class DeepLinksTests

@@ -4,7 +4,7 @@ using Tavri.Engine;
 using PermissionFlow = Corvantis.Game.Plugins.AndroidPermissions;
 using Side = Tavri.DesktopDeviceSide;
 
-namespace Tavri.Game.Tests.platform.plugins;
+namespace Tavri.GameTests.platform.plugins;
 
 [Collection("Engine")]
 public sealed class PermissionTests : IDisposable

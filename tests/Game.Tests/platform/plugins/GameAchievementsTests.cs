@@ -3,7 +3,7 @@ using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 using Tavri.Engine;
 using Side = Tavri.DesktopDeviceSide.GamesService;
 
-namespace Tavri.Game.Tests.platform.plugins;
+namespace Tavri.GameTests.platform.plugins;
 
 [Collection("Engine")]
 public sealed class GameAchievementsTests : IDisposable

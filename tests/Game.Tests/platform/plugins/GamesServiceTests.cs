@@ -4,7 +4,7 @@ using GpgAchievements = Corvantis.Plugins.GooglePlayGames.Achievements;
 using Tavri.Engine;
 using Side = Tavri.DesktopDeviceSide.GamesService;
 
-namespace Tavri.Game.Tests.platform.plugins;
+namespace Tavri.GameTests.platform.plugins;
 
 [Collection("Engine")]
 public sealed class GamesServiceTests : IDisposable

@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Corvantis.Plugins;
 
-namespace Tavri.Game.Tests.platform.plugins;
+namespace Tavri.GameTests.platform.plugins;
 
 [Collection("Engine")]
 public class PluginBaseTests

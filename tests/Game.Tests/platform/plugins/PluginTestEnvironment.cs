@@ -1,7 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
 
-namespace Tavri.Game.Tests.platform.plugins;
+namespace Tavri.GameTests.platform.plugins;
 
 /// <summary>
 /// A headless engine with its own persistent folder, an empty preference store and the desktop device

@@ -2,7 +2,7 @@ using Corvantis.Plugins;
 using Tavri.Engine;
 using Side = Tavri.DesktopDeviceSide;
 
-namespace Tavri.Game.Tests.platform.plugins;
+namespace Tavri.GameTests.platform.plugins;
 
 [Collection("Engine")]
 public sealed class RateMeTests : IDisposable
