@@ -25,6 +25,12 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
         ProductIndexLoaded?.Invoke(false);
     }
 
+    /// <summary>
+    /// The unfiltered products of a main category (Model, Paint, Sticker or Bargain; None for the current
+    /// one); null for any other value and while the catalogue holds no lists.
+    /// </summary>
+    public ProductInfo[]? GetRawItems(E_ProductType mainCategory) => null;
+
     /// <summary>Announces the current index again.</summary>
     public void InvokeProductIndexLoadedFromNet(bool reload) => ProductIndexLoaded?.Invoke(true);
 

@@ -21,9 +21,10 @@ public static class Analytics
         m_userID = GetUserID(Tavri.Engine.DeviceInfo.UniqueIdentifier);
     }
 
-    // The remote settings' change event arrives with the remote settings.
     private static void SubscribeSettings()
     {
+        GameSettings.Changed -= OnGameSettingsChanged;
+        GameSettings.Changed += OnGameSettingsChanged;
     }
 
     public static void OnGameSettingsChanged()

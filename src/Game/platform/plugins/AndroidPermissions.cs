@@ -186,6 +186,6 @@ namespace Corvantis.Game.Plugins
         private static string Text(int id) => TextSource(id);
 
         /// <summary>Where the dialogs' texts come from.</summary>
-        internal static Func<int, string> TextSource { get; set; } = id => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        internal static Func<int, string> TextSource { get; set; } = id => TextDatabase.Localize[id];
     }
 }

@@ -8,15 +8,24 @@ internal sealed class GameTarget : DeepLinks.ITarget
     // An absent tutorial counts as unfinished.
     public bool TutorialFinished => Tutorial.Instance is { } tutorial && tutorial.finished;
 
-    public bool HubAlive => false;
+    public bool HubAlive => Hub.Instance is not null;
 
     public string CurrentModel => GameSave.CurrentModel;
 
+    /// <summary>The first product of the catalogue's current main category with that package name.</summary>
     public void OpenProductDetail(string package)
     {
+        var items = ProductIndexLoader.Instance?.GetRawItems(E_ProductType.None);
+        if (items is null) return;
+        foreach (var product in items)
+        {
+            if (product is not null && product.PackageName == package)
+            {
+                GuiFrontendTavri.DisplayProductDetailPopup(product, null, true);
+                return;
+            }
+        }
     }
 
-    public void TryToBuildModel(string package)
-    {
-    }
+    public void TryToBuildModel(string package) => Hub.Instance?.TryToBuildModel(package);
 }
