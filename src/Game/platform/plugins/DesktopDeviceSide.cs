@@ -278,7 +278,9 @@ public static partial class DesktopDeviceSide
             {
                 if (File.Exists(FilePath))
                 {
-                    var list = JsonMapper.ToObject<List<Entry>>(File.ReadAllText(FilePath));
+                    string text = File.ReadAllText(FilePath);
+                    if (!JsonMapper.ToObject(text).IsArray) throw new JsonException("the file does not hold a list");
+                    var list = JsonMapper.ToObject<List<Entry>>(text);
                     if (list is not null) return list;
                 }
             }

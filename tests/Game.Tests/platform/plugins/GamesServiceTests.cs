@@ -139,6 +139,19 @@ public sealed class GamesServiceTests : IDisposable
         Assert.True(File.Exists(Side.FilePath));
     }
 
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"ID\":1}")]
+    public void ADamagedAchievementFileStartsAfreshFromTheDefinitions(string content)
+    {
+        Side.Definitions = new[] { ("std", 0) };
+        Directory.CreateDirectory(Path.GetDirectoryName(Side.FilePath)!);
+        File.WriteAllText(Side.FilePath, content);
+        var entries = Side.ReadEntries();
+        Assert.Equal("std", Assert.Single(entries).ID);
+        Assert.Equal(2, entries[0].State);
+    }
+
     [Fact]
     public void AutoConnectFlagFollowsTheSuppressKey()
     {
