@@ -126,10 +126,7 @@ public sealed class BundleCache
     /// <summary>Whether a bundle name is one the cache accepts (see the class remarks).</summary>
     public static bool IsValidName(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Length > 200 || name.Contains("..", StringComparison.Ordinal)) return false;
-        foreach (char c in name)
-            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_' or '.' or '-')) return false;
-        return true;
+        return name is { Length: <= 200 } && SafePaths.IsSafeName(name);
     }
 
     /// <summary>The file of a (name, version) pair, or null when the name is refused.</summary>
@@ -137,8 +134,7 @@ public sealed class BundleCache
     {
         if (!IsValidName(name)) return null;
         string full = Path.GetFullPath(Path.Combine(Folder, name, version + extension));
-        string root = Folder.EndsWith(Path.DirectorySeparatorChar) ? Folder : Folder + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+        return SafePaths.IsUnderRoot(Folder, full) ? full : null;
     }
 
     // ---- queries ------------------------------------------------------------------------------

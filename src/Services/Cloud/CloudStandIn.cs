@@ -1,14 +1,8 @@
 using System.IO.Compression;
-using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Tavri.Services.Cloud;
 
@@ -35,7 +29,7 @@ public sealed class CloudStandIn : IAsyncDisposable
     /// <summary>Date-time form of the envelope's "time".</summary>
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
-    private readonly WebApplication m_App;
+    private WebApplication m_App = null!;
     private readonly CloudStandInData m_Data;
     private readonly RSA m_Rsa;
     private readonly object m_Lock = new();
@@ -45,9 +39,8 @@ public sealed class CloudStandIn : IAsyncDisposable
     private volatile bool m_Down, m_Slow, m_NonJson, m_TruncatedBatch, m_CorruptGzip;
     private long m_TimeOffsetTicks;
 
-    private CloudStandIn(WebApplication app, CloudStandInData data, RSA rsa, CloudStandInOptions options)
+    private CloudStandIn(CloudStandInData data, RSA rsa, CloudStandInOptions options)
     {
-        m_App = app;
         m_Data = data;
         m_Rsa = rsa;
         Options = options;
@@ -129,32 +122,17 @@ public sealed class CloudStandIn : IAsyncDisposable
         var rsa = RSA.Create();
         rsa.FromXmlString(File.ReadAllText(Path.Combine(dataDir, "standin-key.xml")));
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            Args = [],
-            ContentRootPath = AppContext.BaseDirectory,
-            EnvironmentName = "Production",
-        });
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
-        var app = builder.Build();
-        var standIn = new CloudStandIn(app, data, rsa, options);
-        app.Run(standIn.HandleAsync);
-        await app.StartAsync().ConfigureAwait(false);
-
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
-        string address = addresses?.Addresses.FirstOrDefault() ?? throw new InvalidOperationException("The cloud stand-in has no address");
-        var uri = new Uri(address);
-        standIn.BaseAddress = "http://127.0.0.1:" + uri.Port;
+        var standIn = new CloudStandIn(data, rsa, options);
+        var (app, port) = await LoopbackServer.StartAsync(options.Port, standIn.HandleAsync).ConfigureAwait(false);
+        standIn.m_App = app;
+        standIn.BaseAddress = "http://127.0.0.1:" + port;
         return standIn;
     }
 
     /// <summary>Stops listening; open requests are cut.</summary>
     public async Task StopAsync()
     {
-        using var cut = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-        try { await m_App.StopAsync(cut.Token).ConfigureAwait(false); }
-        catch (OperationCanceledException) { }
+        await LoopbackServer.StopAsync(m_App).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()

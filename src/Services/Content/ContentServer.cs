@@ -1,12 +1,5 @@
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Tavri.Services.Content;
 
@@ -129,17 +122,8 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     {
         if (m_App != null) return;
         m_Stopping = new CancellationTokenSource();
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = ContentFolder });
-        builder.Logging.ClearProviders();
-        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
-        int port = m_Port;
-        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, port));
-        var app = builder.Build();
-        app.Run(Serve);
-        await app.StartAsync().ConfigureAwait(false);
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
-        string? address = addresses?.Addresses.FirstOrDefault();
-        if (address != null && Uri.TryCreate(address, UriKind.Absolute, out var uri)) m_Port = uri.Port;
+        var (app, port) = await LoopbackServer.StartAsync(m_Port, Serve, ContentFolder).ConfigureAwait(false);
+        m_Port = port;
         m_App = app;
     }
 
@@ -150,7 +134,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         if (app == null) return;
         m_App = null;
         m_Stopping.Cancel();
-        await app.StopAsync().ConfigureAwait(false);
+        await LoopbackServer.StopAsync(app).ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
     }
 

@@ -1,15 +1,9 @@
 using System.IO.Compression;
-using System.Net;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Tavri.Services.VersionedData;
 
@@ -33,7 +27,7 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
 
     private sealed record Revision(string Id, int Number, long Crc, string Data);
 
-    private readonly WebApplication m_App;
+    private WebApplication m_App = null!;
     private readonly object m_Lock = new();
     private readonly List<Revision> m_Revisions = new();
     private readonly List<VersionedDataStandInRequest> m_Requests = new();
@@ -41,9 +35,8 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
     private volatile bool m_Offline, m_Error, m_NotJson, m_CorruptGzip, m_Gzip = true;
     private volatile string m_MarkerValue = "gzip";
 
-    private VersionedDataStandIn(WebApplication app)
+    private VersionedDataStandIn()
     {
-        m_App = app;
         BaseAddress = "";
     }
 
@@ -124,31 +117,17 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
         string dataDir = options.DataDirectory ?? VersionedDataStandInOptions.FindDefaultDataDirectory()
             ?? throw new DirectoryNotFoundException("The versioned-data stand-in's data folder was not found");
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            Args = [],
-            ContentRootPath = AppContext.BaseDirectory,
-            EnvironmentName = "Production",
-        });
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
-        var app = builder.Build();
-        var standIn = new VersionedDataStandIn(app);
+        var standIn = new VersionedDataStandIn();
         standIn.LoadData(dataDir);
-        app.Run(standIn.HandleAsync);
-        await app.StartAsync().ConfigureAwait(false);
-
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
-        string address = addresses?.Addresses.FirstOrDefault() ?? throw new InvalidOperationException("The versioned-data stand-in has no address");
-        standIn.BaseAddress = "http://127.0.0.1:" + new Uri(address).Port;
+        var (app, port) = await LoopbackServer.StartAsync(options.Port, standIn.HandleAsync).ConfigureAwait(false);
+        standIn.m_App = app;
+        standIn.BaseAddress = "http://127.0.0.1:" + port;
         return standIn;
     }
 
     public async Task StopAsync()
     {
-        using var cut = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-        try { await m_App.StopAsync(cut.Token).ConfigureAwait(false); }
-        catch (OperationCanceledException) { }
+        await LoopbackServer.StopAsync(m_App).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()
