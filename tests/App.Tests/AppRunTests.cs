@@ -29,6 +29,15 @@ public class AppRunTests
         Assert.Contains("usage:", r.Output);
     }
 
+    [Fact]
+    public void AnUnreachableDisplayGivesAReadableErrorNotACrash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = AppProcess.Run(s_Timeout, new Dictionary<string, string> { ["DISPLAY"] = ":1999" }, "--frames", "2");
+        Assert.True(r.ExitCode == 1, r.Output);
+        Assert.Contains("cannot be opened", r.Output);
+    }
+
     [WindowFact]
     public void WindowShowsTheHubCameraBackground()
     {

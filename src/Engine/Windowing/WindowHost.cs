@@ -94,6 +94,8 @@ public sealed class WindowHost : IDisposable
 
     private void Open()
     {
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+            throw new InvalidOperationException(why);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
         RL.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
