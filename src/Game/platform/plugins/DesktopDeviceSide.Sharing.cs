@@ -47,9 +47,9 @@ public static partial class DesktopDeviceSide
         public static string PicturePath(string? subdir, string? fileName)
         {
             string root = Path.GetFullPath(SharedFolder);
-            if (!IsSafeName(fileName) || (!string.IsNullOrEmpty(subdir) && !IsSafeName(subdir))) return "";
+            if (!SafePaths.IsSafeName(fileName) || (!string.IsNullOrEmpty(subdir) && !SafePaths.IsSafeName(subdir))) return "";
             string path = string.IsNullOrEmpty(subdir) ? Path.Combine(root, fileName!) : Path.Combine(root, subdir, fileName!);
-            return path;
+            return SafePaths.IsUnderRoot(root, path) ? path : "";
         }
 
         public static void InvokeMediaScanner(string? path) => s_Calls.Add(new ShareCall("MediaScanner", "", path ?? "", "", "", ""));
@@ -112,14 +112,6 @@ public static partial class DesktopDeviceSide
                 Log.Warning("Sharing: the image could not be copied (" + e.Message + ")");
                 return "";
             }
-        }
-
-        private static bool IsSafeName(string? name)
-        {
-            if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
-            foreach (char c in name)
-                if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-')) return false;
-            return !name.Contains("..", StringComparison.Ordinal);
         }
 
         internal static void Reset()
