@@ -171,5 +171,12 @@ public sealed class EngineRuntime
         Time.Reset();
         MainThreadQueue.Clear();
         Current = null;
+        EngineReset?.Invoke();
     }
+
+    /// <summary>
+    /// Raised at the end of <see cref="ResetEngine"/>, so state kept outside the engine about its objects
+    /// (a manager's one instance, say) can start afresh with the new engine.
+    /// </summary>
+    public static event Action? EngineReset;
 }

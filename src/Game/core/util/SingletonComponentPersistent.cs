@@ -12,6 +12,13 @@ public abstract class SingletonComponentPersistent<T> : Behaviour where T : Sing
     private static T? m_instance;
     private static bool m_notAvailable;
 
+    // A new engine (a restarted host, the next test) has no managers yet: each may be made again.
+    static SingletonComponentPersistent() => Tavri.Engine.Hosting.EngineRuntime.EngineReset += () =>
+    {
+        m_instance = null;
+        m_notAvailable = false;
+    };
+
     /// <summary>The one instance, found or created when needed; null once the manager was destroyed.</summary>
     public static T? Instance
     {

@@ -96,6 +96,11 @@ public sealed class SingletonComponentPersistentTests : IDisposable
         new Node("Third").AddComponent<GoneManager>();
         EngineObject.DestroyImmediate(Node.Find("Third")!);
         Assert.Null(GoneManager.Instance);
+
+        // A new run of the engine starts without managers, so the manager can be made again.
+        m_Host.Reset();
+        Assert.NotNull(GoneManager.Instance);
+        Assert.Equal("GoneManager", GoneManager.Instance!.Node.Name);
     }
 }
 

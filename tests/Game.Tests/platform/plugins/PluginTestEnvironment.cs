@@ -30,19 +30,8 @@ internal sealed class PluginTestEnvironment : IDisposable
 
     public void Frames(int n = 1) => Host.RunFrames(n);
 
-    /// <summary>Lets a persistent manager be found or created again after an earlier test destroyed it.</summary>
-    public static void ResetManager<T>() where T : SingletonComponentPersistent<T>
-    {
-        var type = typeof(SingletonComponentPersistent<T>);
-        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
-        type.GetField("m_instance", flags)!.SetValue(null, null);
-        type.GetField("m_notAvailable", flags)!.SetValue(null, false);
-    }
-
     private static void ResetStatics()
     {
-        ResetManager<Tutorial>();
-        ResetManager<ProductIndexLoader>();
         Preferences.Reset();
         DeviceInfo.Reset();
         CryptoSettings.Reset();
