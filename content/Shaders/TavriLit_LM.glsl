@@ -1,4 +1,5 @@
 //@shader Tavri/TavriLit_LM
+//@variant TAVRI_ENV Tavri/TavriLit_LM + env + opt
 //@queue Geometry
 //@tag RenderType Opaque
 //@property _Color Color 1 1 1 1

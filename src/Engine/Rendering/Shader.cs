@@ -20,6 +20,7 @@ namespace Tavri.Engine;
 /// //@property _Color Color 1 1 1 1     Color/Vector: 4 numbers; Float/Int: 1; Range: min max default;
 /// //@property _MainTex Texture white   Texture: white, black, gray or bump
 /// //@keywords FOG_ON ENV_ON            keywords that make variants (each enabled one is #defined)
+/// //@variant ENV_ON Other/Name         also registers this file as shader "Other/Name" with ENV_ON #defined
 /// //@pass Base                         starts a pass (a file without one has a single pass)
 /// //@blend SrcAlpha OneMinusSrcAlpha   or "off" (default)
 /// //@zwrite off                        on (default) or off
@@ -62,6 +63,7 @@ public sealed class Shader : EngineObject
     private readonly Dictionary<string, string> m_Tags = new(StringComparer.Ordinal);
     private readonly List<ShaderPass> m_Passes = new();
     private readonly List<string> m_Keywords = new();
+    private readonly List<(string Define, string Name)> m_Variants = new();
 
     private Shader() { }
 
@@ -120,9 +122,9 @@ public sealed class Shader : EngineObject
     public static Shader Register(string source)
     {
         EnsureLoaded();
-        var shader = Parse(source);
-        s_Registry[shader.Name] = shader;
-        return shader;
+        var all = ParseWithVariants(source);
+        foreach (var s in all) s_Registry[s.Name] = s;
+        return all[0];
     }
 
     private static void EnsureLoaded()
@@ -130,6 +132,7 @@ public sealed class Shader : EngineObject
         if (s_Loaded) return;
         s_Loaded = true;
         var assembly = typeof(Shader).Assembly;
+        var builtIn = new HashSet<string>(StringComparer.Ordinal);
         foreach (string res in assembly.GetManifestResourceNames().OrderBy(n => n, StringComparer.Ordinal))
         {
             if (!res.StartsWith("Shaders/", StringComparison.Ordinal) || !res.EndsWith(".glsl", StringComparison.Ordinal)) continue;
@@ -137,6 +140,7 @@ public sealed class Shader : EngineObject
             if (stream == null) continue;
             using var reader = new StreamReader(stream, Encoding.UTF8);
             TryAdd(reader.ReadToEnd(), res);
+            builtIn.Add(res["Shaders/".Length..]);
         }
         string folder = Path.Combine(Application.ContentPath, "Shaders");
         if (!Directory.Exists(folder)) return;
@@ -144,6 +148,8 @@ public sealed class Shader : EngineObject
         {
             foreach (string file in Directory.EnumerateFiles(folder, "*.glsl").OrderBy(f => f, StringComparer.Ordinal))
             {
+                // The app's content folder also carries the built-in files; they are read once, from the engine.
+                if (builtIn.Contains(Path.GetFileName(file))) continue;
                 string text;
                 try { text = File.ReadAllText(file); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -164,8 +170,7 @@ public sealed class Shader : EngineObject
     {
         try
         {
-            var s = Parse(text);
-            s_Registry[s.Name] = s;
+            foreach (var s in ParseWithVariants(text)) s_Registry[s.Name] = s;
         }
         catch (FormatException e)
         {
@@ -174,6 +179,32 @@ public sealed class Shader : EngineObject
     }
 
     // ---- parsing --------------------------------------------------------------------------------
+
+    /// <summary>The file's shader followed by the named variants it declares with //@variant.</summary>
+    private static List<Shader> ParseWithVariants(string source)
+    {
+        var main = Parse(source);
+        var all = new List<Shader> { main };
+        foreach (var (define, name) in main.m_Variants)
+            all.Add(Parse(VariantSource(source, define, name)));
+        return all;
+    }
+
+    /// <summary>The file renamed to <paramref name="name"/> with <paramref name="define"/> set, its variant lines dropped.</summary>
+    private static string VariantSource(string source, string define, string name)
+    {
+        var text = new StringBuilder(source.Length + 64);
+        foreach (string raw in source.Split('\n'))
+        {
+            string trimmed = raw.TrimStart();
+            if (trimmed.StartsWith("//@variant", StringComparison.OrdinalIgnoreCase)) continue;
+            if (trimmed.StartsWith("//@shader", StringComparison.OrdinalIgnoreCase))
+                text.Append("//@shader ").Append(name).Append('\n').Append("#define ").Append(define).Append(" 1\n");
+            else
+                text.Append(raw).Append('\n');
+        }
+        return text.ToString();
+    }
 
     /// <summary>Parses a shader file (see the class notes) without registering it.</summary>
     /// <exception cref="FormatException">The source is not a valid shader file.</exception>
@@ -220,6 +251,10 @@ public sealed class Shader : EngineObject
                         break;
                     case "property":
                         shader.AddProperty(ParseProperty(words));
+                        break;
+                    case "variant":
+                        if (words.Length < 3) throw new FormatException("a variant needs a define and a shader name");
+                        shader.m_Variants.Add((words[1], string.Join(' ', words.Skip(2))));
                         break;
                     case "keywords":
                         foreach (var k in words.Skip(1))

@@ -21,6 +21,17 @@ public sealed class ShaderTests : EngineTest
     }
 
     [Fact]
+    public void TheEnvironmentVariantIsTheLitFileWithItsDefineSet()
+    {
+        var plain = Shader.Find("Tavri/TavriLit_LM")!;
+        var env = Shader.Find("Tavri/TavriLit_LM + env + opt")!;
+        Assert.NotSame(plain, env);
+        Assert.DoesNotContain("#define TAVRI_ENV", plain.Passes[0].FragmentSource);
+        Assert.Contains("#define TAVRI_ENV 1", env.Passes[0].FragmentSource);
+        Assert.Equal(plain.Passes.Count, env.Passes.Count);
+    }
+
+    [Fact]
     public void FindGivesNullForAMissingShader()
     {
         Assert.Null(Shader.Find("Tavri/Nothing"));
