@@ -46,6 +46,10 @@ public class AppRunTests
         {
             string shot = Path.Combine(dir, "hub.png");
             var r = AppProcess.Run(s_Timeout, "--screenshot", shot, "--frames", "4", "--data-dir", dir);
+            // A virtual X server that is busy with the other window tests now and then refuses a connection
+            // while it opens; that says nothing of the app, so such a run is tried once more.
+            if (r.ExitCode != 0 && r.Output.Contains("Failed to open display", StringComparison.Ordinal))
+                r = AppProcess.Run(s_Timeout, "--screenshot", shot, "--frames", "4", "--data-dir", dir);
             Assert.True(r.ExitCode == 0, r.Output);
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
             Assert.Equal(1280, image.Width);
