@@ -41,8 +41,11 @@ namespace Tavri.Engine;
 /// <c>tv_AmbientLight</c> (vec4), <c>tv_Time</c> (vec4: t/20, t, 2t, 3t), <c>tv_Projector</c> (mat4,
 /// for projector passes). Every property is a uniform of its own name; a texture property
 /// <c>_X</c> also gets <c>_X_ST</c> (vec4: scale xy, offset zw). A property the material does not set
-/// takes the global value of that name (<see cref="SetGlobalFloat"/> and friends), else its default;
-/// uniforms that are not declared properties take the global of their name when there is one.</para>
+/// takes the global value of that name (<see cref="SetGlobalFloat(string, float)"/> and friends), else its default;
+/// uniforms that are not declared properties take the material's value of their name, else the global
+/// of their name, when there is one (matrices and arrays included). Every texture <c>_X</c> bound also
+/// gets <c>_X_TexelSize</c> (vec4: 1/width, 1/height, width, height), and <c>_ScreenParams</c> (vec4:
+/// width, height, 1 + 1/width, 1 + 1/height) holds the pixel size of the viewport drawn into.</para>
 /// <para>Variants. Each combination of the shader's declared keywords that are enabled on the material or
 /// globally is compiled once, with those keywords #defined to 1.</para>
 /// </remarks>
@@ -54,6 +57,9 @@ public sealed class Shader : EngineObject
     private static readonly Dictionary<string, Vector4> s_GlobalVectors = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Matrix4x4> s_GlobalMatrices = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture?> s_GlobalTextures = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, float[]> s_GlobalFloatArrays = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Vector4[]> s_GlobalVectorArrays = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Matrix4x4[]> s_GlobalMatrixArrays = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_GlobalKeywords = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, int> s_PropertyIds = new(StringComparer.Ordinal);
     private static readonly List<string> s_PropertyNames = new();
@@ -436,6 +442,28 @@ public sealed class Shader : EngineObject
     public static void SetGlobalMatrix(string name, Matrix4x4 value) => s_GlobalMatrices[name] = value;
     public static void SetGlobalTexture(string name, Texture? value) => s_GlobalTextures[name] = value;
 
+    public static void SetGlobalFloat(int nameId, float value) => SetGlobalFloat(IdName(nameId), value);
+    public static void SetGlobalInt(int nameId, int value) => SetGlobalInt(IdName(nameId), value);
+    public static void SetGlobalColor(int nameId, Color value) => SetGlobalColor(IdName(nameId), value);
+    public static void SetGlobalVector(int nameId, Vector4 value) => SetGlobalVector(IdName(nameId), value);
+    public static void SetGlobalMatrix(int nameId, Matrix4x4 value) => SetGlobalMatrix(IdName(nameId), value);
+    public static void SetGlobalTexture(int nameId, Texture? value) => SetGlobalTexture(IdName(nameId), value);
+
+    /// <summary>Global arrays (a copy of the values is kept), for programs with array uniforms of the name.</summary>
+    public static void SetGlobalFloatArray(string name, float[] values) => s_GlobalFloatArrays[name] = (float[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public static void SetGlobalVectorArray(string name, Vector4[] values) => s_GlobalVectorArrays[name] = (Vector4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public static void SetGlobalMatrixArray(string name, Matrix4x4[] values) => s_GlobalMatrixArrays[name] = (Matrix4x4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public static void SetGlobalFloatArray(int nameId, float[] values) => SetGlobalFloatArray(IdName(nameId), values);
+    public static void SetGlobalVectorArray(int nameId, Vector4[] values) => SetGlobalVectorArray(IdName(nameId), values);
+    public static void SetGlobalMatrixArray(int nameId, Matrix4x4[] values) => SetGlobalMatrixArray(IdName(nameId), values);
+
+    public static float GetGlobalFloat(int nameId) => GetGlobalFloat(IdName(nameId));
+    public static Vector4 GetGlobalVector(int nameId) => GetGlobalVector(IdName(nameId));
+    public static Matrix4x4 GetGlobalMatrix(int nameId) => GetGlobalMatrix(IdName(nameId));
+    public static Texture? GetGlobalTexture(int nameId) => GetGlobalTexture(IdName(nameId));
+
+    private static string IdName(int id) => IdToName(id) ?? ("#" + id);
+
     public static float GetGlobalFloat(string name) => s_GlobalFloats.TryGetValue(name, out var v) ? v : 0f;
     public static int GetGlobalInt(string name) => (int)GetGlobalFloat(name);
     public static Color GetGlobalColor(string name) => s_GlobalVectors.TryGetValue(name, out var v) ? v : default(Color);
@@ -452,6 +480,9 @@ public sealed class Shader : EngineObject
     internal static IReadOnlyDictionary<string, Vector4> GlobalVectors => s_GlobalVectors;
     internal static IReadOnlyDictionary<string, Matrix4x4> GlobalMatrices => s_GlobalMatrices;
     internal static IReadOnlyDictionary<string, Texture?> GlobalTextures => s_GlobalTextures;
+    internal static Dictionary<string, float[]> GlobalFloatArrays => s_GlobalFloatArrays;
+    internal static Dictionary<string, Vector4[]> GlobalVectorArrays => s_GlobalVectorArrays;
+    internal static Dictionary<string, Matrix4x4[]> GlobalMatrixArrays => s_GlobalMatrixArrays;
 
     public static void EnableKeyword(string keyword) => s_GlobalKeywords.Add(keyword);
     public static void DisableKeyword(string keyword) => s_GlobalKeywords.Remove(keyword);
@@ -465,6 +496,9 @@ public sealed class Shader : EngineObject
         s_GlobalVectors.Clear();
         s_GlobalMatrices.Clear();
         s_GlobalTextures.Clear();
+        s_GlobalFloatArrays.Clear();
+        s_GlobalVectorArrays.Clear();
+        s_GlobalMatrixArrays.Clear();
         s_GlobalKeywords.Clear();
     }
 
