@@ -22,7 +22,9 @@ namespace Tavri.Engine;
 /// //@keywords FOG_ON ENV_ON            keywords that make variants (each enabled one is #defined)
 /// //@variant ENV_ON Other/Name         also registers this file as shader "Other/Name" with ENV_ON #defined
 /// //@pass Base                         starts a pass (a file without one has a single pass)
-/// //@blend SrcAlpha OneMinusSrcAlpha   or "off" (default)
+/// //@blend SrcAlpha OneMinusSrcAlpha   or "off" (default); a factor in brackets, [_SrcBlend], is read
+///                                      from that material float (a BlendFactor code) at each draw
+/// //@colormask RGBA                    channels written: any of R, G, B, A, or 0 for none (default RGBA)
 /// //@zwrite off                        on (default) or off
 /// //@ztest lequal                      less, lequal (default), equal, greater, gequal, notequal, always, never
 /// //@cull back                         back (default), front or off
@@ -270,12 +272,13 @@ public sealed class Shader : EngineObject
                         pass = new ShaderPass(rest)
                         {
                             BlendEnabled = defaults.BlendEnabled, SrcBlend = defaults.SrcBlend, DstBlend = defaults.DstBlend,
-                            ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull,
+                            ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull, ColorMask = defaults.ColorMask,
+                            SrcBlendProperty = defaults.SrcBlendProperty, DstBlendProperty = defaults.DstBlendProperty,
                         };
                         shader.m_Passes.Add(pass);
                         stage = null;
                         break;
-                    case "blend": case "zwrite": case "ztest": case "cull":
+                    case "blend": case "zwrite": case "ztest": case "cull": case "colormask":
                         ApplyState(pass ?? defaults, directive, words);
                         break;
                     case "vertex":
@@ -285,7 +288,8 @@ public sealed class Shader : EngineObject
                             pass = new ShaderPass("")
                             {
                                 BlendEnabled = defaults.BlendEnabled, SrcBlend = defaults.SrcBlend, DstBlend = defaults.DstBlend,
-                                ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull,
+                                ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull, ColorMask = defaults.ColorMask,
+                                SrcBlendProperty = defaults.SrcBlendProperty, DstBlendProperty = defaults.DstBlendProperty,
                             };
                             shader.m_Passes.Add(pass);
                         }
@@ -387,10 +391,13 @@ public sealed class Shader : EngineObject
         switch (directive)
         {
             case "blend":
-                if (V(1) == "off") { p.BlendEnabled = false; return; }
+                if (V(1) == "off") { p.BlendEnabled = false; p.SrcBlendProperty = p.DstBlendProperty = null; return; }
                 p.BlendEnabled = true;
-                p.SrcBlend = ParseFactor(w[1]);
-                p.DstBlend = ParseFactor(V(2) == "" ? "" : w[2]);
+                (p.SrcBlend, p.SrcBlendProperty) = ParseFactorOrProperty(w[1], BlendFactor.One);
+                (p.DstBlend, p.DstBlendProperty) = ParseFactorOrProperty(V(2) == "" ? "" : w[2], BlendFactor.Zero);
+                return;
+            case "colormask":
+                p.ColorMask = ParseColorMask(V(1));
                 return;
             case "zwrite":
                 p.ZWrite = V(1) switch { "on" => true, "off" => false, _ => throw new FormatException("zwrite is on or off") };
@@ -412,6 +419,28 @@ public sealed class Shader : EngineObject
                 };
                 return;
         }
+    }
+
+    /// <summary>A factor by name, or "[_Name]": a material float that holds it (the fallback until it is set).</summary>
+    private static (BlendFactor, string?) ParseFactorOrProperty(string s, BlendFactor fallback)
+    {
+        if (s.Length > 2 && s[0] == '[' && s[^1] == ']') return (fallback, s[1..^1]);
+        return (ParseFactor(s), null);
+    }
+
+    private static ColorWriteMask ParseColorMask(string s)
+    {
+        if (s == "0") return ColorWriteMask.None;
+        var mask = ColorWriteMask.None;
+        foreach (char c in s)
+        {
+            mask |= c switch
+            {
+                'r' => ColorWriteMask.Red, 'g' => ColorWriteMask.Green, 'b' => ColorWriteMask.Blue, 'a' => ColorWriteMask.Alpha,
+                _ => throw new FormatException("a colour mask is made of R, G, B and A, or is 0"),
+            };
+        }
+        return mask;
     }
 
     private static BlendFactor ParseFactor(string s) =>

@@ -74,6 +74,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public RaylibGraphicsDevice()
     {
         Description = GlNative.String(GlNative.RENDERER) + " / " + GlNative.String(GlNative.VENDOR) + " / " + GlNative.String(GlNative.VERSION);
+        Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
     public string Description { get; }
@@ -359,6 +360,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         uint bits = (color ? GlNative.COLOR_BUFFER_BIT : 0) | (depth ? GlNative.DEPTH_BUFFER_BIT : 0);
         if (bits == 0) return;
         GlNative.ClearColor(backgroundColor.r, backgroundColor.g, backgroundColor.b, backgroundColor.a);
+        GlNative.ColorMask(1, 1, 1, 1); // a pass's colour mask must not hold back the clear
         GlNative.DepthMask(1);
         GlNative.Enable(GlNative.SCISSOR_TEST);
         GlNative.Scissor(m_Viewport.X, m_Viewport.Y, m_Viewport.Width, m_Viewport.Height);
@@ -387,7 +389,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var pass = call.Shader.Passes[call.Pass];
         var program = GetProgram(call.Shader, pass, call.Material);
         if (program == null) return;
-        ApplyState(pass, call.Model.Determinant < 0f, call.IsBlit);
+        ApplyState(pass, call.Material, call.Model.Determinant < 0f, call.IsBlit);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, call.Shader, call.Material, call.Model, call.View, call.Projection, call.CameraPosition,
             call.LightDirection, call.LightColor, call.ProjectorMatrix);
@@ -437,7 +439,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         fixed (Vector3* p = pos) Rlgl.UpdateVertexBuffer(m_ImmediatePos, p, n * 12, 0);
         fixed (Color32* p = col) Rlgl.UpdateVertexBuffer(m_ImmediateColor, p, n * 4, 0);
         fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(m_ImmediateUv, p, n * 8, 0);
-        ApplyState(shaderPass, model.Determinant < 0f, false);
+        ApplyState(shaderPass, material, model.Determinant < 0f, false);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, material.Shader, material, model, view, projection, view.Inverse.GetPosition(),
             new Vector3(0f, 1f, 0f), new Color(0f, 0f, 0f, 1f), Matrix4x4.Identity);
@@ -489,27 +491,24 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableShader();
     }
 
-    private static void ApplyState(ShaderPass pass, bool mirrored, bool blit)
+    private static void ApplyState(ShaderPass pass, Material material, bool mirrored, bool blit)
     {
+        if (pass.BlendEnabled)
+        {
+            var (src, dst) = pass.BlendFactorsFor(material);
+            GlNative.Enable(GlNative.BLEND);
+            GlNative.BlendFunc(Factor(src), Factor(dst));
+        }
+        else GlNative.Disable(GlNative.BLEND);
+        var mask = pass.ColorMask;
+        GlNative.ColorMask(Bit(mask, ColorWriteMask.Red), Bit(mask, ColorWriteMask.Green), Bit(mask, ColorWriteMask.Blue), Bit(mask, ColorWriteMask.Alpha));
         if (blit)
         {
-            if (pass.BlendEnabled)
-            {
-                GlNative.Enable(GlNative.BLEND);
-                GlNative.BlendFunc(Factor(pass.SrcBlend), Factor(pass.DstBlend));
-            }
-            else GlNative.Disable(GlNative.BLEND);
             GlNative.Disable(GlNative.DEPTH_TEST);
             GlNative.DepthMask(0);
             GlNative.Disable(GlNative.CULL_FACE);
             return;
         }
-        if (pass.BlendEnabled)
-        {
-            GlNative.Enable(GlNative.BLEND);
-            GlNative.BlendFunc(Factor(pass.SrcBlend), Factor(pass.DstBlend));
-        }
-        else GlNative.Disable(GlNative.BLEND);
         GlNative.Enable(GlNative.DEPTH_TEST);
         GlNative.DepthFunc(pass.ZTest switch
         {
@@ -528,12 +527,22 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    private static byte Bit(ColorWriteMask mask, ColorWriteMask channel) => (mask & channel) != 0 ? (byte)1 : (byte)0;
+
     private static uint Factor(BlendFactor f) => f switch
     {
         BlendFactor.Zero => 0u, BlendFactor.One => 1u, BlendFactor.SrcColor => 0x0300u, BlendFactor.OneMinusSrcColor => 0x0301u,
         BlendFactor.SrcAlpha => 0x0302u, BlendFactor.OneMinusSrcAlpha => 0x0303u, BlendFactor.DstAlpha => 0x0304u,
-        BlendFactor.OneMinusDstAlpha => 0x0305u, BlendFactor.DstColor => 0x0306u, _ => 0x0307u,
+        BlendFactor.OneMinusDstAlpha => 0x0305u, BlendFactor.DstColor => 0x0306u, BlendFactor.OneMinusDstColor => 0x0307u,
+        BlendFactor.SrcAlphaSaturate => 0x0308u, _ => 1u,
     };
+
+    /// <summary>Waits until the GPU has finished every command given so far (for timing probes).</summary>
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+    }
 
     // ---- shaders --------------------------------------------------------------------------------
 
@@ -704,6 +713,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         SetTarget(null, new PixelViewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         GlNative.DepthMask(1);
+        GlNative.ColorMask(1, 1, 1, 1);
         GlNative.Disable(GlNative.DEPTH_TEST);
         GlNative.Enable(GlNative.BLEND);
         GlNative.BlendFunc(0x0302u, 0x0303u);
