@@ -127,4 +127,33 @@ public sealed class WindowRenderStateTests : EngineTest
             AssertNear(new Color32(0, 0, 0, 0), Pixel(rt, "clear-nothing"), "nothing cleared");
         });
     }
+
+    [WindowFact]
+    public void ParticlesShowAsBillboardsThroughTheirMaterial()
+    {
+        TestWindow.Run(() =>
+        {
+            var rt = new RenderTexture(32, 32, 24);
+            var camNode = new Node("Cam");
+            camNode.Transform.Position = new Vector3(0, 0, -5);
+            camNode.Transform.Rotation = Quaternion.Euler(0, 30, 0);
+            camNode.Transform.Position = camNode.Transform.Rotation * new Vector3(0, 0, -5);
+            var cam = camNode.AddComponent<Camera>();
+            cam.TargetTexture = rt;
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = new Color(0f, 0f, 0f, 1f);
+            cam.Enabled = false;
+            var ps = new Node("Sparks").AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Stop();
+            ps.StartSize = 1.5f;
+            ps.StartColor = new Color(1f, 1f, 0f, 1f);
+            ps.Emit(1);
+            var material = new Material(Shader.Register(FillShader("Test/Particle fill", "//@blend One One")));
+            material.SetColor("_Color", new Color(0f, 1f, 1f, 1f));
+            ps.Node.AddComponent<ParticleSystemRenderer>().SharedMaterial = material;
+            cam.Render();
+            AssertNear(new Color32(0, 255, 255, 255), Pixel(rt, "particles-billboard"), "a particle facing the turned camera");
+        });
+    }
 }
