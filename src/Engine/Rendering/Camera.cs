@@ -26,7 +26,7 @@ public enum CameraClearFlags
 /// front), then projectors, then runs the post-process chain of the node's behaviours that override
 /// <see cref="Behaviour.OnRenderImage"/>.</para>
 /// </remarks>
-public class Camera : Behaviour
+public partial class Camera : Behaviour
 {
     /// <summary>Tag of the main camera.</summary>
     public const string MainCameraTag = "MainCamera";

@@ -56,6 +56,7 @@ internal static class CameraRenderer
         foreach (var item in s_Items) device.Draw(item.Call);
         s_Items.Clear();
         s_Visible.Clear();
+        DebugLines.Draw(viewport);
     }
 
     private static void Collect(Camera camera, Matrix4x4 view, Matrix4x4 proj)
