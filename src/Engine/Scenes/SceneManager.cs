@@ -303,6 +303,9 @@ public static class SceneManager
         }
     }
 
+    /// <summary>Whether a scene load was asked for and has not been activated yet (held loads included).</summary>
+    public static bool IsLoading => s_Pending.Count > 0;
+
     internal static void Reset()
     {
         DestroyAll();
