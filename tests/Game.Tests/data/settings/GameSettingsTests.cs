@@ -112,6 +112,33 @@ public class GameSettingsTests
     }
 
     [Fact]
+    public void AStartUpDoesNotWaitForASlowServiceAndTheLateReplyStillLands()
+    {
+        using var env = new VersionedTestEnvironment(startStandIn: false);
+        using var region = new RegionService("{\"country\":\"FR\"}");
+        region.StandIn.Slow = true;
+        GameSettings.CountryStore.Write("DE");
+        GameSettings.Init();
+        int changed = 0;
+        GameSettings.Changed += () => changed++;
+
+        env.Run(GameSettings.SynchronizeForStartUp(0.2f), 1.2);
+        Assert.Equal(0, changed);
+        Assert.Equal("DE", GameSettings.CountryCode);
+        Assert.Null(GameSettings.Synchronize());
+
+        env.RunUntil(() => changed == 1, 5);
+        Assert.Equal("FR", GameSettings.CountryCode);
+        // A service that answers in time is waited for: the synchronisation has ended with the wait.
+        region.StandIn.Slow = false;
+        env.Run(GameSettings.SynchronizeForStartUp(5f), 5);
+        Assert.Equal(2, region.StandIn.Requests.Count(r => r.Path == "/v2/tavri/batchsettings"));
+        var again = GameSettings.Synchronize();
+        Assert.NotNull(again);
+        env.RunUntil(() => again!.IsDone);
+    }
+
+    [Fact]
     public void TheBuiltInAssetGivesTheDefaultsAndGroupsApplyByMemberName()
     {
         using var env = new VersionedTestEnvironment(startStandIn: false);
