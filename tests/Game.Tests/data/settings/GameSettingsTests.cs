@@ -179,6 +179,29 @@ public class GameSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("2030-01-01", "2030-01-01 00:00:00")]
+    [InlineData("2030-01-02 03:04:05", "2030-01-02 03:04:05")]
+    [InlineData("2030-01-02T03:04:05Z", "2030-01-02 03:04:05")]
+    [InlineData(" 2030-01-02 03:04 ", "2030-01-02 03:04:00")]
+    [InlineData("01/02/2030", null)]
+    [InlineData("2030-02-30", null)]
+    [InlineData("soon", null)]
+    [InlineData("", null)]
+    public void RemoteDatesReadExactlyInUtcAndABadOneReadsAsNone(string text, string? expected)
+    {
+        var offer = new Tavri.ShopSettings.ProductOffer { Expires = text };
+        var social = new SocialSettings();
+        social.ApplyJSON("{\"ContestStarts\":\"" + text + "\",\"ContestEnds\":\"" + text + "\"}");
+        DateTime want = expected == null ? default
+            : DateTime.SpecifyKind(DateTime.ParseExact(expected, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        foreach (DateTime got in new[] { offer.ExpiresDate, social.ContestStartsDate, social.ContestEndsDate })
+        {
+            Assert.Equal(want, got);
+            if (expected != null) Assert.Equal(DateTimeKind.Utc, got.Kind);
+        }
+    }
+
     [Fact]
     public void AContestDateReadOnceIsKept()
     {
