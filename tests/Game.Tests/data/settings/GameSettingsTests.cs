@@ -202,6 +202,36 @@ public class GameSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("DLCPublicURLRootReal", "https://cdn.tavri.example/dlc/", true)]
+    [InlineData("DLCPublicURLRootReal", "http://127.0.0.1:8085/dlc/public/", true)]
+    [InlineData("DLCPublicURLRootDev", "http://localhost:8085/dlc/", true)]
+    [InlineData("DLCPublicURLRootReal", "http://cdn.evil.example/dlc/", false)]
+    [InlineData("DLCPublicURLRootDev", "ftp://cdn.tavri.example/dlc/", false)]
+    [InlineData("DLCPublicURLRootReal", "https://user:secret@cdn.tavri.example/", false)]
+    [InlineData("DLCPublicURLRootReal", "/dlc/public/", false)]
+    [InlineData("URLContest", "http://www.tavri.example/contest", true)]
+    [InlineData("URLTipsAndTricks", "mailto:tips@tavri.example?subject=Hi", true)]
+    [InlineData("URLModelOfTheDay", "javascript:alert(1)", false)]
+    [InlineData("URLContest", "file:///etc/passwd", false)]
+    [InlineData("URLContest", "tavri://open?kit=1", false)]
+    [InlineData("URLContest", "", false)]
+    [InlineData("EmailSupport", "help@tavri.example", true)]
+    [InlineData("EmailSupport", "help@tavri.example?bcc=all@x.example", false)]
+    [InlineData("EmailContest", "not an address", false)]
+    public void RemoteAddressesAreCheckedAndABadOneKeepsTheBuiltInValue(string member, string value, bool accepted)
+    {
+        var generic = new GenericSettings();
+        var field = typeof(GenericSettings).GetField(member)!;
+        string builtIn = (string)field.GetValue(generic)!;
+        var json = new Vantle.JsonData();
+        json[member] = new Vantle.JsonData(value);
+        json["InnerActiveLoadDelay"] = new Vantle.JsonData(7);
+        generic.ApplyJSON(json.ToJson());
+        Assert.Equal(accepted ? value : builtIn, field.GetValue(generic));
+        Assert.Equal(7, generic.InnerActiveLoadDelay);
+    }
+
     [Fact]
     public void AContestDateReadOnceIsKept()
     {
