@@ -24,6 +24,7 @@ public class GameSettingsTests
             StandIn = CloudStandIn.StartAsync(new CloudStandInOptions { DataDirectory = m_Dir }).GetAwaiter().GetResult();
             var settings = CloudTestEnvironment.LoadShippedSettings();
             settings.HostLocalhost = StandIn.BaseAddress;
+            settings.RsaPublicKey = StandIn.PublicKeyXml;
             CloudSettings.Current = settings;
             Cloud.Config.EncryptionDisabled = false;
             Cloud.Config.ProxyEnabled = false;
