@@ -21,7 +21,7 @@ public static class ControlSprites
         yield return new SpriteDef("Panel", 128, 128, Borders.All(40), c => Shapes.Panel(c, new SKRect(4, 4, 124, 124), 30, Palette.White, Palette.PanelEdge, 5));
         yield return new SpriteDef("Popup", 160, 160, Borders.All(58), Popup);
         yield return new SpriteDef("Shadow", 96, 96, Borders.All(44), c => Shapes.SoftShadow(c, new SKRect(18, 18, 78, 78), 20, 16, 120));
-        yield return new SpriteDef("White", 8, 8, Borders.None, c => c.Clear(SKColors.White));
+        yield return new SpriteDef("White", 8, 8, Borders.None, c => { using var p = Shapes.Fill(SKColors.White); p.IsAntialias = false; c.DrawRect(new SKRect(0, 0, 8, 8), p); });
         yield return new SpriteDef("Circle", 64, 64, Borders.None, c => { using var p = Shapes.Fill(SKColors.White); c.DrawCircle(32, 32, 31, p); });
         yield return new SpriteDef("RoundedRect", 64, 64, Borders.All(20), c => { using var p = Shapes.Fill(SKColors.White); c.DrawRoundRect(new SKRect(1, 1, 63, 63), 18, 18, p); });
 

@@ -99,7 +99,7 @@ public static class IconSprites
         yield return ("Clock", p => { p.Ring(50, 50, 34, 9); p.Polyline(8, false, 50, 30, 50, 52, 64, 60); });
         yield return ("Tag", Tag);
         yield return ("Menu", p => { p.Stroke(22, 28, 78, 28, 10); p.Stroke(22, 50, 78, 50, 10); p.Stroke(22, 72, 78, 72, 10); });
-        yield return ("Mail", p => { p.Box(14, 24, 72, 52, 8); p.Polyline(6, false, 18, 30, 50, 54, 82, 30); });
+        yield return ("Mail", p => { p.Box(14, 24, 72, 52, 8); using var flap = IconPen.Points(false, [18, 30, 50, 54, 82, 30]); p.StrokePath(flap, 6, cut: true); });
         yield return ("Coin", p => { p.Circle(50, 50, 36); p.Ring(50, 50, 26, 5, cut: true); p.Star(50, 51, 14, 6, cut: true); });
         yield return ("Eraser", Eraser);
         yield return ("Exhibit", Exhibit);
