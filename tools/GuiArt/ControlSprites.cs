@@ -53,6 +53,9 @@ public static class ControlSprites
         yield return new SpriteDef("List_Selection", 64, 64, Borders.All(20), c => ListMark(c, new SKColor(0xCF, 0xE7, 0xFF), Palette.Blue));
         yield return new SpriteDef("List_Highlight", 64, 64, Borders.All(20), c => ListMark(c, new SKColor(0xFF, 0xF1, 0xC8), Palette.Yellow));
         yield return new SpriteDef("Scroll_Track", 24, 24, Borders.All(11), c => ScrollPill(c, new SKColor(0x2A, 0x34, 0x45, 40)));
+        yield return new SpriteDef("Badge", 48, 48, Borders.None, Badge);
+        yield return new SpriteDef("Spinner", 96, 96, Borders.None, Spinner);
+        yield return new SpriteDef("Tooltip", 64, 64, Borders.All(22), c => { using var p = Shapes.Fill(new SKColor(0x2A, 0x34, 0x45, 235)); c.DrawRoundRect(new SKRect(2, 2, 62, 62), 18, 18, p); });
         yield return new SpriteDef("Scroll_Indicator", 24, 24, Borders.All(11), c => ScrollPill(c, new SKColor(0x2A, 0x34, 0x45, 150)));
     }
 
@@ -242,6 +245,25 @@ public static class ControlSprites
         var r = new SKRect(2, 2, 62, 62);
         using (var p = Shapes.Fill(fill)) c.DrawRoundRect(r, 16, 16, p);
         Shapes.Ring(c, r, 16, edge, 3);
+    }
+
+    private static void Badge(SKCanvas c)
+    {
+        Shapes.SoftShadow(c, new SKRect(6, 8, 42, 44), 18, 4, 90);
+        using (var p = Shapes.Fill(SKColors.White)) c.DrawCircle(24, 24, 20, p);
+        using var body = Shapes.Gradient(Palette.Lighter(Palette.Red, 0.2f), Palette.Darker(Palette.Red, 0.1f), 7, 41);
+        c.DrawCircle(24, 24, 16.5f, body);
+    }
+
+    /// <summary>A ring of dots fading round, for a spinning wait indicator.</summary>
+    private static void Spinner(SKCanvas c)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            double a = -Math.PI / 2 + i * Math.PI / 6;
+            using var p = Shapes.Fill(SKColors.White.WithAlpha((byte)(255 - i * 18)));
+            c.DrawCircle(48 + (float)Math.Cos(a) * 34, 48 + (float)Math.Sin(a) * 34, 8 - i * 0.35f, p);
+        }
     }
 
     private static void ScrollPill(SKCanvas c, SKColor color)

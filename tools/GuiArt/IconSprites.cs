@@ -67,8 +67,8 @@ public static class IconSprites
         yield return ("Gift", Gift);
         yield return ("Star", p => p.Star(50, 53, 40, 17));
         yield return ("Heart", Heart);
-        yield return ("Rotate", p => { p.Arc(50, 52, 30, -60, 300, 10); p.Head(66, 26, 20, 18); });
-        yield return ("Refresh", p => { p.Arc(50, 50, 30, 200, 130, 10); p.Head(74, 30, 70, 16); p.Arc(50, 50, 30, 20, 130, 10); p.Head(26, 70, 250, 16); });
+        yield return ("Rotate", p => { p.Arc(50, 52, 30, -60, 290, 10); HeadOnArc(p, 50, 52, 30, 230, 20); });
+        yield return ("Refresh", p => { p.Arc(50, 50, 30, 195, 125, 10); HeadOnArc(p, 50, 50, 30, 330, 17); p.Arc(50, 50, 30, 15, 125, 10); HeadOnArc(p, 50, 50, 30, 150, 17); });
         yield return ("ZoomIn", p => { Magnifier(p); p.Stroke(42, 30, 42, 54, 8); p.Stroke(30, 42, 54, 42, 8); });
         yield return ("ZoomOut", p => { Magnifier(p); p.Stroke(30, 42, 54, 42, 8); });
         yield return ("ZoomReset", p => { Magnifier(p); p.Box(30, 33, 24, 18, 3); p.Box(36, 39, 12, 6, 1, cut: true); });
@@ -106,6 +106,13 @@ public static class IconSprites
         yield return ("Video", p => { p.Box(14, 28, 52, 44, 9); p.Polygon(70, 50, 88, 34, 88, 66); });
         yield return ("Up", p => { p.Stroke(50, 80, 50, 26, 11); p.Polyline(11, false, 28, 46, 50, 24, 72, 46); });
         yield return ("Down", p => { p.Stroke(50, 20, 50, 74, 11); p.Polyline(11, false, 28, 54, 50, 76, 72, 54); });
+    }
+
+    /// <summary>An arrow head at the clockwise end of an arc, pointing along it.</summary>
+    private static void HeadOnArc(IconPen p, float cx, float cy, float r, float endDegrees, float size)
+    {
+        double a = endDegrees * Math.PI / 180;
+        p.Head(cx + (float)Math.Cos(a) * r, cy + (float)Math.Sin(a) * r, endDegrees + 90, size);
     }
 
     private static void Home(IconPen p)

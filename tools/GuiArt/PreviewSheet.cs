@@ -8,12 +8,42 @@ namespace Tavri.Tools.GuiArt;
 /// </summary>
 public static class PreviewSheet
 {
+    private const int Cell = 150, Columns = 6, Rows = 6;
+
+    /// <summary>
+    /// Writes the sheet as pages small enough to look at one to one: &lt;path&gt; holds the sliced sprites stretched
+    /// and the text sample, &lt;path&gt;-1.png, -2.png, … every sprite on a tile with its name.
+    /// </summary>
     public static void Write(string path, IReadOnlyList<SpriteDef> sprites, string fontDescription, string fontPage)
     {
-        const int cell = 150, columns = 12;
-        int rows = (sprites.Count + columns - 1) / columns;
-        int width = cell * columns, height = rows * cell + 420;
+        string stem = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path));
+        int perPage = Columns * Rows;
+        for (int page = 0; page * perPage < sprites.Count; page++)
+            WriteTiles(stem + "-" + (page + 1) + ".png", sprites.Skip(page * perPage).Take(perPage).ToArray());
+
+        const int width = 1200;
+        var sliced = sprites.Where(s => s.Borders != Borders.None).ToArray();
+        int height = (sliced.Length + 3) / 4 * 84 + 260;
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(new SKColor(0xF6, 0xF1, 0xE8));
+        float top = 20, px = 20;
+        foreach (var s in sliced)
+        {
+            DrawSliced(canvas, s, new SKRect(px, top, px + 260, top + 64));
+            px += 290;
+            if (px + 260 > width) { px = 20; top += 84; }
+        }
+        top += 100;
+        DrawText(canvas, "Äg Tavri AV To Ty Wärme Łódź — 100 %", fontDescription, fontPage, 20, top + 60, 48);
+        DrawText(canvas, "The quick brown fox jumps over the lazy dog. Ünïcödé ŠŽČ ĞĦĮ ĳ ŋ", fontDescription, fontPage, 20, top + 120, 24);
+        Save(bitmap, path);
+    }
+
+    private static void WriteTiles(string path, IReadOnlyList<SpriteDef> sprites)
+    {
+        int rows = (sprites.Count + Columns - 1) / Columns;
+        using var bitmap = new SKBitmap(new SKImageInfo(Cell * Columns, rows * Cell, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(new SKColor(0xF6, 0xF1, 0xE8));
         using var label = new SKFont(SKTypeface.Default, 11);
@@ -21,30 +51,24 @@ public static class PreviewSheet
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            float x = i % columns * cell, y = i / columns * cell;
+            float x = i % Columns * Cell, y = i / Columns * Cell;
             bool white = s.Name.StartsWith("Icon_", StringComparison.Ordinal) || s.Name.StartsWith("Arrow_", StringComparison.Ordinal) || s.Name == "White";
-            using (var tile = Shapes.Fill(white ? Palette.Blue : new SKColor(0xFF, 0xFB, 0xF5))) canvas.DrawRoundRect(new SKRect(x + 4, y + 4, x + cell - 4, y + cell - 4), 10, 10, tile);
+            using (var tile = Shapes.Fill(white ? Palette.Blue : new SKColor(0xFF, 0xFB, 0xF5))) canvas.DrawRoundRect(new SKRect(x + 4, y + 4, x + Cell - 4, y + Cell - 4), 10, 10, tile);
             float scale = Math.Min(1, 118f / Math.Max(s.Width, s.Height));
             canvas.Save();
-            canvas.Translate(x + (cell - s.Width * scale) / 2, y + 8 + (118 - s.Height * scale) / 2);
+            canvas.Translate(x + (Cell - s.Width * scale) / 2, y + 8 + (118 - s.Height * scale) / 2);
             canvas.Scale(scale);
             s.Paint(canvas);
             canvas.Restore();
-            canvas.DrawText(s.Name, x + 8, y + cell - 10, label, ink);
+            canvas.DrawText(s.Name, x + 8, y + Cell - 10, label, ink);
         }
+        Save(bitmap, path);
+    }
 
-        float top = rows * cell + 20;
-        float px = 20;
-        foreach (var s in sprites.Where(s => s.Borders != Borders.None).Take(12))
-        {
-            DrawSliced(canvas, s, new SKRect(px, top, px + 260, top + 64));
-            px += 280;
-            if (px + 260 > width) { px = 20; top += 84; }
-        }
-        top += 100;
-        DrawText(canvas, "Äg Tavri AV To Ty Wärme Łódź — 100 %", fontDescription, fontPage, 20, top + 60, 48);
-        DrawText(canvas, "The quick brown fox jumps over the lazy dog. Ünïcödé ŠŽČ ĞĦĮ ĳ ŋ", fontDescription, fontPage, 20, top + 130, 32);
-        using var data = SKImage.FromBitmap(bitmap).Encode(SKEncodedImageFormat.Png, 100);
+    private static void Save(SKBitmap bitmap, string path)
+    {
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(path, data.ToArray());
     }
 
@@ -59,7 +83,7 @@ public static class PreviewSheet
         float[] ys = [target.Top, target.Top + size * b.Top / s.Height, target.Bottom - size * b.Bottom / s.Height, target.Bottom];
         float[] us = [0, b.Left, s.Width - b.Right, s.Width];
         float[] vs = [0, b.Top, s.Height - b.Bottom, s.Height];
-        using var paint = new SKPaint { IsAntialias = true };
+        using var paint = new SKPaint { IsAntialias = false };
         using var image = SKImage.FromBitmap(picture);
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
