@@ -264,6 +264,28 @@ public sealed class GuiArtContentTests
     [Theory]
     [InlineData("DejaVuSans")]
     [InlineData("DejaVuSans-Bold")]
+    public void Glyph_pixels_are_white_out_to_their_transparent_rim(string name)
+    {
+        // Straight-alpha textures are filtered colour and alpha apart: a black transparent rim would darken every edge.
+        var (font, page) = LoadFont(name);
+        foreach (char ch in "AgÄ@-1")
+        {
+            var g = font.Chars[ch];
+            for (int y = g.Y; y < g.Y + g.Height; y++)
+            {
+                for (int x = g.X; x < g.X + g.Width; x++)
+                {
+                    var p = TopDown(page, x, y);
+                    bool nearInk = p.a > 0 || TopDown(page, x - 1, y).a > 0 || TopDown(page, x + 1, y).a > 0 || TopDown(page, x, y - 1).a > 0 || TopDown(page, x, y + 1).a > 0;
+                    if (nearInk) Assert.True(p.r == 255 && p.g == 255 && p.b == 255, $"'{ch}' has a coloured pixel at {x},{y}: {p}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("DejaVuSans")]
+    [InlineData("DejaVuSans-Bold")]
     public void Font_kerns_the_classic_pairs_closer(string name)
     {
         var (font, _) = LoadFont(name);
