@@ -104,6 +104,18 @@ public static class IconSprites
         yield return ("Eraser", Eraser);
         yield return ("Exhibit", Exhibit);
         yield return ("Video", p => { p.Box(14, 28, 52, 44, 9); p.Polygon(70, 50, 88, 34, 88, 66); });
+        yield return ("Stop", p => p.Box(24, 24, 52, 52, 8));
+        yield return ("MusicOff", p => { Music(p); p.Stroke(14, 14, 86, 86, 14, cut: true); p.Stroke(18, 18, 82, 82, 8); });
+        yield return ("EyeOff", p => { Eye(p); p.Stroke(14, 14, 86, 86, 14, cut: true); p.Stroke(18, 18, 82, 82, 8); });
+        yield return ("PutBack", PutBack);
+        yield return ("CrossSection", CrossSection);
+        yield return ("AirBrush", AirBrush);
+        yield return ("Crosshair", p => { p.Ring(50, 50, 26, 7); p.Stroke(50, 10, 50, 34, 7); p.Stroke(50, 66, 50, 90, 7); p.Stroke(10, 50, 34, 50, 7); p.Stroke(66, 50, 90, 50, 7); p.Circle(50, 50, 5); });
+        yield return ("Shutter", p => { p.Ring(50, 50, 36, 8); p.Circle(50, 50, 24); });
+        yield return ("Like", Like);
+        yield return ("List", p => { for (int i = 0; i < 3; i++) { p.Circle(22, 28 + i * 22, 7); p.Stroke(38, 28 + i * 22, 80, 28 + i * 22, 10); } });
+        yield return ("Animation", Film);
+        yield return ("Expert", Expert);
         yield return ("Up", p => { p.Stroke(50, 80, 50, 26, 11); p.Polyline(11, false, 28, 46, 50, 24, 72, 46); });
         yield return ("Down", p => { p.Stroke(50, 20, 50, 74, 11); p.Polyline(11, false, 28, 54, 50, 76, 72, 54); });
     }
@@ -493,6 +505,79 @@ public static class IconSprites
         p.Box(44, 36, 38, 26, 5, cut: true);
         p.Canvas.Restore();
         p.Stroke(40, 86, 86, 86, 6);
+    }
+
+    private static void PutBack(IconPen p)
+    {
+        p.Polygon(14, 54, 86, 54, 80, 88, 20, 88);
+        p.Box(10, 48, 80, 10, 4);
+        p.Stroke(50, 10, 50, 34, 10);
+        p.Polyline(10, false, 34, 26, 50, 42, 66, 26);
+    }
+
+    private static void CrossSection(IconPen p)
+    {
+        p.Polygon(50, 12, 84, 28, 84, 70, 50, 88, 16, 70, 16, 28);
+        p.Polygon(true, 50, 40, 84, 24, 90, 24, 90, 90, 50, 90);
+        p.Polyline(5, true, 50, 40, 82, 26, 82, 70, 50, 86);
+        p.Stroke(50, 6, 50, 94, 4);
+    }
+
+    private static void AirBrush(IconPen p)
+    {
+        p.Canvas.Save();
+        p.Canvas.RotateDegrees(-35, 50, 50);
+        p.Box(22, 40, 56, 18, 9);
+        p.Polygon(76, 44, 92, 49, 76, 54);
+        p.Box(44, 56, 12, 28, 4);
+        p.Box(38, 28, 24, 14, 5);
+        p.Canvas.Restore();
+        p.Circle(16, 86, 4);
+        p.Circle(26, 80, 3);
+        p.Circle(12, 74, 3);
+    }
+
+    private static void Like(IconPen p)
+    {
+        p.Box(12, 44, 16, 42, 4);
+        using var hand = new SKPath();
+        hand.MoveTo(34, 46);
+        hand.LineTo(48, 16);
+        hand.CubicTo(56, 12, 62, 18, 60, 28);
+        hand.LineTo(56, 40);
+        hand.LineTo(80, 40);
+        hand.CubicTo(88, 40, 90, 48, 86, 54);
+        hand.LineTo(78, 80);
+        hand.CubicTo(76, 86, 72, 88, 66, 88);
+        hand.LineTo(34, 88);
+        hand.Close();
+        p.Path(hand);
+    }
+
+    private static void Film(IconPen p)
+    {
+        p.Box(14, 16, 72, 68, 6);
+        for (int i = 0; i < 4; i++)
+        {
+            p.Box(18, 22 + i * 16, 8, 8, 2, cut: true);
+            p.Box(74, 22 + i * 16, 8, 8, 2, cut: true);
+        }
+        p.Polygon(true, 42, 36, 62, 50, 42, 64);
+    }
+
+    private static void Expert(IconPen p)
+    {
+        p.Polygon(50, 18, 92, 36, 50, 54, 8, 36);
+        using var cap = new SKPath();
+        cap.MoveTo(26, 46);
+        cap.LineTo(26, 66);
+        cap.CubicTo(38, 80, 62, 80, 74, 66);
+        cap.LineTo(74, 46);
+        cap.LineTo(50, 57);
+        cap.Close();
+        p.Path(cap);
+        p.Stroke(84, 40, 84, 66, 5);
+        p.Circle(84, 70, 6);
     }
 
     private static void Exhibit(IconPen p)
