@@ -32,7 +32,7 @@ public static class GuiSounds
         double local = t < 0.07 ? t : t - 0.07;
         double env = Math.Min(1, local * 400) * Math.Exp(-local * 32);
         return (float)(0.45 * env * (Math.Sin(2 * Math.PI * f * t) + 0.25 * Math.Sin(4 * Math.PI * f * t)));
-    });
+    }, 0.6f);
 
     /// <summary>Two low buzzing pulses.</summary>
     private static float[] Error() => Render(0.32, t =>
@@ -42,7 +42,7 @@ public static class GuiSounds
         double phase = 2 * Math.PI * 170 * t;
         double square = Math.Tanh(3 * Math.Sin(phase));
         return (float)(0.35 * env * (0.7 * square + 0.3 * Math.Sin(phase * 0.5)));
-    });
+    }, 0.5f);
 
     /// <summary>A rising bubble: a sine swept upward with a quick decay.</summary>
     private static float[] Pop()
@@ -77,13 +77,17 @@ public static class GuiSounds
         });
     }
 
-    private static float[] Render(double seconds, Func<double, float> sample)
+    /// <summary>Renders a sound and scales it so its loudest sample is <paramref name="peak"/>: no clipping, levels chosen per sound.</summary>
+    private static float[] Render(double seconds, Func<double, float> sample, float peak = 0.7f)
     {
         var result = new float[(int)(seconds * SampleRate)];
         for (int i = 0; i < result.Length; i++) result[i] = sample((double)i / SampleRate);
         // A few milliseconds of fade at the end so no sound stops with a click of its own.
         int fade = Math.Min(result.Length, SampleRate / 200);
         for (int i = 0; i < fade; i++) result[result.Length - 1 - i] *= (float)i / fade;
+        float loudest = result.Max(Math.Abs);
+        if (loudest > 0)
+            for (int i = 0; i < result.Length; i++) result[i] *= peak / loudest;
         return result;
     }
 
