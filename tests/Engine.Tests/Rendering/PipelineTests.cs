@@ -125,6 +125,10 @@ public sealed class PipelineTests : EngineTest
         Host.StepFrame();
         Assert.Equal(["First", "Second"], Graphics.Headless.Draws.Select(d => d.Camera!.Name).ToArray());
 
+        // Each frame starts the record afresh: a long run keeps one frame's draws, not all of them.
+        Host.RunFrames(30);
+        Assert.Equal(2, Graphics.Headless.Draws.Count);
+
         var ps = new Node("Sparks").AddComponent<ParticleSystem>();
         ps.Loop = false;
         ps.Duration = 0.1f;
