@@ -158,6 +158,36 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "b1", "b2" }, SceneManager.ActiveScene.GetRootNodes().Select(n => n.Name));
     }
 
+    /// <summary>Leaves a node behind when destroyed, as a manager that spawns its successor would.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        protected internal override void OnDestroy() => new Node("spawned", typeof(NamedRecorder));
+    }
+
+    [Fact]
+    public void ANodeMadeByADestroyCallbackDuringASceneChangeBelongsToTheNewScene()
+    {
+        SceneManager.RegisterBuilder("one", _ => new Node("a1", typeof(Spawner)));
+        SceneManager.RegisterBuilder("two", _ => new Node("b1", typeof(NamedRecorder)));
+        SceneManager.RegisterBuilder("three", _ => { });
+        SceneManager.LoadScene("one");
+        Host.StepFrame();
+        J.Clear();
+
+        SceneManager.LoadScene("two");
+        var spawned = Node.Find("spawned");
+        Assert.NotNull(spawned);
+        Assert.Same(SceneManager.ActiveScene, spawned!.Scene);
+        Assert.Equal(["spawned", "b1"], SceneManager.ActiveScene.GetRootNodes().Select(n => n.Name));
+        Host.StepFrame();
+        Assert.Contains("spawned:Update", J);
+
+        SceneManager.LoadScene("three");
+        Assert.False(spawned.IsAlive());
+        Assert.Contains("spawned:OnDestroy", J);
+        Assert.Equal(0, SceneManager.ActiveScene.RootCount);
+    }
+
     [Fact]
     public void LoadSceneInsideAFrameTakesEffectAtTheEndOfTheFrame()
     {
