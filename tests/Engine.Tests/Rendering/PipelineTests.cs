@@ -113,6 +113,33 @@ public sealed class PipelineTests : EngineTest
         Assert.Null(Camera.Current);
     }
 
+    /// <summary>Renders another camera from inside the outer camera's pipeline, as a reflection would.</summary>
+    private sealed class NestedRender : Behaviour
+    {
+        public Camera? Inner;
+        protected internal override void OnWillRenderObject()
+        {
+            if (Camera.Current != Inner) Inner!.Render();
+        }
+    }
+
+    [Fact]
+    public void ACameraRenderedFromAHookLeavesTheOuterRenderWhole()
+    {
+        var mirror = Put("Mirror", new Vector3(0, 0, 1));
+        Put("Wall", new Vector3(0, 0, 4));
+        var inner = new Node("Inner").AddComponent<Camera>();
+        inner.Enabled = false;
+        inner.Transform.Position = new Vector3(0, 0, -10);
+        mirror.Node.AddComponent<NestedRender>().Inner = inner;
+        Graphics.Headless.ClearRecord();
+        m_Camera.Render();
+        var byCamera = Graphics.Headless.Draws.GroupBy(d => d.Camera!.Name).ToDictionary(g => g.Key, g => g.Select(d => d.Renderer!.Node.Name).ToArray());
+        Assert.Equal(["Mirror", "Wall"], byCamera["Cam"]);
+        Assert.Equal(["Mirror", "Wall"], byCamera["Inner"]);
+        Assert.Null(Camera.Current);
+    }
+
     [Fact]
     public void TheRenderStepDrawsEnabledCamerasInDepthOrderAndKeepsParticlesTime()
     {
