@@ -140,6 +140,47 @@ public sealed class PipelineTests : EngineTest
         Assert.Null(Camera.Current);
     }
 
+    private static readonly List<string> s_Steps = new();
+
+    private sealed class AfterEachCamera : Behaviour
+    {
+        protected internal override void OnCameraRendered(Camera camera) =>
+            s_Steps.Add("after:" + camera.Name + (Camera.Current == camera ? "" : " (not current)"));
+    }
+
+    private sealed class CameraSteps : Behaviour
+    {
+        protected internal override void OnPostRender() => s_Steps.Add("post:" + Node.Name);
+        protected internal override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            s_Steps.Add("image:" + Node.Name);
+            Graphics.Blit(source, destination);
+        }
+    }
+
+    [Fact]
+    public void TheAfterCameraCallbackRunsForEachCameraBeforeItsPostProcessChain()
+    {
+        s_Steps.Clear();
+        var first = new Node("First").AddComponent<Camera>();
+        first.Node.AddComponent<CameraSteps>();
+        var second = new Node("Second").AddComponent<Camera>();
+        second.Depth = 1;
+        second.Node.AddComponent<CameraSteps>();
+        var listener = new Node("Listener").AddComponent<AfterEachCamera>();
+        Host.StepFrame();
+        Assert.Equal(["post:First", "after:First", "image:First", "post:Second", "after:Second", "image:Second"], s_Steps);
+
+        s_Steps.Clear();
+        listener.Enabled = false;
+        Host.StepFrame();
+        Assert.DoesNotContain(s_Steps, x => x.StartsWith("after:"));
+        listener.Enabled = true;
+        EngineObject.DestroyImmediate(listener.Node);
+        Host.StepFrame();
+        Assert.DoesNotContain(s_Steps, x => x.StartsWith("after:"));
+    }
+
     [Fact]
     public void TheRenderStepDrawsEnabledCamerasInDepthOrderAndKeepsParticlesTime()
     {
