@@ -455,7 +455,41 @@ public class LifecycleTests : EngineTest
         Assert.Equal("UI", Node.LayerToName(n.Layer));
         Assert.Equal(0, Node.NameToLayer("Default"));
         Assert.Equal(-1, Node.NameToLayer("nothing"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => n.Layer = 32);
+        n.Layer = 32;
+        Assert.Equal(5, n.Layer);
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void ALayerNameThatIsNotRegisteredIsLoggedAndChangesNothing()
+    {
+        var n = new Node("n") { Layer = 3 };
+        n.Layer = Node.NameToLayer("NoSuchLayer");
+        Assert.Equal(3, n.Layer);
+        Assert.Contains("0..31", Assert.Single(Errors));
+
+        LayerNames.Register("EngineTestLayer", 30);
+        LayerNames.Register("EngineTestLayer", 30);
+        n.Layer = Node.NameToLayer("EngineTestLayer");
+        Assert.Equal(30, n.Layer);
+        Assert.Throws<ArgumentException>(() => LayerNames.Register("Other", 30));
+        Assert.Throws<ArgumentException>(() => LayerNames.Register("EngineTestLayer", 29));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerNames.Register("Mine", 5));
+        Assert.Equal(30, LayerNames.Register("EngineTestLayer"));
+    }
+
+    [Fact]
+    public void OnlyRegisteredTagsAreTaken()
+    {
+        var n = new Node("n") { Tag = "Player" };
+        n.Tag = "EngineTestUnknown";
+        Assert.Equal("Player", n.Tag);
+        Assert.Contains("EngineTestUnknown", Assert.Single(Errors));
+        TagNames.Register("EngineTestKnown");
+        n.Tag = "EngineTestKnown";
+        Assert.Same(n, Node.FindWithTag("EngineTestKnown"));
+        n.Tag = "";
+        Assert.Equal(Node.UntaggedTag, n.Tag);
     }
 
     [Fact]
