@@ -366,8 +366,10 @@ public class LifecycleTests : EngineTest
 
     private sealed class Counter : Behaviour
     {
-        public int Updates;
+        public int Updates, LateUpdates, FixedUpdates;
         protected internal override void Update() => Updates++;
+        protected internal override void LateUpdate() => LateUpdates++;
+        protected internal override void FixedUpdate() => FixedUpdates++;
     }
 
     private sealed class Disruptor : Behaviour
@@ -388,15 +390,19 @@ public class LifecycleTests : EngineTest
         var a = new Node("a").AddComponent<Counter>();
         new Node("bad").AddComponent<Thrower>();
         var b = new Node("b").AddComponent<Counter>();
-        Host.RunFrames(2);
-        Assert.Equal(2, a.Updates);
-        Assert.Equal(2, b.Updates);
-        Assert.Equal(2, Errors.Count(e => e.Contains("boom")));
+        new Node("bad2").AddComponent<Thrower>();
+        var c = new Node("c").AddComponent<Counter>();
+        Host.RunFrames(2, 0.02f);
+        Assert.All(new[] { a, b, c }, x => Assert.Equal((2, 2, 2), (x.Updates, x.LateUpdates, x.FixedUpdates)));
+        foreach (var step in new[] { "update", "late", "fixed" })
+            Assert.Equal(4, Errors.Count(e => e.Contains("boom " + step)));
     }
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected internal override void Update() => throw new InvalidOperationException("boom update");
+        protected internal override void LateUpdate() => throw new InvalidOperationException("boom late");
+        protected internal override void FixedUpdate() => throw new InvalidOperationException("boom fixed");
     }
 
     [Fact]
