@@ -1,0 +1,31 @@
+namespace Tavri;
+
+/// <summary>
+/// A playable animation of the kit: the parameter switched, the parts it needs and bans, its sounds and
+/// highlighted renderers. Carried in data form; its play behaviour comes with the animated features.
+/// </summary>
+public class AnimParamSetup : Behaviour
+{
+    public bool ShowPlayButton;
+    public AnimParam AnimationParameter = new();
+    public List<AnimParam> AdditionalParamsToSet = new();
+    public List<Part?> RequiredParts = new();
+    public List<MultiPart?> RequiredMultiParts = new();
+    public List<Part?> BannedParts = new();
+    public List<MultiPart?> BannedMultiParts = new();
+    public bool SoundPlayLooped;
+    public AudioClip? SoundPlay;
+    public AudioClip? SoundStop;
+    public List<Renderer?> Highlighters = new();
+    public List<AnimParamState> RequiredAnimParamState = new();
+
+    [NonSerialized] private bool m_Named;
+
+    protected override void Awake()
+    {
+        // The parameter switched is the one named like the setup's node.
+        if (m_Named) return;
+        m_Named = true;
+        AnimationParameter.Name = Node.Name;
+    }
+}
