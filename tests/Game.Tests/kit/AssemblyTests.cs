@@ -1,3 +1,5 @@
+using Tavri.Engine;
+
 namespace Tavri.GameTests.kit;
 
 [Collection("Engine")]
