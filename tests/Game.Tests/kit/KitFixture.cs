@@ -41,7 +41,7 @@ internal sealed class KitFixture
     }
 
     /// <summary>Builds the kit inactive, then activates it so every component sets itself up.</summary>
-    public static KitFixture Create(bool withBags = false, string package = "fixture_kit")
+    public static KitFixture Create(bool withBags = false, string package = "fixture_kit", int chapters = 0)
     {
         var f = new KitFixture();
         var mesh = Cube();
@@ -116,6 +116,8 @@ internal sealed class KitFixture
             f.Box.m_BagCases = [new Box.BagCase { m_CaseRoot = Child(boxNode, "Bag_A", Vector3.Zero).Transform },
                 new Box.BagCase { m_CaseRoot = Child(boxNode, "Bag_B", Vector3.Zero).Transform }];
         }
+        if (chapters > 0)
+            f.Node.AddComponent<AssemblyManualContent>().Chapters = Enumerable.Range(0, chapters).Select(_ => new ManualChapter()).ToList();
         f.Node.SetActive(true);
         return f;
     }
