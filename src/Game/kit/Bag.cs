@@ -101,14 +101,14 @@ public class Bag : Behaviour
     {
         Wake();
         DestroyParts();
-        if (m_CaseRoot is not null) Transform.SetParent(m_CaseRoot, true);
+        if (m_CaseRoot is not null) Transform.SetParent(m_CaseRoot, false);
         InitDummyParts();
         ResetFade(!virgin);
     }
 
     public void Deinit()
     {
-        if (m_OriginalParent is not null && EngineObject.IsAlive(m_OriginalParent)) Transform.SetParent(m_OriginalParent, true);
+        if (m_OriginalParent is not null && EngineObject.IsAlive(m_OriginalParent)) Transform.SetParent(m_OriginalParent, false);
     }
 
     private void DestroyParts()

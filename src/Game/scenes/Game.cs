@@ -91,6 +91,58 @@ public class Game : Behaviour
     public void RaisePaintDragEnds(Paint? paint) => PaintDragEnds?.Invoke(paint);
 
     /// <summary>
+    /// Sets up a freshly placed kit as the current model: the previous model's assembly stops, the new
+    /// one starts with every part hidden, the current slot's saved state is restored when it fits, and
+    /// the box is shown while bags remain to open; otherwise the bag to build is started at once.
+    /// </summary>
+    public void SetUpModel(Model model)
+    {
+        var old = Model;
+        LoadInProgress = true;
+        try
+        {
+            ModelPreChange?.Invoke(old, model);
+            if (old is not null && !ReferenceEquals(old, model)) old.StopAssembly();
+            Model = model;
+            model.StartAssembly();
+            model.ShowHierarchy(false);
+            bool loaded = model.Load_Json();
+            model.ResetLightMaps(!loaded);
+            if (!model.hasBox)
+            {
+                model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+                ModelPostChange?.Invoke(model);
+                return;
+            }
+            var box = model.Box!;
+            box.UpdateShownParts();
+            if (loaded && (model.WorkGroup!.empty || box.currentBag is null))
+                box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+            var tutorial = Tutorial.Instance;
+            bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.E_Progress.StartAssembly;
+            if (!model.completed && !box.allBagsAssembled && !tutorialPast)
+            {
+                m_Mode = E_Mode.Box;
+                model.WorkGroup?.Show(E_ShowStyle.Hide, true);
+                box.Activate();
+                box.AnimateBox(false);
+                ModelShowBox?.Invoke(model, true);
+            }
+            else
+            {
+                box.Deactivate();
+                box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+                ModelShowBox?.Invoke(model, false);
+                StartBagAssembly(box.currentBag, false);
+            }
+        }
+        finally
+        {
+            LoadInProgress = false;
+        }
+    }
+
+    /// <summary>
     /// Starts building the bag: the box slides out when asked, is deactivated, and a frame later the model
     /// post-change event is raised, the manual opens the bag's chapter, the initial part is taken out and
     /// the work group shown. A build started at progress 0 counts as a new build.
