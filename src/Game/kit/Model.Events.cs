@@ -149,6 +149,7 @@ public partial class Model
     {
         var a = m_Animator;
         if (a is null) return;
+        Player.Instance?.StopSound();
         m_AnimEventListener?.StopAllSounds();
         m_CrossSectionMgr?.ShowCrossSection(false);
         for (int l = 0; l < m_DefaultAnimations.Count && l < a.LayerCount; l++) a.Play(m_DefaultAnimations[l], l, 0f);

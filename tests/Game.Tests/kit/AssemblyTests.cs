@@ -202,4 +202,25 @@ public sealed class AssemblyTests : KitTestBase
         Assert.Equal(100f, kit.Model.GetProgress(), 3);
         Assert.True(kit.Model.completed);
     }
+
+    [Fact]
+    public void AModelWithoutARootAndAPartWithoutARendererStillOpenWithLoggedErrors()
+    {
+        var node = new Node("Bare");
+        node.SetActive(false);
+        var model = node.AddComponent<Model>();
+        var empty = new Node("Empty");
+        empty.Transform.SetParent(node.Transform, false);
+        var part = empty.AddComponent<Part>();
+        node.SetActive(true);
+        model.StartAssembly();
+        model.AssembleAll(false);
+
+        Assert.Same(node.Transform, model.RootObject);
+        Assert.Equal([part], model.WorkGroup!.parts);
+        Assert.Equal(2, Errors.Count);
+        part.Show(E_ShowStyle.Ghost, true);
+        part.SetTransparency(0.5f, true);
+        Assert.Equal(E_ShowStyle.Ghost, part.ShowStyle);
+    }
 }

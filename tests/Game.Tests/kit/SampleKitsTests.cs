@@ -75,18 +75,52 @@ public sealed class SampleKitsTests : KitTestBase
         Assert.NotNull(model.Box.coverMaterial!.GetTexture("_LightMap"));
     }
 
+    [Theory]
+    [InlineData("kit_b", "Fuselage", 7)]
+    [InlineData("tutorial", "Block_01", 12)]
+    public void AOneBagKitIsBuiltToOneHundredPercentAndCompletedThroughItsBox(string package, string initial, int parts)
+    {
+        var game = MakeGame();
+        var model = Open(package, game);
+        OpenBoxAndStart(model, game);
+
+        Assert.Equal([initial], model.WorkGroup!.parts.Select(p => p.Name));
+        var progress = BuildCurrentBag(model);
+        // One step per part and one for the bag; the first part brings the extra step, the last one finishes the bag.
+        float step = 100f / (parts + 1);
+        var expected = Enumerable.Range(1, parts - 1).Select(i => MathF.Round(i * step, 2)).Append(100f);
+        Assert.Equal(expected, progress.Select(p => MathF.Round(p, 2)));
+        Assert.True(model.completed);
+        Assert.True(model.Box!.allBagsAssembled);
+        Assert.Equal(1, model.BuildNum);
+    }
+
     [Fact]
-    public void KitBIsBuiltToOneHundredPercentThroughItsBox()
+    public void TapsInTheBoxViewOpenTheCoverThenStartTheBag()
     {
         var game = MakeGame();
         var model = Open("kit_b", game);
-        OpenBoxAndStart(model, game);
+        var box = model.Box!;
+        var cameraNode = new Node("Box Camera");
+        var camera = cameraNode.AddComponent<Camera>();
+        cameraNode.AddComponent<GameCamera>();
+        cameraNode.Transform.Position = box.m_CameraDefault!.Position;
+        cameraNode.Transform.LookAt(box.m_CameraTarget!.Position);
+        Host.RunFrames(60);
+        var cover = camera.WorldToScreenPoint(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center);
 
-        Assert.Equal(["Fuselage"], model.WorkGroup!.parts.Select(p => p.Name));
-        var progress = BuildCurrentBag(model);
-        Assert.Equal([12.5f, 25f, 37.5f, 50f, 62.5f, 75f, 100f], progress.Select(p => MathF.Round(p, 2)));
-        Assert.True(model.completed);
-        Assert.Equal(1, model.BuildNum);
+        box.TouchHitTest(cover);
+        Assert.True(box.isCoverOpened);
+        Assert.True(Host.RunUntil(() => box.isBagOut, 300));
+        Assert.Equal(0, box.currentBagIndex);
+        var bag = camera.WorldToScreenPoint(box.bags[0].cover!.Bounds.center);
+        Assert.True(Host.RunUntil(() => !box.bagAnimInProgress && !box.coverAnimInProgress, 300));
+        Assert.False(box.CoverTapped(bag));
+        Assert.Equal(0, box.GetSelectedBag(bag));
+        box.TouchHitTest(bag);
+        Assert.True(Host.RunUntil(() => !model.WorkGroup!.empty, 300));
+        Assert.Equal("Fuselage", model.WorkGroup!.basePart!.Name);
+        Assert.False(box.isShown);
     }
 
     [Fact]

@@ -205,7 +205,7 @@ public sealed class KitAuthoring
         var coverLayer = controller.AddLayer("Cover");
         AnimationClip Lid(AnimationClip clip, float from, float to) => clip.SetTransformCurve("CoverPivot", TransformChannels.EulerX, AnimationCurve.Linear(0, from, 0.6f, to));
         Toggle(controller, coverLayer, "Cover", global::Tavri.Box.paramOpenBox, global::Tavri.Box.paramBoxProgress,
-            c => Lid(c, 0, 0), c => Lid(c, 0, -100), c => Lid(c, -100, -100), c => Lid(c, -100, 0), 0.6f);
+            c => Lid(c, 0, 0), c => Lid(c, 0, 100), c => Lid(c, 100, 100), c => Lid(c, 100, 0), 0.6f);
         var cases = new List<Box.BagCase>();
         var bagCoverMesh = Primitives.BevelBox(Package + "_bagcover", new Vector3(Bags.Count == 1 ? 5f : 2.6f, 0.5f, 3.4f), 0.2f);
         int k = 0;
