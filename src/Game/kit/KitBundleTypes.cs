@@ -23,5 +23,7 @@ public static class KitBundleTypes
         BundleTypeRegistry.Register<LightMapSet>();
         BundleTypeRegistry.Register<ShadowRequiredPartsContent>();
         BundleTypeRegistry.Register<AssemblyManualContent>();
+        BundleTypeRegistry.Register<BaseModel>();
+        BundleTypeRegistry.Register<AlternateRotation>();
     }
 }

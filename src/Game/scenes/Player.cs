@@ -26,6 +26,25 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
         BlackBoard = new BlackBoard(this);
     }
 
+    public delegate void DragBeginsDelegate(Group originalGroup, Group draggedGroup);
+    public delegate void DragEndsDelegate(Group originalGroup, Group draggedGroup, bool successfullyPlaced);
+    public delegate void DragSwapsDelegate(Group previousOriginal, Group newDragged, Group newOriginal);
+
+    /// <summary>The user starts dragging a group.</summary>
+    public event DragBeginsDelegate? DragBegins;
+
+    /// <summary>A drag ends, placed or not.</summary>
+    public event DragEndsDelegate? DragEnds;
+
+    /// <summary>The dragged group is exchanged during a drag.</summary>
+    public event DragSwapsDelegate? DragSwaps;
+
+    public void RaiseDragBegins(Group originalGroup, Group draggedGroup) => DragBegins?.Invoke(originalGroup, draggedGroup);
+
+    public void RaiseDragEnds(Group originalGroup, Group draggedGroup, bool placed) => DragEnds?.Invoke(originalGroup, draggedGroup, placed);
+
+    public void RaiseDragSwaps(Group previousOriginal, Group newDragged, Group newOriginal) => DragSwaps?.Invoke(previousOriginal, newDragged, newOriginal);
+
     private readonly Dictionary<string, float> m_SoundLocks = new(StringComparer.Ordinal);
     private AudioSource? m_Sound;
 

@@ -223,4 +223,45 @@ public sealed class AssemblyTests : KitTestBase
         part.SetTransparency(0.5f, true);
         Assert.Equal(E_ShowStyle.Ghost, part.ShowStyle);
     }
+
+    [Fact]
+    public void AGhostSwitchesToTheGhostCopyExceptForTheNoGhostSubPartAndBackToItsOwnInstances()
+    {
+        var kit = KitFixture.Create();
+        var door = kit["Door"];
+        var handle = door.SubParts[0];
+        var own = door.renderer!.SharedMaterials[0];
+        var handleOwn = handle.renderer!.SharedMaterials[0];
+        door.Show(E_ShowStyle.Hide, true);
+        Assert.False(door.renderer.Enabled);
+
+        door.Show(E_ShowStyle.Ghost, true);
+        Assert.True(door.renderer.Enabled && handle.renderer.Enabled);
+        Assert.Same(door.GhostMaterial, door.renderer.SharedMaterials[0]);
+        Assert.NotSame(kit.Model.GhostMaterial, door.GhostMaterial);
+        Assert.True(handle.m_ExcludeFromGhost);
+        Assert.Same(handleOwn, handle.renderer.SharedMaterials[0]);
+
+        door.Show(E_ShowStyle.Normal, true);
+        Assert.Same(own, door.renderer.SharedMaterials[0]);
+        Assert.True(door.renderer.Enabled);
+    }
+
+    [Fact]
+    public void ResettingAPartRemovesItsFastenersAndReturnsItsLayers()
+    {
+        var kit = KitFixture.Create();
+        kit.Model.StartAssembly();
+        kit.Model.AssembleAll(false);
+        var roof = kit["Roof"];
+        Assert.Equal(3, roof.SubParts.Count);
+        Assert.NotEqual(0, roof.Node.Layer);
+
+        kit.Model.CleanWorkGroup();
+        kit.Model.StopAssembly();
+        kit.Model.StartAssembly();
+        Assert.Empty(roof.SubParts);
+        Assert.Equal(0, roof.Node.Layer);
+        Assert.Equal(3, kit.Screws.availableTapPoints.Count);
+    }
 }

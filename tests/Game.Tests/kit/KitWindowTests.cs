@@ -24,7 +24,12 @@ public sealed class KitShotProbe : Behaviour
     protected override void Update()
     {
         m_Frame++;
-        if (m_Kit >= s_Kits.Length) return;
+        if (m_Kit == s_Kits.Length)
+        {
+            OpenBox();
+            return;
+        }
+        if (m_Kit > s_Kits.Length) return;
         var (package, probes) = s_Kits[m_Kit];
         if (m_Model is null)
         {
@@ -37,6 +42,48 @@ public sealed class KitShotProbe : Behaviour
         EngineObject.DestroyImmediate(m_Model.Node);
         if (BoxManager.Instance is { } boxes) EngineObject.DestroyImmediate(boxes.Node);
         m_Model = null;
+        m_Kit++;
+    }
+
+    public static Color32 LidPixel, BodyPixel;
+
+    private Box? m_Box;
+
+    /// <summary>kit_a's box with its cover opened through the box animator.</summary>
+    private void OpenBox()
+    {
+        if (m_Box is null)
+        {
+            var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
+            var model = KitContent.Instantiate(bundle, "kit_a")!;
+            Game.Instance!.SetUpModel(model);
+            m_Box = model.Box!;
+            m_Box.StopAllRoutines();
+            m_Box.renderer!.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+            m_Box.animator!.Speed = 10f;
+            m_Box.OpenCloseCover(true, false);
+            m_Camera!.Transform.Position = m_Box.m_CameraDefault!.Position;
+            m_Camera.Transform.LookAt(m_Box.m_CameraTarget!.Position);
+            m_Frame = 0;
+            return;
+        }
+        if (m_Frame < 20) return;
+        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
+        m_Camera!.TargetTexture = rt;
+        m_Camera.Render();
+        m_Camera.TargetTexture = null;
+        var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
+        var previous = RenderTexture.Active;
+        RenderTexture.Active = rt;
+        picture.ReadPixels(new Rect(0, 0, rt.Width, rt.Height), 0, 0);
+        picture.Apply();
+        RenderTexture.Active = previous;
+        rt.Release();
+        File.WriteAllBytes(Path.Combine(Folder, "kit_a_box_open.png"), picture.EncodeToPNG());
+        var lid = m_Camera.WorldToScreenPoint(m_Box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center);
+        var body = m_Camera.WorldToScreenPoint(m_Box.renderer!.Bounds.center + new Vector3(0, 0, -2f));
+        LidPixel = picture.GetPixel((int)lid.x, (int)lid.y);
+        BodyPixel = picture.GetPixel((int)body.x, (int)body.y);
         m_Kit++;
     }
 
@@ -123,7 +170,7 @@ public sealed class KitWindowTests : IDisposable
             root.AddComponent<Game>();
             root.AddComponent<KitShotProbe>();
         });
-        using (var host = new WindowHost(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 12 }))
+        using (var host = new WindowHost(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 40 }))
             Assert.Equal(0, host.Run("kit-window"));
 
         Assert.Equal(2, KitShotProbe.Shots.Count);
@@ -136,5 +183,9 @@ public sealed class KitWindowTests : IDisposable
         AssertHue("kit_b's sky-blue fuselage", b["Fuselage"], c => c.b > c.g && c.g > c.r);
         AssertHue("kit_b's cream wing", b["Wing_R"], c => c.r > 150 && c.g > 140 && c.b > 120);
         AssertHue("kit_b's charcoal propeller", b["Propeller"], c => c.r < 110 && c.g < 110 && c.b < 120);
+        Assert.True(File.Exists(Path.Combine(KitShotProbe.Folder, "kit_a_box_open.png")));
+        var background = new Color32(245, 237, 219, 255);
+        Assert.True(Math.Abs(KitShotProbe.LidPixel.r - background.r) + Math.Abs(KitShotProbe.LidPixel.b - background.b) > 12, "the open lid shows the background: " + KitShotProbe.LidPixel);
+        AssertHue("kit_a's cream box front", KitShotProbe.BodyPixel, c => c.r > 150 && c.g > 140 && c.b > 110);
     }
 }

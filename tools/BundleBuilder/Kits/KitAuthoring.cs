@@ -188,7 +188,7 @@ public sealed class KitAuthoring
         body.AddComponent<MeshRenderer>().SharedMaterials = [Lit("BoxBody", boxColor)];
         var coverPivot = Child(box, "CoverPivot", new Vector3(0, 0.95f, 2));
         var cover = Child(coverPivot, "Cover", new Vector3(0, 0, -2));
-        cover.AddComponent<MeshFilter>().SharedMesh = Use(Primitives.Box(Package + "_boxcover", new Vector3(6.1f, 0.1f, 4.1f)));
+        cover.AddComponent<MeshFilter>().SharedMesh = Use(Primitives.Lid(Package + "_boxcover", new Vector3(6.1f, 0.1f, 4.1f)));
         var coverMat = new Material(Shader.Find(TavriUtils.ShaderTavriLitLM)!) { Name = "Cover" };
         coverMat.SetTexture("_LightMap", Use(boxArt));
         coverMat.SetTexture("_MainTex", boxArt);

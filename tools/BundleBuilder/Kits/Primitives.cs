@@ -15,6 +15,7 @@ public static class Primitives
         public readonly List<Vector3> Normals = new();
         public readonly List<int> Triangles = new();
         public readonly List<Vector2> Local = new();
+        public readonly List<Vector2> Stretched = new();
         public readonly List<int> FaceOf = new();
         public int Faces;
 
@@ -34,13 +35,15 @@ public static class Primitives
                 Vertices.Add(corners[i]);
                 Normals.Add(n);
                 Local.Add(new Vector2((projected[i].x - minX) / size, (projected[i].y - minY) / size));
+                float sx = Math.Max(projected.Max(p => p.x) - minX, 1e-6f), sy = Math.Max(projected.Max(p => p.y) - minY, 1e-6f);
+                Stretched.Add(new Vector2((projected[i].x - minX) / sx, (projected[i].y - minY) / sy));
                 FaceOf.Add(Faces);
             }
             for (int i = 1; i + 1 < corners.Length; i++) Triangles.AddRange([start, start + i, start + i + 1]);
             Faces++;
         }
 
-        public Mesh Build(string name)
+        public Mesh Build(string name, int fullFace = -1)
         {
             int grid = (int)Math.Ceiling(Math.Sqrt(Math.Max(Faces, 1)));
             float cell = 1f / grid, pad = cell * 0.05f;
@@ -50,7 +53,7 @@ public static class Primitives
                 int f = FaceOf[i];
                 float x = (f % grid) * cell + pad + Local[i].x * (cell - 2 * pad);
                 float y = (f / grid) * cell + pad + Local[i].y * (cell - 2 * pad);
-                uv[i] = new Vector2(x, y);
+                uv[i] = f == fullFace ? Stretched[i] : new Vector2(x, y);
             }
             var mesh = new Mesh(name)
             {
@@ -67,6 +70,16 @@ public static class Primitives
 
     /// <summary>An axis-aligned box of the given size centred on the origin.</summary>
     public static Mesh Box(string name, Vector3 size) => BevelBox(name, size, 0f);
+
+    /// <summary>A flat box whose top face carries the whole texture (a box cover with its art).</summary>
+    public static Mesh Lid(string name, Vector3 size)
+    {
+        var h = size * 0.5f;
+        var outline = new[] { new Vector2(-h.x, -h.z), new Vector2(h.x, -h.z), new Vector2(h.x, h.z), new Vector2(-h.x, h.z) };
+        var m = new Builder();
+        AddPrism(m, outline, -h.y, h.y);
+        return m.Build(name, fullFace: outline.Length);
+    }
 
     /// <summary>A box whose vertical edges are cut by <paramref name="bevel"/>.</summary>
     public static Mesh BevelBox(string name, Vector3 size, float bevel)
@@ -116,6 +129,12 @@ public static class Primitives
     private static Mesh Prism(string name, Vector2[] outline, float bottom, float top)
     {
         var m = new Builder();
+        AddPrism(m, outline, bottom, top);
+        return m.Build(name);
+    }
+
+    private static void AddPrism(Builder m, Vector2[] outline, float bottom, float top)
+    {
         int n = outline.Length;
         for (int i = 0; i < n; i++)
         {
@@ -125,6 +144,5 @@ public static class Primitives
         }
         m.Face(outline.Reverse().Select(p => new Vector3(p.x, top, p.y)).ToArray());
         m.Face(outline.Select(p => new Vector3(p.x, bottom, p.y)).ToArray());
-        return m.Build(name);
     }
 }
