@@ -20,13 +20,16 @@ public class AnimParam
     public float FloatValueOn;
     public float FloatValueOff;
 
+    /// <summary>The model whose <see cref="Tavri.Model.AnimParamChanged"/> each switch raises; none raises nothing.</summary>
+    [NonSerialized] public Model? Model;
+
     /// <summary>Sets the parameter to its on value.</summary>
-    public void SetOn(Animator? animator) => Set(animator, true);
+    public void SetOn(Animator? animator, bool requiredStateChanged = false) => Set(animator, true, requiredStateChanged);
 
     /// <summary>Sets the parameter to its off value.</summary>
-    public void SetOff(Animator? animator) => Set(animator, false);
+    public void SetOff(Animator? animator, bool requiredStateChanged = false) => Set(animator, false, requiredStateChanged);
 
-    private void Set(Animator? animator, bool on)
+    private void Set(Animator? animator, bool on, bool requiredStateChanged)
     {
         if (animator is null || !animator.HasParameter(Name)) return;
         switch (Type)
@@ -34,7 +37,9 @@ public class AnimParam
             case E_ParamType.Bool: animator.SetBool(Name, on ? BoolValueOn : BoolValueOff); break;
             case E_ParamType.Int: animator.SetInteger(Name, on ? IntValueOn : IntValueOff); break;
             case E_ParamType.Float: animator.SetFloat(Name, on ? FloatValueOn : FloatValueOff); break;
+            default: return;
         }
+        Model?.RaiseAnimParamChanged(this, requiredStateChanged);
     }
 
     /// <summary>Whether the animator holds the on value.</summary>

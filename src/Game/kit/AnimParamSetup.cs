@@ -20,12 +20,20 @@ public class AnimParamSetup : Behaviour
     public List<AnimParamState> RequiredAnimParamState = new();
 
     [NonSerialized] private bool m_Named;
+    [NonSerialized] private Model? m_Model;
+
+    public Model? model => m_Model;
 
     protected override void Awake()
     {
-        // The parameter switched is the one named like the setup's node.
         if (m_Named) return;
         m_Named = true;
+        // The parameter switched is the one named like the setup's node; the model lists its setups.
+        m_Model = Node.GetComponentInParent<Model>(true);
         AnimationParameter.Name = Node.Name;
+        AnimationParameter.Model = m_Model;
+        if (m_Model is null) return;
+        m_Model.EnsureSetUp();
+        if (!m_Model.AnimParams.Contains(this)) m_Model.AnimParams.Add(this);
     }
 }

@@ -12,6 +12,8 @@ public partial class Model
         InitBox(true);
         CreateDefaultGroups();
         PrepareAnimator();
+        var jukebox = Game.Instance?.Jukebox;
+        if (jukebox is not null && jukebox.currentPlaylist != PlaylistIndex) jukebox.SetActivePlaylist(PlaylistIndex);
         var manual = Game.Instance?.AssemblyManual;
         if (manual is not null) manual.LeftPageIndex = 0;
     }

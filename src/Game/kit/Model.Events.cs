@@ -174,7 +174,11 @@ public partial class Model
         return false;
     }
 
+    /// <summary>While an animation's parameter is on, the music plays at half its volume.</summary>
     private void OnAnimParamChangedMusic(AnimParam param, bool requiredStateChanged)
     {
+        if (requiredStateChanged || Game.Instance?.Jukebox is not { } jukebox) return;
+        if (param.IsOn(m_Animator ?? RootObject?.Node.GetComponent<Animator>())) jukebox.SetVolume(jukebox.originalVolume * 0.5f, 0.2f);
+        else jukebox.SetDefaultVolume(0.3f);
     }
 }

@@ -35,6 +35,9 @@ public class Game : Behaviour
     /// <summary>The instruction book's manual, set in the scene data; may be none.</summary>
     public Manual? AssemblyManual;
 
+    /// <summary>The workbench's music player, set in the scene data; may be none.</summary>
+    public Jukebox? Jukebox;
+
     [NonSerialized] private Model? m_Model;
     [NonSerialized] private ModelPartSelector? m_ModelPartSelector;
 

@@ -73,6 +73,33 @@ public sealed class SampleKitsTests : KitTestBase
         Assert.All(model.AllParts, p => Assert.NotNull(p.Bag));
         Assert.All(model.AllParts, p => Assert.EndsWith(" (Instance)", p.renderer!.SharedMaterials[0]!.Name, StringComparison.Ordinal));
         Assert.NotNull(model.Box.coverMaterial!.GetTexture("_LightMap"));
+        var art = AssetBundle.LoadFromFile(BundlePath(package + "_boxart"));
+        Assert.NotNull(art?.LoadAsset<Texture2D>(package + "_boxart"));
+    }
+
+    [Fact]
+    public void KitAReturnsItsDoorToTheDefaultStateAndCarriesItsAnimatedFeaturesAsData()
+    {
+        var game = MakeGame();
+        var model = Open("kit_a", game);
+        var animator = model.animator!;
+        var door = model.Node.GetComponentInChildren<AnimParamSetup>(true)!;
+        Assert.Equal("DoorOpen", door.AnimationParameter.Name);
+        door.AnimationParameter.SetOn(animator);
+        Host.RunFrames(5);
+        Assert.True(model.IsPlayingAnimation());
+        Assert.True(door.AnimationParameter.IsOn(animator));
+
+        model.ResetToDefaultState();
+        Assert.False(door.AnimationParameter.IsOn(animator));
+        Assert.Single(model.LightMapSets);
+        Assert.Equal(2, model.LightMapSets[0].LightMaps.Count);
+        Assert.NotNull(model.CrossSectionMgr);
+        Assert.Same(model.FindPart("Roof")!.Transform, model.CrossSectionMgr.Node.GetComponentInChildren<CrossSection>()!.ObjectsToHide[0]);
+        Assert.Equal(["Screw_1", "Screw_2", "Screw_3"], Assert.Single(model.TapParts).TapPoints.Select(t => t!.Node.Name));
+        Assert.Single(model.MultiParts);
+        Assert.Single(model.ModelMultiMaterials);
+        Assert.Equal(new LocalizedText(5400002), model.Box!.bags[1].m_BagNameTextID);
     }
 
     [Theory]
