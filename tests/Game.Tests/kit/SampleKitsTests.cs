@@ -241,6 +241,17 @@ public sealed class SampleKitsTests : KitTestBase
         Assert.True(Host.RunUntil(() => !box.pullInProgress, 300));
         Assert.True(box.isBagOut);
         Assert.Equal(1f, box.GetCurrentBagOpenProgress(), 2);
+        Assert.False(box.bags[0].cover!.Enabled);
+        Assert.Equal(0f, box.bags[0].coverMaterial!.GetColor("_Color").a);
+
+        // Shown again, the box keeps its cover open while bags remain and pushes the pulled bag back.
+        box.Deactivate();
+        box.Activate();
+        Assert.True(Host.RunUntil(() => !box.isBagOut && !box.pullInProgress, 300));
+        Host.RunFrames(5);
+        Assert.True(box.isCoverOpened);
+        Assert.Equal("Bag_A", box.currentBag!.Name);
+        Assert.Equal(0f, box.GetCurrentBagOpenProgress(), 2);
     }
 
     [Fact]
