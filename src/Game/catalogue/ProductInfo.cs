@@ -4,6 +4,7 @@ namespace Tavri;
 /// The catalogue record of one product. Least form: the members that the cloud product-index fetch and
 /// the deep links read; the catalogue fills in the rest.
 /// </summary>
+[Serializable]
 public class ProductInfo
 {
     /// <summary>The product's content package name.</summary>
@@ -14,6 +15,7 @@ public class ProductInfo
 }
 
 /// <summary>A model kit of the catalogue.</summary>
+[Serializable]
 public class ModelInfo : ProductInfo
 {
 }

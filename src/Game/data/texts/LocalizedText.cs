@@ -1,6 +1,7 @@
 namespace Tavri;
 
 /// <summary>A text id whose <see cref="Text"/> is looked up in the current language when needed; 0 means no text.</summary>
+[Serializable]
 public struct LocalizedText : IEquatable<LocalizedText>, IComparable<LocalizedText>, IComparable
 {
     public static readonly LocalizedText Empty = new(0);
