@@ -304,6 +304,9 @@ public abstract class GuiBehaviour : Behaviour
 
     // ---- node notifications ---------------------------------------------------------------------
 
+    /// <summary>An element added under a bound parent joins the parent's view.</summary>
+    protected override void Awake() => _ = Parent;
+
     protected override void OnEnable()
     {
         if (m_View is not null)
