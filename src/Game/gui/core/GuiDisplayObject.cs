@@ -16,6 +16,7 @@ public abstract class GuiDisplayObject : GuiBehaviour, IGuiRenderable
     private bool m_WasUpdated;
     private bool m_WasRendered;
     private ulong m_RendererID;
+    private int m_BatchDepth;
 
     // ---- drawable slots -------------------------------------------------------------------------
 
@@ -53,7 +54,11 @@ public abstract class GuiDisplayObject : GuiBehaviour, IGuiRenderable
     public ulong RendererID
     {
         get => m_RendererID;
-        set => m_RendererID = value;
+        set
+        {
+            m_RendererID = value;
+            if (value != 0) m_BatchDepth = Depth;
+        }
     }
 
     public int Depth => GuiTransform?.Depth ?? 0;
@@ -146,6 +151,8 @@ public abstract class GuiDisplayObject : GuiBehaviour, IGuiRenderable
 
     protected override void OnUpdate()
     {
+        // A new layer (the element's own or its view's) moves the drawable to the batch of its new depth.
+        if (m_RendererID != 0 && Depth != m_BatchDepth) Reregister();
         m_CachedTintColor = GuiContext.TintColor;
         Invalidate(!m_WasUpdated);
         m_WasUpdated = true;
