@@ -14,7 +14,8 @@ namespace Tavri.Engine;
 /// animator controllers and clips as <see cref="AnimatorController"/> and <see cref="AnimationClip"/>;
 /// a picture as a <see cref="Texture2D"/>, a <see cref="PixelBuffer"/> or its PNG <see cref="byte"/>[];
 /// meshes and materials as <see cref="Mesh"/> and <see cref="Material"/> (the material's shader must be
-/// registered, its textures are assets of the bundle); sounds as <see cref="AudioClip"/>. An asset asked for as a type
+/// registered, its textures are assets of the bundle); sounds as <see cref="AudioClip"/>; TrueType fonts as
+/// <see cref="Font"/>. An asset asked for as a type
 /// it cannot be gives null. A node tree that names an unregistered component type, a field its type does
 /// not have or a value of the wrong shape is refused: null, and the reason is logged as an error.</para>
 /// </remarks>
@@ -285,6 +286,14 @@ public sealed class AssetBundle : EngineObject
                         return null;
                     }
                     break;
+                case BundleAssetKinds.Font:
+                    try { asset = FontFormat.Read(m_Archive.BytesOf(entry), Path.GetFileNameWithoutExtension(FileName(entry.Name))); }
+                    catch (BundleDataException e)
+                    {
+                        Log.Error(e.Message, this);
+                        return null;
+                    }
+                    break;
                 default:
                     Log.Error("The asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is of the kind '" + entry.Kind + "', which this engine does not read", this);
                     return null;
@@ -351,7 +360,7 @@ public sealed class AssetBundle : EngineObject
 
     /// <summary>
     /// Closes the bundle. With <paramref name="unloadAllLoadedObjects"/> the objects loaded from it
-    /// (templates, text assets, textures, meshes, materials) are destroyed; copies made from them in the scene stay.
+    /// (templates, text assets, textures, meshes, materials, fonts) are destroyed; copies made from them in the scene stay.
     /// Without it the loaded objects stay usable. Loading from an unloaded bundle gives null.
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)

@@ -30,7 +30,10 @@ public static class BundleAssetKinds
     /// <summary>A sound: a WAV or Ogg Vorbis file.</summary>
     public const string Audio = "audio";
 
+    /// <summary>A TrueType font: one file, or a family of faces (see <see cref="FontFormat"/>).</summary>
+    public const string Font = "font";
+
     /// <summary>Whether the kind is one this engine reads.</summary>
     public static bool IsKnown(string kind) =>
-        kind is NodeTree or Text or Bytes or Texture or AnimatorController or AnimationClip or Mesh or Material or Audio;
+        kind is NodeTree or Text or Bytes or Texture or AnimatorController or AnimationClip or Mesh or Material or Audio or Font;
 }

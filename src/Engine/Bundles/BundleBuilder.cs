@@ -7,7 +7,7 @@ namespace Tavri.Engine;
 /// texts and bytes, so that content is generated rather than written by hand. Node trees are written
 /// when the bundle is: a field that refers to an object outside its tree must refer to another asset
 /// added to the same builder (a node tree's root or a component on it, a texture, mesh, material, text
-/// asset, sound, animator controller or clip), else writing fails
+/// asset, sound, font, animator controller or clip), else writing fails
 /// with a <see cref="BundleDataException"/>, as it does for component types that are not registered.
 /// </summary>
 public sealed class BundleBuilder
@@ -173,6 +173,24 @@ public sealed class BundleBuilder
     {
         ArgumentNullException.ThrowIfNull(bytes);
         Add(new Item(assetName, BundleAssetKinds.Bytes) { Bytes = (byte[])bytes.Clone() });
+        return this;
+    }
+
+    /// <summary>Adds a TrueType font (every face of its family); labels and font templates refer to it.</summary>
+    public BundleBuilder AddFont(string assetName, Font font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        Add(new Item(assetName, BundleAssetKinds.Font) { Bytes = FontFormat.Write(font), Source = font });
+        return this;
+    }
+
+    /// <summary>Adds a font from the bytes of one TrueType file (checked to be usable).</summary>
+    public BundleBuilder AddFont(string assetName, byte[] trueType)
+    {
+        ArgumentNullException.ThrowIfNull(trueType);
+        try { EngineObject.DestroyImmediate(FontFormat.Read(trueType, assetName)); }
+        catch (BundleDataException e) { throw new ArgumentException(e.Message, nameof(trueType)); }
+        Add(new Item(assetName, BundleAssetKinds.Font) { Bytes = (byte[])trueType.Clone() });
         return this;
     }
 

@@ -102,6 +102,7 @@ public static class BundleTypeRegistry
         Register<Light>();
         Register<Projector>();
         Register<ParticleSystem>();
+        Register<ParticleSystemRenderer>();
         Register<AudioSource>();
         Register<AudioListener>();
     }
@@ -125,6 +126,19 @@ public static class BundleTypeRegistry
                 Property(type, nameof(AudioSource.Mute)), Property(type, nameof(AudioSource.PlayOnAwake)),
                 Property(type, nameof(AudioSource.SpatialBlend)), Property(type, nameof(AudioSource.IgnoreListenerPause)),
                 Property(type, nameof(AudioSource.IgnoreListenerVolume)),
+            ];
+        if (type == typeof(ParticleSystemRenderer))
+            return [Property(type, nameof(Renderer.SharedMaterials))];
+        if (type == typeof(ParticleSystem))
+            return
+            [
+                Property(type, nameof(ParticleSystem.Duration)), Property(type, nameof(ParticleSystem.Loop)),
+                Property(type, nameof(ParticleSystem.PlayOnAwake)), Property(type, nameof(ParticleSystem.PlaybackSpeed)),
+                Property(type, nameof(ParticleSystem.EmissionRate)), Property(type, nameof(ParticleSystem.StartLifetime)),
+                Property(type, nameof(ParticleSystem.StartSpeed)), Property(type, nameof(ParticleSystem.StartSize)),
+                Property(type, nameof(ParticleSystem.StartColor)), Property(type, nameof(ParticleSystem.MaxParticles)),
+                Property(type, nameof(ParticleSystem.GravityModifier)), Property(type, nameof(ParticleSystem.ShapeAngle)),
+                Property(type, nameof(ParticleSystem.RandomSeed)),
             ];
         if (type == typeof(Animator))
             return [Property(typeof(Animator), nameof(Animator.Controller))];

@@ -26,12 +26,12 @@ internal static class MeshFormat
             WriteArray(w, mesh.RawUv, x => { w.Write(x.x); w.Write(x.y); });
             WriteArray(w, mesh.RawUv2, x => { w.Write(x.x); w.Write(x.y); });
             WriteArray(w, mesh.RawColors, x => { w.Write(x.r); w.Write(x.g); w.Write(x.b); w.Write(x.a); });
-            WriteArray(w, mesh.RawBoneWeights, x =>
+            WriteArray<BoneWeight>(w, mesh.RawBoneWeights, x =>
             {
                 w.Write(x.boneIndex0); w.Write(x.boneIndex1); w.Write(x.boneIndex2); w.Write(x.boneIndex3);
                 w.Write(x.weight0); w.Write(x.weight1); w.Write(x.weight2); w.Write(x.weight3);
             });
-            WriteArray(w, mesh.RawBindposes, m => { for (int i = 0; i < 16; i++) w.Write(m[i]); });
+            WriteArray<Matrix4x4>(w, mesh.RawBindposes, m => { for (int i = 0; i < 16; i++) w.Write(m[i]); });
             w.Write(mesh.SubMeshCount);
             for (int s = 0; s < mesh.SubMeshCount; s++)
                 WriteArray(w, mesh.RawTriangles(s), i => w.Write(i));
@@ -42,7 +42,7 @@ internal static class MeshFormat
         return stream.ToArray();
     }
 
-    private static void WriteArray<T>(BinaryWriter w, T[] values, Action<T> write)
+    private static void WriteArray<T>(BinaryWriter w, ReadOnlySpan<T> values, Action<T> write)
     {
         w.Write(values.Length);
         foreach (var x in values) write(x);

@@ -86,6 +86,12 @@ public static class DeviceInfo
     /// <summary>Whether camera post effects are available.</summary>
     public static bool SupportsImageEffects { get; set; } = true;
 
+    /// <summary>
+    /// Whether the display's back buffer and render targets have a stencil buffer. They have none here,
+    /// so effects that mask with a stencil take their path without it.
+    /// </summary>
+    public static bool SupportsStencil { get; set; }
+
     /// <summary>Number of render targets that can be drawn at once.</summary>
     public static int SupportedRenderTargetCount { get; set; } = 1;
 
@@ -147,6 +153,7 @@ public static class DeviceInfo
         SupportsShadows = true;
         SupportsRenderTextures = true;
         SupportsImageEffects = true;
+        SupportsStencil = false;
         SupportedRenderTargetCount = 1;
         MaxTextureSize = 8192;
         SupportsGyroscope = false;

@@ -46,6 +46,21 @@ public static class Screen
     /// <summary>Seconds before the screen dims, or <see cref="Tavri.Engine.SleepTimeout.NeverSleep"/> / <see cref="Tavri.Engine.SleepTimeout.SystemSetting"/>.</summary>
     public static int SleepTimeout { get; set; } = Tavri.Engine.SleepTimeout.SystemSetting;
 
+    /// <summary>The display's refresh rate in hertz (60 when the display does not tell).</summary>
+    public static int RefreshRate
+    {
+        get => s_RefreshRate;
+        set => s_RefreshRate = value > 0 ? value : DefaultRefreshRate;
+    }
+
+    /// <summary>The refresh rate assumed when the display does not tell.</summary>
+    public const int DefaultRefreshRate = 60;
+
+    private static int s_RefreshRate = DefaultRefreshRate;
+
+    /// <summary>The current size and refresh rate.</summary>
+    public static Resolution CurrentResolution => new(Width, Height, RefreshRate);
+
     /// <summary>Sets the size in pixels (hosts, on a resize); sizes below 1 become 1.</summary>
     public static void SetSize(int width, int height)
     {
@@ -70,5 +85,6 @@ public static class Screen
         AutorotateToLandscapeLeft = true;
         AutorotateToLandscapeRight = true;
         SleepTimeout = Tavri.Engine.SleepTimeout.SystemSetting;
+        s_RefreshRate = DefaultRefreshRate;
     }
 }

@@ -63,6 +63,9 @@ public class Camera : Behaviour
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
+    /// <summary>How opaque draws of one queue are ordered (transparent ones always go back to front).</summary>
+    public OpaqueSortMode OpaqueSortMode { get; set; } = OpaqueSortMode.Default;
+
     /// <summary>Render order: lower depth draws first.</summary>
     public float Depth { get; set; }
 

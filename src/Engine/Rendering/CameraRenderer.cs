@@ -122,13 +122,23 @@ internal static class CameraRenderer
             }
         }
         AddProjectors(camera, view, proj, ref order);
-        s_Items.Sort(static (a, b) =>
+        s_Items.Sort(camera.OpaqueSortMode == OpaqueSortMode.FrontToBack ? s_FrontToBack : s_CollectedOrder);
+    }
+
+    private static readonly Comparison<(DrawCall Call, float Depth, int Order)> s_CollectedOrder = (a, b) => Compare(a, b, false);
+    private static readonly Comparison<(DrawCall Call, float Depth, int Order)> s_FrontToBack = (a, b) => Compare(a, b, true);
+
+    /// <summary>By queue; transparent back to front; opaque nearest first when asked, else as collected.</summary>
+    private static int Compare((DrawCall Call, float Depth, int Order) a, (DrawCall Call, float Depth, int Order) b, bool opaqueByDistance)
+    {
+        int qa = a.Call.Queue, qb = b.Call.Queue;
+        if (qa != qb) return qa.CompareTo(qb);
+        if (a.Depth != b.Depth)
         {
-            int qa = a.Call.Queue, qb = b.Call.Queue;
-            if (qa != qb) return qa.CompareTo(qb);
-            if (qa > OpaqueQueueLimit && a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            return a.Order.CompareTo(b.Order);
-        });
+            if (qa > OpaqueQueueLimit) return b.Depth.CompareTo(a.Depth);
+            if (opaqueByDistance) return a.Depth.CompareTo(b.Depth);
+        }
+        return a.Order.CompareTo(b.Order);
     }
 
     private static void AddProjectors(Camera camera, Matrix4x4 view, Matrix4x4 proj, ref int order)

@@ -119,6 +119,9 @@ public static class GL
 
     public static void Flush() { }
 
+    /// <summary>Waits until the GPU has finished every command given so far (for timing probes).</summary>
+    public static void Finish() => Graphics.Device.Finish();
+
     private static Material? s_Default;
 
     /// <summary>Vertex colours only; used when no pass was set.</summary>

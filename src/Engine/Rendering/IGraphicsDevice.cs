@@ -71,6 +71,9 @@ internal interface IGraphicsDevice
     /// <summary>Copies a source texture into the current target through a material pass (null material: a plain copy).</summary>
     void Blit(Texture source, Material? material, int pass);
 
+    /// <summary>Waits until the device has carried out every command given so far (nothing to wait for headless).</summary>
+    void Finish() { }
+
     /// <summary>The block (x, y, w, h) of a target (null: the screen), bottom row first.</summary>
     Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height);
 }

@@ -5,6 +5,11 @@ namespace Tavri.Engine;
 /// and the new shader uses those it declares. A property never set reads as the shader's default
 /// (0, black or null when the shader does not declare it).
 /// </summary>
+/// <remarks>
+/// Every value reaches the shader program when it has a uniform of that name, declared as a property
+/// or not: floats, vectors, colours, matrices, textures and float, vector and matrix arrays. A value
+/// the material does not hold is taken from the global of that name, else the declared default.
+/// </remarks>
 public class Material : EngineObject
 {
     private Shader m_Shader;
@@ -14,6 +19,9 @@ public class Material : EngineObject
     private Dictionary<string, Matrix4x4> m_Matrices = new(StringComparer.Ordinal);
     private Dictionary<string, Texture?> m_Textures = new(StringComparer.Ordinal);
     private Dictionary<string, Vector4> m_TextureST = new(StringComparer.Ordinal);
+    private Dictionary<string, float[]> m_FloatArrays = new(StringComparer.Ordinal);
+    private Dictionary<string, Vector4[]> m_VectorArrays = new(StringComparer.Ordinal);
+    private Dictionary<string, Matrix4x4[]> m_MatrixArrays = new(StringComparer.Ordinal);
     private HashSet<string> m_Keywords = new(StringComparer.Ordinal);
 
     public Material(Shader shader)
@@ -80,6 +88,22 @@ public class Material : EngineObject
     public void SetMatrix(int nameId, Matrix4x4 value) => SetMatrix(NameOf(nameId), value);
     public void SetTexture(int nameId, Texture? value) => SetTexture(NameOf(nameId), value);
 
+    /// <summary>Sets a float array uniform (a copy of the values is kept).</summary>
+    public void SetFloatArray(string name, float[] values) => m_FloatArrays[name] = (float[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public void SetFloatArray(string name, IReadOnlyList<float> values) => SetFloatArray(name, values?.ToArray()!);
+    public void SetVectorArray(string name, Vector4[] values) => m_VectorArrays[name] = (Vector4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public void SetVectorArray(string name, IReadOnlyList<Vector4> values) => SetVectorArray(name, values?.ToArray()!);
+    public void SetMatrixArray(string name, Matrix4x4[] values) => m_MatrixArrays[name] = (Matrix4x4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public void SetMatrixArray(string name, IReadOnlyList<Matrix4x4> values) => SetMatrixArray(name, values?.ToArray()!);
+    public void SetFloatArray(int nameId, float[] values) => SetFloatArray(NameOf(nameId), values);
+    public void SetVectorArray(int nameId, Vector4[] values) => SetVectorArray(NameOf(nameId), values);
+    public void SetMatrixArray(int nameId, Matrix4x4[] values) => SetMatrixArray(NameOf(nameId), values);
+
+    /// <summary>A copy of the array set under the name, or null.</summary>
+    public float[]? GetFloatArray(string name) => m_FloatArrays.TryGetValue(name, out var v) ? (float[])v.Clone() : null;
+    public Vector4[]? GetVectorArray(string name) => m_VectorArrays.TryGetValue(name, out var v) ? (Vector4[])v.Clone() : null;
+    public Matrix4x4[]? GetMatrixArray(string name) => m_MatrixArrays.TryGetValue(name, out var v) ? (Matrix4x4[])v.Clone() : null;
+
     public float GetFloat(string name)
     {
         if (m_Floats.TryGetValue(name, out float v)) return v;
@@ -107,6 +131,8 @@ public class Material : EngineObject
     public Color GetColor(int nameId) => GetColor(NameOf(nameId));
     public Vector4 GetVector(int nameId) => GetVector(NameOf(nameId));
     public Texture? GetTexture(int nameId) => GetTexture(NameOf(nameId));
+    public int GetInt(int nameId) => GetInt(NameOf(nameId));
+    public Matrix4x4 GetMatrix(int nameId) => GetMatrix(NameOf(nameId));
 
     public void SetTextureScale(string name, Vector2 scale)
     {
@@ -130,6 +156,20 @@ public class Material : EngineObject
     internal bool TryGetOwnVector(string name, out Vector4 v) => m_Vectors.TryGetValue(name, out v);
     internal bool TryGetOwnMatrix(string name, out Matrix4x4 v) => m_Matrices.TryGetValue(name, out v);
     internal bool TryGetOwnTexture(string name, out Texture? v) => m_Textures.TryGetValue(name, out v);
+
+    // The device walks these to upload values the shader does not declare.
+    internal Dictionary<string, float> OwnFloats => m_Floats;
+    internal Dictionary<string, Vector4> OwnVectors => m_Vectors;
+    internal Dictionary<string, Matrix4x4> OwnMatrices => m_Matrices;
+    internal Dictionary<string, Texture?> OwnTextures => m_Textures;
+    internal Dictionary<string, float[]> OwnFloatArrays => m_FloatArrays;
+    internal Dictionary<string, Vector4[]> OwnVectorArrays => m_VectorArrays;
+    internal Dictionary<string, Matrix4x4[]> OwnMatrixArrays => m_MatrixArrays;
+
+    /// <summary>Whether the material holds a value of any kind under the name.</summary>
+    internal bool HoldsValue(string name) =>
+        m_Floats.ContainsKey(name) || m_Vectors.ContainsKey(name) || m_Matrices.ContainsKey(name) || m_Textures.ContainsKey(name)
+        || m_FloatArrays.ContainsKey(name) || m_VectorArrays.ContainsKey(name) || m_MatrixArrays.ContainsKey(name);
 
     // ---- keywords -------------------------------------------------------------------------------
 
@@ -178,6 +218,9 @@ public class Material : EngineObject
         m_Matrices = new Dictionary<string, Matrix4x4>(source.m_Matrices, StringComparer.Ordinal);
         m_Textures = new Dictionary<string, Texture?>(source.m_Textures, StringComparer.Ordinal);
         m_TextureST = new Dictionary<string, Vector4>(source.m_TextureST, StringComparer.Ordinal);
+        m_FloatArrays = source.m_FloatArrays.ToDictionary(e => e.Key, e => (float[])e.Value.Clone(), StringComparer.Ordinal);
+        m_VectorArrays = source.m_VectorArrays.ToDictionary(e => e.Key, e => (Vector4[])e.Value.Clone(), StringComparer.Ordinal);
+        m_MatrixArrays = source.m_MatrixArrays.ToDictionary(e => e.Key, e => (Matrix4x4[])e.Value.Clone(), StringComparer.Ordinal);
         m_Keywords = new HashSet<string>(source.m_Keywords, StringComparer.Ordinal);
     }
 

@@ -78,6 +78,9 @@ public class RenderTexture : Texture
 
     public RenderTextureFormat Format { get; set; }
 
+    /// <summary>Marks the target as power-of-two sized (kept as a hint; targets of any size work).</summary>
+    public bool IsPowerOfTwo { get; set; }
+
     /// <summary>Whether it came from <see cref="GetTemporary"/>.</summary>
     public bool IsTemporary { get; private set; }
 

@@ -22,7 +22,9 @@ namespace Tavri.Engine;
 /// //@keywords FOG_ON ENV_ON            keywords that make variants (each enabled one is #defined)
 /// //@variant ENV_ON Other/Name         also registers this file as shader "Other/Name" with ENV_ON #defined
 /// //@pass Base                         starts a pass (a file without one has a single pass)
-/// //@blend SrcAlpha OneMinusSrcAlpha   or "off" (default)
+/// //@blend SrcAlpha OneMinusSrcAlpha   or "off" (default); a factor in brackets, [_SrcBlend], is read
+///                                      from that material float (a BlendFactor code) at each draw
+/// //@colormask RGBA                    channels written: any of R, G, B, A, or 0 for none (default RGBA)
 /// //@zwrite off                        on (default) or off
 /// //@ztest lequal                      less, lequal (default), equal, greater, gequal, notequal, always, never
 /// //@cull back                         back (default), front or off
@@ -41,8 +43,11 @@ namespace Tavri.Engine;
 /// <c>tv_AmbientLight</c> (vec4), <c>tv_Time</c> (vec4: t/20, t, 2t, 3t), <c>tv_Projector</c> (mat4,
 /// for projector passes). Every property is a uniform of its own name; a texture property
 /// <c>_X</c> also gets <c>_X_ST</c> (vec4: scale xy, offset zw). A property the material does not set
-/// takes the global value of that name (<see cref="SetGlobalFloat"/> and friends), else its default;
-/// uniforms that are not declared properties take the global of their name when there is one.</para>
+/// takes the global value of that name (<see cref="SetGlobalFloat(string, float)"/> and friends), else its default;
+/// uniforms that are not declared properties take the material's value of their name, else the global
+/// of their name, when there is one (matrices and arrays included). Every texture <c>_X</c> bound also
+/// gets <c>_X_TexelSize</c> (vec4: 1/width, 1/height, width, height), and <c>_ScreenParams</c> (vec4:
+/// width, height, 1 + 1/width, 1 + 1/height) holds the pixel size of the viewport drawn into.</para>
 /// <para>Variants. Each combination of the shader's declared keywords that are enabled on the material or
 /// globally is compiled once, with those keywords #defined to 1.</para>
 /// </remarks>
@@ -54,6 +59,9 @@ public sealed class Shader : EngineObject
     private static readonly Dictionary<string, Vector4> s_GlobalVectors = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Matrix4x4> s_GlobalMatrices = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture?> s_GlobalTextures = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, float[]> s_GlobalFloatArrays = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Vector4[]> s_GlobalVectorArrays = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Matrix4x4[]> s_GlobalMatrixArrays = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_GlobalKeywords = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, int> s_PropertyIds = new(StringComparer.Ordinal);
     private static readonly List<string> s_PropertyNames = new();
@@ -264,12 +272,13 @@ public sealed class Shader : EngineObject
                         pass = new ShaderPass(rest)
                         {
                             BlendEnabled = defaults.BlendEnabled, SrcBlend = defaults.SrcBlend, DstBlend = defaults.DstBlend,
-                            ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull,
+                            ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull, ColorMask = defaults.ColorMask,
+                            SrcBlendProperty = defaults.SrcBlendProperty, DstBlendProperty = defaults.DstBlendProperty,
                         };
                         shader.m_Passes.Add(pass);
                         stage = null;
                         break;
-                    case "blend": case "zwrite": case "ztest": case "cull":
+                    case "blend": case "zwrite": case "ztest": case "cull": case "colormask":
                         ApplyState(pass ?? defaults, directive, words);
                         break;
                     case "vertex":
@@ -279,7 +288,8 @@ public sealed class Shader : EngineObject
                             pass = new ShaderPass("")
                             {
                                 BlendEnabled = defaults.BlendEnabled, SrcBlend = defaults.SrcBlend, DstBlend = defaults.DstBlend,
-                                ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull,
+                                ZWrite = defaults.ZWrite, ZTest = defaults.ZTest, Cull = defaults.Cull, ColorMask = defaults.ColorMask,
+                                SrcBlendProperty = defaults.SrcBlendProperty, DstBlendProperty = defaults.DstBlendProperty,
                             };
                             shader.m_Passes.Add(pass);
                         }
@@ -381,10 +391,13 @@ public sealed class Shader : EngineObject
         switch (directive)
         {
             case "blend":
-                if (V(1) == "off") { p.BlendEnabled = false; return; }
+                if (V(1) == "off") { p.BlendEnabled = false; p.SrcBlendProperty = p.DstBlendProperty = null; return; }
                 p.BlendEnabled = true;
-                p.SrcBlend = ParseFactor(w[1]);
-                p.DstBlend = ParseFactor(V(2) == "" ? "" : w[2]);
+                (p.SrcBlend, p.SrcBlendProperty) = ParseFactorOrProperty(w[1], BlendFactor.One);
+                (p.DstBlend, p.DstBlendProperty) = ParseFactorOrProperty(V(2) == "" ? "" : w[2], BlendFactor.Zero);
+                return;
+            case "colormask":
+                p.ColorMask = ParseColorMask(V(1));
                 return;
             case "zwrite":
                 p.ZWrite = V(1) switch { "on" => true, "off" => false, _ => throw new FormatException("zwrite is on or off") };
@@ -406,6 +419,28 @@ public sealed class Shader : EngineObject
                 };
                 return;
         }
+    }
+
+    /// <summary>A factor by name, or "[_Name]": a material float that holds it (the fallback until it is set).</summary>
+    private static (BlendFactor, string?) ParseFactorOrProperty(string s, BlendFactor fallback)
+    {
+        if (s.Length > 2 && s[0] == '[' && s[^1] == ']') return (fallback, s[1..^1]);
+        return (ParseFactor(s), null);
+    }
+
+    private static ColorWriteMask ParseColorMask(string s)
+    {
+        if (s == "0") return ColorWriteMask.None;
+        var mask = ColorWriteMask.None;
+        foreach (char c in s)
+        {
+            mask |= c switch
+            {
+                'r' => ColorWriteMask.Red, 'g' => ColorWriteMask.Green, 'b' => ColorWriteMask.Blue, 'a' => ColorWriteMask.Alpha,
+                _ => throw new FormatException("a colour mask is made of R, G, B and A, or is 0"),
+            };
+        }
+        return mask;
     }
 
     private static BlendFactor ParseFactor(string s) =>
@@ -436,6 +471,28 @@ public sealed class Shader : EngineObject
     public static void SetGlobalMatrix(string name, Matrix4x4 value) => s_GlobalMatrices[name] = value;
     public static void SetGlobalTexture(string name, Texture? value) => s_GlobalTextures[name] = value;
 
+    public static void SetGlobalFloat(int nameId, float value) => SetGlobalFloat(IdName(nameId), value);
+    public static void SetGlobalInt(int nameId, int value) => SetGlobalInt(IdName(nameId), value);
+    public static void SetGlobalColor(int nameId, Color value) => SetGlobalColor(IdName(nameId), value);
+    public static void SetGlobalVector(int nameId, Vector4 value) => SetGlobalVector(IdName(nameId), value);
+    public static void SetGlobalMatrix(int nameId, Matrix4x4 value) => SetGlobalMatrix(IdName(nameId), value);
+    public static void SetGlobalTexture(int nameId, Texture? value) => SetGlobalTexture(IdName(nameId), value);
+
+    /// <summary>Global arrays (a copy of the values is kept), for programs with array uniforms of the name.</summary>
+    public static void SetGlobalFloatArray(string name, float[] values) => s_GlobalFloatArrays[name] = (float[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public static void SetGlobalVectorArray(string name, Vector4[] values) => s_GlobalVectorArrays[name] = (Vector4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public static void SetGlobalMatrixArray(string name, Matrix4x4[] values) => s_GlobalMatrixArrays[name] = (Matrix4x4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public static void SetGlobalFloatArray(int nameId, float[] values) => SetGlobalFloatArray(IdName(nameId), values);
+    public static void SetGlobalVectorArray(int nameId, Vector4[] values) => SetGlobalVectorArray(IdName(nameId), values);
+    public static void SetGlobalMatrixArray(int nameId, Matrix4x4[] values) => SetGlobalMatrixArray(IdName(nameId), values);
+
+    public static float GetGlobalFloat(int nameId) => GetGlobalFloat(IdName(nameId));
+    public static Vector4 GetGlobalVector(int nameId) => GetGlobalVector(IdName(nameId));
+    public static Matrix4x4 GetGlobalMatrix(int nameId) => GetGlobalMatrix(IdName(nameId));
+    public static Texture? GetGlobalTexture(int nameId) => GetGlobalTexture(IdName(nameId));
+
+    private static string IdName(int id) => IdToName(id) ?? ("#" + id);
+
     public static float GetGlobalFloat(string name) => s_GlobalFloats.TryGetValue(name, out var v) ? v : 0f;
     public static int GetGlobalInt(string name) => (int)GetGlobalFloat(name);
     public static Color GetGlobalColor(string name) => s_GlobalVectors.TryGetValue(name, out var v) ? v : default(Color);
@@ -452,6 +509,9 @@ public sealed class Shader : EngineObject
     internal static IReadOnlyDictionary<string, Vector4> GlobalVectors => s_GlobalVectors;
     internal static IReadOnlyDictionary<string, Matrix4x4> GlobalMatrices => s_GlobalMatrices;
     internal static IReadOnlyDictionary<string, Texture?> GlobalTextures => s_GlobalTextures;
+    internal static Dictionary<string, float[]> GlobalFloatArrays => s_GlobalFloatArrays;
+    internal static Dictionary<string, Vector4[]> GlobalVectorArrays => s_GlobalVectorArrays;
+    internal static Dictionary<string, Matrix4x4[]> GlobalMatrixArrays => s_GlobalMatrixArrays;
 
     public static void EnableKeyword(string keyword) => s_GlobalKeywords.Add(keyword);
     public static void DisableKeyword(string keyword) => s_GlobalKeywords.Remove(keyword);
@@ -465,6 +525,9 @@ public sealed class Shader : EngineObject
         s_GlobalVectors.Clear();
         s_GlobalMatrices.Clear();
         s_GlobalTextures.Clear();
+        s_GlobalFloatArrays.Clear();
+        s_GlobalVectorArrays.Clear();
+        s_GlobalMatrixArrays.Clear();
         s_GlobalKeywords.Clear();
     }
 

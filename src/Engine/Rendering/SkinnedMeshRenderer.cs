@@ -65,10 +65,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         m_Posed.Clear();
         m_Posed.Vertices = verts;
         if (normals != null) m_Posed.Normals = normals;
-        if (mesh.RawUv.Length == verts.Length) m_Posed.Uv = mesh.RawUv;
-        if (mesh.RawUv2.Length == verts.Length) m_Posed.Uv2 = mesh.RawUv2;
-        if (mesh.RawColors.Length == verts.Length) m_Posed.Colors32 = mesh.RawColors;
-        if (mesh.RawTangents.Length == verts.Length) m_Posed.Tangents = mesh.RawTangents;
+        if (mesh.RawUv.Length == verts.Length) m_Posed.Uv = mesh.RawUv.ToArray();
+        if (mesh.RawUv2.Length == verts.Length) m_Posed.Uv2 = mesh.RawUv2.ToArray();
+        if (mesh.RawColors.Length == verts.Length) m_Posed.Colors32 = mesh.RawColors.ToArray();
+        if (mesh.RawTangents.Length == verts.Length) m_Posed.Tangents = mesh.RawTangents.ToArray();
         m_Posed.SubMeshCount = mesh.SubMeshCount;
         for (int s = 0; s < mesh.SubMeshCount; s++) m_Posed.SetTriangles(mesh.RawTriangles(s), s, calculateBounds: false);
         m_Posed.RecalculateBounds();

@@ -20,6 +20,12 @@ namespace Tavri.Engine;
 /// (<see cref="byte"/>[]) are built in. Textures, materials, audio and the like register their own
 /// loaders. Loaders run on the main thread.
 /// </para>
+/// <para>
+/// Templates. A "*.prefab" file is a node tree in the format of bundles (see <see cref="ResourceTemplates"/>):
+/// <c>Load&lt;Node&gt;</c> gives its root, kept unwoken outside every scene and the same object on every
+/// load; a component type gives that component of the root (null when the root has none). A refused tree
+/// (unregistered component type, unknown field, malformed JSON) gives null with the reason logged.
+/// </para>
 /// </remarks>
 public static class Resources
 {
@@ -85,6 +91,7 @@ public static class Resources
     public static object? Load(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        if (IsComponentType(type)) return ComponentOf(Load(path, typeof(Node)) as Node, type);
         var loader = FindLoader(type);
         if (loader == null)
         {
@@ -116,7 +123,8 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(type);
         var request = new ResourceRequest(path ?? "", type);
-        var loader = FindLoader(type);
+        bool component = IsComponentType(type);
+        var loader = FindLoader(component ? typeof(Node) : type);
         if (loader == null)
         {
             Log.Warning("Resources: no loader for the type " + type.Name + " (" + path + ")");
@@ -143,7 +151,11 @@ public static class Resources
                     Log.Warning("Resources: cannot read " + name + ": " + error);
                     request.Finish(null);
                 }
-                else request.Finish(RunLoader(loader, new ResourceData(name, file, bytes)));
+                else
+                {
+                    var asset = RunLoader(loader, new ResourceData(name, file, bytes));
+                    request.Finish(component ? ComponentOf(asset as Node, type) : asset);
+                }
             });
         });
         return request;
@@ -189,6 +201,14 @@ public static class Resources
         return new CompletedOperation();
     }
 
+    private static bool IsComponentType(Type type) => typeof(Component).IsAssignableFrom(type) && FindLoader(type) == null;
+
+    private static object? ComponentOf(Node? root, Type type)
+    {
+        if (root == null) return null;
+        return typeof(Transform).IsAssignableFrom(type) ? root.Transform : root.GetComponent(type);
+    }
+
     // ---- loader registry --------------------------------------------------------------------
 
     /// <summary>
@@ -224,6 +244,7 @@ public static class Resources
             s_RootPath = null;
             s_Loaders.Clear();
         }
+        ResourceTemplates.Reset();
         RegisterBuiltInLoaders();
     }
 
@@ -234,6 +255,7 @@ public static class Resources
         RenderResources.RegisterLoaders();
         AudioClip.RegisterResourceLoader();
         Font.RegisterResourceLoader();
+        RegisterLoader(ResourceTemplates.Load, "prefab");
     }
 
     private static Loader? FindLoader(Type type)

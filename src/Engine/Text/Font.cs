@@ -75,6 +75,9 @@ public sealed class Font : EngineObject
     public static Font LoadDefault() =>
         LoadFamily(Path.Combine(Application.ContentPath, "Fonts"), DefaultFamilyFile, "DejaVu Sans");
 
+    /// <summary>The TrueType bytes of the regular, bold, italic and bold-italic faces (null where not given).</summary>
+    internal IReadOnlyList<byte[]?> FaceBytes => m_FaceBytes;
+
     /// <summary>The size used for requests of size 0 (default 16).</summary>
     public int FontSize
     {

@@ -30,6 +30,8 @@ internal static unsafe class GlNative
     public static readonly delegate* unmanaged<uint, uint, void> BlendFunc = (delegate* unmanaged<uint, uint, void>)Fn("glBlendFunc");
     public static readonly delegate* unmanaged<uint, void> CullFace = (delegate* unmanaged<uint, void>)Fn("glCullFace");
     public static readonly delegate* unmanaged<uint, void> FrontFace = (delegate* unmanaged<uint, void>)Fn("glFrontFace");
+    public static readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Fn("glColorMask");
+    public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Fn("glFinish");
 
     public static string String(uint name)
     {

@@ -15,12 +15,13 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private sealed class MeshGpu
     {
         public uint Vao;
-        public uint[] Vbos = new uint[6];
+        public readonly uint[] Vbos = new uint[6];
+        /// <summary>Room of each vertex buffer, in vertices.</summary>
+        public readonly int[] Capacity = new int[6];
         public uint Ebo;
+        public int IndexCapacity;
         public int Version;
         public int VertexCount;
-        public int IndexCount;
-        public int Channels;
         public int[] SubOffsets = [];
         public int[] SubCounts = [];
     }
@@ -46,6 +47,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         public uint Id;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, (string St, string TexelSize)> m_TextureNames = new(StringComparer.Ordinal);
+
+        /// <summary>"_X_ST" and "_X_TexelSize" for "_X", made once per name.</summary>
+        public (string St, string TexelSize) TextureNames(string texture)
+        {
+            if (!m_TextureNames.TryGetValue(texture, out var n)) m_TextureNames[texture] = n = (texture + "_ST", texture + "_TexelSize");
+            return n;
+        }
 
         public int Loc(string name)
         {
@@ -65,6 +74,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public RaylibGraphicsDevice()
     {
         Description = GlNative.String(GlNative.RENDERER) + " / " + GlNative.String(GlNative.VENDOR) + " / " + GlNative.String(GlNative.VERSION);
+        Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
     public string Description { get; }
@@ -113,7 +123,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (m.Ebo != 0) Rlgl.UnloadVertexBuffer(m.Ebo);
         if (m.Vao != 0) Rlgl.UnloadVertexArray(m.Vao);
         Array.Clear(m.Vbos);
+        Array.Clear(m.Capacity);
         m.Vao = m.Ebo = 0;
+        m.IndexCapacity = 0;
     }
 
     public void Release(Shader shader)
@@ -128,77 +140,101 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void UploadMesh(Mesh mesh) => EnsureMesh(mesh);
 
+    private Color32[] m_White = [];
+
+    /// <summary>
+    /// Brings the mesh's buffers up to date. Buffers only grow (dynamic meshes keep room to double),
+    /// and changes go in with sub-data updates, so a mesh rebuilt every frame allocates nothing here.
+    /// Attribute slots: 0 position, 1 uv, 2 normal, 3 colour (white without colours), 4 tangent, 5 uv2.
+    /// </summary>
     private MeshGpu EnsureMesh(Mesh mesh)
     {
         var gpu = mesh.DeviceData as MeshGpu;
-        if (gpu != null && gpu.Version == mesh.Version) return gpu;
-        int n = mesh.VertexCount;
-        int channels = (mesh.RawNormals.Length == n ? 1 : 0) | (mesh.RawUv.Length == n ? 2 : 0) | (mesh.RawUv2.Length == n ? 4 : 0)
-            | (mesh.RawTangents.Length == n ? 8 : 0);
-        var indices = new List<int>();
-        var offsets = new int[mesh.SubMeshCount];
-        var counts = new int[mesh.SubMeshCount];
-        for (int s = 0; s < mesh.SubMeshCount; s++)
+        if (gpu != null && gpu.Version == mesh.Version && gpu.Vao != 0) return gpu;
+        if (gpu == null || gpu.Vao == 0)
         {
-            offsets[s] = indices.Count;
-            var tris = mesh.RawTriangles(s);
-            foreach (int i in tris) indices.Add(i < n ? i : 0);
-            counts[s] = tris.Length;
-        }
-        var colors = mesh.RawColors.Length == n ? mesh.RawColors : Filled(n);
-        bool reuse = gpu != null && gpu.Vao != 0 && gpu.VertexCount == n && gpu.IndexCount == indices.Count && gpu.Channels == channels;
-        if (!reuse)
-        {
-            if (gpu != null) FreeMesh(gpu);
-            gpu = new MeshGpu();
+            gpu ??= new MeshGpu();
             mesh.DeviceData = gpu;
             gpu.Vao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(gpu.Vao);
-            fixed (Vector3* p = mesh.RawVertices) gpu.Vbos[0] = Buffer(0, p, n * 12, 3, GlNative.FLOAT, false);
-            if ((channels & 2) != 0) fixed (Vector2* p = mesh.RawUv) gpu.Vbos[1] = Buffer(1, p, n * 8, 2, GlNative.FLOAT, false);
-            if ((channels & 1) != 0) fixed (Vector3* p = mesh.RawNormals) gpu.Vbos[2] = Buffer(2, p, n * 12, 3, GlNative.FLOAT, false);
-            fixed (Color32* p = colors) gpu.Vbos[3] = Buffer(3, p, n * 4, 4, GlNative.UNSIGNED_BYTE, true);
-            if ((channels & 8) != 0) fixed (Vector4* p = mesh.RawTangents) gpu.Vbos[4] = Buffer(4, p, n * 16, 4, GlNative.FLOAT, false);
-            if ((channels & 4) != 0) fixed (Vector2* p = mesh.RawUv2) gpu.Vbos[5] = Buffer(5, p, n * 8, 2, GlNative.FLOAT, false);
-            var idx = indices.ToArray();
-            fixed (int* p = idx) gpu.Ebo = Rlgl.LoadVertexBufferElement(p, Math.Max(4, idx.Length * 4), mesh.IsDynamic);
-            Rlgl.DisableVertexArray();
         }
-        else
+        int n = mesh.VertexCount;
+        bool dynamic = mesh.IsDynamic;
+        Rlgl.EnableVertexArray(gpu.Vao);
+        fixed (Vector3* p = mesh.RawVertices) Channel(gpu, 0, p, n, 12, 3, GlNative.FLOAT, false, dynamic);
+        var uv = mesh.RawUv;
+        if (uv.Length == n) fixed (Vector2* p = uv) Channel(gpu, 1, p, n, 8, 2, GlNative.FLOAT, false, dynamic);
+        else Rlgl.DisableVertexAttribute(1);
+        var normals = mesh.RawNormals;
+        if (normals.Length == n) fixed (Vector3* p = normals) Channel(gpu, 2, p, n, 12, 3, GlNative.FLOAT, false, dynamic);
+        else Rlgl.DisableVertexAttribute(2);
+        var colors = mesh.RawColors;
+        if (colors.Length != n)
         {
-            Rlgl.EnableVertexArray(gpu!.Vao);
-            fixed (Vector3* p = mesh.RawVertices) Rlgl.UpdateVertexBuffer(gpu.Vbos[0], p, n * 12, 0);
-            if ((channels & 2) != 0) fixed (Vector2* p = mesh.RawUv) Rlgl.UpdateVertexBuffer(gpu.Vbos[1], p, n * 8, 0);
-            if ((channels & 1) != 0) fixed (Vector3* p = mesh.RawNormals) Rlgl.UpdateVertexBuffer(gpu.Vbos[2], p, n * 12, 0);
-            fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(gpu.Vbos[3], p, n * 4, 0);
-            if ((channels & 8) != 0) fixed (Vector4* p = mesh.RawTangents) Rlgl.UpdateVertexBuffer(gpu.Vbos[4], p, n * 16, 0);
-            if ((channels & 4) != 0) fixed (Vector2* p = mesh.RawUv2) Rlgl.UpdateVertexBuffer(gpu.Vbos[5], p, n * 8, 0);
-            var idx = indices.ToArray();
-            if (idx.Length > 0) fixed (int* p = idx) Rlgl.UpdateVertexBufferElements(gpu.Ebo, p, idx.Length * 4, 0);
-            Rlgl.DisableVertexArray();
+            if (m_White.Length < n)
+            {
+                m_White = new Color32[Math.Max(n, m_White.Length * 2)];
+                Array.Fill(m_White, new Color32(255, 255, 255, 255));
+            }
+            colors = m_White.AsSpan(0, n);
         }
+        fixed (Color32* p = colors) Channel(gpu, 3, p, n, 4, 4, GlNative.UNSIGNED_BYTE, true, dynamic);
+        var tangents = mesh.RawTangents;
+        if (tangents.Length == n) fixed (Vector4* p = tangents) Channel(gpu, 4, p, n, 16, 4, GlNative.FLOAT, false, dynamic);
+        else Rlgl.DisableVertexAttribute(4);
+        var uv2 = mesh.RawUv2;
+        if (uv2.Length == n) fixed (Vector2* p = uv2) Channel(gpu, 5, p, n, 8, 2, GlNative.FLOAT, false, dynamic);
+        else Rlgl.DisableVertexAttribute(5);
+
+        int subs = mesh.SubMeshCount, total = 0;
+        if (gpu.SubOffsets.Length != subs)
+        {
+            gpu.SubOffsets = new int[subs];
+            gpu.SubCounts = new int[subs];
+        }
+        for (int s = 0; s < subs; s++) total += mesh.GetIndexCount(s);
+        if (gpu.Ebo == 0 || gpu.IndexCapacity < total)
+        {
+            if (gpu.Ebo != 0) Rlgl.UnloadVertexBuffer(gpu.Ebo);
+            int room = gpu.Ebo != 0 && dynamic ? Math.Max(total, gpu.IndexCapacity * 2) : total;
+            gpu.Ebo = Rlgl.LoadVertexBufferElement(null, Math.Max(4, room * 4), dynamic);
+            gpu.IndexCapacity = room;
+        }
+        int offset = 0;
+        for (int s = 0; s < subs; s++)
+        {
+            var tris = mesh.RawTriangles(s);
+            gpu.SubOffsets[s] = offset;
+            if (mesh.MaxIndex(s) >= n)
+            {
+                // Vertices were cut below what the triangles name: never let the GPU read past them.
+                Log.Error("Mesh " + mesh.Name + ": sub-mesh " + s + " names vertex " + mesh.MaxIndex(s) + " of " + n + "; it is not drawn", mesh);
+                gpu.SubCounts[s] = 0;
+                continue;
+            }
+            if (tris.Length > 0)
+                fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(gpu.Ebo, p, tris.Length * 4, offset * 4);
+            gpu.SubCounts[s] = tris.Length;
+            offset += tris.Length;
+        }
+        Rlgl.DisableVertexArray();
         gpu.Version = mesh.Version;
         gpu.VertexCount = n;
-        gpu.IndexCount = indices.Count;
-        gpu.Channels = channels;
-        gpu.SubOffsets = offsets;
-        gpu.SubCounts = counts;
         return gpu;
     }
 
-    private static Color32[] Filled(int n)
+    /// <summary>Uploads one vertex channel, making or growing its buffer when it lacks room.</summary>
+    private static void Channel(MeshGpu gpu, int index, void* data, int n, int stride, int components, uint type, bool normalized, bool dynamic)
     {
-        var c = new Color32[n];
-        Array.Fill(c, new Color32(255, 255, 255, 255));
-        return c;
-    }
-
-    private static uint Buffer(uint index, void* data, int size, int components, uint type, bool normalized)
-    {
-        uint id = Rlgl.LoadVertexBuffer(data, Math.Max(4, size), false);
-        Rlgl.SetVertexAttribute(index, components, (int)type, normalized, 0, 0);
-        Rlgl.EnableVertexAttribute(index);
-        return id;
+        if (gpu.Vbos[index] == 0 || gpu.Capacity[index] < n)
+        {
+            if (gpu.Vbos[index] != 0) Rlgl.UnloadVertexBuffer(gpu.Vbos[index]);
+            int room = gpu.Vbos[index] != 0 && dynamic ? Math.Max(n, gpu.Capacity[index] * 2) : n;
+            gpu.Vbos[index] = Rlgl.LoadVertexBuffer(null, Math.Max(4, room * stride), dynamic);
+            gpu.Capacity[index] = room;
+            Rlgl.SetVertexAttribute((uint)index, components, (int)type, normalized, 0, 0);
+        }
+        if (n > 0) Rlgl.UpdateVertexBuffer(gpu.Vbos[index], data, n * stride, 0);
+        Rlgl.EnableVertexAttribute((uint)index);
     }
 
     private uint TextureId(Texture texture)
@@ -324,6 +360,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         uint bits = (color ? GlNative.COLOR_BUFFER_BIT : 0) | (depth ? GlNative.DEPTH_BUFFER_BIT : 0);
         if (bits == 0) return;
         GlNative.ClearColor(backgroundColor.r, backgroundColor.g, backgroundColor.b, backgroundColor.a);
+        GlNative.ColorMask(1, 1, 1, 1); // a pass's colour mask must not hold back the clear
         GlNative.DepthMask(1);
         GlNative.Enable(GlNative.SCISSOR_TEST);
         GlNative.Scissor(m_Viewport.X, m_Viewport.Y, m_Viewport.Width, m_Viewport.Height);
@@ -352,7 +389,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var pass = call.Shader.Passes[call.Pass];
         var program = GetProgram(call.Shader, pass, call.Material);
         if (program == null) return;
-        ApplyState(pass, call.Model.Determinant < 0f, call.IsBlit);
+        ApplyState(pass, call.Material, call.Model.Determinant < 0f, call.IsBlit);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, call.Shader, call.Material, call.Model, call.View, call.Projection, call.CameraPosition,
             call.LightDirection, call.LightColor, call.ProjectorMatrix);
@@ -402,7 +439,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         fixed (Vector3* p = pos) Rlgl.UpdateVertexBuffer(m_ImmediatePos, p, n * 12, 0);
         fixed (Color32* p = col) Rlgl.UpdateVertexBuffer(m_ImmediateColor, p, n * 4, 0);
         fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(m_ImmediateUv, p, n * 8, 0);
-        ApplyState(shaderPass, model.Determinant < 0f, false);
+        ApplyState(shaderPass, material, model.Determinant < 0f, false);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, material.Shader, material, model, view, projection, view.Inverse.GetPosition(),
             new Vector3(0f, 1f, 0f), new Color(0f, 0f, 0f, 1f), Matrix4x4.Identity);
@@ -454,27 +491,24 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableShader();
     }
 
-    private static void ApplyState(ShaderPass pass, bool mirrored, bool blit)
+    private static void ApplyState(ShaderPass pass, Material material, bool mirrored, bool blit)
     {
+        if (pass.BlendEnabled)
+        {
+            var (src, dst) = pass.BlendFactorsFor(material);
+            GlNative.Enable(GlNative.BLEND);
+            GlNative.BlendFunc(Factor(src), Factor(dst));
+        }
+        else GlNative.Disable(GlNative.BLEND);
+        var mask = pass.ColorMask;
+        GlNative.ColorMask(Bit(mask, ColorWriteMask.Red), Bit(mask, ColorWriteMask.Green), Bit(mask, ColorWriteMask.Blue), Bit(mask, ColorWriteMask.Alpha));
         if (blit)
         {
-            if (pass.BlendEnabled)
-            {
-                GlNative.Enable(GlNative.BLEND);
-                GlNative.BlendFunc(Factor(pass.SrcBlend), Factor(pass.DstBlend));
-            }
-            else GlNative.Disable(GlNative.BLEND);
             GlNative.Disable(GlNative.DEPTH_TEST);
             GlNative.DepthMask(0);
             GlNative.Disable(GlNative.CULL_FACE);
             return;
         }
-        if (pass.BlendEnabled)
-        {
-            GlNative.Enable(GlNative.BLEND);
-            GlNative.BlendFunc(Factor(pass.SrcBlend), Factor(pass.DstBlend));
-        }
-        else GlNative.Disable(GlNative.BLEND);
         GlNative.Enable(GlNative.DEPTH_TEST);
         GlNative.DepthFunc(pass.ZTest switch
         {
@@ -493,12 +527,22 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    private static byte Bit(ColorWriteMask mask, ColorWriteMask channel) => (mask & channel) != 0 ? (byte)1 : (byte)0;
+
     private static uint Factor(BlendFactor f) => f switch
     {
         BlendFactor.Zero => 0u, BlendFactor.One => 1u, BlendFactor.SrcColor => 0x0300u, BlendFactor.OneMinusSrcColor => 0x0301u,
         BlendFactor.SrcAlpha => 0x0302u, BlendFactor.OneMinusSrcAlpha => 0x0303u, BlendFactor.DstAlpha => 0x0304u,
-        BlendFactor.OneMinusDstAlpha => 0x0305u, BlendFactor.DstColor => 0x0306u, _ => 0x0307u,
+        BlendFactor.OneMinusDstAlpha => 0x0305u, BlendFactor.DstColor => 0x0306u, BlendFactor.OneMinusDstColor => 0x0307u,
+        BlendFactor.SrcAlphaSaturate => 0x0308u, _ => 1u,
     };
+
+    /// <summary>Waits until the GPU has finished every command given so far (for timing probes).</summary>
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+    }
 
     // ---- shaders --------------------------------------------------------------------------------
 
@@ -546,6 +590,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Vec4(p, "tv_AmbientLight", RenderSettings.AmbientLight);
         float t = Time.Seconds;
         Vec4(p, "tv_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
+        float vw = Math.Max(1, m_Viewport.Width), vh = Math.Max(1, m_Viewport.Height);
+        Vec4(p, "_ScreenParams", new Vector4(vw, vh, 1f + 1f / vw, 1f + 1f / vh));
         int slot = 0;
         foreach (var prop in shader.Properties)
         {
@@ -565,17 +611,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                     else if (Shader.TryGetGlobalTexture(prop.Name, out var g) && EngineObject.IsAlive(g)) tex = g;
                     tex ??= prop.DefaultTextureObject;
                     if (ReferenceEquals(tex, m_Target)) tex = prop.DefaultTextureObject; // never sample the target drawn into
-                    int loc = p.Loc(prop.Name);
-                    if (loc >= 0)
-                    {
-                        uint id = TextureId(tex);
-                        Rlgl.ActiveTextureSlot(slot);
-                        Rlgl.EnableTexture(id);
-                        int s = slot;
-                        Rlgl.SetUniform(loc, &s, (int)ShaderUniformDataType.Int, 1);
-                        slot++;
-                    }
-                    Vec4(p, prop.Name + "_ST", material.GetTextureST(prop.Name));
+                    BindTexture(p, prop.Name, tex, ref slot);
+                    Vec4(p, p.TextureNames(prop.Name).St, material.GetTextureST(prop.Name));
                     break;
                 }
                 default:
@@ -586,28 +623,89 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 }
             }
         }
-        SetUndeclaredGlobals(p, shader, ref slot);
+        SetUndeclared(p, shader, material, ref slot);
     }
 
-    /// <summary>Globals whose names the shader does not declare as properties, for the uniforms it has.</summary>
-    private void SetUndeclaredGlobals(Program p, Shader shader, ref int slot)
+    /// <summary>
+    /// Values whose names the shader does not declare as properties, for the uniforms the program has:
+    /// the material's own first, else the global of the name.
+    /// </summary>
+    private void SetUndeclared(Program p, Shader shader, Material material, ref int slot)
     {
-        foreach (var (name, v) in Shader.GlobalFloats)
+        foreach (var (name, v) in material.OwnFloats)
             if (shader.FindProperty(name) == null) Float(p, name, v);
-        foreach (var (name, v) in Shader.GlobalVectors)
+        foreach (var (name, v) in material.OwnVectors)
             if (shader.FindProperty(name) == null) Vec4(p, name, v);
-        foreach (var (name, v) in Shader.GlobalMatrices)
+        foreach (var (name, v) in material.OwnMatrices)
             if (shader.FindProperty(name) == null) Matrix(p, name, v);
-        foreach (var (name, tex) in Shader.GlobalTextures)
+        foreach (var (name, v) in material.OwnFloatArrays) FloatArray(p, name, v);
+        foreach (var (name, v) in material.OwnVectorArrays) VectorArray(p, name, v);
+        foreach (var (name, v) in material.OwnMatrixArrays) MatrixArray(p, name, v);
+        foreach (var (name, tex) in material.OwnTextures)
         {
             if (shader.FindProperty(name) != null || !EngineObject.IsAlive(tex) || ReferenceEquals(tex, m_Target)) continue;
-            int loc = p.Loc(name);
-            if (loc < 0) continue;
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(TextureId(tex!));
-            int s = slot++;
-            Rlgl.SetUniform(loc, &s, (int)ShaderUniformDataType.Int, 1);
+            BindTexture(p, name, tex!, ref slot);
         }
+
+        foreach (var (name, v) in Shader.GlobalFloats)
+            if (shader.FindProperty(name) == null && !material.HoldsValue(name)) Float(p, name, v);
+        foreach (var (name, v) in Shader.GlobalVectors)
+            if (shader.FindProperty(name) == null && !material.HoldsValue(name)) Vec4(p, name, v);
+        foreach (var (name, v) in Shader.GlobalMatrices)
+            if (shader.FindProperty(name) == null && !material.HoldsValue(name)) Matrix(p, name, v);
+        foreach (var (name, v) in Shader.GlobalFloatArrays)
+            if (!material.HoldsValue(name)) FloatArray(p, name, v);
+        foreach (var (name, v) in Shader.GlobalVectorArrays)
+            if (!material.HoldsValue(name)) VectorArray(p, name, v);
+        foreach (var (name, v) in Shader.GlobalMatrixArrays)
+            if (!material.HoldsValue(name)) MatrixArray(p, name, v);
+        foreach (var (name, tex) in Shader.GlobalTextures)
+        {
+            if (shader.FindProperty(name) != null || material.HoldsValue(name) || !EngineObject.IsAlive(tex) || ReferenceEquals(tex, m_Target)) continue;
+            BindTexture(p, name, tex!, ref slot);
+        }
+    }
+
+    /// <summary>Binds a texture to the next slot for a sampler uniform and sets its texel size.</summary>
+    private void BindTexture(Program p, string name, Texture tex, ref int slot)
+    {
+        int loc = p.Loc(name);
+        if (loc >= 0)
+        {
+            uint id = TextureId(tex);
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(id);
+            int s = slot;
+            Rlgl.SetUniform(loc, &s, (int)ShaderUniformDataType.Int, 1);
+            slot++;
+        }
+        int w = Math.Max(1, tex.Width), h = Math.Max(1, tex.Height);
+        Vec4(p, p.TextureNames(name).TexelSize, new Vector4(1f / w, 1f / h, w, h));
+    }
+
+    private N[] m_MatrixScratch = new N[16];
+
+    private static void FloatArray(Program p, string name, float[] values)
+    {
+        int loc = p.Loc(name);
+        if (loc < 0 || values.Length == 0) return;
+        fixed (float* v = values) Rlgl.SetUniform(loc, v, (int)ShaderUniformDataType.Float, values.Length);
+    }
+
+    private static void VectorArray(Program p, string name, Vector4[] values)
+    {
+        int loc = p.Loc(name);
+        if (loc < 0 || values.Length == 0) return;
+        fixed (Vector4* v = values) Rlgl.SetUniform(loc, v, (int)ShaderUniformDataType.Vec4, values.Length);
+    }
+
+    private void MatrixArray(Program p, string name, Matrix4x4[] values)
+    {
+        int loc = p.Loc(name);
+        if (loc < 0 || values.Length == 0) return;
+        if (m_MatrixScratch.Length < values.Length) m_MatrixScratch = new N[Math.Max(values.Length, m_MatrixScratch.Length * 2)];
+        for (int i = 0; i < values.Length; i++) m_MatrixScratch[i] = ToNumerics(values[i]);
+        fixed (N* m = m_MatrixScratch) Rlgl.SetUniformMatrices(loc, m, values.Length);
     }
 
     /// <summary>Draws to the window again with its whole area as the viewport (end of frame).</summary>
@@ -615,6 +713,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         SetTarget(null, new PixelViewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         GlNative.DepthMask(1);
+        GlNative.ColorMask(1, 1, 1, 1);
         GlNative.Disable(GlNative.DEPTH_TEST);
         GlNative.Enable(GlNative.BLEND);
         GlNative.BlendFunc(0x0302u, 0x0303u);

@@ -128,4 +128,25 @@ public sealed class MaterialTests : EngineTest
         Assert.Equal(Color.Blue, m.GetColor("_Color"));
         Assert.True(m.HasProperty(id));
     }
+
+    [Fact]
+    public void ArraysAndIdSettersAreKeptAsCopiesAndTravelWithCopies()
+    {
+        var m = new Material(Shader.Find("Tavri/Unlit/Color")!);
+        var steps = new[] { new Vector4(1, 2, 3, 4) };
+        m.SetVectorArray("_Steps", steps);
+        m.SetFloatArray(Shader.PropertyToID("_Weights"), [0.5f, 0.25f]);
+        m.SetMatrixArray("_Bones", [Matrix4x4.Translate(new Vector3(1, 2, 3))]);
+        m.SetMatrix(Shader.PropertyToID("_Placement"), Matrix4x4.Scale(new Vector3(2, 2, 2)));
+        steps[0] = default;
+        var copy = new Material(m);
+        m.SetFloatArray("_Weights", [9f]);
+        Assert.Equal(new Vector4(1, 2, 3, 4), copy.GetVectorArray("_Steps")![0]);
+        Assert.Equal([0.5f, 0.25f], copy.GetFloatArray("_Weights")!);
+        Assert.Equal(new Vector3(1, 2, 3), copy.GetMatrixArray("_Bones")![0].GetPosition());
+        Assert.Equal(2f, copy.GetMatrix(Shader.PropertyToID("_Placement")).m00);
+        Assert.Null(copy.GetFloatArray("_Missing"));
+        Shader.SetGlobalMatrix(Shader.PropertyToID("_World"), Matrix4x4.Translate(new Vector3(0, 5, 0)));
+        Assert.Equal(new Vector3(0, 5, 0), Shader.GetGlobalMatrix("_World").GetPosition());
+    }
 }
