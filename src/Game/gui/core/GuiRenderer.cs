@@ -31,6 +31,7 @@ public class GuiRenderer : Behaviour
     private readonly FastList<Vector2> m_UVs = new();
     private readonly FastList<Color> m_Colors = new();
     private readonly FastList<int> m_Indices = new();
+    private Color32[] m_Colors32 = [];
     private bool m_NeedsSort = true;
     private Material? m_MaterialTemplate;
     private Material? m_MaterialInstance;
@@ -209,10 +210,11 @@ public class GuiRenderer : Behaviour
     private void Upload(MeshInfo info)
     {
         var mesh = info.Mesh;
-        GuiMeshUpload.SetVertices(mesh, m_Verts, m_UVs, m_Colors);
+        bool vertexCountChanged = mesh.VertexCount != m_Verts.Count;
+        GuiMeshUpload.SetVertices(mesh, m_Verts, m_UVs, m_Colors, ref m_Colors32);
         int count = m_Indices.Count;
         var indices = new ReadOnlySpan<int>(m_Indices.RawArray(), 0, count);
-        if (count != info.Triangles || !indices.SequenceEqual(info.Uploaded))
+        if (count != info.Triangles || vertexCountChanged || !indices.SequenceEqual(info.Uploaded))
         {
             info.Uploaded = indices.ToArray();
             GuiMeshUpload.SetTriangles(mesh, info.Uploaded);
