@@ -20,10 +20,16 @@ internal sealed class GuiTestScene : IDisposable
     public readonly GuiGroup Root;
     public readonly GuiView View;
     private readonly List<string> m_Warnings = new();
+    private readonly string m_PreviousContent;
+    private readonly string m_PreviousResources;
 
     public GuiTestScene(int screenWidth = 1920, int screenHeight = 1200, bool start = true)
     {
         Host = new HeadlessHost();
+        m_PreviousContent = Application.ContentPath;
+        m_PreviousResources = Resources.RootPath;
+        Application.ContentPath = RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
         Screen.SetSize(screenWidth, screenHeight);
         Log.MessageLogged += OnLog;
         CanvasNode = new Node("Canvas") { Layer = GuiLayer };
@@ -72,9 +78,19 @@ internal sealed class GuiTestScene : IDisposable
         return material;
     }
 
+    /// <summary>The repository's content folder.</summary>
+    public static string RepositoryContent()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavri.sln"))) dir = dir.Parent;
+        return Path.Combine(dir!.FullName, "content");
+    }
+
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
+        Application.ContentPath = m_PreviousContent;
+        Resources.RootPath = m_PreviousResources;
         Host.Dispose();
         Screen.Reset();
     }

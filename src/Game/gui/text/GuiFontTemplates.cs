@@ -1,23 +1,44 @@
 namespace Tavri;
 
 /// <summary>
-/// Finds the font of a font template by resource path. A bitmap font is a description file at the
-/// path with its page texture beside it (the path plus "_0").
+/// Font templates among the resources: node templates ("*.prefab") whose root carries a
+/// <see cref="GuiFontRaster"/> (with its material and its description, or its saved character table)
+/// or a <see cref="GuiFontVector"/> (naming a TrueType resource). The font component of the template
+/// is used as it is, never created in a scene.
 /// </summary>
-internal static class GuiFontTemplates
+public static class GuiFontTemplates
 {
-    /// <summary>Name of the shader that draws bitmap-font pages (texture times vertex colour).</summary>
-    public const string BitmapShaderName = "Tavri/GUI/Image";
+    /// <summary>The bitmap font every canvas uses by default.</summary>
+    public const string BitmapFontPath = "Gui/Fonts/DejaVuSans";
 
+    /// <summary>The dynamic font used for languages the bitmap font does not cover.</summary>
+    public const string DynamicFontPath = "Gui/Fonts/DejaVuSansDynamic";
+
+    /// <summary>Languages whose texts use the dynamic font.</summary>
+    public static readonly GameLanguage[] DynamicLanguages =
+        [GameLanguage.Russian, GameLanguage.Japanese, GameLanguage.Chinese, GameLanguage.Korean];
+
+    /// <summary>Makes the font components and text files known to the template reader.</summary>
+    public static void Register()
+    {
+        BundleTypeRegistry.Register<GuiFontRaster>();
+        BundleTypeRegistry.Register<GuiFontVector>();
+        if (!Resources.HasLoader(typeof(TextAsset)))
+            Resources.RegisterLoader(data => new TextAsset(data.Bytes), "txt", "fnt");
+    }
+
+    /// <summary>The font of the template at the path, or null (the reason is logged by the reader).</summary>
     public static GuiFont? Load(string path)
     {
-        string? description = Resources.LoadText(path);
-        if (description is null) return null;
-        var texture = Resources.Load<Texture2D>(path + "_0");
-        Material? material = null;
-        if (texture is null) Log.Warning("FontEx: the glyph texture " + path + "_0 is missing; texts in this font draw nothing");
-        else if (Shader.Find(BitmapShaderName) is { } shader) material = new Material(shader) { Name = Path.GetFileName(path), MainTexture = texture };
-        else Log.Warning("FontEx: the shader " + BitmapShaderName + " is missing");
-        return GuiFontRaster.Create(Path.GetFileName(path), description, material);
+        Register();
+        return Resources.Load<GuiFont>(path);
     }
+
+    /// <summary>The "Default" setup: the bitmap font, with the dynamic font for Russian and the CJK languages.</summary>
+    public static GuiFontManager.FontSetup StandardSetup() => new()
+    {
+        FontName = GuiFontManager.DEFAULT_FONT_NAME,
+        Default = new GuiFontManager.FontItem(BitmapFontPath),
+        FontVariations = DynamicLanguages.Select(l => new GuiFontManager.LocallizedFontItem(l, DynamicFontPath)).ToArray(),
+    };
 }
