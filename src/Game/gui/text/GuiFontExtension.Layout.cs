@@ -37,14 +37,15 @@ public static partial class GuiFontExtension
         var language = TextDatabase.Language;
         bool cjk = language is GameLanguage.Japanese or GameLanguage.Chinese;
         TextSpan? span = null;
-        int wsIndex = 0, wordEnd = 0, cjkBreak = 0;
+        // -1 marks "none": index 0 is a valid word end and break point (a text starting "A word ...").
+        int wsIndex = -1, wordEnd = -1, cjkBreak = -1;
         float breakWidth = 0f;
         for (int i = 0; i < text.Length; i++)
         {
             if (span is null)
             {
                 span = new TextSpan { First = i, Last = i };
-                wsIndex = wordEnd = cjkBreak = 0;
+                wsIndex = wordEnd = cjkBreak = -1;
                 breakWidth = 0f;
             }
             char ch = text[i];
@@ -54,7 +55,7 @@ public static partial class GuiFontExtension
                 else
                 {
                     breakWidth = span.Size.x;
-                    cjkBreak = 0;
+                    cjkBreak = -1;
                     wordEnd = span.Last;
                     wsIndex = i;
                 }
@@ -83,7 +84,7 @@ public static partial class GuiFontExtension
                     i--;
                     continue;
                 }
-                if (wordEnd == 0 && cjkBreak == 0)
+                if (wordEnd < 0 && cjkBreak < 0)
                 {
                     // A word wider than the line: break inside it and go on with the rest of the text.
                     if (span.Size.x > 0f && span.Last < i)
@@ -96,7 +97,7 @@ public static partial class GuiFontExtension
                         continue;
                     }
                 }
-                else if (cjkBreak != 0)
+                else if (cjkBreak >= 0)
                 {
                     span.Size.x = breakWidth;
                     span.Last = cjkBreak;
@@ -126,7 +127,7 @@ public static partial class GuiFontExtension
                 span.Size.y = fontSize;
                 span.Spaces += pending;
             }
-            if (wordEnd == 0 && cjk)
+            if (wordEnd < 0 && cjk)
             {
                 bool canBreak = language == GameLanguage.Japanese
                     ? CanSplitJapaneseSentenceBehind(text, i, 3)
