@@ -80,6 +80,7 @@ public class GuiFontRaster : GuiFont
     [SerializeField] private float m_CorrectionFontSizeScale = 1f;
     [SerializeField] private float m_OutlineFix;
     private bool m_Initialized;
+    private bool m_WarnedTexture;
 
     public BitmapCharacterSet? CharSet => m_CharSet;
 
@@ -101,7 +102,24 @@ public class GuiFontRaster : GuiFont
         set => m_OutlineFix = value;
     }
 
-    public override Material? Material => IsAlive(m_Material) ? m_Material : null;
+    /// <summary>
+    /// The material of the glyph texture; null (with one warning) when the texture is absent, so texts in
+    /// this font are laid out but draw nothing rather than solid boxes.
+    /// </summary>
+    public override Material? Material
+    {
+        get
+        {
+            if (!IsAlive(m_Material)) return null;
+            if (m_Material!.MainTexture is not null) return m_Material;
+            if (!m_WarnedTexture)
+            {
+                m_WarnedTexture = true;
+                Log.Warning("FontEx: the glyph texture of the font " + Name + " is missing; its texts draw nothing", this);
+            }
+            return null;
+        }
+    }
 
     /// <summary>Sets the material that draws the glyph texture.</summary>
     public void SetMaterial(Material? material)

@@ -82,6 +82,22 @@ public class GuiFontRasterTests
     }
 
     [Fact]
+    public void AFontWhoseTextureIsAbsentLaysOutButDrawsNothing()
+    {
+        using var scene = new GuiTestScene();
+        var material = new Material(Shader.Find(GuiAtlas.ImageShaderName)!);
+        var font = GuiFontRaster.Create("NoPage", Description, material);
+        scene.Fonts.DefaultFont = font;
+        var label = scene.Add<GuiText>("Label", new Rect(0, 0, 400, 80));
+        label.Text = "AV";
+        scene.Frame(3);
+        Assert.Null(font.Material);
+        Assert.Equal(0UL, label.RendererID);
+        Assert.True(label.TextOutline.x > 0f);
+        Assert.Single(scene.Warnings, w => w.Contains("glyph texture of the font NoPage is missing"));
+    }
+
+    [Fact]
     public void TheBuiltInBitmapFontSetsUmlautsAndDescendersOnOneBaseline()
     {
         using var scene = new GuiTestScene();
