@@ -89,8 +89,22 @@ public class GuiCanvas : Behaviour
         set => UpdateRatio(value);
     }
 
-    /// <summary>The font table on the canvas node.</summary>
-    public GuiFontManager? Fonts { get; set; }
+    private GuiFontManager? m_Fonts;
+
+    /// <summary>The font table on the canvas node (also one added after the canvas, initialised on first use).</summary>
+    public GuiFontManager? Fonts
+    {
+        get
+        {
+            if (m_Fonts is null && IsAlive() && Node.GetComponent<GuiFontManager>() is { } fonts)
+            {
+                m_Fonts = fonts;
+                fonts.Initialize_Internal();
+            }
+            return m_Fonts;
+        }
+        set => m_Fonts = value;
+    }
 
     /// <summary>The GUI camera.</summary>
     public Camera? Camera => m_Camera;
@@ -186,8 +200,7 @@ public class GuiCanvas : Behaviour
 
     protected override void Awake()
     {
-        Fonts = Node.GetComponent<GuiFontManager>();
-        Fonts?.Initialize_Internal();
+        _ = Fonts;
         Tweens.DefaultUnscaled = true;
         var main = Camera.Main;
         var node = new Node("GuiCamera");
@@ -326,8 +339,8 @@ public class GuiCanvas : Behaviour
         m_Renderers.Clear();
         if (m_Camera is not null && IsAlive(m_Camera)) Destroy(m_Camera.Node);
         m_Camera = null;
-        Fonts?.Deinitialize_Internal();
-        Fonts = null;
+        m_Fonts?.Deinitialize_Internal();
+        m_Fonts = null;
         m_Updates.Clear();
         m_UpdateSet.Clear();
     }
