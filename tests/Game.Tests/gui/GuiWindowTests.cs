@@ -74,6 +74,10 @@ public sealed class GuiWindowTests
         var faded = GuiTestScene.Add<GuiGroup>(viewNode, "Faded", new Rect(1120, 420, 600, 260));
         Sprite(faded.Node, "Red", new Rect(0, 0, 600, 260), "White", Color.Red).GuiTransform!.Layer = 1;
         faded.FadeAlpha = 0.5f;
+        var edge = Sprite(viewNode, "EdgeFade", new Rect(1300, 760, 420, 300), "White", Color.Green);
+        edge.GuiTransform!.Layer = 1;
+        edge.Material = new Material(Shader.Find("Tavri/GUI/Image Hide Alpha")!) { MainTexture = s_Atlas!.Texture };
+        edge.Node.AddComponent<GuiHideAlpha>().HideDirection = GuiHideAlpha.E_HideDirection.HideLeft;
         Label(viewNode, "BitmapLabel", new Rect(200, 740, 1520, 150), GuiFontManager.DEFAULT_FONT_NAME, "Bitmap font: \u00C4g \u0141\u00F3d\u017A");
         Label(viewNode, "DynamicLabel", new Rect(200, 920, 1520, 150), "Dynamic", "\u0414\u0438\u043D\u0430\u043C\u0438\u043A\u0430 Dynamic");
     }
@@ -147,6 +151,11 @@ public sealed class GuiWindowTests
             Assert.True(DarkPixels(image, new Rect(200, 740, 1520, 150)) > 400, "bitmap-font label");
             Assert.True(DarkPixels(image, new Rect(200, 920, 1520, 150)) > 400, "dynamic-font label");
             Assert.Equal(0, DarkPixels(image, new Rect(200, 1080, 1520, 30)));
+            // The edge fade: clear at the left edge, opaque from the middle on.
+            var left = At(1310, 900);
+            var right = At(1650, 900);
+            Near(SpriteCentre("Panel"), image.GetPixel(left.X, left.Y), 40, "faded left edge");
+            Near(new Color32(0, 255, 0, 255), image.GetPixel(right.X, right.Y), 4, "opaque right part");
         }
         finally
         {

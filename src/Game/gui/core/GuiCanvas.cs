@@ -217,6 +217,7 @@ public class GuiCanvas : Behaviour
         UpdateRatio(-1f);
         if (m_CachedSize == default) m_CachedSize = m_Size;
         m_CachedScale = Transform.LocalScale.x;
+        SetSize(m_Size.x, m_Size.y);
     }
 
     /// <summary>Applies the master scale; the per-frame steps work from now on.</summary>
