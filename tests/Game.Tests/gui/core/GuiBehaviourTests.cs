@@ -113,4 +113,43 @@ public class GuiBehaviourTests
         Assert.Same(popup, GuiBehaviourUtility.GetChild<GuiGroup>(popup, false));
         Assert.DoesNotContain(popup, GuiBehaviourUtility.GetChildren<GuiGroup>(popup, false));
     }
+
+    /// <summary>An animation component that records its delayed start.</summary>
+    public sealed class DelayedAnimation : Behaviour, IGuiAnimation
+    {
+        public int Started;
+
+        public bool IsPlaying => Started > 0;
+
+        public void DelayedPlay_Internal() => Started++;
+    }
+
+    [Fact]
+    public void AnimationsGetTheirDelayedStartAtTheFirstUpdateAfterTheNodeIsEnabled()
+    {
+        using var scene = new GuiTestScene();
+        var e = scene.Add<CountingElement>("E", new Rect(0, 0, 10, 10));
+        var anim = e.Node.AddComponent<DelayedAnimation>();
+        Assert.False(e.HasActiveAnimation);
+        scene.Frame(2);
+        Assert.Equal(1, anim.Started);
+        Assert.True(e.HasActiveAnimation);
+        e.IsVisible = false;
+        scene.Frame();
+        e.IsVisible = true;
+        scene.Frame(2);
+        Assert.Equal(2, anim.Started);
+    }
+
+    [Fact]
+    public void TheNameIsReadOnceAndRenamingThroughTheElementUpdatesIt()
+    {
+        using var scene = new GuiTestScene();
+        var e = scene.Add<CountingElement>("Old", new Rect(0, 0, 10, 10));
+        Assert.Equal("Old", e.Name);
+        e.Node.Name = "Other";
+        Assert.Equal("Old", e.Name);
+        e.Name = "New";
+        Assert.Equal(("New", "New"), (e.Name, e.Node.Name));
+    }
 }
