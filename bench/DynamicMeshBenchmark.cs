@@ -7,7 +7,7 @@ namespace Tavri.Bench;
 
 /// <summary>
 /// A GUI-style frame: a dynamic mesh of 10,000 quads (40,000 vertices, 60,000 indices) rebuilt from
-/// reused arrays and uploaded, beside uploading the same data once without rebuilding it. Allocations
+/// reused arrays and uploaded (and drawn), beside uploading the same data once without rebuilding it. Allocations
 /// must be zero after warm-up. Uses the window's OpenGL device when a display is there (run under
 /// xvfb-run), else the headless one (the mesh side alone).
 /// </summary>
@@ -21,6 +21,8 @@ public class DynamicMeshBenchmark
     private readonly Color32[] m_Colors = new Color32[Quads * 4];
     private readonly int[] m_Indices = new int[Quads * 6];
     private Mesh m_Mesh = null!;
+    private Material m_Material = null!;
+    private RenderTexture m_Target = null!;
     private bool m_Window;
     private int m_Frame;
 
@@ -38,14 +40,18 @@ public class DynamicMeshBenchmark
         Console.WriteLine("// device: " + Graphics.DeviceDescription);
         m_Mesh = new Mesh("GUI batch");
         m_Mesh.MarkDynamic();
+        m_Material = new Material(Shader.Find("Hidden/Tavri/Colored")!);
+        m_Target = new RenderTexture(64, 64, 0);
         Fill(0);
         Set();
+        RebuildUploadAndDraw();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         EngineObject.DestroyImmediate(m_Mesh);
+        EngineObject.DestroyImmediate(m_Target);
         if (!m_Window) return;
         Graphics.SetDevice(null);
         RL.CloseWindow();
@@ -59,6 +65,22 @@ public class DynamicMeshBenchmark
     {
         Fill(++m_Frame);
         Set();
+    }
+
+    /// <summary>The whole GUI frame: rebuild, upload and draw the batch into a target.</summary>
+    [Benchmark]
+    public void RebuildUploadAndDraw()
+    {
+        Fill(++m_Frame);
+        Set();
+        RenderTexture.Active = m_Target;
+        GL.PushMatrix();
+        GL.LoadPixelMatrix();
+        m_Material.SetPass(0);
+        Graphics.DrawMeshNow(m_Mesh, Matrix4x4.Identity, 0);
+        GL.PopMatrix();
+        RenderTexture.Active = null;
+        GL.Flush();
     }
 
     private void Set()

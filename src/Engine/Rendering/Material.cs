@@ -146,6 +146,11 @@ public class Material : EngineObject
         m_TextureST[name] = new Vector4(st.x, st.y, offset.x, offset.y);
     }
 
+    public void SetTextureScale(int nameId, Vector2 scale) => SetTextureScale(NameOf(nameId), scale);
+    public void SetTextureOffset(int nameId, Vector2 offset) => SetTextureOffset(NameOf(nameId), offset);
+    public Vector2 GetTextureScale(int nameId) => GetTextureScale(NameOf(nameId));
+    public Vector2 GetTextureOffset(int nameId) => GetTextureOffset(NameOf(nameId));
+
     public Vector2 GetTextureScale(string name) { var st = GetTextureST(name); return new Vector2(st.x, st.y); }
 
     public Vector2 GetTextureOffset(string name) { var st = GetTextureST(name); return new Vector2(st.z, st.w); }

@@ -127,8 +127,11 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    /// <summary>Whether the system emits or has live particles (with its children: any of them).</summary>
-    public bool IsAlive(bool withChildren = true)
+    /// <summary>
+    /// Whether the system emits or has live particles (with its children: any of them). The argument is
+    /// required: <c>IsAlive()</c> without it is the engine object's own check that it was not destroyed.
+    /// </summary>
+    public bool IsAlive(bool withChildren)
     {
         foreach (var ps in Systems(withChildren))
             if (ps.IsEmitting || ps.m_Count > 0) return true;

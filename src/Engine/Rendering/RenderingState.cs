@@ -14,5 +14,6 @@ internal static class RenderingState
         GL.ResetAll();
         Graphics.ResetAll();
         RenderSettings.Reset();
+        DebugLines.ResetAll();
     }
 }

@@ -505,10 +505,10 @@ public sealed class Shader : EngineObject
     internal static bool TryGetGlobalMatrix(string name, out Matrix4x4 v) => s_GlobalMatrices.TryGetValue(name, out v);
     internal static bool TryGetGlobalTexture(string name, out Texture? v) => s_GlobalTextures.TryGetValue(name, out v);
 
-    internal static IReadOnlyDictionary<string, float> GlobalFloats => s_GlobalFloats;
-    internal static IReadOnlyDictionary<string, Vector4> GlobalVectors => s_GlobalVectors;
-    internal static IReadOnlyDictionary<string, Matrix4x4> GlobalMatrices => s_GlobalMatrices;
-    internal static IReadOnlyDictionary<string, Texture?> GlobalTextures => s_GlobalTextures;
+    internal static Dictionary<string, float> GlobalFloats => s_GlobalFloats;
+    internal static Dictionary<string, Vector4> GlobalVectors => s_GlobalVectors;
+    internal static Dictionary<string, Matrix4x4> GlobalMatrices => s_GlobalMatrices;
+    internal static Dictionary<string, Texture?> GlobalTextures => s_GlobalTextures;
     internal static Dictionary<string, float[]> GlobalFloatArrays => s_GlobalFloatArrays;
     internal static Dictionary<string, Vector4[]> GlobalVectorArrays => s_GlobalVectorArrays;
     internal static Dictionary<string, Matrix4x4[]> GlobalMatrixArrays => s_GlobalMatrixArrays;

@@ -194,11 +194,47 @@ public static class Resources
         return names.ToArray();
     }
 
-    /// <summary>Asks the caches of loaded assets to release what is no longer used; done at once.</summary>
+    /// <summary>
+    /// Asks the caches of loaded assets to release what is no longer used and forgets templates that were
+    /// destroyed. The work is done within the call, so the operation is done (progress 1) when it returns;
+    /// callers that wait for it frame by frame go on at once. A cache that throws is logged and the
+    /// others still run.
+    /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        UnloadingUnusedAssets?.Invoke();
+        var handlers = UnloadingUnusedAssets;
+        if (handlers != null)
+            foreach (var h in handlers.GetInvocationList())
+            {
+                try { ((Action)h)(); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        ResourceTemplates.ForgetDestroyed();
         return new CompletedOperation();
+    }
+
+    /// <summary>
+    /// Frees one loaded asset: a texture, mesh, material, sound, font or other asset object is destroyed
+    /// (loading it again makes a new one), and a node template from the resources is forgotten and
+    /// destroyed. Scene nodes and components are not assets: they are refused with an error, and so are
+    /// the roots of copies. Null is ignored.
+    /// </summary>
+    public static void UnloadAsset(EngineObject? asset)
+    {
+        if (asset is null || !asset.IsAlive()) return;
+        switch (asset)
+        {
+            case Node node:
+                if (!ResourceTemplates.Unload(node))
+                    Log.Error("Resources.UnloadAsset: " + node.Name + " is a scene object, not an asset; use Destroy for nodes", node);
+                return;
+            case Component component:
+                Log.Error("Resources.UnloadAsset: " + component.GetType().Name + " on " + component.Name + " is a component, not an asset", component);
+                return;
+            default:
+                EngineObject.DestroyImmediate(asset);
+                return;
+        }
     }
 
     private static bool IsComponentType(Type type) => typeof(Component).IsAssignableFrom(type) && FindLoader(type) == null;

@@ -135,6 +135,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             foreach (var v in pass.Variants.Values)
                 if (v is Program p && p.Id != 0) Rlgl.UnloadShaderProgram(p.Id);
             pass.Variants.Clear();
+            pass.VariantsByMask.Clear();
         }
     }
 
@@ -400,45 +401,51 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         DrawCalls++;
     }
 
+    private Vector3[] m_ImmPos = new Vector3[256];
+    private Color32[] m_ImmCol = new Color32[256];
+    private Vector2[] m_ImmUv = new Vector2[256];
+
+    /// <summary>Draws GL-style primitives from reused arrays (quads become two triangles each).</summary>
     public void DrawImmediate(int mode, IReadOnlyList<ImmediateVertex> vertices, Material material, int pass,
         Matrix4x4 model, Matrix4x4 view, Matrix4x4 projection)
     {
-        var verts = new List<ImmediateVertex>(vertices.Count);
-        uint glMode;
-        switch (mode)
+        if ((uint)pass >= (uint)material.Shader.PassCount) return;
+        uint glMode = mode switch
         {
-            case GL.QUADS:
-                for (int i = 0; i + 3 < vertices.Count; i += 4)
-                {
-                    verts.Add(vertices[i]); verts.Add(vertices[i + 1]); verts.Add(vertices[i + 2]);
-                    verts.Add(vertices[i]); verts.Add(vertices[i + 2]); verts.Add(vertices[i + 3]);
-                }
-                glMode = GlNative.TRIANGLES;
-                break;
-            case GL.LINES: verts.AddRange(vertices); glMode = GlNative.LINES; break;
-            case GL.LINE_STRIP: verts.AddRange(vertices); glMode = GlNative.LINE_STRIP; break;
-            case GL.TRIANGLE_STRIP: verts.AddRange(vertices); glMode = GlNative.TRIANGLE_STRIP; break;
-            default: verts.AddRange(vertices); glMode = GlNative.TRIANGLES; break;
-        }
-        if (verts.Count == 0 || (uint)pass >= (uint)material.Shader.PassCount) return;
+            GL.QUADS => GlNative.TRIANGLES,
+            GL.LINES => GlNative.LINES,
+            GL.LINE_STRIP => GlNative.LINE_STRIP,
+            GL.TRIANGLE_STRIP => GlNative.TRIANGLE_STRIP,
+            _ => GlNative.TRIANGLES,
+        };
+        int count = vertices.Count;
+        int n = mode == GL.QUADS ? count / 4 * 6 : count;
+        if (n == 0) return;
         var shaderPass = material.Shader.Passes[pass];
         var program = GetProgram(material.Shader, shaderPass, material);
         if (program == null) return;
-        int n = verts.Count;
-        var pos = new Vector3[n];
-        var col = new Color32[n];
-        var uv = new Vector2[n];
-        for (int i = 0; i < n; i++)
+        if (m_ImmPos.Length < n)
         {
-            pos[i] = verts[i].Position;
-            col[i] = verts[i].Color;
-            uv[i] = new Vector2(verts[i].TexCoord.x, verts[i].TexCoord.y);
+            int room = Math.Max(n, m_ImmPos.Length * 2);
+            m_ImmPos = new Vector3[room];
+            m_ImmCol = new Color32[room];
+            m_ImmUv = new Vector2[room];
         }
+        if (mode == GL.QUADS)
+        {
+            int o = 0;
+            for (int i = 0; i + 3 < count; i += 4)
+            {
+                Put(o++, vertices[i]); Put(o++, vertices[i + 1]); Put(o++, vertices[i + 2]);
+                Put(o++, vertices[i]); Put(o++, vertices[i + 2]); Put(o++, vertices[i + 3]);
+            }
+        }
+        else for (int i = 0; i < n; i++) Put(i, vertices[i]);
         EnsureImmediate(n);
         Rlgl.EnableVertexArray(m_ImmediateVao);
-        fixed (Vector3* p = pos) Rlgl.UpdateVertexBuffer(m_ImmediatePos, p, n * 12, 0);
-        fixed (Color32* p = col) Rlgl.UpdateVertexBuffer(m_ImmediateColor, p, n * 4, 0);
-        fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(m_ImmediateUv, p, n * 8, 0);
+        fixed (Vector3* p = m_ImmPos) Rlgl.UpdateVertexBuffer(m_ImmediatePos, p, n * 12, 0);
+        fixed (Color32* p = m_ImmCol) Rlgl.UpdateVertexBuffer(m_ImmediateColor, p, n * 4, 0);
+        fixed (Vector2* p = m_ImmUv) Rlgl.UpdateVertexBuffer(m_ImmediateUv, p, n * 8, 0);
         ApplyState(shaderPass, material, model.Determinant < 0f, false);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, material.Shader, material, model, view, projection, view.Inverse.GetPosition(),
@@ -447,6 +454,13 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableVertexArray();
         EndDraw();
         DrawCalls++;
+    }
+
+    private void Put(int at, in ImmediateVertex v)
+    {
+        m_ImmPos[at] = v.Position;
+        m_ImmCol[at] = v.Color;
+        m_ImmUv[at] = new Vector2(v.TexCoord.x, v.TexCoord.y);
     }
 
     private void EnsureImmediate(int n)
@@ -549,11 +563,20 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private Program? GetProgram(Shader shader, ShaderPass pass, Material material)
     {
         if (!shader.IsSupported) return null;
+        ulong mask = 0;
+        var declared = shader.Keywords;
+        for (int i = 0; i < declared.Count && i < 64; i++)
+            if (material.KeywordSet.Contains(declared[i]) || Shader.IsKeywordEnabled(declared[i])) mask |= 1UL << i;
+        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known)) return known as Program;
         var keywords = new List<string>();
         foreach (var k in shader.Keywords)
             if (material.KeywordSet.Contains(k) || Shader.IsKeywordEnabled(k)) keywords.Add(k);
         string key = string.Join(' ', keywords);
-        if (pass.Variants.TryGetValue(key, out var cached)) return cached as Program;
+        if (pass.Variants.TryGetValue(key, out var cached))
+        {
+            if (declared.Count <= 64) pass.VariantsByMask[mask] = cached;
+            return cached as Program;
+        }
         var defines = new StringBuilder("#version 330\n");
         foreach (var k in keywords) defines.Append("#define ").Append(k).Append(" 1\n");
         uint id;
@@ -570,6 +593,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
         else program = new Program { Id = id };
         pass.Variants[key] = program;
+        if (declared.Count <= 64) pass.VariantsByMask[mask] = program;
         return program;
     }
 
@@ -593,8 +617,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         float vw = Math.Max(1, m_Viewport.Width), vh = Math.Max(1, m_Viewport.Height);
         Vec4(p, "_ScreenParams", new Vector4(vw, vh, 1f + 1f / vw, 1f + 1f / vh));
         int slot = 0;
-        foreach (var prop in shader.Properties)
+        var properties = shader.Properties;
+        for (int i = 0; i < properties.Count; i++) // by index: a foreach over the list interface would allocate
         {
+            var prop = properties[i];
             switch (prop.Type)
             {
                 case ShaderPropertyType.Color:

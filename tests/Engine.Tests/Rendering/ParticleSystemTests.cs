@@ -33,10 +33,10 @@ public sealed class ParticleSystemTests : EngineTest
         }
         Host.RunFrames(40, 0.02f);                           // past the cycle: no more emission
         Assert.False(ps.IsEmitting);
-        Assert.True(ps.IsAlive());
+        Assert.True(ps.IsAlive(true));
         Assert.InRange(ps.ParticleCount, 1, 9);
         Host.RunFrames(60, 0.02f);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.IsAlive(true));
         Assert.Equal(0, ps.ParticleCount);
     }
 
@@ -62,7 +62,7 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.False(child.IsEmitting);
         Assert.True(child.IsAlive(false)); // its particles live on
         root.Clear();
-        Assert.False(root.IsAlive());
+        Assert.False(root.IsAlive(true));
     }
 
     [Fact]

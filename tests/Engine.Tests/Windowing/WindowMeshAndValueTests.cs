@@ -95,8 +95,9 @@ public sealed class WindowMeshAndValueTests : EngineTest
             cam.Render();
             var cut = Read(rt, "dynamic-mesh-cut");
             AssertPixel(new Color32(0, 0, 0, 255), cut.GetPixel(24, 24), "a sub-mesh naming missing vertices");
-            Assert.Contains(Errors, e => e.Contains("it is not drawn", StringComparison.Ordinal));
         });
+        MainThreadQueue.Drain(); // messages logged on the window's thread may reach the log's listeners through the queue
+        Assert.Contains(Errors, e => e.Contains("it is not drawn", StringComparison.Ordinal));
     }
 
     private const string ValueShader = """

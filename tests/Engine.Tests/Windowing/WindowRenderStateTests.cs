@@ -156,4 +156,65 @@ public sealed class WindowRenderStateTests : EngineTest
             AssertNear(new Color32(0, 255, 255, 255), Pixel(rt, "particles-billboard"), "a particle facing the turned camera");
         });
     }
+
+    [WindowFact]
+    public void ACameraRendersTheSixFacesOfACubeMapAndDrawsDebugLines()
+    {
+        TestWindow.Run(() =>
+        {
+            var flat = Shader.Register(FillShader("Test/Cube wall", ""));
+            (Vector3 Direction, Color Color, CubemapFace Face)[] walls =
+            [
+                (Vector3.Right, new Color(1f, 0f, 0f, 1f), CubemapFace.PositiveX),
+                (Vector3.Left, new Color(0f, 1f, 0f, 1f), CubemapFace.NegativeX),
+                (Vector3.Up, new Color(0f, 0f, 1f, 1f), CubemapFace.PositiveY),
+                (Vector3.Down, new Color(1f, 1f, 0f, 1f), CubemapFace.NegativeY),
+                (Vector3.Forward, new Color(0f, 1f, 1f, 1f), CubemapFace.PositiveZ),
+                (Vector3.Back, new Color(1f, 0f, 1f, 1f), CubemapFace.NegativeZ),
+            ];
+            foreach (var (direction, color, _) in walls)
+            {
+                var m = new Material(flat);
+                m.SetColor("_Color", color);
+                var r = TestMeshes.Object("Wall", TestMeshes.Quad(4f), m, direction * 2f);
+                r.Transform.Rotation = Quaternion.LookRotation(direction, Math.Abs(direction.y) > 0.5f ? Vector3.Forward : Vector3.Up);
+            }
+            var node = new Node("Probe");
+            node.Transform.Rotation = Quaternion.Euler(10, 70, 0); // the faces do not follow the camera's turn
+            var cam = node.AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = new Color(0f, 0f, 0f, 1f);
+            cam.NearClipPlane = 0.1f;
+            cam.Enabled = false;
+            var cube = new Cubemap(16);
+            Assert.True(cam.RenderToCubemap(cube));
+            foreach (var (_, color, face) in walls)
+            {
+                var shot = new Texture2D(16, 16, TextureFormat.RGBA32, false);
+                shot.SetPixels32(cube.GetPixels32(face));
+                TestScreenshots.Save(shot, "cubemap-" + face);
+                AssertNear(color, cube.GetPixel(face, 8, 8), "face " + face);
+            }
+            Assert.Null(cam.TargetTexture);
+            Assert.False(cam.RenderToCubemap(null!));
+
+            var rt = new RenderTexture(16, 16, 24);
+            var lines = new Node("Lines").AddComponent<Camera>();
+            lines.Transform.Position = new Vector3(0, 0, -20);
+            lines.TargetTexture = rt;
+            lines.CullingMask = 0;
+            lines.ClearFlags = CameraClearFlags.SolidColor;
+            lines.BackgroundColor = new Color(0f, 0f, 0f, 1f);
+            lines.Enabled = false;
+            DebugLines.Add(new Vector3(0, -10, 0), new Vector3(0, 10, 0), new Color(1f, 1f, 1f, 1f), depthTest: false);
+            lines.Render();
+            Pixel(rt, "debug-line");
+            var tex = new Texture2D(16, 16, TextureFormat.RGBA32, false);
+            RenderTexture.Active = rt;
+            tex.ReadPixels(new Rect(0, 0, 16, 16), 0, 0);
+            RenderTexture.Active = null;
+            int lit = Enumerable.Range(6, 4).Count(x => ((Color32)tex.GetPixel(x, 3)).r > 200);
+            Assert.True(lit >= 1, "the vertical debug line shows in the middle columns");
+        });
+    }
 }
