@@ -29,7 +29,8 @@ public class GuiCanvasBenchmark
             Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
         }
         Screen.SetSize(1920, 1200);
-        var canvasNode = new Node("Canvas") { Layer = 5 };
+        GameLayers.Register();
+        var canvasNode = new Node("Canvas") { Layer = Node.NameToLayer(GameLayers.Gui) };
         var fonts = canvasNode.AddComponent<GuiFontManager>();
         fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
         canvasNode.AddComponent<GuiCanvas>();

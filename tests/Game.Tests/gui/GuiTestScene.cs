@@ -9,7 +9,15 @@ namespace Tavri.GameTests.gui;
 /// </summary>
 internal sealed class GuiTestScene : IDisposable
 {
-    public const int GuiLayer = 5;
+    /// <summary>The application's GUI layer.</summary>
+    public static int GuiLayer
+    {
+        get
+        {
+            GameLayers.Register();
+            return Node.NameToLayer(GameLayers.Gui);
+        }
+    }
 
     public readonly HeadlessHost Host;
     public readonly Node CanvasNode;
@@ -32,7 +40,7 @@ internal sealed class GuiTestScene : IDisposable
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
         Screen.SetSize(screenWidth, screenHeight);
         Log.MessageLogged += OnLog;
-        CanvasNode = new Node("Canvas") { Layer = GuiLayer };
+        CanvasNode = new Node("Canvas") { Layer = GuiLayer, Tag = GameLayers.GuiTag };
         Fonts = CanvasNode.AddComponent<GuiFontManager>();
         Canvas = CanvasNode.AddComponent<GuiCanvas>();
         Frontend = CanvasNode.AddComponent<GuiFrontend>();

@@ -45,7 +45,7 @@ public sealed class GuiWindowTests
         main.ClearFlags = CameraClearFlags.SolidColor;
         main.BackgroundColor = Background;
 
-        var canvasNode = new Node("Canvas") { Layer = GuiTestScene.GuiLayer };
+        var canvasNode = new Node("Canvas") { Layer = GuiTestScene.GuiLayer, Tag = GameLayers.GuiTag };
         var fonts = canvasNode.AddComponent<GuiFontManager>();
         fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
         fonts.Fonts.Add(new GuiFontManager.FontSetup { FontName = "Dynamic", Default = new GuiFontManager.FontItem(GuiFontTemplates.DynamicFontPath) });

@@ -186,4 +186,30 @@ public class GuiTextTests
             Assert.Equal(30, label.FontSize);
         }
     }
+
+    [Fact]
+    public void ALanguageChangeSwitchesTheLabelToTheLanguagesFontAndBatch()
+    {
+        using var scene = new GuiTestScene();
+        scene.Fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
+        var label = scene.Add<GuiText>("Label", new Rect(0, 0, 600, 80));
+        label.TextID = 1036;
+        scene.Frame(3);
+        Assert.IsType<GuiFontRaster>(label.Font);
+        ulong bitmapBatch = label.RendererID;
+        try
+        {
+            TextDatabase.Language = GameLanguage.Russian;
+            scene.Frame(2);
+            Assert.IsType<GuiFontVector>(label.Font);
+            Assert.NotEqual(bitmapBatch, label.RendererID);
+            Assert.True(label.Geometry!.Count > 0);
+        }
+        finally
+        {
+            TextDatabase.Language = GameLanguage.English;
+        }
+        scene.Frame(2);
+        Assert.IsType<GuiFontRaster>(label.Font);
+    }
 }
