@@ -333,6 +333,11 @@ public class GuiCanvas : Behaviour
         LayoutChanged?.Invoke(ref previous, ref current);
     }
 
+    protected override void OnApplicationQuit()
+    {
+        if (m_Camera is not null && IsAlive(m_Camera)) Destroy(m_Camera.Node);
+    }
+
     protected override void OnDestroy()
     {
         Tweens.KillAll();

@@ -410,6 +410,18 @@ public class GuiTransform : Behaviour
 
     private static bool NearlyEqual(float a, float b) => MathF.Abs(a - b) <= 0.00001f;
 
+    // ---- authoring hooks (nothing to do while the application runs) -----------------------------
+
+    public void GuiEditorForceUpdate_Internal() { }
+
+    /// <summary>Recomputes the node position from the rectangle.</summary>
+    public void GuiEditorForceUpdateLocalTransforms_Internal()
+    {
+        if (WriteNodePosition()) SetDirtyFlag(DirtyFlags.Position);
+    }
+
+    public void SetTransformVisibility_Internal(bool visible) => _ = visible;
+
     // ---- engine notifications -------------------------------------------------------------------
 
     protected override void Start()

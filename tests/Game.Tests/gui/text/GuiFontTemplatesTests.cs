@@ -40,4 +40,33 @@ public class GuiFontTemplatesTests
         Assert.Equal("", string.Join("\n", scene.Warnings));
         Assert.IsType(expected, font);
     }
+
+    [Fact]
+    public void ARasterTemplateMayCarryItsSavedCharacterTable()
+    {
+        using var scene = new GuiTestScene();
+        string root = Path.Combine(Path.GetTempPath(), "tavri-font-template-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Fonts"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Fonts", "Saved.prefab"), """
+                {"format": 1, "root": {"id": 0, "name": "Saved", "components": [{"id": 1, "type": "GuiFontRaster", "fields": {
+                  "m_CharSet": {"MaxCharHeight": 20, "Width": 64, "Height": 64, "_CharTable": [
+                    {"Char": 65, "X": 0, "Y": 0, "Width": 10, "Height": 20, "XOffset": 0, "YOffset": 2, "XAdvance": 12,
+                     "KerningList": [{"Second": 86, "Amount": -2}]},
+                    {"Char": 86, "X": 10, "Y": 0, "Width": 10, "Height": 20, "XOffset": 0, "YOffset": 2, "XAdvance": 11, "KerningList": []}]}}}],
+                  "children": []}}
+                """);
+            Resources.RootPath = root;
+            var font = Assert.IsType<GuiFontRaster>(GuiFontTemplates.Load("Fonts/Saved"));
+            font.Initialize_Internal();
+            Assert.Equal(24f, font.GetGlyph('A', 40).Advance);
+            Assert.Equal(-2, font.GetCharacterInfo('A')!.GetKerning('V'));
+            Assert.Empty(scene.Warnings);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }
