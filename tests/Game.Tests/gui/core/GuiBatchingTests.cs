@@ -141,4 +141,26 @@ public class GuiBatchingTests
         Assert.True(image.WasRendered);
         Assert.Equal(4, image.Geometry!.Count);
     }
+
+    [Fact]
+    public void ADestroyedDrawableLeavesItsBatch()
+    {
+        using var scene = new GuiTestScene();
+        var m = GuiTestScene.ImageMaterial("M");
+        var keep = scene.Add<GuiImage>("Keep", new Rect(0, 0, 10, 10));
+        keep.Material = m;
+        var gone = scene.Add<GuiImage>("Gone", new Rect(20, 0, 10, 10));
+        gone.Material = m;
+        scene.Frame(3);
+        var batch = scene.Canvas.Renderers[0];
+        Assert.Equal(2, batch.Objects);
+        EngineObject.Destroy(gone.Node);
+        scene.Frame(3);
+        Assert.Equal(1, batch.Objects);
+        Assert.Equal(4, batch.CurrentMesh!.VertexCount);
+        EngineObject.DestroyImmediate(scene.ViewNode);
+        scene.Frame(2);
+        Assert.Equal(0, batch.Objects);
+        Assert.Empty(scene.Warnings);
+    }
 }
