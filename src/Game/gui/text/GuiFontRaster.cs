@@ -314,8 +314,11 @@ public class GuiFontRaster : GuiFont
         return null;
     }
 
-    /// <summary>The glyph measures at the font's own size: advance, picture rectangle (y up) and texture rectangle (v up).</summary>
-    public bool GetCharDescriptionNew(int code, out float advance, out Rect picture, out Rect texture)
+    /// <summary>
+    /// The glyph measures at the font's own size: advance, picture rectangle (y up) and texture rectangle
+    /// (normalised and with v up when the flags are set, as glyphs use it).
+    /// </summary>
+    public bool GetCharDescriptionNew(int code, out float advance, out Rect picture, out Rect texture, bool normalise, bool flip)
     {
         advance = 0f;
         picture = default;
@@ -326,10 +329,39 @@ public class GuiFontRaster : GuiFont
         advance = k * (f + c.XAdvance);
         picture = new Rect(k * (f + c.XOffset), k * (f + c.YOffset), k * c.Width, k * c.Height);
         float tw = m_CharSet.Width, th = m_CharSet.Height;
-        if (tw > 0f && th > 0f)
-            texture = new Rect(c.X / tw, (th - c.Y - c.Height) / th, c.Width / tw, c.Height / th);
+        float y = flip ? th - c.Y - c.Height : c.Y;
+        if (!normalise) texture = new Rect(c.X, y, c.Width, c.Height);
+        else if (tw > 0f && th > 0f) texture = new Rect(c.X / tw, y / th, c.Width / tw, c.Height / th);
         return true;
     }
+
+    /// <summary>
+    /// The older measure: no outline fix; <paramref name="normalise"/> gives the texture rectangle in
+    /// 0..1 (else pixels), <paramref name="flip"/> counts its y upward, and <paramref name="fixHeight"/>
+    /// divides the picture's y offset and height by the texture height.
+    /// </summary>
+    public bool GetCharDescription(int code, out float advance, out Rect picture, out Rect texture, bool normalise, bool flip, bool fixHeight)
+    {
+        advance = 0f;
+        picture = default;
+        texture = default;
+        var c = GetCharacterInfo(code);
+        if (c is null || m_CharSet is null) return false;
+        float k = m_CorrectionFontSizeScale;
+        float tw = m_CharSet.Width, th = m_CharSet.Height;
+        advance = k * c.XAdvance;
+        picture = new Rect(k * c.XOffset, k * c.YOffset, k * c.Width, k * c.Height);
+        if (fixHeight && th > 0f) picture = new Rect(picture.x, picture.y / th, picture.width, picture.height / th);
+        float y = flip ? th - c.Y - c.Height : c.Y;
+        texture = normalise && tw > 0f && th > 0f
+            ? new Rect(c.X / tw, y / th, c.Width / tw, c.Height / th)
+            : new Rect(c.X, y, c.Width, c.Height);
+        return true;
+    }
+
+    /// <summary>The older measure with every flag set.</summary>
+    public bool GetCharDescriptionNew(int code, out float advance, out Rect picture, out Rect texture) =>
+        GetCharDescription(code, out advance, out picture, out texture, true, true, true);
 
     /// <summary>The corrected tallest picture height.</summary>
     public float GetFontHeight()
@@ -378,7 +410,7 @@ public class GuiFontRaster : GuiFont
     public override bool GetGlyph(char ch, int size, GuiFontStyle style, out GuiGlyph glyph)
     {
         glyph = new GuiGlyph { Letter = ch, Font = this };
-        if (!GetCharDescriptionNew(ch, out float advance, out var picture, out var texture)) return false;
+        if (!GetCharDescriptionNew(ch, out float advance, out var picture, out var texture, true, true)) return false;
         float height = GetFontHeight();
         if (size > 0 && size != (int)height && height > 0f)
         {
