@@ -316,7 +316,8 @@ public class GuiTransform : Behaviour
             var lp = t.LocalPosition;
             float cx = lp.x + ps.x / 2f, cy = ps.y / 2f - lp.y;
             var r = m_LocalPosition;
-            if (!NearlyEqual(cx, r.x + r.width / 2f) || !NearlyEqual(cy, r.y + r.height / 2f))
+            // Float round trips through the node position stay well within a thousandth of a unit.
+            if (MathF.Abs(cx - (r.x + r.width / 2f)) > 0.001f || MathF.Abs(cy - (r.y + r.height / 2f)) > 0.001f)
                 SetLocalPosition(new Rect(cx - r.width / 2f, cy - r.height / 2f, r.width, r.height), true);
             t.HasChanged = false;
         }
