@@ -20,6 +20,7 @@ public class GuiGeometry
     private bool m_RebuildIndices = true;
     private int[]? m_LineIndices;
     private bool m_RebuildLineIndices = true;
+    private bool m_WarnedSize;
 
     public GuiGeometry(int expectedQuads)
     {
@@ -234,10 +235,23 @@ public class GuiGeometry
 
     // ---- writing --------------------------------------------------------------------------------
 
-    /// <summary>Appends the world vertices, texture coordinates, colours and the triangle list offset for the destination.</summary>
+    /// <summary>
+    /// Appends the world vertices, texture coordinates, colours and the triangle list offset for the
+    /// destination. A geometry of more than <see cref="MaxVertices"/> vertices has no index list and
+    /// writes nothing (with one warning), so it never draws with stale triangles.
+    /// </summary>
     public void WriteToBuffers(FastList<Vector3> verts, FastList<Vector2> uvs, FastList<Color> colors, FastList<int> indices)
     {
         if (m_TransformedVerts.Count == 0) return;
+        if (m_Verts.Count > MaxVertices && m_IndicesCustomFirst < 0)
+        {
+            if (!m_WarnedSize)
+            {
+                m_WarnedSize = true;
+                Log.Warning("GuiGeometry: " + m_Verts.Count + " vertices are more than " + MaxVertices + "; the drawable is not drawn");
+            }
+            return;
+        }
         RebuildIndices(verts.Count);
         verts.AddRange(m_TransformedVerts);
         uvs.AddRange(m_UVs);

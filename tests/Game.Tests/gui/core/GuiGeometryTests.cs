@@ -68,4 +68,17 @@ public class GuiGeometryTests
         var e = Assert.Throws<IndexOutOfRangeException>(() => GuiRendererUtility.CalcRendererID(0xFFFF, 0, m));
         Assert.Equal("layoutId=0, queueIdx=65535", e.Message);
     }
+
+    [Fact]
+    public void AGeometryPastTheVertexLimitWritesNothing()
+    {
+        var g = Quads(16250);
+        g.ApplyTransform(Matrix4x4.Identity, Vector3.Zero);
+        var verts = new FastList<Vector3>();
+        var indices = new FastList<int>();
+        g.WriteToBuffers(verts, new FastList<Vector2>(), new FastList<Color>(), indices);
+        Assert.Empty(verts);
+        Assert.Empty(indices);
+        Assert.True(Quads(16249).RebuildIndices(0));
+    }
 }
