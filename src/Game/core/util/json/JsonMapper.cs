@@ -502,6 +502,9 @@ public static class JsonMapper
 
     private static bool IsNodeType(Type type) => type == typeof(JsonData) || type == typeof(IJsonWrapper);
 
+    private static readonly object s_BoxedTrue = true;
+    private static readonly object s_BoxedFalse = false;
+
     private static object? ReadValue(Type inst_type, JsonReader reader, int depth)
     {
         reader.Read();
@@ -516,6 +519,19 @@ public static class JsonMapper
             return null;
         if (depth > max_nesting_depth)
             throw DepthError(reader, inst_type);
+
+        // A value of exactly the member's type needs no conversion (and no importer is asked for it).
+        switch (token)
+        {
+            case JsonToken.String when inst_type == typeof(string):
+                return reader.StringValue;
+            case JsonToken.Int when inst_type == typeof(int):
+                return reader.IntValue;
+            case JsonToken.Double when inst_type == typeof(double):
+                return reader.DoubleValue;
+            case JsonToken.Boolean when inst_type == typeof(bool):
+                return reader.BooleanValue ? s_BoxedTrue : s_BoxedFalse;
+        }
 
         Type? underlying = Nullable.GetUnderlyingType(inst_type);
         Type value_type = underlying ?? inst_type;
@@ -579,7 +595,7 @@ public static class JsonMapper
                 throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
             if (reader.Token == JsonToken.ObjectEnd)
                 break;
-            string property = (string)reader.Value!;
+            string property = reader.StringValue!;
 
             if (meta.Properties.TryGetValue(property, out PropertyMetadata? p))
             {
@@ -672,21 +688,21 @@ public static class JsonMapper
         switch (token)
         {
             case JsonToken.String:
-                instance.SetString((string)reader.Value!);
+                instance.SetString(reader.StringValue!);
                 break;
             case JsonToken.Double:
-                instance.SetDouble((double)reader.Value!);
+                instance.SetDouble(reader.DoubleValue);
                 break;
             case JsonToken.Int:
-                instance.SetInt((int)reader.Value!);
+                instance.SetInt(reader.IntValue);
                 break;
             case JsonToken.Long:
                 // A node keeps an unsigned value above the signed range reinterpreted, as the conversion
                 // from a ulong does; reading it back as a ulong restores it.
-                instance.SetLong(reader.Value is ulong big ? unchecked((long)big) : (long)reader.Value!);
+                instance.SetLong(reader.LongValue);
                 break;
             case JsonToken.Boolean:
-                instance.SetBoolean((bool)reader.Value!);
+                instance.SetBoolean(reader.BooleanValue);
                 break;
             case JsonToken.ArrayStart:
                 instance.SetJsonType(JsonType.Array);
@@ -707,7 +723,7 @@ public static class JsonMapper
                         throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
                     if (reader.Token == JsonToken.ObjectEnd)
                         break;
-                    string property = (string)reader.Value!;
+                    string property = reader.StringValue!;
                     reader.Read();
                     instance[property] = ReadNode(factory, reader, depth + 1);
                 }

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Vantle;
@@ -36,14 +37,62 @@ public sealed class PropertyMetadata
     /// <summary>Whether the member can be assigned (a field, or a property with a public setter).</summary>
     public bool CanWrite { get; init; }
 
-    public object? GetValue(object obj) => IsField ? FieldInfo!.GetValue(obj) : PropertyInfo!.GetValue(obj);
+    private Func<object, object?>? m_Getter;
+    private Action<object, object?>? m_Setter;
 
-    public void SetValue(object obj, object? value)
+    public object? GetValue(object obj) => (m_Getter ??= BuildGetter())(obj);
+
+    public void SetValue(object obj, object? value) => (m_Setter ??= BuildSetter())(obj, value);
+
+    // Members of classes are read and written through compiled delegates, built on first use; members of
+    // value types (set on a boxed copy) and members an expression cannot reach go through reflection.
+    private Func<object, object?> BuildGetter()
     {
-        if (IsField)
-            FieldInfo!.SetValue(obj, value);
-        else
-            PropertyInfo!.SetValue(obj, value);
+        MemberInfo? member = IsField ? FieldInfo : PropertyInfo;
+        Type? owner = member?.DeclaringType;
+        if (owner != null && !owner.IsValueType && !owner.ContainsGenericParameters)
+        {
+            try
+            {
+                var obj = Expression.Parameter(typeof(object), "obj");
+                Expression instance = Expression.Convert(obj, owner);
+                Expression read = IsField ? Expression.Field(instance, FieldInfo!) : Expression.Property(instance, PropertyInfo!);
+                return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), obj).Compile();
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+            }
+        }
+        return IsField ? FieldInfo!.GetValue : PropertyInfo!.GetValue;
+    }
+
+    private Action<object, object?> BuildSetter()
+    {
+        MemberInfo? member = IsField ? FieldInfo : PropertyInfo;
+        Type? owner = member?.DeclaringType;
+        bool writable = IsField ? !FieldInfo!.IsInitOnly : PropertyInfo!.SetMethod != null;
+        if (owner != null && !owner.IsValueType && !owner.ContainsGenericParameters && writable)
+        {
+            try
+            {
+                var obj = Expression.Parameter(typeof(object), "obj");
+                var value = Expression.Parameter(typeof(object), "value");
+                Expression instance = Expression.Convert(obj, owner);
+                Expression target = IsField ? Expression.Field(instance, FieldInfo!) : Expression.Property(instance, PropertyInfo!);
+                // A null for a value-type member sets its default, as reflection does.
+                Expression assign = Type.IsValueType && Nullable.GetUnderlyingType(Type) == null
+                    ? Expression.Assign(target, Expression.Condition(
+                        Expression.Equal(value, Expression.Constant(null)),
+                        Expression.Default(Type),
+                        Expression.Convert(value, Type)))
+                    : Expression.Assign(target, Expression.Convert(value, Type));
+                return Expression.Lambda<Action<object, object?>>(assign, obj, value).Compile();
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+            }
+        }
+        return IsField ? FieldInfo!.SetValue : PropertyInfo!.SetValue;
     }
 }
 
