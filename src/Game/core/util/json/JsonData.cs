@@ -428,6 +428,26 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         json = null;
     }
 
+    /// <summary>Makes this node an array of the given elements, its storage sized to them.</summary>
+    internal void InitArrayFrom(List<JsonData?> elements)
+    {
+        type = JsonType.Array;
+        inst_array = new List<JsonData?>(elements);
+        json = null;
+    }
+
+    /// <summary>Makes this node an object of the given members, in order (a repeated key keeps its first
+    /// place and its last value), its storage sized to them.</summary>
+    internal void InitObjectFrom(List<Pair> members)
+    {
+        type = JsonType.Object;
+        inst_object = null;
+        object_list = new List<Pair>(members.Count);
+        foreach (Pair member in members)
+            SetMember(member.Key, member.Value);
+        json = null;
+    }
+
     private int IndexOfMember(string key)
     {
         List<Pair> list = object_list!;

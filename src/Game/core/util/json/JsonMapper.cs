@@ -705,31 +705,73 @@ public static class JsonMapper
                 instance.SetBoolean(reader.BooleanValue);
                 break;
             case JsonToken.ArrayStart:
-                instance.SetJsonType(JsonType.Array);
-                while (true)
                 {
-                    reader.Read();
-                    JsonData? item = ReadNode(factory, reader, depth + 1);
-                    if (item == null && reader.Token == JsonToken.ArrayEnd)
-                        break;
-                    instance.Add(item);
+                    // the elements gather in a spare buffer, so the node's list is made to size once
+                    List<JsonData?> elements = RentElements();
+                    while (true)
+                    {
+                        reader.Read();
+                        JsonData? item = ReadNode(factory, reader, depth + 1);
+                        if (item == null && reader.Token == JsonToken.ArrayEnd)
+                            break;
+                        elements.Add(item);
+                    }
+                    instance.InitArrayFrom(elements);
+                    Return(elements);
+                    break;
                 }
-                break;
             case JsonToken.ObjectStart:
-                instance.SetJsonType(JsonType.Object);
-                while (true)
                 {
-                    if (!reader.Read())
-                        throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
-                    if (reader.Token == JsonToken.ObjectEnd)
-                        break;
-                    string property = reader.StringValue!;
-                    reader.Read();
-                    instance[property] = ReadNode(factory, reader, depth + 1);
+                    List<JsonData.Pair> members = RentMembers();
+                    while (true)
+                    {
+                        if (!reader.Read())
+                            throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
+                        if (reader.Token == JsonToken.ObjectEnd)
+                            break;
+                        string property = reader.StringValue!;
+                        reader.Read();
+                        members.Add(new JsonData.Pair(property, ReadNode(factory, reader, depth + 1)));
+                    }
+                    instance.InitObjectFrom(members);
+                    Return(members);
+                    break;
                 }
-                break;
         }
         return instance;
+    }
+
+    // Per-thread spare buffers for the elements and members of the containers being read: a container
+    // takes one while it is read and hands it back when done (a read inside a read takes its own).
+    [ThreadStatic] private static Stack<List<JsonData?>>? s_SpareElements;
+    [ThreadStatic] private static Stack<List<JsonData.Pair>>? s_SpareMembers;
+
+    private const int MaxSpareCapacity = 4096;
+
+    private static List<JsonData?> RentElements()
+    {
+        var spare = s_SpareElements ??= new Stack<List<JsonData?>>();
+        return spare.Count > 0 ? spare.Pop() : new List<JsonData?>();
+    }
+
+    private static void Return(List<JsonData?> elements)
+    {
+        elements.Clear();
+        if (elements.Capacity <= MaxSpareCapacity)
+            s_SpareElements!.Push(elements);
+    }
+
+    private static List<JsonData.Pair> RentMembers()
+    {
+        var spare = s_SpareMembers ??= new Stack<List<JsonData.Pair>>();
+        return spare.Count > 0 ? spare.Pop() : new List<JsonData.Pair>();
+    }
+
+    private static void Return(List<JsonData.Pair> members)
+    {
+        members.Clear();
+        if (members.Capacity <= MaxSpareCapacity)
+            s_SpareMembers!.Push(members);
     }
 
     /// <summary>Converts a token value (or a node's text) to the type, by the mapper's conversion rules.</summary>
