@@ -318,6 +318,36 @@ public static class JsonMapper
             case long l:
                 writer.Write(l);
                 return;
+            case int[] ints:
+                writer.WriteArrayStart();
+                foreach (int elem in ints)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case double[] doubles:
+                writer.WriteArrayStart();
+                foreach (double elem in doubles)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case string?[] texts:
+                writer.WriteArrayStart();
+                foreach (string? elem in texts)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case List<string?> textList:
+                writer.WriteArrayStart();
+                foreach (string? elem in textList)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case List<int> intList:
+                writer.WriteArrayStart();
+                foreach (int elem in intList)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
             case Array array:
                 writer.WriteArrayStart();
                 foreach (object? elem in array)
@@ -398,7 +428,11 @@ public static class JsonMapper
             if (!p.CanRead)
                 continue;
             writer.WritePropertyName(p.Name);
-            WriteValue(p.GetValue(obj), writer, writer_is_private, depth + 1);
+            // plain members are written straight from the record, unless a float has an exporter of its own
+            if (p.DirectWriter is { } direct && (p.Type != typeof(float) || !custom_exporters_table.ContainsKey(typeof(float))))
+                direct(obj, writer);
+            else
+                WriteValue(p.GetValue(obj), writer, writer_is_private, depth + 1);
         }
         writer.WriteObjectEnd();
     }
@@ -531,6 +565,23 @@ public static class JsonMapper
                 return reader.DoubleValue;
             case JsonToken.Boolean when inst_type == typeof(bool):
                 return reader.BooleanValue ? s_BoxedTrue : s_BoxedFalse;
+            case JsonToken.Long when inst_type == typeof(long) && !reader.LongIsUnsigned:
+                return reader.LongValue;
+        }
+        // The built-in widening conversions, unless an importer of the application's own takes the value.
+        if (custom_importers_table.Count == 0)
+        {
+            switch (token)
+            {
+                case JsonToken.Double when inst_type == typeof(float):
+                    return (float)reader.DoubleValue;
+                case JsonToken.Int when inst_type == typeof(long):
+                    return (long)reader.IntValue;
+                case JsonToken.Int when inst_type == typeof(float):
+                    return (float)reader.IntValue;
+                case JsonToken.Int when inst_type == typeof(double):
+                    return (double)reader.IntValue;
+            }
         }
 
         Type? underlying = Nullable.GetUnderlyingType(inst_type);
@@ -567,7 +618,7 @@ public static class JsonMapper
                 {
                     if (!CanActAsObject(value_type))
                         throw reader.ErrorHere(string.Format("Type {0} can't act as an object", inst_type));
-                    object instance = Activator.CreateInstance(value_type, true)!;
+                    object instance = GetObjectMetadata(value_type).CreateInstance(value_type);
                     ReadObjectOnto(value_type, instance, reader, depth);
                     return instance;
                 }
@@ -575,7 +626,11 @@ public static class JsonMapper
         return null;
     }
 
-    private static bool CanActAsObject(Type type)
+    private static readonly TypeCache<bool> can_act_as_object = new();
+
+    private static bool CanActAsObject(Type type) => can_act_as_object.GetOrAdd(type, FindCanActAsObject);
+
+    private static bool FindCanActAsObject(Type type)
     {
         if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsEnum || type.IsArray || type.IsPointer
             || type == typeof(string) || type == typeof(decimal) || type.ContainsGenericParameters

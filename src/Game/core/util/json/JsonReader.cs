@@ -102,6 +102,9 @@ public class JsonReader
     /// <summary>The current Long token's value (an unsigned value above the signed range reinterpreted).</summary>
     internal long LongValue => lexer.LongValue;
 
+    /// <summary>The current Long token holds an unsigned value above the signed range.</summary>
+    internal bool LongIsUnsigned => lexer.NumberIsUnsigned;
+
     /// <summary>The current Double token's value.</summary>
     internal double DoubleValue => lexer.DoubleValue;
 

@@ -110,6 +110,9 @@ public class Lexer
 
     internal int IntValue => (int)long_value;
 
+    /// <summary>The current number is an unsigned 64-bit integer above the signed range.</summary>
+    internal bool NumberIsUnsigned => number_kind == NumberKind.ULong;
+
     /// <summary>The current 64-bit integer; an unsigned value above the signed range reinterpreted.</summary>
     internal long LongValue => long_value;
 
