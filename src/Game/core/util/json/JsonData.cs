@@ -30,10 +30,32 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     }
 
     private List<JsonData?>? inst_array;
-    private bool inst_boolean;
-    private double inst_double;
-    private int inst_int;
-    private long inst_long;
+    // The scalar of a boolean, number or integer node, in one 64-bit slot read as the node's type says.
+    private long inst_bits;
+
+    private bool inst_boolean
+    {
+        get => inst_bits != 0;
+        set => inst_bits = value ? 1 : 0;
+    }
+
+    private double inst_double
+    {
+        get => BitConverter.Int64BitsToDouble(inst_bits);
+        set => inst_bits = BitConverter.DoubleToInt64Bits(value);
+    }
+
+    private int inst_int
+    {
+        get => (int)inst_bits;
+        set => inst_bits = value;
+    }
+
+    private long inst_long
+    {
+        get => inst_bits;
+        set => inst_bits = value;
+    }
     // An object's members in insertion order; the key index is built only once an object has more than
     // MemberIndexThreshold members (smaller ones are searched in order).
     private Dictionary<string, JsonData?>? inst_object;
@@ -53,10 +75,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         ArgumentNullException.ThrowIfNull(other);
         type = other.type;
-        inst_boolean = other.inst_boolean;
-        inst_double = other.inst_double;
-        inst_int = other.inst_int;
-        inst_long = other.inst_long;
+        inst_bits = other.inst_bits;
         inst_string = other.inst_string;
         json = other.json;
         if (other.inst_array != null)
@@ -565,6 +584,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         if (this.type == type)
             return;
+        inst_bits = 0;
         switch (type)
         {
             case JsonType.Object:

@@ -151,8 +151,8 @@ public class Lexer
 
     private int GetChar()
     {
-        string t = Text;
-        return pos < t.Length ? t[pos++] : -1;
+        string t = text ?? Text;
+        return (uint)pos < (uint)t.Length ? t[pos++] : -1;
     }
 
     /// <summary>Reads the next symbol; false when the input is exhausted. A string is one symbol, '"',
@@ -278,6 +278,8 @@ public class Lexer
     {
         string t = Text;
         int start = pos - 1;
+        if (TryReadPlainInteger(t, start))
+            return true;
         int c = first;
         if (c == '-')
         {
@@ -340,7 +342,8 @@ public class Lexer
 
         if (is_real)
         {
-            double_value = double.Parse(digits, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (!TryParseShortReal(digits, out double_value))
+                double_value = double.Parse(digits, NumberStyles.Float, CultureInfo.InvariantCulture);
             if (double.IsInfinity(double_value))
                 throw new JsonException(
                     string.Format("Number '{0}' is too large for a double", StringValue),
@@ -368,6 +371,110 @@ public class Lexer
             throw new JsonException(
                 string.Format("Integer '{0}' is too large for 64 bits", StringValue),
                 TokenLine, TokenColumn, token_offset);
+        return true;
+    }
+
+    private static readonly double[] s_PowersOfTen =
+    {
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    };
+
+    // A real number of at most 15 significant digits and a small decimal exponent: its digits as an integer
+    // and the power of ten are both exact doubles, so one multiplication or division rounds correctly.
+    // False for any other text (the caller then parses it in full).
+    private static bool TryParseShortReal(ReadOnlySpan<char> text, out double value)
+    {
+        value = 0;
+        int i = 0;
+        bool negative = text[0] == '-';
+        if (negative)
+            i++;
+        long mantissa = 0;
+        int digits = 0;
+        int scale = 0;
+        for (; i < text.Length && IsDigit(text[i]); i++)
+        {
+            if (digits > 0 || text[i] != '0')
+                digits++;
+            mantissa = mantissa * 10 + (text[i] - '0');
+            if (digits > 15)
+                return false;
+        }
+        if (i < text.Length && text[i] == '.')
+        {
+            for (i++; i < text.Length && IsDigit(text[i]); i++)
+            {
+                if (digits > 0 || text[i] != '0')
+                    digits++;
+                mantissa = mantissa * 10 + (text[i] - '0');
+                scale--;
+                if (digits > 15)
+                    return false;
+            }
+        }
+        if (i < text.Length)
+        {
+            // an exponent: 'e' or 'E', an optional sign, digits
+            i++;
+            bool minus = false;
+            if (text[i] == '+' || text[i] == '-')
+                minus = text[i++] == '-';
+            int exponent = 0;
+            for (; i < text.Length; i++)
+            {
+                exponent = exponent * 10 + (text[i] - '0');
+                if (exponent > 1000)
+                    return false;
+            }
+            scale += minus ? -exponent : exponent;
+        }
+        double m = mantissa;
+        if (scale == 0)
+            value = m;
+        else if (scale > 0 && scale <= 22)
+            value = m * s_PowersOfTen[scale];
+        else if (scale < 0 && scale >= -22)
+            value = m / s_PowersOfTen[-scale];
+        else
+            return false;
+        if (negative)
+            value = -value;
+        return true;
+    }
+
+    // The common case in one pass: an integer of at most 18 digits followed by ',', ']', '}' or white
+    // space. Anything else (a fraction, an exponent, a leading zero, the end of the text) is left to the
+    // full reading, which then starts again from the number's first character.
+    private bool TryReadPlainInteger(string t, int start)
+    {
+        int i = start;
+        bool negative = t[i] == '-';
+        if (negative)
+            i++;
+        if (i >= t.Length || t[i] == '0')
+            return false;
+        long v = 0;
+        int first = i;
+        while (i < t.Length && IsDigit(t[i]))
+        {
+            v = v * 10 + (t[i] - '0');
+            i++;
+        }
+        int count = i - first;
+        if (count == 0 || count > 18 || i >= t.Length)
+            return false;
+        char c = t[i];
+        bool delimiter = c == ',' || c == ']' || c == '}';
+        if (!delimiter && !(c == ' ' || (c >= 9 && c <= 13)))
+            return false;
+        pos = delimiter ? i : i + 1;
+        number_start = start;
+        number_length = i - start;
+        string_value = null;
+        number_value = null;
+        token = (int)ParserToken.Number;
+        long_value = negative ? -v : v;
+        number_kind = long_value is >= int.MinValue and <= int.MaxValue ? NumberKind.Int : NumberKind.Long;
         return true;
     }
 
@@ -412,16 +519,19 @@ public class Lexer
         pos = start + stop;
         while (true)
         {
+            // the run up to the next quote or escape goes in whole
+            ReadOnlySpan<char> ahead = t.AsSpan(pos);
+            int run = quote == '"' ? ahead.IndexOfAny('"', '\\') : ahead.IndexOfAny('\'', '\\');
+            if (run < 0)
+            {
+                pos = t.Length;
+                throw Error(-1);
+            }
+            sb.Append(ahead[..run]);
+            pos += run;
             int c = GetChar();
-            if (c < 0)
-                throw Error(c);
             if (c == quote)
                 break;
-            if (c != '\\')
-            {
-                sb.Append((char)c);
-                continue;
-            }
             c = GetChar();
             switch (c)
             {
@@ -472,6 +582,7 @@ public class Lexer
         uint h = (uint)length;
         for (int i = 0; i < chars.Length; i++)
             h = (h ^ chars[i]) * 16777619u;
+        h ^= h >> 15;
         string?[] table = s_Names ??= new string?[512];
         int slot = (int)(h & (uint)(table.Length - 1));
         string? known = table[slot];
