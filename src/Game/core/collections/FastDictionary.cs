@@ -356,18 +356,20 @@ public class FastDictionary<TKey, TValue> :
     {
         uint h1 = (5381u << 16) + 5381u;
         uint h2 = h1;
-        ReadOnlySpan<char> chars = text;
-        ReadOnlySpan<uint> pairs = MemoryMarshal.Cast<char, uint>(chars);
+        int length = text.Length;
+        ref char first = ref MemoryMarshal.GetReference(text.AsSpan());
+        ref uint pairs = ref Unsafe.As<char, uint>(ref first);
+        int pairCount = length >> 1;
         int i = 0;
-        for (; i + 1 < pairs.Length; i += 2)
+        for (; i + 1 < pairCount; i += 2)
         {
-            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ pairs[i];
-            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ pairs[i + 1];
+            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ Unsafe.Add(ref pairs, i);
+            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ Unsafe.Add(ref pairs, i + 1);
         }
-        if (i < pairs.Length)
-            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ pairs[i];
-        if ((chars.Length & 1) != 0)
-            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ chars[^1];
+        if (i < pairCount)
+            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ Unsafe.Add(ref pairs, i);
+        if ((length & 1) != 0)
+            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ Unsafe.Add(ref first, length - 1);
         return (int)(h1 + h2 * 1566083941u);
     }
 
