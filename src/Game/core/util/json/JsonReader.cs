@@ -21,7 +21,29 @@ public class JsonReader
         ArrayNext,
     }
 
-    private readonly Stack<Expect> automaton_stack = new();
+    private readonly ExpectStack automaton_stack = new();
+
+    // The parser's stack of expectations: an array that grows as the text nests.
+    private sealed class ExpectStack
+    {
+        private Expect[] m_Items = new Expect[16];
+        private int m_Count;
+
+        public int Count => m_Count;
+
+        public void Clear() => m_Count = 0;
+
+        public void Push(Expect item)
+        {
+            if (m_Count == m_Items.Length)
+                Array.Resize(ref m_Items, m_Items.Length * 2);
+            m_Items[m_Count++] = item;
+        }
+
+        public Expect Pop() => m_Count > 0 ? m_Items[--m_Count] : throw new InvalidOperationException("Stack empty.");
+
+        public Expect Peek() => m_Count > 0 ? m_Items[m_Count - 1] : throw new InvalidOperationException("Stack empty.");
+    }
     private bool end_of_input;
     private bool end_of_json;
     private readonly Lexer lexer;
