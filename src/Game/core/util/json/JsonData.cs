@@ -296,7 +296,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         }
     }
 
-    private const int MemberIndexThreshold = 8;
+    private const int MemberIndexThreshold = 16;
 
     private bool TryGetMember(string key, out JsonData? value)
     {
