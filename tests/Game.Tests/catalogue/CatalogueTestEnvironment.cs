@@ -118,13 +118,13 @@ internal sealed class CatalogueTestEnvironment : IDisposable
     }
 
     /// <summary>A product index of model kits (id = "id." + package) and optional other kinds.</summary>
-    public static string Index(string[] models, string? bargains = null, string? paints = null)
+    public static string Index(string[] models, string? bargains = null, string? paints = null, bool visible = true)
     {
         var m = new JsonArray();
         foreach (string name in models)
             m.Add(new JsonObject
             {
-                ["Visible"] = true,
+                ["Visible"] = visible,
                 ["Free"] = true,
                 ["PackageName"] = name,
                 ["MainAssetName"] = name,
