@@ -43,6 +43,9 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
 
     public bool isFullyLoaded => isLoaded && m_ProductInfo != null && m_ProductDlcs != null;
 
+    /// <summary>A catalogue (built-in or from the network) was installed and announced in this run.</summary>
+    public bool hasAnnouncedCatalogue { get; private set; }
+
     public List<ProductInfo>? productInfo => m_ProductInfo;
 
     public List<ProductDlc>? productDlcs => m_ProductDlcs;
@@ -87,7 +90,7 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
         else if (!TryApply(text, m_ProductIndex!))
             Log.Error("ProductIndexLoader: the built-in product index cannot be read; the catalogue stays as it was");
         SetProductIndex(m_ProductIndex);
-        ProductIndexLoaded?.Invoke(false);
+        Announce(false);
     }
 
     /// <summary>Installs a product index from the network; empty text is ignored, malformed text installs nothing.</summary>
@@ -100,7 +103,13 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
             return;
         }
         SetProductIndex(m_ProductIndex);
-        ProductIndexLoaded?.Invoke(true);
+        Announce(true);
+    }
+
+    private void Announce(bool fromNet)
+    {
+        hasAnnouncedCatalogue = true;
+        ProductIndexLoaded?.Invoke(fromNet);
     }
 
     private static bool TryApply(string text, ProductIndex index)
@@ -157,7 +166,7 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
     public void InvokeProductIndexLoadedFromNet(bool reload)
     {
         if (reload) SetProductIndex(m_ProductIndex);
-        ProductIndexLoaded?.Invoke(true);
+        Announce(true);
     }
 
     /// <summary>Raises <see cref="ProductIndexChanged"/> (product flags changed without a reinstall).</summary>

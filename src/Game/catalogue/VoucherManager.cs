@@ -155,7 +155,7 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
     private void ChooseGiftIfOwed()
     {
         var loader = ProductIndexLoader.Instance;
-        if (loader == null || !loader.isFullyLoaded || !GiftOwed) return;
+        if (loader == null || !loader.isFullyLoaded || !loader.hasAnnouncedCatalogue || !GiftOwed) return;
         var candidates = loader.productInfo!
             .Where(p => p.HasVoucher && p.Free && !string.IsNullOrEmpty(p.PackageName))
             .Where(p => !m_UnlockedModels.Contains(p.PackageName, StringComparer.Ordinal))
