@@ -40,6 +40,8 @@ public class ProductIndex : Behaviour
         }
         try
         {
+            // enumerations are written by name (the writers may not be registered yet)
+            JsonHelpers.Register();
             return Vantle.JsonMapper.ToJson(list);
         }
         finally
