@@ -104,6 +104,25 @@ public class DlcPackage
     /// </summary>
     public bool isUpdateAvailable => cachedVersion != HASH128_MAX && cachedVersion.IsValid && cachedVersion != version;
 
+    /// <summary>Cap of a remaining-time estimate, in seconds.</summary>
+    public const int MAX_TIME = 3600;
+
+    /// <summary>
+    /// Whole seconds the running download still needs, from the time since it started and its progress;
+    /// <see cref="MAX_TIME"/> when there is no progress yet or the estimate leaves 0 to <see cref="MAX_TIME"/>.
+    /// </summary>
+    public int RemainingSeconds(float now) => EstimateRemainingSeconds(now - loadStartTime, progress);
+
+    /// <summary>The remaining-time estimate for <paramref name="elapsed"/> seconds and a progress of 0 to 100; capped.</summary>
+    public static int EstimateRemainingSeconds(float elapsed, float progressPercent)
+    {
+        double fraction = progressPercent / 100.0;
+        if (fraction <= 0.0) return MAX_TIME;
+        double spent = Math.Max(0.0, elapsed);
+        double remaining = Math.Ceiling(spent / fraction - spent);
+        return remaining < 0 || remaining > MAX_TIME || double.IsNaN(remaining) ? MAX_TIME : (int)remaining;
+    }
+
     /// <summary>Maps a download error text to its kind; an empty text keeps <paramref name="toWrite"/>.</summary>
     public static void ProcessError(string? sError, ref E_Error toWrite)
     {
