@@ -3,7 +3,7 @@ using Tavri.Tools.Bundles;
 // Writes the sample content bundles and their manifest.
 // Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL]
 string folder = "bundles-out";
-string baseUrl = "http://127.0.0.1:8080/bundles/";
+string baseUrl = "http://127.0.0.1:8080/Bundles/";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])

@@ -28,6 +28,7 @@ public static class SampleBundles
             BoxArt(folder),
             Dome(folder),
         };
+        written.AddRange(Kits.SampleKits.WriteAll(folder));
         AtomicFile.WriteAllText(Path.Combine(folder, ManifestFileName), Manifest(written, baseUrl));
         return written;
     }

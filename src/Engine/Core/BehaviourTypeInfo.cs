@@ -24,6 +24,7 @@ internal sealed class BehaviourTypeInfo
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
     public readonly bool HasFixedUpdate;
+    public readonly bool HasCameraRendered;
 
     private BehaviourTypeInfo(Type type)
     {
@@ -31,17 +32,18 @@ internal sealed class BehaviourTypeInfo
         HasUpdate = Overrides(type, nameof(Behaviour.Update));
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
+        HasCameraRendered = Overrides(type, nameof(Behaviour.OnCameraRendered), typeof(Camera));
     }
 
     public static BehaviourTypeInfo Get(Type type) => s_Infos.GetOrAdd(type, t => new BehaviourTypeInfo(t));
 
     /// <summary>True when a type between <paramref name="type"/> and Behaviour overrides the callback.</summary>
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var baseMethod = typeof(Behaviour).GetMethod(name, DeclaredInstance, Type.EmptyTypes)!;
+        var baseMethod = typeof(Behaviour).GetMethod(name, DeclaredInstance, parameters)!;
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            var m = t.GetMethod(name, DeclaredInstance, Type.EmptyTypes);
+            var m = t.GetMethod(name, DeclaredInstance, parameters);
             if (m is not null && m.GetBaseDefinition() == baseMethod)
                 return true;
         }

@@ -19,11 +19,15 @@ namespace Tavri.Engine;
 /// connection "Cannot connect to destination host"; an unknown host "Could not resolve host: &lt;host&gt;";
 /// a time-out "Request timeout"; <see cref="Abort"/> "Request aborted"; an address that is not absolute
 /// http or https "Malformed URL". A body sent with "Content-Encoding" gzip, deflate or br is decompressed
-/// and the header is kept; a body that does not decompress gives "Cannot decompress the response body".
+/// and the header is kept; a body that does not decompress, or would decompress to more than
+/// <see cref="MaxDecodedBodyBytes"/>, gives "Cannot decompress the response body".
 /// </remarks>
 public sealed class WebRequest : IDisposable
 {
     private static readonly HttpClient s_Client = CreateClient();
+
+    /// <summary>The most bytes a compressed body may unpack to; a larger one is refused as undecodable.</summary>
+    public const long MaxDecodedBodyBytes = 64L * 1024 * 1024;
 
     private readonly List<KeyValuePair<string, string>> m_RequestHeaders = new();
     private readonly object m_ProgressLock = new();
@@ -455,7 +459,8 @@ public sealed class WebRequest : IDisposable
         return headers;
     }
 
-    private static byte[]? Decompress(byte[] body, ICollection<string> encodings)
+    /// <summary>The body with its content encodings undone; null when it does not decode or unpacks to more than <paramref name="maxBytes"/>.</summary>
+    internal static byte[]? Decompress(byte[] body, ICollection<string> encodings, long maxBytes = MaxDecodedBodyBytes)
     {
         try
         {
@@ -475,7 +480,14 @@ public sealed class WebRequest : IDisposable
                 using (decoder)
                 {
                     var output = new MemoryStream();
-                    decoder.CopyTo(output);
+                    var chunk = new byte[64 * 1024];
+                    int n;
+                    while ((n = decoder.Read(chunk, 0, chunk.Length)) > 0)
+                    {
+                        if (output.Length + n > maxBytes)
+                            throw new InvalidDataException("the body unpacks to more than the limit");
+                        output.Write(chunk, 0, n);
+                    }
                     data = output.ToArray();
                 }
             }

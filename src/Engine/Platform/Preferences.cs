@@ -23,7 +23,10 @@ namespace Tavri.Engine;
 /// and <c>\r</c>; FLOAT is the shortest round-trip form ("NaN", "Infinity" and "-Infinity" included);
 /// COUNT is the number of entry lines. Records are written in ordinal key order. A file that breaks
 /// any of these rules is corrupt: the store starts empty, a warning is logged, and the file is kept
-/// beside the store as <see cref="FileName"/> + ".corrupt" before anything can overwrite it.
+/// beside the store as <see cref="FileName"/> + ".corrupt" before anything can overwrite it. A file that
+/// exists but cannot be read (locked, an I/O error) is tried again a few times; when it still cannot be
+/// read, or a corrupt file cannot be kept, the store runs empty and read-only for this run
+/// (<see cref="IsReadOnly"/>): <see cref="Save"/> never writes over a file it could not read.
 /// </remarks>
 public static class Preferences
 {
@@ -41,12 +44,31 @@ public static class Preferences
     private static Dictionary<string, Entry>? s_Entries;
     private static string? s_LoadedFolder;
     private static bool s_Dirty;
+    private static bool s_ReadOnly;
+
+    /// <summary>How often a file that exists is read before the store gives up on it.</summary>
+    internal const int ReadAttempts = 3;
+
+    /// <summary>Milliseconds between two read attempts.</summary>
+    internal const int ReadRetryDelayMs = 30;
+
+    /// <summary>Test hook: runs before each read attempt of an existing file (a throw stands for a failed read).</summary>
+    internal static Action? ReadFaultHook { get; set; }
 
     /// <summary>Test hook: runs once half of the new file is written, before the rest (a throw stands for a crash).</summary>
     internal static Action? SaveFaultHook { get; set; }
 
     /// <summary>Full path of the store's file.</summary>
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+
+    /// <summary>
+    /// Whether the store's file existed but could not be read: the run keeps its changes in memory and
+    /// never saves, so the file stays as it is.
+    /// </summary>
+    public static bool IsReadOnly
+    {
+        get { lock (s_Lock) { Store(); return s_ReadOnly; } }
+    }
 
     /// <summary>Whether there are changes not yet saved.</summary>
     public static bool HasUnsavedChanges
@@ -125,6 +147,11 @@ public static class Preferences
             var store = Store();
             if (!s_Dirty) return true;
             string path = Path.Combine(s_LoadedFolder!, FileName);
+            if (s_ReadOnly)
+            {
+                Log.Error("Preferences: the preference store could not be read at start, so it is not saved this run");
+                return false;
+            }
             try
             {
                 AtomicFile.Write(path, Encoding.UTF8.GetBytes(Serialize(store)), SaveFaultHook);
@@ -149,6 +176,7 @@ public static class Preferences
             s_Entries = null;
             s_LoadedFolder = null;
             s_Dirty = false;
+            s_ReadOnly = false;
         }
     }
 
@@ -176,24 +204,37 @@ public static class Preferences
     {
         string folder = Application.PersistentPathWithoutCreating;
         if (s_Entries != null && s_LoadedFolder == folder) return s_Entries;
-        s_Entries = Load(Path.Combine(folder, FileName));
+        AtomicFile.RemoveStaleTemporaries(folder);
+        s_Entries = Load(Path.Combine(folder, FileName), out s_ReadOnly);
         s_LoadedFolder = folder;
         s_Dirty = false;
         return s_Entries;
     }
 
-    private static Dictionary<string, Entry> Load(string path)
+    private static Dictionary<string, Entry> Load(string path, out bool readOnly)
     {
-        string text;
-        try
+        readOnly = false;
+        string? text = null;
+        for (int attempt = 1; text == null; attempt++)
         {
-            if (!File.Exists(path)) return new Dictionary<string, Entry>(StringComparer.Ordinal);
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Preferences: cannot read the preference store, starting empty: " + e.Message);
-            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+            try
+            {
+                if (!File.Exists(path)) return new Dictionary<string, Entry>(StringComparer.Ordinal);
+                ReadFaultHook?.Invoke();
+                text = File.ReadAllText(path, Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (attempt < ReadAttempts)
+                {
+                    Thread.Sleep(ReadRetryDelayMs);
+                    continue;
+                }
+                Log.Error("Preferences: cannot read the preference store (" + e.Message +
+                          "); this run starts empty and does not save, so the file is kept as it is");
+                readOnly = true;
+                return new Dictionary<string, Entry>(StringComparer.Ordinal);
+            }
         }
 
         var entries = Parse(text, out string? problem);
@@ -204,7 +245,8 @@ public static class Preferences
         try { File.Copy(path, path + ".corrupt", overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Preferences: cannot keep the corrupt preference store: " + e.Message);
+            Log.Error("Preferences: cannot keep the corrupt preference store (" + e.Message + "); this run does not save");
+            readOnly = true;
         }
         return new Dictionary<string, Entry>(StringComparer.Ordinal);
     }

@@ -1,23 +1,187 @@
 namespace Tavri;
 
-/// <summary>The workbench scene root. For now only what the shared helpers read: the instance and the manual.</summary>
+/// <summary>
+/// The workbench scene root. For now what the kit and the shared helpers use: the instance, the manual,
+/// the current model, the loading flag, the part picker, the mode, the model events and the start of a
+/// bag's assembly.
+/// </summary>
 public class Game : Behaviour
 {
+    /// <summary>The workbench modes.</summary>
+    public enum E_Mode
+    {
+        Workbench = 0,
+        PaintShop = 1,
+        StickerShop = 2,
+        PhotoStudio = 3,
+        GameMode = 4,
+        Box = 5,
+    }
+
+    public delegate void ModelPreChangeDelegate(Model? oldModel, Model? newModel);
+    public delegate void ModelPostChangeDelegate(Model? newModel);
+    public delegate void ModelShowBoxDelegate(Model model, bool reallyOpen);
+    public delegate void ShowScreenDelegate(bool show);
+    public delegate void PaintDelegate(Paint? paint);
+
     private static Game? s_Instance;
 
     /// <summary>The workbench root; none outside the workbench scene or before the root exists.</summary>
     public static Game? Instance => EngineObject.IsAlive(s_Instance) ? s_Instance : null;
 
+    /// <summary>True while a scene root is loading (a kit and its save).</summary>
+    public static bool LoadInProgress;
+
     /// <summary>The instruction book's manual, set in the scene data; may be none.</summary>
     public Manual? AssemblyManual;
+
+    /// <summary>The workbench's music player, set in the scene data; may be none.</summary>
+    public Jukebox? Jukebox;
+
+    [NonSerialized] private Model? m_Model;
+    [NonSerialized] private ModelPartSelector? m_ModelPartSelector;
+
+    /// <summary>The workbench mode.</summary>
+    [NonSerialized] public E_Mode m_Mode = E_Mode.Workbench;
+
+    public event ModelPreChangeDelegate? ModelPreChange;
+    public event ModelPostChangeDelegate? ModelPostChange;
+    public event ModelShowBoxDelegate? ModelShowBox;
+    public event ShowScreenDelegate? ShowPhotoStudio;
+    public event ShowScreenDelegate? ShowPaintShop;
+    public event ShowScreenDelegate? ShowStickerShop;
+    public event PaintDelegate? PaintChanged;
+    public event PaintDelegate? PaintDragBegins;
+    public event PaintDelegate? PaintDragEnds;
+
+    /// <summary>The kit model now active; none before the first kit is set up.</summary>
+    public Model? Model
+    {
+        get => EngineObject.IsAlive(m_Model) ? m_Model : null;
+        set => m_Model = value;
+    }
+
+    /// <summary>The scene's part picker, found on the root's node.</summary>
+    public ModelPartSelector? ModelPartSelector => m_ModelPartSelector;
 
     protected override void Awake()
     {
         if (Instance is null) s_Instance = this;
+        m_ModelPartSelector = Node.GetComponent<ModelPartSelector>();
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
+    }
+
+    public void RaiseModelPreChange(Model? oldModel, Model? newModel) => ModelPreChange?.Invoke(oldModel, newModel);
+
+    public void RaiseModelPostChange(Model? newModel) => ModelPostChange?.Invoke(newModel);
+
+    public void RaiseModelShowBox(Model model, bool reallyOpen) => ModelShowBox?.Invoke(model, reallyOpen);
+
+    public void RaiseShowPhotoStudio(bool show) => ShowPhotoStudio?.Invoke(show);
+
+    public void RaiseShowPaintShop(bool show) => ShowPaintShop?.Invoke(show);
+
+    public void RaiseShowStickerShop(bool show) => ShowStickerShop?.Invoke(show);
+
+    public void RaisePaintChanged(Paint? paint) => PaintChanged?.Invoke(paint);
+
+    public void RaisePaintDragBegins(Paint? paint) => PaintDragBegins?.Invoke(paint);
+
+    public void RaisePaintDragEnds(Paint? paint) => PaintDragEnds?.Invoke(paint);
+
+    /// <summary>
+    /// Sets up a freshly placed kit as the current model: the previous model's assembly stops, the new
+    /// one starts with every part hidden, the current slot's saved state is restored when it fits, and
+    /// the box is shown while bags remain to open; otherwise the bag to build is started at once.
+    /// </summary>
+    public void SetUpModel(Model model)
+    {
+        var old = Model;
+        LoadInProgress = true;
+        try
+        {
+            ModelPreChange?.Invoke(old, model);
+            if (old is not null && !ReferenceEquals(old, model)) old.StopAssembly();
+            Model = model;
+            model.StartAssembly();
+            model.ShowHierarchy(false);
+            bool loaded = model.Load_Json();
+            model.ResetLightMaps(!loaded);
+            if (!model.hasBox)
+            {
+                model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+                ModelPostChange?.Invoke(model);
+                return;
+            }
+            var box = model.Box!;
+            box.UpdateShownParts();
+            if (loaded && (model.WorkGroup!.empty || box.currentBag is null))
+                box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+            var tutorial = Tutorial.Instance;
+            bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.E_Progress.StartAssembly;
+            if (!model.completed && !box.allBagsAssembled && !tutorialPast)
+            {
+                m_Mode = E_Mode.Box;
+                model.WorkGroup?.Show(E_ShowStyle.Hide, true);
+                box.Activate();
+                box.AnimateBox(false);
+                ModelShowBox?.Invoke(model, true);
+            }
+            else
+            {
+                box.Deactivate();
+                box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+                ModelShowBox?.Invoke(model, false);
+                StartBagAssembly(box.currentBag, false);
+            }
+        }
+        finally
+        {
+            LoadInProgress = false;
+        }
+    }
+
+    /// <summary>
+    /// Starts building the bag: the box slides out when asked, is deactivated, and a frame later the model
+    /// post-change event is raised, the manual opens the bag's chapter, the initial part is taken out and
+    /// the work group shown. A build started at progress 0 counts as a new build.
+    /// </summary>
+    public Routine? StartBagAssembly(Bag? bag, bool animate)
+    {
+        var model = Model;
+        if (model is null) return null;
+        var tutorial = Tutorial.Instance;
+        if (tutorial is not null && !tutorial.finished)
+        {
+            if (tutorial.m_Advancing) return null;
+            if (tutorial.progress == Tutorial.E_Progress.StartAssembly) tutorial.Advance(true, false, true);
+        }
+        if (model.GetProgress() == 0f)
+        {
+            model.BuildNum++;
+            model.BuildStartedTime = PersistentInfo.Instance.timeSinceFirstRun;
+        }
+        return StartRoutine(AssemblyStart(model, bag, animate));
+    }
+
+    private IEnumerator<object?> AssemblyStart(Model model, Bag? bag, bool animate)
+    {
+        var tutorial = Tutorial.Instance;
+        bool early = tutorial is null || tutorial.finished || tutorial.progress <= Tutorial.E_Progress.StartAssembly;
+        if (model.hasBox)
+        {
+            if (animate && early) yield return model.Box!.AnimateBox(true);
+            model.Box!.Deactivate();
+        }
+        yield return null;
+        m_Mode = E_Mode.Workbench;
+        ModelPostChange?.Invoke(model);
+        if (bag is not null) AssemblyManual?.SetManualChapter(bag.chapterIndex, true);
+        model.TakeOutInitialPart(bag);
+        model.WorkGroup?.Show(E_ShowStyle.Normal, true);
     }
 }

@@ -26,6 +26,58 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
         BlackBoard = new BlackBoard(this);
     }
 
+    public delegate void DragBeginsDelegate(Group originalGroup, Group draggedGroup);
+    public delegate void DragEndsDelegate(Group originalGroup, Group draggedGroup, bool successfullyPlaced);
+    public delegate void DragSwapsDelegate(Group previousOriginal, Group newDragged, Group newOriginal);
+
+    /// <summary>The user starts dragging a group.</summary>
+    public event DragBeginsDelegate? DragBegins;
+
+    /// <summary>A drag ends, placed or not.</summary>
+    public event DragEndsDelegate? DragEnds;
+
+    /// <summary>The dragged group is exchanged during a drag.</summary>
+    public event DragSwapsDelegate? DragSwaps;
+
+    public void RaiseDragBegins(Group originalGroup, Group draggedGroup) => DragBegins?.Invoke(originalGroup, draggedGroup);
+
+    public void RaiseDragEnds(Group originalGroup, Group draggedGroup, bool placed) => DragEnds?.Invoke(originalGroup, draggedGroup, placed);
+
+    public void RaiseDragSwaps(Group previousOriginal, Group newDragged, Group newOriginal) => DragSwaps?.Invoke(previousOriginal, newDragged, newOriginal);
+
+    private readonly Dictionary<string, float> m_SoundLocks = new(StringComparer.Ordinal);
+    private AudioSource? m_Sound;
+
+    private AudioSource Sound => m_Sound ??= Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
+
+    /// <summary>Plays a clip once unless a lock named like the clip is held; the clip's length, 0 when nothing played.</summary>
+    public float PlayUniqueSound(AudioClip? clip)
+    {
+        if (clip is null) return 0f;
+        float now = Time.UnscaledTime;
+        if (m_SoundLocks.TryGetValue(clip.Name, out float until) && until > now) return 0f;
+        m_SoundLocks[clip.Name] = now + clip.Length;
+        Sound.PlayOneShot(clip);
+        return clip.Length;
+    }
+
+    /// <summary>Plays a clip, looped (replacing what played) or once alongside; the clip's length.</summary>
+    public float PlaySound(AudioClip? clip, bool loop)
+    {
+        if (clip is null) return 0f;
+        if (loop)
+        {
+            Sound.Clip = clip;
+            Sound.Loop = true;
+            Sound.Play();
+        }
+        else Sound.PlayOneShot(clip);
+        return clip.Length;
+    }
+
+    /// <summary>Stops the player's sound source.</summary>
+    public void StopSound() => m_Sound?.Stop();
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()

@@ -15,8 +15,8 @@ namespace Tavri.Services.Cloud;
 /// {"response", "responseCode"}, made from the JSON data files of its data folder.
 /// </summary>
 /// <remarks>
-/// The stand-in deciphers with its own RSA test key pair ("standin-key.xml" in its data folder), not
-/// with the cloud service's key. The switches <see cref="Down"/>, <see cref="Slow"/>,
+/// The stand-in deciphers with its own RSA key pair (<see cref="CloudStandInKeys"/>), never with the
+/// cloud service's key; a client of it enciphers under <see cref="PublicKeyXml"/>. The switches <see cref="Down"/>, <see cref="Slow"/>,
 /// <see cref="NonJson"/>, <see cref="TruncatedBatch"/>, <see cref="CorruptGzip"/> and
 /// <see cref="FailRequests"/> let tests play a broken service; they may be changed while it runs.
 /// Nothing it receives is logged.
@@ -55,6 +55,9 @@ public sealed class CloudStandIn : IAsyncDisposable
 
     /// <summary>The host and port without scheme ("127.0.0.1:port").</summary>
     public string HostAndPort => BaseAddress.Substring("http://".Length);
+
+    /// <summary>The public half of the stand-in's own key pair, as an RSA key-value XML text without private parts.</summary>
+    public string PublicKeyXml => m_Rsa.ToXmlString(false);
 
     /// <summary>The text the "ping" resource answers.</summary>
     public string PingAnswer => m_Data.PingAnswer;
@@ -119,8 +122,7 @@ public sealed class CloudStandIn : IAsyncDisposable
         string dataDir = options.DataDirectory ?? CloudStandInOptions.FindDefaultDataDirectory()
             ?? throw new DirectoryNotFoundException("The cloud stand-in's data folder was not found");
         var data = CloudStandInData.Load(dataDir);
-        var rsa = RSA.Create();
-        rsa.FromXmlString(File.ReadAllText(Path.Combine(dataDir, "standin-key.xml")));
+        var rsa = CloudStandInKeys.Open(options.KeyDirectory);
 
         var standIn = new CloudStandIn(data, rsa, options);
         var (app, port) = await LoopbackServer.StartAsync(options.Port, standIn.HandleAsync).ConfigureAwait(false);

@@ -8,10 +8,18 @@ public sealed class CloudStandInOptions
 
     /// <summary>
     /// The folder with the stand-in's data files (service.json, region.json, settings.json,
-    /// productindex.json, translations.json, standin-key.xml). Null: "content/Services/cloud" next to
-    /// the running program, else in the nearest folder above it that has one.
+    /// productindex.json, translations.json). Null: "content/Services/cloud" next to the running
+    /// program, else in the nearest folder above it that has one.
     /// </summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>
+    /// A writable folder of the host's own where the stand-in keeps its RSA key pair
+    /// (<see cref="CloudStandInKeys.KeyFileName"/>): made at the first start, read at later ones. Null:
+    /// a pair made in memory, shared by the stand-ins of this process and never written anywhere. No
+    /// key pair ships with the program; clients take the public half from <see cref="CloudStandIn.PublicKeyXml"/>.
+    /// </summary>
+    public string? KeyDirectory { get; set; }
 
     /// <summary>How long a reply is held back while <see cref="CloudStandIn.Slow"/> is on.</summary>
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(3);

@@ -202,6 +202,28 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("gzip", request.GetResponseHeader("CONTENT-ENCODING"));
     }
 
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public void ABodyThatUnpacksBeyondTheLimitIsRefused(string encoding)
+    {
+        byte[] plain = new byte[200_000];
+        var packed = new MemoryStream();
+        using (Stream encoder = encoding switch
+        {
+            "gzip" => new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true),
+            "deflate" => new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true),
+            _ => new BrotliStream(packed, CompressionLevel.Fastest, leaveOpen: true),
+        }) encoder.Write(plain);
+        byte[] body = packed.ToArray();
+        Assert.True(body.Length < 2_000);
+
+        Assert.Equal(plain, WebRequest.Decompress(body, [encoding], plain.Length));
+        Assert.Null(WebRequest.Decompress(body, [encoding], plain.Length - 1));
+        Assert.Null(WebRequest.Decompress(body, ["identity", encoding], 1000));
+    }
+
     [Fact]
     public void ABodyThatDoesNotDecompressIsReportedNotCrashed()
     {

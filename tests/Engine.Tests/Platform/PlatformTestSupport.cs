@@ -23,6 +23,7 @@ internal sealed class TempDataRoot : IDisposable
     public void Dispose()
     {
         Preferences.SaveFaultHook = null;
+        Preferences.ReadFaultHook = null;
         Preferences.Reset();
         DeviceInfo.Reset();
         Application.Reset();

@@ -114,8 +114,10 @@ public class PreferencesTests
         Preferences.Save();
         // A crash that killed the process would leave the temporary file behind.
         File.WriteAllText(Preferences.FilePath + AtomicFile.TempSuffix, "tavri-preferences\t1\ni\tv\t");
+        File.SetLastWriteTimeUtc(Preferences.FilePath + AtomicFile.TempSuffix, DateTime.UtcNow - AtomicFile.StaleAfter * 2);
         NewRun();
         Assert.Equal(1, Preferences.GetInt("v"));
+        Assert.False(File.Exists(Preferences.FilePath + AtomicFile.TempSuffix));
         Preferences.SetInt("v", 2);
         Assert.True(Preferences.Save());
         NewRun();
@@ -146,5 +148,42 @@ public class PreferencesTests
         Assert.True(Preferences.Save());
         NewRun();
         Assert.Equal(3, Preferences.GetInt("v"));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(10, true)]
+    public void AFileThatCannotBeReadIsRetriedAndNeverWrittenOver(int failedReads, bool readOnly)
+    {
+        using var data = new TempDataRoot();
+        Preferences.SetInt("v", 7);
+        Preferences.SetString("save", "the whole game");
+        Assert.True(Preferences.Save());
+        byte[] good = File.ReadAllBytes(Preferences.FilePath);
+
+        NewRun();
+        using var log = new LogCapture();
+        int reads = 0;
+        Preferences.ReadFaultHook = () => { if (++reads <= failedReads) throw new IOException("locked"); };
+        try
+        {
+            Assert.Equal(readOnly ? 0 : 7, Preferences.GetInt("v"));
+            Assert.Equal(readOnly, Preferences.IsReadOnly);
+            Preferences.SetInt("option", 1);
+            Assert.Equal(!readOnly, Preferences.Save());
+            Assert.Equal(readOnly, log.Has(LogKind.Error, "cannot read the preference store"));
+        }
+        finally
+        {
+            Preferences.ReadFaultHook = null;
+        }
+        if (readOnly) Assert.Equal(good, File.ReadAllBytes(Preferences.FilePath));
+
+        NewRun();
+        Assert.Equal(7, Preferences.GetInt("v"));
+        Assert.Equal("the whole game", Preferences.GetString("save"));
+        Assert.False(Preferences.IsReadOnly);
     }
 }

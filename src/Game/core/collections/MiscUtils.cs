@@ -88,6 +88,24 @@ public static class MiscUtils
             dest.Write(bytes, 0, read);
     }
 
+    /// <summary>
+    /// Copies the rest of <paramref name="src"/> into <paramref name="dest"/>, but at most
+    /// <paramref name="maxBytes"/>: more raises an <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static void CopyTo(Stream src, Stream dest, long maxBytes)
+    {
+        byte[] bytes = new byte[4096];
+        long total = 0;
+        int read;
+        while ((read = src.Read(bytes, 0, bytes.Length)) != 0)
+        {
+            total += read;
+            if (total > maxBytes)
+                throw new InvalidDataException("The data unpacks to more than " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes.");
+            dest.Write(bytes, 0, read);
+        }
+    }
+
     // The compression stream writes nothing at all when it is given no bytes, so the member of an empty
     // input is written out whole: header, one empty final fixed-code block, CRC-32 0 and length 0.
     private static readonly byte[] s_EmptyGzipMember =
@@ -110,6 +128,12 @@ public static class MiscUtils
         return output.ToArray();
     }
 
+    /// <summary>
+    /// The most bytes <see cref="Unzip(byte[])"/> gives: a few kilobytes from outside can unpack to
+    /// gigabytes, so data that would unpack to more is refused as invalid.
+    /// </summary>
+    public const int MaxUnzippedBytes = 64 * 1024 * 1024;
+
     // Header (10 bytes) and trailer (CRC-32 and length, 8 bytes) of the smallest gzip member.
     private const int GzipHeaderSize = 10;
     private const int GzipTrailerSize = 8;
@@ -117,9 +141,13 @@ public static class MiscUtils
     /// <summary>
     /// The bytes held by one gzip member. Data that is not a complete, valid gzip member (bad magic or
     /// method, damaged deflate data, a CRC-32 or length that does not match, data cut short anywhere)
-    /// raises an <see cref="InvalidDataException"/>; no partial result is given.
+    /// raises an <see cref="InvalidDataException"/>; no partial result is given. So does data that would
+    /// unpack to more than <see cref="MaxUnzippedBytes"/>.
     /// </summary>
-    public static byte[] Unzip(byte[] bytes)
+    public static byte[] Unzip(byte[] bytes) => Unzip(bytes, MaxUnzippedBytes);
+
+    /// <summary><see cref="Unzip(byte[])"/> with a limit of its own on the unpacked size.</summary>
+    public static byte[] Unzip(byte[] bytes, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length < GzipHeaderSize + GzipTrailerSize)
@@ -129,7 +157,7 @@ public static class MiscUtils
         using (var output = new MemoryStream())
         {
             using (var gzip = new GZipStream(input, CompressionMode.Decompress))
-                CopyTo(gzip, output);
+                CopyTo(gzip, output, maxBytes);
             result = output.ToArray();
         }
         // The decompressor stops quietly at the end of cut-short data, so the trailer is checked here:

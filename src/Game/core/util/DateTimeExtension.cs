@@ -113,19 +113,19 @@ public static class DateTimeExtension
         int n = (int)(CloudDateTime.Today - date.Date).TotalDays;
         var texts = TextDatabase.Localize;
         if (n <= 0) return texts[TODAY];
-        if (n < 7) return n == 1 ? texts[DAY_AGO] : string.Format(texts[DAYS_AGO], n);
+        if (n < 7) return n == 1 ? texts[DAY_AGO] : SafeTextFormat.Format(texts[DAYS_AGO], n);
         if (n < 28)
         {
             int w = Math.Clamp(n / 7, 1, 4);
-            return w == 1 ? texts[WEEK_AGO] : string.Format(texts[WEEKS_AGO], w);
+            return w == 1 ? texts[WEEK_AGO] : SafeTextFormat.Format(texts[WEEKS_AGO], w);
         }
         if (n < 365)
         {
             int m = Math.Clamp((int)Math.Round(n / 30.4375), 1, 11);
-            return m == 1 ? texts[MONTH_AGO] : string.Format(texts[MONTHS_AGO], m);
+            return m == 1 ? texts[MONTH_AGO] : SafeTextFormat.Format(texts[MONTHS_AGO], m);
         }
         int y = n / 365;
-        return n < 730 ? texts[YEAR_AGO] : string.Format(texts[YEARS_AGO], y);
+        return n < 730 ? texts[YEAR_AGO] : SafeTextFormat.Format(texts[YEARS_AGO], y);
     }
 
     public static string ToTimeFromNowString(this DateTime date, GeoRegion region) => date.ToTimeFromDateString(CloudDateTime.UtcNow, region);
@@ -142,10 +142,10 @@ public static class TimeSpanExtension
     public static string ToAdaptiveString(this TimeSpan span, GeoRegion region)
     {
         var texts = TextDatabase.Localize;
-        if (span.TotalHours >= 24) return string.Format(texts[DAYS_HOURS_MINUTES], (int)span.TotalDays, span.Hours, span.Minutes);
-        if (span.TotalMinutes >= 60) return string.Format(texts[HOURS_MINUTES_SECONDS], span.Hours, span.Minutes, span.Seconds);
-        if (span.TotalSeconds >= 60) return string.Format(texts[MINUTES_SECONDS], span.Minutes, span.Seconds);
-        return string.Format(texts[SECONDS_ONLY], span.Seconds);
+        if (span.TotalHours >= 24) return SafeTextFormat.Format(texts[DAYS_HOURS_MINUTES], (int)span.TotalDays, span.Hours, span.Minutes);
+        if (span.TotalMinutes >= 60) return SafeTextFormat.Format(texts[HOURS_MINUTES_SECONDS], span.Hours, span.Minutes, span.Seconds);
+        if (span.TotalSeconds >= 60) return SafeTextFormat.Format(texts[MINUTES_SECONDS], span.Minutes, span.Seconds);
+        return SafeTextFormat.Format(texts[SECONDS_ONLY], span.Seconds);
     }
 }
 

@@ -37,11 +37,14 @@ public static partial class Throw
         return t < 0f ? -1f : t;
     }
 
-    /// <summary>The least launch speed that reaches the target (with a small margin).</summary>
+    /// <summary>
+    /// The least launch speed that reaches the target (with a small margin). From d = v t + ½ g t² the
+    /// squared speed is |d|²/t² − g·d + ¼|g|² t², whose least value over t is |g||d| − g·d.
+    /// </summary>
     public static float ComputeMinSpeed(Vector3 srcPos, Vector3 dstPos)
     {
         Vector3 g = m_Gravity, d = dstPos - srcPos;
-        return MathF.Sqrt(2f * MathF.Sqrt(0.25f * Vector3.Dot(g, g) * Vector3.Dot(d, d)) - 0.5f * Vector3.Dot(g, d)) + 0.001f;
+        return MathF.Sqrt(2f * MathF.Sqrt(0.25f * Vector3.Dot(g, g) * Vector3.Dot(d, d)) - Vector3.Dot(g, d)) + 0.001f;
     }
 
     public static bool ComputeVelocity(Vector3 srcPos, Vector3 dstPos, float speed, out Vector3 velocity) =>
@@ -50,12 +53,13 @@ public static partial class Throw
     /// <summary>
     /// The launch velocity of the given speed through the target, the flatter path when
     /// <paramref name="preferShorterTrajectory"/> and the lob otherwise; false when the speed is too low.
+    /// Solves ¼|g|² T² − (speed² + g·d) T + |d|² = 0 for T = t², the squared flight time.
     /// </summary>
     public static bool ComputeVelocity(Vector3 srcPos, Vector3 dstPos, float speed, bool preferShorterTrajectory, out Vector3 velocity)
     {
         velocity = Vector3.Zero;
         Vector3 g = m_Gravity, d = dstPos - srcPos;
-        int count = Roots.Quadratic(0.25f * Vector3.Dot(g, g), -(speed * speed + 0.5f * Vector3.Dot(g, d)), Vector3.Dot(d, d), m_Roots);
+        int count = Roots.Quadratic(0.25f * Vector3.Dot(g, g), -(speed * speed + Vector3.Dot(g, d)), Vector3.Dot(d, d), m_Roots);
         if (count == 0) return false;
         float root = count == 1 || preferShorterTrajectory ? m_Roots[0] : m_Roots[1];
         float tt = Math.Max(0.00001f, root);

@@ -210,14 +210,24 @@ public static class Utils
         return Convert.ToBase64String(output);
     }
 
-    /// <summary>Gunzips a body (read in 2048-byte chunks).</summary>
+    /// <summary>
+    /// Gunzips a body (read in 2048-byte chunks). A body that unpacks to more than
+    /// <see cref="Tavri.MiscUtils.MaxUnzippedBytes"/> raises an <see cref="InvalidDataException"/>, like a damaged one.
+    /// </summary>
     public static byte[] UncompressGzip(byte[] data)
     {
         using var input = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
         using var output = new MemoryStream();
         byte[] chunk = new byte[2048];
+        long total = 0;
         int n;
-        while ((n = input.Read(chunk, 0, chunk.Length)) > 0) output.Write(chunk, 0, n);
+        while ((n = input.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            total += n;
+            if (total > Tavri.MiscUtils.MaxUnzippedBytes)
+                throw new InvalidDataException("The reply unpacks to more than " + Tavri.MiscUtils.MaxUnzippedBytes + " bytes");
+            output.Write(chunk, 0, n);
+        }
         return output.ToArray();
     }
 

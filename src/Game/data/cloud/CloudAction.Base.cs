@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Cloud;
 using Tavri;
 using Vantle;
@@ -53,6 +54,10 @@ public abstract class Base
     private E_HttpResultCode m_ResultCode;
     private string m_RawResult = "";
     private bool m_Finalized;
+    // Monotonic stamps (Stopwatch ticks) behind LifeTime and ActiveTime: the cloud-corrected clock
+    // jumps when a reply reports another time, which must neither stop nor fire a time-out.
+    private long m_CreateStamp = Stopwatch.GetTimestamp();
+    private long m_ActivationStamp;
 
     protected Base(float timeout, int maxSendTimes)
     {
@@ -83,12 +88,18 @@ public abstract class Base
     /// <summary>Whether the action was finalised (its callbacks ran), whatever its status now.</summary>
     public bool IsFinalized => m_Finalized;
 
-    /// <summary>Below 400 (<see cref="E_HttpResultCode.None"/> counts as success).</summary>
-    public bool IsSuccess => (int)m_ResultCode < 400;
+    /// <summary>
+    /// A result code below 400. <see cref="E_HttpResultCode.None"/> is no result yet (an action never
+    /// sent, stopped, or refused by a disabled manager) and is not a success.
+    /// </summary>
+    public bool IsSuccess => m_ResultCode != E_HttpResultCode.None && (int)m_ResultCode < 400;
     public bool IsError => (int)m_ResultCode >= 400;
 
-    public TimeSpan LifeTime => CloudDateTime.UtcNow - CreateTime;
-    public TimeSpan ActiveTime => m_Status == E_Status.Pending ? TimeSpan.Zero : CloudDateTime.UtcNow - ActivationTime;
+    /// <summary>Real time since the action last became pending (the clock of the time-outs, never the corrected one).</summary>
+    public TimeSpan LifeTime => Stopwatch.GetElapsedTime(m_CreateStamp);
+
+    /// <summary>Real time since the action was last sent; zero while pending.</summary>
+    public TimeSpan ActiveTime => m_Status == E_Status.Pending ? TimeSpan.Zero : Stopwatch.GetElapsedTime(m_ActivationStamp);
 
     public E_HttpResultCode ResultCode
     {
@@ -118,11 +129,13 @@ public abstract class Base
         if (status == E_Status.Active)
         {
             ActivationTime = CloudDateTime.UtcNow;
+            m_ActivationStamp = Stopwatch.GetTimestamp();
             OnActivated();
         }
         else if (status == E_Status.Pending)
         {
             CreateTime = CloudDateTime.UtcNow;
+            m_CreateStamp = Stopwatch.GetTimestamp();
         }
     }
 

@@ -142,9 +142,16 @@ public static partial class GameSave
     /// </summary>
     public static void DeleteModel(string modelName, int slot)
     {
-        var file = LoadModelFile(modelName, SavesFile);
-        if (file == null)
+        // Nothing changes unless the slot file was really read: renumbering from a table that failed
+        // to load would move thumbnails away from the jobs the file still holds.
+        if (!CheckName(modelName, "open the file " + SavesFile))
             return;
+        var file = new DictionaryFile(ConstructModelFilePath(modelName, SavesFile));
+        if (!DictionaryFile.Exists(file.Filename, false) || !file.Load())
+        {
+            Log.Warning("GameSave: the slots of " + modelName + " could not be read; nothing is deleted");
+            return;
+        }
         if (slot == -1)
         {
             slot = file.GetInt(CurrentKey, 0);
@@ -155,17 +162,14 @@ public static partial class GameSave
         int current = file.GetInt(CurrentKey, 0);
 
         file.DeleteKey(ConstructModelSlotKey(slot));
-        DeleteModelThumb(modelName, slot);
 
         // Only an ordinary slot in use shifts the later ones; any other slot goes alone, so a stray
         // number never removes another job.
-        if (slot != Tutorial.SAVE_SLOT && slot >= 0 && slot <= last)
+        bool shift = slot != Tutorial.SAVE_SLOT && slot >= 0 && slot <= last;
+        if (shift)
         {
             for (int i = slot; i < last; i++)
-            {
                 file.SetString(ConstructModelSlotKey(i), file.GetString(ConstructModelSlotKey(i + 1), ""));
-                RenameModelThumb(modelName, i + 1, i);
-            }
             file.DeleteKey(ConstructModelSlotKey(last));
 
             int newLast = Math.Max(last - 1, -1);
@@ -178,7 +182,15 @@ public static partial class GameSave
             file.SetInt(CurrentKey, Math.Max(current, -1));
             file.SetInt(LastKey, newLast);
         }
-        file.Save();
+
+        // The slot file first, then the thumbnails: a crash in between leaves at worst a thumbnail
+        // of a deleted job, never jobs shown with one another's pictures; a failed save moves none.
+        if (!file.Save())
+            return;
+        DeleteModelThumb(modelName, slot);
+        if (shift)
+            for (int i = slot; i < last; i++)
+                RenameModelThumb(modelName, i + 1, i);
     }
 
     // ---- thumbnails -------------------------------------------------------------------------
@@ -338,6 +350,8 @@ public static partial class GameSave
         var dataList = new List<string>();
         string root = Application.PersistentDataPath + "/" + ModelsFolder + "/";
         string[] folders;
+        // Thumbnails and photos cut short by a crash.
+        AtomicFile.RemoveStaleTemporaries(root, recursive: true);
         try
         {
             folders = Directory.Exists(root) ? Directory.GetDirectories(root) : Array.Empty<string>();

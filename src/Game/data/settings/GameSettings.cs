@@ -17,6 +17,9 @@ public partial class GameSettings
 
     public static event Action? Changed;
 
+    /// <summary>Seconds of real time the start-up waits for the synchronisation before it goes on without it.</summary>
+    public const float StartUpWaitSeconds = 3f;
+
     private static GameSettings? m_Instance;
     private bool m_Changed;
     private Routine? m_SynchronizeRoutine;
@@ -102,6 +105,28 @@ public partial class GameSettings
         if (routine.IsDone) return routine;
         settings.m_SynchronizeRoutine = routine;
         return routine;
+    }
+
+    /// <summary>
+    /// The start-up's wait: starts the synchronisation (or joins the one running) and waits until it
+    /// ends, but at most <paramref name="maxWaitSeconds"/> of real time. A service that does not answer
+    /// then leaves the start-up with the settings it has; the synchronisation carries on and raises
+    /// <see cref="Changed"/> when it lands.
+    /// </summary>
+    public static IEnumerator SynchronizeForStartUp(float maxWaitSeconds = StartUpWaitSeconds)
+    {
+        Routine? handle = Synchronize() ?? Current.m_SynchronizeRoutine;
+        if (handle == null) yield break;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!handle.IsDone)
+        {
+            if (!(clock.Elapsed.TotalSeconds < maxWaitSeconds))
+            {
+                Log.Info("GameSettings: the synchronisation goes on after the start-up; the settings may change later");
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     private IEnumerator SynchronizeRoutine()

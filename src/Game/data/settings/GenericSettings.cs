@@ -36,4 +36,27 @@ public class GenericSettings : SettingsManager<GenericSettings>
     public int GetInnerActiveLoadDelay => InnerActiveLoadDelay;
     public int CustomBackgroundRequiredMemoryMB => CustomBackgroundRequiredMemoryMB_Android;
     public string DLCPublicURLRoot => DLCPublicURLRootReal;
+
+    /// <summary>
+    /// Addresses from outside are checked before they are kept: download roots must be absolute https
+    /// (plain http only to the local service on this machine's loopback), web links http, https or
+    /// mailto, e-mail addresses plain addresses. A value that fails keeps the earlier one, with a warning.
+    /// </summary>
+    protected override void OnApplied(GenericSettings before)
+    {
+        DLCPublicURLRootReal = Keep(nameof(DLCPublicURLRootReal), DLCPublicURLRootReal, before.DLCPublicURLRootReal, SettingsAddress.IsDownloadRoot);
+        DLCPublicURLRootDev = Keep(nameof(DLCPublicURLRootDev), DLCPublicURLRootDev, before.DLCPublicURLRootDev, SettingsAddress.IsDownloadRoot);
+        URLTipsAndTricks = Keep(nameof(URLTipsAndTricks), URLTipsAndTricks, before.URLTipsAndTricks, SettingsAddress.IsLink);
+        URLContest = Keep(nameof(URLContest), URLContest, before.URLContest, SettingsAddress.IsLink);
+        URLModelOfTheDay = Keep(nameof(URLModelOfTheDay), URLModelOfTheDay, before.URLModelOfTheDay, SettingsAddress.IsLink);
+        EmailContest = Keep(nameof(EmailContest), EmailContest, before.EmailContest, SettingsAddress.IsEmail);
+        EmailSupport = Keep(nameof(EmailSupport), EmailSupport, before.EmailSupport, SettingsAddress.IsEmail);
+    }
+
+    private static string Keep(string name, string? value, string earlier, Func<string?, bool> check)
+    {
+        if (string.Equals(value, earlier, StringComparison.Ordinal) || check(value)) return value!;
+        Log.Warning("GenericSettings: " + name + " \"" + value + "\" is not an allowed address; keeping \"" + earlier + "\"");
+        return earlier;
+    }
 }

@@ -18,7 +18,17 @@ public abstract class SettingsManager<T> : ISettingsManager where T : SettingsMa
     {
         var data = JsonMapper.ToObject(json);
         if (!data.IsObject) throw new JsonException("Settings must be a JSON object");
+        var before = (T)MemberwiseClone();
         JsonMapper.ApplyOnObject(this, data);
+        OnApplied(before);
+    }
+
+    /// <summary>
+    /// Called after JSON was applied, with a copy of the group as it was before; a group checks values
+    /// from outside here and puts back the earlier value of any it refuses.
+    /// </summary>
+    protected virtual void OnApplied(T before)
+    {
     }
 
     public string GetJSON() => JsonMapper.ToJson(this);

@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Tavri;
 
@@ -18,13 +17,22 @@ public class ShopSettings : SettingsManager<ShopSettings>
         [NonSerialized]
         private DateTime m_ExpiresDate;
 
-        /// <summary>The expiry date, parsed from <see cref="Expires"/> on the first read that finds it unset and the text non-empty.</summary>
+        [NonSerialized]
+        private string? m_ExpiresTried;
+
+        /// <summary>
+        /// The expiry date in UTC, parsed from <see cref="Expires"/> on the first read that finds it unset
+        /// and the text non-empty; a malformed text reads as none (<see cref="DateTime"/> default).
+        /// </summary>
         public DateTime ExpiresDate
         {
             get
             {
-                if (m_ExpiresDate == default && !string.IsNullOrEmpty(Expires))
-                    m_ExpiresDate = DateTime.Parse(Expires, CultureInfo.InvariantCulture);
+                if (m_ExpiresDate == default && !string.IsNullOrEmpty(Expires) && !string.Equals(m_ExpiresTried, Expires, StringComparison.Ordinal))
+                {
+                    m_ExpiresTried = Expires;
+                    m_ExpiresDate = RemoteDate.Read(Expires, nameof(Expires));
+                }
                 return m_ExpiresDate;
             }
         }

@@ -21,6 +21,10 @@ public class SocialSettings : SettingsManager<SocialSettings>
     [NonSerialized]
     private DateTime m_ContestEndsDate;
 
+    // The texts last tried, so a malformed one is reported once, not on every read.
+    [NonSerialized]
+    private string? m_StartsTried, m_EndsTried;
+
     public SocialSettings()
     {
     }
@@ -35,23 +39,33 @@ public class SocialSettings : SettingsManager<SocialSettings>
     public string ContestStart => ContestStarts;
     public string ContestEnd => ContestEnds;
 
-    /// <summary>The contest start, parsed on the first read that finds it unset and the text non-empty, then kept.</summary>
+    /// <summary>
+    /// The contest start in UTC, parsed on the first read that finds it unset and the text non-empty,
+    /// then kept; a malformed text reads as none (<see cref="DateTime"/> default).
+    /// </summary>
     public DateTime ContestStartsDate
     {
         get
         {
-            if (m_ContestStartsDate == default && !string.IsNullOrEmpty(ContestStarts))
-                m_ContestStartsDate = DateTime.Parse(ContestStarts, CultureInfo.InvariantCulture);
+            if (m_ContestStartsDate == default && !string.IsNullOrEmpty(ContestStarts) && !string.Equals(m_StartsTried, ContestStarts, StringComparison.Ordinal))
+            {
+                m_StartsTried = ContestStarts;
+                m_ContestStartsDate = RemoteDate.Read(ContestStarts, nameof(ContestStarts));
+            }
             return m_ContestStartsDate;
         }
     }
 
+    /// <summary>The contest end in UTC, read like <see cref="ContestStartsDate"/>.</summary>
     public DateTime ContestEndsDate
     {
         get
         {
-            if (m_ContestEndsDate == default && !string.IsNullOrEmpty(ContestEnds))
-                m_ContestEndsDate = DateTime.Parse(ContestEnds, CultureInfo.InvariantCulture);
+            if (m_ContestEndsDate == default && !string.IsNullOrEmpty(ContestEnds) && !string.Equals(m_EndsTried, ContestEnds, StringComparison.Ordinal))
+            {
+                m_EndsTried = ContestEnds;
+                m_ContestEndsDate = RemoteDate.Read(ContestEnds, nameof(ContestEnds));
+            }
             return m_ContestEndsDate;
         }
     }

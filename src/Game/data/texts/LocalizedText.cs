@@ -1,6 +1,7 @@
 namespace Tavri;
 
 /// <summary>A text id whose <see cref="Text"/> is looked up in the current language when needed; 0 means no text.</summary>
+[Serializable]
 public struct LocalizedText : IEquatable<LocalizedText>, IComparable<LocalizedText>, IComparable
 {
     public static readonly LocalizedText Empty = new(0);
@@ -18,10 +19,11 @@ public struct LocalizedText : IEquatable<LocalizedText>, IComparable<LocalizedTe
 
     public readonly string Text => m_ID == 0 ? "" : TextDatabase.Localize[m_ID];
 
-    public readonly string Format(object? arg0) => string.Format(Text, arg0);
-    public readonly string Format(object? arg0, object? arg1) => string.Format(Text, arg0, arg1);
-    public readonly string Format(object? arg0, object? arg1, object? arg2) => string.Format(Text, arg0, arg1, arg2);
-    public readonly string Format(params object?[] args) => string.Format(Text, args);
+    /// <summary>The text with its placeholders filled; a malformed pattern gives the text as it stands.</summary>
+    public readonly string Format(object? arg0) => SafeTextFormat.Format(Text, arg0);
+    public readonly string Format(object? arg0, object? arg1) => SafeTextFormat.Format(Text, arg0, arg1);
+    public readonly string Format(object? arg0, object? arg1, object? arg2) => SafeTextFormat.Format(Text, arg0, arg1, arg2);
+    public readonly string Format(params object?[] args) => SafeTextFormat.Format(Text, args);
 
     public static explicit operator LocalizedText(int id) => new(id);
     public static implicit operator int(LocalizedText text) => text.m_ID;

@@ -14,9 +14,13 @@ public class AppEngineAdapter
     public const string CommandGetActualToc = "get_actual_toc";
     public const string CommandGetAssetsForClient = "get_assets_for_client";
 
+    /// <summary>Seconds a request may take before it ends as a failure, unless configured otherwise.</summary>
+    public const float DefaultRequestTimeoutSeconds = 20f;
+
     private readonly string m_ApiUrl;
     private readonly string m_GameName;
     private string m_Namespace;
+    private float m_RequestTimeout = DefaultRequestTimeoutSeconds;
 
     public AppEngineAdapter(string apiUrl, string gameName, string namespc)
     {
@@ -30,6 +34,17 @@ public class AppEngineAdapter
     public string Namespace => m_Namespace;
 
     public void SwitchNamespace(string namespc) => m_Namespace = namespc;
+
+    /// <summary>
+    /// Seconds each request may take: a service that accepts the connection and never answers ends the
+    /// call through its error path instead of holding the client's one ticket for ever. A value that is
+    /// not a positive number gives <see cref="DefaultRequestTimeoutSeconds"/>.
+    /// </summary>
+    public float RequestTimeout
+    {
+        get => m_RequestTimeout;
+        set => m_RequestTimeout = float.IsFinite(value) && value > 0f ? value : DefaultRequestTimeoutSeconds;
+    }
 
     public WebRequest GetActualTOC(string appVersion, int activation_num) =>
         PostCommandJson(CommandGetActualToc, new Params { ["branch"] = appVersion, ["activation_num"] = activation_num });
@@ -61,6 +76,7 @@ public class AppEngineAdapter
     public WebRequest PostCommandJson(string command, string postData)
     {
         var request = WebRequest.Post(m_ApiUrl + command + "/", GetBytes(postData), "application/json");
+        request.Timeout = m_RequestTimeout;
         request.Send();
         return request;
     }

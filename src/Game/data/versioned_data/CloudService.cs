@@ -20,6 +20,13 @@ public class CloudService
 
     public AppEngineAdapter Adapter => m_Adapter;
 
+    /// <summary>Seconds each request may take before it ends through the error path (<see cref="AppEngineAdapter.RequestTimeout"/>).</summary>
+    public float RequestTimeout
+    {
+        get => m_Adapter.RequestTimeout;
+        set => m_Adapter.RequestTimeout = value;
+    }
+
     /// <summary>The error texts so far, one a line; null when none.</summary>
     public string? Errors { get; private set; }
 

@@ -10,6 +10,12 @@ namespace VersionedData;
 /// </summary>
 public class CryptoStorage<T> : IStorage where T : IStorage
 {
+    /// <summary>
+    /// Verbose logging of each name with its hashed form, for debugging the cache. Off by default: the
+    /// pairs undo the hiding of the names, so they are never logged in normal runs.
+    /// </summary>
+    public static bool LogHashedNames { get; set; }
+
     private readonly IStorage m_Storage;
     private readonly string m_Salt;
     private readonly byte[] m_DesKey;
@@ -48,7 +54,7 @@ public class CryptoStorage<T> : IStorage where T : IStorage
             sb.Append(SHA1_Hash(segments[i], m_Salt));
         }
         string hashed = sb.ToString();
-        Log.Info("GetHashedFileName " + filename + "->\n" + hashed);
+        if (LogHashedNames) Log.Info("GetHashedFileName " + filename + "->\n" + hashed);
         return hashed;
     }
 

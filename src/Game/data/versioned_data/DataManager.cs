@@ -40,6 +40,9 @@ public abstract class DataManager
     public abstract string TocCacheRootDir { get; }
     public abstract string AppVersion { get; }
 
+    /// <summary>Seconds each web call may take before it fails and frees its ticket.</summary>
+    public virtual float RequestTimeoutSeconds => AppEngineAdapter.DefaultRequestTimeoutSeconds;
+
     public abstract List<DataNode>? GetClientVersionedData();
 
     public virtual void RefreshAssets()
@@ -67,7 +70,7 @@ public abstract class DataManager
         m_Storage = storage;
         m_TableOfContent = new TableOfContent(storage);
         m_TableOfContent.Init();
-        CloudService ??= new CloudService(GameName, Namespace, ServiceEndpoint);
+        CloudService ??= new CloudService(GameName, Namespace, ServiceEndpoint) { RequestTimeout = RequestTimeoutSeconds };
         IsInitialized = true;
     }
 

@@ -88,6 +88,8 @@ public class DataManager_Tavri : DataManager
 
     public override string AppVersion => BuildInfo.Version.Version();
 
+    public override float RequestTimeoutSeconds => VersionedDataSettings.Current.RequestTimeout;
+
     public override List<DataNode>? GetClientVersionedData() => null;
 
     public override void Deinitialize()

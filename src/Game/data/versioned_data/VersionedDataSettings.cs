@@ -23,6 +23,9 @@ public sealed class VersionedDataSettings
     /// <summary>Address of the local service used with the Localhost service type; may carry its own scheme ("http://…").</summary>
     public string HostLocalhost = "http://127.0.0.1:8081";
 
+    /// <summary>Seconds a request to the service may take before it ends as a failure.</summary>
+    public float RequestTimeout = VersionedData.AppEngineAdapter.DefaultRequestTimeoutSeconds;
+
     /// <summary>Salt of the hashed cache file names: 32 upper-case letters and digits.</summary>
     public string CacheSalt = "Q7K2M9X4T1B8V6N3R5C0H2J7L4P9W1ZD";
 

@@ -32,13 +32,15 @@ public class Contest
 
     /// <summary>
     /// Whether the window is open now; unless only that is asked, stores and announces a start or an
-    /// end not announced before. Dates are compared by their clock values.
+    /// end not announced before. Dates are compared by their clock values; without both dates there is
+    /// no window.
     /// </summary>
     public bool CheckContest(bool checkIfActiveOnly)
     {
         long start = StartsDate.Ticks;
         long end = EndsDate.Ticks;
-        if (start >= end) return false;
+        // A missing or unreadable date (none) means there is no window, not one open since year 1.
+        if (start == 0 || end == 0 || start >= end) return false;
 
         var nowDate = UtcNow();
         long now = nowDate.Ticks;

@@ -54,6 +54,33 @@ public class Tutorial : SingletonComponentPersistent<Tutorial>
     /// <summary>The current step.</summary>
     public E_Progress progress;
 
+    /// <summary>An advance to the next step is running.</summary>
+    public bool m_Advancing;
+
+    /// <summary>Raised at every step change: the new step, whether the step was completed, whether it advanced at once.</summary>
+    public event Action<E_Progress, bool, bool>? AdvanceTutorial;
+
+    /// <summary>The tutorial is unfinished and the workbench holds its kit, or the hub is loaded.</summary>
+    public bool inProgress
+    {
+        get
+        {
+            if (finished) return false;
+            var model = Game.Instance?.Model;
+            if (model is not null) return model.saveName == startModel;
+            return SceneManager.ActiveScene.Name == GameScenes.Hub;
+        }
+    }
+
+    /// <summary>Moves to the next step.</summary>
+    public void Advance(bool stepCompleted, bool immediately, bool saveProgress)
+    {
+        if (progress >= E_Progress.End) return;
+        progress++;
+        if (saveProgress) GameSave.TutorialProgress = progress.ToString();
+        AdvanceTutorial?.Invoke(progress, stepCompleted, immediately);
+    }
+
     /// <summary>True once the step is past <see cref="E_Progress.MainMenu"/>.</summary>
     public bool finished => progress > E_Progress.MainMenu;
 

@@ -311,6 +311,25 @@ public class MiscUtilsTests
     }
 
     [Fact]
+    public void UnzipRefusesDataThatUnpacksBeyondItsLimit()
+    {
+        byte[] plain = new byte[100_000];
+        byte[] zipped = MiscUtils.Zip(plain);
+        Assert.Equal(plain, MiscUtils.Unzip(zipped, plain.Length));
+        Assert.Throws<InvalidDataException>(() => MiscUtils.Unzip(zipped, plain.Length - 1));
+
+        // A small bomb against the default limit.
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            byte[] zeros = new byte[1 << 20];
+            for (int i = 0; i <= MiscUtils.MaxUnzippedBytes >> 20; i++) gzip.Write(zeros);
+        }
+        Assert.True(packed.Length < 1 << 20);
+        Assert.Throws<InvalidDataException>(() => MiscUtils.Unzip(packed.ToArray()));
+    }
+
+    [Fact]
     public void Union32BitReinterpretsBits()
     {
         MiscUtils.Union32Bit negZero = -0.0f;

@@ -36,6 +36,34 @@ public sealed class DateTimeTextsTests : IDisposable
         Assert.Equal(shortText, Sample.ToShortString(false, region));
     }
 
+    private sealed class FixedTexts(params TextDatabase.Record[] records) : ITextDatabaseDataProvider
+    {
+        public void Invalidate() { }
+
+        public bool GetRecords(Tavri.Engine.RuntimePlatform platform, GameLanguage language, bool preloadDefaultLanguage, out TextDatabase.Record[] result)
+        {
+            result = records;
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("{0} days ago", "3 days ago")]
+    [InlineData("{0 days ago", "{0 days ago")]
+    [InlineData("{1} days ago", "{1} days ago")]
+    [InlineData("{x} days}", "{x} days}")]
+    public void AMalformedLocalisedPatternIsShownAsItStands(string pattern, string expected)
+    {
+        using var scope = new CultureScope("en-GB");
+        TextDatabase.DataProvider = new FixedTexts(
+            new TextDatabase.Record { Index = DateTimeExtension.DAYS_AGO, Text = pattern },
+            new TextDatabase.Record { Index = 77, Text = pattern });
+        TextDatabase.Reload(GameLanguage.English);
+        Assert.Equal(expected, CloudDateTime.Today.AddDays(-3).ToTimeUnitsAgoString());
+        Assert.Equal(expected, new LocalizedText(77).Format(3));
+        Assert.Equal(expected, SafeTextFormat.Format(pattern, 3));
+    }
+
     [Fact]
     public void RelativeDaysUseTheTextsOfTheCurrentLanguage()
     {

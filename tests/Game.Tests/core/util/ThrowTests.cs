@@ -51,6 +51,36 @@ public class ThrowTests
         Near(dst, Throw.ComputePosition(Vector3.Zero, lob, tLob));
     }
 
+    [Theory]
+    [InlineData(10f, 2f, 0f, 13.48f)]
+    [InlineData(10f, -5f, 3f, 11f)]
+    [InlineData(-4f, 8f, 6f, 16f)]
+    public void VelocityOffLevelGroundHasTheSpeedAndLandsOnTheTarget(float x, float y, float z, float speed)
+    {
+        Vector3 src = V(1f, 0.5f, -2f), dst = src + V(x, y, z);
+        foreach (bool shorter in new[] { true, false })
+        {
+            Assert.True(Throw.ComputeVelocity(src, dst, speed, shorter, out Vector3 v));
+            Assert.Equal(speed, v.Magnitude, 2);
+            float t = Throw.ComputeDuration(src, dst, v);
+            Assert.True(t > 0f);
+            Near(dst, Throw.ComputePosition(src, v, t), 2e-3f);
+        }
+    }
+
+    [Theory]
+    [InlineData(10f, 2f, 0f)]
+    [InlineData(10f, -5f, 3f)]
+    [InlineData(0f, 6f, 0f)]
+    public void MinSpeedOffLevelGroundIsTheThreshold(float x, float y, float z)
+    {
+        Vector3 src = V(1f, 0.5f, -2f), dst = src + V(x, y, z);
+        float min = Throw.ComputeMinSpeed(src, dst);
+        Assert.True(Throw.ComputeVelocity(src, dst, min, out Vector3 v));
+        Near(dst, Throw.ComputePosition(src, v, Throw.ComputeDuration(src, dst, v)), 5e-3f);
+        Assert.False(Throw.ComputeVelocity(src, dst, min - 0.05f, out _));
+    }
+
     [Fact]
     public void TrajectoryPolyline()
     {

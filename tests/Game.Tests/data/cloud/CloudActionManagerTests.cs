@@ -379,6 +379,25 @@ public class CloudActionManagerTests
         Assert.False(CloudActionManager.IsBusy(false));
     }
 
+    [Theory]
+    [InlineData(-1.0)]
+    [InlineData(1.0)]
+    public void TimeOutsRunOnRealTimeWhateverTheCloudClockDoes(double hoursShift)
+    {
+        using var env = new CloudTestEnvironment(TimeSpan.FromSeconds(3));
+        env.StandIn.Slow = true;
+        var a = Region(0.4f, 1);
+        a.SendImmediate();
+        env.RunFor(0.05);
+        // Another reply moves the corrected clock while the action waits.
+        CloudDateTime.SetCloudTime(DateTime.UtcNow.AddHours(hoursShift));
+        env.RunFor(0.1);
+        Assert.False(a.IsComplete);
+        env.RunUntil(() => a.IsComplete, 2);
+        Assert.Equal(E_HttpResultCode.RequestTimeout, a.ResultCode);
+        Assert.InRange(a.ActiveTime.TotalSeconds, 0.35, 2.0);
+    }
+
     [Fact]
     public void StopAllEmptiesEverythingAndFinalisesNothing()
     {
@@ -397,6 +416,10 @@ public class CloudActionManagerTests
         env.RunFor(0.1);
         Assert.False(a.IsFinalized);
         Assert.Equal(0, a.CompleteCalls + b.CompleteCalls);
+        // A stopped action has no result: it is neither a success nor an error.
+        Assert.Equal(E_HttpResultCode.None, a.ResultCode);
+        Assert.False(a.IsSuccess || b.IsSuccess);
+        Assert.False(a.IsError || b.IsError);
     }
 
     [Fact]
@@ -414,7 +437,9 @@ public class CloudActionManagerTests
         CloudActionManager.IsEnabled = true;
         env.RunUntil(() => b.IsComplete);
         Assert.Equal(E_HttpResultCode.Ok, b.ResultCode);
+        Assert.True(b.IsSuccess);
         Assert.False(a.IsFinalized);
+        Assert.False(a.IsSuccess);
     }
 
     [Fact]

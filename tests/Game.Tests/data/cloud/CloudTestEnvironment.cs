@@ -19,6 +19,7 @@ internal sealed class CloudTestEnvironment : IDisposable
             .GetAwaiter().GetResult();
         var settings = LoadShippedSettings();
         settings.HostLocalhost = StandIn.BaseAddress;
+        settings.RsaPublicKey = StandIn.PublicKeyXml;
         CloudSettings.Current = settings;
         Cloud.Config.EncryptionDisabled = false;
         Cloud.Config.ProxyEnabled = false;

@@ -196,21 +196,51 @@ public class CloudTransportTests
     }
 
     [Fact]
-    public void TheShippedPublicKeyIsThePublicHalfOfTheStandInsTestKey()
+    public void TheShippedKeyIsPublicAndNoPrivateKeyShips()
     {
         var settings = CloudTestEnvironment.LoadShippedSettings();
         using var pub = RSA.Create();
         pub.FromXmlString(settings.RsaPublicKey);
-        var p = pub.ExportParameters(false);
-        Assert.Equal(64, p.Modulus!.Length);
-        Assert.Equal(new byte[] { 17 }, p.Exponent);
+        Assert.Throws<CryptographicException>(() => pub.ExportParameters(true));
 
-        string keyFile = File.ReadAllText(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content", "Services", "cloud", "standin-key.xml"));
-        using var priv = RSA.Create();
-        priv.FromXmlString(keyFile);
-        byte[] secret = RandomNumberGenerator.GetBytes(24);
-        Assert.Equal(secret, priv.Decrypt(pub.Encrypt(secret, RSAEncryptionPadding.Pkcs1), RSAEncryptionPadding.Pkcs1));
-        Assert.DoesNotContain("<D>", settings.RsaPublicKey);
+        // Nothing the app or its stand-ins ship holds a private key.
+        string root = CloudTestEnvironment.RepositoryRoot;
+        foreach (string folder in new[] { Path.Combine(root, "content"), AppContext.BaseDirectory })
+            foreach (string file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+                         .Where(f => f.EndsWith(".xml") || f.EndsWith(".json") || f.EndsWith(".pem") || f.EndsWith(".key")))
+            {
+                string text = File.ReadAllText(file);
+                Assert.False(text.Contains("<D>") || text.Contains("PRIVATE KEY"), file);
+            }
+    }
+
+    [Fact]
+    public void TheStandInMakesItsOwnPairOnceAndClientsUseItsPublicHalf()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tavri-standin-key-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string first, second;
+            using (var a = CloudStandInKeys.Open(dir)) first = a.ToXmlString(false);
+            using (var b = CloudStandInKeys.Open(dir)) second = b.ToXmlString(false);
+            Assert.Equal(first, second);
+            Assert.True(File.Exists(Path.Combine(dir, CloudStandInKeys.KeyFileName)));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, CloudStandInKeys.KeyFileName)));
+
+            // A file with only a public half (or garbage) is replaced by a new pair.
+            File.WriteAllText(Path.Combine(dir, CloudStandInKeys.KeyFileName), first);
+            using (var c = CloudStandInKeys.Open(dir)) Assert.NotEqual(first, c.ToXmlString(false));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+
+        using var env = new CloudTestEnvironment();
+        Assert.DoesNotContain("<D>", env.StandIn.PublicKeyXml);
+        SendAndWait(env, CloudRequest.Common.RegionInfo());
+        Assert.NotNull(env.StandIn.Requests[0].SessionKey);
     }
 
     [Fact]

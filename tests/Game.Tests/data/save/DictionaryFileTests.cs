@@ -166,10 +166,12 @@ public class DictionaryFileTests
         // A process killed after writing the new temporary file but before the move leaves both behind.
         File.WriteAllBytes(file.Filepath + AtomicFile.TempSuffix,
             DictionaryFile.Encode(new Dictionary<string, object> { ["save_0"] = "new, never moved" }));
+        File.SetLastWriteTimeUtc(file.Filepath + AtomicFile.TempSuffix, DateTime.UtcNow - AtomicFile.StaleAfter * 2);
 
         var next = new DictionaryFile("Models/kit/.saves");
         Assert.True(next.Load());
         Assert.Equal("old", next.GetString("save_0", ""));
+        Assert.False(File.Exists(file.Filepath + AtomicFile.TempSuffix));
         next.SetString("save_1", "later");
         Assert.True(next.Save());
         Assert.False(File.Exists(file.Filepath + AtomicFile.TempSuffix));

@@ -161,6 +161,33 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Equal(lastAfter, file.GetInt("last", -9));
     }
 
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("missing")]
+    public void DeletingFromASlotFileThatDoesNotReadChangesNothing(string damage)
+    {
+        Jobs(3, 1);
+        string path = Application.PersistentDataPath + "/" + GameSave.ConstructModelFilePath(Kit, GameSave.SavesFile);
+        byte[] good = File.ReadAllBytes(path);
+        byte[]? bad = damage switch
+        {
+            "garbage" => Enumerable.Range(0, 40).Select(i => (byte)(i * 37 + 11)).ToArray(),
+            "truncated" => good[..(good.Length / 2)],
+            _ => null,
+        };
+        if (bad != null) File.WriteAllBytes(path, bad);
+        else File.Delete(path);
+
+        GameSave.DeleteModel(Kit, 1);
+        GameSave.DeleteModel(Kit);
+
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(new[] { (byte)i }, GameSave.LoadModelThumbBytes(Kit, i));
+        if (bad != null) Assert.Equal(bad, File.ReadAllBytes(path));
+        else Assert.False(File.Exists(path));
+    }
+
     [Fact]
     public void DeletingWithNoCurrentSlotDoesNothing()
     {

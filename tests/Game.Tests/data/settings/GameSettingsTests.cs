@@ -24,6 +24,7 @@ public class GameSettingsTests
             StandIn = CloudStandIn.StartAsync(new CloudStandInOptions { DataDirectory = m_Dir }).GetAwaiter().GetResult();
             var settings = CloudTestEnvironment.LoadShippedSettings();
             settings.HostLocalhost = StandIn.BaseAddress;
+            settings.RsaPublicKey = StandIn.PublicKeyXml;
             CloudSettings.Current = settings;
             Cloud.Config.EncryptionDisabled = false;
             Cloud.Config.ProxyEnabled = false;
@@ -112,6 +113,33 @@ public class GameSettingsTests
     }
 
     [Fact]
+    public void AStartUpDoesNotWaitForASlowServiceAndTheLateReplyStillLands()
+    {
+        using var env = new VersionedTestEnvironment(startStandIn: false);
+        using var region = new RegionService("{\"country\":\"FR\"}");
+        region.StandIn.Slow = true;
+        GameSettings.CountryStore.Write("DE");
+        GameSettings.Init();
+        int changed = 0;
+        GameSettings.Changed += () => changed++;
+
+        env.Run(GameSettings.SynchronizeForStartUp(0.2f), 1.2);
+        Assert.Equal(0, changed);
+        Assert.Equal("DE", GameSettings.CountryCode);
+        Assert.Null(GameSettings.Synchronize());
+
+        env.RunUntil(() => changed == 1, 5);
+        Assert.Equal("FR", GameSettings.CountryCode);
+        // A service that answers in time is waited for: the synchronisation has ended with the wait.
+        region.StandIn.Slow = false;
+        env.Run(GameSettings.SynchronizeForStartUp(5f), 5);
+        Assert.Equal(2, region.StandIn.Requests.Count(r => r.Path == "/v2/tavri/batchsettings"));
+        var again = GameSettings.Synchronize();
+        Assert.NotNull(again);
+        env.RunUntil(() => again!.IsDone);
+    }
+
+    [Fact]
     public void TheBuiltInAssetGivesTheDefaultsAndGroupsApplyByMemberName()
     {
         using var env = new VersionedTestEnvironment(startStandIn: false);
@@ -150,6 +178,59 @@ public class GameSettingsTests
             string json = new DataManager_Tavri.GameSettingsAssetDataSerializer(GameSettings.GetManager(group)!).LoadSerializedAsset()!;
             Assert.Equal(VersionedData.HashGenerator.GetCrc32(json), node!.BuildIn.crc);
         }
+    }
+
+    [Theory]
+    [InlineData("2030-01-01", "2030-01-01 00:00:00")]
+    [InlineData("2030-01-02 03:04:05", "2030-01-02 03:04:05")]
+    [InlineData("2030-01-02T03:04:05Z", "2030-01-02 03:04:05")]
+    [InlineData(" 2030-01-02 03:04 ", "2030-01-02 03:04:00")]
+    [InlineData("01/02/2030", null)]
+    [InlineData("2030-02-30", null)]
+    [InlineData("soon", null)]
+    [InlineData("", null)]
+    public void RemoteDatesReadExactlyInUtcAndABadOneReadsAsNone(string text, string? expected)
+    {
+        var offer = new Tavri.ShopSettings.ProductOffer { Expires = text };
+        var social = new SocialSettings();
+        social.ApplyJSON("{\"ContestStarts\":\"" + text + "\",\"ContestEnds\":\"" + text + "\"}");
+        DateTime want = expected == null ? default
+            : DateTime.SpecifyKind(DateTime.ParseExact(expected, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        foreach (DateTime got in new[] { offer.ExpiresDate, social.ContestStartsDate, social.ContestEndsDate })
+        {
+            Assert.Equal(want, got);
+            if (expected != null) Assert.Equal(DateTimeKind.Utc, got.Kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("DLCPublicURLRootReal", "https://cdn.tavri.example/dlc/", true)]
+    [InlineData("DLCPublicURLRootReal", "http://127.0.0.1:8085/dlc/public/", true)]
+    [InlineData("DLCPublicURLRootDev", "http://localhost:8085/dlc/", true)]
+    [InlineData("DLCPublicURLRootReal", "http://cdn.evil.example/dlc/", false)]
+    [InlineData("DLCPublicURLRootDev", "ftp://cdn.tavri.example/dlc/", false)]
+    [InlineData("DLCPublicURLRootReal", "https://user:secret@cdn.tavri.example/", false)]
+    [InlineData("DLCPublicURLRootReal", "/dlc/public/", false)]
+    [InlineData("URLContest", "http://www.tavri.example/contest", true)]
+    [InlineData("URLTipsAndTricks", "mailto:tips@tavri.example?subject=Hi", true)]
+    [InlineData("URLModelOfTheDay", "javascript:alert(1)", false)]
+    [InlineData("URLContest", "file:///etc/passwd", false)]
+    [InlineData("URLContest", "tavri://open?kit=1", false)]
+    [InlineData("URLContest", "", false)]
+    [InlineData("EmailSupport", "help@tavri.example", true)]
+    [InlineData("EmailSupport", "help@tavri.example?bcc=all@x.example", false)]
+    [InlineData("EmailContest", "not an address", false)]
+    public void RemoteAddressesAreCheckedAndABadOneKeepsTheBuiltInValue(string member, string value, bool accepted)
+    {
+        var generic = new GenericSettings();
+        var field = typeof(GenericSettings).GetField(member)!;
+        string builtIn = (string)field.GetValue(generic)!;
+        var json = new Vantle.JsonData();
+        json[member] = new Vantle.JsonData(value);
+        json["InnerActiveLoadDelay"] = new Vantle.JsonData(7);
+        generic.ApplyJSON(json.ToJson());
+        Assert.Equal(accepted ? value : builtIn, field.GetValue(generic));
+        Assert.Equal(7, generic.InnerActiveLoadDelay);
     }
 
     [Fact]

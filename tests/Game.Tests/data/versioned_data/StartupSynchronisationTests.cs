@@ -34,8 +34,7 @@ internal sealed class TestHubRoot : Behaviour
         Stage = 1;
         yield return client.InitGame_Synchro();
         Stage = 2;
-        var settings = GameSettings.Synchronize();
-        if (settings != null) yield return settings;
+        yield return GameSettings.SynchronizeForStartUp();
         Stage = 3;
         var language = SelectedLanguage != GameLanguage.Unknown ? SelectedLanguage : Application.SystemLanguage.ToGameLanguage();
         TextDatabase.Language = language;

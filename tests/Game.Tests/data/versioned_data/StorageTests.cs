@@ -53,6 +53,31 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void NamesAndTheirHashesAreLoggedOnlyWhenVerboseLoggingIsOn()
+    {
+        string name = "CachedData/name-" + Guid.NewGuid().ToString("N");
+        var seen = new List<string>();
+        Tavri.Engine.LogMessageHandler handler = (text, _, _) => { if (text.Contains(name)) lock (seen) seen.Add(text); };
+        Tavri.Engine.Log.MessageLogged += handler;
+        try
+        {
+            var store = AppStack();
+            store.Write(name, "x");
+            Assert.Equal("x", store.Read(name));
+            lock (seen) Assert.Empty(seen);
+
+            CryptoStorage<FileStorage>.LogHashedNames = true;
+            store.Exists(name);
+            lock (seen) Assert.Single(seen);
+        }
+        finally
+        {
+            CryptoStorage<FileStorage>.LogHashedNames = false;
+            Tavri.Engine.Log.MessageLogged -= handler;
+        }
+    }
+
+    [Fact]
     public void AnotherKeyCannotReadTheCache()
     {
         AppStack().Write("GameTOC.json", "abc");

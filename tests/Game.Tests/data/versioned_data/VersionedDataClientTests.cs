@@ -101,6 +101,52 @@ public class VersionedDataClientTests
     }
 
     [Fact]
+    public void AServiceThatNeverAnswersTimesOutAndFreesTheTicket()
+    {
+        using var env = new VersionedTestEnvironment(startStandIn: false);
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = new List<System.Net.Sockets.Socket>();
+        _ = Task.Run(async () =>
+        {
+            try { while (true) { var s = await silent.AcceptSocketAsync(); lock (accepted) accepted.Add(s); } }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        });
+        var settings = VersionedDataSettings.Load().Clone();
+        settings.HostLocalhost = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        settings.RequestTimeout = 0.3f;
+        VersionedDataSettings.Current = settings;
+        try
+        {
+            var client = env.NewClient();
+            Assert.Equal(0.3f, client.CloudService!.RequestTimeout);
+            var results = new List<bool>();
+            // Two refreshes queue on the one ticket: both end, each within its own time-out.
+            RoutineHost.Start(client.ActualizeTOC_Async(results.Add), dontStopOnLoad: true);
+            RoutineHost.Start(client.ActualizeTOC_Async(results.Add), dontStopOnLoad: true);
+            env.RunUntil(() => results.Count == 2, 5);
+            Assert.Equal([false, false], results);
+            Assert.Empty(client.SynchroTicketMachine.Waiting);
+            Assert.Contains("Request timeout", client.CloudService.Errors);
+        }
+        finally
+        {
+            silent.Stop();
+            lock (accepted) foreach (var s in accepted) s.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ARequestTimeOutThatIsNoPositiveNumberKeepsTheDefault(float seconds)
+    {
+        var service = new CloudService("Tavri", "Real", "http://127.0.0.1:1/v1.0b1/") { RequestTimeout = seconds };
+        Assert.Equal(AppEngineAdapter.DefaultRequestTimeoutSeconds, service.RequestTimeout);
+    }
+
+    [Fact]
     public void TwoDownloadsStartedTogetherRunOneAfterTheOther()
     {
         using var env = new VersionedTestEnvironment();

@@ -77,6 +77,22 @@ public sealed class ContestTests : IDisposable
         Assert.Equal(Utc("2014-01-01 12:00:00"), GameSave.ContestNotifiedStartDateTime);
     }
 
+    [Theory]
+    [InlineData("2026-13-45 10:00:00", "2026-03-08 10:00:00")]
+    [InlineData("next tuesday", "2026-03-08 10:00:00")]
+    [InlineData("", "2026-03-08 10:00:00")]
+    [InlineData("2026-03-01 10:00:00", "2026-03-08 10:00:00 and then some")]
+    [InlineData("2026-03-01 10:00:00", "{0}")]
+    public void AMalformedOrMissingDateMeansNoWindowAndNeverThrows(string start, string end)
+    {
+        Window(start, end);
+        m_Now = Utc("2026-03-05 10:00:00");
+        Assert.False(Contest.Instance.IsActiveNow);
+        Assert.False(Contest.Instance.Check());
+        Assert.Empty(m_Events);
+        Assert.Equal(Utc("2014-01-01 12:00:00"), GameSave.ContestNotifiedStartDateTime);
+    }
+
     [Fact]
     public void TheWindowIsReadInUtcWhateverTheLocalZone()
     {

@@ -298,8 +298,10 @@ public static class JsonMapper
                 writer.Write((string?)null);
                 return;
             case IJsonWrapper wrapper:
+                // A node's cached text does not see edits of its children, so it is written from
+                // its current content.
                 if (writer_is_private)
-                    writer.WriteJSONValue(wrapper.ToJson());
+                    writer.WriteJSONValue(wrapper is JsonData node ? node.ToJson(false, regenerate: true) : wrapper.ToJson());
                 else
                     wrapper.ToJson(writer);
                 return;

@@ -344,4 +344,15 @@ public class JsonMapperTopLevelTests
         Assert.Equal("{\"a\":[1,{\"b\":null}]}", JsonMapper.ToJson(node, true));
         Assert.Equal("[{\"a\":[1,{\"b\":null}]}]", JsonMapper.ToJson(new[] { node }));
     }
+
+    [Fact]
+    public void ANodeMemberEditedBelowItsTopLevelIsWrittenAsItIsNow()
+    {
+        var record = new Dictionary<string, JsonData> { ["n"] = JsonMapper.ToObject("{\"a\":{\"b\":1},\"c\":[1]}") };
+        Assert.Equal("{\"n\":{\"a\":{\"b\":1},\"c\":[1]}}", JsonMapper.ToJson(record));
+        record["n"]["a"]!["b"] = new JsonData(2);
+        record["n"]["c"]!.Add(new JsonData("x"));
+        Assert.Equal("{\"n\":{\"a\":{\"b\":2},\"c\":[1,\"x\"]}}", JsonMapper.ToJson(record));
+        Assert.Equal("[{\"a\":{\"b\":2},\"c\":[1,\"x\"]}]", JsonMapper.ToJson(new[] { record["n"] }));
+    }
 }

@@ -1,0 +1,20 @@
+namespace Tavri;
+
+/// <summary>A condition on one animator parameter.</summary>
+[Serializable]
+public class AnimParamState
+{
+    public enum E_ParamCondition
+    {
+        Is = 0,
+        IsNot = 1,
+        IsGreater = 2,
+        IsLess = 3,
+    }
+
+    public AnimParam ParamInfo = new();
+    public E_ParamCondition Condition;
+    public bool BoolValue;
+    public int IntValue;
+    public float FloatValue;
+}

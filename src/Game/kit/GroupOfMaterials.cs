@@ -1,0 +1,8 @@
+namespace Tavri;
+
+/// <summary>Materials painted together as one colour.</summary>
+[Serializable]
+public class GroupOfMaterials
+{
+    public List<MaterialItem> Materials = new();
+}

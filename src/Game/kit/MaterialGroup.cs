@@ -1,0 +1,8 @@
+namespace Tavri;
+
+/// <summary>Materials that a cut-away view treats as one.</summary>
+[Serializable]
+public class MaterialGroup
+{
+    public List<Material?> m_Materials = new();
+}

@@ -1,0 +1,8 @@
+namespace Tavri;
+
+/// <summary>One material of an authored multi-material group.</summary>
+[Serializable]
+public class MaterialItem
+{
+    public Material? Material;
+}

@@ -1,0 +1,244 @@
+namespace Tavri;
+
+public partial class Model
+{
+    private const string TmpWorkGroupSuffix = " (tmp_wg)";
+
+    /// <summary>Writes the building state into a save slot (−1: the current one); false when it could not be stored.</summary>
+    public bool Save_Json(int slot)
+    {
+        string name = saveName;
+        if (name.Length == 0)
+        {
+            Log.Error("The model '" + Name + "' has no usable save name; it is not saved", this);
+            return false;
+        }
+        return GameSave.SaveModel(name, slot, Vantle.JsonMapper.ToJson(CollectSave()), BuildNum);
+    }
+
+    /// <summary>The save record of the current building state.</summary>
+    public Save_Model CollectSave()
+    {
+        var manual = Game.Instance?.AssemblyManual;
+        var content = m_ManualContent;
+        var record = new Save_Model
+        {
+            m_ModelName = Node.Name,
+            m_CurrentBag = hasBox ? Box!.currentBag?.Name : null,
+            m_ManualChapter = manual?.manualChapter ?? 0,
+            m_ManualExpertMode = manual?.book?.ExpertMode ?? false,
+            m_ChaptersPages = new List<ChaptersPages>(),
+            m_Background = CurrentBackgroundTextureName,
+            m_PartGroups = new List<Save_Group>(),
+            m_TapParts = new List<TapPart.Save_TapPart>(),
+            m_PartPaint = new List<Save_Paint>(),
+            m_Stickers = new List<Save_Sticker>(),
+            m_WasBuiltEver = WasBuiltEver,
+            m_BuildStartedTime = BuildStartedTime,
+        };
+        if (manual is not null && content is not null)
+            for (int i = 0; i < content.Chapters.Count; i++)
+            {
+                var c = content.Chapters[i];
+                record.m_ChaptersPages.Add(new ChaptersPages
+                {
+                    m_Chapter = i,
+                    m_PageIndex = c.m_LeftPageIndex,
+                    m_FinishedPageIndex = c.m_FinishedPageIndex,
+                    m_ReachedPageIndex = c.m_ReachedPageIndex < c.m_FinishedPageIndex ? c.m_FinishedPageIndex + 1 : c.m_ReachedPageIndex,
+                });
+            }
+        var current = hasBox ? Box!.currentBag : null;
+        foreach (var p in m_AllParts)
+        {
+            string group = p.Group?.name ?? "";
+            if (current is not null && ReferenceEquals(p.Bag, current) && current.assembled && current.workGroupStore is not null)
+                group = current.workGroupStore.name;
+            record.m_PartGroups.Add(new Save_Group { m_PartName = p.Name, m_GroupName = group, m_BagName = p.Bag?.Name ?? "" });
+        }
+        foreach (var t in m_TapParts) record.m_TapParts.Add(t.GetSaveData_Json());
+        foreach (var p in m_AllParts)
+        {
+            if (p.paintMemory.Count == 0) continue;
+            var entry = new Save_Paint { m_PartName = p.Name, m_PaintMaterials = new List<Save_PaintMaterial>() };
+            foreach (var r in p.paintMemory)
+                entry.m_PaintMaterials.Add(new Save_PaintMaterial
+                {
+                    m_SubPartName = r.subPart is not null && EngineObject.IsAlive(r.subPart.node) ? r.subPart.node.Name : null,
+                    m_Index = r.index,
+                    m_PaintName = r.paint is not null && EngineObject.IsAlive(r.paint) ? r.paint.Name : "",
+                });
+            record.m_PartPaint.Add(entry);
+        }
+        foreach (var s in m_Stickers)
+            record.m_Stickers.Add(new Save_Sticker
+            {
+                m_StickerName = s.StickerName, m_PaintName = s.PaintName, m_Camera = s.Camera, m_Projector = s.Projector,
+                m_PassThrough = s.PassThrough, m_Twins = s.Twins, m_Mirror = s.Mirror,
+            });
+        return record;
+    }
+
+    /// <summary>
+    /// Whether a record fits this model: one entry per part, each part named exactly once, and on a boxed
+    /// model every stored work-group entry names one of the box's bags. Missing optional lists are fine.
+    /// </summary>
+    public bool CheckSave_Json(Save_Model? record) => Validate(record) is null;
+
+    private string? Validate(Save_Model? record)
+    {
+        if (record is null) return "there is no record";
+        if (record.m_PartGroups is null) return "it has no part list";
+        if (record.m_PartGroups.Count != m_AllParts.Count)
+            return "it lists " + record.m_PartGroups.Count + " parts, the kit has " + m_AllParts.Count;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in record.m_PartGroups)
+        {
+            if (e is null) return "it holds an empty entry";
+            if (FindPart(e.m_PartName) is null) return "it names the part '" + e.m_PartName + "', which the kit lacks";
+            if (!seen.Add(e.m_PartName!)) return "it names the part '" + e.m_PartName + "' twice";
+            if (string.IsNullOrEmpty(e.m_GroupName)) return "the part '" + e.m_PartName + "' has no group";
+            if (hasBox && e.m_GroupName.StartsWith(nameWorkGroup, StringComparison.Ordinal) && Box!.FindBagByName(e.m_BagName) is null)
+                return "the part '" + e.m_PartName + "' names the bag '" + e.m_BagName + "', which the box lacks";
+        }
+        return null;
+    }
+
+    /// <summary>The part whose node has that name, or none.</summary>
+    public Part? FindPart(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        foreach (var p in m_AllParts)
+            if (p.Name == name) return p;
+        return null;
+    }
+
+    /// <summary>
+    /// Restores the current slot's record. The record is read and validated in full first: a missing,
+    /// unreadable or unfitting record gives false and leaves the fresh assembly state untouched.
+    /// </summary>
+    public bool Load_Json()
+    {
+        string name = saveName;
+        if (name.Length == 0) return false;
+        string text = GameSave.LoadModel(name, out int buildNum);
+        BuildNum = buildNum;
+        if (string.IsNullOrEmpty(text)) return false;
+        Save_Model? record;
+        try { record = Vantle.JsonMapper.ToObject<Save_Model>(text); }
+        catch (Exception e) when (e is Vantle.JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error("The saved state of '" + name + "' cannot be read (" + e.Message + "); the kit opens fresh", this);
+            return false;
+        }
+        string? problem = Validate(record);
+        if (problem is not null)
+        {
+            Log.Error("The saved state of '" + name + "' does not fit the kit: " + problem + "; the kit opens fresh", this);
+            return false;
+        }
+        if (m_MainWorkGroup is null || m_PartGroups is null)
+        {
+            Log.Error("The saved state of '" + name + "' is read only while the assembly runs", this);
+            return false;
+        }
+        Restore(record!);
+        return true;
+    }
+
+    private void Restore(Save_Model record)
+    {
+        foreach (var g in m_PartGroups!) g.Destroy(false);
+        m_PartGroups = new List<Group>();
+        CleanWorkGroup();
+
+        var manual = Game.Instance?.AssemblyManual;
+        var content = m_ManualContent;
+        if (manual is not null && content is not null)
+        {
+            var pages = record.m_ChaptersPages ?? new List<ChaptersPages>();
+            for (int i = 0; i < pages.Count && i < content.Chapters.Count; i++)
+            {
+                var c = content.Chapters[i];
+                var s = pages[i];
+                if (s is null) continue;
+                c.m_FinishedPageIndex = s.m_FinishedPageIndex;
+                c.nextAssemblyPageIndex = s.m_FinishedPageIndex + 1;
+                c.leftPageIndex = s.m_PageIndex;
+                c.m_ReachedPageIndex = s.m_ReachedPageIndex;
+            }
+            if (manual.book is not null) manual.book.ExpertMode = record.m_ManualExpertMode;
+            int chapter = Math.Clamp(record.m_ManualChapter, 0, Math.Max(content.Chapters.Count - 1, 0));
+            manual.SetManualChapter(chapter, false);
+        }
+        CurrentBackgroundTextureName = record.m_Background ?? "";
+        WasBuiltEver = record.m_WasBuiltEver;
+        BuildStartedTime = record.m_BuildStartedTime;
+
+        foreach (var e in record.m_PartGroups!)
+        {
+            string saved = e.m_GroupName!;
+            bool work = saved.StartsWith(nameWorkGroup, StringComparison.Ordinal);
+            var group = FindOrCreateGroup(work ? saved + TmpWorkGroupSuffix : saved);
+            group.AddPart(FindPart(e.m_PartName));
+            if (!work)
+            {
+                if (!m_PartGroups.Contains(group)) m_PartGroups.Add(group);
+                continue;
+            }
+            if (hasBox)
+            {
+                var bag = Box!.FindBagByStore(saved) ?? Box.FindBagByName(e.m_BagName);
+                if (bag?.workGroupStore is { } store && store.name == saved)
+                {
+                    store.AddGroup(group);
+                    group.Destroy(false);
+                    continue;
+                }
+            }
+            AddToWorkGroup(group, E_ChangeWG_Reason.Load);
+        }
+
+        foreach (var entry in record.m_TapParts ?? new List<TapPart.Save_TapPart>())
+        {
+            if (entry is null) continue;
+            var tap = m_TapParts.Find(t => t.Name == entry.m_TapPartName);
+            tap?.Load_Json(entry);
+        }
+
+        var paints = PaintManager.Current;
+        foreach (var entry in record.m_PartPaint ?? new List<Save_Paint>())
+        {
+            var part = FindPart(entry?.m_PartName);
+            if (part is null || entry!.m_PaintMaterials is null) continue;
+            foreach (var m in entry.m_PaintMaterials)
+            {
+                var paint = paints?.FindPaint(m?.m_PaintName);
+                if (m is null || paint is null) continue;
+                var sub = string.IsNullOrEmpty(m.m_SubPartName) ? null : part.FindSubPart(m.m_SubPartName);
+                part.PaintMaterial(sub, m.m_Index, paint);
+            }
+        }
+        SyncLonelyMultiMaterials();
+
+        var target = Game.Instance?.Model ?? this;
+        foreach (var s in record.m_Stickers ?? new List<Save_Sticker>())
+        {
+            if (s is null) continue;
+            var r = new StickerRecord
+            {
+                StickerName = s.m_StickerName ?? "", Sticker = StickerShop.FindSticker(s.m_StickerName),
+                PaintName = s.m_PaintName ?? "", Paint = paints?.FindPaint(s.m_PaintName),
+                Camera = s.m_Camera, Projector = s.m_Projector,
+                PassThrough = s.m_PassThrough, Twins = s.m_Twins, Mirror = s.m_Mirror, Temporary = false,
+            };
+            m_Stickers.Add(r);
+            target.RaiseApplySticker(r);
+        }
+
+        SortGroupsBySize();
+        m_MainWorkGroup!.SetLayer(m_MainWorkGroup.node.Layer);
+        Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(0);
+        WorkGroupChanged?.Invoke(m_MainWorkGroup, null, E_ChangeWG_Reason.Load);
+    }
+}

@@ -1,0 +1,73 @@
+namespace Tavri;
+
+public partial class Part
+{
+    /// <summary>Paints a slot of the sub-part, or of the part when <paramref name="subPart"/> is none; false for a slot out of range.</summary>
+    public bool PaintMaterial(SubPart? subPart, int materialIndex, Paint? paint)
+    {
+        var slots = subPart is not null ? subPart.materials : m_DefaultMaterials;
+        if (materialIndex < 0 || materialIndex >= slots.Length) return false;
+        var instance = slots[materialIndex];
+        if (instance is null) return false;
+
+        var old = GetPaintRecord(subPart, materialIndex);
+        Material original;
+        if (old is not null && old.originalMaterial is not null)
+        {
+            original = new Material(old.originalMaterial) { Name = old.originalMaterial.Name };
+            EngineObject.DestroyImmediate(old.originalMaterial);
+            m_PaintMemory.Remove(old);
+        }
+        else
+        {
+            if (old is not null) m_PaintMemory.Remove(old);
+            original = new Material(instance) { Name = instance.Name };
+        }
+        m_PaintMemory.Add(new PaintRecord { subPart = subPart, index = materialIndex, originalMaterial = original, paint = paint });
+
+        var group = m_Model?.CrossSectionMgr?.FindMaterialGroup(instance);
+        m_Model?.RaisePaintPart(this, subPart, materialIndex, instance, group, ref paint);
+        if (paint?.m_Material is { } source) TavriUtils.CopyMaterialParams_TavriLit_LM_env_opt(source, instance, false);
+        return true;
+    }
+
+    /// <summary>Removes all paint of the part.</summary>
+    public void ResetPaint()
+    {
+        foreach (var r in m_PaintMemory) Restore(r);
+        m_PaintMemory.Clear();
+    }
+
+    /// <summary>Removes the paint of one slot; nothing when the slot is unpainted.</summary>
+    public void ResetPaint(SubPart? subPart, int materialIndex)
+    {
+        var r = GetPaintRecord(subPart, materialIndex);
+        if (r is null) return;
+        Restore(r);
+        m_PaintMemory.Remove(r);
+    }
+
+    private void Restore(PaintRecord r)
+    {
+        var slots = r.subPart is not null ? r.subPart.materials : m_DefaultMaterials;
+        if (r.originalMaterial is null) return;
+        if (r.index >= 0 && r.index < slots.Length && slots[r.index] is { } instance)
+            TavriUtils.CopyMaterialParams_TavriLit_LM_env_opt(r.originalMaterial, instance, false);
+        EngineObject.DestroyImmediate(r.originalMaterial);
+        r.originalMaterial = null;
+    }
+
+    public PaintRecord? GetPaintRecord(SubPart? subPart, int materialIndex)
+    {
+        foreach (var r in m_PaintMemory)
+            if (ReferenceEquals(r.subPart, subPart) && r.index == materialIndex) return r;
+        return null;
+    }
+
+    /// <summary>Appends the slots whose own material is on the paintable lit shader.</summary>
+    public void GetPaintableMaterials(List<int> list)
+    {
+        for (int i = 0; i < m_DefaultMaterials.Length; i++)
+            if (m_DefaultMaterials[i] is { } m && m.Shader.Name.StartsWith(TavriUtils.ShaderTavriLitLMEnvOpt, StringComparison.Ordinal)) list.Add(i);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tavri;
+
+/// <summary>One entry of an authored list of parts.</summary>
+[Serializable]
+public class RequiredPart
+{
+    public Part? m_Part;
+}

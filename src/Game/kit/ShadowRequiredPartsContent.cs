@@ -1,0 +1,7 @@
+namespace Tavri;
+
+/// <summary>Marks the kit's own baked shadow plane and the parts it needs on the model.</summary>
+public class ShadowRequiredPartsContent : Behaviour
+{
+    public List<RequiredPart> Parts = new();
+}

@@ -1,0 +1,286 @@
+using Tavri.Engine;
+
+namespace Tavri.Tools.Bundles.Kits;
+
+/// <summary>
+/// Builds one kit's bundle from code: the model template (parts, bags, instruction content and the
+/// kit's features), its box with the box animator, and every mesh, material, texture, sound and
+/// animation they use. Nodes are built inactive so no component sets itself up while authoring.
+/// </summary>
+public sealed class KitAuthoring
+{
+    private readonly List<(string Name, object Asset)> m_Assets = new();
+    private readonly HashSet<object> m_Known = new(ReferenceEqualityComparer.Instance);
+    private readonly List<KitPictures.Shape> m_Shapes = new();
+    private readonly Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
+
+    private readonly Node m_Holder;
+
+    public readonly string Package;
+    public readonly Node Kit;
+    public readonly Node Root;
+    public readonly Model Model;
+    public readonly AssemblyManualContent Manual;
+    public readonly Dictionary<string, Part> Parts = new(StringComparer.Ordinal);
+    public readonly List<Bag> Bags = new();
+    public readonly Material Ghost;
+
+    public KitAuthoring(string package)
+    {
+        Package = package;
+        // Authored under an inactive holder: nothing sets itself up in the tool, and the template itself is stored active.
+        m_Holder = new Node("authoring " + package);
+        m_Holder.SetActive(false);
+        Kit = new Node(package);
+        Kit.Transform.SetParent(m_Holder.Transform, false);
+        Root = Child(Kit, "Root", Vector3.Zero);
+        Model = Kit.AddComponent<Model>();
+        Model.RootObject = Root.Transform;
+        Model.AssetBundleInfo = new ModelInfo { PackageName = package };
+        Model.BoxName = package + "_box";
+        Model.BoxContentRootName = "BoxContent";
+        Child(Kit, "BoxContent", Vector3.Zero);
+        Model.CameraDefault = Child(Kit, "CameraDefault", new Vector3(0, 3, -8)).Transform;
+        Model.BackgroundTextureName = "Default";
+        Ghost = new Material(Shader.Find("CORVANTIS/Debug/Simple alpha blended")!) { Name = "Ghost" };
+        Ghost.SetColor("_Color", new Color(1f, 1f, 1f, 0.4f));
+        Model.GhostMaterial = Use(Ghost);
+        Model.DefaultSoundSetup = new Model.SoundInfo
+        {
+            Snap = Use(KitSounds.Snap()), UnSnap = Use(KitSounds.UnSnap()), Rotate = Use(KitSounds.Rotate()), Tap = Use(KitSounds.Tap()),
+        };
+        Manual = Kit.AddComponent<AssemblyManualContent>();
+        Manual.Papers = [Use(KitPictures.Paper(package + "_paper_a", new Color32(250, 246, 236, 255))), Use(KitPictures.Paper(package + "_paper_b", new Color32(240, 236, 250, 255)))];
+    }
+
+    /// <summary>Registers an asset the bundle must carry; gives it back.</summary>
+    public T Use<T>(T asset) where T : class
+    {
+        if (!m_Known.Add(asset)) return asset;
+        string name = asset switch
+        {
+            Mesh m => m.Name + ".mesh",
+            Material m => m.Name + ".mat",
+            Texture2D t => t.Name + ".png",
+            AudioClip a => a.Name + ".wav",
+            AnimatorController c => c.Name + ".controller",
+            AnimationClip c => c.Name + ".anim",
+            _ => throw new ArgumentException("Not a bundle asset: " + asset.GetType().Name),
+        };
+        m_Assets.Add(("Assets/Bundles/" + Package + "/" + name, asset));
+        if (asset is Material mat)
+            foreach (string p in new[] { "_MainTex", "_LightMap" })
+                if (mat.HasProperty(p) && mat.GetTexture(p) is Texture2D t && t.Name is not ("white" or "black" or "gray")) Use(t);
+        return asset;
+    }
+
+    /// <summary>A material on the paintable lit shader.</summary>
+    public Material Lit(string name, Color color)
+    {
+        if (m_Lit.TryGetValue(name, out var known)) return known;
+        var m = new Material(Shader.Find(TavriUtils.ShaderTavriLitLMEnvOpt)!) { Name = Package + "_" + name };
+        m.SetColor("_Color", color);
+        m.SetColor("_AmbColor", new Color(0.55f, 0.55f, 0.6f, 1f));
+        m.SetColor("_SpecColor", new Color(0.4f, 0.4f, 0.4f, 1f));
+        m_Lit[name] = m;
+        return Use(m);
+    }
+
+    private readonly Dictionary<string, Material> m_Lit = new(StringComparer.Ordinal);
+
+    public static Node Child(Node parent, string name, Vector3 at)
+    {
+        var n = new Node(name);
+        n.Transform.SetParent(parent.Transform, false);
+        n.Transform.LocalPosition = at;
+        return n;
+    }
+
+    /// <summary>A part node under the root (or under <paramref name="parent"/>) drawing a mesh.</summary>
+    public Part Part(string name, Mesh mesh, Material material, Vector3 at, Node? parent = null, Vector3? euler = null)
+    {
+        var n = Child(parent ?? Root, name, at);
+        if (euler is { } e) n.Transform.LocalEulerAngles = e;
+        n.AddComponent<MeshFilter>().SharedMesh = Use(mesh);
+        n.AddComponent<MeshRenderer>().SharedMaterials = [Use(material)];
+        var p = n.AddComponent<Part>();
+        Parts[name] = p;
+        m_Colors[name] = material.GetColor("_Color");
+        var b = mesh.Bounds;
+        m_Shapes.Add(new KitPictures.Shape(name, new Bounds(n.Transform.Position + b.center, b.Size), m_Colors[name]));
+        return p;
+    }
+
+    /// <summary>A renderer inside a part that is not a part of its own.</summary>
+    public Node SubPart(Part owner, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var n = Child(owner.Node, name, at);
+        n.AddComponent<MeshFilter>().SharedMesh = Use(mesh);
+        n.AddComponent<MeshRenderer>().SharedMaterials = [Use(material)];
+        return n;
+    }
+
+    public void Connect(string part, params string[] attached) => Parts[part].Connectors = attached.Select(a => (Part?)Parts[a]).ToArray();
+
+    /// <summary>A bag of the named parts, one chapter; the first part is taken out first.</summary>
+    public Bag Bag(string name, int chapter, int nameTextId, params string[] parts)
+    {
+        var n = Child(Kit, name, Vector3.Zero);
+        var bag = n.AddComponent<Bag>();
+        bag.m_ChapterIndex = chapter;
+        bag.m_Scale = 0.22f;
+        bag.m_BagNameTextID = new LocalizedText(nameTextId);
+        int i = 0;
+        foreach (string p in parts)
+        {
+            var d = Child(n, p, new Vector3((i % 3 - 1) * 1.6f, 0.3f, (i / 3 - 1) * 1.6f));
+            d.Transform.LocalEulerAngles = Parts[p].Transform.LocalEulerAngles;
+            i++;
+        }
+        bag.m_InitialPartDummy = n.Transform.GetChild(0);
+        Bags.Add(bag);
+        while (Manual.Chapters.Count <= chapter) Manual.Chapters.Add(new ManualChapter());
+        return bag;
+    }
+
+    /// <summary>A page of a chapter asking for the named parts (and multi-parts).</summary>
+    public ManualPage Page(int chapter, string[] parts, MultiPart[]? multi = null, int hint = 0, bool putBack = false, bool expertSkip = false)
+    {
+        var c = Manual.Chapters[chapter];
+        var lit = new HashSet<string>(parts, StringComparer.Ordinal);
+        foreach (var m in multi ?? []) foreach (var p in m.parts) if (p is not null) lit.Add(p.Name);
+        int count = lit.Count;
+        var page = new ManualPage
+        {
+            Texture = Use(KitPictures.Page(Package + "_c" + chapter + "_p" + c.Pages.Count, m_Shapes, lit, count)),
+            RequiredParts = parts.Select(p => (Part?)Parts[p]).ToList(),
+            RequiredMultiParts = (multi ?? []).Select(m => (MultiPart?)m).ToList(),
+            HintTextID = hint,
+            IsHintPage = hint != 0,
+            IsPutBackPage = putBack,
+            ExpertSkip = expertSkip,
+        };
+        c.Pages.Add(page);
+        return page;
+    }
+
+    /// <summary>A cover page for every chapter: the whole chapter's parts.</summary>
+    public void Covers()
+    {
+        foreach (var bag in Bags)
+        {
+            var names = Enumerable.Range(0, bag.Transform.ChildCount).Select(i => bag.Transform.GetChild(i).Node.Name).ToArray();
+            var c = Manual.Chapters[bag.m_ChapterIndex];
+            var cover = new ManualPage { Texture = Use(KitPictures.Page(Package + "_c" + bag.m_ChapterIndex + "_cover", m_Shapes, new HashSet<string>(names), names.Length)) };
+            c.Pages.Insert(0, cover);
+        }
+    }
+
+    // ---- the box --------------------------------------------------------------------------------
+
+    /// <summary>The kit's box: body, cover with the box art, a case per bag and the box animator.</summary>
+    public Node Box(Texture2D boxArt, Color boxColor)
+    {
+        var box = new Node(Package + "_box");
+        box.Transform.SetParent(m_Holder.Transform, false);
+        var body = Child(box, "Body", new Vector3(0, 0.45f, 0));
+        body.AddComponent<MeshFilter>().SharedMesh = Use(Primitives.Box(Package + "_boxbody", new Vector3(6, 0.9f, 4)));
+        body.AddComponent<MeshRenderer>().SharedMaterials = [Lit("BoxBody", boxColor)];
+        var coverPivot = Child(box, "CoverPivot", new Vector3(0, 0.95f, 2));
+        var cover = Child(coverPivot, "Cover", new Vector3(0, 0, -2));
+        cover.AddComponent<MeshFilter>().SharedMesh = Use(Primitives.Lid(Package + "_boxcover", new Vector3(6.1f, 0.1f, 4.1f)));
+        var coverMat = new Material(Shader.Find(TavriUtils.ShaderTavriLitLM)!) { Name = "Cover" };
+        coverMat.SetTexture("_LightMap", Use(boxArt));
+        coverMat.SetTexture("_MainTex", boxArt);
+        m_Assets.Add(("Assets/Bundles/" + Package + "/" + Package + "_cover.mat", coverMat));
+        m_Known.Add(coverMat);
+        cover.AddComponent<MeshRenderer>().SharedMaterials = [coverMat];
+        var component = box.AddComponent<Box>();
+        component.m_Cover = cover.Transform;
+        component.m_CameraDefault = Child(box, "m_CameraDefault", new Vector3(0, 6, -7)).Transform;
+        component.m_CameraTarget = Child(box, "m_CameraTarget", new Vector3(0, 0.5f, 0)).Transform;
+        component.m_AnimationRoot = Child(box, "m_AnimationRoot", Vector3.Zero).Transform;
+
+        var controller = new AnimatorController(Package + "_box_animator").AddBool(global::Tavri.Box.paramOpenBox).AddFloat(global::Tavri.Box.paramBoxProgress);
+        var coverLayer = controller.AddLayer("Cover");
+        AnimationClip Lid(AnimationClip clip, float from, float to) => clip.SetTransformCurve("CoverPivot", TransformChannels.EulerX, AnimationCurve.Linear(0, from, 0.6f, to));
+        Toggle(controller, coverLayer, "Cover", global::Tavri.Box.paramOpenBox, global::Tavri.Box.paramBoxProgress,
+            c => Lid(c, 0, 0), c => Lid(c, 0, 100), c => Lid(c, 100, 100), c => Lid(c, 100, 0), 0.6f);
+        var cases = new List<Box.BagCase>();
+        var bagCoverMesh = Primitives.BevelBox(Package + "_bagcover", new Vector3(Bags.Count == 1 ? 5f : 2.6f, 0.5f, 3.4f), 0.2f);
+        int k = 0;
+        foreach (var bag in Bags)
+        {
+            float x = Bags.Count == 1 ? 0f : -1.4f + 2.8f * k / (Bags.Count - 1);
+            var caseRoot = Child(box, bag.Name, new Vector3(x, 0.5f, 0));
+            var bagCover = Child(caseRoot, "BagCover", new Vector3(0, 0.25f, 0));
+            bagCover.AddComponent<MeshFilter>().SharedMesh = Use(bagCoverMesh);
+            var bagMat = new Material(Shader.Find("CORVANTIS/Debug/Simple alpha blended")!) { Name = Package + "_bag_" + bag.Name };
+            bagMat.SetColor("_Color", new Color(0.85f, 0.9f, 1f, 1f));
+            bagCover.AddComponent<MeshRenderer>().SharedMaterials = [Use(bagMat)];
+            cases.Add(new Box.BagCase { m_CaseRoot = caseRoot.Transform, m_Cover = bagCover.GetComponent<MeshRenderer>() });
+            string open = global::Tavri.Box.paramOpenBag + bag.Name, progress = global::Tavri.Box.paramBagProgress + bag.Name;
+            controller.AddBool(open).AddFloat(progress);
+            var layer = controller.AddLayer(bag.Name);
+            string path = bag.Name;
+            Vector3 inside = new(x, 0.5f, 0), outside = new(x, 0.5f, -3.2f);
+            AnimationClip Move(AnimationClip clip, Vector3 from, Vector3 to) => clip.SetLocalPositionLine(path, 0, from, 0.5f, to);
+            Toggle(controller, layer, bag.Name, open, progress,
+                c => Move(c, inside, inside), c => Move(c, inside, outside), c => Move(c, outside, outside), c => Move(c, outside, inside), 0.5f);
+            k++;
+        }
+        component.m_BagCases = cases.ToArray();
+        box.AddComponent<Animator>().Controller = Use(controller);
+        return box;
+    }
+
+    /// <summary>Four states (rest, going, there, back) switched by a bool, driving a 0..1 progress.</summary>
+    private void Toggle(AnimatorController controller, AnimatorLayer layer, string name, string flag, string progress,
+        Func<AnimationClip, AnimationClip> atRest, Func<AnimationClip, AnimationClip> go, Func<AnimationClip, AnimationClip> atEnd,
+        Func<AnimationClip, AnimationClip> back, float length)
+    {
+        var rest = Use(atRest(new AnimationClip(Package + "_" + name + "_rest", loop: true).SetParameterCurve(progress, AnimationCurve.Constant(0, length, 0))));
+        var going = Use(go(new AnimationClip(Package + "_" + name + "_go").SetParameterCurve(progress, AnimationCurve.Linear(0, 0, length, 1))));
+        var there = Use(atEnd(new AnimationClip(Package + "_" + name + "_there", loop: true).SetParameterCurve(progress, AnimationCurve.Constant(0, length, 1))));
+        var returning = Use(back(new AnimationClip(Package + "_" + name + "_back").SetParameterCurve(progress, AnimationCurve.Linear(0, 1, length, 0))));
+        foreach (var c in new[] { rest, going, there, returning }) controller.AddClip(c);
+        var s0 = layer.AddState("Rest", rest);
+        s0.Tag = "Idle";
+        layer.AddState("Going", going).AddTransition("There").WithExitTime(1f);
+        var s2 = layer.AddState("There", there);
+        s2.Tag = "Idle";
+        layer.AddState("Back", returning).AddTransition("Rest").WithExitTime(1f);
+        s0.AddTransition("Going").WhenSet(flag);
+        s2.AddTransition("Back").WhenClear(flag);
+        layer.DefaultState = "Rest";
+    }
+
+    // ---- writing ----------------------------------------------------------------------------------
+
+    public IReadOnlyList<KitPictures.Shape> Shapes => m_Shapes;
+
+    /// <summary>Writes the kit bundle (template, box and assets) and its box-art bundle.</summary>
+    public IEnumerable<BundleFileInfo> Write(string folder, Node box, Texture2D boxArt)
+    {
+        var builder = new BundleBuilder(Package);
+        foreach (var (name, asset) in m_Assets)
+        {
+            switch (asset)
+            {
+                case Mesh m: builder.AddMesh(name, m); break;
+                case Material m: builder.AddMaterial(name, m); break;
+                case Texture2D t: builder.AddTexture(name, t); break;
+                case AudioClip a: builder.AddAudio(name, a); break;
+                case AnimatorController c: builder.AddAnimatorController(name, c); break;
+                case AnimationClip c: builder.AddAnimationClip(name, c); break;
+            }
+        }
+        builder.AddNodeTree("Assets/Bundles/" + Package + "/" + Package + ".prefab", Kit);
+        builder.AddNodeTree("Assets/Bundles/" + Package + "/" + Package + "_box.prefab", box);
+        yield return builder.Write(Path.Combine(folder, Package));
+        yield return new BundleBuilder(Package + "_boxart")
+            .AddTexture("Assets/Bundles/" + Package + "/" + Package + "_boxart.png", boxArt)
+            .Write(Path.Combine(folder, Package + "_boxart"));
+        EngineObject.DestroyImmediate(m_Holder);
+    }
+}

@@ -1,0 +1,104 @@
+using Tavri.Engine;
+
+namespace Tavri.Tools.Bundles.Kits;
+
+/// <summary>
+/// Pictures of the kits drawn from the kit itself: each part's bounds seen from the front, in its colour,
+/// on a warm paper background. Page pictures highlight the page's parts and mark them with an arrow and
+/// their count; box art shows the whole model under a coloured band.
+/// </summary>
+public static class KitPictures
+{
+    private static readonly Color32 s_Paper = new(250, 244, 230, 255);
+    private static readonly Color32 s_Ink = new(60, 60, 70, 255);
+
+    public readonly record struct Shape(string Name, Bounds Bounds, Color Color);
+
+    /// <summary>The front view of the shapes, those in <paramref name="highlight"/> full and the others faded.</summary>
+    public static Texture2D Page(string name, IReadOnlyList<Shape> shapes, ISet<string> highlight, int count, int size = 128)
+    {
+        var image = Fill(size, size, s_Paper);
+        Draw(image, shapes, highlight, 0.1f, 0.22f, 0.9f);
+        int marks = Math.Clamp(count, 0, 9);
+        for (int i = 0; i < marks; i++) Rect(image, 6 + i * 10, 6, 7, 10, s_Ink);
+        Arrow(image, size - 24, size - 24);
+        return ToTexture(name, image);
+    }
+
+    /// <summary>Box art: the whole model over a band of the kit's colour.</summary>
+    public static Texture2D BoxArt(string name, IReadOnlyList<Shape> shapes, Color32 band, int width = 256, int height = 128)
+    {
+        var image = Fill(width, height, s_Paper);
+        Rect(image, 0, 0, width, height / 4, band);
+        Draw(image, shapes, null, 0.2f, 0.3f, 0.95f);
+        return ToTexture(name, image);
+    }
+
+    /// <summary>A plain sheet of paper with faint lines.</summary>
+    public static Texture2D Paper(string name, Color32 tint, int size = 64)
+    {
+        var image = Fill(size, size, tint);
+        for (int y = 8; y < size; y += 8) Rect(image, 4, y, size - 8, 1, new Color32((byte)(tint.r - 20), (byte)(tint.g - 20), (byte)(tint.b - 20), 255));
+        return ToTexture(name, image);
+    }
+
+    private static void Draw(PixelBuffer image, IReadOnlyList<Shape> shapes, ISet<string>? highlight, float margin, float bottom, float top)
+    {
+        if (shapes.Count == 0) return;
+        var all = shapes[0].Bounds;
+        foreach (var s in shapes) all.Encapsulate(s.Bounds);
+        float w = image.Width, h = image.Height;
+        float scale = Math.Min(w * (1 - 2 * margin) / Math.Max(all.Size.x, 0.01f), h * (top - bottom) / Math.Max(all.Size.y, 0.01f));
+        float ox = w / 2 - all.center.x * scale, oy = h * (bottom + top) / 2 - all.center.y * scale;
+        // Farther shapes first, so nearer ones cover them.
+        foreach (var s in shapes.OrderByDescending(s => s.Bounds.center.z))
+        {
+            bool lit = highlight is null || highlight.Contains(s.Name);
+            var c = s.Color;
+            float fade = lit ? 1f : 0.25f;
+            var col = new Color32((byte)(255 * (c.r * fade + (1 - fade))), (byte)(255 * (c.g * fade + (1 - fade))), (byte)(255 * (c.b * fade + (1 - fade))), 255);
+            int x0 = (int)(ox + s.Bounds.Min.x * scale), y0 = (int)(oy + s.Bounds.Min.y * scale);
+            int x1 = (int)(ox + s.Bounds.Max.x * scale), y1 = (int)(oy + s.Bounds.Max.y * scale);
+            Rect(image, x0, y0, Math.Max(x1 - x0, 1), Math.Max(y1 - y0, 1), col);
+            if (lit && highlight is not null) Outline(image, x0, y0, x1, y1, s_Ink);
+        }
+    }
+
+    private static PixelBuffer Fill(int w, int h, Color32 c)
+    {
+        var image = new PixelBuffer(w, h);
+        Rect(image, 0, 0, w, h, c);
+        return image;
+    }
+
+    private static void Rect(PixelBuffer image, int x, int y, int w, int h, Color32 c)
+    {
+        for (int j = Math.Max(y, 0); j < Math.Min(y + h, image.Height); j++)
+            for (int i = Math.Max(x, 0); i < Math.Min(x + w, image.Width); i++) image.SetPixel(i, j, c);
+    }
+
+    private static void Outline(PixelBuffer image, int x0, int y0, int x1, int y1, Color32 c)
+    {
+        Rect(image, x0, y0, x1 - x0, 1, c);
+        Rect(image, x0, y1, x1 - x0 + 1, 1, c);
+        Rect(image, x0, y0, 1, y1 - y0, c);
+        Rect(image, x1, y0, 1, y1 - y0, c);
+    }
+
+    private static void Arrow(PixelBuffer image, int x, int y)
+    {
+        var c = new Color32(230, 120, 30, 255);
+        for (int i = 0; i < 12; i++) Rect(image, x + i, y - i / 2, 12 - i, 1 + i, c);
+        Rect(image, x - 10, y - 2, 10, 4, c);
+    }
+
+    private static Texture2D ToTexture(string name, PixelBuffer image)
+    {
+        var t = new Texture2D(image.Width, image.Height) { Name = name };
+        var pixels = new Color32[image.Width * image.Height];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = image.GetPixel(i % image.Width, i / image.Width);
+        t.SetPixels32(pixels);
+        t.Apply();
+        return t;
+    }
+}
