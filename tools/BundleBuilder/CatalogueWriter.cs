@@ -104,7 +104,10 @@ public static class CatalogueWriter
         return new JsonObject { ["Uncompressed"] = size, ["Compressed"] = size };
     }
 
-    /// <summary>The sample catalogue: three kits (one the star-reward gift), a free bundle of two kits, a paint set and a sticker set.</summary>
+    /// <summary>
+    /// The sample catalogue: three kits (one the star-reward gift), a free bundle of two kits (which has no
+    /// bundle of its own), a paint set and a sticker set; each listed once its bundles exist.
+    /// </summary>
     public static JsonObject ProductIndex(string bundleFolder)
     {
         var tutorial = Product("tutorial", 6001, "Tutorial", false, bundleFolder);
@@ -127,12 +130,16 @@ public static class CatalogueWriter
         var stickers = Product("stickerset_basicshapes", 6011, "Shapes", true, bundleFolder);
         stickers["NumberOfItems"] = 3;
 
+        // A product is listed only once its bundle exists, so nothing asks for content that is not there.
+        bool Has(JsonObject record) => File.Exists(Path.Combine(bundleFolder, record["PackageName"]!.GetValue<string>()));
+        var models = new[] { tutorial, kitA, kitB }.Where(Has).ToArray();
+        var offers = Has(kitA) && Has(kitB) ? new[] { bundle } : [];
         return new JsonObject
         {
-            ["m_ModelInfo"] = new JsonArray(tutorial, kitA, kitB),
-            ["m_BargainInfo"] = new JsonArray(bundle),
-            ["m_StickerInfo"] = new JsonArray(stickers),
-            ["m_PaintInfo"] = new JsonArray(paints),
+            ["m_ModelInfo"] = new JsonArray(models),
+            ["m_BargainInfo"] = new JsonArray(offers),
+            ["m_StickerInfo"] = new JsonArray(new[] { stickers }.Where(Has).ToArray()),
+            ["m_PaintInfo"] = new JsonArray(new[] { paints }.Where(Has).ToArray()),
         };
     }
 

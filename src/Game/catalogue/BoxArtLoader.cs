@@ -152,8 +152,9 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
     private void OnBoxArtLoaded(Node? parent, object? asset, string url, bool failed)
     {
         var texture = asset as Texture2D;
-        if (!failed && texture == null) return;
         var entry = m_downloadCache.Find(e => e.url == url);
+        // a bundle without a picture would leave its request in flight for ever: it counts as failed
+        if (!failed && texture == null) failed = true;
         if (!failed)
         {
             if (entry == null)

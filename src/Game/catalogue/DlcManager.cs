@@ -107,8 +107,12 @@ public class DlcManager : SingletonComponentPersistent<DlcManager>
     {
         if (productInfo == null) return;
         if (productInfo is BargainInfo bundle)
+        {
             foreach (var item in bundle.BargainItemInfo ?? [])
                 if (item != null) PrepareDownload(item.PackageName, silent);
+            // An offer that no manifest lists stands for its items only: there is nothing of its own to fetch.
+            if (GameDataManager.GetBundleURL(bundle, 0).Length == 0) return;
+        }
         PrepareDownload(productInfo.PackageName, silent);
     }
 

@@ -132,8 +132,9 @@ public sealed class ContentDownloadTests : IDisposable
         Assert.True(loader.ShowProductInShop(bundle));
 
         DlcManager.Instance!.DownloadProduct("id.bundle_ab", false);
-        Assert.Equal(["kit_b", "kit_a", "bundle_ab"], DlcManager.Instance.GetDownloadQueue()!.Select(h => h.packageName));
-        m_Env.RunUntil(() => !DlcManager.Instance.AnyDownloadInProgress() && DlcManager.Instance.FailedDownloads.Count + DlcManager.Instance.FinishedDownloads.Count == 3);
+        Assert.Equal(["kit_b", "kit_a"], DlcManager.Instance.GetDownloadQueue()!.Select(h => h.packageName));
+        m_Env.RunUntil(() => !DlcManager.Instance.AnyDownloadInProgress() && DlcManager.Instance.FinishedDownloads.Count == 2);
+        Assert.Empty(DlcManager.Instance.FailedDownloads);
         Assert.True(loader.AllInBundleCached(bundle));
         Shop.ShopOpened();
         m_Env.Frames(2);

@@ -40,6 +40,10 @@ public class AssetBundlesManager
     private readonly AssetBundleDownloader m_AssetBundleDownloader;
     private readonly List<KeyValuePair<string, BundleRecord>> m_ResourcesInBundles = new();
     private readonly List<KeyValuePair<string, BundleRecord>> m_LevelsInBundles = new();
+
+    // Every (key, record) pair, duplicates included: an asset path two bundles share (a kit and its box
+    // art both carry the picture) loads from whichever of them is open.
+    private readonly List<KeyValuePair<string, BundleRecord>> m_AllResources = new();
     private readonly LinkedList<AssetBundleOperationInternal> m_WaitingOperations = new();
     private readonly BundleRecordSortByPriorityDescending m_BundleRecordPriorityComparer = new();
 
@@ -76,6 +80,7 @@ public class AssetBundlesManager
                 string key = record.Variant + "." + asset;
                 if (record.Type.Contains("resource", StringComparison.Ordinal) || record.Type.Contains("shared_", StringComparison.Ordinal))
                 {
+                    m_AllResources.Add(new(key, record));
                     if (!m_ResourcesInBundles.Exists(p => p.Key == key)) m_ResourcesInBundles.Add(new(key, record));
                 }
                 else if (record.Type.Contains("level", StringComparison.Ordinal))
@@ -212,11 +217,11 @@ public class AssetBundlesManager
         else if (type == typeof(Node) && !name.EndsWith(AssetBundle.TemplateExtension, StringComparison.Ordinal))
             name += AssetBundle.TemplateExtension;
         name = name.Replace(TemporaryResourceFolder, ResourceFolder, StringComparison.Ordinal).Replace('\\', '/');
-        foreach (var pair in m_ResourcesInBundles)
+        foreach (var pair in m_AllResources)
         {
             if (!KeyNamesWhole(pair.Key, name)) continue;
             if (!string.IsNullOrEmpty(variant) && !pair.Key.StartsWith(variant, StringComparison.Ordinal)) continue;
-            if (!pair.Value.IsLoaded()) return false;
+            if (!pair.Value.IsLoaded()) continue;
             int dot = pair.Key.IndexOf('.');
             obj = pair.Value.AssetBundle!.LoadAsset(pair.Key[(dot + 1)..], type);
             return true;
