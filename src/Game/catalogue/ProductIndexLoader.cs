@@ -286,7 +286,8 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
             if (r == null || string.IsNullOrEmpty(r.ProductIdGooglePlay)) return false;
             if (!all && (string.IsNullOrEmpty(r.Category) || !string.Equals(r.Category, filterCategory, StringComparison.Ordinal))) return false;
             if (!collection) return r.Visible && loader != null && loader.ShowProductInShop(r);
-            if (loader != null && loader.IsInCache(r)) return true;
+            // an older cached copy still belongs to the collection; the list shows its update state
+            if (loader != null && (loader.IsInCache(r) || loader.IsUpdateAvailable(r))) return true;
             return all && r.Free && r.HasVoucher && (VoucherManager.Instance?.RewardOwned(r.PackageName) ?? false);
         }).ToArray();
     }

@@ -98,6 +98,7 @@ public sealed class CatalogueStartTests : IDisposable
         Assert.Equal(v1.Hash, holder.dlcPackage.cachedVersion);
         Assert.False(loader.IsInCache(holder));
         Assert.True(loader.IsUpdateAvailable(holder.ProductInfo));
+        Assert.Contains(holder.ProductInfo!, ProductIndexLoader.FilterSubCategory("All", loader.productInfo!.ToArray(), true));
 
         DlcManager.Instance!.DownloadPackage("kit_a", false);
         m_Env.RunUntil(() => holder.dlcPackage.isCached && !DlcManager.Instance.AnyDownloadInProgress());
