@@ -46,6 +46,9 @@ public class ProductDlc : ProductBase
         set => m_newStatus = value;
     }
 
+    /// <summary>The loaded model kit, if that is what the product is.</summary>
+    public Model? model => product as Model;
+
     /// <summary>The loaded bundle-offer object, if that is what the product is.</summary>
     public Bargain? bargain => product as Bargain;
 

@@ -192,7 +192,23 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
         foreach (var record in m_ProductInfo)
             m_ProductDlcs.Add(CreateProductDlc(record));
         GameSave.LoadProductFlagsAndCacheStatus(m_ProductDlcs);
+        ForgetVersionsNotInTheCache();
         ReShowProductsInShop();
+    }
+
+    /// <summary>
+    /// A saved content version whose bundle is no longer in the content cache (evicted, or the cache was
+    /// emptied) reads as never downloaded, so the product is neither cached nor offered an update.
+    /// </summary>
+    private void ForgetVersionsNotInTheCache()
+    {
+        foreach (var holder in m_ProductDlcs!)
+        {
+            var package = holder.dlcPackage;
+            var saved = package.cachedVersion;
+            if (saved == DlcPackage.HASH128_MAX || !saved.IsValid) continue;
+            if (!BundleCache.Default.IsUrlCached(package.url ?? "", saved)) package.cachedVersion = DlcPackage.HASH128_MAX;
+        }
     }
 
     private ProductDlc CreateProductDlc(ProductInfo record)

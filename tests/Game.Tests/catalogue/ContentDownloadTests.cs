@@ -63,6 +63,25 @@ public sealed class ContentDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_version_whose_bundle_left_the_cache_reads_as_never_downloaded()
+    {
+        var kit = m_Env.PublishKit("kit_a", "a");
+        m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1, (kit, false)));
+        m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"]));
+        DlcManager.Instance!.DownloadProduct("id.kit_a", false);
+        m_Env.RunUntil(() => Holder("kit_a").dlcPackage.isCached && !DlcManager.Instance.AnyDownloadInProgress());
+
+        m_Env.Restart();
+        BundleCache.Default.ClearCache();
+        m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1, (kit, false)));
+        m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"]));
+        var package = Holder("kit_a").dlcPackage;
+        Assert.False(package.isCached);
+        Assert.False(package.isUpdateAvailable);
+        Assert.Equal(DlcPackage.HASH128_MAX, package.cachedVersion);
+    }
+
+    [Fact]
     public void A_silent_download_shows_no_progress_and_marks_nothing_new()
     {
         var kit = m_Env.PublishKit("tutorial", "t");
