@@ -173,11 +173,13 @@ public class GameDataManager : Behaviour
     }
 
     /// <summary>
-    /// Empties the content cache and resets what believed it: the manifests' records, every product
-    /// package (never downloaded again), the saved cached versions and the domes.
+    /// Empties the content cache and resets what believed it: the download queue, the manifests' records,
+    /// every product package (never downloaded), the saved cached versions and the domes.
     /// </summary>
     public static bool ClearContentCache()
     {
+        // the queue forgets what it finished, so a cleared product can be downloaded again
+        DlcManager.Instance?.CancelAllDownloading();
         bool all = BundleCache.Default.ClearCache();
         m_AssetBundleManager?.RefreshCacheState();
         var holders = ProductIndexLoader.Instance?.productDlcs;

@@ -63,13 +63,22 @@ public sealed class ContentDownloadTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_version_whose_bundle_left_the_cache_reads_as_never_downloaded()
+    public void Clearing_the_cache_resets_live_packages_and_a_saved_version_without_its_bundle_reads_as_never_downloaded()
     {
         var kit = m_Env.PublishKit("kit_a", "a");
         m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1, (kit, false)));
         m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"]));
         DlcManager.Instance!.DownloadProduct("id.kit_a", false);
         m_Env.RunUntil(() => Holder("kit_a").dlcPackage.isCached && !DlcManager.Instance.AnyDownloadInProgress());
+
+        var live = Holder("kit_a").dlcPackage;
+        GameDataManager.ClearContentCache();
+        Assert.False(live.isCached);
+        Assert.Equal(-1f, live.progress);
+        Assert.Equal(DlcPackage.HASH128_ZEROS, GameSave.GetProductCachedVersion("id.kit_a"));
+        Assert.False(GameDataManager.BundleManager!.GetBundleRecord("kit_a", "", "")!.IsCached());
+        DlcManager.Instance.DownloadProduct("id.kit_a", false);
+        m_Env.RunUntil(() => live.isCached && !DlcManager.Instance.AnyDownloadInProgress());
 
         m_Env.Restart();
         BundleCache.Default.ClearCache();
