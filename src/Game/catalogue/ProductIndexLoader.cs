@@ -62,6 +62,8 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
     protected override void BaseAwake()
     {
         CreateProductIndex(null);
+        // the shop initialises after every catalogue this loader installs
+        Shop.Attach();
     }
 
     protected override void BaseDestroy()

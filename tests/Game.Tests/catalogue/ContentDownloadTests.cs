@@ -169,6 +169,35 @@ public sealed class ContentDownloadTests : IDisposable
         Assert.False(loader.ShowProductInShop(bundle));
     }
 
+    [Fact]
+    public void The_shop_initialises_after_each_catalogue_and_acquires_a_product_by_downloading_it()
+    {
+        var kit = m_Env.PublishKit("kit_a", "a");
+        m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1, (kit, false)));
+        int inits = 0;
+        Action onInit = () => inits++;
+        Shop.ShopInit += onInit;
+        try
+        {
+            ProductIndexLoader.Instance!.ApplyProductInfoJson(CatalogueTestEnvironment.Index(["kit_a"]));
+            m_Env.Frames(1);
+            ProductIndexLoader.Instance.InvokeProductIndexLoadedFromNet(true);
+            m_Env.Frames(1);
+            Assert.Equal(2, inits);
+            Assert.True(Shop.valid);
+        }
+        finally
+        {
+            Shop.ShopInit -= onInit;
+        }
+        Assert.Empty(Shop.CollectDlcs("id.unknown"));
+        Shop.GetProduct("id.unknown");
+        Shop.GetProduct("id.kit_a");
+        m_Env.RunUntil(() => DlcManager.Instance!.FinishedDownloads.Count == 1);
+        Assert.Equal(1, DlcManager.Instance!.DownloadsCount);
+        Assert.True(Holder("kit_a").IsNew(false));
+    }
+
     [Theory]
     [InlineData(1.5 * 1024 * 1024, true)]
     [InlineData(1024 * 1024, false)]
