@@ -120,4 +120,26 @@ public sealed class DownloadFaultTests : IDisposable
         Assert.False(holder.dlcPackage.isUpdateAvailable);
         Assert.Equal(-1f, holder.dlcPackage.progress);
     }
+
+    [Fact]
+    public void A_package_whose_progress_stands_still_for_more_than_fifteen_seconds_of_game_time_fails()
+    {
+        var kit = m_Env.PublishKit("kit_a", "a", padding: 64 * 1024);
+        m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1, (kit, false)));
+        m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"]));
+        AssetBundleDownloader.DownloadSlot.StallLimit = 1000f;
+        m_Env.Server.Stall = true;
+        m_Env.Server.StallAfterBytes = 100;
+        var holder = ProductIndexLoader.Instance!.GetProductDlc("kit_a")!;
+        var routine = holder.Download(false, true, false);
+        m_Env.RunUntil(() => holder.dlcPackage.progress > 0f);
+        m_Env.Frames(2);
+        m_Env.Host.AdvanceSeconds(14.5f, 0.25f);
+        Assert.False(routine.IsDone);
+        m_Env.Host.AdvanceSeconds(1.5f, 0.25f);
+        Assert.True(routine.IsDone);
+        Assert.Equal(DlcPackage.E_Error.DownloadTimerExpired, holder.dlcPackage.downloadError);
+        Assert.Equal(DlcPackage.HASH128_ZEROS, holder.dlcPackage.cachedVersion);
+        Assert.False(holder.dlcPackage.isLoadInProgress);
+    }
 }
