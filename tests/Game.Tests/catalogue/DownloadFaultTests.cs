@@ -132,7 +132,7 @@ public sealed class DownloadFaultTests : IDisposable
         m_Env.Server.StallAfterBytes = 100;
         var holder = ProductIndexLoader.Instance!.GetProductDlc("kit_a")!;
         var routine = holder.Download(false, true, false);
-        m_Env.RunUntil(() => holder.dlcPackage.progress > 0f);
+        m_Env.RunUntil(() => GameDataManager.BundleManager!.GetBundleRecord("kit_a", "", "")!.DownloadingProgress > 0f);
         m_Env.Frames(2);
         m_Env.Host.AdvanceSeconds(14.5f, 0.25f);
         Assert.False(routine.IsDone);
