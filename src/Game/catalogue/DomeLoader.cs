@@ -123,17 +123,17 @@ public class DomeLoader : SingletonComponentPersistent<DomeLoader>
         m_DomeNames = new string?[domes.Length];
         for (int i = 0; i < domes.Length; i++)
         {
-            var spec = domes[i];
-            if (spec == null || string.IsNullOrEmpty(spec.DomeName)) continue;
-            string url = GameDataManager.GetDomeURL(spec.DomeName, version);
-            GameDataManager.GetLastBundleVersion(spec.DomeName.ToLowerInvariant(), out Hash128 hash);
+            var entry = domes[i];
+            if (entry == null || string.IsNullOrEmpty(entry.DomeName)) continue;
+            string url = GameDataManager.GetDomeURL(entry.DomeName, version);
+            GameDataManager.GetLastBundleVersion(entry.DomeName.ToLowerInvariant(), out Hash128 hash);
             var package = new DlcPackage(url, hash, Node, true);
             package.AssetLoaded += OnDomeLoaded;
             // A dome counts as downloaded only when its bundle really is in the cache at that version.
             package.cachedVersion = hash.IsValid && BundleCache.Default.IsUrlCached(url, hash) ? hash : DlcPackage.HASH128_MAX;
             m_DlcPackages[i] = package;
-            m_DomeNames[i] = spec.DomeName;
-            PrepareModelData(spec.DomeName, spec.SupportedModels);
+            m_DomeNames[i] = entry.DomeName;
+            PrepareModelData(entry.DomeName, entry.SupportedModels);
         }
         if (domes.Length > 0) StartNext();
         else DownloadingFinished?.Invoke();
