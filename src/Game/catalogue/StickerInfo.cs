@@ -34,7 +34,7 @@ public class StickerInfo : ProductInfo
         MainAssetName = categoryId.ToLowerInvariant();
         DisplayNameId = categoryNameId;
         Category = categoryId;
-        SearchKeywords = Keywords(TextDatabase.Localize[categoryNameId]);
+        SearchKeywords = TextDatabase.Contains(categoryNameId) ? Keywords(TextDatabase.Localize[categoryNameId]) : "";
     }
 
     /// <summary>The localised name split before every capital that is not the first character, joined with ",", lower-cased.</summary>
