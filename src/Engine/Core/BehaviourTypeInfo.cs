@@ -24,6 +24,7 @@ internal sealed class BehaviourTypeInfo
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
     public readonly bool HasFixedUpdate;
+    public readonly bool HasOnGui;
 
     private BehaviourTypeInfo(Type type)
     {
@@ -31,6 +32,7 @@ internal sealed class BehaviourTypeInfo
         HasUpdate = Overrides(type, nameof(Behaviour.Update));
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
+        HasOnGui = Overrides(type, nameof(Behaviour.OnGUI));
     }
 
     public static BehaviourTypeInfo Get(Type type) => s_Infos.GetOrAdd(type, t => new BehaviourTypeInfo(t));

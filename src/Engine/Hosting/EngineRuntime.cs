@@ -5,8 +5,8 @@ namespace Tavri.Engine.Hosting;
 /// <see cref="Step"/> once per frame with the real time elapsed. One frame, in order: poll input,
 /// drain the main-thread queue, fixed steps due (each: pending starts, FixedUpdate, routines waiting
 /// for the fixed step), pending starts, Update, routines waiting for the next frame, seconds, other
-/// routines or operations, delayed calls due, LateUpdate, cameras render in depth order, end-of-frame
-/// routines, deferred destroys, pending scene activation.
+/// routines or operations, delayed calls due, LateUpdate, cameras render in depth order, overlay
+/// passes, end-of-frame routines, the frame is presented, deferred destroys, pending scene activation.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -78,8 +78,7 @@ public sealed class EngineRuntime
             RoutineScheduler.RunFrameStep();
             DelayedCallScheduler.RunDue();
             EngineWorld.DispatchLateUpdate();
-            Render();
-            RoutineScheduler.RunEndOfFrame();
+            RenderAndEndFrame();
             EngineWorld.RunPendingDestroys();
             SceneManager.RunPendingActivation();
         }
@@ -92,7 +91,33 @@ public sealed class EngineRuntime
 
     private void PollInput() => RuntimeHooks.PollInput(InputBackend);
 
-    private void Render() => RuntimeHooks.Render(RenderBackend);
+    /// <summary>
+    /// Cameras, overlay passes and end-of-frame routines, then the frame is presented: what those
+    /// routines draw shows in this frame, and what they read is this frame's image.
+    /// </summary>
+    private void RenderAndEndFrame()
+    {
+        var backend = RenderBackend;
+        if (backend is null)
+        {
+            RoutineScheduler.RunEndOfFrame();
+            return;
+        }
+        backend.BeginFrame();
+        try
+        {
+            Camera.RenderAll(backend);
+            backend.CamerasDone();
+            // The overlay passes (an immediate-mode window layer among them) draw here: over every
+            // camera, before the end-of-frame routines.
+            OverlayPasses.DrawAll();
+            RoutineScheduler.RunEndOfFrame();
+        }
+        finally
+        {
+            backend.EndFrame();
+        }
+    }
 
     /// <summary>Tells every active, enabled behaviour that the application gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)

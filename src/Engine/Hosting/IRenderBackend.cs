@@ -1,10 +1,13 @@
 namespace Tavri.Engine.Hosting;
 
 /// <summary>
-/// Draws the cameras. In the render step of each frame the runtime calls <see cref="BeginFrame"/>,
-/// then <see cref="RenderCamera"/> once for every enabled camera on an active node in ascending
+/// Frames what the cameras draw. In each frame the runtime calls <see cref="BeginFrame"/>, then
+/// <see cref="RenderCamera"/> once for every enabled camera on an active node in ascending
 /// <see cref="Camera.Depth"/> (camera hooks OnPreCull and OnPreRender run before it, OnPostRender after
-/// it, on the behaviours of the camera's node), then <see cref="EndFrame"/>.
+/// it, on the behaviours of the camera's node), then <see cref="CamerasDone"/>; the overlay passes
+/// (<see cref="OverlayPasses"/>) and the end-of-frame routines follow, still inside the frame, and
+/// only then <see cref="EndFrame"/> presents it. <see cref="EndFrame"/> follows every
+/// <see cref="BeginFrame"/>, even when a step between them threw.
 /// </summary>
 public interface IRenderBackend
 {
@@ -12,5 +15,9 @@ public interface IRenderBackend
 
     void RenderCamera(Camera camera);
 
+    /// <summary>After the last camera: drawing goes to the whole screen again for the overlays and end-of-frame routines.</summary>
+    void CamerasDone() { }
+
+    /// <summary>Presents the finished frame (after the end-of-frame routines).</summary>
     void EndFrame();
 }

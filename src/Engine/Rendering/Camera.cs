@@ -298,7 +298,10 @@ public class Camera : Behaviour
         base.EngineDetach();
     }
 
-    /// <summary>The render step: every enabled camera in ascending depth (stable for equal depths).</summary>
+    /// <summary>
+    /// The render step: every enabled camera in ascending depth (stable for equal depths). The runtime
+    /// begins and ends the backend's frame around it.
+    /// </summary>
     internal static void RenderAll(IRenderBackend backend)
     {
         s_RenderOrder.Clear();
@@ -308,14 +311,13 @@ public class Camera : Behaviour
             while (i > 0 && s_RenderOrder[i - 1].Depth > c.Depth) i--;
             s_RenderOrder.Insert(i, c);
         }
-        backend.BeginFrame();
-        foreach (var c in s_RenderOrder)
+        var order = s_RenderOrder.ToArray();
+        s_RenderOrder.Clear();
+        foreach (var c in order)
         {
             if (!c.IsActiveAndEnabled) continue;
             c.RenderThrough(backend);
         }
-        backend.EndFrame();
-        s_RenderOrder.Clear();
         RenderTexture.CollectTemporaries();
     }
 

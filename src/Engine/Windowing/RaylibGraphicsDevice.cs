@@ -201,7 +201,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return id;
     }
 
-    private uint TextureId(Texture texture)
+    internal uint TextureId(Texture texture)
     {
         switch (texture)
         {

@@ -5,8 +5,9 @@ namespace Tavri.Engine.Windowing;
 
 /// <summary>
 /// Frames the cameras of a frame in the Raylib window: the frame starts black, each camera then draws
-/// itself through the window's graphics device (<see cref="RaylibGraphicsDevice"/>), and the finished
-/// frame is optionally saved before it is shown.
+/// itself through the window's graphics device (<see cref="RaylibGraphicsDevice"/>), the overlay passes
+/// and end-of-frame routines draw over the whole window, and the finished frame is optionally saved
+/// before it is shown.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderBackend
 {
@@ -26,13 +27,21 @@ internal sealed class RaylibRenderer : IRenderBackend
     /// <summary>Cameras draw themselves through the graphics device; nothing to do here.</summary>
     public void RenderCamera(Camera camera) { }
 
+    public void CamerasDone() => BindScreen();
+
     public void EndFrame()
     {
-        if (Graphics.Device is RaylibGraphicsDevice device) device.BindScreen();
+        BindScreen();
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         CaptureError = null;
         if (CapturePath != null)
             Capture(CapturePath);
         RL.EndDrawing();
+    }
+
+    private static void BindScreen()
+    {
+        if (Graphics.Device is RaylibGraphicsDevice device) device.BindScreen();
     }
 
     private void Capture(string path)
