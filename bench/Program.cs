@@ -4,11 +4,21 @@ namespace Tavri.Bench;
 
 public static class Program
 {
-    /// <summary>Runs the benchmarks; <c>--render [frames]</c> runs the window render benchmark instead.</summary>
+    /// <summary>
+    /// Runs every benchmark of this assembly, or those that <c>--filter PATTERN</c> picks (the other
+    /// BenchmarkDotNet options, such as <c>--job short</c>, pass through); <c>--render [frames]</c> runs
+    /// the window render benchmark instead.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--render") return RenderBenchmark.Run(args);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(WithDefaultFilter(args));
+        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }
+
+    /// <summary>Without a filter every benchmark runs (the switcher would otherwise ask which).</summary>
+    internal static string[] WithDefaultFilter(string[] args) =>
+        args.Any(a => a is "--filter" or "-f" or "--list" or "--info" or "--help" or "-h" or "--version")
+            ? args
+            : [.. args, "--filter", "*"];
 }

@@ -4,7 +4,7 @@ namespace Tavri.App;
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--deeplink URL]";
+        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL]";
 
     /// <summary>Run without a window.</summary>
     public bool Headless { get; init; }
@@ -17,6 +17,9 @@ public sealed record AppOptions
 
     /// <summary>Folder for the persistent and cache folders.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Folder the shipped content is read from, in place of the one beside the executable.</summary>
+    public string? ContentDir { get; init; }
 
     /// <summary>Frames run for a screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 5;
@@ -45,6 +48,9 @@ public sealed record AppOptions
                     break;
                 case "--data-dir":
                     o = o with { DataDir = Value(args, ref i, a) };
+                    break;
+                case "--content-dir":
+                    o = o with { ContentDir = Value(args, ref i, a) };
                     break;
                 case "--deeplink":
                     // Read by the device side; only its presence is checked here.

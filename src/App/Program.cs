@@ -12,6 +12,8 @@ public static class Program
         try
         {
             options = AppOptions.Parse(args);
+            if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
+                throw new ArgumentException("the content folder \"" + options.ContentDir + "\" does not exist");
         }
         catch (ArgumentException e)
         {

@@ -5,10 +5,11 @@ public class AppOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = AppOptions.Parse(["--screenshot", "a.png", "--frames", "7", "--data-dir", "/tmp/x"]);
+        var o = AppOptions.Parse(["--screenshot", "a.png", "--frames", "7", "--data-dir", "/tmp/x", "--content-dir", "/tmp/c"]);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal(7, o.Frames);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("/tmp/c", o.ContentDir);
         Assert.False(o.Headless);
     }
 
@@ -22,6 +23,7 @@ public class AppOptionsTests
     [InlineData("--frames", "many")]
     [InlineData("--frames")]
     [InlineData("--data-dir")]
+    [InlineData("--content-dir")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "a.png")]
     [InlineData("--fullscreen")]

@@ -22,6 +22,24 @@ public class AppRunTests
     }
 
     [Fact]
+    public void AContentFolderOverrideIsAcceptedAndAMissingOneRefused()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            string content = Path.Combine(AppContext.BaseDirectory, "content");
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "2", "--data-dir", dir, "--content-dir", content);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+
+            r = AppProcess.Run(s_Timeout, "--headless", "--frames", "2", "--data-dir", dir, "--content-dir", Path.Combine(dir, "nothing"));
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("does not exist", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void BadCommandLineExitsWithUsage()
     {
         var r = AppProcess.Run(s_Timeout, "--frames", "zero");

@@ -33,6 +33,9 @@ public sealed class AssetBundle : EngineObject
     private readonly List<EngineObject> m_Objects = new();
     private readonly HashSet<string> m_Loading = new(StringComparer.OrdinalIgnoreCase);
 
+    // Assets that could not be made: their data does not change, so they are not decoded again.
+    private readonly HashSet<string> m_Failed = new(StringComparer.OrdinalIgnoreCase);
+
     private AssetBundle(BundleArchive archive)
     {
         m_Archive = archive;
@@ -217,6 +220,8 @@ public sealed class AssetBundle : EngineObject
             if (done is not EngineObject eo || eo.IsAlive()) return done;
             m_Loaded.Remove(entry.Name);
         }
+        // Its first attempt logged why.
+        if (m_Failed.Contains(entry.Name)) return null;
         if (!m_Loading.Add(entry.Name))
         {
             Log.Error("The asset '" + entry.Name + "' of the AssetBundle '" + Name + "' refers to itself", this);
@@ -224,72 +229,12 @@ public sealed class AssetBundle : EngineObject
         }
         try
         {
-            object? asset;
-            switch (entry.Kind)
+            object? asset = Make(entry);
+            if (asset == null)
             {
-                case BundleAssetKinds.NodeTree:
-                    try
-                    {
-                        asset = NodeTreeFormat.Read(m_Archive.BytesOf(entry), entry.Name, LoadReferenced);
-                    }
-                    catch (BundleDataException e)
-                    {
-                        Log.Error(e.Message, this);
-                        return null;
-                    }
-                    break;
-                case BundleAssetKinds.Text:
-                case BundleAssetKinds.Bytes:
-                    asset = new TextAsset(m_Archive.BytesOf(entry).ToArray()) { Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)) };
-                    break;
-                case BundleAssetKinds.Texture:
-                    asset = LoadTexture(entry);
-                    if (asset == null) return null;
-                    break;
-                case BundleAssetKinds.Mesh:
-                case BundleAssetKinds.Material:
-                    try
-                    {
-                        string assetName = Path.GetFileNameWithoutExtension(FileName(entry.Name));
-                        asset = entry.Kind == BundleAssetKinds.Mesh
-                            ? MeshFormat.Read(m_Archive.BytesOf(entry), assetName)
-                            : MaterialFormat.Read(m_Archive.BytesOf(entry), entry.Name, LoadReferenced);
-                    }
-                    catch (BundleDataException e)
-                    {
-                        Log.Error(e.Message, this);
-                        return null;
-                    }
-                    break;
-                case BundleAssetKinds.AnimatorController:
-                case BundleAssetKinds.AnimationClip:
-                    try
-                    {
-                        string json = m_Archive.TextOf(entry);
-                        Func<string, object?> resolve = n => LoadReferenced(n, typeof(object));
-                        asset = entry.Kind == BundleAssetKinds.AnimatorController
-                            ? AnimationJson.ReadController(json, resolve)
-                            : AnimationJson.ReadClip(json, resolve);
-                    }
-                    catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException)
-                    {
-                        Log.Error("The animation asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is refused: " + e.Message, this);
-                        return null;
-                    }
-                    break;
-                case BundleAssetKinds.Audio:
-                    try { asset = AudioClip.Decode(m_Archive.BytesOf(entry).ToArray(), Path.GetFileNameWithoutExtension(FileName(entry.Name))); }
-                    catch (InvalidDataException e)
-                    {
-                        Log.Error("The sound '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded: " + e.Message, this);
-                        return null;
-                    }
-                    break;
-                default:
-                    Log.Error("The asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is of the kind '" + entry.Kind + "', which this engine does not read", this);
-                    return null;
+                m_Failed.Add(entry.Name);
+                return null;
             }
-            if (asset == null) return null;
             m_Loaded[entry.Name] = asset;
             if (asset is EngineObject o) m_Objects.Add(o);
             return asset;
@@ -298,6 +243,77 @@ public sealed class AssetBundle : EngineObject
         {
             m_Loading.Remove(entry.Name);
         }
+    }
+
+    /// <summary>Makes the asset from its bytes; null, with the reason logged, when it can't be made.</summary>
+    private object? Make(BundleArchiveEntry entry)
+    {
+        object? asset;
+        switch (entry.Kind)
+        {
+            case BundleAssetKinds.NodeTree:
+                try
+                {
+                    asset = NodeTreeFormat.Read(m_Archive.BytesOf(entry), entry.Name, LoadReferenced);
+                }
+                catch (BundleDataException e)
+                {
+                    Log.Error(e.Message, this);
+                    return null;
+                }
+                break;
+            case BundleAssetKinds.Text:
+            case BundleAssetKinds.Bytes:
+                asset = new TextAsset(m_Archive.BytesOf(entry).ToArray()) { Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)) };
+                break;
+            case BundleAssetKinds.Texture:
+                asset = LoadTexture(entry);
+                if (asset == null) return null;
+                break;
+            case BundleAssetKinds.Mesh:
+            case BundleAssetKinds.Material:
+                try
+                {
+                    string assetName = Path.GetFileNameWithoutExtension(FileName(entry.Name));
+                    asset = entry.Kind == BundleAssetKinds.Mesh
+                        ? MeshFormat.Read(m_Archive.BytesOf(entry), assetName)
+                        : MaterialFormat.Read(m_Archive.BytesOf(entry), entry.Name, LoadReferenced);
+                }
+                catch (BundleDataException e)
+                {
+                    Log.Error(e.Message, this);
+                    return null;
+                }
+                break;
+            case BundleAssetKinds.AnimatorController:
+            case BundleAssetKinds.AnimationClip:
+                try
+                {
+                    string json = m_Archive.TextOf(entry);
+                    Func<string, object?> resolve = n => LoadReferenced(n, typeof(object));
+                    asset = entry.Kind == BundleAssetKinds.AnimatorController
+                        ? AnimationJson.ReadController(json, resolve)
+                        : AnimationJson.ReadClip(json, resolve);
+                }
+                catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException)
+                {
+                    Log.Error("The animation asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is refused: " + e.Message, this);
+                    return null;
+                }
+                break;
+            case BundleAssetKinds.Audio:
+                try { asset = AudioClip.Decode(m_Archive.BytesOf(entry).ToArray(), Path.GetFileNameWithoutExtension(FileName(entry.Name))); }
+                catch (InvalidDataException e)
+                {
+                    Log.Error("The sound '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded: " + e.Message, this);
+                    return null;
+                }
+                break;
+            default:
+                Log.Error("The asset '" + entry.Name + "' of the AssetBundle '" + Name + "' is of the kind '" + entry.Kind + "', which this engine does not read", this);
+                return null;
+        }
+        return asset;
     }
 
     private Texture2D? LoadTexture(BundleArchiveEntry entry)
@@ -364,6 +380,7 @@ public sealed class AssetBundle : EngineObject
                 DestroyImmediate(o);
         m_Objects.Clear();
         m_Loaded.Clear();
+        m_Failed.Clear();
     }
 
     protected override void ReleaseResources() => Unload(true);

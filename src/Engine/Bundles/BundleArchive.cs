@@ -20,7 +20,8 @@ namespace Tavri.Engine;
 ///               "assets": [{"name", "kind", "offset", "length", "md5", "meta": {key: text} (optional)}, ...]}
 /// 32+T D bytes data area; each asset's bytes at its offset, checked against its MD5
 /// </code>
-/// The file ends exactly after the data area. Asset names are unique ignoring case. Nothing in the
+/// The file ends exactly after the data area. Asset names are unique ignoring case, not empty, and use
+/// '/' between folders (never '\\' or a NUL), as the builder writes them. Nothing in the
 /// file is executable: node trees name component types that must be registered
 /// (<see cref="BundleTypeRegistry"/>).
 /// </remarks>
@@ -117,6 +118,8 @@ internal sealed class BundleArchive
             var e = entries[i];
             if (e.Offset < 0 || e.Length < 0 || (long)e.Offset + e.Length > dataLength)
                 throw new BundleFormatException(label, "the asset '" + e.Name + "' lies outside the file");
+            if (e.Name.Length == 0 || e.Name.Contains('\\') || e.Name.Contains('\0'))
+                throw new BundleFormatException(label, "the table of contents lists an asset name no builder makes: '" + e.Name + "'");
             if (!names.Add(e.Name))
                 throw new BundleFormatException(label, "the asset name '" + e.Name + "' appears twice");
             string digest = Convert.ToHexStringLower(MD5.HashData(data.AsSpan(dataStart + e.Offset, e.Length)));

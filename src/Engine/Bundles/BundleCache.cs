@@ -291,6 +291,7 @@ public sealed class BundleCache
 
     private void Open()
     {
+        AtomicFile.RemoveStaleTemporaries(Folder);
         var known = new Dictionary<string, DateTime>(StringComparer.Ordinal);
         string indexPath = Path.Combine(Folder, IndexFileName);
         if (File.Exists(indexPath))

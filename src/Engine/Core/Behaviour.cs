@@ -90,6 +90,14 @@ public abstract class Behaviour : Component
     /// <summary>Called once per camera that is about to draw a renderer of this node.</summary>
     protected internal virtual void OnWillRenderObject() { }
 
+    /// <summary>
+    /// After each camera, on every active, enabled behaviour that overrides it (on any node): the
+    /// camera has drawn its scene and its OnPostRender hooks ran; its post-process chain follows, so
+    /// what this draws (into <see cref="RenderTexture.Active"/>, with the camera still
+    /// <see cref="Camera.Current"/>) is post-processed with the scene.
+    /// </summary>
+    protected internal virtual void OnCameraRendered(Camera camera) { }
+
     // ---- engine side ---------------------------------------------------------------------------
 
     internal override void EngineAwake() => Awake();
@@ -98,6 +106,7 @@ public abstract class Behaviour : Component
     {
         OnEnable();
         if (!m_EnableDelivered || m_Destroyed) return;
+        if (m_TypeInfo.HasCameraRendered) Camera.AddCameraRenderedListener(this);
         if (m_Started) EngineWorld.AddToDispatch(this);
         else EngineWorld.QueueStart(this);
     }
@@ -105,6 +114,7 @@ public abstract class Behaviour : Component
     internal override void EngineDisable()
     {
         EngineWorld.RemoveFromDispatch(this);
+        if (m_TypeInfo.HasCameraRendered) Camera.RemoveCameraRenderedListener(this);
         OnDisable();
     }
 
@@ -122,6 +132,7 @@ public abstract class Behaviour : Component
     internal override void EngineDetach()
     {
         EngineWorld.RemoveFromDispatch(this);
+        if (m_TypeInfo.HasCameraRendered) Camera.RemoveCameraRenderedListener(this);
         if (m_Routines is { Count: > 0 }) StopAllRoutines();
         CancelInvoke();
     }

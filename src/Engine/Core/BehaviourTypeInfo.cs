@@ -25,6 +25,7 @@ internal sealed class BehaviourTypeInfo
     public readonly bool HasLateUpdate;
     public readonly bool HasFixedUpdate;
     public readonly bool HasOnGui;
+    public readonly bool HasCameraRendered;
 
     private BehaviourTypeInfo(Type type)
     {
@@ -33,17 +34,18 @@ internal sealed class BehaviourTypeInfo
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
         HasOnGui = Overrides(type, nameof(Behaviour.OnGUI));
+        HasCameraRendered = Overrides(type, nameof(Behaviour.OnCameraRendered), typeof(Camera));
     }
 
     public static BehaviourTypeInfo Get(Type type) => s_Infos.GetOrAdd(type, t => new BehaviourTypeInfo(t));
 
     /// <summary>True when a type between <paramref name="type"/> and Behaviour overrides the callback.</summary>
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var baseMethod = typeof(Behaviour).GetMethod(name, DeclaredInstance, Type.EmptyTypes)!;
+        var baseMethod = typeof(Behaviour).GetMethod(name, DeclaredInstance, parameters)!;
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            var m = t.GetMethod(name, DeclaredInstance, Type.EmptyTypes);
+            var m = t.GetMethod(name, DeclaredInstance, parameters);
             if (m is not null && m.GetBaseDefinition() == baseMethod)
                 return true;
         }

@@ -61,22 +61,18 @@ internal static class EngineWorld
         s_Gui.End();
     }
 
+    // Dispatch: the loops run outside the exception guard, so their locals stay in registers; each
+    // notes the slot it is calling, and after a throw the guard logs that behaviour and resumes the
+    // loop at the next slot.
+    private static int s_UpdateAt, s_LateUpdateAt, s_FixedUpdateAt;
+
     internal static void DispatchUpdate()
     {
         var items = s_Update.Begin(out int n);
-        int i = 0;
-        while (i < n)
+        for (int i = 0; i < n;)
         {
-            try
-            {
-                for (; i < n; i++)
-                    items[i]?.Update();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, items[i]);
-                i++;
-            }
+            try { i = UpdateFrom(items, i, n); }
+            catch (Exception e) { i = Failed(e, items, s_UpdateAt); }
         }
         s_Update.End();
     }
@@ -84,19 +80,10 @@ internal static class EngineWorld
     internal static void DispatchLateUpdate()
     {
         var items = s_LateUpdate.Begin(out int n);
-        int i = 0;
-        while (i < n)
+        for (int i = 0; i < n;)
         {
-            try
-            {
-                for (; i < n; i++)
-                    items[i]?.LateUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, items[i]);
-                i++;
-            }
+            try { i = LateUpdateFrom(items, i, n); }
+            catch (Exception e) { i = Failed(e, items, s_LateUpdateAt); }
         }
         s_LateUpdate.End();
     }
@@ -104,21 +91,52 @@ internal static class EngineWorld
     internal static void DispatchFixedUpdate()
     {
         var items = s_FixedUpdate.Begin(out int n);
-        int i = 0;
-        while (i < n)
+        for (int i = 0; i < n;)
         {
-            try
-            {
-                for (; i < n; i++)
-                    items[i]?.FixedUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, items[i]);
-                i++;
-            }
+            try { i = FixedUpdateFrom(items, i, n); }
+            catch (Exception e) { i = Failed(e, items, s_FixedUpdateAt); }
         }
         s_FixedUpdate.End();
+    }
+
+    private static int UpdateFrom(Behaviour?[] items, int start, int n)
+    {
+        var span = items.AsSpan(0, n);
+        for (int i = start; i < span.Length; i++)
+        {
+            s_UpdateAt = i;
+            span[i]?.Update();
+        }
+        return n;
+    }
+
+    private static int LateUpdateFrom(Behaviour?[] items, int start, int n)
+    {
+        var span = items.AsSpan(0, n);
+        for (int i = start; i < span.Length; i++)
+        {
+            s_LateUpdateAt = i;
+            span[i]?.LateUpdate();
+        }
+        return n;
+    }
+
+    private static int FixedUpdateFrom(Behaviour?[] items, int start, int n)
+    {
+        var span = items.AsSpan(0, n);
+        for (int i = start; i < span.Length; i++)
+        {
+            s_FixedUpdateAt = i;
+            span[i]?.FixedUpdate();
+        }
+        return n;
+    }
+
+    /// <summary>Logs what the behaviour in <paramref name="at"/> threw; the loop goes on after it.</summary>
+    private static int Failed(Exception e, Behaviour?[] items, int at)
+    {
+        Log.Exception(e, items[at]);
+        return at + 1;
     }
 
     // ---- start ---------------------------------------------------------------------------------

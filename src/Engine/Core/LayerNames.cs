@@ -1,6 +1,9 @@
 namespace Tavri.Engine;
 
-/// <summary>The table of the 32 layer names. Unnamed layers have the empty name.</summary>
+/// <summary>
+/// The table of the 32 layer names. Unnamed layers have the empty name. Layers 0–7 are the engine's
+/// own; the application registers its layers (8–31) at start with <see cref="Register(string, int)"/>.
+/// </summary>
 public static class LayerNames
 {
     /// <summary>Number of layers.</summary>
@@ -38,6 +41,47 @@ public static class LayerNames
     {
         if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), "Layer must be in 0..31");
         s_Names[layer] = name ?? "";
+    }
+
+    /// <summary>First layer the application may name.</summary>
+    public const int FirstUserLayer = 8;
+
+    /// <summary>
+    /// Registers a layer name at a fixed index (8..31), so masks and stored layer numbers agree across
+    /// runs. Registering the same name at the same index again does nothing.
+    /// </summary>
+    /// <exception cref="ArgumentException">The name is empty, the index is not a user layer, or either is taken by another.</exception>
+    public static void Register(string name, int layer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (layer is < FirstUserLayer or >= Count)
+            throw new ArgumentOutOfRangeException(nameof(layer), "Application layers are in " + FirstUserLayer + "..31");
+        int existing = NameToLayer(name);
+        if (existing == layer) return;
+        if (existing >= 0)
+            throw new ArgumentException("The layer name '" + name + "' is already registered at " + existing, nameof(name));
+        if (s_Names[layer].Length > 0)
+            throw new ArgumentException("The layer " + layer + " is already named '" + s_Names[layer] + "'", nameof(layer));
+        s_Names[layer] = name;
+    }
+
+    /// <summary>
+    /// Registers a layer name in the first unnamed user layer and gives its index (the existing index
+    /// when the name is known); −1, with an error logged, when every layer is named.
+    /// </summary>
+    public static int Register(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        int existing = NameToLayer(name);
+        if (existing >= 0) return existing;
+        for (int i = FirstUserLayer; i < Count; i++)
+        {
+            if (s_Names[i].Length > 0) continue;
+            s_Names[i] = name;
+            return i;
+        }
+        Log.Error("No layer is free for '" + name + "'");
+        return -1;
     }
 
     /// <summary>The mask with the bits of the named layers set (unknown names are skipped).</summary>

@@ -45,23 +45,42 @@ public sealed class Node : EngineObject
     /// <summary>The scene the node's hierarchy belongs to (for a destroyed node: the one it was in).</summary>
     public Scene Scene => m_Transform.Root.Node.m_Scene ?? SceneManager.ActiveScene;
 
-    /// <summary>Tag used by <see cref="FindWithTag"/> and <see cref="Camera.Main"/>.</summary>
+    /// <summary>
+    /// Tag used by <see cref="FindWithTag"/> and <see cref="Camera.Main"/>; empty means "Untagged". A tag
+    /// that is not registered (<see cref="TagNames"/>) is refused with an error, the tag staying as it was.
+    /// </summary>
     public string Tag
     {
         get => m_Tag;
-        set => m_Tag = string.IsNullOrEmpty(value) ? UntaggedTag : value;
+        set
+        {
+            string tag = string.IsNullOrEmpty(value) ? UntaggedTag : value;
+            if (!TagNames.IsRegistered(tag))
+            {
+                Log.Error("Tag: " + tag + " is not defined (register it with TagNames.Register at start)", this);
+                return;
+            }
+            m_Tag = tag;
+        }
     }
 
     public bool CompareTag(string tag) => string.Equals(m_Tag, tag, StringComparison.Ordinal);
 
-    /// <summary>Layer 0..31 (names in <see cref="LayerNames"/>).</summary>
+    /// <summary>
+    /// Layer 0..31 (names in <see cref="LayerNames"/>). A value outside (such as the −1 that
+    /// <see cref="NameToLayer"/> gives for a name that is not registered) is refused with an error, the
+    /// layer staying as it was.
+    /// </summary>
     public int Layer
     {
         get => m_Layer;
         set
         {
             if (value is < 0 or >= LayerNames.Count)
-                throw new ArgumentOutOfRangeException(nameof(value), "A layer must be in 0..31");
+            {
+                Log.Error("A node can only be on a layer in 0..31, not " + value + " (is the layer's name registered?)", this);
+                return;
+            }
             m_Layer = value;
         }
     }

@@ -57,6 +57,7 @@ public sealed class EngineRuntime
         try
         {
             Time.BeginFrame(realDeltaSeconds);
+            Graphics.BeginFrameRecord();
             PollInput();
             MainThreadQueue.Drain();
             EngineWorld.RunPendingStarts();

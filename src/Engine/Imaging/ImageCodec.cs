@@ -18,15 +18,24 @@ public static class ImageCodec
     /// </summary>
     public const long MaxDecodedPixels = 64L * 1024 * 1024;
 
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
     /// <summary>
     /// Decodes PNG, JPEG and the decoder's other formats to RGBA32, bottom row first. Gives null, with a
     /// warning, for data that is empty, not a picture, damaged or larger than <see cref="MaxDecodedPixels"/>.
+    /// A PNG whose chunks claim more bytes than the data holds is refused before the decoder sees it
+    /// (the decoder would take memory for the claimed size first).
     /// </summary>
     public static PixelBuffer? Decode(byte[]? data)
     {
         if (data == null || data.Length == 0)
         {
             Log.Warning("ImageCodec: no image data");
+            return null;
+        }
+        if (!PngChunksFit(data))
+        {
+            Log.Warning("ImageCodec: refused a PNG whose chunks claim more data than it holds");
             return null;
         }
         try
@@ -58,6 +67,26 @@ public static class ImageCodec
             Log.Warning("ImageCodec: the image could not be decoded: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// False when the data is a PNG with a chunk whose stated length runs past the end of the data;
+    /// true for other data and for PNGs whose chunks all fit (up to IEND).
+    /// </summary>
+    internal static bool PngChunksFit(ReadOnlySpan<byte> data)
+    {
+        if (!data.StartsWith(PngSignature)) return true;
+        long pos = PngSignature.Length;
+        while (pos + 8 <= data.Length)
+        {
+            uint length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data.Slice((int)pos, 4));
+            // length, type, the data and the CRC
+            if (length > int.MaxValue || pos + 12 + length > data.Length) return false;
+            bool end = data.Slice((int)pos + 4, 4).SequenceEqual("IEND"u8);
+            pos += 12 + length;
+            if (end) return true;
+        }
+        return true;
     }
 
     /// <summary>Reads a picture's size without decoding it; false when the data is not a known picture.</summary>

@@ -4,8 +4,10 @@ namespace Tavri.Engine;
 
 /// <summary>
 /// Writes files so that a reader sees either the old contents or the new ones, never a mix: the data
-/// goes to a temporary file next to the target, is flushed to disk, and is then moved over the target.
-/// A failure leaves the old file in place and removes the temporary one.
+/// goes to a temporary file next to the target, is flushed to disk, and is then moved over the target;
+/// the folder is flushed after the move (where the system offers it), so the new name survives a power
+/// cut. A failure leaves the old file in place and removes the temporary one. Temporary files that a
+/// crash left behind are removed by <see cref="RemoveStaleTemporaries"/> when their store next opens.
 /// </summary>
 public static class AtomicFile
 {
@@ -52,12 +54,52 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        if (!string.IsNullOrEmpty(folder)) FolderFlush.Flush(folder);
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Removes the temporary files (names ending in <see cref="TempSuffix"/>) that writes cut short left
+    /// in a folder, and in its subfolders when <paramref name="recursive"/>. Call it when a store opens,
+    /// before it writes. A missing folder or a file that can't be removed is skipped. Returns how many
+    /// were removed.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder, bool recursive = false)
     {
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            var option = recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly;
+            foreach (string file in Directory.EnumerateFiles(folder, "*" + TempSuffix, option))
+            {
+                // The pattern also matches longer extensions on some systems ("*.tmp" and "a.tmpx").
+                if (!file.EndsWith(TempSuffix, StringComparison.Ordinal)) continue;
+                if (TryDelete(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("AtomicFile: could not look through " + folder + " for files left by interrupted writes: " + e.Message);
+        }
+        return removed;
+    }
+
+    /// <summary>Removes the temporary file that an interrupted write of <paramref name="path"/> left; true when there was one.</summary>
+    public static bool RemoveStaleTemporary(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        string temp = Path.GetFullPath(path) + TempSuffix;
+        return File.Exists(temp) && TryDelete(temp);
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 }

@@ -176,6 +176,7 @@ public static class Preferences
     {
         string folder = Application.PersistentPathWithoutCreating;
         if (s_Entries != null && s_LoadedFolder == folder) return s_Entries;
+        AtomicFile.RemoveStaleTemporaries(folder);
         s_Entries = Load(Path.Combine(folder, FileName));
         s_LoadedFolder = folder;
         s_Dirty = false;

@@ -23,8 +23,9 @@ public enum CameraClearFlags
 /// <para>Drawing. A render clears as <see cref="ClearFlags"/> says (Skybox clears to the background colour),
 /// draws the renderers whose layer is in <see cref="CullingMask"/> and whose bounds meet the view,
 /// ordered by render queue (opaque queues up to 2500 in the order met, then transparent ones back to
-/// front), then projectors, then runs the post-process chain of the node's behaviours that override
-/// <see cref="Behaviour.OnRenderImage"/>.</para>
+/// front), then projectors; the hooks after render follow (OnPostRender on the camera's node, then
+/// <see cref="Behaviour.OnCameraRendered"/> on every behaviour that overrides it), then the post-process
+/// chain of the node's behaviours that override <see cref="Behaviour.OnRenderImage"/>.</para>
 /// </remarks>
 public class Camera : Behaviour
 {
@@ -33,6 +34,8 @@ public class Camera : Behaviour
 
     private static readonly List<Camera> s_Enabled = new();
     private static readonly List<Camera> s_RenderOrder = new();
+    private static readonly List<Behaviour> s_CameraRendered = new();
+    private static Behaviour[] s_CameraRenderedSnapshot = [];
 
     private float? m_Aspect;
     private Matrix4x4? m_WorldToCamera;
@@ -345,6 +348,7 @@ public class Camera : Behaviour
             try { CameraRenderer.DrawScene(this, scene); }
             catch (Exception e) { Log.Exception(e, this); }
             foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPostRender());
+            TellCameraRendered();
             if (scene != null) CameraRenderer.RunPostProcess(this, post, scene);
         }
         finally
@@ -353,6 +357,28 @@ public class Camera : Behaviour
             RenderTexture.Active = previousTarget;
             (GL.Modelview, GL.Projection) = previousView;
             Current = previousCamera;
+        }
+    }
+
+    internal static void AddCameraRenderedListener(Behaviour b)
+    {
+        if (s_CameraRendered.Contains(b)) return;
+        s_CameraRendered.Add(b);
+        s_CameraRenderedSnapshot = s_CameraRendered.ToArray();
+    }
+
+    internal static void RemoveCameraRenderedListener(Behaviour b)
+    {
+        if (s_CameraRendered.Remove(b)) s_CameraRenderedSnapshot = s_CameraRendered.ToArray();
+    }
+
+    private void TellCameraRendered()
+    {
+        foreach (var b in s_CameraRenderedSnapshot)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            try { b.OnCameraRendered(this); }
+            catch (Exception e) { Log.Exception(e, b); }
         }
     }
 
@@ -366,6 +392,8 @@ public class Camera : Behaviour
     {
         s_Enabled.Clear();
         s_RenderOrder.Clear();
+        s_CameraRendered.Clear();
+        s_CameraRenderedSnapshot = [];
         Current = null;
         RenderingState.ResetAll();
     }

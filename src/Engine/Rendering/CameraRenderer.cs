@@ -10,8 +10,24 @@ internal static class CameraRenderer
     internal const int OpaqueQueueLimit = 2500;
 
     private static readonly ConcurrentDictionary<Type, bool> s_HasRenderImage = new();
-    private static readonly List<Renderer> s_Visible = new();
-    private static readonly List<(DrawCall Call, float Depth, int Order)> s_Items = new();
+
+    /// <summary>
+    /// The working lists of one camera render. A render started from inside another (a hook that calls
+    /// <see cref="Camera.Render"/>) takes its own from the pool, so the outer render's lists stay whole.
+    /// </summary>
+    private sealed class RenderLists
+    {
+        public readonly List<Renderer> Visible = new();
+        public readonly List<(DrawCall Call, float Depth, int Order)> Items = new();
+
+        public void Clear()
+        {
+            Visible.Clear();
+            Items.Clear();
+        }
+    }
+
+    private static readonly Stack<RenderLists> s_Pool = new();
 
     internal static List<Behaviour> PostProcessHooks(Behaviour[] hooks)
     {
@@ -52,16 +68,28 @@ internal static class CameraRenderer
         var proj = camera.ProjectionMatrix;
         GL.Modelview = view;
         GL.Projection = proj;
-        Collect(camera, view, proj);
-        foreach (var item in s_Items) device.Draw(item.Call);
-        s_Items.Clear();
-        s_Visible.Clear();
+        var lists = s_Pool.Count > 0 ? s_Pool.Pop() : new RenderLists();
+        try
+        {
+            Collect(camera, view, proj, lists);
+            // A hook may have drawn another camera meanwhile: this camera's target comes back first.
+            RenderTexture.Active = target;
+            device.SetTarget(target, viewport);
+            GL.Modelview = view;
+            GL.Projection = proj;
+            foreach (var item in lists.Items) device.Draw(item.Call);
+        }
+        finally
+        {
+            lists.Clear();
+            s_Pool.Push(lists);
+        }
     }
 
-    private static void Collect(Camera camera, Matrix4x4 view, Matrix4x4 proj)
+    private static void Collect(Camera camera, Matrix4x4 view, Matrix4x4 proj, RenderLists lists)
     {
-        s_Items.Clear();
-        s_Visible.Clear();
+        var items = lists.Items;
+        var visible = lists.Visible;
         var planes = FrustumPlanes(proj * view);
         var lodHidden = LodHidden(camera);
         foreach (var r in Renderer.ActiveRenderers)
@@ -71,10 +99,10 @@ internal static class CameraRenderer
             if (lodHidden != null && lodHidden.Contains(r)) continue;
             if (r.RawMaterials.Length == 0 || r.GetDrawMesh() is null) continue;
             if (!Intersects(planes, r.Bounds)) continue;
-            s_Visible.Add(r);
+            visible.Add(r);
         }
         // Hooks may move or rescale their node, so matrices are taken after them.
-        foreach (var r in s_Visible)
+        foreach (var r in visible)
         {
             foreach (var b in r.Node.GetComponents<Behaviour>())
             {
@@ -87,7 +115,7 @@ internal static class CameraRenderer
         string tag = camera.ReplacementTag;
         string replacementValue = replacement != null && tag.Length > 0 ? replacement.GetTag(tag) : "";
         int order = 0;
-        foreach (var r in s_Visible)
+        foreach (var r in visible)
         {
             if (r.m_Destroyed || !r.Enabled) continue;
             var mesh = r.GetDrawMesh();
@@ -117,12 +145,12 @@ internal static class CameraRenderer
                     var call = Graphics.NewCall(mesh, sub, mat, shader, pass, model, view, proj, r.Node.Layer);
                     call.Renderer = r;
                     call.Camera = camera;
-                    s_Items.Add((call, depth, order++));
+                    items.Add((call, depth, order++));
                 }
             }
         }
-        AddProjectors(camera, view, proj, ref order);
-        s_Items.Sort(static (a, b) =>
+        AddProjectors(camera, view, proj, lists, ref order);
+        items.Sort(static (a, b) =>
         {
             int qa = a.Call.Queue, qb = b.Call.Queue;
             if (qa != qb) return qa.CompareTo(qb);
@@ -131,14 +159,16 @@ internal static class CameraRenderer
         });
     }
 
-    private static void AddProjectors(Camera camera, Matrix4x4 view, Matrix4x4 proj, ref int order)
+    private static void AddProjectors(Camera camera, Matrix4x4 view, Matrix4x4 proj, RenderLists lists, ref int order)
     {
+        var items = lists.Items;
+        var visible = lists.Visible;
         foreach (var p in Projector.EnabledProjectors)
         {
             if (!p.IsActiveAndEnabled || !EngineObject.IsAlive(p.Material)) continue;
             var toClip = p.WorldToProjectorClip;
             var volume = FrustumPlanes(toClip);
-            foreach (var r in s_Visible)
+            foreach (var r in visible)
             {
                 if (r.m_Destroyed || ((p.IgnoreLayers >> r.Node.Layer) & 1) != 0) continue;
                 var mesh = r.GetDrawMesh();
@@ -153,7 +183,7 @@ internal static class CameraRenderer
                         call.Camera = camera;
                         // Projections land on the opaque surfaces they were cast on.
                         call.Queue = Math.Max(p.Material.RenderQueue, OpaqueQueueLimit);
-                        s_Items.Add((call, 0f, order++));
+                        items.Add((call, 0f, order++));
                     }
             }
         }

@@ -154,6 +154,9 @@ public static class Graphics
         };
     }
 
+    /// <summary>At the start of every frame: the headless device keeps the draws of the latest frame only.</summary>
+    internal static void BeginFrameRecord() => s_Headless.ClearRecord();
+
     internal static void ResetAll()
     {
         s_PassMaterial = null;

@@ -3,7 +3,8 @@ namespace Tavri.Engine;
 /// <summary>
 /// The device of runs without a window. It keeps the CPU-side state: render targets hold a colour
 /// buffer that clears and blits write (a blit copies the source whatever the material) and that
-/// read-back returns; meshes are not rasterised. Every draw is recorded in <see cref="Draws"/>.
+/// read-back returns; meshes are not rasterised. Draws are recorded in <see cref="Draws"/>: those since
+/// the start of the latest frame (each frame starts the record afresh), or since <see cref="ClearRecord"/>.
 /// The screen's colour buffer is made on its first read-back (screen size), so runs that never read
 /// the screen pay nothing for clearing it; clears before that first read are not kept.
 /// </summary>
@@ -21,7 +22,7 @@ internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public int DrawCalls { get; set; }
 
-    /// <summary>Draws since <see cref="ClearRecord"/>, in order.</summary>
+    /// <summary>Draws since the start of the latest frame or <see cref="ClearRecord"/>, in order.</summary>
     public List<DrawRecord> Draws { get; } = new();
 
     public void ClearRecord() => Draws.Clear();

@@ -3,12 +3,17 @@ namespace Tavri.Engine;
 /// <summary>
 /// Draws a mesh bent by bones: each vertex is moved by up to four bones (weights from
 /// <see cref="Mesh.BoneWeights"/>, bind poses from <see cref="Mesh.Bindposes"/>). Skinning runs on the
-/// CPU each time the renderer is drawn. Without bones, weights or bind poses the mesh is drawn as it is.
+/// CPU when the pose changed since it last ran (bones or renderer moved, mesh edited), so a pose is
+/// skinned once however many cameras and passes draw it. Without bones, weights or bind poses the mesh
+/// is drawn as it is.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
     private Transform?[] m_Bones = [];
     private Mesh? m_Posed;
+    private Matrix4x4[] m_PosedSkin = [];
+    private Mesh? m_PosedFrom;
+    private int m_PosedVersion;
 
     public Mesh? SharedMesh { get; set; }
 
@@ -43,6 +48,9 @@ public sealed class SkinnedMeshRenderer : Renderer
                 ? toLocal * bone.LocalToWorldMatrix * bind[i]
                 : Matrix4x4.Identity;
         }
+        if (m_Posed is not null && !m_Posed.m_Destroyed && ReferenceEquals(m_PosedFrom, mesh) &&
+            m_PosedVersion == mesh.Version && SamePose(skin, m_PosedSkin))
+            return m_Posed;
         var src = mesh.RawVertices;
         var srcN = mesh.RawNormals;
         var verts = new Vector3[src.Length];
@@ -72,7 +80,19 @@ public sealed class SkinnedMeshRenderer : Renderer
         m_Posed.SubMeshCount = mesh.SubMeshCount;
         for (int s = 0; s < mesh.SubMeshCount; s++) m_Posed.SetTriangles(mesh.RawTriangles(s), s, calculateBounds: false);
         m_Posed.RecalculateBounds();
+        m_PosedSkin = skin;
+        m_PosedFrom = mesh;
+        m_PosedVersion = mesh.Version;
         return m_Posed;
+    }
+
+    private static bool SamePose(Matrix4x4[] a, Matrix4x4[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            for (int k = 0; k < 16; k++)
+                if (!a[i][k].Equals(b[i][k])) return false;
+        return true;
     }
 
     private static void Accumulate(Matrix4x4[] skin, int bone, float weight, Vector3 p, Vector3 n, ref Vector3 pos, ref Vector3 normal)

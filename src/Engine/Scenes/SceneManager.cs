@@ -104,25 +104,36 @@ public static class SceneManager
     private static void Activate(string name)
     {
         var old = s_Active;
-        foreach (var root in old.m_Roots.ToArray())
-        {
-            try { root.DestroyNow(); }
-            catch (Exception e) { Log.Exception(e, root); }
-        }
-        old.m_Roots.Clear();
-        old.IsLoaded = false;
-        Raise(SceneUnloaded, old);
-
         var scene = new Scene(name);
-        s_Active = scene;
-        Time.MarkLevelLoaded();
+        // Nodes made while the old scene goes (by its destroy callbacks or the unloaded event) belong
+        // to the new scene, and they wake with it, after every destroy callback of the old one.
         s_Building = scene;
         EngineWorld.BeginWakeDeferral();
-        try { s_Builders[name](scene); }
-        catch (Exception e) { Log.Exception(e); }
+        try
+        {
+            // Repeats for roots added to the old scene meanwhile (a parent set to one of its nodes).
+            for (int round = 0; round < 16 && old.m_Roots.Count > 0; round++)
+            {
+                foreach (var root in old.m_Roots.ToArray())
+                {
+                    try { root.DestroyNow(); }
+                    catch (Exception e) { Log.Exception(e, root); }
+                }
+                old.m_Roots.RemoveAll(static r => r.m_Destroyed);
+            }
+            old.m_Roots.Clear();
+            old.IsLoaded = false;
+            s_Active = scene;
+            Raise(SceneUnloaded, old);
+
+            Time.MarkLevelLoaded();
+            try { s_Builders[name](scene); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         finally
         {
             s_Building = null;
+            s_Active = scene;
             scene.IsLoaded = true;
             EngineWorld.EndWakeDeferral();
         }

@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions m_Options;
     private readonly RaylibRenderer m_Renderer = new();
     private readonly RaylibInput m_Input = new();
+    private readonly bool m_Attached;
     private bool m_Open;
     private RaylibAudioDevice? m_Audio;
 
@@ -38,13 +39,26 @@ public sealed class WindowHost : IDisposable
         m_Options = options;
     }
 
+    private WindowHost(WindowHostOptions options, bool attached)
+    {
+        m_Options = options;
+        m_Attached = attached;
+    }
+
+    /// <summary>
+    /// A host that runs its frame loop in a window already open on this thread, with the graphics device
+    /// already installed; it neither opens nor closes the window (the engine's window tests use it).
+    /// </summary>
+    internal static WindowHost ForOpenWindow(WindowHostOptions options) => new(options, attached: true);
+
     /// <summary>The runtime the window drives.</summary>
     public EngineRuntime Runtime { get; private set; } = null!;
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until closed. Returns the exit code.</summary>
     public int Run(string firstScene)
     {
-        Open();
+        if (m_Attached) UpdateScreenInfo();
+        else Open();
         Runtime = new EngineRuntime(m_Input, m_Renderer);
         Application.IsPlaying = true;
         SceneManager.LoadScene(firstScene);

@@ -12,9 +12,10 @@ public static class GameScenes
     /// <summary>The colour the hub's main camera clears to.</summary>
     public static readonly Color HubBackground = new(0.18f, 0.32f, 0.52f, 1f);
 
-    /// <summary>Registers the builders of every scene with the engine.</summary>
+    /// <summary>Registers the application's layers and tags and the builders of every scene with the engine.</summary>
     public static void Register()
     {
+        GameLayers.Register();
         SceneManager.RegisterBuilder(Hub, BuildHub);
     }
 

@@ -186,6 +186,29 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Contains(Errors, e => e.Contains(expected));
     }
 
+    [Fact]
+    public void An_asset_that_failed_is_not_decoded_again()
+    {
+        byte[] bytes = BundleArchive.Write("broken", [("pic.png", BundleAssetKinds.Texture, "not a picture"u8.ToArray())]);
+        var bundle = AssetBundle.LoadFromMemory(bytes)!;
+        Assert.Null(bundle.LoadAsset<Texture2D>("pic"));
+        int logged = Errors.Count;
+        Assert.True(logged > 0);
+        for (int i = 0; i < 3; i++) Assert.Null(bundle.LoadAsset<Texture2D>("pic"));
+        Assert.Equal(logged, Errors.Count);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("parts\\wing.prefab")]
+    [InlineData("bad\0name")]
+    public void A_table_listing_a_name_no_builder_makes_is_refused_at_open(string name)
+    {
+        byte[] bytes = BundleArchive.Write("odd", [(name, BundleAssetKinds.Text, "x"u8.ToArray())]);
+        Assert.Null(AssetBundle.LoadFromMemory(bytes));
+        Assert.Contains(Errors, e => e.Contains("no builder makes"));
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("flipped")]

@@ -55,6 +55,7 @@ internal static class BundleFixtures
     public static void RegisterTypes()
     {
         BundleTypeRegistry.Register<KitPart>();
+        TagNames.Register("Part");
     }
 
     /// <summary>A kit: root "Kit" with a part, two children whose parts refer to each other and to the root.</summary>

@@ -158,6 +158,36 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "b1", "b2" }, SceneManager.ActiveScene.GetRootNodes().Select(n => n.Name));
     }
 
+    /// <summary>Leaves a node behind when destroyed, as a manager that spawns its successor would.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        protected internal override void OnDestroy() => new Node("spawned", typeof(NamedRecorder));
+    }
+
+    [Fact]
+    public void ANodeMadeByADestroyCallbackDuringASceneChangeBelongsToTheNewScene()
+    {
+        SceneManager.RegisterBuilder("one", _ => new Node("a1", typeof(Spawner)));
+        SceneManager.RegisterBuilder("two", _ => new Node("b1", typeof(NamedRecorder)));
+        SceneManager.RegisterBuilder("three", _ => { });
+        SceneManager.LoadScene("one");
+        Host.StepFrame();
+        J.Clear();
+
+        SceneManager.LoadScene("two");
+        var spawned = Node.Find("spawned");
+        Assert.NotNull(spawned);
+        Assert.Same(SceneManager.ActiveScene, spawned!.Scene);
+        Assert.Equal(["spawned", "b1"], SceneManager.ActiveScene.GetRootNodes().Select(n => n.Name));
+        Host.StepFrame();
+        Assert.Contains("spawned:Update", J);
+
+        SceneManager.LoadScene("three");
+        Assert.False(spawned.IsAlive());
+        Assert.Contains("spawned:OnDestroy", J);
+        Assert.Equal(0, SceneManager.ActiveScene.RootCount);
+    }
+
     [Fact]
     public void LoadSceneInsideAFrameTakesEffectAtTheEndOfTheFrame()
     {
@@ -336,8 +366,10 @@ public class LifecycleTests : EngineTest
 
     private sealed class Counter : Behaviour
     {
-        public int Updates;
+        public int Updates, LateUpdates, FixedUpdates;
         protected internal override void Update() => Updates++;
+        protected internal override void LateUpdate() => LateUpdates++;
+        protected internal override void FixedUpdate() => FixedUpdates++;
     }
 
     private sealed class Disruptor : Behaviour
@@ -358,15 +390,19 @@ public class LifecycleTests : EngineTest
         var a = new Node("a").AddComponent<Counter>();
         new Node("bad").AddComponent<Thrower>();
         var b = new Node("b").AddComponent<Counter>();
-        Host.RunFrames(2);
-        Assert.Equal(2, a.Updates);
-        Assert.Equal(2, b.Updates);
-        Assert.Equal(2, Errors.Count(e => e.Contains("boom")));
+        new Node("bad2").AddComponent<Thrower>();
+        var c = new Node("c").AddComponent<Counter>();
+        Host.RunFrames(2, 0.02f);
+        Assert.All(new[] { a, b, c }, x => Assert.Equal((2, 2, 2), (x.Updates, x.LateUpdates, x.FixedUpdates)));
+        foreach (var step in new[] { "update", "late", "fixed" })
+            Assert.Equal(4, Errors.Count(e => e.Contains("boom " + step)));
     }
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected internal override void Update() => throw new InvalidOperationException("boom update");
+        protected internal override void LateUpdate() => throw new InvalidOperationException("boom late");
+        protected internal override void FixedUpdate() => throw new InvalidOperationException("boom fixed");
     }
 
     [Fact]
@@ -425,7 +461,41 @@ public class LifecycleTests : EngineTest
         Assert.Equal("UI", Node.LayerToName(n.Layer));
         Assert.Equal(0, Node.NameToLayer("Default"));
         Assert.Equal(-1, Node.NameToLayer("nothing"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => n.Layer = 32);
+        n.Layer = 32;
+        Assert.Equal(5, n.Layer);
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void ALayerNameThatIsNotRegisteredIsLoggedAndChangesNothing()
+    {
+        var n = new Node("n") { Layer = 3 };
+        n.Layer = Node.NameToLayer("NoSuchLayer");
+        Assert.Equal(3, n.Layer);
+        Assert.Contains("0..31", Assert.Single(Errors));
+
+        LayerNames.Register("EngineTestLayer", 30);
+        LayerNames.Register("EngineTestLayer", 30);
+        n.Layer = Node.NameToLayer("EngineTestLayer");
+        Assert.Equal(30, n.Layer);
+        Assert.Throws<ArgumentException>(() => LayerNames.Register("Other", 30));
+        Assert.Throws<ArgumentException>(() => LayerNames.Register("EngineTestLayer", 29));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerNames.Register("Mine", 5));
+        Assert.Equal(30, LayerNames.Register("EngineTestLayer"));
+    }
+
+    [Fact]
+    public void OnlyRegisteredTagsAreTaken()
+    {
+        var n = new Node("n") { Tag = "Player" };
+        n.Tag = "EngineTestUnknown";
+        Assert.Equal("Player", n.Tag);
+        Assert.Contains("EngineTestUnknown", Assert.Single(Errors));
+        TagNames.Register("EngineTestKnown");
+        n.Tag = "EngineTestKnown";
+        Assert.Same(n, Node.FindWithTag("EngineTestKnown"));
+        n.Tag = "";
+        Assert.Equal(Node.UntaggedTag, n.Tag);
     }
 
     [Fact]

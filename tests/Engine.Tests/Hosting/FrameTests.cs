@@ -11,6 +11,7 @@ public class FrameTests : EngineTest
     {
         public void BeginFrame() => Order.Add("render:begin");
         public void RenderCamera(Camera camera) => Order.Add("render:" + camera.Name);
+        public void CamerasDone() => Order.Add("render:camerasDone");
         public void EndFrame() => Order.Add("render:end");
     }
 
@@ -58,14 +59,15 @@ public class FrameTests : EngineTest
         SceneManager.LoadSceneAsync("next");
         var doomed = new Node("doomed").AddComponent<Everything>();
         EngineObject.Destroy(doomed.Node);
+        OverlayPasses.Add("overlay", 0, () => Order.Add("overlay"));
 
         Host.StepFrame(0.02f);
 
         var expected = new[]
         {
             "queue:space=True", "Start", "Start", "FixedUpdate", "FixedUpdate", "Update", "Update", "routine:next", "Invoke",
-            "LateUpdate", "LateUpdate", "render:begin", "OnPreCull", "OnPreRender", "render:cam", "OnPostRender", "render:end",
-            "routine:endOfFrame", "OnDestroy", "OnDestroy", "sceneLoaded",
+            "LateUpdate", "LateUpdate", "render:begin", "OnPreCull", "OnPreRender", "render:cam", "OnPostRender", "render:camerasDone",
+            "overlay", "routine:endOfFrame", "render:end", "OnDestroy", "OnDestroy", "sceneLoaded",
         };
         Assert.Equal(expected, Order);
         Assert.False(cam.IsAlive());

@@ -93,6 +93,7 @@ public class ImageCodecTests
 
         return new TheoryData<string, byte[]>
         {
+            { "data chunk longer than the file", LyingPng() },
             { "empty", [] },
             { "random", random },
             { "text", "not an image at all"u8.ToArray() },
@@ -101,6 +102,28 @@ public class ImageCodecTests
             { "huge claimed size", huge },
             { "jpeg marker only", [0xFF, 0xD8, 0xFF] },
         };
+    }
+
+    /// <summary>About 100 bytes: a real header, then a data chunk that claims 256 MiB.</summary>
+    private static byte[] LyingPng()
+    {
+        byte[] png = ImageCodec.EncodePng(Pattern(16, 16));
+        var lie = new byte[33 + 8 + 60];
+        png.AsSpan(0, 33).CopyTo(lie);
+        BinaryPrimitives.WriteUInt32BigEndian(lie.AsSpan(33), 256u * 1024 * 1024);
+        "IDAT"u8.CopyTo(lie.AsSpan(37));
+        return lie;
+    }
+
+    [Fact]
+    public void APngThatClaimsMoreThanItHoldsIsRefusedWithoutTakingTheClaimedMemory()
+    {
+        byte[] lie = LyingPng();
+        ImageCodec.Decode(lie);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(ImageCodec.Decode(lie));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * 1024 * 1024);
+        Assert.NotNull(ImageCodec.Decode(ImageCodec.EncodePng(Pattern(16, 16))));
     }
 
     [Theory]

@@ -116,6 +116,7 @@ public class PreferencesTests
         File.WriteAllText(Preferences.FilePath + AtomicFile.TempSuffix, "tavri-preferences\t1\ni\tv\t");
         NewRun();
         Assert.Equal(1, Preferences.GetInt("v"));
+        Assert.False(File.Exists(Preferences.FilePath + AtomicFile.TempSuffix));
         Preferences.SetInt("v", 2);
         Assert.True(Preferences.Save());
         NewRun();

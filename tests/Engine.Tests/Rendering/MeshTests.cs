@@ -87,6 +87,14 @@ public sealed class MeshTests : EngineTest
         Assert.NotSame(mesh, posed);
         Assert.Equal(new Vector3(-1, 4, 0), posed.Vertices[0]);
         Assert.Equal(new Vector3(-1, -1, 0), mesh.Vertices[0]);
+
+        // The same pose is not skinned again, whoever asks; a moved bone is.
+        int version = posed.Version;
+        Assert.Same(posed, skin.GetDrawMesh());
+        Assert.Equal(version, posed.Version);
+        bone.Transform.Position = new Vector3(0, 6, 0);
+        Assert.Equal(new Vector3(-1, 5, 0), skin.GetDrawMesh()!.Vertices[0]);
+        Assert.NotEqual(version, posed.Version);
     }
 
     [Fact]

@@ -113,6 +113,74 @@ public sealed class PipelineTests : EngineTest
         Assert.Null(Camera.Current);
     }
 
+    /// <summary>Renders another camera from inside the outer camera's pipeline, as a reflection would.</summary>
+    private sealed class NestedRender : Behaviour
+    {
+        public Camera? Inner;
+        protected internal override void OnWillRenderObject()
+        {
+            if (Camera.Current != Inner) Inner!.Render();
+        }
+    }
+
+    [Fact]
+    public void ACameraRenderedFromAHookLeavesTheOuterRenderWhole()
+    {
+        var mirror = Put("Mirror", new Vector3(0, 0, 1));
+        Put("Wall", new Vector3(0, 0, 4));
+        var inner = new Node("Inner").AddComponent<Camera>();
+        inner.Enabled = false;
+        inner.Transform.Position = new Vector3(0, 0, -10);
+        mirror.Node.AddComponent<NestedRender>().Inner = inner;
+        Graphics.Headless.ClearRecord();
+        m_Camera.Render();
+        var byCamera = Graphics.Headless.Draws.GroupBy(d => d.Camera!.Name).ToDictionary(g => g.Key, g => g.Select(d => d.Renderer!.Node.Name).ToArray());
+        Assert.Equal(["Mirror", "Wall"], byCamera["Cam"]);
+        Assert.Equal(["Mirror", "Wall"], byCamera["Inner"]);
+        Assert.Null(Camera.Current);
+    }
+
+    private static readonly List<string> s_Steps = new();
+
+    private sealed class AfterEachCamera : Behaviour
+    {
+        protected internal override void OnCameraRendered(Camera camera) =>
+            s_Steps.Add("after:" + camera.Name + (Camera.Current == camera ? "" : " (not current)"));
+    }
+
+    private sealed class CameraSteps : Behaviour
+    {
+        protected internal override void OnPostRender() => s_Steps.Add("post:" + Node.Name);
+        protected internal override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            s_Steps.Add("image:" + Node.Name);
+            Graphics.Blit(source, destination);
+        }
+    }
+
+    [Fact]
+    public void TheAfterCameraCallbackRunsForEachCameraBeforeItsPostProcessChain()
+    {
+        s_Steps.Clear();
+        var first = new Node("First").AddComponent<Camera>();
+        first.Node.AddComponent<CameraSteps>();
+        var second = new Node("Second").AddComponent<Camera>();
+        second.Depth = 1;
+        second.Node.AddComponent<CameraSteps>();
+        var listener = new Node("Listener").AddComponent<AfterEachCamera>();
+        Host.StepFrame();
+        Assert.Equal(["post:First", "after:First", "image:First", "post:Second", "after:Second", "image:Second"], s_Steps);
+
+        s_Steps.Clear();
+        listener.Enabled = false;
+        Host.StepFrame();
+        Assert.DoesNotContain(s_Steps, x => x.StartsWith("after:"));
+        listener.Enabled = true;
+        EngineObject.DestroyImmediate(listener.Node);
+        Host.StepFrame();
+        Assert.DoesNotContain(s_Steps, x => x.StartsWith("after:"));
+    }
+
     [Fact]
     public void TheRenderStepDrawsEnabledCamerasInDepthOrderAndKeepsParticlesTime()
     {
@@ -124,6 +192,10 @@ public sealed class PipelineTests : EngineTest
         Graphics.Headless.ClearRecord();
         Host.StepFrame();
         Assert.Equal(["First", "Second"], Graphics.Headless.Draws.Select(d => d.Camera!.Name).ToArray());
+
+        // Each frame starts the record afresh: a long run keeps one frame's draws, not all of them.
+        Host.RunFrames(30);
+        Assert.Equal(2, Graphics.Headless.Draws.Count);
 
         var ps = new Node("Sparks").AddComponent<ParticleSystem>();
         ps.Loop = false;

@@ -21,4 +21,17 @@ public class GameScenesTests
         Assert.Equal(GameScenes.HubBackground, camera.BackgroundColor);
         Assert.Contains(camera, host.Renderer.LastFrameCameras);
     }
+
+    [Fact]
+    public void StartRegistersTheApplicationsLayersAndTags()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.Register();
+        GameScenes.Register();
+        foreach (var name in new[] { "WorkGroup", "ColorPicker", "Drag", "Occlusion", "Shadow", "ShadowProjection", "GUI", "Environment" })
+            Assert.InRange(Node.NameToLayer(name), LayerNames.FirstUserLayer, LayerNames.Count - 1);
+        var node = new Node("Gui") { Tag = GameLayers.GuiTag, Layer = Node.NameToLayer(GameLayers.WorkGroup) };
+        Assert.Same(node, Node.FindWithTag("Gui"));
+        Assert.Equal("WorkGroup", Node.LayerToName(node.Layer));
+    }
 }

@@ -123,6 +123,7 @@ public class DictionaryFile
         byte[] data;
         try
         {
+            AtomicFile.RemoveStaleTemporary(path);
             if (!File.Exists(path))
                 return true;
             data = File.ReadAllBytes(path);

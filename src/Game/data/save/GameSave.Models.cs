@@ -338,6 +338,8 @@ public static partial class GameSave
         var dataList = new List<string>();
         string root = Application.PersistentDataPath + "/" + ModelsFolder + "/";
         string[] folders;
+        // Thumbnails and photos cut short by a crash.
+        AtomicFile.RemoveStaleTemporaries(root, recursive: true);
         try
         {
             folders = Directory.Exists(root) ? Directory.GetDirectories(root) : Array.Empty<string>();

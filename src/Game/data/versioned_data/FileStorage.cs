@@ -7,7 +7,8 @@ namespace VersionedData;
 /// keeps only letters, digits, "_", "." and "-" (any other character becomes "_"); a rooted name, an
 /// empty, "." or ".." segment, or a path that leaves the root is refused with an
 /// <see cref="IOException"/> (and reads as absent in <see cref="Exists"/>). Files are written through
-/// a temporary file and moved into place.
+/// a temporary file and moved into place; temporary files that an interrupted write left are removed
+/// when the store is made.
 /// </summary>
 public class FileStorage : IStorage
 {
@@ -16,6 +17,7 @@ public class FileStorage : IStorage
     public FileStorage(string? root)
     {
         m_Root = GetSafePathName(root ?? "");
+        if (m_Root.Length > 0) AtomicFile.RemoveStaleTemporaries(m_Root, recursive: true);
     }
 
     /// <summary>The root folder as made safe at construction.</summary>

@@ -170,6 +170,7 @@ public class DictionaryFileTests
         var next = new DictionaryFile("Models/kit/.saves");
         Assert.True(next.Load());
         Assert.Equal("old", next.GetString("save_0", ""));
+        Assert.False(File.Exists(file.Filepath + AtomicFile.TempSuffix));
         next.SetString("save_1", "later");
         Assert.True(next.Save());
         Assert.False(File.Exists(file.Filepath + AtomicFile.TempSuffix));

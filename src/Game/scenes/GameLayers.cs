@@ -1,0 +1,34 @@
+namespace Tavri;
+
+/// <summary>
+/// The application's layers and tags, registered with the engine at start. Layer numbers are fixed,
+/// so culling masks and the layer numbers stored in content agree.
+/// </summary>
+public static class GameLayers
+{
+    public const string Gui = "GUI";
+    public const string WorkGroup = "WorkGroup";
+    public const string ColorPicker = "ColorPicker";
+    public const string Drag = "Drag";
+    public const string Occlusion = "Occlusion";
+    public const string Shadow = "Shadow";
+    public const string ShadowProjection = "ShadowProjection";
+    public const string Environment = "Environment";
+
+    /// <summary>The tag of the scene object that holds the GUI's font manager.</summary>
+    public const string GuiTag = "Gui";
+
+    /// <summary>The layers by number.</summary>
+    public static readonly (string Name, int Layer)[] Layers =
+    [
+        (Gui, 8), (WorkGroup, 9), (ColorPicker, 10), (Drag, 11), (Occlusion, 12),
+        (Shadow, 13), (ShadowProjection, 14), (Environment, 15),
+    ];
+
+    /// <summary>Registers every layer and tag (again: nothing happens).</summary>
+    public static void Register()
+    {
+        foreach (var (name, layer) in Layers) LayerNames.Register(name, layer);
+        TagNames.Register(GuiTag);
+    }
+}

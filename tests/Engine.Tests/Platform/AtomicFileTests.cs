@@ -1,0 +1,54 @@
+namespace Tavri.Engine.Tests;
+
+public class AtomicFileTests : IDisposable
+{
+    private readonly string m_Root = Path.Combine(Path.GetTempPath(), "tavri-atomic-" + Guid.NewGuid().ToString("N"));
+
+    public AtomicFileTests() => Directory.CreateDirectory(m_Root);
+
+    public void Dispose()
+    {
+        Directory.Delete(m_Root, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    private string Put(string relative, string text = "x")
+    {
+        string path = Path.Combine(m_Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void TemporariesLeftByACrashAreRemovedAndNothingElse(bool recursive, int expected)
+    {
+        string top = Put("prefs.txt" + AtomicFile.TempSuffix);
+        string deep = Put("Models/kit/.saves" + AtomicFile.TempSuffix);
+        string[] kept = [Put("prefs.txt"), Put("notes.tmpl"), Put("Models/kit/.saves")];
+
+        Assert.Equal(expected, AtomicFile.RemoveStaleTemporaries(m_Root, recursive));
+        Assert.False(File.Exists(top));
+        Assert.Equal(!recursive, File.Exists(deep));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+        Assert.Equal(0, AtomicFile.RemoveStaleTemporaries(Path.Combine(m_Root, "missing"), recursive));
+    }
+
+    [Fact]
+    public void AWriteLeavesOnlyTheTargetAndTheFolderCanBeFlushed()
+    {
+        string path = Path.Combine(m_Root, "a", "file.bin");
+        AtomicFile.WriteAllBytes(path, [1, 2, 3]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal(["file.bin"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            Assert.True(FolderFlush.IsSupported);
+            Assert.True(FolderFlush.Flush(m_Root));
+        }
+        Assert.False(FolderFlush.Flush(Path.Combine(m_Root, "missing")));
+        Assert.True(AtomicFile.RemoveStaleTemporary(Put("b" + AtomicFile.TempSuffix)[..^AtomicFile.TempSuffix.Length]));
+    }
+}
