@@ -43,8 +43,9 @@ internal sealed unsafe class RaylibGuiRenderer : IGuiRenderer
                 if (x1 <= x0 || y1 <= y0) continue;
                 uint texture = cmd.Texture is { } t && EngineObject.IsAlive(t) ? device.TextureId(t) : m_AtlasId;
                 Rlgl.Scissor(x0, height - y1, x1 - x0, y1 - y0);
-                Rlgl.SetTexture(texture);
+                // Beginning another kind of primitive resets the texture, so it is set after.
                 Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(texture);
                 int end = cmd.IndexOffset + cmd.IndexCount;
                 for (int i = cmd.IndexOffset; i + 2 < end; i += 3)
                 {
