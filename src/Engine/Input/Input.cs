@@ -130,6 +130,39 @@ public static class Input
         (uint)button < InputFrame.MouseButtonCount && !s_GuiTakesMouse
         && (s_Frame.m_ButtonsUp[button] || (!s_Frame.m_Buttons[button] && s_PrevButtons[button]));
 
+    /// <summary>Whether any key of the named button (see <see cref="InputButtons"/>) is held.</summary>
+    public static bool GetButton(string buttonName)
+    {
+        foreach (var k in InputButtons.Resolve(buttonName)) if (GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the named button went down in this frame (one of its keys did while none was held before).</summary>
+    public static bool GetButtonDown(string buttonName)
+    {
+        var keys = InputButtons.Resolve(buttonName);
+        bool down = false;
+        foreach (var k in keys)
+        {
+            if (GetKeyDown(k)) down = true;
+            else if (GetKey(k)) return false; // already held through another key
+        }
+        return down;
+    }
+
+    /// <summary>Whether the named button went up in this frame (its last held key was let go).</summary>
+    public static bool GetButtonUp(string buttonName)
+    {
+        var keys = InputButtons.Resolve(buttonName);
+        bool up = false;
+        foreach (var k in keys)
+        {
+            if (GetKey(k)) return false;
+            if (GetKeyUp(k)) up = true;
+        }
+        return up;
+    }
+
     /// <summary>A named axis as the backend reported it (0 when unknown; see <see cref="InputAxes"/>).</summary>
     public static float GetAxisRaw(string axisName) =>
         axisName is not null && s_Frame.m_Axes.TryGetValue(axisName, out var v) && float.IsFinite(v) ? v : 0f;
@@ -217,6 +250,8 @@ public static class Input
         s_Touches = [];
         s_Text = "";
         s_GuiTakesMouse = false;
+        InputButtons.Reset();
+        Cursor.Reset();
         TouchSupported = false;
         MultiTouchEnabled = true;
         OnScreenKeyboard.Reset();
