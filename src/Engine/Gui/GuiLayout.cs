@@ -23,8 +23,10 @@ public static class GuiLayout
     public static bool Button(GuiContent content, GuiStyle? style, params GuiLayoutOption[] options) =>
         ImmediateGui.NextLayoutItem() && ImmediateGui.DrawButton(content, style ?? ImmediateGui.Skin.Button, ImmediateGui.LayoutSize(options, NV2.Zero));
 
-    public static bool Toggle(bool value, GuiContent content, params GuiLayoutOption[] options) =>
-        ImmediateGui.NextLayoutItem() ? ImmediateGui.DrawToggle(value, content, ImmediateGui.Skin.Toggle, 0f) : value;
+    public static bool Toggle(bool value, GuiContent content, params GuiLayoutOption[] options) => Toggle(value, content, null, options);
+
+    public static bool Toggle(bool value, GuiContent content, GuiStyle? style, params GuiLayoutOption[] options) =>
+        ImmediateGui.NextLayoutItem() ? ImmediateGui.DrawToggle(value, content, style ?? ImmediateGui.Skin.Toggle, 0f) : value;
 
     public static string TextField(string? text, params GuiLayoutOption[] options) => TextField(text, -1, options);
 
@@ -33,9 +35,12 @@ public static class GuiLayout
             ? ImmediateGui.DrawTextField(text ?? "", maxLength, ImmediateGui.Skin.TextField, ImmediateGui.LayoutSize(options, new NV2(-1f, 0f)), false)
             : text ?? "";
 
-    public static string TextArea(string? text, params GuiLayoutOption[] options) =>
+    public static string TextArea(string? text, params GuiLayoutOption[] options) => TextArea(text, null, options);
+
+    /// <summary>A text area; with a label's style (no background) it reads as a label whose text can be selected.</summary>
+    public static string TextArea(string? text, GuiStyle? style, params GuiLayoutOption[] options) =>
         ImmediateGui.NextLayoutItem()
-            ? ImmediateGui.DrawTextField(text ?? "", -1, ImmediateGui.Skin.TextArea, ImmediateGui.LayoutSize(options, new NV2(-1f, 60f)), true)
+            ? ImmediateGui.DrawTextField(text ?? "", -1, style ?? ImmediateGui.Skin.TextArea, ImmediateGui.LayoutSize(options, new NV2(-1f, 60f)), true)
             : text ?? "";
 
     public static void Label(GuiContent content, params GuiLayoutOption[] options) => Label(content, null, options);
@@ -46,11 +51,16 @@ public static class GuiLayout
             ImmediateGui.DrawLabel(content, style ?? ImmediateGui.Skin.Label, ImmediateGui.LayoutSize(options, NV2.Zero));
     }
 
-    public static void Box(GuiContent content, params GuiLayoutOption[] options)
+    public static void Box(GuiContent content, params GuiLayoutOption[] options) => Box(content, null, options);
+
+    public static void Box(GuiContent content, GuiStyle? style, params GuiLayoutOption[] options)
     {
         if (ImmediateGui.NextLayoutItem())
-            ImmediateGui.DrawBox(content, ImmediateGui.Skin.Box, ImmediateGui.LayoutSize(options, new NV2(100f, 24f)));
+            ImmediateGui.DrawBox(content, style ?? ImmediateGui.Skin.Box, ImmediateGui.LayoutSize(options, new NV2(100f, 24f)));
     }
+
+    /// <summary>A gap that shares the width left in a horizontal group with the other flexible spaces (centring what stands between two).</summary>
+    public static void FlexibleSpace() => ImmediateGui.FlexibleSpace();
 
     /// <summary>Leaves a gap of that many pixels in the direction of the group.</summary>
     public static void Space(float pixels) => ImmediateGui.Space(pixels);

@@ -22,6 +22,7 @@ public sealed class GuiStyle
         FontSize = other.FontSize;
         WordWrap = other.WordWrap;
         DrawsBackground = other.DrawsBackground;
+        Alignment = other.Alignment;
     }
 
     public string Name { get; set; }
@@ -40,8 +41,14 @@ public sealed class GuiStyle
     /// <summary>Whether labels and boxes wrap their text at the rectangle's width.</summary>
     public bool WordWrap { get; set; }
 
-    /// <summary>Whether a layout group drawn with this style gets a box behind it.</summary>
+    /// <summary>
+    /// Whether the control draws its background (a text area with a label's style reads like a label
+    /// whose text can be selected), and whether a layout group drawn with this style gets a box behind it.
+    /// </summary>
     public bool DrawsBackground { get; set; }
+
+    /// <summary>Where labels and boxes put their text across their width.</summary>
+    public GuiTextAlignment Alignment { get; set; }
 
     public override string ToString() => Name;
 }

@@ -160,6 +160,8 @@ internal static unsafe class GuiSystem
             var io = ImGui.GetIO();
             io.NativePtr->IniFilename = null;
             io.NativePtr->LogFilename = null;
+            // The renderers take each command's vertex offset, so long texts may pass 65536 vertices.
+            io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
             io.Fonts.AddFontDefault();
             io.Fonts.GetTexDataAsRGBA32(out IntPtr pixels, out int width, out int height, out int bytesPerPixel);
             var rgba = new byte[width * height * 4];

@@ -34,6 +34,9 @@ public static class ImmediateGui
         public GuiStyle? Background;
         public int GroupKey;
         public GuiItemKind? RecordAs;
+        public float AvailableWidth;
+        public int FlexibleSpaces;
+        public float FlexibleUsed;
         public string Text = "";
     }
 
@@ -249,6 +252,9 @@ public static class ImmediateGui
         s_ScrollReturned.Clear();
         foreach (var (k, v) in s_NextScrollReturned) s_ScrollReturned[k] = v;
         s_NextScrollReturned.Clear();
+        s_Flexible.Clear();
+        foreach (var (k, v) in s_NextFlexible) s_Flexible[k] = v;
+        s_NextFlexible.Clear();
     }
 
     private static string s_NextTooltip = "";
@@ -265,6 +271,8 @@ public static class ImmediateGui
         s_Tooltip = s_NextTooltip = "";
         s_ScrollReturned.Clear();
         s_NextScrollReturned.Clear();
+        s_Flexible.Clear();
+        s_NextFlexible.Clear();
         Skin = new GuiSkin();
         BackgroundColor = ContentColor = Color = Color.White;
         Enabled = true;
@@ -377,14 +385,20 @@ public static class ImmediateGui
         switch (scope.Kind)
         {
             case ScopeKind.Layout:
+            {
                 ImGui.EndGroup();
+                var min = ImGui.GetItemRectMin();
+                var max = ImGui.GetItemRectMax();
                 if (scope.Background is not null)
-                {
-                    var min = ImGui.GetItemRectMin();
-                    var max = ImGui.GetItemRectMax();
                     s_NextGroupRects[scope.GroupKey] = new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+                if (scope.FlexibleSpaces > 0)
+                {
+                    // What the fixed controls took this pass; the flexible spaces share the rest in the next.
+                    float fixedWidth = max.X - min.X - scope.FlexibleUsed;
+                    s_NextFlexible[scope.GroupKey] = Math.Max(0f, (scope.AvailableWidth - fixedWidth) / scope.FlexibleSpaces);
                 }
                 break;
+            }
             case ScopeKind.Child:
                 ImGui.EndChild();
                 AfterPlaced();
@@ -432,8 +446,9 @@ public static class ImmediateGui
             dl.AddRectFilled(cursor, new NV2(cursor.X + last.width, cursor.Y + last.height),
                 ImGui.GetColorU32(Tint(ImGui.GetStyle().Colors[(int)ImGuiCol.FrameBg], BackgroundColor)));
         }
+        float available = ImGui.GetContentRegionAvail().X;
         ImGui.BeginGroup();
-        s_Scopes.Add(new Scope { Kind = ScopeKind.Layout, Horizontal = horizontal, Background = background, GroupKey = key });
+        s_Scopes.Add(new Scope { Kind = ScopeKind.Layout, Horizontal = horizontal, Background = background, GroupKey = key, AvailableWidth = available });
     }
 
     internal static void EndLayoutGroup(bool horizontal)
@@ -466,6 +481,23 @@ public static class ImmediateGui
         float w = size.X > 0 ? size.X : Math.Max(1f, avail.X);
         float h = size.Y > 0 ? size.Y : Math.Max(1f, avail.Y);
         return OpenClipped(new Rect(cursor.X, cursor.Y, w, h), GuiItemKind.ScrollView, scrolls: true, scroll);
+    }
+
+    private static readonly Dictionary<int, float> s_Flexible = new();
+    private static readonly Dictionary<int, float> s_NextFlexible = new();
+
+    /// <summary>
+    /// A gap that takes an equal share of the width left in a horizontal group (measured in the
+    /// previous pass, so a change settles one frame later); nothing in a vertical group.
+    /// </summary>
+    internal static void FlexibleSpace()
+    {
+        if (!InPass || s_Scopes.Count == 0 || s_Scopes[^1] is not { Kind: ScopeKind.Layout, Horizontal: true } group) return;
+        float width = s_Flexible.TryGetValue(group.GroupKey, out var w) ? w : 0f;
+        group.FlexibleSpaces++;
+        if (!NextLayoutItem()) return;
+        ImGui.Dummy(new NV2(width, 0f));
+        group.FlexibleUsed += width + (group.Items > 1 ? ImGui.GetStyle().ItemSpacing.X : 0f);
     }
 
     internal static void Space(float pixels)
@@ -521,6 +553,12 @@ public static class ImmediateGui
     {
         int id = ++s_ControlCounter;
         Begin(style, id);
+        if (!style.DrawsBackground)
+        {
+            PushColor(ImGuiCol.FrameBg, NV4.Zero);
+            PushColor(ImGuiCol.FrameBgHovered, NV4.Zero);
+            PushColor(ImGuiCol.FrameBgActive, NV4.Zero);
+        }
         if (maxLength > 0 && text.Length > maxLength) text = text[..maxLength];
         // Room for what is there plus typing; the field itself enforces the limit in bytes.
         uint capacity = maxLength > 0
@@ -551,9 +589,17 @@ public static class ImmediateGui
         if (content.Image is not null) DrawImageNow(content.Image, size.X > 0 && size.Y > 0 ? size : new NV2(content.Image.Width, content.Image.Height));
         else
         {
-            if (style.WordWrap && size.X > 0) ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + size.X);
+            float width = size.X > 0 ? size.X : style.Alignment != GuiTextAlignment.Left ? ImGui.GetContentRegionAvail().X : 0f;
+            if (width > 0 && style.Alignment != GuiTextAlignment.Left)
+            {
+                float textWidth = ImGui.CalcTextSize(content.Text, false, style.WordWrap ? width : -1f).X;
+                float offset = Math.Max(0f, width - textWidth) * (style.Alignment == GuiTextAlignment.Center ? 0.5f : 1f);
+                ImGui.SetCursorPosX(ImGui.GetCursorPosX() + offset);
+                width -= offset;
+            }
+            if (style.WordWrap && width > 0) ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + width);
             ImGui.TextUnformatted(content.Text);
-            if (style.WordWrap && size.X > 0) ImGui.PopTextWrapPos();
+            if (style.WordWrap && width > 0) ImGui.PopTextWrapPos();
         }
         if (size.X > 0 && size.Y > 0) ImGui.PopClipRect();
         End(GuiItemKind.Label, content, id, size);
@@ -567,14 +613,23 @@ public static class ImmediateGui
         var end = new NV2(start.X + size.X, start.Y + size.Y);
         var dl = ImGui.GetWindowDrawList();
         var colors = ImGui.GetStyle().Colors;
-        dl.AddRectFilled(start, end, ImGui.GetColorU32(Tint(colors[(int)ImGuiCol.FrameBg], BackgroundColor)));
-        dl.AddRect(start, end, ImGui.GetColorU32(Tint(colors[(int)ImGuiCol.Border], BackgroundColor)));
+        if (style.DrawsBackground)
+        {
+            dl.AddRectFilled(start, end, ImGui.GetColorU32(Tint(colors[(int)ImGuiCol.FrameBg], BackgroundColor)));
+            dl.AddRect(start, end, ImGui.GetColorU32(Tint(colors[(int)ImGuiCol.Border], BackgroundColor)));
+        }
         if (!string.IsNullOrEmpty(content.Text))
         {
             ImGui.PushClipRect(start, end, true);
             float wrap = style.WordWrap ? Math.Max(1f, size.X - 8f) : -1f;
             var textSize = ImGui.CalcTextSize(content.Text, false, wrap);
-            ImGui.SetCursorScreenPos(new NV2(start.X + Math.Max(4f, (size.X - textSize.X) * 0.5f), start.Y + 3f));
+            float x = style.Alignment switch
+            {
+                GuiTextAlignment.Left => 4f,
+                GuiTextAlignment.Right => Math.Max(4f, size.X - textSize.X - 4f),
+                _ => Math.Max(4f, (size.X - textSize.X) * 0.5f),
+            };
+            ImGui.SetCursorScreenPos(new NV2(start.X + x, start.Y + 3f));
             if (style.WordWrap) ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + wrap);
             ImGui.TextUnformatted(content.Text);
             if (style.WordWrap) ImGui.PopTextWrapPos();

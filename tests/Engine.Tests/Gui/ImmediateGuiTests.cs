@@ -132,6 +132,29 @@ public sealed class ImmediateGuiTests : EngineTest
     }
 
     [Fact]
+    public void FlexibleSpacesCentreWhatStandsBetweenThemAndCentredLabelsSitMidway()
+    {
+        var centred = new GuiStyle(ImmediateGui.Skin.Label) { Alignment = GuiTextAlignment.Center };
+        Gui(() =>
+        {
+            GuiLayout.BeginArea(new Rect(100, 100, 400, 200));
+            GuiLayout.BeginHorizontal();
+            GuiLayout.FlexibleSpace();
+            GuiLayout.Button("mid", GuiLayout.Width(80));
+            GuiLayout.FlexibleSpace();
+            GuiLayout.EndHorizontal();
+            GuiLayout.Label("title", centred);
+            GuiLayout.EndArea();
+        });
+        Host.RunFrames(3);
+        var mid = Item(GuiItemKind.Button, "mid").ScreenRect;
+        Assert.Equal(80f, mid.width);
+        Assert.InRange(mid.x + mid.width / 2, 295f, 305f);
+        var title = Item(GuiItemKind.Label, "title").ScreenRect;
+        Assert.InRange(title.x + title.width / 2, 290f, 310f);
+    }
+
+    [Fact]
     public void ADisabledButtonIgnoresClicksAndTooltipsFollowThePointer()
     {
         int clicks = 0;
