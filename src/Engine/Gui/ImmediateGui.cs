@@ -567,7 +567,7 @@ public static class ImmediateGui
         string edited = text;
         if (multiline)
         {
-            ImGui.InputTextMultiline("###f" + id, ref edited, capacity, size);
+            ImGui.InputTextMultiline("###f" + id, ref edited, capacity, CapTextArea(size));
         }
         else
         {
@@ -592,13 +592,13 @@ public static class ImmediateGui
             float width = size.X > 0 ? size.X : style.Alignment != GuiTextAlignment.Left ? ImGui.GetContentRegionAvail().X : 0f;
             if (width > 0 && style.Alignment != GuiTextAlignment.Left)
             {
-                float textWidth = ImGui.CalcTextSize(content.Text, false, style.WordWrap ? width : -1f).X;
+                float textWidth = ImGui.CalcTextSize(ShownText(content.Text), false, style.WordWrap ? width : -1f).X;
                 float offset = Math.Max(0f, width - textWidth) * (style.Alignment == GuiTextAlignment.Center ? 0.5f : 1f);
                 ImGui.SetCursorPosX(ImGui.GetCursorPosX() + offset);
                 width -= offset;
             }
             if (style.WordWrap && width > 0) ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + width);
-            ImGui.TextUnformatted(content.Text);
+            ImGui.TextUnformatted(ShownText(content.Text));
             if (style.WordWrap && width > 0) ImGui.PopTextWrapPos();
         }
         if (size.X > 0 && size.Y > 0) ImGui.PopClipRect();
@@ -622,7 +622,8 @@ public static class ImmediateGui
         {
             ImGui.PushClipRect(start, end, true);
             float wrap = style.WordWrap ? Math.Max(1f, size.X - 8f) : -1f;
-            var textSize = ImGui.CalcTextSize(content.Text, false, wrap);
+            string shown = ShownText(content.Text);
+            var textSize = ImGui.CalcTextSize(shown, false, wrap);
             float x = style.Alignment switch
             {
                 GuiTextAlignment.Left => 4f,
@@ -631,7 +632,7 @@ public static class ImmediateGui
             };
             ImGui.SetCursorScreenPos(new NV2(start.X + x, start.Y + 3f));
             if (style.WordWrap) ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + wrap);
-            ImGui.TextUnformatted(content.Text);
+            ImGui.TextUnformatted(shown);
             if (style.WordWrap) ImGui.PopTextWrapPos();
             ImGui.PopClipRect();
             ImGui.SetCursorScreenPos(start);
@@ -735,7 +736,31 @@ public static class ImmediateGui
 
     private static NV2 Shrink(NV2 size, float by) => new(Math.Max(1f, size.X - by), Math.Max(1f, size.Y - by));
 
+    /// <summary>
+    /// Most characters one text draw may show: the GUI's geometry uses 16-bit indices, and one text
+    /// that puts more glyphs on the screen than they can number would stop the process.
+    /// </summary>
+    internal const int MaxShownCharacters = 15000;
+
     /// <summary>A text as a control label: "##" would end the shown part of a label, so it is broken up.</summary>
     internal static string SafeLabel(string? text) =>
-        string.IsNullOrEmpty(text) ? "" : text.Replace("##", "# #", StringComparison.Ordinal);
+        string.IsNullOrEmpty(text) ? "" : ShownText(text).Replace("##", "# #", StringComparison.Ordinal);
+
+    /// <summary>A text to show, cut (ending in "...") past <see cref="MaxShownCharacters"/>.</summary>
+    internal static string ShownText(string text) =>
+        text.Length <= MaxShownCharacters ? text : string.Concat(text.AsSpan(0, MaxShownCharacters - 3), "...");
+
+    /// <summary>
+    /// A text area's size, lowered (height first) so that it can never show more than
+    /// <see cref="MaxShownCharacters"/> glyphs of the GUI's font at once.
+    /// </summary>
+    private static NV2 CapTextArea(NV2 size)
+    {
+        float glyph = Math.Max(1f, ImGui.GetFontSize());
+        float cell = glyph * glyph * 0.5f; // a glyph is about half as wide as it is high
+        float w = size.X > 0 ? size.X : Math.Max(1f, ImGui.GetContentRegionAvail().X);
+        float h = size.Y > 0 ? size.Y : glyph * 4f;
+        if (w * h / cell <= MaxShownCharacters) return size;
+        return new NV2(size.X, Math.Max(glyph * 2f, MaxShownCharacters * cell / w));
+    }
 }

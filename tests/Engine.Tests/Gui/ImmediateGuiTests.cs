@@ -155,6 +155,30 @@ public sealed class ImmediateGuiTests : EngineTest
     }
 
     [Fact]
+    public void AHugeTextAreaFullOfTextIsDrawnWithinWhatSixteenBitIndicesNumberAndKeepsItsText()
+    {
+        string line = string.Concat(Enumerable.Repeat("0123456789abcdefghijklmnopqrstuvwxyz", 12));
+        string text = string.Join("\n", Enumerable.Repeat(line, 200));
+        int width = Screen.Width, height = Screen.Height;
+        Screen.SetSize(3200, 2400);
+        try
+        {
+            Gui(() =>
+            {
+                Assert.Equal(text, ImmediateGui.TextArea(new Rect(0, 0, 3200, 2400), text));
+                ImmediateGui.Label(new Rect(0, 0, 3200, 2400), text);
+            });
+            Host.RunFrames(2);
+        }
+        finally { Screen.SetSize(width, height); }
+        var data = ImmediateGui.LastDrawData;
+        Assert.True(data.Vertices.Count > 65536, "vertices: " + data.Vertices.Count);
+        Assert.Empty(Errors);
+        Assert.All(data.Commands, c => Assert.True(c.IndexOffset + c.IndexCount <= data.Indices.Count));
+        Assert.True(data.Indices.Max() < data.Vertices.Count);
+    }
+
+    [Fact]
     public void ADisabledButtonIgnoresClicksAndTooltipsFollowThePointer()
     {
         int clicks = 0;
