@@ -162,6 +162,10 @@ internal static unsafe class GuiSystem
             io.NativePtr->LogFilename = null;
             // The renderers take each command's vertex offset, so long texts may pass 65536 vertices.
             io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
+            // A misuse the GUI can recover from is recovered from, never a stop of the process.
+            io.ConfigErrorRecovery = true;
+            io.ConfigErrorRecoveryEnableAssert = false;
+            io.ConfigErrorRecoveryEnableTooltip = false;
             io.Fonts.AddFontDefault();
             io.Fonts.GetTexDataAsRGBA32(out IntPtr pixels, out int width, out int height, out int bytesPerPixel);
             var rgba = new byte[width * height * 4];
