@@ -12,9 +12,29 @@ public static class LoadedObjects
 
     internal static bool Tracks(EngineObject o) => o is Texture or Mesh or Material or AudioClip;
 
+    private static int s_AddsSinceSweep;
+
     internal static void Add(EngineObject o)
     {
-        lock (s_Lock) s_Objects[o.InstanceId] = new WeakReference<EngineObject>(o);
+        lock (s_Lock)
+        {
+            s_Objects[o.InstanceId] = new WeakReference<EngineObject>(o);
+            // Entries of collected or destroyed objects are swept now and then, so that a run that
+            // makes many short-lived objects and never asks for the lists does not grow the registry.
+            if (++s_AddsSinceSweep >= Math.Max(1024, s_Objects.Count / 2)) SweepLocked(null);
+        }
+    }
+
+    private static void SweepLocked(List<EngineObject>? live)
+    {
+        s_AddsSinceSweep = 0;
+        List<int>? dead = null;
+        foreach (var (id, weak) in s_Objects)
+        {
+            if (weak.TryGetTarget(out var o) && EngineObject.IsAlive(o)) live?.Add(o);
+            else (dead ??= new()).Add(id);
+        }
+        if (dead is not null) foreach (var id in dead) s_Objects.Remove(id);
     }
 
     /// <summary>The live objects of a kind, largest first (equal sizes by name, ignoring case).</summary>
@@ -34,6 +54,12 @@ public static class LoadedObjects
         return result;
     }
 
+    /// <summary>Entries held, live or not yet swept (for tests of the sweep).</summary>
+    internal static int EntryCount
+    {
+        get { lock (s_Lock) return s_Objects.Count; }
+    }
+
     /// <summary>How many live objects of a kind there are.</summary>
     public static int Count(LoadedObjectKind kind) => List(kind).Count;
 
@@ -43,16 +69,7 @@ public static class LoadedObjects
     private static List<EngineObject> Live()
     {
         var live = new List<EngineObject>();
-        lock (s_Lock)
-        {
-            List<int>? dead = null;
-            foreach (var (id, weak) in s_Objects)
-            {
-                if (weak.TryGetTarget(out var o) && EngineObject.IsAlive(o)) live.Add(o);
-                else (dead ??= new()).Add(id);
-            }
-            if (dead is not null) foreach (var id in dead) s_Objects.Remove(id);
-        }
+        lock (s_Lock) SweepLocked(live);
         return live;
     }
 
