@@ -67,6 +67,12 @@ public static class ImmediateGui
     /// <summary>While false, controls are drawn dimmed and answer no input.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Set when a control changed its value in this pass (a click, a toggle flipped, text edited, a
+    /// view scrolled by the user); callers clear it to find out about the controls that follow.
+    /// </summary>
+    public static bool Changed { get; set; }
+
     /// <summary>The tooltip of the control under the pointer (as far as the pass has drawn), or "".</summary>
     public static string Tooltip => s_Tooltip;
 
@@ -537,6 +543,7 @@ public static class ImmediateGui
         else
             clicked = ImGui.Button(SafeLabel(content.Text) + "###b" + id, size);
         End(GuiItemKind.Button, content, id);
+        if (clicked) Changed = true;
         return clicked;
     }
 
@@ -544,8 +551,14 @@ public static class ImmediateGui
     {
         int id = ++s_ControlCounter;
         Begin(style, id);
+        bool before = value;
+        // The box is as high as the rectangle (when one is given).
+        float pad = height > 0 ? Math.Max(1f, (height - ImGui.GetFontSize()) * 0.5f) : ImGui.GetStyle().FramePadding.Y;
+        ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new NV2(ImGui.GetStyle().FramePadding.X, pad));
         ImGui.Checkbox(SafeLabel(content.Text) + "###t" + id, ref value);
+        ImGui.PopStyleVar();
         End(GuiItemKind.Toggle, content, id);
+        if (value != before) Changed = true;
         return value;
     }
 
@@ -572,9 +585,14 @@ public static class ImmediateGui
         else
         {
             if (size.X > 0) ImGui.SetNextItemWidth(size.X);
+            // The field is as high as the rectangle (when one is given).
+            float pad = size.Y > 0 ? Math.Max(1f, (size.Y - ImGui.GetFontSize()) * 0.5f) : ImGui.GetStyle().FramePadding.Y;
+            ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new NV2(ImGui.GetStyle().FramePadding.X, pad));
             ImGui.InputText("###f" + id, ref edited, capacity);
+            ImGui.PopStyleVar();
         }
         if (maxLength > 0 && edited.Length > maxLength) edited = edited[..maxLength];
+        if (!string.Equals(edited, text, StringComparison.Ordinal)) Changed = true;
         End(multiline ? GuiItemKind.TextArea : GuiItemKind.TextField, new GuiContent(edited), id);
         return edited;
     }

@@ -77,10 +77,11 @@ public sealed class ImmediateGuiTests : EngineTest
     {
         string text = "ab";
         string gameText = "";
-        bool gameSawKey = false;
+        bool gameSawKey = false, changed = false;
         Gui(() =>
         {
             text = ImmediateGui.TextField(new Rect(20, 20, 200, 24), text, maxLength: 5);
+            changed |= ImmediateGui.Changed;
             gameText += Input.InputString;
             gameSawKey |= Input.GetKeyDown(KeyCode.C);
         });
@@ -92,6 +93,8 @@ public sealed class ImmediateGuiTests : EngineTest
         Host.StepFrame();
         Host.StepFrame();
         Assert.Equal("abcde", text);
+        Assert.True(changed);
+        Assert.Equal(24f, Item(GuiItemKind.TextField, "abcde").ScreenRect.height, 1);
         Assert.Equal("", gameText);
         Assert.False(gameSawKey);
         Assert.True(ImmediateGui.CapturesKeyboard);
