@@ -17,8 +17,11 @@ internal sealed unsafe class RaylibGuiRenderer : IGuiRenderer
         if (Graphics.Device is not RaylibGraphicsDevice device) return;
         EnsureAtlas(atlas);
         int width = data.Width, height = data.Height;
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        // On a high-density display the framebuffer has more pixels than the screen has points.
+        float sx = renderWidth / (float)Math.Max(1, width), sy = renderHeight / (float)Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -42,7 +45,7 @@ internal sealed unsafe class RaylibGuiRenderer : IGuiRenderer
                 int y1 = Math.Clamp((int)MathF.Ceiling(cmd.ClipRect.y + cmd.ClipRect.height), 0, height);
                 if (x1 <= x0 || y1 <= y0) continue;
                 uint texture = cmd.Texture is { } t && EngineObject.IsAlive(t) ? device.TextureId(t) : m_AtlasId;
-                Rlgl.Scissor(x0, height - y1, x1 - x0, y1 - y0);
+                Rlgl.Scissor((int)(x0 * sx), (int)((height - y1) * sy), (int)MathF.Ceiling((x1 - x0) * sx), (int)MathF.Ceiling((y1 - y0) * sy));
                 // Beginning another kind of primitive resets the texture, so it is set after.
                 Rlgl.Begin(DrawMode.Triangles);
                 Rlgl.SetTexture(texture);
