@@ -58,10 +58,16 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Removes the temporary files (names ending in <see cref="TempSuffix"/>) that writes cut short left
-    /// in a folder, and in its subfolders when <paramref name="recursive"/>. Call it when a store opens,
-    /// before it writes. A missing folder or a file that can't be removed is skipped. Returns how many
-    /// were removed.
+    /// How long a temporary file must have been left untouched before it counts as left by a crash; a
+    /// younger one may belong to a write still going on (another process on the same folder).
+    /// </summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Removes the temporary files (names ending in <see cref="TempSuffix"/>, untouched for
+    /// <see cref="StaleAfter"/>) that writes cut short left in a folder, and in its subfolders when
+    /// <paramref name="recursive"/>. Call it when a store opens, before it writes. A missing folder or a
+    /// file that can't be removed is skipped. Returns how many were removed.
     /// </summary>
     public static int RemoveStaleTemporaries(string folder, bool recursive = false)
     {
@@ -73,8 +79,7 @@ public static class AtomicFile
             foreach (string file in Directory.EnumerateFiles(folder, "*" + TempSuffix, option))
             {
                 // The pattern also matches longer extensions on some systems ("*.tmp" and "a.tmpx").
-                if (!file.EndsWith(TempSuffix, StringComparison.Ordinal)) continue;
-                if (TryDelete(file)) removed++;
+                if (file.EndsWith(TempSuffix, StringComparison.Ordinal) && RemoveIfStale(file)) removed++;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -84,12 +89,25 @@ public static class AtomicFile
         return removed;
     }
 
-    /// <summary>Removes the temporary file that an interrupted write of <paramref name="path"/> left; true when there was one.</summary>
+    /// <summary>Removes the stale temporary file that an interrupted write of <paramref name="path"/> left; true when there was one.</summary>
     public static bool RemoveStaleTemporary(string path)
     {
         if (string.IsNullOrEmpty(path)) return false;
         string temp = Path.GetFullPath(path) + TempSuffix;
-        return File.Exists(temp) && TryDelete(temp);
+        return File.Exists(temp) && RemoveIfStale(temp);
+    }
+
+    private static bool RemoveIfStale(string file)
+    {
+        try
+        {
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < StaleAfter) return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        return TryDelete(file);
     }
 
     private static bool TryDelete(string path)

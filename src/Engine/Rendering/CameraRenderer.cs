@@ -250,10 +250,10 @@ internal static class CameraRenderer
                 bool last = i == hooks.Count - 1;
                 var dst = last ? camera.TargetTexture : RenderTexture.GetTemporary(scene.Width, scene.Height, 0);
                 if (!last) temps.Add(dst!);
-                if (last) Graphics.SetFinalBlit(dst, camera.PixelViewport);
+                var outer = last ? Graphics.SetFinalBlit(dst, camera.PixelViewport) : null;
                 try { hooks[i].OnRenderImage(src, dst); }
                 catch (Exception e) { Log.Exception(e, hooks[i]); }
-                finally { if (last) Graphics.ClearFinalBlit(); }
+                finally { if (last) Graphics.RestoreFinalBlit(outer); }
                 if (!last) src = dst!;
             }
         }

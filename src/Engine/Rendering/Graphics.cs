@@ -87,10 +87,19 @@ public static class Graphics
 
     private static (RenderTexture? Target, PixelViewport Viewport)? s_FinalBlit;
 
-    /// <summary>While the last post-process hook runs, blits into the camera's target land in its viewport.</summary>
-    internal static void SetFinalBlit(RenderTexture? target, PixelViewport viewport) => s_FinalBlit = (target, viewport);
+    /// <summary>
+    /// While the last post-process hook runs, blits into the camera's target land in its viewport.
+    /// Gives the setting it replaces, for <see cref="RestoreFinalBlit"/> (a camera rendered from inside
+    /// that hook has its own).
+    /// </summary>
+    internal static (RenderTexture? Target, PixelViewport Viewport)? SetFinalBlit(RenderTexture? target, PixelViewport viewport)
+    {
+        var previous = s_FinalBlit;
+        s_FinalBlit = (target, viewport);
+        return previous;
+    }
 
-    internal static void ClearFinalBlit() => s_FinalBlit = null;
+    internal static void RestoreFinalBlit((RenderTexture? Target, PixelViewport Viewport)? previous) => s_FinalBlit = previous;
 
     /// <summary>Blits with the given material; on the window device this draws <see cref="QuadMesh"/> with it.</summary>
     internal static Material BlitMaterial =>

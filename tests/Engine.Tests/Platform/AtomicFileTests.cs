@@ -12,11 +12,13 @@ public class AtomicFileTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private string Put(string relative, string text = "x")
+    /// <summary>Writes a file last touched <paramref name="minutesAgo"/> minutes ago.</summary>
+    private string Put(string relative, int minutesAgo = 5)
     {
         string path = Path.Combine(m_Root, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        File.WriteAllText(path, "x");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-minutesAgo));
         return path;
     }
 
@@ -27,7 +29,8 @@ public class AtomicFileTests : IDisposable
     {
         string top = Put("prefs.txt" + AtomicFile.TempSuffix);
         string deep = Put("Models/kit/.saves" + AtomicFile.TempSuffix);
-        string[] kept = [Put("prefs.txt"), Put("notes.tmpl"), Put("Models/kit/.saves")];
+        // A fresh temporary file may be another process's write in progress.
+        string[] kept = [Put("prefs.txt"), Put("notes.tmpl"), Put("Models/kit/.saves"), Put("busy.txt" + AtomicFile.TempSuffix, minutesAgo: 0)];
 
         Assert.Equal(expected, AtomicFile.RemoveStaleTemporaries(m_Root, recursive));
         Assert.False(File.Exists(top));

@@ -114,6 +114,7 @@ public class PreferencesTests
         Preferences.Save();
         // A crash that killed the process would leave the temporary file behind.
         File.WriteAllText(Preferences.FilePath + AtomicFile.TempSuffix, "tavri-preferences\t1\ni\tv\t");
+        File.SetLastWriteTimeUtc(Preferences.FilePath + AtomicFile.TempSuffix, DateTime.UtcNow - AtomicFile.StaleAfter * 2);
         NewRun();
         Assert.Equal(1, Preferences.GetInt("v"));
         Assert.False(File.Exists(Preferences.FilePath + AtomicFile.TempSuffix));

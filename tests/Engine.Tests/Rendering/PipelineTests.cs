@@ -140,6 +140,38 @@ public sealed class PipelineTests : EngineTest
         Assert.Null(Camera.Current);
     }
 
+    private sealed class BlitAfterInner : Behaviour
+    {
+        public Camera? Inner;
+        protected internal override void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            Inner?.Render();
+            Graphics.Blit(source, destination);
+        }
+    }
+
+    [Fact]
+    public void APostProcessHookThatRendersAnotherCameraStillBlitsIntoItsOwnViewport()
+    {
+        var target = new RenderTexture(8, 4, 0);
+        RenderTexture.Active = target;
+        GL.Clear(false, true, Color.Blue);
+        RenderTexture.Active = null;
+        var inner = new Node("Inner").AddComponent<Camera>();
+        inner.Enabled = false;
+        inner.TargetTexture = new RenderTexture(2, 2, 0);
+        inner.Node.AddComponent<BlitAfterInner>();
+        m_Camera.TargetTexture = target;
+        m_Camera.Rect = new Rect(0f, 0f, 0.5f, 1f);
+        m_Camera.ClearFlags = CameraClearFlags.SolidColor;
+        m_Camera.BackgroundColor = Color.Red;
+        m_Camera.Node.AddComponent<BlitAfterInner>().Inner = inner;
+        m_Camera.Render();
+        var pixels = Graphics.Device.ReadPixels(target, 0, 0, 8, 4);
+        Assert.Equal((Color32)Color.Red, pixels[1 * 8 + 1]);
+        Assert.Equal((Color32)Color.Blue, pixels[1 * 8 + 6]);
+    }
+
     private static readonly List<string> s_Steps = new();
 
     private sealed class AfterEachCamera : Behaviour

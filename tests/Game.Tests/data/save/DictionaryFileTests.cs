@@ -166,6 +166,7 @@ public class DictionaryFileTests
         // A process killed after writing the new temporary file but before the move leaves both behind.
         File.WriteAllBytes(file.Filepath + AtomicFile.TempSuffix,
             DictionaryFile.Encode(new Dictionary<string, object> { ["save_0"] = "new, never moved" }));
+        File.SetLastWriteTimeUtc(file.Filepath + AtomicFile.TempSuffix, DateTime.UtcNow - AtomicFile.StaleAfter * 2);
 
         var next = new DictionaryFile("Models/kit/.saves");
         Assert.True(next.Load());
