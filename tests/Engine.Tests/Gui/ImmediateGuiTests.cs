@@ -261,6 +261,25 @@ public sealed class ImmediateGuiTests : EngineTest
         Assert.True(down);
     }
 
+    [Fact]
+    public void EscapeIsReportedInTheFrameItWentDownAndTexturesReachTheDrawCommands()
+    {
+        var escapes = new List<bool>();
+        var picture = new Texture2D(8, 8, TextureFormat.RGBA32, false) { Name = "picture" };
+        Gui(() =>
+        {
+            escapes.Add(ImmediateGui.EscapePressed);
+            ImmediateGui.DrawTexture(new Rect(10, 10, 64, 64), picture);
+        });
+        Host.StepFrame();
+        Host.Input.PressKey(KeyCode.Escape);
+        Host.StepFrame();
+        Host.StepFrame();
+        Assert.Equal([false, true, false], escapes);
+        Assert.Contains(ImmediateGui.LastDrawData.Commands, c => ReferenceEquals(c.Texture, picture));
+        Assert.Equal(new Rect(10, 10, 64, 64), Item(GuiItemKind.Texture, "picture").ScreenRect);
+    }
+
     private sealed class Probe : Behaviour
     {
         public bool SawDown;
