@@ -33,4 +33,17 @@ public class LoadedObjectsTests : EngineTest
             EngineObject.DestroyImmediate(new Texture2D(1, 1, TextureFormat.RGBA32, false));
         Assert.True(LoadedObjects.EntryCount < 5_000, "entries: " + LoadedObjects.EntryCount);
     }
+    [Fact]
+    public void ObjectCountsFollowNodesComponentsAndAssets()
+    {
+        int nodes = ObjectCounts.SceneObjects, components = ObjectCounts.SceneComponents, assets = ObjectCounts.DataAssets;
+        var node = new Node("counted");
+        node.AddComponent<AudioSource>();
+        var mesh = new Mesh { Name = "counted-mesh" };
+        Assert.Equal(nodes + 1, ObjectCounts.SceneObjects);
+        Assert.Equal(components + 2, ObjectCounts.SceneComponents); // its transform and the source
+        Assert.Equal(assets + 1, ObjectCounts.DataAssets);
+        Assert.Equal(ObjectCounts.SceneObjects + ObjectCounts.SceneComponents + ObjectCounts.DataAssets, ObjectCounts.All);
+        GC.KeepAlive(mesh);
+    }
 }
