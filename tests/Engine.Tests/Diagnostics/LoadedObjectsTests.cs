@@ -36,6 +36,10 @@ public class LoadedObjectsTests : EngineTest
     [Fact]
     public void ObjectCountsFollowNodesComponentsAndAssets()
     {
+        // Assets of earlier tests that nobody holds may be collected at any time: collect them first.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         int nodes = ObjectCounts.SceneObjects, components = ObjectCounts.SceneComponents, assets = ObjectCounts.DataAssets;
         var node = new Node("counted");
         node.AddComponent<AudioSource>();
