@@ -17,6 +17,13 @@ namespace Tavri.Engine;
 /// are closed when the pass ends, with an error logged, so one careless caller cannot break the GUI.
 /// Clicks and keys the GUI takes (pointer over a control or window, text field being edited) never
 /// reach <see cref="Input"/> in that frame.
+/// <para>
+/// The pass runs once a frame: each control answers its input and is drawn in the same call (a
+/// button reports its click in the frame the pointer is released over it). Layout that depends on
+/// measuring (the window that holds top-level <see cref="GuiLayout"/> controls, flexible spaces,
+/// boxes behind layout groups) uses the previous pass's sizes, so it settles a frame after a change,
+/// and such a window is measured unseen in its first frame. Text areas do not wrap their lines.
+/// </para>
 /// </remarks>
 public static class ImmediateGui
 {
