@@ -12,6 +12,9 @@ public static class CrashReports
     /// <summary>The newest report, or null.</summary>
     public static CrashReport? LastReport => null;
 
+    /// <summary>Removes one report from the store; false when it is not there (always, on a desktop).</summary>
+    public static bool Remove(CrashReport? report) => false;
+
     /// <summary>Removes every report (nothing to remove on a desktop).</summary>
     public static void RemoveAll()
     {
