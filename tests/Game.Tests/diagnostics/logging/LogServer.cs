@@ -6,7 +6,7 @@ using System.Text;
 namespace Tavri.GameTests.diagnostics.logging;
 
 /// <summary>A log server of the tests' own on 127.0.0.1 and a free port: it collects the lines it receives.</summary>
-internal sealed class LogServer : IDisposable
+public sealed class LogServer : IDisposable
 {
     public enum Behaviour
     {

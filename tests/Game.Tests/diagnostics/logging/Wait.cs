@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tavri.GameTests.diagnostics.logging;
 
-internal static class Wait
+public static class Wait
 {
     /// <summary>Polls until the condition holds or the time is up; gives the condition's last value.</summary>
     public static bool Until(Func<bool> condition, int timeoutMs = 10_000)
