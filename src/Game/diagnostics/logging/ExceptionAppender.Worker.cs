@@ -292,24 +292,30 @@ public sealed partial class ExceptionAppender
             Volatile.Write(ref m_Socket, null);
         }
 
+        // The pending file is written to a temporary file and moved into place, so a stop at any moment
+        // leaves either the old list or the new one.
         private void WritePending()
         {
             try
             {
-                Delete(FILE_PENDING);
-                if (m_PendingLogs.Count == 0) return;
-                using var stream = new FileStream(FILE_PENDING, FileMode.Create, FileAccess.Write, FileShare.Read);
+                if (m_PendingLogs.Count == 0)
+                {
+                    Delete(FILE_PENDING);
+                    return;
+                }
+                var text = new StringBuilder(256 * m_PendingLogs.Count);
                 foreach (LoggerUtility.LogObject record in m_PendingLogs)
                 {
                     try
                     {
-                        stream.Write(s_Utf8.GetBytes(record.ToJsonString(addLineEnd: true)));
+                        record.WriteJson(text, addLineEnd: true);
                     }
                     catch (Exception e)
                     {
                         Report("Log write exception: " + e.Message);
                     }
                 }
+                AtomicFile.WriteAllBytes(FILE_PENDING, s_Utf8.GetBytes(text.ToString()));
             }
             catch (Exception e)
             {

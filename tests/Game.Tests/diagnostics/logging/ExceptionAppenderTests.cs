@@ -31,7 +31,12 @@ public sealed class ExceptionAppenderTests : IDisposable
         return logger;
     }
 
-    private string[] MainLines() => File.Exists(MainFile) ? File.ReadAllLines(MainFile) : [];
+    // Only whole records: the worker may be writing the next one.
+    private string[] MainLines()
+    {
+        try { return File.Exists(MainFile) ? File.ReadAllLines(MainFile).Where(l => l.EndsWith('}')).ToArray() : []; }
+        catch (IOException) { return []; }
+    }
 
     [Fact]
     public void TheMainFileRestartsAfterItsClearCountAndLowRecordsAreIgnored()
@@ -100,15 +105,16 @@ public sealed class ExceptionAppenderTests : IDisposable
     }
 
     [Fact]
-    public void UnsentRecordsStayPendingAndLoseAnAttemptPerFailedCycle()
+    public void UnsentRecordsStayPendingWhileNoServerCanBeReached()
     {
         File.WriteAllText(PendingFile, "{\"kind\":\"Error\",\"message\":\"waiting\",\"sessionid\":\"s\"}\n");
         StartRun();
-        // No server listens: every cycle fails, so after three cycles the record is gone.
         var appender = CVGLogger.AddAppender(Appender(new ServerList(["127.0.0.1:" + LogServer.ClosedPort()]), cycle: 0.02f));
         CVGLogger.CheckForExceptionsFromLastRun();
-        Assert.True(Wait.Until(() => !File.Exists(PendingFile)));
-        Assert.Contains(m_Env.AllConsole, l => l.StartsWith("CVGLogger: crash during connect", StringComparison.Ordinal));
+        // Two connection attempts a cycle; after several cycles the record still waits.
+        Assert.True(Wait.Until(() => m_Env.AllConsole.Count(l => l.StartsWith("CVGLogger: crash during connect", StringComparison.Ordinal)) >= 8));
+        Assert.True(Wait.Until(() => File.Exists(PendingFile)));
+        Assert.Equal(new[] { "waiting" }, Messages(File.ReadAllLines(PendingFile)));
 
         // Without a server list the cycles are skipped and the record waits.
         m_Env.EndRun();

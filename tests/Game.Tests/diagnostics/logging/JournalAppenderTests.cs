@@ -22,7 +22,8 @@ public sealed class JournalAppenderTests : IDisposable
 
     private string[] JournalLines()
     {
-        try { return File.Exists(Journal) ? File.ReadAllLines(Journal) : []; }
+        // Only whole records: the save worker may be writing the next one.
+        try { return File.Exists(Journal) ? File.ReadAllLines(Journal).Where(l => l.EndsWith('}')).ToArray() : []; }
         catch (IOException) { return []; }
     }
 
