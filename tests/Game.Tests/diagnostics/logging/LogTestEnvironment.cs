@@ -13,7 +13,8 @@ internal sealed class LogTestEnvironment : IDisposable
 {
     private readonly int m_Thread = Environment.CurrentManagedThreadId;
     private readonly List<(string Text, LogKind Kind)> m_Console = new();
-    private readonly List<string> m_AllConsole = new();
+    private readonly RecordingWriter m_Sink = new();
+    private readonly TextWriter? m_PreviousSink;
 
     public LogTestEnvironment(string? folder = null)
     {
@@ -26,6 +27,8 @@ internal sealed class LogTestEnvironment : IDisposable
         SocketSender.SendTimeoutMilliseconds = 300;
         ServerList.LookupTimeoutMilliseconds = 1000;
         Log.MessageLogged += OnLogged;
+        m_PreviousSink = Log.Sink;
+        Log.Sink = m_Sink;
     }
 
     public string Folder { get; }
@@ -40,15 +43,14 @@ internal sealed class LogTestEnvironment : IDisposable
         get { lock (m_Console) return m_Console.ToList(); }
     }
 
-    /// <summary>Console lines written on any thread (other tests' lines included).</summary>
-    public string[] AllConsole
-    {
-        get { lock (m_AllConsole) return m_AllConsole.ToArray(); }
-    }
+    /// <summary>
+    /// Console lines written on any thread (other tests' lines included), as the console's sink gets them:
+    /// at once, whichever thread wrote them, without their kind prefix.
+    /// </summary>
+    public string[] AllConsole => m_Sink.Lines;
 
     private void OnLogged(string text, string stack, LogKind kind)
     {
-        lock (m_AllConsole) m_AllConsole.Add(text);
         if (Environment.CurrentManagedThreadId == m_Thread)
             lock (m_Console) m_Console.Add((text, kind));
     }
@@ -65,6 +67,7 @@ internal sealed class LogTestEnvironment : IDisposable
     {
         Log.MessageLogged -= OnLogged;
         EndRun();
+        Log.Sink = m_PreviousSink;
         CrashReporter.Shutdown();
         SocketSender.ConnectTimeoutMilliseconds = 3000;
         SocketSender.SendTimeoutMilliseconds = 3000;
@@ -72,5 +75,26 @@ internal sealed class LogTestEnvironment : IDisposable
         Host.Dispose();
         Application.Reset();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private sealed class RecordingWriter : TextWriter
+    {
+        private static readonly string[] s_Prefixes = ["[warning] ", "[error] ", "[exception] "];
+        private readonly List<string> m_Lines = new();
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public string[] Lines
+        {
+            get { lock (m_Lines) return m_Lines.ToArray(); }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            string line = value ?? "";
+            foreach (string prefix in s_Prefixes)
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) line = line[prefix.Length..];
+            lock (m_Lines) m_Lines.Add(line);
+        }
     }
 }
