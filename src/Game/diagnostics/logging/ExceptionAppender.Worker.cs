@@ -41,6 +41,8 @@ public sealed partial class ExceptionAppender
 
         public bool IsRunning => m_IsRunning;
 
+        public bool ThreadAlive => m_WorkThread?.IsAlive == true;
+
         public bool IsTerminating => Volatile.Read(ref m_TerminateSelf) != 0;
 
         /// <summary>Records the crash count, then sets the flag the worker waits for (count first).</summary>

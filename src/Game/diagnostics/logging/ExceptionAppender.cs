@@ -25,6 +25,7 @@ public sealed partial class ExceptionAppender : LogAppender
     private readonly E_LogType m_LogEqAbove;
     private readonly E_LogType m_TerminateEqAbove;
     private Worker? m_Worker;
+    private Worker? m_StoppedWorker;
     private readonly LoggerUtility.LogQueue m_Queue;
     private readonly int m_NumberOfMostRecentLogs;
     private readonly int m_LogClearCount;
@@ -53,6 +54,9 @@ public sealed partial class ExceptionAppender : LogAppender
 
     /// <summary>A worker exists and has been asked to end.</summary>
     public bool IsTerminating => m_Worker?.IsTerminating == true;
+
+    /// <summary>Whether the thread of the current worker, or of the one stopped last, is still alive.</summary>
+    internal bool WorkerThreadAlive => (m_Worker ?? m_StoppedWorker)?.ThreadAlive == true;
 
     /// <summary>Whether a worker thread is running.</summary>
     public bool IsRunning => m_Worker?.IsRunning == true;
@@ -93,6 +97,7 @@ public sealed partial class ExceptionAppender : LogAppender
         if (worker is null) return;
         worker.Quit();
         worker.Join(JoinTimeoutMilliseconds);
+        m_StoppedWorker = worker;
         m_Worker = null;
     }
 }

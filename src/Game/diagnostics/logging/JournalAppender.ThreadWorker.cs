@@ -14,6 +14,7 @@ public sealed partial class JournalAppender
 
         private int m_TerminateSelf;
         private Thread? m_Thread;
+        private Thread? m_StoppedThread;
         private AutoResetEvent? m_DoEvent;
         private long m_FailedAt;
 
@@ -22,6 +23,9 @@ public sealed partial class JournalAppender
 
         /// <summary>Whether the thread is alive.</summary>
         public bool IsAlive => m_Thread?.IsAlive == true;
+
+        /// <summary>Whether the current thread, or the one stopped last, is still alive.</summary>
+        internal bool ThreadAlive => (m_Thread ?? m_StoppedThread)?.IsAlive == true;
 
         /// <summary>The thread's job.</summary>
         protected abstract void Thread_DoJob();
@@ -66,6 +70,7 @@ public sealed partial class JournalAppender
                     }
                     thread.Join(JoinTimeoutMilliseconds);
                 }
+                m_StoppedThread = thread;
                 m_Thread = null;
             });
         }

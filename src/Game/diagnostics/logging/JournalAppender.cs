@@ -28,6 +28,7 @@ public sealed partial class JournalAppender : LogAppender
     private bool m_PreviousJournalMoved;
     private bool m_JournalStarted;
     private readonly LoggerUtility.LogObject m_Dropped = new();
+    private readonly List<ThreadWorker?> m_Stopped = new();
 
     public JournalAppender(ServerList? servers, E_LogType minCaptureLevel, E_LogType minImportantLevel, string? absoluteFileName = null,
         uint maxEntries = 50)
@@ -139,10 +140,15 @@ public sealed partial class JournalAppender : LogAppender
     public override void Dispose()
     {
         m_SaveWorker?.Dispose();
-        m_SaveWorker = null;
         m_SendWorker?.Dispose();
+        m_Stopped.AddRange([m_SaveWorker, m_SendWorker]);
+        m_SaveWorker = null;
         m_SendWorker = null;
     }
+
+    /// <summary>Whether a thread of a current or stopped worker is still alive.</summary>
+    internal bool WorkerThreadsAlive =>
+        m_SaveWorker?.ThreadAlive == true || m_SendWorker?.ThreadAlive == true || m_Stopped.Exists(w => w?.ThreadAlive == true);
 
     /// <summary>Whether the send worker's thread is alive.</summary>
     public bool IsSending => m_SendWorker?.IsAlive == true;

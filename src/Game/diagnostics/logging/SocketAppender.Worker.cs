@@ -40,6 +40,8 @@ public sealed partial class SocketAppender
 
         public bool IsRunning() => Volatile.Read(ref m_Running) == 1;
 
+        public bool ThreadAlive => m_WorkThread.IsAlive;
+
         private bool Terminating => Volatile.Read(ref m_TerminateSelf) != 0;
 
         public void Disable(bool waitForQuit)

@@ -12,6 +12,7 @@ public sealed partial class SocketAppender : LogAppender
     public const int MINIMUM_LOG_POOL_SIZE = 32;
 
     private Worker? m_Worker;
+    private Worker? m_StoppedWorker;
     private readonly ServerList m_Servers;
     private readonly LoggerUtility.LogQueue m_LogQueue;
     private readonly List<string> m_AllowedGroups = new();
@@ -38,6 +39,9 @@ public sealed partial class SocketAppender : LogAppender
     /// <summary>Whether a worker exists and runs.</summary>
     public bool IsRunning => m_Worker?.IsRunning() == true;
 
+    /// <summary>Whether the thread of the current worker, or of the one stopped last, is still alive.</summary>
+    internal bool WorkerThreadAlive => (m_Worker ?? m_StoppedWorker)?.ThreadAlive == true;
+
     /// <summary>Makes a worker unless one exists.</summary>
     public void Enable()
     {
@@ -50,6 +54,7 @@ public sealed partial class SocketAppender : LogAppender
         Worker? worker = m_Worker;
         if (worker is null) return;
         worker.Disable(waitForQuit);
+        m_StoppedWorker = worker;
         m_Worker = null;
     }
 

@@ -158,4 +158,24 @@ public sealed class ExceptionAppenderTests : IDisposable
         Assert.Equal(new[] { "one", "two" }, Messages(MainLines()));
         Assert.Contains("\"state\":\"Running\"", MainLines()[1]);
     }
+
+    [Fact]
+    public void DisposingWhileASendIsHeldByAServerThatNeverReadsEndsTheWorkerAtOnce()
+    {
+        var record = new LoggerUtility.LogObject();
+        record.Fill("s", E_LogType.Error, "Kit", 1, new string('x', 8000), "", null, E_StateType.Running);
+        string line = record.ToJsonString(addLineEnd: true);
+        File.WriteAllText(PendingFile, string.Concat(Enumerable.Repeat(line, 3000)));
+        using var server = new LogServer(LogServer.Behaviour.NeverRead);
+        SocketSender.SendTimeoutMilliseconds = 30_000;
+        StartRun();
+        var appender = CVGLogger.AddAppender(Appender(new ServerList([server.Address])));
+        CVGLogger.CheckForExceptionsFromLastRun();
+        Assert.True(Wait.Until(() => server.Connections == 1));
+        Thread.Sleep(200);
+        Assert.True(appender.IsRunning);
+        appender.Dispose();
+        Assert.False(appender.WorkerThreadAlive);
+        Assert.True(File.Exists(PendingFile));
+    }
 }

@@ -118,6 +118,7 @@ public sealed class JournalAppenderTests : IDisposable
         Assert.True(Wait.Until(() => m_Env.AllConsole.Any(l => l.StartsWith("Cannot store logs doe to exception: ", StringComparison.Ordinal))));
         Assert.InRange(m_Env.AllConsole.Count(l => l.StartsWith("Cannot store logs doe to exception: ", StringComparison.Ordinal)), 1, 5);
         appender.Dispose();
+        Assert.False(appender.WorkerThreadsAlive);
         Assert.True(Directory.Exists(Journal));
     }
 
@@ -134,6 +135,7 @@ public sealed class JournalAppenderTests : IDisposable
         Assert.True(Wait.Until(() => JournalLines().Length == 2));
         Assert.Equal(new[] { "before", "after" }, Messages(JournalLines()));
         appender.Dispose();
+        Assert.False(appender.WorkerThreadsAlive);
     }
 
     [Fact]

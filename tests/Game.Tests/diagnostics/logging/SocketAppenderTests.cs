@@ -51,7 +51,7 @@ public sealed class SocketAppenderTests : IDisposable
         Assert.Equal(1, server.Connections);
 
         CVGLogger.Dispose();
-        Assert.True(Wait.Until(() => !appender.IsRunning, 1000));
+        Assert.True(Wait.Until(() => !appender.WorkerThreadAlive, 1000));
     }
 
     [Fact]
@@ -100,10 +100,10 @@ public sealed class SocketAppenderTests : IDisposable
     {
         using var server = new LogServer(behaviour);
         var appender = new SocketAppender(Ranked(server.Address), 64, waitIfFull: true, useAllowedGroups: false);
-        string big = new('x', 4000);
-        for (int i = 0; i < 20_000; i++) appender.LogMessage(E_LogType.Info, "Burst", (ulong)i, big, "", null);
+        string big = new('x', 1000);
+        for (int i = 0; i < 100_000; i++) appender.LogMessage(E_LogType.Info, "Burst", (ulong)i, big, "", null);
         appender.Dispose();
-        Assert.True(Wait.Until(() => !appender.IsRunning, 1000));
+        Assert.True(Wait.Until(() => !appender.WorkerThreadAlive, 1000));
     }
 
     [Fact]
