@@ -14,13 +14,19 @@ public sealed partial class JournalAppender
 
         private readonly LoggerUtility.LogQueue m_Journal;
         private readonly string m_FileName;
-        private bool m_DeleteFirst;
+        private volatile bool m_DeleteFirst;
 
-        public FileSaveWorker(LoggerUtility.LogQueue journal, string fileName, bool deleteFirst)
+        public FileSaveWorker(LoggerUtility.LogQueue journal, string fileName)
         {
             m_Journal = journal;
             m_FileName = fileName;
-            m_DeleteFirst = deleteFirst;
+        }
+
+        /// <summary>Whether the job deletes the journal file before it writes (the first job of a run).</summary>
+        public bool DeleteFirst
+        {
+            get => m_DeleteFirst;
+            set => m_DeleteFirst = value;
         }
 
         protected override void Thread_DoJob()

@@ -99,10 +99,16 @@ public sealed partial class JournalAppender : LogAppender
     private void EnsureSaveWorker()
     {
         if (m_SaveWorker != null || m_JournalFileName is null) return;
-        // The previous run's journal is moved aside before any save job can delete it.
-        HandlePreviousJournal();
-        m_SaveWorker = new FileSaveWorker(m_Queue, m_JournalFileName, deleteFirst: !m_JournalStarted);
+        // The worker is set before anything can log, so a console line that comes back here as a record
+        // finds it and never makes a second reader of the queue; its thread starts at the next Run.
+        var worker = new FileSaveWorker(m_Queue, m_JournalFileName);
+        m_SaveWorker = worker;
+        if (m_JournalStarted) return;
         m_JournalStarted = true;
+        // The previous run's journal is moved aside before the first save job starts the journal afresh;
+        // a journal that could not be moved is kept and written on.
+        HandlePreviousJournal();
+        worker.DeleteFirst = m_PreviousJournalMoved || !File.Exists(m_JournalFileName);
     }
 
     private void HandlePreviousJournal()

@@ -147,4 +147,19 @@ public sealed class JournalAppenderTests : IDisposable
         Assert.Equal(0, appender.QueuedCount);
         Assert.Contains(m_Env.Console, l => l.Kind == LogKind.Error && l.Text.Contains("absolute journal file name"));
     }
+
+    [Fact]
+    public void AConsoleLineWrittenWhileTheJournalStartsComesBackAsARecordBeforeIt()
+    {
+        // Console lines reach the journal: the move's failure line is logged inside the first important record.
+        CVGLogger logger = CVGLogger.CreateAndRegisterLogger("KitApp", generateCallStackEqAbove: E_LogType.Disabled);
+        logger.SetMinNecessaryLogType(E_LogType.Disabled);
+        CVGLogger.AddAppender(new JournalAppender(null, E_LogType.Error, E_LogType.Error, Journal, 50));
+        SysLog.Error("Kit", "first important");
+        SysLog.Error("Kit", "second");
+        Assert.True(Wait.Until(() => JournalLines().Length >= 3));
+        string[] messages = Messages(JournalLines());
+        Assert.StartsWith("problem with moving file due: ", messages[0]);
+        Assert.Equal(new[] { "first important", "second" }, messages[^2..]);
+    }
 }
