@@ -14,6 +14,8 @@ public static partial class LoggerUtility
         public const string NullMessage = "!!! Message is null";
         public const string NoGroup = "NoGroup";
 
+        private static readonly string[] s_IdentityNames = ["platform", "game", "gameversion", "username", "buildname"];
+
         public E_LogType Type;
         public E_StateType State;
         public string? SessionId;
@@ -133,10 +135,9 @@ public static partial class LoggerUtility
             JsonText.AppendString(sb, string.IsNullOrEmpty(CallStack) ? NullCallStack : CallStack);
             sb.Append(",\"systemtime\":");
             sb.Append(TimeSinceStartup.ToString(CultureInfo.InvariantCulture));
-            string[] names = ["platform", "game", "gameversion", "username", "buildname"];
             for (int p = 0; p < 5; p++)
             {
-                sb.Append(",\"").Append(names[p]).Append("\":");
+                sb.Append(",\"").Append(s_IdentityNames[p]).Append("\":");
                 if (!sixParts)
                 {
                     sb.Append("\"\"");
