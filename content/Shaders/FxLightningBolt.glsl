@@ -77,7 +77,6 @@ void main() {
 in vec2 side;
 in float on;
 out vec4 fragColor;
-uniform vec4 _Color;
 void main() {
     if (on < 0.5) discard;
     float core = 1.0 - abs(side.x);

@@ -1,5 +1,6 @@
 //@shader CORVANTIS/FX/ShadowReceiver
-//@tag RenderType ShadowReceiver
+//@tag RenderType Opaque
+//@cull off
 //@property _Color Color 1 1 1 1
 //@property g_ShadowTex Texture white
 //@property g_ShadowParams Vector 0 1 1 9999
