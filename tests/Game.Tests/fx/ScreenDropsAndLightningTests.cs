@@ -95,7 +95,7 @@ public sealed class ScreenDropsAndLightningTests : IDisposable
             Assert.Equal((1.5f, -1.5f), (a.x, b.x));
             if (parallel) Assert.Equal((a.y, a.z), (b.y, b.z));
             Assert.Equal(0f, uv[128 * l].x);
-            Assert.Equal((b - a).Magnitude, uv[128 * l + 127].x, 3);
+            Assert.True(Math.Abs((b - a).Magnitude - uv[128 * l + 127].x) < 1e-3f, "running length along line " + l);
         }
         Assert.Equal(1f, uv[0].y);
         Assert.Equal(-1f, uv[1].y);
