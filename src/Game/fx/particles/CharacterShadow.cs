@@ -115,9 +115,29 @@ public class CharacterShadow : Behaviour
         m_SceneObjectTransform!.LocalScale = new Vector3(ext.x > 0f ? m_OrthoHalfExt / ext.x : 1f, 1f, ext.y > 0f ? m_OrthoHalfExt / ext.y : 1f);
     }
 
-    private void InitAnimIndex() => m_AnimInfo.Clear();
+    private void InitAnimIndex()
+    {
+        m_AnimInfo.Clear();
+        if (Node.GetComponent<Animation>() is not { } anim) return;
+        int total = 0;
+        foreach (var state in anim.States)
+        {
+            int frames = FramesFor(state.Length);
+            m_AnimInfo[state.Name] = new S_AnimIndexRec { m_StartFrameInAtlas = total, m_NumFrames = frames };
+            total += frames;
+        }
+    }
 
-    private S_CurrAnimInfo GetCurrAnimInfo() => new() { m_AnimId = "", m_NormTime = 0f };
+    private S_CurrAnimInfo GetCurrAnimInfo()
+    {
+        AnimationState? best = null;
+        if (Node.GetComponent<Animation>() is { } anim)
+            foreach (var state in anim.States)
+                if (state.Enabled && state.Weight > 0f && (best is null || state.Weight > best.Weight)) best = state;
+        if (best is null) return new S_CurrAnimInfo { m_AnimId = "", m_NormTime = 0f };
+        float t = best.NormalizedTime;
+        return new S_CurrAnimInfo { m_AnimId = best.Name, m_NormTime = t - MathF.Floor(t) };
+    }
 
     private void UpdateTextureBasedShadow()
     {
