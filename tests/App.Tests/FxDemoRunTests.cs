@@ -6,7 +6,7 @@ namespace Tavri.App.Tests;
 /// The effects demo against the same scene without its effects: at the places where the demo puts each
 /// effect the two screenshots differ as that effect should make them differ.
 /// </summary>
-public class FxDemoWindowTests
+public class FxDemoRunTests
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(60);
 
@@ -43,6 +43,25 @@ public class FxDemoWindowTests
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         return new Shot(image);
+    }
+
+    [Fact]
+    public void TheDemoRunsHeadlessAndAnUnknownSceneIsRefused()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "5", "--scene", "fx", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            // The character follows the ground shadow's bone names; the dissolve particles warn about theirs.
+            Assert.Contains("GPUPSys: CreateSkeletonBinding : bone Pelvis not found", r.Output);
+
+            r = AppProcess.Run(s_Timeout, "--headless", "--frames", "2", "--scene", "nowhere", "--data-dir", dir);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("there is no scene \"nowhere\"", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [WindowFact]
