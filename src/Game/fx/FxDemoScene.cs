@@ -177,7 +177,7 @@ public static class FxDemoScene
         smr.SharedMesh = body;
         smr.SharedMaterial = material;
 
-        MeshCombiner.Attachement Part(string name, Mesh mesh, Transform[] partBones, int bone)
+        MeshCombiner.Attachement Gear(string name, Mesh mesh, Transform[] partBones, int bone)
         {
             var node = new Node(name);
             node.Transform.SetParent(root.Transform, false);
@@ -191,8 +191,8 @@ public static class FxDemoScene
         var combiner = root.AddComponent<MeshCombiner>();
         combiner.m_Attachements =
         [
-            Part("Hat", FxDemoMeshes.Box("Hat", new Vector3(0f, 1.85f, 0f), new Vector3(0.45f, 0.45f, 0.45f)), [head, pelvis], 0),
-            Part("Boots", FxDemoMeshes.Box("Boots", new Vector3(0f, 0.3f, 0f), new Vector3(0.55f, 0.6f, 0.3f)), [spine, pelvis], 1),
+            Gear("Hat", FxDemoMeshes.Box("Hat", new Vector3(0f, 1.85f, 0f), new Vector3(0.45f, 0.45f, 0.45f)), [head, pelvis], 0),
+            Gear("Boots", FxDemoMeshes.Box("Boots", new Vector3(0f, 0.3f, 0f), new Vector3(0.55f, 0.6f, 0.3f)), [spine, pelvis], 1),
         ];
 
         if (effects)

@@ -126,9 +126,12 @@ public class CustomShadowSys : Behaviour
         }
         if (!IsAlive(m_AuxCam))
         {
+            // Made inactive and disabled before it wakes, so it never joins the cameras of the frame.
             m_AuxCamGO = new Node("CustomShadowsAuxCam") { HideFlags = HideFlags.HideAndDontSave };
+            m_AuxCamGO.SetActive(false);
             m_AuxCam = m_AuxCamGO.AddComponent<Camera>();
             m_AuxCam.Enabled = false;
+            m_AuxCamGO.SetActive(true);
             m_AuxCam.Orthographic = true;
             m_AuxCam.Aspect = 1f;
         }

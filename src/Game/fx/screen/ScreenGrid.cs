@@ -40,7 +40,7 @@ public static class ScreenGrid
     }
 
     /// <summary>
-    /// An inactive helper node holding the grid on a mesh holder and an enabled renderer that casts and
+    /// An inactive auxiliary node holding the grid on a mesh holder and an enabled renderer that casts and
     /// receives no shadows; the node never draws on its own.
     /// </summary>
     public static (Node Node, MeshFilter Filter, MeshRenderer Renderer, Mesh Mesh) MakeHolder(string nodeName, int xRes, int yRes, Material? material)
