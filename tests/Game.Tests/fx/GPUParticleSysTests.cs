@@ -166,9 +166,21 @@ public sealed class GPUParticleSysTests : IDisposable
         Assert.Equal(-9.81f, m.GetVector("_Accel").y, 3);
         Assert.Equal(1, ps.LastDrawnChunks);
         Assert.NotEqual(0.75f, ps.GetPlaybackTime());
+        int before = Graphics.DrawCalls;
+        m_Host.StepFrame(0.1f);
+        int withParticles = Graphics.DrawCalls - before;
 
         GPUParticleSys.SetQualityLevel(GPUParticleSys.QualityLevel.QualityDisable);
+        before = Graphics.DrawCalls;
         m_Host.StepFrame(0.1f);
+        Assert.Equal(0, ps.LastDrawnChunks);
+        Assert.Equal(withParticles - 1, Graphics.DrawCalls - before);
+
+        // Out of the camera's view nothing is drawn either.
+        GPUParticleSys.SetQualityLevel(GPUParticleSys.QualityLevel.QualityHigh);
+        ps.Transform.Position = new Vector3(0f, 0f, -50f);
+        m_Host.StepFrame(0.1f);
+        Assert.False(ps.IsVisible);
         Assert.Equal(0, ps.LastDrawnChunks);
     }
 
