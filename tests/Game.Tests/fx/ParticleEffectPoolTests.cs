@@ -156,4 +156,30 @@ public sealed class ParticleEffectPoolTests : IDisposable
         Assert.False(effects[2].m_Object.ActiveSelf);
         Assert.False(effects[2].IsAttached());
     }
+
+    [Fact]
+    public void SkeletonEffectsBindTheirGpuSystemsAndFinishWithThem()
+    {
+        var template = new Node("Dissolve");
+        template.SetActive(false);
+        var gpu = template.AddComponent<GPUParticleSysCharacterDissolve>();
+        gpu.m_IsLooping = false;
+        gpu.m_Lifetime = 0.5f;
+        ParticleEffectManager.RegisterEffect(template, 1, 1, false);
+        var body = new Node("Body");
+        new Node("Lthigh").Transform.SetParent(body.Transform, false);
+
+        var e = ParticleEffectManager.SpawnEffectOnSkeleton(template, Vector3.Zero,
+            new GPUPSys.S_CharacterDissolveParams(body.Transform) { m_ImpulseDir = Vector3.Up }, false)!;
+        var copy = (GPUParticleSysCharacterDissolve)e.m_Particles.Single();
+        Assert.NotSame(gpu, copy);
+        Assert.Same(body.Transform, copy.SkeletonBinding!.m_Root);
+        Assert.Equal(Vector3.Up, copy.m_UserInitVelocity);
+        Assert.Equal(0f, copy.GetPlaybackTime());
+
+        m_Host.AdvanceSeconds(1.5f);
+        Assert.True(e.IsFinished());
+        Assert.False(e.m_Object.ActiveSelf);
+        Assert.Equal(0, ParticleEffectManager.Pools[ParticleEffectManager.GetPoolIndex(template)].AliveCount);
+    }
 }
