@@ -6,6 +6,7 @@ namespace Tavri.App.Tests;
 /// The effects demo against the same scene without its effects: at the places where the demo puts each
 /// effect the two screenshots differ as that effect should make them differ.
 /// </summary>
+[Collection("Demo runs")]
 public class FxDemoRunTests
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(60);
