@@ -71,7 +71,11 @@ public class ParticleEffectManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null) m_Instance = this;
+        if (Instance is not null) return;
+        m_Instance = this;
+        // Pools live as long as their manager: a manager that takes over after one that is gone starts empty.
+        ParticleEffect.ClearAttachments();
+        m_Pools.Clear();
     }
 
     protected override void Update()
