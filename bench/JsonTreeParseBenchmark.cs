@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Vantle;
 
@@ -6,7 +7,9 @@ namespace Tavri.Bench;
 
 /// <summary>
 /// Parsing a document of about 100 KB into a tree: the app's <see cref="JsonMapper.ToObject(string)"/>
-/// beside System.Text.Json's <see cref="JsonDocument"/> (the reference) on the same text.
+/// beside System.Text.Json on the same text. <see cref="JsonDocument"/> (the time reference) rents pooled
+/// buffers and builds no objects; <see cref="JsonNode"/> builds a real tree of nodes, so it is the fair
+/// reference for the memory a tree takes.
 /// </summary>
 [MemoryDiagnoser]
 public class JsonTreeParseBenchmark
@@ -22,6 +25,9 @@ public class JsonTreeParseBenchmark
         using var document = JsonDocument.Parse(m_Text);
         return document.RootElement.GetProperty("Products").GetArrayLength();
     }
+
+    [Benchmark]
+    public int SystemTextJsonNode() => JsonNode.Parse(m_Text)!["Products"]!.AsArray().Count;
 
     [Benchmark]
     public int VantleTree() => JsonMapper.ToObject(m_Text)["Products"]!.Count;

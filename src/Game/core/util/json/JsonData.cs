@@ -448,20 +448,22 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     }
 
     /// <summary>Makes this node an array of the given elements, its storage sized to them.</summary>
-    internal void InitArrayFrom(List<JsonData?> elements)
+    internal void InitArrayFrom(ReadOnlySpan<JsonData?> elements)
     {
         type = JsonType.Array;
-        inst_array = new List<JsonData?>(elements);
+        var list = new List<JsonData?>(elements.Length);
+        list.AddRange(elements);
+        inst_array = list;
         json = null;
     }
 
     /// <summary>Makes this node an object of the given members, in order (a repeated key keeps its first
     /// place and its last value), its storage sized to them.</summary>
-    internal void InitObjectFrom(List<Pair> members)
+    internal void InitObjectFrom(ReadOnlySpan<Pair> members)
     {
         type = JsonType.Object;
         inst_object = null;
-        object_list = new List<Pair>(members.Count);
+        object_list = new List<Pair>(members.Length);
         foreach (Pair member in members)
             SetMember(member.Key, member.Value);
         json = null;
