@@ -29,7 +29,33 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         public static implicit operator Pair(KeyValuePair<string, JsonData?> pair) => new(pair.Key, pair.Value);
     }
 
-    private List<JsonData?>? inst_array;
+    // The container of an array or object node: the element list of an array, the member list of an
+    // object (which also holds the object's key index once it has one). Either kind reads as null for the
+    // other, so a node is no bigger for having two container kinds.
+    private object? inst_items;
+
+    private List<JsonData?>? inst_array
+    {
+        get => inst_items as List<JsonData?>;
+        set => inst_items = value;
+    }
+
+    private MemberList? object_list
+    {
+        get => inst_items as MemberList;
+        set => inst_items = value;
+    }
+
+    private Dictionary<string, JsonData?>? inst_object
+    {
+        get => (inst_items as MemberList)?.Index;
+        set
+        {
+            if (inst_items is MemberList members)
+                members.Index = value;
+        }
+    }
+
     // The scalar of a boolean, number or integer node, in one 64-bit slot read as the node's type says.
     private long inst_bits;
 
@@ -56,13 +82,9 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         get => inst_bits;
         set => inst_bits = value;
     }
-    // An object's members in insertion order; the key index is built only once an object has more than
-    // MemberIndexThreshold members (smaller ones are searched in order).
-    private Dictionary<string, JsonData?>? inst_object;
     private string? inst_string;
     private string? json;
     private JsonType type;
-    private List<Pair>? object_list;
 
     #region Construction
 
@@ -78,12 +100,10 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         inst_bits = other.inst_bits;
         inst_string = other.inst_string;
         json = other.json;
-        if (other.inst_array != null)
-            inst_array = new List<JsonData?>(other.inst_array);
-        if (other.inst_object != null)
-            inst_object = new Dictionary<string, JsonData?>(other.inst_object, StringComparer.Ordinal);
-        if (other.object_list != null)
-            object_list = new List<Pair>(other.object_list);
+        if (other.inst_items is MemberList members)
+            inst_items = new MemberList(members);
+        else if (other.inst_items is List<JsonData?> elements)
+            inst_items = new List<JsonData?>(elements);
     }
 
     public JsonData(bool boolean)
@@ -179,9 +199,10 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (obj is IList list)
         {
             type = JsonType.Array;
-            inst_array = new List<JsonData?>(list.Count);
+            var elements = new List<JsonData?>(list.Count);
             foreach (object? item in list)
-                inst_array.Add(new JsonData(item));
+                elements.Add(new JsonData(item));
+            inst_array = elements;
             return;
         }
 
@@ -462,8 +483,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     internal void InitObjectFrom(ReadOnlySpan<Pair> members)
     {
         type = JsonType.Object;
-        inst_object = null;
-        object_list = new List<Pair>(members.Length);
+        object_list = new MemberList(members.Length);
         foreach (Pair member in members)
             SetMember(member.Key, member.Value);
         json = null;
@@ -485,8 +505,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type != JsonType.None)
             throw new InvalidOperationException("Instance of JsonData is not a dictionary");
         type = JsonType.Object;
-        inst_object = null;
-        object_list = new List<Pair>();
+        object_list = new MemberList();
     }
 
     private void EnsureList()
@@ -590,8 +609,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         switch (type)
         {
             case JsonType.Object:
-                inst_object = null;
-                object_list = new List<Pair>();
+                object_list = new MemberList();
                 break;
             case JsonType.Array:
                 inst_array = new List<JsonData?>();
