@@ -442,28 +442,55 @@ public class Lexer
         return true;
     }
 
-    // The common case in one pass: an integer of at most 18 digits followed by ',', ']', '}' or white
-    // space. Anything else (a fraction, an exponent, a leading zero, the end of the text) is left to the
-    // full reading, which then starts again from the number's first character.
+    // The common cases in one pass: an integer of at most 18 digits, or a number with a fraction and no
+    // exponent of at most 15 significant digits, followed by ',', ']', '}' or white space. Anything else
+    // (an exponent, a leading zero before digits, a longer number, the end of the text) is left to the full
+    // reading, which then starts again from the number's first character.
     private bool TryReadPlainInteger(string t, int start)
     {
         int i = start;
         bool negative = t[i] == '-';
         if (negative)
             i++;
-        if (i >= t.Length || t[i] == '0')
+        if (i >= t.Length)
             return false;
         long v = 0;
         int first = i;
-        while (i < t.Length && IsDigit(t[i]))
-        {
-            v = v * 10 + (t[i] - '0');
+        if (t[i] == '0')
             i++;
+        else
+        {
+            while (i < t.Length && IsDigit(t[i]))
+            {
+                v = v * 10 + (t[i] - '0');
+                i++;
+            }
         }
         int count = i - first;
         if (count == 0 || count > 18 || i >= t.Length)
             return false;
         char c = t[i];
+        int scale = 0;
+        if (c == '.')
+        {
+            // the fraction: its digits join the integer part's, so the value is one exact division
+            int significant = v == 0 ? 0 : count;
+            i++;
+            int fraction = i;
+            while (i < t.Length && IsDigit(t[i]))
+            {
+                if (significant > 0 || t[i] != '0')
+                    significant++;
+                v = v * 10 + (t[i] - '0');
+                i++;
+                if (significant > 15)
+                    return false;
+            }
+            scale = i - fraction;
+            if (scale == 0 || scale >= s_PowersOfTen.Length || i >= t.Length)
+                return false;
+            c = t[i];
+        }
         bool delimiter = c == ',' || c == ']' || c == '}';
         if (!delimiter && !(c == ' ' || (c >= 9 && c <= 13)))
             return false;
@@ -473,6 +500,13 @@ public class Lexer
         string_value = null;
         number_value = null;
         token = (int)ParserToken.Number;
+        if (scale > 0)
+        {
+            double value = v / s_PowersOfTen[scale];
+            double_value = negative ? -value : value;
+            number_kind = NumberKind.Double;
+            return true;
+        }
         long_value = negative ? -v : v;
         number_kind = long_value is >= int.MinValue and <= int.MaxValue ? NumberKind.Int : NumberKind.Long;
         return true;
@@ -579,9 +613,13 @@ public class Lexer
         if (length > SharedStringLength)
             return t.Substring(start, length);
         ReadOnlySpan<char> chars = t.AsSpan(start, length);
-        uint h = (uint)length;
-        for (int i = 0; i < chars.Length; i++)
-            h = (h ^ chars[i]) * 16777619u;
+        // a few characters pick the slot: strings that share a slot are told apart by the comparison below
+        uint h = (uint)length * 16777619u;
+        h = (h ^ chars[0]) * 16777619u;
+        h = (h ^ chars[length - 1]) * 16777619u;
+        h = (h ^ chars[length >> 1]) * 16777619u;
+        if (length > 2)
+            h = (h ^ chars[length - 2]) * 16777619u;
         h ^= h >> 15;
         string?[] table = s_Names ??= new string?[512];
         int slot = (int)(h & (uint)(table.Length - 1));
