@@ -483,10 +483,30 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     internal void InitObjectFrom(ReadOnlySpan<Pair> members)
     {
         type = JsonType.Object;
+        json = null;
+        if (members.Length <= MemberIndexThreshold && !HasRepeatedKey(members))
+        {
+            // the common case: the members as they are, searched in order
+            var list = new MemberList(members.Length);
+            list.AddRange(members);
+            inst_items = list;
+            return;
+        }
         object_list = new MemberList(members.Length);
         foreach (Pair member in members)
             SetMember(member.Key, member.Value);
-        json = null;
+    }
+
+    private static bool HasRepeatedKey(ReadOnlySpan<Pair> members)
+    {
+        for (int i = 1; i < members.Length; i++)
+        {
+            string key = members[i].Key;
+            for (int j = 0; j < i; j++)
+                if (string.Equals(members[j].Key, key))
+                    return true;
+        }
+        return false;
     }
 
     private int IndexOfMember(string key)
