@@ -103,18 +103,26 @@ internal sealed class JsonTreeBuilder
                 if (t != '"')
                     throw InvalidToken(t);
                 string name = m_Lexer.StringValue;
-                t = Next();
-                if (t != ':')
-                    throw InvalidToken(t);
+                if (!m_Lexer.TryTake(':'))
+                {
+                    t = Next();
+                    if (t != ':')
+                        throw InvalidToken(t);
+                }
                 JsonData? value = ReadValue(Next(), depth + 1);
                 if (m_MemberCount == m_Members.Length)
                     Array.Resize(ref m_Members, m_Members.Length * 2);
                 m_Members[m_MemberCount++] = new JsonData.Pair(name, value);
-                t = Next();
-                if (t == '}')
-                    break;
-                if (t != ',')
-                    throw InvalidToken(t);
+                if (!m_Lexer.TryTake(','))
+                {
+                    if (m_Lexer.TryTake('}'))
+                        break;
+                    t = Next();
+                    if (t == '}')
+                        break;
+                    if (t != ',')
+                        throw InvalidToken(t);
+                }
                 t = Next();
             }
         }
@@ -138,11 +146,16 @@ internal sealed class JsonTreeBuilder
                 if (m_ElementCount == m_Elements.Length)
                     Array.Resize(ref m_Elements, m_Elements.Length * 2);
                 m_Elements[m_ElementCount++] = value;
-                t = Next();
-                if (t == ']')
-                    break;
-                if (t != ',')
-                    throw InvalidToken(t);
+                if (!m_Lexer.TryTake(','))
+                {
+                    if (m_Lexer.TryTake(']'))
+                        break;
+                    t = Next();
+                    if (t == ']')
+                        break;
+                    if (t != ',')
+                        throw InvalidToken(t);
+                }
                 t = Next();
             }
         }

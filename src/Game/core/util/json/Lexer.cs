@@ -1,5 +1,5 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
-using System.Text;
 
 namespace Vantle;
 
@@ -23,7 +23,7 @@ public class Lexer
     private const int SharedStringLength = 24;
 
     // One text buffer per thread for strings with escapes, reused by every lexer on that thread.
-    [ThreadStatic] private static StringBuilder? shared_buffer;
+    [ThreadStatic] private static char[]? shared_buffer;
 
     // Recently read short strings (member names, repeated values), one table per thread: a string read
     // again is handed out from here instead of being allocated again.
@@ -227,6 +227,33 @@ public class Lexer
                     throw Error(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the next symbol when, after white space, it is the given single character, as
+    /// <see cref="NextToken"/> would; otherwise reads nothing that matters and answers false (the caller then
+    /// reads the symbol in full, which also handles comments, errors and the end of the input).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool TryTake(char symbol)
+    {
+        string t = Text;
+        int i = pos;
+        while ((uint)i < (uint)t.Length)
+        {
+            char c = t[i];
+            if (c == symbol)
+            {
+                token_offset = i;
+                pos = i + 1;
+                token = symbol;
+                return true;
+            }
+            if (c != ' ' && (c < 9 || c > 13))
+                break;
+            i++;
+        }
+        return false;
     }
 
     private void ReadLiteral(string rest)
@@ -547,10 +574,10 @@ public class Lexer
             throw Error(-1);
         }
 
-        StringBuilder sb = shared_buffer ??= new StringBuilder(64);
-        sb.Clear();
-        sb.Append(t, start, stop);
-        pos = start + stop;
+        // the unescaped text gathers in the shared buffer and becomes one string at the closing quote
+        char[] buffer = shared_buffer ??= new char[256];
+        int length = 0;
+        pos = start;
         while (true)
         {
             // the run up to the next quote or escape goes in whole
@@ -561,25 +588,33 @@ public class Lexer
                 pos = t.Length;
                 throw Error(-1);
             }
-            sb.Append(ahead[..run]);
+            // room for the run and one escaped character
+            if (length + run + 1 > buffer.Length)
+            {
+                Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + run + 1));
+                shared_buffer = buffer;
+            }
+            ahead[..run].CopyTo(buffer.AsSpan(length));
+            length += run;
             pos += run;
             int c = GetChar();
             if (c == quote)
                 break;
             c = GetChar();
+            char unescaped;
             switch (c)
             {
                 case '"':
                 case '\'':
                 case '\\':
                 case '/':
-                    sb.Append((char)c);
+                    unescaped = (char)c;
                     break;
-                case 'b': sb.Append('\b'); break;
-                case 'f': sb.Append('\f'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 't': sb.Append('\t'); break;
+                case 'b': unescaped = '\b'; break;
+                case 'f': unescaped = '\f'; break;
+                case 'n': unescaped = '\n'; break;
+                case 'r': unescaped = '\r'; break;
+                case 't': unescaped = '\t'; break;
                 case 'u':
                     {
                         int code = 0;
@@ -591,15 +626,15 @@ public class Lexer
                                 throw Error(h);
                             code = code * 16 + v;
                         }
-                        sb.Append((char)code);
+                        unescaped = (char)code;
                         break;
                     }
                 default:
                     throw Error(c);
             }
+            buffer[length++] = unescaped;
         }
-        string_value = sb.ToString();
-        sb.Clear();
+        string_value = new string(buffer, 0, length);
         // A whole string is one symbol, named by its quote character in parser errors.
         token = '"';
     }

@@ -74,6 +74,16 @@ public class JsonTreeBuilderTests
     [InlineData("[1e999]")]
     [InlineData("[\"bad \\q escape\"]")]
     [InlineData("{\n  \"x\": [1,\n  2,, 3]\n}")]
+    [InlineData("[1 /* c */ , 2 // line\n ]")]
+    [InlineData("{ \"a\" /* c */ : 1 , \"b\" :2 // end\n }")]
+    [InlineData("[ 1 , ]")]
+    [InlineData("{\"a\":1 , }")]
+    [InlineData("[1\n,\n2\n")]
+    [InlineData("{\"a\" ")]
+    [InlineData("{\"a\"/")]
+    [InlineData("[1 /* open")]
+    [InlineData("{\"k1\":1,\"k2\":2,\"k3\":3,\"k4\":4,\"k5\":5,\"k6\":6,\"k7\":7,\"k8\":8,\"k9\":9,\"k10\":10,"
+        + "\"k11\":11,\"k12\":12,\"k13\":13,\"k14\":14,\"k15\":15,\"k16\":16,\"k17\":17,\"k3\":30,\"k18\":18}")]
     public void ParsesAndFailsAsTheReaderDoes(string text) => AssertSame(text);
 
     [Theory]
