@@ -38,6 +38,10 @@ public class Lexer
     }
 
     private readonly TextReader? reader;
+
+    // this thread's table of recent strings, looked up once per lexer (a racing lookup from another
+    // thread only misses or finds an equal string, as every hit is compared)
+    private readonly string?[] m_Names = s_Names ??= new string?[512];
     private string? text;
     private int pos;
     private bool allow_comments = true;
@@ -216,6 +220,8 @@ public class Lexer
                 default:
                     if (c == '-' || (c >= '0' && c <= '9'))
                     {
+                        if (TryReadPlainInteger(t, pos - 1))
+                            return true;
                         if (!ReadNumber(c))
                         {
                             end_of_input = true;
@@ -305,8 +311,6 @@ public class Lexer
     {
         string t = Text;
         int start = pos - 1;
-        if (TryReadPlainInteger(t, start))
-            return true;
         int c = first;
         if (c == '-')
         {
@@ -573,7 +577,12 @@ public class Lexer
             pos = t.Length;
             throw Error(-1);
         }
+        ReadEscapedString(quote, t, start);
+    }
 
+    // The rest of a string whose first escape lies ahead.
+    private void ReadEscapedString(int quote, string t, int start)
+    {
         // the unescaped text gathers in the shared buffer and becomes one string at the closing quote
         char[] buffer = shared_buffer ??= new char[256];
         int length = 0;
@@ -641,7 +650,7 @@ public class Lexer
 
     // The text's characters from start, length long, as a string: a short one from the table of recent
     // strings when it is there (else it is put there), a longer one as a new substring.
-    private static string Share(string t, int start, int length)
+    private string Share(string t, int start, int length)
     {
         if (length == 0)
             return string.Empty;
@@ -656,7 +665,7 @@ public class Lexer
         if (length > 2)
             h = (h ^ chars[length - 2]) * 16777619u;
         h ^= h >> 15;
-        string?[] table = s_Names ??= new string?[512];
+        string?[] table = m_Names;
         int slot = (int)(h & (uint)(table.Length - 1));
         string? known = table[slot];
         if (known != null && chars.SequenceEqual(known))
