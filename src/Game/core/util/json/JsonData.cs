@@ -29,10 +29,16 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         public static implicit operator Pair(KeyValuePair<string, JsonData?> pair) => new(pair.Key, pair.Value);
     }
 
-    // The container of an array or object node: the element list of an array, the member list of an
-    // object (which also holds the object's key index once it has one). Either kind reads as null for the
-    // other, so a node is no bigger for having two container kinds.
+    // The text of a string node or the container of an array or object node: the element list of an
+    // array, the member list of an object (which also holds the object's key index once it has one). Each
+    // kind reads as null for the others, so a node is no bigger for having three of them.
     private object? inst_items;
+
+    private string? inst_string
+    {
+        get => inst_items as string;
+        set => inst_items = value;
+    }
 
     private List<JsonData?>? inst_array
     {
@@ -82,7 +88,6 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         get => inst_bits;
         set => inst_bits = value;
     }
-    private string? inst_string;
     private string? json;
     private JsonType type;
 
@@ -98,12 +103,13 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         ArgumentNullException.ThrowIfNull(other);
         type = other.type;
         inst_bits = other.inst_bits;
-        inst_string = other.inst_string;
         json = other.json;
-        if (other.inst_items is MemberList members)
-            inst_items = new MemberList(members);
-        else if (other.inst_items is List<JsonData?> elements)
-            inst_items = new List<JsonData?>(elements);
+        inst_items = other.inst_items switch
+        {
+            MemberList members => new MemberList(members),
+            List<JsonData?> elements => new List<JsonData?>(elements),
+            var text => text,
+        };
     }
 
     public JsonData(bool boolean)

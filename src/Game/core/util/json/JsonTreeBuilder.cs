@@ -5,7 +5,8 @@ namespace Vantle;
 /// grammar, errors and positions as <see cref="JsonReader"/> with <see cref="JsonMapper"/>'s node reading
 /// (the first top-level value only; an empty text gives a node of kind None), without a token per symbol:
 /// the children of the containers being read gather on two shared stacks and each container takes its
-/// slice, sized, when it closes.
+/// slice, sized, when it closes. A builder lives for one parse, so the slots a closed container leaves
+/// behind are simply written over.
 /// </summary>
 internal sealed class JsonTreeBuilder
 {
@@ -128,7 +129,6 @@ internal sealed class JsonTreeBuilder
         }
         var node = new JsonData();
         node.InitObjectFrom(new ReadOnlySpan<JsonData.Pair>(m_Members, first, m_MemberCount - first));
-        Array.Clear(m_Members, first, m_MemberCount - first);
         m_MemberCount = first;
         return node;
     }
@@ -161,7 +161,6 @@ internal sealed class JsonTreeBuilder
         }
         var node = new JsonData();
         node.InitArrayFrom(new ReadOnlySpan<JsonData?>(m_Elements, first, m_ElementCount - first));
-        Array.Clear(m_Elements, first, m_ElementCount - first);
         m_ElementCount = first;
         return node;
     }
