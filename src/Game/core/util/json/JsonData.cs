@@ -40,10 +40,25 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         set => inst_items = value;
     }
 
-    private List<JsonData?>? inst_array
+    // An array node's elements are the first inst_count slots of its element array (which has room to
+    // grow, as a list has).
+    private int inst_count;
+
+    private JsonData?[]? inst_array => inst_items as JsonData?[];
+
+    private ReadOnlySpan<JsonData?> Elements => new(inst_array, 0, inst_count);
+
+    private void SetElements(JsonData?[] elements, int count)
     {
-        get => inst_items as List<JsonData?>;
-        set => inst_items = value;
+        inst_items = elements;
+        inst_count = count;
+    }
+
+    private JsonData?[] ElementSlots(int index)
+    {
+        if ((uint)index >= (uint)inst_count)
+            throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+        return inst_array!;
     }
 
     private MemberList? object_list
@@ -104,10 +119,11 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         type = other.type;
         inst_bits = other.inst_bits;
         json = other.json;
+        inst_count = other.inst_count;
         inst_items = other.inst_items switch
         {
             MemberList members => new MemberList(members),
-            List<JsonData?> elements => new List<JsonData?>(elements),
+            JsonData?[] elements => other.Elements.ToArray(),
             var text => text,
         };
     }
@@ -152,7 +168,9 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         ArgumentNullException.ThrowIfNull(list);
         type = JsonType.Array;
-        inst_array = new List<JsonData?>(list);
+        var elements = new JsonData?[list.Length];
+        Array.Copy(list, elements, list.Length);
+        SetElements(elements, list.Length);
     }
 
     public JsonData(JsonType type)
@@ -208,7 +226,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             var elements = new List<JsonData?>(list.Count);
             foreach (object? item in list)
                 elements.Add(new JsonData(item));
-            inst_array = elements;
+            SetElements(elements.ToArray(), elements.Count);
             return;
         }
 
@@ -316,7 +334,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         get
         {
             if (type == JsonType.Array)
-                return inst_array!.Count;
+                return inst_count;
             if (type == JsonType.Object)
                 return object_list!.Count;
             throw new InvalidOperationException("The JsonData instance has to be initialized first");
@@ -383,7 +401,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         get
         {
             if (type == JsonType.Array)
-                return inst_array![index];
+                return ElementSlots(index)[index];
             if (type == JsonType.Object)
                 return object_list![index].Value;
             throw new InvalidOperationException("The JsonData instance has to be initialized first");
@@ -391,7 +409,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         set
         {
             if (type == JsonType.Array)
-                inst_array![index] = value;
+                ElementSlots(index)[index] = value;
             else if (type == JsonType.Object)
             {
                 Pair old = object_list![index];
@@ -432,7 +450,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 return false;
             }
         }
-        foreach (JsonData? item in inst_array!)
+        foreach (JsonData? item in Elements)
             if (NodesEqual(item, probe))
                 return true;
         return false;
@@ -444,8 +462,14 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         EnsureList();
         JsonData? data = value == null ? null : value as JsonData ?? new JsonData(value);
         json = null;
-        inst_array!.Add(data);
-        return inst_array.Count - 1;
+        JsonData?[] slots = inst_array!;
+        if (inst_count == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length == 0 ? 4 : slots.Length * 2);
+            inst_items = slots;
+        }
+        slots[inst_count] = data;
+        return inst_count++;
     }
 
     /// <summary>Removes a member of an object node; whether it was there.</summary>
@@ -470,7 +494,10 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             object_list!.Clear();
         }
         else if (type == JsonType.Array)
-            inst_array!.Clear();
+        {
+            Array.Clear(inst_array!, 0, inst_count);
+            inst_count = 0;
+        }
         json = null;
     }
 
@@ -478,9 +505,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     internal void InitArrayFrom(ReadOnlySpan<JsonData?> elements)
     {
         type = JsonType.Array;
-        var list = new List<JsonData?>(elements.Length);
-        list.AddRange(elements);
-        inst_array = list;
+        SetElements(elements.ToArray(), elements.Length);
         json = null;
     }
 
@@ -541,7 +566,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type != JsonType.None)
             throw new InvalidOperationException("Instance of JsonData is not a list");
         type = JsonType.Array;
-        inst_array = new List<JsonData?>();
+        SetElements(Array.Empty<JsonData?>(), 0);
     }
 
     /// <summary>The members of an object node in insertion order.</summary>
@@ -638,7 +663,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 object_list = new MemberList();
                 break;
             case JsonType.Array:
-                inst_array = new List<JsonData?>();
+                SetElements(Array.Empty<JsonData?>(), 0);
                 break;
         }
         this.type = type;
@@ -707,7 +732,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 return;
             case JsonType.Array:
                 writer.WriteArrayStart();
-                foreach (JsonData? elem in obj.inst_array!)
+                foreach (JsonData? elem in obj.Elements)
                     WriteJson(elem, writer);
                 writer.WriteArrayEnd();
                 return;
@@ -726,7 +751,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     public override string ToString() => type switch
     {
         JsonType.Object => "JsonData object[" + object_list!.Count + "]",
-        JsonType.Array => "JsonData array[" + inst_array!.Count + "]",
+        JsonType.Array => "JsonData array[" + inst_count + "]",
         JsonType.String => inst_string ?? string.Empty,
         JsonType.Int => inst_int.ToString(CultureInfo.InvariantCulture),
         JsonType.Long => inst_long.ToString(CultureInfo.InvariantCulture),
@@ -761,12 +786,13 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 }
                 return true;
             case JsonType.Array:
-                if (ReferenceEquals(inst_array, x.inst_array))
+                if (ReferenceEquals(inst_items, x.inst_items) && inst_count == x.inst_count)
                     return true;
-                if (inst_array!.Count != x.inst_array!.Count)
+                if (inst_count != x.inst_count)
                     return false;
-                for (int i = 0; i < inst_array.Count; i++)
-                    if (!NodesEqual(inst_array[i], x.inst_array[i]))
+                ReadOnlySpan<JsonData?> mine = Elements, theirs = x.Elements;
+                for (int i = 0; i < mine.Length; i++)
+                    if (!NodesEqual(mine[i], theirs[i]))
                         return false;
                 return true;
             case JsonType.String:

@@ -177,4 +177,39 @@ public class JsonDataTests
         Assert.Equal("[k, 2]", new JsonData.Pair("k", 2).ToString());
         Assert.Equal("1.5", new JsonData(1.5).GetValue<string>());
     }
+
+    [Fact]
+    public void ArrayElementsGrowShrinkAndCopyIndependently()
+    {
+        JsonData parsed = JsonMapper.ToObject("[1,2]");
+        Assert.Throws<ArgumentOutOfRangeException>(() => parsed[2]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parsed[-1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parsed[2] = 5);
+        for (int i = 3; i <= 20; i++)
+            Assert.Equal(i - 1, parsed.Add(i));
+        Assert.Equal(20, parsed.Count);
+        Assert.Equal(20, (int)parsed[19]!);
+
+        var copy = new JsonData(parsed);
+        copy.Add(21);
+        copy[0] = 100;
+        Assert.Equal(20, parsed.Count);
+        Assert.Equal(1, (int)parsed[0]!);
+        Assert.False(copy.Equals(parsed));
+        copy.Clear();
+        Assert.Equal(0, copy.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => copy[0]);
+        copy.Add("again");
+        Assert.Equal("[\"again\"]", copy.ToJson());
+        Assert.Equal(20, parsed.Count);
+
+        var empty = new JsonData(JsonType.Array);
+        Assert.True(empty.Equals(JsonMapper.ToObject("[]")));
+        empty.Add(null);
+        Assert.True(empty.Contains(null));
+        Assert.False(empty.Equals(JsonMapper.ToObject("[]")));
+        Assert.True(empty.Equals(JsonMapper.ToObject("[null]")));
+        Assert.Equal(new[] { 1, 2, 3 }, JsonMapper.ToObject("[1,2,3]").GetValue<int[]>());
+        Assert.Equal(new List<int> { 4, 5 }, JsonMapper.ToObject("[4,5]").GetValue<List<int>>());
+    }
 }
