@@ -5,20 +5,33 @@ namespace Vantle;
 /// grammar, errors and positions as <see cref="JsonReader"/> with <see cref="JsonMapper"/>'s node reading
 /// (the first top-level value only; an empty text gives a node of kind None), without a token per symbol:
 /// the children of the containers being read gather on two shared stacks and each container takes its
-/// slice, sized, when it closes. A builder lives for one parse, so the slots a closed container leaves
-/// behind are simply written over.
+/// slice, sized, when it closes. The slots a closed container leaves behind are written over during the
+/// parse and emptied once it ends.
 /// </summary>
 internal sealed class JsonTreeBuilder
 {
+    // Stacks larger than this are not kept for the next parse.
+    private const int MaxSpareLength = 4096;
+
+    // This thread's stacks from its last parse, taken by the next one (a parse never starts another).
+    [ThreadStatic] private static JsonData?[]? s_SpareElements;
+    [ThreadStatic] private static JsonData.Pair[]? s_SpareMembers;
+
     private readonly Lexer m_Lexer;
-    private JsonData?[] m_Elements = new JsonData?[64];
+    private JsonData?[] m_Elements;
     private int m_ElementCount;
-    private JsonData.Pair[] m_Members = new JsonData.Pair[64];
+    private int m_ElementsUsed;
+    private JsonData.Pair[] m_Members;
     private int m_MemberCount;
+    private int m_MembersUsed;
 
     private JsonTreeBuilder(string text)
     {
         m_Lexer = new Lexer(text);
+        m_Elements = s_SpareElements ?? new JsonData?[64];
+        m_Members = s_SpareMembers ?? new JsonData.Pair[64];
+        s_SpareElements = null;
+        s_SpareMembers = null;
     }
 
     /// <summary>The tree of the first top-level value of the text.</summary>
@@ -26,7 +39,30 @@ internal sealed class JsonTreeBuilder
     {
         // named as the reader names it, which this stands in for
         ArgumentNullException.ThrowIfNull(text, "json_text");
-        return new JsonTreeBuilder(text).ParseText();
+        var builder = new JsonTreeBuilder(text);
+        try
+        {
+            return builder.ParseText();
+        }
+        finally
+        {
+            builder.Release();
+        }
+    }
+
+    // Hands the stacks back for the next parse on this thread, emptied so they hold no nodes alive.
+    private void Release()
+    {
+        if (m_Elements.Length <= MaxSpareLength)
+        {
+            Array.Clear(m_Elements, 0, Math.Max(m_ElementsUsed, m_ElementCount));
+            s_SpareElements = m_Elements;
+        }
+        if (m_Members.Length <= MaxSpareLength)
+        {
+            Array.Clear(m_Members, 0, Math.Max(m_MembersUsed, m_MemberCount));
+            s_SpareMembers = m_Members;
+        }
     }
 
     private JsonData ParseText()
@@ -129,6 +165,8 @@ internal sealed class JsonTreeBuilder
         }
         var node = new JsonData();
         node.InitObjectFrom(new ReadOnlySpan<JsonData.Pair>(m_Members, first, m_MemberCount - first));
+        if (m_MemberCount > m_MembersUsed)
+            m_MembersUsed = m_MemberCount;
         m_MemberCount = first;
         return node;
     }
@@ -161,6 +199,8 @@ internal sealed class JsonTreeBuilder
         }
         var node = new JsonData();
         node.InitArrayFrom(new ReadOnlySpan<JsonData?>(m_Elements, first, m_ElementCount - first));
+        if (m_ElementCount > m_ElementsUsed)
+            m_ElementsUsed = m_ElementCount;
         m_ElementCount = first;
         return node;
     }
