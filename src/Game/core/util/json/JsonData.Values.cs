@@ -86,13 +86,13 @@ public partial class JsonData
         if (t.IsGenericType && t.GetGenericArguments() is { Length: 2 } args && args[0] == typeof(string)
             && DictionaryAccess.For(t) is { } dictionary)
         {
-            foreach (Pair entry in object_list!)
+            foreach (Pair entry in Members)
                 dictionary.Set(instance, entry.Key, entry.Value?.GetValue(args[1]));
             return instance;
         }
 
         const BindingFlags members = BindingFlags.Instance | BindingFlags.Public;
-        foreach (Pair entry in object_list!)
+        foreach (Pair entry in Members)
         {
             FieldInfo? field = t.GetField(entry.Key, members);
             if (field != null && !field.IsInitOnly && !field.IsLiteral)

@@ -29,9 +29,9 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         public static implicit operator Pair(KeyValuePair<string, JsonData?> pair) => new(pair.Key, pair.Value);
     }
 
-    // The text of a string node or the container of an array or object node: the element list of an
-    // array, the member list of an object (which also holds the object's key index once it has one). Each
-    // kind reads as null for the others, so a node is no bigger for having three of them.
+    // The text of a string node or the storage of an array or object node: the element array of an
+    // array, the member array of an object (or, once it has a key index, the two together). Each kind
+    // reads as null for the others, so a node is no bigger for having several of them.
     private object? inst_items;
 
     private string? inst_string
@@ -40,8 +40,8 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         set => inst_items = value;
     }
 
-    // An array node's elements are the first inst_count slots of its element array (which has room to
-    // grow, as a list has).
+    // An array node's elements are the first inst_count slots of its element array, and an object's
+    // members those of its member array (each has room to grow, as a list has).
     private int inst_count;
 
     private JsonData?[]? inst_array => inst_items as JsonData?[];
@@ -61,20 +61,61 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         return inst_array!;
     }
 
-    private MemberList? object_list
+    // An object node's members, in insertion order, are the first inst_count slots of its member array;
+    // an object grown past MemberIndexThreshold members keeps that array together with its key index.
+    private Pair[]? member_slots
     {
-        get => inst_items as MemberList;
-        set => inst_items = value;
+        get => inst_items as Pair[] ?? (inst_items as MemberIndex)?.Slots;
+        set
+        {
+            if (inst_items is MemberIndex index)
+                index.Slots = value!;
+            else
+                inst_items = value;
+        }
     }
 
     private Dictionary<string, JsonData?>? inst_object
     {
-        get => (inst_items as MemberList)?.Index;
+        get => (inst_items as MemberIndex)?.Map;
         set
         {
-            if (inst_items is MemberList members)
-                members.Index = value;
+            if (inst_items is MemberIndex index)
+            {
+                if (value == null)
+                    inst_items = index.Slots;
+                else
+                    index.Map = value;
+            }
+            else if (value != null && inst_items is Pair[] slots)
+                inst_items = new MemberIndex(slots, value);
         }
+    }
+
+    private Span<Pair> Members => new(member_slots, 0, inst_count);
+
+    private void ResetMembers()
+    {
+        inst_items = Array.Empty<Pair>();
+        inst_count = 0;
+    }
+
+    private Pair[] MemberSlot(int index)
+    {
+        if ((uint)index >= (uint)inst_count)
+            throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+        return member_slots!;
+    }
+
+    private void AddMember(Pair member)
+    {
+        Pair[] slots = member_slots!;
+        if (inst_count == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length == 0 ? 4 : slots.Length * 2);
+            member_slots = slots;
+        }
+        slots[inst_count++] = member;
     }
 
     // The scalar of a boolean, number or integer node, in one 64-bit slot read as the node's type says.
@@ -122,8 +163,9 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         inst_count = other.inst_count;
         inst_items = other.inst_items switch
         {
-            MemberList members => new MemberList(members),
-            JsonData?[] elements => other.Elements.ToArray(),
+            MemberIndex index => new MemberIndex(other.Members.ToArray(), new Dictionary<string, JsonData?>(index.Map, StringComparer.Ordinal)),
+            Pair[] => other.Members.ToArray(),
+            JsonData?[] => other.Elements.ToArray(),
             var text => text,
         };
     }
@@ -336,7 +378,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             if (type == JsonType.Array)
                 return inst_count;
             if (type == JsonType.Object)
-                return object_list!.Count;
+                return inst_count;
             throw new InvalidOperationException("The JsonData instance has to be initialized first");
         }
     }
@@ -348,32 +390,33 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (inst_object != null)
             return inst_object.TryGetValue(key, out value);
         int index = IndexOfMember(key);
-        value = index >= 0 ? object_list![index].Value : null;
+        value = index >= 0 ? member_slots![index].Value : null;
         return index >= 0;
     }
 
     private void SetMember(string key, JsonData? value)
     {
-        List<Pair> list = object_list!;
-        if (inst_object == null || inst_object.ContainsKey(key))
+        Dictionary<string, JsonData?>? map = inst_object;
+        if (map == null || map.ContainsKey(key))
         {
             int index = IndexOfMember(key);
             if (index >= 0)
             {
-                list[index] = new Pair(key, value);
-                if (inst_object != null)
-                    inst_object[key] = value;
+                member_slots![index] = new Pair(key, value);
+                if (map != null)
+                    map[key] = value;
                 return;
             }
         }
-        list.Add(new Pair(key, value));
-        if (inst_object != null)
-            inst_object[key] = value;
-        else if (list.Count > MemberIndexThreshold)
+        AddMember(new Pair(key, value));
+        if (map != null)
+            map[key] = value;
+        else if (inst_count > MemberIndexThreshold)
         {
-            inst_object = new Dictionary<string, JsonData?>(list.Count * 2, StringComparer.Ordinal);
-            foreach (Pair pair in list)
-                inst_object[pair.Key] = pair.Value;
+            map = new Dictionary<string, JsonData?>(inst_count * 2, StringComparer.Ordinal);
+            foreach (Pair pair in Members)
+                map[pair.Key] = pair.Value;
+            inst_object = map;
         }
     }
 
@@ -403,7 +446,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             if (type == JsonType.Array)
                 return ElementSlots(index)[index];
             if (type == JsonType.Object)
-                return object_list![index].Value;
+                return MemberSlot(index)[index].Value;
             throw new InvalidOperationException("The JsonData instance has to be initialized first");
         }
         set
@@ -412,10 +455,11 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 ElementSlots(index)[index] = value;
             else if (type == JsonType.Object)
             {
-                Pair old = object_list![index];
-                object_list[index] = new Pair(old.Key, value);
-                if (inst_object != null)
-                    inst_object[old.Key] = value;
+                Pair[] slots = MemberSlot(index);
+                Pair old = slots[index];
+                slots[index] = new Pair(old.Key, value);
+                if (inst_object is { } map)
+                    map[old.Key] = value;
             }
             else
                 throw new InvalidOperationException("The JsonData instance has to be initialized first");
@@ -482,7 +526,10 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (index < 0)
             return false;
         inst_object?.Remove(key);
-        object_list!.RemoveAt(index);
+        Pair[] slots = member_slots!;
+        inst_count--;
+        Array.Copy(slots, index + 1, slots, index, inst_count - index);
+        slots[inst_count] = default;
         return true;
     }
 
@@ -491,7 +538,8 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type == JsonType.Object)
         {
             inst_object = null;
-            object_list!.Clear();
+            Array.Clear(member_slots!, 0, inst_count);
+            inst_count = 0;
         }
         else if (type == JsonType.Array)
         {
@@ -518,12 +566,12 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (members.Length <= MemberIndexThreshold && !HasRepeatedKey(members))
         {
             // the common case: the members as they are, searched in order
-            var list = new MemberList(members.Length);
-            list.AddRange(members);
-            inst_items = list;
+            inst_items = members.ToArray();
+            inst_count = members.Length;
             return;
         }
-        object_list = new MemberList(members.Length);
+        inst_items = new Pair[members.Length];
+        inst_count = 0;
         foreach (Pair member in members)
             SetMember(member.Key, member.Value);
     }
@@ -542,8 +590,8 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
 
     private int IndexOfMember(string key)
     {
-        List<Pair> list = object_list!;
-        for (int i = 0; i < list.Count; i++)
+        Span<Pair> list = Members;
+        for (int i = 0; i < list.Length; i++)
             if (string.Equals(list[i].Key, key, StringComparison.Ordinal))
                 return i;
         return -1;
@@ -556,7 +604,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type != JsonType.None)
             throw new InvalidOperationException("Instance of JsonData is not a dictionary");
         type = JsonType.Object;
-        object_list = new MemberList();
+        ResetMembers();
     }
 
     private void EnsureList()
@@ -573,7 +621,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     public IEnumerator<Pair> GetEnumerator()
     {
         EnsureDictionary();
-        return object_list!.GetEnumerator();
+        return ((IEnumerable<Pair>)new ArraySegment<Pair>(member_slots!, 0, inst_count)).GetEnumerator();
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
@@ -660,7 +708,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         switch (type)
         {
             case JsonType.Object:
-                object_list = new MemberList();
+                ResetMembers();
                 break;
             case JsonType.Array:
                 SetElements(Array.Empty<JsonData?>(), 0);
@@ -738,7 +786,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 return;
             case JsonType.Object:
                 writer.WriteObjectStart();
-                foreach (Pair entry in obj.object_list!)
+                foreach (Pair entry in obj.Members)
                 {
                     writer.WritePropertyName(entry.Key);
                     WriteJson(entry.Value, writer);
@@ -750,7 +798,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
 
     public override string ToString() => type switch
     {
-        JsonType.Object => "JsonData object[" + object_list!.Count + "]",
+        JsonType.Object => "JsonData object[" + inst_count + "]",
         JsonType.Array => "JsonData array[" + inst_count + "]",
         JsonType.String => inst_string ?? string.Empty,
         JsonType.Int => inst_int.ToString(CultureInfo.InvariantCulture),
@@ -773,11 +821,11 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             case JsonType.None:
                 return true;
             case JsonType.Object:
-                if (ReferenceEquals(object_list, x.object_list))
+                if (ReferenceEquals(inst_items, x.inst_items) && inst_count == x.inst_count)
                     return true;
-                if (object_list!.Count != x.object_list!.Count)
+                if (inst_count != x.inst_count)
                     return false;
-                foreach (Pair entry in object_list)
+                foreach (Pair entry in Members)
                 {
                     if (!x.TryGetMember(entry.Key, out JsonData? other))
                         return false;

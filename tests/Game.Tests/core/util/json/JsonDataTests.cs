@@ -212,4 +212,53 @@ public class JsonDataTests
         Assert.Equal(new[] { 1, 2, 3 }, JsonMapper.ToObject("[1,2,3]").GetValue<int[]>());
         Assert.Equal(new List<int> { 4, 5 }, JsonMapper.ToObject("[4,5]").GetValue<List<int>>());
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(40)]
+    public void ObjectMembersKeepOrderThroughRemovalsCopiesAndClears(int count)
+    {
+        var node = new JsonData();
+        for (int i = 0; i < count; i++)
+            node["k" + i] = i;
+        Assert.True(node.Remove("k1"));
+        Assert.False(node.Remove("k1"));
+        Assert.Equal(count - 1, node.Count);
+        Assert.Equal(2, (int)node[1]!);
+        Assert.False(node.HasValue("k1"));
+        Assert.Throws<KeyNotFoundException>(() => node["k1"]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => node[count - 1]);
+
+        node[0] = "first";
+        node["k" + (count - 1)] = "last";
+        node["again"] = true;
+        Assert.Equal("first", (string)node["k0"]!);
+        Assert.Equal("last", (string)node[count - 2]!);
+        Assert.True((bool)node["again"]!);
+        var keys = new List<string>();
+        foreach (JsonData.Pair pair in node)
+            keys.Add(pair.Key);
+        Assert.Equal(new[] { "k0" }.Concat(Enumerable.Range(2, count - 2).Select(i => "k" + i)).Append("again"), keys);
+
+        var copy = new JsonData(node);
+        Assert.True(copy.Equals(node));
+        copy["extra"] = 1;
+        copy.Remove("k0");
+        Assert.False(copy.Equals(node));
+        Assert.Equal("first", (string)node["k0"]!);
+        Assert.False(node.HasValue("extra"));
+
+        JsonData reread = JsonMapper.ToObject(node.ToJson());
+        Assert.True(reread.Equals(node));
+        Assert.Equal(node.ToJson(), reread.ToJson());
+
+        node.Clear();
+        Assert.Equal(0, node.Count);
+        Assert.False(node.HasValue("k0"));
+        node["k0"] = 5;
+        Assert.Equal("{\"k0\":5}", node.ToJson());
+        Assert.Equal(count, copy.Count);
+    }
 }
