@@ -15,7 +15,7 @@ public sealed class PickingAndDragTests : KitTestBase
     }
 
     /// <summary>kit_b opened, its box started and every part but the last two placed; the camera comes to rest.</summary>
-    private Model BuildAllBut(int left, out List<Group> remaining)
+    private Model BuildAllBut(int left, out List<Group> remaining, string? keep = null)
     {
         var model = SampleKitsTests.Open("kit_b", m_Rig.Game);
         var box = model.Box!;
@@ -28,7 +28,7 @@ public sealed class PickingAndDragTests : KitTestBase
         remaining = new List<Group>();
         while (order.Count > left)
         {
-            var next = order.Find(p => p.CanBePlaced(true))!;
+            var next = order.Find(p => p.Name != keep && p.CanBePlaced(true))!;
             order.Remove(next);
             var group = model.PartGroups!.Find(g => g.Contains(next))!;
             group.Show(E_ShowStyle.Normal, true);
@@ -73,5 +73,108 @@ public sealed class PickingAndDragTests : KitTestBase
         }
         Assert.Null(selector.GetClosestPart(new Vector3(2, 2, 0), out _, out _));
         Assert.Null(selector.GetClosestPart(new Vector3(-500, 99999, 0), out _, out _));
+    }
+
+    [Fact]
+    public void APickWhileTheCameraMovesFindsNothingUntilItComesToRest()
+    {
+        var model = BuildAllBut(0, out _);
+        var wing = model.FindPart("Wing_L")!;
+        Assert.NotNull(m_Rig.Selector.GetClosestPart(ScreenOf(wing), out _, out _));
+        m_Rig.Player.BlackBoard.Desire.HorizontalDelta = 20f;
+        Host.StepFrame();
+        Assert.Null(m_Rig.Selector.GetClosestPart(ScreenOf(wing), out _, out _));
+        Settle();
+        Assert.Equal("Wing_L", m_Rig.Selector.GetClosestPart(ScreenOf(wing), out _, out _)?.Name);
+    }
+
+    [Fact]
+    public void TheWorldPositionOfAPickLiesOnThePartsSurface()
+    {
+        var model = BuildAllBut(0, out _);
+        var wing = model.FindPart("Wing_R")!;
+        var at = ScreenOf(wing);
+        var found = m_Rig.Selector.ComputeWorldPos(at, null, true, out var world, out _);
+        Assert.Equal("Wing_R", found?.Name);
+        var ray = m_Rig.World.ScreenPointToRay(at);
+        // On the ray under the finger, and inside the wing's bounds (grown by a little for depth steps).
+        Assert.True((world - ClosestPoint.PointRay(world, ray.origin, ray.direction)).Magnitude < 0.05f, "off the ray: " + world);
+        var b = wing.renderer!.Bounds;
+        b.Expand(0.1f);
+        Assert.True(b.Contains(world), world + " not in " + b);
+        Assert.Null(m_Rig.Selector.ComputeWorldPos(new Vector3(1, 1, 0), null, false, out var none, out _));
+        Assert.Equal(Vector3.Zero, none);
+    }
+
+    private static readonly Vector3 Inventory = new(40f, 40f, 0f);
+
+    /// <summary>
+    /// Drags from the inventory towards a screen point in small steps, as the strip feeds a drag, then holds
+    /// the copy over that point a little while the camera follows the drag.
+    /// </summary>
+    private DragGroup DragTo(Group group, Func<Vector3> to, int steps = 12)
+    {
+        var drag = m_Rig.Player.BlackBoard.DragGroup;
+        Assert.True(drag.BeginDrag(group, Inventory));
+        Host.StepFrame();
+        for (int i = 1; i <= steps + 20; i++)
+        {
+            var finger = to() - drag.FingerShift;
+            drag.UpdateDrag(Vector3.Lerp(Inventory, finger, Math.Min(1f, i / (float)steps)) + new Vector3(0f, i % 2 * 0.5f, 0f));
+            Host.StepFrame();
+        }
+        return drag;
+    }
+
+    [Fact]
+    public void ADragOntoItsPlaceSnapsAndIsAssembledAndADropElsewhereReturnsIt()
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var group = remaining.Single();
+        var part = group.basePart!;
+        var ends = new List<bool>();
+        m_Rig.Player.DragEnds += (_, _, placed) => ends.Add(placed);
+
+        var drag = DragTo(group, () => new Vector3(Screen.Width - 30f, Screen.Height - 30f, 0f));
+        Assert.True(m_Rig.Player.IsDragging);
+        Assert.False(drag.IsSnapped);
+        drag.EndDrag(model.WorkGroup!.empty);
+        Host.StepFrame();
+        Assert.False(model.WorkGroup.Contains(part));
+        Assert.Equal(E_ShowStyle.Hide, group.showStyle);
+        Assert.False(m_Rig.Player.IsDragging);
+
+        Settle();
+        drag = DragTo(group, () => ScreenOf(part));
+        Assert.True(drag.IsSnapped, "d " + drag.DragDistance() + " fit " + DragGroup.FitDistance + " vis " + drag.CachedVisibility
+            + " placeable " + drag.CanBePlaced(false) + " part " + part.Name + " copy " + drag.DraggedGroup!.position + " target " + group.position
+            + " screen " + ScreenOf(part) + " prev " + drag.PrevScreenPos);
+        Assert.Equal(1f, drag.CachedVisibility, 2);
+        Host.StepFrame();
+        Assert.Equal(E_ShowStyle.Normal, group.showStyle);
+        drag.EndDrag(model.WorkGroup.empty);
+        Assert.True(model.WorkGroup.Contains(part));
+        Assert.True(model.completed);
+        Assert.Equal([false, true], ends);
+        Assert.Null(drag.DraggedGroup);
+        Assert.Null(drag.OcclusionGroup);
+    }
+
+    [Fact]
+    public void ATargetHiddenBehindTheBuiltModelNeitherSnapsNorGhosts()
+    {
+        var model = BuildAllBut(1, out var remaining, keep: "Cockpit");
+        var group = remaining.Single();
+        var part = group.basePart!;
+        Assert.Equal("Cockpit", part.Name);
+        // From straight below the cockpit lies behind the fuselage.
+        m_Rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = E_CameraAlign.Bottom;
+        Settle();
+        var drag = DragTo(group, () => ScreenOf(part));
+        Assert.True(drag.CachedVisibility < DragGroup.VisibleShare, "visibility " + drag.CachedVisibility);
+        Assert.False(drag.IsSnapped);
+        Assert.NotEqual(E_ShowStyle.Ghost, group.showStyle);
+        drag.EndDrag(model.WorkGroup!.empty);
+        Assert.False(model.WorkGroup.Contains(part));
     }
 }
