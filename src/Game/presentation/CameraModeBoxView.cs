@@ -101,8 +101,10 @@ public class CameraModeBoxView : CameraMode
         if (!moving)
         {
             float dt = Time.DeltaTime;
+            // The rest pitch is held inside the limits too, so the view never springs past them.
+            float restPitch = Mathf.Clamp(m_DefaultEuler.x, m_VerticalAngleLimits.x + 0.01f, m_VerticalAngleLimits.y - 0.01f);
             yaw = AngleLerp(yaw, RestYaw, dt * 10f);
-            pitch = AngleLerp(pitch, m_DefaultEuler.x, dt * 10f);
+            pitch = AngleLerp(pitch, restPitch, dt * 10f);
         }
         m_CameraFTAngle = new Vector2(yaw, pitch);
         m_CameraFTRotation = Quaternion.Euler(pitch, yaw, 0f);
