@@ -10,6 +10,8 @@ public sealed class PickingAndDragTests : KitTestBase
 
     public PickingAndDragTests()
     {
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
         m_Rig = WorkbenchRig.Build();
         Host.RunFrames(2);
     }
@@ -176,5 +178,72 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.NotEqual(E_ShowStyle.Ghost, group.showStyle);
         drag.EndDrag(model.WorkGroup!.empty);
         Assert.False(model.WorkGroup.Contains(part));
+    }
+
+    private List<string> Taps(Model model)
+    {
+        var taps = new List<string>();
+        model.PartTapped += (part, sub, slot) => taps.Add(part.Name + ":" + slot);
+        return taps;
+    }
+
+    private static void Send(int id, TouchPhase phase, Vector3 start, Vector3 at) =>
+        InputManager.m_Instance!.Process_Internal(new TouchEvent
+        {
+            Id = id, Phase = phase, StartPosition = new Vector2(start.x, start.y), Position = new Vector2(at.x, at.y),
+        });
+
+    [Theory]
+    // finger, phase at the end, movement between press and release (density units = pixels here), tapped
+    [InlineData(0, TouchPhase.Ended, 15f, true)]
+    [InlineData(0, TouchPhase.Ended, 25f, false)]
+    [InlineData(0, TouchPhase.Canceled, 15f, true)]
+    [InlineData(1, TouchPhase.Ended, 0f, false)]
+    public void AShortTapOnThePaintedModelRaisesPartTapped(int finger, TouchPhase end, float moved, bool tapped)
+    {
+        var model = BuildAllBut(0, out _);
+        new Node("PaintShop").AddComponent<PaintShop>();
+        var taps = Taps(model);
+        var at = ScreenOf(model.FindPart("Wing_L")!);
+        var start = at - new Vector3(moved, 0f, 0f);
+        Send(finger, TouchPhase.Began, start, start);
+        Send(finger, end, start, at);
+        Assert.Equal(tapped ? ["Wing_L:0"] : [], taps);
+    }
+
+    [Fact]
+    public void TapsNeedThePaintShopAndAPartAndTheCameraStillSeesThem()
+    {
+        var model = BuildAllBut(0, out _);
+        var taps = Taps(model);
+        var at = ScreenOf(model.FindPart("Wing_L")!);
+        Send(0, TouchPhase.Began, at, at);
+        Send(0, TouchPhase.Ended, at, at);
+        Assert.Empty(taps);
+        new Node("PaintShop").AddComponent<PaintShop>();
+        Send(0, TouchPhase.Began, Vector3.One, Vector3.One);
+        Send(0, TouchPhase.Ended, Vector3.One, Vector3.One);
+        Assert.Empty(taps);
+        var order = InputManager.Controllers;
+        int part = Array.IndexOf(order, m_Rig.Player.partInputController), camera = Array.IndexOf(order, m_Rig.Player.cameraInputController);
+        Assert.True(part >= 0 && camera == part + 1, "part taps come right before the camera input: " + string.Join(",", order.Select(o => o.GetType().Name)) + " playing " + Application.IsPlaying);
+        Send(0, TouchPhase.Began, at, at);
+        Assert.True(m_Rig.Player.cameraInputController!.touch0_valid);
+        Send(0, TouchPhase.Ended, at, at);
+        Assert.Equal(["Wing_L:0"], taps);
+    }
+
+    [Fact]
+    public void ALostFocusDuringADragPutsThePartBack()
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var group = remaining.Single();
+        var drag = DragTo(group, () => ScreenOf(group.basePart!));
+        Assert.True(m_Rig.Player.IsDragging);
+        Host.Runtime.SetFocus(false);
+        Assert.False(m_Rig.Player.IsDragging);
+        Assert.False(model.WorkGroup!.Contains(group.basePart!));
+        Assert.Equal(E_ShowStyle.Hide, group.showStyle);
+        Assert.Null(drag.OcclusionGroup);
     }
 }

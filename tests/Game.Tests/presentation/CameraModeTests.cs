@@ -11,6 +11,8 @@ public sealed class CameraModeTests : kit.KitTestBase
     public CameraModeTests()
     {
         CameraModeOrbit.ResetAlignmentState();
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
         m_Rig = WorkbenchRig.Build();
         Host.RunFrames(2);
     }
