@@ -248,4 +248,32 @@ public sealed class CameraModeTests : kit.KitTestBase
         auto.SetIsRotating(true);
         Assert.False(auto.isRotating);
     }
+
+    [Fact]
+    public void AGroupIconRendersItsGhostGroupNormallyFromTheDefaultViewAndShowsItAsAGhostAgain()
+    {
+        var model = Built(complete: false);
+        var group = model.PartGroups!.First(g => !model.WorkGroup!.Contains(g.basePart!));
+        group.Show(E_ShowStyle.Ghost, true);
+        var icon = new RenderTexture(64, 64, 16);
+        var drawn = new List<E_ShowStyle>();
+        m_Rig.Texture.Node.AddComponent<StyleProbe>().OnRender = () => drawn.Add(group.showStyle);
+        Assert.True(m_Rig.Cameras.RenderToTexture(icon, group, true, true, null));
+        Assert.Equal([E_ShowStyle.Normal], drawn);
+        Assert.Equal(E_ShowStyle.Ghost, group.showStyle);
+        Assert.True(m_Rig.Texture.Orthographic);
+        var local = TavriUtils.ComputeBoundsOfAABB(group.bounds, m_Rig.Texture.WorldToCameraMatrix);
+        Assert.Equal(Math.Max(local.extents.x, local.extents.y), m_Rig.Texture.OrthographicSize, 3);
+        Assert.Same(icon, m_Rig.Texture.TargetTexture);
+        Assert.False(m_Rig.Cameras.RenderToTexture(null, group, true, false, null));
+        Assert.False(m_Rig.Cameras.RenderToTexture(icon, null, true, false, null));
+    }
+
+    /// <summary>Notes what a camera's render saw.</summary>
+    public sealed class StyleProbe : Behaviour
+    {
+        public Action? OnRender;
+
+        protected override void OnPreRender() => OnRender?.Invoke();
+    }
 }
