@@ -7,7 +7,13 @@ namespace Tavri;
 public class Player : Behaviour, IInputManagerDisabledConditionProvider
 {
     /// <summary>The scene's player object, or none outside the workbench.</summary>
-    public static Player? Instance { get; private set; }
+    public static Player? Instance
+    {
+        get => EngineObject.IsAlive(s_Instance) ? s_Instance : null;
+        private set => s_Instance = value;
+    }
+
+    private static Player? s_Instance;
 
     /// <summary>The shared camera and drag state, created with the player.</summary>
     public BlackBoard BlackBoard { get; }

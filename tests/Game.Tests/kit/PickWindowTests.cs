@@ -73,7 +73,15 @@ public sealed class PickWindowTests : IDisposable
 {
     private readonly data.TempStore m_Store = new();
 
-    public void Dispose() => m_Store.Dispose();
+    // A window host leaves its quit engine behind (its managers gone for the run); both sides start afresh.
+    public PickWindowTests() => Tavri.Engine.Hosting.EngineRuntime.ResetEngine();
+
+    public void Dispose()
+    {
+        AssetBundle.UnloadAllAssetBundles(false);
+        Tavri.Engine.Hosting.EngineRuntime.ResetEngine();
+        m_Store.Dispose();
+    }
 
     [WindowFact]
     public void TheGpuPickViewNamesThePartUnderEachPixelAndNoneOnTheBackground()

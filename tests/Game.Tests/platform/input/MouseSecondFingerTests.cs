@@ -6,6 +6,8 @@ namespace Tavri.GameTests.platform.input;
 [Collection("Engine")]
 public sealed class MouseSecondFingerTests : InputTest
 {
+    public MouseSecondFingerTests() => Screen.SetSize(1280, 720);
+
     [Theory]
     // left, right, ctrl, shift, pointer -> second finger (NaN: none)
     [InlineData(true, false, true, false, 100f, 50f, 1180f, 670f)]
