@@ -269,6 +269,19 @@ public sealed class CameraModeTests : kit.KitTestBase
         Assert.False(m_Rig.Cameras.RenderToTexture(icon, null, true, false, null));
     }
 
+    [Fact]
+    public void AWorkGroupWithZeroSizeBoundsKeepsTheCameraFinite()
+    {
+        var model = Built(complete: false);
+        model.WorkGroup!.ResetBounds();
+        Desire.ZoomDelta = 50f;
+        Desire.HorizontalDelta = 10f;
+        Host.RunFrames(30);
+        var p = m_Rig.World.Transform.Position;
+        Assert.False(float.IsNaN(p.x) || float.IsNaN(p.y) || float.IsNaN(p.z) || float.IsInfinity(p.x), "camera at " + p);
+        Assert.True(Orbit.Distance > 0f);
+    }
+
     /// <summary>Notes what a camera's render saw.</summary>
     public sealed class StyleProbe : Behaviour
     {
