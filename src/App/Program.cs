@@ -23,6 +23,13 @@ public static class Program
         }
 
         Application.Configure(args);
+        RegisterScenes();
+        if (options.Scene != null && !SceneManager.HasBuilder(options.Scene))
+        {
+            Console.Error.WriteLine("Tavri: there is no scene \"" + options.Scene + "\"");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
 
         try
         {
@@ -36,13 +43,20 @@ public static class Program
         }
     }
 
+    /// <summary>The application's scenes and the effects demo; the hosts' engine reset clears them, so hosts register again.</summary>
+    private static void RegisterScenes()
+    {
+        GameScenes.Register();
+        FxDemoScene.Register();
+    }
+
     private static int RunHeadless(AppOptions options)
     {
         Application.IsHeadless = true;
         Application.IsPlaying = true;
         using var host = new HeadlessHost();
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.Hub);
+        RegisterScenes();
+        SceneManager.LoadScene(options.Scene ?? GameScenes.Hub);
         host.RunFrames(options.Frames ?? 1);
         host.Runtime.Quit();
         Preferences.Save();
@@ -52,13 +66,13 @@ public static class Program
     private static int RunWindow(AppOptions options)
     {
         Application.IsHeadless = false;
-        GameScenes.Register();
+        RegisterScenes();
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        int code = window.Run(GameScenes.Hub);
+        int code = window.Run(options.Scene ?? GameScenes.Hub);
         Preferences.Save();
         return code != 0 ? code : Application.ExitCode;
     }

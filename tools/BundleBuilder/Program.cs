@@ -33,6 +33,7 @@ try
     }
     Console.WriteLine("Manifest: " + Path.Combine(folder, SampleBundles.ManifestFileName));
     if (failures > 0) Console.Error.WriteLine(failures + " assets could not be read back");
+    CatalogueWriter.WriteBesideBundles(folder);
     return failures > 0 ? 1 : 0;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or Tavri.Engine.BundleDataException or ArgumentException)

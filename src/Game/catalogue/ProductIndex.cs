@@ -1,9 +1,6 @@
 namespace Tavri;
 
-/// <summary>
-/// The holder of the catalogue's four product lists. Least form: the lists and their JSON texts that
-/// the save game stores; the catalogue fills in the rest.
-/// </summary>
+/// <summary>The holder of the catalogue's four product lists.</summary>
 public class ProductIndex : Behaviour
 {
     public List<ModelInfo>? m_ModelInfo;
@@ -31,7 +28,26 @@ public class ProductIndex : Behaviour
 
     public string StickerInfoToJson() => ProductInfoListToJson(stickerInfo);
 
-    /// <summary>The compact JSON array of one list.</summary>
-    public static string ProductInfoListToJson<T>(List<T> list) where T : ProductInfo =>
-        Vantle.JsonMapper.ToJson(list);
+    /// <summary>The compact JSON array of one list; box-art textures are written as null and kept by the records.</summary>
+    public static string ProductInfoListToJson<T>(List<T> list) where T : ProductInfo
+    {
+        var arts = new Texture2D?[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == null) continue;
+            arts[i] = list[i].BoxArt;
+            list[i].BoxArt = null;
+        }
+        try
+        {
+            // enumerations are written by name (the writers may not be registered yet)
+            JsonHelpers.Register();
+            return Vantle.JsonMapper.ToJson(list);
+        }
+        finally
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] != null) list[i].BoxArt = arts[i];
+        }
+    }
 }

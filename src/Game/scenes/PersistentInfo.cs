@@ -20,4 +20,10 @@ public class PersistentInfo : Behaviour
 
     /// <summary>Seconds the application has run since its first start.</summary>
     public float timeSinceFirstRun;
+
+    /// <summary>The hub opens the gift popup the next time it becomes active.</summary>
+    public bool openGiftPopup;
+
+    /// <summary>Package name of the product the star rewards gifted last.</summary>
+    public string giftedProduct = "";
 }

@@ -1,0 +1,30 @@
+//@shader Tavri/GUI/Text
+//@queue Transparent
+//@tag RenderType Transparent
+//@tag Queue Transparent
+//@property _Color Color 1 1 1 1
+//@property _MainTex Texture white
+//@blend SrcAlpha OneMinusSrcAlpha
+//@zwrite off
+//@cull off
+// Dynamic-font glyphs: the vertex colour with the coverage of the Alpha8 glyph atlas as alpha.
+uniform mat4 tv_MatrixMVP;
+uniform vec4 _Color;
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
+//@vertex
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+out vec2 uv;
+out vec4 color;
+void main() {
+    uv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    color = vertexColor * _Color;
+    gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0);
+}
+//@fragment
+in vec2 uv;
+in vec4 color;
+out vec4 fragColor;
+void main() { fragColor = vec4(color.rgb, color.a * texture(_MainTex, uv).a); }

@@ -1,0 +1,7 @@
+namespace Tavri;
+
+/// <summary>Something that stands for one catalogue product.</summary>
+public interface IProductInfoProvider
+{
+    ProductInfo? ProductInfo { get; }
+}

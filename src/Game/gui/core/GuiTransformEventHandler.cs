@@ -1,0 +1,4 @@
+namespace Tavri;
+
+/// <summary>Handler of the transform events of a layout rectangle (changed, parent changing, parent changed).</summary>
+public delegate void GuiTransformEventHandler(GuiTransform? transform);

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Tavri;
+
+/// <summary>Alignment offsets, justified spacing, case transforms and fitting of laid-out text.</summary>
+public static class GuiTextUtility
+{
+    public const int MIN_FONT_SIZE = 10;
+    public const int MAX_FONT_SIZE = 300;
+    public const int DEFAULT_FONT_SIZE = 36;
+    public const float DEFAULT_TEXT_ELASTICITY = 0.125f;
+
+    public static string ApplyTransform(string text, TextTransform transform)
+    {
+        text ??= "";
+        var culture = CultureInfo.CurrentCulture;
+        return transform switch
+        {
+            TextTransform.None => text,
+            TextTransform.Capitalize => culture.TextInfo.ToTitleCase(text.ToLower(culture)),
+            TextTransform.Uppercase => text.ToUpper(culture),
+            TextTransform.Lowercase => text.ToLower(culture),
+            _ => throw new IndexOutOfRangeException("transform=" + (int)transform),
+        };
+    }
+
+    /// <summary>Top edge of the text block in a y-up area.</summary>
+    public static float ComputeVerticalOffset(TextVerticalAlign align, float areaHeight, float textHeight) => align switch
+    {
+        TextVerticalAlign.Top => areaHeight,
+        TextVerticalAlign.Middle => (areaHeight + textHeight) / 2f,
+        TextVerticalAlign.Bottom => textHeight,
+        _ => throw new IndexOutOfRangeException("align=" + (int)align),
+    };
+
+    /// <summary>Left edge of a line.</summary>
+    public static float ComputeHorizontalOffset(TextHorizontalAlign align, float areaWidth, float textWidth) => align switch
+    {
+        TextHorizontalAlign.Left or TextHorizontalAlign.Justify => 0f,
+        TextHorizontalAlign.Center => (areaWidth - textWidth) / 2f,
+        TextHorizontalAlign.Right => areaWidth - textWidth,
+        _ => throw new IndexOutOfRangeException("align=" + (int)align),
+    };
+
+    public static float ComputeSpaceWidth(TextHorizontalAlign align, float areaWidth, float textWidth, int spaces, float spaceWidth) =>
+        ComputeSpaceWidth(align, areaWidth, textWidth, spaces, spaceWidth, 0, 0f, 0f, out _);
+
+    public static float ComputeSpaceWidth(TextHorizontalAlign align, float areaWidth, float textWidth, int spaces, float spaceWidth,
+        int letters, float letterWidth, out float letterGap) =>
+        ComputeSpaceWidth(align, areaWidth, textWidth, spaces, spaceWidth, letters, letterWidth, letterWidth * 0.125f, out letterGap);
+
+    /// <summary>
+    /// The width of one word gap of a line and, in <paramref name="letterGap"/>, the extra gap after
+    /// each letter: justified lines spread the extra space over letter and word gaps, letter gaps never
+    /// growing past <paramref name="maxLetterGap"/> while the line has word gaps.
+    /// </summary>
+    public static float ComputeSpaceWidth(TextHorizontalAlign align, float areaWidth, float textWidth, int spaces, float spaceWidth,
+        int letters, float letterWidth, float maxLetterGap, out float letterGap)
+    {
+        letterGap = 0f;
+        switch (align)
+        {
+            case TextHorizontalAlign.Left:
+            case TextHorizontalAlign.Center:
+            case TextHorizontalAlign.Right:
+                return spaceWidth;
+            case TextHorizontalAlign.Justify:
+                break;
+            default:
+                throw new IndexOutOfRangeException("align=" + (int)align);
+        }
+        int gaps = Math.Max(0, letters - 1);
+        int words = Math.Max(0, spaces);
+        float extra = areaWidth - textWidth;
+        if (gaps == 0) return words == 0 ? spaceWidth : MathF.Max(spaceWidth, (extra + words * spaceWidth) / words);
+        float gap = extra / (words + gaps);
+        if (maxLetterGap > 0f && words == 0)
+        {
+            letterGap = gap;
+            return 0f;
+        }
+        if (gap > maxLetterGap)
+        {
+            letterGap = maxLetterGap;
+            return words == 0 ? spaceWidth : (extra - gaps * maxLetterGap) / words + spaceWidth;
+        }
+        letterGap = gap;
+        return gap + spaceWidth;
+    }
+
+    /// <summary>The uniform factor that fits the text into the area (at most 1).</summary>
+    public static float ComputeAutoScale(Vector2 area, Vector2 textSize)
+    {
+        float x = area.x < textSize.x && textSize.x > 0f ? area.x / textSize.x : 1f;
+        if (area.y < textSize.y && area.y < textSize.y * x && textSize.y > 0f) return area.y / textSize.y;
+        return x;
+    }
+}

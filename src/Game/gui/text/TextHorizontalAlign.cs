@@ -1,0 +1,9 @@
+namespace Tavri;
+
+public enum TextHorizontalAlign
+{
+    Left = 0,
+    Center = 1,
+    Right = 2,
+    Justify = 3,
+}

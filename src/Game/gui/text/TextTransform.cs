@@ -1,0 +1,9 @@
+namespace Tavri;
+
+public enum TextTransform
+{
+    None = 0,
+    Capitalize = 1,
+    Uppercase = 2,
+    Lowercase = 3,
+}

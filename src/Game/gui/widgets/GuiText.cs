@@ -1,0 +1,644 @@
+namespace Tavri;
+
+/// <summary>
+/// The label element: a localised text id or a plain string, drawn in a font of the canvas's font
+/// table, laid out into lines, fitted into the layout rectangle by clipping, shrinking or overflowing,
+/// one quad per visible character. Layout is lazy: setters only mark the label, and the work is done
+/// when something reads the layout or the canvas asks for geometry.
+/// </summary>
+public class GuiText : GuiDisplayObject
+{
+    private const string PreparedExtra = "QM-_ ";
+    private static readonly HashSet<(int Font, char Letter)> s_Warned = new();
+
+    [SerializeField] private int m_TextID;
+    [SerializeField] private Color m_TextColor = Color.White;
+    [SerializeField] private string m_FontName = GuiFontManager.DEFAULT_FONT_NAME;
+    [SerializeField] private int m_FontSize = GuiTextUtility.DEFAULT_FONT_SIZE;
+    [SerializeField] private TextDecoration m_TextDecoration = TextDecoration.None;
+    [SerializeField] private TextTransform m_TextTransform = TextTransform.None;
+    [SerializeField] private TextHorizontalAlign m_HorizontalAlignment = TextHorizontalAlign.Center;
+    [SerializeField] private TextVerticalAlign m_VerticalAlignment = TextVerticalAlign.Middle;
+    [SerializeField] private float m_TextElasticity = GuiTextUtility.DEFAULT_TEXT_ELASTICITY;
+    [SerializeField] private TextStyle m_TextStyle = TextStyle.Singleline;
+    [SerializeField] private TextAutoSize m_TextAutoSize = TextAutoSize.Shrink;
+    [SerializeField] private Vector2 m_TextScale = Vector2.One;
+    [SerializeField] private float m_TextSpacing;
+    [SerializeField] private float m_LineSpace;
+    private GuiFont? m_Font;
+    [SerializeField] private string? m_Text;
+    private string m_TextToDraw = "";
+    private bool m_ValidateText = true;
+    private Vector2 m_TextOutline;
+    private float m_TextAutoScale = 1f;
+    private int m_ScaledFontSize = -1;
+    private float m_ScaledFontScale = float.NaN;
+    private TextSpan[] m_Lines = [];
+    private Func<string, string>? m_Formatter;
+    private GuiCanvas? m_LayoutCanvas;
+
+    /// <summary>Raised when the label's layout becomes outdated.</summary>
+    public event GuiTextHandler? TextChanged;
+
+    // ---- text -----------------------------------------------------------------------------------
+
+    public int TextID
+    {
+        get => m_TextID;
+        set => SetTextID(value);
+    }
+
+    /// <summary>A different id shows its localised text at once; 0 shows an empty text.</summary>
+    public void SetTextID(int id)
+    {
+        if (id == m_TextID) return;
+        m_TextID = id;
+        SetText(id == 0 ? "" : TextDatabase.Localize[id]);
+    }
+
+    /// <summary>The text; setting a plain text clears the id.</summary>
+    public string? Text
+    {
+        get => GetText();
+        set
+        {
+            m_TextID = 0;
+            SetText(value);
+        }
+    }
+
+    public string? GetText()
+    {
+        if (string.IsNullOrEmpty(m_Text) && m_TextID != 0) m_Text = TextDatabase.Localize[m_TextID];
+        return m_Text;
+    }
+
+    /// <summary>Stores a different text (the id is kept).</summary>
+    public void SetText(string? text)
+    {
+        if (string.Equals(text, m_Text, StringComparison.Ordinal)) return;
+        m_Text = text;
+        InvalidateText();
+    }
+
+    // ---- font -----------------------------------------------------------------------------------
+
+    public GuiFont? Font
+    {
+        get => GetFont();
+        set => SetFont(value);
+    }
+
+    public GuiFont? GetFont()
+    {
+        if ((m_Font is null || !IsAlive(m_Font)) && !string.IsNullOrEmpty(m_FontName) && Canvas?.Fonts is { } fonts)
+            SetFont(fonts[m_FontName]);
+        return m_Font is not null && IsAlive(m_Font) ? m_Font : null;
+    }
+
+    public void SetFont(GuiFont? font)
+    {
+        if (ReferenceEquals(font, m_Font)) return;
+        var canvas = Canvas;
+        canvas?.Unregister(this);
+        if (m_Font is not null) m_Font.Invalidated -= OnFontInvalidated;
+        m_Font = font;
+        if (IsVisible && View is not null)
+        {
+            if (m_Font is not null) m_Font.Invalidated += OnFontInvalidated;
+            canvas?.Register(this);
+        }
+        InvalidateText();
+    }
+
+    public string FontName
+    {
+        get => m_FontName;
+        set => SetFontName(value);
+    }
+
+    public void SetFontName(string name)
+    {
+        if (string.Equals(name, m_FontName, StringComparison.Ordinal)) return;
+        m_FontName = name;
+        SetFont(Canvas?.Fonts?[name]);
+        InvalidateText();
+    }
+
+    // ---- settings -------------------------------------------------------------------------------
+
+    /// <summary>The designed font size (at least 10).</summary>
+    public int UnmodifiedFontSize
+    {
+        get => m_FontSize;
+        set => SetFontSize(value);
+    }
+
+    public void SetFontSize(int size)
+    {
+        size = Math.Max(GuiTextUtility.MIN_FONT_SIZE, size);
+        if (size == m_FontSize) return;
+        m_FontSize = size;
+        m_ScaledFontSize = -1;
+        InvalidateText();
+    }
+
+    /// <summary>
+    /// The effective size: the designed size divided by the canvas master scale, so glyphs keep their
+    /// designed pixel size on screen (the designed size itself for shrinking wrapped text).
+    /// </summary>
+    public int FontSize
+    {
+        get
+        {
+            float scale = Canvas?.Scale ?? 1f;
+            if (m_ScaledFontSize >= GuiTextUtility.MIN_FONT_SIZE && scale == m_ScaledFontScale) return m_ScaledFontSize;
+            m_ScaledFontScale = scale;
+            if (m_TextStyle == TextStyle.MultilineAutoWrap && m_TextAutoSize == TextAutoSize.Shrink) m_ScaledFontSize = m_FontSize;
+            else m_ScaledFontSize = Math.Max(GuiTextUtility.MIN_FONT_SIZE, (int)MathF.Floor(m_FontSize / MathF.Max(scale, 0.1f)));
+            return m_ScaledFontSize;
+        }
+    }
+
+    public TextDecoration TextDecoration
+    {
+        get => m_TextDecoration;
+        set => SetTextDecoration(value);
+    }
+
+    public void SetTextDecoration(TextDecoration value)
+    {
+        if (value == m_TextDecoration) return;
+        m_TextDecoration = value;
+        InvalidateText();
+    }
+
+    public TextTransform TextTransform
+    {
+        get => m_TextTransform;
+        set => SetTextTransform(value);
+    }
+
+    public void SetTextTransform(TextTransform value)
+    {
+        if (value == m_TextTransform) return;
+        m_TextTransform = value;
+        InvalidateText();
+    }
+
+    public float TextSpacing
+    {
+        get => m_TextSpacing;
+        set => SetTextSpacing(value);
+    }
+
+    public void SetTextSpacing(float value)
+    {
+        if (value == m_TextSpacing) return;
+        m_TextSpacing = value;
+        InvalidateText();
+    }
+
+    public float LineSpace
+    {
+        get => m_LineSpace;
+        set => SetLineSpace(value);
+    }
+
+    public void SetLineSpace(float value)
+    {
+        if (value == m_LineSpace) return;
+        m_LineSpace = value;
+        InvalidateText();
+    }
+
+    public TextStyle TextStyle
+    {
+        get => m_TextStyle;
+        set => SetTextStyle(value);
+    }
+
+    public void SetTextStyle(TextStyle value)
+    {
+        if (value == m_TextStyle) return;
+        m_TextStyle = value;
+        m_ScaledFontSize = -1;
+        InvalidateText();
+    }
+
+    public TextAutoSize TextAutoSize
+    {
+        get => m_TextAutoSize;
+        set => SetTextAutoSize(value);
+    }
+
+    public void SetTextAutoSize(TextAutoSize value)
+    {
+        if (value == m_TextAutoSize) return;
+        m_TextAutoSize = value;
+        m_ScaledFontSize = -1;
+        InvalidateText();
+    }
+
+    /// <summary>Extra scale per axis, each clamped to 0.2..5.</summary>
+    public Vector2 TextScale
+    {
+        get => m_TextScale;
+        set => SetTextScale(value);
+    }
+
+    public void SetTextScale(Vector2 value)
+    {
+        value = new Vector2(Math.Clamp(value.x, 0.2f, 5f), Math.Clamp(value.y, 0.2f, 5f));
+        if (value == m_TextScale) return;
+        m_TextScale = value;
+        InvalidateText();
+    }
+
+    public TextHorizontalAlign HorizontalAlignment
+    {
+        get => m_HorizontalAlignment;
+        set => SetHorizontalAlignment(value);
+    }
+
+    public void SetHorizontalAlignment(TextHorizontalAlign value)
+    {
+        if (value == m_HorizontalAlignment) return;
+        m_HorizontalAlignment = value;
+        InvalidateGeometry();
+    }
+
+    public TextVerticalAlign VerticalAlignment
+    {
+        get => m_VerticalAlignment;
+        set => SetVerticalAlignment(value);
+    }
+
+    public void SetVerticalAlignment(TextVerticalAlign value)
+    {
+        if (value == m_VerticalAlignment) return;
+        m_VerticalAlignment = value;
+        InvalidateGeometry();
+    }
+
+    public float TextElasticity
+    {
+        get => m_TextElasticity;
+        set => m_TextElasticity = value;
+    }
+
+    /// <summary>The text colour; a change rebuilds the geometry only.</summary>
+    public override Color Color
+    {
+        get => m_TextColor;
+        set => SetTextColor(value);
+    }
+
+    public void SetTextColor(Color value)
+    {
+        if (value == m_TextColor) return;
+        m_TextColor = value;
+        InvalidateGeometry();
+    }
+
+    /// <summary>An optional rewrite of the text before layout.</summary>
+    public Func<string, string>? Formatter
+    {
+        get => m_Formatter;
+        set
+        {
+            m_Formatter = value;
+            InvalidateText();
+        }
+    }
+
+    /// <summary>The font's material; setting does nothing.</summary>
+    public override Material? Material
+    {
+        get => m_Font is not null && IsAlive(m_Font) ? m_Font.Material : null;
+        set { }
+    }
+
+    // ---- layout results -------------------------------------------------------------------------
+
+    public TextSpan[] Lines
+    {
+        get
+        {
+            ValidateText();
+            return m_Lines;
+        }
+    }
+
+    /// <summary>The scaled size of the laid-out text, line spaces included.</summary>
+    public Vector2 TextOutline
+    {
+        get
+        {
+            ValidateText();
+            var s = GetRealTextScale();
+            return new Vector2(m_TextOutline.x * s.x, m_TextOutline.y * s.y + s.y * m_LineSpace * Math.Max(0, m_Lines.Length - 1));
+        }
+    }
+
+    public Vector2 GetRealTextScale() => new(m_TextScale.x * m_TextAutoScale, m_TextScale.y * m_TextAutoScale);
+
+    public string GetTextToDraw()
+    {
+        ValidateText();
+        return m_TextToDraw;
+    }
+
+    public override int ExpectedQuads
+    {
+        get
+        {
+            ValidateText();
+            return m_TextToDraw.Length;
+        }
+    }
+
+    /// <summary>Marks the layout outdated (raising <see cref="TextChanged"/> once) and asks for a rebuild in this frame.</summary>
+    public void InvalidateText()
+    {
+        if (!m_ValidateText)
+        {
+            m_ValidateText = true;
+            TextChanged?.Invoke(this);
+        }
+        InvalidateGeometry();
+        ValidateNow();
+    }
+
+    // ---- validation -----------------------------------------------------------------------------
+
+    private Rect Area => GuiTransform?.LocalPosition ?? default;
+
+    private void ValidateText()
+    {
+        if (!m_ValidateText) return;
+        string source = GetText() ?? "";
+        if (m_Formatter is not null) source = m_Formatter(source) ?? "";
+        m_TextToDraw = GuiTextUtility.ApplyTransform(source, m_TextTransform);
+        m_TextAutoScale = 1f;
+        SplitLines();
+        ComputeOutline();
+        switch (m_TextAutoSize)
+        {
+            case TextAutoSize.Clip: Clip(); break;
+            case TextAutoSize.Shrink: Shrink(); break;
+            case TextAutoSize.Overflow: m_TextAutoScale = 1f; break;
+            default: throw new IndexOutOfRangeException("autoSize=" + (int)m_TextAutoSize);
+        }
+        m_ValidateText = false;
+    }
+
+    private void SplitLines()
+    {
+        var font = m_Font is not null && IsAlive(m_Font) ? m_Font : null;
+        var style = m_TextDecoration.ToFontStyle();
+        int size = FontSize;
+        switch (m_TextStyle)
+        {
+            case TextStyle.Singleline:
+                m_Lines = font is null ? [] :
+                [
+                    new TextSpan
+                    {
+                        First = 0,
+                        Last = m_TextToDraw.Length - 1,
+                        Size = font.GetTextSize(m_TextToDraw, size, style, m_TextSpacing),
+                    },
+                ];
+                break;
+            case TextStyle.Multiline:
+                m_Lines = font.SplitText(m_TextToDraw, size, style, m_TextSpacing);
+                break;
+            case TextStyle.MultilineAutoWrap:
+                m_Lines = font.SplitText(m_TextToDraw, size, style, m_TextSpacing, Area.width / m_TextScale.x, 0f);
+                break;
+            default:
+                throw new IndexOutOfRangeException("style=" + (int)m_TextStyle);
+        }
+    }
+
+    private void ComputeOutline()
+    {
+        float w = 0f, h = 0f;
+        foreach (var l in m_Lines)
+        {
+            w = MathF.Max(w, l.Size.x);
+            h += l.Size.y;
+        }
+        if (m_Lines.Length > 1 && m_HorizontalAlignment == TextHorizontalAlign.Justify) w = MathF.Max(w, Area.width);
+        m_TextOutline = new Vector2(w, h);
+    }
+
+    private void Clip()
+    {
+        m_TextAutoScale = 1f;
+        var area = Area;
+        if (m_TextStyle is TextStyle.Multiline or TextStyle.MultilineAutoWrap)
+        {
+            if (m_Lines.Length == 0) return;
+            bool fromBottom = m_VerticalAlignment == TextVerticalAlign.Bottom;
+            var kept = new List<TextSpan>();
+            float running = 0f;
+            bool all = true;
+            for (int k = 0; k < m_Lines.Length; k++)
+            {
+                var line = m_Lines[fromBottom ? m_Lines.Length - 1 - k : k];
+                float next = running + line.Size.y * m_TextScale.y;
+                if (next >= area.height)
+                {
+                    all = false;
+                    break;
+                }
+                kept.Add(line);
+                running = next + m_LineSpace * m_TextScale.y;
+            }
+            if (all) return;
+            if (fromBottom) kept.Reverse();
+            m_Lines = kept.ToArray();
+        }
+        else if (m_Lines.Length > 0 && m_Font is not null && IsAlive(m_Font))
+        {
+            m_Lines[0] = m_Font.ClipText(m_TextToDraw, m_Lines[0], FontSize, m_TextDecoration.ToFontStyle(), m_TextSpacing, area.width / m_TextScale.x);
+        }
+        ComputeOutline();
+    }
+
+    private void Shrink()
+    {
+        m_TextAutoScale = 1f;
+        var area = Area;
+        float tw = m_TextOutline.x * m_TextScale.x, th = m_TextOutline.y * m_TextScale.y;
+        if ((tw <= area.width && th <= area.height) || m_TextStyle == TextStyle.MultilineAutoWrap) return;
+        float f = 1f;
+        if (tw > 0f) f = MathF.Min(f, area.width / tw);
+        if (th > 0f) f = MathF.Min(f, area.height / th);
+        m_TextAutoScale = f;
+    }
+
+    // ---- drawing --------------------------------------------------------------------------------
+
+    protected override void OnPrepareResources()
+    {
+        var font = m_Font;
+        if (font is null || !IsAlive(font)) return;
+        ValidateText();
+        var style = m_TextDecoration.ToFontStyle();
+        font.PrepareGlyphs(m_TextToDraw, FontSize, style);
+        font.PrepareGlyphs(PreparedExtra, FontSize, style);
+    }
+
+    protected override void OnUpdateGeometry(GuiGeometry geometry, ref Color color)
+    {
+        ValidateText();
+        var font = m_Font;
+        if (m_TextToDraw.Length == 0 || font is null || !IsAlive(font)) return;
+        var area = Area;
+        var s = GetRealTextScale();
+        float sx = s.x, sy = s.y;
+        float textHeight = TextOutline.y;
+        int size = FontSize;
+        var style = m_TextDecoration.ToFontStyle();
+        float spaceAdvance = font.GetGlyph(' ', size, style).Advance;
+        float letterAdvance = font.GetGlyph('M', size, style).Advance;
+        float lineTop = GuiTextUtility.ComputeVerticalOffset(m_VerticalAlignment, area.height, textHeight);
+        var raster = font as GuiFontRaster;
+        float kerningScale = 0f;
+        if (raster is not null)
+        {
+            float fh = raster.GetFontHeight();
+            kerningScale = fh > 0f ? sx * size / fh : 0f;
+        }
+        GuiFontRaster.BitmapCharacter? previous = null;
+        foreach (var line in m_Lines)
+        {
+            var align = m_HorizontalAlignment == TextHorizontalAlign.Justify && line.EndLine != TextSpan.E_Endline.AutoWrap
+                ? TextHorizontalAlign.Left : m_HorizontalAlignment;
+            float spaceWidth = GuiTextUtility.ComputeSpaceWidth(align, area.width, line.Size.x * sx, line.Spaces, spaceAdvance * sx,
+                line.Letters, letterAdvance, letterAdvance * m_TextElasticity, out float letterGap);
+            float pen = GuiTextUtility.ComputeHorizontalOffset(align, area.width, line.Size.x * sx);
+            float lineBottom = lineTop - sy * line.Size.y;
+            int last = Math.Min(line.Last, m_TextToDraw.Length - 1);
+            for (int i = Math.Max(0, line.First); i <= last; i++)
+            {
+                char ch = m_TextToDraw[i];
+                if (ch is '\t' or '\n' or ' ')
+                {
+                    pen += sx * m_TextSpacing + spaceWidth;
+                    continue;
+                }
+                bool found = font.GetGlyph(ch, size, style, out var g);
+                if (!font.Contains(ch)) WarnMissing(font, ch);
+                if (!found) continue;
+                if (raster is not null && previous is not null) pen += kerningScale * previous.GetKerning(ch);
+                geometry.AddQuad(pen + sx * g.Position.x, lineBottom + sy * g.Position.y,
+                    pen + sx * (g.Position.x + g.Position.width), lineBottom + sy * (g.Position.y + g.Position.height),
+                    g.Mapping.x, g.Mapping.y, g.Mapping.x + g.Mapping.width, g.Mapping.y + g.Mapping.height, color, g.Flipped);
+                if (raster is not null) previous = raster.GetCharacterInfo(ch);
+                pen += letterGap + sx * m_TextSpacing + sx * g.Advance;
+            }
+            lineTop = lineBottom - sy * m_LineSpace;
+        }
+    }
+
+    private void WarnMissing(GuiFont font, char ch)
+    {
+        if (!s_Warned.Add((font.InstanceId, ch))) return;
+        Log.Warning("GuiText '" + Name + "': the font " + font.Name + " has no glyph for '" + ch + "' (U+" + ((int)ch).ToString("X4") + ")", this);
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        TextDatabase.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnVisible()
+    {
+        base.OnVisible();
+        if (m_Font is not null && IsAlive(m_Font)) m_Font.Invalidated += OnFontInvalidated;
+        m_LayoutCanvas = Canvas;
+        if (m_LayoutCanvas is not null)
+        {
+            m_LayoutCanvas.LayoutChanged -= OnCanvasLayoutChanged;
+            m_LayoutCanvas.LayoutChanged += OnCanvasLayoutChanged;
+        }
+    }
+
+    protected override void OnHidden()
+    {
+        RemoveVisibleSubscriptions();
+        base.OnHidden();
+    }
+
+    protected override void OnDeinitialize()
+    {
+        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        RemoveVisibleSubscriptions();
+        SetFont(null);
+        base.OnDeinitialize();
+    }
+
+    protected override void OnFinalCleanup()
+    {
+        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        RemoveVisibleSubscriptions();
+        if (m_Font is not null) m_Font.Invalidated -= OnFontInvalidated;
+        m_Font = null;
+        m_Lines = [];
+        m_Formatter = null;
+        base.OnFinalCleanup();
+    }
+
+    private void RemoveVisibleSubscriptions()
+    {
+        if (m_Font is not null) m_Font.Invalidated -= OnFontInvalidated;
+        if (m_LayoutCanvas is not null) m_LayoutCanvas.LayoutChanged -= OnCanvasLayoutChanged;
+        m_LayoutCanvas = null;
+    }
+
+    private void OnLanguageChanged()
+    {
+        SetFont(Canvas?.Fonts?[m_FontName]);
+        if (m_TextID != 0) SetText(TextDatabase.Localize[m_TextID]);
+    }
+
+    private void OnCanvasLayoutChanged(ref Rect previous, ref Rect current)
+    {
+        // A new master scale changes the effective font size.
+        m_ScaledFontSize = -1;
+        InvalidateText();
+    }
+
+    private void OnFontInvalidated()
+    {
+        InvalidateGeometry();
+        ValidateNow();
+    }
+
+    public override void OnFieldChanged(string name)
+    {
+        base.OnFieldChanged(name);
+        switch (name)
+        {
+            case "m_TextID":
+                if (m_TextID != 0) m_Text = null;
+                break;
+            case "m_FontName":
+                if (!string.IsNullOrEmpty(m_FontName) && Canvas?.Fonts is { } fonts) SetFont(fonts[m_FontName]);
+                break;
+            case "m_FontSize":
+                m_FontSize = Math.Clamp(m_FontSize, GuiTextUtility.MIN_FONT_SIZE, GuiTextUtility.MAX_FONT_SIZE);
+                m_ScaledFontSize = -1;
+                break;
+        }
+        if (IsVisible && m_Font is not null) m_Font.Invalidated += OnFontInvalidated;
+        InvalidateText();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tavri;
+
+/// <summary>Handler of a label whose layout became outdated.</summary>
+public delegate void GuiTextHandler(GuiText text);
