@@ -246,4 +246,27 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.Equal(E_ShowStyle.Hide, group.showStyle);
         Assert.Null(drag.OcclusionGroup);
     }
+
+    [Fact]
+    public void DraggingOneOfTwoAlternativesTowardsTheOthersPlaceSwapsToIt()
+    {
+        var kit = KitFixture.Create();
+        m_Rig.Game.SetUpModel(kit.Model);
+        kit.Place("Base");
+        Host.RunFrames(2);
+        var wheelA = kit.Model.PartGroups!.Find(g => g.Contains(kit["Wheel_A"]))!;
+        // The inventory offers the two wheels as one item of alternatives.
+        var multi = new MultiGroup();
+        multi.AddItem(wheelA, -1);
+        multi.AddItem(kit.Model.PartGroups.Find(g => g.Contains(kit["Wheel_B"]))!, -1);
+        var swaps = new List<string>();
+        m_Rig.Player.DragSwaps += (previous, copy, next) => swaps.Add(previous.basePart!.Name + ">" + next.basePart!.Name);
+        var drag = DragTo(wheelA, () => m_Rig.World.WorldToScreenPoint(kit["Wheel_B"].renderer!.Bounds.center));
+        Assert.Equal(["Wheel_A>Wheel_B"], swaps);
+        Assert.Same(kit["Wheel_B"], drag.OriginalGroup!.basePart);
+        Assert.Equal(KitLayers.Layer(GameLayers.Drag), kit["Wheel_B"].Node.Layer);
+        Assert.NotEqual(KitLayers.Layer(GameLayers.Drag), kit["Wheel_A"].Node.Layer);
+        drag.EndDrag(false);
+        Assert.True(kit.Model.WorkGroup!.Contains(kit["Wheel_B"]));
+    }
 }
