@@ -135,6 +135,7 @@ public class CameraInputController : InputController
         if (v0)
         {
             var t0 = m_Touches[0];
+            if (DebugGraph.Enabled) DebugGraph.AddData(0, t0.DeltaPosition.Magnitude, "Touch0.Delta", Color.Cyan);
             m_DeadZone -= t0.DeltaPosition.Magnitude;
             if (m_DeadZone < 0f)
             {

@@ -269,4 +269,25 @@ public sealed class PickingAndDragTests : KitTestBase
         drag.EndDrag(false);
         Assert.True(kit.Model.WorkGroup!.Contains(kit["Wheel_B"]));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReleaseNearTheTargetPlacesItWithOrWithoutTheGhostShown(bool ghosts)
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var options = new Node("Options").AddComponent<Options>();
+        options.ShowWhiteGhosts = options.ShowRedGhosts = ghosts;
+        var group = remaining.Single();
+        var part = group.basePart!;
+        // Inside the ghost distance (width / 20) but outside the fit distance (width / 80).
+        var offset = new Vector3(Screen.Width / 40f, 0f, 0f);
+        var drag = DragTo(group, () => ScreenOf(part) + offset);
+        Assert.False(drag.IsSnapped);
+        Assert.True(drag.IsWhiteGhost);
+        Assert.Equal(ghosts ? E_ShowStyle.Ghost : E_ShowStyle.Hide, group.showStyle);
+        drag.EndDrag(model.WorkGroup!.empty);
+        Assert.True(model.WorkGroup.Contains(part));
+        Assert.Equal(E_ShowStyle.Normal, part.ShowStyle);
+    }
 }
