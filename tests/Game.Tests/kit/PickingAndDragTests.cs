@@ -290,4 +290,26 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.True(model.WorkGroup.Contains(part));
         Assert.Equal(E_ShowStyle.Normal, part.ShowStyle);
     }
+
+    [Fact]
+    public void ABoxInsideTheModelCountsNoPixelsAndOneInFrontCountsSome()
+    {
+        var model = BuildAllBut(0, out _);
+        var fuselage = model.FindPart("Fuselage")!.renderer!.Bounds;
+        var inside = new Node("Inside").Transform;
+        inside.Position = fuselage.center;
+        var front = new Node("Front").Transform;
+        front.Position = m_Rig.World.Transform.Position + m_Rig.World.Transform.Forward * 2f;
+        var bounds = new List<ModelPartSelector.AdditionalBound>
+        {
+            new() { m_Transform = inside, m_Size = new Vector3(0.05f, 0.05f, 0.05f) },
+            new() { m_Transform = front, m_Size = new Vector3(0.1f, 0.1f, 0.1f) },
+        };
+        var routine = m_Rig.Selector.CheckAdditionalPartsVisibility(bounds);
+        Assert.True(Host.RunUntil(() => routine is null || routine.IsDone, 10));
+        Assert.Equal(0, bounds[0].m_VisiblePixels);
+        Assert.True(bounds[1].m_VisiblePixels > 0);
+        Assert.Empty(m_Rig.Selector.Detection.m_AdditionalBoundInfos);
+        Assert.Equal("Wing_L", m_Rig.Selector.GetClosestPart(ScreenOf(model.FindPart("Wing_L")!), out _, out _)?.Name);
+    }
 }
