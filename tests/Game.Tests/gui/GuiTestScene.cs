@@ -51,7 +51,15 @@ internal sealed class GuiTestScene : IDisposable
         t.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
         Root = ViewNode.AddComponent<GuiGroup>();
         View = ViewNode.AddComponent<GuiView>();
-        if (start) Frame();
+        if (start) Start();
+    }
+
+    /// <summary>Starts the frontend and opens the test view.</summary>
+    public void Start()
+    {
+        Frame();
+        Frontend.PushView(View);
+        Frame();
     }
 
     /// <summary>Warnings and errors logged since the scene was made.</summary>
