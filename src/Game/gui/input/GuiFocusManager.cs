@@ -29,6 +29,16 @@ public sealed class GuiFocusManager
     private bool m_GamepadConnected;
     private readonly FastList<GuiControl> m_Controls = new();
 
+    // A restarted engine starts without managers and frame numbers from 0.
+    static GuiFocusManager() => Tavri.Engine.Hosting.EngineRuntime.EngineReset += () =>
+    {
+        m_FocusManagers.Clear();
+        m_VisibleManagers.Clear();
+        m_LastSortFrame = -1;
+        m_LastFocusInputTime = float.MinValue;
+        s_PointerInUse = false;
+    };
+
     public GuiFocusManager(GuiView? view) => m_View = view;
 
     /// <summary>Whether focus is given: a gamepad is connected, or the desktop's keyboard stands in for one.</summary>
@@ -208,7 +218,7 @@ public sealed class GuiFocusManager
 
     private GuiFocusManager[] GetVisibleManagers()
     {
-        if (m_LastSortFrame < Time.FrameCount)
+        if (m_LastSortFrame != Time.FrameCount)
         {
             m_LastSortFrame = Time.FrameCount;
             m_VisibleManagers.Clear();
