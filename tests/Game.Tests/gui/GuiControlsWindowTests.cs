@@ -176,4 +176,41 @@ public sealed class GuiControlsWindowTests
             InputManager.ResetForTests();
         }
     }
+
+    /// <summary>Limits the canvas to the designed ratio once the canvas has its camera.</summary>
+    private sealed class NarrowCanvas : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Node.GetComponent<GuiCanvas>() is { Camera: not null } canvas && canvas.MaxCanvasRatio != 1.6f) canvas.MaxCanvasRatio = 1.6f;
+        }
+    }
+
+    [WindowFact]
+    public void AWindowWiderThanTheCanvasRatioShowsSideStrips()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "gui-strips.png");
+        if (File.Exists(file)) File.Delete(file);
+        SceneManager.RegisterBuilder("gui-strips", _ =>
+        {
+            var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+            var main = cameraNode.AddComponent<Camera>();
+            main.ClearFlags = CameraClearFlags.SolidColor;
+            main.BackgroundColor = Background;
+            var canvasNode = new Node("Canvas") { Layer = GuiTestScene.GuiLayer, Tag = GameLayers.GuiTag };
+            canvasNode.AddComponent<GuiCanvas>();
+            canvasNode.AddComponent<OpeningFrontend>();
+            canvasNode.AddComponent<NarrowCanvas>();
+        });
+        using (var host = new WindowHost(new WindowHostOptions { Title = "GUI strips", Width = 1200, Height = 600, Frames = 6, ScreenshotPath = file, Audio = false }))
+            Assert.Equal(0, host.Run("gui-strips"));
+        var image = ImageCodec.Decode(File.ReadAllBytes(file))!;
+        // A 2:1 window with a 1.6 canvas: 120-pixel strips at each side.
+        Near(new Color32(0, 0, 0, 255), image.GetPixel(10, 300), 2, "left strip");
+        Near(new Color32(0, 0, 0, 255), image.GetPixel(1190, 300), 2, "right strip");
+        Near(Background, image.GetPixel(130, 300), 3, "inside the canvas area");
+        Near(Background, image.GetPixel(1070, 300), 3, "inside the canvas area");
+    }
 }
