@@ -153,8 +153,12 @@ public sealed class GuiControlsWindowTests
         Application.ContentPath = GuiTestScene.RepositoryContent();
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
         s_Typed = "";
+        InputManager.ResetForTests();
+        InputConfigsMgr.ResetForTests();
         try
         {
+            // A texture cached by an earlier window carries that window's device upload: load it afresh.
+            Resources.UnloadAsset(Resources.Load<Texture2D>(GuiAtlas.DefaultPath));
             s_Atlas = GuiAtlas.Load();
             SceneManager.RegisterBuilder("gui-controls", Build);
             using (var host = new WindowHost(new WindowHostOptions { Title = "GUI controls", Width = Width, Height = Height, Frames = 16, ScreenshotPath = file, Audio = false }))
