@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 
 namespace Tavri;
@@ -29,6 +32,14 @@ public class FastDictionary<TKey, TValue> :
     private int freeList;
     private int freeCount;
     private IEqualityComparer<TKey> comparer;
+
+    // How keys are hashed and compared. With the default comparer, text keys take an ordinal hash that
+    // is not randomised per run (fast, and the same equality as the default comparer) until a chain grows
+    // suspiciously long, and value-type keys call the default comparer directly so the call is inlined.
+    private HashMode m_HashMode;
+
+    // The bucket of a hash is hash % bucket count, computed by multiplication with this factor.
+    private ulong m_FastModMultiplier;
     private KeyCollection? keys;
     private ValueCollection? values;
     private object? _syncRoot;
@@ -50,6 +61,7 @@ public class FastDictionary<TKey, TValue> :
         if (capacity != 0)
             Initialize(capacity);
         this.comparer = comparer ?? EqualityComparer<TKey>.Default;
+        m_HashMode = ModeFor(this.comparer);
     }
 
     public FastDictionary(IDictionary<TKey, TValue> dictionary) : this(dictionary, null) { }
@@ -150,12 +162,12 @@ public class FastDictionary<TKey, TValue> :
         if (buckets == null)
             return false;
         Entry[] e = entries!;
-        int h = comparer.GetHashCode(key) & 0x7FFFFFFF;
-        int bucket = h % buckets.Length;
+        int h = HashOf(key);
+        int bucket = BucketOf(h);
         int last = -1;
         for (int i = buckets[bucket]; i >= 0; last = i, i = e[i].next)
         {
-            if (e[i].hashCode == h && comparer.Equals(e[i].key, key))
+            if (e[i].hashCode == h && KeyEquals(e[i].key, key))
             {
                 if (last < 0)
                     buckets[bucket] = e[i].next;
@@ -211,6 +223,7 @@ public class FastDictionary<TKey, TValue> :
     {
         int size = GetPrime(capacity);
         buckets = new int[size];
+        m_FastModMultiplier = FastModMultiplier(size);
         Array.Fill(buckets, -1);
         entries = new Entry[size];
         freeList = -1;
@@ -223,10 +236,10 @@ public class FastDictionary<TKey, TValue> :
         if (buckets == null)
             return -1;
         Entry[] e = entries!;
-        int h = comparer.GetHashCode(key) & 0x7FFFFFFF;
-        for (int i = buckets[h % buckets.Length]; i >= 0; i = e[i].next)
+        int h = HashOf(key);
+        for (int i = buckets[BucketOf(h)]; i >= 0; i = e[i].next)
         {
-            if (e[i].hashCode == h && comparer.Equals(e[i].key, key))
+            if (e[i].hashCode == h && KeyEquals(e[i].key, key))
                 return i;
         }
         return -1;
@@ -238,12 +251,13 @@ public class FastDictionary<TKey, TValue> :
             throw new ArgumentNullException(nameof(key));
         if (buckets == null)
             Initialize(DefaultCapacity);
-        int h = comparer.GetHashCode(key) & 0x7FFFFFFF;
-        int bucket = h % buckets!.Length;
+        int h = HashOf(key);
+        int bucket = BucketOf(h);
         Entry[] e = entries!;
-        for (int i = buckets[bucket]; i >= 0; i = e[i].next)
+        int chain = 0;
+        for (int i = buckets![bucket]; i >= 0; i = e[i].next)
         {
-            if (e[i].hashCode == h && comparer.Equals(e[i].key, key))
+            if (e[i].hashCode == h && KeyEquals(e[i].key, key))
             {
                 if (add)
                     return i;
@@ -251,6 +265,16 @@ public class FastDictionary<TKey, TValue> :
                 version++;
                 return i;
             }
+            chain++;
+        }
+        if (chain > MaxOrdinalChain && m_HashMode == HashMode.OrdinalText)
+        {
+            // Many keys share a chain: the keys may be chosen to collide under the fixed hash, so the map
+            // moves to the default comparer's randomised hash for the rest of its life.
+            m_HashMode = HashMode.Comparer;
+            Rehash();
+            h = HashOf(key);
+            bucket = BucketOf(h);
         }
         int slot;
         if (freeCount > 0)
@@ -264,7 +288,7 @@ public class FastDictionary<TKey, TValue> :
             if (count == entries!.Length)
             {
                 Resize();
-                bucket = h % buckets.Length;
+                bucket = BucketOf(h);
             }
             slot = count;
             count++;
@@ -277,6 +301,99 @@ public class FastDictionary<TKey, TValue> :
         buckets[bucket] = slot;
         version++;
         return slot;
+    }
+
+    private enum HashMode
+    {
+        Comparer,
+        OrdinalText,
+        DefaultValue,
+    }
+
+    private const int MaxOrdinalChain = 100;
+
+    private static HashMode ModeFor(IEqualityComparer<TKey> comparer)
+    {
+        bool isDefault = ReferenceEquals(comparer, EqualityComparer<TKey>.Default);
+        if (typeof(TKey) == typeof(string) && (isDefault || ReferenceEquals(comparer, StringComparer.Ordinal)))
+            return HashMode.OrdinalText;
+        return isDefault && typeof(TKey).IsValueType ? HashMode.DefaultValue : HashMode.Comparer;
+    }
+
+    private static ulong FastModMultiplier(int divisor) => ulong.MaxValue / (uint)divisor + 1;
+
+    // hash % bucket count for a non-negative hash, without a division (exact for 32-bit operands).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int BucketOf(int hash)
+    {
+        uint divisor = (uint)buckets!.Length;
+        return (int)(uint)(((((m_FastModMultiplier * (uint)hash) >> 32) + 1) * divisor) >> 32);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int HashOf(TKey key)
+    {
+        if (typeof(TKey).IsValueType && m_HashMode == HashMode.DefaultValue)
+            return EqualityComparer<TKey>.Default.GetHashCode(key) & 0x7FFFFFFF;
+        if (!typeof(TKey).IsValueType && m_HashMode == HashMode.OrdinalText)
+            return OrdinalHash(Unsafe.As<string>(key)) & 0x7FFFFFFF;
+        return comparer.GetHashCode(key) & 0x7FFFFFFF;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool KeyEquals(TKey stored, TKey key)
+    {
+        if (typeof(TKey).IsValueType && m_HashMode == HashMode.DefaultValue)
+            return EqualityComparer<TKey>.Default.Equals(stored, key);
+        if (!typeof(TKey).IsValueType && m_HashMode == HashMode.OrdinalText)
+            return string.Equals(Unsafe.As<string>(stored), Unsafe.As<string>(key));
+        return comparer.Equals(stored, key);
+    }
+
+    // An ordinal hash of a text's characters, the same in every run: two running sums over the characters
+    // read two at a time, mixed at the end.
+    internal static int OrdinalHash(string text)
+    {
+        uint h1 = (5381u << 16) + 5381u;
+        uint h2 = h1;
+        int length = text.Length;
+        ref char first = ref MemoryMarshal.GetReference(text.AsSpan());
+        ref uint pairs = ref Unsafe.As<char, uint>(ref first);
+        int pairCount = length >> 1;
+        int i = 0;
+        for (; i + 1 < pairCount; i += 2)
+        {
+            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ Unsafe.Add(ref pairs, i);
+            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ Unsafe.Add(ref pairs, i + 1);
+        }
+        if (i < pairCount)
+            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ Unsafe.Add(ref pairs, i);
+        if ((length & 1) != 0)
+            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ Unsafe.Add(ref first, length - 1);
+        return (int)(h1 + h2 * 1566083941u);
+    }
+
+    // Computes every live entry's hash afresh (after a change of hash mode) and rebuilds the chains.
+    private void Rehash()
+    {
+        Entry[] e = entries!;
+        int[] b = buckets!;
+        Array.Fill(b, -1);
+        for (int i = 0; i < count; i++)
+        {
+            if (e[i].hashCode < 0)
+                continue;
+            e[i].hashCode = HashOf(e[i].key);
+        }
+        // free slots keep their free-list links; live ones are chained again in slot order
+        for (int i = 0; i < count; i++)
+        {
+            if (e[i].hashCode < 0)
+                continue;
+            int bucket = BucketOf(e[i].hashCode);
+            e[i].next = b[bucket];
+            b[bucket] = i;
+        }
     }
 
     private void Resize()
@@ -293,6 +410,7 @@ public class FastDictionary<TKey, TValue> :
             newBuckets[bucket] = i;
         }
         buckets = newBuckets;
+        m_FastModMultiplier = FastModMultiplier(newSize);
         entries = newEntries;
     }
 
@@ -563,12 +681,14 @@ public class FastDictionary<TKey, TValue> :
                 throw new SerializationException("Serialization_UnknownComparer");
             comparer = typed;
         }
+        m_HashMode = ModeFor(comparer);
         if (hashSize < 0)
             throw new SerializationException("Serialization_InvalidHashSize");
 
         if (hashSize != 0)
         {
             buckets = new int[hashSize];
+            m_FastModMultiplier = FastModMultiplier(hashSize);
             Array.Fill(buckets, -1);
             entries = new Entry[hashSize];
             freeList = -1;

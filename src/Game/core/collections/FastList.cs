@@ -21,6 +21,10 @@ public sealed class FastList<T> : IList<T>, ICollection<T>, IEnumerable<T>, IEnu
     private int m_Count;
     private IEqualityComparer<T>? m_EqualityComparer;
 
+    // True when the comparer is the default one installed for T's typed equality: the searches then use
+    // the platform's search, which applies the same typed equality (vectorised for plain numbers).
+    private bool m_DefaultEquality;
+
     // ----------------------------------------------------------------------------------------------
     // Construction
 
@@ -294,6 +298,8 @@ public sealed class FastList<T> : IList<T>, ICollection<T>, IEnumerable<T>, IEnu
     private void SetEqualityComparer(IEqualityComparer<T>? comparer)
     {
         m_EqualityComparer = comparer;
+        // a copy of a list takes over its default comparer, and with it the platform's search
+        m_DefaultEquality = comparer is ValueEqualityComparer or ReferenceEqualityComparer;
         if (comparer != null)
             return;
         if (s_HasTypedEquality)
@@ -301,6 +307,7 @@ public sealed class FastList<T> : IList<T>, ICollection<T>, IEnumerable<T>, IEnu
             m_EqualityComparer = typeof(T).IsValueType
                 ? new ValueEqualityComparer()
                 : new ReferenceEqualityComparer();
+            m_DefaultEquality = true;
         }
     }
 
@@ -321,6 +328,11 @@ public sealed class FastList<T> : IList<T>, ICollection<T>, IEnumerable<T>, IEnu
 
     public int IndexOf(T element)
     {
+        // The platform's search tests stored.Equals(searched) through T's typed equality, as the default
+        // comparers do; an absent searched value of a class type keeps the walk below, which also asks
+        // each stored element's equality about it.
+        if (m_DefaultEquality && (typeof(T).IsValueType || element is not null))
+            return Array.IndexOf(m_Data, element, 0, m_Count);
         for (int i = 0; i < m_Count; i++)
         {
             if (ElementEquals(m_Data[i], element))

@@ -57,7 +57,7 @@ public static class CloudDateTime
             if (data.IsObject && data.HasValue("time") && data["time"] is { } time && TryReadTime(time, out var parsed))
                 cloud = parsed;
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or InvalidOperationException)
+        catch (Exception e) when (JsonException.IsDamagedData(e) || e is InvalidOperationException)
         {
             cloud = client;
         }

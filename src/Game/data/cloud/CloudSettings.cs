@@ -98,7 +98,7 @@ public sealed class CloudSettings
             JsonMapper.ApplyOnObject(settings, data);
             return settings;
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or InvalidOperationException)
+        catch (Exception e) when (JsonException.IsDamagedData(e) || e is InvalidOperationException)
         {
             return null;
         }

@@ -34,7 +34,7 @@ public static partial class GameSave
         {
             return JsonMapper.ToObject<string[]>(text) ?? Array.Empty<string>();
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
+        catch (Exception e) when (JsonException.IsDamagedData(e))
         {
             Log.Warning("GameSave: the stored list \"" + key + "\" is not a JSON list of texts, read as empty");
             return Array.Empty<string>();
@@ -154,7 +154,7 @@ public static partial class GameSave
             if (items != null)
                 list.AddRange(items);
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
+        catch (Exception e) when (JsonException.IsDamagedData(e))
         {
             Log.Warning("GameSave: the stored list \"" + key + "\" cannot be read, it stays empty");
         }
@@ -172,7 +172,7 @@ public static partial class GameSave
                 if (map != null)
                     return new Dictionary<string, T>(map, StringComparer.Ordinal);
             }
-            catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
+            catch (Exception e) when (JsonException.IsDamagedData(e))
             {
                 Log.Warning("GameSave: the stored map \"" + key + "\" cannot be read, read as empty");
             }
@@ -197,7 +197,7 @@ public static partial class GameSave
             version = (int)member;
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or OverflowException)
+        catch (Exception e) when (JsonException.IsDamagedData(e))
         {
             return false;
         }

@@ -44,18 +44,22 @@ public abstract class StoreToCloud
             var node = JsonMapper.ToObject(json);
             if (!node.IsObject || node.Count <= STRING_PREFS_INDEX)
                 throw new JsonException("a snapshot has four members");
-            var floats = JsonMapper.ToObject<Dictionary<string, float>>(node[FLOAT_PREFS_INDEX]!.ToJson());
-            var ints = JsonMapper.ToObject<Dictionary<string, int>>(node[INT_PREFS_INDEX]!.ToJson());
-            var texts = JsonMapper.ToObject<Dictionary<string, string>>(node[STRING_PREFS_INDEX]!.ToJson());
+            var floats = JsonMapper.ToObject<Dictionary<string, float>>(Table(node, FLOAT_PREFS_INDEX));
+            var ints = JsonMapper.ToObject<Dictionary<string, int>>(Table(node, INT_PREFS_INDEX));
+            var texts = JsonMapper.ToObject<Dictionary<string, string>>(Table(node, STRING_PREFS_INDEX));
             floatPrefs = new Dictionary<string, float>(floats ?? new(), StringComparer.Ordinal);
             intPrefs = new Dictionary<string, int>(ints ?? new(), StringComparer.Ordinal);
             stringPrefs = new Dictionary<string, string>(texts ?? new(), StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or InvalidOperationException)
+        catch (Exception e) when (JsonException.IsDamagedData(e) || e is InvalidOperationException)
         {
             Log.Warning("StoreToCloud: the stored snapshot cannot be read: " + e.Message);
         }
     }
+
+    // A table of a snapshot is a JSON object; anything else (null, a number, a list) makes the snapshot damaged.
+    private static string Table(JsonData snapshot, int index) =>
+        snapshot[index] is { IsObject: true } table ? table.ToJson() : throw new JsonException("member " + index + " of a snapshot is not a table");
 
     public float GetFloat(string key, float defaultValue) => floatPrefs.TryGetValue(key, out var v) ? v : defaultValue;
 

@@ -59,7 +59,7 @@ public sealed class VersionedDataSettings
             if (data.IsObject) JsonMapper.ApplyOnObject(settings, data);
             else Log.Error("Versioned data settings: the resource is not a JSON object; using the defaults");
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or InvalidOperationException)
+        catch (Exception e) when (JsonException.IsDamagedData(e) || e is InvalidOperationException)
         {
             Log.Error("Versioned data settings: the resource does not read; using the defaults");
             settings = new VersionedDataSettings();

@@ -102,7 +102,12 @@ public class Jukebox : Behaviour
         if (index < 0 || list is null || index >= list.Count || Audio is null) return false;
         var clip = list[index];
         if (clip is null) return false;
-        if (Audio.IsPlaying(clip)) return true;
+        if (Audio.IsPlaying(clip))
+        {
+            // Music switched back on within its fade-out: the fade would silence it, so it ends here.
+            Audio.CancelFadeOut();
+            return true;
+        }
         CurrentSong = index;
         float length = Audio.PlaySound(clip, false);
         NextSongTime = Now + length;

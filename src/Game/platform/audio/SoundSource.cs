@@ -70,6 +70,7 @@ public class SoundSource : Behaviour
     {
         if (clip is null || Audio is null) return 0f;
         StopAllRoutines();
+        m_FadeOut = null;
         Audio.Clip = clip;
         Audio.Volume = originalVolume;
         Audio.Loop = loop;
@@ -123,19 +124,39 @@ public class SoundSource : Behaviour
     /// puts the volume back for the next play. Nothing when the component is disabled or inactive.</summary>
     public void FadeOutSound(float fadeOutTime)
     {
-        if (!IsActiveAndEnabled) return;
-        StartRoutine(FadeOut(fadeOutTime));
+        if (!IsActiveAndEnabled || Audio is null) return;
+        CancelFadeOut();
+        if (!(fadeOutTime > 0f))
+        {
+            Audio.Stop();
+            return;
+        }
+        m_FadeOutVolume = Audio.Volume;
+        m_FadeOut = StartRoutine(FadeOut(fadeOutTime));
     }
+
+    /// <summary>Whether a fade-out is under way.</summary>
+    public bool IsFadingOut => m_FadeOut is not null;
+
+    /// <summary>
+    /// Ends a fade-out under way, leaving the sound playing at the volume it had when the fade began;
+    /// false when no fade was under way.
+    /// </summary>
+    public bool CancelFadeOut()
+    {
+        if (m_FadeOut is null) return false;
+        StopRoutine(m_FadeOut);
+        m_FadeOut = null;
+        if (Audio is not null) Audio.Volume = m_FadeOutVolume;
+        return true;
+    }
+
+    private Routine? m_FadeOut;
+    private float m_FadeOutVolume;
 
     private IEnumerator FadeOut(float fadeOutTime)
     {
         if (Audio is null) yield break;
-        if (!(fadeOutTime > 0f))
-        {
-            Audio.Stop();
-            yield break;
-        }
-        float remembered = Audio.Volume;
         float step = 1f / fadeOutTime;
         yield return new WaitForEndOfFrame();
         while (Audio.Volume > 0f)
@@ -144,7 +165,8 @@ public class SoundSource : Behaviour
             yield return new WaitForEndOfFrame();
         }
         Audio.Stop();
-        Audio.Volume = remembered;
+        Audio.Volume = m_FadeOutVolume;
+        m_FadeOut = null;
     }
 
     /// <summary>Ramps the volume to the target at one volume unit per <paramref name="changeTime"/>

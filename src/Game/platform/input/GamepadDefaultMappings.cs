@@ -4,6 +4,15 @@ namespace Tavri;
 /// The built-in action bindings of the supported pads, chosen by the name the pad reports: the first
 /// row whose name occurs inside the reported name wins.
 /// </summary>
+/// <remarks>
+/// The presets of pads that the engine reads are in the engine's numbering, in which every pad has the
+/// same layout: buttons 0 to 3 the face buttons (bottom, right, left, top), 4 and 5 the shoulders, 6
+/// back, 7 start, 8 and 9 the stick presses, 10 the guide button, 11 and 12 the triggers pulled, 13 to
+/// 16 the d-pad (up, down, left, right); the sticks on the four "Joystick" half-axes and on axes 3 and 4,
+/// the left trigger on axis 5 and the right trigger on axis 6. So the d-pad moves the menu focus and the
+/// triggers fire and aim. Presets of keys, of the vendor pads' own codes and of pads the engine does not
+/// read keep their own codes.
+/// </remarks>
 public sealed class GamepadDefaultMappings
 {
     public sealed class GpadConfig
@@ -54,12 +63,12 @@ public sealed class GamepadDefaultMappings
     /// <summary>Bindings of the X360 preset, indexed by action.</summary>
     public static readonly JoyInput[] X360Default =
     [
-        A(E_Axis.Joystick_12b), // Fire
+        A(E_Axis.Joystick_6a), // Fire
         K(E_KeyCode.JoystickButton5), // Reload
         None(), // Pause
-        A(E_Axis.Joystick_5a), // PrevWeapon
-        A(E_Axis.Joystick_5b), // NextWeapon
-        A(E_Axis.Joystick_13b), // Aim
+        K(E_KeyCode.JoystickButton15), // PrevWeapon
+        K(E_KeyCode.JoystickButton16), // NextWeapon
+        A(E_Axis.Joystick_5a), // Aim
         K(E_KeyCode.JoystickButton2), // Item1
         K(E_KeyCode.JoystickButton0), // Item2
         K(E_KeyCode.JoystickButton1), // Item3
@@ -76,29 +85,29 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_4b), // LookDown
         K(E_KeyCode.JoystickButton0), // MenuOk
         K(E_KeyCode.JoystickButton1), // MenuCancel
-        A(E_Axis.Joystick_12b), // MapZoomIn
-        A(E_Axis.Joystick_13b), // MapZoomOut
-        A(E_Axis.Joystick_5a), // MenuLeft
-        A(E_Axis.Joystick_5b), // MenuRight
-        A(E_Axis.Joystick_6a), // MenuUp
-        A(E_Axis.Joystick_6b), // MenuDown
+        A(E_Axis.Joystick_6a), // MapZoomIn
+        A(E_Axis.Joystick_5a), // MapZoomOut
+        K(E_KeyCode.JoystickButton15), // MenuLeft
+        K(E_KeyCode.JoystickButton16), // MenuRight
+        K(E_KeyCode.JoystickButton13), // MenuUp
+        K(E_KeyCode.JoystickButton14), // MenuDown
     ];
 
     /// <summary>Bindings of the PS3 preset, indexed by action.</summary>
     public static readonly JoyInput[] PS3Default =
     [
-        K(E_KeyCode.JoystickButton9), // Fire
-        K(E_KeyCode.JoystickButton11), // Reload
-        K(E_KeyCode.JoystickButton3), // Pause
-        K(E_KeyCode.JoystickButton7), // PrevWeapon
-        K(E_KeyCode.JoystickButton5), // NextWeapon
-        K(E_KeyCode.JoystickButton10), // Aim
-        K(E_KeyCode.JoystickButton12), // Item1
-        K(E_KeyCode.JoystickButton13), // Item2
-        K(E_KeyCode.JoystickButton14), // Item3
+        K(E_KeyCode.JoystickButton12), // Fire
+        K(E_KeyCode.JoystickButton5), // Reload
+        K(E_KeyCode.JoystickButton7), // Pause
+        K(E_KeyCode.JoystickButton15), // PrevWeapon
+        K(E_KeyCode.JoystickButton16), // NextWeapon
+        K(E_KeyCode.JoystickButton4), // Aim
+        K(E_KeyCode.JoystickButton3), // Item1
+        K(E_KeyCode.JoystickButton1), // Item2
+        K(E_KeyCode.JoystickButton0), // Item3
         None(), // Item4
         None(), // Action
-        K(E_KeyCode.JoystickButton15), // Knife
+        K(E_KeyCode.JoystickButton2), // Knife
         A(E_Axis.JoystickLeft), // MoveLeft
         A(E_Axis.JoystickRight), // MoveRight
         A(E_Axis.JoystickUp), // MoveUp
@@ -107,25 +116,25 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_3b), // LookRight
         A(E_Axis.Joystick_4a), // LookUp
         A(E_Axis.Joystick_4b), // LookDown
-        K(E_KeyCode.JoystickButton14), // MenuOk
-        K(E_KeyCode.JoystickButton13), // MenuCancel
-        K(E_KeyCode.JoystickButton9), // MapZoomIn
-        K(E_KeyCode.JoystickButton8), // MapZoomOut
-        K(E_KeyCode.JoystickButton7), // MenuLeft
-        K(E_KeyCode.JoystickButton5), // MenuRight
-        K(E_KeyCode.JoystickButton4), // MenuUp
-        K(E_KeyCode.JoystickButton6), // MenuDown
+        K(E_KeyCode.JoystickButton0), // MenuOk
+        K(E_KeyCode.JoystickButton1), // MenuCancel
+        K(E_KeyCode.JoystickButton12), // MapZoomIn
+        K(E_KeyCode.JoystickButton11), // MapZoomOut
+        K(E_KeyCode.JoystickButton15), // MenuLeft
+        K(E_KeyCode.JoystickButton16), // MenuRight
+        K(E_KeyCode.JoystickButton13), // MenuUp
+        K(E_KeyCode.JoystickButton14), // MenuDown
     ];
 
     /// <summary>Bindings of the NVidiaShield preset, indexed by action.</summary>
     public static readonly JoyInput[] NVidiaShieldDefault =
     [
-        A(E_Axis.Joystick_8b), // Fire
+        A(E_Axis.Joystick_6a), // Fire
         K(E_KeyCode.JoystickButton5), // Reload
         None(), // Pause
-        A(E_Axis.Joystick_5a), // PrevWeapon
-        A(E_Axis.Joystick_5b), // NextWeapon
-        A(E_Axis.Joystick_7b), // Aim
+        K(E_KeyCode.JoystickButton15), // PrevWeapon
+        K(E_KeyCode.JoystickButton16), // NextWeapon
+        A(E_Axis.Joystick_5a), // Aim
         K(E_KeyCode.JoystickButton2), // Item1
         K(E_KeyCode.JoystickButton0), // Item2
         K(E_KeyCode.JoystickButton1), // Item3
@@ -142,12 +151,12 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_4b), // LookDown
         K(E_KeyCode.JoystickButton0), // MenuOk
         K(E_KeyCode.JoystickButton1), // MenuCancel
-        A(E_Axis.Joystick_8b), // MapZoomIn
-        A(E_Axis.Joystick_7b), // MapZoomOut
-        A(E_Axis.Joystick_5a), // MenuLeft
-        A(E_Axis.Joystick_5b), // MenuRight
-        A(E_Axis.Joystick_6a), // MenuUp
-        A(E_Axis.Joystick_6b), // MenuDown
+        A(E_Axis.Joystick_6a), // MapZoomIn
+        A(E_Axis.Joystick_5a), // MapZoomOut
+        K(E_KeyCode.JoystickButton15), // MenuLeft
+        K(E_KeyCode.JoystickButton16), // MenuRight
+        K(E_KeyCode.JoystickButton13), // MenuUp
+        K(E_KeyCode.JoystickButton14), // MenuDown
     ];
 
     /// <summary>Bindings of the MogaPro preset, indexed by action.</summary>
@@ -186,12 +195,12 @@ public sealed class GamepadDefaultMappings
     /// <summary>Bindings of the MogaProHID preset, indexed by action.</summary>
     public static readonly JoyInput[] MogaProHIDDefault =
     [
-        A(E_Axis.Joystick_12b), // Fire
+        A(E_Axis.Joystick_6a), // Fire
         K(E_KeyCode.JoystickButton5), // Reload
         None(), // Pause
-        A(E_Axis.Joystick_5a), // PrevWeapon
-        A(E_Axis.Joystick_5b), // NextWeapon
-        A(E_Axis.Joystick_13b), // Aim
+        K(E_KeyCode.JoystickButton15), // PrevWeapon
+        K(E_KeyCode.JoystickButton16), // NextWeapon
+        A(E_Axis.Joystick_5a), // Aim
         K(E_KeyCode.JoystickButton2), // Item1
         K(E_KeyCode.JoystickButton0), // Item2
         K(E_KeyCode.JoystickButton1), // Item3
@@ -208,12 +217,12 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_4b), // LookDown
         K(E_KeyCode.JoystickButton0), // MenuOk
         K(E_KeyCode.JoystickButton1), // MenuCancel
-        A(E_Axis.Joystick_12b), // MapZoomIn
-        A(E_Axis.Joystick_13b), // MapZoomOut
-        A(E_Axis.Joystick_5a), // MenuLeft
-        A(E_Axis.Joystick_5b), // MenuRight
-        A(E_Axis.Joystick_6a), // MenuUp
-        A(E_Axis.Joystick_6b), // MenuDown
+        A(E_Axis.Joystick_6a), // MapZoomIn
+        A(E_Axis.Joystick_5a), // MapZoomOut
+        K(E_KeyCode.JoystickButton15), // MenuLeft
+        K(E_KeyCode.JoystickButton16), // MenuRight
+        K(E_KeyCode.JoystickButton13), // MenuUp
+        K(E_KeyCode.JoystickButton14), // MenuDown
     ];
 
     /// <summary>Bindings of the MogaPocket preset, indexed by action.</summary>
@@ -285,12 +294,12 @@ public sealed class GamepadDefaultMappings
     /// <summary>Bindings of the MadCatz preset, indexed by action.</summary>
     public static readonly JoyInput[] MadCatzDefault =
     [
-        A(E_Axis.Joystick_12b), // Fire
+        A(E_Axis.Joystick_6a), // Fire
         K(E_KeyCode.JoystickButton5), // Reload
         None(), // Pause
-        A(E_Axis.Joystick_5a), // PrevWeapon
-        A(E_Axis.Joystick_5b), // NextWeapon
-        A(E_Axis.Joystick_13b), // Aim
+        K(E_KeyCode.JoystickButton15), // PrevWeapon
+        K(E_KeyCode.JoystickButton16), // NextWeapon
+        A(E_Axis.Joystick_5a), // Aim
         K(E_KeyCode.JoystickButton2), // Item1
         K(E_KeyCode.JoystickButton0), // Item2
         K(E_KeyCode.JoystickButton1), // Item3
@@ -307,23 +316,23 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_4b), // LookDown
         K(E_KeyCode.JoystickButton0), // MenuOk
         K(E_KeyCode.JoystickButton1), // MenuCancel
-        A(E_Axis.Joystick_12b), // MapZoomIn
-        A(E_Axis.Joystick_13b), // MapZoomOut
-        A(E_Axis.Joystick_5a), // MenuLeft
-        A(E_Axis.Joystick_5b), // MenuRight
-        A(E_Axis.Joystick_6a), // MenuUp
-        A(E_Axis.Joystick_6b), // MenuDown
+        A(E_Axis.Joystick_6a), // MapZoomIn
+        A(E_Axis.Joystick_5a), // MapZoomOut
+        K(E_KeyCode.JoystickButton15), // MenuLeft
+        K(E_KeyCode.JoystickButton16), // MenuRight
+        K(E_KeyCode.JoystickButton13), // MenuUp
+        K(E_KeyCode.JoystickButton14), // MenuDown
     ];
 
     /// <summary>Bindings of the AmazonFireController preset, indexed by action.</summary>
     public static readonly JoyInput[] AmazonFireControllerDefault =
     [
-        A(E_Axis.Joystick_12b), // Fire
+        A(E_Axis.Joystick_6a), // Fire
         K(E_KeyCode.JoystickButton5), // Reload
         K(E_KeyCode.Menu), // Pause
-        A(E_Axis.Joystick_5a), // PrevWeapon
-        A(E_Axis.Joystick_5b), // NextWeapon
-        A(E_Axis.Joystick_13b), // Aim
+        K(E_KeyCode.JoystickButton15), // PrevWeapon
+        K(E_KeyCode.JoystickButton16), // NextWeapon
+        A(E_Axis.Joystick_5a), // Aim
         K(E_KeyCode.JoystickButton2), // Item1
         K(E_KeyCode.JoystickButton0), // Item2
         K(E_KeyCode.JoystickButton1), // Item3
@@ -340,23 +349,23 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_4b), // LookDown
         K(E_KeyCode.JoystickButton0), // MenuOk
         K(E_KeyCode.JoystickButton1), // MenuCancel
-        A(E_Axis.Joystick_12b), // MapZoomIn
-        A(E_Axis.Joystick_13b), // MapZoomOut
-        A(E_Axis.Joystick_5a), // MenuLeft
-        A(E_Axis.Joystick_5b), // MenuRight
-        A(E_Axis.Joystick_6a), // MenuUp
-        A(E_Axis.Joystick_6b), // MenuDown
+        A(E_Axis.Joystick_6a), // MapZoomIn
+        A(E_Axis.Joystick_5a), // MapZoomOut
+        K(E_KeyCode.JoystickButton15), // MenuLeft
+        K(E_KeyCode.JoystickButton16), // MenuRight
+        K(E_KeyCode.JoystickButton13), // MenuUp
+        K(E_KeyCode.JoystickButton14), // MenuDown
     ];
 
     /// <summary>Bindings of the AndroidTVADT1DevKitGamepad preset, indexed by action.</summary>
     public static readonly JoyInput[] AndroidTVADT1DevKitGamepadDefault =
     [
-        A(E_Axis.Joystick_8b), // Fire
+        A(E_Axis.Joystick_6a), // Fire
         K(E_KeyCode.JoystickButton5), // Reload
-        K(E_KeyCode.JoystickButton12), // Pause
-        A(E_Axis.Joystick_5a), // PrevWeapon
-        A(E_Axis.Joystick_5b), // NextWeapon
-        A(E_Axis.Joystick_7b), // Aim
+        K(E_KeyCode.JoystickButton7), // Pause
+        K(E_KeyCode.JoystickButton15), // PrevWeapon
+        K(E_KeyCode.JoystickButton16), // NextWeapon
+        A(E_Axis.Joystick_5a), // Aim
         K(E_KeyCode.JoystickButton2), // Item1
         K(E_KeyCode.JoystickButton0), // Item2
         K(E_KeyCode.JoystickButton1), // Item3
@@ -373,12 +382,12 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_4b), // LookDown
         K(E_KeyCode.JoystickButton0), // MenuOk
         K(E_KeyCode.JoystickButton1), // MenuCancel
-        A(E_Axis.Joystick_8b), // MapZoomIn
-        A(E_Axis.Joystick_7b), // MapZoomOut
-        A(E_Axis.Joystick_5a), // MenuLeft
-        A(E_Axis.Joystick_5b), // MenuRight
-        A(E_Axis.Joystick_6a), // MenuUp
-        A(E_Axis.Joystick_6b), // MenuDown
+        A(E_Axis.Joystick_6a), // MapZoomIn
+        A(E_Axis.Joystick_5a), // MapZoomOut
+        K(E_KeyCode.JoystickButton15), // MenuLeft
+        K(E_KeyCode.JoystickButton16), // MenuRight
+        K(E_KeyCode.JoystickButton13), // MenuUp
+        K(E_KeyCode.JoystickButton14), // MenuDown
     ];
 
     /// <summary>Bindings of the Keyboard preset, indexed by action.</summary>
@@ -417,16 +426,16 @@ public sealed class GamepadDefaultMappings
     /// <summary>Bindings of the WikiPadController preset, indexed by action.</summary>
     public static readonly JoyInput[] WikiPadControllerDefault =
     [
-        A(E_Axis.Joystick_8b), // Fire
+        A(E_Axis.Joystick_6a), // Fire
         K(E_KeyCode.JoystickButton3), // Reload
         K(E_KeyCode.JoystickButton7), // Pause
         K(E_KeyCode.JoystickButton4), // PrevWeapon
         K(E_KeyCode.JoystickButton5), // NextWeapon
-        A(E_Axis.Joystick_7b), // Aim
-        A(E_Axis.Joystick_6a), // Item1
-        A(E_Axis.Joystick_5b), // Item2
-        A(E_Axis.Joystick_6b), // Item3
-        A(E_Axis.Joystick_5a), // Item4
+        A(E_Axis.Joystick_5a), // Aim
+        K(E_KeyCode.JoystickButton13), // Item1
+        K(E_KeyCode.JoystickButton16), // Item2
+        K(E_KeyCode.JoystickButton14), // Item3
+        K(E_KeyCode.JoystickButton15), // Item4
         K(E_KeyCode.JoystickButton0), // Action
         None(), // Knife
         A(E_Axis.JoystickLeft), // MoveLeft
@@ -439,8 +448,8 @@ public sealed class GamepadDefaultMappings
         A(E_Axis.Joystick_4b), // LookDown
         K(E_KeyCode.JoystickButton0), // MenuOk
         K(E_KeyCode.JoystickButton1), // MenuCancel
-        A(E_Axis.Joystick_8b), // MapZoomIn
-        A(E_Axis.Joystick_7b), // MapZoomOut
+        A(E_Axis.Joystick_6a), // MapZoomIn
+        A(E_Axis.Joystick_5a), // MapZoomOut
         None(), // MenuLeft
         None(), // MenuRight
         None(), // MenuUp

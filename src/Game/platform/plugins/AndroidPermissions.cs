@@ -85,21 +85,22 @@ namespace Corvantis.Plugins.AndroidPermissions
 
         public static EPermissionState[] GrantedResults(int id) => ToStates(DesktopDeviceSide.Permissions.GetGrantedResults(id));
 
+        // Each request and dialog is answered once: its callback is taken out before it runs, so a
+        // repeated answer with the same id finds nothing and the flow never runs twice.
         public void OnPermissionsResult(string idText)
         {
-            if (!TryParseId(idText, out int id)) return;
-            var states = GrantedResults(id);
-            if (m_RequestsCallbacks.TryGetValue(id, out var callback)) callback(states);
+            if (!TryParseId(idText, out int id) || !m_RequestsCallbacks.Remove(id, out var callback)) return;
+            callback(GrantedResults(id));
         }
 
         public void OnDialogPositive(string idText)
         {
-            if (TryParseId(idText, out int id) && m_DialogsCallbacks.TryGetValue(id, out var callback)) callback(true);
+            if (TryParseId(idText, out int id) && m_DialogsCallbacks.Remove(id, out var callback)) callback(true);
         }
 
         public void OnDialogNegative(string idText)
         {
-            if (TryParseId(idText, out int id) && m_DialogsCallbacks.TryGetValue(id, out var callback)) callback(false);
+            if (TryParseId(idText, out int id) && m_DialogsCallbacks.Remove(id, out var callback)) callback(false);
         }
 
         private static bool TryParseId(string text, out int id) =>

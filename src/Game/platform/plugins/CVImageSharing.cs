@@ -78,11 +78,26 @@ public class CVImageSharing : Behaviour, IDeviceMessageReceiver
         DesktopDeviceSide.Sharing.ShowImagePicker();
     }
 
-    /// <summary>The picker's answer: the picture as Base64, or "" when nothing was picked.</summary>
+    /// <summary>The largest picked picture taken, in bytes; a larger answer counts as a failed pick.</summary>
+    public const int MaxPickedImageBytes = 32 * 1024 * 1024;
+
+    /// <summary>The longest Base64 text that can hold <see cref="MaxPickedImageBytes"/>.</summary>
+    public const int MaxPickedImageBase64Length = (MaxPickedImageBytes + 2) / 3 * 4;
+
+    /// <summary>
+    /// The picker's answer: the picture as Base64, or "" when nothing was picked. Text that is not
+    /// Base64, or longer than a picture of <see cref="MaxPickedImageBytes"/> needs, is a failed pick too.
+    /// </summary>
     public void OnImagePicked(string base64)
     {
         if (string.IsNullOrEmpty(base64))
         {
+            OnImagePickFailed?.Invoke();
+            return;
+        }
+        if (base64.Length > MaxPickedImageBase64Length)
+        {
+            Log.Warning("The picked image is larger than " + MaxPickedImageBytes + " bytes and is not taken");
             OnImagePickFailed?.Invoke();
             return;
         }
@@ -94,18 +109,20 @@ public class CVImageSharing : Behaviour, IDeviceMessageReceiver
         catch (FormatException)
         {
             Log.Warning("The picked image is not valid Base64");
+            OnImagePickFailed?.Invoke();
             return;
         }
         StartRoutine(FixScreenOrientation_HACK(bytes));
     }
 
+    // The waits follow real time, so the picture arrives while the game is paused too.
     private static System.Collections.IEnumerator FixScreenOrientation_HACK(byte[] imgData)
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSecondsRealtime(0.1f);
         Screen.Orientation = ScreenOrientation.Portrait;
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSecondsRealtime(0.1f);
         Screen.Orientation = m_ScreenOrientataion;
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSecondsRealtime(1f);
         OnImagePickSuccess?.Invoke(imgData);
     }
 

@@ -12,6 +12,9 @@ public static class DeepLinks
 {
     public const string URL_SCHEME = "tavri";
 
+    /// <summary>The most links kept waiting for a hub; a further link pushes out the oldest.</summary>
+    public const int MaxWaiting = 8;
+
     /// <summary>What the commands act on; the game's own objects unless a test puts others in place.</summary>
     internal interface ITarget
     {
@@ -67,6 +70,11 @@ public static class DeepLinks
         if (!Target.TutorialFinished) return;
         if (!Target.HubAlive)
         {
+            while (s_Waiting.Count >= MaxWaiting)
+            {
+                s_Waiting.Dequeue();
+                Log.Warning("Deep links: too many links wait for the hub; the oldest is dropped");
+            }
             s_Waiting.Enqueue(link);
             if (!RoutineHost.IsBusy(s_WaitRoutine))
                 s_WaitRoutine = RoutineHost.Start(WaitForHub(), dontStopOnLoad: true);

@@ -201,8 +201,11 @@ public static partial class DesktopDeviceSide
         /// <summary>Whether asking to resolve missing play services succeeds.</summary>
         public static bool ResolveSucceeds { get; set; }
 
-        /// <summary>The achievements a new file starts with: (id, total steps; 0 for one without steps).</summary>
-        public static IReadOnlyList<(string id, int totalSteps)> Definitions { get; set; } = Array.Empty<(string, int)>();
+        /// <summary>
+        /// The achievements a new file starts with: (id, total steps; 0 for one without steps). The game's
+        /// own achievements unless set otherwise, so a fresh service knows every achievement it is asked for.
+        /// </summary>
+        public static IReadOnlyList<(string id, int totalSteps)> Definitions { get; set; } = Achievements_Google.ServiceDefinitions();
 
         /// <summary>The scores submitted, in order.</summary>
         public static IReadOnlyList<(string id, long score)> SubmittedScores => s_Scores;
@@ -284,7 +287,7 @@ public static partial class DesktopDeviceSide
                     if (list is not null) return list;
                 }
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidCastException)
+            catch (Exception e) when (JsonException.IsDamagedData(e) || e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning("Games service: the achievement file could not be read (" + e.Message + "); starting afresh");
             }
@@ -334,7 +337,7 @@ public static partial class DesktopDeviceSide
             ConnectAnswer = ConnectAnswer.Success;
             PlayServicesAvailable = true;
             ResolveSucceeds = false;
-            Definitions = Array.Empty<(string, int)>();
+            Definitions = Achievements_Google.ServiceDefinitions();
         }
     }
 }

@@ -70,7 +70,7 @@ namespace Corvantis.Plugins.GooglePlayGames.Device
                     throw new JsonException("The achievement list is not an array");
                 }
             }
-            catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or InvalidOperationException or KeyNotFoundException)
+            catch (Exception e) when (JsonException.IsDamagedData(e) || e is InvalidOperationException or KeyNotFoundException)
             {
                 Log.Warning("PLUGIN GooglePlayGames: the achievement list could not be read (" + e.Message + ")");
                 Platform.Achievements.OnLoadHandle(false, null);

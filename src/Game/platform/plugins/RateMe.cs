@@ -110,14 +110,20 @@ public class RateMeHandler : Behaviour, IDeviceMessageReceiver
         StartRoutine(Wait(openUrl, result));
     }
 
-    /// <summary>The answer as text: its first character is the answer's number ("2" is rate).</summary>
+    /// <summary>
+    /// The answer as text: its first character is the answer's number ("2" is rate). An answer outside
+    /// 0 to 4 reads as <see cref="RateMe.EAction.NotSet"/>, so the prompt goes on waiting.
+    /// </summary>
     public void ButtonsCallback(string clickedButton)
     {
         if (!string.IsNullOrEmpty(clickedButton) && clickedButton[0] is >= '0' and <= '9')
-            Result = (RateMe.EAction)(clickedButton[0] - '0');
+            ButtonsCallbackStatic(clickedButton[0] - '0');
     }
 
-    public static void ButtonsCallbackStatic(int clickedButton) => Result = (RateMe.EAction)clickedButton;
+    public static void ButtonsCallbackStatic(int clickedButton) =>
+        Result = clickedButton is >= (int)RateMe.EAction.NotSet and <= (int)RateMe.EAction.Never
+            ? (RateMe.EAction)clickedButton
+            : RateMe.EAction.NotSet;
 
     private IEnumerator Wait(string openUrl, Action<RateMe.EAction>? result)
     {

@@ -136,6 +136,35 @@ public class FastDictionaryTableTests
     }
 
     [Fact]
+    public void KeysChosenToShareOneChainStillWorkAfterTheMapLeavesItsFixedHash()
+    {
+        // keys whose fixed text hash falls into one bucket of the default table, as an attacker would pick
+        const int slots = 1103;
+        var colliding = new List<string>();
+        for (int i = 0; colliding.Count < 150; i++)
+        {
+            string key = "key" + i;
+            if ((FastDictionary<string, int>.OrdinalHash(key) & 0x7FFFFFFF) % slots == 0)
+                colliding.Add(key);
+        }
+        var map = new FastDictionary<string, int>();
+        map.Add("early", -1);
+        Assert.True(map.Remove("early"));
+        for (int i = 0; i < colliding.Count; i++)
+            map.Add(colliding[i], i);
+        map.Add("late", 1000);
+
+        Assert.Equal(colliding.Count + 1, map.Count);
+        for (int i = 0; i < colliding.Count; i++)
+            Assert.Equal(i, map[colliding[i]]);
+        Assert.True(map.Remove(colliding[7]));
+        Assert.False(map.ContainsKey(colliding[7]));
+        Assert.Equal(1000, map["late"]);
+        Assert.Equal(colliding[0], KeysOf(map)[0]);
+        Assert.Same(EqualityComparer<string>.Default, map.Comparer);
+    }
+
+    [Fact]
     public void ClearCountsAsChangeOnlyWhenSlotsWereTaken()
     {
         var map = Map("a", "b");

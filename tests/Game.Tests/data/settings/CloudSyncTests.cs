@@ -69,6 +69,21 @@ public sealed class CloudSyncTests : IDisposable
         Assert.False(again.HasKey("s"));
     }
 
+    [Theory]
+    [InlineData("{\"VESRSION\":\"v\",\"FloatPreferences\":null,\"IntPreferances\":{},\"StringPreferences\":{}}")]
+    [InlineData("{\"VESRSION\":\"v\",\"FloatPreferences\":{},\"IntPreferances\":7,\"StringPreferences\":{}}")]
+    [InlineData("{\"VESRSION\":\"v\",\"FloatPreferences\":{},\"IntPreferances\":{\"i\":1e400},\"StringPreferences\":{}}")]
+    [InlineData("{\"VESRSION\":\"v\",\"FloatPreferences\":{},\"IntPreferances\":{},\"StringPreferences\":null}")]
+    public void ADamagedSnapshotIsLoggedAndLeavesTheTables(string snapshot)
+    {
+        using var log = new LogCapture();
+        var store = new TestStore();
+        store.SetInt("kept", 2);
+        store.InitPrefsData(snapshot);
+        Assert.Equal(2, store.GetInt("kept", 0));
+        Assert.True(log.Has(LogKind.Warning, "StoreToCloud: the stored snapshot cannot be read"));
+    }
+
     [Fact]
     public void AFailingCloudWriteKeepsTheLocalSnapshot()
     {

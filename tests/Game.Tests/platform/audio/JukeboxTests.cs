@@ -103,6 +103,25 @@ public sealed class JukeboxTests : IDisposable
     }
 
     [Fact]
+    public void MusicSwitchedBackOnWithinItsFadeOutKeepsPlaying()
+    {
+        var jukebox = MakeJukebox();
+        m_Host.AdvanceSeconds(0.1f, 0.02f);
+        var source = jukebox.GetComponent<AudioSource>()!;
+        float volume = source.Volume;
+
+        jukebox.Stop(Jukebox.DefaultFadeOut);
+        m_Host.AdvanceSeconds(0.1f, 0.02f);
+        Assert.True(source.Volume < volume);
+        jukebox.Play(true);
+        m_Host.AdvanceSeconds(0.3f, 0.02f);
+
+        Assert.True(jukebox.isPlaying);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(volume, source.Volume);
+    }
+
+    [Fact]
     public void PlaylistsAreChosenByIndexWithinRange()
     {
         var jukebox = MakeJukebox();

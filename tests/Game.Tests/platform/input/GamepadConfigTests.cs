@@ -8,23 +8,23 @@ public sealed class GamepadConfigTests : InputTest
     private readonly GamepadDefaultMappings m_Mappings = new();
 
     [Theory]
-    [InlineData("Microsoft X-Box 360 pad", E_GamepadAction.Fire, E_KeyCode.None, E_Axis.Joystick_12b)]
+    [InlineData("Microsoft X-Box 360 pad", E_GamepadAction.Fire, E_KeyCode.None, E_Axis.Joystick_6a)]
     [InlineData("Microsoft X-Box 360 pad", E_GamepadAction.Reload, E_KeyCode.JoystickButton5, E_Axis.NONE)]
-    [InlineData("Microsoft X-Box 360 pad", E_GamepadAction.MenuDown, E_KeyCode.None, E_Axis.Joystick_6b)]
-    [InlineData("Sony PLAYSTATION(R)3 Controller", E_GamepadAction.MenuOk, E_KeyCode.JoystickButton14, E_Axis.NONE)]
+    [InlineData("Microsoft X-Box 360 pad", E_GamepadAction.MenuDown, E_KeyCode.JoystickButton14, E_Axis.NONE)]
+    [InlineData("Sony PLAYSTATION(R)3 Controller", E_GamepadAction.MenuOk, E_KeyCode.JoystickButton0, E_Axis.NONE)]
     [InlineData("MogaPro", E_GamepadAction.Pause, E_KeyCode.GamepadStart, E_Axis.NONE)]
-    [InlineData("Moga Pro HID", E_GamepadAction.Aim, E_KeyCode.None, E_Axis.Joystick_13b)]
+    [InlineData("Moga Pro HID", E_GamepadAction.Aim, E_KeyCode.None, E_Axis.Joystick_5a)]
     [InlineData("MogaPocket", E_GamepadAction.MenuLeft, E_KeyCode.None, E_Axis.NONE)]
     [InlineData("Amazon Fire Game Controller", E_GamepadAction.Pause, E_KeyCode.Menu, E_Axis.NONE)]
     [InlineData("Thunder", E_GamepadAction.Knife, E_KeyCode.JoystickButton3, E_Axis.NONE)]
-    [InlineData("WikiPad Controller", E_GamepadAction.Item1, E_KeyCode.None, E_Axis.Joystick_6a)]
+    [InlineData("WikiPad Controller", E_GamepadAction.Item1, E_KeyCode.JoystickButton13, E_Axis.NONE)]
     [InlineData("rk29-keypad", E_GamepadAction.Pause, E_KeyCode.JoystickButton11, E_Axis.NONE)]
     [InlineData("GamestopWireless", E_GamepadAction.MenuOk, E_KeyCode.Alpha1, E_Axis.NONE)]
     [InlineData("GamestopWireless", E_GamepadAction.LookDown, E_KeyCode.K, E_Axis.NONE)]
     [InlineData("KeyboardPC", E_GamepadAction.Fire, E_KeyCode.Mouse0, E_Axis.NONE)]
     [InlineData("KeyboardPC", E_GamepadAction.MoveUp, E_KeyCode.W, E_Axis.NONE)]
     [InlineData("Mad Catz C.T.R.L.R (Smart)", E_GamepadAction.Item3, E_KeyCode.JoystickButton1, E_Axis.NONE)]
-    [InlineData("Generic USB Gamepad v2", E_GamepadAction.Pause, E_KeyCode.JoystickButton12, E_Axis.NONE)]
+    [InlineData("Generic USB Gamepad v2", E_GamepadAction.Pause, E_KeyCode.JoystickButton7, E_Axis.NONE)]
     [InlineData("Unknown Stick", E_GamepadAction.Fire, E_KeyCode.None, E_Axis.NONE)]
     public void PadNamesSelectTheirPresets(string pad, E_GamepadAction action, E_KeyCode key, E_Axis axis)
     {
@@ -62,7 +62,7 @@ public sealed class GamepadConfigTests : InputTest
 
         config.SetActionButton(E_GamepadAction.Fire, new JoyInput(E_KeyCode.Space, E_Axis.NONE));
         Assert.Equal(E_KeyCode.Space, config.GetActionButton(E_GamepadAction.Fire)!.key);
-        Assert.Equal(E_Axis.Joystick_12b, GamepadDefaultMappings.X360Default[0].joyAxis);
+        Assert.Equal(E_Axis.Joystick_6a, GamepadDefaultMappings.X360Default[0].joyAxis);
 
         config.ResetToDefault();
         Assert.Same(GamepadDefaultMappings.X360Default[0], config.GetActionButton(E_GamepadAction.Fire));
@@ -77,8 +77,8 @@ public sealed class GamepadConfigTests : InputTest
 
         string json = Vantle.JsonMapper.ToJson(map);
 
-        Assert.StartsWith("{\"Fire\":{\"key\":0,\"joyAxis\":23},\"Reload\":{\"key\":335,\"joyAxis\":-1},", json);
-        Assert.EndsWith(",\"MenuDown\":{\"key\":0,\"joyAxis\":11}}", json);
+        Assert.StartsWith("{\"Fire\":{\"key\":0,\"joyAxis\":10},\"Reload\":{\"key\":335,\"joyAxis\":-1},", json);
+        Assert.EndsWith(",\"MenuDown\":{\"key\":344,\"joyAxis\":-1}}", json);
     }
 
     [Fact]

@@ -19,13 +19,13 @@ public sealed class GamepadMappingStoreTests : IDisposable
         config.Save();
 
         string text = PadSettings().GetString("gpad-" + Pad, "");
-        Assert.StartsWith("{\"Fire\":{\"key\":0,\"joyAxis\":23},\"Reload\":{\"key\":339,\"joyAxis\":-1},", text);
+        Assert.StartsWith("{\"Fire\":{\"key\":0,\"joyAxis\":10},\"Reload\":{\"key\":339,\"joyAxis\":-1},", text);
 
         m_Store.NewRun();
         var again = new InputConfig();
         again.SetConfig(Pad);
         Assert.Equal(E_KeyCode.JoystickButton9, again.GetActionButton(E_GamepadAction.Reload)!.key);
-        Assert.Equal(E_Axis.Joystick_12b, again.GetActionButton(E_GamepadAction.Fire)!.joyAxis);
+        Assert.Equal(E_Axis.Joystick_6a, again.GetActionButton(E_GamepadAction.Fire)!.joyAxis);
     }
 
     [Fact]

@@ -126,6 +126,28 @@ public class DeepLinksTests
     }
 
     [Fact]
+    public void TheWaitForAHubKeepsOnlyTheNewestLinks()
+    {
+        using var env = new PluginTestEnvironment();
+        var target = new FakeTarget { HubAlive = false };
+        Front.Target = target;
+        try
+        {
+            for (int i = 0; i < Front.MaxWaiting + 5; i++)
+                Front.CheckDeepLink("detail=kit_" + i);
+            Assert.Equal(Front.MaxWaiting, Front.WaitingCount);
+
+            target.HubAlive = true;
+            env.Frames(2);
+            Assert.Equal(Enumerable.Range(5, Front.MaxWaiting).Select(i => "detail:kit_" + i), target.Calls);
+        }
+        finally
+        {
+            Front.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void APluginThatDidNotStartNeverReports()
     {
         using var env = new PluginTestEnvironment("--deeplink", "tavri://build=kit_a");

@@ -74,6 +74,28 @@ public sealed class PermissionTests : IDisposable
     }
 
     [Fact]
+    public void ARepeatedAnswerToARequestOrADialogRunsTheFlowOnce()
+    {
+        Side.Permissions.SetState(PermissionFlow.CAMERA_PERMISSION[0], 1);
+        Request(PermissionFlow.CAMERA_PERMISSION);
+        m_Env.Frames(1);
+        Assert.Equal(new[] { "granted" }, m_Outcome);
+        Assert.True(DeviceMessages.Deliver("AndroidPermissions", "OnPermissionsResult", "1"));
+        Assert.Equal(new[] { "granted" }, m_Outcome);
+
+        Side.Permissions.SetState(Permissions.WRITE_EXTERNAL_STORAGE, 2);
+        Request(PermissionFlow.DATA_ACCESS_PERMISSIONS);
+        m_Env.Frames(1);
+        Assert.Equal(new[] { "granted", "denied" }, m_Outcome);
+        string dialog = "2";
+        DeviceMessages.Deliver("AndroidPermissions", "OnDialogNegative", dialog);
+        DeviceMessages.Deliver("AndroidPermissions", "OnDialogPositive", dialog);
+        m_Env.Frames(1);
+        Assert.Equal(new[] { "granted", "denied" }, m_Outcome);
+        Assert.Single(Side.Permissions.Dialogs);
+    }
+
+    [Fact]
     public void MessagesWithUnknownIdsAreIgnored()
     {
         Connector.Init(null);
@@ -172,6 +194,44 @@ public sealed class ImageSharingTests : IDisposable
         Assert.Null(got);
         m_Env.Host.AdvanceSeconds(1.1f);
         Assert.Equal(new byte[] { 5, 6 }, got);
+    }
+
+    [Fact]
+    public void APickedImageArrivesWhileTheGameIsPaused()
+    {
+        CVImageSharing.Init();
+        Directory.CreateDirectory(Side.Sharing.PickFolder);
+        File.WriteAllBytes(Path.Combine(Side.Sharing.PickFolder, "b.png"), new byte[] { 5, 6 });
+        byte[]? got = null;
+        CVImageSharing.OnImagePickSuccess += b => got = b;
+        Time.TimeScale = 0f;
+        try
+        {
+            CVImageSharing.ShowImagePicker();
+            m_Env.Host.AdvanceSeconds(1.5f);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+        Assert.Equal(new byte[] { 5, 6 }, got);
+    }
+
+    [Theory]
+    [InlineData("not base64!")]
+    [InlineData(null)]
+    public void TextThatIsNotAPictureIsAFailedPick(string? answer)
+    {
+        CVImageSharing.Init();
+        int failed = 0;
+        bool succeeded = false;
+        CVImageSharing.OnImagePickFailed += () => failed++;
+        CVImageSharing.OnImagePickSuccess += _ => succeeded = true;
+        answer ??= new string('A', CVImageSharing.MaxPickedImageBase64Length + 4);
+        DeviceMessages.Deliver(CVImageSharing.OBJECT_NAME, "OnImagePicked", answer);
+        m_Env.Host.AdvanceSeconds(1.5f);
+        Assert.Equal(1, failed);
+        Assert.False(succeeded);
     }
 }
 

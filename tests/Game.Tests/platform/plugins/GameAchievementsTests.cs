@@ -113,6 +113,7 @@ public sealed class GameAchievementsTests : IDisposable
     [Fact]
     public void ConnectingWithoutAnAnswerFromTheServiceCallsBackFalseWhenItsListIsEmpty()
     {
+        Side.Definitions = Array.Empty<(string, int)>();
         GamesPlatform.Instance.Init();
         GamesPlatform.API.Connect(null);
         m_Env.Frames(1);

@@ -153,6 +153,35 @@ public sealed class GamesServiceTests : IDisposable
     }
 
     [Fact]
+    public void AFreshServiceKnowsTheGamesAchievementsSoLoadsAndUnlocksSucceed()
+    {
+        Achievements.Init();
+        try
+        {
+            bool? connected = null;
+            Achievements.Connect(ok => connected = ok);
+            GamesPlatform.API.Connect(null);
+            m_Env.Frames(1);
+            Achievements.Connect(ok => connected = ok);
+            m_Env.Frames(1);
+            Assert.True(connected);
+            Assert.True(Achievements.IsDownloadedAchievementsProgresses());
+
+            var updates = new List<string>();
+            GpgAchievements.OnUpdated += (id, s) => updates.Add(id + ":" + s);
+            Achievements.UnlockAchievement(E_AchievementID.CreatePhoto);
+            Achievements.UploadAchievements(true, false);
+            m_Env.Frames(1);
+            Assert.Equal(new[] { Achievements_Google.ServiceId(0) + ":True" }, updates);
+            Assert.Equal((int)Achievement.EState.UNLOCKED, Side.ReadEntries().Single(e => e.ID == Achievements_Google.ServiceId(0)).State);
+        }
+        finally
+        {
+            Achievements.Done();
+        }
+    }
+
+    [Fact]
     public void AutoConnectFlagFollowsTheSuppressKey()
     {
         GamesPlatform.API.AllowAutoConnect(false);

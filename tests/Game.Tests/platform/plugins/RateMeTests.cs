@@ -99,4 +99,26 @@ public sealed class RateMeTests : IDisposable
         Assert.Equal(RateMe.EAction.Never, RateMeHandler.Result);
         RateMeHandler.Result = RateMe.EAction.NotSet;
     }
+
+    [Theory]
+    [InlineData("7")]
+    [InlineData("9x")]
+    public void AnAnswerOutsideTheFiveKnownOnesReadsAsNotSetAndThePromptKeepsWaiting(string answer)
+    {
+        Side.RateDialog.Answer = 0;
+        RateMe.EAction? got = null;
+        RateMe.ShowRateMe("t", "m", "u", "r", "l", "n", true, 2f, a => got = a);
+        DeviceMessages.Deliver("RateMe", "ButtonsCallback", answer);
+        m_Env.Frames(2);
+        Assert.Equal(RateMe.EAction.NotSet, RateMeHandler.Result);
+        Assert.Null(got);
+        Assert.True(RateMe.IsShown());
+
+        RateMeHandler.ButtonsCallbackStatic(-3);
+        m_Env.Frames(1);
+        Assert.Null(got);
+        DeviceMessages.Deliver("RateMe", "ButtonsCallback", "3");
+        m_Env.Frames(2);
+        Assert.Equal(RateMe.EAction.Later, got);
+    }
 }

@@ -30,10 +30,34 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     }
 
     private List<JsonData?>? inst_array;
-    private bool inst_boolean;
-    private double inst_double;
-    private int inst_int;
-    private long inst_long;
+    // The scalar of a boolean, number or integer node, in one 64-bit slot read as the node's type says.
+    private long inst_bits;
+
+    private bool inst_boolean
+    {
+        get => inst_bits != 0;
+        set => inst_bits = value ? 1 : 0;
+    }
+
+    private double inst_double
+    {
+        get => BitConverter.Int64BitsToDouble(inst_bits);
+        set => inst_bits = BitConverter.DoubleToInt64Bits(value);
+    }
+
+    private int inst_int
+    {
+        get => (int)inst_bits;
+        set => inst_bits = value;
+    }
+
+    private long inst_long
+    {
+        get => inst_bits;
+        set => inst_bits = value;
+    }
+    // An object's members in insertion order; the key index is built only once an object has more than
+    // MemberIndexThreshold members (smaller ones are searched in order).
     private Dictionary<string, JsonData?>? inst_object;
     private string? inst_string;
     private string? json;
@@ -51,10 +75,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         ArgumentNullException.ThrowIfNull(other);
         type = other.type;
-        inst_boolean = other.inst_boolean;
-        inst_double = other.inst_double;
-        inst_int = other.inst_int;
-        inst_long = other.inst_long;
+        inst_bits = other.inst_bits;
         inst_string = other.inst_string;
         json = other.json;
         if (other.inst_array != null)
@@ -270,8 +291,44 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             if (type == JsonType.Array)
                 return inst_array!.Count;
             if (type == JsonType.Object)
-                return inst_object!.Count;
+                return object_list!.Count;
             throw new InvalidOperationException("The JsonData instance has to be initialized first");
+        }
+    }
+
+    private const int MemberIndexThreshold = 16;
+
+    private bool TryGetMember(string key, out JsonData? value)
+    {
+        if (inst_object != null)
+            return inst_object.TryGetValue(key, out value);
+        int index = IndexOfMember(key);
+        value = index >= 0 ? object_list![index].Value : null;
+        return index >= 0;
+    }
+
+    private void SetMember(string key, JsonData? value)
+    {
+        List<Pair> list = object_list!;
+        if (inst_object == null || inst_object.ContainsKey(key))
+        {
+            int index = IndexOfMember(key);
+            if (index >= 0)
+            {
+                list[index] = new Pair(key, value);
+                if (inst_object != null)
+                    inst_object[key] = value;
+                return;
+            }
+        }
+        list.Add(new Pair(key, value));
+        if (inst_object != null)
+            inst_object[key] = value;
+        else if (list.Count > MemberIndexThreshold)
+        {
+            inst_object = new Dictionary<string, JsonData?>(list.Count * 2, StringComparer.Ordinal);
+            foreach (Pair pair in list)
+                inst_object[pair.Key] = pair.Value;
         }
     }
 
@@ -281,7 +338,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         {
             ArgumentNullException.ThrowIfNull(prop_name);
             EnsureDictionary();
-            if (!inst_object!.TryGetValue(prop_name, out JsonData? value))
+            if (!TryGetMember(prop_name, out JsonData? value))
                 throw new KeyNotFoundException(string.Format("The given key '{0}' was not present in the dictionary.", prop_name));
             return value;
         }
@@ -289,14 +346,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         {
             ArgumentNullException.ThrowIfNull(prop_name);
             EnsureDictionary();
-            if (inst_object!.ContainsKey(prop_name))
-            {
-                int index = IndexOfMember(prop_name);
-                object_list![index] = new Pair(prop_name, value);
-            }
-            else
-                object_list!.Add(new Pair(prop_name, value));
-            inst_object[prop_name] = value;
+            SetMember(prop_name, value);
             json = null;
         }
     }
@@ -319,7 +369,8 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             {
                 Pair old = object_list![index];
                 object_list[index] = new Pair(old.Key, value);
-                inst_object![old.Key] = value;
+                if (inst_object != null)
+                    inst_object[old.Key] = value;
             }
             else
                 throw new InvalidOperationException("The JsonData instance has to be initialized first");
@@ -332,7 +383,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureDictionary();
-        return inst_object!.ContainsKey(key);
+        return inst_object != null ? inst_object.ContainsKey(key) : IndexOfMember(key) >= 0;
     }
 
     /// <summary>Whether an array node holds an element equal to the value.</summary>
@@ -376,9 +427,11 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         ArgumentNullException.ThrowIfNull(key);
         EnsureDictionary();
         json = null;
-        if (!inst_object!.Remove(key))
+        int index = IndexOfMember(key);
+        if (index < 0)
             return false;
-        object_list!.RemoveAt(IndexOfMember(key));
+        inst_object?.Remove(key);
+        object_list!.RemoveAt(index);
         return true;
     }
 
@@ -386,11 +439,31 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         if (type == JsonType.Object)
         {
-            inst_object!.Clear();
+            inst_object = null;
             object_list!.Clear();
         }
         else if (type == JsonType.Array)
             inst_array!.Clear();
+        json = null;
+    }
+
+    /// <summary>Makes this node an array of the given elements, its storage sized to them.</summary>
+    internal void InitArrayFrom(List<JsonData?> elements)
+    {
+        type = JsonType.Array;
+        inst_array = new List<JsonData?>(elements);
+        json = null;
+    }
+
+    /// <summary>Makes this node an object of the given members, in order (a repeated key keeps its first
+    /// place and its last value), its storage sized to them.</summary>
+    internal void InitObjectFrom(List<Pair> members)
+    {
+        type = JsonType.Object;
+        inst_object = null;
+        object_list = new List<Pair>(members.Count);
+        foreach (Pair member in members)
+            SetMember(member.Key, member.Value);
         json = null;
     }
 
@@ -410,7 +483,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type != JsonType.None)
             throw new InvalidOperationException("Instance of JsonData is not a dictionary");
         type = JsonType.Object;
-        inst_object = new Dictionary<string, JsonData?>(StringComparer.Ordinal);
+        inst_object = null;
         object_list = new List<Pair>();
     }
 
@@ -511,10 +584,11 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         if (this.type == type)
             return;
+        inst_bits = 0;
         switch (type)
         {
             case JsonType.Object:
-                inst_object = new Dictionary<string, JsonData?>(StringComparer.Ordinal);
+                inst_object = null;
                 object_list = new List<Pair>();
                 break;
             case JsonType.Array:
@@ -605,7 +679,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
 
     public override string ToString() => type switch
     {
-        JsonType.Object => "JsonData object[" + inst_object!.Count + "]",
+        JsonType.Object => "JsonData object[" + object_list!.Count + "]",
         JsonType.Array => "JsonData array[" + inst_array!.Count + "]",
         JsonType.String => inst_string ?? string.Empty,
         JsonType.Int => inst_int.ToString(CultureInfo.InvariantCulture),
@@ -628,13 +702,13 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             case JsonType.None:
                 return true;
             case JsonType.Object:
-                if (ReferenceEquals(inst_object, x.inst_object))
+                if (ReferenceEquals(object_list, x.object_list))
                     return true;
-                if (inst_object!.Count != x.inst_object!.Count)
+                if (object_list!.Count != x.object_list!.Count)
                     return false;
-                foreach (KeyValuePair<string, JsonData?> entry in inst_object)
+                foreach (Pair entry in object_list)
                 {
-                    if (!x.inst_object.TryGetValue(entry.Key, out JsonData? other))
+                    if (!x.TryGetMember(entry.Key, out JsonData? other))
                         return false;
                     if (!NodesEqual(entry.Value, other))
                         return false;

@@ -44,6 +44,14 @@ public class JsonException : ApplicationException
     /// <summary>Zero-based character offset of the fault in the text, or -1.</summary>
     public int Offset { get; } = -1;
 
+    /// <summary>
+    /// Whether an error raised while reading JSON into records means the data is damaged: the reader's and
+    /// mapper's own errors, a value of the wrong kind, a value out of its member's range or in the wrong
+    /// form. Readers of stored or downloaded data treat all of these alike, as a damaged record.
+    /// </summary>
+    public static bool IsDamagedData(Exception e) =>
+        e is JsonException or InvalidCastException or OverflowException or FormatException;
+
     /// <summary>True when the error was found at a place in a JSON text.</summary>
     public bool HasPosition => Offset >= 0;
 

@@ -320,6 +320,36 @@ public static class JsonMapper
             case long l:
                 writer.Write(l);
                 return;
+            case int[] ints:
+                writer.WriteArrayStart();
+                foreach (int elem in ints)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case double[] doubles:
+                writer.WriteArrayStart();
+                foreach (double elem in doubles)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case string?[] texts:
+                writer.WriteArrayStart();
+                foreach (string? elem in texts)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case List<string?> textList:
+                writer.WriteArrayStart();
+                foreach (string? elem in textList)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
+            case List<int> intList:
+                writer.WriteArrayStart();
+                foreach (int elem in intList)
+                    writer.Write(elem);
+                writer.WriteArrayEnd();
+                return;
             case Array array:
                 writer.WriteArrayStart();
                 foreach (object? elem in array)
@@ -400,7 +430,11 @@ public static class JsonMapper
             if (!p.CanRead)
                 continue;
             writer.WritePropertyName(p.Name);
-            WriteValue(p.GetValue(obj), writer, writer_is_private, depth + 1);
+            // plain members are written straight from the record, unless a float has an exporter of its own
+            if (p.DirectWriter is { } direct && (p.Type != typeof(float) || !custom_exporters_table.ContainsKey(typeof(float))))
+                direct(obj, writer);
+            else
+                WriteValue(p.GetValue(obj), writer, writer_is_private, depth + 1);
         }
         writer.WriteObjectEnd();
     }
@@ -504,6 +538,9 @@ public static class JsonMapper
 
     private static bool IsNodeType(Type type) => type == typeof(JsonData) || type == typeof(IJsonWrapper);
 
+    private static readonly object s_BoxedTrue = true;
+    private static readonly object s_BoxedFalse = false;
+
     private static object? ReadValue(Type inst_type, JsonReader reader, int depth)
     {
         reader.Read();
@@ -518,6 +555,36 @@ public static class JsonMapper
             return null;
         if (depth > max_nesting_depth)
             throw DepthError(reader, inst_type);
+
+        // A value of exactly the member's type needs no conversion (and no importer is asked for it).
+        switch (token)
+        {
+            case JsonToken.String when inst_type == typeof(string):
+                return reader.StringValue;
+            case JsonToken.Int when inst_type == typeof(int):
+                return reader.IntValue;
+            case JsonToken.Double when inst_type == typeof(double):
+                return reader.DoubleValue;
+            case JsonToken.Boolean when inst_type == typeof(bool):
+                return reader.BooleanValue ? s_BoxedTrue : s_BoxedFalse;
+            case JsonToken.Long when inst_type == typeof(long) && !reader.LongIsUnsigned:
+                return reader.LongValue;
+        }
+        // The built-in widening conversions, unless an importer of the application's own takes the value.
+        if (custom_importers_table.Count == 0)
+        {
+            switch (token)
+            {
+                case JsonToken.Double when inst_type == typeof(float):
+                    return (float)reader.DoubleValue;
+                case JsonToken.Int when inst_type == typeof(long):
+                    return (long)reader.IntValue;
+                case JsonToken.Int when inst_type == typeof(float):
+                    return (float)reader.IntValue;
+                case JsonToken.Int when inst_type == typeof(double):
+                    return (double)reader.IntValue;
+            }
+        }
 
         Type? underlying = Nullable.GetUnderlyingType(inst_type);
         Type value_type = underlying ?? inst_type;
@@ -553,7 +620,7 @@ public static class JsonMapper
                 {
                     if (!CanActAsObject(value_type))
                         throw reader.ErrorHere(string.Format("Type {0} can't act as an object", inst_type));
-                    object instance = Activator.CreateInstance(value_type, true)!;
+                    object instance = GetObjectMetadata(value_type).CreateInstance(value_type);
                     ReadObjectOnto(value_type, instance, reader, depth);
                     return instance;
                 }
@@ -561,7 +628,11 @@ public static class JsonMapper
         return null;
     }
 
-    private static bool CanActAsObject(Type type)
+    private static readonly TypeCache<bool> can_act_as_object = new();
+
+    private static bool CanActAsObject(Type type) => can_act_as_object.GetOrAdd(type, FindCanActAsObject);
+
+    private static bool FindCanActAsObject(Type type)
     {
         if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsEnum || type.IsArray || type.IsPointer
             || type == typeof(string) || type == typeof(decimal) || type.ContainsGenericParameters
@@ -581,7 +652,7 @@ public static class JsonMapper
                 throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
             if (reader.Token == JsonToken.ObjectEnd)
                 break;
-            string property = (string)reader.Value!;
+            string property = reader.StringValue!;
 
             if (meta.Properties.TryGetValue(property, out PropertyMetadata? p))
             {
@@ -674,48 +745,90 @@ public static class JsonMapper
         switch (token)
         {
             case JsonToken.String:
-                instance.SetString((string)reader.Value!);
+                instance.SetString(reader.StringValue!);
                 break;
             case JsonToken.Double:
-                instance.SetDouble((double)reader.Value!);
+                instance.SetDouble(reader.DoubleValue);
                 break;
             case JsonToken.Int:
-                instance.SetInt((int)reader.Value!);
+                instance.SetInt(reader.IntValue);
                 break;
             case JsonToken.Long:
                 // A node keeps an unsigned value above the signed range reinterpreted, as the conversion
                 // from a ulong does; reading it back as a ulong restores it.
-                instance.SetLong(reader.Value is ulong big ? unchecked((long)big) : (long)reader.Value!);
+                instance.SetLong(reader.LongValue);
                 break;
             case JsonToken.Boolean:
-                instance.SetBoolean((bool)reader.Value!);
+                instance.SetBoolean(reader.BooleanValue);
                 break;
             case JsonToken.ArrayStart:
-                instance.SetJsonType(JsonType.Array);
-                while (true)
                 {
-                    reader.Read();
-                    JsonData? item = ReadNode(factory, reader, depth + 1);
-                    if (item == null && reader.Token == JsonToken.ArrayEnd)
-                        break;
-                    instance.Add(item);
+                    // the elements gather in a spare buffer, so the node's list is made to size once
+                    List<JsonData?> elements = RentElements();
+                    while (true)
+                    {
+                        reader.Read();
+                        JsonData? item = ReadNode(factory, reader, depth + 1);
+                        if (item == null && reader.Token == JsonToken.ArrayEnd)
+                            break;
+                        elements.Add(item);
+                    }
+                    instance.InitArrayFrom(elements);
+                    Return(elements);
+                    break;
                 }
-                break;
             case JsonToken.ObjectStart:
-                instance.SetJsonType(JsonType.Object);
-                while (true)
                 {
-                    if (!reader.Read())
-                        throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
-                    if (reader.Token == JsonToken.ObjectEnd)
-                        break;
-                    string property = (string)reader.Value!;
-                    reader.Read();
-                    instance[property] = ReadNode(factory, reader, depth + 1);
+                    List<JsonData.Pair> members = RentMembers();
+                    while (true)
+                    {
+                        if (!reader.Read())
+                            throw reader.ErrorHere("Input doesn't evaluate to proper JSON text");
+                        if (reader.Token == JsonToken.ObjectEnd)
+                            break;
+                        string property = reader.StringValue!;
+                        reader.Read();
+                        members.Add(new JsonData.Pair(property, ReadNode(factory, reader, depth + 1)));
+                    }
+                    instance.InitObjectFrom(members);
+                    Return(members);
+                    break;
                 }
-                break;
         }
         return instance;
+    }
+
+    // Per-thread spare buffers for the elements and members of the containers being read: a container
+    // takes one while it is read and hands it back when done (a read inside a read takes its own).
+    [ThreadStatic] private static Stack<List<JsonData?>>? s_SpareElements;
+    [ThreadStatic] private static Stack<List<JsonData.Pair>>? s_SpareMembers;
+
+    private const int MaxSpareCapacity = 4096;
+
+    private static List<JsonData?> RentElements()
+    {
+        var spare = s_SpareElements ??= new Stack<List<JsonData?>>();
+        return spare.Count > 0 ? spare.Pop() : new List<JsonData?>();
+    }
+
+    private static void Return(List<JsonData?> elements)
+    {
+        elements.Clear();
+        if (elements.Capacity <= MaxSpareCapacity)
+            s_SpareElements!.Push(elements);
+    }
+
+    private static List<JsonData.Pair> RentMembers()
+    {
+        var spare = s_SpareMembers ??= new Stack<List<JsonData.Pair>>();
+        return spare.Count > 0 ? spare.Pop() : new List<JsonData.Pair>();
+    }
+
+    private static void Return(List<JsonData.Pair> members)
+    {
+        members.Clear();
+        if (members.Capacity <= MaxSpareCapacity)
+            s_SpareMembers!.Push(members);
     }
 
     /// <summary>Converts a token value (or a node's text) to the type, by the mapper's conversion rules.</summary>

@@ -21,18 +21,43 @@ public class JsonReader
         ArrayNext,
     }
 
-    private readonly Stack<Expect> automaton_stack = new();
+    private readonly ExpectStack automaton_stack = new();
+
+    // The parser's stack of expectations: an array that grows as the text nests.
+    private sealed class ExpectStack
+    {
+        private Expect[] m_Items = new Expect[16];
+        private int m_Count;
+
+        public int Count => m_Count;
+
+        public void Clear() => m_Count = 0;
+
+        public void Push(Expect item)
+        {
+            if (m_Count == m_Items.Length)
+                Array.Resize(ref m_Items, m_Items.Length * 2);
+            m_Items[m_Count++] = item;
+        }
+
+        public Expect Pop() => m_Count > 0 ? m_Items[--m_Count] : throw new InvalidOperationException("Stack empty.");
+
+        public Expect Peek() => m_Count > 0 ? m_Items[m_Count - 1] : throw new InvalidOperationException("Stack empty.");
+    }
     private bool end_of_input;
     private bool end_of_json;
     private readonly Lexer lexer;
     private bool read_started;
-    private readonly TextReader reader;
+    private readonly TextReader? reader;
     private readonly bool reader_is_owned;
     private object? token_value;
+    private bool token_value_boxed;
     private JsonToken token;
 
-    public JsonReader(string json_text) : this(new StringReader(json_text ?? throw new ArgumentNullException(nameof(json_text))), true)
+    public JsonReader(string json_text)
     {
+        ArgumentNullException.ThrowIfNull(json_text);
+        lexer = new Lexer(json_text);
     }
 
     public JsonReader(TextReader reader) : this(reader, false)
@@ -69,7 +94,44 @@ public class JsonReader
     /// The current token's value: a string for names and strings, an int, a long (a ulong for integers
     /// above the signed 64-bit range), a double or a bool; null for the other tokens.
     /// </summary>
-    public object? Value => token_value;
+    public object? Value
+    {
+        get
+        {
+            if (!token_value_boxed)
+            {
+                token_value_boxed = true;
+                token_value = token switch
+                {
+                    JsonToken.Int or JsonToken.Long or JsonToken.Double => lexer.NumberValue,
+                    JsonToken.Boolean => lexer.Token == (int)ParserToken.True ? s_True : s_False,
+                    _ => token_value,
+                };
+            }
+            return token_value;
+        }
+    }
+
+    private static readonly object s_True = true;
+    private static readonly object s_False = false;
+
+    /// <summary>The text of the current string or property name, without boxing anything.</summary>
+    internal string? StringValue => token is JsonToken.String or JsonToken.PropertyName ? lexer.StringValue : null;
+
+    /// <summary>The current Int token's value.</summary>
+    internal int IntValue => lexer.IntValue;
+
+    /// <summary>The current Long token's value (an unsigned value above the signed range reinterpreted).</summary>
+    internal long LongValue => lexer.LongValue;
+
+    /// <summary>The current Long token holds an unsigned value above the signed range.</summary>
+    internal bool LongIsUnsigned => lexer.NumberIsUnsigned;
+
+    /// <summary>The current Double token's value.</summary>
+    internal double DoubleValue => lexer.DoubleValue;
+
+    /// <summary>The current Boolean token's value.</summary>
+    internal bool BooleanValue => lexer.Token == (int)ParserToken.True;
 
     /// <summary>Line (from 1) where the current token starts.</summary>
     public int TokenLine => lexer.TokenLine;
@@ -94,7 +156,7 @@ public class JsonReader
         end_of_input = true;
         end_of_json = true;
         if (reader_is_owned)
-            reader.Dispose();
+            reader?.Dispose();
     }
 
     private JsonException InvalidToken(int symbol)
@@ -120,6 +182,7 @@ public class JsonReader
 
         token = JsonToken.None;
         token_value = null;
+        token_value_boxed = true;
 
         while (true)
         {
@@ -131,7 +194,7 @@ public class JsonReader
                 {
                     end_of_json = true;
                     if (reader_is_owned)
-                        reader.Dispose();
+                        reader?.Dispose();
                     return false;
                 }
                 throw NotProperJson();
@@ -242,21 +305,13 @@ public class JsonReader
                 token_value = lexer.StringValue;
                 return true;
             case (int)ParserToken.Number:
-                token_value = lexer.NumberValue;
-                token = token_value switch
-                {
-                    int => JsonToken.Int,
-                    long or ulong => JsonToken.Long,
-                    _ => JsonToken.Double,
-                };
+                token = lexer.NumberIsInt ? JsonToken.Int : lexer.NumberIsLong ? JsonToken.Long : JsonToken.Double;
+                token_value_boxed = false;
                 return true;
             case (int)ParserToken.True:
-                token = JsonToken.Boolean;
-                token_value = true;
-                return true;
             case (int)ParserToken.False:
                 token = JsonToken.Boolean;
-                token_value = false;
+                token_value_boxed = false;
                 return true;
             case (int)ParserToken.Null:
                 token = JsonToken.Null;

@@ -33,6 +33,9 @@ public class JsonWriter
 
     private WriterContext context = null!;
     private Stack<WriterContext> ctx_stack = null!;
+
+    // Contexts of closed containers, kept for the next container opened.
+    private readonly Stack<WriterContext> spare_contexts = new();
     private bool has_reached_end;
     private readonly char[] hex_seq = new char[4];
     private int indentation;
@@ -181,37 +184,50 @@ public class JsonWriter
             writer.Write('\n');
     }
 
+    // Characters written as they are: printable ASCII other than the quote and the backslash.
+    private static readonly System.Buffers.SearchValues<char> s_Plain = System.Buffers.SearchValues.Create(
+        Enumerable.Range(32, 95).Where(c => c != '"' && c != '\\').Select(c => (char)c).ToArray());
+
     private void PutString(string str)
     {
         Put(string.Empty);
         writer.Write('"');
-        int n = str.Length;
-        for (int i = 0; i < n; i++)
+        ReadOnlySpan<char> rest = str;
+        while (true)
         {
-            char c = str[i];
-            switch (c)
+            // runs of characters that need no escape go out in one piece
+            int plain = rest.IndexOfAnyExcept(s_Plain);
+            if (plain < 0)
             {
-                case '\n': writer.Write("\\n"); continue;
-                case '\r': writer.Write("\\r"); continue;
-                case '\t': writer.Write("\\t"); continue;
-                case '"':
-                case '\\':
-                    writer.Write('\\');
-                    writer.Write(c);
-                    continue;
-                case '\f': writer.Write("\\f"); continue;
-                case '\b': writer.Write("\\b"); continue;
+                writer.Write(rest);
+                break;
             }
-            if (c >= 32 && c <= 126)
-            {
-                writer.Write(c);
-                continue;
-            }
-            IntToHex(c, hex_seq);
-            writer.Write("\\u");
-            writer.Write(hex_seq);
+            if (plain > 0)
+                writer.Write(rest[..plain]);
+            PutEscaped(rest[plain]);
+            rest = rest[(plain + 1)..];
         }
         writer.Write('"');
+    }
+
+    private void PutEscaped(char c)
+    {
+        switch (c)
+        {
+            case '\n': writer.Write("\\n"); return;
+            case '\r': writer.Write("\\r"); return;
+            case '\t': writer.Write("\\t"); return;
+            case '"':
+            case '\\':
+                writer.Write('\\');
+                writer.Write(c);
+                return;
+            case '\f': writer.Write("\\f"); return;
+            case '\b': writer.Write("\\b"); return;
+        }
+        IntToHex(c, hex_seq);
+        writer.Write("\\u");
+        writer.Write(hex_seq);
     }
 
     private static void IntToHex(int n, char[] hex)
@@ -236,15 +252,67 @@ public class JsonWriter
 
     public void Write(decimal number) => PutValue(number.ToString(number_format));
 
-    public void Write(double number) => PutValue(FormatDouble(number));
+    public void Write(double number)
+    {
+        if (double.IsNaN(number) || double.IsInfinity(number))
+        {
+            PutValue(NonFiniteText(number));
+            return;
+        }
+        Span<char> text = stackalloc char[40];
+        number.TryFormat(text, out int n, "G15", number_format);
+        PutNumber(text, n, true);
+    }
 
-    public void Write(float number) => PutValue(FormatFloat(number));
+    public void Write(float number)
+    {
+        if (float.IsNaN(number) || float.IsInfinity(number))
+        {
+            PutValue(NonFiniteText(number));
+            return;
+        }
+        Span<char> text = stackalloc char[32];
+        number.TryFormat(text, out int n, "G7", number_format);
+        PutNumber(text, n, true);
+    }
 
-    public void Write(int number) => PutValue(number.ToString(number_format));
+    public void Write(int number)
+    {
+        Span<char> text = stackalloc char[16];
+        number.TryFormat(text, out int n, default, number_format);
+        PutNumber(text, n, false);
+    }
 
-    public void Write(long number) => PutValue(number.ToString(number_format));
+    public void Write(long number)
+    {
+        Span<char> text = stackalloc char[24];
+        number.TryFormat(text, out int n, default, number_format);
+        PutNumber(text, n, false);
+    }
 
-    public void Write(ulong number) => PutValue(number.ToString(number_format));
+    public void Write(ulong number)
+    {
+        Span<char> text = stackalloc char[24];
+        number.TryFormat(text, out int n, default, number_format);
+        PutNumber(text, n, false);
+    }
+
+    // A number's text from a buffer with room to spare; a real number always carries a "." or an exponent.
+    private void PutNumber(Span<char> text, int length, bool real)
+    {
+        if (real && text[..length].IndexOfAny('.', 'E') < 0)
+        {
+            text[length++] = '.';
+            text[length++] = '0';
+        }
+        DoValidation(Condition.Value);
+        PutNewline();
+        if (pretty_print && !context.ExpectingValue)
+            for (int i = 0; i < indentation; i++)
+                writer.Write(' ');
+        writer.Write(text[..length]);
+        context.ExpectingValue = false;
+    }
 
     public void Write(string? str)
     {
@@ -276,11 +344,23 @@ public class JsonWriter
         WriteJSONStr(text);
     }
 
+    private WriterContext NewContext()
+    {
+        if (!spare_contexts.TryPop(out WriterContext? fresh))
+            return new WriterContext();
+        fresh.Count = 0;
+        fresh.InArray = false;
+        fresh.InObject = false;
+        fresh.ExpectingValue = false;
+        fresh.Padding = 0;
+        return fresh;
+    }
+
     public void WriteArrayEnd()
     {
         DoValidation(Condition.InArray);
         PutNewline(false);
-        ctx_stack.Pop();
+        spare_contexts.Push(ctx_stack.Pop());
         if (ctx_stack.Count == 1)
             has_reached_end = true;
         else
@@ -297,7 +377,8 @@ public class JsonWriter
         DoValidation(Condition.NotAProperty);
         PutNewline();
         Put("[");
-        context = new WriterContext { InArray = true };
+        context = NewContext();
+        context.InArray = true;
         ctx_stack.Push(context);
         Indent();
     }
@@ -306,7 +387,7 @@ public class JsonWriter
     {
         DoValidation(Condition.InObject);
         PutNewline(false);
-        ctx_stack.Pop();
+        spare_contexts.Push(ctx_stack.Pop());
         if (ctx_stack.Count == 1)
             has_reached_end = true;
         else
@@ -323,7 +404,8 @@ public class JsonWriter
         DoValidation(Condition.NotAProperty);
         PutNewline();
         Put("{");
-        context = new WriterContext { InObject = true };
+        context = NewContext();
+        context.InObject = true;
         ctx_stack.Push(context);
         Indent();
     }

@@ -6,46 +6,66 @@ namespace Vantle;
 /// <summary>
 /// Character level of the JSON reader: turns text into grammar symbols. Single-character symbols are
 /// returned as their own code, a string as the one symbol '"' with its text, numbers and the three literals
-/// as their <see cref="ParserToken"/>. Keeps one character of push-back and tracks the line and column of
-/// what it reads, so errors name their place in the text.
+/// as their <see cref="ParserToken"/>. Errors name their place in the text (line, column and offset of the
+/// character last read).
 /// </summary>
+/// <remarks>
+/// The lexer walks the text by index: strings without escapes become one substring, numbers are parsed
+/// from the text in place, and nothing is boxed or copied unless asked for. The place of a symbol is kept
+/// as its offset; lines and columns are counted from the text only when they are asked for (for errors).
+/// A lexer made over a <see cref="TextReader"/> reads the reader's whole remaining text at its first symbol.
+/// </remarks>
 public class Lexer
 {
     private const int EndOfInputMark = 0xFFFF;
 
-    // One text buffer per thread, reused by every lexer on that thread, so reading does not allocate per
-    // value and reading on two threads does not mix their texts.
+    /// <summary>Strings up to this length are shared through <see cref="s_Names"/>.</summary>
+    private const int SharedStringLength = 24;
+
+    // One text buffer per thread for strings with escapes, reused by every lexer on that thread.
     [ThreadStatic] private static StringBuilder? shared_buffer;
 
-    private readonly TextReader reader;
-    private readonly StringBuilder string_buffer;
+    // Recently read short strings (member names, repeated values), one table per thread: a string read
+    // again is handed out from here instead of being allocated again.
+    [ThreadStatic] private static string?[]? s_Names;
+
+    private enum NumberKind : byte
+    {
+        Int,
+        Long,
+        ULong,
+        Double,
+    }
+
+    private readonly TextReader? reader;
+    private string? text;
+    private int pos;
     private bool allow_comments = true;
     private bool allow_single_quoted_strings = true;
     private bool end_of_input;
-    private int input_buffer = -1;
-    private int input_char;
     private int token;
-    private string string_value = string.Empty;
+    private string? string_value = string.Empty;
+
+    // the current number: its kind, its value and where its text lies
+    private NumberKind number_kind;
+    private long long_value;
     private double double_value;
     private object? number_value;
+    private int number_start;
+    private int number_length;
 
-    // Position of the character last read (1-based line and column, 0-based offset).
-    private int line = 1;
-    private int column;
-    private int offset = -1;
-    private bool last_was_newline;
-
-    // Position where the current symbol started.
-    private int token_line = 1;
-    private int token_column;
+    // Offset where the current symbol started.
     private int token_offset;
 
     public Lexer(TextReader reader)
     {
         this.reader = reader;
-        shared_buffer ??= new StringBuilder(64);
-        string_buffer = shared_buffer;
-        string_buffer.Clear();
+    }
+
+    /// <summary>A lexer over a text held in memory.</summary>
+    public Lexer(string text)
+    {
+        this.text = text ?? throw new ArgumentNullException(nameof(text));
     }
 
     public bool AllowComments
@@ -69,85 +89,90 @@ public class Lexer
     public int Token => token;
 
     /// <summary>The text of the current string or number symbol.</summary>
-    public string StringValue => string_value;
+    public string StringValue => string_value ??= Text.Substring(number_start, number_length);
 
     /// <summary>The value of the current number: an int, a long (a ulong above the signed range) or a double.</summary>
-    public object? NumberValue => number_value;
+    public object? NumberValue => number_value ??= number_kind switch
+    {
+        NumberKind.Int => (object)(int)long_value,
+        NumberKind.Long => (object)long_value,
+        NumberKind.ULong => (object)unchecked((ulong)long_value),
+        _ => (object)double_value,
+    };
 
     public double DoubleValue => double_value;
 
-    public int TokenLine => token_line;
-    public int TokenColumn => token_column;
+    /// <summary>The current number is an integer that fits 32 bits; its value is <see cref="IntValue"/>.</summary>
+    internal bool NumberIsInt => number_kind == NumberKind.Int;
+
+    /// <summary>The current number is an integer of 64 bits (signed, or unsigned above the signed range).</summary>
+    internal bool NumberIsLong => number_kind is NumberKind.Long or NumberKind.ULong;
+
+    internal int IntValue => (int)long_value;
+
+    /// <summary>The current number is an unsigned 64-bit integer above the signed range.</summary>
+    internal bool NumberIsUnsigned => number_kind == NumberKind.ULong;
+
+    /// <summary>The current 64-bit integer; an unsigned value above the signed range reinterpreted.</summary>
+    internal long LongValue => long_value;
+
+    public int TokenLine => LineOf(token_offset);
+    public int TokenColumn => Math.Max(ColumnOf(token_offset), 1);
     public int TokenOffset => token_offset;
+
+    private string Text => text ??= reader!.ReadToEnd();
+
+    // ---- positions ------------------------------------------------------------------------------
+
+    // The line (from 1) of the character at an offset: one more than the line feeds before it.
+    private int LineOf(int offset)
+    {
+        if (offset <= 0)
+            return 1;
+        return 1 + Text.AsSpan(0, Math.Min(offset, Text.Length)).Count('\n');
+    }
+
+    // The column (from 1) of the character at an offset; 0 before the first character.
+    private int ColumnOf(int offset)
+    {
+        if (offset < 0)
+            return 0;
+        int last = Text.AsSpan(0, Math.Min(offset, Text.Length)).LastIndexOf('\n');
+        return offset - last;
+    }
+
+    // The error for a character just read (or the end of the input), at the place of the last character read.
+    private JsonException Error(int c)
+    {
+        string message = string.Format("Invalid character '{0}' in input string", (char)(c < 0 ? EndOfInputMark : c));
+        int last = pos - 1;
+        return new JsonException(message, LineOf(last), Math.Max(ColumnOf(last), 1), Math.Max(last, 0));
+    }
 
     private int GetChar()
     {
-        int c;
-        if (input_buffer >= 0)
-        {
-            c = input_buffer;
-            input_buffer = -1;
-        }
-        else
-            c = reader.Read();
-        Track(c);
-        return c;
-    }
-
-    private void Track(int c)
-    {
-        if (c < 0)
-            return;
-        offset++;
-        if (last_was_newline)
-        {
-            line++;
-            column = 1;
-        }
-        else
-            column++;
-        last_was_newline = c == '\n';
-    }
-
-    private void UngetChar(int c)
-    {
-        input_buffer = c;
-        // Step the position back; a pushed-back character is never a line feed.
-        offset--;
-        column--;
-    }
-
-    private JsonException Error(int c)
-    {
-        string text = string.Format("Invalid character '{0}' in input string", (char)(c < 0 ? EndOfInputMark : c));
-        return new JsonException(text, line, Math.Max(column, 1), Math.Max(offset, 0));
-    }
-
-    private void MarkTokenStart()
-    {
-        token_line = line;
-        token_column = Math.Max(column, 1);
-        token_offset = Math.Max(offset, 0);
+        string t = text ?? Text;
+        return (uint)pos < (uint)t.Length ? t[pos++] : -1;
     }
 
     /// <summary>Reads the next symbol; false when the input is exhausted. A string is one symbol, '"',
     /// with its text in <see cref="StringValue"/>.</summary>
     public bool NextToken()
     {
+        string t = Text;
         while (true)
         {
-            int c = GetChar();
-            if (c < 0)
+            if (pos >= t.Length)
             {
                 end_of_input = true;
                 return false;
             }
-            input_char = c;
+            int c = t[pos++];
 
             if (c == ' ' || (c >= 9 && c <= 13))
                 continue;
 
-            MarkTokenStart();
+            token_offset = pos - 1;
 
             switch (c)
             {
@@ -220,147 +245,293 @@ public class Lexer
         int c = GetChar();
         if (c < 0)
             return false;
+        string t = Text;
         if (c == '/')
         {
-            while (true)
+            int end = t.IndexOf('\n', pos);
+            if (end < 0)
             {
-                c = GetChar();
-                if (c < 0)
-                    return false;
-                if (c == '\n')
-                    return true;
+                pos = t.Length;
+                return false;
             }
+            pos = end + 1;
+            return true;
         }
         if (c == '*')
         {
-            bool star = false;
-            while (true)
+            int end = t.IndexOf("*/", pos, StringComparison.Ordinal);
+            if (end < 0)
             {
-                c = GetChar();
-                if (c < 0)
-                    return false;
-                if (star && c == '/')
-                    return true;
-                star = c == '*';
+                pos = t.Length;
+                return false;
             }
+            pos = end + 2;
+            return true;
         }
         throw Error(c);
     }
 
+    private static bool IsDigit(int c) => (uint)(c - '0') <= 9;
+
     /// <summary>Reads a number; false when the input ends right after its digits (no symbol then).</summary>
     private bool ReadNumber(int first)
     {
-        StringBuilder sb = string_buffer;
-        sb.Clear();
+        string t = Text;
+        int start = pos - 1;
+        if (TryReadPlainInteger(t, start))
+            return true;
         int c = first;
         if (c == '-')
         {
-            sb.Append('-');
             c = GetChar();
-            if (c < 0 || c < '0' || c > '9')
+            if (!IsDigit(c))
                 throw Error(c);
         }
 
         bool is_real = false;
         if (c == '0')
         {
-            sb.Append('0');
             c = GetChar();
             if (c < 0)
                 throw Error(c);
         }
         else
         {
-            while (c >= '0' && c <= '9')
-            {
-                sb.Append((char)c);
+            while (IsDigit(c))
                 c = GetChar();
-            }
         }
 
         if (c == '.')
         {
             is_real = true;
-            sb.Append('.');
             c = GetChar();
-            if (c < '0' || c > '9')
+            if (!IsDigit(c))
                 throw Error(c);
-            while (c >= '0' && c <= '9')
-            {
-                sb.Append((char)c);
+            while (IsDigit(c))
                 c = GetChar();
-            }
         }
 
         if (c == 'e' || c == 'E')
         {
             is_real = true;
-            sb.Append((char)c);
             c = GetChar();
             if (c == '+' || c == '-')
-            {
-                sb.Append((char)c);
                 c = GetChar();
-            }
-            if (c < '0' || c > '9')
+            if (!IsDigit(c))
                 throw Error(c);
-            while (c >= '0' && c <= '9')
-            {
-                sb.Append((char)c);
+            while (IsDigit(c))
                 c = GetChar();
-            }
         }
 
         if (c < 0)
             return false;
 
         if (c == ',' || c == ']' || c == '}')
-            UngetChar(c);
+            pos--;
         else if (!(c == ' ' || (c >= 9 && c <= 13)))
             throw Error(c);
 
-        string_value = sb.ToString();
-        sb.Clear();
+        // the number's text ends before the character that ended it
+        int end = c == ',' || c == ']' || c == '}' ? pos : pos - 1;
+        number_start = start;
+        number_length = end - start;
+        string_value = null;
+        number_value = null;
         token = (int)ParserToken.Number;
+        ReadOnlySpan<char> digits = t.AsSpan(start, number_length);
 
         if (is_real)
         {
-            double_value = double.Parse(string_value, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (!TryParseShortReal(digits, out double_value))
+                double_value = double.Parse(digits, NumberStyles.Float, CultureInfo.InvariantCulture);
             if (double.IsInfinity(double_value))
                 throw new JsonException(
-                    string.Format("Number '{0}' is too large for a double", string_value),
-                    token_line, token_column, token_offset);
-            number_value = double_value;
+                    string.Format("Number '{0}' is too large for a double", StringValue),
+                    TokenLine, TokenColumn, token_offset);
+            number_kind = NumberKind.Double;
+            return true;
         }
-        else if (int.TryParse(string_value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n_int))
-            number_value = n_int;
-        else if (long.TryParse(string_value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n_long))
-            number_value = n_long;
-        else if (ulong.TryParse(string_value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n_ulong))
-            number_value = n_ulong; // what the writer puts out for unsigned 64-bit values above the signed range
+        if (TryParseSmallInteger(digits, out long small))
+        {
+            long_value = small;
+            number_kind = small is >= int.MinValue and <= int.MaxValue ? NumberKind.Int : NumberKind.Long;
+        }
+        else if (long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n_long))
+        {
+            long_value = n_long;
+            number_kind = n_long is >= int.MinValue and <= int.MaxValue ? NumberKind.Int : NumberKind.Long;
+        }
+        else if (ulong.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n_ulong))
+        {
+            // what the writer puts out for unsigned 64-bit values above the signed range
+            long_value = unchecked((long)n_ulong);
+            number_kind = NumberKind.ULong;
+        }
         else
             throw new JsonException(
-                string.Format("Integer '{0}' is too large for 64 bits", string_value),
-                token_line, token_column, token_offset);
+                string.Format("Integer '{0}' is too large for 64 bits", StringValue),
+                TokenLine, TokenColumn, token_offset);
+        return true;
+    }
+
+    private static readonly double[] s_PowersOfTen =
+    {
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    };
+
+    // A real number of at most 15 significant digits and a small decimal exponent: its digits as an integer
+    // and the power of ten are both exact doubles, so one multiplication or division rounds correctly.
+    // False for any other text (the caller then parses it in full).
+    private static bool TryParseShortReal(ReadOnlySpan<char> text, out double value)
+    {
+        value = 0;
+        int i = 0;
+        bool negative = text[0] == '-';
+        if (negative)
+            i++;
+        long mantissa = 0;
+        int digits = 0;
+        int scale = 0;
+        for (; i < text.Length && IsDigit(text[i]); i++)
+        {
+            if (digits > 0 || text[i] != '0')
+                digits++;
+            mantissa = mantissa * 10 + (text[i] - '0');
+            if (digits > 15)
+                return false;
+        }
+        if (i < text.Length && text[i] == '.')
+        {
+            for (i++; i < text.Length && IsDigit(text[i]); i++)
+            {
+                if (digits > 0 || text[i] != '0')
+                    digits++;
+                mantissa = mantissa * 10 + (text[i] - '0');
+                scale--;
+                if (digits > 15)
+                    return false;
+            }
+        }
+        if (i < text.Length)
+        {
+            // an exponent: 'e' or 'E', an optional sign, digits
+            i++;
+            bool minus = false;
+            if (text[i] == '+' || text[i] == '-')
+                minus = text[i++] == '-';
+            int exponent = 0;
+            for (; i < text.Length; i++)
+            {
+                exponent = exponent * 10 + (text[i] - '0');
+                if (exponent > 1000)
+                    return false;
+            }
+            scale += minus ? -exponent : exponent;
+        }
+        double m = mantissa;
+        if (scale == 0)
+            value = m;
+        else if (scale > 0 && scale <= 22)
+            value = m * s_PowersOfTen[scale];
+        else if (scale < 0 && scale >= -22)
+            value = m / s_PowersOfTen[-scale];
+        else
+            return false;
+        if (negative)
+            value = -value;
+        return true;
+    }
+
+    // The common case in one pass: an integer of at most 18 digits followed by ',', ']', '}' or white
+    // space. Anything else (a fraction, an exponent, a leading zero, the end of the text) is left to the
+    // full reading, which then starts again from the number's first character.
+    private bool TryReadPlainInteger(string t, int start)
+    {
+        int i = start;
+        bool negative = t[i] == '-';
+        if (negative)
+            i++;
+        if (i >= t.Length || t[i] == '0')
+            return false;
+        long v = 0;
+        int first = i;
+        while (i < t.Length && IsDigit(t[i]))
+        {
+            v = v * 10 + (t[i] - '0');
+            i++;
+        }
+        int count = i - first;
+        if (count == 0 || count > 18 || i >= t.Length)
+            return false;
+        char c = t[i];
+        bool delimiter = c == ',' || c == ']' || c == '}';
+        if (!delimiter && !(c == ' ' || (c >= 9 && c <= 13)))
+            return false;
+        pos = delimiter ? i : i + 1;
+        number_start = start;
+        number_length = i - start;
+        string_value = null;
+        number_value = null;
+        token = (int)ParserToken.Number;
+        long_value = negative ? -v : v;
+        number_kind = long_value is >= int.MinValue and <= int.MaxValue ? NumberKind.Int : NumberKind.Long;
+        return true;
+    }
+
+    // An integer of at most 18 digits (with an optional minus), which always fits 64 bits.
+    private static bool TryParseSmallInteger(ReadOnlySpan<char> digits, out long value)
+    {
+        value = 0;
+        bool negative = digits.Length > 0 && digits[0] == '-';
+        int i = negative ? 1 : 0;
+        if (digits.Length - i > 18)
+            return false;
+        long v = 0;
+        for (; i < digits.Length; i++)
+            v = v * 10 + (digits[i] - '0');
+        value = negative ? -v : v;
         return true;
     }
 
     private void ReadString(int quote)
     {
-        StringBuilder sb = string_buffer;
+        string t = Text;
+        int start = pos;
+        ReadOnlySpan<char> rest = t.AsSpan(start);
+        int stop = quote == '"' ? rest.IndexOfAny('"', '\\') : rest.IndexOfAny('\'', '\\');
+        if (stop >= 0 && rest[stop] == quote)
+        {
+            // no escapes: the string is the text between the quotes
+            string_value = Share(t, start, stop);
+            pos = start + stop + 1;
+            token = '"';
+            return;
+        }
+        if (stop < 0)
+        {
+            pos = t.Length;
+            throw Error(-1);
+        }
+
+        StringBuilder sb = shared_buffer ??= new StringBuilder(64);
         sb.Clear();
+        sb.Append(t, start, stop);
+        pos = start + stop;
         while (true)
         {
+            // the run up to the next quote or escape goes in whole
+            ReadOnlySpan<char> ahead = t.AsSpan(pos);
+            int run = quote == '"' ? ahead.IndexOfAny('"', '\\') : ahead.IndexOfAny('\'', '\\');
+            if (run < 0)
+            {
+                pos = t.Length;
+                throw Error(-1);
+            }
+            sb.Append(ahead[..run]);
+            pos += run;
             int c = GetChar();
-            if (c < 0)
-                throw Error(c);
             if (c == quote)
                 break;
-            if (c != '\\')
-            {
-                sb.Append((char)c);
-                continue;
-            }
             c = GetChar();
             switch (c)
             {
@@ -397,6 +568,29 @@ public class Lexer
         sb.Clear();
         // A whole string is one symbol, named by its quote character in parser errors.
         token = '"';
+    }
+
+    // The text's characters from start, length long, as a string: a short one from the table of recent
+    // strings when it is there (else it is put there), a longer one as a new substring.
+    private static string Share(string t, int start, int length)
+    {
+        if (length == 0)
+            return string.Empty;
+        if (length > SharedStringLength)
+            return t.Substring(start, length);
+        ReadOnlySpan<char> chars = t.AsSpan(start, length);
+        uint h = (uint)length;
+        for (int i = 0; i < chars.Length; i++)
+            h = (h ^ chars[i]) * 16777619u;
+        h ^= h >> 15;
+        string?[] table = s_Names ??= new string?[512];
+        int slot = (int)(h & (uint)(table.Length - 1));
+        string? known = table[slot];
+        if (known != null && chars.SequenceEqual(known))
+            return known;
+        string made = new string(chars);
+        table[slot] = made;
+        return made;
     }
 
     private static int HexValue(int c)

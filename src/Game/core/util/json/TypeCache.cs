@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Vantle;
@@ -35,12 +36,12 @@ internal sealed class DictionaryAccess
 {
     private static readonly TypeCache<DictionaryAccess?> s_Cache = new();
 
-    private readonly PropertyInfo? m_Indexer;
+    private readonly Action<object, string, object?> m_Set;
 
-    private DictionaryAccess(Type value_type, PropertyInfo? indexer)
+    private DictionaryAccess(Type value_type, Action<object, string, object?> set)
     {
         ValueType = value_type;
-        m_Indexer = indexer;
+        m_Set = set;
     }
 
     /// <summary>The type of the values.</summary>
@@ -58,40 +59,51 @@ internal sealed class DictionaryAccess
                 Type[] args = iface.GetGenericArguments();
                 if (args[0] != typeof(string))
                     return null;
-                return new DictionaryAccess(args[1], iface.GetProperty("Item"));
+                return new DictionaryAccess(args[1], CompileSet(iface, args[1]));
             }
         }
         if (typeof(System.Collections.IDictionary).IsAssignableFrom(type))
         {
             PropertyInfo? item = type.GetProperty("Item", null, new[] { typeof(string) });
-            return new DictionaryAccess(item?.PropertyType ?? typeof(JsonData), null);
+            return new DictionaryAccess(item?.PropertyType ?? typeof(JsonData),
+                (dictionary, key, value) => ((System.Collections.IDictionary)dictionary)[key] = value);
         }
         return null;
     }
 
-    /// <summary>Sets the entry of the key (added when new, replaced when present).</summary>
-    public void Set(object dictionary, string key, object? value)
+    // (dictionary, key, value) => ((IDictionary<string, V>)dictionary)[key] = (V)value
+    private static Action<object, string, object?> CompileSet(Type iface, Type value_type)
     {
-        if (m_Indexer != null)
-            m_Indexer.SetValue(dictionary, value, new object[] { key });
-        else
-            ((System.Collections.IDictionary)dictionary)[key] = value;
+        var dictionary = Expression.Parameter(typeof(object), "dictionary");
+        var key = Expression.Parameter(typeof(string), "key");
+        var value = Expression.Parameter(typeof(object), "value");
+        PropertyInfo indexer = iface.GetProperty("Item")!;
+        var body = Expression.Assign(
+            Expression.Property(Expression.Convert(dictionary, iface), indexer, key),
+            Expression.Convert(value, value_type));
+        return Expression.Lambda<Action<object, string, object?>>(body, dictionary, key, value).Compile();
     }
+
+    /// <summary>Sets the entry of the key (added when new, replaced when present).</summary>
+    public void Set(object dictionary, string key, object? value) => m_Set(dictionary, key, value);
 }
 
-/// <summary>Creates and fills a list type, through its non-generic or its generic collection interface.</summary>
+/// <summary>
+/// Creates and fills a list type: through its generic collection interface when it has one, so that
+/// null elements are kept, else through its non-generic one.
+/// </summary>
 internal sealed class ListAccess
 {
     private static readonly TypeCache<ListAccess?> s_Cache = new();
 
     private readonly ConstructorInfo? m_CapacityCtor;
-    private readonly ConstructorInfo m_DefaultCtor;
-    private readonly MethodInfo? m_Add;
+    private readonly Func<object> m_Create;
+    private readonly Action<object, object?> m_Add;
 
-    private ListAccess(Type element_type, ConstructorInfo default_ctor, ConstructorInfo? capacity_ctor, MethodInfo? add)
+    private ListAccess(Type element_type, Func<object> create, ConstructorInfo? capacity_ctor, Action<object, object?> add)
     {
         ElementType = element_type;
-        m_DefaultCtor = default_ctor;
+        m_Create = create;
         m_CapacityCtor = capacity_ctor;
         m_Add = add;
     }
@@ -110,35 +122,40 @@ internal sealed class ListAccess
         if (default_ctor == null)
             return null;
         ConstructorInfo? capacity_ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) });
+        Func<object> create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(default_ctor), typeof(object))).Compile();
 
-        if (typeof(System.Collections.IList).IsAssignableFrom(type))
-        {
-            PropertyInfo? item = type.GetProperty("Item", null, new[] { typeof(int) });
-            return new ListAccess(item?.PropertyType ?? typeof(JsonData), default_ctor, capacity_ctor, null);
-        }
         foreach (Type iface in type.GetInterfaces())
         {
             if (iface.IsGenericType && iface.GetGenericTypeDefinition() == typeof(IList<>))
             {
                 Type element = iface.GetGenericArguments()[0];
-                MethodInfo add = typeof(ICollection<>).MakeGenericType(element).GetMethod("Add")!;
-                return new ListAccess(element, default_ctor, capacity_ctor, add);
+                return new ListAccess(element, create, capacity_ctor, CompileAdd(element));
             }
+        }
+        if (typeof(System.Collections.IList).IsAssignableFrom(type))
+        {
+            PropertyInfo? item = type.GetProperty("Item", null, new[] { typeof(int) });
+            return new ListAccess(item?.PropertyType ?? typeof(JsonData), create, capacity_ctor,
+                (list, element) => ((System.Collections.IList)list).Add(element));
         }
         return null;
     }
 
-    public object Create(int capacity)
-        => m_CapacityCtor != null ? m_CapacityCtor.Invoke(new object[] { capacity }) : m_DefaultCtor.Invoke(null);
+    // (list, element) => ((ICollection<T>)list).Add((T)element)
+    private static Action<object, object?> CompileAdd(Type element_type)
+    {
+        Type collection = typeof(ICollection<>).MakeGenericType(element_type);
+        var list = Expression.Parameter(typeof(object), "list");
+        var element = Expression.Parameter(typeof(object), "element");
+        var body = Expression.Call(Expression.Convert(list, collection), collection.GetMethod("Add")!, Expression.Convert(element, element_type));
+        return Expression.Lambda<Action<object, object?>>(body, list, element).Compile();
+    }
 
-    public object Create() => m_DefaultCtor.Invoke(null);
+    public object Create(int capacity)
+        => m_CapacityCtor != null ? m_CapacityCtor.Invoke(new object[] { capacity }) : m_Create();
+
+    public object Create() => m_Create();
 
     /// <summary>Appends an element; a null element is kept.</summary>
-    public void Add(object list, object? element)
-    {
-        if (m_Add != null)
-            m_Add.Invoke(list, new[] { element });
-        else
-            ((System.Collections.IList)list).Add(element);
-    }
+    public void Add(object list, object? element) => m_Add(list, element);
 }

@@ -208,6 +208,16 @@ public class JsonMapperTests
         Assert.Equal(2, JsonMapper.ToObject<Dictionary<string, JsonData>>("{\"a\":1,\"a\":2}")["a"].GetInt());
     }
 
+    [Fact]
+    public void NullElementsOfAFastListAreKept()
+    {
+        var list = JsonMapper.ToObject<Tavri.FastList<string?>>("[\"a\",null,\"b\"]");
+        Assert.Equal(new[] { "a", null, "b" }, list.ToArray());
+        var records = JsonMapper.ToObject<Tavri.FastList<Holder?>>("[null,{}]");
+        Assert.Equal(2, records.Count);
+        Assert.Null(records[0]);
+    }
+
     public sealed class FastListLike : System.Collections.ObjectModel.Collection<int>
     {
     }

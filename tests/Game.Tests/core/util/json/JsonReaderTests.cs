@@ -29,6 +29,37 @@ public class JsonReaderTests
         }, tokens);
     }
 
+    [Theory]
+    [InlineData("0.1")]
+    [InlineData("-0.0")]
+    [InlineData("4.35")]
+    [InlineData("1e22")]
+    [InlineData("1e23")]
+    [InlineData("9007199254740993.0")]
+    [InlineData("123456789012345.67")]
+    [InlineData("0.000000000000000000001")]
+    [InlineData("2.2250738585072014E-308")]
+    [InlineData("5e-324")]
+    [InlineData("1.7976931348623157e308")]
+    [InlineData("-12.5E+3")]
+    public void RealNumbersReadAsTheNearestDouble(string text)
+    {
+        var tokens = Tokens("[" + text + "," + text + " ]");
+        double expected = double.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits((double)tokens[1].Value!));
+        Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits((double)tokens[2].Value!));
+    }
+
+    [Theory]
+    [InlineData("[\"plain\",\"with \\\"quote\\\" and \\u00e9 and \\\\\"]", "plain", "with \"quote\" and \u00e9 and \\")]
+    [InlineData("['a\\'b','']", "a'b", "")]
+    public void StringsWithAndWithoutEscapesRead(string json, string first, string second)
+    {
+        var tokens = Tokens(json);
+        Assert.Equal(first, tokens[1].Value);
+        Assert.Equal(second, tokens[2].Value);
+    }
+
     [Fact]
     public void UnsignedValuesAboveTheSignedRangeReadAsLongTokens()
     {
