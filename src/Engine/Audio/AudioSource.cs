@@ -24,6 +24,7 @@ public sealed class AudioSource : Behaviour
     private bool m_IgnoreListenerPause;
     private bool m_IgnoreListenerVolume;
     private float m_SpatialBlend;
+    private float m_PanStereo;
 
     [NonSerialized] private AudioVoice? m_Main;
     [NonSerialized] internal bool m_Paused;
@@ -85,6 +86,16 @@ public sealed class AudioSource : Behaviour
     {
         get => m_PlayOnAwake;
         set => m_PlayOnAwake = value;
+    }
+
+    /// <summary>
+    /// Stereo pan −1 (left only) .. 0 (centre) .. 1 (right only); values outside are clamped and
+    /// non-finite ones ignored. The mixer turns the far side down; the near side keeps its level.
+    /// </summary>
+    public float PanStereo
+    {
+        get => m_PanStereo;
+        set { if (float.IsFinite(value)) m_PanStereo = Math.Clamp(value, -1f, 1f); }
     }
 
     /// <summary>0 for flat sound, 1 for positional; kept for the callers, sound is not positional here.</summary>

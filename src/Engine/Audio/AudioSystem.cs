@@ -16,7 +16,7 @@ namespace Tavri.Engine;
 /// <para>
 /// Mixer. <see cref="MixInto"/> adds every unpaused voice to a stereo buffer at the device's rate
 /// (linear interpolation, pitch as a rate factor, mono to both sides, channels past the second left
-/// out), with the source's volume × the one-shot's scale × the listener volume (unless ignored), 0 when
+/// out), panned by the source's stereo pan (the far side turned down), with the source's volume × the one-shot's scale × the listener volume (unless ignored), 0 when
 /// muted. The mixer keeps a cursor per voice of its own, which runs ahead of the clock by the device's
 /// buffering.
 /// </para>
@@ -113,6 +113,8 @@ public static class AudioSystem
             return;
         }
         float gain = source.Mute ? 0f : source.Volume * v.VolumeScale * (source.IgnoreListenerVolume ? 1f : AudioListener.Volume);
+        float pan = source.PanStereo;
+        float leftGain = gain * Math.Min(1f, 1f - pan), rightGain = gain * Math.Min(1f, 1f + pan);
         double step = clip.Frequency / (double)sampleRate * Math.Abs(source.Pitch);
         if (step <= 0) return;
         var data = clip.Data;
@@ -135,8 +137,8 @@ public static class AudioSystem
             float t = (float)(cursor - a);
             float left = data[a * ch] + (data[b * ch] - data[a * ch]) * t;
             float right = ch > 1 ? data[a * ch + 1] + (data[b * ch + 1] - data[a * ch + 1]) * t : left;
-            output[2 * i] += left * gain;
-            output[2 * i + 1] += right * gain;
+            output[2 * i] += left * leftGain;
+            output[2 * i + 1] += right * rightGain;
             cursor += step;
         }
         v.MixCursor = cursor;

@@ -19,6 +19,7 @@ public abstract class Behaviour : Component
     internal readonly BehaviourTypeInfo m_TypeInfo;
     internal int m_UpdateSlot = -1;
     internal int m_LateUpdateSlot = -1;
+    internal int m_GuiSlot = -1;
     internal int m_FixedUpdateSlot = -1;
     internal bool m_Started;
     internal bool m_StartQueued;
@@ -78,6 +79,13 @@ public abstract class Behaviour : Component
     /// </summary>
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture? destination) =>
         Graphics.Blit(source, destination);
+
+    /// <summary>
+    /// The GUI pass of each frame (after the cameras, before the end-of-frame routines): draw
+    /// immediate-mode controls here through <see cref="ImmediateGui"/> and <see cref="GuiLayout"/>.
+    /// Only behaviours that override it take part; the GUI starts when the first one is enabled.
+    /// </summary>
+    protected internal virtual void OnGUI() { }
 
     /// <summary>Called once per camera that is about to draw a renderer of this node.</summary>
     protected internal virtual void OnWillRenderObject() { }

@@ -24,6 +24,7 @@ internal sealed class BehaviourTypeInfo
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
     public readonly bool HasFixedUpdate;
+    public readonly bool HasOnGui;
     public readonly bool HasCameraRendered;
 
     private BehaviourTypeInfo(Type type)
@@ -32,6 +33,7 @@ internal sealed class BehaviourTypeInfo
         HasUpdate = Overrides(type, nameof(Behaviour.Update));
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
+        HasOnGui = Overrides(type, nameof(Behaviour.OnGUI));
         HasCameraRendered = Overrides(type, nameof(Behaviour.OnCameraRendered), typeof(Camera));
     }
 

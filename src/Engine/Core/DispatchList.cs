@@ -7,7 +7,7 @@ namespace Tavri.Engine;
 /// </summary>
 internal sealed class DispatchList
 {
-    public enum Kind { Update, LateUpdate, FixedUpdate }
+    public enum Kind { Update, LateUpdate, FixedUpdate, Gui }
 
     private readonly Kind m_Kind;
     private Behaviour?[] m_Items = new Behaviour?[256];
@@ -27,6 +27,7 @@ internal sealed class DispatchList
         {
             case Kind.Update: return ref b.m_UpdateSlot;
             case Kind.LateUpdate: return ref b.m_LateUpdateSlot;
+            case Kind.Gui: return ref b.m_GuiSlot;
             default: return ref b.m_FixedUpdateSlot;
         }
     }

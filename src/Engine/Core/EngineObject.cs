@@ -16,6 +16,7 @@ public abstract class EngineObject
     protected EngineObject()
     {
         InstanceId = Interlocked.Increment(ref s_NextInstanceId);
+        if (LoadedObjects.Tracks(this)) LoadedObjects.Add(this);
     }
 
     /// <summary>The object's name.</summary>

@@ -9,6 +9,7 @@ internal static class EngineWorld
     private static readonly DispatchList s_Update = new(DispatchList.Kind.Update);
     private static readonly DispatchList s_LateUpdate = new(DispatchList.Kind.LateUpdate);
     private static readonly DispatchList s_FixedUpdate = new(DispatchList.Kind.FixedUpdate);
+    private static readonly DispatchList s_Gui = new(DispatchList.Kind.Gui);
     private static List<Behaviour> s_PendingStarts = new();
     private static List<Behaviour> s_StartPass = new();
     private static List<EngineObject> s_PendingDestroys = new();
@@ -30,6 +31,11 @@ internal static class EngineWorld
         if (info.HasUpdate) s_Update.Add(b);
         if (info.HasLateUpdate) s_LateUpdate.Add(b);
         if (info.HasFixedUpdate) s_FixedUpdate.Add(b);
+        if (info.HasOnGui)
+        {
+            s_Gui.Add(b);
+            GuiSystem.Require();
+        }
     }
 
     internal static void RemoveFromDispatch(Behaviour b)
@@ -37,6 +43,22 @@ internal static class EngineWorld
         if (b.m_UpdateSlot != -1) s_Update.Remove(b);
         if (b.m_LateUpdateSlot != -1) s_LateUpdate.Remove(b);
         if (b.m_FixedUpdateSlot != -1) s_FixedUpdate.Remove(b);
+        if (b.m_GuiSlot != -1) s_Gui.Remove(b);
+    }
+
+    /// <summary>The GUI pass: OnGUI of every enabled behaviour that has one, in the order they were enabled.</summary>
+    internal static void DispatchGui()
+    {
+        var items = s_Gui.Begin(out int n);
+        for (int i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null) continue;
+            try { b.OnGUI(); }
+            catch (Exception e) { Log.Exception(e, b); }
+            finally { ImmediateGui.CloseLeftOpen(b); }
+        }
+        s_Gui.End();
     }
 
     // Dispatch: the loops run outside the exception guard, so their locals stay in registers; each
@@ -196,6 +218,7 @@ internal static class EngineWorld
     {
         s_Update.Clear();
         s_LateUpdate.Clear();
+        s_Gui.Clear();
         s_FixedUpdate.Clear();
         s_PendingStarts.Clear();
         s_StartPass.Clear();

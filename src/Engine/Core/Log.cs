@@ -15,15 +15,20 @@ public enum LogKind
 public delegate void LogMessageHandler(string text, string stackTrace, LogKind kind);
 
 /// <summary>
-/// The engine console. Messages go to standard error (or a sink set by a host) and are
-/// raised through <see cref="MessageLogged"/>. Safe to call from any thread.
+/// The engine console. Messages go to standard error (or a sink set by a host) at once from any
+/// thread, and are raised through <see cref="MessageLogged"/> on the main thread: inside the call
+/// when logged there, at the start of the next frame (through <see cref="MainThreadQueue"/>) when
+/// logged on another thread. Before an engine runtime exists every thread counts as the main one.
 /// </summary>
 public static class Log
 {
     private static readonly object s_Lock = new();
     private static TextWriter? s_Sink = Console.Error;
 
-    /// <summary>Raised for every message, on the thread that logged it.</summary>
+    /// <summary>The thread that runs the frames (0: none yet, every thread raises at once).</summary>
+    internal static int MainThreadId { get; set; }
+
+    /// <summary>Raised for every message on the main thread (see the class remarks).</summary>
     public static event LogMessageHandler? MessageLogged;
 
     /// <summary>Messages below this kind are not written to the sink (they are still raised).</summary>
@@ -65,6 +70,10 @@ public static class Log
                 s_Sink.WriteLine(prefix + text);
             }
         }
-        MessageLogged?.Invoke(text, stack, kind);
+        int main = MainThreadId;
+        if (main == 0 || main == Environment.CurrentManagedThreadId)
+            MessageLogged?.Invoke(text, stack, kind);
+        else
+            MainThreadQueue.Post(() => MessageLogged?.Invoke(text, stack, kind));
     }
 }

@@ -18,6 +18,7 @@ public sealed class EngineRuntime
         InputBackend = input;
         RenderBackend = render;
         Current = this;
+        Log.MainThreadId = Environment.CurrentManagedThreadId;
     }
 
     /// <summary>The runtime made last (null after <see cref="ResetEngine"/>).</summary>
@@ -197,6 +198,7 @@ public sealed class EngineRuntime
         Time.Reset();
         MainThreadQueue.Clear();
         Current = null;
+        Log.MainThreadId = 0;
         EngineReset?.Invoke();
     }
 

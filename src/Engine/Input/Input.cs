@@ -16,7 +16,14 @@ namespace Tavri.Engine;
 /// key presses go to it, the application sees no typed text and no held keys, and a key held at that
 /// time stays hidden until it is let go (so the Return that closes the keyboard never reaches the
 /// application as a fresh press). A key hidden while the application saw it held reports one release.
-/// Mouse, touches and axes are never taken.
+/// Mouse, touches and axes are never taken by it.
+/// </para>
+/// <para>
+/// The immediate-mode GUI (<see cref="ImmediateGui"/>) sees each frame's input before the game: while
+/// it takes the mouse (the pointer is over one of its windows or controls, or a press began there) the
+/// game sees no mouse buttons and no wheel in that frame; while one of its text fields is edited the
+/// game sees no keys and no typed text, as with the on-screen keyboard. The pointer position stays
+/// visible.
 /// </para>
 /// </remarks>
 public static class Input
@@ -31,6 +38,10 @@ public static class Input
     private static readonly bool[] s_PrevButtons = new bool[InputFrame.MouseButtonCount];
     private static Touch[] s_Touches = [];
     private static string s_Text = "";
+    private static bool s_GuiTakesMouse;
+
+    /// <summary>This frame's input as the backend reported it, before anything was hidden from the game.</summary>
+    internal static InputFrame RawFrame => s_Frame;
 
     /// <summary>True while any key or mouse button is held.</summary>
     public static bool AnyKey
@@ -38,7 +49,7 @@ public static class Input
         get
         {
             foreach (var k in s_Held) if (k) return true;
-            foreach (var b in s_Frame.m_Buttons) if (b) return true;
+            for (int i = 0; i < InputFrame.MouseButtonCount; i++) if (GetMouseButton(i)) return true;
             return false;
         }
     }
@@ -63,7 +74,7 @@ public static class Input
     public static bool MousePresent => s_Frame.MousePresent;
 
     /// <summary>Wheel movement in this frame (y: away from the user is positive, in notches).</summary>
-    public static Vector2 MouseScrollDelta => s_Frame.MouseScrollDelta;
+    public static Vector2 MouseScrollDelta => s_GuiTakesMouse ? default : s_Frame.MouseScrollDelta;
 
     /// <summary>Number of touches in this frame.</summary>
     public static int TouchCount => s_Touches.Length;
@@ -109,15 +120,48 @@ public static class Input
     private static bool IsMouseCode(int i) => i >= (int)KeyCode.Mouse0 && i <= (int)KeyCode.Mouse6;
 
     public static bool GetMouseButton(int button) =>
-        (uint)button < InputFrame.MouseButtonCount && s_Frame.m_Buttons[button];
+        (uint)button < InputFrame.MouseButtonCount && !s_GuiTakesMouse && s_Frame.m_Buttons[button];
 
     public static bool GetMouseButtonDown(int button) =>
-        (uint)button < InputFrame.MouseButtonCount
+        (uint)button < InputFrame.MouseButtonCount && !s_GuiTakesMouse
         && (s_Frame.m_ButtonsDown[button] || (s_Frame.m_Buttons[button] && !s_PrevButtons[button]));
 
     public static bool GetMouseButtonUp(int button) =>
-        (uint)button < InputFrame.MouseButtonCount
+        (uint)button < InputFrame.MouseButtonCount && !s_GuiTakesMouse
         && (s_Frame.m_ButtonsUp[button] || (!s_Frame.m_Buttons[button] && s_PrevButtons[button]));
+
+    /// <summary>Whether any key of the named button (see <see cref="InputButtons"/>) is held.</summary>
+    public static bool GetButton(string buttonName)
+    {
+        foreach (var k in InputButtons.Resolve(buttonName)) if (GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the named button went down in this frame (one of its keys did while none was held before).</summary>
+    public static bool GetButtonDown(string buttonName)
+    {
+        var keys = InputButtons.Resolve(buttonName);
+        bool down = false;
+        foreach (var k in keys)
+        {
+            if (GetKeyDown(k)) down = true;
+            else if (GetKey(k)) return false; // already held through another key
+        }
+        return down;
+    }
+
+    /// <summary>Whether the named button went up in this frame (its last held key was let go).</summary>
+    public static bool GetButtonUp(string buttonName)
+    {
+        var keys = InputButtons.Resolve(buttonName);
+        bool up = false;
+        foreach (var k in keys)
+        {
+            if (GetKey(k)) return false;
+            if (GetKeyUp(k)) up = true;
+        }
+        return up;
+    }
 
     /// <summary>A named axis as the backend reported it (0 when unknown; see <see cref="InputAxes"/>).</summary>
     public static float GetAxisRaw(string axisName) =>
@@ -148,11 +192,22 @@ public static class Input
         s_Frame.SetAxis(InputAxes.MouseWheelDown, -wheel * InputAxes.WheelSensitivity);
         s_Touches = s_Frame.m_Touches.Count == 0 ? [] : s_Frame.m_Touches.ToArray();
 
+        // The GUI sees the frame first: what it takes (pointer over its controls, a field being
+        // edited) the game does not see in this frame.
+        var (guiMouse, guiKeyboard) = GuiSystem.BeginFrame(s_Frame);
+        s_GuiTakesMouse = guiMouse;
+        if (guiMouse)
+        {
+            s_Frame.SetAxis(InputAxes.MouseScrollWheel, 0f);
+            s_Frame.SetAxis(InputAxes.MouseWheelDown, 0f);
+        }
+
         var keyboard = OnScreenKeyboard.Current;
-        bool taken = keyboard is { Active: true };
+        bool onScreen = keyboard is { Active: true };
+        bool taken = onScreen || guiKeyboard;
         s_Text = taken ? "" : s_Frame.InputString;
         UpdateKeys(taken);
-        if (taken)
+        if (onScreen)
         {
             int esc = (int)KeyCode.Escape;
             bool escape = s_Frame.m_KeysDown[esc] || (s_Frame.m_Keys[esc] && !s_RawPrev[esc]);
@@ -194,6 +249,9 @@ public static class Input
         Array.Clear(s_PrevButtons);
         s_Touches = [];
         s_Text = "";
+        s_GuiTakesMouse = false;
+        InputButtons.Reset();
+        Cursor.Reset();
         TouchSupported = false;
         MultiTouchEnabled = true;
         OnScreenKeyboard.Reset();

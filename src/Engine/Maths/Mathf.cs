@@ -247,4 +247,17 @@ public static class Mathf
         if (float.IsNaN(f)) return 0x7FC00000;
         return BitConverter.SingleToInt32Bits(f);
     }
+    /// <summary>
+    /// Smooth two-dimensional noise in 0..1 (0.5 at whole-number points); the same point always gives
+    /// the same value, and a coordinate that is not finite gives 0.5.
+    /// </summary>
+    public static float PerlinNoise(float x, float y) => Tavri.Engine.PerlinNoise.Sample(x, y);
+
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> over this frame's <see cref="Time.DeltaTime"/>, without a speed limit.</summary>
+    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> over this frame's <see cref="Time.DeltaTime"/>.</summary>
+    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
 }

@@ -177,4 +177,16 @@ public struct Vector2 : IEquatable<Vector2>, IFormattable
         formatProvider ??= CultureInfo.InvariantCulture;
         return "(" + x.ToString(format, formatProvider) + ", " + y.ToString(format, formatProvider) + ")";
     }
+    /// <summary>
+    /// Critically damped spring towards <paramref name="target"/> over <paramref name="deltaTime"/>
+    /// (this frame's <see cref="Time.DeltaTime"/> when not given); never overshoots.
+    /// </summary>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime,
+        float maxSpeed = float.PositiveInfinity, float? deltaTime = null)
+    {
+        Vector3 velocity = currentVelocity;
+        Vector3 result = Vector3.SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, deltaTime ?? Time.DeltaTime);
+        currentVelocity = velocity;
+        return result;
+    }
 }

@@ -221,4 +221,69 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
         return "(" + x.ToString(format, formatProvider) + ", " + y.ToString(format, formatProvider) + ", "
             + z.ToString(format, formatProvider) + ")";
     }
+    /// <summary>
+    /// Turns from <paramref name="a"/> towards <paramref name="b"/> by the fraction t (clamped to 0..1) of
+    /// the angle between them, with the length interpolated linearly. Opposite directions turn about an
+    /// axis at right angles to them; a zero vector gives the linear interpolation.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t) => SlerpUnclamped(a, b, Mathf.Clamp01(t));
+
+    /// <summary><see cref="Slerp"/> without clamping t.</summary>
+    public static Vector3 SlerpUnclamped(Vector3 a, Vector3 b, float t)
+    {
+        float ma = a.Magnitude, mb = b.Magnitude;
+        if (ma <= NormalizeEpsilon || mb <= NormalizeEpsilon) return LerpUnclamped(a, b, t);
+        Vector3 da = a / ma, db = b / mb;
+        double dot = Math.Clamp((double)Dot(da, db), -1.0, 1.0);
+        double angle = Math.Acos(dot);
+        float length = ma + (mb - ma) * t;
+        if (angle < 1e-6) return LerpUnclamped(da, db, t).Normalized * length;
+        Vector3 axis = Cross(da, db);
+        if (axis.SqrMagnitude < 1e-12f)
+        {
+            // Opposite directions: any axis at right angles will do; take one that is stable.
+            axis = Cross(da, Math.Abs(da.x) < 0.9f ? Right : Up);
+        }
+        axis = axis.Normalized;
+        // Rodrigues' rotation of da about axis by t * angle (axis is at right angles to da).
+        double theta = angle * t;
+        float c = (float)Math.Cos(theta), s = (float)Math.Sin(theta);
+        Vector3 turned = da * c + Cross(axis, da) * s;
+        return turned * length;
+    }
+
+    /// <summary>
+    /// Critically damped spring towards <paramref name="target"/> over <paramref name="deltaTime"/>;
+    /// the step's length is limited by <paramref name="maxSpeed"/> × smoothTime and it never overshoots.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime,
+        float maxSpeed, float deltaTime)
+    {
+        smoothTime = Math.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        Vector3 change = current - target;
+        Vector3 originalTo = target;
+        float maxChange = maxSpeed * smoothTime;
+        change = ClampMagnitude(change, maxChange);
+        target = current - change;
+        Vector3 temp = (currentVelocity + omega * change) * deltaTime;
+        currentVelocity = (currentVelocity - omega * temp) * exp;
+        Vector3 output = target + (change + temp) * exp;
+        if (Dot(originalTo - current, output - originalTo) > 0f)
+        {
+            output = originalTo;
+            currentVelocity = Zero;
+        }
+        return output;
+    }
+
+    /// <summary><see cref="SmoothDamp(Vector3, Vector3, ref Vector3, float, float, float)"/> over this frame's <see cref="Time.DeltaTime"/>, without a speed limit.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <summary><see cref="SmoothDamp(Vector3, Vector3, ref Vector3, float, float, float)"/> over this frame's <see cref="Time.DeltaTime"/>.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime, float maxSpeed) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
 }

@@ -26,6 +26,14 @@ public abstract class Tween
     /// <summary>The object this tween works on (kill, pause and play by target use it).</summary>
     public object? Target { get; private set; }
 
+    /// <summary>
+    /// Whether this tween, when it starts, kills every other live tween of its <see cref="Target"/>
+    /// (outside sequences), so two tweens never fight over one value.
+    /// </summary>
+    public bool Overwrite { get; private set; }
+
+    private bool m_Started;
+
     /// <summary>Length of one loop in seconds.</summary>
     public float Duration { get; protected set; }
 
@@ -101,6 +109,8 @@ public abstract class Tween
     internal void SetUnscaledCore(bool unscaled) => IsUnscaled = unscaled;
 
     internal void SetAutoKillCore(bool autoKill) => AutoKill = autoKill;
+
+    internal void SetOverwriteCore(bool overwrite) => Overwrite = overwrite;
 
     internal void OnCompleteCore(Action? callback) => m_OnComplete = callback;
 
@@ -203,6 +213,11 @@ public abstract class Tween
         {
             KillNow();
             return;
+        }
+        if (!m_Started)
+        {
+            m_Started = true;
+            if (Overwrite && Target is not null) Tweens.KillOthersOf(Target, this);
         }
         if (m_DelayElapsed < Delay)
         {

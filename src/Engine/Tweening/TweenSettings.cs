@@ -22,6 +22,9 @@ public static class TweenSettings
     public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween { tween.SetUnscaledCore(unscaled); return tween; }
 
     /// <summary>Whether the tween is killed when it completes.</summary>
+    /// <summary>When the tween starts, every other live tween of its target is killed first.</summary>
+    public static T SetOverwrite<T>(this T tween, bool overwrite = true) where T : Tween { tween.SetOverwriteCore(overwrite); return tween; }
+
     public static T SetAutoKill<T>(this T tween, bool autoKill = true) where T : Tween { tween.SetAutoKillCore(autoKill); return tween; }
 
     /// <summary>Called once when the last loop ends (also by <see cref="Tween.Complete"/>).</summary>

@@ -47,6 +47,19 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Starts a "to" tween again from the value's current state towards a new end value (also once it
+    /// completed, while it is not killed). Gives false for a killed tween, which stays killed.
+    /// </summary>
+    public bool RestartTowards(T endValue)
+    {
+        if (!IsActive) return false;
+        m_End = endValue;
+        if (!IsFrom) m_HasStart = false;
+        Restart();
+        return true;
+    }
+
     internal override void ApplyAt(float localTime, float loopDuration, int loop, bool reversed, bool forward, bool fireCallbacks)
     {
         if (!m_HasStart)

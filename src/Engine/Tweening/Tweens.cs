@@ -85,6 +85,25 @@ public static class Tweens
     /// <summary>Kills every tween of that target (completing each first when asked); gives the count.</summary>
     public static int Kill(object target, bool complete = false) => ForTarget(target, t => t.Kill(complete));
 
+    /// <summary>Kills the live tweens of a target other than <paramref name="keep"/> (an overwriting tween starts).</summary>
+    internal static void KillOthersOf(object target, Tween keep)
+    {
+        foreach (var t in s_Active.ToArray())
+            if (!ReferenceEquals(t, keep) && !t.m_InSequence && t.IsActive && Equals(t.Target, target)) t.Kill();
+    }
+
+    /// <summary>
+    /// Kills the running tweens of <paramref name="target"/> and makes <paramref name="make"/>'s tween
+    /// its only one: the new tween gets the target and overwrites whatever is started on it later.
+    /// </summary>
+    public static TT Replace<TT>(object target, Func<TT> make) where TT : Tween
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(make);
+        Kill(target);
+        return make().SetTarget(target).SetOverwrite();
+    }
+
     public static int Pause(object target) => ForTarget(target, t => t.Pause());
 
     public static int Play(object target) => ForTarget(target, t => t.Play());

@@ -238,7 +238,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableVertexAttribute((uint)index);
     }
 
-    private uint TextureId(Texture texture)
+    internal uint TextureId(Texture texture)
     {
         switch (texture)
         {

@@ -39,9 +39,12 @@ internal sealed class RaylibInput : IInputBackend
 
     private const int ButtonsPerJoystick = 20;
     private readonly float[] m_Axes = new float[6];
+    private bool m_CursorLocked;
+    private bool m_CursorHidden;
 
     public void Poll(InputFrame frame)
     {
+        ApplyCursor();
         foreach (var (raylib, key) in KeyTable)
         {
             frame.SetKey(key, RL.IsKeyDown(raylib));
@@ -71,6 +74,27 @@ internal sealed class RaylibInput : IInputBackend
         if (Typed(K.Enter) || Typed(K.KpEnter)) frame.AddText("\n");
 
         PollJoysticks(frame);
+    }
+
+    /// <summary>Brings the window's cursor in line with <see cref="Cursor"/> (only on a change).</summary>
+    private void ApplyCursor()
+    {
+        bool locked = Cursor.LockState == CursorLockMode.Locked;
+        bool hidden = !Cursor.Shown;
+        if (locked != m_CursorLocked)
+        {
+            // Disabling the cursor holds and hides it; enabling it frees and shows it again.
+            if (locked) RL.DisableCursor();
+            else RL.EnableCursor();
+            m_CursorLocked = locked;
+            m_CursorHidden = locked;
+        }
+        if (!locked && hidden != m_CursorHidden)
+        {
+            if (hidden) RL.HideCursor();
+            else RL.ShowCursor();
+            m_CursorHidden = hidden;
+        }
     }
 
     private static bool Typed(K key) => RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key);

@@ -168,6 +168,27 @@ public sealed class AudioSourceTests : EngineTest
         Assert.All(mix, s => Assert.Equal(expected, s, 5));
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, 0.5f)]
+    [InlineData(-1f, 0.5f, 0f)]
+    [InlineData(1f, 0f, 0.5f)]
+    [InlineData(0.5f, 0.25f, 0.5f)]
+    [InlineData(-5f, 0.5f, 0f)]
+    [InlineData(float.NaN, 0.5f, 0.5f)]
+    public void StereoPanTurnsTheFarSideDown(float pan, float left, float right)
+    {
+        var source = NewSource(Tone(1f, frequency: 8000, value: 0.5f));
+        source.PanStereo = pan;
+        source.Play();
+        var mix = new float[64];
+        AudioSystem.MixInto(mix, 8000);
+        for (int i = 0; i < mix.Length; i += 2)
+        {
+            Assert.Equal(left, mix[i], 5);
+            Assert.Equal(right, mix[i + 1], 5);
+        }
+    }
+
     [Fact]
     public void TheDeviceIsFedOnceAFrameAndPausedVoicesAreSilent()
     {

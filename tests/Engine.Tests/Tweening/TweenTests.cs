@@ -251,4 +251,45 @@ public class TweenTests : EngineTest
         Host.Reset();
         Assert.Equal(0, Tweens.ActiveCount);
     }
+    [Fact]
+    public void AnOverwritingTweenKillsTheRunningTweenOfItsTargetWhenItStarts()
+    {
+        var target = new object();
+        float x = 0f;
+        bool oldKilled = false;
+        var old = Tweens.To(() => x, v => x = v, 100f, 1f).SetEase(Ease.Linear).SetTarget(target).OnKill(() => oldKilled = true);
+        var other = Tweens.To(() => 0f, _ => { }, 1f, 1f).SetTarget(new object());
+        Host.RunFrames(3, Dt);
+        var replacement = Tweens.To(() => x, v => x = v, -10f, 0.5f).SetEase(Ease.Linear).SetTarget(target).SetOverwrite();
+        Assert.True(old.IsActive); // nothing is killed before the new tween starts
+        Host.RunFrames(6, Dt);
+        Assert.True(oldKilled);
+        Assert.False(old.IsActive);
+        Assert.True(other.IsActive);
+        Assert.Equal(-10f, x);
+        Assert.False(replacement.IsActive);
+    }
+
+    [Fact]
+    public void ReplaceKillsAtOnceAndRestartTowardsReusesTheRunningTween()
+    {
+        var target = new object();
+        float x = 0f;
+        var first = Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).SetTarget(target);
+        Host.RunFrames(2, Dt);
+        var second = Tweens.Replace(target, () => Tweens.To(() => x, v => x = v, 5f, 1f).SetEase(Ease.Linear));
+        Assert.False(first.IsActive);
+        Assert.Same(target, second.Target);
+        Host.RunFrames(5, Dt);
+        float mid = x;
+        Assert.True(second.RestartTowards(0f));
+        Assert.Single(Tweens.TweensOf(target));
+        Host.RunFrames(5, Dt);
+        Near(mid / 2f, x); // half way from where it was restarted
+        Host.RunFrames(6, Dt);
+        Assert.Equal(0f, x);
+        Assert.False(second.RestartTowards(3f)); // killed once complete: stays killed
+        Host.RunFrames(2, Dt);
+        Assert.Equal(0f, x);
+    }
 }

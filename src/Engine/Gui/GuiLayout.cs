@@ -1,0 +1,88 @@
+using NV2 = System.Numerics.Vector2;
+
+namespace Tavri.Engine;
+
+/// <summary>
+/// Controls placed one after another by the GUI: downward in a vertical group (and in a window, area
+/// or at the screen's top-left corner), side by side in a horizontal group. Sizes come from the text
+/// unless <see cref="Width"/>, <see cref="Height"/> or <see cref="ExpandWidth"/> say otherwise. Only
+/// in the GUI pass (see <see cref="ImmediateGui"/>).
+/// </summary>
+public static class GuiLayout
+{
+    public static GuiLayoutOption Width(float width) => new(GuiLayoutOption.Kind.Width, width);
+
+    public static GuiLayoutOption Height(float height) => new(GuiLayoutOption.Kind.Height, height);
+
+    public static GuiLayoutOption ExpandWidth(bool expand) => new(GuiLayoutOption.Kind.ExpandWidth, expand ? 1f : 0f);
+
+    public static GuiLayoutOption ExpandHeight(bool expand) => new(GuiLayoutOption.Kind.ExpandHeight, expand ? 1f : 0f);
+
+    public static bool Button(GuiContent content, params GuiLayoutOption[] options) => Button(content, null, options);
+
+    public static bool Button(GuiContent content, GuiStyle? style, params GuiLayoutOption[] options) =>
+        ImmediateGui.NextLayoutItem() && ImmediateGui.DrawButton(content, style ?? ImmediateGui.Skin.Button, ImmediateGui.LayoutSize(options, NV2.Zero));
+
+    public static bool Toggle(bool value, GuiContent content, params GuiLayoutOption[] options) => Toggle(value, content, null, options);
+
+    public static bool Toggle(bool value, GuiContent content, GuiStyle? style, params GuiLayoutOption[] options) =>
+        ImmediateGui.NextLayoutItem() ? ImmediateGui.DrawToggle(value, content, style ?? ImmediateGui.Skin.Toggle, 0f) : value;
+
+    public static string TextField(string? text, params GuiLayoutOption[] options) => TextField(text, -1, options);
+
+    public static string TextField(string? text, int maxLength, params GuiLayoutOption[] options) =>
+        ImmediateGui.NextLayoutItem()
+            ? ImmediateGui.DrawTextField(text ?? "", maxLength, ImmediateGui.Skin.TextField, ImmediateGui.LayoutSize(options, new NV2(-1f, 0f)), false)
+            : text ?? "";
+
+    public static string TextArea(string? text, params GuiLayoutOption[] options) => TextArea(text, null, options);
+
+    /// <summary>A text area; with a label's style (no background) it reads as a label whose text can be selected.</summary>
+    public static string TextArea(string? text, GuiStyle? style, params GuiLayoutOption[] options) =>
+        ImmediateGui.NextLayoutItem()
+            ? ImmediateGui.DrawTextField(text ?? "", -1, style ?? ImmediateGui.Skin.TextArea, ImmediateGui.LayoutSize(options, new NV2(-1f, 60f)), true)
+            : text ?? "";
+
+    public static void Label(GuiContent content, params GuiLayoutOption[] options) => Label(content, null, options);
+
+    public static void Label(GuiContent content, GuiStyle? style, params GuiLayoutOption[] options)
+    {
+        if (ImmediateGui.NextLayoutItem())
+            ImmediateGui.DrawLabel(content, style ?? ImmediateGui.Skin.Label, ImmediateGui.LayoutSize(options, NV2.Zero));
+    }
+
+    public static void Box(GuiContent content, params GuiLayoutOption[] options) => Box(content, null, options);
+
+    public static void Box(GuiContent content, GuiStyle? style, params GuiLayoutOption[] options)
+    {
+        if (ImmediateGui.NextLayoutItem())
+            ImmediateGui.DrawBox(content, style ?? ImmediateGui.Skin.Box, ImmediateGui.LayoutSize(options, new NV2(100f, 24f)));
+    }
+
+    /// <summary>A gap that shares the width left in a horizontal group with the other flexible spaces (centring what stands between two).</summary>
+    public static void FlexibleSpace() => ImmediateGui.FlexibleSpace();
+
+    /// <summary>Leaves a gap of that many pixels in the direction of the group.</summary>
+    public static void Space(float pixels) => ImmediateGui.Space(pixels);
+
+    /// <summary>Starts a group whose controls stand side by side; a style that draws a background puts a box behind it.</summary>
+    public static void BeginHorizontal(GuiStyle? style = null) => ImmediateGui.BeginLayoutGroup(true, style);
+
+    public static void EndHorizontal() => ImmediateGui.EndLayoutGroup(true);
+
+    /// <summary>Starts a group whose controls stand one below the other.</summary>
+    public static void BeginVertical(GuiStyle? style = null) => ImmediateGui.BeginLayoutGroup(false, style);
+
+    public static void EndVertical() => ImmediateGui.EndLayoutGroup(false);
+
+    /// <summary>A fixed area on the screen (or in the current window) in which the layout starts again at the top-left.</summary>
+    public static void BeginArea(Rect rect) => ImmediateGui.BeginArea(rect);
+
+    public static void EndArea() => ImmediateGui.EndArea();
+
+    /// <summary>A scroll view filling the room left (or the given size); gives the scroll position to draw with.</summary>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, params GuiLayoutOption[] options) =>
+        ImmediateGui.BeginLayoutScrollView(scrollPosition, ImmediateGui.LayoutSize(options, NV2.Zero));
+
+    public static void EndScrollView() => ImmediateGui.EndScrollView();
+}

@@ -1,0 +1,9 @@
+namespace Tavri.Engine;
+
+/// <summary>Where a label or box puts its text across its width.</summary>
+public enum GuiTextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,13 @@
+namespace Tavri.Engine;
+
+/// <summary>
+/// Puts a GUI pass's geometry on the screen. <see cref="FontAtlas"/> is the texture that draw commands
+/// without a texture use; it changes only when the GUI starts afresh.
+/// </summary>
+internal interface IGuiRenderer
+{
+    void Render(GuiDrawData data, GuiFontAtlas atlas);
+
+    /// <summary>Drops what the renderer holds on the device (the GUI was shut down).</summary>
+    void Release();
+}
