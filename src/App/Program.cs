@@ -41,8 +41,8 @@ public static class Program
         Application.IsHeadless = true;
         Application.IsPlaying = true;
         using var host = new HeadlessHost();
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.Hub);
+        if (RegisterScenes(options) is not { } scene) return 2;
+        SceneManager.LoadScene(scene);
         host.RunFrames(options.Frames ?? 1);
         host.Runtime.Quit();
         Preferences.Save();
@@ -52,14 +52,26 @@ public static class Program
     private static int RunWindow(AppOptions options)
     {
         Application.IsHeadless = false;
-        GameScenes.Register();
+        if (RegisterScenes(options) is not { } scene) return 2;
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        int code = window.Run(GameScenes.Hub);
+        int code = window.Run(scene);
         Preferences.Save();
         return code != 0 ? code : Application.ExitCode;
+    }
+
+    /// <summary>Registers the scenes; the one to open (the hub unless --scene names another), or null when none has that name.</summary>
+    private static string? RegisterScenes(AppOptions options)
+    {
+        GameScenes.Register();
+        DiagnosticsScene.Register();
+        string scene = options.Scene ?? GameScenes.Hub;
+        if (SceneManager.HasBuilder(scene)) return scene;
+        Console.Error.WriteLine("Tavri: there is no scene \"" + scene + "\"");
+        Console.Error.WriteLine(AppOptions.Usage);
+        return null;
     }
 }
