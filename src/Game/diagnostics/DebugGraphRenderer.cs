@@ -57,13 +57,15 @@ public sealed class DebugGraphRenderer
     public void DrawLines()
     {
         if (m_LineMaterial is null || !EngineObject.IsAlive(m_LineMaterial)) return;
+        // The layout is in screen pixels: renders of the camera into a target of its own (a cube-map
+        // capture, an off-screen benchmark) get no graph.
+        if (RenderTexture.Active is not null) return;
         GL.PushMatrix();
         m_LineMaterial.SetPass(0);
         GL.LoadIdentity();
         GL.LoadOrtho();
-        var target = RenderTexture.Active;
-        int screenHeight = target?.Height ?? Screen.Height;
-        int screenWidth = target?.Width ?? Screen.Width;
+        int screenHeight = Screen.Height;
+        int screenWidth = Screen.Width;
         GL.Viewport(new Rect(m_RectangleInner.x, screenHeight - m_RectangleInner.YMax, m_RectangleInner.width, m_RectangleInner.height));
         try
         {
