@@ -154,4 +154,22 @@ public sealed class DebugGraphTests : IDisposable
         m_Host.StepFrame();
         Assert.NotNull(DebugGraph.Graph);
     }
+
+    [Fact]
+    public void LinesAreDrawnIntoTheScreenOnlyNotIntoAnotherTarget()
+    {
+        StartGraph();
+        m_Host.StepFrame();
+        DebugGraph.AddData(0, 1f, "a", Color.Red);
+        DebugGraph.AddData(0, 2f, "a", Color.Red);
+        int segments = 0;
+        DebugGraphLine.SegmentSink = (_, _) => segments++;
+        var target = new RenderTexture(16, 16, 0);
+        RenderTexture.Active = target;
+        try { DebugGraph.Graph!.DrawLines(); }
+        finally { RenderTexture.Active = null; }
+        Assert.Equal(0, segments);
+        DebugGraph.Graph!.DrawLines();
+        Assert.Equal(2, segments);
+    }
 }
