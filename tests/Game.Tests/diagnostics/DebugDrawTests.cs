@@ -5,6 +5,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
+// The drawing operations exist for callers only where DEBUG_DRAW_ENABLED is defined (developer builds).
+#if DEBUG_DRAW_ENABLED
 [Collection("Engine")]
 public sealed class DebugDrawTests : IDisposable
 {
@@ -149,6 +151,11 @@ public sealed class DebugDrawTests : IDisposable
         Near(new Vector3(0, 0, 1), DebugDraw.AxisTurn(1, new Vector3(1, 0, 0)));
     }
 
+}
+#endif
+
+public sealed class DebugDrawSwitchTests
+{
     [Fact]
     public void TheDrawingOperationsAreSwitchedAndThePropertiesAreNot()
     {
