@@ -480,8 +480,8 @@ public static class DebugDraw
 
     private static void Perpendiculars(Vector3 d, out Vector3 u, out Vector3 v)
     {
-        var helper = MathF.Abs(d.y) < 0.99f ? Vector3.Up : new Vector3(1f, 0f, 0f);
-        u = Vector3.Cross(d, helper).Normalized;
+        var reference = MathF.Abs(d.y) < 0.99f ? Vector3.Up : new Vector3(1f, 0f, 0f);
+        u = Vector3.Cross(d, reference).Normalized;
         v = Vector3.Cross(d, u).Normalized;
     }
 

@@ -108,7 +108,7 @@ public sealed class DebugGraphLine
         for (int k = 0; k < count; k++)
         {
             var point = new Vector3(1f + m_Offset / w - 2f * k / w, MapY(m_Values[index]), 0f);
-            // The first point, and the one after the walk wraps round, start a new piece of the line.
+            // The first point, and the one after the walk wraps round, start a new stretch of the line.
             bool wrapped = k > 0 && index == count - 1;
             Segment(k == 0 || wrapped ? point : previous, point);
             previous = point;

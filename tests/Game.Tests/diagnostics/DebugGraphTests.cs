@@ -106,7 +106,7 @@ public sealed class DebugGraphTests : IDisposable
         Assert.Equal(1f, segments[0].A.x, 5);
         Assert.Equal(segments[0].A, segments[0].B);
         Assert.Equal(1f, segments[0].A.y, 5); // 4 is the maximum: top of the band
-        Assert.Equal(segments[1].A, segments[1].B); // slot 3 after the wrap starts a new piece
+        Assert.Equal(segments[1].A, segments[1].B); // slot 3 after the wrap starts a new stretch
         Assert.Equal(0.75f, segments[1].B.x, 5);
         Assert.Equal(segments[1].B, segments[2].A);
         Assert.Equal(0.25f, segments[3].B.x, 5);
