@@ -21,7 +21,7 @@ public sealed record AppOptions
     /// <summary>Folder the shipped content is read from, in place of the one beside the executable.</summary>
     public string? ContentDir { get; init; }
 
-    /// <summary>The scene to open in place of the hub; null opens the hub.</summary>
+    /// <summary>The scene to open in place of the hub (for example "fx", the effects demo).</summary>
     public string? Scene { get; init; }
 
     /// <summary>Frames run for a screenshot when no count is given.</summary>

@@ -23,6 +23,13 @@ public static class Program
         }
 
         Application.Configure(args);
+        RegisterScenes();
+        if (options.Scene != null && !SceneManager.HasBuilder(options.Scene))
+        {
+            Console.Error.WriteLine("Tavri: there is no scene \"" + options.Scene + "\"");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
 
         try
         {
@@ -36,13 +43,21 @@ public static class Program
         }
     }
 
+    /// <summary>The application's scenes and the effects demo; the hosts' engine reset clears them, so hosts register again.</summary>
+    private static void RegisterScenes()
+    {
+        GameScenes.Register();
+        FxDemoScene.Register();
+        DiagnosticsScene.Register();
+    }
+
     private static int RunHeadless(AppOptions options)
     {
         Application.IsHeadless = true;
         Application.IsPlaying = true;
         using var host = new HeadlessHost();
-        if (RegisterScenes(options) is not { } scene) return 2;
-        SceneManager.LoadScene(scene);
+        RegisterScenes();
+        SceneManager.LoadScene(options.Scene ?? GameScenes.Hub);
         host.RunFrames(options.Frames ?? 1);
         host.Runtime.Quit();
         Preferences.Save();
@@ -52,26 +67,14 @@ public static class Program
     private static int RunWindow(AppOptions options)
     {
         Application.IsHeadless = false;
-        if (RegisterScenes(options) is not { } scene) return 2;
+        RegisterScenes();
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        int code = window.Run(scene);
+        int code = window.Run(options.Scene ?? GameScenes.Hub);
         Preferences.Save();
         return code != 0 ? code : Application.ExitCode;
-    }
-
-    /// <summary>Registers the scenes; the one to open (the hub unless --scene names another), or null when none has that name.</summary>
-    private static string? RegisterScenes(AppOptions options)
-    {
-        GameScenes.Register();
-        DiagnosticsScene.Register();
-        string scene = options.Scene ?? GameScenes.Hub;
-        if (SceneManager.HasBuilder(scene)) return scene;
-        Console.Error.WriteLine("Tavri: there is no scene \"" + scene + "\"");
-        Console.Error.WriteLine(AppOptions.Usage);
-        return null;
     }
 }

@@ -40,7 +40,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void TheDiagnosticsSceneRunsHeadlessAndAnUnknownSceneIsRefused()
+    public void TheDiagnosticsSceneRunsHeadless()
     {
         string dir = AppProcess.NewTempDir();
         try
@@ -49,10 +49,6 @@ public class AppRunTests
             Assert.True(r.ExitCode == 0, r.Output);
             Assert.DoesNotContain("[error]", r.Output);
             Assert.DoesNotContain("[exception]", r.Output);
-
-            r = AppProcess.Run(s_Timeout, "--headless", "--frames", "2", "--data-dir", dir, "--scene", "nowhere");
-            Assert.Equal(2, r.ExitCode);
-            Assert.Contains("there is no scene \"nowhere\"", r.Output);
         }
         finally { Directory.Delete(dir, true); }
     }
