@@ -48,6 +48,7 @@ public static class Program
     {
         GameScenes.Register();
         FxDemoScene.Register();
+        DiagnosticsScene.Register();
     }
 
     private static int RunHeadless(AppOptions options)

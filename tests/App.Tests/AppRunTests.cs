@@ -40,6 +40,20 @@ public class AppRunTests
     }
 
     [Fact]
+    public void TheDiagnosticsSceneRunsHeadless()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "4", "--data-dir", dir, "--scene", "diagnostics");
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            Assert.DoesNotContain("[exception]", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void BadCommandLineExitsWithUsage()
     {
         var r = AppProcess.Run(s_Timeout, "--frames", "zero");

@@ -160,6 +160,8 @@ public sealed class WindowHost : IDisposable
             m_Audio = null;
         }
         Graphics.SetDevice(null);
+        // The programs die with the window's context; a later window must not use their ids.
+        Shader.ForgetCompiledVariants();
         RL.CloseWindow();
     }
 }
