@@ -53,6 +53,20 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.Equal(File.ReadAllBytes(Path.Combine(s_Content, "Bundles", "kit_a")), bundle);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:9/", "http://127.0.0.1:9/")]
+    [InlineData("https://services.example.org/tavri", "https://services.example.org/tavri/")]
+    public void AGivenBaseAddressPointsEachClientAtItsPathAndKeepsTheBuiltInKey(string given, string root)
+    {
+        string builtInKey = CloudSettings.Current.RsaPublicKey;
+        ServiceConfiguration.Apply(ServiceAddresses.FromBase(given));
+        var config = new ConfigTavri();
+        Assert.Equal(root + "v2/tavri/login", config.BuildURL_Command(config.ServiceType, "login"));
+        Assert.Equal(root + "v1.0b1/", new DataManager_Tavri().ServiceEndpoint);
+        Assert.Equal(root + "Bundles/", GameDataManager.StorageOverride);
+        Assert.Equal(builtInKey, CloudSettings.Current.RsaPublicKey);
+    }
+
     [Fact]
     public async Task TheCloudKeyPairIsKeptInThePersistentFolderAndTheServicesStopWhenDisposed()
     {
