@@ -49,32 +49,34 @@ public sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>Where the services listen (a service that did not start: <see cref="Unreachable"/>).</summary>
     public ServiceAddresses Addresses { get; }
 
-    /// <summary>Starts the three services on loopback over the given content and persistent folders.</summary>
+    /// <summary>Starts the three services on loopback over the given content and persistent folders, side by side.</summary>
     public static async Task<EmbeddedServices> StartAsync(string contentFolder, string persistentFolder)
     {
-        var cloud = await TryStart("cloud service", () => ServiceHost.StartCloudAsync(new CloudStandInOptions
+        var cloud = TryStart("cloud service", () => ServiceHost.StartCloudAsync(new CloudStandInOptions
         {
             DataDirectory = Path.Combine(contentFolder, "Services", "cloud"),
             KeyDirectory = Path.Combine(persistentFolder, KeyFolder),
-        })).ConfigureAwait(false);
-        var versioned = await TryStart("versioned-data service", () => ServiceHost.StartVersionedDataAsync(new VersionedDataStandInOptions
+        }));
+        var versioned = TryStart("versioned-data service", () => ServiceHost.StartVersionedDataAsync(new VersionedDataStandInOptions
         {
             DataDirectory = Path.Combine(contentFolder, "Services", "versioned"),
-        })).ConfigureAwait(false);
-        var content = await TryStart("content server", async () =>
+        }));
+        var content = TryStart("content server", async () =>
         {
             var server = new ContentServer(contentFolder);
             await server.StartAsync().ConfigureAwait(false);
             return server;
-        }).ConfigureAwait(false);
-        return new EmbeddedServices(cloud, versioned, content);
+        });
+        await Task.WhenAll(cloud, versioned, content).ConfigureAwait(false);
+        return new EmbeddedServices(await cloud.ConfigureAwait(false), await versioned.ConfigureAwait(false), await content.ConfigureAwait(false));
     }
 
     private static async Task<T?> TryStart<T>(string name, Func<Task<T>> start) where T : class
     {
         try
         {
-            return await start().ConfigureAwait(false);
+            // Off the caller's thread, so the key pair and the servers are made side by side.
+            return await Task.Run(start).ConfigureAwait(false);
         }
         catch (Exception e)
         {
