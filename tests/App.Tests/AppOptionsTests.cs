@@ -26,6 +26,7 @@ public class AppOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--content-dir")]
     [InlineData("--scene")]
+    [InlineData("--services")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "a.png")]
     [InlineData("--fullscreen")]
