@@ -105,7 +105,7 @@ public class CrossSection : Behaviour
     /// <summary>Hidden-material copies of a painted material group take the paint, so they show it again when the view goes.</summary>
     private void OnPaintPart(Part part, SubPart? subPart, int materialIndex, Material paintedMaterial, MaterialGroup? materialGroup, ref Paint? paint)
     {
-        if (materialGroup is null) return;
+        if (materialGroup is null || paint?.m_Material is not { } source) return;
         foreach (var gm in materialGroup.m_Materials)
         {
             if (gm is null) continue;
@@ -114,7 +114,7 @@ public class CrossSection : Behaviour
                 if (MaterialsToHide[i] is not { } entry || entry.Name != gm.Name || MaterialReferences[i] is not { } refs) continue;
                 foreach (var r in refs)
                     if (!ReferenceEquals(r.material, paintedMaterial))
-                        TavriUtils.CopyMaterialParams_TavriLit_LM_env_opt(paintedMaterial, r.material, false);
+                        TavriUtils.CopyMaterialParams_TavriLit_LM_env_opt(source, r.material, false);
             }
         }
     }
