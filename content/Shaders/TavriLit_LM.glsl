@@ -14,7 +14,6 @@
 //@property _ReflEnvTex Texture black
 //@property _ColorDecals Color 1 1 1 1
 //@property _AmbColorDecals Color 1 1 1 1
-//@property _MainTexIsLightMap Float 0
 // Lit surface: one directional light (tv_LightDir, tv_LightColor), ambient (tv_AmbientLight × _AmbColor),
 // Blinn-Phong specular (_SpecColor, _SpecParams x = strength, y = exponent), a light map on the second
 // UV set (white = no change), and, in the env variant, a sphere-mapped environment reflection
