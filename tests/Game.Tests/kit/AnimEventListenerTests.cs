@@ -82,4 +82,33 @@ public sealed class AnimEventListenerTests : KitTestBase
         Assert.True(end > 0f && end < 0.05f, "the fade out ends just above 0: " + end);
         Assert.Equal(0f, glass.GetFloat("_Transparency"));
     }
+
+    [Fact]
+    public void ANotificationGoesInAtHalfAndOutBelowItAndKeepsFollowingWithoutASoundSource()
+    {
+        var controller = new AnimatorController("notify").AddFloat("Progress");
+        var idle = new AnimationClip("idle", loop: true);
+        controller.AddClip(idle);
+        controller.AddLayer("Base").AddState("Idle", idle);
+        var animator = new Node("Root").AddComponent<Animator>();
+        animator.Controller = controller;
+        var n = new AnimNotify.Notification { Name = "Progress" };
+        var states = new List<bool>();
+        foreach (float v in new[] { 0.4f, 0.6f, 0.6f, 0.5f, 0.49f })
+        {
+            animator.SetFloat("Progress", v);
+            n.Step(animator);
+            states.Add(n.isIn);
+        }
+        Assert.Equal([false, true, true, true, false], states);
+
+        n.SetUp();
+        animator.SetFloat("Progress", 0.7f);
+        n.Step(animator);
+        Assert.True(n.isIn);
+        Assert.Equal("snd: Progress", n.soundNode!.Name);
+        n.Release();
+        Host.StepFrame();
+        Assert.Null(n.soundNode);
+    }
 }

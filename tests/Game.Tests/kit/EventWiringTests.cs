@@ -171,4 +171,21 @@ public sealed class EventWiringTests : KitTestBase
         Assert.False(NESActionParamInfo.IsAccaplableType(NESActionParamInfo.E_Type.None));
         Assert.Equal(new Color(1f, 0.92156863f, 0.015686275f, 1f), NESColor.yellow.ToColor());
     }
+
+    [Fact]
+    public void AuthoringQueriesListTheDeclaredEventsActionsAndArgumentChoices()
+    {
+        var rig = Make();
+        Assert.Equal(["OnSatisfied"], NESUtils.GetEvents(rig.Gate)!);
+        Assert.Null(NESUtils.GetEvents(rig.Utils));
+        Assert.True(NESUtils.HasAction(rig.Utils, "Teleport"));
+        Assert.False(NESUtils.HasAction(rig.Utils, "GetAvailableAnims"));
+        Assert.True(NESUtils.GetAction1stParameterInfo(rig.Gate, "SetValue", out var type, out var names));
+        Assert.Equal(typeof(string), type);
+        Assert.Equal(["A", "B"], names!);
+        Assert.True(NESUtils.GetAction1stParameterInfo(rig.Utils, "PlayAnim", out type, out _));
+        Assert.Null(type);
+        Assert.False(NESUtils.GetAction1stParameterInfo(rig.Utils, "Awake", out _, out _));
+        Assert.False(NESUtils.GetTextColorForAction(rig.Record.m_Actions.FirstOrDefault() ?? new NESActionInfo { m_TargetComponent = rig.Utils }, out _));
+    }
 }
