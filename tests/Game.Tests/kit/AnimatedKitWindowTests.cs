@@ -1,0 +1,121 @@
+using Tavri.Engine;
+using Tavri.Engine.Windowing;
+using Tavri.GameTests.core.util.render;
+
+namespace Tavri.GameTests.kit;
+
+/// <summary>Renders the assembled kit_a plainly, with its cut-away, and with its open-door light map, and keeps the pixels under the roof and a wall.</summary>
+public sealed class AnimatedKitShotProbe : Behaviour
+{
+    public static readonly Dictionary<string, (Color32 Roof, Color32 Wall)> Shots = new();
+    public static string Folder = "";
+
+    private int m_Frame;
+    private Model? m_Model;
+    private Camera? m_Camera;
+
+    protected override void Update()
+    {
+        m_Frame++;
+        if (m_Model is null)
+        {
+            var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
+            m_Model = KitContent.Instantiate(bundle, "kit_a")!;
+            Game.Instance!.SetUpModel(m_Model);
+            m_Model.Box!.SetCurrentBag(0);
+            m_Model.AssembleAll(false);
+            m_Model.Box.Deactivate();
+            m_Model.WorkGroup!.Show(E_ShowStyle.Normal, true);
+            m_Model.ResetLightMaps(false);
+            var centre = m_Model.FindPart("Base")!.renderer!.Bounds.center;
+            m_Camera = Camera.Main!;
+            m_Camera.Transform.Position = centre + new Vector3(-3.5f, 3.5f, -6.5f);
+            m_Camera.Transform.LookAt(centre);
+            return;
+        }
+        switch (m_Frame)
+        {
+            case 4:
+                Capture("plain");
+                m_Model.CrossSectionMgr!.ShowCrossSection(true);
+                break;
+            case 7:
+                Capture("cutaway");
+                m_Model.CrossSectionMgr!.ShowCrossSection(false);
+                m_Model.LightMapSets[0].SetAnimLightMap(0);
+                break;
+            case 10:
+                Capture("door_light");
+                break;
+        }
+    }
+
+    private void Capture(string name)
+    {
+        var camera = m_Camera!;
+        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
+        camera.TargetTexture = rt;
+        camera.Render();
+        camera.TargetTexture = null;
+        var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
+        var previous = RenderTexture.Active;
+        RenderTexture.Active = rt;
+        picture.ReadPixels(new Rect(0, 0, rt.Width, rt.Height), 0, 0);
+        picture.Apply();
+        RenderTexture.Active = previous;
+        rt.Release();
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Combine(Folder, "kit_a_" + name + ".png"), picture.EncodeToPNG());
+        Color32 At(string part)
+        {
+            // Off the roof's middle, where a screw sits.
+            var p = camera.WorldToScreenPoint(m_Model!.FindPart(part)!.renderer!.Bounds.center + (part == "Roof" ? new Vector3(0.6f, 0, 0) : Vector3.Zero));
+            return picture.GetPixel((int)p.x, (int)p.y);
+        }
+        Shots[name] = (At("Roof"), At("Wall_L"));
+    }
+}
+
+[Collection("Engine")]
+public sealed class AnimatedKitWindowTests : IDisposable
+{
+    private readonly data.TempStore m_Store = new();
+
+    public void Dispose() => m_Store.Dispose();
+
+    private static int Sum(Color32 c) => c.r + c.g + c.b;
+
+    [WindowFact]
+    public void TheCutAwayHidesTheRoofAndWallsAndTheOpenDoorLightMapBrightensTheWalls()
+    {
+        AnimatedKitShotProbe.Shots.Clear();
+        AnimatedKitShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        SceneManager.RegisterBuilder("animated-kit-window", _ =>
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+            var camera = cameraNode.AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = new Color(0.96f, 0.93f, 0.86f, 1f);
+            camera.FieldOfView = 40f;
+            var light = new Node("Sun");
+            light.AddComponent<Light>();
+            light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
+            RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
+            var root = new Node("Game");
+            root.AddComponent<Game>();
+            root.AddComponent<AnimatedKitShotProbe>();
+        });
+        using (var host = new WindowHost(new WindowHostOptions { Title = "animated kit", Width = 480, Height = 320, Frames = 14 }))
+            Assert.Equal(0, host.Run("animated-kit-window"));
+
+        var plain = AnimatedKitShotProbe.Shots["plain"];
+        var cut = AnimatedKitShotProbe.Shots["cutaway"];
+        var lit = AnimatedKitShotProbe.Shots["door_light"];
+        Assert.True(plain.Roof.r > 100 && plain.Roof.b < plain.Roof.g - 30, "the yellow roof shows: " + plain.Roof);
+        Assert.True(Math.Abs(Sum(cut.Roof) - Sum(plain.Roof)) > 40 || Math.Abs(cut.Roof.b - plain.Roof.b) > 30, "the cut-away hides the roof: " + plain.Roof + " -> " + cut.Roof);
+        Assert.NotEqual(plain.Wall, cut.Wall);
+        Assert.True(Sum(lit.Wall) > Sum(plain.Wall) + 30, "the open-door light map is brighter than the roof's: " + plain.Wall + " -> " + lit.Wall);
+        Assert.True(lit.Wall.b > lit.Wall.r, "the wall keeps its sky blue under the light map: " + lit.Wall);
+    }
+}
