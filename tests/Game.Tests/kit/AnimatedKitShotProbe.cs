@@ -1,10 +1,8 @@
 using Tavri.Engine;
-using Tavri.Engine.Windowing;
-using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.kit;
 
-/// <summary>Renders the assembled kit_a plainly, with its cut-away, and with its open-door light map, and keeps the pixels under the roof and a wall.</summary>
+/// <summary>In the kit window: renders the assembled kit_a plainly, with its cut-away, and with its open-door light map, and keeps the pixels under the roof and a wall.</summary>
 public sealed class AnimatedKitShotProbe : Behaviour
 {
     public static readonly Dictionary<string, (Color32 Roof, Color32 Wall)> Shots = new();
@@ -14,11 +12,33 @@ public sealed class AnimatedKitShotProbe : Behaviour
     private Model? m_Model;
     private Camera? m_Camera;
 
+    private static int Sum(Color32 c) => c.r + c.g + c.b;
+
+    /// <summary>
+    /// What the shots must show: the yellow roof, gone with the cut-away (the walls too), and the walls
+    /// brighter under the open-door light map than under the roof's, still sky blue.
+    /// </summary>
+    public static void AssertShots()
+    {
+        var plain = Shots["plain"];
+        var cut = Shots["cutaway"];
+        var lit = Shots["door_light"];
+        Assert.True(plain.Roof.r > 100 && plain.Roof.b < plain.Roof.g - 30, "the yellow roof shows: " + plain.Roof);
+        Assert.True(Math.Abs(Sum(cut.Roof) - Sum(plain.Roof)) > 40 || Math.Abs(cut.Roof.b - plain.Roof.b) > 30, "the cut-away hides the roof: " + plain.Roof + " -> " + cut.Roof);
+        Assert.NotEqual(plain.Wall, cut.Wall);
+        Assert.True(Sum(lit.Wall) > Sum(plain.Wall) + 30, "the open-door light map is brighter than the roof's: " + plain.Wall + " -> " + lit.Wall);
+        Assert.True(lit.Wall.b > lit.Wall.r, "the wall keeps its sky blue under the light map: " + lit.Wall);
+    }
+
     protected override void Update()
     {
+        // Runs in the kit window after the other shots are taken.
+        if (!KitShotProbe.Finished) return;
         m_Frame++;
         if (m_Model is null)
         {
+            if (Game.Instance!.Model is { } earlier) DestroyImmediate(earlier.Node);
+            if (BoxManager.Instance is { } boxes) DestroyImmediate(boxes.Node);
             var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
             m_Model = KitContent.Instantiate(bundle, "kit_a")!;
             Game.Instance!.SetUpModel(m_Model);
@@ -73,49 +93,5 @@ public sealed class AnimatedKitShotProbe : Behaviour
             return picture.GetPixel((int)p.x, (int)p.y);
         }
         Shots[name] = (At("Roof"), At("Wall_L"));
-    }
-}
-
-[Collection("Engine")]
-public sealed class AnimatedKitWindowTests : IDisposable
-{
-    private readonly data.TempStore m_Store = new();
-
-    public void Dispose() => m_Store.Dispose();
-
-    private static int Sum(Color32 c) => c.r + c.g + c.b;
-
-    [WindowFact]
-    public void TheCutAwayHidesTheRoofAndWallsAndTheOpenDoorLightMapBrightensTheWalls()
-    {
-        AnimatedKitShotProbe.Shots.Clear();
-        AnimatedKitShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        SceneManager.RegisterBuilder("animated-kit-window", _ =>
-        {
-            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
-            var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
-            var camera = cameraNode.AddComponent<Camera>();
-            camera.ClearFlags = CameraClearFlags.SolidColor;
-            camera.BackgroundColor = new Color(0.96f, 0.93f, 0.86f, 1f);
-            camera.FieldOfView = 40f;
-            var light = new Node("Sun");
-            light.AddComponent<Light>();
-            light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
-            RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
-            var root = new Node("Game");
-            root.AddComponent<Game>();
-            root.AddComponent<AnimatedKitShotProbe>();
-        });
-        using (var host = new WindowHost(new WindowHostOptions { Title = "animated kit", Width = 480, Height = 320, Frames = 14 }))
-            Assert.Equal(0, host.Run("animated-kit-window"));
-
-        var plain = AnimatedKitShotProbe.Shots["plain"];
-        var cut = AnimatedKitShotProbe.Shots["cutaway"];
-        var lit = AnimatedKitShotProbe.Shots["door_light"];
-        Assert.True(plain.Roof.r > 100 && plain.Roof.b < plain.Roof.g - 30, "the yellow roof shows: " + plain.Roof);
-        Assert.True(Math.Abs(Sum(cut.Roof) - Sum(plain.Roof)) > 40 || Math.Abs(cut.Roof.b - plain.Roof.b) > 30, "the cut-away hides the roof: " + plain.Roof + " -> " + cut.Roof);
-        Assert.NotEqual(plain.Wall, cut.Wall);
-        Assert.True(Sum(lit.Wall) > Sum(plain.Wall) + 30, "the open-door light map is brighter than the roof's: " + plain.Wall + " -> " + lit.Wall);
-        Assert.True(lit.Wall.b > lit.Wall.r, "the wall keeps its sky blue under the light map: " + lit.Wall);
     }
 }
