@@ -1,9 +1,8 @@
 //@shader Tavri/Fully Transparent
 //@queue Transparent
 //@tag RenderType Transparent
-//@zwrite off
 //@colormask 0
-// Draws nothing visible: writes neither colour nor depth. Cut-away views give it to the materials they hide.
+//@zwrite off
 uniform mat4 tv_MatrixMVP;
 //@vertex
 in vec3 vertexPosition;

@@ -131,6 +131,14 @@ public sealed class WindowHost : IDisposable
     internal static RaylibGraphicsDevice InstallGraphicsDevice()
     {
         var device = new RaylibGraphicsDevice();
+        // Programs compiled for an earlier window belong to its closed GL context; compile afresh.
+        foreach (string name in Shader.RegisteredNames)
+            if (Shader.Find(name) is { } shader)
+                foreach (var pass in shader.Passes)
+                {
+                    pass.Variants.Clear();
+                    pass.VariantsByMask.Clear();
+                }
         Graphics.SetDevice(device);
         DeviceInfo.SetGraphicsDevice(device.RendererName, device.VendorName, device.VersionName);
         return device;

@@ -353,7 +353,7 @@ public class AnimParamSetup : Behaviour
         {
             if (r is null) continue;
             foreach (var m in r.SharedMaterials)
-                if (m is not null) selector.ShineOnMaterial(m);
+                if (m is not null) selector.ShineOnMaterial(m, null);
         }
     }
 

@@ -178,8 +178,7 @@ public sealed class KitWindowTests : IDisposable
             root.AddComponent<KitShotProbe>();
             root.AddComponent<AnimatedKitShotProbe>();
         });
-        using (var host = new WindowHost(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 56 }))
-            Assert.Equal(0, host.Run("kit-window"));
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 56 }, "kit-window"));
 
         Assert.Equal(2, KitShotProbe.Shots.Count);
         var a = KitShotProbe.Shots["kit_a"].AtParts;
