@@ -64,6 +64,7 @@ public class RealtimeModelShadow : Behaviour
     /// </summary>
     public static RealtimeModelShadow Create(Camera? lightCamera = null)
     {
+        GameLayers.Register();
         var node = new Node("RealtimeModelShadow");
         node.SetActive(false);
         var shadow = node.AddComponent<RealtimeModelShadow>();
@@ -354,7 +355,12 @@ public class RealtimeModelShadow : Behaviour
         m_ShadowPlaneMixer.Layer = mixerLayer;
         m_MixProjectionCamera.ClearFlags = CameraClearFlags.Nothing;
 
-        Game.Instance?.ModelPartSelector?.PrepareTavriModelCurrentVisibility(null);
+        // The pick copy casts the shadow; it is shown only for the renders that need it.
+        var selector = Game.Instance?.ModelPartSelector;
+        selector?.PrepareTavriModelCurrentVisibility(null);
+        var pickRoot = selector?.Detection.m_Root;
+        bool pickWasActive = pickRoot?.ActiveSelf ?? false;
+        pickRoot?.SetActive(true);
         int rings = Math.Max(m_ProjectorLayers, 1);
         int n = Math.Max(m_CameraCount / rings, 1);
         Shader.SetGlobalFloat(ModelPartSelector.SingleColorAlpha, 1f / (n * rings));
@@ -369,6 +375,7 @@ public class RealtimeModelShadow : Behaviour
             }
         }
         Shader.SetGlobalFloat(ModelPartSelector.SingleColorAlpha, 0f);
+        pickRoot?.SetActive(pickWasActive);
         BlurEffect(m_BlurCount);
     }
 
@@ -380,7 +387,7 @@ public class RealtimeModelShadow : Behaviour
     private void PrepareCameraAndRender(float azimuth, float elevation, Bounds w)
     {
         m_CameraFTAngle = EulerAnglesClip(azimuth, elevation);
-        m_CameraFTRotation = Quaternion.Euler(0f, m_CameraFTAngle.x, 0f) * Quaternion.Euler(-m_CameraFTAngle.y, 0f, 0f);
+        m_CameraFTRotation = Quaternion.Euler(0f, m_CameraFTAngle.x, 0f) * Quaternion.Euler(m_CameraFTAngle.y, 0f, 0f);
         m_CameraFTDir = m_CameraFTRotation * new Vector3(0f, 0f, -1f);
         var light = m_ProjectorCamera!;
         light.Transform.Position = w.center + m_CameraFTDir * m_Distance;

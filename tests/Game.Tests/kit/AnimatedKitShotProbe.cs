@@ -1,4 +1,5 @@
 using Tavri.Engine;
+using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.kit;
 
@@ -11,6 +12,9 @@ public sealed class AnimatedKitShotProbe : Behaviour
     private int m_Frame;
     private Model? m_Model;
     private Camera? m_Camera;
+    private RealtimeModelShadow? m_Shadow;
+    public static readonly Dictionary<string, Color32> Ground = new();
+    public static string Info = "";
 
     private static int Sum(Color32 c) => c.r + c.g + c.b;
 
@@ -19,6 +23,9 @@ public sealed class AnimatedKitShotProbe : Behaviour
     /// brighter under the open-door light map than under the roof's, still sky blue.
     /// </summary>
     public static void AssertShots()
+        => AssertShotsCore();
+
+    private static void AssertShotsCore()
     {
         var plain = Shots["plain"];
         var cut = Shots["cutaway"];
@@ -28,6 +35,9 @@ public sealed class AnimatedKitShotProbe : Behaviour
         Assert.NotEqual(plain.Wall, cut.Wall);
         Assert.True(Sum(lit.Wall) > Sum(plain.Wall) + 30, "the open-door light map is brighter than the roof's: " + plain.Wall + " -> " + lit.Wall);
         Assert.True(lit.Wall.b > lit.Wall.r, "the wall keeps its sky blue under the light map: " + lit.Wall);
+        var on = Ground["shadow_on"];
+        var off = Ground["shadow_off"];
+        Assert.True(Sum(on) + 24 < Sum(off), "the ground in front of the model is darker with the shadow: " + on + " against " + off + "; " + Info);
     }
 
     protected override void Update()
@@ -66,6 +76,24 @@ public sealed class AnimatedKitShotProbe : Behaviour
                 break;
             case 10:
                 Capture("door_light");
+                m_Model.LightMapSets[0].ResetAnimationLightMap();
+                // The shadow rig: the pick copy casts, the light and mixing cameras draw on request.
+                m_Shadow = RealtimeModelShadow.Create();
+                break;
+            case 12:
+                Game.Instance!.RaiseModelPostChange(m_Model);
+                break;
+            case 15:
+                Capture("shadow_on");
+                foreach (var rt in new[] { m_Shadow!.m_ProjectorRenderTexture!, m_Shadow.m_ProjectionMixRenderTexture!, m_Shadow.m_ProjectionBlurRenderTextures[0] })
+                    File.WriteAllBytes(Path.Combine(Folder, "kit_a_shadow_" + rt.Name + ".png"), RenderUtils.RenderTextureToTexture2D(rt, TextureFormat.RGBA32)!.EncodeToPNG());
+                Info = "pass " + m_Shadow.PassCount + " renders " + m_Shadow.RenderCount + " view " + m_Shadow.m_ShadowPlaneView!.ActiveInHierarchy + " layer " + m_Shadow.m_ShadowPlaneView.Layer + " at " + m_Shadow.m_ShadowPlaneView.Transform.Position + " scale " + m_Shadow.m_ShadowPlaneView.Transform.LocalScale
+                    + " picks " + Game.Instance!.ModelPartSelector?.Detection.m_SharedPartInfo.Count + " pick layer " + Game.Instance.ModelPartSelector?.Detection.m_SharedPartInfo.FirstOrDefault()?.m_Object.Layer
+                    + " mask " + m_Shadow.m_ProjectorCamera!.CullingMask + " light at " + m_Shadow.m_ProjectorCamera.Transform.Position + " size " + m_Shadow.m_ProjectorCamera.OrthographicSize + " far " + m_Shadow.m_ProjectorCamera.FarClipPlane;
+                m_Shadow!.m_ShadowPlaneView!.SetActive(false);
+                break;
+            case 17:
+                Capture("shadow_off");
                 break;
         }
     }
@@ -93,5 +121,9 @@ public sealed class AnimatedKitShotProbe : Behaviour
             return picture.GetPixel((int)p.x, (int)p.y);
         }
         Shots[name] = (At("Roof"), At("Wall_L"));
+        // The ground just in front of the base, where the soft shadow reaches past the model's footprint.
+        var b = m_Model!.FindPart("Base")!.renderer!.Bounds;
+        var ground = camera.WorldToScreenPoint(new Vector3(b.center.x, m_Model.WorkGroup!.bounds.Min.y, b.Min.z - 0.1f));
+        Ground[name] = picture.GetPixel((int)ground.x, (int)ground.y);
     }
 }

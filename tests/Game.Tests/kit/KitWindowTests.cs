@@ -160,6 +160,7 @@ public sealed class KitWindowTests : IDisposable
         KitShotProbe.Finished = false;
         KitShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         AnimatedKitShotProbe.Shots.Clear();
+        AnimatedKitShotProbe.Ground.Clear();
         AnimatedKitShotProbe.Folder = KitShotProbe.Folder;
         SceneManager.RegisterBuilder("kit-window", _ =>
         {
@@ -174,11 +175,12 @@ public sealed class KitWindowTests : IDisposable
             light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
             RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
             var root = new Node("Game");
+            root.AddComponent<ModelPartSelector>();
             root.AddComponent<Game>();
             root.AddComponent<KitShotProbe>();
             root.AddComponent<AnimatedKitShotProbe>();
         });
-        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 56 }, "kit-window"));
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 76 }, "kit-window"));
 
         Assert.Equal(2, KitShotProbe.Shots.Count);
         var a = KitShotProbe.Shots["kit_a"].AtParts;

@@ -39,6 +39,7 @@ public sealed class RealtimeModelShadowTests : KitTestBase
         Assert.Equal(renders + 4 * perPass, shadow.RenderCount);
         Assert.True(shadow.m_ShadowPlaneView!.ActiveSelf);
         Assert.Equal(70f, shadow.m_CameraFTAngle.y, 3);
+        Assert.Equal(MathF.Sin(70f * MathF.PI / 180f), shadow.m_CameraFTDir.y, 3);
         Assert.Equal(0f, Shader.GetGlobalFloat(ModelPartSelector.SingleColorAlpha));
         Assert.Empty(Errors);
     }
