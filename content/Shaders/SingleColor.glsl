@@ -25,7 +25,7 @@ in float vDepth;
 out vec4 fragColor;
 void main()
 {
-    if (_SingleColorAlpha != 0.0) { fragColor = _Color; return; }
+    if (_SingleColorAlpha != 0.0) { fragColor = vec4(_Color.rgb, _SingleColorAlpha); return; }
     float f = clamp(vDepth * _PickInvFar, 0.0, 0.99999);
     float a = floor(f * 255.0) / 255.0;
     float b = (f - a) * 255.0;

@@ -51,6 +51,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private sealed class Program
     {
+        /// <summary>The GL context the program belongs to.</summary>
+        public readonly int Context = s_Context;
         public uint Id;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         private readonly Dictionary<string, (string St, string TexelSize)> m_TextureNames = new(StringComparer.Ordinal);
@@ -143,7 +145,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         foreach (var pass in shader.Passes)
         {
             foreach (var v in pass.Variants.Values)
-                if (v is Program p && p.Id != 0) Rlgl.UnloadShaderProgram(p.Id);
+                if (v is Program p && p.Id != 0 && p.Context == s_Context) Rlgl.UnloadShaderProgram(p.Id);
             pass.Variants.Clear();
             pass.VariantsByMask.Clear();
         }
@@ -584,12 +586,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var declared = shader.Keywords;
         for (int i = 0; i < declared.Count && i < 64; i++)
             if (material.KeywordSet.Contains(declared[i]) || Shader.IsKeywordEnabled(declared[i])) mask |= 1UL << i;
-        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known)) return known as Program;
+        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known))
+        {
+            // Programs are kept on the shader, which outlives a window: those of an earlier GL context are void here.
+            if (known is not Program { } stale || stale.Context == s_Context) return known as Program;
+            pass.Variants.Clear();
+            pass.VariantsByMask.Clear();
+        }
         var keywords = new List<string>();
         foreach (var k in shader.Keywords)
             if (material.KeywordSet.Contains(k) || Shader.IsKeywordEnabled(k)) keywords.Add(k);
         string key = string.Join(' ', keywords);
-        if (pass.Variants.TryGetValue(key, out var cached))
+        if (pass.Variants.TryGetValue(key, out var cached) && (cached is not Program { } old || old.Context == s_Context))
         {
             if (declared.Count <= 64) pass.VariantsByMask[mask] = cached;
             return cached as Program;

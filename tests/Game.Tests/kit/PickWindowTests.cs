@@ -100,8 +100,7 @@ public sealed class PickWindowTests : IDisposable
             var rig = WorkbenchRig.Build();
             rig.Game.Node.AddComponent<PickProbe>().Rig = rig;
         });
-        using (var host = new WindowHost(new WindowHostOptions { Title = "pick", Width = 480, Height = 320, Frames = 43 }))
-            Assert.Equal(0, host.Run("pick-window"));
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "pick", Width = 480, Height = 320, Frames = 43 }, "pick-window"));
         Log.MessageLogged -= OnLog;
 
         Assert.Equal(4, PickProbe.Picks.Count);
