@@ -59,6 +59,12 @@ public abstract class GuiWindowBase : Behaviour
     public static Rect RecalculateRect(Rect r) =>
         new(r.x * Master.WidthRatio, r.y * Master.HeightRatio, r.width * Master.WidthRatio, r.height * Master.HeightRatio);
 
+    /// <summary>The height of the title bar the window GUI draws over the top of every window.</summary>
+    public const float TitleBarHeight = 22f;
+
+    /// <summary>A control rectangle moved down out of the title bar, which takes the clicks there.</summary>
+    public static Rect BelowTitle(Rect r) => r.y >= TitleBarHeight ? r : new Rect(r.x, TitleBarHeight, r.width, r.height);
+
     public static float RecalculateWidth(float s) => Master.WidthRatio * s;
     public static float RecalculateHeight(float s) => Master.HeightRatio * s;
 

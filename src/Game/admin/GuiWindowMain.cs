@@ -138,6 +138,6 @@ public class GuiWindowMain : GuiWindowTavri
         m_CloudTypeTgRect1 = RecalculateRect(CloudTypeTgRect1);
         m_CloudTypeBoxRect = RecalculateRect(CloudTypeBoxRect);
         m_CloudTypeLabelRect = RecalculateRect(CloudTypeLabelRect);
-        m_HelpButtonRect = RecalculateRect(HelpButtonRect);
+        m_HelpButtonRect = BelowTitle(RecalculateRect(HelpButtonRect));
     }
 }

@@ -17,7 +17,7 @@ public abstract class GuiWindowTavri : GuiWindowBase
     public override void RecalculateAll()
     {
         base.RecalculateAll();
-        m_CloseButtonRect = RecalculateRect(CloseButtonRect);
+        m_CloseButtonRect = BelowTitle(RecalculateRect(CloseButtonRect));
     }
 
     public virtual void OnClose()
