@@ -33,7 +33,7 @@ public abstract class GuiWindowJsonSettings<T> : GuiWindowSettings<T> where T : 
             parsed = new T();
             parsed.ApplyJSON(m_Text);
         }
-        catch (Exception e) when (JsonException.IsDamagedData(e) || e is JsonException)
+        catch (Exception e) when (JsonException.IsDamagedData(e) || e is JsonException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             Master.Log("validation: the " + TypeName + " text is not valid JSON of the settings - " + e.Message);
             return false;
