@@ -257,6 +257,6 @@ public class GuiWindowTranslations : GuiWindowTavri
     public override void RecalculateAll()
     {
         base.RecalculateAll();
-        m_HeadRect = RecalculateRect(HeadRect);
+        m_HeadRect = BelowTitle(RecalculateRect(HeadRect));
     }
 }
