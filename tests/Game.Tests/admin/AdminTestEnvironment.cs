@@ -51,9 +51,11 @@ internal sealed class AdminTestEnvironment : IDisposable
     /// <summary>Clicks a control of the last GUI pass (press in one frame, release in the next).</summary>
     public void Click(GuiItemKind kind, string text)
     {
-        var item = ImmediateGui.FindLastPassItem(kind, text) ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass");
+        var item = ImmediateGui.FindLastPassItem(kind, text) ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass; windows: "
+            + string.Join(", ", Master.Windows.Select(w => w.WindowName)) + "; log:\n" + string.Join("\n", Log));
         Host.Input.MoveMouse(item.ClickPoint);
-        Host.StepFrame();
+        // A third of a second apart, so two clicks never make a double click of the window GUI.
+        Host.RunFrames(20);
         Host.Input.PressMouse(0);
         Host.StepFrame();
         Host.Input.ReleaseMouse(0);
