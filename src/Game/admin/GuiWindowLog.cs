@@ -29,7 +29,12 @@ public class GuiWindowLog : GuiWindowBase
 
     public void ProcessLog(string lm) => CutLogMessage(lm);
 
-    public void OnAsyncFinished(string res) => CutLogMessage(res);
+    /// <summary>The reply text of a raw request; a request that got no reply says so.</summary>
+    public void OnAsyncFinished(string res) =>
+        CutLogMessage(string.IsNullOrEmpty(res) ? NoReply : res);
+
+    /// <summary>What the pane shows for a request that ended without a reply (service down, connection cut).</summary>
+    public const string NoReply = "No reply from the cloud service - it may be down; what was sent is not confirmed, try it again later.";
 
     public void CutLogMessage(string msg)
     {

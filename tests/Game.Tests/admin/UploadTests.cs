@@ -69,6 +69,17 @@ public class UploadTests
     }
 
     [Fact]
+    public void AServiceThatIsDownIsReportedAndNothingIsStored()
+    {
+        using var env = new AdminTestEnvironment();
+        OpenGenericWithDefaults(env);
+        env.StandIn.Down = true;
+        env.ClickButton("SEND Settings to cloud");
+        env.RunUntil(() => env.Logged(GuiWindowLog.NoReply), 30);
+        Assert.Empty(env.StandIn.StoredPublications);
+    }
+
+    [Fact]
     public void WithoutACredentialInTheToolNothingIsSent()
     {
         using var env = new AdminTestEnvironment(toolCredential: null);
