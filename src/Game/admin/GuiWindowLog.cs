@@ -111,6 +111,6 @@ public class GuiWindowLog : GuiWindowBase
     public override void RecalculateAll()
     {
         base.RecalculateAll();
-        m_GroupRect = RecalculateRect(GroupRect);
+        m_GroupRect = BelowTitle(RecalculateRect(GroupRect));
     }
 }
