@@ -58,6 +58,26 @@ public class MasterTests
         Assert.False(EngineObject.IsAlive(editor));
     }
 
+    [Fact]
+    public void SendingTheProductIndexUploadsTheLoadedVersionWithItsEdits()
+    {
+        using var env = new AdminTestEnvironment();
+        env.ClickButton("Product Index");
+        var list = env.Top<GuiWindowProductIndex>();
+        env.ClickButton("GET ProductIndex from Cloud");
+        env.RunUntil(() => list.Loaded.Count == 1);
+        env.ClickButton("Edit ProductIndex");
+        env.ClickButton("Models");
+        env.Click(GuiItemKind.Toggle, " Free");
+        Assert.Single(list.Loaded[12].modelInfo, m => m.Free);
+        env.ClickButton("X");
+        env.ClickButton("SEND ProductIndex to Cloud");
+        env.RunUntil(() => env.StandIn.StoredPublications.Count == 1);
+        var sent = System.Text.Json.Nodes.JsonNode.Parse(env.StandIn.StoredPublications[0].Data)!;
+        Assert.Single(sent["m_ModelInfo"]!.AsArray(), m => m!["Free"]!.GetValue<bool>());
+        Assert.Equal(2, sent["m_ModelInfo"]!.AsArray().Count);
+    }
+
     [Theory]
     [InlineData("2015-01-01 10:00:00", true)]
     [InlineData("2015-13-99 99:00:00", true)]
