@@ -109,7 +109,7 @@ public sealed class CloudStandIn : IAsyncDisposable
         lock (m_Lock) m_Requests.Clear();
     }
 
-    /// <summary>The uploads received (command → record JSON texts in order).</summary>
+    /// <summary>The uploads received, accepted or refused (command → record JSON texts in order, any credential blanked).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Uploads => m_Data.Uploads;
 
     /// <summary>
@@ -122,6 +122,13 @@ public sealed class CloudStandIn : IAsyncDisposable
         string dataDir = options.DataDirectory ?? CloudStandInOptions.FindDefaultDataDirectory()
             ?? throw new DirectoryNotFoundException("The cloud stand-in's data folder was not found");
         var data = CloudStandInData.Load(dataDir);
+        if (options.StoreDirectory != null)
+        {
+            data.Store = CloudStandInStore.Open(options.StoreDirectory);
+            foreach (var stored in data.Store.Current()) data.Apply(stored);
+        }
+        data.Operator = options.OperatorCredential != null ? OperatorCredential.FromSecret(options.OperatorCredential)
+            : options.StoreDirectory != null ? OperatorCredential.Load(options.StoreDirectory) : null;
         var rsa = CloudStandInKeys.Open(options.KeyDirectory);
 
         var standIn = new CloudStandIn(data, rsa, options);
@@ -142,7 +149,18 @@ public sealed class CloudStandIn : IAsyncDisposable
         await StopAsync().ConfigureAwait(false);
         await m_App.DisposeAsync().ConfigureAwait(false);
         m_Rsa.Dispose();
+        m_Data.Store?.Dispose();
     }
+
+    /// <summary>Raised for every accepted upload once it is stored and current (on a request thread).</summary>
+    public event Action<CloudStandInPublication>? Published
+    {
+        add => m_Data.Published += value;
+        remove => m_Data.Published -= value;
+    }
+
+    /// <summary>The current stored upload of every kind and name (empty without a store).</summary>
+    public IReadOnlyList<CloudStandInPublication> StoredPublications => m_Data.Store?.Current() ?? [];
 
     // ---- request handling -------------------------------------------------------------------
 

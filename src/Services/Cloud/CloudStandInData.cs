@@ -147,8 +147,7 @@ internal sealed class CloudStandInData
                 case "uploadProductIndex":
                 case "uploadSettings":
                 case "uploadTranslation":
-                    m_Uploads.Add(new KeyValuePair<string, string>(cmd, record.ToJsonString(s_WriteOptions)));
-                    return (200, new JsonObject());
+                    return Upload(cmd, record);
 
                 case "getLinkedUsers":
                     return (200, new JsonObject { ["users"] = new JsonArray() });
@@ -164,6 +163,136 @@ internal sealed class CloudStandInData
                     return (400, null);
             }
         }
+    }
+
+    /// <summary>The operator check uploads must pass; none refuses every upload.</summary>
+    public OperatorCredential? Operator { get; set; }
+
+    /// <summary>Where accepted uploads are kept; none keeps them in memory only.</summary>
+    public CloudStandInStore? Store { get; set; }
+
+    /// <summary>Raised (under the data's lock) for every upload once it is stored and current.</summary>
+    public event Action<CloudStandInPublication>? Published;
+
+    /// <summary>Makes a stored upload current again (at start, from the store).</summary>
+    public void Apply(CloudStandInPublication p)
+    {
+        lock (m_Lock)
+        {
+            var data = JsonNode.Parse(p.Data);
+            switch (p.Kind)
+            {
+                case CloudStandInPublication.SettingsKind:
+                    Settings[p.Name] = new JsonObject { ["Version"] = p.Version, ["Settings"] = data };
+                    break;
+                case CloudStandInPublication.TextsKind:
+                    Translations[p.Name] = new JsonObject { ["CRC"] = p.Crc, ["Texts"] = data };
+                    string abbr = p.Name.Substring("Texts.".Length);
+                    if (Translations.ContainsKey(abbr)) Translations[abbr] = new JsonObject { ["CRC"] = p.Crc, ["Texts"] = data?.DeepClone() };
+                    break;
+                case CloudStandInPublication.ProductIndexKind:
+                    if (data is JsonObject pi)
+                    {
+                        ProductIndex["DLCVersion"] = p.Version;
+                        foreach (string member in new[] { "ModelInfo", "BargainInfo", "StickerInfo", "PaintInfo" })
+                            ProductIndex[member] = pi["m_" + member]?.DeepClone() ?? new JsonArray();
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// An upload: the operator credential is checked, the data must be the JSON the kind needs, then the
+    /// new version is stored in one transaction and made current. Refusals change nothing.
+    /// </summary>
+    private (int Code, JsonNode? Data) Upload(string cmd, JsonObject record)
+    {
+        m_Uploads.Add(new KeyValuePair<string, string>(cmd, WithoutCredential(record)));
+        if (Operator == null || !Operator.Matches(Text(record, "operatorCredential")))
+            return (401, new JsonObject { ["error"] = "The operator credential was refused." });
+
+        CloudStandInPublication? publication;
+        try
+        {
+            publication = cmd switch
+            {
+                "uploadSettings" => SettingsUpload(record),
+                "uploadTranslation" => TranslationUpload(record),
+                _ => ProductIndexUpload(record),
+            };
+        }
+        catch (JsonException)
+        {
+            publication = null;
+        }
+        if (publication == null) return (400, new JsonObject { ["error"] = "The uploaded data is not valid for " + cmd + "." });
+
+        if (Store != null)
+        {
+            try { publication = Store.Write(publication); }
+            catch (CloudStandInStoreException e) { return (503, new JsonObject { ["error"] = e.Message }); }
+        }
+        else
+        {
+            publication = publication with { Revision = ++m_MemoryRevisions };
+        }
+        Apply(publication);
+        Published?.Invoke(publication);
+        return (200, new JsonObject { ["version"] = publication.Version, ["crc"] = publication.Crc });
+    }
+
+    private long m_MemoryRevisions;
+
+    /// <summary>The record's text with its credential blanked, as kept for inspection.</summary>
+    private static string WithoutCredential(JsonObject record)
+    {
+        var copy = (JsonObject)record.DeepClone();
+        if (copy.ContainsKey("operatorCredential")) copy["operatorCredential"] = "";
+        return copy.ToJsonString(s_WriteOptions);
+    }
+
+    private CloudStandInPublication? SettingsUpload(JsonObject record)
+    {
+        string type = Text(record, "type");
+        if (Settings[type] is not JsonObject entry) return null;
+        if (JsonNode.Parse(Text(record, "data")) is not JsonObject settings) return null;
+        string data = settings.ToJsonString(s_WriteOptions);
+        return new CloudStandInPublication(CloudStandInPublication.SettingsKind, type, Long(entry, "Version") + 1,
+            VersionedData.VersionedDataStandIn.Crc(data), data);
+    }
+
+    private CloudStandInPublication? TranslationUpload(JsonObject record)
+    {
+        string kind = Text(record, "kind");
+        string abbr = kind.StartsWith("Texts.", StringComparison.Ordinal) ? kind["Texts.".Length..] : kind;
+        if (abbr.Length != 3 || !abbr.All(char.IsAsciiLetterLower)) return null;
+        if (JsonNode.Parse(Text(record, "texts")) is not JsonObject texts) return null;
+        foreach (var pair in texts)
+            if (!int.TryParse(pair.Key, NumberStyles.None, CultureInfo.InvariantCulture, out _) || pair.Value is not JsonValue v || !v.TryGetValue(out string? _))
+                return null;
+        string data = texts.ToJsonString(s_WriteOptions);
+        string name = "Texts." + abbr;
+        long version = Translations[name] is JsonObject old ? Long(old, "Version") + 1 : 1;
+        return new CloudStandInPublication(CloudStandInPublication.TextsKind, name, version, VersionedData.VersionedDataStandIn.Crc(data), data);
+    }
+
+    private CloudStandInPublication? ProductIndexUpload(JsonObject record)
+    {
+        var pi = new JsonObject();
+        foreach (var (member, field) in new[] { ("ModelInfo", "models"), ("BargainInfo", "bargains"), ("StickerInfo", "stickers"), ("PaintInfo", "paints") })
+        {
+            string text = Text(record, field);
+            var list = text.Length == 0 ? new JsonArray() : JsonNode.Parse(text) as JsonArray;
+            if (list == null) return null;
+            pi["m_" + member] = list;
+        }
+        long current = Long(ProductIndex, "DLCVersion");
+        long asked = Long(record, "dlcVersion");
+        long version = Math.Max(current + 1, asked);
+        string data = pi.ToJsonString(s_WriteOptions);
+        return new CloudStandInPublication(CloudStandInPublication.ProductIndexKind, "ProductIndex", version,
+            VersionedData.VersionedDataStandIn.Crc(data), data);
     }
 
     private static string Text(JsonObject o, string name) =>

@@ -21,6 +21,19 @@ public sealed class CloudStandInOptions
     /// </summary>
     public string? KeyDirectory { get; set; }
 
+    /// <summary>
+    /// A writable folder where accepted uploads are kept in a database (<see cref="CloudStandInStore"/>),
+    /// so they survive a restart, and where the operator check (<see cref="Cloud.OperatorCredential.FileName"/>)
+    /// is read from. Null: uploads live in memory only.
+    /// </summary>
+    public string? StoreDirectory { get; set; }
+
+    /// <summary>
+    /// The operator credential uploads must carry; the stand-in keeps only its digest. Null: the check of
+    /// the store folder, and without one every upload is refused.
+    /// </summary>
+    public string? OperatorCredential { get; set; }
+
     /// <summary>How long a reply is held back while <see cref="CloudStandIn.Slow"/> is on.</summary>
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(3);
 

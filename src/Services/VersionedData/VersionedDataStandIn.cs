@@ -93,6 +93,12 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
         return crc;
     }
 
+    /// <summary>The latest revision number of every node.</summary>
+    public IReadOnlyList<(string Id, int Revision)> LatestRevisions()
+    {
+        lock (m_Lock) return m_Revisions.GroupBy(r => r.Id).Select(g => (g.Key, g.Max(r => r.Number))).ToArray();
+    }
+
     /// <summary>Removes every revision of a node.</summary>
     public void Withdraw(string id)
     {

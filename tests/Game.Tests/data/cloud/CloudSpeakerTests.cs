@@ -30,7 +30,8 @@ public class CloudSpeakerTests
         {
             CloudSpeaker.AsyncOp -= handler;
         }
-        Assert.StartsWith("{\"ver\":1,\"code\":200", reply);
+        // The reply reaches the speaker; the upload itself lacks the operator credential and is refused.
+        Assert.StartsWith("{\"ver\":1,\"code\":401", reply);
         Assert.Equal("uploadSettings", Assert.Single(env.StandIn.Uploads).Key);
         Assert.Equal(new[] { "param", "_pw", "_iv" }, env.StandIn.Requests[0].FieldNames);
     }

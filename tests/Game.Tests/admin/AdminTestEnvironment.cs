@@ -1,0 +1,100 @@
+using Tavri.Engine;
+using System.Diagnostics;
+using Cloud;
+using Tavri.Engine.Hosting;
+using Tavri.Services.Cloud;
+
+namespace Tavri.GameTests.admin;
+
+using data.cloud;
+
+/// <summary>
+/// A headless engine running the administration scene against a cloud stand-in on loopback that keeps
+/// its uploads in a store of its own folder and checks the operator credential.
+/// </summary>
+internal sealed class AdminTestEnvironment : IDisposable
+{
+    public const string Secret = "operator-secret-for-admin-tests";
+
+    public AdminTestEnvironment(string? toolCredential = Secret, string? folder = null)
+    {
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tavri-admin-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Host = new HeadlessHost();
+        StandIn = StartStandIn(Folder);
+        CloudSettings.Current = CloudTestEnvironment.LoadShippedSettings();
+        CloudDateTime.Reset();
+        AdminScene.Configure(new AdminSettings { DataFolder = Folder, OperatorCredential = toolCredential }, StandIn.BaseAddress, StandIn.PublicKeyXml);
+        AdminScene.Register();
+        SceneManager.LoadScene(AdminScene.Name);
+        Host.RunFrames(3);
+    }
+
+    public string Folder { get; }
+    public HeadlessHost Host { get; }
+    public CloudStandIn StandIn { get; }
+    public string StoreFolder => Path.Combine(Folder, "services");
+
+    public static CloudStandIn StartStandIn(string folder) =>
+        CloudStandIn.StartAsync(new CloudStandInOptions { StoreDirectory = Path.Combine(folder, "services"), OperatorCredential = Secret })
+            .GetAwaiter().GetResult();
+
+    public Master Master => Master.Instance!;
+
+    public T Top<T>() where T : GuiWindowBase => Assert.IsType<T>(Master.Windows[0]);
+
+    public IReadOnlyList<string> Log => Master.LogPane!.FullLog;
+
+    /// <summary>Whether a logged line ends with the text (lines carry the time in front).</summary>
+    public bool Logged(string text) => Log.Any(l => l.EndsWith(text, StringComparison.Ordinal));
+
+    /// <summary>Clicks a control of the last GUI pass (press in one frame, release in the next).</summary>
+    public void Click(GuiItemKind kind, string text)
+    {
+        var item = ImmediateGui.FindLastPassItem(kind, text) ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass; windows: "
+            + string.Join(", ", Master.Windows.Select(w => w.WindowName)) + "; log:\n" + string.Join("\n", Log));
+        Host.Input.MoveMouse(item.ClickPoint);
+        // A third of a second apart, so two clicks never make a double click of the window GUI.
+        Host.RunFrames(20);
+        Host.Input.PressMouse(0);
+        Host.StepFrame();
+        Host.Input.ReleaseMouse(0);
+        Host.StepFrame();
+        Host.StepFrame();
+    }
+
+    public void ClickButton(string text) => Click(GuiItemKind.Button, text);
+
+    public void RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > seconds)
+                throw new Xunit.Sdk.XunitException("The condition did not hold within " + seconds + " s; log:\n" + string.Join("\n", Log));
+            Host.StepFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Ends the tool and the stand-in; the folder stays for a later start.</summary>
+    public void Stop()
+    {
+        if (m_Stopped) return;
+        m_Stopped = true;
+        CloudActionManager.StopAll();
+        Host.Dispose();
+        StandIn.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Master.Settings = new AdminSettings();
+        GuiWindowLog.LogFolder = null;
+    }
+
+    private bool m_Stopped;
+
+    public void Dispose()
+    {
+        Stop();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
