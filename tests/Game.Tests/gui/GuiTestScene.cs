@@ -30,10 +30,19 @@ internal sealed class GuiTestScene : IDisposable
     private readonly List<string> m_Warnings = new();
     private readonly string m_PreviousContent;
     private readonly string m_PreviousResources;
+    private readonly bool m_Input;
 
-    public GuiTestScene(int screenWidth = 1920, int screenHeight = 1200, bool start = true)
+    public GuiTestScene(int screenWidth = 1920, int screenHeight = 1200, bool start = true, bool input = false)
     {
         Host = new HeadlessHost();
+        m_Input = input;
+        if (input)
+        {
+            // The frontend registers its GUI input with the input manager only while playing.
+            Application.IsPlaying = true;
+            InputManager.ResetForTests();
+            InputConfigsMgr.ResetForTests();
+        }
         m_PreviousContent = Application.ContentPath;
         m_PreviousResources = Resources.RootPath;
         Application.ContentPath = RepositoryContent();
@@ -51,7 +60,15 @@ internal sealed class GuiTestScene : IDisposable
         t.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
         Root = ViewNode.AddComponent<GuiGroup>();
         View = ViewNode.AddComponent<GuiView>();
-        if (start) Frame();
+        if (start) Start();
+    }
+
+    /// <summary>Starts the frontend and opens the test view.</summary>
+    public void Start()
+    {
+        Frame();
+        Frontend.PushView(View);
+        Frame();
     }
 
     /// <summary>Warnings and errors logged since the scene was made.</summary>
@@ -63,6 +80,40 @@ internal sealed class GuiTestScene : IDisposable
     }
 
     public void Frame(int count = 1) => Host.RunFrames(count);
+
+    /// <summary>A view on a new direct child node of the canvas, with a full-canvas root group; add before <see cref="Start"/>.</summary>
+    public T AddView<T>(string name, E_GuiStacking stacking = E_GuiStacking.Normal, E_GuiStackModifier modifier = E_GuiStackModifier.None,
+        E_InputOpacity opacity = E_InputOpacity.Opaque) where T : GuiView
+    {
+        var node = new Node(name);
+        node.Transform.SetParent(CanvasNode.Transform, false);
+        var t = node.AddComponent<GuiTransform>();
+        t.LocalPosition = new Rect(0f, 0f, 1920f, 1200f);
+        t.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+        node.AddComponent<GuiGroup>();
+        var view = node.AddComponent<T>();
+        view.Stacking = stacking;
+        view.StackModifier = modifier;
+        view.InputOpacity = opacity;
+        return view;
+    }
+
+    /// <summary>Hands one input event to the input manager's controllers, as a driver does.</summary>
+    public static void Send(IInputEvent evt) => InputManager.m_Instance!.Process_Internal(evt);
+
+    /// <summary>A touch of finger <paramref name="id"/> at a canvas point (y down) of a 1920×1200 screen.</summary>
+    public static void Touch(int id, float x, float y, TouchPhase phase) =>
+        Send(new TouchEvent { Id = id, Phase = phase, Position = new Vector2(x, Screen.Height - y) });
+
+    public static void Key(E_KeyCode code, E_KeyState state, bool shift = false) =>
+        Send(new KeyEvent { Code = code, State = state, Shift = shift });
+
+    /// <summary>Presses and releases a key.</summary>
+    public static void TapKey(E_KeyCode code, bool shift = false)
+    {
+        Key(code, E_KeyState.Pressed, shift);
+        Key(code, E_KeyState.Released, shift);
+    }
 
     /// <summary>A new element node with a rectangle under a parent (the view's root by default).</summary>
     public static T Add<T>(Node parent, string name, Rect rect, GuiConstraints? constraints = null) where T : GuiBehaviour
@@ -101,5 +152,11 @@ internal sealed class GuiTestScene : IDisposable
         Resources.RootPath = m_PreviousResources;
         Host.Dispose();
         Screen.Reset();
+        if (m_Input)
+        {
+            InputManager.ResetForTests();
+            InputConfigsMgr.ResetForTests();
+            Application.IsPlaying = false;
+        }
     }
 }

@@ -50,7 +50,7 @@ public sealed class GuiWindowTests
         fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
         fonts.Fonts.Add(new GuiFontManager.FontSetup { FontName = "Dynamic", Default = new GuiFontManager.FontItem(GuiFontTemplates.DynamicFontPath) });
         canvasNode.AddComponent<GuiCanvas>();
-        canvasNode.AddComponent<GuiFrontend>();
+        canvasNode.AddComponent<OpeningFrontend>();
         var viewNode = new Node("Screen_Test");
         viewNode.Transform.SetParent(canvasNode.Transform, false);
         viewNode.AddComponent<GuiTransform>().LocalPosition = new Rect(0, 0, 1920, 1200);

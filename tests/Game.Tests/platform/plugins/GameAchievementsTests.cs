@@ -77,7 +77,7 @@ public sealed class GameAchievementsTests : IDisposable
         var frontend = new Node("Frontend").AddComponent<GuiFrontend>();
         new Node("Popup_Achievement") { Transform = { Parent = frontend.Node.Transform } }.AddComponent<GuiViewPopUpAchievement>();
         GameAchievements.Instance.ReportAchievement(E_AchievementID.Kit50, 100f, frontend, true);
-        Assert.NotNull(frontend.GetView<GuiViewPopUpAchievement>(true));
+        Assert.NotNull(frontend.FindView<GuiViewPopUpAchievement>(true));
     }
 
     [Fact]

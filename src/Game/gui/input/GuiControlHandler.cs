@@ -1,0 +1,4 @@
+namespace Tavri;
+
+/// <summary>Receives a control whose focus, hover or highlight changed.</summary>
+public delegate void GuiControlHandler(GuiControl control);

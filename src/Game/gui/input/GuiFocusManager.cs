@@ -1,0 +1,515 @@
+namespace Tavri;
+
+/// <summary>
+/// Keyboard and gamepad focus of one view: its registered controls and the one focused control. All
+/// live managers are kept in one list, so a move can leave the view and giving focus to a control
+/// takes it from every other view. Focus exists only while a pad counts as connected; on a desktop the
+/// keyboard counts as one.
+/// </summary>
+public sealed class GuiFocusManager
+{
+    public const int LOW_PRIORITY = 1;
+    public const int NORMAL_PRIORITY = 2;
+    public const int HIGH_PRIORITY = 3;
+    public const float FocusTimeout = 5f;
+
+    public enum E_DiagonalType
+    {
+        Up = 0,
+        Down = 1,
+    }
+
+    private static float m_LastFocusInputTime = float.MinValue;
+    private static readonly FastList<GuiFocusManager> m_FocusManagers = new();
+    private static readonly FastList<GuiFocusManager> m_VisibleManagers = new();
+    private static long m_LastSortFrame = -1;
+
+    private readonly GuiView? m_View;
+    private GuiControl? m_Focused;
+    private bool m_GamepadConnected;
+    private readonly FastList<GuiControl> m_Controls = new();
+
+    // A restarted engine starts without managers and frame numbers from 0.
+    static GuiFocusManager() => Tavri.Engine.Hosting.EngineRuntime.EngineReset += () =>
+    {
+        m_FocusManagers.Clear();
+        m_VisibleManagers.Clear();
+        m_LastSortFrame = -1;
+        m_LastFocusInputTime = float.MinValue;
+        s_PointerInUse = false;
+    };
+
+    public GuiFocusManager(GuiView? view) => m_View = view;
+
+    /// <summary>Whether focus is given: a gamepad is connected, or the desktop's keyboard stands in for one.</summary>
+    public static bool PadConnected => InputManager.IsGamepadConnected || InputManager.IsMouseAndKeyboardSupported;
+
+    public GuiView? View => m_View;
+
+    public IReadOnlyList<GuiControl> Controls => m_Controls.ToArray();
+
+    public void Initialize()
+    {
+        InputManager.GamepadChanged -= OnGamepadChanged;
+        InputManager.GamepadChanged += OnGamepadChanged;
+        GamepadConnected = PadConnected;
+        m_FocusManagers.AddUnique(this);
+    }
+
+    public void Deinitialize()
+    {
+        InputManager.GamepadChanged -= OnGamepadChanged;
+        m_FocusManagers.Remove(this);
+    }
+
+    private void OnGamepadChanged(bool connected) => GamepadConnected = connected || PadConnected;
+
+    public void Register(GuiControl? control)
+    {
+        if (control is not null) m_Controls.AddUnique(control);
+    }
+
+    public void Unregister(GuiControl? control)
+    {
+        if (control is not null) m_Controls.Remove(control);
+    }
+
+    public bool GamepadConnected
+    {
+        get => m_GamepadConnected;
+        set
+        {
+            m_GamepadConnected = value;
+            if (value)
+            {
+                if (m_View is { IsActive: true }) GainFocus(DefaultControl);
+            }
+            else if (m_Focused is { } focused)
+            {
+                m_Focused = null;
+                if (EngineObject.IsAlive(focused)) focused.SetHasChanged(true, true);
+            }
+        }
+    }
+
+    public bool CanGainFocus => m_GamepadConnected;
+
+    public bool IsInputActive => Time.RealtimeSinceStartup < m_LastFocusInputTime + FocusTimeout;
+
+    /// <summary>A focused control shows its focus overlay, except after the mouse moved and until a key or pad is used again.</summary>
+    public bool CanShowFocus => !s_PointerInUse;
+
+    private static bool s_PointerInUse;
+
+    /// <summary>The mouse moved: the focus highlight hides until a key is used again.</summary>
+    public static void NotePointerMoved()
+    {
+        if (s_PointerInUse) return;
+        s_PointerInUse = true;
+        MarkFocusedChanged();
+    }
+
+    /// <summary>A key or the pad was used: the focus highlight shows again.</summary>
+    public static void NoteKeyInput()
+    {
+        if (!s_PointerInUse) return;
+        s_PointerInUse = false;
+        MarkFocusedChanged();
+    }
+
+    private static void MarkFocusedChanged()
+    {
+        foreach (var m in m_FocusManagers.ToArray())
+            if (m.m_Focused is { } f && EngineObject.IsAlive(f)) f.SetHasChanged(true, true);
+    }
+
+    public int Priority => m_View?.Priority ?? 0;
+
+    public GuiControl? Control
+    {
+        get => m_Focused is not null && !EngineObject.IsAlive(m_Focused) ? null : m_Focused;
+        set => SetControl(value);
+    }
+
+    // ---- default and tab order ------------------------------------------------------------------
+
+    public static bool HasTabPriority(int first, int second)
+    {
+        if (first == second) return false;
+        if (first >= 0 && second >= 0) return first < second;
+        if (first >= 0) return true;
+        if (second >= 0) return false;
+        return Math.Abs((long)first) < Math.Abs((long)second);
+    }
+
+    public GuiControl? DefaultControl
+    {
+        get
+        {
+            GuiControl? best = null;
+            float bestLen = 0f;
+            foreach (var c in m_Controls.ToArray())
+            {
+                if (!EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
+                var min = f.GetFocusRectangle().Min;
+                float len = min.x * min.x + min.y * min.y;
+                if (best is null || HasTabPriority(f.TabOrder, best.TabOrder) || (f.TabOrder == best.TabOrder && len < bestLen))
+                {
+                    best = f;
+                    bestLen = len;
+                }
+            }
+            return best;
+        }
+    }
+
+    private static GuiControl? FindParentControl(GuiControl control)
+    {
+        for (var p = control.Parent; p is not null; p = p.Parent)
+            if (p is GuiControl c) return c;
+        return null;
+    }
+
+    /// <summary>The control that takes focus for a candidate: itself, or the enclosing control that refuses it for its children.</summary>
+    public static GuiControl? FindFocusableControl(GuiControl? candidate)
+    {
+        if (candidate is null) return null;
+        var walker = candidate;
+        while (walker is not null)
+        {
+            if (walker.CanAcceptFocus_Internal(candidate))
+            {
+                if (walker is IGuiCoreList) return candidate;
+                walker = FindParentControl(walker);
+            }
+            else
+            {
+                if (ReferenceEquals(walker, candidate)) return null;
+                candidate = walker;
+                walker = candidate;
+            }
+        }
+        return candidate;
+    }
+
+    // ---- reachable views ------------------------------------------------------------------------
+
+    private IEnumerable<GuiFocusManager> ReachableManagers()
+    {
+        var list = m_FocusManagers.ToArray()
+            .Where(m => m.m_View is { } v && EngineObject.IsAlive(v) && v.IsVisible && v.IsFocusable && v.HasInputEnabled)
+            .OrderByDescending(m => m.Priority).ToArray();
+        int own = Priority;
+        foreach (var m in list)
+        {
+            yield return m;
+            if (m.m_View!.InputOpacity == E_InputOpacity.Opaque && m.Priority <= own) yield break;
+        }
+    }
+
+    private bool AnyViewHasActiveFocus() => ReachableManagers().Any(m => m.Control is not null);
+
+    private GuiControl? FindDefaultFromAll()
+    {
+        foreach (var m in ReachableManagers())
+            if (m.DefaultControl is { } c) return c;
+        return null;
+    }
+
+    private GuiFocusManager[] GetVisibleManagers()
+    {
+        if (m_LastSortFrame != Time.FrameCount)
+        {
+            m_LastSortFrame = Time.FrameCount;
+            m_VisibleManagers.Clear();
+            foreach (var m in ReachableManagers()) m_VisibleManagers.Add(m);
+        }
+        return m_VisibleManagers.ToArray();
+    }
+
+    // ---- giving focus ---------------------------------------------------------------------------
+
+    private void GainFocus(GuiControl? control)
+    {
+        if (!m_GamepadConnected) return;
+        var previous = m_Focused;
+        m_Focused = control;
+        if (previous is not null && EngineObject.IsAlive(previous)) EmitFocusSignal(previous);
+        if (control is not null) EmitFocusSignal(control);
+        foreach (var m in m_FocusManagers.ToArray())
+        {
+            if (ReferenceEquals(m, this) || m.m_Focused is not { } other) continue;
+            m.m_Focused = null;
+            if (EngineObject.IsAlive(other)) EmitFocusSignal(other);
+        }
+    }
+
+    private static void EmitFocusSignal(GuiControl control)
+    {
+        control.RaiseFocused_Internal();
+        control.SetHasChanged(true, true);
+    }
+
+    public void SetFocusOnAnyView()
+    {
+        if (DefaultControl is { } own) GainFocusFromAnyView(own);
+        else if (FindDefaultFromAll() is { } other) GainFocusFromAnyView(other);
+    }
+
+    public void GainFocusFromAnyView(GuiControl? control)
+    {
+        if (control is null || ReferenceEquals(control, Control)) return;
+        var view = control.View;
+        if (Control is null)
+        {
+            if (view is not null && !ReferenceEquals(view, m_View)) view.Focused = control;
+            else GainFocus(control);
+        }
+        else if (!ReferenceEquals(Control.View, view))
+        {
+            if (view is not null) view.Focused = control;
+            GainFocus(null);
+        }
+        else GainFocus(control);
+    }
+
+    private void SetControl(GuiControl? requested)
+    {
+        var result = FindFocusableControl(requested);
+        if (result is null && Control is not null)
+        {
+            result = DefaultControl;
+            if (result is null)
+            {
+                if (FindDefaultFromAll() is { } other) GainFocusFromAnyView(other);
+                else GainFocus(null);
+                return;
+            }
+        }
+        if (ReferenceEquals(result, Control)) return;
+        if (result is not null && !m_Controls.Contains(result))
+            Log.Error("Attempt to set '" + result.Name + "' as focused control of '" + (m_View?.Node.Name ?? "") + "' view but this view doesn't contain it!", result);
+        GainFocus(result);
+    }
+
+    // ---- events and moves -----------------------------------------------------------------------
+
+    private static bool MenuButtonPressed(GuiEvent evt)
+    {
+        if (GuiMenuController.AnyDirection(GuiMenuController.EventType.Down)) return true;
+        if (evt.EventType != GuiEvent.Type.KeyDown) return false;
+        var k = evt.KeyCode;
+        return k == E_KeyCode.Tab || k == E_KeyCode.Return || k == E_KeyCode.Escape || k == E_KeyCode.MenuOk || k == E_KeyCode.MenuCancel;
+    }
+
+    public void HandleEvent()
+    {
+        if (GuiEvent.Current is not { } evt) return;
+        if (Control is null)
+        {
+            if (m_GamepadConnected && MenuButtonPressed(evt) && m_View is { IsVisible: true, IsFocusable: true, HasInputEnabled: true }
+                && !AnyViewHasActiveFocus())
+            {
+                m_Focused = DefaultControl;
+                if (m_Focused is not null) EmitFocusSignal(m_Focused);
+            }
+            return;
+        }
+        var dir = E_GuiFocusDirection.None;
+        if (GuiMenuController.Left(GuiMenuController.EventType.Pressed)) dir = E_GuiFocusDirection.Left;
+        else if (GuiMenuController.Right(GuiMenuController.EventType.Pressed)) dir = E_GuiFocusDirection.Right;
+        else if (GuiMenuController.Up(GuiMenuController.EventType.Pressed)) dir = E_GuiFocusDirection.Up;
+        else if (GuiMenuController.Down(GuiMenuController.EventType.Pressed)) dir = E_GuiFocusDirection.Down;
+        else if ((evt.EventType == GuiEvent.Type.KeyDown || evt.EventType == GuiEvent.Type.KeyRepeat) && evt.KeyCode == E_KeyCode.Tab)
+            dir = evt.Shift ? E_GuiFocusDirection.Previous : E_GuiFocusDirection.Next;
+        if (dir == E_GuiFocusDirection.None) return;
+        m_LastFocusInputTime = Time.RealtimeSinceStartup;
+        if ((m_View is null || m_View.CanMoveFocus_Internal(dir)) && Control!.CanMoveFocus_Internal(dir))
+        {
+            Move(dir);
+            evt.Used = true;
+        }
+    }
+
+    public void Move(E_GuiFocusDirection dir)
+    {
+        if (Control is not { } focused) return;
+        GuiControl? target;
+        switch (dir)
+        {
+            case E_GuiFocusDirection.Left:
+                target = focused.FocusLeft ?? FindBestNeighbourFromAll(focused, dir);
+                break;
+            case E_GuiFocusDirection.Right:
+                target = focused.FocusRight ?? FindBestNeighbourFromAll(focused, dir);
+                break;
+            case E_GuiFocusDirection.Up:
+                target = focused.FocusUp ?? FindBestNeighbourFromAll(focused, dir);
+                break;
+            case E_GuiFocusDirection.Down:
+                target = focused.FocusDown ?? FindBestNeighbourFromAll(focused, dir);
+                break;
+            case E_GuiFocusDirection.Previous:
+            case E_GuiFocusDirection.Next:
+                target = FindTabNeighbour(focused.TabOrder, dir);
+                break;
+            default:
+                throw new NotImplementedException("Focus direction " + dir);
+        }
+        GainFocusFromAnyView(target ?? focused);
+    }
+
+    private GuiControl? FindTabNeighbour(int curTab, E_GuiFocusDirection dir)
+    {
+        GuiControl? best = null;
+        foreach (var c in m_Controls.ToArray())
+        {
+            if (ReferenceEquals(c, Control) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
+            if (dir == E_GuiFocusDirection.Previous)
+            {
+                if (f.TabOrder < curTab && (best is null || f.TabOrder > best.TabOrder)) best = f;
+            }
+            else if (f.TabOrder > curTab && (best is null || f.TabOrder < best.TabOrder)) best = f;
+        }
+        return best;
+    }
+
+    /// <summary>The closest control in that direction among this view's own controls.</summary>
+    public GuiControl? FindNeighbour(GuiControl current, E_GuiFocusDirection dir) => ClosestControl(current, m_Controls.ToArray(), dir);
+
+    private GuiControl? FindBestNeighbourFromAll(GuiControl current, E_GuiFocusDirection dir)
+    {
+        var candidates = new List<GuiControl>();
+        foreach (var m in ReachableManagers())
+            if (ClosestControl(current, m.m_Controls.ToArray(), dir) is { } c && HitTest(c)) candidates.Add(c);
+        return ClosestControl(current, candidates, dir);
+    }
+
+    private bool HitTest(GuiControl ctrl)
+    {
+        var r = ctrl.GetFocusRectangle();
+        var p = ctrl.GuiTransform?.Position.Center ?? default;
+        var info = new GuiHitTestInfo();
+        info.Setup(ref p, 10);
+        foreach (var m in GetVisibleManagers())
+        {
+            if (m.m_View is not { } v || !EngineObject.IsAlive(v)) continue;
+            if (info.ShouldStop) break;
+            v.HitTest(info);
+            if (info.Count == 0) continue;
+            info.Sort();
+            for (int i = 0; i < info.Count; i++)
+            {
+                var l = info[i];
+                if (ReferenceEquals(l, ctrl)) return true;
+                if (l is not GuiControl c) continue;
+                if (ReferenceEquals(FindFocusableControl(c), ctrl)) return true;
+                var cr = c.GetFocusRectangle();
+                if (Inside(cr, r.XMin, r.YMin) && Inside(cr, r.XMax, r.YMin) && Inside(cr, r.XMin, r.YMax) && Inside(cr, r.XMax, r.YMax))
+                    return false;
+            }
+        }
+        return false;
+    }
+
+    private static bool Inside(Rect r, float x, float y) => x >= r.XMin && x < r.XMax && y >= r.YMin && y < r.YMax;
+
+    private static GuiControl? ClosestControl(GuiControl current, IEnumerable<GuiControl> candidates, E_GuiFocusDirection dir)
+    {
+        GuiControl? best = null;
+        int bestClass = 0;
+        float bestDistance = float.MaxValue;
+        var b = current.GetFocusRectangle();
+        foreach (var candidate in candidates)
+        {
+            if (ReferenceEquals(candidate, current) || !EngineObject.IsAlive(candidate)) continue;
+            var f = FindFocusableControl(candidate);
+            if (f is null || ReferenceEquals(f, current) || ReferenceEquals(f, best)) continue;
+            var (cls, distance) = DistanceTo(b, f.GetFocusRectangle(), dir);
+            if (distance == float.MaxValue) continue;
+            if (cls > bestClass || (cls == bestClass && distance < bestDistance))
+            {
+                best = f;
+                bestClass = cls;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The class and distance of a candidate rectangle seen from the focused one; float.MaxValue when unreachable.</summary>
+    public static (int priority, float distance) DistanceTo(Rect b, Rect c, E_GuiFocusDirection dir)
+    {
+        const float unreachable = float.MaxValue;
+        float cx = b.XMin + b.width * 0.5f, cy = b.YMin + b.height * 0.5f;
+        if (b.XMin <= c.XMax && b.XMax >= c.XMin && b.YMin <= c.YMax && b.YMax >= c.YMin)
+        {
+            float d;
+            bool ok;
+            switch (dir)
+            {
+                case E_GuiFocusDirection.Left: ok = cx - c.XMin >= c.XMax - cx && c.XMin < b.XMin; d = b.XMax - c.XMax; break;
+                case E_GuiFocusDirection.Right: ok = cx - c.XMin <= c.XMax - cx && c.XMax > b.XMax; d = c.XMin - b.XMin; break;
+                case E_GuiFocusDirection.Up: ok = cy - c.YMin >= c.YMax - cy && c.YMin < b.YMin; d = b.YMax - c.YMax; break;
+                case E_GuiFocusDirection.Down: ok = cy - c.YMin <= c.YMax - cy && c.YMax > b.YMax; d = c.YMin - b.YMin; break;
+                default: return (0, unreachable);
+            }
+            return ok && d >= 0f ? (HIGH_PRIORITY, d) : (0, unreachable);
+        }
+        bool beyond = dir switch
+        {
+            E_GuiFocusDirection.Left => b.XMin >= c.XMax,
+            E_GuiFocusDirection.Right => c.XMin >= b.XMax,
+            E_GuiFocusDirection.Up => b.YMin >= c.YMax,
+            E_GuiFocusDirection.Down => c.YMin >= b.YMax,
+            _ => false,
+        };
+        if (!beyond) return (0, unreachable);
+        (float ux, float uy, float dx, float dy) = dir switch
+        {
+            E_GuiFocusDirection.Left => (b.XMin, b.YMax, b.XMin, b.YMin),
+            E_GuiFocusDirection.Right => (b.XMax, b.YMin, b.XMax, b.YMax),
+            E_GuiFocusDirection.Up => (b.XMax, b.YMin, b.XMin, b.YMin),
+            _ => (b.XMin, b.YMax, b.XMax, b.YMax),
+        };
+        int a = CornersAbove(c, ux, uy, E_DiagonalType.Up), bb = CornersAbove(c, dx, dy, E_DiagonalType.Down);
+        bool sector = dir switch
+        {
+            E_GuiFocusDirection.Left => a >= 2 && 4 - bb >= 2,
+            E_GuiFocusDirection.Right => bb >= 2 && 4 - a >= 2,
+            E_GuiFocusDirection.Up => a >= 2 && bb >= 2,
+            _ => 4 - a >= 2 && 4 - bb >= 2,
+        };
+        var (distance, fromEdge) = GetClosestRectDistance(b, c);
+        if (distance == unreachable) return (0, unreachable);
+        if (sector) return (NORMAL_PRIORITY, fromEdge ? distance / 3f : distance);
+        return (LOW_PRIORITY, distance);
+    }
+
+    private static int CornersAbove(Rect c, float sx, float sy, E_DiagonalType type)
+    {
+        int count = 0;
+        Span<Vector2> corners = [new(c.XMin, c.YMin), new(c.XMax, c.YMin), new(c.XMin, c.YMax), new(c.XMax, c.YMax)];
+        foreach (var p in corners)
+        {
+            float lineY = type == E_DiagonalType.Up ? sy - (p.x - sx) : sy + (p.x - sx);
+            if (p.y < lineY) count++;
+        }
+        return count;
+    }
+
+    private static (float distance, bool fromEdge) GetClosestRectDistance(Rect b, Rect c)
+    {
+        if (b.XMax < c.XMin && b.YMin > c.YMax) return (Dist(b.XMax, b.YMin, c.XMin, c.YMax), false);
+        if (b.XMax < c.XMin && b.YMax < c.YMin) return (Dist(b.XMax, b.YMax, c.XMin, c.YMin), false);
+        if (b.XMin > c.XMax && b.YMax < c.YMin) return (Dist(b.XMin, b.YMax, c.XMax, c.YMin), false);
+        if (b.XMin > c.XMax && b.YMin > c.YMax) return (Dist(b.XMin, b.YMin, c.XMax, c.YMax), false);
+        if (b.XMax <= c.XMin) return (c.XMin - b.XMax, true);
+        if (b.XMin >= c.XMax) return (b.XMin - c.XMax, true);
+        if (b.YMin >= c.YMax) return (b.YMin - c.YMax, true);
+        if (b.YMax <= c.YMin) return (c.YMin - b.YMax, true);
+        return (float.MaxValue, false);
+    }
+
+    private static float Dist(float x0, float y0, float x1, float y1) => MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
+}

@@ -1,0 +1,6 @@
+namespace Tavri;
+
+/// <summary>Marks what dispatches GUI events: the frontend and its views.</summary>
+public interface IGuiEventDispatcher
+{
+}

@@ -1,0 +1,97 @@
+namespace Tavri;
+
+/// <summary>
+/// The base of full screens: opaque, closed by its "CloseButton", and the back key's release offers to
+/// quit the application. While the tutorial runs, the screen follows its steps through <see cref="OnAdvanceTutorial"/>.
+/// </summary>
+public class GuiMenu : GuiView
+{
+    public const string CLOSE_BTN = "CloseButton";
+
+    /// <summary>Text ids of the quit dialogue.</summary>
+    public const int QUIT_CAPTION_TEXT_ID = 108;
+    public const int QUIT_QUESTION_TEXT_ID = 1025;
+
+    public bool ReportAnalytics = true;
+    private GuiButton? m_buttonBack;
+    private float m_SpentTime;
+
+    public GuiMenu()
+    {
+        ReportAnalytics = true;
+        InputOpacity = E_InputOpacity.Opaque;
+    }
+
+    public Tutorial? tutorial => Tutorial.Instance;
+
+    protected virtual void OnAdvanceTutorial(Tutorial.E_Progress progress, bool stepCompleted, bool advanceImmediately) { }
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        m_buttonBack = GetChild<GuiButton>(CLOSE_BTN, false);
+        if (m_buttonBack is not null) m_buttonBack.Released = _ => Close();
+    }
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        m_SpentTime = TimeManager.TimeSinceLevelLoad(true);
+    }
+
+    protected override void OnVisible()
+    {
+        base.OnVisible();
+        if (Tutorial.Instance is { inProgress: true } t)
+        {
+            t.AdvanceTutorial -= OnAdvanceTutorial;
+            t.AdvanceTutorial += OnAdvanceTutorial;
+        }
+    }
+
+    protected override void OnDeinitialize()
+    {
+        if (Tutorial.Instance is { } t) t.AdvanceTutorial -= OnAdvanceTutorial;
+        base.OnDeinitialize();
+    }
+
+    protected override void OnClosed()
+    {
+        if (ReportAnalytics && !string.IsNullOrEmpty(Node.Name))
+        {
+            int seconds = (int)MathF.Ceiling(TimeManager.TimeSinceLevelLoad(true) - m_SpentTime);
+            string product = Game.Instance?.Model?.ProductInfo?.ProductIdGooglePlay ?? "";
+            Analytics.ReportModeSpentTime(Node.Name, seconds, product, TavriUtils.GetDifficulty());
+        }
+        base.OnClosed();
+    }
+
+    protected override bool OnEscape()
+    {
+        if (GuiEvent.Current is not { EventType: GuiEvent.Type.KeyUp }) return false;
+        ShowQuitDialogue();
+        return true;
+    }
+
+    /// <summary>Opens the yes/no popup asking whether to quit; yes quits the application.</summary>
+    public void ShowQuitDialogue()
+    {
+        if (Frontend?.PushView<GuiViewPopupYesNo>() is not { } popup) return;
+        if (popup.Caption is { } caption) caption.TextID = QUIT_CAPTION_TEXT_ID;
+        if (popup.Text is { } text) text.TextID = QUIT_QUESTION_TEXT_ID;
+        popup.HasClosed += result =>
+        {
+            if (result) Application.Quit();
+        };
+    }
+
+    /// <summary>For screens' back key: false once the tutorial is finished or has reached <paramref name="step"/>; before it, offers to quit.</summary>
+    public bool CanBeClosedBasedUponTutorial(Tutorial.E_Progress step)
+    {
+        if (tutorial is not { } t || t.finished) return false;
+        if (t.m_Advancing) return true;
+        if (t.progress >= step) return false;
+        if (GuiEvent.Current is { EventType: GuiEvent.Type.KeyUp }) ShowQuitDialogue();
+        return true;
+    }
+}

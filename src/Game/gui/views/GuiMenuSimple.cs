@@ -1,0 +1,6 @@
+namespace Tavri;
+
+/// <summary>A screen that needs no code of its own.</summary>
+public class GuiMenuSimple : GuiMenu
+{
+}

@@ -1,0 +1,11 @@
+namespace Tavri;
+
+/// <summary>A backdrop that closes itself as soon as it becomes the active view.</summary>
+public class GuiViewBlack : GuiView
+{
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        Close();
+    }
+}

@@ -1,0 +1,12 @@
+namespace Tavri;
+
+/// <summary>A popup: always overlaying and opaque once initialised.</summary>
+public class GuiViewModal : GuiView
+{
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        Stacking = E_GuiStacking.Overlaying;
+        InputOpacity = E_InputOpacity.Opaque;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tavri;
+
+/// <summary>Receives the button that was pressed, repeated, released or cancelled.</summary>
+public delegate void GuiButtonHandler(GuiButton button);

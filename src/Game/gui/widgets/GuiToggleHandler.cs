@@ -1,0 +1,4 @@
+namespace Tavri;
+
+/// <summary>Receives the toggle whose value changed.</summary>
+public delegate void GuiToggleHandler(GuiToggle toggle);

@@ -1,0 +1,4 @@
+namespace Tavri;
+
+/// <summary>Receives a value widget with its previous and current value.</summary>
+public delegate void GuiValueChangedHandler(GuiWidget widget, float previous, float current);

@@ -1,0 +1,7 @@
+namespace Tavri;
+
+/// <summary>A view opened by a tab bar.</summary>
+public interface IGuiTabbedView
+{
+    GuiTabBar? Owner { get; set; }
+}
