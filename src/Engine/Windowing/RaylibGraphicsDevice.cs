@@ -563,6 +563,13 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private Program? GetProgram(Shader shader, ShaderPass pass, Material material)
     {
         if (!shader.IsSupported) return null;
+        if (!ReferenceEquals(pass.VariantsDevice, this))
+        {
+            // Compiled by another window's context: those program ids mean nothing here.
+            pass.Variants.Clear();
+            pass.VariantsByMask.Clear();
+            pass.VariantsDevice = this;
+        }
         ulong mask = 0;
         var declared = shader.Keywords;
         for (int i = 0; i < declared.Count && i < 64; i++)

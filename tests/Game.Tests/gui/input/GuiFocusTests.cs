@@ -76,6 +76,18 @@ public class GuiFocusTests
     }
 
     [Fact]
+    public void MovingTheMouseHidesTheFocusHighlightUntilAKeyIsUsed()
+    {
+        using var g = new Grid();
+        Assert.True(g.Screen.CanShowFocus_Internal());
+        GuiTestScene.Send(new MouseEvent { Phase = TouchPhase.Moved, Position = new Vector2(10, 10), DeltaPosition = new Vector2(4, 0) });
+        Assert.False(g.Screen.CanShowFocus_Internal());
+        GuiTestScene.TapKey(E_KeyCode.RightArrow);
+        Assert.True(g.Screen.CanShowFocus_Internal());
+        Assert.Equal("0,1", g.Focused);
+    }
+
+    [Fact]
     public void EnterAndThePadsAActivateTheFocusedButton()
     {
         using var g = new Grid();

@@ -1,0 +1,4 @@
+namespace Tavri;
+
+/// <summary>Receives a selecting widget with its previous and new index.</summary>
+public delegate void GuiSelectionChangedHandler(GuiWidget widget, int previous, int current);

@@ -1,0 +1,69 @@
+using Tavri.Engine;
+
+namespace Tavri.GameTests.gui.views;
+
+[Collection("Engine")]
+public class GuiMenuTests
+{
+    private static GuiButton CloseButton(GuiView view) =>
+        GuiTestScene.Add<GuiButton>(view.Node, GuiMenu.CLOSE_BTN, new Rect(1700, 50, 150, 150));
+
+    [Fact]
+    public void APlainViewsCloseButtonTakesTheBackKeyAndItsReleaseClosesTheViewsAboveToo()
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var view = scene.AddView<GuiView>("Plain");
+        var above = scene.AddView<GuiView>("Above", opacity: E_InputOpacity.Transparent);
+        CloseButton(view);
+        scene.Frame();
+        scene.Frontend.PushView(view);
+        scene.Frame();
+        GuiTestScene.Key(E_KeyCode.Escape, E_KeyState.Pressed);
+        Assert.True(view.IsOpen);
+        GuiTestScene.Key(E_KeyCode.Escape, E_KeyState.Released);
+        Assert.False(view.IsOpen);
+        scene.Frontend.PushView(view);
+        scene.Frontend.PushView(above);
+        scene.Frame();
+        // Not the active view: the back key is not its business.
+        GuiTestScene.TapKey(E_KeyCode.Escape);
+        Assert.True(view.IsOpen);
+    }
+
+    [Fact]
+    public void AMenusCloseButtonClosesItAndTheBackKeyOffersToQuit()
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var menu = scene.AddView<GuiMenuSimple>("Menu");
+        var popup = scene.AddView<GuiViewPopupYesNo>("Popup");
+        GuiTestScene.Add<GuiText>(popup.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(0, 0, 800, 100));
+        GuiTestScene.Add<GuiText>(popup.Node, GuiViewTextBox.TEXT_LABEL, new Rect(0, 100, 800, 100));
+        CloseButton(menu);
+        scene.Frame();
+        scene.Frontend.PushView(menu);
+        scene.Frame();
+        GuiTestScene.TapKey(E_KeyCode.Escape);
+        Assert.True(popup.IsOpen);
+        Assert.True(menu.IsOpen);
+        Assert.Equal((108, 1025), (popup.Caption!.TextID, popup.Text!.TextID));
+        Assert.Equal("Quit Tavri", popup.Caption.Text);
+        popup.Answer(false);
+        Assert.False(Application.QuitRequested);
+        scene.Frame();
+        GuiTestScene.Touch(0, 1750, 100, TouchPhase.Began);
+        GuiTestScene.Touch(0, 1750, 100, TouchPhase.Ended);
+        Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void AMissingNamedChildIsALoggedErrorAndNotACrash()
+    {
+        using var scene = new GuiTestScene(start: false);
+        var box = scene.AddView<GuiViewTextBox>("Box");
+        scene.Frame();
+        scene.Frontend.PushView(box);
+        scene.Frame();
+        Assert.Null(box.Caption);
+        Assert.NotEmpty(scene.Warnings);
+    }
+}
