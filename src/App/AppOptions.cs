@@ -4,7 +4,7 @@ namespace Tavri.App;
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL]";
+        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME]";
 
     /// <summary>Run without a window.</summary>
     public bool Headless { get; init; }
@@ -20,6 +20,9 @@ public sealed record AppOptions
 
     /// <summary>Folder the shipped content is read from, in place of the one beside the executable.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>The scene to open in place of the hub (for example "gallery").</summary>
+    public string? Scene { get; init; }
 
     /// <summary>Frames run for a screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 5;
@@ -51,6 +54,9 @@ public sealed record AppOptions
                     break;
                 case "--content-dir":
                     o = o with { ContentDir = Value(args, ref i, a) };
+                    break;
+                case "--scene":
+                    o = o with { Scene = Value(args, ref i, a) };
                     break;
                 case "--deeplink":
                     // Read by the device side; only its presence is checked here.

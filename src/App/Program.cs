@@ -42,7 +42,8 @@ public static class Program
         Application.IsPlaying = true;
         using var host = new HeadlessHost();
         GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.Hub);
+        GuiGalleryScene.Register();
+        SceneManager.LoadScene(FirstScene(options));
         host.RunFrames(options.Frames ?? 1);
         host.Runtime.Quit();
         Preferences.Save();
@@ -53,13 +54,22 @@ public static class Program
     {
         Application.IsHeadless = false;
         GameScenes.Register();
+        GuiGalleryScene.Register();
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        int code = window.Run(GameScenes.Hub);
+        int code = window.Run(FirstScene(options));
         Preferences.Save();
         return code != 0 ? code : Application.ExitCode;
+    }
+
+    /// <summary>The scene asked for on the command line (it must be registered), else the hub.</summary>
+    private static string FirstScene(AppOptions options)
+    {
+        if (options.Scene is null) return GameScenes.Hub;
+        if (!SceneManager.HasBuilder(options.Scene)) throw new ArgumentException("there is no scene \"" + options.Scene + "\"");
+        return options.Scene;
     }
 }
