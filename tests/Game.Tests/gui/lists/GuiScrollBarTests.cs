@@ -82,4 +82,36 @@ public class GuiScrollBarTests
             Assert.False(bar.GhostIndicator.IsVisible);
         }
     }
+
+    [Fact]
+    public void AScrollingListDrivesItsScrollBarAndTheBarScrollsTheList()
+    {
+        using var scene = new GuiTestScene();
+        GuiScrollBar? bar = null;
+        GuiBehaviour? indicator = null;
+        var (list, _) = ListFixture.Make<GuiScroller, GuiGroup>(scene, new Rect(0, 0, 300, 400), new Rect(0, 0, 260, 100), l =>
+        {
+            var node = new Node("ScrollBar");
+            node.SetActive(false);
+            node.Transform.SetParent(l.Node.Transform, false);
+            node.AddComponent<GuiTransform>().LocalPosition = new Rect(270, 0, 30, 400);
+            indicator = GuiTestScene.Add<GuiGroup>(node, "Indicator", new Rect(0, 0, 30, 400));
+            bar = node.AddComponent<GuiScrollBar>();
+            node.SetActive(true);
+        });
+        list.DataProvider = new CountingProvider(10);
+        scene.Frame(30);
+        Assert.Same(bar, list.ScrollBar);
+        Assert.True(bar!.IsVisible);
+        Assert.Equal((6, GuiOrientation.Vertical), (bar.Steps, bar.Orientation));
+        Assert.Equal(new Rect(0, 0, 30, 400f / 6f), indicator!.GuiTransform!.LocalPosition);
+
+        list.ScrollPosition = 300f;
+        scene.Frame(30);
+        Assert.Equal(0.5f, bar.Value, 4);
+        Assert.Equal(200f - 400f / 12f, indicator.GuiTransform!.LocalPosition.y, 3);
+        ((IGuiScrollTarget)list).Position = 1f;
+        scene.Frame(40);
+        Assert.Equal(600f, list.ScrollPosition);
+    }
 }
