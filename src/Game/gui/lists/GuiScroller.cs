@@ -172,7 +172,7 @@ public class GuiScroller : GuiScrollingList
     protected override void OnHandleEvent()
     {
         base.OnHandleEvent();
-        if (GuiEvent.Current is not { } evt) return;
+        if (GuiEvent.Current is not { } evt || IsWheelListenerEvent(evt, this)) return;
         var pressed = GuiMenuController.EventType.Pressed;
         if ((!Horizontal && GuiMenuController.Up(pressed)) || (Horizontal && GuiMenuController.Left(pressed)))
         {

@@ -493,9 +493,21 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
         return share * width;
     }
 
+    /// <summary>
+    /// An axis event that reaches the list only because it listens for the wheel (it is not the list's
+    /// own, as the focused control's or a hit-tested one's would be): only the wheel may use it.
+    /// </summary>
+    protected static bool IsWheelListenerEvent(GuiEvent evt, GuiScrollingList list) =>
+        evt.EventType == GuiEvent.Type.AxisDown && !ReferenceEquals(evt.CurrentTarget, list);
+
     protected override void OnHandleEvent()
     {
         if (GuiEvent.Current is not { } evt) return;
+        if (IsWheelListenerEvent(evt, this))
+        {
+            if (!IsSuspended && HandleWheel(evt)) evt.Used = true;
+            return;
+        }
         if (IsSuspended || IsDraggingItem)
         {
             ResetDrag(true);

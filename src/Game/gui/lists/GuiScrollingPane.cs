@@ -113,7 +113,7 @@ public class GuiScrollingPane : GuiScrollingList
     protected override void OnHandleEvent()
     {
         base.OnHandleEvent();
-        if (GuiEvent.Current is not { } evt) return;
+        if (GuiEvent.Current is not { } evt || IsWheelListenerEvent(evt, this)) return;
         int n = ItemsCount, c = Math.Max(1, MaxRenderersInCluster);
         if (n == 0) return;
         int a = Horizontal ? 1 : c, b = Horizontal ? c : 1;

@@ -170,6 +170,16 @@ public class GuiScrollerTests
             ListFixture.Send(list, GuiEvent.Type.AxisDown, new Vector2(150, 200), new AxisEvent { Axis = E_Axis.MouseWheelUp, Tilt = 1f, Down = true });
             scene.Host.RunFrames(40, Dt);
             Assert.Equal(100f, list.ScrollPosition);
+
+            // The wheel reaches an unfocused list through its view's listeners; a pad direction arriving
+            // the same way never moves the list's selection.
+            var wheel = ListFixture.Send(list, GuiEvent.Type.AxisDown, new Vector2(150, 200), down, null);
+            Assert.True(wheel.Used);
+            list.SetSelection(3, false, true);
+            var pad = new AxisEvent { Axis = E_Axis.JoystickDown, Tilt = 1f, Down = true };
+            var stray = ListFixture.Send(list, GuiEvent.Type.AxisDown, new Vector2(150, 200), pad, null);
+            Assert.False(stray.Used);
+            Assert.Equal(3, list.Selection);
         }
     }
 

@@ -41,7 +41,11 @@ internal static class ListFixture
     }
 
     /// <summary>Hands one event to a listener as the view would, at its own target.</summary>
-    public static GuiEvent Send(IGuiEventListener target, GuiEvent.Type type, Vector2 point, IInputEvent? input = null)
+    public static GuiEvent Send(IGuiEventListener target, GuiEvent.Type type, Vector2 point, IInputEvent? input = null) =>
+        Send(target, type, point, input, target);
+
+    /// <summary>Hands one event to a listener with another current target (null: a listener the view calls for its event type).</summary>
+    public static GuiEvent Send(IGuiEventListener target, GuiEvent.Type type, Vector2 point, IInputEvent? input, IGuiEventListener? current)
     {
         var evt = new GuiEvent(null)
         {
@@ -50,7 +54,7 @@ internal static class ListFixture
             Point = point,
             InputEvent = input,
             OriginalTarget = target,
-            CurrentTarget = target,
+            CurrentTarget = current,
         };
         GuiEvent.Current = evt;
         try { target.HandleEvent(); }
