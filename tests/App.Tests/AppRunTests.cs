@@ -40,6 +40,24 @@ public class AppRunTests
     }
 
     [Fact]
+    public void TheGalleryOpensHeadlessAndAnUnknownSceneIsRefused()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "5", "--data-dir", dir, "--scene", "gallery");
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            Assert.DoesNotContain("[exception]", r.Output);
+
+            r = AppProcess.Run(s_Timeout, "--headless", "--frames", "2", "--data-dir", dir, "--scene", "nowhere");
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("there is no scene \"nowhere\"", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void BadCommandLineExitsWithUsage()
     {
         var r = AppProcess.Run(s_Timeout, "--frames", "zero");
