@@ -454,6 +454,8 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
         m_Next = GuiBehaviourUtility.GetChild<GuiButton>(this, NEXT, false);
         if (m_Prev is not null) m_Prev.Pressed += m_OnPrev;
         if (m_Next is not null) m_Next.Pressed += m_OnNext;
+        // A provider given before the list was bound has not reached the bar and the arrows yet.
+        Invalidate();
     }
 
     protected override void OnDeinitialize()

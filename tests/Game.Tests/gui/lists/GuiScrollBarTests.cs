@@ -86,7 +86,8 @@ public class GuiScrollBarTests
     [Fact]
     public void AScrollingListDrivesItsScrollBarAndTheBarScrollsTheList()
     {
-        using var scene = new GuiTestScene();
+        // The provider is given before the view opens and binds the list.
+        using var scene = new GuiTestScene(start: false);
         GuiScrollBar? bar = null;
         GuiBehaviour? indicator = null;
         var (list, _) = ListFixture.Make<GuiScroller, GuiGroup>(scene, new Rect(0, 0, 300, 400), new Rect(0, 0, 260, 100), l =>
@@ -100,6 +101,7 @@ public class GuiScrollBarTests
             node.SetActive(true);
         });
         list.DataProvider = new CountingProvider(10);
+        scene.Start();
         scene.Frame(30);
         Assert.Same(bar, list.ScrollBar);
         Assert.True(bar!.IsVisible);
