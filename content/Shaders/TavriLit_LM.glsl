@@ -19,7 +19,8 @@
 // UV set (white = no change), and, in the env variant, a sphere-mapped environment reflection
 // (_ReflEnvTex) weighted by Fresnel (_FresnelParams x = bias, y = scale, z = power) and _Shine.x.
 // Decals: where the main texture's alpha is below 1 the decal colours _ColorDecals / _AmbColorDecals
-// blend in by (1 − alpha). _Divert wraps the diffuse term (0: plain Lambert, 1: half-Lambert).
+// blend in by (1 − alpha). With _MainTexIsLightMap set (the light-mapped copies of a kit's materials) the
+// main texture is a light map read on the second UV set: it multiplies the light and never masks decals. _Divert wraps the diffuse term (0: plain Lambert, 1: half-Lambert).
 uniform mat4 tv_ObjectToWorld;
 uniform mat4 tv_WorldToObject;
 uniform mat4 tv_MatrixVP;
@@ -42,6 +43,7 @@ uniform sampler2D _ReflEnvTex;
 uniform vec4 _ReflEnvTex_ST;
 uniform vec4 _ColorDecals;
 uniform vec4 _AmbColorDecals;
+uniform float _MainTexIsLightMap;
 //@vertex
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -69,13 +71,14 @@ void main() {
     vec3 n = normalize(worldNormal);
     vec3 l = normalize(tv_LightDir);
     vec3 v = normalize(tv_WorldSpaceCameraPos - worldPos);
-    vec4 tex = texture(_MainTex, uv);
+    float mainIsLightMap = step(0.5, _MainTexIsLightMap);
+    vec4 tex = mix(texture(_MainTex, uv), vec4(1.0), mainIsLightMap);
     float decal = 1.0 - tex.a;
     vec4 baseColor = mix(_Color, _ColorDecals, decal) * vec4(tex.rgb, 1.0);
     vec3 amb = mix(_AmbColor, _AmbColorDecals, decal).rgb * tv_AmbientLight.rgb;
     float wrap = clamp(_Divert, 0.0, 1.0);
     float diffuse = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
-    vec3 lightMap = texture(_LightMap, uv2).rgb;
+    vec3 lightMap = texture(_LightMap, uv2).rgb * mix(vec3(1.0), texture(_MainTex, uv2).rgb, mainIsLightMap);
     vec3 h = normalize(l + v);
     float spec = pow(max(dot(n, h), 0.0), max(_SpecParams.y, 1.0)) * _SpecParams.x * step(0.0, dot(n, l));
     vec3 color = baseColor.rgb * (tv_LightColor.rgb * diffuse + amb) * lightMap

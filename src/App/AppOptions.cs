@@ -4,7 +4,7 @@ namespace Tavri.App;
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME]";
+        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME] [--services URL]";
 
     /// <summary>Run without a window.</summary>
     public bool Headless { get; init; }
@@ -21,8 +21,14 @@ public sealed record AppOptions
     /// <summary>Folder the shipped content is read from, in place of the one beside the executable.</summary>
     public string? ContentDir { get; init; }
 
-    /// <summary>The scene to open in place of the hub (for example "gallery").</summary>
+    /// <summary>The scene to open in place of the hub (for example "fx", the effects demo).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>
+    /// Base address of services that run elsewhere, in place of the ones the app runs itself (checked:
+    /// https, or http to this machine).
+    /// </summary>
+    public string? Services { get; init; }
 
     /// <summary>Frames run for a screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 5;
@@ -57,6 +63,9 @@ public sealed record AppOptions
                     break;
                 case "--scene":
                     o = o with { Scene = Value(args, ref i, a) };
+                    break;
+                case "--services":
+                    o = o with { Services = ServiceAddresses.Check(Value(args, ref i, a), "--services") };
                     break;
                 case "--deeplink":
                     // Read by the device side; only its presence is checked here.

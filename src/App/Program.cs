@@ -23,9 +23,30 @@ public static class Program
         }
 
         Application.Configure(args);
+        RegisterScenes();
+        if (options.Scene != null && !SceneManager.HasBuilder(options.Scene))
+        {
+            Console.Error.WriteLine("Tavri: there is no scene \"" + options.Scene + "\"");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
 
+        ServiceAddresses? given;
         try
         {
+            given = GivenServices(options);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Tavri: " + e.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+
+        EmbeddedServices? embedded = null;
+        try
+        {
+            embedded = StartServices(given);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)
@@ -34,6 +55,65 @@ public static class Program
             Console.Error.WriteLine("Tavri stopped: " + e.Message);
             return 1;
         }
+        finally
+        {
+            StopServices(embedded);
+        }
+    }
+
+    /// <summary>The services named by <c>--services</c>, else by the settings file of the persistent folder; null: none.</summary>
+    private static ServiceAddresses? GivenServices(AppOptions options)
+    {
+        if (options.Services != null) return ServiceAddresses.FromBase(options.Services);
+        string file = Path.Combine(Application.PersistentDataPath, ServiceAddresses.SettingsFile);
+        return File.Exists(file) ? ServiceAddresses.FromSettingsFile(file) : null;
+    }
+
+    /// <summary>Points the game at the given services, or starts its own and points it at them; prints where they are.</summary>
+    private static EmbeddedServices? StartServices(ServiceAddresses? given)
+    {
+        EmbeddedServices? embedded = null;
+        ServiceAddresses addresses;
+        if (given != null)
+        {
+            addresses = given;
+            Console.WriteLine("cloud service at " + given.Cloud + "/");
+            Console.WriteLine("versioned-data service at " + given.VersionedData + VersionedDataStandInPath);
+            Console.WriteLine("content server at " + given.Content);
+        }
+        else
+        {
+            embedded = EmbeddedServices.StartAsync(Application.ContentPath, Application.PersistentDataPath).GetAwaiter().GetResult();
+            addresses = embedded.Addresses;
+            foreach (string line in embedded.Describe()) Console.WriteLine(line);
+        }
+        ServiceConfiguration.Apply(addresses);
+        return embedded;
+    }
+
+    private static void StopServices(EmbeddedServices? embedded)
+    {
+        if (embedded == null) return;
+        try
+        {
+            embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The run is over; a service that stops badly must not change how it ended.
+            Log.Warning("The app's services did not stop cleanly: " + e.Message);
+        }
+    }
+
+    private const string VersionedDataStandInPath = Tavri.Services.VersionedData.VersionedDataStandIn.ApiPath;
+
+    /// <summary>The application's scenes and the effects demo; the hosts' engine reset clears them, so hosts register again.</summary>
+    private static void RegisterScenes()
+    {
+        GameScenes.Register();
+        FxDemoScene.Register();
+        DiagnosticsScene.Register();
+        GuiGalleryScene.Register();
     }
 
     private static int RunHeadless(AppOptions options)
@@ -41,9 +121,8 @@ public static class Program
         Application.IsHeadless = true;
         Application.IsPlaying = true;
         using var host = new HeadlessHost();
-        GameScenes.Register();
-        GuiGalleryScene.Register();
-        SceneManager.LoadScene(FirstScene(options));
+        RegisterScenes();
+        SceneManager.LoadScene(options.Scene ?? GameScenes.Hub);
         host.RunFrames(options.Frames ?? 1);
         host.Runtime.Quit();
         Preferences.Save();
@@ -53,23 +132,14 @@ public static class Program
     private static int RunWindow(AppOptions options)
     {
         Application.IsHeadless = false;
-        GameScenes.Register();
-        GuiGalleryScene.Register();
+        RegisterScenes();
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        int code = window.Run(FirstScene(options));
+        int code = window.Run(options.Scene ?? GameScenes.Hub);
         Preferences.Save();
         return code != 0 ? code : Application.ExitCode;
-    }
-
-    /// <summary>The scene asked for on the command line (it must be registered), else the hub.</summary>
-    private static string FirstScene(AppOptions options)
-    {
-        if (options.Scene is null) return GameScenes.Hub;
-        if (!SceneManager.HasBuilder(options.Scene)) throw new ArgumentException("there is no scene \"" + options.Scene + "\"");
-        return options.Scene;
     }
 }

@@ -5,12 +5,12 @@ public class AppOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = AppOptions.Parse(["--screenshot", "a.png", "--frames", "7", "--data-dir", "/tmp/x", "--content-dir", "/tmp/c", "--scene", "gallery"]);
+        var o = AppOptions.Parse(["--screenshot", "a.png", "--frames", "7", "--data-dir", "/tmp/x", "--content-dir", "/tmp/c", "--scene", "fx"]);
         Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal("fx", o.Scene);
         Assert.Equal(7, o.Frames);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal("/tmp/c", o.ContentDir);
-        Assert.Equal("gallery", o.Scene);
         Assert.False(o.Headless);
     }
 
@@ -26,6 +26,7 @@ public class AppOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--content-dir")]
     [InlineData("--scene")]
+    [InlineData("--services")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "a.png")]
     [InlineData("--fullscreen")]

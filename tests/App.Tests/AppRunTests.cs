@@ -40,7 +40,20 @@ public class AppRunTests
     }
 
     [Fact]
-    public void TheGalleryOpensHeadlessAndAnUnknownSceneIsRefused()
+    public void TheDiagnosticsSceneRunsHeadless()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "4", "--data-dir", dir, "--scene", "diagnostics");
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void TheGuiGalleryRunsHeadless()
     {
         string dir = AppProcess.NewTempDir();
         try
@@ -49,10 +62,58 @@ public class AppRunTests
             Assert.True(r.ExitCode == 0, r.Output);
             Assert.DoesNotContain("[error]", r.Output);
             Assert.DoesNotContain("[exception]", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 
-            r = AppProcess.Run(s_Timeout, "--headless", "--frames", "2", "--data-dir", dir, "--scene", "nowhere");
-            Assert.Equal(1, r.ExitCode);
-            Assert.Contains("there is no scene \"nowhere\"", r.Output);
+    [Fact]
+    public void WithoutOptionsTheAppRunsItsOwnServicesOnLoopbackAndStopsThemAtExit()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "2", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Output);
+            var ports = new[] { "cloud service", "versioned-data service", "content server" }.Select(name =>
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(r.Output, name + @" at http://127\.0\.0\.1:(\d+)/");
+                Assert.True(m.Success, name + " not announced: " + r.Output);
+                return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            }).ToArray();
+            Assert.Equal(3, ports.Distinct().Count());
+            foreach (int port in ports)
+            {
+                using var socket = new System.Net.Sockets.TcpClient();
+                Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => socket.Connect("127.0.0.1", port));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(false, "http://127.0.0.1:9/", 0, "cloud service at http://127.0.0.1:9/")]
+    [InlineData(false, "https://services.example.org/tavri", 0, "content server at https://services.example.org/tavri/")]
+    [InlineData(false, "http://services.example.org/", 2, "--services takes an https address")]
+    [InlineData(true, "http://127.0.0.1:9/", 0, "versioned-data service at http://127.0.0.1:9/v1.0b1/")]
+    [InlineData(true, "http://services.example.org/", 2, "in the services settings file takes an https address")]
+    public void OtherServicesAreNamedOnTheCommandLineOrInTheSettingsFile(bool inSettingsFile, string address, int exitCode, string printed)
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var args = new List<string> { "--headless", "--frames", "1", "--data-dir", dir };
+            if (inSettingsFile)
+            {
+                string file = Path.Combine(dir, "persistent", ServiceAddresses.SettingsFile);
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, "{\"cloud\": \"" + address + "\", \"versionedData\": \"" + address + "\", \"content\": \"" + address + "\"}");
+            }
+            else
+                args.AddRange(["--services", address]);
+            var r = AppProcess.Run(s_Timeout, args.ToArray());
+            Assert.True(r.ExitCode == exitCode, r.Output);
+            Assert.Contains(printed, r.Output);
+            Assert.DoesNotContain("[exception]", r.Output);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -6,7 +6,10 @@ namespace Tavri.Engine;
 /// read-back returns; meshes are not rasterised. Draws are recorded in <see cref="Draws"/>: those since
 /// the start of the latest frame (each frame starts the record afresh), or since <see cref="ClearRecord"/>.
 /// The screen's colour buffer is made on its first read-back (screen size), so runs that never read
-/// the screen pay nothing for clearing it; clears before that first read are not kept.
+/// the screen pay nothing for clearing it; clears before that first read are not kept. Draws into a render
+/// target go through a small software rasteriser (<see cref="HeadlessRasterizer"/>): opaque geometry writes
+/// depth there, and shaders tagged "HeadlessRaster" write their flat colours too, so flat-colour id renders
+/// and depth tests read back as they would from a GPU.
 /// </summary>
 internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
 {
@@ -45,6 +48,7 @@ internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public void Clear(bool color, bool depth, Color backgroundColor)
     {
+        if (depth && m_Target is { HeadlessDepth: { } depthBuffer }) Array.Fill(depthBuffer, 1f);
         if (!color) return;
         var (buf, w, h) = Current(allocateScreen: false);
         if (buf == null) return;
@@ -58,6 +62,7 @@ internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         DrawCalls++;
         Draws.Add(new DrawRecord(call.Camera, call.Renderer, call.Mesh, call.SubMesh, call.Material, call.Shader, call.Pass, call.Queue));
+        if (m_Target is { } t && t.IsAlive() && !call.IsBlit) HeadlessRasterizer.Draw(call, t, Buffer(t), m_Viewport);
     }
 
     public void DrawImmediate(int mode, IReadOnlyList<ImmediateVertex> vertices, Material material, int pass,

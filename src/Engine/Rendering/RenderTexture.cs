@@ -90,6 +90,9 @@ public class RenderTexture : Texture
     /// <summary>The CPU colour buffer of the headless device (null until first drawn there).</summary>
     internal Color32[]? HeadlessPixels;
 
+    /// <summary>Depth (0 near .. 1 far) of the headless device's small rasteriser; made on the first draw that needs it.</summary>
+    internal float[]? HeadlessDepth;
+
     /// <summary>The target draws go to; null is the screen. Setting it makes the whole target the viewport.</summary>
     public static RenderTexture? Active
     {

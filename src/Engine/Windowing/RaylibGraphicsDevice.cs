@@ -14,6 +14,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private sealed class MeshGpu
     {
+        /// <summary>The GL context the ids belong to.</summary>
+        public readonly int Context = s_Context;
         public uint Vao;
         public readonly uint[] Vbos = new uint[6];
         /// <summary>Room of each vertex buffer, in vertices.</summary>
@@ -28,6 +30,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private sealed class TextureGpu
     {
+        /// <summary>The GL context the ids belong to.</summary>
+        public readonly int Context = s_Context;
         public uint Id;
         public int Version = -1;
         public int Settings = -1;
@@ -37,6 +41,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private sealed class TargetGpu
     {
+        /// <summary>The GL context the ids belong to.</summary>
+        public readonly int Context = s_Context;
         public uint Fbo, Color, Depth;
         public int Generation;
         public int Width, Height;
@@ -45,6 +51,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private sealed class Program
     {
+        /// <summary>The GL context the program belongs to.</summary>
+        public readonly int Context = s_Context;
         public uint Id;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         private readonly Dictionary<string, (string St, string TexelSize)> m_TextureNames = new(StringComparer.Ordinal);
@@ -71,8 +79,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private uint m_ImmediateVao, m_ImmediatePos, m_ImmediateColor, m_ImmediateUv;
     private int m_ImmediateCapacity;
 
+    /// <summary>Counts the devices made: each window has its own GL context, and ids of an earlier one are void.</summary>
+    private static int s_Context;
+
     public RaylibGraphicsDevice()
     {
+        s_Context++;
         Description = GlNative.String(GlNative.RENDERER) + " / " + GlNative.String(GlNative.VENDOR) + " / " + GlNative.String(GlNative.VERSION);
         Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
@@ -95,10 +107,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         switch (texture.DeviceData)
         {
-            case TextureGpu t:
+            case TextureGpu t when t.Context == s_Context:
                 if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
                 break;
-            case TargetGpu g:
+            case TargetGpu g when g.Context == s_Context:
                 ReleaseTarget(g);
                 break;
         }
@@ -113,7 +125,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Release(Mesh mesh)
     {
-        if (mesh.DeviceData is MeshGpu m) FreeMesh(m);
+        if (mesh.DeviceData is MeshGpu m && m.Context == s_Context) FreeMesh(m);
         mesh.DeviceData = null;
     }
 
@@ -133,7 +145,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         foreach (var pass in shader.Passes)
         {
             foreach (var v in pass.Variants.Values)
-                if (v is Program p && p.Id != 0) Rlgl.UnloadShaderProgram(p.Id);
+                if (v is Program p && p.Id != 0 && p.Context == s_Context) Rlgl.UnloadShaderProgram(p.Id);
             pass.Variants.Clear();
             pass.VariantsByMask.Clear();
         }
@@ -150,7 +162,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// </summary>
     private MeshGpu EnsureMesh(Mesh mesh)
     {
-        var gpu = mesh.DeviceData as MeshGpu;
+        var gpu = mesh.DeviceData is MeshGpu { } own && own.Context == s_Context ? own : null;
         if (gpu != null && gpu.Version == mesh.Version && gpu.Vao != 0) return gpu;
         if (gpu == null || gpu.Vao == 0)
         {
@@ -244,7 +256,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             case Texture2D t2:
             {
-                var gpu = t2.DeviceData as TextureGpu;
+                var gpu = t2.DeviceData is TextureGpu { } own && own.Context == s_Context ? own : null;
                 if (gpu == null) t2.DeviceData = gpu = new TextureGpu();
                 if (gpu.Version != t2.ContentVersion)
                 {
@@ -306,7 +318,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private TargetGpu EnsureTarget(RenderTexture rt)
     {
-        var g = rt.DeviceData as TargetGpu;
+        var g = rt.DeviceData is TargetGpu { } own && own.Context == s_Context ? own : null;
         if (g != null && g.Fbo != 0 && g.Generation == rt.Generation && g.Width == rt.Width && g.Height == rt.Height) return g;
         if (g != null) ReleaseTarget(g);
         g ??= new TargetGpu();
@@ -348,7 +360,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (target is null || target.m_Destroyed) Rlgl.DisableFramebuffer();
         else
         {
-            var g = target.DeviceData as TargetGpu;
+            var g = target.DeviceData is TargetGpu { } own && own.Context == s_Context ? own : null;
             if (g == null || g.Fbo == 0 || g.Generation != target.Generation || g.Width != target.Width || g.Height != target.Height)
                 g = EnsureTarget(target);
             if (g.Fbo != 0) Rlgl.EnableFramebuffer(g.Fbo);
@@ -574,12 +586,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var declared = shader.Keywords;
         for (int i = 0; i < declared.Count && i < 64; i++)
             if (material.KeywordSet.Contains(declared[i]) || Shader.IsKeywordEnabled(declared[i])) mask |= 1UL << i;
-        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known)) return known as Program;
+        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known))
+        {
+            // Programs are kept on the shader, which outlives a window: those of an earlier GL context are void here.
+            if (known is not Program { } stale || stale.Context == s_Context) return known as Program;
+            pass.Variants.Clear();
+            pass.VariantsByMask.Clear();
+        }
         var keywords = new List<string>();
         foreach (var k in shader.Keywords)
             if (material.KeywordSet.Contains(k) || Shader.IsKeywordEnabled(k)) keywords.Add(k);
         string key = string.Join(' ', keywords);
-        if (pass.Variants.TryGetValue(key, out var cached))
+        if (pass.Variants.TryGetValue(key, out var cached) && (cached is not Program { } old || old.Context == s_Context))
         {
             if (declared.Count <= 64) pass.VariantsByMask[mask] = cached;
             return cached as Program;

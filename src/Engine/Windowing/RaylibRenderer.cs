@@ -20,6 +20,9 @@ internal sealed class RaylibRenderer : IRenderBackend
     public void BeginFrame()
     {
         RL.BeginDrawing();
+        // An off-screen render between frames (in an update or an end-of-frame routine) leaves its target
+        // bound; the frame's clear belongs to the window, never to that target.
+        BindScreen();
         // What no camera covers stays black.
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
     }

@@ -131,6 +131,14 @@ public sealed class WindowHost : IDisposable
     internal static RaylibGraphicsDevice InstallGraphicsDevice()
     {
         var device = new RaylibGraphicsDevice();
+        // Programs compiled for an earlier window belong to its closed GL context; compile afresh.
+        foreach (string name in Shader.RegisteredNames)
+            if (Shader.Find(name) is { } shader)
+                foreach (var pass in shader.Passes)
+                {
+                    pass.Variants.Clear();
+                    pass.VariantsByMask.Clear();
+                }
         Graphics.SetDevice(device);
         DeviceInfo.SetGraphicsDevice(device.RendererName, device.VendorName, device.VersionName);
         return device;
@@ -152,6 +160,8 @@ public sealed class WindowHost : IDisposable
             m_Audio = null;
         }
         Graphics.SetDevice(null);
+        // The programs die with the window's context; a later window must not use their ids.
+        Shader.ForgetCompiledVariants();
         RL.CloseWindow();
     }
 }

@@ -11,6 +11,14 @@ public class AnimParam
         Float = 2,
     }
 
+    /// <summary>The name and type of a parameter.</summary>
+    [Serializable]
+    public class AnimParamInfo
+    {
+        public string Name = "";
+        public E_ParamType Type;
+    }
+
     public string Name = "";
     public E_ParamType Type;
     public bool BoolValueOn = true;
@@ -22,6 +30,17 @@ public class AnimParam
 
     /// <summary>The model whose <see cref="Tavri.Model.AnimParamChanged"/> each switch raises; none raises nothing.</summary>
     [NonSerialized] public Model? Model;
+
+    public AnimParam()
+    {
+    }
+
+    public AnimParam(string name, E_ParamType type, Model? model)
+    {
+        Name = name;
+        Type = type;
+        Model = model;
+    }
 
     /// <summary>Sets the parameter to its on value.</summary>
     public void SetOn(Animator? animator, bool requiredStateChanged = false) => Set(animator, true, requiredStateChanged);
@@ -43,14 +62,19 @@ public class AnimParam
     }
 
     /// <summary>Whether the animator holds the on value.</summary>
-    public bool IsOn(Animator? animator)
+    public bool IsOn(Animator? animator) => Holds(animator, true);
+
+    /// <summary>Whether the animator holds the off value.</summary>
+    public bool IsOff(Animator? animator) => Holds(animator, false);
+
+    private bool Holds(Animator? animator, bool on)
     {
         if (animator is null || !animator.HasParameter(Name)) return false;
         return Type switch
         {
-            E_ParamType.Bool => animator.GetBool(Name) == BoolValueOn,
-            E_ParamType.Int => animator.GetInteger(Name) == IntValueOn,
-            E_ParamType.Float => animator.GetFloat(Name) == FloatValueOn,
+            E_ParamType.Bool => animator.GetBool(Name) == (on ? BoolValueOn : BoolValueOff),
+            E_ParamType.Int => animator.GetInteger(Name) == (on ? IntValueOn : IntValueOff),
+            E_ParamType.Float => animator.GetFloat(Name) == (on ? FloatValueOn : FloatValueOff),
             _ => false,
         };
     }

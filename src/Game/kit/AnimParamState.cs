@@ -12,9 +12,20 @@ public class AnimParamState
         IsLess = 3,
     }
 
-    public AnimParam ParamInfo = new();
+    public AnimParam.AnimParamInfo ParamInfo = new();
     public E_ParamCondition Condition;
     public bool BoolValue;
     public int IntValue;
     public float FloatValue;
+
+    public AnimParamState()
+    {
+    }
+
+    public AnimParamState(bool boolValue, int intValue, float floatValue)
+    {
+        BoolValue = boolValue;
+        IntValue = intValue;
+        FloatValue = floatValue;
+    }
 }

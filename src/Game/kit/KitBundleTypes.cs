@@ -25,5 +25,13 @@ public static class KitBundleTypes
         BundleTypeRegistry.Register<AssemblyManualContent>();
         BundleTypeRegistry.Register<BaseModel>();
         BundleTypeRegistry.Register<AlternateRotation>();
+        BundleTypeRegistry.Register<NESController>();
+        BundleTypeRegistry.Register<NESLogicAnd>();
+        BundleTypeRegistry.Register<NESLogicAndOr>();
+        BundleTypeRegistry.Register<NESSceneObjectUtils>();
+        BundleTypeRegistry.Register<ScaleAnimationOnObject>();
+        BundleTypeRegistry.Register<SineMover>();
+        BundleTypeRegistry.Register<ShaderGlobalsUpdater>();
+        BundleTypeRegistry.Register<RenderQueueOverride>();
     }
 }

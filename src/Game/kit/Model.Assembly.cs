@@ -5,7 +5,8 @@ public partial class Model
     /// <summary>Starts the assembly: parts reset, stickers reset, box linked, one group per part, animator prepared.</summary>
     public void StartAssembly()
     {
-        m_CrossSectionMgr?.RemoveInjectedObjects();
+        m_CrossSectionMgr?.ShowCrossSection(false);
+        m_CrossSectionMgr?.ResetInjection();
         foreach (var p in m_AllParts) p.ResetPart();
         foreach (var t in m_TapParts) t.Reset();
         ResetStickers();

@@ -158,11 +158,22 @@ public partial class Model
         Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(5);
     }
 
-    /// <summary>Whether any playable animation is ready to play; none is until the animations play.</summary>
-    public bool IsAnimationReady() => false;
+    /// <summary>Whether any playable animation is ready to play.</summary>
+    public bool IsAnimationReady()
+    {
+        foreach (var s in m_AnimParams)
+            if (s.isReadyToPlay) return true;
+        return false;
+    }
 
-    /// <summary>At least <paramref name="count"/> playable animations are ready, and at least 2; none is until the animations play.</summary>
-    public bool AreAnimationsReady(int count) => false;
+    /// <summary>At least <paramref name="count"/> playable animations are ready, and at least 2.</summary>
+    public bool AreAnimationsReady(int count)
+    {
+        int ready = 0;
+        foreach (var s in m_AnimParams)
+            if (s.isReadyToPlay) ready++;
+        return ready >= count && ready >= 2;
+    }
 
     /// <summary>Some animator layer's current state is not tagged "Idle".</summary>
     public bool IsPlayingAnimation()

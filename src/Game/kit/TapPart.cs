@@ -178,7 +178,7 @@ public class TapPart : Behaviour
             copy.SetActive(true);
             if (copy.GetComponent<Renderer>() is { } r) r.Enabled = true;
             carrier.AddSubPart(copy);
-            m_Model?.CrossSectionMgr?.InjectObjectToHide(copy, point.TapPointA.Node);
+            m_Model?.CrossSectionMgr?.InjectObjectToHide(point.TapPointA, copy.Transform);
         }
         m_Available.Remove(point);
         if (playSound) Player.Instance?.PlayUniqueSound(TapSound);

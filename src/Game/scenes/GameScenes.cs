@@ -17,6 +17,7 @@ public static class GameScenes
     {
         GameLayers.Register();
         SceneManager.RegisterBuilder(Hub, BuildHub);
+        SceneManager.RegisterBuilder(Workbench, WorkbenchRig.BuildScene);
     }
 
     private static void BuildHub(Scene scene)

@@ -15,6 +15,9 @@ public class Hub : TavriBase
     /// <summary>The hub root; none outside the hub scene or before the root exists.</summary>
     public static Hub? Instance => EngineObject.IsAlive(s_Instance) ? s_Instance : null;
 
+    /// <summary>The point the hub camera circles.</summary>
+    public Transform? m_CameraTarget;
+
     protected override void Awake()
     {
         if (Instance is not null && !ReferenceEquals(s_Instance, this))

@@ -2,12 +2,18 @@ namespace Tavri;
 
 /// <summary>
 /// The player object of a scene: owns the shared camera and drag state and the input controllers
-/// through which touches reach the 3D scene. Only its shared state is here so far.
+/// through which touches reach the 3D scene: the part taps and then the camera input, at equal priority.
 /// </summary>
 public class Player : Behaviour, IInputManagerDisabledConditionProvider
 {
     /// <summary>The scene's player object, or none outside the workbench.</summary>
-    public static Player? Instance { get; private set; }
+    public static Player? Instance
+    {
+        get => EngineObject.IsAlive(s_Instance) ? s_Instance : null;
+        private set => s_Instance = value;
+    }
+
+    private static Player? s_Instance;
 
     /// <summary>The shared camera and drag state, created with the player.</summary>
     public BlackBoard BlackBoard { get; }
@@ -15,8 +21,20 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
     /// <summary>The controller that simple widgets register with.</summary>
     public GuiInputController guiInputController { get; } = new();
 
-    /// <summary>True while a part group is being dragged.</summary>
-    public bool IsDragging { get; set; }
+    /// <summary>Taps on the model.</summary>
+    public PartInputController? partInputController { get; private set; }
+
+    /// <summary>Touches and the wheel that steer the camera.</summary>
+    public CameraInputController? cameraInputController { get; private set; }
+
+    [NonSerialized] private bool m_DraggingOverride;
+
+    /// <summary>True while a part group is being dragged (a drag copy exists).</summary>
+    public bool IsDragging
+    {
+        get => m_DraggingOverride || BlackBoard.DragGroup.DraggedGroup is not null;
+        set => m_DraggingOverride = value;
+    }
 
     /// <summary>The player never holds input back.</summary>
     public bool InputDisabledCondition => false;
@@ -78,10 +96,37 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
     /// <summary>Stops the player's sound source.</summary>
     public void StopSound() => m_Sound?.Stop();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        if (Game.Instance?.Model?.CameraDefault is { } cameraDefault) BlackBoard.Desire.Reset(cameraDefault);
+        partInputController = new PartInputController();
+        cameraInputController = new CameraInputController(() => BlackBoard.Desire);
+    }
+
+    /// <summary>
+    /// The 3D controllers register once the player starts, after the controllers set up with the scene
+    /// (the GUI's), so at equal priority the GUI sees a touch first; part taps come before the camera.
+    /// </summary>
+    protected override void Start()
+    {
+        partInputController?.Initialize();
+        cameraInputController?.Initialize();
+    }
+
+    protected override void Update() => cameraInputController?.Update();
+
+    /// <summary>A lost focus ends a running drag: the part goes back to its place.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) BlackBoard.DragGroup.CancelDrag();
+    }
 
     protected override void OnDestroy()
     {
+        BlackBoard.DragGroup.CancelDrag();
+        partInputController?.Deinitialize();
+        cameraInputController?.Deinitialize();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

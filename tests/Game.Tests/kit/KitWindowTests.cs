@@ -47,6 +47,9 @@ public sealed class KitShotProbe : Behaviour
 
     public static Color32 LidPixel, BodyPixel;
 
+    /// <summary>Set once every shot is taken; later probes of the same window wait for it.</summary>
+    public static bool Finished;
+
     private Box? m_Box;
 
     /// <summary>kit_a's box with its cover opened through the box animator.</summary>
@@ -85,6 +88,7 @@ public sealed class KitShotProbe : Behaviour
         LidPixel = picture.GetPixel((int)lid.x, (int)lid.y);
         BodyPixel = picture.GetPixel((int)body.x, (int)body.y);
         m_Kit++;
+        Finished = true;
     }
 
     private Model Assemble(string package)
@@ -153,7 +157,11 @@ public sealed class KitWindowTests : IDisposable
     public void TheAssembledCarAndAircraftShowTheirPartColours()
     {
         KitShotProbe.Shots.Clear();
+        KitShotProbe.Finished = false;
         KitShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        AnimatedKitShotProbe.Shots.Clear();
+        AnimatedKitShotProbe.Ground.Clear();
+        AnimatedKitShotProbe.Folder = KitShotProbe.Folder;
         SceneManager.RegisterBuilder("kit-window", _ =>
         {
             Tutorial.Instance!.progress = Tutorial.E_Progress.End;
@@ -167,11 +175,12 @@ public sealed class KitWindowTests : IDisposable
             light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
             RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
             var root = new Node("Game");
+            root.AddComponent<ModelPartSelector>();
             root.AddComponent<Game>();
             root.AddComponent<KitShotProbe>();
+            root.AddComponent<AnimatedKitShotProbe>();
         });
-        using (var host = new WindowHost(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 40 }))
-            Assert.Equal(0, host.Run("kit-window"));
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "kits", Width = 480, Height = 320, Frames = 76 }, "kit-window"));
 
         Assert.Equal(2, KitShotProbe.Shots.Count);
         var a = KitShotProbe.Shots["kit_a"].AtParts;
@@ -187,5 +196,6 @@ public sealed class KitWindowTests : IDisposable
         var background = new Color32(245, 237, 219, 255);
         Assert.True(Math.Abs(KitShotProbe.LidPixel.r - background.r) + Math.Abs(KitShotProbe.LidPixel.b - background.b) > 12, "the open lid shows the background: " + KitShotProbe.LidPixel);
         AssertHue("kit_a's cream box front", KitShotProbe.BodyPixel, c => c.r > 150 && c.g > 140 && c.b > 110);
+        AnimatedKitShotProbe.AssertShots();
     }
 }

@@ -42,6 +42,19 @@ public static class KitPictures
         return ToTexture(name, image);
     }
 
+    /// <summary>A baked light map: light from <paramref name="top"/> at the upper edge falling to <paramref name="bottom"/> at the lower, opaque.</summary>
+    public static Texture2D LightMap(string name, Color32 top, Color32 bottom, int size = 32)
+    {
+        var image = new PixelBuffer(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            float t = y / (float)(size - 1);
+            var c = new Color32((byte)(bottom.r + (top.r - bottom.r) * t), (byte)(bottom.g + (top.g - bottom.g) * t), (byte)(bottom.b + (top.b - bottom.b) * t), 255);
+            Rect(image, 0, y, size, 1, c);
+        }
+        return ToTexture(name, image);
+    }
+
     private static void Draw(PixelBuffer image, IReadOnlyList<Shape> shapes, ISet<string>? highlight, float margin, float bottom, float top)
     {
         if (shapes.Count == 0) return;

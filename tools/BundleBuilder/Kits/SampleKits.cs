@@ -128,9 +128,13 @@ public static class SampleKits
             .SetParameterCurve("DoorProgress", AnimationCurve.Linear(0, 0, 0.5f, 1));
         opening.AddEvent(0.05f, "PlaySound");
         opening.Events[0].ObjectName = "Assets/Bundles/kit_a/door.wav";
+        opening.AddEvent(new AnimationEvent { Time = 0.1f, FunctionName = "PlayParticle", StringParameter = "DoorDust" });
+        opening.AddEvent(new AnimationEvent { Time = 0.25f, FunctionName = "SetLightMap", StringParameter = "Walls", IntParameter = 0 });
         var closing = new AnimationClip("kit_a_door_closing")
             .SetTransformCurve("Door", TransformChannels.PositionX, AnimationCurve.Linear(0, -0.9f, 0.5f, 0))
             .SetParameterCurve("DoorProgress", AnimationCurve.Linear(0, 1, 0.5f, 0));
+        closing.AddEvent(new AnimationEvent { Time = 0.1f, FunctionName = "StopParticle", StringParameter = "DoorDust" });
+        closing.AddEvent(new AnimationEvent { Time = 0.5f, FunctionName = "ResetLightMap", StringParameter = "Walls" });
         var shut = new AnimationClip("kit_a_door_shut", loop: true).SetParameterCurve("DoorProgress", AnimationCurve.Constant(0, 0.5f, 0));
         var open = new AnimationClip("kit_a_door_open", loop: true)
             .SetTransformCurve("Door", TransformChannels.PositionX, AnimationCurve.Constant(0, 0.5f, -0.9f))
@@ -156,6 +160,24 @@ public static class SampleKits
         setup.Highlighters = [door.Node.GetComponent<MeshRenderer>()];
         setup.SoundPlay = doorSound;
 
+        // Dust under "_Particles/" puffs while the door swings; the door's progress past half way closes with a knock.
+        var particles = KitAuthoring.Child(kit.Kit, "_Particles", Vector3.Zero);
+        var dustNode = KitAuthoring.Child(particles, "DoorDust", new Vector3(0, 0.9f, -1f));
+        var dust = dustNode.AddComponent<ParticleSystem>();
+        dust.PlayOnAwake = false;
+        dust.Loop = false;
+        dust.Duration = 0.5f;
+        dust.EmissionRate = 40f;
+        dust.StartLifetime = 0.6f;
+        dust.StartSpeed = 0.6f;
+        dust.StartSize = 0.15f;
+        dust.StartColor = new Color(0.85f, 0.8f, 0.7f, 0.6f);
+        dust.MaxParticles = 64;
+        var dustMaterial = kit.Use(new Material(Shader.Find("CORVANTIS/Debug/Simple alpha blended")!) { Name = "kit_a_dust" });
+        dustNode.AddComponent<ParticleSystemRenderer>().SharedMaterials = [dustMaterial];
+        var notify = KitAuthoring.Child(kit.Kit, "DoorNotify", Vector3.Zero).AddComponent<AnimNotify>();
+        notify.Notifications = [new AnimNotify.Notification { Name = "DoorProgress", SoundOut = kit.Model.DefaultSoundSetup.Tap }];
+
         // A cut-away that hides the roof and the wall material.
         var sections = KitAuthoring.Child(kit.Kit, "CrossSections", Vector3.Zero).AddComponent<CrossSectionManager>();
         sections.m_MaterialGroups = [new MaterialGroup { m_Materials = [wall] }];
@@ -170,9 +192,11 @@ public static class SampleKits
         set.Materials = [wall];
         set.LightMaps =
         [
-            new LightMapSet.LightMapDef { Texture = kit.Use(KitPictures.Paper("kit_a_lm_default", new Color32(255, 255, 255, 255), 16)) },
-            new LightMapSet.LightMapDef { Texture = kit.Use(KitPictures.Paper("kit_a_lm_roof", new Color32(200, 200, 210, 255), 16)), RequiredParts = [roof] },
+            new LightMapSet.LightMapDef { Texture = kit.Use(KitPictures.LightMap("kit_a_lm_default", new Color32(255, 255, 255, 255), new Color32(215, 215, 220, 255))) },
+            new LightMapSet.LightMapDef { Texture = kit.Use(KitPictures.LightMap("kit_a_lm_roof", new Color32(150, 150, 165, 255), new Color32(110, 110, 125, 255))), RequiredParts = [roof] },
         ];
+        set.LightMaps_CrossSection = [new LightMapSet.LightMapDef_CrossSection { Texture = kit.Use(KitPictures.LightMap("kit_a_lm_inside", new Color32(255, 240, 200, 255), new Color32(200, 180, 140, 255))), CrossSection = inside }];
+        set.LightMaps_Anim = [new LightMapSet.LightMapDef_Anim { Texture = kit.Use(KitPictures.LightMap("kit_a_lm_door_open", new Color32(255, 250, 235, 255), new Color32(240, 230, 210, 255))) }];
 
         kit.Bag("Bag_A", 0, TextBagCar, "Base", "Wall_L", "Wall_R", "Roof", "Door", "Wheel_A", "Wheel_B");
         kit.Bag("Bag_B", 1, TextBagTrailer, "Base_T", "Box_T", "Wheel_TL", "Wheel_TR");

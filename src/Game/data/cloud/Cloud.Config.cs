@@ -134,9 +134,15 @@ public class ConfigTavri : Config
 {
     public const string API_VERSION = "v2";
 
+    /// <summary>
+    /// The service type a new configuration starts with: the production service unless the executable
+    /// points the app at the services it runs itself or at others it was given.
+    /// </summary>
+    public static ServiceType StartServiceType { get; set; } = ServiceType.Real;
+
     public ConfigTavri()
     {
-        ServiceType = ServiceType.Real;
+        ServiceType = StartServiceType;
         URL_Chat = "";
         URL_ProxyChat = "";
         URL_Proxy = CloudSettings.Current.ProxyAddress;

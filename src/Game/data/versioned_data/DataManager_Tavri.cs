@@ -58,7 +58,8 @@ public class DataManager_Tavri : DataManager
         }
     }
 
-    private static ServiceType CurrentServiceType => CloudTavri.Config?.ServiceType ?? ServiceType.Real;
+    // Before the cloud configuration exists, the type it will start with.
+    private static ServiceType CurrentServiceType => CloudTavri.Config?.ServiceType ?? ConfigTavri.StartServiceType;
 
     public override string GameName => CloudTavri.Config?.ProductID ?? "Tavri";
 

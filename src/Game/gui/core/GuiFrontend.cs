@@ -62,7 +62,7 @@ public class GuiFrontend : Behaviour, IGuiEventDispatcher
     /// <summary>The top of the stack, or null.</summary>
     public GuiView? TopView => m_Stack.Count > 0 ? m_Stack[^1] : null;
 
-    /// <summary>Whether a routed, non-transparent view asks for the cursor to be locked and hidden.</summary>
+    /// <summary>Whether a routed, non-transparent view has the cursor locked and hidden.</summary>
     public bool CursorLocked => m_CursorLocked;
 
     /// <summary>The interface audio source on the frontend's node, added on first use.</summary>
@@ -535,6 +535,8 @@ public class GuiFrontend : Behaviour, IGuiEventDispatcher
         }
         if (focusable) InputManager.FlushInput();
         m_CursorLocked = lockCursor;
+        Cursor.LockState = lockCursor ? CursorLockMode.Locked : CursorLockMode.None;
+        Cursor.Visible = !lockCursor;
         m_Input.Canvas = Canvas;
         m_Input.SetViews(routed.ToArray());
     }

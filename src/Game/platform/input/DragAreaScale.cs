@@ -1,8 +1,6 @@
 namespace Tavri;
 
-/// <summary>
-/// A drag area as multiples of an element's half size, measured from its centre toward each side.
-/// </summary>
+/// <summary>How far a draggable list item's grab area reaches from its centre, as a fraction of its half size per side.</summary>
 public struct DragAreaScale
 {
     public float Left;
@@ -18,6 +16,5 @@ public struct DragAreaScale
         Bottom = bottom;
     }
 
-    /// <summary>The element's own rectangle.</summary>
-    public static DragAreaScale One => new(1f, 1f, 1f, 1f);
+    public static readonly DragAreaScale One = new(1f, 1f, 1f, 1f);
 }

@@ -4,6 +4,10 @@ namespace Tavri;
 /// The mouse: the pointer as a <see cref="MouseEvent"/>, buttons 0, 1 and 2 as touch records of type
 /// <see cref="E_TouchType.MouseButton"/> with ids 0 to 2 (the left button acts as finger 0), and the
 /// wheel as two half-axes. A held button sends an event every frame.
+/// A desktop has one pointer, so a second finger is played by the keyboard: while the left button drags with
+/// Ctrl held, finger 1 (a <see cref="E_TouchType.Finger"/> touch) mirrors the pointer about the screen centre
+/// (pinch and twist); with Shift held it moves alongside the pointer (pan). Left and right buttons together
+/// are two touches that move together, which pans as well.
 /// </summary>
 public sealed class InputDriverMouse : IInputDriver
 {
@@ -16,6 +20,19 @@ public sealed class InputDriverMouse : IInputDriver
     private MouseEvent m_Mouse;
     private TouchEvent[] m_Buttons = [];
     private AxisEvent[] m_Axis = [];
+    private TouchEvent m_Second = new() { Id = 1, Phase = TouchPhase.Canceled, Type = E_TouchType.Finger };
+
+    /// <summary>How far the Shift finger sits from the pointer, in pixels.</summary>
+    public static readonly Vector2 PanFingerOffset = new(80f, 0f);
+
+    /// <summary>Where the keyboard's second finger is for a pointer position, or none when it is not down.</summary>
+    public static Vector2? SecondFinger(Vector2 pointer, bool left, bool right, bool control, bool shift)
+    {
+        if (!left || right) return null;
+        if (control) return new Vector2(Screen.Width - pointer.x, Screen.Height - pointer.y);
+        if (shift) return pointer + PanFingerOffset;
+        return null;
+    }
 
     public void Initialize(InputManager manager)
     {
@@ -48,6 +65,7 @@ public sealed class InputDriverMouse : IInputDriver
         var p = new Vector2(mp.x, mp.y);
         UpdatePointer(p, now, frameDelta);
         for (int b = 0; b < MAX_BUTTONS; b++) UpdateButton(b, p, now, frameDelta);
+        UpdateSecondFinger(p, now, frameDelta);
         for (int i = 0; i < m_Axis.Length; i++)
         {
             ref var axis = ref m_Axis[i];
@@ -126,10 +144,46 @@ public sealed class InputDriverMouse : IInputDriver
         }
     }
 
+    private void UpdateSecondFinger(Vector2 p, float now, float frameDelta)
+    {
+        var at = SecondFinger(p, Input.GetMouseButton(0), Input.GetMouseButton(1),
+            Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl),
+            Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
+        ref var f = ref m_Second;
+        if (f.Active)
+        {
+            var to = at ?? f.Position;
+            var delta = to - f.Position;
+            f.Position = to;
+            f.Phase = at is null ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            f.DeltaPosition = delta;
+            f.DeltaTime = frameDelta;
+            f.EndTime = at is null ? now : 0f;
+            m_Owner!.Process_Internal(f);
+        }
+        else if (at is { } start)
+        {
+            f.Phase = TouchPhase.Began;
+            f.TapCount = 1;
+            f.Position = f.StartPosition = start;
+            f.DeltaPosition = Vector2.Zero;
+            f.StartTime = now;
+            f.DeltaTime = 0f;
+            f.EndTime = 0f;
+            m_Owner!.Process_Internal(f);
+        }
+    }
+
     public void Flush()
     {
         if (m_Owner is null) return;
         float now = Time.UnscaledTime;
+        if (m_Second.Active)
+        {
+            m_Second.Phase = TouchPhase.Canceled;
+            m_Second.EndTime = now;
+            m_Owner.Process_Internal(m_Second);
+        }
         for (int b = 0; b < m_Buttons.Length; b++)
         {
             ref var record = ref m_Buttons[b];

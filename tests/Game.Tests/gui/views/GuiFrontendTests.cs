@@ -180,11 +180,18 @@ public class GuiFrontendTests
         f.PushView("U");
         f.PushView("B");
         f.PushView("C");
+        views["C"].LockCursor = true;
         scene.Frame();
         Assert.Equal(["C", "B"], f.Input.Views.Select(v => v.Node.Name));
+        // The transparent toast's cursor lock is ignored; the screen's is not.
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        views["B"].LockCursor = true;
+        scene.Frame();
+        Assert.Equal((CursorLockMode.Locked, false), (Cursor.LockState, Cursor.Visible));
         f.PopAllViews(true);
         scene.Frame();
         Assert.Empty(f.Input.Views);
+        Assert.True(Cursor.Shown);
     }
 
     [Fact]

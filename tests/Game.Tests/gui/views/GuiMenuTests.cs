@@ -66,4 +66,28 @@ public class GuiMenuTests
         Assert.Null(box.Caption);
         Assert.NotEmpty(scene.Warnings);
     }
+
+    private sealed class PaintShopScreen : GuiMenu
+    {
+        protected override bool OnEscape() => CanBeClosedBasedUponTutorial(Tutorial.E_Progress.PaintShop);
+    }
+
+    [Theory]
+    [InlineData(Tutorial.E_Progress.OpenBox, true, true)]
+    [InlineData(Tutorial.E_Progress.PaintShop, false, false)]
+    [InlineData(Tutorial.E_Progress.End, false, false)]
+    public void TheBackKeyFollowsTheTutorialStep(Tutorial.E_Progress step, bool offersToQuit, bool staysOpen)
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var screen = scene.AddView<PaintShopScreen>("Paints");
+        var popup = scene.AddView<GuiViewPopupYesNo>("Popup");
+        CloseButton(screen);
+        scene.Frame();
+        Tutorial.Instance!.progress = step;
+        scene.Frontend.PushView(screen);
+        scene.Frame();
+        GuiTestScene.TapKey(E_KeyCode.Escape);
+        Assert.Equal(offersToQuit, popup.IsOpen);
+        Assert.Equal(staysOpen, screen.IsOpen);
+    }
 }

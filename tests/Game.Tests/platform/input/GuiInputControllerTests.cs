@@ -16,6 +16,9 @@ public sealed class GuiInputControllerTests : InputTest
         // 100 x 100 pixels at the top-left corner of the screen.
         m_Widget.m_Rect = new Rect(0, 0, 100, 100);
         Host.StepFrame();
+        // The player's camera input is the last controller of the 3D scene and takes every touch it sees;
+        // these tests watch what the GUI lets through to a controller after it.
+        m_Player.cameraInputController!.Deinitialize();
     }
 
     private static float FromTop(float y) => Screen.Height - y;

@@ -50,8 +50,8 @@ public partial class JsonData
         if (wrapped == null)
             return false;
         type = JsonType.Object;
-        inst_object = wrapped.inst_object;
-        object_list = wrapped.object_list;
+        inst_items = wrapped.inst_items;
+        inst_count = wrapped.inst_count;
         return true;
     }
 

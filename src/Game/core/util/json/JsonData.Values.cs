@@ -86,13 +86,13 @@ public partial class JsonData
         if (t.IsGenericType && t.GetGenericArguments() is { Length: 2 } args && args[0] == typeof(string)
             && DictionaryAccess.For(t) is { } dictionary)
         {
-            foreach (Pair entry in object_list!)
+            foreach (Pair entry in Members)
                 dictionary.Set(instance, entry.Key, entry.Value?.GetValue(args[1]));
             return instance;
         }
 
         const BindingFlags members = BindingFlags.Instance | BindingFlags.Public;
-        foreach (Pair entry in object_list!)
+        foreach (Pair entry in Members)
         {
             FieldInfo? field = t.GetField(entry.Key, members);
             if (field != null && !field.IsInitOnly && !field.IsLiteral)
@@ -109,7 +109,7 @@ public partial class JsonData
 
     private object ArrayToValue(Type t)
     {
-        List<JsonData?> elements = inst_array!;
+        ReadOnlySpan<JsonData?> elements = Elements;
 
         if (t.IsEnum && t.IsDefined(typeof(FlagsAttribute), false))
         {
@@ -123,8 +123,8 @@ public partial class JsonData
         if (t.IsArray)
         {
             Type element_type = t.GetElementType()!;
-            Array array = Array.CreateInstance(element_type, elements.Count);
-            for (int i = 0; i < elements.Count; i++)
+            Array array = Array.CreateInstance(element_type, elements.Length);
+            for (int i = 0; i < elements.Length; i++)
                 array.SetValue(elements[i]?.GetValue(element_type) ?? DefaultOf(element_type), i);
             return array;
         }
@@ -132,7 +132,7 @@ public partial class JsonData
         if (t.IsGenericType && t.GetGenericArguments() is { Length: 1 } args && ListAccess.For(t) is { } list_access)
         {
             Type element_type = args[0];
-            object list = list_access.Create(elements.Count);
+            object list = list_access.Create(elements.Length);
             foreach (JsonData? element in elements)
                 list_access.Add(list, element?.GetValue(element_type) ?? DefaultOf(element_type));
             return list;

@@ -29,7 +29,95 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         public static implicit operator Pair(KeyValuePair<string, JsonData?> pair) => new(pair.Key, pair.Value);
     }
 
-    private List<JsonData?>? inst_array;
+    // The text of a string node or the storage of an array or object node: the element array of an
+    // array, the member array of an object (or, once it has a key index, the two together). Each kind
+    // reads as null for the others, so a node is no bigger for having several of them.
+    private object? inst_items;
+
+    private string? inst_string
+    {
+        get => inst_items as string;
+        set => inst_items = value;
+    }
+
+    // An array node's elements are the first inst_count slots of its element array, and an object's
+    // members those of its member array (each has room to grow, as a list has).
+    private int inst_count;
+
+    private JsonData?[]? inst_array => inst_items as JsonData?[];
+
+    private ReadOnlySpan<JsonData?> Elements => new(inst_array, 0, inst_count);
+
+    private void SetElements(JsonData?[] elements, int count)
+    {
+        inst_items = elements;
+        inst_count = count;
+    }
+
+    private JsonData?[] ElementSlots(int index)
+    {
+        if ((uint)index >= (uint)inst_count)
+            throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+        return inst_array!;
+    }
+
+    // An object node's members, in insertion order, are the first inst_count slots of its member array;
+    // an object grown past MemberIndexThreshold members keeps that array together with its key index.
+    private Pair[]? member_slots
+    {
+        get => inst_items as Pair[] ?? (inst_items as MemberIndex)?.Slots;
+        set
+        {
+            if (inst_items is MemberIndex index)
+                index.Slots = value!;
+            else
+                inst_items = value;
+        }
+    }
+
+    private Dictionary<string, JsonData?>? inst_object
+    {
+        get => (inst_items as MemberIndex)?.Map;
+        set
+        {
+            if (inst_items is MemberIndex index)
+            {
+                if (value == null)
+                    inst_items = index.Slots;
+                else
+                    index.Map = value;
+            }
+            else if (value != null && inst_items is Pair[] slots)
+                inst_items = new MemberIndex(slots, value);
+        }
+    }
+
+    private Span<Pair> Members => new(member_slots, 0, inst_count);
+
+    private void ResetMembers()
+    {
+        inst_items = Array.Empty<Pair>();
+        inst_count = 0;
+    }
+
+    private Pair[] MemberSlot(int index)
+    {
+        if ((uint)index >= (uint)inst_count)
+            throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+        return member_slots!;
+    }
+
+    private void AddMember(Pair member)
+    {
+        Pair[] slots = member_slots!;
+        if (inst_count == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length == 0 ? 4 : slots.Length * 2);
+            member_slots = slots;
+        }
+        slots[inst_count++] = member;
+    }
+
     // The scalar of a boolean, number or integer node, in one 64-bit slot read as the node's type says.
     private long inst_bits;
 
@@ -56,13 +144,8 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         get => inst_bits;
         set => inst_bits = value;
     }
-    // An object's members in insertion order; the key index is built only once an object has more than
-    // MemberIndexThreshold members (smaller ones are searched in order).
-    private Dictionary<string, JsonData?>? inst_object;
-    private string? inst_string;
     private string? json;
     private JsonType type;
-    private List<Pair>? object_list;
 
     #region Construction
 
@@ -76,14 +159,15 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         ArgumentNullException.ThrowIfNull(other);
         type = other.type;
         inst_bits = other.inst_bits;
-        inst_string = other.inst_string;
         json = other.json;
-        if (other.inst_array != null)
-            inst_array = new List<JsonData?>(other.inst_array);
-        if (other.inst_object != null)
-            inst_object = new Dictionary<string, JsonData?>(other.inst_object, StringComparer.Ordinal);
-        if (other.object_list != null)
-            object_list = new List<Pair>(other.object_list);
+        inst_count = other.inst_count;
+        inst_items = other.inst_items switch
+        {
+            MemberIndex index => new MemberIndex(other.Members.ToArray(), new Dictionary<string, JsonData?>(index.Map, StringComparer.Ordinal)),
+            Pair[] => other.Members.ToArray(),
+            JsonData?[] => other.Elements.ToArray(),
+            var text => text,
+        };
     }
 
     public JsonData(bool boolean)
@@ -126,7 +210,9 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
     {
         ArgumentNullException.ThrowIfNull(list);
         type = JsonType.Array;
-        inst_array = new List<JsonData?>(list);
+        var elements = new JsonData?[list.Length];
+        Array.Copy(list, elements, list.Length);
+        SetElements(elements, list.Length);
     }
 
     public JsonData(JsonType type)
@@ -179,9 +265,10 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (obj is IList list)
         {
             type = JsonType.Array;
-            inst_array = new List<JsonData?>(list.Count);
+            var elements = new List<JsonData?>(list.Count);
             foreach (object? item in list)
-                inst_array.Add(new JsonData(item));
+                elements.Add(new JsonData(item));
+            SetElements(elements.ToArray(), elements.Count);
             return;
         }
 
@@ -289,9 +376,9 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         get
         {
             if (type == JsonType.Array)
-                return inst_array!.Count;
+                return inst_count;
             if (type == JsonType.Object)
-                return object_list!.Count;
+                return inst_count;
             throw new InvalidOperationException("The JsonData instance has to be initialized first");
         }
     }
@@ -303,32 +390,33 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (inst_object != null)
             return inst_object.TryGetValue(key, out value);
         int index = IndexOfMember(key);
-        value = index >= 0 ? object_list![index].Value : null;
+        value = index >= 0 ? member_slots![index].Value : null;
         return index >= 0;
     }
 
     private void SetMember(string key, JsonData? value)
     {
-        List<Pair> list = object_list!;
-        if (inst_object == null || inst_object.ContainsKey(key))
+        Dictionary<string, JsonData?>? map = inst_object;
+        if (map == null || map.ContainsKey(key))
         {
             int index = IndexOfMember(key);
             if (index >= 0)
             {
-                list[index] = new Pair(key, value);
-                if (inst_object != null)
-                    inst_object[key] = value;
+                member_slots![index] = new Pair(key, value);
+                if (map != null)
+                    map[key] = value;
                 return;
             }
         }
-        list.Add(new Pair(key, value));
-        if (inst_object != null)
-            inst_object[key] = value;
-        else if (list.Count > MemberIndexThreshold)
+        AddMember(new Pair(key, value));
+        if (map != null)
+            map[key] = value;
+        else if (inst_count > MemberIndexThreshold)
         {
-            inst_object = new Dictionary<string, JsonData?>(list.Count * 2, StringComparer.Ordinal);
-            foreach (Pair pair in list)
-                inst_object[pair.Key] = pair.Value;
+            map = new Dictionary<string, JsonData?>(inst_count * 2, StringComparer.Ordinal);
+            foreach (Pair pair in Members)
+                map[pair.Key] = pair.Value;
+            inst_object = map;
         }
     }
 
@@ -356,21 +444,22 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         get
         {
             if (type == JsonType.Array)
-                return inst_array![index];
+                return ElementSlots(index)[index];
             if (type == JsonType.Object)
-                return object_list![index].Value;
+                return MemberSlot(index)[index].Value;
             throw new InvalidOperationException("The JsonData instance has to be initialized first");
         }
         set
         {
             if (type == JsonType.Array)
-                inst_array![index] = value;
+                ElementSlots(index)[index] = value;
             else if (type == JsonType.Object)
             {
-                Pair old = object_list![index];
-                object_list[index] = new Pair(old.Key, value);
-                if (inst_object != null)
-                    inst_object[old.Key] = value;
+                Pair[] slots = MemberSlot(index);
+                Pair old = slots[index];
+                slots[index] = new Pair(old.Key, value);
+                if (inst_object is { } map)
+                    map[old.Key] = value;
             }
             else
                 throw new InvalidOperationException("The JsonData instance has to be initialized first");
@@ -405,7 +494,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 return false;
             }
         }
-        foreach (JsonData? item in inst_array!)
+        foreach (JsonData? item in Elements)
             if (NodesEqual(item, probe))
                 return true;
         return false;
@@ -417,8 +506,14 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         EnsureList();
         JsonData? data = value == null ? null : value as JsonData ?? new JsonData(value);
         json = null;
-        inst_array!.Add(data);
-        return inst_array.Count - 1;
+        JsonData?[] slots = inst_array!;
+        if (inst_count == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length == 0 ? 4 : slots.Length * 2);
+            inst_items = slots;
+        }
+        slots[inst_count] = data;
+        return inst_count++;
     }
 
     /// <summary>Removes a member of an object node; whether it was there.</summary>
@@ -431,7 +526,10 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (index < 0)
             return false;
         inst_object?.Remove(key);
-        object_list!.RemoveAt(index);
+        Pair[] slots = member_slots!;
+        inst_count--;
+        Array.Copy(slots, index + 1, slots, index, inst_count - index);
+        slots[inst_count] = default;
         return true;
     }
 
@@ -440,37 +538,60 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type == JsonType.Object)
         {
             inst_object = null;
-            object_list!.Clear();
+            Array.Clear(member_slots!, 0, inst_count);
+            inst_count = 0;
         }
         else if (type == JsonType.Array)
-            inst_array!.Clear();
+        {
+            Array.Clear(inst_array!, 0, inst_count);
+            inst_count = 0;
+        }
         json = null;
     }
 
     /// <summary>Makes this node an array of the given elements, its storage sized to them.</summary>
-    internal void InitArrayFrom(List<JsonData?> elements)
+    internal void InitArrayFrom(ReadOnlySpan<JsonData?> elements)
     {
         type = JsonType.Array;
-        inst_array = new List<JsonData?>(elements);
+        SetElements(elements.ToArray(), elements.Length);
         json = null;
     }
 
     /// <summary>Makes this node an object of the given members, in order (a repeated key keeps its first
     /// place and its last value), its storage sized to them.</summary>
-    internal void InitObjectFrom(List<Pair> members)
+    internal void InitObjectFrom(ReadOnlySpan<Pair> members)
     {
         type = JsonType.Object;
-        inst_object = null;
-        object_list = new List<Pair>(members.Count);
+        json = null;
+        if (members.Length <= MemberIndexThreshold && !HasRepeatedKey(members))
+        {
+            // the common case: the members as they are, searched in order
+            inst_items = members.ToArray();
+            inst_count = members.Length;
+            return;
+        }
+        inst_items = new Pair[members.Length];
+        inst_count = 0;
         foreach (Pair member in members)
             SetMember(member.Key, member.Value);
-        json = null;
+    }
+
+    private static bool HasRepeatedKey(ReadOnlySpan<Pair> members)
+    {
+        for (int i = 1; i < members.Length; i++)
+        {
+            string key = members[i].Key;
+            for (int j = 0; j < i; j++)
+                if (string.Equals(members[j].Key, key))
+                    return true;
+        }
+        return false;
     }
 
     private int IndexOfMember(string key)
     {
-        List<Pair> list = object_list!;
-        for (int i = 0; i < list.Count; i++)
+        Span<Pair> list = Members;
+        for (int i = 0; i < list.Length; i++)
             if (string.Equals(list[i].Key, key, StringComparison.Ordinal))
                 return i;
         return -1;
@@ -483,8 +604,7 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type != JsonType.None)
             throw new InvalidOperationException("Instance of JsonData is not a dictionary");
         type = JsonType.Object;
-        inst_object = null;
-        object_list = new List<Pair>();
+        ResetMembers();
     }
 
     private void EnsureList()
@@ -494,14 +614,14 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         if (type != JsonType.None)
             throw new InvalidOperationException("Instance of JsonData is not a list");
         type = JsonType.Array;
-        inst_array = new List<JsonData?>();
+        SetElements(Array.Empty<JsonData?>(), 0);
     }
 
     /// <summary>The members of an object node in insertion order.</summary>
     public IEnumerator<Pair> GetEnumerator()
     {
         EnsureDictionary();
-        return object_list!.GetEnumerator();
+        return ((IEnumerable<Pair>)new ArraySegment<Pair>(member_slots!, 0, inst_count)).GetEnumerator();
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
@@ -588,11 +708,10 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
         switch (type)
         {
             case JsonType.Object:
-                inst_object = null;
-                object_list = new List<Pair>();
+                ResetMembers();
                 break;
             case JsonType.Array:
-                inst_array = new List<JsonData?>();
+                SetElements(Array.Empty<JsonData?>(), 0);
                 break;
         }
         this.type = type;
@@ -661,13 +780,13 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 return;
             case JsonType.Array:
                 writer.WriteArrayStart();
-                foreach (JsonData? elem in obj.inst_array!)
+                foreach (JsonData? elem in obj.Elements)
                     WriteJson(elem, writer);
                 writer.WriteArrayEnd();
                 return;
             case JsonType.Object:
                 writer.WriteObjectStart();
-                foreach (Pair entry in obj.object_list!)
+                foreach (Pair entry in obj.Members)
                 {
                     writer.WritePropertyName(entry.Key);
                     WriteJson(entry.Value, writer);
@@ -679,8 +798,8 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
 
     public override string ToString() => type switch
     {
-        JsonType.Object => "JsonData object[" + object_list!.Count + "]",
-        JsonType.Array => "JsonData array[" + inst_array!.Count + "]",
+        JsonType.Object => "JsonData object[" + inst_count + "]",
+        JsonType.Array => "JsonData array[" + inst_count + "]",
         JsonType.String => inst_string ?? string.Empty,
         JsonType.Int => inst_int.ToString(CultureInfo.InvariantCulture),
         JsonType.Long => inst_long.ToString(CultureInfo.InvariantCulture),
@@ -702,11 +821,11 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
             case JsonType.None:
                 return true;
             case JsonType.Object:
-                if (ReferenceEquals(object_list, x.object_list))
+                if (ReferenceEquals(inst_items, x.inst_items) && inst_count == x.inst_count)
                     return true;
-                if (object_list!.Count != x.object_list!.Count)
+                if (inst_count != x.inst_count)
                     return false;
-                foreach (Pair entry in object_list)
+                foreach (Pair entry in Members)
                 {
                     if (!x.TryGetMember(entry.Key, out JsonData? other))
                         return false;
@@ -715,12 +834,13 @@ public partial class JsonData : IJsonWrapper, IEquatable<JsonData>, IEnumerable<
                 }
                 return true;
             case JsonType.Array:
-                if (ReferenceEquals(inst_array, x.inst_array))
+                if (ReferenceEquals(inst_items, x.inst_items) && inst_count == x.inst_count)
                     return true;
-                if (inst_array!.Count != x.inst_array!.Count)
+                if (inst_count != x.inst_count)
                     return false;
-                for (int i = 0; i < inst_array.Count; i++)
-                    if (!NodesEqual(inst_array[i], x.inst_array[i]))
+                ReadOnlySpan<JsonData?> mine = Elements, theirs = x.Elements;
+                for (int i = 0; i < mine.Length; i++)
+                    if (!NodesEqual(mine[i], theirs[i]))
                         return false;
                 return true;
             case JsonType.String:

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tavri;
 
 namespace Vantle;
@@ -469,7 +470,7 @@ public static class JsonMapper
     #region Reading
 
     /// <summary>Parses text into a node tree; an empty text gives a node of kind None.</summary>
-    public static JsonData ToObject(string json) => ToWrapper(() => new JsonData(), json) ?? new JsonData();
+    public static JsonData ToObject(string json) => JsonTreeBuilder.Parse(json);
 
     public static JsonData ToObject(JsonReader reader) => ToWrapper(() => new JsonData(), reader) ?? new JsonData();
 
@@ -773,7 +774,7 @@ public static class JsonMapper
                             break;
                         elements.Add(item);
                     }
-                    instance.InitArrayFrom(elements);
+                    instance.InitArrayFrom(CollectionsMarshal.AsSpan(elements));
                     Return(elements);
                     break;
                 }
@@ -790,7 +791,7 @@ public static class JsonMapper
                         reader.Read();
                         members.Add(new JsonData.Pair(property, ReadNode(factory, reader, depth + 1)));
                     }
-                    instance.InitObjectFrom(members);
+                    instance.InitObjectFrom(CollectionsMarshal.AsSpan(members));
                     Return(members);
                     break;
                 }

@@ -1,5 +1,5 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
-using System.Text;
 
 namespace Vantle;
 
@@ -23,7 +23,7 @@ public class Lexer
     private const int SharedStringLength = 24;
 
     // One text buffer per thread for strings with escapes, reused by every lexer on that thread.
-    [ThreadStatic] private static StringBuilder? shared_buffer;
+    [ThreadStatic] private static char[]? shared_buffer;
 
     // Recently read short strings (member names, repeated values), one table per thread: a string read
     // again is handed out from here instead of being allocated again.
@@ -38,6 +38,10 @@ public class Lexer
     }
 
     private readonly TextReader? reader;
+
+    // this thread's table of recent strings, looked up once per lexer (a racing lookup from another
+    // thread only misses or finds an equal string, as every hit is compared)
+    private readonly string?[] m_Names = s_Names ??= new string?[512];
     private string? text;
     private int pos;
     private bool allow_comments = true;
@@ -216,6 +220,8 @@ public class Lexer
                 default:
                     if (c == '-' || (c >= '0' && c <= '9'))
                     {
+                        if (TryReadPlainInteger(t, pos - 1))
+                            return true;
                         if (!ReadNumber(c))
                         {
                             end_of_input = true;
@@ -227,6 +233,33 @@ public class Lexer
                     throw Error(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the next symbol when, after white space, it is the given single character, as
+    /// <see cref="NextToken"/> would; otherwise reads nothing that matters and answers false (the caller then
+    /// reads the symbol in full, which also handles comments, errors and the end of the input).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool TryTake(char symbol)
+    {
+        string t = Text;
+        int i = pos;
+        while ((uint)i < (uint)t.Length)
+        {
+            char c = t[i];
+            if (c == symbol)
+            {
+                token_offset = i;
+                pos = i + 1;
+                token = symbol;
+                return true;
+            }
+            if (c != ' ' && (c < 9 || c > 13))
+                break;
+            i++;
+        }
+        return false;
     }
 
     private void ReadLiteral(string rest)
@@ -278,8 +311,6 @@ public class Lexer
     {
         string t = Text;
         int start = pos - 1;
-        if (TryReadPlainInteger(t, start))
-            return true;
         int c = first;
         if (c == '-')
         {
@@ -442,28 +473,55 @@ public class Lexer
         return true;
     }
 
-    // The common case in one pass: an integer of at most 18 digits followed by ',', ']', '}' or white
-    // space. Anything else (a fraction, an exponent, a leading zero, the end of the text) is left to the
-    // full reading, which then starts again from the number's first character.
+    // The common cases in one pass: an integer of at most 18 digits, or a number with a fraction and no
+    // exponent of at most 15 significant digits, followed by ',', ']', '}' or white space. Anything else
+    // (an exponent, a leading zero before digits, a longer number, the end of the text) is left to the full
+    // reading, which then starts again from the number's first character.
     private bool TryReadPlainInteger(string t, int start)
     {
         int i = start;
         bool negative = t[i] == '-';
         if (negative)
             i++;
-        if (i >= t.Length || t[i] == '0')
+        if (i >= t.Length)
             return false;
         long v = 0;
         int first = i;
-        while (i < t.Length && IsDigit(t[i]))
-        {
-            v = v * 10 + (t[i] - '0');
+        if (t[i] == '0')
             i++;
+        else
+        {
+            while (i < t.Length && IsDigit(t[i]))
+            {
+                v = v * 10 + (t[i] - '0');
+                i++;
+            }
         }
         int count = i - first;
         if (count == 0 || count > 18 || i >= t.Length)
             return false;
         char c = t[i];
+        int scale = 0;
+        if (c == '.')
+        {
+            // the fraction: its digits join the integer part's, so the value is one exact division
+            int significant = v == 0 ? 0 : count;
+            i++;
+            int fraction = i;
+            while (i < t.Length && IsDigit(t[i]))
+            {
+                if (significant > 0 || t[i] != '0')
+                    significant++;
+                v = v * 10 + (t[i] - '0');
+                i++;
+                if (significant > 15)
+                    return false;
+            }
+            scale = i - fraction;
+            if (scale == 0 || scale >= s_PowersOfTen.Length || i >= t.Length)
+                return false;
+            c = t[i];
+        }
         bool delimiter = c == ',' || c == ']' || c == '}';
         if (!delimiter && !(c == ' ' || (c >= 9 && c <= 13)))
             return false;
@@ -473,6 +531,13 @@ public class Lexer
         string_value = null;
         number_value = null;
         token = (int)ParserToken.Number;
+        if (scale > 0)
+        {
+            double value = v / s_PowersOfTen[scale];
+            double_value = negative ? -value : value;
+            number_kind = NumberKind.Double;
+            return true;
+        }
         long_value = negative ? -v : v;
         number_kind = long_value is >= int.MinValue and <= int.MaxValue ? NumberKind.Int : NumberKind.Long;
         return true;
@@ -512,11 +577,16 @@ public class Lexer
             pos = t.Length;
             throw Error(-1);
         }
+        ReadEscapedString(quote, t, start);
+    }
 
-        StringBuilder sb = shared_buffer ??= new StringBuilder(64);
-        sb.Clear();
-        sb.Append(t, start, stop);
-        pos = start + stop;
+    // The rest of a string whose first escape lies ahead.
+    private void ReadEscapedString(int quote, string t, int start)
+    {
+        // the unescaped text gathers in the shared buffer and becomes one string at the closing quote
+        char[] buffer = shared_buffer ??= new char[256];
+        int length = 0;
+        pos = start;
         while (true)
         {
             // the run up to the next quote or escape goes in whole
@@ -527,25 +597,33 @@ public class Lexer
                 pos = t.Length;
                 throw Error(-1);
             }
-            sb.Append(ahead[..run]);
+            // room for the run and one escaped character
+            if (length + run + 1 > buffer.Length)
+            {
+                Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + run + 1));
+                shared_buffer = buffer;
+            }
+            ahead[..run].CopyTo(buffer.AsSpan(length));
+            length += run;
             pos += run;
             int c = GetChar();
             if (c == quote)
                 break;
             c = GetChar();
+            char unescaped;
             switch (c)
             {
                 case '"':
                 case '\'':
                 case '\\':
                 case '/':
-                    sb.Append((char)c);
+                    unescaped = (char)c;
                     break;
-                case 'b': sb.Append('\b'); break;
-                case 'f': sb.Append('\f'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 't': sb.Append('\t'); break;
+                case 'b': unescaped = '\b'; break;
+                case 'f': unescaped = '\f'; break;
+                case 'n': unescaped = '\n'; break;
+                case 'r': unescaped = '\r'; break;
+                case 't': unescaped = '\t'; break;
                 case 'u':
                     {
                         int code = 0;
@@ -557,33 +635,37 @@ public class Lexer
                                 throw Error(h);
                             code = code * 16 + v;
                         }
-                        sb.Append((char)code);
+                        unescaped = (char)code;
                         break;
                     }
                 default:
                     throw Error(c);
             }
+            buffer[length++] = unescaped;
         }
-        string_value = sb.ToString();
-        sb.Clear();
+        string_value = new string(buffer, 0, length);
         // A whole string is one symbol, named by its quote character in parser errors.
         token = '"';
     }
 
     // The text's characters from start, length long, as a string: a short one from the table of recent
     // strings when it is there (else it is put there), a longer one as a new substring.
-    private static string Share(string t, int start, int length)
+    private string Share(string t, int start, int length)
     {
         if (length == 0)
             return string.Empty;
         if (length > SharedStringLength)
             return t.Substring(start, length);
         ReadOnlySpan<char> chars = t.AsSpan(start, length);
-        uint h = (uint)length;
-        for (int i = 0; i < chars.Length; i++)
-            h = (h ^ chars[i]) * 16777619u;
+        // a few characters pick the slot: strings that share a slot are told apart by the comparison below
+        uint h = (uint)length * 16777619u;
+        h = (h ^ chars[0]) * 16777619u;
+        h = (h ^ chars[length - 1]) * 16777619u;
+        h = (h ^ chars[length >> 1]) * 16777619u;
+        if (length > 2)
+            h = (h ^ chars[length - 2]) * 16777619u;
         h ^= h >> 15;
-        string?[] table = s_Names ??= new string?[512];
+        string?[] table = m_Names;
         int slot = (int)(h & (uint)(table.Length - 1));
         string? known = table[slot];
         if (known != null && chars.SequenceEqual(known))

@@ -177,4 +177,88 @@ public class JsonDataTests
         Assert.Equal("[k, 2]", new JsonData.Pair("k", 2).ToString());
         Assert.Equal("1.5", new JsonData(1.5).GetValue<string>());
     }
+
+    [Fact]
+    public void ArrayElementsGrowShrinkAndCopyIndependently()
+    {
+        JsonData parsed = JsonMapper.ToObject("[1,2]");
+        Assert.Throws<ArgumentOutOfRangeException>(() => parsed[2]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parsed[-1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parsed[2] = 5);
+        for (int i = 3; i <= 20; i++)
+            Assert.Equal(i - 1, parsed.Add(i));
+        Assert.Equal(20, parsed.Count);
+        Assert.Equal(20, (int)parsed[19]!);
+
+        var copy = new JsonData(parsed);
+        copy.Add(21);
+        copy[0] = 100;
+        Assert.Equal(20, parsed.Count);
+        Assert.Equal(1, (int)parsed[0]!);
+        Assert.False(copy.Equals(parsed));
+        copy.Clear();
+        Assert.Equal(0, copy.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => copy[0]);
+        copy.Add("again");
+        Assert.Equal("[\"again\"]", copy.ToJson());
+        Assert.Equal(20, parsed.Count);
+
+        var empty = new JsonData(JsonType.Array);
+        Assert.True(empty.Equals(JsonMapper.ToObject("[]")));
+        empty.Add(null);
+        Assert.True(empty.Contains(null));
+        Assert.False(empty.Equals(JsonMapper.ToObject("[]")));
+        Assert.True(empty.Equals(JsonMapper.ToObject("[null]")));
+        Assert.Equal(new[] { 1, 2, 3 }, JsonMapper.ToObject("[1,2,3]").GetValue<int[]>());
+        Assert.Equal(new List<int> { 4, 5 }, JsonMapper.ToObject("[4,5]").GetValue<List<int>>());
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(40)]
+    public void ObjectMembersKeepOrderThroughRemovalsCopiesAndClears(int count)
+    {
+        var node = new JsonData();
+        for (int i = 0; i < count; i++)
+            node["k" + i] = i;
+        Assert.True(node.Remove("k1"));
+        Assert.False(node.Remove("k1"));
+        Assert.Equal(count - 1, node.Count);
+        Assert.Equal(2, (int)node[1]!);
+        Assert.False(node.HasValue("k1"));
+        Assert.Throws<KeyNotFoundException>(() => node["k1"]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => node[count - 1]);
+
+        node[0] = "first";
+        node["k" + (count - 1)] = "last";
+        node["again"] = true;
+        Assert.Equal("first", (string)node["k0"]!);
+        Assert.Equal("last", (string)node[count - 2]!);
+        Assert.True((bool)node["again"]!);
+        var keys = new List<string>();
+        foreach (JsonData.Pair pair in node)
+            keys.Add(pair.Key);
+        Assert.Equal(new[] { "k0" }.Concat(Enumerable.Range(2, count - 2).Select(i => "k" + i)).Append("again"), keys);
+
+        var copy = new JsonData(node);
+        Assert.True(copy.Equals(node));
+        copy["extra"] = 1;
+        copy.Remove("k0");
+        Assert.False(copy.Equals(node));
+        Assert.Equal("first", (string)node["k0"]!);
+        Assert.False(node.HasValue("extra"));
+
+        JsonData reread = JsonMapper.ToObject(node.ToJson());
+        Assert.True(reread.Equals(node));
+        Assert.Equal(node.ToJson(), reread.ToJson());
+
+        node.Clear();
+        Assert.Equal(0, node.Count);
+        Assert.False(node.HasValue("k0"));
+        node["k0"] = 5;
+        Assert.Equal("{\"k0\":5}", node.ToJson());
+        Assert.Equal(count, copy.Count);
+    }
 }

@@ -167,4 +167,68 @@ public class JsonReaderTests
     [Fact]
     public void NullInputIsRejected()
         => Assert.Equal("reader", Assert.Throws<ArgumentNullException>(() => new JsonReader((TextReader)null!)).ParamName);
+
+    [Theory]
+    [InlineData("0.5")]
+    [InlineData("-0.0")]
+    [InlineData("-0.25")]
+    [InlineData("0.1")]
+    [InlineData("1.99")]
+    [InlineData("98.75")]
+    [InlineData("0.0000000000000000000001")]
+    [InlineData("0.00000000000000000000000001")]
+    [InlineData("123456789012345.6")]
+    [InlineData("999999999999999.9")]
+    [InlineData("100000000000000000.5")]
+    [InlineData("0.30000000000000004")]
+    [InlineData("1.7976931348623157")]
+    [InlineData("2.5e3")]
+    [InlineData("7E-2")]
+    public void RealNumbersReadAsTheStandardParseGivesThem(string number)
+    {
+        double expected = double.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
+        foreach (string text in new[] { "[" + number + "]", "[" + number + " ]", "{\"a\":" + number + "}", "[" + number + ",1]" })
+        {
+            var reader = new JsonReader(text);
+            reader.Read();
+            if (reader.Token == JsonToken.ObjectStart)
+                reader.Read();
+            Assert.True(reader.Read());
+            Assert.Equal(JsonToken.Double, reader.Token);
+            Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits((double)reader.Value!));
+        }
+    }
+
+    [Theory]
+    [InlineData("[0]", JsonToken.Int, 0L)]
+    [InlineData("[-0]", JsonToken.Int, 0L)]
+    [InlineData("[0 ]", JsonToken.Int, 0L)]
+    [InlineData("[-2147483648]", JsonToken.Int, -2147483648L)]
+    [InlineData("[2147483648]", JsonToken.Long, 2147483648L)]
+    [InlineData("[999999999999999999]", JsonToken.Long, 999999999999999999L)]
+    [InlineData("[-9223372036854775808]", JsonToken.Long, long.MinValue)]
+    public void IntegersKeepTheirKind(string text, JsonToken kind, long value)
+    {
+        var reader = new JsonReader(text);
+        reader.Read();
+        Assert.True(reader.Read());
+        Assert.Equal(kind, reader.Token);
+        Assert.Equal(value, Convert.ToInt64(reader.Value));
+    }
+
+    [Theory]
+    [InlineData("[01]")]
+    [InlineData("[1.]")]
+    [InlineData("[1.x]")]
+    [InlineData("[0.5x]")]
+    [InlineData("[-]")]
+    [InlineData("[-.5]")]
+    [InlineData("[.5]")]
+    [InlineData("[0.5/]")]
+    public void MalformedNumbersAreInvalidCharacters(string text)
+    {
+        var reader = new JsonReader(text);
+        reader.Read();
+        Assert.StartsWith("Invalid character", Assert.Throws<JsonException>(() => reader.Read()).Message);
+    }
 }

@@ -45,8 +45,7 @@ public sealed class WindowReadBackTests
     public void TargetPixelsReadBackFromTheBottomLeftOnTheWindowDevice()
     {
         SceneManager.RegisterBuilder("render-helpers-window", _ => new Node("Probe").AddComponent<ReadBackProbe>());
-        using (var host = new WindowHost(new WindowHostOptions { Title = "render helpers", Width = 64, Height = 64, Frames = 3 }))
-            Assert.Equal(0, host.Run("render-helpers-window"));
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "render helpers", Width = 64, Height = 64, Frames = 3 }, "render-helpers-window"));
 
         Assert.NotNull(ReadBackProbe.Pixels);
         Assert.Equal(new[] { new Color32(255, 0, 0, 255), new Color32(0, 255, 0, 255), new Color32(0, 0, 255, 255), new Color32(255, 255, 255, 255) }, ReadBackProbe.Pixels);

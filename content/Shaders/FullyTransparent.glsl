@@ -1,0 +1,12 @@
+//@shader Tavri/Fully Transparent
+//@queue Transparent
+//@tag RenderType Transparent
+//@colormask 0
+//@zwrite off
+uniform mat4 tv_MatrixMVP;
+//@vertex
+in vec3 vertexPosition;
+void main() { gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0); }
+//@fragment
+out vec4 fragColor;
+void main() { fragColor = vec4(0.0); }

@@ -1,0 +1,19 @@
+//@shader Plane/No zTest
+//@queue Overlay
+//@blend SrcAlpha OneMinusSrcAlpha
+//@zwrite off
+//@ztest always
+//@cull off
+uniform mat4 tv_MatrixMVP;
+//@vertex
+in vec3 vertexPosition;
+in vec4 vertexColor;
+out vec4 color;
+void main() {
+    color = vertexColor;
+    gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0);
+}
+//@fragment
+in vec4 color;
+out vec4 fragColor;
+void main() { fragColor = color; }

@@ -1,0 +1,7 @@
+namespace Tavri;
+
+/// <summary>Flags shared by the post effects.</summary>
+public static class PostFXTracking
+{
+    public static bool RefractionFXActive;
+}

@@ -1,0 +1,6 @@
+namespace Tavri;
+
+/// <summary>A marker component for scenes with water droplets; it does nothing.</summary>
+public class WaterDropletsMgr : Behaviour
+{
+}

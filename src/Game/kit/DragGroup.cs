@@ -1,0 +1,466 @@
+namespace Tavri;
+
+/// <summary>
+/// The player's one drag of a group of parts from the inventory onto the model. A copy of the group follows
+/// the finger; the group itself (the target) stays at its place on the model, hidden, shown there as a white
+/// or red ghost as the copy nears it, and snaps in when the copy is within the fit distance, the group can be
+/// placed and enough of it is visible to the camera. On release the group joins the work group or goes back.
+/// </summary>
+public class DragGroup
+{
+    public const string DragSuffix = " [drag]";
+    public const string OcclusionSuffix = " [occl]";
+    public const float VisibleShare = 0.05f;
+    public const int OcclusionTargetSize = 32;
+
+    private readonly Player? m_Player;
+    private Group? m_DraggedGroup;
+    private Group? m_OriginalGroup;
+    private Group? m_OcclusionGroup;
+    private int m_OriginalLayer;
+    public Vector3 FingerShift;
+    private bool m_IsSnapped;
+    private bool m_IsWhiteGhost;
+    public Vector3 PrevScreenPos;
+    public float CachedVisibility = -1f;
+    private Vector3[] AABBVertices = new Vector3[8];
+
+    public DragGroup(Player? player)
+    {
+        m_Player = player;
+        float longer = Math.Max(Screen.Width, Screen.Height), shorter = Math.Min(Screen.Width, Screen.Height);
+        FingerShift = new Vector3(-0.05f * longer, 0.1f * shorter, 0f);
+    }
+
+    public Group? DraggedGroup => m_DraggedGroup;
+    public Group? OriginalGroup => m_OriginalGroup;
+    public Group? OcclusionGroup => m_OcclusionGroup;
+    public bool IsSnapped => m_IsSnapped;
+    public bool IsWhiteGhost => m_IsWhiteGhost;
+    public int OriginalLayer => m_OriginalLayer;
+
+    private static Model? Model => Game.Instance?.Model;
+    private static Camera? WorldCamera => GameCamera.Instance?.WorldCamera ?? Camera.Main;
+
+    public bool CanBePlaced(bool checkRequiredParts) => m_OriginalGroup?.CanBePlaced(checkRequiredParts) ?? false;
+
+    // ---- distances --------------------------------------------------------------------------------
+
+    private static float FovRatio()
+    {
+        var gc = GameCamera.Instance;
+        if (gc is null || gc.DefaultFov <= 0f) return 1f;
+        float r = gc.CurrentFov / gc.DefaultFov;
+        return r > 0f ? r : 1f;
+    }
+
+    public static float FitDistance => Screen.Width / 80 / FovRatio();
+    public static float UnfitDistance => 6f * FitDistance;
+    public static float GhostDistance => Screen.Width / 20 / FovRatio();
+
+    /// <summary>Screen distance between the target's place and the copy.</summary>
+    public float DragDistance()
+    {
+        var cam = WorldCamera;
+        if (cam is null || m_OriginalGroup is null || m_DraggedGroup is null) return float.MaxValue;
+        var a = cam.WorldToScreenPoint(m_OriginalGroup.position);
+        var b = cam.WorldToScreenPoint(m_DraggedGroup.position);
+        return Vector3.Distance(a, b);
+    }
+
+    public bool IsWithinFitDist() => DragDistance() < UnfitDistance;
+
+    public bool IsTargetVisible() => CachedVisibility >= VisibleShare;
+
+    public float GetCachedVisibility()
+    {
+        if (CachedVisibility < 0f) CachedVisibility = GetVisibility();
+        return CachedVisibility;
+    }
+
+    public void ResetCachedVisibility() => CachedVisibility = -1f;
+
+    /// <summary>Where a group's copy stands so that its bounds' centre lies under the screen point at the depth of the group's own centre.</summary>
+    public static Vector3 GetPosition(Group g, Vector3 screenPoint)
+    {
+        var cam = WorldCamera;
+        if (cam is null) return g.position;
+        var o = g.bounds.center - g.position;
+        var c = cam.Transform.Position;
+        var onRay = ClosestPoint.PointRay(g.position + o, c, cam.Transform.Forward);
+        float z = Vector3.Distance(c, onRay);
+        if (z < cam.NearClipPlane) z = cam.NearClipPlane;
+        return cam.ScreenToWorldPoint(new Vector3(screenPoint.x, screenPoint.y, z)) - o;
+    }
+
+    // ---- copies -----------------------------------------------------------------------------------
+
+    /// <summary>A copy of a group's parts under a new group of its own; none without a group.</summary>
+    public Group? CreateInstance(Group? target, Shader? shader, string suffix, bool delayShading)
+    {
+        if (target is null) return null;
+        var model = Model;
+        if (model?.CrossSectionMgr is { isShown: true } cs) cs.ShowCrossSection(false);
+        m_OriginalLayer = target.node.Layer;
+        var copy = new Group(target.name + suffix, false);
+        copy.position = target.position;
+        foreach (var part in target.parts)
+        {
+            var parentPart = part.Transform.Parent?.Node.GetComponent<Part>();
+            if (parentPart is not null && target.Contains(parentPart)) continue;
+            var node = EngineObject.Instantiate(part.Node, copy.node.Transform);
+            node.Transform.LocalPosition = part.Transform.Position - target.position;
+            node.Transform.LocalRotation = part.InitRotation;
+            node.Transform.LocalScale = part.Transform.LossyScale;
+            node.SetActive(true);
+            Fill(node, target, copy, shader, delayShading);
+        }
+        copy.RecalculateBounds();
+        return copy;
+    }
+
+    private void Fill(Node node, Group target, Group copy, Shader? shader, bool delayShading)
+    {
+        var p = node.GetComponent<Part>();
+        if (p is null) return;
+        string name = node.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? node.Name[..^"(Clone)".Length] : node.Name;
+        var found = target.parts.Find(x => x.Name == name);
+        if (found is null)
+        {
+            TavriUtils.DestroyOtherPartsInHierarchy(p);
+            EngineObject.DestroyImmediate(node);
+            return;
+        }
+        node.Name = name;
+        copy.AddPart(p);
+        node.Transform.Position = copy.position + (found.Transform.Position - target.position);
+        for (int i = 0; i < node.Transform.ChildCount; i++)
+        {
+            var child = node.Transform.GetChild(i).Node;
+            if (child.GetComponent<Part>() is { } sub)
+            {
+                SetShader(sub, shader, delayShading);
+                Fill(child, target, copy, shader, delayShading);
+                continue;
+            }
+            var below = child.GetComponentsInChildren<Part>(true);
+            for (int k = below.Length - 1; k >= 0; k--)
+            {
+                SetShader(below[k], shader, delayShading);
+                Fill(below[k].Node, target, copy, shader, delayShading);
+            }
+        }
+    }
+
+    /// <summary>Gives every active renderer of a part copy the shader, or the drag variants of its own shaders.</summary>
+    public void SetShader(Part part, Shader? shader, bool delay)
+    {
+        if (delay && m_Player is not null && m_Player.Node.ActiveInHierarchy) m_Player.StartRoutine(SetShaderLater(part, shader));
+        else ApplyShader(part, shader);
+    }
+
+    private static IEnumerator<object?> SetShaderLater(Part part, Shader? shader)
+    {
+        yield return new WaitForEndOfFrame();
+        ApplyShader(part, shader);
+    }
+
+    private static void ApplyShader(Part part, Shader? shader)
+    {
+        if (!EngineObject.IsAlive(part)) return;
+        var model = Model;
+        foreach (var r in part.Node.GetComponentsInChildren<Renderer>(false))
+        {
+            if (!r.Enabled) continue;
+            var mats = r.SharedMaterials;
+            bool changed = false;
+            foreach (var m in mats)
+            {
+                if (m is null) continue;
+                var next = shader ?? model?.GetDragShader(m.Shader);
+                if (next is null || ReferenceEquals(next, m.Shader)) continue;
+                m.Shader = next;
+                changed = true;
+            }
+            if (changed) r.SharedMaterials = mats;
+        }
+    }
+
+    public void SetShader(Group group, Shader? shader, bool delay)
+    {
+        foreach (var p in group.parts) SetShader(p, shader, delay);
+    }
+
+    private void DelayedShow(Group? group, E_ShowStyle style, bool setMaterials)
+    {
+        var model = Model;
+        if (group is null) return;
+        if (model is not null && model.Node.ActiveInHierarchy) model.StartRoutine(ShowLater(group, style, setMaterials));
+        else group.Show(style, setMaterials);
+    }
+
+    private static IEnumerator<object?> ShowLater(Group group, E_ShowStyle style, bool setMaterials)
+    {
+        yield return new WaitForEndOfFrame();
+        if (EngineObject.IsAlive(group.node)) group.Show(style, setMaterials);
+    }
+
+    public void CreateOcclusionGroup()
+    {
+        CachedVisibility = -1f;
+        DestroyCopy(ref m_OcclusionGroup);
+        var shader = GameCamera.Instance?.OcclusionReadbackShader ?? Shader.Find(GameCamera.OcclusionReadbackShaderName);
+        m_OcclusionGroup = CreateInstance(m_OriginalGroup, shader, OcclusionSuffix, true);
+        if (m_OcclusionGroup is null) return;
+        m_OcclusionGroup.SetLayer(GameLayers.Occlusion);
+        m_OcclusionGroup.position = m_OriginalGroup!.position;
+        m_OcclusionGroup.Show(E_ShowStyle.Normal, true);
+    }
+
+    private static void DestroyCopy(ref Group? group)
+    {
+        if (group is null) return;
+        if (EngineObject.IsAlive(group.node))
+        {
+            group.SetLayer(GameLayers.Drag);
+            EngineObject.DestroyImmediate(group.node);
+        }
+        group = null;
+    }
+
+    // ---- the drag ---------------------------------------------------------------------------------
+
+    public bool BeginDrag(Group? group, Vector3 screenPos)
+    {
+        if (group is null) return false;
+        if (m_DraggedGroup is not null) CancelDrag();
+        m_IsSnapped = m_IsWhiteGhost = false;
+        var p = screenPos + FingerShift;
+        // The first update of a drag compares with where this drag began, never with the last drag.
+        PrevScreenPos = p;
+        m_OriginalGroup = group;
+        if (group.showStyle != E_ShowStyle.Hide) group.Show(E_ShowStyle.Hide, true);
+        m_DraggedGroup = CreateInstance(group, null, DragSuffix, true);
+        if (m_DraggedGroup is null) return false;
+        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p);
+        m_DraggedGroup.SetLayer(GameLayers.Drag);
+        group.SetLayer(GameLayers.Drag);
+        CreateOcclusionGroup();
+        var wg = Model?.WorkGroup;
+        bool empty = wg is null || wg.empty;
+        if (empty) DelayedShow(m_DraggedGroup, E_ShowStyle.Normal, false);
+        else
+        {
+            var nearest = GetNearestGroup(group.multiGroup, p);
+            if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, false);
+            else DelayedShow(m_DraggedGroup, E_ShowStyle.Normal, false);
+        }
+        if (empty && wg is not null) wg.position = group.position;
+        m_Player?.RaiseDragBegins(m_OriginalGroup!, m_DraggedGroup!);
+        return true;
+    }
+
+    public void UpdateDrag(Vector3 screenPos)
+    {
+        if (m_DraggedGroup is null || m_OriginalGroup is null) return;
+        var p = screenPos + FingerShift;
+        float jump = Vector3.Distance(p, PrevScreenPos);
+        PrevScreenPos = p;
+        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p);
+        var tutorial = Tutorial.Instance;
+        bool T = tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.DragPart;
+        var wg = Model?.WorkGroup;
+        bool wgEmpty = wg is null || wg.empty;
+        bool alternative = m_OriginalGroup.multiGroup is { groups.Count: > 1 };
+        if (!alternative && wgEmpty && !T) return;
+        var nearest = GetNearestGroup(m_OriginalGroup.multiGroup, p);
+        if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, true);
+        float d = DragDistance(), fit = FitDistance, unfit = UnfitDistance, ghost = GhostDistance;
+        bool isJump = jump > 0.2f * Screen.Width;
+        if (isJump) fit = 0f;
+        Snap(d, fit, unfit);
+        m_IsWhiteGhost = false;
+        var target = m_OriginalGroup;
+        if (m_IsSnapped || (!T && !(d < ghost)))
+        {
+            if (target.showStyle == E_ShowStyle.Ghost) target.Show(E_ShowStyle.Hide, true);
+            return;
+        }
+        if (isJump) return;
+        bool expert = Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
+        if (!expert && GetCachedVisibility() < VisibleShare) return;
+        float amount = 1f - d / ghost;
+        if (T) amount = Math.Max(amount, 0.2f);
+        var options = Options.Instance;
+        bool placeable = target.CanBePlaced(false);
+        if (placeable) m_IsWhiteGhost = true;
+        bool show = placeable ? options?.ShowWhiteGhosts ?? true : options?.ShowRedGhosts ?? true;
+        if (!show) return;
+        if (target.showStyle != E_ShowStyle.Ghost) target.Show(E_ShowStyle.Ghost, true);
+        target.SetTransparency(amount, !placeable);
+    }
+
+    private void Snap(float d, float fit, float unfit)
+    {
+        var target = m_OriginalGroup!;
+        if (d < fit)
+        {
+            if (!m_IsSnapped && target.CanBePlaced(false) && GetCachedVisibility() >= VisibleShare)
+            {
+                m_IsSnapped = true;
+                m_Player?.PlayUniqueSound(target.basePart?.SnapSound);
+                DelayedShow(target, E_ShowStyle.Normal, true);
+                DelayedShow(m_DraggedGroup, E_ShowStyle.Hide, false);
+            }
+        }
+        else if (d > unfit && m_IsSnapped)
+        {
+            m_IsSnapped = false;
+            m_Player?.PlayUniqueSound(target.basePart?.UnSnapSound);
+            DelayedShow(target, E_ShowStyle.Hide, true);
+            DelayedShow(m_DraggedGroup, E_ShowStyle.Normal, false);
+        }
+    }
+
+    /// <summary>The alternative of a multi-group to drag: the placeable one whose place is nearest (by 1.15).</summary>
+    public Group? GetNearestGroup(MultiGroup? multiGroup, Vector3 p)
+    {
+        if (multiGroup is null || multiGroup.groups.Count <= 1) return m_OriginalGroup;
+        if (m_DraggedGroup is null || m_OriginalGroup is null) return m_OriginalGroup;
+        float best = Vector3.Distance(m_DraggedGroup.position, m_OriginalGroup.position);
+        bool placeable = m_OriginalGroup.CanBePlaced(false);
+        Group? result = null;
+        foreach (var g in multiGroup.groups)
+        {
+            float e = 1.15f * Vector3.Distance(GetPosition(g, p), g.position);
+            if ((e < best || !placeable) && g.CanBePlaced(false))
+            {
+                result = g;
+                best = e;
+                placeable = true;
+            }
+        }
+        return result;
+    }
+
+    private void Swap(Group next, Vector3 p, bool withSound)
+    {
+        var previous = m_OriginalGroup!;
+        if (previous.showStyle != E_ShowStyle.Hide) previous.Show(E_ShowStyle.Hide, true);
+        DestroyCopy(ref m_DraggedGroup);
+        m_IsSnapped = false;
+        previous.SetLayer(m_OriginalLayer);
+        m_OriginalGroup = next;
+        m_DraggedGroup = CreateInstance(next, null, DragSuffix, true);
+        if (m_DraggedGroup is null) return;
+        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p);
+        m_DraggedGroup.SetLayer(GameLayers.Drag);
+        next.SetLayer(GameLayers.Drag);
+        CreateOcclusionGroup();
+        if (withSound) m_Player?.PlayUniqueSound(next.basePart?.RotateSound);
+        m_DraggedGroup.Show(E_ShowStyle.Normal, true);
+        m_Player?.RaiseDragSwaps(previous, m_DraggedGroup, next);
+    }
+
+    public void EndDrag(bool placeAnywhere)
+    {
+        if (m_DraggedGroup is null || m_OriginalGroup is null) return;
+        var target = m_OriginalGroup;
+        var copy = m_DraggedGroup;
+        bool placed = placeAnywhere || m_IsSnapped || m_IsWhiteGhost;
+        m_Player?.RaiseDragEnds(target, copy, placed);
+        var model = Model;
+        if (placed && model is not null)
+        {
+            if (model.WorkGroup is null || model.WorkGroup.empty || !m_IsSnapped) m_Player?.PlayUniqueSound(target.basePart?.SnapSound);
+            target.Show(E_ShowStyle.Normal, true);
+            model.AddToWorkGroup(target, E_ChangeWG_Reason.Drag);
+        }
+        else
+        {
+            if (target.showStyle != E_ShowStyle.Hide) target.Show(E_ShowStyle.Hide, true);
+            target.SetLayer(m_OriginalLayer);
+        }
+        DestroyCopy(ref m_DraggedGroup);
+        DestroyCopy(ref m_OcclusionGroup);
+        m_OriginalGroup = null;
+        m_IsSnapped = m_IsWhiteGhost = false;
+    }
+
+    /// <summary>Ends a drag without placing: the group goes back to the inventory (lost focus, a new drag).</summary>
+    public void CancelDrag()
+    {
+        if (m_DraggedGroup is null) return;
+        m_IsSnapped = m_IsWhiteGhost = false;
+        EndDrag(false);
+    }
+
+    // ---- visibility -------------------------------------------------------------------------------
+
+    /// <summary>The share of the target's copy that the model does not hide: green / (green + red); 1 when neither.</summary>
+    public float GetVisibility()
+    {
+        var occl = m_OcclusionGroup;
+        var gc = GameCamera.Instance;
+        var C = gc?.CurrentCamera ?? Camera.Main;
+        if (occl is null || C is null || gc is null) return 1f;
+        var shader = gc.OcclusionReadbackShader;
+        if (shader is not null) SetShader(occl, shader, false);
+        occl.RecalculateBounds();
+        var B = occl.bounds;
+        var c = C.Transform.Position;
+        var f = C.Transform.Forward;
+        var r = C.Transform.Right;
+        var u = C.Transform.Up;
+        float D = Vector3.Dot(B.center - c, f);
+        if (D <= 0f) return 1f;
+        CameraUtils.GetBoundingVertices(B, ref AABBVertices);
+        var verts = AABBVertices;
+        for (int i = 0; i < 8; i++) verts[i] = C.WorldToScreenPoint(verts[i]);
+        CameraUtils.FindMinAndMaxFromScreenAABBsVertical(verts, out var ymin, out var ymax);
+        CameraUtils.FindMinAndMaxFromScreenAABBsHorizontal(verts, out var xmin, out var xmax);
+        float F = CameraUtils.FindFurthermostPoint(verts).z;
+        var P = C.ScreenToWorldPoint(new Vector3(0.5f * C.PixelWidth, 0.5f * C.PixelHeight, 0.95f * F));
+        Vector3 Fix(Vector3 screen)
+        {
+            var W = C.ScreenToWorldPoint(screen);
+            var n = (W - c).Normalized;
+            float s = Vector3.Dot(W - P, f);
+            return W - n * (s * Vector3.Dot(f, n));
+        }
+        Vector3 Ymin = Fix(ymin), Ymax = Fix(ymax), Xmin = Fix(xmin), Xmax = Fix(xmax);
+        Ymin -= r * Vector3.Dot(Ymin - P, r);
+        Ymax -= r * Vector3.Dot(Ymax - P, r);
+        Xmin -= u * Vector3.Dot(Xmin - P, u);
+        Xmax -= u * Vector3.Dot(Xmax - P, u);
+        float S = Math.Max((Ymax - Ymin).Magnitude, (Xmax - Xmin).Magnitude);
+        float fov = 2f * MathF.Atan(S / 2f / D) * Mathf.Rad2Deg;
+        if (!(fov > 0.01f) || float.IsNaN(fov)) fov = 1f;
+        fov = Math.Min(fov, 170f);
+        var rt = RenderTexture.GetTemporary(OcclusionTargetSize, OcclusionTargetSize, 24, RenderTextureFormat.ARGB32);
+        try
+        {
+            var pos = c + (B.center - (c + f * D));
+            gc.RenderWithOcclReadbackShader(rt, fov, pos, C.Transform.Rotation);
+            var pixels = RenderUtils.GetPixels(rt, 0, 0, rt.Width, rt.Height, true);
+            CountPixels(pixels, out int green, out int red);
+            if (gc.OcclusionCamera is { } oc) oc.TargetTexture = null;
+            return green + red == 0 ? 1f : (float)green / (green + red);
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(rt);
+        }
+    }
+
+    /// <summary>Counts pure green (visible) and pure red (hidden) pixels.</summary>
+    public static void CountPixels(Color[] pixels, out int green, out int red)
+    {
+        green = red = 0;
+        foreach (var p in pixels)
+        {
+            if (p.r < 0.1f && p.g > 0.9f && p.b < 0.1f) green++;
+            else if (p.r > 0.9f && p.g < 0.1f && p.b < 0.1f) red++;
+        }
+    }
+}

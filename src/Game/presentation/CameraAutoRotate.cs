@@ -1,0 +1,161 @@
+namespace Tavri;
+
+/// <summary>
+/// Turns the camera slowly around the model once nobody touched it for a while: a gentle yaw turn and a
+/// pull towards a default pitch, fed into the desired camera state like user input.
+/// </summary>
+public class CameraAutoRotate : Behaviour
+{
+    public enum E_StartDirection
+    {
+        Left = 0,
+        Right = 1,
+    }
+
+    public const float HORIZONTAL_ANGLE_DIFF = 10f;
+
+    public float m_InactiveTime = 30f;
+    public float m_DefaultVerticalAngle = 20f;
+    public float m_HorizontalVelocityFactor = 1f;
+    public float m_VerticalVelocityFactor = 0.1f;
+    public E_StartDirection m_StartDirection = E_StartDirection.Left;
+
+    [NonSerialized] private float m_InactiveTimer = 7.5f;
+    [NonSerialized] private float m_HorizontalAngleDiff;
+    [NonSerialized] private float m_HorizontalDirFactor = 1f;
+    [NonSerialized] private float m_HorizontalSpeedFactor;
+    [NonSerialized] private bool m_CanAutorotate = true;
+    [NonSerialized] private Vector2 m_HorizontalAngleLimits = new(-360f, 360f);
+    [NonSerialized] private Game? m_Game;
+    [NonSerialized] private Player? m_Player;
+    [NonSerialized] private CameraInputController? m_Input;
+
+    public float InactiveTimer => m_InactiveTimer;
+    public float HorizontalSpeedFactor => m_HorizontalSpeedFactor;
+    public float HorizontalDirFactor => m_HorizontalDirFactor;
+    public bool CanAutorotate => m_CanAutorotate;
+    public Vector2 HorizontalAngleLimits => m_HorizontalAngleLimits;
+
+    public bool isRotating
+    {
+        get => m_CanAutorotate && m_InactiveTimer <= 0f;
+        set => SetIsRotating(value);
+    }
+
+    public void SetIsRotating(bool state)
+    {
+        if (!state)
+        {
+            m_CanAutorotate = false;
+            return;
+        }
+        if (m_InactiveTime < 0f) return;
+        m_CanAutorotate = true;
+        ResetInputParams();
+        m_InactiveTimer = 0f;
+    }
+
+    public void ResetInputParams()
+    {
+        m_HorizontalSpeedFactor = 0f;
+        m_InactiveTimer = m_InactiveTime;
+        m_HorizontalDirFactor = m_StartDirection == E_StartDirection.Left ? 1f : -1f;
+    }
+
+    public void SetHorizontalAngleLimits(float x, float y) => m_HorizontalAngleLimits = new Vector2(x, y);
+
+    protected override void Start()
+    {
+        m_Game = Game.Instance;
+        if (m_Game is not null)
+        {
+            m_Game.PaintChanged += OnPaintChanged;
+            m_Game.PaintDragBegins += OnPaintDragBegins;
+            m_Game.PaintDragEnds += OnPaintDragEnds;
+            m_Game.ShowPhotoStudio += OnShowPhotoStudio;
+            m_Game.ShowStickerShop += OnShowStickerShop;
+        }
+        m_Player = Player.Instance;
+        if (m_Player is not null)
+        {
+            m_Player.DragBegins += OnDragBegins;
+            m_Player.DragEnds += OnDragEnds;
+            m_Input = m_Player.cameraInputController;
+            if (m_Input is not null) m_Input.InputControllerWasSomeInput += OnInputControllerWasSomeInput;
+        }
+        ResetInputParams();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Game is not null)
+        {
+            m_Game.PaintChanged -= OnPaintChanged;
+            m_Game.PaintDragBegins -= OnPaintDragBegins;
+            m_Game.PaintDragEnds -= OnPaintDragEnds;
+            m_Game.ShowPhotoStudio -= OnShowPhotoStudio;
+            m_Game.ShowStickerShop -= OnShowStickerShop;
+        }
+        if (m_Player is not null)
+        {
+            m_Player.DragBegins -= OnDragBegins;
+            m_Player.DragEnds -= OnDragEnds;
+        }
+        if (m_Input is not null) m_Input.InputControllerWasSomeInput -= OnInputControllerWasSomeInput;
+    }
+
+    public void OnInputControllerWasSomeInput() => ResetInputParams();
+
+    public void OnDragBegins(Group originalGroup, Group draggedGroup) => m_CanAutorotate = false;
+
+    public void OnDragEnds(Group originalGroup, Group draggedGroup, bool successfullyPlaced) => Allow();
+
+    public void OnPaintDragBegins(Paint? paint) => m_CanAutorotate = false;
+
+    public void OnPaintDragEnds(Paint? paint) => Allow();
+
+    public void OnPaintChanged(Paint? paint)
+    {
+    }
+
+    public void OnShowPhotoStudio(bool show)
+    {
+        if (show) m_CanAutorotate = false;
+        else Allow();
+    }
+
+    public void OnShowStickerShop(bool show) => OnShowPhotoStudio(show);
+
+    private void Allow()
+    {
+        m_CanAutorotate = true;
+        ResetInputParams();
+    }
+
+    /// <summary>Adds this frame's idle turn to the desired state's deltas.</summary>
+    public void ComputeAutoRotate(bool areHorizontalLimits, BlackBoard blackBoard, Vector2 cameraFTAngle, float inputSensitivity)
+    {
+        if (!m_CanAutorotate) return;
+        float t = Time.DeltaTime;
+        m_InactiveTimer -= t;
+        if (m_InactiveTimer >= 0f) return;
+        m_InactiveTimer = 0f;
+        m_HorizontalAngleDiff = HORIZONTAL_ANGLE_DIFF * m_HorizontalDirFactor;
+        m_HorizontalSpeedFactor = Math.Min(m_HorizontalSpeedFactor + t * 0.5f, 1f);
+        float yaw = cameraFTAngle.x, pitch = cameraFTAngle.y;
+        if (areHorizontalLimits)
+        {
+            m_HorizontalAngleDiff = Mathf.Clamp(m_HorizontalAngleDiff, m_HorizontalAngleLimits.x - yaw, m_HorizontalAngleLimits.y - yaw);
+            if (Math.Abs(m_HorizontalAngleDiff) < 0.1f)
+            {
+                m_HorizontalSpeedFactor = 0f;
+                m_HorizontalDirFactor = m_HorizontalDirFactor < 0f ? 1f : -1f;
+            }
+        }
+        float s = inputSensitivity > 0f ? inputSensitivity : 1f;
+        float f = Mathf.Clamp(m_HorizontalVelocityFactor * m_HorizontalSpeedFactor * t / s, 0f, 1f);
+        float g = Mathf.Clamp(m_VerticalVelocityFactor * t / s, 0f, 1f);
+        blackBoard.Desire.HorizontalDelta += m_HorizontalAngleDiff * f;
+        blackBoard.Desire.VerticalDelta += (m_DefaultVerticalAngle - pitch) * g;
+    }
+}

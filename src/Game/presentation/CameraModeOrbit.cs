@@ -1,0 +1,659 @@
+namespace Tavri;
+
+/// <summary>
+/// The workbench camera while a kit is built: it circles a target at the work group at a distance fitted
+/// to the work group, turned, zoomed and panned through the desired camera state; it follows a dragged
+/// part, glides to alignment presets and to requested poses, and publishes its pose.
+/// </summary>
+public class CameraModeOrbit : CameraMode
+{
+    /// <summary>Target of a glide to a requested camera pose.</summary>
+    public struct S_OrbitCameraState
+    {
+        /// <summary>Yaw, pitch, zoom factor, distance.</summary>
+        public Vector4 CameraRotDist;
+        public Vector2 CameraLocalPan;
+    }
+
+    public const float DEFAULT_ZOOM_SCALE = 1.4f;
+    public const float MANUAL_ZOOM_SCALE = 4.0f;
+    public const float BUILD_ZOOM_SCALE = 1.35f;
+    public const int HintZoomOrPan = 5001;
+    public const int HintPinchToZoom = 5007;
+
+    // Class-wide alignment bookkeeping, shared by every orbit mode.
+    private static E_CameraAlign sECameraAlign = E_CameraAlign.Custom;
+    private static OrbitData? sOrbitData;
+    private static bool sProcessAllign;
+
+    private readonly GameCamera m_Owner;
+    private Node? m_TransformObject;
+    private Node? m_HelpObject;
+    private BlackBoard? m_BlackBoard;
+    private Vector3 m_PrevTarget;
+    private Vector2 m_CameraFTAngle;
+    private Vector3 m_CameraFTDir = new(0f, 0f, -1f);
+    private Quaternion m_CameraFTRotation = Quaternion.Identity;
+    private readonly float m_CameraDivertFactor = 1.2f;
+
+    public float DefaultDistance;
+    public float Distance;
+    public float DistanceFactor = 1f;
+    public float DistanceFactorCurrent = 1f;
+    private float m_MinDistance, m_MaxDistance;
+    public float ManualFOV;
+    public Vector3 CameraSpacePan;
+    public Vector3 PanDesire;
+    private Vector3 m_Pan;
+
+    private S_OrbitCameraState m_OrbitCameraState;
+    private bool m_CameraTransformReading;
+    private bool m_RevertCameraStateDone;
+    private Vector3 SavePosition, SaveForward;
+    private Quaternion SaveRotation = Quaternion.Identity;
+    private float SaveDistance, SaveDistanceFactor = 1f, SaveDistanceFactorCurrent = 1f;
+    private Vector3 SaveCameraSpacePan;
+    private Vector2 m_SaveCameraFTAngle;
+
+    public float inputSensitivity = 1f;
+    public readonly float inputRelativeSensitivity = 0.5f;
+    private bool m_WasDragging;
+    private bool m_SuccessfullyPlaced;
+    private bool m_hintShown;
+    private bool m_PaintShopActive;
+    private bool m_PinchToZoomHintShown;
+    private float m_PinchToZoomTimer = -1f;
+    private readonly int m_Layer0, m_Layer1, m_Layer2;
+    private Game? m_SubscribedGame;
+    private Player? m_SubscribedPlayer;
+
+    public CameraModeOrbit(GameCamera owner)
+    {
+        m_Owner = owner;
+        m_Layer0 = LayerBit("Default");
+        m_Layer1 = LayerBit(GameLayers.WorkGroup);
+        m_Layer2 = LayerBit(GameLayers.Shadow);
+    }
+
+    private static int LayerBit(string name)
+    {
+        int l = LayerNames.NameToLayer(name);
+        return l < 0 ? 0 : 1 << l;
+    }
+
+    public Transform? CurrentTransform => m_TransformObject?.Transform;
+
+    public Vector2 CameraFTAngle
+    {
+        get => m_CameraFTAngle;
+        set => m_CameraFTAngle = value;
+    }
+
+    public Vector3 Pan
+    {
+        get => m_Pan;
+        set => m_Pan = value;
+    }
+
+    public float MinDistance => m_MinDistance;
+    public float MaxDistance => m_MaxDistance;
+    public bool IsGliding => m_CameraTransformReading;
+    public static bool IsAligning => sProcessAllign;
+
+    public Model? Model => Game.Instance?.Model;
+    public Transform? DefaultTransform => Model?.CameraDefault;
+    public Player? Player => Player.Instance;
+
+    /// <summary>Forgets the class-wide alignment bookkeeping (a new scene starts free).</summary>
+    public static void ResetAlignmentState()
+    {
+        sECameraAlign = E_CameraAlign.Custom;
+        sOrbitData = null;
+        sProcessAllign = false;
+    }
+
+    public override Transform? GetDefaultWorldTransform() => Model?.CameraDefault;
+
+    public void ResetView()
+    {
+        if (DefaultTransform is { } def) m_CameraFTAngle = new Vector2(def.EulerAngles.y, def.EulerAngles.x);
+    }
+
+    public override void Activate()
+    {
+        m_BlackBoard = Player?.BlackBoard;
+        m_Owner.SetCurrentCamera(GameCamera.E_CameraId.World);
+        m_Owner.Reset();
+        m_TransformObject = new Node("CameraTransform_Orbit");
+        m_HelpObject = new Node("CameraTransform_Orbit_Help");
+        var model = Model;
+        var wg = model?.WorkGroup;
+        m_PrevTarget = wg?.position ?? Vector3.Zero;
+        m_Pan = PanDesire = CameraSpacePan = Vector3.Zero;
+        m_hintShown = m_PaintShopActive = m_PinchToZoomHintShown = false;
+        m_PinchToZoomTimer = -1f;
+        DistanceFactor = DistanceFactorCurrent = 1f;
+        var def = DefaultTransform;
+        if (wg is null || wg.empty)
+            Distance = def is null ? 1f : Vector3.Distance(ComputeRestTarget(), def.Position);
+        else
+            Distance = Math.Max(TavriUtils.GetDistanceToFit(m_Owner.DefaultFov, 1.1f * wg.bounds.Size.Magnitude), model!.CameraMinDistance);
+        if (Distance <= 0f || float.IsNaN(Distance)) Distance = Math.Max(model?.CameraMinDistance ?? 0.2f, 0.2f);
+        DefaultDistance = Distance;
+        ManualFOV = m_Owner.DefaultFov;
+        if (def is not null) m_CameraFTAngle = new Vector2(def.EulerAngles.y, SignedPitch(def.EulerAngles.x));
+        if (def is not null)
+        {
+            m_TransformObject.Transform.SetPositionAndRotation(def.Position, def.Rotation);
+        }
+        m_SubscribedGame = Game.Instance;
+        if (m_SubscribedGame is not null)
+        {
+            m_SubscribedGame.ShowPhotoStudio += OnShowPhotoStudio;
+            m_SubscribedGame.ShowPaintShop += OnShowPaintShop;
+            m_SubscribedGame.ShowStickerShop += OnShowStickerShop;
+        }
+        m_SubscribedPlayer = Player;
+        if (m_SubscribedPlayer is not null)
+        {
+            m_SubscribedPlayer.DragBegins += OnDragBegins;
+            m_SubscribedPlayer.DragEnds += OnDragEnds;
+        }
+        if (m_BlackBoard is not null && m_Owner.WorldCamera is { } wc) m_BlackBoard.Desire.OrbitCamera.FarClipRange = wc.FarClipPlane;
+    }
+
+    /// <summary>Euler read-back lies in [0, 360); pitches are used signed.</summary>
+    private static float SignedPitch(float x) => x >= 180f ? x - 360f : x;
+
+    public override void Deactivate()
+    {
+        if (m_BlackBoard is not null && m_Owner.WorldCamera is { } wc && m_BlackBoard.Desire.OrbitCamera.FarClipRange > 0f)
+            wc.FarClipPlane = m_BlackBoard.Desire.OrbitCamera.FarClipRange;
+        if (m_SubscribedGame is not null)
+        {
+            m_SubscribedGame.ShowPhotoStudio -= OnShowPhotoStudio;
+            m_SubscribedGame.ShowPaintShop -= OnShowPaintShop;
+            m_SubscribedGame.ShowStickerShop -= OnShowStickerShop;
+            m_SubscribedGame = null;
+        }
+        if (m_SubscribedPlayer is not null)
+        {
+            m_SubscribedPlayer.DragBegins -= OnDragBegins;
+            m_SubscribedPlayer.DragEnds -= OnDragEnds;
+            m_SubscribedPlayer = null;
+        }
+        m_hintShown = m_PinchToZoomHintShown = m_PaintShopActive = false;
+        m_PinchToZoomTimer = -1f;
+        m_Owner.Reset();
+        if (m_TransformObject is not null) EngineObject.DestroyImmediate(m_TransformObject);
+        if (m_HelpObject is not null) EngineObject.DestroyImmediate(m_HelpObject);
+        m_TransformObject = m_HelpObject = null;
+    }
+
+    public override void Destroy()
+    {
+        if (m_TransformObject is not null) Deactivate();
+    }
+
+    // ---- handlers ---------------------------------------------------------------------------------
+
+    public void OnDragBegins(Group originalGroup, Group draggedGroup)
+    {
+        if (m_BlackBoard is null) return;
+        float bookScale = 0f;
+        if (DistanceFactorCurrent > 1f && bookScale < 0.5f)
+            m_BlackBoard.Desire.ResetPan = m_BlackBoard.Desire.ResetZoom = true;
+    }
+
+    public void OnDragEnds(Group originalGroup, Group draggedGroup, bool successfullyPlaced)
+    {
+        m_SuccessfullyPlaced = successfullyPlaced;
+        m_WasDragging = true;
+    }
+
+    public void OnShowPhotoStudio(bool show) => inputSensitivity = show ? 0.5f : 1f;
+
+    public void OnShowStickerShop(bool show) => inputSensitivity = show ? 0.5f : 1f;
+
+    public void OnShowPaintShop(bool show)
+    {
+        m_PaintShopActive = show;
+        if (show) return;
+        m_PinchToZoomHintShown = false;
+        m_PinchToZoomTimer = -1f;
+    }
+
+    // ---- the frame --------------------------------------------------------------------------------
+
+    private DragGroup? Drag => Player?.BlackBoard.DragGroup is { DraggedGroup: not null } d ? d : null;
+
+    public override Transform? GetWorldTransform()
+    {
+        var pose = CurrentTransform;
+        var model = Model;
+        var wg = model?.WorkGroup;
+        if (pose is null || model is null || wg is null || model.CameraDefault is null) return pose;
+        m_BlackBoard ??= Player?.BlackBoard;
+        if (m_BlackBoard is null) return pose;
+        var D = m_BlackBoard.Desire;
+        float dt = Time.DeltaTime;
+
+        if (m_CameraTransformReading || sProcessAllign)
+        {
+            D.MoveDelta = D.PanDelta = Vector2.Zero;
+            D.HorizontalDelta = D.VerticalDelta = 0f;
+            D.OrbitCamera.ResetInputController = true;
+        }
+        var r0 = pose.Rotation;
+        if (D.ResetView)
+        {
+            D.ResetView = false;
+            ResetView();
+        }
+        if (D.ForceReset)
+        {
+            if (D.ResetZoom || D.ResetPan) SaveCameraStateBeforeForceReset();
+            else RevertCameraStateAfterForceReset();
+        }
+        var T = Target;
+        float D0 = Distance, F0 = DistanceFactor;
+        if (m_SuccessfullyPlaced)
+        {
+            m_SuccessfullyPlaced = false;
+            if (!wg.empty) m_CameraFTAngle = new Vector2(pose.EulerAngles.y, SignedPitch(pose.EulerAngles.x));
+        }
+        var camera = m_Owner.CurrentCamera;
+        float fovPrev = camera?.FieldOfView ?? m_Owner.DefaultFov;
+        UpdateFov(D, dt);
+        UpdateZoom(D, model, wg, pose, fovPrev, dt);
+        float d = Distance * DistanceFactor;
+        D.OrbitCamera.ZoomChange = !Mathf.Approximately(d, D0 * F0);
+        var p0 = m_Pan;
+        UpdatePan(D, d, D0 * F0, fovPrev, dt);
+
+        var hl = m_Owner.m_HorizontalAngleLimits;
+        var vl = m_Owner.m_VerticalAngleLimits;
+        bool L = LimitsInForce(hl);
+        float s = inputSensitivity * inputRelativeSensitivity;
+        m_Owner.autoRotate?.ComputeAutoRotate(L, m_BlackBoard, m_CameraFTAngle, s);
+        if (Math.Abs(D.HorizontalDelta) + Math.Abs(D.VerticalDelta) > 0.01f) D.OrbitCamera.ECameraAllign = E_CameraAlign.Custom;
+        float yaw = m_CameraFTAngle.x + D.HorizontalDelta * s;
+        float pitch = m_CameraFTAngle.y + D.VerticalDelta * s;
+        pitch = Mathf.Clamp(pitch, vl.x + 0.01f, vl.y - 0.01f);
+        if (L) yaw = Mathf.Clamp(yaw, hl.x, hl.y);
+        if (m_RevertCameraStateDone)
+        {
+            m_RevertCameraStateDone = false;
+            m_CameraTransformReading = false;
+            D.OrbitCamera.Transformation.CameraReadingValues = false;
+        }
+        (yaw, pitch) = AlignAndGlide(D, model, wg, pose, yaw, pitch, dt);
+        m_CameraFTAngle = new Vector2(yaw, pitch);
+
+        m_CameraFTRotation = Quaternion.Euler(pitch, yaw, 0f);
+        m_CameraFTDir = m_CameraFTRotation * new Vector3(0f, 0f, -1f);
+        var position = T + m_CameraFTDir * d;
+        if (!wg.empty && (Drag is not null || m_WasDragging))
+        {
+            var v = (wg.bounds.center - T) * m_CameraDivertFactor;
+            position -= (m_CameraFTRotation * Vector3.Up) * v.Magnitude;
+        }
+        var toPose = position - T;
+        position = T + (toPose.SqrMagnitude > 0f ? toPose.Normalized : m_CameraFTDir) * d;
+        Quaternion rotation;
+        if (Math.Abs(pitch) < 60f)
+            rotation = Quaternion.LookRotation(T - position, Vector3.Up);
+        else
+        {
+            var view = (T - position).Normalized;
+            var h = Quaternion.Euler(0f, yaw, 0f) * new Vector3(0f, 0f, -1f);
+            var right = pitch > 0f ? Vector3.Cross(h, view).Normalized : Vector3.Cross(view, h).Normalized;
+            var up = Vector3.Cross(right, view).Normalized;
+            rotation = Quaternion.LookRotation(view, up);
+        }
+        pose.SetPositionAndRotation(position, rotation);
+        m_Pan = pose.TransformDirection(PanDesire);
+        pose.Position = position + m_Pan;
+
+        D.OrbitCamera.PanChange = Math.Abs(p0.x - m_Pan.x) > 0.001f || Math.Abs(p0.y - m_Pan.y) > 0.001f;
+        D.OrbitCamera.RotationChange = pose.Rotation != r0 || !Mathf.Approximately(D.VerticalDelta, 0f) || !Mathf.Approximately(D.HorizontalDelta, 0f);
+        if (!D.OrbitCamera.Transformation.CameraReadingValues)
+        {
+            D.OrbitCamera.Transformation.CameraPos = pose.Position;
+            D.OrbitCamera.Transformation.CameraDir = pose.Forward;
+            m_CameraTransformReading = false;
+        }
+        if (m_Owner.WorldCamera is { } world)
+        {
+            int layers = m_Layer0 | m_Layer1 | m_Layer2;
+            world.CullingMask = D.OrbitCamera.HideModel ? world.CullingMask & ~layers : world.CullingMask | layers;
+        }
+        D.ForceReset = false;
+        return pose;
+    }
+
+    private Vector3 ComputeRestTarget()
+    {
+        var wg = Model?.WorkGroup;
+        var o = m_BlackBoard?.Desire.OrbitCamera.TargetOffset.Offset ?? Vector3.Zero;
+        return (wg?.position ?? Vector3.Zero) + o;
+    }
+
+    /// <summary>This frame's orbit target; also becomes the previous target.</summary>
+    public Vector3 Target
+    {
+        get
+        {
+            var wg = Model?.WorkGroup;
+            var D = m_BlackBoard?.Desire;
+            float dt = Time.DeltaTime;
+            Vector3 T;
+            var drag = Drag;
+            if (wg is not null && drag?.OriginalGroup is { } original && drag.CanBePlaced(false))
+            {
+                var B = wg.bounds;
+                if (wg.empty) B = original.bounds;
+                else TavriUtils.ExtendBounds(ref B, original.bounds);
+                T = wg.empty ? B.center : Vector3.Lerp(m_PrevTarget, B.center, dt * 7.5f);
+            }
+            else
+            {
+                var P = ComputeRestTarget();
+                if (D is not null && D.OrbitCamera.TargetOffset.CameraReadingValues)
+                {
+                    if (!Mathf.Approximately((P - m_PrevTarget).SqrMagnitude, 0f) && CurrentTransform is { } pose && m_HelpObject is not null)
+                    {
+                        var f = pose.Forward;
+                        var plane = new Plane(-f, m_PrevTarget);
+                        plane.Raycast(new Ray(P, f), out float t);
+                        var Q = P + f * t;
+                        var help = m_HelpObject.Transform;
+                        help.SetPositionAndRotation(m_PrevTarget, pose.Rotation);
+                        CameraSpacePan -= help.InverseTransformPoint(Q);
+                        CameraSpacePan.z = 0f;
+                        PanDesire = CameraSpacePan;
+                        D.OrbitCamera.PanOffset = new Vector2(CameraSpacePan.x, CameraSpacePan.y);
+                        if (Distance > 0f) DistanceFactor = DistanceFactorCurrent = (DistanceFactor * Distance - t) / Distance;
+                        m_PrevTarget = P;
+                    }
+                    D.OrbitCamera.TargetOffset.CameraReadingValues = false;
+                }
+                T = Vector3.Lerp(m_PrevTarget, P, dt * 10f);
+                if (m_WasDragging && (T - m_PrevTarget).Magnitude < 0.001f) m_WasDragging = false;
+            }
+            m_PrevTarget = T;
+            return T;
+        }
+    }
+
+    private void UpdateFov(BlackBoard.DesiredState D, float dt)
+    {
+        float f = D.FOV, F0 = m_Owner.DefaultFov;
+        ManualFOV = Mathf.Clamp(F0 * (1f + f * (f < 0f ? 0.5f : 0.6f)), 0.5f * F0, 1.6f * F0);
+        if (m_Owner.CurrentCamera is not { } camera) return;
+        float fov = Mathf.Lerp(camera.FieldOfView, ManualFOV, dt * 10f);
+        camera.FieldOfView = fov;
+        m_Owner.SetFov(fov, 10f);
+    }
+
+    private void UpdateZoom(BlackBoard.DesiredState D, Model model, Group wg, Transform pose, float fovPrev, float dt)
+    {
+        var drag = Drag;
+        if (wg.empty && drag is null) return;
+        if (m_CameraTransformReading)
+        {
+            DistanceFactor = DistanceFactorCurrent;
+            return;
+        }
+        var B = wg.empty && drag?.OriginalGroup is { } og0 ? og0.bounds : wg.bounds;
+        if (drag?.OriginalGroup is { } og && !wg.empty) TavriUtils.ExtendBounds(ref B, og.bounds);
+        var camera = m_Owner.CurrentCamera;
+        float a = m_Owner.WorldCamera?.Aspect ?? 1f;
+        float fov = camera?.FieldOfView ?? m_Owner.DefaultFov;
+        var size = B.Size;
+        float W = Mathf.Max(size.x, size.z, size.y * a);
+        float d = TavriUtils.PrespectiveDistanceToFitX(fov, a, W * DEFAULT_ZOOM_SCALE) + Math.Min(B.extents.x, B.extents.z);
+        var O = D.OrbitCamera.TargetOffset.Offset;
+        float near = camera?.NearClipPlane ?? 0.3f;
+        float m = O.Magnitude * Vector3.Dot(pose.Forward, O) * 0.5f + B.extents.Magnitude;
+        m_MinDistance = m + near + 0.1f;
+        float far = D.OrbitCamera.FarClipRange > 0f ? D.OrbitCamera.FarClipRange : camera?.FarClipPlane ?? 1000f;
+        m_MaxDistance = far - 1f - m;
+        bool held = false;
+        if (drag is not null && !drag.CanBePlaced(false))
+        {
+            float d2 = Vector3.Distance(pose.Position, B.center), d3 = Vector3.Distance(pose.Position, wg.position);
+            if (d2 < 1.1f * d3) d -= d2 - d3;
+            else
+            {
+                d = Distance;
+                held = true;
+            }
+        }
+        float floor = Mathf.Max(model.CameraMinDistance, B.extents.Magnitude + 0.11f, near + 0.1f);
+        if (Math.Abs(d - Distance) > 0.001f || (d < floor && !held))
+        {
+            float rate = Mathf.Clamp(Math.Abs(d - Distance) * 50f, 2f, wg.empty ? 15f : 8f);
+            if (fov == fovPrev) d = Mathf.Lerp(Distance, d, rate * dt);
+            Distance = Math.Max(d, floor);
+        }
+        ManualZoom(D, model);
+        DistanceFactor = Math.Abs(DistanceFactor - DistanceFactorCurrent) <= 0.0005f
+            ? DistanceFactorCurrent
+            : Mathf.Lerp(DistanceFactor, DistanceFactorCurrent, dt * 10f);
+    }
+
+    private void ManualZoom(BlackBoard.DesiredState D, Model model)
+    {
+        float z = DistanceFactorCurrent;
+        ref var orbit = ref D.OrbitCamera;
+        if (D.ResetZoom)
+        {
+            z = 1f;
+            m_hintShown = false;
+            if (D.ResetPan && orbit.ECameraAllign == E_CameraAlign.Predefined && !sProcessAllign) orbit.ECameraAllign = E_CameraAlign.Custom;
+            D.CanBeReset = false;
+            D.ResetZoom = false;
+            if (D.ForceReset) DistanceFactor = 1f;
+            DistanceFactorCurrent = z;
+            return;
+        }
+        if (orbit.ECameraAllign == E_CameraAlign.Predefined && D.ZoomDelta > 0.1f) orbit.ECameraAllign = E_CameraAlign.Custom;
+        if (orbit.ECameraAllign == E_CameraAlign.Predefined && orbit.PredefinedOrbit is { HasZoom: true } rec) z = rec.Single![2];
+        else z += D.ZoomDelta * inputSensitivity * 0.01f;
+        z = Mathf.Clamp(z, 0.1f, model.completed ? MANUAL_ZOOM_SCALE : BUILD_ZOOM_SCALE);
+        if (Distance > 0f)
+        {
+            z = Math.Max(z, m_MinDistance / Distance);
+            z = Math.Min(z, m_MaxDistance / Distance);
+        }
+        DistanceFactorCurrent = z;
+        if (z > 1.3f && !m_hintShown && orbit.ECameraAllign != E_CameraAlign.Predefined) m_hintShown = true;
+        if (m_PaintShopActive)
+        {
+            if (m_PinchToZoomHintShown && m_PinchToZoomTimer > 0f && Time.TimeSinceLevelLoad - m_PinchToZoomTimer > 9f) m_PinchToZoomTimer = -1f;
+            else if (!m_PinchToZoomHintShown && z > 1.6f)
+            {
+                m_PinchToZoomHintShown = true;
+                m_PinchToZoomTimer = Time.TimeSinceLevelLoad;
+            }
+        }
+        if (!Mathf.Approximately(z, 1f)) D.CanBeReset = true;
+    }
+
+    private void UpdatePan(BlackBoard.DesiredState D, float d, float dp, float fovPrev, float dt)
+    {
+        ref var orbit = ref D.OrbitCamera;
+        if (m_CameraTransformReading)
+        {
+            CameraSpacePan = PanDesire = new Vector3(orbit.PanOffset.x, orbit.PanOffset.y, 0f);
+            return;
+        }
+        if (D.ResetPan)
+        {
+            orbit.PanOffset = Vector2.Zero;
+            CameraSpacePan = Vector3.Zero;
+            D.CanBeReset = false;
+            D.ResetPan = false;
+            m_hintShown = false;
+            if (D.ForceReset) PanDesire = Vector3.Zero;
+            return;
+        }
+        float a = m_Owner.WorldCamera?.Aspect ?? 1f;
+        float fov = m_Owner.CurrentCamera?.FieldOfView ?? m_Owner.DefaultFov;
+        var c0 = TavriUtils.PerspectiveCornerAtDistance(fovPrev, a, dp);
+        var c1 = TavriUtils.PerspectiveCornerAtDistance(fov, a, d);
+        float sx = c0.x > 0f ? c1.x / c0.x : 1f, sy = c0.y > 0f ? c1.y / c0.y : 1f;
+        CameraSpacePan = new Vector3(sx * orbit.PanOffset.x, sy * orbit.PanOffset.y, 0f);
+        PanDesire = new Vector3(PanDesire.x * sx, PanDesire.y * sy, 0f);
+        float s = inputSensitivity * inputRelativeSensitivity;
+        CameraSpacePan += new Vector3(c1.x * D.PanDelta.x * s, c1.y * D.PanDelta.y * s, 0f);
+        CameraSpacePan.x = Mathf.Clamp(CameraSpacePan.x, -c1.x, c1.x);
+        CameraSpacePan.y = Mathf.Clamp(CameraSpacePan.y, -c1.y, c1.y);
+        orbit.PanOffset = new Vector2(CameraSpacePan.x, CameraSpacePan.y);
+        if (Math.Abs(PanDesire.x - CameraSpacePan.x) < 0.001f && Math.Abs(PanDesire.y - CameraSpacePan.y) < 0.001f) PanDesire = CameraSpacePan;
+        else PanDesire = new Vector3(Mathf.Lerp(PanDesire.x, CameraSpacePan.x, dt * 8f), Mathf.Lerp(PanDesire.y, CameraSpacePan.y, dt * 8f), 0f);
+        if (!m_hintShown && (c1.x - Math.Abs(CameraSpacePan.x) < 0.35f * c1.x || c1.y - Math.Abs(CameraSpacePan.y) < 0.35f * c1.y)) m_hintShown = true;
+        if (!Mathf.Approximately(CameraSpacePan.SqrMagnitude, 0f)) D.CanBeReset = true;
+    }
+
+    public void SaveCameraStateBeforeForceReset()
+    {
+        if (CurrentTransform is { } pose)
+        {
+            SavePosition = pose.Position;
+            SaveRotation = pose.Rotation;
+            SaveForward = pose.Forward;
+        }
+        SaveDistance = Distance;
+        SaveDistanceFactor = DistanceFactor;
+        SaveDistanceFactorCurrent = DistanceFactorCurrent;
+        SaveCameraSpacePan = CameraSpacePan;
+        m_SaveCameraFTAngle = m_CameraFTAngle;
+    }
+
+    public void RevertCameraStateAfterForceReset()
+    {
+        CurrentTransform?.SetPositionAndRotation(SavePosition, SaveRotation);
+        Distance = SaveDistance;
+        DistanceFactor = SaveDistanceFactor;
+        DistanceFactorCurrent = SaveDistanceFactorCurrent;
+        CameraSpacePan = SaveCameraSpacePan;
+        m_CameraFTAngle = m_SaveCameraFTAngle;
+        PanDesire = Vector3.Zero;
+        if (m_BlackBoard is not null) m_BlackBoard.Desire.ResetPan = true;
+    }
+
+    /// <summary>The preset angles of an alignment; false when it has none.</summary>
+    public static bool PresetAngles(E_CameraAlign align, OrbitData? record, Bounds modelBounds, out float yaw, out float pitch)
+    {
+        float topYaw = modelBounds.Size.z > modelBounds.Size.x ? 89.9f : 0.1f;
+        (bool ok, yaw, pitch) = align switch
+        {
+            E_CameraAlign.Left => (true, 89.9f, 0.1f),
+            E_CameraAlign.Front => (true, 179.9f, 0.1f),
+            E_CameraAlign.Right => (true, -89.9f, 0.1f),
+            E_CameraAlign.Back => (true, 0f, 0f),
+            E_CameraAlign.Top => (true, topYaw, 89.9f),
+            E_CameraAlign.Bottom => (true, topYaw, -89.9f),
+            E_CameraAlign.Predefined when record is { IsPose: true } => (true, record.Single![0], record.Single[1]),
+            _ => (false, 0f, 0f),
+        };
+        return ok;
+    }
+
+    private (float Yaw, float Pitch) AlignAndGlide(BlackBoard.DesiredState D, Model model, Group wg, Transform pose, float yaw, float pitch, float dt)
+    {
+        yaw = Wrap(yaw);
+        pitch = Wrap(pitch);
+        ref var orbit = ref D.OrbitCamera;
+        var A = orbit.ECameraAllign;
+        if (A == E_CameraAlign.Custom && sProcessAllign)
+        {
+            // A screen freed the camera during a glide: the glide ends here, so input is no longer discarded.
+            sProcessAllign = false;
+            sECameraAlign = E_CameraAlign.Custom;
+            return (yaw, pitch);
+        }
+        if (A != E_CameraAlign.Custom)
+        {
+            bool started = false;
+            if (A != sECameraAlign || !ReferenceEquals(orbit.PredefinedOrbit, sOrbitData))
+            {
+                sECameraAlign = A;
+                sOrbitData = orbit.PredefinedOrbit;
+                D.ResetZoom = D.ResetPan = true;
+                sProcessAllign = true;
+                started = true;
+            }
+            if (sProcessAllign)
+            {
+                if (PresetAngles(A, orbit.PredefinedOrbit, model.bounds, out float ty, out float tp))
+                {
+                    float ny = AngleLerp(yaw, ty, dt * 10f), np = AngleLerp(pitch, tp, dt * 10f);
+                    bool settled = Math.Abs(ny - yaw) < 0.01f && Math.Abs(np - pitch) < 0.01f;
+                    yaw = ny;
+                    pitch = np;
+                    if (settled)
+                    {
+                        sProcessAllign = false;
+                        if (started) D.ResetZoom = D.ResetPan = false;
+                    }
+                }
+                else
+                {
+                    sProcessAllign = false;
+                    if (started) D.ResetZoom = D.ResetPan = false;
+                }
+            }
+        }
+        if (sProcessAllign) return (yaw, pitch);
+
+        if (orbit.Transformation.CameraReadingValues && !m_CameraTransformReading && m_HelpObject is not null && orbit.Transformation.CameraDir.SqrMagnitude > 0f)
+        {
+            m_CameraTransformReading = true;
+            var P = wg.position + orbit.TargetOffset.Offset;
+            var dir = orbit.Transformation.CameraDir.Normalized;
+            var plane = new Plane(-dir, P);
+            plane.Raycast(new Ray(orbit.Transformation.CameraPos, dir), out float t);
+            var Q = orbit.Transformation.CameraPos + dir * t;
+            var help = m_HelpObject.Transform;
+            help.SetPositionAndRotation(P, Quaternion.LookRotation(dir));
+            var local = help.InverseTransformPoint(Q);
+            m_OrbitCameraState.CameraLocalPan = new Vector2(local.x, local.y);
+            var e = help.EulerAngles;
+            float py = e.y, pp = e.x;
+            if (pp > 90f) pp -= 360f;
+            if (pp < -90f) pp += 360f;
+            m_OrbitCameraState.CameraRotDist = new Vector4(py, pp, Distance > 0f ? t / Distance : 1f, Distance);
+        }
+        if (m_CameraTransformReading)
+        {
+            m_RevertCameraStateDone = false;
+            var target = m_OrbitCameraState.CameraRotDist;
+            float k = dt * 14f;
+            yaw = AngleLerp(yaw, target.x, k);
+            pitch = AngleLerp(pitch, target.y, k);
+            DistanceFactorCurrent = Mathf.Lerp(DistanceFactorCurrent, target.z, k);
+            Distance = Mathf.Lerp(Distance, target.w, k);
+            var pan = orbit.PanOffset;
+            pan = new Vector2(Mathf.Lerp(pan.x, m_OrbitCameraState.CameraLocalPan.x, k), Mathf.Lerp(pan.y, m_OrbitCameraState.CameraLocalPan.y, k));
+            orbit.PanOffset = pan;
+            bool yawThere = Near(yaw, target.x, 0.1f) || Near(yaw - 360f, target.x, 0.1f) || Near(yaw + 360f, target.x, 0.1f);
+            bool pitchThere = Near(pitch, target.y, 0.1f) || Near(pitch + 360f, target.y, 0.1f);
+            if (yawThere && pitchThere && Near(DistanceFactorCurrent, target.z, 0.01f) && Near(Distance, target.w, 0.01f)
+                && Near(pan.x, m_OrbitCameraState.CameraLocalPan.x, 0.001f) && Near(pan.y, m_OrbitCameraState.CameraLocalPan.y, 0.001f))
+            {
+                yaw = target.x;
+                pitch = target.y;
+                DistanceFactorCurrent = DistanceFactor = target.z;
+                Distance = target.w;
+                orbit.PanOffset = m_OrbitCameraState.CameraLocalPan;
+                m_RevertCameraStateDone = true;
+            }
+        }
+        return (yaw, pitch);
+    }
+
+    private static bool Near(float a, float b, float tolerance) => Math.Abs(a - b) <= tolerance;
+}

@@ -1,0 +1,107 @@
+namespace Tavri;
+
+/// <summary>
+/// The 3D part of the workbench scene, built in code: the world camera with the camera system, its light,
+/// the box camera and the hidden cameras with their layer masks, the scene root with the part picker, and
+/// the player. The hidden cameras render only when a service asks them to.
+/// </summary>
+public sealed class WorkbenchRig
+{
+    public static readonly Color Background = new(0.96f, 0.93f, 0.86f, 1f);
+
+    public Camera World = null!;
+    public GameCamera Cameras = null!;
+    public Camera Box = null!;
+    public Camera Texture = null!;
+    public Camera Occlusion = null!;
+    public Camera Manual = null!;
+    public Camera Shadow = null!;
+    public Camera ColorPicker = null!;
+    public Camera Photo = null!;
+    public Camera Sticker = null!;
+    public Light Light = null!;
+    public Game Game = null!;
+    public ModelPartSelector Selector = null!;
+    public Player Player = null!;
+
+    public static int Mask(params string[] layers)
+    {
+        int mask = 0;
+        foreach (var name in layers)
+        {
+            int l = LayerNames.NameToLayer(name);
+            if (l >= 0) mask |= 1 << l;
+        }
+        return mask;
+    }
+
+    /// <summary>What the world, box and photo cameras draw: everything but the off-screen layers and the GUI.</summary>
+    public static int WorldMask => ~Mask(GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection, GameLayers.Gui);
+
+    /// <summary>Builds the rig into the scene being built (scene builder form).</summary>
+    public static void BuildScene(Scene scene) => Build();
+
+    public static WorkbenchRig Build()
+    {
+        GameLayers.Register();
+        var rig = new WorkbenchRig();
+        var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraNode.Transform.Position = new Vector3(0f, 2f, -6f);
+        rig.World = cameraNode.AddComponent<Camera>();
+        rig.World.ClearFlags = CameraClearFlags.SolidColor;
+        rig.World.BackgroundColor = Background;
+        rig.World.FieldOfView = 40f;
+        rig.World.NearClipPlane = 0.1f;
+        rig.World.FarClipPlane = 100f;
+        rig.World.CullingMask = WorldMask;
+
+        var lightNode = new Node("Main Light");
+        lightNode.Transform.SetParent(cameraNode.Transform, false);
+        lightNode.Transform.LocalEulerAngles = new Vector3(30f, 20f, 0f);
+        rig.Light = lightNode.AddComponent<Light>();
+        RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
+
+        rig.Box = Hidden(cameraNode, "Box Camera", WorldMask, Background, enabled: true);
+        rig.Box.Node.SetActive(false);
+        rig.Texture = Hidden(cameraNode, "Texture Camera", Mask("Default", GameLayers.WorkGroup, GameLayers.Drag), new Color(0f, 0f, 0f, 0f));
+        rig.Occlusion = Hidden(cameraNode, "Occlusion Camera", Mask("Default", GameLayers.WorkGroup, GameLayers.Occlusion), new Color(0f, 0f, 0f, 0f));
+        rig.Manual = Hidden(cameraNode, "Manual Camera", 0, Background);
+        rig.Shadow = Hidden(cameraNode, "Shadow Camera", Mask("Default", GameLayers.WorkGroup), new Color(1f, 1f, 1f, 0f));
+        rig.ColorPicker = Hidden(cameraNode, "ColorPicker Camera", Mask(GameLayers.ColorPicker), new Color(0f, 0f, 0f, 0f));
+        rig.Photo = Hidden(cameraNode, "Photo Camera", WorldMask, Background);
+        rig.Sticker = Hidden(cameraNode, "Sticker Camera", 0, new Color(0f, 0f, 0f, 0f));
+
+        var root = new Node("Game");
+        rig.Selector = root.AddComponent<ModelPartSelector>();
+        rig.Game = root.AddComponent<Game>();
+
+        rig.Cameras = cameraNode.AddComponent<GameCamera>();
+        rig.Cameras.BoxCamera = rig.Box;
+        rig.Cameras.TextureCamera = rig.Texture;
+        rig.Cameras.OcclusionCamera = rig.Occlusion;
+        rig.Cameras.ManualCamera = rig.Manual;
+        rig.Cameras.ShadowCamera = rig.Shadow;
+        rig.Cameras.ColorPickerCamera = rig.ColorPicker;
+        rig.Cameras.PhotoCamera = rig.Photo;
+        rig.Cameras.StickerCamera = rig.Sticker;
+        rig.Cameras.Background = cameraNode.AddComponent<Background>();
+        cameraNode.AddComponent<CameraAutoRotate>();
+
+        rig.Player = new Node("Player").AddComponent<Player>();
+        return rig;
+    }
+
+    private static Camera Hidden(Node parent, string name, int mask, Color clear, bool enabled = false)
+    {
+        var node = new Node(name);
+        node.Transform.SetParent(parent.Transform, false);
+        var camera = node.AddComponent<Camera>();
+        camera.Enabled = enabled;
+        camera.CullingMask = mask;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = clear;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 100f;
+        return camera;
+    }
+}

@@ -1,0 +1,315 @@
+using Tavri.Engine;
+
+namespace Tavri.GameTests.kit;
+
+/// <summary>The workbench rig with a sample kit: pick ids rendered headless, drags, ghosts, snaps and part taps.</summary>
+[Collection("Engine")]
+public sealed class PickingAndDragTests : KitTestBase
+{
+    private readonly WorkbenchRig m_Rig;
+
+    public PickingAndDragTests()
+    {
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        m_Rig = WorkbenchRig.Build();
+        Host.RunFrames(2);
+    }
+
+    /// <summary>kit_b opened, its box started and every part but the last two placed; the camera comes to rest.</summary>
+    private Model BuildAllBut(int left, out List<Group> remaining, string? keep = null)
+    {
+        var model = SampleKitsTests.Open("kit_b", m_Rig.Game);
+        var box = model.Box!;
+        Host.RunFrames(30);
+        box.OpenCloseCover(true, false);
+        Assert.True(Host.RunUntil(() => box.currentBag is not null && !box.coverAnimInProgress, 300));
+        m_Rig.Game.StartBagAssembly(box.currentBag, false);
+        Host.RunFrames(3);
+        var order = box.currentBag!.parts.Select(p => p.m_OriginalPart).Where(p => !model.WorkGroup!.Contains(p)).ToList();
+        remaining = new List<Group>();
+        while (order.Count > left)
+        {
+            var next = order.Find(p => p.Name != keep && p.CanBePlaced(true))!;
+            order.Remove(next);
+            var group = model.PartGroups!.Find(g => g.Contains(next))!;
+            group.Show(E_ShowStyle.Normal, true);
+            model.AddToWorkGroup(group, E_ChangeWG_Reason.Drag);
+        }
+        foreach (var p in order) remaining.Add(model.PartGroups!.Find(g => g.Contains(p))!);
+        Settle();
+        return model;
+    }
+
+    private void Settle() => Assert.True(Host.RunUntil(() => !CameraMoving(), 600), "the camera never came to rest");
+
+    private bool m_Moved;
+
+    private bool CameraMoving()
+    {
+        m_Moved = false;
+        void OnMove(Camera _) => m_Moved = true;
+        m_Rig.Cameras.CameraTransformUpdate += OnMove;
+        Host.StepFrame();
+        Host.StepFrame();
+        Host.StepFrame();
+        m_Rig.Cameras.CameraTransformUpdate -= OnMove;
+        return m_Moved;
+    }
+
+    private Vector3 ScreenOf(Part part) => m_Rig.World.WorldToScreenPoint(part.renderer!.Bounds.center);
+
+    [Fact]
+    public void APickFindsThePartUnderItsCentreAndNothingOnTheBackground()
+    {
+        var model = BuildAllBut(0, out _);
+        var selector = m_Rig.Selector;
+        // Parts whose middle nothing else covers from the default view.
+        foreach (var name in new[] { "Wing_L", "Wing_R", "Cockpit", "Propeller", "Gear" })
+        {
+            var part = model.FindPart(name)!;
+            var found = selector.GetClosestPart(ScreenOf(part), out var subPart, out int slot);
+            Assert.Equal(name, found?.Name);
+            Assert.Null(subPart);
+            Assert.Equal(0, slot);
+        }
+        Assert.Null(selector.GetClosestPart(new Vector3(2, 2, 0), out _, out _));
+        Assert.Null(selector.GetClosestPart(new Vector3(-500, 99999, 0), out _, out _));
+    }
+
+    [Fact]
+    public void APickWhileTheCameraMovesFindsNothingUntilItComesToRest()
+    {
+        var model = BuildAllBut(0, out _);
+        var wing = model.FindPart("Wing_L")!;
+        Assert.NotNull(m_Rig.Selector.GetClosestPart(ScreenOf(wing), out _, out _));
+        m_Rig.Player.BlackBoard.Desire.HorizontalDelta = 20f;
+        Host.StepFrame();
+        Assert.Null(m_Rig.Selector.GetClosestPart(ScreenOf(wing), out _, out _));
+        Settle();
+        Assert.Equal("Wing_L", m_Rig.Selector.GetClosestPart(ScreenOf(wing), out _, out _)?.Name);
+    }
+
+    [Fact]
+    public void TheWorldPositionOfAPickLiesOnThePartsSurface()
+    {
+        var model = BuildAllBut(0, out _);
+        var wing = model.FindPart("Wing_R")!;
+        var at = ScreenOf(wing);
+        var found = m_Rig.Selector.ComputeWorldPos(at, null, true, out var world, out _);
+        Assert.Equal("Wing_R", found?.Name);
+        var ray = m_Rig.World.ScreenPointToRay(at);
+        // On the ray under the finger, and inside the wing's bounds (grown by a little for depth steps).
+        Assert.True((world - ClosestPoint.PointRay(world, ray.origin, ray.direction)).Magnitude < 0.05f, "off the ray: " + world);
+        var b = wing.renderer!.Bounds;
+        b.Expand(0.1f);
+        Assert.True(b.Contains(world), world + " not in " + b);
+        Assert.Null(m_Rig.Selector.ComputeWorldPos(new Vector3(1, 1, 0), null, false, out var none, out _));
+        Assert.Equal(Vector3.Zero, none);
+    }
+
+    private static readonly Vector3 Inventory = new(40f, 40f, 0f);
+
+    /// <summary>
+    /// Drags from the inventory towards a screen point in small steps, as the strip feeds a drag, then holds
+    /// the copy over that point a little while the camera follows the drag.
+    /// </summary>
+    private DragGroup DragTo(Group group, Func<Vector3> to, int steps = 12)
+    {
+        var drag = m_Rig.Player.BlackBoard.DragGroup;
+        Assert.True(drag.BeginDrag(group, Inventory));
+        Host.StepFrame();
+        for (int i = 1; i <= steps + 20; i++)
+        {
+            var finger = to() - drag.FingerShift;
+            drag.UpdateDrag(Vector3.Lerp(Inventory, finger, Math.Min(1f, i / (float)steps)) + new Vector3(0f, i % 2 * 0.5f, 0f));
+            Host.StepFrame();
+        }
+        return drag;
+    }
+
+    [Fact]
+    public void ADragOntoItsPlaceSnapsAndIsAssembledAndADropElsewhereReturnsIt()
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var group = remaining.Single();
+        var part = group.basePart!;
+        var ends = new List<bool>();
+        m_Rig.Player.DragEnds += (_, _, placed) => ends.Add(placed);
+
+        var drag = DragTo(group, () => new Vector3(Screen.Width - 30f, Screen.Height - 30f, 0f));
+        Assert.True(m_Rig.Player.IsDragging);
+        Assert.False(drag.IsSnapped);
+        drag.EndDrag(model.WorkGroup!.empty);
+        Host.StepFrame();
+        Assert.False(model.WorkGroup.Contains(part));
+        Assert.Equal(E_ShowStyle.Hide, group.showStyle);
+        Assert.False(m_Rig.Player.IsDragging);
+
+        Settle();
+        drag = DragTo(group, () => ScreenOf(part));
+        Assert.True(drag.IsSnapped, "d " + drag.DragDistance() + " fit " + DragGroup.FitDistance + " vis " + drag.CachedVisibility
+            + " placeable " + drag.CanBePlaced(false) + " part " + part.Name + " copy " + drag.DraggedGroup!.position + " target " + group.position
+            + " screen " + ScreenOf(part) + " prev " + drag.PrevScreenPos);
+        Assert.Equal(1f, drag.CachedVisibility, 2);
+        Host.StepFrame();
+        Assert.Equal(E_ShowStyle.Normal, group.showStyle);
+        drag.EndDrag(model.WorkGroup.empty);
+        Assert.True(model.WorkGroup.Contains(part));
+        Assert.True(model.completed);
+        Assert.Equal([false, true], ends);
+        Assert.Null(drag.DraggedGroup);
+        Assert.Null(drag.OcclusionGroup);
+    }
+
+    [Fact]
+    public void ATargetHiddenBehindTheBuiltModelNeitherSnapsNorGhosts()
+    {
+        var model = BuildAllBut(1, out var remaining, keep: "Cockpit");
+        var group = remaining.Single();
+        var part = group.basePart!;
+        Assert.Equal("Cockpit", part.Name);
+        // From straight below the cockpit lies behind the fuselage.
+        m_Rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = E_CameraAlign.Bottom;
+        Settle();
+        var drag = DragTo(group, () => ScreenOf(part));
+        Assert.True(drag.CachedVisibility < DragGroup.VisibleShare, "visibility " + drag.CachedVisibility);
+        Assert.False(drag.IsSnapped);
+        Assert.NotEqual(E_ShowStyle.Ghost, group.showStyle);
+        drag.EndDrag(model.WorkGroup!.empty);
+        Assert.False(model.WorkGroup.Contains(part));
+    }
+
+    private List<string> Taps(Model model)
+    {
+        var taps = new List<string>();
+        model.PartTapped += (part, sub, slot) => taps.Add(part.Name + ":" + slot);
+        return taps;
+    }
+
+    private static void Send(int id, TouchPhase phase, Vector3 start, Vector3 at) =>
+        InputManager.m_Instance!.Process_Internal(new TouchEvent
+        {
+            Id = id, Phase = phase, StartPosition = new Vector2(start.x, start.y), Position = new Vector2(at.x, at.y),
+        });
+
+    [Theory]
+    // finger, phase at the end, movement between press and release (density units = pixels here), tapped
+    [InlineData(0, TouchPhase.Ended, 15f, true)]
+    [InlineData(0, TouchPhase.Ended, 25f, false)]
+    [InlineData(0, TouchPhase.Canceled, 15f, true)]
+    [InlineData(1, TouchPhase.Ended, 0f, false)]
+    public void AShortTapOnThePaintedModelRaisesPartTapped(int finger, TouchPhase end, float moved, bool tapped)
+    {
+        var model = BuildAllBut(0, out _);
+        new Node("PaintShop").AddComponent<PaintShop>();
+        var taps = Taps(model);
+        var at = ScreenOf(model.FindPart("Wing_L")!);
+        var start = at - new Vector3(moved, 0f, 0f);
+        Send(finger, TouchPhase.Began, start, start);
+        Send(finger, end, start, at);
+        Assert.Equal(tapped ? ["Wing_L:0"] : [], taps);
+    }
+
+    [Fact]
+    public void TapsNeedThePaintShopAndAPartAndTheCameraStillSeesThem()
+    {
+        var model = BuildAllBut(0, out _);
+        var taps = Taps(model);
+        var at = ScreenOf(model.FindPart("Wing_L")!);
+        Send(0, TouchPhase.Began, at, at);
+        Send(0, TouchPhase.Ended, at, at);
+        Assert.Empty(taps);
+        new Node("PaintShop").AddComponent<PaintShop>();
+        Send(0, TouchPhase.Began, Vector3.One, Vector3.One);
+        Send(0, TouchPhase.Ended, Vector3.One, Vector3.One);
+        Assert.Empty(taps);
+        var order = InputManager.Controllers;
+        int part = Array.IndexOf(order, m_Rig.Player.partInputController), camera = Array.IndexOf(order, m_Rig.Player.cameraInputController);
+        Assert.True(part >= 0 && camera == part + 1, "part taps come right before the camera input: " + string.Join(",", order.Select(o => o.GetType().Name)) + " playing " + Application.IsPlaying);
+        Send(0, TouchPhase.Began, at, at);
+        Assert.True(m_Rig.Player.cameraInputController!.touch0_valid);
+        Send(0, TouchPhase.Ended, at, at);
+        Assert.Equal(["Wing_L:0"], taps);
+    }
+
+    [Fact]
+    public void ALostFocusDuringADragPutsThePartBack()
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var group = remaining.Single();
+        var drag = DragTo(group, () => ScreenOf(group.basePart!));
+        Assert.True(m_Rig.Player.IsDragging);
+        Host.Runtime.SetFocus(false);
+        Assert.False(m_Rig.Player.IsDragging);
+        Assert.False(model.WorkGroup!.Contains(group.basePart!));
+        Assert.Equal(E_ShowStyle.Hide, group.showStyle);
+        Assert.Null(drag.OcclusionGroup);
+    }
+
+    [Fact]
+    public void DraggingOneOfTwoAlternativesTowardsTheOthersPlaceSwapsToIt()
+    {
+        var kit = KitFixture.Create();
+        m_Rig.Game.SetUpModel(kit.Model);
+        kit.Place("Base");
+        Host.RunFrames(2);
+        var wheelA = kit.Model.PartGroups!.Find(g => g.Contains(kit["Wheel_A"]))!;
+        // The inventory offers the two wheels as one item of alternatives.
+        var multi = new MultiGroup();
+        multi.AddItem(wheelA, -1);
+        multi.AddItem(kit.Model.PartGroups.Find(g => g.Contains(kit["Wheel_B"]))!, -1);
+        var swaps = new List<string>();
+        m_Rig.Player.DragSwaps += (previous, copy, next) => swaps.Add(previous.basePart!.Name + ">" + next.basePart!.Name);
+        var drag = DragTo(wheelA, () => m_Rig.World.WorldToScreenPoint(kit["Wheel_B"].renderer!.Bounds.center));
+        Assert.Equal(["Wheel_A>Wheel_B"], swaps);
+        Assert.Same(kit["Wheel_B"], drag.OriginalGroup!.basePart);
+        Assert.Equal(KitLayers.Layer(GameLayers.Drag), kit["Wheel_B"].Node.Layer);
+        Assert.NotEqual(KitLayers.Layer(GameLayers.Drag), kit["Wheel_A"].Node.Layer);
+        drag.EndDrag(false);
+        Assert.True(kit.Model.WorkGroup!.Contains(kit["Wheel_B"]));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReleaseNearTheTargetPlacesItWithOrWithoutTheGhostShown(bool ghosts)
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var options = new Node("Options").AddComponent<Options>();
+        options.ShowWhiteGhosts = options.ShowRedGhosts = ghosts;
+        var group = remaining.Single();
+        var part = group.basePart!;
+        // Inside the ghost distance (width / 20) but outside the fit distance (width / 80).
+        var offset = new Vector3(Screen.Width / 40f, 0f, 0f);
+        var drag = DragTo(group, () => ScreenOf(part) + offset);
+        Assert.False(drag.IsSnapped);
+        Assert.True(drag.IsWhiteGhost);
+        Assert.Equal(ghosts ? E_ShowStyle.Ghost : E_ShowStyle.Hide, group.showStyle);
+        drag.EndDrag(model.WorkGroup!.empty);
+        Assert.True(model.WorkGroup.Contains(part));
+        Assert.Equal(E_ShowStyle.Normal, part.ShowStyle);
+    }
+
+    [Fact]
+    public void ABoxInsideTheModelCountsNoPixelsAndOneInFrontCountsSome()
+    {
+        var model = BuildAllBut(0, out _);
+        var fuselage = model.FindPart("Fuselage")!.renderer!.Bounds;
+        var inside = new Node("Inside").Transform;
+        inside.Position = fuselage.center;
+        var front = new Node("Front").Transform;
+        front.Position = m_Rig.World.Transform.Position + m_Rig.World.Transform.Forward * 2f;
+        var bounds = new List<ModelPartSelector.AdditionalBound>
+        {
+            new() { m_Transform = inside, m_Size = new Vector3(0.05f, 0.05f, 0.05f) },
+            new() { m_Transform = front, m_Size = new Vector3(0.1f, 0.1f, 0.1f) },
+        };
+        var routine = m_Rig.Selector.CheckAdditionalPartsVisibility(bounds);
+        Assert.True(Host.RunUntil(() => routine is null || routine.IsDone, 10));
+        Assert.Equal(0, bounds[0].m_VisiblePixels);
+        Assert.True(bounds[1].m_VisiblePixels > 0);
+        Assert.Empty(m_Rig.Selector.Detection.m_AdditionalBoundInfos);
+        Assert.Equal("Wing_L", m_Rig.Selector.GetClosestPart(ScreenOf(model.FindPart("Wing_L")!), out _, out _)?.Name);
+    }
+}
