@@ -70,6 +70,7 @@ public sealed class GuiListPolicyDynamicRenderers : GuiListPolicy
             var clone = template.Instantiate();
             if (clone is null) return;
             if (clone.GuiTransform is { } ct) ct.Parent = m_Owner.GuiTransform;
+            Rebind(clone, m_Owner.View);
             clone.IsVisible = false;
             clone.Name = template.Name + m_CachedCount;
             setupRendererCallback?.Invoke(clone);
@@ -81,6 +82,16 @@ public sealed class GuiListPolicyDynamicRenderers : GuiListPolicy
             m_VisibleRenderers = new GuiBehaviour?[count];
             Array.Copy(m_CachedRenderers, m_VisibleRenderers, count);
         }
+    }
+
+    /// <summary>
+    /// A clone starts with its template's binding copied; bind it as itself to the list's view, so it is
+    /// registered for touches and focus like any element.
+    /// </summary>
+    internal static void Rebind(GuiBehaviour clone, GuiView? view)
+    {
+        if (clone.View is { } copied) clone.Deinitialize_Internal(copied);
+        if (view is not null) clone.Initialize_Internal(view);
     }
 
     public override void ReleaseRenderers(Action<GuiBehaviour>? cleanRendererCallback)

@@ -76,6 +76,7 @@ public class GuiScrollBar : GuiControl
             m_GhostIndicator = indicator.Instantiate();
             if (m_GhostIndicator is null) return null;
             if (m_GhostIndicator.GuiTransform is { } gt) gt.Parent = indicator.GuiTransform?.Parent;
+            GuiListPolicyDynamicRenderers.Rebind(m_GhostIndicator, View);
             m_GhostIndicator.Name = INDICATOR + "Ghost";
             m_GhostIndicator.FadeAlpha = GhostAlpha;
             m_GhostIndicator.IsVisible = false;
