@@ -42,8 +42,8 @@ public sealed class GuiGalleryWindowTests
         {
             var atlas = GuiAtlas.Load();
             GuiGalleryScene.Register();
-            using (var host = new WindowHost(new WindowHostOptions { Title = "GUI gallery", Width = Width, Height = Height, Frames = 10, ScreenshotPath = file, Audio = false }))
-                Assert.Equal(0, host.Run(GuiGalleryScene.Name));
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "GUI gallery", Width = Width, Height = Height, Frames = 10, ScreenshotPath = file, Audio = false },
+                GuiGalleryScene.Name));
             var image = ImageCodec.Decode(File.ReadAllBytes(file));
             Assert.NotNull(image);
 
