@@ -4,7 +4,7 @@ namespace Tavri.GameTests.gui.text;
 
 /// <summary>Label formatter, resizer and typing animation over a font whose characters are 10 wide and 10 high.</summary>
 [Collection("Engine")]
-public class GuiTextHelpersTests
+public class GuiLabelFormatterResizerTypingTests
 {
     private const float Dt = 0.1f;
 
