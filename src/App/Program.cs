@@ -113,6 +113,7 @@ public static class Program
         GameScenes.Register();
         FxDemoScene.Register();
         DiagnosticsScene.Register();
+        GuiGalleryScene.Register();
     }
 
     private static int RunHeadless(AppOptions options)

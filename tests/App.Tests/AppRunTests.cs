@@ -53,6 +53,20 @@ public class AppRunTests
     }
 
     [Fact]
+    public void TheGuiGalleryRunsHeadless()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var r = AppProcess.Run(s_Timeout, "--headless", "--frames", "5", "--data-dir", dir, "--scene", "gallery");
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            Assert.DoesNotContain("[exception]", r.Output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void WithoutOptionsTheAppRunsItsOwnServicesOnLoopbackAndStopsThemAtExit()
     {
         string dir = AppProcess.NewTempDir();

@@ -1,0 +1,22 @@
+namespace Tavri;
+
+/// <summary>Opens the gallery's view once the frontend has started.</summary>
+public sealed class GuiGalleryStarter : Behaviour
+{
+    private bool m_Pushed;
+
+    public GuiFrontend? Frontend;
+    public GuiView? View;
+
+    /// <summary>Runs once the view is open (its controls are bound and initialised by then).</summary>
+    public Action? Opened;
+
+    protected override void Update()
+    {
+        if (m_Pushed || Frontend is null || View is null) return;
+        m_Pushed = true;
+        Frontend.PushView(View);
+        Opened?.Invoke();
+        Enabled = false;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tavri;
+
+/// <summary>Where a row of items sits along its line: at the start, centred, spread out or at the end.</summary>
+public enum GuiAlignment
+{
+    Begin = 0,
+    Center = 1,
+    Justify = 2,
+    End = 3,
+}
