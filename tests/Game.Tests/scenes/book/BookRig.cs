@@ -6,18 +6,22 @@ namespace Tavri.GameTests.scenes.book;
 /// <summary>A book under a main camera with its page, background and corner nodes, driven by scripted touches.</summary>
 internal sealed class BookRig
 {
-    public readonly HeadlessHost Host;
+    public readonly HeadlessHost? Host;
     public readonly Camera Camera;
     public readonly Book Book;
     public readonly Manual Manual;
     public readonly AssemblyManualContent Content;
 
-    public BookRig(HeadlessHost host, params ManualChapter[] chapters)
+    public BookRig(HeadlessHost host, params ManualChapter[] chapters) : this(host, Shader.Find("Tavri/Unlit/Texture")!, chapters) { }
+
+    public BookRig(HeadlessHost? host, Shader pageShader, params ManualChapter[] chapters)
     {
         Host = host;
         var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraNode.AddComponent<Camera>();
         Camera.FieldOfView = 40f;
+        Camera.ClearFlags = CameraClearFlags.SolidColor;
+        Camera.BackgroundColor = new Color(128 / 255f, 128 / 255f, 128 / 255f, 1f);
 
         var manualNode = new Node("Manual");
         manualNode.SetActive(false);
@@ -25,19 +29,30 @@ internal sealed class BookRig
         parent.Transform.SetParent(manualNode.Transform, false);
         var bookNode = new Node("Book");
         bookNode.Transform.SetParent(parent.Transform, false);
-        foreach (var name in new[] { "LeftPage", "RightPage", "NewPage" }) MeshNode(name, parent).AddComponent<Page>();
+        foreach (var name in new[] { "LeftPage", "RightPage", "NewPage" }) MeshNode(name, bookNode).AddComponent<Page>();
         MeshNode("ActivePage", bookNode).AddComponent<ActivePage>();
-        MeshNode("Background", bookNode).AddComponent<BookBackground>();
-        MeshNode("ResizeHelper", bookNode).AddComponent<ResizeHelper>();
+        var ring = MeshNode("Background", bookNode);
+        ring.AddComponent<BookBackground>();
+        if (Shader.Find("Tavri/Book/Shadow") is { } shadow) ring.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(shadow);
+        var quad = MeshNode("ResizeHelper", bookNode);
+        quad.AddComponent<ResizeHelper>();
+        if (Shader.Find("Tavri/Book/Quad") is { } quadShader) quad.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(quadShader);
         Book = bookNode.AddComponent<Book>();
-        var shader = Shader.Find("Tavri/Unlit/Texture")!;
-        Book.m_BasicMaterials = [new Material(shader), new Material(shader), new Material(shader), new Material(shader)];
+        Book.m_BasicMaterials = [new Material(pageShader), new Material(pageShader), new Material(pageShader), new Material(pageShader)];
         Content = manualNode.AddComponent<AssemblyManualContent>();
         Content.Chapters = chapters.ToList();
-        Content.Papers = [new Texture2D(4, 4) { Name = "paper" }, new Texture2D(4, 4) { Name = "paper_done" }];
+        Content.Papers = [Solid(new Color32(250, 248, 240, 255), "paper"), Solid(new Color32(225, 245, 225, 255), "paper_done")];
         Manual = manualNode.AddComponent<Manual>();
         manualNode.SetActive(true);
         Book.ManualContent = Content;
+    }
+
+    public static Texture2D Solid(Color32 colour, string name = "")
+    {
+        var texture = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = name };
+        texture.SetPixels32(Enumerable.Repeat(colour, 16).ToArray());
+        texture.Apply();
+        return texture;
     }
 
     private static Node MeshNode(string name, Node parent)
@@ -70,18 +85,18 @@ internal sealed class BookRig
     public void Drag(Vector3 from, Vector3 to, int moveFrames = 20, int settleFrames = 90)
     {
         Book.SetInput(ViewportOf(from), true);
-        Host.StepFrame();
+        Host!.StepFrame();
         for (int i = 1; i <= moveFrames; i++)
         {
             Book.SetInput(ViewportOf(Vector3.Lerp(from, to, (float)i / moveFrames)), false);
-            Host.StepFrame();
+            Host!.StepFrame();
         }
         for (int i = 0; i < 10; i++)
         {
             Book.SetInput(ViewportOf(to), false);
-            Host.StepFrame();
+            Host!.StepFrame();
         }
-        Host.RunFrames(settleFrames);
+        Host!.RunFrames(settleFrames);
     }
 
     public Vector3 RightPagePoint => new(Book.m_PageLength * 0.8f, -Book.m_BookHeight * 0.3f, 0f);
