@@ -27,7 +27,7 @@ public class ActivePage : PageBase
             Array.Copy(m_VerticesOrig, m_Vertices, m_Vertices.Length);
             if (m_Mesh is not null)
             {
-                m_Mesh.Vertices = m_Vertices;
+                m_Mesh.SetVertices(m_Vertices, m_Vertices.Length);
                 m_Mesh.RecalculateBounds();
             }
         }

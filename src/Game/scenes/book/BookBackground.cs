@@ -129,7 +129,7 @@ public class BookBackground : Behaviour
 
     private void Apply()
     {
-        if (m_Mesh is not null) m_Mesh.Vertices = m_Vertices;
+        if (m_Mesh is not null) m_Mesh.SetVertices(m_Vertices, m_Vertices.Length);
     }
 
     public void UpdateBackground()

@@ -206,7 +206,7 @@ public class PageBase : Behaviour
         if (m_Mesh is not null)
         {
             UpdatePageUVCoodrinates(m_Vertices);
-            m_Mesh.Vertices = m_Vertices;
+            m_Mesh.SetVertices(m_Vertices, m_Vertices.Length);
             m_Mesh.RecalculateBounds();
             ClearNormals();
         }
@@ -378,7 +378,7 @@ public class PageBase : Behaviour
         UpdatePageUVCoodrinates(m_Vertices);
         if (m_Mesh is not null)
         {
-            m_Mesh.Vertices = m_Vertices;
+            m_Mesh.SetVertices(m_Vertices, m_Vertices.Length);
             m_Mesh.RecalculateBounds();
         }
         FoldNormals(d);
