@@ -147,6 +147,44 @@ public sealed class BookTests : IDisposable
         Assert.True(published.Count >= 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Placing_a_page_s_parts_finishes_it_and_publishes_the_next_but_never_in_expert_mode(bool expert)
+    {
+        var rig = new BookRig(m_Host, ChapterWithParts(out var parts));
+        var finished = new List<(bool, int)>();
+        rig.Manual.PageWasFinished += (l, i) => finished.Add((l, i));
+        int raised = 0;
+        rig.Manual.RequiredParts += (_, _) => raised++;
+        rig.Book.ExpertMode = expert;
+        rig.Book.SetManualChapter(0, true);
+        m_Host.StepFrame();
+        rig.TurnForward();
+        Assert.Equal(1, rig.Book.m_LeftPageIndex);
+
+        var group = new Group("WorkGroup", true);
+        group.parts.Add(parts[0]);
+        rig.Book.OnWorkGroupChanged(group, null, E_ChangeWG_Reason.Drag);
+        if (expert)
+        {
+            Assert.Empty(finished);
+            Assert.Equal(0, raised);
+            Assert.Equal(parts, rig.Manual.pageRequiredParts);
+            return;
+        }
+        Assert.Equal(new[] { (true, 1) }, finished);
+        Assert.Equal(new Part?[] { parts[1] }, rig.Manual.pageRequiredParts);
+        rig.Book.OnWorkGroupChanged(group, null, E_ChangeWG_Reason.Drag);
+        Assert.Single(finished);
+        group.parts.Add(parts[1]);
+        rig.Book.OnWorkGroupChanged(group, null, E_ChangeWG_Reason.AssemblePage);
+        Assert.Equal(new[] { (true, 1), (false, 2) }, finished);
+
+        rig.Book.OnWorkGroupChanged(group, null, E_ChangeWG_Reason.AssembleAll);
+        Assert.Equal(6, rig.Content.Chapters[0].m_FinishedPageIndex);
+    }
+
     [Fact]
     public void Bad_input_leaves_the_book_settled_on_a_page()
     {
