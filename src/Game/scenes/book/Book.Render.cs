@@ -10,7 +10,7 @@ public partial class Book
     {
         var camera = GameCamera.Instance;
         if (camera is null) return;
-        foreach (var effect in camera.GetComponentsInChildren<ImageEffectBase>(true))
+        foreach (var effect in camera.GetComponentsInChildren<Behaviour>(true))
         {
             if (!effect.Enabled || effect.GetType().Name != ColorCorrectionEffectName) continue;
             m_InvertBook = true;

@@ -49,6 +49,23 @@ public sealed class BookTests : IDisposable
         Assert.Equal(before, rig.Book.m_ProjMatrix);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_book_flips_its_projection_only_under_an_enabled_colour_correction(bool enabled, bool inverted)
+    {
+        var cameraRoot = new Node("GameCamera");
+        cameraRoot.AddComponent<GameCamera>();
+        var effectNode = new Node("Effect");
+        effectNode.Transform.SetParent(cameraRoot.Transform, false);
+        effectNode.AddComponent<CVColorCorrectionEffectSimple>().Enabled = enabled;
+        var rig = new BookRig(m_Host, BookRig.Chapter(3));
+        m_Host.StepFrame();
+        Assert.Equal(inverted, rig.Book.m_InvertBook);
+        var plain = Matrix4x4.Perspective(40f, rig.Camera.Aspect, Book.MaxNearClip, rig.Camera.FarClipPlane);
+        Assert.Equal(inverted ? -plain.m11 : plain.m11, rig.Book.m_ProjMatrix.m11, 4);
+    }
+
     [Fact]
     public void Drags_turn_the_pages_forward_and_back_and_raise_page_was_turned()
     {
