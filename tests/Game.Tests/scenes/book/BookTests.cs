@@ -47,6 +47,20 @@ public sealed class BookTests : IDisposable
         var before = rig.Book.m_ProjMatrix;
         m_Host.StepFrame();
         Assert.Equal(before, rig.Book.m_ProjMatrix);
+
+        // a window resize takes the camera's projection again
+        int width = Screen.Width, height = Screen.Height;
+        try
+        {
+            Screen.SetSize(width * 2, height);
+            m_Host.StepFrame();
+            Assert.NotEqual(before.m00, rig.Book.m_ProjMatrix.m00);
+            Assert.Equal(60f, rig.Book.m_FixedFov);
+        }
+        finally
+        {
+            Screen.SetSize(width, height);
+        }
     }
 
     [Theory]
