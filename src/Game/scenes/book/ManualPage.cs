@@ -11,4 +11,16 @@ public class ManualPage
     public bool IsHintPage;
     public bool IsPutBackPage;
     public bool ExpertSkip;
+
+    /// <summary>The page picture.</summary>
+    public Texture2D? Page => Texture;
+
+    /// <summary>Text id of the page's hint; below 1 means none.</summary>
+    public int HintTextId => HintTextID;
+
+    /// <summary>The page tells the user to put parts back.</summary>
+    public bool PutBack => IsPutBackPage;
+
+    /// <summary>The page is left out of the book in expert mode.</summary>
+    public bool SkipIfExpertMode => ExpertSkip;
 }

@@ -1,0 +1,113 @@
+namespace Tavri;
+
+public partial class Book
+{
+    /// <summary>Developer tools switch this on to see the tap places as debug lines.</summary>
+    public static bool DeveloperDisplay;
+
+    private bool IsClosed => m_LeftPageIndex < 0;
+
+    private Vector3 Diagonal => m_DiagonalDirection * m_DiagonalLenght;
+
+    public void SetBookScale(E_BookScale newScale)
+    {
+        m_EBookScale = newScale;
+        var d = Diagonal;
+        bool closed = IsClosed;
+        var big = m_RTCornerPosition + d * 1.02f * (closed ? 0.51f : 1f);
+        var small = m_RTCornerPosition + d * m_BookMinimalScale * 0.99f * (closed ? 0.49f : 1f);
+        var v = m_TransformBook - m_BookShift;
+        var c = new Vector3(v.x - (closed ? 0f : m_ActualScale * m_PageLength), v.y - m_BookHeight * m_ActualScale * 0.5f, v.z);
+        m_LBCornerPositionShift = c;
+        m_BCornerPositionLast = c;
+        m_BCornerPosition = newScale switch
+        {
+            E_BookScale.Small => small,
+            E_BookScale.Big => big,
+            _ => small + (big - small) * 0.5f,
+        };
+        m_TouchInfo.m_Speed = Vector3.Zero;
+    }
+
+    /// <summary>The per-frame scale animation and page-done pulse.</summary>
+    public void ProcessBookTranformation()
+    {
+        float t = Time.DeltaTime;
+        if (m_BookTransformation || (m_BCornerPosition - m_BCornerPositionLast).Magnitude > 0.0001f)
+        {
+            if (t > 0f) m_BCornerPositionLast += (m_BCornerPosition - m_BCornerPositionLast) * t * Math.Min(m_PageSpeedFactor, 1f / t) * 0.6f;
+            var r = m_BCornerPositionLast - m_RTCornerPosition;
+            var d = Diagonal;
+            float sx = d.x + (IsClosed ? m_PageLength : 0f);
+            float scale = Math.Max(sx != 0f ? r.x / sx : 0f, d.y != 0f ? r.y / d.y : 0f);
+            if (!m_BookTransformation && (scale > 1f || scale < m_BookMinimalScale)) m_BCornerPosition = m_BCornerPositionLast;
+            m_ActualScale = Math.Clamp(scale, m_BookMinimalScale, 1f);
+            m_BookShift = m_BookShiftOrig + m_DiagonalDirection * ((m_ActualScale - m_BookMinimalScale) / m_BookMinimalScale) * 0.07f;
+            m_TransformBook = m_RTCornerPosition + d * m_ActualScale * 0.5f + m_BookShift;
+            Transform.LocalScale = Vector3.One * m_ActualScale;
+        }
+        if (m_PulseFactor >= 0f)
+        {
+            m_PulseFactor += t * 16f;
+            float k = m_PulseFactor < MathF.PI ? 0.1f : 0.05f;
+            Transform.LocalScale = Vector3.One * (m_ActualScale + k * MathF.Sin(Math.Min(m_PulseFactor, 2f * MathF.PI)) * m_ActualScale);
+            if (m_PulseFactor >= 2f * MathF.PI)
+            {
+                m_PulseFactor = -1f;
+                Transform.LocalScale = Vector3.One * m_ActualScale;
+            }
+        }
+    }
+
+    public void CloseAndMinimizeBook(bool closeBook)
+    {
+        MinimizeBook();
+        if (closeBook) SetLeftPageIndex(-1);
+        FinishPageFlip(false);
+    }
+
+    public void MinimizeBook()
+    {
+        m_BCornerPosition = m_RTCornerPosition;
+        m_BCornerPositionLast = m_RTCornerPosition + m_DiagonalDirection * 0.002f;
+        m_BookTransformation = true;
+        m_TouchInfo.m_Speed = Vector3.Zero;
+        m_TouchInfo.m_IsTouch = false;
+        m_EBookScale = E_BookScale.Small;
+    }
+
+    private Vector3 CornerQuadPosition(float zSteps)
+    {
+        var p = m_BookCorners[5] + m_ZBufferFix * zSteps + new Vector3(0.02f * m_BookHeight, -0.035f * m_BookHeight, 0f);
+        return Quaternion.Euler(0f, 0f, BOOK_ROTATION_Z) * p;
+    }
+
+    public void UpdateResizeHelper()
+    {
+        m_TransformResizeHelper = CornerQuadPosition(4f);
+        m_TapPlacesManager.SetTapPlaceShift(E_TapPlaceType.MovePlace, new Vector2(m_TransformResizeHelper.x - m_BookCorners[5].x, 0f));
+        m_TapPlacesManager.SetTapPlaceScale(E_TapPlaceType.MovePlace, Math.Max(0f, 1f - 1.3f * m_ActualScale) + 1f);
+        if (m_CanRenderDebugDraw && DeveloperDisplay) m_TapPlacesManager.DebugRender(Transform.LocalToWorldMatrix);
+    }
+
+    public void UpdateCloseBook()
+    {
+        m_TransformCloseBook = CornerQuadPosition(2f);
+        m_TapPlacesManager.SetTapPlaceShift(E_TapPlaceType.ClosePlace, new Vector2(m_TransformCloseBook.x - m_BookCorners[5].x, 0f));
+        m_TapPlacesManager.SetTapPlaceScale(E_TapPlaceType.ClosePlace, Math.Max(0f, 1f - 1.3f * m_ActualScale) + 1f);
+    }
+
+    private float FovCorrection()
+    {
+        if (m_Camera is null || Math.Abs(m_Camera.FieldOfView - m_FixedFov) <= 0.1f) return 1f;
+        return MathF.Tan(m_Camera.FieldOfView * 0.5f * Mathf.Deg2Rad) / MathF.Tan(m_FixedFov * 0.5f * Mathf.Deg2Rad);
+    }
+
+    private Vector3 ShownCorner(Vector3 corner) => (corner + m_TransformBook / m_ActualScale) * FovCorrection();
+
+    public Vector3 leftDownCorner => ShownCorner(m_LBCornerPosition);
+
+    public Vector3 rightUpCorner => ShownCorner(m_RTCornerPosition);
+
+    public Vector3 leftDownBook => ShownCorner(IsClosed ? m_BookCorners[2] : m_LBCornerPosition);
+}
