@@ -29,6 +29,10 @@ public class CloudServiceToolBase
     private JsonData? m_JSONDataSource, m_JSONDataTarget;
     private string m_DescSource = "", m_DescTarget = "";
     private Vector2 m_ScrollPos;
+    private readonly Texture2D m_WhiteTexture;
+
+    /// <summary>The frame's background tint: 0.25 x (white + 3 x green).</summary>
+    public static readonly Color BackgroundTint = new(0.25f, 1f, 0.25f, 1f);
 
     public Cloud.Service? CloudService { get; }
 
@@ -38,6 +42,9 @@ public class CloudServiceToolBase
         m_ScrollPos = default;
         CloudService = service;
         m_bExperimentalEnabled = experimentalEnabled;
+        m_WhiteTexture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "Cloud tool background", WrapMode = TextureWrapMode.Repeat };
+        m_WhiteTexture.SetPixel(0, 0, Color.White);
+        m_WhiteTexture.Apply();
         m_OutputTextColor = new Color((1f + 1f) * 0.5f, (1f + 235f / 255f) * 0.5f, (1f + 4f / 255f) * 0.5f, 1f);
     }
 
@@ -50,25 +57,36 @@ public class CloudServiceToolBase
     {
         m_DisabledForSafety = DisabledForSafety;
         ImmediateGui.Enabled = !DisabledForSafety;
+        ImmediateGui.BackgroundColor = BackgroundTint;
+        ImmediateGui.Color = AdminColors.Grey;
+        ImmediateGui.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), m_WhiteTexture);
+        ImmediateGui.Color = AdminColors.White;
+        ImmediateGui.BeginGroup(new Rect(BACKGROUND_BORDER, BACKGROUND_BORDER, Screen.Width - 2 * BACKGROUND_BORDER, Screen.Height - 2 * BACKGROUND_BORDER));
+        ImmediateGui.BeginGroup(new Rect(GUI_BORDER_SPACE, GUI_BORDER_SPACE,
+            Screen.Width - 2 * BACKGROUND_BORDER - 2 * GUI_BORDER_SPACE, Screen.Height - 2 * BACKGROUND_BORDER - 2 * GUI_BORDER_SPACE));
         GuiLayout.BeginVertical();
         bool enabled = ImmediateGui.Enabled;
         if (m_bModalWarning || headerDisabled)
         {
             ImmediateGui.Enabled = false;
-            GUIHeader(Screen.Width - 51);
+            GUIHeader(HeaderWidth);
             ImmediateGui.Enabled = enabled;
             if (m_bModalWarning) GUIExperimentalWarning();
         }
-        else GUIHeader(Screen.Width - 51);
+        else GUIHeader(HeaderWidth);
         return false;
     }
 
+    // Both borders on each side and the room the scroll bar takes at the line's end.
+    private static float HeaderWidth => Screen.Width - 2 * BACKGROUND_BORDER - 2 * GUI_BORDER_SPACE - SAFE_LINE_ENDING_SPACE;
+
     public bool GUIHeader(float width)
     {
-        GuiLayout.BeginVertical();
+        BeginVertical(true);
         GuiLayout.BeginHorizontal();
         string address = CloudService?.Config.BuildURL_Default(Cloud.URLType.Current) ?? "";
-        GuiLayout.Label(CURRENT_CLOUD_SERVICE + address);
+        // The address takes the line up to the switches at its end.
+        LabelSelectable(CURRENT_CLOUD_SERVICE + address, GuiLayout.Width(Math.Max(1f, width * 0.6f)));
         GuiLayout.FlexibleSpace();
         if (m_bExperimentalEnabled)
         {
@@ -81,22 +99,39 @@ public class CloudServiceToolBase
         }
         m_bHeaderExtended = GuiLayout.Toggle(m_bHeaderExtended, "Extended header");
         GuiLayout.EndHorizontal();
-        GuiLayout.EndVertical();
+        if (m_bHeaderExtended)
+        {
+            GuiLayout.BeginHorizontal();
+            GuiLayout.EndHorizontal();
+        }
+        EndVertical();
         return false;
     }
 
     public void GUIExperimentalWarning()
     {
         GuiLayout.Space(Screen.Height * 0.25f);
-        GuiLayout.BeginVertical();
+        GuiLayout.BeginHorizontal();
+        GuiLayout.FlexibleSpace();
+        BeginVertical(true);
+        GuiLayout.Space(GUI_ELEMENT_SPACE);
         foreach (string line in new[]
         {
             "They say it can be dangerous to use experimental tools unless you are sure what you are doing.",
             "However it can be ok to test these tools on temporary accounts.", "( And destroy them, eventually )", " ", Signature,
         })
             LabelCentered(line);
-        if (GuiLayout.Button("OK", GuiLayout.Width(80)) || ImmediateGui.EscapePressed) AcknowledgeWarning();
-        GuiLayout.EndVertical();
+        GuiLayout.Space(GUI_ELEMENT_SPACE);
+        GuiLayout.BeginHorizontal();
+        GuiLayout.FlexibleSpace();
+        bool ok = GuiLayout.Button("OK", GuiLayout.Width(80));
+        GuiLayout.FlexibleSpace();
+        GuiLayout.EndHorizontal();
+        GuiLayout.Space(GUI_ELEMENT_SPACE);
+        EndVertical();
+        GuiLayout.FlexibleSpace();
+        GuiLayout.EndHorizontal();
+        if (ok || ImmediateGui.EscapePressed) AcknowledgeWarning();
     }
 
     /// <summary>What "OK" on the experimental warning does.</summary>
@@ -122,10 +157,13 @@ public class CloudServiceToolBase
             if (GuiLayout.Button("BACK")) m_ToolActive = null;
         }
         GuiLayout.FlexibleSpace();
-        GuiLayout.BeginHorizontal();
+        BeginHorizontal(true);
         GuiLayout.Label(string.IsNullOrEmpty(ImmediateGui.Tooltip) ? "Ready" : ImmediateGui.Tooltip);
-        GuiLayout.EndHorizontal();
+        EndHorizontal();
+        GuiLayout.Space(38);
         GuiLayout.EndVertical();
+        ImmediateGui.EndGroup();
+        ImmediateGui.EndGroup();
         if (m_DisabledForSafety && !m_bModalWarning) DisplayDisabledForSafetyWarning();
     }
 
@@ -142,22 +180,22 @@ public class CloudServiceToolBase
 
     public void OnGUIToolCheckJSON()
     {
-        GuiLayout.BeginHorizontal();
+        BeginHorizontal(true);
         GUITextArea(m_DescSource, false);
         GUITextArea(m_DescTarget, false);
-        GuiLayout.EndHorizontal();
-        m_ScrollPos = GuiLayout.BeginScrollView(m_ScrollPos);
+        EndHorizontal();
+        m_ScrollPos = BeginScrollView(m_ScrollPos);
         GuiLayout.BeginHorizontal();
-        GuiLayout.BeginVertical();
+        BeginVertical(true);
         GuiLayout.Label(m_DescSource);
         OnGUIJSon(m_JSONDataSource, "");
-        GuiLayout.EndVertical();
-        GuiLayout.BeginVertical();
+        EndVertical();
+        BeginVertical(true);
         GuiLayout.Label(m_DescTarget);
         OnGUIJSon(m_JSONDataTarget, "");
-        GuiLayout.EndVertical();
+        EndVertical();
         GuiLayout.EndHorizontal();
-        GuiLayout.EndScrollView();
+        EndScrollView();
     }
 
     public void OnGUIJSon(JsonData? obj, string tab)
@@ -216,17 +254,29 @@ public class CloudServiceToolBase
     public static void EndVertical() => GuiLayout.EndVertical();
     public static void EndHorizontal() => GuiLayout.EndHorizontal();
 
-    public static void LabelSelectable(string text) => GuiLayout.TextArea(text);
+    /// <summary>A text area drawn like a label, so that its text can be selected.</summary>
+    public static void LabelSelectable(string text, params GuiLayoutOption[] options) =>
+        GuiLayout.TextArea(text, new Tavri.Engine.GuiStyle(ImmediateGui.Skin.Label), options);
+
+    /// <summary>A scroll view over the rest of the frame holding a "Box"-style vertical group; the new position.</summary>
+    public static Vector2 BeginScrollView(Vector2 position)
+    {
+        var result = GuiLayout.BeginScrollView(position);
+        GuiLayout.BeginVertical(GetBaseStyle());
+        return result;
+    }
+
+    public static void EndScrollView()
+    {
+        GuiLayout.EndVertical();
+        GuiLayout.EndScrollView();
+    }
 
     public static void LabelCentered(string text)
     {
         var content = ImmediateGui.ContentColor;
         ImmediateGui.ContentColor = AdminColors.Yellow;
-        GuiLayout.BeginHorizontal();
-        GuiLayout.FlexibleSpace();
-        GuiLayout.Label(text);
-        GuiLayout.FlexibleSpace();
-        GuiLayout.EndHorizontal();
+        GuiLayout.Label(text, new Tavri.Engine.GuiStyle(ImmediateGui.Skin.Label) { Alignment = Tavri.Engine.GuiTextAlignment.Center });
         ImmediateGui.ContentColor = content;
     }
 
@@ -234,6 +284,8 @@ public class CloudServiceToolBase
     public static ModalDialogResult GUIRenderConfirmationDialog(string[] lines)
     {
         GuiLayout.Space(Screen.Height * 0.25f);
+        GuiLayout.BeginHorizontal();
+        GuiLayout.FlexibleSpace();
         GuiLayout.BeginVertical(GetBaseStyle());
         GuiLayout.Space(20);
         foreach (string line in lines ?? []) LabelCentered(line);
@@ -246,6 +298,8 @@ public class CloudServiceToolBase
         GuiLayout.EndHorizontal();
         GuiLayout.Space(20);
         GuiLayout.EndVertical();
+        GuiLayout.FlexibleSpace();
+        GuiLayout.EndHorizontal();
         return DialogResult(ok, cancel, ImmediateGui.EscapePressed);
     }
 
@@ -267,7 +321,8 @@ public class CloudServiceToolBase
         var content = ImmediateGui.ContentColor;
         if (text == null) ImmediateGui.Enabled = false;
         ImmediateGui.ContentColor = m_OutputTextColor;
-        string result = GuiLayout.TextArea(text ?? "-none-");
+        var style = rightAligned ? new Tavri.Engine.GuiStyle(ImmediateGui.Skin.TextArea) { Alignment = Tavri.Engine.GuiTextAlignment.Right } : null;
+        string result = GuiLayout.TextArea(text ?? "-none-", style);
         ImmediateGui.ContentColor = content;
         if (!ImmediateGui.Enabled) ImmediateGui.Enabled = before;
         return text == null ? null! : result;
@@ -280,10 +335,16 @@ public class CloudServiceToolBase
             GuiLayout.BeginArea(new Rect(0, 0, Screen.Width, Screen.Height));
             ImmediateGui.Enabled = true;
             GuiLayout.Space(Screen.Height * 0.25f);
+            GuiLayout.BeginHorizontal();
+            GuiLayout.FlexibleSpace();
             GuiLayout.BeginVertical(GetBaseStyle());
+            GuiLayout.Space(GUI_ELEMENT_SPACE);
             foreach (string line in new[] { "This tool is simply too much powerful.", "Nobody should use it.", "( Child safety lock is active. )", " ", Signature })
                 LabelCentered(line);
+            GuiLayout.Space(GUI_ELEMENT_SPACE);
             GuiLayout.EndVertical();
+            GuiLayout.FlexibleSpace();
+            GuiLayout.EndHorizontal();
             ImmediateGui.Enabled = false;
             GuiLayout.EndArea();
         }

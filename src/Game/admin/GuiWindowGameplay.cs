@@ -1,44 +1,218 @@
+using System.Globalization;
+
 namespace Tavri;
 
-/// <summary>The editor of the gameplay settings (domes and camera orbits).</summary>
-public class GuiWindowGameplay : GuiWindowJsonSettings<GameplaySettings>
+/// <summary>
+/// The editor of the gameplay settings: the photo-studio domes with the models each suits, and the
+/// camera orbits per model, each orbit edited as text ("-45.0@70.0": pitch, yaw and optional values).
+/// </summary>
+public class GuiWindowGameplay : GuiWindowSettings<GameplaySettings>
 {
-    protected override string Word => "Gameplay";
+    /// <summary>The texts of the orbits of one orbit specification, one per element of its data.</summary>
+    public class OrbitDataStringed
+    {
+        public List<string> OrbitDataStr = new();
+    }
 
+    public const int INVALID_INDEX = -1;
+    public const int NEW_INDEX = int.MaxValue;
+    public const int DEFAULT_COUNT = 1;
+    public const int DEFAULT_DIMENZION = 2;
+    public const string DEFAULT_NAME = "insert PackageName";
+    public const string DEFAULT_SKYNAME = "insert Skydome package name";
+    public const string DEFAULT_ORBITDATA = "-45.0@70.0";
+
+    private readonly List<GameplaySettings.DomeSpec> m_Domes = new();
+    private readonly List<GameplaySettings.OrbitSpec> m_Orbits = new();
+    private readonly List<OrbitDataStringed> m_SingleOrbits = new();
+    private int m_ToRemoveIndex = INVALID_INDEX;
+    private int m_ToAddIndex = INVALID_INDEX;
+    private int m_ToRemoveIndexOrbit = INVALID_INDEX;
+    private int m_ToAddIndexOrbit = INVALID_INDEX;
     private string m_CompatibleDomeCount = "1";
     private string m_CompatibleOrbitCount = "1";
     private string m_ParamsOrbitCount = "2";
+    private Vector2 m_DomeScrollPos;
+    private Vector2 m_OrbitScrollPos;
 
-    public string CompatibleDomeCount { get => m_CompatibleDomeCount; set => m_CompatibleDomeCount = value ?? ""; }
-    public string CompatibleOrbitCount { get => m_CompatibleOrbitCount; set => m_CompatibleOrbitCount = value ?? ""; }
-    public string ParamsOrbitCount { get => m_ParamsOrbitCount; set => m_ParamsOrbitCount = value ?? ""; }
+    protected override string Word => "Gameplay";
+
+    protected override string? InvalidMessage =>
+        "Some Orbits are invalid - params not compatible. You must define them in a way: PackageName:string - Orbit:string -45.0@70.0[@etc]";
+
+    public IReadOnlyList<GameplaySettings.DomeSpec> Domes => m_Domes;
+    public IReadOnlyList<GameplaySettings.OrbitSpec> Orbits => m_Orbits;
+
+    /// <summary>The orbit texts of orbit specification <paramref name="index"/>.</summary>
+    public IReadOnlyList<string> OrbitTexts(int index) => m_SingleOrbits[index].OrbitDataStr;
+
+    public string CompatibleDomeCount => m_CompatibleDomeCount;
+
+    public override void SetSettings(GameplaySettings set)
+    {
+        m_Settings = set;
+        m_Domes.Clear();
+        m_Orbits.Clear();
+        m_SingleOrbits.Clear();
+        foreach (var dome in set.Domes ?? [])
+        {
+            if (dome == null) continue;
+            dome.SupportedModels ??= [];
+            m_Domes.Add(dome);
+        }
+        foreach (var spec in set.Orbits ?? [])
+        {
+            if (spec == null) continue;
+            spec.SupportedModel ??= "";
+            if (spec.Data == null) spec.Data = [new GameplaySettings.OrbitData()];
+            var texts = new OrbitDataStringed();
+            for (int i = 0; i < spec.Data.Length; i++)
+            {
+                spec.Data[i] ??= new GameplaySettings.OrbitData();
+                var values = spec.Data[i].Single ?? [];
+                texts.OrbitDataStr.Add(values.Length > 1 ? ParseOrbitFloats(values) : DEFAULT_ORBITDATA);
+            }
+            m_Orbits.Add(spec);
+            m_SingleOrbits.Add(texts);
+        }
+    }
+
+    /// <summary>The values in their shortest decimal text joined by "@" (-45 and 70 give "-45@70").</summary>
+    public static string ParseOrbitFloats(float[] data) =>
+        string.Join("@", data.Select(v => v.ToString(CultureInfo.InvariantCulture)));
+
+    public void OnAddNewDomeButton()
+    {
+        if (m_ToAddIndex == INVALID_INDEX) m_ToAddIndex = NEW_INDEX;
+    }
+
+    public void OnRemoveDomeButton(int index)
+    {
+        if (m_ToRemoveIndex == INVALID_INDEX) m_ToRemoveIndex = index;
+    }
+
+    public void OnAddNewOrbitButton()
+    {
+        if (m_ToAddIndexOrbit == INVALID_INDEX) m_ToAddIndexOrbit = NEW_INDEX;
+    }
+
+    public void OnRemoveOrbitButton(int index)
+    {
+        if (m_ToRemoveIndexOrbit == INVALID_INDEX) m_ToRemoveIndexOrbit = index;
+    }
 
     public override void ProcessSettings()
     {
         if (m_Settings == null) return;
+        float w = m_GroupRect.width;
+        var background = ImmediateGui.BackgroundColor;
         GuiLayout.BeginHorizontal();
-        if (GuiLayout.Button("Add a new Dome specification")) AddDome();
-        m_CompatibleDomeCount = GuiLayout.TextField(m_CompatibleDomeCount, GuiLayout.Width(60));
-        if (GuiLayout.Button("Add a new Orbit specification")) AddOrbit();
-        m_CompatibleOrbitCount = GuiLayout.TextField(m_CompatibleOrbitCount, GuiLayout.Width(60));
-        m_ParamsOrbitCount = GuiLayout.TextField(m_ParamsOrbitCount, GuiLayout.Width(60));
+
+        m_DomeScrollPos = GuiLayout.BeginScrollView(m_DomeScrollPos, GuiLayout.Width(w * 0.47f));
+        GuiLayout.BeginVertical();
+        for (int i = 0; i < m_Domes.Count; i++)
+        {
+            var dome = m_Domes[i];
+            GuiLayout.BeginHorizontal();
+            ImmediateGui.BackgroundColor = AdminColors.Red;
+            if (GuiLayout.Button("X", GuiLayout.Width(w * 0.02f))) OnRemoveDomeButton(i);
+            ImmediateGui.BackgroundColor = background;
+            GuiLayout.Box("Dome name: ", GuiLayout.Width(w * 0.15f));
+            dome.DomeName = GuiLayout.TextField(dome.DomeName, GuiLayout.Width(w * 0.2f));
+            GuiLayout.Box("Compatible models: ", GuiLayout.Width(w * 0.15f));
+            GuiLayout.BeginVertical();
+            for (int m = 0; m < dome.SupportedModels.Length; m++)
+                dome.SupportedModels[m] = GuiLayout.TextField(dome.SupportedModels[m], GuiLayout.Width(w * 0.2f));
+            GuiLayout.EndVertical();
+            GuiLayout.EndHorizontal();
+        }
+        GuiLayout.BeginHorizontal();
+        GuiLayout.Space(w * 0.15f);
+        if (GuiLayout.Button("Add a new Dome specification", GuiLayout.Width(w * 0.2f))) OnAddNewDomeButton();
+        m_CompatibleDomeCount = GuiLayout.TextField(m_CompatibleDomeCount, GuiLayout.Width(w * 0.05f));
         GuiLayout.EndHorizontal();
-        base.ProcessSettings();
+        GuiLayout.EndVertical();
+        GuiLayout.EndScrollView();
+
+        GuiLayout.Space(w * 0.01f);
+
+        m_OrbitScrollPos = GuiLayout.BeginScrollView(m_OrbitScrollPos, GuiLayout.Width(w * 0.47f));
+        GuiLayout.BeginVertical();
+        for (int i = 0; i < m_Orbits.Count; i++)
+        {
+            var spec = m_Orbits[i];
+            var texts = m_SingleOrbits[i].OrbitDataStr;
+            GuiLayout.BeginHorizontal();
+            ImmediateGui.BackgroundColor = AdminColors.Red;
+            if (GuiLayout.Button("X", GuiLayout.Width(w * 0.02f))) OnRemoveOrbitButton(i);
+            ImmediateGui.BackgroundColor = background;
+            GuiLayout.Box("PackageName: ", GuiLayout.Width(w * 0.1f));
+            spec.SupportedModel = GuiLayout.TextField(spec.SupportedModel, GuiLayout.Width(w * 0.2f));
+            GuiLayout.Box("Orbits: " + texts.Count, GuiLayout.Width(w * 0.07f));
+            GuiLayout.BeginVertical();
+            for (int j = 0; j < texts.Count; j++)
+                texts[j] = GuiLayout.TextField(texts[j], GuiLayout.Width(w * 0.15f));
+            GuiLayout.EndVertical();
+            GuiLayout.EndHorizontal();
+        }
+        GuiLayout.BeginHorizontal();
+        GuiLayout.Space(w * 0.1f);
+        if (GuiLayout.Button("Add a new Orbit specification", GuiLayout.Width(w * 0.2f))) OnAddNewOrbitButton();
+        m_CompatibleOrbitCount = GuiLayout.TextField(m_CompatibleOrbitCount, GuiLayout.Width(w * 0.05f));
+        m_ParamsOrbitCount = GuiLayout.TextField(m_ParamsOrbitCount, GuiLayout.Width(w * 0.05f));
+        GuiLayout.EndHorizontal();
+        GuiLayout.EndVertical();
+        GuiLayout.EndScrollView();
+
+        GuiLayout.EndHorizontal();
+        ImmediateGui.BackgroundColor = background;
     }
 
-    /// <summary>The settings as the text holds them, or the loaded ones when the text does not read.</summary>
-    private GameplaySettings Current()
+    protected override void Update()
     {
-        try
+        if (m_ToRemoveIndex >= 0 && m_ToRemoveIndex < m_Domes.Count) m_Domes.RemoveAt(m_ToRemoveIndex);
+        if (m_ToRemoveIndexOrbit >= 0 && m_ToRemoveIndexOrbit < m_Orbits.Count)
         {
-            var parsed = new GameplaySettings();
-            parsed.ApplyJSON(Text);
-            return parsed;
+            m_Orbits.RemoveAt(m_ToRemoveIndexOrbit);
+            m_SingleOrbits.RemoveAt(m_ToRemoveIndexOrbit);
         }
-        catch (Exception e) when (Vantle.JsonException.IsDamagedData(e) || e is Vantle.JsonException or InvalidOperationException)
+        if (m_ToAddIndex == NEW_INDEX) AddDome();
+        if (m_ToAddIndexOrbit == NEW_INDEX) AddOrbit();
+        m_ToRemoveIndex = m_ToAddIndex = m_ToRemoveIndexOrbit = m_ToAddIndexOrbit = INVALID_INDEX;
+    }
+
+    private void AddDome()
+    {
+        int? typed = AdminCounts.NonNegative(m_CompatibleDomeCount);
+        if (typed == null) Master.Log("Count of compatible models is not an integer - it will be set to 1 as default.");
+        int count = Clamped(typed ?? DEFAULT_COUNT);
+        m_Domes.Add(new GameplaySettings.DomeSpec { DomeName = DEFAULT_SKYNAME, SupportedModels = Enumerable.Repeat(DEFAULT_NAME, count).ToArray() });
+        m_CompatibleDomeCount = "1";
+        m_DomeScrollPos = ScrolledToEnd(m_DomeScrollPos);
+    }
+
+    private void AddOrbit()
+    {
+        int? typed = AdminCounts.NonNegative(m_CompatibleOrbitCount);
+        if (typed == null) Master.Log("Count of compatible orbits is not an integer - it will be set to 1 as default.");
+        int count = Clamped(typed ?? DEFAULT_COUNT);
+        int dimension = DEFAULT_DIMENZION;
+        if (int.TryParse(m_ParamsOrbitCount, NumberStyles.Integer, CultureInfo.InvariantCulture, out int typedDimension) && typedDimension >= 2)
+            dimension = Clamped(typedDimension);
+        else
+            Master.Log("Count of the orbit dimenzion is not an integer or not greater than 2 - it will be set to 2 as default.");
+        // The zero values are placeholders: a successful validation replaces them by those of the texts.
+        m_Orbits.Add(new GameplaySettings.OrbitSpec
         {
-            return m_Settings!;
-        }
+            SupportedModel = DEFAULT_NAME,
+            Data = Enumerable.Range(0, count).Select(_ => new GameplaySettings.OrbitData { Single = new float[dimension] }).ToArray(),
+        });
+        var texts = new OrbitDataStringed();
+        texts.OrbitDataStr.AddRange(Enumerable.Repeat(DEFAULT_ORBITDATA, count));
+        m_SingleOrbits.Add(texts);
+        m_ParamsOrbitCount = "2";
+        m_CompatibleOrbitCount = "1";
+        m_OrbitScrollPos = ScrolledToEnd(m_OrbitScrollPos);
     }
 
     private static int Clamped(int count)
@@ -48,73 +222,63 @@ public class GuiWindowGameplay : GuiWindowJsonSettings<GameplaySettings>
         return AdminCounts.MaxEntries;
     }
 
-    public void AddDome()
-    {
-        int? typed = AdminCounts.NonNegative(m_CompatibleDomeCount);
-        if (typed == null) Master.Log("Count of compatible models is not an integer - it will be set to 1 as default.");
-        int count = Clamped(typed ?? 1);
-        var settings = Current();
-        var dome = new GameplaySettings.DomeSpec { DomeName = "insert Skydome package name", SupportedModels = Enumerable.Repeat("insert PackageName", count).ToArray() };
-        settings.Domes = [.. settings.Domes ?? [], dome];
-        SetSettings(settings);
-        m_CompatibleDomeCount = "1";
-    }
+    public override bool ValidateData() => ValidateOrbits();
 
-    public void AddOrbit()
-    {
-        int? typed = AdminCounts.NonNegative(m_CompatibleOrbitCount);
-        if (typed == null) Master.Log("Count of compatible orbits is not an integer - it will be set to 1 as default.");
-        int count = Clamped(typed ?? 1);
-        int? dimension = AdminCounts.NonNegative(m_ParamsOrbitCount);
-        if (dimension is not >= 2 || !int.TryParse(m_ParamsOrbitCount, out int raw) || raw < 2)
-        {
-            Master.Log("Count of the orbit dimenzion is not an integer or not greater than 2 - it will be set to 2 as default.");
-            dimension = 2;
-        }
-        int size = Clamped(dimension.Value);
-        var settings = Current();
-        // Each orbit starts at yaw -45 and pitch 70 ([0] yaw, [1] pitch, [2] the optional zoom factor).
-        var spec = new GameplaySettings.OrbitSpec
-        {
-            SupportedModel = "insert PackageName",
-            Data = Enumerable.Range(0, count).Select(_ =>
-            {
-                var values = new float[size];
-                values[0] = -45f;
-                values[1] = 70f;
-                return new GameplaySettings.OrbitData { Single = values };
-            }).ToArray(),
-        };
-        settings.Orbits = [.. settings.Orbits ?? [], spec];
-        SetSettings(settings);
-        m_ParamsOrbitCount = "2";
-        m_CompatibleOrbitCount = "1";
-    }
-
-    protected override bool Check(GameplaySettings settings)
+    /// <summary>
+    /// Checks every orbit specification (each stops at its first problem, logged with its 1-based
+    /// position) and stores the values read from the texts of the valid orbits.
+    /// </summary>
+    public bool ValidateOrbits()
     {
         bool ok = true;
-        foreach (var orbit in settings.Orbits ?? [])
+        for (int i = 0; i < m_Orbits.Count; i++)
         {
-            if (orbit == null) continue;
-            foreach (var data in orbit.Data ?? [])
+            var spec = m_Orbits[i];
+            var texts = m_SingleOrbits[i].OrbitDataStr;
+            int n = i + 1;
+            string p = spec.SupportedModel;
+            if (string.IsNullOrEmpty(p) || p == DEFAULT_NAME)
             {
-                // [0] yaw, [1] pitch, [2] the optional zoom factor.
-                if (data?.Single == null || data.Single.Length < 2 || data.Single.Any(v => !float.IsFinite(v)))
-                {
-                    Master.Log("validation: [Orbits] every OrbitData of " + orbit.SupportedModel + " must have at least the X and Y angles.");
-                    ok = false;
-                }
-            }
-        }
-        foreach (var dome in settings.Domes ?? [])
-        {
-            if (dome != null && string.IsNullOrWhiteSpace(dome.DomeName))
-            {
-                Master.Log("validation: [Domes] every dome must have its DomeName.");
+                Master.Log("Orbit specification [" + n + "] has empty or default PackageName.");
                 ok = false;
+                continue;
+            }
+            if (texts.Count == 0)
+            {
+                Master.Log("Orbit specification [" + n + " " + p + "] has no orbit defined.");
+                ok = false;
+                continue;
+            }
+            for (int j = 0; j < texts.Count; j++)
+            {
+                string text = texts[j] ?? "";
+                string[] parts = text.Split('@');
+                if (text.Length == 0 || parts.Length < 2)
+                {
+                    Master.Log("Orbit specification [" + n + " " + p + "] has one or more invalid orbit definitions.");
+                    ok = false;
+                    break;
+                }
+                var values = new float[parts.Length];
+                bool read = true;
+                for (int k = 0; k < parts.Length && read; k++)
+                    read = float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out values[k]) && float.IsFinite(values[k]);
+                if (!read)
+                {
+                    Master.Log("Orbit specification [" + n + " " + p + "] has invalid orbit format [" + text + "]");
+                    ok = false;
+                    break;
+                }
+                spec.Data[j] = new GameplaySettings.OrbitData { Single = values };
             }
         }
         return ok;
+    }
+
+    protected override GameplaySettings SettingsToSend()
+    {
+        m_Settings!.Domes = m_Domes.ToArray();
+        m_Settings.Orbits = m_Orbits.ToArray();
+        return m_Settings;
     }
 }

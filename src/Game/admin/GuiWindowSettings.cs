@@ -114,7 +114,7 @@ public abstract class GuiWindowSettings<T> : GuiWindowTavri where T : class, new
         }
         if (!ValidateData())
         {
-            Master.Log("Some " + Word + " Settings are invalid - params not compatible: ");
+            if (InvalidMessage != null) Master.Log(InvalidMessage);
             return;
         }
         var settings = SettingsToSend();
@@ -123,6 +123,9 @@ public abstract class GuiWindowSettings<T> : GuiWindowTavri where T : class, new
         Master.Log("Trying to send " + TypeName + " to cloud v" + version + " ...");
         Host?.SendUpload(OperatorUploadRecords.ForSettings(TypeName, json, version), TypeName);
     }
+
+    /// <summary>The line SEND logs after a failed validation (none when the editor logs its own).</summary>
+    protected virtual string? InvalidMessage => "Some " + Word + " Settings are invalid - params not compatible: ";
 
     /// <summary>The editor's checks before SEND; each failure is logged and repaired.</summary>
     public abstract bool ValidateData();
@@ -133,6 +136,21 @@ public abstract class GuiWindowSettings<T> : GuiWindowTavri where T : class, new
     public abstract void ProcessSettings();
 
     public abstract void SetSettings(T settings);
+
+    /// <summary>
+    /// A date in the tool's form; one the form allows but the game would read as none (a month 13, say)
+    /// passes with a warning naming it.
+    /// </summary>
+    protected static bool CheckDate(string? text, string what)
+    {
+        if (!Master.ValidateDateTime(text)) return false;
+        if (!RemoteDate.TryParse(text, out _))
+            Master.Log("Warning: [" + what + "] \"" + text + "\" is not a real date - the game will read it as none.");
+        return true;
+    }
+
+    /// <summary>A scroll position past the end of any list; the scroll view keeps it within its range.</summary>
+    protected static Vector2 ScrolledToEnd(Vector2 position) => new(position.x, 1_000_000f);
 
     public IEnumerator GetSettingsFromCloud(string desc)
     {

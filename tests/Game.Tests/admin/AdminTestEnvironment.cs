@@ -49,9 +49,9 @@ internal sealed class AdminTestEnvironment : IDisposable
     public bool Logged(string text) => Log.Any(l => l.EndsWith(text, StringComparison.Ordinal));
 
     /// <summary>Clicks a control of the last GUI pass (press in one frame, release in the next).</summary>
-    public void Click(GuiItemKind kind, string text)
+    public void Click(GuiItemKind kind, string text, int index = 0)
     {
-        var item = ImmediateGui.FindLastPassItem(kind, text) ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass; windows: "
+        var item = ImmediateGui.LastPassItems.Where(i => i.Kind == kind && i.Text == text).Skip(index).Select(i => (GuiItem?)i).FirstOrDefault() ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass; windows: "
             + string.Join(", ", Master.Windows.Select(w => w.WindowName)) + "; log:\n" + string.Join("\n", Log));
         Host.Input.MoveMouse(item.ClickPoint);
         // A third of a second apart, so two clicks never make a double click of the window GUI.
@@ -63,7 +63,50 @@ internal sealed class AdminTestEnvironment : IDisposable
         Host.StepFrame();
     }
 
-    public void ClickButton(string text) => Click(GuiItemKind.Button, text);
+    public void ClickButton(string text, int index = 0) => Click(GuiItemKind.Button, text, index);
+
+    /// <summary>Scrolls sideways the scroll view that holds the button showing <paramref name="inView"/>.</summary>
+    public void ScrollSideways(string inView, float steps)
+    {
+        var item = ImmediateGui.FindLastPassItem(GuiItemKind.Button, inView) ?? throw new Xunit.Sdk.XunitException("no button \"" + inView + "\" in the last pass");
+        Host.Input.MoveMouse(item.ClickPoint);
+        Host.StepFrame();
+        Host.Input.Scroll(new Vector2(steps, 0f));
+        Host.RunFrames(3);
+    }
+
+    /// <summary>
+    /// Types into a text field of the last GUI pass as an operator does: clicks the field showing
+    /// <paramref name="current"/> (the <paramref name="index"/>-th such field), selects all and types the new text.
+    /// </summary>
+    public void TypeInto(string current, string typed, int index = 0)
+    {
+        var item = ImmediateGui.LastPassItems.Where(i => i.Kind == GuiItemKind.TextField && i.Text == current).Skip(index).Select(i => (GuiItem?)i).FirstOrDefault()
+            ?? throw new Xunit.Sdk.XunitException("no text field \"" + current + "\" (" + index + ") in the last pass");
+        Host.Input.MoveMouse(item.ClickPoint);
+        Host.RunFrames(20);
+        Host.Input.PressMouse(0);
+        Host.StepFrame();
+        Host.Input.ReleaseMouse(0);
+        Host.StepFrame();
+        Host.Input.PressKey(KeyCode.LeftControl);
+        Host.StepFrame();
+        Host.Input.TypeKey(KeyCode.A);
+        Host.StepFrame();
+        Host.StepFrame();
+        Host.Input.ReleaseKey(KeyCode.LeftControl);
+        Host.StepFrame();
+        if (typed.Length == 0) Host.Input.TypeKey(KeyCode.Backspace);
+        else Host.Input.TypeText(typed);
+        Host.StepFrame();
+        Host.StepFrame();
+        // Leave the field so that its text is the one the editor holds.
+        Host.Input.TypeKey(KeyCode.Return);
+        Host.StepFrame();
+        Host.StepFrame();
+        if (ImmediateGui.FindLastPassItem(GuiItemKind.TextField, typed) == null)
+            throw new Xunit.Sdk.XunitException("the field does not show \"" + typed + "\" after typing");
+    }
 
     public void RunUntil(Func<bool> condition, double seconds = 10)
     {

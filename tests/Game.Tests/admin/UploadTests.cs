@@ -124,28 +124,4 @@ public class UploadTests
     [InlineData("https://127.0.0.1.example.com/", false)]
     [InlineData("", false)]
     public void OnlyLoopbackAddressesCountAsLocal(string address, bool local) => Assert.Equal(local, UploadGate.IsLocal(address));
-
-    [Fact]
-    public void JsonSettingsEditorsCheckDatesAndClampTheNewsCounter()
-    {
-        using var env = new AdminTestEnvironment();
-        env.ClickButton("Social Settings");
-        env.ClickButton("CREATE new Settings");
-        var window = env.Top<GuiWindowSocial>();
-        window.Text = "{\"NewsInSocialClub\":-2147483648,\"ContestStarts\":\"2030-13-01 10:00:00\",\"ContestEnds\":\"2030-02-01 10:00:00\"}";
-        env.ClickButton("SEND Settings to cloud");
-        Assert.True(env.Log.Any(l => l.EndsWith("\"2030-13-01 10:00:00\" is not a real date - the game will read it as none.")), string.Join("\n", env.Log));
-        env.RunUntil(() => env.StandIn.Uploads.Count == 1);
-        var data = JsonNode.Parse(JsonNode.Parse(env.StandIn.Uploads[0].Value)!["data"]!.GetValue<string>())!;
-        Assert.Equal(0, data["NewsInSocialClub"]!.GetValue<int>());
-
-        window.Text = "{\"ContestStarts\":\"2030-01-01T10:00:00\",\"ContestEnds\":\"2030-02-01 10:00:00\"}";
-        env.ClickButton("SEND Settings to cloud");
-        Assert.True(env.Logged("Some Social Settings are invalid - params not compatible: "));
-        window.Text = "{ not json";
-        env.ClickButton("SEND Settings to cloud");
-        Assert.Contains(env.Log, l => l.Contains("text is not valid JSON"));
-        env.Host.RunFrames(5);
-        Assert.Single(env.StandIn.Uploads);
-    }
 }
