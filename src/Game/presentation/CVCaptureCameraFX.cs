@@ -32,6 +32,24 @@ public class CVCaptureCameraFX : Behaviour
         m_BlitMaterialPass = material is null ? -1 : pass;
     }
 
+    /// <summary>
+    /// The thumbnail of the current save slot: the camera rendered once into a new 8-bit RGBA target 200
+    /// pixels wide with the screen's proportions (the capture added to the camera when missing), then the
+    /// target cleared again. Null without a camera.
+    /// </summary>
+    public static RenderTexture? TakeThumbnail(Camera? camera)
+    {
+        if (camera is null) return null;
+        int w = Math.Max(1, Screen.Width);
+        var target = new RenderTexture(200, Math.Max(1, 200 * Screen.Height / w), 0, RenderTextureFormat.ARGB32) { Name = "Thumbnail" };
+        target.Create();
+        var capture = camera.Node.GetComponent<CVCaptureCameraFX>() ?? camera.Node.AddComponent<CVCaptureCameraFX>();
+        capture.Target = target;
+        try { camera.Render(); }
+        finally { capture.Target = null; }
+        return target;
+    }
+
     /// <summary>The size of one reduction step: half-way from the current size to the target's.</summary>
     public static (int Width, int Height) StepSize(int width, int height, int targetWidth, int targetHeight) =>
         (targetWidth + (int)((width - targetWidth) * 0.5f), targetHeight + (int)((height - targetHeight) * 0.5f));

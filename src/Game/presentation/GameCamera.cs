@@ -112,6 +112,9 @@ public class GameCamera : Behaviour
 
     protected override void Start()
     {
+        // Without anti-aliasing the simple colour corrections under the workbench camera stay off.
+        if (QualitySettings.AntiAliasing == 0)
+            foreach (var fx in Node.GetComponentsInChildren<CVColorCorrectionEffectSimple>(true)) fx.Enabled = false;
         SetBackground();
         m_CameraAutoRotate = Node.GetComponent<CameraAutoRotate>();
         UpdateCamera();

@@ -32,30 +32,37 @@ public sealed class CameraEffectsTests : KitTestBase
     }
 
     [Fact]
-    public void ACapturedCameraLeavesItsPictureInTheTargetAndNoTemporaryBehind()
+    public void TheThumbnailHoldsTheCameraPictureAt200PixelsWideAndLeavesTheCaptureOff()
     {
+        Screen.SetSize(400, 300);
         var node = new Node("Cam");
         node.Transform.Position = new Vector3(0f, 0f, -5f);
         var camera = node.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(1f, 0f, 0f, 1f);
         camera.Enabled = false;
-        var capture = node.AddComponent<CVCaptureCameraFX>();
         Host.StepFrame();
-        var target = new RenderTexture(20, 12, 0);
-        target.Create();
-        capture.Target = target;
-        camera.TargetTexture = new RenderTexture(160, 96, 24);
-        camera.Render();
-        capture.Target = null;
-        var picture = new Texture2D(20, 12, TextureFormat.RGBA32, false);
-        var previous = RenderTexture.Active;
-        RenderTexture.Active = target;
-        picture.ReadPixels(new Rect(0, 0, 20, 12), 0, 0);
-        RenderTexture.Active = previous;
-        var c = picture.GetPixel(10, 6);
-        Assert.True(c.r > 0.9f && c.g < 0.1f, "the thumbnail holds the camera's red: " + c);
+        var target = CVCaptureCameraFX.TakeThumbnail(camera)!;
+        Assert.Equal((200, 150), (target.Width, target.Height));
+        var capture = node.GetComponent<CVCaptureCameraFX>()!;
+        Assert.False(capture.Enabled);
         Assert.All(capture.m_TextureCache, Assert.Null);
+        var c = RenderUtils.RenderTextureToTexture2D(target, TextureFormat.RGBA32)!.GetPixel(100, 75);
+        Assert.True(c.r > 0.9f && c.g < 0.1f, "the thumbnail holds the camera's red: " + c);
+        Assert.Null(CVCaptureCameraFX.TakeThumbnail(null));
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(4, true)]
+    public void WithoutAntiAliasingTheColourBiasUnderTheWorkbenchCameraIsOff(int antiAliasing, bool enabled)
+    {
+        QualitySettings.AntiAliasing = antiAliasing;
+        var rig = WorkbenchRig.Build();
+        var bias = rig.Box.Node.AddComponent<CVColorCorrectionEffectSimple>();
+        Host.StepFrame();
+        Assert.Equal(enabled, bias.Enabled);
     }
 
     [Fact]
