@@ -29,7 +29,15 @@ public sealed class FloorWindowTests : IDisposable
             FloorShotProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
             FloorShotProbe.Rig.Game.Node.AddComponent<FloorShotProbe>();
         });
-        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "floor", Width = 480, Height = 320, Frames = 14 }, "floor-window"));
+        try
+        {
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "floor", Width = 480, Height = 320, Frames = 14 }, "floor-window"));
+        }
+        finally
+        {
+            Platform.DeviceInfo.Initialize(Platform.DeviceInfo.Performance.High);
+            ReflectionPlaneManager.m_GlobalReflectionLightnessCoeff = 1f;
+        }
 
         Assert.True(FloorShotProbe.Finished);
         var on = FloorShotProbe.Mirror["reflection_on"];
