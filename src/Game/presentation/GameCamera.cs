@@ -112,6 +112,9 @@ public class GameCamera : Behaviour
 
     protected override void Start()
     {
+        // Without anti-aliasing the simple colour corrections under the workbench camera stay off.
+        if (QualitySettings.AntiAliasing == 0)
+            foreach (var fx in Node.GetComponentsInChildren<CVColorCorrectionEffectSimple>(true)) fx.Enabled = false;
         SetBackground();
         m_CameraAutoRotate = Node.GetComponent<CameraAutoRotate>();
         UpdateCamera();
@@ -272,6 +275,13 @@ public class GameCamera : Behaviour
         if (Background is null) return;
         var m = model;
         Background.BackgroundTextureName = m is not null && !string.IsNullOrEmpty(m.CurrentBackgroundTextureName) ? m.CurrentBackgroundTextureName : null;
+        // The post effects of the world and box cameras show the picture; none when it is not a plain 2D texture.
+        var picture = Background.m_BackgroundTexture as Texture2D;
+        foreach (var camera in new[] { WorldCamera, BoxCamera })
+        {
+            if (camera is null) continue;
+            foreach (var fx in camera.Node.GetComponents<CVTavriPostFX>()) fx.BackgroundTex = picture;
+        }
     }
 
     // ---- render services --------------------------------------------------------------------------

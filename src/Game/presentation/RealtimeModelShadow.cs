@@ -28,6 +28,12 @@ public class RealtimeModelShadow : Behaviour
     public int m_FadeShadowAngleHi = 20;
     public int m_FadeShadowAngleLo = 3;
 
+    /// <summary>
+    /// Whether the photo studio's selected backdrop is the model's own sky dome; while it is, the shadow
+    /// ignores the view angle. Set by the photo studio; none means no such backdrop.
+    /// </summary>
+    public static Func<bool>? SkyDomeBackdropSelected;
+
     /// <summary>Pending redraws, shared by every instance.</summary>
     public static int m_ProcessShadow;
 
@@ -293,6 +299,7 @@ public class RealtimeModelShadow : Behaviour
     /// <summary>1 at full strength; towards 0 as the camera's elevation above the plane falls to the low angle.</summary>
     public float Fade()
     {
+        if (SkyDomeBackdropSelected?.Invoke() == true) return 1f;
         var camera = GameCamera.Instance?.WorldCamera ?? Camera.Main;
         if (camera is null || m_ShadowPlaneView is null) return 1f;
         var toCamera = camera.Transform.Position - m_ShadowPlaneView.Transform.Position;

@@ -23,6 +23,9 @@ public sealed class WorkbenchRig
     public Game Game = null!;
     public ModelPartSelector Selector = null!;
     public Player Player = null!;
+    public CVTavriPostFX? PostFX;
+    public CVTavriPostFX? BoxPostFX;
+    public ReflectionPlaneManager? Floor;
 
     public static int Mask(params string[] layers)
     {
@@ -39,7 +42,20 @@ public sealed class WorkbenchRig
     public static int WorldMask => ~Mask(GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection, GameLayers.Gui);
 
     /// <summary>Builds the rig into the scene being built (scene builder form).</summary>
-    public static void BuildScene(Scene scene) => Build();
+    public static void BuildScene(Scene scene) => Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+
+    /// <summary>
+    /// The reflecting floor under the work group (drawn at <paramref name="width"/> x <paramref name="height"/>)
+    /// and the post effect of the world and box cameras, which shows the backdrop handed over by the camera system.
+    /// </summary>
+    public WorkbenchRig AddFloorAndEffects(int width, int height)
+    {
+        PostFX = World.Node.AddComponent<CVTavriPostFX>();
+        BoxPostFX = Box.Node.AddComponent<CVTavriPostFX>();
+        Floor = ReflectionPlaneManager.Create(World, width, height);
+        Cameras.SetBackground();
+        return this;
+    }
 
     public static WorkbenchRig Build()
     {

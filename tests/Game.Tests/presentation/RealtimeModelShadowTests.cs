@@ -62,6 +62,22 @@ public sealed class RealtimeModelShadowTests : KitTestBase
     }
 
     [Fact]
+    public void WithTheSkyDomeChosenAsPhotoBackdropTheViewAngleIsIgnored()
+    {
+        var rig = WorkbenchRig.Build();
+        var shadow = RealtimeModelShadow.Create(rig.Shadow);
+        Host.StepFrame();
+        var model = SampleKitsTests.Open("kit_b", rig.Game);
+        rig.Game.RaiseModelPostChange(model);
+        var plane = shadow.m_ShadowPlaneView!.Transform.Position;
+        rig.World.Transform.Position = plane + new Vector3(0f, 0.3f, -10f); // under 2 degrees: no shadow
+        Assert.Equal(0f, shadow.Fade(), 3);
+        RealtimeModelShadow.SkyDomeBackdropSelected = () => true;
+        try { Assert.Equal(1f, shadow.Fade()); }
+        finally { RealtimeModelShadow.SkyDomeBackdropSelected = null; }
+    }
+
+    [Fact]
     public void AModelOfZeroSizeGetsAPlaneWithoutDividingByZero()
     {
         var rig = WorkbenchRig.Build();

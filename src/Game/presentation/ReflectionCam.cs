@@ -1,0 +1,92 @@
+namespace Tavri;
+
+/// <summary>
+/// Turns its own camera into the mirror image of the main camera about a horizontal plane at the main
+/// camera's height plus <see cref="m_ReflectionPlaneHeightOffs"/>, with an oblique near plane so nothing
+/// below the mirror is drawn, and publishes the mirrored view-projection as <see cref="GlobalReflViewProjTM"/>.
+/// Face culling is inverted while its camera renders.
+/// </summary>
+public class ReflectionCam : Behaviour
+{
+    public const string GlobalReflViewProjTM = "_GlobalReflViewProjTM";
+
+    public float m_ReflectionPlaneHeightOffs;
+    public float m_ClipPlaneOffset = 0.05f;
+
+    [NonSerialized] private Camera? m_Camera;
+
+    /// <summary>The camera whose mirror image this is; the main camera when not set.</summary>
+    [NonSerialized] public Camera? MainCamera;
+
+    public static float sgn(float a) => a > 0f ? 1f : a < 0f ? -1f : 0f;
+
+    protected override void Awake() => m_Camera = Node.GetComponent<Camera>();
+
+    protected override void OnCameraRendered(Camera camera) => UpdateReflection();
+
+    protected override void OnPreRender()
+    {
+        UpdateReflection();
+        GL.InvertCulling = true;
+    }
+
+    protected override void OnPostRender() => GL.InvertCulling = false;
+
+    /// <summary>Mirrors the own camera from the main one; nothing without a main camera.</summary>
+    public void UpdateReflection()
+    {
+        var main = EngineObject.IsAlive(MainCamera) ? MainCamera : Camera.Main;
+        m_Camera ??= Node.GetComponent<Camera>();
+        if (main is null || m_Camera is null || ReferenceEquals(main, m_Camera)) return;
+        var normal = Vector3.Up;
+        var point = main.Transform.Position + new Vector3(0f, m_ReflectionPlaneHeightOffs, 0f);
+        float d = -Vector3.Dot(normal, point);
+        var worldToCamera = main.WorldToCameraMatrix * ReflectionMatrix(new Vector4(normal.x, normal.y, normal.z, d));
+        m_Camera.WorldToCameraMatrix = worldToCamera;
+        m_Camera.ResetProjectionMatrix();
+        var clip = CameraSpacePlane(worldToCamera, point, normal, 1f, m_ClipPlaneOffset);
+        m_Camera.ProjectionMatrix = CalculateObliqueMatrix(m_Camera.ProjectionMatrix, clip);
+        Shader.SetGlobalMatrix(GlobalReflViewProjTM, m_Camera.ProjectionMatrix * worldToCamera);
+    }
+
+    /// <summary>The reflection about the plane (n, d): I - 2nnᵀ in the upper block, -2dn as translation.</summary>
+    public static Matrix4x4 ReflectionMatrix(Vector4 plane)
+    {
+        var m = Matrix4x4.Identity;
+        m.m00 = 1f - 2f * plane.x * plane.x;
+        m.m01 = -2f * plane.x * plane.y;
+        m.m02 = -2f * plane.x * plane.z;
+        m.m03 = -2f * plane.w * plane.x;
+        m.m10 = -2f * plane.y * plane.x;
+        m.m11 = 1f - 2f * plane.y * plane.y;
+        m.m12 = -2f * plane.y * plane.z;
+        m.m13 = -2f * plane.w * plane.y;
+        m.m20 = -2f * plane.z * plane.x;
+        m.m21 = -2f * plane.z * plane.y;
+        m.m22 = 1f - 2f * plane.z * plane.z;
+        m.m23 = -2f * plane.w * plane.z;
+        return m;
+    }
+
+    /// <summary>The plane through <paramref name="point"/> moved along its normal by the offset, in camera space.</summary>
+    public static Vector4 CameraSpacePlane(Matrix4x4 worldToCamera, Vector3 point, Vector3 normal, float sideSign, float offset)
+    {
+        var p = worldToCamera.MultiplyPoint(point + normal * offset);
+        var n = worldToCamera.MultiplyVector(normal).Normalized * sideSign;
+        return new Vector4(n.x, n.y, n.z, -Vector3.Dot(p, n));
+    }
+
+    /// <summary>Replaces the projection's near plane by the clip plane <paramref name="c"/> (camera space).</summary>
+    public static Matrix4x4 CalculateObliqueMatrix(Matrix4x4 projection, Vector4 c)
+    {
+        var q = projection.Inverse * new Vector4(sgn(c.x), sgn(c.y), 1f, 1f);
+        float dot = Vector4.Dot(c, q);
+        if (MathF.Abs(dot) < 1e-12f) return projection; // a plane through the eye: keep the ordinary near plane
+        var cs = c * (2f / dot);
+        projection.m20 = cs.x - projection.m30;
+        projection.m21 = cs.y - projection.m31;
+        projection.m22 = cs.z - projection.m32;
+        projection.m23 = cs.w - projection.m33;
+        return projection;
+    }
+}

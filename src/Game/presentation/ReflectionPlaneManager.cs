@@ -1,0 +1,213 @@
+namespace Tavri;
+
+/// <summary>
+/// Keeps the reflecting floor under the work group, sized to it, and drives the global reflection
+/// strength <see cref="LightnessOfReflection"/>: faded out as the camera comes down to the floor, hidden
+/// around model changes and after a put-back, and switched off by backdrops that are not a built-in picture.
+/// Without anti-aliasing the floor switches itself off for good at start.
+/// </summary>
+public class ReflectionPlaneManager : Behaviour
+{
+    public const string LightnessOfReflection = "_LightnessOfReflection";
+    public const string ReflectionTex = "_ReflectionTex";
+    public const float PlaneDrop = 0.0646f;
+
+    public int m_FadeReflectionAngleHi = 7;
+    public int m_FadeReflectionAngleLo = 3;
+
+    /// <summary>The backdrop switch, written by the photo backdrop screens: 1 shows the reflection, 0 hides it.</summary>
+    public static float m_GlobalReflectionLightnessCoeff = 1f;
+
+    [NonSerialized] public Model? m_Model;
+    [NonSerialized] public float m_Visibility;
+    [NonSerialized] public MeshRenderer? m_MeshRenderer;
+    [NonSerialized] public float m_MeshSize = 1f;
+    [NonSerialized] public Material? m_Material;
+    [NonSerialized] private Game? m_Game;
+    [NonSerialized] private bool m_Subscribed;
+
+    /// <summary>The last strength written, for tests and the renderer switch.</summary>
+    [NonSerialized] public float Strength;
+
+    protected override void Start()
+    {
+        m_MeshRenderer = Node.GetComponent<MeshRenderer>();
+        if (m_MeshRenderer is not null)
+        {
+            var size = m_MeshRenderer.Bounds.Size;
+            m_MeshSize = MathF.Max(MathF.Max(size.x, size.z), size.y);
+            if (m_MeshRenderer.SharedMaterial is { } shared)
+            {
+                m_Material = new Material(shared) { Name = shared.Name };
+                m_MeshRenderer.SharedMaterial = m_Material;
+            }
+        }
+        if (!(m_MeshSize > 1e-6f)) m_MeshSize = 1f; // a flat or empty mesh never divides by zero when resizing
+        if (QualitySettings.AntiAliasing == 0)
+        {
+            if (m_MeshRenderer is not null) m_MeshRenderer.Enabled = false;
+            Node.SetActive(false);
+            return;
+        }
+        m_Game = Game.Instance;
+        if (m_Game is not null)
+        {
+            m_Game.ModelPreChange += OnModelPreChange;
+            m_Game.ModelPostChange += OnModelPostChange;
+            m_Subscribed = true;
+            if (m_Game.Model is { } current) OnModelPostChange(current);
+        }
+        if (m_Model is null) Shader.SetGlobalFloat(LightnessOfReflection, 0f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Subscribed && m_Game is not null)
+        {
+            m_Game.ModelPreChange -= OnModelPreChange;
+            m_Game.ModelPostChange -= OnModelPostChange;
+        }
+        UnsubscribeModel();
+        if (m_Material is not null) DestroyImmediate(m_Material);
+        m_Material = null;
+    }
+
+    private void UnsubscribeModel()
+    {
+        if (m_Model is null) return;
+        m_Model.WorkGroupChanged -= OnWorkGroupChanged;
+        m_Model.WorkGroupReturn -= OnWorkGroupReturn;
+    }
+
+    public void OnModelPreChange(Model? oldModel, Model? newModel)
+    {
+        Shader.SetGlobalFloat(LightnessOfReflection, 0f);
+        UnsubscribeModel();
+        m_Model = null;
+        m_Visibility = 0f;
+    }
+
+    public void OnModelPostChange(Model? newModel)
+    {
+        UnsubscribeModel();
+        m_Model = newModel;
+        if (m_Model is not null)
+        {
+            m_Model.WorkGroupChanged += OnWorkGroupChanged;
+            m_Model.WorkGroupReturn += OnWorkGroupReturn;
+        }
+        PlacePlane();
+        m_Visibility = 1f;
+        m_GlobalReflectionLightnessCoeff = 1f;
+        ResizePlane();
+    }
+
+    public void OnWorkGroupChanged(Group workGroup, Group? addedGroup, E_ChangeWG_Reason reason)
+    {
+        PlacePlane();
+        m_Visibility = 1f;
+        ResizePlane();
+    }
+
+    public void OnWorkGroupReturn(Group newGroup) => m_Visibility = 0f;
+
+    /// <summary>Puts the plane just below the work group's lowest point, under its centre.</summary>
+    public void PlacePlane()
+    {
+        if (m_Model?.WorkGroup is not { } wg) return;
+        var b = wg.bounds;
+        Transform.LocalPosition = new Vector3(b.center.x, b.Min.y - PlaneDrop, b.center.z);
+    }
+
+    /// <summary>Scales the plane to 8 times the work group's largest side.</summary>
+    public void ResizePlane()
+    {
+        if (m_Model?.WorkGroup is not { } wg) return;
+        var s = wg.bounds.Size;
+        float k = 8f * MathF.Max(MathF.Max(s.x, s.z), s.y) / m_MeshSize;
+        Transform.LocalScale = new Vector3(k, k, k);
+    }
+
+    /// <summary>The elevation fade: 0 at or below the low angle, 1 from low + high degrees up.</summary>
+    public float ElevationFade(Vector3 cameraPosition)
+    {
+        var toCamera = cameraPosition - Transform.Position;
+        if (toCamera.SqrMagnitude < 1e-12f) return 0f;
+        float e = MathF.Abs(90f - Vector3.Angle(toCamera, Vector3.Up));
+        if (e < m_FadeReflectionAngleHi + m_FadeReflectionAngleLo)
+            return m_FadeReflectionAngleHi > 0 ? MathF.Max((e - m_FadeReflectionAngleLo) / m_FadeReflectionAngleHi, 0f) : 0f;
+        return 1f;
+    }
+
+    protected override void Update()
+    {
+        var camera = GameCamera.Instance?.WorldCamera ?? Camera.Main;
+        float f = camera is null ? 1f : ElevationFade(camera.Transform.Position);
+        Strength = f * m_Visibility * m_GlobalReflectionLightnessCoeff;
+        KeepMirrorOnFloor(camera);
+        Shader.SetGlobalFloat(LightnessOfReflection, Strength);
+        if (m_MeshRenderer is null) return;
+        if (Strength < 0.001f && m_MeshRenderer.Enabled) m_MeshRenderer.Enabled = false;
+        else if (Strength >= 0.001f && !m_MeshRenderer.Enabled) m_MeshRenderer.Enabled = true;
+    }
+
+    /// <summary>
+    /// The workbench floor made in code: a unit square plane (side 1, so the work group scales it) with the
+    /// floor material sampling the reflection target, and the reflection camera drawing the mirrored scene
+    /// into that target just before the world camera. The floor keeps the mirror plane at its own height.
+    /// </summary>
+    public static ReflectionPlaneManager Create(Camera main, int width, int height, float planeHeightOffset = 0f)
+    {
+        GameLayers.Register();
+        var floor = new Node("ReflectionPlane");
+        floor.SetActive(false);
+        // On the shadow plane's layer: the world camera draws it, the reflection camera leaves it out.
+        int layer = LayerNames.NameToLayer(GameLayers.Shadow);
+        if (layer >= 0) floor.Layer = layer;
+        var mesh = new Mesh("ReflectionPlane_mesh")
+        {
+            Vertices = [new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.5f, 0f, 0.5f)],
+            Triangles = [0, 3, 1, 1, 3, 2],
+            Normals = [Vector3.Up, Vector3.Up, Vector3.Up, Vector3.Up],
+            Uv = [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f)],
+        };
+        mesh.RecalculateBounds();
+        floor.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var target = new RenderTexture(Math.Max(1, width), Math.Max(1, height), 24) { Name = "ReflectionTarget" };
+        target.Create();
+        var material = new Material(Shader.Find("Tavri/Floor Reflection")!) { Name = "FloorReflection" };
+        material.SetTexture(ReflectionTex, target);
+        floor.AddComponent<MeshRenderer>().SharedMaterials = [material];
+        var manager = floor.AddComponent<ReflectionPlaneManager>();
+
+        var camNode = new Node("Reflection Camera");
+        var camera = camNode.AddComponent<Camera>();
+        camera.CopyFrom(main);
+        camera.Depth = main.Depth - 1f;
+        camera.TargetTexture = target;
+        camera.CullingMask = main.CullingMask & ~(1 << floor.Layer);
+        var reflection = camNode.AddComponent<ReflectionCam>();
+        reflection.MainCamera = main;
+        reflection.m_ReflectionPlaneHeightOffs = planeHeightOffset;
+        manager.ReflectionCamera = camera;
+        manager.Mirror = reflection;
+        floor.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>The reflection camera made with the floor by <see cref="Create"/>.</summary>
+    [NonSerialized] public Camera? ReflectionCamera;
+
+    /// <summary>The mirror whose plane this floor keeps at its own height (none: the mirror keeps its authored offset).</summary>
+    [NonSerialized] public ReflectionCam? Mirror;
+
+    /// <summary>
+    /// The mirror plane is measured from the main camera's height, so a fixed offset is right at one camera
+    /// height only; the floor rewrites the offset each frame so the plane stays on the floor as the camera moves.
+    /// </summary>
+    public void KeepMirrorOnFloor(Camera? camera)
+    {
+        if (Mirror is null || camera is null) return;
+        Mirror.m_ReflectionPlaneHeightOffs = Transform.Position.y - camera.Transform.Position.y;
+    }
+}

@@ -1,0 +1,54 @@
+using Tavri.Engine;
+using Tavri.Engine.Windowing;
+using Tavri.GameTests.core.util.render;
+
+namespace Tavri.GameTests.presentation;
+
+[Collection("Engine")]
+public sealed class FloorWindowTests : IDisposable
+{
+    private readonly data.TempStore m_Store = new();
+
+    public void Dispose() => m_Store.Dispose();
+
+    private static int Distance(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
+
+    [WindowFact]
+    public void TheFloorMirrorsTheModelTheBiasTintsThePictureAndTheLowestLevelShowsNeither()
+    {
+        FloorShotProbe.Mirror.Clear();
+        FloorShotProbe.Back.Clear();
+        FloorShotProbe.Finished = false;
+        FloorShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        SceneManager.RegisterBuilder("floor-window", _ =>
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            QualitySettings.AntiAliasing = 4;
+            Platform.DeviceInfo.Initialize(Platform.DeviceInfo.Performance.High);
+            ReflectionPlaneManager.m_GlobalReflectionLightnessCoeff = 1f;
+            FloorShotProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+            FloorShotProbe.Rig.Game.Node.AddComponent<FloorShotProbe>();
+        });
+        try
+        {
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "floor", Width = 480, Height = 320, Frames = 14 }, "floor-window"));
+        }
+        finally
+        {
+            Platform.DeviceInfo.Initialize(Platform.DeviceInfo.Performance.High);
+            ReflectionPlaneManager.m_GlobalReflectionLightnessCoeff = 1f;
+        }
+
+        Assert.True(FloorShotProbe.Finished);
+        var on = FloorShotProbe.Mirror["reflection_on"];
+        var off = FloorShotProbe.Mirror["reflection_off"];
+        Assert.True(Distance(on, off) > 24, FloorShotProbe.Info + " the floor under the model mirrors it: " + on + " against " + off);
+        Assert.True(Distance(FloorShotProbe.Back["reflection_on"], FloorShotProbe.Back["reflection_off"]) < 8, "bare floor stays the background");
+        var tinted = FloorShotProbe.Back["colour_bias"];
+        Assert.InRange(FloorShotProbe.Back["reflection_off"].b - tinted.b, 60, 90);
+        Assert.False(FloorShotProbe.LowFloorActive);
+        Assert.False(FloorShotProbe.LowPostFXEnabled);
+        var low = FloorShotProbe.Mirror["lowest_level"];
+        Assert.True(Distance(low, off) < 8, "the lowest level shows no reflection and no tint: " + low + " against " + off);
+    }
+}
