@@ -8,9 +8,13 @@ namespace Tavri.Engine.Windowing;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    /// <summary>Whether the last <see cref="WhyNoDisplay"/> failure may pass when tried again.</summary>
+    [ThreadStatic] public static bool MayComeBack;
+
     /// <summary>Null when a window can be opened here, else why not, in words for the user.</summary>
     public static string? WhyNoDisplay()
     {
+        MayComeBack = false;
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -19,7 +23,11 @@ internal static partial class DisplayProbe
         {
             IntPtr handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero)
+            {
+                // A busy X server refuses connections now and then; it may answer a moment later.
+                MayComeBack = true;
                 return "the display " + display + " cannot be opened (is the X server running? try xvfb-run, or --headless --frames N)";
+            }
             XCloseDisplay(handle);
             return null;
         }
