@@ -144,6 +144,7 @@ public sealed class WindowHost : IDisposable
             {
                 if (attempt > OpenRetryPauses.Length)
                     throw new InvalidOperationException(why + " (tried " + attempt + " times)");
+                Log.Warning(why + "; trying again");
                 Thread.Sleep(OpenRetryPauses[attempt - 1]);
             }
             why = DisplayProbe.WhyNoDisplay();
@@ -159,7 +160,17 @@ public sealed class WindowHost : IDisposable
             if (RL.IsWindowReady()) break;
             why = "the window could not be opened (is there a display?)";
         }
-        return InstallGraphicsDevice();
+        try
+        {
+            return InstallGraphicsDevice();
+        }
+        catch
+        {
+            // A window left open here would make every later window of the process fail.
+            Graphics.SetDevice(null);
+            RL.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Makes the window's OpenGL device the engine's and reports it in the device info.</summary>
