@@ -108,22 +108,68 @@ public sealed class WindowHost : IDisposable
 
     private void Open()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why)
-            throw new InvalidOperationException(why);
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
-        RL.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        OpenWindow(m_Options.Width, m_Options.Height, m_Options.Title, Raylib_cs.ConfigFlags.ResizableWindow);
         m_Open = true;
         // Escape belongs to the application, never to the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         UpdateScreenInfo();
-        InstallGraphicsDevice();
         if (m_Options.Audio)
         {
             m_Audio = RaylibAudioDevice.TryOpen();
             if (m_Audio is not null) AudioSystem.Device = m_Audio;
+        }
+    }
+
+    /// <summary>Pauses before each further try to open the window.</summary>
+    internal static readonly TimeSpan[] OpenRetryPauses =
+        [TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(250), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)];
+
+    /// <summary>How long to wait for the other processes' windows to open before opening without waiting.</summary>
+    internal static readonly TimeSpan OpenLockTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Opens the window on this thread and installs its graphics device, taking turns with the other
+    /// processes on the display. A display that refuses the connection is tried again a few times after
+    /// short pauses; the window library is only started once the display has answered, and a start that
+    /// failed leaves it shut down, so the next try starts it afresh. Throws with the reason when every try failed.
+    /// </summary>
+    internal static RaylibGraphicsDevice OpenWindow(int width, int height, string title, Raylib_cs.ConfigFlags flags)
+    {
+        using var turn = WindowOpenLock.Acquire(WindowOpenLock.PathFor(Environment.GetEnvironmentVariable("DISPLAY")), OpenLockTimeout);
+        if (!turn.Held) Log.Warning("opening the window without waiting for the other windows on the display");
+        string? why = null;
+        for (int attempt = 0; ; attempt++)
+        {
+            if (attempt > 0)
+            {
+                if (attempt > OpenRetryPauses.Length)
+                    throw new InvalidOperationException(why + " (tried " + attempt + " times)");
+                Log.Warning(why + "; trying again");
+                Thread.Sleep(OpenRetryPauses[attempt - 1]);
+            }
+            why = DisplayProbe.WhyNoDisplay();
+            if (why is not null)
+            {
+                // Without a display variable or the X library no try can succeed.
+                if (!DisplayProbe.MayComeBack) throw new InvalidOperationException(why);
+                continue;
+            }
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(width, height, title);
+            if (RL.IsWindowReady()) break;
+            why = "the window could not be opened (is there a display?)";
+        }
+        try
+        {
+            return InstallGraphicsDevice();
+        }
+        catch
+        {
+            // A window left open here would make every later window of the process fail.
+            Graphics.SetDevice(null);
+            RL.CloseWindow();
+            throw;
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Tavri.Engine.Windowing;
-using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Engine.Tests.Windowing;
 
@@ -46,11 +45,7 @@ internal static class TestWindow
         {
             try
             {
-                RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-                RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-                RL.InitWindow(Width, Height, "Tavri engine tests");
-                if (!RL.IsWindowReady()) throw new InvalidOperationException("the test window could not be opened");
-                s_Opened = WindowHost.InstallGraphicsDevice();
+                s_Opened = WindowHost.OpenWindow(Width, Height, "Tavri engine tests", Raylib_cs.ConfigFlags.HiddenWindow);
                 Graphics.SetDevice(null);
             }
             catch (Exception e) { s_OpenError = e; }
@@ -64,7 +59,7 @@ internal static class TestWindow
         }) { IsBackground = true, Name = "Test window" };
         thread.Start();
         ready.Wait();
-        if (s_OpenError != null) throw new InvalidOperationException("the test window could not be opened", s_OpenError);
+        if (s_OpenError != null) throw new InvalidOperationException("the test window could not be opened: " + s_OpenError.Message, s_OpenError);
         return s_Opened!;
     }
 }
