@@ -31,6 +31,7 @@ public class PaintShop : Behaviour
             EngineObject.Destroy(Node);
             return;
         }
+        PaintStickerBundleTypes.Register();
         s_Instance = this;
         selectedPaint = null;
         m_PaintManager = new PaintManager();

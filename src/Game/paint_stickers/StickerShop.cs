@@ -83,6 +83,7 @@ public partial class StickerShop : Behaviour
             EngineObject.Destroy(Node);
             return;
         }
+        PaintStickerBundleTypes.Register();
         s_Instance = this;
         m_Decals = Node.GetComponent<TexBasedDecals>() ?? Node.AddComponent<TexBasedDecals>();
         m_Game = Game.Instance;
