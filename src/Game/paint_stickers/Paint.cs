@@ -25,6 +25,8 @@ public class Paint : Behaviour
     protected override void Awake()
     {
         DeduceCategory();
+        if (m_Category is null && Node.Name != PaintShop.THINNER_PAINT_NAME)
+            Log.Warning("Paint \"" + Node.Name + "\" has no category above it; the paint strips leave it out");
         PaintShop.Instance?.paintManager?.RegisterPaint(this);
     }
 

@@ -8,7 +8,7 @@ public class PaintManager
 
     public List<Paint> paints => m_Paints;
 
-    /// <summary>The distinct categories of the registered paints, in registry order.</summary>
+    /// <summary>The distinct categories of the registered paints, in registry order; paints without one are left out.</summary>
     public Category?[] nonEmptyCategories
     {
         get
@@ -17,7 +17,7 @@ public class PaintManager
             {
                 var list = new List<Category?>();
                 foreach (var p in m_Paints)
-                    if (!list.Exists(c => c == p.category)) list.Add(p.category);
+                    if (p.category is not null && !list.Exists(c => c == p.category)) list.Add(p.category);
                 m_NonEmptyCategories = list.ToArray();
             }
             return m_NonEmptyCategories;

@@ -106,6 +106,11 @@ public partial class StickerShop : Behaviour
 
     protected override void Update() => ProcessLoadedStickers();
 
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus && ReferenceEquals(s_Instance, this)) RefreshStickers();
+    }
+
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(s_Instance, this)) return;

@@ -33,7 +33,25 @@ public partial class TexBasedDecals : Behaviour
     [NonSerialized] private readonly Matrix4x4 m_ProjScaleOffs2 =
         Matrix4x4.TRS(new Vector3(0f, 0f, 0.5f), Quaternion.Identity, new Vector3(1f, -1f, 0.5f));
 
+    [NonSerialized] private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, object> m_MeshesWithoutUv = new();
+    [NonSerialized] private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, object> m_MeshesWithUv = new();
+
     public bool isDirty => m_IsDirty;
+
+    /// <summary>Whether a mesh can take decals: it needs texture coordinates. A mesh without is logged once.</summary>
+    private bool CanBake(Mesh mesh)
+    {
+        if (m_MeshesWithUv.TryGetValue(mesh, out _)) return true;
+        if (m_MeshesWithoutUv.TryGetValue(mesh, out _)) return false;
+        if (mesh.Uv.Length >= mesh.VertexCount && mesh.VertexCount > 0)
+        {
+            m_MeshesWithUv.Add(mesh, mesh);
+            return true;
+        }
+        Log.Warning("TexBasedDecals: the mesh \"" + mesh.Name + "\" has no texture coordinates; no sticker is baked onto it");
+        m_MeshesWithoutUv.Add(mesh, mesh);
+        return false;
+    }
 
     protected override void Awake()
     {
@@ -138,7 +156,7 @@ public partial class TexBasedDecals : Behaviour
         {
             foreach (var m in m_Meshes)
             {
-                if (m.Mesh is not Mesh mesh) continue;
+                if (m.Mesh is not Mesh mesh || !CanBake(mesh)) continue;
                 solid.SetColor("_Color", new Color(m.Color.r, m.Color.g, m.Color.b, 0f));
                 solid.SetPass(0);
                 Graphics.DrawMeshNow(mesh, m.LocalToWorldMatrix, m.MaterialIndex);
@@ -170,7 +188,7 @@ public partial class TexBasedDecals : Behaviour
             mat.SetVector("_Params", new Vector4(d.EnableBFCulling ? 1f : 0f, 0f, 0f, 0f));
             mat.SetPass(0);
             foreach (var m in m_Meshes)
-                if (m.Mesh is Mesh mesh) Graphics.DrawMeshNow(mesh, m.LocalToWorldMatrix, m.MaterialIndex);
+                if (m.Mesh is Mesh mesh && CanBake(mesh)) Graphics.DrawMeshNow(mesh, m.LocalToWorldMatrix, m.MaterialIndex);
             mat.SetTexture("_DecalsTex", null);
         }
     }

@@ -114,6 +114,25 @@ public sealed class DecalEngineTests : IDisposable
     }
 
     [Fact]
+    public void AMeshWithoutTextureCoordinatesIsLoggedOnceAndLeftOutOfTheBake()
+    {
+        var decals = Engine();
+        decals.m_RTex = new RenderTexture(128, 128, 0, RenderTextureFormat.ARGB32);
+        decals.InsertDecal(new TexBasedDecals.S_Decal { TexName = "a", ProjTM = Projector(new Vector3(0f, 0f, -2f), 1f), Enabled = true });
+        var bare = new Mesh("bare") { Vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)], Triangles = [0, 1, 2] };
+        var meshes = new[] { new TexBasedDecals.S_DecalMesh { Mesh = bare, LocalToWorldMatrix = Matrix4x4.Identity, MaterialIndex = -1, Color = Color.White } };
+        var warnings = new List<string>();
+        void OnLog(string t, string s, LogKind k) { if (k >= LogKind.Warning && t.Contains("bare")) warnings.Add(t); }
+        Log.MessageLogged += OnLog;
+        decals.UpdateTexture(null, meshes);
+        decals.UpdateDecal(0, decals.GetDecal(0));
+        decals.UpdateTexture(null, meshes);
+        Log.MessageLogged -= OnLog;
+        Assert.False(decals.isDirty);
+        Assert.Single(warnings);
+    }
+
+    [Fact]
     public void APlaneFromThreePointsHasItsPointsOnIt()
     {
         var p = TexBasedDecals.PlaneFromPts(new Vector3(0f, 2f, 0f), new Vector3(1f, 2f, 0f), new Vector3(0f, 2f, 1f));

@@ -57,6 +57,10 @@ public sealed class PaintingTests : KitTestBase
         var twin = new Node("Paint_0").AddComponent<Paint>();
         Assert.Equal(5, manager.paints.Count);
         Assert.True(manager.UnregisterPaint(twin));
+        // A paint with no category above it is registered but gives no category entry.
+        new Node("Loose").AddComponent<Paint>();
+        Assert.NotNull(manager.FindPaint("Loose"));
+        Assert.Equal(2, manager.nonEmptyCategories.Length);
         Assert.Same(paints[0], manager.FindPaint("Paint_0"));
         Assert.False(shop.Node.ActiveSelf);
     }
