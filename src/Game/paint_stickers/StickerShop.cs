@@ -16,6 +16,7 @@ public partial class StickerShop : Behaviour
     public Texture2D? m_StickerPlaceholder;
     public RenderTarget m_RenderTarget = new();
     [NonSerialized] private TexBasedDecals? m_Decals;
+    [NonSerialized] private ModelWorkbench? m_Workbench;
     [NonSerialized] private readonly FastList<Sticker> m_Stickers = new();
     [NonSerialized] private readonly FastList<Sticker> m_PendingStickers = new();
     [NonSerialized] private readonly FastList<Atlas> m_Atlases = new();
@@ -28,6 +29,9 @@ public partial class StickerShop : Behaviour
     [NonSerialized] private Model? m_BoundModel;
 
     public static StickerShop? Instance => EngineObject.IsAlive(s_Instance) ? s_Instance : null;
+
+    /// <summary>The sticker workbench, or none.</summary>
+    public static ModelWorkbench? Workbench => Instance?.m_Workbench;
 
     /// <summary>The decal engine on the shop's node.</summary>
     public static TexBasedDecals? Decals => Instance?.m_Decals;
@@ -86,6 +90,7 @@ public partial class StickerShop : Behaviour
         PaintStickerBundleTypes.Register();
         s_Instance = this;
         m_Decals = Node.GetComponent<TexBasedDecals>() ?? Node.AddComponent<TexBasedDecals>();
+        m_Workbench = new ModelWorkbench(this, m_Decals);
         m_Game = Game.Instance;
         if (m_Game is not null)
         {
@@ -127,6 +132,7 @@ public partial class StickerShop : Behaviour
         m_PendingStickers.Clear();
         m_StickersLoaded = null;
         m_NonEmptyCategories = null;
+        m_Workbench = null;
         m_RenderTarget.Release();
         s_Instance = null;
     }
@@ -150,6 +156,7 @@ public partial class StickerShop : Behaviour
     {
         if (m_BoundModel is not null || model is null) return;
         m_BoundModel = model;
+        m_Workbench?.SetModel(model);
         m_ProcessLoadedStickers = true;
         ProcessLoadedStickers();
     }
@@ -157,7 +164,8 @@ public partial class StickerShop : Behaviour
     private void ReleaseModel()
     {
         if (m_BoundModel is null) return;
-        m_Decals?.Clear();
+        m_Workbench?.ReleaseResources_Internal();
+        m_Workbench?.SetModel(null);
         m_BoundModel = null;
     }
 
