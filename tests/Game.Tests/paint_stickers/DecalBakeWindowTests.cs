@@ -8,6 +8,7 @@ namespace Tavri.GameTests.paint_stickers;
 public sealed class DecalBakeProbe : Behaviour, TexBasedDecals.ITextureProvider
 {
     public static Color32[]? Baked;
+    public static Color32[]? BakedByWorkbench;
     public static int Picked = -2, Missed = -2;
     public static string Folder = "";
     private int m_Frame;
@@ -64,6 +65,55 @@ public sealed class DecalBakeProbe : Behaviour, TexBasedDecals.ITextureProvider
         read.Apply();
         Directory.CreateDirectory(Folder);
         File.WriteAllBytes(Path.Combine(Folder, "sticker_bake.png"), read.EncodeToPNG());
+        BakeThroughWorkbench(quad);
+    }
+
+    /// <summary>A sticker record on a one-part model, placed and turned as the gizmo does, baked by the workbench.</summary>
+    private void BakeThroughWorkbench(Mesh quad)
+    {
+        var lit = Shader.Find(TavriUtils.ShaderTavriLitLMEnvOpt)!;
+        var shopNode = new Node("StickerShop");
+        shopNode.SetActive(false);
+        var shop = shopNode.AddComponent<StickerShop>();
+        shop.m_StickerShaders = [new StickerShop.ShaderPair { Default = lit, Editable = lit }];
+        shop.m_RenderTarget.Width = shop.m_RenderTarget.Height = 256;
+        shopNode.SetActive(true);
+
+        var modelNode = new Node("Model");
+        modelNode.SetActive(false);
+        var model = modelNode.AddComponent<Model>();
+        model.AxisOfSymmetry = E_AxisOfSymmetry.None;
+        var root = new Node("Root");
+        root.Transform.SetParent(modelNode.Transform, false);
+        model.RootObject = root.Transform;
+        var partNode = new Node("Panel");
+        partNode.Transform.SetParent(root.Transform, false);
+        partNode.AddComponent<MeshFilter>().SharedMesh = quad;
+        var material = new Material(lit) { Name = "Panel" };
+        material.SetColor("_Color", new Color(0f, 0f, 1f, 1f));
+        partNode.AddComponent<MeshRenderer>().SharedMaterials = [material];
+        modelNode.SetActive(true);
+
+        var bench = StickerShop.Workbench!;
+        bench.SetModel(model);
+        bench.CacheTexture("red", GetTexture("red")!);
+        var sticker = new Node("red").AddComponent<Sticker>();
+        sticker.m_Texture = "Stickers/red.psd";
+        int id = bench.Add(sticker, null);
+        // Moved to world (-0.2, 0.1) in front of the panel and turned by 45 degrees, size 0.1.
+        var projector = new Node("Projector").AddComponent<Camera>();
+        StickerUtility.AlignProjector(projector, new Vector3(-0.2f, 0.1f, -2f), 45f, 0.1f);
+        var r = model.Stickers[id];
+        r.Projector = new Model.StickerRecord.ProjectorInfo { Position = projector.Transform.Position, Rotation = projector.Transform.Rotation, Size = 0.1f };
+        model.Stickers[id] = r;
+        bench.RenderStatic();
+        var baked = RenderUtils.RenderTextureToTexture2D(shop.m_RenderTarget.Texture, TextureFormat.RGBA32)!;
+        BakedByWorkbench = baked.GetPixels32();
+        var shown = baked.GetPixels32();
+        for (int i = 0; i < shown.Length; i++) shown[i].a = 255;
+        baked.SetPixels32(shown);
+        baked.Apply();
+        File.WriteAllBytes(Path.Combine(Folder, "sticker_bake_workbench.png"), baked.EncodeToPNG());
     }
 }
 
@@ -105,5 +155,12 @@ public sealed class DecalBakeWindowTests : IDisposable
         Assert.Equal(0, DecalBakeProbe.Picked);
         Assert.Equal(-1, DecalBakeProbe.Missed);
         Assert.True(errors.Count == 0, string.Join(" | ", errors));
+
+        // Through the workbench: the sticker centred at world (-0.2, 0.1) is at texture (0.15, 0.3), texel (38, 77);
+        // turned by 45 degrees with half size 0.1, it reaches 0.14 along the diagonals but only 0.1 along the axes.
+        Color32 W(int x, int y) => DecalBakeProbe.BakedByWorkbench![y * 256 + x];
+        Assert.Equal(new Color32(255, 0, 0, 255), W(38, 77));
+        Assert.Equal(new Color32(255, 0, 0, 255), W(38, 77 + 15));
+        Assert.Equal((0, 0, 255), (W(38 + 15, 77 + 15).r, W(38 + 15, 77 + 15).g, W(38 + 15, 77 + 15).b));
     }
 }
