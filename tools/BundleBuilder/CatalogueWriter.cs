@@ -129,6 +129,7 @@ public static class CatalogueWriter
         paints["NumberOfItems"] = 4;
         var stickers = Product("stickerset_basicshapes", 6011, "Shapes", true, bundleFolder);
         stickers["NumberOfItems"] = 3;
+        stickers["MainAssetName"] = StickerSets.SetName;
 
         // A product is listed only once its bundle exists, so nothing asks for content that is not there.
         bool Has(JsonObject record) => File.Exists(Path.Combine(bundleFolder, record["PackageName"]!.GetValue<string>()));

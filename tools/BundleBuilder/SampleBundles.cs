@@ -29,6 +29,8 @@ public static class SampleBundles
             Dome(folder),
         };
         written.AddRange(Kits.SampleKits.WriteAll(folder));
+        written.AddRange(PaintSets.WriteAll(folder));
+        written.AddRange(StickerSets.WriteAll(folder));
         AtomicFile.WriteAllText(Path.Combine(folder, ManifestFileName), Manifest(written, baseUrl));
         return written;
     }

@@ -9,8 +9,8 @@ public sealed class PaintAndSaveTests : KitTestBase
 
     private static Paint MakePaints()
     {
+        if (PaintShop.Instance is null) new Node("PaintShop").AddComponent<PaintShop>();
         var node = new Node("Paints");
-        node.AddComponent<PaintManager>();
         Paint Add(string name, Color c)
         {
             var n = new Node(name);

@@ -1,0 +1,92 @@
+using BenchmarkDotNet.Attributes;
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.Bench;
+
+/// <summary>
+/// One sticker bake (part colours, one decal over every part of kit_b, dilation of the 1024² target in 128²
+/// tiles) beside one normal frame of the same workbench scene, kit_b fully built. Headless: the draws into the
+/// targets are recorded by the headless device, so this measures the bake's own work and its draw submission.
+/// </summary>
+[MemoryDiagnoser]
+public class StickerBakeBenchmark : TexBasedDecals.ITextureProvider
+{
+    private HeadlessHost m_Host = null!;
+    private TexBasedDecals m_Decals = null!;
+    private TexBasedDecals.S_DecalMesh[] m_Meshes = [];
+    private Texture2D m_Picture = null!;
+
+    public Texture2D? GetTexture(string texName) => m_Picture;
+
+    private static string BundlePath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "content", "Bundles", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("the sample kit bundle " + name + " was not found above " + AppContext.BaseDirectory);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_Host = new HeadlessHost();
+        Application.IsPlaying = true;
+        Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+        var rig = WorkbenchRig.Build();
+        m_Host.RunFrames(2);
+        var bundle = AssetBundle.LoadFromFile(BundlePath("kit_b")) ?? throw new InvalidOperationException("kit_b does not load");
+        var model = KitContent.Instantiate(bundle, "kit_b") ?? throw new InvalidOperationException("kit_b has no model");
+        rig.Game.SetUpModel(model);
+        model.Box!.SetCurrentBag(0);
+        model.Box.Deactivate();
+        rig.Game.StartBagAssembly(model.Box.currentBag, false);
+        m_Host.RunFrames(3);
+        model.AssembleAll(false);
+        m_Host.RunFrames(300);
+
+        var meshes = new List<TexBasedDecals.S_DecalMesh>();
+        foreach (var part in model.AllParts)
+        {
+            var mesh = part.renderer?.GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh is null) continue;
+            meshes.Add(new TexBasedDecals.S_DecalMesh
+            {
+                Mesh = mesh, LocalToWorldMatrix = part.renderer!.Transform.LocalToWorldMatrix, MaterialIndex = -1,
+                Color = part.materials.Length > 0 && part.materials[0] is { } m ? m.GetColor("_Color") : Color.White,
+            });
+        }
+        m_Meshes = meshes.ToArray();
+        m_Picture = new Texture2D(128, 128);
+        var node = new Node("Decals");
+        node.SetActive(false);
+        m_Decals = node.AddComponent<TexBasedDecals>();
+        m_Decals.m_RTex = new RenderTexture(1024, 1024, 0, RenderTextureFormat.ARGB32);
+        node.SetActive(true);
+        var c = model.bounds.center;
+        var view = Matrix4x4.Scale(new Vector3(1f, 1f, -1f)) * Matrix4x4.TRS(c - new Vector3(0f, 0f, 5f), Quaternion.Identity, Vector3.One).Inverse;
+        m_Decals.InsertDecal(new TexBasedDecals.S_Decal
+        {
+            TexName = "sticker", ProjTM = Matrix4x4.Ortho(-0.5f, 0.5f, -0.5f, 0.5f, 0.2f, 50f) * view, Color = Color.White, Enabled = true,
+        });
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_Host.Dispose();
+        Application.IsPlaying = false;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void NormalFrame() => m_Host.StepFrame();
+
+    [Benchmark]
+    public void Bake()
+    {
+        m_Decals.UpdateDecal(0, m_Decals.GetDecal(0));
+        m_Decals.UpdateTexture(this, m_Meshes);
+    }
+}
