@@ -5,7 +5,7 @@ namespace Tavri;
 /// the current model, the loading flag, the part picker, the mode, the model events and the start of a
 /// bag's assembly.
 /// </summary>
-public class Game : Behaviour
+public class Game : TavriBase
 {
     /// <summary>The workbench modes.</summary>
     public enum E_Mode
@@ -66,6 +66,7 @@ public class Game : Behaviour
 
     protected override void Awake()
     {
+        base.Awake();
         if (Instance is null) s_Instance = this;
         m_ModelPartSelector = Node.GetComponent<ModelPartSelector>();
     }
@@ -73,6 +74,17 @@ public class Game : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
+    }
+
+    /// <summary>Shows only the given model entry of the scene and hides every other; none hides them all.</summary>
+    public void SetActiveModel(ProductBase? entry)
+    {
+        foreach (var candidate in TavriUtils.GetAvailableModels(Transform.Root))
+        {
+            var kit = TavriUtils.GetModel(candidate);
+            if (kit is null || ReferenceEquals(candidate, entry) || ReferenceEquals(kit, entry)) continue;
+            kit.Node.SetActive(false);
+        }
     }
 
     public void RaiseModelPreChange(Model? oldModel, Model? newModel) => ModelPreChange?.Invoke(oldModel, newModel);
