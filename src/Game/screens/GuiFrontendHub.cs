@@ -52,7 +52,7 @@ public class GuiFrontendHub : GuiFrontendTavri
         if (Hub.Instance is not { LoadInProgress: false } || Stack.Count == 0) return;
         if (TopView?.Node.Name == viewName_ScreenHub && m_ShowToast)
         {
-            GetView<GuiViewPopupToast>(true)?.Show(TEXT_CATALOGUE_RELOADED);
+            FindView<GuiViewPopupToast>(true)?.Show(TEXT_CATALOGUE_RELOADED);
             m_ShowToast = false;
         }
     }

@@ -125,7 +125,7 @@ public abstract class GuiFrontendTavri : GuiFrontend
 
     public static T? ShowScreen<T>() where T : GuiView => ActiveTavri?.PushView<T>();
 
-    public static T? GetScreen<T>() where T : GuiView => ActiveTavri?.GetView<T>(true);
+    public static T? GetScreen<T>() where T : GuiView => ActiveTavri?.FindView<T>(true);
 
     public static void HideScreen<T>() where T : GuiView => ActiveTavri?.PopView<T>();
 

@@ -197,6 +197,9 @@ public class GuiViewLoadingScreen : GuiView
         if (image is not null) image.IsVisible = shown;
     }
 
+    /// <summary>Raised with each value the bar is moved to.</summary>
+    public event Action<float>? ProgressChanged;
+
     /// <summary>Moves the bar forward to the value; a smaller value than the one shown is ignored.</summary>
     public void SetProgress(float value)
     {
@@ -204,6 +207,7 @@ public class GuiViewLoadingScreen : GuiView
         if (value < m_Progress) return;
         m_Progress = value;
         m_ProgressBar?.SetValue(value);
+        ProgressChanged?.Invoke(value);
     }
 
     /// <summary>Shows the bar running from 0 to 1 in <paramref name="progressSteps"/> + 1 steps over the time, or hides it for that time.</summary>
