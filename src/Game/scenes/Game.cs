@@ -76,6 +76,13 @@ public class Game : TavriBase
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
     }
 
+    /// <summary>Leaves the workbench for the hub, carrying no kit, behind the fader.</summary>
+    public void BackToHub()
+    {
+        if (Player.Instance is { } player) player.StopAllRoutines();
+        PersistentInfo.LoadScene(GameScenes.Hub, null, true);
+    }
+
     /// <summary>Shows only the given model entry of the scene and hides every other; none hides them all.</summary>
     public void SetActiveModel(ProductBase? entry)
     {

@@ -85,8 +85,19 @@ public abstract class GuiFrontendTavri : GuiFrontend
 
     protected override bool OnAllowPushView(GuiView view)
     {
-        if (view.Node.Name == viewName_PopupError && Contains<GuiViewBlack>(true)) PopView<GuiViewBlack>();
+        if (view.Node.Name == viewName_PopupError) PopStacked<GuiViewBlack>();
         return true;
+    }
+
+    /// <summary>Pops the stacked view of exactly type T, also one pushed in this frame.</summary>
+    public void PopStacked<T>() where T : GuiView
+    {
+        foreach (var v in Stack)
+            if (IsAlive(v) && v.GetType() == typeof(T))
+            {
+                PopView(v);
+                return;
+            }
     }
 
     protected override bool OnAllowPopView(GuiView view) => AllowView(view, E_OnAllowView.Pop);
@@ -127,7 +138,7 @@ public abstract class GuiFrontendTavri : GuiFrontend
 
     public static T? GetScreen<T>() where T : GuiView => ActiveTavri?.FindView<T>(true);
 
-    public static void HideScreen<T>() where T : GuiView => ActiveTavri?.PopView<T>();
+    public static void HideScreen<T>() where T : GuiView => ActiveTavri?.PopStacked<T>();
 
     public static GuiView? TopScreen() => ActiveTavri?.TopView;
 

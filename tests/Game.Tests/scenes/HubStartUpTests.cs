@@ -51,4 +51,52 @@ public sealed class HubStartUpTests
         Assert.Equal(HubScene.TUTORIAL_KIT, Hub.Instance!.displayedModel?.PackageName);
         Assert.False(PersistentInfo.Instance.isSceneTransition);
     }
+
+    [Fact]
+    public void HubToWorkbenchAndBackKeepsTheVersionedDataAndShowsTheChangesLoadingScreen()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        env.StartHub();
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        var client = Hub.VersionedDataManager;
+        Assert.NotNull(client);
+
+        // asked twice in one frame: one scene change, with the first request's kit
+        Hub.Instance!.TryToBuildModel(HubScene.TUTORIAL_KIT);
+        PersistentInfo.LoadScene(GameScenes.Hub, null, false);
+        Assert.True(PersistentInfo.IsChangingScene);
+        env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Workbench);
+        Assert.Equal(HubScene.TUTORIAL_KIT, PersistentInfo.Instance.packageName);
+
+        env.RunUntil(() => Game.Instance is not null && !PersistentInfo.IsChangingScene);
+        Game.Instance!.BackToHub();
+        env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub);
+        var bars = new List<float>();
+        env.RunUntil(() => GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+        GuiFrontendTavri.GetScreen<GuiViewLoadingScreen>()!.ProgressChanged += bars.Add;
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+
+        Assert.Same(client, Hub.VersionedDataManager);
+        Assert.True(PersistentInfo.Instance.isSceneTransition);
+        Assert.Equal("", PersistentInfo.Instance.packageName);
+        Assert.Equal(Hub.LoadingSteps, bars);
+        Assert.True(ProductIndexLoader.Instance!.isFullyLoaded);
+    }
+
+    [Fact]
+    public void ATutorialKitMissingFromTheCatalogueEndsOnTheHubWithAReadableError()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: false);
+        Tutorial.Instance!.Start_PackageName = "no_such_kit";
+        env.StartHub();
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        env.Host.RunFrames(2);
+
+        Assert.Equal(GameScenes.Hub, SceneManager.ActiveScene.Name);
+        Assert.False(GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+        var popup = GuiFrontendTavri.GetScreen<GuiViewPopupError>();
+        Assert.True(popup is { IsOpen: true });
+        Assert.Equal(113, popup!.Caption!.TextID);
+        Assert.Equal(4106, popup.Text!.TextID);
+    }
 }
