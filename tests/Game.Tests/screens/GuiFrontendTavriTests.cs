@@ -1,5 +1,6 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
+using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
@@ -20,6 +21,7 @@ public sealed class GuiFrontendTavriTests
     [InlineData(DlcPackage.E_Error.Undefined, 2050, 2051)]
     public void EachErrorHasItsCaptionAndTextAndEveryTextExists(DlcPackage.E_Error error, int caption, int text)
     {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
         Assert.Equal((caption, text), GuiFrontendTavri.ErrorTexts(error));
         Assert.True(TextDatabase.Contains(caption) && TextDatabase.Contains(text));
     }
