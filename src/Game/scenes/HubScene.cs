@@ -61,7 +61,7 @@ public static class HubScene
         bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
         SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(60f, 20f, 800f, 100f), TEXT_TITLE, 80, Color.White, 1)
             .HorizontalAlignment = TextHorizontalAlign.Left;
-        var build = gui.Button(view.Node, "button_Build", new Rect(760f, 980f, 400f, 140f), TEXT_BUILD);
+        var build = gui.Button(view.Node, "button_Build", new Rect(760f, 860f, 400f, 140f), TEXT_BUILD);
         build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
         return view;
     }
