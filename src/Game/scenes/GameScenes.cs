@@ -16,6 +16,7 @@ public static class GameScenes
     public static void Register()
     {
         GameLayers.Register();
+        KitBundleTypes.Register();
         SceneManager.RegisterBuilder(Hub, HubScene.Build);
         SceneManager.RegisterBuilder(Workbench, WorkbenchScene.Build);
     }

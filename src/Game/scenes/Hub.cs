@@ -167,7 +167,8 @@ public class Hub : TavriBase
         yield return new WaitForEndOfFrame();
         yield return new WaitForEndOfFrame();
 
-        if (Tutorial.Instance is { finished: false })
+        // after a kit the workbench could not open, the hub stays up instead of trying again
+        if (Tutorial.Instance is { finished: false } && PersistentInfo.Instance.pendingError == DlcPackage.E_Error.None)
         {
             var holder = ProductIndexLoader.Instance?.GetProductDlc(m_TutorialModelName);
             if (holder?.ProductInfo is ModelInfo record)
@@ -242,6 +243,11 @@ public class Hub : TavriBase
         VoucherManager.Instance?.UpdateVouchers();
         if (GameSave.AnyModelWasBuiltEver) Corvantis.Game.Plugins.RateMe.TryToShowDefault();
         LoadInProgress = false;
+        if (m_StartError == DlcPackage.E_Error.None)
+        {
+            m_StartError = PersistentInfo.Instance.pendingError;
+            PersistentInfo.Instance.pendingError = DlcPackage.E_Error.None;
+        }
         if (m_StartError != DlcPackage.E_Error.None)
         {
             GuiFrontendTavri.ShowError(m_StartError);

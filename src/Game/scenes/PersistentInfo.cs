@@ -65,6 +65,9 @@ public class PersistentInfo : Behaviour
     /// <summary>Package name of the product the star rewards gifted last.</summary>
     public string giftedProduct = "";
 
+    /// <summary>An error the next hub shows once it has loaded (a kit the workbench could not open).</summary>
+    public DlcPackage.E_Error pendingError { get; set; }
+
     /// <summary>The scene change now running, or none.</summary>
     private Routine? m_SceneChange;
 

@@ -28,6 +28,13 @@ public sealed class HubStartUpTests
         // the hub's own steps (0.5 and on) never run on the tutorial route, and the bar never goes back
         Assert.All(bars, b => Assert.True(b < 0.5f, "bar at " + b));
         Assert.Equal(bars.OrderBy(b => b), bars);
+
+        env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress);
+        Assert.Equal(HubScene.TUTORIAL_KIT, GameSave.CurrentModel);
+        Assert.Null(info.modelInfo);
+        env.Host.RunFrames(3);
+        Assert.Equal(GameScenes.Workbench, SceneManager.ActiveScene.Name);
+        Assert.False(GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
     }
 
     [Fact]
@@ -98,5 +105,28 @@ public sealed class HubStartUpTests
         Assert.True(popup is { IsOpen: true });
         Assert.Equal(113, popup!.Caption!.TextID);
         Assert.Equal(4106, popup.Text!.TextID);
+    }
+
+    [Fact]
+    public void AKitThatCannotBeLoadedSendsTheUserBackToTheHubWithAnErrorAndNoLoop()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: false);
+        float timeout = Game.KitLoadTimeout;
+        Game.KitLoadTimeout = 3f;
+        try
+        {
+            env.StartHub();
+            env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress);
+            // a record whose content the catalogue does not have
+            PersistentInfo.LoadScene(GameScenes.Workbench, new ModelInfo { PackageName = "no_such_kit", MainAssetName = "no_such_kit" }, false);
+            env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false });
+            env.Host.RunFrames(30);
+
+            Assert.Equal(GameScenes.Hub, SceneManager.ActiveScene.Name);
+            Assert.True(GuiFrontendTavri.IsStacked<GuiViewPopupError>());
+            Assert.False(GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+            Assert.Equal(DlcPackage.E_Error.None, PersistentInfo.Instance.pendingError);
+        }
+        finally { Game.KitLoadTimeout = timeout; }
     }
 }
