@@ -3,9 +3,9 @@ using System.Collections;
 namespace Tavri;
 
 /// <summary>
-/// The workbench scene root. For now what the kit and the shared helpers use: the instance, the manual,
-/// the current model, the loading flag, the part picker, the mode, the model events and the start of a
-/// bag's assembly.
+/// The workbench scene root: the instance, the manual, the current model, the loading flags, the part
+/// picker, the mode, the model events, the start of a bag's assembly, the take-over of the kit a scene
+/// change carries (behind the loading bar) and the way back to the hub.
 /// </summary>
 public class Game : TavriBase
 {
