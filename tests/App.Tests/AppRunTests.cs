@@ -136,32 +136,49 @@ public class AppRunTests
     }
 
     [WindowFact]
-    public void WindowShowsTheHubCameraBackground()
+    public void WithNoOptionsTheWindowShowsTheHubSceneWithItsFirstScreen()
     {
         string dir = AppProcess.NewTempDir();
         try
         {
+            // a returning user: the tutorial is finished, so the start-up ends on the hub screen
+            Application.Configure(["--data-dir", dir]);
+            GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+            Assert.True(Preferences.Save());
+            Preferences.Reset();
+            Application.Reset();
+
             string shot = Path.Combine(dir, "hub.png");
-            var r = AppProcess.Run(s_Timeout, "--screenshot", shot, "--frames", "4", "--data-dir", dir);
+            var r = AppProcess.Run(s_Timeout, "--screenshot", shot, "--frames", "150", "--data-dir", dir);
             // A virtual X server that is busy with the other window tests now and then refuses a connection
             // while it opens; that says nothing of the app, so such a run is tried once more.
             if (r.ExitCode != 0 && r.Output.Contains("Failed to open display", StringComparison.Ordinal))
-                r = AppProcess.Run(s_Timeout, "--screenshot", shot, "--frames", "4", "--data-dir", dir);
+                r = AppProcess.Run(s_Timeout, "--screenshot", shot, "--frames", "150", "--data-dir", dir);
             Assert.True(r.ExitCode == 0, r.Output);
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
             Assert.Equal(1280, image.Width);
             Assert.Equal(720, image.Height);
+            string saved = Path.Combine(AppContext.BaseDirectory, "hub-first-screen.png");
+            File.Copy(shot, saved, true);
 
-            Color32 expected = GameScenes.HubBackground;
-            foreach (var (x, y) in new[] { (0, 0), (image.Width - 1, 0), (image.Width / 2, image.Height / 2), (0, image.Height - 1), (image.Width - 1, image.Height - 1) })
-            {
-                int i = (y * image.Width + x) * 4;
-                Assert.True(
-                    Near(image.Data[i], expected.r) && Near(image.Data[i + 1], expected.g) && Near(image.Data[i + 2], expected.b),
-                    $"pixel ({x},{y}) is {image.Data[i]},{image.Data[i + 1]},{image.Data[i + 2]}, expected {expected.r},{expected.g},{expected.b}");
-            }
+            // the hub camera's background around the first screen, whose top bar is drawn over it
+            Color32 background = GameScenes.HubBackground;
+            foreach (var (x, y) in new[] { (20, image.Height / 2), (image.Width - 20, image.Height / 2), (image.Width / 4, image.Height * 3 / 5) })
+                Assert.True(Near(image, x, y, background), $"pixel ({x},{y}) should show the hub background; see {saved}");
+            Assert.False(Near(image, image.Width - 20, 10, background), $"the hub screen's top bar is missing; see {saved}");
         }
-        finally { Directory.Delete(dir, true); }
+        finally
+        {
+            Preferences.Reset();
+            Application.Reset();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static bool Near(ImageResult image, int x, int y, Color32 expected)
+    {
+        int i = (y * image.Width + x) * 4;
+        return Near(image.Data[i], expected.r) && Near(image.Data[i + 1], expected.g) && Near(image.Data[i + 2], expected.b);
     }
 
     private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 2;

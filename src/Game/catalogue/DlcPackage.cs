@@ -16,9 +16,12 @@ public class DlcPackage
         None = 0,
         BundleNotCompatible = 1,
         HostNotResovled = 4,
+        ShopNotInitializedYet = 8,
         FileNotFound = 16,
+        MissingPackagesOrMigration = 64,
         FileNotFound404 = 128,
         GatewayTimeout504 = 256,
+        UrlLinkExpired = 512,
         DownloadTimerExpired = 1024,
         Undefined = 0x80000000,
     }

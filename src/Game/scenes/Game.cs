@@ -1,11 +1,13 @@
+using System.Collections;
+
 namespace Tavri;
 
 /// <summary>
-/// The workbench scene root. For now what the kit and the shared helpers use: the instance, the manual,
-/// the current model, the loading flag, the part picker, the mode, the model events and the start of a
-/// bag's assembly.
+/// The workbench scene root: the instance, the manual, the current model, the loading flags, the part
+/// picker, the mode, the model events, the start of a bag's assembly, the take-over of the kit a scene
+/// change carries (behind the loading bar) and the way back to the hub.
 /// </summary>
-public class Game : Behaviour
+public class Game : TavriBase
 {
     /// <summary>The workbench modes.</summary>
     public enum E_Mode
@@ -31,6 +33,18 @@ public class Game : Behaviour
 
     /// <summary>True while a scene root is loading (a kit and its save).</summary>
     public static bool LoadInProgress;
+
+    /// <summary>True from creation until the kit's set-up has finished (or its loading failed).</summary>
+    public static bool LoadingScreenActive;
+
+    /// <summary>Real-time seconds the workbench waits for a carried kit before it returns to the hub.</summary>
+    public static float KitLoadTimeout = 30f;
+
+    /// <summary>Loading-bar steps of the workbench's kit set-up.</summary>
+    public static readonly float[] LoadingSteps = [0.5f, 0.625f, 0.75f, 0.875f, 1f];
+
+    [NonSerialized] private bool m_HaveToShowLoadingScreen;
+    [NonSerialized] private GuiViewLoadingScreen? m_LoadingScreen;
 
     /// <summary>The instruction book's manual, set in the scene data; may be none.</summary>
     public Manual? AssemblyManual;
@@ -66,13 +80,124 @@ public class Game : Behaviour
 
     protected override void Awake()
     {
+        base.Awake();
+        LoadingScreenActive = true;
         if (Instance is null) s_Instance = this;
         m_ModelPartSelector = Node.GetComponent<ModelPartSelector>();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_Instance, this)) s_Instance = null;
+        if (!ReferenceEquals(s_Instance, this)) return;
+        s_Instance = null;
+        LoadInProgress = false;
+        LoadingScreenActive = false;
+    }
+
+    private GuiViewLoadingScreen? LoadingScreen => m_LoadingScreen is not null && IsAlive(m_LoadingScreen) && m_LoadingScreen.IsOpen ? m_LoadingScreen : null;
+
+    private void SetBar(float value) => LoadingScreen?.SetProgress(value);
+
+    protected override IEnumerator? StartRoutine() => StartUp();
+
+    /// <summary>
+    /// Takes the kit the scene change carried, loads it into a holder and sets it up behind the loading
+    /// bar. A kit that does not load within <see cref="KitLoadTimeout"/> sends the user back to the hub,
+    /// which shows the error.
+    /// </summary>
+    private IEnumerator StartUp()
+    {
+        var info = PersistentInfo.Instance;
+        if (!info.hasModelToLoad)
+        {
+            LoadingScreenActive = false;
+            yield break;
+        }
+        if (info.isSceneTransition)
+        {
+            m_HaveToShowLoadingScreen = true;
+            yield return new WaitForEndOfFrame();
+        }
+        else
+        {
+            GuiFader.FadeInNow();
+            yield return new WaitForEndOfFrame();
+            GuiViewLoadingScreen.SetLoadingTarget(GameScenes.Workbench, true);
+            m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+            yield return new WaitForEndOfFrame();
+            yield return GuiFader.FadeOut(0.15f);
+        }
+
+        var record = info.modelInfo!;
+        info.modelInfo = null;
+        Model? kit = null;
+        LoadInProgress = true;
+        try
+        {
+            var holder = TavriUtils.CreateProductDlc(Transform.Root, record);
+            var load = holder.Load(true);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!load.IsDone && clock.Elapsed.TotalSeconds < KitLoadTimeout) yield return null;
+            kit = holder.model;
+            if (kit is not null)
+            {
+                yield return new WaitForEndOfFrame();
+                SetBar(LoadingSteps[1]);
+                SetActiveModel(kit);
+                kit.Node.SetActive(true);
+                SetBar(LoadingSteps[2]);
+                SetUpModel(kit);
+                SetBar(LoadingSteps[3]);
+                GameSave.CurrentModel = record.PackageName;
+                SetBar(LoadingSteps[4]);
+                yield return new WaitForEndOfFrame();
+                yield return new WaitForEndOfFrame();
+            }
+        }
+        finally
+        {
+            LoadInProgress = false;
+            LoadingScreenActive = false;
+        }
+        m_HaveToShowLoadingScreen = false;
+        m_LoadingScreen = null;
+        GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+        if (kit is null)
+        {
+            Log.Warning("Game: the kit " + record.PackageName + " could not be loaded; back to the hub");
+            PersistentInfo.Instance.pendingError = DlcPackage.E_Error.DownloadTimerExpired;
+            BackToHub();
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!m_HaveToShowLoadingScreen) return;
+        m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+        if (LoadingScreen is { } screen)
+        {
+            screen.SetProgress(LoadingSteps[0]);
+            m_HaveToShowLoadingScreen = false;
+        }
+    }
+
+    /// <summary>Leaves the workbench for the hub, carrying no kit, behind the fader.</summary>
+    public void BackToHub()
+    {
+        if (Player.Instance is { } player) player.StopAllRoutines();
+        PersistentInfo.LoadScene(GameScenes.Hub, null, true);
+    }
+
+    /// <summary>Shows only the given model entry of the scene and hides every other; none hides them all.</summary>
+    public void SetActiveModel(ProductBase? entry)
+    {
+        foreach (var candidate in TavriUtils.GetAvailableModels(Transform.Root))
+        {
+            var kit = TavriUtils.GetModel(candidate);
+            if (kit is null || ReferenceEquals(candidate, entry) || ReferenceEquals(kit, entry)) continue;
+            kit.Node.SetActive(false);
+        }
     }
 
     public void RaiseModelPreChange(Model? oldModel, Model? newModel) => ModelPreChange?.Invoke(oldModel, newModel);

@@ -16,16 +16,8 @@ public static class GameScenes
     public static void Register()
     {
         GameLayers.Register();
-        SceneManager.RegisterBuilder(Hub, BuildHub);
-        SceneManager.RegisterBuilder(Workbench, WorkbenchRig.BuildScene);
-    }
-
-    private static void BuildHub(Scene scene)
-    {
-        var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraNode.Transform.Position = new Vector3(0f, 1f, -10f);
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = HubBackground;
+        KitBundleTypes.Register();
+        SceneManager.RegisterBuilder(Hub, HubScene.Build);
+        SceneManager.RegisterBuilder(Workbench, WorkbenchScene.Build);
     }
 }

@@ -1,13 +1,45 @@
+using System.Collections;
+
 namespace Tavri;
 
 /// <summary>
-/// The hub scene root. For now: where the versioned-data client is kept, the root's instance, the start
-/// of the platform plugins and the entry that opens a kit.
+/// The hub scene root. The first start of a process starts the cloud configuration and the platform
+/// plugins, synchronises the versioned data, requests the basic paint and sticker sets and the tutorial
+/// kit, then either goes straight to the workbench with the tutorial kit (tutorial unfinished) or finishes
+/// the hub's loading behind the loading bar. Afterwards it keeps the hub mode and opens kits in the
+/// workbench. Every wait of the start-up has a time-out, so a dead service or a missing kit ends on the
+/// hub with a readable error instead of a hang.
 /// </summary>
 public class Hub : TavriBase
 {
+    /// <summary>The modes of the hub, switched by its screens.</summary>
+    public enum E_Mode
+    {
+        Init = 0,
+        Hub = 1,
+        Shop = 2,
+        Collection = 3,
+        SocialClub = 4,
+        PhotoAlbum = 5,
+    }
+
+    public delegate void ShowDelegate(bool show);
+
+    /// <summary>The basic content every start requests silently.</summary>
+    public const string PAINTSET_BASIC = "paintset_basic";
+    public const string STICKERSET_BASIC = "stickerset_basicshapes";
+
+    /// <summary>Real-time seconds the start-up waits for the tutorial kit before it stays on the hub.</summary>
+    public static float TutorialKitTimeout = 30f;
+
+    /// <summary>Real-time seconds the start-up waits for the shop before it goes on without it.</summary>
+    public static float ShopInitTimeout = 10f;
+
+    /// <summary>Loading-bar steps of the hub's start-up.</summary>
+    public static readonly float[] LoadingSteps = [0.5f, 0.55f, 0.6f, 0.7f, 0.9f, 1f];
+
     private static Hub? s_Instance;
-    private static bool s_PluginsInitialized;
+    private static bool m_PluginsInitialized;
 
     /// <summary>The versioned-data client; none until the first entry into the hub in a process makes it, then kept.</summary>
     public static DataManager_Tavri? VersionedDataManager { get; set; }
@@ -18,26 +50,329 @@ public class Hub : TavriBase
     /// <summary>The point the hub camera circles.</summary>
     public Transform? m_CameraTarget;
 
+    /// <summary>The displayed box and model, shown only in hub mode.</summary>
+    public Transform? m_BoxDummy;
+    public Transform? m_ModelDummy;
+
+    private E_Mode m_Mode = E_Mode.Init;
+    private ModelInfo? m_ModelInfo;
+    private GuiViewLoadingScreen? m_LoadingScreen;
+    private bool m_HaveToShowLoadingScreen;
+    private string m_TutorialModelName = "";
+    private DlcPackage.E_Error m_StartError;
+
+    public event ShowDelegate? ShowHub;
+    public event ShowDelegate? ShowShop;
+    public event ShowDelegate? ShowCollection;
+    /// <summary>Never raised: the social club has no screen in this application.</summary>
+#pragma warning disable CS0067
+    public event ShowDelegate? ShowSocialClub;
+#pragma warning restore CS0067
+    public event ShowDelegate? ShowPhotoAlbum;
+
+    public Transform? cameraTarget => m_CameraTarget;
+
+    /// <summary>The options on the root's node.</summary>
+    public Options? Options { get; private set; }
+
+    /// <summary>The hub's music player on the root's node.</summary>
+    public Jukebox? Jukebox { get; private set; }
+
+    /// <summary>True from creation until the start routine ends.</summary>
+    public bool LoadInProgress { get; set; }
+
+    public E_Mode mode => m_Mode;
+
+    /// <summary>The catalogue record of the kit whose box is displayed.</summary>
+    public ModelInfo? displayedModel => m_ModelInfo;
+
+    /// <summary>The loading screen while the hub shows it.</summary>
+    public GuiViewLoadingScreen? loadingScreen => m_LoadingScreen is not null && IsAlive(m_LoadingScreen) ? m_LoadingScreen : null;
+
     protected override void Awake()
     {
         if (Instance is not null && !ReferenceEquals(s_Instance, this))
         {
             // a second root removes its own object
-            EngineObject.Destroy(Node);
+            Destroy(Node);
             return;
         }
+        base.Awake();
         s_Instance = this;
+        LoadInProgress = true;
+        m_Mode = E_Mode.Init;
+        VRMode = false;
+        Options = Node.GetComponent<Options>();
+        Jukebox = Node.GetComponent<Jukebox>();
+        Screen.SleepTimeout = Tavri.Engine.SleepTimeout.NeverSleep;
+        GameSettings.Init();
+        DlcManager.ShowError ??= e => GuiFrontendTavri.ShowError(e);
+        DlcManager.ShowFreeSpaceError ??= GuiFrontendTavri.ShowFreeSpaceError;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_Instance, this)) s_Instance = null;
+        if (!ReferenceEquals(s_Instance, this)) return;
+        GameSave.Write();
+        m_ModelInfo = null;
+        s_Instance = null;
+    }
+
+    private void SetBar(float value) => loadingScreen?.SetProgress(value);
+
+    protected override IEnumerator? StartRoutine() => StartUp();
+
+    private IEnumerator StartUp()
+    {
+        CloudTavri.Init();
+        InitPlugins();
+
+        if (PersistentInfo.Instance.isSceneTransition)
+        {
+            m_HaveToShowLoadingScreen = true;
+            yield return new WaitForEndOfFrame();
+        }
+        else
+        {
+            GuiFader.FadeInNow();
+            yield return new WaitForEndOfFrame();
+            bool tutorialFinished = Tutorial.Instance is not { finished: false };
+            GuiViewLoadingScreen.SetLoadingTarget(tutorialFinished ? E_LoadingTarget.Hub : E_LoadingTarget.Tutorial, true);
+            m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+            yield return new WaitForEndOfFrame();
+            GuiFader.FadeOut(0.15f);
+            yield return new WaitForEndOfFrame();
+        }
+
+        if (VersionedDataManager is not null)
+        {
+            ProductIndexLoader.Instance?.InvokeProductIndexLoadedFromNet(true);
+        }
+        else
+        {
+            var client = new DataManager_Tavri();
+            VersionedDataManager = client;
+            client.Initialize();
+            yield return SyncVersionedDataRoutine();
+        }
+
+        m_TutorialModelName = Tutorial.Instance?.startModel ?? "";
+
+        if (DlcManager.Instance is { } downloads)
+        {
+            downloads.DownloadPackage(PAINTSET_BASIC, true);
+            downloads.DownloadPackage(STICKERSET_BASIC, true);
+            if (m_TutorialModelName.Length > 0) downloads.DownloadPackage(m_TutorialModelName, true);
+        }
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForEndOfFrame();
+
+        // after a kit the workbench could not open, the hub stays up instead of trying again
+        if (Tutorial.Instance is { finished: false } && PersistentInfo.Instance.pendingError == DlcPackage.E_Error.None)
+        {
+            var holder = ProductIndexLoader.Instance?.GetProductDlc(m_TutorialModelName);
+            if (holder?.ProductInfo is ModelInfo record)
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!holder.dlcPackage.isLoaded && !HolderFailed(holder) && clock.Elapsed.TotalSeconds < TutorialKitTimeout)
+                    yield return new WaitForEndOfFrame();
+                if (holder.dlcPackage.isLoaded)
+                {
+                    LoadScene(GameScenes.Workbench, record, false);
+                    yield break;
+                }
+                Log.Warning("Hub: the tutorial kit " + m_TutorialModelName + " did not load; staying on the hub");
+                m_StartError = holder.dlcPackage.downloadError is DlcPackage.E_Error.None ? DlcPackage.E_Error.DownloadTimerExpired : holder.dlcPackage.downloadError;
+            }
+            else
+            {
+                Log.Warning("Hub: the catalogue holds no tutorial kit named '" + m_TutorialModelName + "'; staying on the hub");
+                m_StartError = DlcPackage.E_Error.MissingPackagesOrMigration;
+            }
+        }
+
+        yield return FinishHubLoading();
+    }
+
+    private static bool HolderFailed(ProductDlc holder)
+    {
+        var manager = DlcManager.Instance;
+        return manager is not null && manager.FailedDownloads.Contains(holder);
+    }
+
+    private IEnumerator FinishHubLoading()
+    {
+        SetBar(LoadingSteps[0]);
+        yield return new WaitForEndOfFrame();
+
+        if (Jukebox is { Enabled: true, isPlaying: false } jukebox && (Options?.EnableMusic ?? true)) jukebox.Play(true);
+        SetBar(LoadingSteps[1]);
+        yield return new WaitForEndOfFrame();
+
+        LoadCurrentModel();
+        yield return null;
+
+        SetBar(LoadingSteps[2]);
+        yield return new WaitForEndOfFrame();
+
+        DomeLoader.Instance?.Init();
+        SetBar(LoadingSteps[3]);
+        yield return new WaitForEndOfFrame();
+
+        SetBar(LoadingSteps[4]);
+        yield return new WaitForEndOfFrame();
+
+        if (!Shop.initialized && Shop.canInit)
+        {
+            var shop = RoutineHost.Start(Shop.Init());
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!shop.IsDone && clock.Elapsed.TotalSeconds < ShopInitTimeout) yield return null;
+        }
+
+        if (loadingScreen is not null)
+        {
+            SetBar(LoadingSteps[5]);
+            yield return new WaitForEndOfFrame();
+            yield return new WaitForEndOfFrame();
+            m_LoadingScreen = null;
+            GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+            LoadInProgress = false;
+            yield return new WaitForEndOfFrame();
+        }
+
+        VoucherManager.Instance?.UpdateVouchers();
+        if (GameSave.AnyModelWasBuiltEver) Corvantis.Game.Plugins.RateMe.TryToShowDefault();
+        LoadInProgress = false;
+        if (m_StartError == DlcPackage.E_Error.None)
+        {
+            m_StartError = PersistentInfo.Instance.pendingError;
+            PersistentInfo.Instance.pendingError = DlcPackage.E_Error.None;
+        }
+        if (m_StartError != DlcPackage.E_Error.None)
+        {
+            GuiFrontendTavri.ShowError(m_StartError);
+            m_StartError = DlcPackage.E_Error.None;
+        }
+    }
+
+    /// <summary>The versioned-data synchronisation: table of contents, settings, text language, content manager and catalogue.</summary>
+    public static IEnumerator SyncVersionedDataRoutine()
+    {
+        var client = VersionedDataManager;
+        if (client is not null) yield return client.InitGame_Synchro();
+        yield return GameSettings.SynchronizeForStartUp();
+        var selected = Instance?.Options?.SelectedLanguage ?? GameLanguage.Unknown;
+        TextDatabase.Language = selected != GameLanguage.Unknown ? selected : Application.SystemLanguage.ToGameLanguage();
+        yield return GameDataManager.RequestInit();
+        ProductIndexLoader.Instance?.InitProductIndexFromAsset();
+        if (client is not null) yield return client.SynchronizeProductIndex();
+    }
+
+    /// <summary>Chooses the displayed kit: the current one when its content is there, else the tutorial kit (which then becomes current).</summary>
+    public void LoadCurrentModel()
+    {
+        var loader = ProductIndexLoader.Instance;
+        string current = GameSave.CurrentModel;
+        ModelInfo? record = null;
+        if (!string.IsNullOrEmpty(current) && current != m_TutorialModelName && loader is { isFullyLoaded: true })
+        {
+            var holder = loader.GetProductDlc(current);
+            if (holder is not null && loader.IsInCache(holder)) record = holder.ProductInfo as ModelInfo;
+            if (record is null && m_TutorialModelName.Length > 0) GameSave.CurrentModel = m_TutorialModelName;
+        }
+        record ??= loader?.GetProductDlc(m_TutorialModelName)?.ProductInfo as ModelInfo;
+        m_ModelInfo = record;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (m_HaveToShowLoadingScreen)
+        {
+            m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+            if (loadingScreen is { } screen)
+            {
+                screen.SetProgress(LoadingSteps[0]);
+                m_HaveToShowLoadingScreen = false;
+            }
+        }
+        if (LoadInProgress) return;
+        if (m_ModelInfo is null) LoadCurrentModel();
+    }
+
+    public void OpenHub() => SetMode(E_Mode.Hub);
+
+    public void OpenShop() => SetMode(E_Mode.Shop);
+
+    public void OpenCollection() => SetMode(E_Mode.Collection);
+
+    public void OpenPhotoGallery() => SetMode(E_Mode.PhotoAlbum);
+
+    /// <summary>Switches the hub mode, raising the Show events of the mode left and the mode entered.</summary>
+    public void SetMode(E_Mode mode)
+    {
+        if (mode == m_Mode) return;
+        Raise(m_Mode, false);
+        m_Mode = mode;
+        Raise(mode, true);
+    }
+
+    private void Raise(E_Mode mode, bool show)
+    {
+        switch (mode)
+        {
+            case E_Mode.Hub:
+                if (m_BoxDummy is not null) m_BoxDummy.Node.SetActive(show);
+                if (m_ModelDummy is not null) m_ModelDummy.Node.SetActive(show);
+                ShowHub?.Invoke(show);
+                break;
+            case E_Mode.Shop: ShowShop?.Invoke(show); break;
+            case E_Mode.Collection: ShowCollection?.Invoke(show); break;
+            case E_Mode.PhotoAlbum: ShowPhotoAlbum?.Invoke(show); break;
+        }
     }
 
     /// <summary>Opens the workbench with the kit of that package name; an empty name does nothing.</summary>
     public virtual void TryToBuildModel(string modelName)
     {
         if (string.IsNullOrEmpty(modelName)) return;
+        TryToBuildModel(ProductIndexLoader.Instance?.GetProductDlc(modelName));
+    }
+
+    /// <summary>Opens the workbench with the holder's kit once the shop and catalogue are ready and the user's sets are there.</summary>
+    public void TryToBuildModel(ProductDlc? modelDlc)
+    {
+        if (modelDlc is null) return;
+        if (Shop.initializing || ProductIndexLoader.Instance is not { isFullyLoaded: true })
+        {
+            GuiFrontendTavri.ShowError(DlcPackage.E_Error.ShopNotInitializedYet);
+            return;
+        }
+        OpenWorkbenchWithModel(modelDlc);
+    }
+
+    /// <summary>Goes to the workbench when the kit's content is cached, else offers its download.</summary>
+    public void OpenWorkbenchWithModel(ProductDlc? modelDlc)
+    {
+        if (modelDlc is null) return;
+        if (modelDlc.dlcPackage.isCached)
+        {
+            LoadScene(GameScenes.Workbench, modelDlc.ProductInfo as ModelInfo, true);
+            return;
+        }
+        GuiFrontendTavri.DisplayProductDetailPopup(modelDlc.ProductInfo, () =>
+        {
+            bool busy = false;
+            ProductIndexLoader.Instance?.IsInCache(modelDlc, out busy);
+            return !busy;
+        }, false);
+    }
+
+    /// <summary>Stops the hub's own routines and starts the scene change.</summary>
+    public void LoadScene(string scene, ModelInfo? modelInfo, bool fadeIn)
+    {
+        if (Player.Instance is { } player) player.StopAllRoutines();
+        PersistentInfo.LoadScene(scene, modelInfo, fadeIn);
     }
 
     /// <summary>
@@ -47,8 +382,8 @@ public class Hub : TavriBase
     /// </summary>
     public static void InitPlugins()
     {
-        if (s_PluginsInitialized) return;
-        s_PluginsInitialized = true;
+        if (m_PluginsInitialized) return;
+        m_PluginsInitialized = true;
         PersistentInfo.Instance.timeSinceFirstRun = GameSave.TimeSinceFirstRun;
         Analytics.Init(VersionNumber(BuildInfo.Version));
         Corvantis.Game.Plugins.AppsFlyer.Initialize();
@@ -62,5 +397,5 @@ public class Hub : TavriBase
     /// <summary>The build version a.b.c as a × 100 + b × 10 + c.</summary>
     public static int VersionNumber(BuildInfo.VersionInfo version) => version.Major * 100 + version.Minor * 10 + version.Build;
 
-    internal static void ResetPluginsForTests() => s_PluginsInitialized = false;
+    internal static void ResetPluginsForTests() => m_PluginsInitialized = false;
 }

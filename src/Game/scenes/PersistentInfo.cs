@@ -1,8 +1,26 @@
+using System.Collections;
+
 namespace Tavri;
 
-/// <summary>The state carried from one scene to the next. For now only the time since the first run.</summary>
+/// <summary>
+/// The state carried from one scene to the next, and the scene change itself: music fade, cover, loading
+/// screen, hand-over of the kit, freeing of unused assets and the held-back asynchronous load, all behind a
+/// loading bar that only moves forward.
+/// </summary>
 public class PersistentInfo : Behaviour
 {
+    /// <summary>Fade of the music when a scene change starts.</summary>
+    public const float MUSIC_FADE = 0.25f;
+
+    /// <summary>Cover and uncover time of the fader around the loading screen.</summary>
+    public const float FADE_TIME = 0.15f;
+
+    /// <summary>Share of the bar given to freeing unused assets.</summary>
+    public const float UNLOAD_SHARE = 0.25f;
+
+    /// <summary>The engine holds a load with held-back activation at this progress.</summary>
+    public const float HELD_LOAD_PROGRESS = 0.9f;
+
     private static PersistentInfo? s_Instance;
 
     /// <summary>The one object, created on first use and kept across scene loads.</summary>
@@ -18,12 +36,111 @@ public class PersistentInfo : Behaviour
         }
     }
 
+    /// <summary>The catalogue record of the kit the next workbench must load; none to use the workbench's own kit.</summary>
+    public ModelInfo? modelInfo { get; set; }
+
+    /// <summary>Whether a kit is carried to the next workbench.</summary>
+    public bool hasModelToLoad => modelInfo is not null;
+
+    /// <summary>Package name of the carried kit; "" when none.</summary>
+    public string packageName { get; set; } = "";
+
+    /// <summary>False only in the first scene of the process; set by the first scene change.</summary>
+    public bool isSceneTransition { get; set; }
+
     /// <summary>Seconds the application has run since its first start.</summary>
     public float timeSinceFirstRun;
+
+    /// <summary>Ask the hub frontend to open the shop when it is shown.</summary>
+    public bool openShopAfterLoad { get; set; }
+
+    private E_ProductType m_categoryToOpen;
+
+    /// <summary>The category the shop opens with.</summary>
+    public E_ProductType shopCategory => m_categoryToOpen;
 
     /// <summary>The hub opens the gift popup the next time it becomes active.</summary>
     public bool openGiftPopup;
 
     /// <summary>Package name of the product the star rewards gifted last.</summary>
     public string giftedProduct = "";
+
+    /// <summary>An error the next hub shows once it has loaded (a kit the workbench could not open).</summary>
+    public DlcPackage.E_Error pendingError { get; set; }
+
+    /// <summary>The scene change now running, or none.</summary>
+    private Routine? m_SceneChange;
+
+    /// <summary>The scene the running change goes to; "" when none runs.</summary>
+    public string sceneLoading { get; private set; } = "";
+
+    protected override void OnEnable()
+    {
+        isSceneTransition = false;
+        _ = BuildInfo.Instance;
+    }
+
+    /// <summary>Opens the shop after the next hub load with that category.</summary>
+    public void SetOpenShopAuto(E_ProductType type)
+    {
+        m_categoryToOpen = type;
+        openShopAfterLoad = true;
+    }
+
+    /// <summary>Whether a scene change is running.</summary>
+    public static bool IsChangingScene => EngineObject.IsAlive(s_Instance) && RoutineHost.IsBusy(s_Instance!.m_SceneChange);
+
+    /// <summary>Starts a scene change; ignored while one runs.</summary>
+    public static void LoadScene(string scene, ModelInfo? modelToLoad, bool fadeIn)
+    {
+        var info = Instance;
+        if (RoutineHost.IsBusy(info.m_SceneChange)) return;
+        if (!SceneManager.HasBuilder(scene))
+        {
+            Log.Error("PersistentInfo: no scene named " + scene);
+            return;
+        }
+        info.sceneLoading = scene;
+        info.m_SceneChange = RoutineHost.Start(info, info.SceneChange(scene, modelToLoad, fadeIn), dontStopOnLoad: true);
+    }
+
+    private IEnumerator SceneChange(string scene, ModelInfo? modelToLoad, bool fadeIn)
+    {
+        if (Game.Instance is { } game) game.Jukebox?.Stop(MUSIC_FADE);
+        else if (Hub.Instance is { } hub) hub.Jukebox?.Stop(MUSIC_FADE);
+
+        if (fadeIn) yield return GuiFader.FadeIn(FADE_TIME);
+
+        GuiViewLoadingScreen.SetLoadingTarget(scene, false);
+        var loading = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+        loading?.SetProgress(0f);
+
+        yield return GuiFader.FadeOut(FADE_TIME);
+
+        Game.Instance?.SetActiveModel(null);
+
+        modelInfo = modelToLoad;
+        isSceneTransition = true;
+        packageName = modelToLoad?.PackageName ?? "";
+
+        var unload = Resources.UnloadUnusedAssets();
+        while (!unload.IsDone)
+        {
+            loading?.SetProgress(UNLOAD_SHARE * unload.Progress);
+            yield return null;
+        }
+        loading?.SetProgress(UNLOAD_SHARE);
+        yield return new WaitForEndOfFrame();
+
+        var load = SceneManager.LoadSceneAsync(scene);
+        load.AllowSceneActivation = false;
+        while (!load.IsDone && load.Progress < HELD_LOAD_PROGRESS)
+        {
+            loading?.SetProgress(UNLOAD_SHARE + UNLOAD_SHARE * load.Progress);
+            yield return null;
+        }
+        load.AllowSceneActivation = true;
+        sceneLoading = "";
+        yield return new WaitForEndOfFrame();
+    }
 }

@@ -81,7 +81,4 @@ public static partial class TavriUtils
                 if (EngineObject.IsAlive(other)) EngineObject.DestroyImmediate(other.Node);
         }
     }
-
-    /// <summary>The kit model behind a product object: the model itself, or none.</summary>
-    public static Model? GetModel(ProductBase? product) => product as Model;
 }

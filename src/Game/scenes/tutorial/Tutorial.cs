@@ -98,6 +98,8 @@ public class Tutorial : SingletonComponentPersistent<Tutorial>
 
     protected override void BaseAwake()
     {
+        // a saved step that is not a step name (an older or damaged save) starts the tutorial afresh
+        progress = Enum.TryParse<E_Progress>(GameSave.TutorialProgress, false, out var saved) && Enum.IsDefined(saved) ? saved : E_Progress.Start;
     }
 
     protected override void BaseDestroy()

@@ -1,0 +1,113 @@
+namespace Tavri;
+
+/// <summary>
+/// Builds the hub scene: the main camera, the hub root with its options, music and the displayed box, the
+/// tutorial with its kit, and the hub frontend with its first screen, the loading screen and the popups.
+/// </summary>
+public static class HubScene
+{
+    /// <summary>Package name of the tutorial kit of the built-in catalogue.</summary>
+    public const string TUTORIAL_KIT = "tutorial";
+
+    public const int TEXT_TITLE = 4000;
+    public const int TEXT_BUILD = 4001;
+    public const int TEXT_OK = 4002;
+    public const int TEXT_DOWNLOAD = 4003;
+    public const int TEXT_CANCEL = 4004;
+
+    private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
+    private static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
+
+    public static void Build(Scene scene)
+    {
+        var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraNode.Transform.Position = new Vector3(0f, 1f, -10f);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = GameScenes.HubBackground;
+
+        if (Tutorial.Instance is { } tutorial && string.IsNullOrEmpty(tutorial.Start_PackageName))
+            tutorial.Start_PackageName = TUTORIAL_KIT;
+
+        var hubNode = new Node("Hub");
+        hubNode.AddComponent<Options>();
+        var hub = hubNode.AddComponent<Hub>();
+        var target = new Node("CameraTarget");
+        target.Transform.SetParent(hubNode.Transform, false);
+        hub.m_CameraTarget = target.Transform;
+        var box = new Node("BoxDummy");
+        box.Transform.SetParent(hubNode.Transform, false);
+        hub.m_BoxDummy = box.Transform;
+        var model = new Node("ModelDummy");
+        model.Transform.SetParent(hubNode.Transform, false);
+        hub.m_ModelDummy = model.Transform;
+
+        BuildGui();
+    }
+
+    private static void BuildGui()
+    {
+        var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
+        var hubScreen = BuildHubScreen(gui);
+        BuildLoadingScreen(gui);
+        BuildPopups(gui);
+        frontend.m_DefaultViews = [hubScreen];
+    }
+
+    private static GuiMenuHub BuildHubScreen(SceneGuiBuilder gui)
+    {
+        var view = gui.View<GuiMenuHub>(GuiFrontendTavri.viewName_ScreenHub);
+        var bar = gui.Sprite(view.Node, "image_TopBar", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), "White", Ink);
+        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(60f, 20f, 800f, 100f), TEXT_TITLE, 80, Color.White, 1)
+            .HorizontalAlignment = TextHorizontalAlign.Left;
+        var build = gui.Button(view.Node, "button_Build", new Rect(760f, 860f, 400f, 140f), TEXT_BUILD);
+        build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
+        return view;
+    }
+
+    /// <summary>The loading screen: a picture per target, the splash, the bar and the hint.</summary>
+    public static GuiViewLoadingScreen BuildLoadingScreen(SceneGuiBuilder gui)
+    {
+        var view = gui.View<GuiViewLoadingScreen>("Screen_Loading", E_GuiStacking.Overlaying);
+        var full = new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
+        gui.Sprite(view.Node, GuiViewLoadingScreen.LOADING_MENU, full, "White", GameScenes.HubBackground);
+        gui.Sprite(view.Node, GuiViewLoadingScreen.LOADING_MODEL, full, "White", WorkbenchRig.Background);
+        gui.Sprite(view.Node, GuiViewLoadingScreen.LOADING_TUTORIAL, full, "White", new Color(0.2f, 0.45f, 0.35f, 1f));
+        gui.Sprite(view.Node, GuiViewLoadingScreen.LOADING_CARDBOARD, full, "White", Color.Black);
+        gui.Sprite(view.Node, GuiViewLoadingScreen.SPLASH_SCREEN, full, "White", Ink);
+        SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(360f, 360f, 1200f, 200f), TEXT_TITLE, 160, Accent, 1);
+        gui.ProgressBar(view.Node, "ProgressBar", new Rect(460f, 900f, 1000f, 48f));
+        SceneGuiBuilder.Label(view.Node, GuiViewLoadingScreen.HINT, new Rect(260f, 980f, 1400f, 120f), 0, 44, Color.White, 1);
+        return view;
+    }
+
+    /// <summary>The error, free-space and product popups, the black backdrop and the toast.</summary>
+    public static void BuildPopups(SceneGuiBuilder gui)
+    {
+        gui.View<GuiViewBlack>("Black", E_GuiStacking.Overlaying);
+
+        var error = gui.View<GuiViewPopupError>(GuiFrontendTavri.viewName_PopupError, E_GuiStacking.Overlaying);
+        var errorGroup = gui.PopupPanel(error, 0, 0);
+        gui.Button(errorGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
+
+        var disk = gui.View<GuiViewPopupOk>(GuiFrontendTavri.viewName_PopupDiskFull, E_GuiStacking.Overlaying);
+        var diskGroup = gui.PopupPanel(disk, 2050, 0);
+        gui.Button(diskGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
+
+        ProductPopup<GuiViewPopupProductStandard>(gui, "Popup_ProductStandard");
+        ProductPopup<GuiViewPopupProductBundle>(gui, "Popup_ProductBundle");
+
+        var toast = gui.View<GuiViewPopupToast>("Popup_Toast", E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
+        gui.Sprite(toast.Node, "image_Toast", new Rect(560f, 1040f, 800f, 100f), "Tooltip", null, 1);
+        SceneGuiBuilder.Label(toast.Node, GuiViewTextBox.TEXT_LABEL, new Rect(580f, 1050f, 760f, 80f), 0, 40, Color.Black, 2);
+    }
+
+    private static void ProductPopup<T>(SceneGuiBuilder gui, string name) where T : GuiViewPopupProduct
+    {
+        var popup = gui.View<T>(name, E_GuiStacking.Overlaying);
+        var group = gui.PopupPanel(popup, 0, 0);
+        gui.Button(group, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(100f, 400f, 300f, 110f), TEXT_DOWNLOAD, 2);
+        gui.Button(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(500f, 400f, 300f, 110f), TEXT_CANCEL, 2);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tavri;
+
+/// <summary>The error message popup ("Popup_Error").</summary>
+public class GuiViewPopupError : GuiViewPopupOk
+{
+}

@@ -1,0 +1,6 @@
+namespace Tavri;
+
+/// <summary>The detail popup of a single product.</summary>
+public class GuiViewPopupProductStandard : GuiViewPopupProduct
+{
+}

@@ -1,0 +1,108 @@
+namespace Tavri;
+
+/// <summary>
+/// Builds a scene's GUI by code: the canvas with its fonts and frontend, full-screen views on its direct
+/// children, and the elements of the views (sprites of the GUI atlas, labels, buttons, progress bars).
+/// </summary>
+public sealed class SceneGuiBuilder
+{
+    /// <summary>The canvas's design size.</summary>
+    public const float WIDTH = 1920f, HEIGHT = 1200f;
+
+    private const GuiConstraints FILL = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+
+    public readonly Node Canvas;
+    public readonly GuiAtlas Atlas;
+
+    private SceneGuiBuilder(Node canvas, GuiAtlas atlas)
+    {
+        Canvas = canvas;
+        Atlas = atlas;
+    }
+
+    /// <summary>A canvas node on the GUI layer with the standard fonts, the canvas and a frontend of type T.</summary>
+    public static SceneGuiBuilder Create<T>(out T frontend) where T : GuiFrontend
+    {
+        var node = new Node("Canvas") { Layer = LayerNames.NameToLayer(GameLayers.Gui), Tag = GameLayers.GuiTag };
+        var fonts = node.AddComponent<GuiFontManager>();
+        fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
+        node.AddComponent<GuiCanvas>();
+        frontend = node.AddComponent<T>();
+        return new SceneGuiBuilder(node, GuiAtlas.Load());
+    }
+
+    /// <summary>A view on a new direct child of the canvas, with a full-canvas root group.</summary>
+    public T View<T>(string name, E_GuiStacking stacking = E_GuiStacking.Normal, E_InputOpacity opacity = E_InputOpacity.Opaque) where T : GuiView
+    {
+        var node = new Node(name) { Layer = Canvas.Layer };
+        node.Transform.SetParent(Canvas.Transform, false);
+        var t = node.AddComponent<GuiTransform>();
+        t.LocalPosition = new Rect(0f, 0f, WIDTH, HEIGHT);
+        t.Constraints = FILL;
+        node.AddComponent<GuiGroup>();
+        var view = node.AddComponent<T>();
+        view.Stacking = stacking;
+        view.InputOpacity = opacity;
+        return view;
+    }
+
+    /// <summary>A new element with a rectangle under a parent.</summary>
+    public static T Add<T>(Node parent, string name, Rect rect, int layer = 0) where T : GuiBehaviour
+    {
+        var node = new Node(name) { Layer = parent.Layer };
+        node.Transform.SetParent(parent.Transform, false);
+        var t = node.AddComponent<GuiTransform>();
+        t.LocalPosition = rect;
+        t.Layer = layer;
+        return node.AddComponent<T>();
+    }
+
+    /// <summary>An image showing a sprite of the atlas, optionally tinted.</summary>
+    public GuiImage Sprite(Node parent, string name, Rect rect, string sprite, Color? tint = null, int layer = 0)
+    {
+        var image = Add<GuiImage>(parent, name, rect, layer);
+        image.SetSprite(Atlas, sprite);
+        if (tint is { } c) image.Color = c;
+        return image;
+    }
+
+    /// <summary>A label with a text id (or a plain text when the id is 0).</summary>
+    public static GuiText Label(Node parent, string name, Rect rect, int textId, int size, Color color, int layer = 1)
+    {
+        var label = Add<GuiText>(parent, name, rect, layer);
+        label.FontName = GuiFontManager.DEFAULT_FONT_NAME;
+        label.UnmodifiedFontSize = size;
+        label.Color = color;
+        label.HorizontalAlignment = TextHorizontalAlign.Center;
+        if (textId > 0) label.SetTextID(textId);
+        return label;
+    }
+
+    /// <summary>A push button with a panel sprite and a label.</summary>
+    public GuiButton Button(Node parent, string name, Rect rect, int textId, int layer = 1)
+    {
+        var button = Add<GuiButton>(parent, name, rect, layer);
+        Sprite(button.Node, "Background", new Rect(0f, 0f, rect.width, rect.height), "Button_Idle", null, layer);
+        Label(button.Node, "Label", new Rect(0f, 0f, rect.width, rect.height), textId, 48, Color.White, layer + 1);
+        return button;
+    }
+
+    /// <summary>A horizontal progress bar with its track and fill.</summary>
+    public GuiProgressBar ProgressBar(Node parent, string name, Rect rect, int layer = 1)
+    {
+        var bar = Add<GuiProgressBar>(parent, name, rect, layer);
+        Sprite(bar.Node, "Track", new Rect(0f, 0f, rect.width, rect.height), "Progress_Track", null, layer);
+        Sprite(bar.Node, GuiProgressBar.INDICATOR, new Rect(4f, 4f, rect.width - 8f, rect.height - 8f), "Progress_Fill", null, layer + 1);
+        return bar;
+    }
+
+    /// <summary>A centred panel popup: the panel, its caption and message labels (the view's "Group").</summary>
+    public Node PopupPanel(GuiView view, int captionId, int textId)
+    {
+        var group = Add<GuiGroup>(view.Node, "Group", new Rect(510f, 330f, 900f, 540f), 1);
+        Sprite(group.Node, "Panel", new Rect(0f, 0f, 900f, 540f), "Popup", null, 1);
+        Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 30f, 820f, 90f), captionId, 60, Color.Black, 2);
+        Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(40f, 140f, 820f, 230f), textId, 44, Color.Black, 2);
+        return group.Node;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Corvantis.Experimental.AssetBundles;
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+using Tavri.GameTests.data.cloud;
+
+namespace Tavri.GameTests.scenes;
+
+/// <summary>
+/// A headless engine on fresh data folders with the shipped content and the application's scenes, no
+/// reachable services (every address refuses), for runs of the real start-up.
+/// </summary>
+internal sealed class HubStartUpEnvironment : IDisposable
+{
+    public readonly string Root;
+    public readonly HeadlessHost Host;
+
+    public HubStartUpEnvironment(bool tutorialFinished)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "tavri-hub-" + Guid.NewGuid().ToString("N"));
+        Application.Reset();
+        Application.PersistentDataPath = Path.Combine(Root, "persistent");
+        Application.TemporaryCachePath = Path.Combine(Root, "cache");
+        Application.ContentPath = Path.Combine(CloudTestEnvironment.RepositoryRoot, "content");
+        Tavri.Engine.Resources.RootPath = Path.Combine(Application.ContentPath, "Resources");
+        AssetBundleCustomManifest.BuiltInContentFolder = Application.ContentPath;
+        ResetStatics();
+        // nothing listens on the discard port: every service refuses at once
+        var settings = VersionedDataSettings.Load().Clone();
+        settings.HostLocalhost = "http://127.0.0.1:9";
+        settings.HostReal = "http://127.0.0.1:9";
+        settings.HostDevelopment = "http://127.0.0.1:9";
+        VersionedDataSettings.Current = settings;
+        GameDataManager.StorageOverride = "http://127.0.0.1:9/";
+        if (tutorialFinished) GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+        Host = new HeadlessHost();
+        DlcManager.FreeDiskSpace = () => 10L * 1024 * 1024 * 1024;
+        GameScenes.Register();
+    }
+
+    /// <summary>Steps frames of 1/60 s until the condition holds; fails after the real-time limit.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new Xunit.Sdk.XunitException("The condition did not hold within " + seconds + " s; scene " + SceneManager.ActiveScene.Name);
+            Host.StepFrame(1f / 60f);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>The application's first scene.</summary>
+    public void StartHub() => SceneManager.LoadScene(GameScenes.Hub);
+
+    private static void ResetStatics()
+    {
+        Preferences.Reset();
+        DeviceInfo.Reset();
+        GameSave.Reset();
+        BundleCache.ResetDefault();
+        GameSettings.ResetForTests();
+        VersionedDataSettings.Reset();
+        Hub.VersionedDataManager = null;
+        Hub.ResetPluginsForTests();
+        GuiViewLoadingScreen.ResetForTests();
+        GuiFrontendTavri.ResetForTests();
+        GameDataManager.StorageOverride = "";
+    }
+
+    public void Dispose()
+    {
+        AssetBundle.UnloadAllAssetBundles(true);
+        Host.Dispose();
+        ResetStatics();
+        AssetBundleCustomManifest.BuiltInContentFolder = null;
+        Tavri.Engine.Resources.Reset();
+        Application.Reset();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
