@@ -84,12 +84,28 @@ public class CVBlur : ImageEffectBase
         try
         {
             pyramid[0] = source;
+            // The upsampling target is taken before the pyramid, so making it cannot disturb the levels' draws.
+            var planned = Pick(m_BlurStrength, levels);
+            if (planned.Level > 1)
+            {
+                try
+                {
+                    upsample = RenderTexture.GetTemporary(Math.Max(1, w >> planned.Level) * 2, Math.Max(1, h >> planned.Level) * 2, 0, source.Format);
+                    upsample.FilterMode = FilterMode.Bilinear;
+                    upsample.Create();
+                }
+                catch (Exception)
+                {
+                    upsample = null;
+                }
+            }
             int built = 1;
             for (int j = 0; j < levels - 1; j++)
             {
                 int lw = Math.Max(1, w >> (j + 1)), lh = Math.Max(1, h >> (j + 1));
                 var next = RenderTexture.GetTemporary(lw, lh, 0, source.Format);
                 next.FilterMode = FilterMode.Bilinear;
+                next.Create();
                 pyramid[j + 1] = next;
                 var offs = TapOffsets(1f / Math.Max(1, w >> j), 1f / Math.Max(1, h >> j));
                 for (int i = 0; i < offs.Length; i++) tap.SetVector("_UVOffs" + i, offs[i]);
@@ -110,14 +126,6 @@ public class CVBlur : ImageEffectBase
                 Graphics.Blit(picked, destination, material);
                 return;
             }
-            try
-            {
-                upsample = RenderTexture.GetTemporary(picked.Width * 2, picked.Height * 2, 0, source.Format);
-            }
-            catch (Exception)
-            {
-                upsample = null;
-            }
             if (upsample is null)
             {
                 Log.Warning(SlowPathWarning, this);
@@ -125,7 +133,6 @@ public class CVBlur : ImageEffectBase
                 return;
             }
             Graphics.Blit(picked, upsample, material);
-            upsample.FilterMode = FilterMode.Bilinear;
             Graphics.Blit(upsample, destination);
         }
         finally
