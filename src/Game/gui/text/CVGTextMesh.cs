@@ -363,41 +363,17 @@ public class CVGTextMesh : Behaviour, IGuiRenderable
         m_ValidateText = false;
     }
 
-    private void ComputeOutline()
-    {
-        float w = 0f, h = 0f;
-        foreach (var l in m_Lines)
-        {
-            w = MathF.Max(w, l.Size.x);
-            h += l.Size.y;
-        }
-        if (m_Lines.Length > 1 && m_HorizontalAlignment == TextHorizontalAlign.Justify) w = MathF.Max(w, m_Size.x);
-        m_TextOutline = new Vector2(w, h);
-    }
+    private void ComputeOutline() =>
+        m_TextOutline = GuiTextUtility.ComputeOutline(m_Lines, m_HorizontalAlignment, m_Size.x);
 
     private void Clip(GuiFont? font, GuiFontStyle style)
     {
         if (m_TextStyle is TextStyle.Multiline or TextStyle.MultilineAutoWrap)
         {
-            bool fromBottom = m_VerticalAlignment == TextVerticalAlign.Bottom;
-            var kept = new List<TextSpan>();
-            float running = 0f;
-            bool all = true;
-            for (int k = 0; k < m_Lines.Length; k++)
-            {
-                var line = m_Lines[fromBottom ? m_Lines.Length - 1 - k : k];
-                float next = running + line.Size.y * m_TextAutoScale;
-                if (next >= m_Size.y)
-                {
-                    all = false;
-                    break;
-                }
-                kept.Add(line);
-                running = next + m_LineSpace * m_TextAutoScale;
-            }
-            if (all) return;
-            if (fromBottom) kept.Reverse();
-            m_Lines = kept.ToArray();
+            var kept = GuiTextUtility.ClipLines(m_Lines, m_VerticalAlignment == TextVerticalAlign.Bottom,
+                m_TextAutoScale, m_LineSpace, m_Size.y);
+            if (kept is null) return;
+            m_Lines = kept;
         }
         else if (m_Lines.Length > 0 && font is not null)
             m_Lines[0] = font.ClipText(m_TextToDraw, m_Lines[0], m_FontSize, style, m_TextSpacing, m_Size.x / m_TextAutoScale);

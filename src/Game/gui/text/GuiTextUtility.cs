@@ -95,4 +95,38 @@ public static class GuiTextUtility
         if (area.y < textSize.y && area.y < textSize.y * x && textSize.y > 0f) return area.y / textSize.y;
         return x;
     }
+    /// <summary>The unscaled size the laid-out lines take: the widest line by the lines' summed height, and
+    /// the whole area width when justified text spans more than one line.</summary>
+    public static Vector2 ComputeOutline(TextSpan[] lines, TextHorizontalAlign align, float areaWidth)
+    {
+        float w = 0f, h = 0f;
+        foreach (var l in lines)
+        {
+            w = MathF.Max(w, l.Size.x);
+            h += l.Size.y;
+        }
+        if (lines.Length > 1 && align == TextHorizontalAlign.Justify) w = MathF.Max(w, areaWidth);
+        return new Vector2(w, h);
+    }
+
+    /// <summary>The lines that fit whole into the area height, counted from the top (or from the bottom when
+    /// <paramref name="fromBottom"/>), kept in reading order; null when every line fits.</summary>
+    public static TextSpan[]? ClipLines(TextSpan[] lines, bool fromBottom, float scale, float lineSpace, float areaHeight)
+    {
+        var kept = new List<TextSpan>();
+        float running = 0f;
+        for (int k = 0; k < lines.Length; k++)
+        {
+            var line = lines[fromBottom ? lines.Length - 1 - k : k];
+            float next = running + line.Size.y * scale;
+            if (next >= areaHeight)
+            {
+                if (fromBottom) kept.Reverse();
+                return kept.ToArray();
+            }
+            kept.Add(line);
+            running = next + lineSpace * scale;
+        }
+        return null;
+    }
 }

@@ -422,17 +422,8 @@ public class GuiText : GuiDisplayObject
         }
     }
 
-    private void ComputeOutline()
-    {
-        float w = 0f, h = 0f;
-        foreach (var l in m_Lines)
-        {
-            w = MathF.Max(w, l.Size.x);
-            h += l.Size.y;
-        }
-        if (m_Lines.Length > 1 && m_HorizontalAlignment == TextHorizontalAlign.Justify) w = MathF.Max(w, Area.width);
-        m_TextOutline = new Vector2(w, h);
-    }
+    private void ComputeOutline() =>
+        m_TextOutline = GuiTextUtility.ComputeOutline(m_Lines, m_HorizontalAlignment, Area.width);
 
     private void Clip()
     {
@@ -441,25 +432,10 @@ public class GuiText : GuiDisplayObject
         if (m_TextStyle is TextStyle.Multiline or TextStyle.MultilineAutoWrap)
         {
             if (m_Lines.Length == 0) return;
-            bool fromBottom = m_VerticalAlignment == TextVerticalAlign.Bottom;
-            var kept = new List<TextSpan>();
-            float running = 0f;
-            bool all = true;
-            for (int k = 0; k < m_Lines.Length; k++)
-            {
-                var line = m_Lines[fromBottom ? m_Lines.Length - 1 - k : k];
-                float next = running + line.Size.y * m_TextScale.y;
-                if (next >= area.height)
-                {
-                    all = false;
-                    break;
-                }
-                kept.Add(line);
-                running = next + m_LineSpace * m_TextScale.y;
-            }
-            if (all) return;
-            if (fromBottom) kept.Reverse();
-            m_Lines = kept.ToArray();
+            var kept = GuiTextUtility.ClipLines(m_Lines, m_VerticalAlignment == TextVerticalAlign.Bottom,
+                m_TextScale.y, m_LineSpace, area.height);
+            if (kept is null) return;
+            m_Lines = kept;
         }
         else if (m_Lines.Length > 0 && m_Font is not null && IsAlive(m_Font))
         {
