@@ -16,37 +16,16 @@ public class FloorReflectionBenchmark
     private Camera m_Reflection = null!;
     private Camera m_World = null!;
 
-    private static string BundlePath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, "content", "Bundles", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("the sample kit bundle " + name + " was not found above " + AppContext.BaseDirectory);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = new HeadlessHost();
-        Application.IsPlaying = true;
-        Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+        m_Host = WorkbenchBench.Start();
         QualitySettings.AntiAliasing = 4;
         var rig = WorkbenchRig.Build();
         var floor = ReflectionPlaneManager.Create(rig.World, Screen.Width, Screen.Height);
         m_Reflection = floor.ReflectionCamera!;
         m_World = rig.World;
-        m_Host.RunFrames(2);
-        var bundle = AssetBundle.LoadFromFile(BundlePath("kit_b")) ?? throw new InvalidOperationException("kit_b does not load");
-        var model = KitContent.Instantiate(bundle, "kit_b") ?? throw new InvalidOperationException("kit_b has no model");
-        rig.Game.SetUpModel(model);
-        model.Box!.SetCurrentBag(0);
-        model.Box.Deactivate();
-        rig.Game.StartBagAssembly(model.Box.currentBag, false);
-        m_Host.RunFrames(3);
-        model.AssembleAll(false);
-        m_Host.RunFrames(300);
+        WorkbenchBench.BuildKit(m_Host, rig);
         // The plain frame has no floor: the reflection camera and the floor only draw in the measured render.
         m_Reflection.Enabled = false;
         floor.Node.SetActive(false);
@@ -57,11 +36,7 @@ public class FloorReflectionBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_Host.Dispose();
-        Application.IsPlaying = false;
-    }
+    public void Cleanup() => WorkbenchBench.Stop(m_Host);
 
     /// <summary>The world camera drawing the same scene once into a target of the same size: the reference.</summary>
     [Benchmark(Baseline = true)]

@@ -20,26 +20,9 @@ public class GuiCanvasBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = new HeadlessHost();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavri.sln"))) dir = dir.Parent;
-        if (dir != null)
-        {
-            Application.ContentPath = Path.Combine(dir.FullName, "content");
-            Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
-        }
-        Screen.SetSize(1920, 1200);
-        GameLayers.Register();
-        var canvasNode = new Node("Canvas") { Layer = Node.NameToLayer(GameLayers.Gui) };
-        var fonts = canvasNode.AddComponent<GuiFontManager>();
-        fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
-        canvasNode.AddComponent<GuiCanvas>();
-        canvasNode.AddComponent<GuiFrontend>();
-        var viewNode = new Node("Screen_Bench");
-        viewNode.Transform.SetParent(canvasNode.Transform, false);
-        viewNode.AddComponent<GuiTransform>().LocalPosition = new Rect(0, 0, 1920, 1200);
-        m_Root = viewNode.AddComponent<GuiGroup>();
-        viewNode.AddComponent<GuiView>();
+        m_Host = GuiBench.Start();
+        var viewNode = GuiBench.CreateView();
+        m_Root = viewNode.GetComponent<GuiGroup>()!;
         var atlas = GuiAtlas.Load();
         for (int i = 0; i < 200; i++)
         {

@@ -49,26 +49,12 @@ public class GuiScrollerBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = new HeadlessHost();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavri.sln"))) dir = dir.Parent;
-        if (dir != null)
-        {
-            Application.ContentPath = Path.Combine(dir.FullName, "content");
-            Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
-        }
-        Screen.SetSize(1920, 1200);
-        GameLayers.Register();
-        var canvasNode = new Node("Canvas") { Layer = Node.NameToLayer(GameLayers.Gui) };
-        var fonts = canvasNode.AddComponent<GuiFontManager>();
-        fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
-        var canvas = canvasNode.AddComponent<GuiCanvas>();
-        var frontend = canvasNode.AddComponent<GuiFrontend>();
-        var viewNode = new Node("Screen_Bench");
-        viewNode.Transform.SetParent(canvasNode.Transform, false);
-        viewNode.AddComponent<GuiTransform>().LocalPosition = new Rect(0, 0, 1920, 1200);
-        viewNode.AddComponent<GuiGroup>();
-        var view = viewNode.AddComponent<GuiView>();
+        m_Host = GuiBench.Start();
+        var viewNode = GuiBench.CreateView();
+        var canvasNode = viewNode.Transform.Parent!.Node;
+        var canvas = canvasNode.GetComponent<GuiCanvas>()!;
+        var frontend = canvasNode.GetComponent<GuiFrontend>()!;
+        var view = viewNode.GetComponent<GuiView>()!;
         var atlas = GuiAtlas.Load();
 
         var listNode = new Node("List");

@@ -16,33 +16,12 @@ public class PickBenchmark
     private WorkbenchRig m_Rig = null!;
     private Vector3 m_At;
 
-    private static string BundlePath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, "content", "Bundles", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("the sample kit bundle " + name + " was not found above " + AppContext.BaseDirectory);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = new HeadlessHost();
-        Application.IsPlaying = true;
-        Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+        m_Host = WorkbenchBench.Start();
         m_Rig = WorkbenchRig.Build();
-        m_Host.RunFrames(2);
-        var bundle = AssetBundle.LoadFromFile(BundlePath("kit_b")) ?? throw new InvalidOperationException("kit_b does not load");
-        var model = KitContent.Instantiate(bundle, "kit_b") ?? throw new InvalidOperationException("kit_b has no model");
-        m_Rig.Game.SetUpModel(model);
-        model.Box!.SetCurrentBag(0);
-        model.Box.Deactivate();
-        m_Rig.Game.StartBagAssembly(model.Box.currentBag, false);
-        m_Host.RunFrames(3);
-        model.AssembleAll(false);
-        m_Host.RunFrames(300);
+        var model = WorkbenchBench.BuildKit(m_Host, m_Rig);
         m_At = m_Rig.World.WorldToScreenPoint(model.FindPart("Wing_L")!.renderer!.Bounds.center);
         Pick();
         m_Host.StepFrame();
@@ -51,11 +30,7 @@ public class PickBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_Host.Dispose();
-        Application.IsPlaying = false;
-    }
+    public void Cleanup() => WorkbenchBench.Stop(m_Host);
 
     [Benchmark(Baseline = true)]
     public void NormalFrame() => m_Host.StepFrame();
