@@ -122,12 +122,6 @@ public sealed class GuiControlsWindowTests
     /// <summary>The screen pixel at a canvas point (the canvas fills the window, y down).</summary>
     private static (int X, int Y) At(float cx, float cy) => ((int)(cx / 1920f * Width), (int)((1f - cy / 1200f) * Height));
 
-    private static void Near(Color32 expected, Color32 actual, int tolerance, string what)
-    {
-        bool ok = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance;
-        Assert.True(ok, what + ": expected about " + expected + ", got " + actual);
-    }
-
     private static int DarkPixels(PixelBuffer p, Rect canvasRect)
     {
         var (x0, y1) = At(canvasRect.x, canvasRect.y);
@@ -145,10 +139,7 @@ public sealed class GuiControlsWindowTests
     [WindowFact]
     public void AClickATypedTextAndASwitchedTabShowOnScreen()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        string file = Path.Combine(folder, "gui-controls.png");
-        if (File.Exists(file)) File.Delete(file);
+        string file = WindowShots.FreshFile("gui-controls.png");
         string previousContent = Application.ContentPath;
         Application.ContentPath = GuiTestScene.RepositoryContent();
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
@@ -167,10 +158,10 @@ public sealed class GuiControlsWindowTests
             Assert.NotNull(image);
             Assert.Equal("Tavri", s_Typed);
             var lamp = At(780, 280);
-            Near(Lamp, image!.GetPixel(lamp.X, lamp.Y), 6, "lamp lit by the button");
+            WindowShots.Near(Lamp, image!.GetPixel(lamp.X, lamp.Y), 6, "lamp lit by the button");
             Assert.True(DarkPixels(image, new Rect(230, 470, 900, 100)) > 300, "typed text in the field");
             var block = At(1500, 400);
-            Near(TabB, image.GetPixel(block.X, block.Y), 6, "second tab's screen");
+            WindowShots.Near(TabB, image.GetPixel(block.X, block.Y), 6, "second tab's screen");
         }
         finally
         {
@@ -193,10 +184,7 @@ public sealed class GuiControlsWindowTests
     [WindowFact]
     public void AWindowWiderThanTheCanvasRatioShowsSideStrips()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        string file = Path.Combine(folder, "gui-strips.png");
-        if (File.Exists(file)) File.Delete(file);
+        string file = WindowShots.FreshFile("gui-strips.png");
         SceneManager.RegisterBuilder("gui-strips", _ =>
         {
             var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
@@ -212,9 +200,9 @@ public sealed class GuiControlsWindowTests
             Assert.Equal(0, host.Run("gui-strips"));
         var image = ImageCodec.Decode(File.ReadAllBytes(file))!;
         // A 2:1 window with a 1.6 canvas: 120-pixel strips at each side.
-        Near(new Color32(0, 0, 0, 255), image.GetPixel(10, 300), 2, "left strip");
-        Near(new Color32(0, 0, 0, 255), image.GetPixel(1190, 300), 2, "right strip");
-        Near(Background, image.GetPixel(130, 300), 3, "inside the canvas area");
-        Near(Background, image.GetPixel(1070, 300), 3, "inside the canvas area");
+        WindowShots.Near(new Color32(0, 0, 0, 255), image.GetPixel(10, 300), 2, "left strip");
+        WindowShots.Near(new Color32(0, 0, 0, 255), image.GetPixel(1190, 300), 2, "right strip");
+        WindowShots.Near(Background, image.GetPixel(130, 300), 3, "inside the canvas area");
+        WindowShots.Near(Background, image.GetPixel(1070, 300), 3, "inside the canvas area");
     }
 }

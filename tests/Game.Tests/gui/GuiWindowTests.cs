@@ -94,12 +94,6 @@ public sealed class GuiWindowTests
         return t.GetPixel(x, y);
     }
 
-    private static void Near(Color32 expected, Color32 actual, int tolerance, string what)
-    {
-        bool ok = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance;
-        Assert.True(ok, what + ": expected about " + expected + ", got " + actual);
-    }
-
     private static int DarkPixels(PixelBuffer p, Rect canvasRect)
     {
         var (x0, y1) = At(canvasRect.x, canvasRect.y);
@@ -117,10 +111,7 @@ public sealed class GuiWindowTests
     [WindowFact]
     public void ATestCanvasShowsItsPanelButtonStatesAndLabelsInBothFonts()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        string file = Path.Combine(folder, "gui-test-canvas.png");
-        if (File.Exists(file)) File.Delete(file);
+        string file = WindowShots.FreshFile("gui-test-canvas.png");
         string previousContent = Application.ContentPath;
         Application.ContentPath = GuiTestScene.RepositoryContent();
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
@@ -134,28 +125,28 @@ public sealed class GuiWindowTests
             Assert.NotNull(image);
             Assert.Equal((Width, Height), (image!.Width, image.Height));
 
-            Near(Background, image.GetPixel(8, 8), 3, "background outside the panel");
+            WindowShots.Near(Background, image.GetPixel(8, 8), 3, "background outside the panel");
             var panel = At(1000, 700);
-            Near(SpriteCentre("Panel"), image.GetPixel(panel.X, 300), 12, "panel centre");
+            WindowShots.Near(SpriteCentre("Panel"), image.GetPixel(panel.X, 300), 12, "panel centre");
             string[] sprites = ["Button_Idle", "Button_Down", "Button_Disabled"];
             for (int i = 0; i < 3; i++)
             {
                 var (x, y) = At(200 + i * 540 + 220, 240);
-                Near(SpriteCentre(sprites[i]), image.GetPixel(x, y), 12, sprites[i]);
+                WindowShots.Near(SpriteCentre(sprites[i]), image.GetPixel(x, y), 12, sprites[i]);
             }
             var block = At(500, 550);
-            Near(BlockTint, image.GetPixel(block.X, block.Y), 4, "tinted block");
+            WindowShots.Near(BlockTint, image.GetPixel(block.X, block.Y), 4, "tinted block");
             var faded = At(1420, 550);
             var panelColour = (Color)SpriteCentre("Panel");
-            Near(Color.Lerp(panelColour, Color.Red, 0.5f), image.GetPixel(faded.X, faded.Y), 12, "half-faded block");
+            WindowShots.Near(Color.Lerp(panelColour, Color.Red, 0.5f), image.GetPixel(faded.X, faded.Y), 12, "half-faded block");
             Assert.True(DarkPixels(image, new Rect(200, 740, 1520, 150)) > 400, "bitmap-font label");
             Assert.True(DarkPixels(image, new Rect(200, 920, 1520, 150)) > 400, "dynamic-font label");
             Assert.Equal(0, DarkPixels(image, new Rect(200, 1080, 1520, 30)));
             // The edge fade: clear at the left edge, opaque from the middle on.
             var left = At(1310, 900);
             var right = At(1650, 900);
-            Near(SpriteCentre("Panel"), image.GetPixel(left.X, left.Y), 40, "faded left edge");
-            Near(new Color32(0, 255, 0, 255), image.GetPixel(right.X, right.Y), 4, "opaque right part");
+            WindowShots.Near(SpriteCentre("Panel"), image.GetPixel(left.X, left.Y), 40, "faded left edge");
+            WindowShots.Near(new Color32(0, 255, 0, 255), image.GetPixel(right.X, right.Y), 4, "opaque right part");
         }
         finally
         {

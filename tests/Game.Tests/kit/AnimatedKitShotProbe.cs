@@ -101,19 +101,8 @@ public sealed class AnimatedKitShotProbe : Behaviour
     private void Capture(string name)
     {
         var camera = m_Camera!;
-        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
-        camera.TargetTexture = rt;
-        camera.Render();
-        camera.TargetTexture = null;
-        var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
-        var previous = RenderTexture.Active;
-        RenderTexture.Active = rt;
-        picture.ReadPixels(new Rect(0, 0, rt.Width, rt.Height), 0, 0);
-        picture.Apply();
-        RenderTexture.Active = previous;
-        rt.Release();
-        Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(Path.Combine(Folder, "kit_a_" + name + ".png"), picture.EncodeToPNG());
+        var picture = WindowShots.ReadBack(camera);
+        WindowShots.Save(picture, Folder, "kit_a_" + name + ".png");
         Color32 At(string part)
         {
             // Off the roof's middle, where a screw sits.

@@ -126,19 +126,8 @@ public sealed class KitShotProbe : Behaviour
     private (Texture2D, Dictionary<string, Color32>) Capture(Model model, string[] probes)
     {
         var camera = m_Camera!;
-        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
-        camera.TargetTexture = rt;
-        camera.Render();
-        camera.TargetTexture = null;
-        var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
-        var previous = RenderTexture.Active;
-        RenderTexture.Active = rt;
-        picture.ReadPixels(new Rect(0, 0, rt.Width, rt.Height), 0, 0);
-        picture.Apply();
-        RenderTexture.Active = previous;
-        rt.Release();
-        Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(Path.Combine(Folder, model.saveName + "_assembled.png"), picture.EncodeToPNG());
+        var picture = WindowShots.ReadBack(camera);
+        WindowShots.Save(picture, Folder, model.saveName + "_assembled.png");
         return (picture, ProbeColours(model, picture, probes));
     }
 }

@@ -22,19 +22,10 @@ public sealed class GuiGalleryWindowTests
         return t.GetPixel(x, y);
     }
 
-    private static void Near(Color32 expected, Color32 actual, int tolerance, string what)
-    {
-        bool ok = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance;
-        Assert.True(ok, what + ": expected about " + expected + ", got " + actual);
-    }
-
     [WindowFact]
     public void TheGalleryShowsButtonStatesAndTheScrollerWithItsSelection()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        string file = Path.Combine(folder, "gui-gallery.png");
-        if (File.Exists(file)) File.Delete(file);
+        string file = WindowShots.FreshFile("gui-gallery.png");
         string previousContent = Application.ContentPath;
         Application.ContentPath = GuiTestScene.RepositoryContent();
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
@@ -47,17 +38,17 @@ public sealed class GuiGalleryWindowTests
             var image = ImageCodec.Decode(File.ReadAllBytes(file));
             Assert.NotNull(image);
 
-            Near(GuiGalleryScene.Background, image!.GetPixel(4, Height - 4), 3, "background");
+            WindowShots.Near(GuiGalleryScene.Background, image!.GetPixel(4, Height - 4), 3, "background");
             (string Sprite, float X)[] buttons = [("Button_Idle", 60f), ("Button_Highlight", 340f), ("Button_Disabled", 620f)];
             foreach (var (sprite, x) in buttons)
             {
                 var p = At(x + 40f, 215f);
-                Near(SpriteCentre(atlas, sprite), image.GetPixel(p.X, p.Y), 16, sprite);
+                WindowShots.Near(SpriteCentre(atlas, sprite), image.GetPixel(p.X, p.Y), 16, sprite);
             }
             var idleItem = At(1000f + 20f + 700f, 170f + 20f + 55f);
-            Near(SpriteCentre(atlas, "Panel_Idle"), image.GetPixel(idleItem.X, idleItem.Y), 16, "first item");
+            WindowShots.Near(SpriteCentre(atlas, "Panel_Idle"), image.GetPixel(idleItem.X, idleItem.Y), 16, "first item");
             var selectedItem = At(1000f + 20f + 700f, 170f + 140f + 55f);
-            Near(SpriteCentre(atlas, "Panel_Selected"), image.GetPixel(selectedItem.X, selectedItem.Y), 16, "selected second item");
+            WindowShots.Near(SpriteCentre(atlas, "Panel_Selected"), image.GetPixel(selectedItem.X, selectedItem.Y), 16, "selected second item");
         }
         finally
         {

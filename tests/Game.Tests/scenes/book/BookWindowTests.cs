@@ -82,19 +82,8 @@ public sealed class BookShotProbe : Behaviour
     private static Texture2D Capture(string name)
     {
         var camera = Camera.Main!;
-        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
-        camera.TargetTexture = rt;
-        camera.Render();
-        camera.TargetTexture = null;
-        var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
-        var previous = RenderTexture.Active;
-        RenderTexture.Active = rt;
-        picture.ReadPixels(new Rect(0, 0, rt.Width, rt.Height), 0, 0);
-        picture.Apply();
-        RenderTexture.Active = previous;
-        rt.Release();
-        Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(Path.Combine(Folder, name + ".png"), picture.EncodeToPNG());
+        var picture = WindowShots.ReadBack(camera);
+        WindowShots.Save(picture, Folder, name + ".png");
         Shots[name] = picture;
         return picture;
     }
