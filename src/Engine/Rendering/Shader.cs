@@ -531,22 +531,6 @@ public sealed class Shader : EngineObject
         s_GlobalKeywords.Clear();
     }
 
-    /// <summary>
-    /// Forgets the compiled programs of every registered shader without releasing them: used when the
-    /// graphics context that owns them goes away, so that a later context compiles its own.
-    /// </summary>
-    internal static void ForgetCompiledVariants()
-    {
-        foreach (var shader in s_Registry.Values)
-        {
-            foreach (var pass in shader.Passes)
-            {
-                pass.Variants.Clear();
-                pass.VariantsByMask.Clear();
-            }
-        }
-    }
-
     /// <summary>Drops the registry so that the next look-up reads the files again (for tests and hosts).</summary>
     internal static void ReloadRegistry()
     {

@@ -50,9 +50,6 @@ public sealed class ShaderPass
     /// <summary>Compiled programs per keyword set (owned by the device).</summary>
     internal readonly Dictionary<string, object?> Variants = new(StringComparer.Ordinal);
 
-    /// <summary>The device that compiled <see cref="Variants"/>; programs of another device (an earlier window's context) are not valid.</summary>
-    internal object? VariantsDevice;
-
     /// <summary>The same programs by the bit set of enabled keywords (bit i: the shader's keyword i), for look-ups that allocate nothing.</summary>
     internal readonly Dictionary<ulong, object?> VariantsByMask = new();
 }

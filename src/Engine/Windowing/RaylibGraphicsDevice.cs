@@ -575,32 +575,21 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private Program? GetProgram(Shader shader, ShaderPass pass, Material material)
     {
         if (!shader.IsSupported) return null;
-        if (!ReferenceEquals(pass.VariantsDevice, this))
-        {
-            // Compiled by another window's context: those program ids mean nothing here.
-            pass.Variants.Clear();
-            pass.VariantsByMask.Clear();
-            pass.VariantsDevice = this;
-        }
         ulong mask = 0;
         var declared = shader.Keywords;
         for (int i = 0; i < declared.Count && i < 64; i++)
             if (material.KeywordSet.Contains(declared[i]) || Shader.IsKeywordEnabled(declared[i])) mask |= 1UL << i;
-        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known))
-        {
-            // Programs are kept on the shader, which outlives a window: those of an earlier GL context are void here.
-            if (known is not Program { } stale || stale.Context == s_Context) return known as Program;
-            pass.Variants.Clear();
-            pass.VariantsByMask.Clear();
-        }
+        // Programs are kept on the shader, which outlives a window: those of an earlier GL context are void here.
+        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known) && known is Program { } hit && hit.Context == s_Context)
+            return hit.Id == 0 ? null : hit;
         var keywords = new List<string>();
-        foreach (var k in shader.Keywords)
-            if (material.KeywordSet.Contains(k) || Shader.IsKeywordEnabled(k)) keywords.Add(k);
+        foreach (var kw in shader.Keywords)
+            if (material.KeywordSet.Contains(kw) || Shader.IsKeywordEnabled(kw)) keywords.Add(kw);
         string key = string.Join(' ', keywords);
-        if (pass.Variants.TryGetValue(key, out var cached) && (cached is not Program { } old || old.Context == s_Context))
+        if (pass.Variants.TryGetValue(key, out var cached) && cached is Program { } c && c.Context == s_Context)
         {
-            if (declared.Count <= 64) pass.VariantsByMask[mask] = cached;
-            return cached as Program;
+            if (declared.Count <= 64) pass.VariantsByMask[mask] = c;
+            return c.Id == 0 ? null : c;
         }
         var defines = new StringBuilder("#version 330\n");
         foreach (var k in keywords) defines.Append("#define ").Append(k).Append(" 1\n");
@@ -610,16 +599,17 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         fixed (byte* v = vs)
         fixed (byte* f = fs)
             id = Rlgl.LoadShaderCode((sbyte*)v, (sbyte*)f);
-        Program? program = null;
-        if (id == 0 || id == Rlgl.GetShaderIdDefault())
+        if (id == Rlgl.GetShaderIdDefault()) id = 0;
+        if (id == 0)
         {
             Log.Error("the shader " + shader.Name + (pass.Name.Length > 0 ? " (pass " + pass.Name + ")" : "") +
                       (key.Length > 0 ? " [" + key + "]" : "") + " does not compile; it draws nothing");
         }
-        else program = new Program { Id = id };
+        // A program that failed is kept too (id 0), so the log line comes once per context and keyword set.
+        var program = new Program { Id = id };
         pass.Variants[key] = program;
         if (declared.Count <= 64) pass.VariantsByMask[mask] = program;
-        return program;
+        return id == 0 ? null : program;
     }
 
     private void SetUniforms(Program p, Shader shader, Material material, Matrix4x4 model, Matrix4x4 view, Matrix4x4 proj,

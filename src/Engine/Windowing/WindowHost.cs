@@ -176,15 +176,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Makes the window's OpenGL device the engine's and reports it in the device info.</summary>
     internal static RaylibGraphicsDevice InstallGraphicsDevice()
     {
+        // Each device is a new GL context: programs, textures and meshes of an earlier one are recognised as void.
         var device = new RaylibGraphicsDevice();
-        // Programs compiled for an earlier window belong to its closed GL context; compile afresh.
-        foreach (string name in Shader.RegisteredNames)
-            if (Shader.Find(name) is { } shader)
-                foreach (var pass in shader.Passes)
-                {
-                    pass.Variants.Clear();
-                    pass.VariantsByMask.Clear();
-                }
         Graphics.SetDevice(device);
         DeviceInfo.SetGraphicsDevice(device.RendererName, device.VendorName, device.VersionName);
         return device;
@@ -206,8 +199,6 @@ public sealed class WindowHost : IDisposable
             m_Audio = null;
         }
         Graphics.SetDevice(null);
-        // The programs die with the window's context; a later window must not use their ids.
-        Shader.ForgetCompiledVariants();
         RL.CloseWindow();
     }
 }
