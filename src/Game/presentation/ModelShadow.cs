@@ -119,8 +119,12 @@ public class ModelShadow : Behaviour
             cam.TargetTexture = shadowmap;
             proj.Material?.SetTexture("_ShadowTex", shadowmap);
         }
-        if (target is null || group is null) return;
-        var a = group.boundsAnim;
+        // With nothing to enclose the map stays white and projecting it would change nothing: skip both draws.
+        bool tracking = target is not null && group is not null;
+        cam.Enabled = tracking;
+        proj.Enabled = tracking;
+        if (!tracking) return;
+        var a = group!.boundsAnim;
         var b = group.bounds;
         height = a.Size.y;
         float r = 1.1f * new Vector2(a.extents.x, a.extents.z).Magnitude;

@@ -26,6 +26,8 @@ public sealed class WorkbenchRig
     public CVTavriPostFX? PostFX;
     public CVTavriPostFX? BoxPostFX;
     public ReflectionPlaneManager? Floor;
+    public RealtimeModelShadow? GroundShadow;
+    public ShadowCaster? DragShadow;
 
     public static int Mask(params string[] layers)
     {
@@ -53,7 +55,27 @@ public sealed class WorkbenchRig
         PostFX = World.Node.AddComponent<CVTavriPostFX>();
         BoxPostFX = Box.Node.AddComponent<CVTavriPostFX>();
         Floor = ReflectionPlaneManager.Create(World, width, height);
+        AddShadows();
         Cameras.SetBackground();
+        return this;
+    }
+
+    /// <summary>
+    /// The soft ground shadow under the work group (redrawn on request) and the projected shadow of the part
+    /// being dragged, which the projector lays on the floor and the model while a drag lasts.
+    /// </summary>
+    public WorkbenchRig AddShadows()
+    {
+        GroundShadow = RealtimeModelShadow.Create();
+        var node = new Node("Drag Shadow");
+        node.SetActive(false);
+        var shadow = node.AddComponent<ModelShadow>();
+        shadow.casterLayers = Mask(GameLayers.Drag);
+        shadow.ignoredLayers = Mask(GameLayers.Drag, GameLayers.Gui, GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection);
+        DragShadow = node.AddComponent<ShadowCaster>();
+        DragShadow.TrackedTarget = E_TrackTarget.Drag;
+        DragShadow.ShadowReceiver = new Node("Drag Shadow Receiver");
+        node.SetActive(true);
         return this;
     }
 

@@ -1,11 +1,11 @@
 namespace Tavri;
 
-/// <summary>Builds the workbench scene: the 3D rig of cameras, light, root and player, and the workbench frontend with its loading screen and popups.</summary>
+/// <summary>Builds the workbench scene: the 3D rig of cameras, light, root and player with its floor, shadows and post effects, and the workbench frontend with its loading screen and popups.</summary>
 public static class WorkbenchScene
 {
     public static void Build(Scene scene)
     {
-        WorkbenchRig.Build();
+        WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);

@@ -129,6 +129,49 @@ public sealed class PickingAndDragTests : KitTestBase
     }
 
     [Fact]
+    public void TheDragShadowFollowsTheLooseCopyThenTheSnappedOriginalAndWidensTheReceiver()
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var group = remaining.Single();
+        var part = group.basePart!;
+        var node = new Node("Drag Shadow");
+        node.SetActive(false);
+        var shadow = node.AddComponent<ModelShadow>();
+        var caster = node.AddComponent<ShadowCaster>();
+        caster.TrackedTarget = E_TrackTarget.Drag;
+        caster.ShadowReceiver = new Node("Drag Receiver");
+        node.SetActive(true);
+        Host.StepFrame();
+
+        var wg = model.WorkGroup!.bounds;
+        var drag = DragTo(group, () => new Vector3(Screen.Width - 30f, Screen.Height - 30f, 0f));
+        Assert.False(drag.IsSnapped);
+        var loose = drag.DraggedGroup!;
+        Assert.Same(loose, shadow.group);
+        var lb = loose.bounds;
+        Assert.Equal(lb.center + new Vector3(0f, lb.Size.y + 0.02f, 0f), node.Transform.Position);
+        // The receiver takes in the work group and a widened flat footprint of the loose copy.
+        var f = wg;
+        f.Encapsulate(new Bounds(new Vector3(lb.center.x, wg.center.y, lb.center.z), new Vector3(1.3f * lb.Size.x, 0.01f, 1.3f * lb.Size.z)));
+        Assert.Equal(1.3f * (f.Size.x + 0.02f) / 10f, caster.ShadowReceiver.Transform.LocalScale.x, 3);
+        Assert.True(f.Size.x > wg.Size.x || f.Size.z > wg.Size.z, "the loose copy lies outside the model's footprint");
+
+        drag.EndDrag(model.WorkGroup.empty);
+        Host.StepFrame();
+        Assert.Null(shadow.group);
+        Assert.Equal(1.3f * (wg.Size.x + 0.02f) / 10f, caster.ShadowReceiver.Transform.LocalScale.x, 3);
+
+        Settle();
+        drag = DragTo(group, () => ScreenOf(part));
+        Assert.True(drag.IsSnapped);
+        Assert.Same(drag.OriginalGroup, shadow.group);
+        Assert.True(caster.wasSnapped);
+        drag.EndDrag(model.WorkGroup.empty);
+        Assert.Null(shadow.group);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void ADragOntoItsPlaceSnapsAndIsAssembledAndADropElsewhereReturnsIt()
     {
         var model = BuildAllBut(1, out var remaining);

@@ -52,6 +52,14 @@ public sealed class CameraEffectsWindowTests : IDisposable
         Assert.InRange(brighter.g - plain.g, 46, 56);
         Assert.True(Near(c["fringe"], plain), "a flat picture has no fringe: " + c["fringe"]);
         Assert.True(Near(c["blur"], plain), "a flat picture blurs to itself: " + c["blur"]);
+        foreach (var strength in CameraEffectsShotProbe.BlurStrengths)
+        {
+            foreach (var prefix in new[] { "blur", "bigblur" })
+            {
+                var blurred = c[prefix + strength.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+                Assert.True(Near(blurred, plain), $"a flat picture blurs to itself ({prefix}) at strength {strength}: {blurred}");
+            }
+        }
         var rays = c["rays"];
         Assert.True(rays.r > plain.r + 20 && rays.g > plain.g + 20, "the sun in the middle lights the picture: " + rays);
     }

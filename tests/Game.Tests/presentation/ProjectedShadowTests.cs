@@ -70,4 +70,47 @@ public sealed class ProjectedShadowTests : KitTestBase
         Assert.NotNull(shadow.shadowmap);
         Assert.Empty(Errors);
     }
+
+    /// <summary>A sample kit whose model carries a sky dome of its own (a child on the environment layer) when asked.</summary>
+    private static Model OpenWithSkyDome(string package, Game game, bool skyDome)
+    {
+        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath(package))!;
+        var template = bundle.LoadAsset<Node>(package + AssetBundle.TemplateExtension)!;
+        Node? dome = null;
+        if (skyDome)
+        {
+            dome = new Node("SkyDome") { Layer = LayerNames.NameToLayer(KitLayers.Environment) };
+            dome.Transform.SetParent(template.Transform, false);
+        }
+        try
+        {
+            var model = KitContent.Instantiate(bundle, package)!;
+            game.SetUpModel(model);
+            return model;
+        }
+        finally
+        {
+            if (dome is not null) EngineObject.DestroyImmediate(dome);
+        }
+    }
+
+    [Fact]
+    public void AModelWithItsOwnSkyDomeSwitchesTheWorkGroupCasterOffUntilTheNextModelWithoutOne()
+    {
+        var rig = WorkbenchRig.Build();
+        var caster = new Node("Caster").AddComponent<ShadowCaster>();
+        caster.ShadowReceiver = new Node("Receiver");
+        Host.StepFrame();
+
+        var domed = OpenWithSkyDome("kit_a", rig.Game, skyDome: true);
+        Assert.True(domed.hasSkybox);
+        rig.Game.RaiseModelPostChange(domed);
+        Assert.False(caster.Enabled);
+
+        var plain = OpenWithSkyDome("kit_b", rig.Game, skyDome: false);
+        rig.Game.RaiseModelPreChange(domed, plain);
+        rig.Game.RaiseModelPostChange(plain);
+        Assert.True(caster.Enabled);
+        Assert.Empty(Errors);
+    }
 }
