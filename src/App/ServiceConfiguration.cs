@@ -12,7 +12,7 @@ public static class ServiceConfiguration
     /// <summary>
     /// Sets the cloud and versioned-data hosts of the local service type and makes it the one new cloud
     /// configurations start with (and the running one's, if any), takes the cloud service's public key
-    /// when one is known, and roots the bundle downloads at the content address.
+    /// when one is known, and roots the bundle downloads and the loose public files (inspiration images) at the content address.
     /// </summary>
     public static void Apply(ServiceAddresses addresses)
     {
@@ -29,5 +29,6 @@ public static class ServiceConfiguration
         if (CloudTavri.Config != null) CloudTavri.Config.ServiceType = ServiceType.Localhost;
 
         GameDataManager.StorageOverride = addresses.Content + BundlesFolder;
+        GenericSettings.PublicRootOverride = addresses.Content;
     }
 }

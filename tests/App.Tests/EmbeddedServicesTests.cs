@@ -20,6 +20,7 @@ public sealed class EmbeddedServicesTests : IDisposable
         VersionedDataSettings.Reset();
         ConfigTavri.StartServiceType = ServiceType.Real;
         GameDataManager.StorageOverride = "";
+        GenericSettings.PublicRootOverride = "";
         Directory.Delete(m_Dir, true);
     }
 
@@ -64,6 +65,7 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.Equal(root + "v2/tavri/login", config.BuildURL_Command(config.ServiceType, "login"));
         Assert.Equal(root + "v1.0b1/", new DataManager_Tavri().ServiceEndpoint);
         Assert.Equal(root + "Bundles/", GameDataManager.StorageOverride);
+        Assert.Equal(root, GenericSettings.PublicRoot);
         Assert.Equal(builtInKey, CloudSettings.Current.RsaPublicKey);
     }
 

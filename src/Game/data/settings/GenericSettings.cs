@@ -38,6 +38,15 @@ public class GenericSettings : SettingsManager<GenericSettings>
     public string DLCPublicURLRoot => DLCPublicURLRootReal;
 
     /// <summary>
+    /// A content server that stands in for the public root, set by the app when it runs or is pointed at its
+    /// own services; empty uses the settings' value.
+    /// </summary>
+    public static string PublicRootOverride { get; set; } = "";
+
+    /// <summary>The content server's public root that downloads of loose files start from.</summary>
+    public static string PublicRoot => PublicRootOverride.Length > 0 ? PublicRootOverride : GameSettings.Generic.DLCPublicURLRootReal;
+
+    /// <summary>
     /// Addresses from outside are checked before they are kept: download roots must be absolute https
     /// (plain http only to the local service on this machine's loopback), web links http, https or
     /// mailto, e-mail addresses plain addresses. A value that fails keeps the earlier one, with a warning.
