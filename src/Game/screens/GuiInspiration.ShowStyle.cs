@@ -16,12 +16,12 @@ public partial class GuiInspiration
     /// </summary>
     public struct ShowStyleInfo
     {
-        public object? buttonShowHide;
-        public object? buttonNext;
-        public object? buttonPrev;
-        public object? buttonResize;
-        public object? image;
-        public object? textStatus;
+        public GuiButton? buttonShowHide;
+        public GuiButton? buttonNext;
+        public GuiButton? buttonPrev;
+        public GuiButton? buttonResize;
+        public GuiImage? image;
+        public GuiText? textStatus;
 
         public override readonly bool Equals(object? obj) =>
             obj is ShowStyleInfo other

@@ -101,12 +101,14 @@ public class ElementTypesTests
     [Fact]
     public void ShowStylesMatchOnlyWhenAllElementsAreTheSame()
     {
-        object a = new(), b = new(), c = new();
+        var a = new Node("a").AddComponent<GuiButton>();
+        var b = new Node("b").AddComponent<GuiButton>();
+        var c = new Node("c").AddComponent<GuiImage>();
         var info = new GuiInspiration.ShowStyleInfo { buttonShowHide = a, buttonNext = b, image = c };
         var map = new FastDictionary<GuiInspiration.E_ShowStyle, GuiInspiration.ShowStyleInfo>();
         map.Add(GuiInspiration.E_ShowStyle.Small, info);
         Assert.True(map.ContainsValue(new GuiInspiration.ShowStyleInfo { buttonShowHide = a, buttonNext = b, image = c }));
-        Assert.False(map.ContainsValue(new GuiInspiration.ShowStyleInfo { buttonShowHide = a, buttonNext = b, image = new object() }));
+        Assert.False(map.ContainsValue(new GuiInspiration.ShowStyleInfo { buttonShowHide = a, buttonNext = b, image = new Node("d").AddComponent<GuiImage>() }));
         Assert.False(map.ContainsValue(default));
     }
 
