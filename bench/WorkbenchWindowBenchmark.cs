@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+using Tavri.Engine.Windowing;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavri.Bench;
+
+/// <summary>
+/// The workbench scene with kit_a fully built and its frontend, drawn in a real window, against the limit of this
+/// machine: the same meshes, seen by the same camera, drawn by a bare Raylib loop with Raylib's default material.
+/// Both run in one process, one after the other, in the same window: <c>Tavri.Bench --workbench [frames]</c>.
+/// Prints the median and 95th percentile of each, their ratios, and the memory in use once kit_a is built.
+/// </summary>
+internal static class WorkbenchWindowBenchmark
+{
+    public const int Width = 1280, Height = 720;
+    private const string SceneName = "bench-workbench";
+
+    /// <summary>One mesh as the world camera saw it: its triangles and where it stands.</summary>
+    private sealed record Drawn(Tavri.Engine.Mesh Mesh, Tavri.Engine.Matrix4x4 LocalToWorld);
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out int f) && f > 0 ? f : 300;
+        ContentPaths.Use();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Width, Height, "Tavri workbench benchmark");
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("no window (run under a display, e.g. xvfb-run)");
+            return 1;
+        }
+        try
+        {
+            WindowHost.InstallGraphicsDevice();
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var runtime = new EngineRuntime(null, new RaylibRenderer());
+            Application.IsPlaying = true;
+            Application.IsHeadless = false;
+            GameScenes.Register();
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            SceneManager.RegisterBuilder(SceneName, WorkbenchScene.Build);
+            SceneManager.LoadScene(SceneName);
+            for (int i = 0; i < 5; i++) runtime.Step(1 / 60.0);
+            BuildKit(runtime, "kit_a");
+            GC.Collect();
+            long managed = GC.GetTotalMemory(true);
+            long resident = Process.GetCurrentProcess().WorkingSet64;
+
+            var engine = Measure(frames, () => runtime.Step(1 / 60.0));
+            var world = GameCamera.Instance?.WorldCamera ?? Camera.Main!;
+            var drawn = VisibleMeshes(world);
+            var bare = BareLoop(drawn, world, frames);
+            runtime.Quit();
+
+            Console.WriteLine("renderer:          " + Graphics.DeviceDescription);
+            Console.WriteLine("window:            " + Width + "x" + Height + ", " + frames + " frames each");
+            Console.WriteLine("meshes drawn:      " + drawn.Count + " (" + drawn.Sum(d => d.Mesh.Triangles.Length / 3) + " triangles)");
+            Console.WriteLine("workbench p50/p95: " + engine.P50.ToString("F2") + " / " + engine.P95.ToString("F2") + " ms");
+            Console.WriteLine("bare loop p50/p95: " + bare.P50.ToString("F2") + " / " + bare.P95.ToString("F2") + " ms");
+            Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident, " + (managed >> 20) + " MiB managed");
+            Console.WriteLine("ratio p50/p95:     " + (engine.P50 / bare.P50).ToString("F2") + " / " + (engine.P95 / bare.P95).ToString("F2"));
+            return 0;
+        }
+        finally
+        {
+            Graphics.SetDevice(null);
+            RL.CloseWindow();
+        }
+    }
+
+    private static void BuildKit(EngineRuntime runtime, string package)
+    {
+        var game = Game.Instance ?? throw new InvalidOperationException("the workbench scene has no root");
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(Application.ContentPath, "Bundles", package))
+            ?? throw new InvalidOperationException(package + " does not load");
+        var model = KitContent.Instantiate(bundle, package) ?? throw new InvalidOperationException(package + " has no model");
+        game.SetUpModel(model);
+        model.Box!.SetCurrentBag(0);
+        model.Box.Deactivate();
+        game.StartBagAssembly(model.Box.currentBag, false);
+        for (int i = 0; i < 3; i++) runtime.Step(1 / 60.0);
+        model.AssembleAll(false);
+        // Camera at rest, shaders compiled, targets made.
+        for (int i = 0; i < 240; i++) runtime.Step(1 / 60.0);
+    }
+
+    private readonly record struct Times(double P50, double P95);
+
+    private static Times Measure(int frames, Action frame)
+    {
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            frame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return new Times(times[frames / 2], times[(int)(frames * 0.95)]);
+    }
+
+    private static List<Drawn> VisibleMeshes(Camera camera)
+    {
+        var list = new List<Drawn>();
+        foreach (var renderer in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!renderer.Enabled || !renderer.Node.ActiveInHierarchy || !renderer.IsVisible) continue;
+            if ((camera.CullingMask & (1 << renderer.Node.Layer)) == 0) continue;
+            var mesh = renderer.Node.GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue) continue;
+            list.Add(new Drawn(mesh, renderer.Transform.LocalToWorldMatrix));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The same meshes drawn by Raylib alone. Raylib's world is right-handed, so every position is mirrored in z
+    /// (and each triangle's order reversed, so the faces stay front faces): the picture is the same mirrored.
+    /// </summary>
+    private static unsafe Times BareLoop(List<Drawn> drawn, Camera world, int frames)
+    {
+        var meshes = new Raylib_cs.Mesh[drawn.Count];
+        var transforms = new System.Numerics.Matrix4x4[drawn.Count];
+        var flip = Tavri.Engine.Matrix4x4.Scale(new Tavri.Engine.Vector3(1f, 1f, -1f));
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            meshes[i] = Upload(drawn[i].Mesh);
+            transforms[i] = RaylibGraphicsDevice.ToNumerics(flip * drawn[i].LocalToWorld * flip);
+        }
+        var material = RL.LoadMaterialDefault();
+        var p = world.Transform.Position;
+        var target = p + world.Transform.Forward;
+        var up = world.Transform.Up;
+        var camera = new Camera3D
+        {
+            Position = new System.Numerics.Vector3(p.x, p.y, -p.z),
+            Target = new System.Numerics.Vector3(target.x, target.y, -target.z),
+            Up = new System.Numerics.Vector3(up.x, up.y, -up.z),
+            FovY = world.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        var background = world.BackgroundColor;
+        var clear = new Raylib_cs.Color((byte)(background.r * 255), (byte)(background.g * 255), (byte)(background.b * 255), (byte)255);
+        void Frame()
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(clear);
+            RL.BeginMode3D(camera);
+            for (int i = 0; i < meshes.Length; i++) RL.DrawMesh(meshes[i], material, transforms[i]);
+            RL.EndMode3D();
+            RL.EndDrawing();
+        }
+        for (int i = 0; i < 10; i++) Frame();
+        var times = Measure(frames, Frame);
+        foreach (var m in meshes) RL.UnloadMesh(m);
+        return times;
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(Tavri.Engine.Mesh source)
+    {
+        var vertices = source.Vertices;
+        var normals = source.Normals;
+        var uv = source.Uv;
+        var triangles = source.Triangles;
+        var mesh = new Raylib_cs.Mesh(vertices.Length, triangles.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var t = mesh.TexCoordsAs<float>();
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            v[i * 3] = vertices[i].x;
+            v[i * 3 + 1] = vertices[i].y;
+            v[i * 3 + 2] = -vertices[i].z;
+            var normal = i < normals.Length ? normals[i] : new Tavri.Engine.Vector3(0f, 1f, 0f);
+            n[i * 3] = normal.x;
+            n[i * 3 + 1] = normal.y;
+            n[i * 3 + 2] = -normal.z;
+            var coord = i < uv.Length ? uv[i] : default;
+            t[i * 2] = coord.x;
+            t[i * 2 + 1] = coord.y;
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            indices[i] = (ushort)triangles[i];
+            indices[i + 1] = (ushort)triangles[i + 2];
+            indices[i + 2] = (ushort)triangles[i + 1];
+        }
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}
