@@ -23,6 +23,9 @@ public sealed class StickerGizmoProbe : Behaviour
     public static float GizmoAngle, StickerSizeAfterTurn;
     public static bool EditedWithTheEditShader, AppliedWithTheDefaultShader;
     public static readonly List<string> Events = new();
+    public static int PickedTwin = -2, MissedPick = -2;
+    public static Color32 ShotAtBareWall;
+    public static Model.StickerRecord PickedRecord;
 
     public static GuiFrontend? Frontend;
     public static GuiView? View;
@@ -157,6 +160,8 @@ public sealed class StickerGizmoProbe : Behaviour
         var shot = WindowShots.ReadBack(camera);
         WindowShots.Save(shot, Folder, "sticker_gizmo_applied.png");
         ShotAtSticker = PixelAt(shot, camera, Record);
+        var bare = camera.WorldToScreenPoint(model.FindPart("Wall_L")!.renderer!.Bounds.center + new Vector3(-0.08f, 0.25f, 0.6f));
+        ShotAtBareWall = shot.GetPixel((int)bare.x, (int)bare.y);
         var back = camera.Transform.Position;
         camera.Transform.Position = new Vector3(2f * o.x - back.x, back.y, back.z);
         camera.Transform.LookAt(model.FindPart("Wall_R")!.renderer!.Bounds.center);
@@ -165,6 +170,11 @@ public sealed class StickerGizmoProbe : Behaviour
         UvAt(model.FindPart("Wall_R")!, mirrored, out var twinPoint);
         var p = camera.WorldToScreenPoint(twinPoint);
         ShotAtTwin = twinShot.GetPixel((int)p.x, (int)p.y);
+
+        // Touching the twin makes it the record's own projector.
+        PickedTwin = StickerShop.Workbench!.Find(p);
+        PickedRecord = model.Stickers[id];
+        MissedPick = StickerShop.Workbench.Find(new Vector3(5f, 5f, 0f));
         Application.Quit();
     }
 
@@ -288,5 +298,17 @@ public sealed class StickerGizmoWindowTests : IDisposable
         Assert.True(IsStickerColour(StickerGizmoProbe.EditShotAtSticker), "preview " + StickerGizmoProbe.EditShotAtSticker);
         Assert.True(IsStickerColour(StickerGizmoProbe.ShotAtSticker), "applied " + StickerGizmoProbe.ShotAtSticker);
         Assert.True(IsStickerColour(StickerGizmoProbe.ShotAtTwin), "twin " + StickerGizmoProbe.ShotAtTwin);
+
+        // The wall's light map darkens it but never paints it in the decal colour.
+        var bareWall = StickerGizmoProbe.ShotAtBareWall;
+        Assert.True(bareWall.b > bareWall.r + 30 && !IsStickerColour(bareWall), "bare wall " + bareWall);
+
+        // Picking the twin gives its record, now mirrored with its twin flag set; empty background gives -1.
+        Assert.Equal(0, StickerGizmoProbe.PickedTwin);
+        Assert.Equal(-1, StickerGizmoProbe.MissedPick);
+        var picked = StickerGizmoProbe.PickedRecord;
+        Assert.True(picked.Projector.IsTwin);
+        Assert.Equal(-r.Projector.Position.x, picked.Projector.Position.x, 3);
+        Assert.Equal(r.Projector.Position.y, picked.Projector.Position.y, 3);
     }
 }
