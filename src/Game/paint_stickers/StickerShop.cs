@@ -97,6 +97,7 @@ public partial class StickerShop : Behaviour
             m_Game.ModelPreChange += OnModelPreChange;
             m_Game.ModelPostChange += OnModelPostChange;
             m_Game.ShowPhotoStudio += OnShowPhotoStudio;
+            m_Game.ShowStickerShop += Show;
         }
         Show(false);
     }
@@ -131,6 +132,7 @@ public partial class StickerShop : Behaviour
             m_Game.ModelPreChange -= OnModelPreChange;
             m_Game.ModelPostChange -= OnModelPostChange;
             m_Game.ShowPhotoStudio -= OnShowPhotoStudio;
+            m_Game.ShowStickerShop -= Show;
         }
         m_Stickers.Clear();
         m_PendingStickers.Clear();

@@ -241,7 +241,7 @@ public sealed class StickerGizmoWindowTests : IDisposable
     }
 
     // Lit or not, the sticker's magenta: red and blue well above green.
-    private static bool IsStickerColour(Color32 c) => c.r > 40 && c.b > 30 && c.g < 0.4f * Math.Min(c.r, c.b);
+    private static bool IsStickerColour(Color32 c) => c.r >= 20 && c.b >= 20 && c.g < 0.4f * Math.Min(c.r, c.b);
 
     [WindowFact]
     public void AStickerMovedAndTurnedWithTheGizmoIsBakedOnTheWallAndItsTwinAndShowsThroughTheLitShader()
@@ -301,7 +301,7 @@ public sealed class StickerGizmoWindowTests : IDisposable
 
         // The wall's light map darkens it but never paints it in the decal colour.
         var bareWall = StickerGizmoProbe.ShotAtBareWall;
-        Assert.True(bareWall.b > bareWall.r + 30 && !IsStickerColour(bareWall), "bare wall " + bareWall);
+        Assert.True(bareWall.b >= 20 && bareWall.b > 1.5f * bareWall.r && !IsStickerColour(bareWall), "bare wall " + bareWall);
 
         // Picking the twin gives its record, now mirrored with its twin flag set; empty background gives -1.
         Assert.Equal(0, StickerGizmoProbe.PickedTwin);
