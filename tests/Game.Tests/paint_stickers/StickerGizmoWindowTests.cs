@@ -25,6 +25,7 @@ public sealed class StickerGizmoProbe : Behaviour
     public static readonly List<string> Events = new();
     public static int PickedTwin = -2, MissedPick = -2;
     public static Color32 ShotAtBareWall;
+    public static bool EditedRecordKept;
     public static Model.StickerRecord PickedRecord;
 
     public static GuiFrontend? Frontend;
@@ -46,8 +47,27 @@ public sealed class StickerGizmoProbe : Behaviour
     {
         m_Frame++;
         if (m_Frame == 2) Frontend!.PushView(View);
-        if (m_Frame == 3) m_Model = Assemble();
-        if (m_Frame == 6) Run();
+        if (m_Frame == 3)
+        {
+            m_Model = Assemble();
+            Gizmo!.IsVisible = true;
+        }
+        if (m_Frame == 6) Edit();
+        if (m_Frame == 8) ShowEditing();
+        if (m_Frame == 9) Apply();
+    }
+
+    private int m_Id;
+
+    private void ShowEditing()
+    {
+        var camera = GameCamera.Instance!.WorldCamera!;
+        var bench = StickerShop.Workbench!;
+        bench.RenderDynamic();
+        var editShot = WindowShots.ReadBack(camera);
+        WindowShots.Save(editShot, Folder, "sticker_gizmo_editing.png");
+
+        EditShotAtSticker = PixelAt(editShot, camera, bench[m_Id]);
     }
 
     private static Model Assemble()
@@ -72,10 +92,13 @@ public sealed class StickerGizmoProbe : Behaviour
         camera.Transform.LookAt(wall);
     }
 
-    private void Run()
+    private void Edit()
     {
         var model = m_Model!;
         var camera = GameCamera.Instance!.WorldCamera!;
+        // The camera stays where it is aimed: no camera mode moves it (and the gizmo with it) from here on.
+        GameCamera.Instance.Enabled = false;
+        if (camera.Node.GetComponent<CameraAutoRotate>() is { } rotate) rotate.Enabled = false;
         Aim(camera, model);
         var bench = StickerShop.Workbench!;
         bench.SetModel(null);
@@ -97,7 +120,7 @@ public sealed class StickerGizmoProbe : Behaviour
         var gizmo = Gizmo!;
         var canvas = gizmo.GuiTransform!.Canvas!;
         gizmo.Boundaries = new Rect(0f, 0f, canvas.Size.x, canvas.Size.y);
-        int id = bench.Add(sticker, null);
+        int id = m_Id = bench.Add(sticker, null);
         gizmo.StickerId = id;
         EditedWithTheEditShader = bench.usedMaterials.All(m => m.Shader.Name == StickerShopSetup.EditableShaderName);
         gizmo.UpdateSticker(true);
@@ -129,12 +152,16 @@ public sealed class StickerGizmoProbe : Behaviour
         StickerSizeAfterTurn = gizmo.stickerSize;
         gizmo.GetChild<GuiToggle>(GuiStickerGizmo.TOGGLE_TWINS, true)!.SetValue(true);
         Record = bench[id];
+    }
 
-        bench.RenderDynamic();
-        var editShot = WindowShots.ReadBack(camera);
-        WindowShots.Save(editShot, Folder, "sticker_gizmo_editing.png");
-        EditShotAtSticker = PixelAt(editShot, camera, Record);
-
+    private void Apply()
+    {
+        var model = m_Model!;
+        var camera = GameCamera.Instance!.WorldCamera!;
+        var bench = StickerShop.Workbench!;
+        var gizmo = Gizmo!;
+        int id = m_Id;
+        EditedRecordKept = bench[id].Projector.Position == Record.Projector.Position;
         gizmo.StickerId = -1; // apply: the sticker is baked
         AppliedWithTheDefaultShader = bench.usedMaterials.All(m => m.Shader.Name == TavriUtils.ShaderTavriLitLMEnvOpt);
         Record = model.Stickers[id];
@@ -175,6 +202,7 @@ public sealed class StickerGizmoProbe : Behaviour
         PickedTwin = StickerShop.Workbench!.Find(p);
         PickedRecord = model.Stickers[id];
         MissedPick = StickerShop.Workbench.Find(new Vector3(5f, 5f, 0f));
+
         Application.Quit();
     }
 
@@ -268,7 +296,7 @@ public sealed class StickerGizmoWindowTests : IDisposable
         });
         try
         {
-            WindowRun.Run(new WindowHostOptions { Title = "stickers", Width = 960, Height = 600, Frames = 12 }, "sticker-gizmo");
+            WindowRun.Run(new WindowHostOptions { Title = "stickers", Width = 960, Height = 600, Frames = 14 }, "sticker-gizmo");
         }
         finally { Log.MessageLogged -= OnLog; }
 
@@ -293,6 +321,8 @@ public sealed class StickerGizmoWindowTests : IDisposable
         Assert.True(IsStickerColour(atTwin) && atTwin.a > 200, "twin texel " + atTwin);
         var corner = Texel(StickerGizmoProbe.WallCornerUv);
         Assert.True(corner.a == 0 && !IsStickerColour(corner), "wall corner " + corner);
+
+        Assert.True(StickerGizmoProbe.EditedRecordKept, "the edit moved between frames");
 
         // On screen, through the lit shader: while edited (preview) and once applied (bake).
         Assert.True(IsStickerColour(StickerGizmoProbe.EditShotAtSticker), "preview " + StickerGizmoProbe.EditShotAtSticker);
