@@ -147,6 +147,9 @@ public sealed class StickerGizmoTests : IDisposable
         Assert.True(Vector3.Dot(r.Projector.Rotation * Vector3.Forward, ray.direction) > 0.999f);
         Assert.Equal(E_CameraAlign.Custom, r.Camera.Align);
         Assert.True(m_Rig.Player.BlackBoard.Desire.OrbitCamera.TargetOffset.CameraReadingValues);
+        m_Scene.Frame(3);
+        Assert.Equal(onModel.x, Box.Center.x, 1); // it stays where it was dropped
+        Assert.Equal(onModel.y, Box.Center.y, 1);
     }
 
     [Theory]
