@@ -203,7 +203,10 @@ public sealed class StickerGizmoProbe : Behaviour
         PickedRecord = model.Stickers[id];
         MissedPick = StickerShop.Workbench.Find(new Vector3(5f, 5f, 0f));
 
-        Application.Quit();
+        // Back in front of the sticker, editing it again: the last frame, saved by the window, shows the gizmo on it.
+        model.Stickers[id] = Record;
+        Aim(camera, model);
+        gizmo.StickerId = id;
     }
 
     private static Color32 PixelAt(Texture2D shot, Camera camera, Model.StickerRecord r)
@@ -253,6 +256,7 @@ public sealed class StickerGizmoProbe : Behaviour
 public sealed class StickerGizmoWindowTests : IDisposable
 {
     private readonly string m_Bundles = Path.Combine(Path.GetTempPath(), "tavri-sticker-gizmo-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Shot = WindowShots.FreshFile("sticker_gizmo_on_kit.png");
 
     public StickerGizmoWindowTests() => Tavri.Engine.Hosting.EngineRuntime.ResetEngine();
 
@@ -294,11 +298,20 @@ public sealed class StickerGizmoWindowTests : IDisposable
             StickerGizmoProbe.Gizmo = GuiStickerGizmoBuilder.Build(view.Node, gui.Atlas, new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT) * 0.5f);
             new Node("Probe").AddComponent<StickerGizmoProbe>();
         });
+        string previousContent = Application.ContentPath, previousResources = Resources.RootPath;
+        Application.ContentPath = gui.GuiTestScene.RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
         try
         {
-            WindowRun.Run(new WindowHostOptions { Title = "stickers", Width = 960, Height = 600, Frames = 14 }, "sticker-gizmo");
+            WindowRun.Run(new WindowHostOptions { Title = "stickers", Width = 960, Height = 600, Frames = 14, ScreenshotPath = m_Shot, Audio = false },
+                "sticker-gizmo");
         }
-        finally { Log.MessageLogged -= OnLog; }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+            Application.ContentPath = previousContent;
+            Resources.RootPath = previousResources;
+        }
 
         Assert.True(StickerGizmoProbe.Baked is not null, string.Join(" | ", errors));
         Assert.True(errors.Count == 0, string.Join(" | ", errors));
@@ -311,7 +324,18 @@ public sealed class StickerGizmoWindowTests : IDisposable
         Assert.Equal(0.36f, StickerGizmoProbe.StickerSizeAfterTurn, 2);
         Assert.True(r.Twins);
         Assert.False(r.Temporary);
-        Assert.Equal("apply", StickerGizmoProbe.Events[^1]);
+        Assert.Contains("apply", StickerGizmoProbe.Events);
+
+        // The window's last frame: the gizmo with its round buttons over the sticker being edited again.
+        var frame = ImageCodec.Decode(File.ReadAllBytes(m_Shot))!;
+        int buttons = 0;
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+            {
+                var c = frame.GetPixel(x, y);
+                if (c.b > 200 && c.r < 120) buttons++;
+            }
+        Assert.True(buttons > 3000, "button pixels: " + buttons);
 
         // The bake holds the sticker where its projector meets the wall, and its twin on the other wall.
         Assert.True(StickerGizmoProbe.WallUv.x >= 0f, "the projector misses the wall");
