@@ -9,29 +9,8 @@ namespace Tavri;
 /// written to the sticker workbench at once. It also flies the orbit camera to face a sticker, re-targets the orbit
 /// on the sticker when a move ends and pans the camera while the sticker is held against the free area's edge.
 /// </summary>
-public class GuiStickerGizmo : GuiControl
+public partial class GuiStickerGizmo : GuiControl
 {
-    /// <summary>The touch edit in progress.</summary>
-    public struct EditInfo
-    {
-        public bool IsActive;
-        public bool IsGhost;
-        public bool IsMoving;
-        public bool ReportTouch;
-        public Vector2 DragOffset;
-        public float CameraPanDelta;
-        public Rect Bundaries;
-
-        public readonly bool IsRotatingOrSizing => IsActive && !IsMoving;
-    }
-
-    /// <summary>The camera alignment state.</summary>
-    public struct AlignInfo
-    {
-        public bool IsActive;
-        public bool IsCentered;
-    }
-
     public const string BUTTON_APPLY = "button_Apply";
     public const string BUTTON_DELETE = "button_Delete";
     public const string BUTTON_UP = "button_Up";
