@@ -185,4 +185,55 @@ public sealed class StickerGizmoTests : IDisposable
         Assert.Equal(1, m_Finished);
         Assert.False(m_Bench[id].Temporary);
     }
+
+    private int Applied(float size, bool twins, bool mirror, Vector3 at)
+    {
+        int id = Edit();
+        m_Bench.Modify(at, Quaternion.Euler(0f, 0f, 30f), size, 4f, E_CameraAlign.Custom, null, false, twins, mirror);
+        m_Gizmo.StickerId = -1;
+        return id;
+    }
+
+    [Fact]
+    public void AligningToAnotherStickerFliesTheCameraThereAndTakesOverItsState()
+    {
+        Applied(0.5f, false, false, new Vector3(0f, 0.5f, -1.5f));
+        int other = Applied(0.4f, true, true, new Vector3(1f, 0.5f, -1.5f));
+        m_Gizmo.StickerId = 0;
+        var routine = m_Gizmo.AlignToSticker(other);
+        Assert.NotNull(routine);
+        Assert.Null(m_Gizmo.AlignToSticker(7)); // no such sticker
+        var request = m_Rig.Player.BlackBoard.Desire.OrbitCamera.Transformation;
+        Assert.True(request.CameraReadingValues);
+        Assert.Equal(new Vector3(1f, 0.5f, -5.5f), request.CameraPos);
+        Assert.True(m_Gizmo.IsAligning);
+        Assert.Null(m_Gizmo.AlignToCenter()); // busy
+        Assert.Equal(other, m_Gizmo.StickerId);
+
+        // The camera arrives.
+        m_Rig.Player.BlackBoard.Desire.OrbitCamera.Transformation.CameraReadingValues = false;
+        m_Scene.Frame(2);
+        Assert.False(m_Gizmo.IsAligning);
+        Assert.True(m_Gizmo.IsCentered);
+        Assert.Equal(0.4f, m_Gizmo.stickerSize, 4);
+        Assert.Equal(30f, m_Gizmo.stickerRotation, 2);
+        Assert.True(m_Gizmo.GetChild<GuiToggle>(GuiStickerGizmo.TOGGLE_TWINS, true)!.Value);
+        Assert.True(m_Gizmo.GetChild<GuiToggle>(GuiStickerGizmo.TOGGLE_MIRROR, true)!.Value);
+    }
+
+    [Fact]
+    public void ChoosingAStickerWhileHiddenDefersItsBakeUntilTheGizmoIsShown()
+    {
+        int id = Applied(0.5f, false, false, new Vector3(0f, 0.5f, -1.5f));
+        m_Gizmo.IsVisible = false;
+        m_Scene.Frame();
+        m_Gizmo.StickerId = id;
+        Assert.True(m_Bench.delayRenderTexture);
+        m_Scene.Frame(3);
+        Assert.True(m_Bench.delayRenderTexture); // still hidden
+        m_Gizmo.IsVisible = true;
+        m_Scene.Frame(4);
+        Assert.False(m_Bench.delayRenderTexture);
+        Assert.True(m_Gizmo.DelayedStaticRenderFinishedFrame > 0);
+    }
 }
