@@ -8,6 +8,8 @@ namespace Tavri.Bench;
 /// One sticker bake (part colours, one decal over every part of kit_b, dilation of the 1024² target in 128²
 /// tiles) beside one normal frame of the same workbench scene, kit_b fully built. Headless: the draws into the
 /// targets are recorded by the headless device, so this measures the bake's own work and its draw submission.
+/// The workbench cases bake the model's one sticker record (with its mirrored twin) through the sticker
+/// workbench, and set the live preview of an edited sticker on the part materials.
 /// </summary>
 [MemoryDiagnoser]
 public class StickerBakeBenchmark : TexBasedDecals.ITextureProvider
@@ -16,6 +18,7 @@ public class StickerBakeBenchmark : TexBasedDecals.ITextureProvider
     private TexBasedDecals m_Decals = null!;
     private TexBasedDecals.S_DecalMesh[] m_Meshes = [];
     private Texture2D m_Picture = null!;
+    private StickerShop.ModelWorkbench m_Workbench = null!;
 
     public Texture2D? GetTexture(string texName) => m_Picture;
 
@@ -50,6 +53,24 @@ public class StickerBakeBenchmark : TexBasedDecals.ITextureProvider
         {
             TexName = "sticker", ProjTM = Matrix4x4.Ortho(-0.5f, 0.5f, -0.5f, 0.5f, 0.2f, 50f) * view, Color = Color.White, Enabled = true,
         });
+
+        StickerShopSetup.Build();
+        m_Workbench = StickerShop.Workbench!;
+        m_Workbench.SetModel(model);
+        var stickerNode = new Node("Star");
+        stickerNode.SetActive(false);
+        var sticker = stickerNode.AddComponent<Sticker>();
+        sticker.m_Texture = "Stickers/Star.psd";
+        stickerNode.SetActive(true);
+        m_Workbench.CacheTexture("Star", m_Picture);
+        model.Stickers.Add(new Model.StickerRecord
+        {
+            StickerName = "Star", Sticker = sticker, PaintName = "", Twins = true,
+            Projector = new Model.StickerRecord.ProjectorInfo { Position = c - new Vector3(0f, 0f, 5f), Rotation = Quaternion.Identity, Size = 0.5f },
+        });
+        model.Stickers.Add(model.Stickers[0]);
+        // The second record is edited: the bake leaves it out and the preview draws it.
+        m_Workbench.StartEditing(1, true);
     }
 
     [GlobalCleanup]
@@ -57,6 +78,12 @@ public class StickerBakeBenchmark : TexBasedDecals.ITextureProvider
 
     [Benchmark(Baseline = true)]
     public void NormalFrame() => m_Host.StepFrame();
+
+    [Benchmark]
+    public void WorkbenchBake() => m_Workbench.RenderStatic();
+
+    [Benchmark]
+    public void EditPreview() => m_Workbench.RenderDynamic();
 
     [Benchmark]
     public void Bake()

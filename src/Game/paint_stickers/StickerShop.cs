@@ -97,6 +97,7 @@ public partial class StickerShop : Behaviour
             m_Game.ModelPreChange += OnModelPreChange;
             m_Game.ModelPostChange += OnModelPostChange;
             m_Game.ShowPhotoStudio += OnShowPhotoStudio;
+            m_Game.ShowStickerShop += Show;
         }
         Show(false);
     }
@@ -109,7 +110,11 @@ public partial class StickerShop : Behaviour
         model?.ResetToDefaultState();
     }
 
-    protected override void Update() => ProcessLoadedStickers();
+    protected override void Update()
+    {
+        ProcessLoadedStickers();
+        m_Workbench?.Update_Internal();
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -127,6 +132,7 @@ public partial class StickerShop : Behaviour
             m_Game.ModelPreChange -= OnModelPreChange;
             m_Game.ModelPostChange -= OnModelPostChange;
             m_Game.ShowPhotoStudio -= OnShowPhotoStudio;
+            m_Game.ShowStickerShop -= Show;
         }
         m_Stickers.Clear();
         m_PendingStickers.Clear();
@@ -159,6 +165,7 @@ public partial class StickerShop : Behaviour
         m_Workbench?.SetModel(model);
         m_ProcessLoadedStickers = true;
         ProcessLoadedStickers();
+        m_Workbench?.Update_Internal();
     }
 
     private void ReleaseModel()
@@ -306,6 +313,7 @@ public partial class StickerShop : Behaviour
             records[i] = r;
         }
         m_StickersLoaded?.Invoke();
+        m_Workbench?.CacheResources_Internal();
     }
 
     // ---- atlases --------------------------------------------------------------------------------

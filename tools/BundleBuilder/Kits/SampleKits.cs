@@ -208,6 +208,9 @@ public static class SampleKits
         kit.Page(0, [], putBack: true);
         kit.Page(1, ["Base_T"]);
         kit.Page(1, ["Box_T", "Wheel_TL", "Wheel_TR"]);
+        // Stickers are mirrored across the car's length and all bake into one texture.
+        kit.Model.AxisOfSymmetry = E_AxisOfSymmetry.AxisX;
+        kit.PackStickerUvs();
         return Finish(kit, folder, Orange, Cream);
     }
 
