@@ -21,6 +21,7 @@ public sealed class CommittedCatalogueTests : IDisposable
         m_Shipped = new ContentServer(content);
         m_Shipped.Start();
         KitBundleTypes.Register();
+        PaintStickerBundleTypes.Register();
     }
 
     public void Dispose()
@@ -57,6 +58,9 @@ public sealed class CommittedCatalogueTests : IDisposable
             Assert.True(holder.product != null, record.PackageName + " has no product object");
             Assert.Same(holder.Node.Transform.Parent, holder.product!.Node.Transform.Parent);
         }
+
+        Assert.IsType<PaintSet>(loader.GetProductDlc("paintset_basic")!.product);
+        Assert.IsType<StickerSet>(loader.GetProductDlc("stickerset_basicshapes")!.product);
 
         var arts = BoxArtLoader.Instance!;
         var loaded = new List<int>();

@@ -68,6 +68,11 @@ public sealed class HubStartUpTests
         var client = Hub.VersionedDataManager;
         Assert.NotNull(client);
 
+        // The start-up queues the basic paint set, the basic sticker set and then the tutorial kit, one product at a
+        // time; a tap before the kit is in the cache rightly offers its product popup instead of the workbench.
+        var kit = ProductIndexLoader.Instance!.GetProductDlc(HubScene.TUTORIAL_KIT)!;
+        env.RunUntil(() => kit.dlcPackage.isCached);
+
         // asked twice in one frame: one scene change, with the first request's kit
         Hub.Instance!.TryToBuildModel(HubScene.TUTORIAL_KIT);
         PersistentInfo.LoadScene(GameScenes.Hub, null, false);
