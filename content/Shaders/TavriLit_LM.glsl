@@ -1,5 +1,7 @@
 //@shader Tavri/TavriLit_LM
 //@variant TAVRI_ENV Tavri/TavriLit_LM + env + opt
+//@variant TAVRI_ENV,TAVRI_EDIT_DECAL Tavri/TavriLit_LM + env + opt + edit decal
+//@variant TAVRI_ENV,TAVRI_EDIT_DECAL,TAVRI_EDIT_RUBBER Tavri/TavriLit_LM + env + opt + edit decal rubber
 //@queue Geometry
 //@tag RenderType Opaque
 //@property _Color Color 1 1 1 1
@@ -14,6 +16,11 @@
 //@property _ReflEnvTex Texture black
 //@property _ColorDecals Color 1 1 1 1
 //@property _AmbColorDecals Color 1 1 1 1
+//@property _DecalsTex Texture clear
+//@property _EditDecalTex Texture clear
+//@property _EditDecalColor Color 0 0 0 0
+//@property _EditDecalColor2 Color 0 0 0 0
+//@property _DecalParams Vector 1 0 0 0
 // Lit surface: one directional light (tv_LightDir, tv_LightColor), ambient (tv_AmbientLight × _AmbColor),
 // Blinn-Phong specular (_SpecColor, _SpecParams x = strength, y = exponent), a light map on the second
 // UV set (white = no change), and, in the env variant, a sphere-mapped environment reflection
@@ -21,6 +28,13 @@
 // Decals: where the main texture's alpha is below 1 the decal colours _ColorDecals / _AmbColorDecals
 // blend in by (1 − alpha). With _MainTexIsLightMap set (the light-mapped copies of a kit's materials) the
 // main texture is a light map read on the second UV set: it multiplies the light and never masks decals. _Divert wraps the diffuse term (0: plain Lambert, 1: half-Lambert).
+// Stickers: _DecalsTex holds the model's baked stickers in the parts' texture space (first UV set, no
+// scale or offset); its colour covers the part where its alpha does, and is lit like the part. The
+// edit-decal variants also draw the sticker being edited straight through its projector: _EditDecalTM
+// maps a world point to 0..1 in the picture _EditDecalTex, tinted by _EditDecalColor, and _EditDecalTM2 /
+// _EditDecalColor2 do the same for its mirrored twin (transparent when there is none). With
+// _DecalParams.x = 1, surfaces facing away from the projector (normal through _EditDecalAdjTM) are not
+// covered. The rubber form fades the cover out over the projector's outer tenth, as the bake does.
 uniform mat4 tv_ObjectToWorld;
 uniform mat4 tv_WorldToObject;
 uniform mat4 tv_MatrixVP;
@@ -44,6 +58,17 @@ uniform vec4 _ReflEnvTex_ST;
 uniform vec4 _ColorDecals;
 uniform vec4 _AmbColorDecals;
 uniform float _MainTexIsLightMap;
+uniform sampler2D _DecalsTex;
+#ifdef TAVRI_EDIT_DECAL
+uniform sampler2D _EditDecalTex;
+uniform mat4 _EditDecalTM;
+uniform mat4 _EditDecalAdjTM;
+uniform vec4 _EditDecalColor;
+uniform mat4 _EditDecalTM2;
+uniform mat4 _EditDecalAdjTM2;
+uniform vec4 _EditDecalColor2;
+uniform vec4 _DecalParams;
+#endif
 //@vertex
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -53,12 +78,14 @@ out vec3 worldPos;
 out vec3 worldNormal;
 out vec2 uv;
 out vec2 uv2;
+out vec2 uvDecals;
 void main() {
     vec4 wp = tv_ObjectToWorld * vec4(vertexPosition, 1.0);
     worldPos = wp.xyz;
     worldNormal = normalize((vec4(vertexNormal, 0.0) * tv_WorldToObject).xyz);
     uv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     uv2 = vertexTexCoord2 * _LightMap_ST.xy + _LightMap_ST.zw;
+    uvDecals = vertexTexCoord;
     gl_Position = tv_MatrixVP * wp;
 }
 //@fragment
@@ -66,7 +93,23 @@ in vec3 worldPos;
 in vec3 worldNormal;
 in vec2 uv;
 in vec2 uv2;
+in vec2 uvDecals;
 out vec4 fragColor;
+#ifdef TAVRI_EDIT_DECAL
+// The edited picture's cover at a world point: colour and alpha through one projector.
+vec4 editDecal(mat4 tm, mat4 adj, vec4 tint, vec3 p, vec3 n) {
+    vec4 q = tm * vec4(p, 1.0);
+    vec2 c = q.xy / q.w;
+    if (tint.a <= 0.0 || c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0) return vec4(0.0);
+    if (_DecalParams.x > 0.5 && (adj * vec4(n, 0.0)).z >= 0.0) return vec4(0.0);
+    vec4 d = texture(_EditDecalTex, c) * tint;
+#ifdef TAVRI_EDIT_RUBBER
+    vec2 edge = min(c, 1.0 - c);
+    d.a *= 0.9 * clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0);
+#endif
+    return d;
+}
+#endif
 void main() {
     vec3 n = normalize(worldNormal);
     vec3 l = normalize(tv_LightDir);
@@ -75,6 +118,14 @@ void main() {
     vec4 tex = mix(texture(_MainTex, uv), vec4(1.0), mainIsLightMap);
     float decal = 1.0 - tex.a;
     vec4 baseColor = mix(_Color, _ColorDecals, decal) * vec4(tex.rgb, 1.0);
+    vec4 stickers = texture(_DecalsTex, uvDecals);
+    baseColor.rgb = mix(baseColor.rgb, stickers.rgb, clamp(stickers.a, 0.0, 1.0));
+#ifdef TAVRI_EDIT_DECAL
+    vec4 edited = editDecal(_EditDecalTM, _EditDecalAdjTM, _EditDecalColor, worldPos, worldNormal);
+    baseColor.rgb = mix(baseColor.rgb, edited.rgb, clamp(edited.a, 0.0, 1.0));
+    vec4 twin = editDecal(_EditDecalTM2, _EditDecalAdjTM2, _EditDecalColor2, worldPos, worldNormal);
+    baseColor.rgb = mix(baseColor.rgb, twin.rgb, clamp(twin.a, 0.0, 1.0));
+#endif
     vec3 amb = mix(_AmbColor, _AmbColorDecals, decal).rgb * tv_AmbientLight.rgb;
     float wrap = clamp(_Divert, 0.0, 1.0);
     float diffuse = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);

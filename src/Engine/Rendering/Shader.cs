@@ -18,9 +18,10 @@ namespace Tavri.Engine;
 ///                                      Overlay 4000, optionally +N / -N, or a plain number
 /// //@tag RenderType Opaque             any number of tags
 /// //@property _Color Color 1 1 1 1     Color/Vector: 4 numbers; Float/Int: 1; Range: min max default;
-/// //@property _MainTex Texture white   Texture: white, black, gray or bump
+/// //@property _MainTex Texture white   Texture: white, black, clear, gray or bump
 /// //@keywords FOG_ON ENV_ON            keywords that make variants (each enabled one is #defined)
 /// //@variant ENV_ON Other/Name         also registers this file as shader "Other/Name" with ENV_ON #defined
+///                                      (several defines joined by commas: ENV_ON,EDIT_ON)
 /// //@pass Base                         starts a pass (a file without one has a single pass)
 /// //@blend SrcAlpha OneMinusSrcAlpha   or "off" (default); a factor in brackets, [_SrcBlend], is read
 ///                                      from that material float (a BlendFactor code) at each draw
@@ -207,7 +208,11 @@ public sealed class Shader : EngineObject
             string trimmed = raw.TrimStart();
             if (trimmed.StartsWith("//@variant", StringComparison.OrdinalIgnoreCase)) continue;
             if (trimmed.StartsWith("//@shader", StringComparison.OrdinalIgnoreCase))
-                text.Append("//@shader ").Append(name).Append('\n').Append("#define ").Append(define).Append(" 1\n");
+            {
+                text.Append("//@shader ").Append(name).Append('\n');
+                foreach (string d in define.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    text.Append("#define ").Append(d).Append(" 1\n");
+            }
             else
                 text.Append(raw).Append('\n');
         }
@@ -349,7 +354,7 @@ public sealed class Shader : EngineObject
                     return new ShaderProperty(name, type, new Vector4(F(5), 0, 0, 0), "", new Vector2(F(3), F(4)));
                 default:
                     string tex = w.Length > 3 ? w[3].ToLowerInvariant() : "white";
-                    if (tex is not ("white" or "black" or "gray" or "grey" or "bump"))
+                    if (tex is not ("white" or "black" or "clear" or "gray" or "grey" or "bump"))
                         throw new FormatException("unknown default texture " + w[3]);
                     return new ShaderProperty(name, type, default, tex, default);
             }

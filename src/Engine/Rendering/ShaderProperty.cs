@@ -19,7 +19,7 @@ public sealed class ShaderProperty
     /// <summary>Default of a colour or vector; x holds the default of a float, range or int.</summary>
     public Vector4 DefaultValue { get; }
 
-    /// <summary>Default texture of a texture property: "white", "black", "gray" or "bump".</summary>
+    /// <summary>Default texture of a texture property: "white", "black", "clear" (transparent black), "gray" or "bump".</summary>
     public string DefaultTexture { get; }
 
     /// <summary>Limits of a range property.</summary>
@@ -29,6 +29,7 @@ public sealed class ShaderProperty
     internal Texture2D DefaultTextureObject => DefaultTexture switch
     {
         "black" => Texture2D.BlackTexture,
+        "clear" => Texture2D.ClearTexture,
         "gray" or "grey" => Texture2D.GrayTexture,
         "bump" => Texture2D.BumpTexture,
         _ => Texture2D.WhiteTexture,

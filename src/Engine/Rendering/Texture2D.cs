@@ -17,7 +17,7 @@ public class Texture2D : Texture
     private int m_Width;
     private int m_Height;
     private Color32[] m_Pixels;
-    private static Texture2D? s_White, s_Black, s_Gray, s_Bump;
+    private static Texture2D? s_White, s_Black, s_Clear, s_Gray, s_Bump;
 
     /// <summary>A new RGBA32 texture with mip maps.</summary>
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true) { }
@@ -67,6 +67,9 @@ public class Texture2D : Texture
 
     /// <summary>A black 4 x 4 texture.</summary>
     public static Texture2D BlackTexture => s_Black ??= Solid("black", new Color32(0, 0, 0, 255));
+
+    /// <summary>A transparent black 4 x 4 texture.</summary>
+    public static Texture2D ClearTexture => s_Clear ??= Solid("clear", new Color32(0, 0, 0, 0));
 
     /// <summary>A mid-grey 4 x 4 texture.</summary>
     public static Texture2D GrayTexture => s_Gray ??= Solid("gray", new Color32(128, 128, 128, 255));

@@ -713,6 +713,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         int loc = p.Loc(name);
         if (loc >= 0)
         {
+            // A first upload binds and unbinds the texture on the active unit: make that the unit about to be
+            // bound, so the units bound before keep their textures.
+            Rlgl.ActiveTextureSlot(slot);
             uint id = TextureId(tex);
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.EnableTexture(id);

@@ -6,7 +6,7 @@ public partial class StickerShop
     /// Applies stickers to the bound model: finds the sticker-capable material slots of its parts, turns every
     /// sticker record into a decal (two with a mirrored twin) and bakes them into the registry's render target.
     /// </summary>
-    public class ModelWorkbench : TexBasedDecals.ITextureProvider
+    public partial class ModelWorkbench : TexBasedDecals.ITextureProvider
     {
         public const float DEFAULT_MODEL_SIZE_MAGNITUDE = 8.0f;
         public const string MISSING_TEXTURE_NAME = "<missing>";
@@ -26,14 +26,34 @@ public partial class StickerShop
         private readonly List<Material> m_UsedMaterials = new();
         private readonly List<Shader> m_UsedShaders = new();
         private readonly Dictionary<string, Texture2D> m_CachedTextures = new(StringComparer.Ordinal);
+        private readonly FastList<string> m_PendingTextureNames = new();
+        private readonly FastList<string> m_DelayedTextureNames = new();
+        private readonly Camera? m_DecalPickProjector;
         private float m_DecalGlobalScale = 1f;
+        private bool m_NeedsRender;
+        private bool m_DelayRenderTexture;
+
+        /// <summary>True: pictures are loaded asynchronously.</summary>
+        public static bool USE_ASYNC_LOAD = true;
 
         public ModelWorkbench(StickerShop owner, TexBasedDecals decals)
         {
             m_Owner = owner;
             m_DecalRenderer = decals;
             m_DecalRenderer.m_RTex = owner.m_RenderTarget.Texture;
+            var node = new Node("DecalPickProjector");
+            node.Transform.SetParent(owner.Node.Transform, false);
+            m_DecalPickProjector = node.AddComponent<Camera>();
+            m_DecalPickProjector.Depth = -1f;
+            node.SetActive(false);
         }
+
+        public bool needsRender => m_NeedsRender;
+        public bool delayRenderTexture => m_DelayRenderTexture;
+        public IReadOnlyList<Renderer> renderers => m_Renderers;
+        public IReadOnlyCollection<string> cachedTextureNames => m_CachedTextures.Keys;
+        public int loadingTextureCount => m_PendingTextureNames.Count;
+        public int delayedTextureCount => m_DelayedTextureNames.Count;
 
         public Model? Model { get => m_Model; set => SetModel(value); }
         public bool IsEditing => m_ActiveStickerId >= 0;
@@ -83,6 +103,7 @@ public partial class StickerShop
             // A model without extent (bounds not yet known) keeps scale 1, so no projector collapses to a point.
             float scale = model.BoundingBox.Size.Magnitude / DEFAULT_MODEL_SIZE_MAGNITUDE;
             m_DecalGlobalScale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
+            CacheResources_Internal();
         }
 
         public static Mesh? GetMesh(Renderer renderer) =>
@@ -92,6 +113,7 @@ public partial class StickerShop
         public int Add(Sticker? sticker, Paint? paint)
         {
             if (m_Model is null || sticker is null) return -1;
+            PrepareTexture(sticker);
             m_Model.Stickers.Add(new Model.StickerRecord
             {
                 StickerName = sticker.name, Sticker = sticker, PaintName = paint is not null ? paint.Node.Name : "", Paint = paint,
@@ -147,10 +169,8 @@ public partial class StickerShop
                     UserData = new DecalUserData(i, false),
                 };
                 m_DecalRenderer.InsertDecal(decal);
-                if (!r.Twins || m_Model.AxisOfSymmetry == E_AxisOfSymmetry.None) continue;
-                var n = GetReflectionNormal(m_Model.Transform, m_Model.AxisOfSymmetry);
-                var twin = Tavri.Matrix.ReflectMatrix(t, m_Model.Transform.Position, n);
-                decal.ProjTM = p * twin.Inverse;
+                if (!HasTwin(r)) continue;
+                decal.ProjTM = p * TwinOf(t).Inverse;
                 decal.UserData = new DecalUserData(i, true);
                 m_DecalRenderer.InsertDecal(decal);
             }
@@ -163,20 +183,41 @@ public partial class StickerShop
             m_DecalRenderer.UpdateTexture(this, m_Meshes.ToArray());
         }
 
-        /// <summary>Keeps a sticker's full picture under its short name.</summary>
-        public void CacheTexture(string textureName, Texture2D texture) => m_CachedTextures[textureName] = texture;
-
-        /// <summary>The cached picture of that name; the placeholder for "&lt;missing&gt;" or a picture not cached.</summary>
-        public Texture2D? GetTexture(string textureName) =>
-            textureName != MISSING_TEXTURE_NAME && m_CachedTextures.TryGetValue(textureName, out var t) ? t : m_Owner.m_StickerPlaceholder;
-
-        public Texture2D? GetTexture(Sticker? sticker) => GetTexture(DeduceTextureName(sticker));
-
-        /// <summary>Forgets every picture and the decal list.</summary>
-        public void ReleaseResources_Internal()
+        /// <summary>The mirror image of a record's projector across the model's plane of symmetry.</summary>
+        private Matrix4x4 TwinOf(Matrix4x4 t)
         {
-            m_DecalRenderer.Clear();
-            m_CachedTextures.Clear();
+            var model = m_Model!;
+            return Tavri.Matrix.ReflectMatrix(t, model.Transform.Position, GetReflectionNormal(model.Transform, model.AxisOfSymmetry));
+        }
+
+        /// <summary>Whether a record draws a mirrored twin: asked for, on a model with an axis of symmetry.</summary>
+        private bool HasTwin(Model.StickerRecord r) => r.Twins && m_Model is not null && m_Model.AxisOfSymmetry != E_AxisOfSymmetry.None;
+
+        /// <summary>Asks the next per-frame processing to render.</summary>
+        public void ScheduleRender() => m_NeedsRender = true;
+
+        /// <summary>
+        /// Per-frame processing: serves a render request once a completed model is bound and the pictures are
+        /// not all still loading; the edited record is previewed, the others baked.
+        /// </summary>
+        public void Update_Internal()
+        {
+            if (!m_NeedsRender || m_Model is null || !IsModelCompleted(m_Model)) return;
+            if (m_CachedTextures.Count == 0 && m_PendingTextureNames.Count > 0) return;
+            if (m_ActiveStickerId < 0) RenderStatic();
+            else RenderDynamic();
+            m_NeedsRender = false;
+        }
+
+        /// <summary>Whether stickers may render on the model: it is built to the end.</summary>
+        private static bool IsModelCompleted(Model model) => model.completed;
+
+        /// <summary>The deferred bake, once the gizmo is shown and settled.</summary>
+        public void ProcessDelayedRenderTexture()
+        {
+            if (!m_DelayRenderTexture) return;
+            m_DelayRenderTexture = false;
+            RenderStatic();
         }
     }
 }

@@ -109,7 +109,11 @@ public partial class StickerShop : Behaviour
         model?.ResetToDefaultState();
     }
 
-    protected override void Update() => ProcessLoadedStickers();
+    protected override void Update()
+    {
+        ProcessLoadedStickers();
+        m_Workbench?.Update_Internal();
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -159,6 +163,7 @@ public partial class StickerShop : Behaviour
         m_Workbench?.SetModel(model);
         m_ProcessLoadedStickers = true;
         ProcessLoadedStickers();
+        m_Workbench?.Update_Internal();
     }
 
     private void ReleaseModel()
@@ -306,6 +311,7 @@ public partial class StickerShop : Behaviour
             records[i] = r;
         }
         m_StickersLoaded?.Invoke();
+        m_Workbench?.CacheResources_Internal();
     }
 
     // ---- atlases --------------------------------------------------------------------------------

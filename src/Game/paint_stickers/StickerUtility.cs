@@ -81,11 +81,10 @@ public static class StickerUtility
         return (bounds.center - viewCamera.Transform.Position).Magnitude;
     }
 
-    /// <summary>The point of the model part under a screen point, through the workbench's part picker.</summary>
+    /// <summary>The point of the sticker-capable part under a screen point, through the sticker workbench.</summary>
     private static bool Intersection(Vector3 screenPoint, bool renderNew, out Vector3 position)
     {
         position = default;
-        var selector = Game.Instance?.ModelPartSelector;
-        return selector is not null && selector.ComputeWorldPos(screenPoint, null, renderNew, out position, out _) is not null;
+        return StickerShop.Workbench is { } bench && bench.Intersection(screenPoint, renderNew, out position);
     }
 }
