@@ -56,6 +56,8 @@ public class GuiMenuPaintShop : GuiMenu
         m_PaintsInventory = Node.GetComponentInChildren<GuiPaintsInventory>(true);
         m_PaintCategories = Node.GetComponentInChildren<GuiPaintCategories>(true);
         m_ButtonCloseInventory = GetChild<GuiButton>(BUTTON_CLOSE_INVENTORY, false);
+        // the strip's close button leaves the paint mode for the game mode
+        if (m_ButtonCloseInventory is not null) m_ButtonCloseInventory.Released = _ => LeaveMode();
         m_PaintsInventory?.OnInitialize();
         m_PaintCategories?.OnInitialize();
         m_Game = Game.Instance;
@@ -145,6 +147,13 @@ public class GuiMenuPaintShop : GuiMenu
         if (m_ButtonPaintAll is not null) m_ButtonPaintAll.IsVisible = parts;
         if (tutorial is { finished: false } t && m_ButtonCloseInventory is not null)
             m_ButtonCloseInventory.IsVisible = t.progress > Tutorial.E_Progress.PaintFirstPart;
+    }
+
+    /// <summary>Back to the game mode; without a workbench the screen just closes.</summary>
+    public void LeaveMode()
+    {
+        if (Game.Instance is { } game) game.OpenGameMode();
+        else Close();
     }
 
     public void OnClearReleased(GuiButton button) => ShouldReallyUnpaintModel();

@@ -7,8 +7,12 @@ public static class WorkbenchScene
     {
         WorkbenchRig.Build();
         StickerShopSetup.Build();
+        PaintShopSetup.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
+        GuiMenuPaintShopBuilder.Build(gui);
+        GuiMenuStickerShopBuilder.Build(gui);
+        GuiViewPopupYesNoPaintBuilder.Build(gui);
     }
 }
