@@ -89,7 +89,8 @@ public static class GuiMenuPaintShopBuilder
                 PaintShopWidgets.Image(item, atlas, GuiListItemRenderer.STATE_SELECTED, "Tab_Active", tab, 3);
                 var itemNode = PaintShopWidgets.Inactive(item, "Item", local, 4);
                 PaintShopWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(8f, 8f, local.height - 16f, local.height - 16f), 5, PaintShopWidgets.Ink);
-                itemNode.SetActive(true);
+                itemNode.AddComponent<GuiGroup>();
+        itemNode.SetActive(true);
                 SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(8f, 10f, local.width - 16f, local.height - 20f), 0, 32, PaintShopWidgets.Ink, 6);
             });
         var categories = list.Node.AddComponent<GuiPaintCategories>();

@@ -76,6 +76,7 @@ public static class GuiMenuStickerShopBuilder
         PaintShopWidgets.Image(item, atlas, GuiListItemRenderer.STATE_SELECTED, "Panel_Selected", tab, 3);
         var itemNode = PaintShopWidgets.Inactive(item, "Item", local, 4);
         PaintShopWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(10f, 20f, 70f, 70f), 5, PaintShopWidgets.Ink);
+        itemNode.AddComponent<GuiGroup>();
         itemNode.SetActive(true);
         SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(10f, 20f, local.width - 20f, local.height - 40f), 0, 36, PaintShopWidgets.Ink, 6);
     }
@@ -89,6 +90,7 @@ public static class GuiMenuStickerShopBuilder
         PaintShopWidgets.Image(itemNode, atlas, "Shadow", "White", new Rect(18f, 16f, THUMB - 16f, THUMB - 16f), 4, new Color(0f, 0f, 0f, 0.25f));
         PaintShopWidgets.Image(itemNode, atlas, GuiStickerRenderer.IMAGE, "White", new Rect(10f, 8f, THUMB - 16f, THUMB - 16f), 5);
         SceneGuiBuilder.Label(itemNode, GuiStickerRenderer.LABEL, new Rect(0f, THUMB - 12f, local.width, 40f), 0, 28, PaintShopWidgets.Ink, 6);
+        itemNode.AddComponent<GuiGroup>();
         itemNode.SetActive(true);
         PaintShopWidgets.Image(item, atlas, GuiStickerRenderer.SEPARATOR[1..], "White", new Rect(0f, -4f, local.width, 4f), 5, PaintShopWidgets.Ink)
             .Node.SetActive(false);

@@ -18,7 +18,8 @@ public class GuiPaintCategoryRenderer : GuiCategoryRenderer
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        m_ShopImage = GetChild<GuiImage>(IMG_SHOP, false);
+        // found by its own name: a cloned renderer is initialised before its element parents are linked
+        m_ShopImage = GetChild<GuiImage>(IMG_SHOP[(IMG_SHOP.LastIndexOf('/') + 1)..], false);
         showShopImage = false;
     }
 }

@@ -25,11 +25,18 @@ public class GuiStickerRenderer : GuiListDraggableItemRenderer
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        var item = GetChild<GuiBehaviour>(ITEM, true);
-        m_Image = item?.GetChild<GuiImage>(IMAGE, true);
+        Bind();
+    }
+
+    // A renderer cloned by its list may be initialised before its element parents are linked: the children are
+    // found by their own names below this node, and bound again when the first entry is drawn.
+    private void Bind()
+    {
+        var item = GetChild<GuiBehaviour>(ITEM[1..], false);
+        m_Image = item?.GetChild<GuiImage>(IMAGE, false);
         m_Shadow = item?.GetChild<GuiImage>(SHADOW, false);
         m_Label = item?.GetChild<GuiText>(LABEL, false);
-        m_Separator = GetChild<GuiBehaviour>(SEPARATOR, false);
+        m_Separator = GetChild<GuiBehaviour>(SEPARATOR[1..], false);
     }
 
     /// <summary>Shows an entry with a tint; draws only when either changed.</summary>
@@ -45,6 +52,7 @@ public class GuiStickerRenderer : GuiListDraggableItemRenderer
 
     private void OnData()
     {
+        if (m_Image is null) Bind();
         if (m_Item is null || m_Item.GuiTexture is not { } texture || m_Image?.Material is not { } source) return;
         if (m_Item.GuiMaterial is null)
         {

@@ -35,6 +35,11 @@ public sealed class HubStartUpTests
         env.Host.RunFrames(3);
         Assert.Equal(GameScenes.Workbench, SceneManager.ActiveScene.Name);
         Assert.False(GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+
+        // the workbench brings in the cached paint and sticker sets: their paints and stickers are registered
+        env.RunUntil(() => PaintManager.Current?.FindPaint("Chrome") is not null && StickerShop.Stickers.Count == 3);
+        Assert.Equal(["Recent", "Basic", "Metal"], PaintManager.Current!.nonEmptyCategories.Select(c => c!.name));
+        Assert.True(GuiFrontendTavri.ActiveFrontend!.FindView<GuiMenuPaintShop>(true) is not null);
     }
 
     [Fact]
