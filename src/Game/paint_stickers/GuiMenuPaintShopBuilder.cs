@@ -60,15 +60,20 @@ public static class GuiMenuPaintShopBuilder
     }
 
     /// <summary>A horizontal swatch strip with its paint strip data on the list's node.</summary>
-    public static GuiScroller BuildStrip(Node parent, GuiAtlas atlas, Rect rect, string name, ItemPaint.UseMask use = ItemPaint.UseMask.Paint)
+    public static GuiScroller BuildStrip(Node parent, GuiAtlas atlas, Rect rect, string name, ItemPaint.UseMask use = ItemPaint.UseMask.Paint,
+        GuiOrientation orientation = GuiOrientation.Horizontal)
     {
-        var list = PaintShopWidgets.List<GuiScroller, GuiPaintsRenderer>(parent, atlas, name, rect, new Rect(20f, 10f, SWATCH, rect.height - 20f),
-            GuiOrientation.Horizontal, (item, local) =>
+        var template = orientation == GuiOrientation.Horizontal
+            ? new Rect(20f, 10f, SWATCH, rect.height - 20f)
+            : new Rect(10f, 20f, rect.width - 20f, SWATCH + 20f);
+        var list = PaintShopWidgets.List<GuiScroller, GuiPaintsRenderer>(parent, atlas, name, rect, template, orientation, (item, local) =>
             {
-                var panel = new Rect(5f, 0f, local.width - 10f, local.height);
+                var panel = new Rect(5f, 5f, local.width - 10f, local.height - 10f);
                 PaintShopWidgets.States(item, atlas, "Panel", panel, [GuiControl.STATE_IDLE, GuiListItemRenderer.STATE_SELECTED, GuiListItemRenderer.STATE_DOWN], 3);
-                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.IMAGE, "Circle", new Rect(30f, 12f, local.width - 60f, local.width - 60f), 5);
-                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.SEPARATOR, "White", new Rect(0f, 10f, 4f, local.height - 20f), 5, PaintShopWidgets.Ink);
+                const float disc = SWATCH - 60f;
+                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.IMAGE, "Circle", new Rect((local.width - disc) / 2f, 12f, disc, disc), 5);
+                var separator = orientation == GuiOrientation.Horizontal ? new Rect(0f, 10f, 4f, local.height - 20f) : new Rect(10f, 0f, local.width - 20f, 4f);
+                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.SEPARATOR, "White", separator, 5, PaintShopWidgets.Ink);
                 SceneGuiBuilder.Label(item, GuiPaintsRenderer.LABEL, new Rect(5f, local.height - 52f, local.width - 10f, 44f), 0, 28, PaintShopWidgets.Ink, 6);
             });
         var strip = list.Node.AddComponent<GuiPaintsInventory>();
@@ -77,10 +82,11 @@ public static class GuiMenuPaintShopBuilder
     }
 
     /// <summary>The category tabs of a strip.</summary>
-    public static GuiScroller BuildCategories(Node parent, GuiAtlas atlas, Rect rect, string name, GuiPaintsInventory strip)
+    public static GuiScroller BuildCategories(Node parent, GuiAtlas atlas, Rect rect, string name, GuiPaintsInventory strip,
+        GuiOrientation orientation = GuiOrientation.Horizontal)
     {
-        var list = PaintShopWidgets.List<GuiScroller, GuiPaintCategoryRenderer>(parent, atlas, name, rect, new Rect(10f, 8f, 220f, rect.height - 16f),
-            GuiOrientation.Horizontal, (item, local) =>
+        var template = orientation == GuiOrientation.Horizontal ? new Rect(10f, 8f, 220f, rect.height - 16f) : new Rect(10f, 10f, rect.width - 20f, 80f);
+        var list = PaintShopWidgets.List<GuiScroller, GuiPaintCategoryRenderer>(parent, atlas, name, rect, template, orientation, (item, local) =>
             {
                 var tab = new Rect(4f, 0f, local.width - 8f, local.height);
                 var style = item.AddComponent<GuiStyleStatic>();

@@ -88,7 +88,12 @@ public class GuiMenuStickerShop : GuiMenu
             m_StickerInventory.Dragging += OnStickerDragging;
         }
         if (m_Gizmo is not null) m_Gizmo.EditationFinished += OnEditationFinished;
-        if (m_ToggleColors is not null) m_ToggleColors.ValueChanged += OnToggleColors;
+        if (m_ToggleColors is not null)
+        {
+            // the colour panel starts shown
+            m_ToggleColors.SetValue(m_ColorsVisible);
+            m_ToggleColors.ValueChanged += OnToggleColors;
+        }
         if (m_HintColors is not null) m_HintColors.Released = OnHintColorsClicked;
         if (m_ButtonClear is not null) m_ButtonClear.Released = OnClearClicked;
         if (m_ButtonCamera is not null) m_ButtonCamera.Released = OnCameraClicked;
@@ -351,7 +356,7 @@ public class GuiMenuStickerShop : GuiMenu
     private void SetGizmoThumbnail(ItemSticker item)
     {
         if (m_Gizmo is null) return;
-        m_Gizmo.ThumbMapping = item.GuiMapping;
+        m_Gizmo.ThumbMapping = item.GuiImageMapping;
         m_Gizmo.ThumbMaterial = item.GuiMaterial;
     }
 

@@ -37,11 +37,8 @@ public static class GuiMenuStickerShopBuilder
         PaintShopWidgets.Button<GuiButton>(strip.Node, atlas, GuiStickersInventory.CLOSE_BUTTON, new Rect(250f - 40f, -30f, 80f, 80f), "Icon_Close", 0, 6);
 
         var colours = ColourStrip(root, atlas, new Rect(W - 230f, 40f, 200f, H - 80f));
-        var colourCategories = GuiMenuPaintShopBuilder.BuildCategories(root, atlas, new Rect(W - 470f, 40f, 220f, 500f), COLOR_CATEGORIES,
-            colours.GetComponent<GuiPaintsInventory>()!);
-        colourCategories.Orientation = GuiOrientation.Vertical;
-        var tabs = colourCategories.GetChild<GuiBehaviour>(GuiCoreList.ITEM_RENDERER, false)?.GuiTransform;
-        if (tabs is not null) tabs.LocalPosition = new Rect(10f, 10f, 200f, 90f);
+        var colourCategories = GuiMenuPaintShopBuilder.BuildCategories(root, atlas, new Rect(W - 470f, 200f, 220f, 300f), COLOR_CATEGORIES,
+            colours.GetComponent<GuiPaintsInventory>()!, GuiOrientation.Vertical);
         colourCategories.GuiTransform!.Constraints = Right;
         Slide(colourCategories, 490f / 220f);
         Slide(colours, 1.2f);
@@ -99,13 +96,9 @@ public static class GuiMenuStickerShopBuilder
     /// <summary>The colour strip for stickers, with the toggle on its left edge showing the current colour.</summary>
     private static GuiScroller ColourStrip(Node root, GuiAtlas atlas, Rect rect)
     {
-        var colours = GuiMenuPaintShopBuilder.BuildStrip(root, atlas, rect, COLORS, ItemPaint.UseMask.Sticker);
-        colours.Orientation = GuiOrientation.Vertical;
-        var swatch = colours.GetChild<GuiBehaviour>(GuiCoreList.ITEM_RENDERER, false)?.GuiTransform;
-        if (swatch is not null) swatch.LocalPosition = new Rect(15f, 15f, rect.width - 30f, GuiMenuPaintShopBuilder.SWATCH + 10f);
+        var colours = GuiMenuPaintShopBuilder.BuildStrip(root, atlas, rect, COLORS, ItemPaint.UseMask.Sticker, GuiOrientation.Vertical);
         colours.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
         var toggle = PaintShopWidgets.Button<GuiToggle>(colours.Node, atlas, TOGGLE, new Rect(-130f, 20f, 110f, 110f), "Icon_Paint", TEXT_COLORS, 6);
-        toggle.Value = true;
         PaintShopWidgets.Image(toggle.Node, atlas, GuiMenuStickerShop.CURRENT_COLOR, "Circle", new Rect(62f, 62f, 40f, 40f), 9);
         var hint = PaintShopWidgets.Inactive(toggle.Node, GuiMenuStickerShop.HINT_COLORS[1..], new Rect(-420f, 0f, 400f, 110f), 10);
         PaintShopWidgets.Image(hint, atlas, "Background", "Tooltip", new Rect(0f, 0f, 400f, 110f), 10);

@@ -61,13 +61,13 @@ public class GuiStickerRenderer : GuiListDraggableItemRenderer
             m_Item.GuiMaterial = copy;
         }
         m_Image.Material = m_Item.GuiMaterial;
-        m_Image.Mapping = m_Item.GuiMapping;
+        m_Image.Mapping = m_Item.GuiImageMapping;
         m_Image.Color = m_Color;
         m_Image.IsVisible = true;
         if (m_Shadow is not null)
         {
             m_Shadow.Material = m_Item.GuiMaterial;
-            m_Shadow.Mapping = m_Item.GuiMapping;
+            m_Shadow.Mapping = m_Item.GuiImageMapping;
             m_Shadow.IsVisible = true;
         }
         if (m_Label is not null)

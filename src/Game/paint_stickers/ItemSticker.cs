@@ -24,6 +24,16 @@ public class ItemSticker
     /// <summary>The thumbnail's rectangle in its atlas; the whole texture for the placeholder.</summary>
     public Rect GuiMapping => Sticker?.Thumbnail.Texture is not null ? Sticker.Thumbnail.Mapping : s_WholeTexture;
 
+    /// <summary>The thumbnail's rectangle as a GUI image takes it: from the texture's top-left corner, y down.</summary>
+    public Rect GuiImageMapping
+    {
+        get
+        {
+            var r = GuiMapping;
+            return new Rect(r.x, 1f - r.y - r.height, r.width, r.height);
+        }
+    }
+
     public void Destroy()
     {
         if (GuiMaterial is not null) EngineObject.Destroy(GuiMaterial);

@@ -28,6 +28,7 @@ internal sealed class PaintShopFixture : IDisposable
         InputManager.ResetForTests();
         InputConfigsMgr.ResetForTests();
         Screen.SetSize(1920, 1200);
+        GameLayers.Register();
         m_PreviousContent = Application.ContentPath;
         m_PreviousResources = Resources.RootPath;
         Application.ContentPath = GuiTestScene.RepositoryContent();

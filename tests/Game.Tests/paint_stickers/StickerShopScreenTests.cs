@@ -62,7 +62,8 @@ public sealed class StickerShopScreenTests : KitTestBase
             Assert.Equal(tint, r.Image!.Color);
             Assert.Same(r.Item!.GuiMaterial, r.Image.Material);
             Assert.Same(r.Item.Sticker!.Thumbnail.Texture, r.Item.GuiMaterial!.GetTexture("_MainTex"));
-            Assert.Equal(r.Item.Sticker.Thumbnail.Mapping, r.Image.Mapping);
+            var cell = r.Item.Sticker.Thumbnail.Mapping;
+            Assert.Equal(new Rect(cell.x, 1f - cell.y - cell.height, cell.width, cell.height), r.Image.Mapping);
         }
         Assert.NotSame(drawn[0].Item!.GuiMaterial, drawn[1].Item!.GuiMaterial);
     }
