@@ -21,7 +21,7 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
     public const string CAPTURE_SHADER = "Tavri/BlitTextureNoAlpha";
 
     /// <summary>Static hint shown while the screen is up, and the caption of the delete question.</summary>
-    public const int HINT_TEXT_ID = 6007, DELETE_CAPTION_TEXT_ID = 6009;
+    public const int HINT_TEXT_ID = 6107, DELETE_CAPTION_TEXT_ID = 6109;
 
     /// <summary>Width in pixels of the live picture.</summary>
     public const int CAPTURE_WIDTH = 200;
