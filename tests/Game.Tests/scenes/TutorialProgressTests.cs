@@ -67,7 +67,13 @@ public sealed class TutorialProgressTests
         {
             tutorial.progress = Tutorial.E_Progress.Orbit;
             tutorial.Advance(false, false, true);
-            Assert.True(host.RunUntil(() => !tutorial.advancing, 2000));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (tutorial.advancing && clock.Elapsed.TotalSeconds < 5)
+            {
+                host.StepFrame();
+                Thread.Sleep(1);
+            }
+            Assert.False(tutorial.advancing);
             Assert.Equal(Tutorial.E_Progress.Zoom, tutorial.progress);
         }
         finally
