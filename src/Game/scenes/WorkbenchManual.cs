@@ -2,8 +2,8 @@ namespace Tavri;
 
 /// <summary>
 /// Builds the workbench's instruction book: the manual with its book of four page meshes, the shadow ring
-/// and the corner quad, on the "Manual" layer (so no off-screen camera draws it into an icon), and the
-/// input that hands the book its touches. The book places itself in front of the main camera.
+/// and the corner quad, on the "Manual" layer (so no off-screen camera draws it into an icon). The book
+/// places itself in front of the main camera; the player hands it its touches.
 /// </summary>
 public static class WorkbenchManual
 {
@@ -28,7 +28,6 @@ public static class WorkbenchManual
         if (Shader.Find("Tavri/Book/Page") is { } pageShader)
             book.m_BasicMaterials = [new Material(pageShader), new Material(pageShader), new Material(pageShader), new Material(pageShader)];
         var manual = manualNode.AddComponent<Manual>();
-        manualNode.AddComponent<ManualInput>();
         if (layer >= 0) SetLayer(manualNode, layer);
         manualNode.SetActive(true);
         return manual;
