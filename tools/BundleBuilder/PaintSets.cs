@@ -54,12 +54,12 @@ public static class PaintSets
             paint.m_NameTextID = nameId;
         }
 
-        var basic = Category("Basic", 0, 6301);
-        Paint(basic, "BaseWhite", 6311, new Color(0.95f, 0.95f, 0.93f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
-        Paint(basic, "Red", 6312, new Color(0.85f, 0.12f, 0.1f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
-        Paint(basic, "Blue", 6313, new Color(0.12f, 0.3f, 0.85f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
-        var metal = Category("Metal", 1, 6302);
-        Paint(metal, "Chrome", 6314, new Color(0.75f, 0.76f, 0.8f, 1f), new Color(1f, 1f, 1f, 1f), 0.8f);
+        var basic = Category("Basic", 0, 8401);
+        Paint(basic, "BaseWhite", 8411, new Color(0.95f, 0.95f, 0.93f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
+        Paint(basic, "Red", 8412, new Color(0.85f, 0.12f, 0.1f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
+        Paint(basic, "Blue", 8413, new Color(0.12f, 0.3f, 0.85f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
+        var metal = Category("Metal", 1, 8402);
+        Paint(metal, "Chrome", 8414, new Color(0.75f, 0.76f, 0.8f, 1f), new Color(1f, 1f, 1f, 1f), 0.8f);
 
         builder.AddNodeTree("Assets/Bundles/" + Package + "/" + Package + ".prefab", root);
         return builder;

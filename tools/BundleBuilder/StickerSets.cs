@@ -17,13 +17,13 @@ public static class StickerSets
 
     private static readonly (string Name, int NameId, string Category, Rect Cell, Color32 Color)[] s_Stickers =
     [
-        ("Star", 6331, "Shapes", new Rect(0f, 0.5f, 0.5f, 0.5f), new Color32(250, 200, 40, 255)),
-        ("Circle", 6332, "Shapes", new Rect(0.5f, 0.5f, 0.5f, 0.5f), new Color32(40, 150, 240, 255)),
-        ("Arrow", 6333, "Signs", new Rect(0f, 0f, 0.5f, 0.5f), new Color32(240, 90, 60, 255)),
+        ("Star", 8431, "Shapes", new Rect(0f, 0.5f, 0.5f, 0.5f), new Color32(250, 200, 40, 255)),
+        ("Circle", 8432, "Shapes", new Rect(0.5f, 0.5f, 0.5f, 0.5f), new Color32(40, 150, 240, 255)),
+        ("Arrow", 8433, "Signs", new Rect(0f, 0f, 0.5f, 0.5f), new Color32(240, 90, 60, 255)),
     ];
 
     /// <summary>The name text ids of the categories.</summary>
-    private static readonly Dictionary<string, int> s_CategoryNameIds = new() { ["Shapes"] = 6321, ["Signs"] = 6322 };
+    private static readonly Dictionary<string, int> s_CategoryNameIds = new() { ["Shapes"] = 8421, ["Signs"] = 8422 };
 
     public static IEnumerable<BundleFileInfo> WriteAll(string folder)
     {

@@ -79,8 +79,8 @@ public sealed class PaintShopScreenTests : KitTestBase
         Assert.Equal("Basic", f.Strip.filterCategory!.name);
         Assert.Equal(["BaseWhite", "Red", "Blue"], Shown(f));
         var labels = f.Categories.Node.GetComponentsInChildren<GuiPaintCategoryRenderer>().Where(r => r.IsVisible).Select(r => r.TextID);
-        Assert.Equal([1901, 6301, 6302], labels);
-        Assert.Equal(6312, Swatch(f, "Red").GetChild<GuiText>(GuiPaintsRenderer.LABEL, false)!.TextID);
+        Assert.Equal([1901, 8401, 8402], labels);
+        Assert.Equal(8412, Swatch(f, "Red").GetChild<GuiText>(GuiPaintsRenderer.LABEL, false)!.TextID);
         Assert.Equal(PaintManager.Current!.FindPaint("Red")!.color, Swatch(f, "Red").GetChild<GuiImage>(GuiPaintsRenderer.IMAGE, false)!.Color);
 
         Assert.Equal("BaseWhite", PaintShop.Instance!.selectedPaint?.name);

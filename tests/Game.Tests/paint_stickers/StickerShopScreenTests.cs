@@ -20,7 +20,7 @@ public sealed class StickerShopScreenTests : KitTestBase
         Assert.Equal("Shapes", categories.Selected!.name);
         Assert.Equal(["Circle", "Star"], Shown(strip));
         var labels = categories.Node.GetComponentsInChildren<GuiStickerCategoryRenderer>().Where(r => r.IsVisible).Select(r => r.TextID);
-        Assert.Equal([6321, 6322], labels);
+        Assert.Equal([8421, 8422], labels);
 
         var shapes = categories.categories[0];
         var signs = categories.categories[1];
