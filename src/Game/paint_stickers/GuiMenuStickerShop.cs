@@ -142,10 +142,8 @@ public class GuiMenuStickerShop : GuiMenu
         m_ColorCategories?.Show(true);
         SetVisiblityOfColors(m_ToggleColors?.Value ?? true, true);
         m_ColorCategories?.SetDefaultCategoryAndColor();
-        if (tutorial is { inProgress: true } t && m_ColorInventory?.m_Scroller?.GetChild<GuiButton>(GuiStickersInventory.CLOSE_BUTTON, false) is { } close)
+        if (tutorial is { inProgress: true } t && m_StickerInventory?.CloseButton is { } close)
             close.IsVisible = t.progress > Tutorial.E_Progress.ApplySticker;
-        if (tutorial is { inProgress: true } t2 && m_StickerInventory?.CloseButton is { } stripClose)
-            stripClose.IsVisible = t2.progress > Tutorial.E_Progress.ApplySticker;
     }
 
     protected override void OnClosed()

@@ -315,7 +315,12 @@ public partial class GuiPaintsInventory : IGuiListDataProvider
         m_DraggedButtonIndex = index;
         var item = index >= 0 && index < m_FilteredItems.Count ? m_FilteredItems[index] : null;
         SetSelectedPaint(item, true);
-        if (m_AirBrushPaint is not null && item is not null) m_AirBrushPaint.Color = item.color;
+        if (m_AirBrushPaint is not null && item is not null)
+        {
+            m_AirBrushPaint.Color = item.color;
+            m_AirBrushPaint.IsVisible = true;
+        }
+        if (m_AirBrushBody is not null) m_AirBrushBody.IsVisible = true;
         Game.Instance?.RaisePaintDragBegins(PaintShop.Instance?.selectedPaint?.paint);
         if (SoundSetup.DragStart is not null) Player.Instance?.PlaySound(SoundSetup.DragStart, false);
     }

@@ -76,19 +76,19 @@ internal sealed class PaintShopFixture : IDisposable
         return bundle;
     }
 
-    /// <summary>Enters the paint mode and shows its screen, as the workbench does.</summary>
+    /// <summary>Enters the paint mode; the workbench frontend opens its screen.</summary>
     public void OpenPaintShop()
     {
-        Frontend.PushView(GuiMenuPaintShop.VIEW_NAME);
         Game.SetMode(Game.E_Mode.PaintShop);
         Host.RunFrames(3);
+        Assert.True(PaintScreen.IsOpen, "the paint screen is open");
     }
 
     public void OpenStickerShop()
     {
         Game.SetMode(Game.E_Mode.StickerShop);
-        Frontend.PushView(GuiMenuStickerShop.VIEW_NAME);
         Host.RunFrames(3);
+        Assert.True(StickerScreen.IsOpen, "the sticker screen is open");
     }
 
     /// <summary>Answers the open yes/no popup.</summary>

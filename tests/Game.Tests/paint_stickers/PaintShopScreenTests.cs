@@ -177,4 +177,22 @@ public sealed class PaintShopScreenTests : KitTestBase
         Assert.Equal("Blue", Assert.Single(ends)!.Node.Name);
         Assert.False(f.Strip.isDragging);
     }
+
+    [Theory]
+    [InlineData(0, true, true)]
+    [InlineData(1, true, false)]
+    [InlineData(0, false, false)]
+    public void TouchPaintingTakesTheFirstFingerOnlyWhileAPaintIsSelected(int finger, bool selected, bool consumed)
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        if (!selected) f.Strip.SetSelectedPaint(null, true);
+        var door = f.Kit["Door"];
+        var before = Slot(door);
+        var controller = new PaintsInputController();
+        // a touch that ends where no part is
+        var touch = new TouchEvent { Id = finger, Phase = TouchPhase.Ended, Position = new Vector2(2f, 2f), StartPosition = new Vector2(2f, 2f) };
+        Assert.Equal(consumed, controller.ProcessTouch(touch));
+        Assert.Equal(before, Slot(door));
+    }
 }
