@@ -482,8 +482,7 @@ public class GuiMenuStickerShop : GuiMenu
                 evt.Bubbles = true;
                 break;
             case GuiEvent.Type.TouchEnd:
-                float limit = MathF.Max(4f, 0.01f * Screen.Width);
-                if (touch.EndTime - touch.StartTime <= TAP_TIME && Vector2.Distance(touch.StartPosition, touch.Position) <= limit)
+                if (IsTap(touch))
                 {
                     m_PickRoutine = StartRoutine(PickRoutine(evt.Point));
                     evt.Used = true;
@@ -493,6 +492,7 @@ public class GuiMenuStickerShop : GuiMenu
         }
     }
 
+    /// <summary>A pick: at most 0.4 s long, start and end at most max(4, 1 % of the screen width) pixels apart.</summary>
     public static bool IsTap(TouchEvent touch)
     {
         float limit = MathF.Max(4f, 0.01f * Screen.Width);

@@ -139,4 +139,34 @@ public sealed class StickerShopScreenTests : KitTestBase
         Assert.Equal("Red", f.StickerScreen.currentPaint!.Node.Name);
         Assert.Equal(PaintManager.Current.FindPaint("Red")!.color, f.StickerScreen.stickerInventory!.Color);
     }
+
+    [Theory]
+    [InlineData(0.3f, 10f, true)]
+    [InlineData(0.45f, 0f, false)]
+    [InlineData(0.2f, 25f, false)]
+    public void OnlyAShortStillTouchPicksAStickerOnTheModel(float seconds, float moved, bool tap)
+    {
+        Screen.SetSize(1920, 1200);
+        var touch = new TouchEvent { StartPosition = new Vector2(500f, 500f), Position = new Vector2(500f + moved, 500f), StartTime = 2f, EndTime = 2f + seconds };
+        Assert.Equal(tap, GuiMenuStickerShop.IsTap(touch));
+        Screen.Reset();
+    }
+
+    [Theory]
+    [InlineData(E_CameraAlign.Custom, E_CameraAlign.Left)]
+    [InlineData(E_CameraAlign.Bottom, E_CameraAlign.Left)]
+    [InlineData(E_CameraAlign.Left, E_CameraAlign.Front)]
+    public void TheCameraButtonStepsThroughThePresetsAndNamesTheNewOne(E_CameraAlign from, E_CameraAlign to)
+    {
+        using var f = new PaintShopFixture(Host, stickers: true);
+        var player = new Node("Player").AddComponent<Player>();
+        f.OpenStickerShop();
+        player.BlackBoard.Desire.OrbitCamera.ECameraAllign = from;
+        var button = f.StickerScreen.buttonCamera!;
+        f.StickerScreen.OnCameraClicked(button);
+        f.Host.RunFrames(3);
+        Assert.Equal(to, player.BlackBoard.Desire.OrbitCamera.ECameraAllign);
+        Assert.Equal((int)to, button.TextID);
+        Assert.True(InputManager.Enabled);
+    }
 }
