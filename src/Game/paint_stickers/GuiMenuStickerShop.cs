@@ -475,19 +475,13 @@ public class GuiMenuStickerShop : GuiMenu
         if (touch.Id != 0) return;
         switch (evt.EventType)
         {
+            // The touch is left to the camera behind the screen (the model turns under the finger); only a tap picks.
             case GuiEvent.Type.TouchBegin:
                 StopRoutine(m_PickRoutine);
                 m_PickRoutine = null;
-                evt.Used = true;
-                evt.Bubbles = true;
                 break;
             case GuiEvent.Type.TouchEnd:
-                if (IsTap(touch))
-                {
-                    m_PickRoutine = StartRoutine(PickRoutine(evt.Point));
-                    evt.Used = true;
-                    evt.Bubbles = true;
-                }
+                if (IsTap(touch)) m_PickRoutine = StartRoutine(PickRoutine(evt.Point));
                 break;
         }
     }
