@@ -19,9 +19,6 @@ public class GuiMenuPaintShop : GuiMenu
     public const int PAINT_ALL_CAPTION_TEXT_ID = 1024;
     public const int PAINT_ALL_TEXT_ID = 1023;
 
-    /// <summary>Whether the developer's model chooser is open; the developer tools set it.</summary>
-    public static Func<bool> IsModelChooserOpen = () => false;
-
     private GuiButton? m_ButtonAssemble;
     private GuiButton? m_ButtonResetZoom;
     private GuiButtonHidingLabel? m_ButtonClear;
@@ -133,7 +130,7 @@ public class GuiMenuPaintShop : GuiMenu
         var m = model;
         bool done = m is not null && ((m.completed && !m.hasBox) || (m.Box?.currentBag is { assembled: true }));
         bool parts = m is not null && m.WorkGroup is { empty: false };
-        bool chooser = IsModelChooserOpen();
+        bool chooser = GameGui.Instance?.ChooseModel is { isShown: true };
         if (m_ButtonResetZoom is not null)
         {
             m_ButtonResetZoom.IsEnabled = parts && (Player.Instance?.BlackBoard.Desire.CanBeReset ?? false);

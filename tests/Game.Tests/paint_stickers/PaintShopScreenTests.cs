@@ -158,6 +158,14 @@ public sealed class PaintShopScreenTests : KitTestBase
         Assert.Equal(withModel, f.PaintScreen.buttonPaintAll!.IsVisible);
         Assert.False(f.PaintScreen.buttonResetZoom!.IsEnabled);
         Assert.True(f.PaintScreen.buttonAssemble.IsVisible);
+
+        // the developer's model chooser takes the place of Assemble and Reset view
+        var developer = new Node("GameGui");
+        developer.AddComponent<ChooseModel>().MenuShown = true;
+        developer.AddComponent<GameGui>();
+        f.Host.StepFrame();
+        Assert.False(f.PaintScreen.buttonAssemble.IsVisible);
+        Assert.False(f.PaintScreen.buttonResetZoom.IsVisible);
     }
 
     [Fact]
