@@ -7,8 +7,19 @@ public static class WorkbenchScene
     {
         WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
         StickerShopSetup.Build();
+        PaintShopSetup.Build();
+        WorkbenchManual.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
+        GuiMenuBoxBuilder.Build(gui);
+        GuiMenuGameModeBuilder.Build(gui);
+        GuiViewJobsBuilder.Build(gui);
+        BuildingPopupsBuilder.Build(gui);
+        GuiMenuWorkbenchBuilder.Build(gui);
+        GuiViewCelebrationBuilder.Build(gui);
+        GuiMenuPaintShopBuilder.Build(gui);
+        GuiMenuStickerShopBuilder.Build(gui);
+        GuiViewPopupYesNoPaintBuilder.Build(gui);
     }
 }
