@@ -9,5 +9,9 @@ public static class WorkbenchScene
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
+        GuiMenuBoxBuilder.Build(gui);
+        GuiMenuGameModeBuilder.Build(gui);
+        GuiViewJobsBuilder.Build(gui);
+        BuildingPopupsBuilder.Build(gui);
     }
 }
