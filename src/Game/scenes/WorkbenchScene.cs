@@ -13,5 +13,6 @@ public static class WorkbenchScene
         GuiMenuGameModeBuilder.Build(gui);
         GuiViewJobsBuilder.Build(gui);
         BuildingPopupsBuilder.Build(gui);
+        StereoPanelsBuilder.Build();
     }
 }
