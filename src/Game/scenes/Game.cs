@@ -186,6 +186,9 @@ public class Game : TavriBase
         }
     }
 
+    /// <summary>Loads the kit <see cref="PersistentInfo"/> carries (the stereo kit changer puts one there too).</summary>
+    public Routine SetStartupModel() => StartRoutine(StartUp());
+
     /// <summary>Leaves the workbench for the hub, carrying no kit, behind the fader.</summary>
     public void BackToHub()
     {

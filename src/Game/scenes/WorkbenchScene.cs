@@ -21,5 +21,6 @@ public static class WorkbenchScene
         GuiMenuPaintShopBuilder.Build(gui);
         GuiMenuStickerShopBuilder.Build(gui);
         GuiViewPopupYesNoPaintBuilder.Build(gui);
+        StereoPanelsBuilder.Build();
     }
 }
