@@ -52,6 +52,7 @@ public static class HubScene
         BuildLoadingScreen(gui);
         BuildPopups(gui);
         SettingsScreenBuilder.Build(gui);
+        GiftPopupBuilder.Build(gui);
         frontend.m_DefaultViews = [hubScreen];
     }
 

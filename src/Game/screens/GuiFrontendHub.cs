@@ -25,6 +25,9 @@ public class GuiFrontendHub : GuiFrontendTavri
     /// <summary>Opens the settings over the active frontend (the container pushes its controls view).</summary>
     public static GuiView? ShowSettings() => ShowScreen(viewName_ScreenSettings);
 
+    /// <summary>Opens the gift popup for the gift the star rewards chose (<see cref="PersistentInfo.giftedProduct"/>).</summary>
+    public static GuiViewPopupGift? ShowGift() => ShowScreen(viewName_PopupGift) as GuiViewPopupGift;
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
