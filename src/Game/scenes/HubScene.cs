@@ -53,7 +53,11 @@ public static class HubScene
         BuildPopups(gui);
         SettingsScreenBuilder.Build(gui);
         GiftPopupBuilder.Build(gui);
-        frontend.m_DefaultViews = [hubScreen];
+        var offers = OffersBuilder.Build(gui);
+        // under the hub screen, which lets the touches it does not take through
+        offers.Stacking = E_GuiStacking.Underlaying;
+        hubScreen.InputOpacity = E_InputOpacity.SemiTransparent;
+        frontend.m_DefaultViews = [offers, hubScreen];
     }
 
     private static GuiMenuHub BuildHubScreen(SceneGuiBuilder gui)
