@@ -54,6 +54,7 @@ public static class HubScene
         SettingsScreenBuilder.Build(gui);
         GiftPopupBuilder.Build(gui);
         RetailContestPopupsBuilder.Build(gui);
+        RatePromptPopup.Build(gui);
         var offers = OffersBuilder.Build(gui);
         // under the hub screen, which lets the touches it does not take through
         offers.Stacking = E_GuiStacking.Underlaying;

@@ -134,16 +134,29 @@ public static partial class DesktopDeviceSide
         /// <summary>The dialogs shown: title, message and the three button texts.</summary>
         public static IReadOnlyList<string[]> Shown => s_Shown;
 
+        /// <summary>
+        /// Shows the dialog on screen (title, message and the three button texts) and answers later through
+        /// <see cref="Answered"/>; false when it could not, and the stand-in answer goes back at once.
+        /// </summary>
+        public static Func<string[], bool>? Presenter { get; set; }
+
         public static void Show(string? title, string? message, string? rate, string? later, string? never)
         {
-            s_Shown.Add(new[] { title ?? "", message ?? "", rate ?? "", later ?? "", never ?? "" });
-            DeviceMessages.Send("RateMe", "ButtonsCallback", Answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var texts = new[] { title ?? "", message ?? "", rate ?? "", later ?? "", never ?? "" };
+            s_Shown.Add(texts);
+            if (Presenter is { } presenter && presenter(texts)) return;
+            Answered(Answer);
         }
+
+        /// <summary>The user's answer (2 rate, 3 later, 4 never) goes back to the prompt.</summary>
+        public static void Answered(int answer) =>
+            DeviceMessages.Send("RateMe", "ButtonsCallback", answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         internal static void Reset()
         {
             s_Shown.Clear();
             Answer = 3;
+            Presenter = null;
         }
     }
 
