@@ -351,7 +351,31 @@ public class Hub : TavriBase
             GuiFrontendTavri.ShowError(DlcPackage.E_Error.ShopNotInitializedYet);
             return;
         }
+        if (FirstMissingSet() is not null)
+        {
+            if (GuiFrontendTavri.IsStacked<GuiViewPopupMissingAssets>()) return;
+            if (GuiFrontendTavri.ShowScreen<GuiViewPopupMissingAssets>() is { } popup)
+                popup.HasClosed += accepted => { if (accepted) OpenWorkbenchWithModel(modelDlc); };
+            return;
+        }
         OpenWorkbenchWithModel(modelDlc);
+    }
+
+    /// <summary>The last acquired paint or sticker set whose content is not on the device, or none.</summary>
+    public static ProductInfo? FirstMissingSet()
+    {
+        var catalogue = ProductIndexLoader.Instance;
+        var owned = Shop.Owned;
+        if (catalogue?.productInfo is not { } records) return null;
+        for (int i = owned.Length - 1; i >= 0; i--)
+        {
+            string id = owned[i];
+            var set = records.Find(r => (r.ProductType == E_ProductType.Paint || r.ProductType == E_ProductType.Sticker)
+                && !string.IsNullOrEmpty(r.PackageName) && !string.IsNullOrEmpty(r.ProductIdGooglePlay) && !r.ComingSoon
+                && string.Equals(r.ProductIdGooglePlay, id, StringComparison.Ordinal));
+            if (set is not null && !catalogue.IsInCache(set)) return set;
+        }
+        return null;
     }
 
     /// <summary>Goes to the workbench when the kit's content is cached, else offers its download.</summary>

@@ -55,6 +55,7 @@ public static class HubScene
         GiftPopupBuilder.Build(gui);
         RetailContestPopupsBuilder.Build(gui);
         RatePromptPopup.Build(gui);
+        MissingAssetsPopupBuilder.Build(gui);
         var offers = OffersBuilder.Build(gui);
         // under the hub screen, which lets the touches it does not take through
         offers.Stacking = E_GuiStacking.Underlaying;
