@@ -108,9 +108,7 @@ public static class HubScene
         ProductPopup<GuiViewPopupProductStandard>(gui, "Popup_ProductStandard");
         ProductPopup<GuiViewPopupProductBundle>(gui, "Popup_ProductBundle");
 
-        var toast = gui.View<GuiViewPopupToast>("Popup_Toast", E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
-        gui.Sprite(toast.Node, "image_Toast", new Rect(560f, 1040f, 800f, 100f), "Tooltip", null, 1);
-        SceneGuiBuilder.Label(toast.Node, GuiViewTextBox.TEXT_LABEL, new Rect(580f, 1050f, 760f, 80f), 0, 40, Color.Black, 2);
+        ToastBuilder.Build(gui);
     }
 
     private static void ProductPopup<T>(SceneGuiBuilder gui, string name) where T : GuiViewPopupProduct
