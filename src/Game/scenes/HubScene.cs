@@ -89,7 +89,19 @@ public static class HubScene
         SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(360f, 360f, 1200f, 200f), TEXT_TITLE, 160, Accent, 1);
         gui.ProgressBar(view.Node, "ProgressBar", new Rect(460f, 900f, 1000f, 48f));
         SceneGuiBuilder.Label(view.Node, GuiViewLoadingScreen.HINT, new Rect(260f, 980f, 1400f, 120f), 0, 44, Color.White, 1);
+        LoadingScreenAnimation(gui, view);
         return view;
+    }
+
+    /// <summary>The turning circle of the loading screen's "Group", played while a timed display runs.</summary>
+    private static void LoadingScreenAnimation(SceneGuiBuilder gui, GuiViewLoadingScreen view)
+    {
+        var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, "Group", new Rect(920f, 780f, 80f, 80f), 2);
+        gui.Sprite(group.Node, "image_Spinner", new Rect(0f, 0f, 80f, 80f), "Spinner", Color.White, 2);
+        var turn = group.Node.AddComponent<GuiBehaviourAnimation>();
+        turn.SetType(GuiBehaviourAnimation.AnimationType.Rotate);
+        turn.Duration = 1f;
+        turn.Loops = -1;
     }
 
     /// <summary>The error, free-space and product popups, the black backdrop and the toast.</summary>
