@@ -16,11 +16,19 @@ public class GuiViewPopupProduct : GuiViewPopupYesNo
     /// <summary>The opener's accept action; true closes the popup. Forgotten after one press and on closing.</summary>
     public Func<bool>? AcceptCheck { get; set; }
 
+    /// <summary>The products the popup pages through, one a page.</summary>
+    public ProductInfo[] ProductsToShow { get; protected set; } = [];
+
+    /// <summary>Every item of a bundle is already on the device.</summary>
+    public bool AllItemsAcquired { get; protected set; }
+
     /// <summary>Fills the popup for a product.</summary>
     public void ProductData(ProductInfo info, bool shopStuff)
     {
         Product = info;
         ShopStuff = shopStuff;
+        AllItemsAcquired = false;
+        ProductsToShow = [];
         Caption?.SetTextID(info.DisplayNameId);
         Text?.SetTextID(info.DescriptionId);
         AboutProduct(info);
