@@ -118,6 +118,7 @@ public static class HubScene
         gui.Button(diskGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
 
         ProductPopupsBuilder.Build(gui);
+        ImagePickerPopup.Build(gui);
 
         ToastBuilder.Build(gui);
     }
