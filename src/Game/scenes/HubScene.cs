@@ -41,6 +41,7 @@ public static class HubScene
         var model = new Node("ModelDummy");
         model.Transform.SetParent(hubNode.Transform, false);
         hub.m_ModelDummy = model.Transform;
+        new Node("ModelCollection").AddComponent<ModelCollection>();
 
         BuildGui();
     }
