@@ -37,7 +37,11 @@ public static class HubScene
         hub.m_CameraTarget = target.Transform;
         var box = new Node("BoxDummy");
         box.Transform.SetParent(hubNode.Transform, false);
+        box.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        box.Transform.LocalEulerAngles = new Vector3(-18f, 24f, 0f);
         hub.m_BoxDummy = box.Transform;
+        hub.m_BoxMesh = HubBox.Build(box.Transform, new Vector3(4.2f, 3f, 1.4f), out var placeholder);
+        hub.m_LoadingBoxMaterial = placeholder;
         var model = new Node("ModelDummy");
         model.Transform.SetParent(hubNode.Transform, false);
         hub.m_ModelDummy = model.Transform;
