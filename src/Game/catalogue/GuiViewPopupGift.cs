@@ -51,6 +51,8 @@ public class GuiViewPopupGift : GuiView
             return;
         }
         m_GiftedProduct = record;
+        // the announcement is done only now that the gift is really shown
+        PersistentInfo.Instance.openGiftPopup = false;
         m_Images?.DisplayLoadingCircle();
         m_Loader = BoxArtLoader.Instance;
         if (m_Loader is not null) m_Loader.BoxArtLoaded += OnBoxArtLoaded;

@@ -26,8 +26,13 @@ public class GuiFrontendHub : GuiFrontendTavri
     /// <summary>Opens the settings over the active frontend (the container pushes its controls view).</summary>
     public static GuiView? ShowSettings() => ShowScreen(viewName_ScreenSettings);
 
-    /// <summary>Opens the gift popup for the gift the star rewards chose (<see cref="PersistentInfo.giftedProduct"/>).</summary>
-    public static GuiViewPopupGift? ShowGift() => ShowScreen(viewName_PopupGift) as GuiViewPopupGift;
+    /// <summary>
+    /// Opens the gift popup for the gift the star rewards chose (<see cref="PersistentInfo.giftedProduct"/>).
+    /// The announcement (<see cref="PersistentInfo.openGiftPopup"/>) stays pending until the popup really
+    /// shows the gift, so a popup that closes at once (catalogue still loading) is asked for again later.
+    /// </summary>
+    public static GuiViewPopupGift? ShowGift() =>
+        IsStacked<GuiViewPopupGift>() ? GetScreen<GuiViewPopupGift>() : ShowScreen(viewName_PopupGift) as GuiViewPopupGift;
 
     protected override void OnInitialize()
     {

@@ -28,12 +28,14 @@ public sealed class GiftPopupTests
         var holder = ProductIndexLoader.Instance!.GetProductDlc(Gift)!;
         holder.ClearNew(false);
         PersistentInfo.Instance.giftedProduct = Gift;
+        PersistentInfo.Instance.openGiftPopup = true;
 
         var popup = GuiFrontendHub.ShowGift()!;
         env.Host.RunFrames(2);
         Assert.True(popup.IsOpen);
         Assert.Equal(Gift, popup.GiftedProduct?.PackageName);
         Assert.Equal(3, VoucherManager.Instance!.AchievedStars);
+        Assert.False(PersistentInfo.Instance.openGiftPopup);
 
         if (accept) popup.Accept();
         else popup.GetChild<GuiButton>(GuiViewPopupGift.BUTTON_CLOSE, false)!.Released!.Invoke(null!);
@@ -53,9 +55,12 @@ public sealed class GiftPopupTests
     {
         using var env = HubWithStars(Gift);
         PersistentInfo.Instance.giftedProduct = gifted;
+        PersistentInfo.Instance.openGiftPopup = true;
         GuiFrontendHub.ShowGift();
         env.Host.RunFrames(2);
         Assert.False(GuiFrontendTavri.IsStacked<GuiViewPopupGift>());
+        // the announcement stays pending: the gift was never shown
+        Assert.True(PersistentInfo.Instance.openGiftPopup);
         Assert.Equal(3, VoucherManager.Instance!.AchievedStars);
     }
 
