@@ -442,6 +442,21 @@ public class Hub : TavriBase
         else m_ModelInfo = ChooseDisplayedModel();
     }
 
+    /// <summary>The content cache may use at most the drive's free space plus what it already holds.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        base.OnApplicationFocus(hasFocus);
+        var cache = BundleCache.Default;
+        long limit = Math.Max(0, NativeUtils.GetFreeDiskspace()) + cache.SpaceOccupied;
+        cache.MaximumAvailableStorageSpace = Math.Min(limit, DlcManager.MAX_CACHE_SIZE);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (!paused) FacebookPlugin.Instance.ActivateApp();
+    }
+
     public void OpenHub() => SetMode(E_Mode.Hub);
 
     public void OpenShop() => SetMode(E_Mode.Shop);
