@@ -3,7 +3,7 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes;
 
-/// <summary>Screen-density helpers, the model chooser's menu and the hub's collection node.</summary>
+/// <summary>Screen-density functions, the model chooser's menu and the hub's collection node.</summary>
 [Collection("Engine")]
 public sealed class DeveloperGuiTests
 {
