@@ -30,8 +30,8 @@ public sealed class RetailContestPopupTests
     [InlineData("", AmazonPartnerSettings.NationalVersion._Last)]
     public void ASelectionTextNamesAStorefrontExactlyOrNone(string text, AmazonPartnerSettings.NationalVersion expected)
     {
-        using var env = Hub();
-        var popup = GuiFrontendTavri.GetScreen<GuiViewPopupAmazonSelect>()!;
+        using var host = new Tavri.Engine.Hosting.HeadlessHost();
+        var popup = new Node("Popup_AmazonSelect").AddComponent<GuiViewPopupAmazonSelect>();
         popup.SelectedVersionName = text;
         Assert.Equal(expected, popup.SelectedAmazonVersion);
     }
