@@ -555,7 +555,16 @@ public class Hub : TavriBase
     /// <summary>Stops the hub's own routines and starts the scene change.</summary>
     public void LoadScene(string scene, ModelInfo? modelInfo, bool fadeIn)
     {
-        if (Player.Instance is { } player) player.StopAllRoutines();
+        if (HubCamera.Instance is { } camera)
+        {
+            camera.StopAllRoutines();
+            camera.CancelInvoke();
+        }
+        if (Player.Instance is { } player)
+        {
+            player.StopAllRoutines();
+            player.CancelInvoke();
+        }
         PersistentInfo.LoadScene(scene, modelInfo, fadeIn);
     }
 
