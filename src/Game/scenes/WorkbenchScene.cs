@@ -9,6 +9,7 @@ public static class WorkbenchScene
         StickerShopSetup.Build();
         PaintShopSetup.Build();
         WorkbenchManual.Build();
+        DeveloperGui.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);

@@ -82,6 +82,23 @@ public sealed class SettingsScreenTests
     }
 
     [Theory]
+    [InlineData(100f, 600f, false)]
+    [InlineData(960f, 640f, true)]
+    public void ATouchOutsideThePanelClosesTheSettingsAndOneInsideDoesNot(float x, float y, bool staysOpen)
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        // the frontend routes touches to its views only while playing
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        var controls = OpenSettings(env);
+        Tavri.GameTests.gui.GuiTestScene.Touch(0, x, y, TouchPhase.Began);
+        Tavri.GameTests.gui.GuiTestScene.Touch(0, x, y, TouchPhase.Ended);
+        env.Host.RunFrames(2);
+        Assert.Equal(staysOpen, controls.IsOpen);
+        Assert.Equal(staysOpen, GuiFrontendTavri.IsStacked<GuiViewSettings>());
+    }
+
+    [Theory]
     [InlineData(2026, 3, 5, 14, 7, 9, "Build 1.2.3b.45\n05 Mar 2026 14:07:09 UTC")]
     [InlineData(0, 0, 0, 0, 0, 0, "Build 1.2.3b.45\n01 Jan 001 00:00:00 UTC")]
     public void TheBuildLineShowsTheVersionAndTheDateAndAnEmptyDateReadsAsTheFixedFallback(int y, int mo, int d, int h, int mi, int s, string expected)

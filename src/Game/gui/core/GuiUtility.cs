@@ -1,6 +1,6 @@
 namespace Tavri;
 
-/// <summary>Small helpers of the views.</summary>
+/// <summary>Small utilities of the views.</summary>
 public static class GuiUtility
 {
     /// <summary>

@@ -1,7 +1,7 @@
 namespace Tavri;
 
 /// <summary>
-/// The workbench's GUI root, and the screen-density helpers that make touch distances feel the same on every
+/// The workbench's GUI root, and the screen-density functions that make touch distances feel the same on every
 /// screen (lengths are given for a 160 dpi reference).
 /// </summary>
 public class GameGui : Behaviour
