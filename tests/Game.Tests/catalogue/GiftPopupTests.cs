@@ -15,7 +15,7 @@ public sealed class GiftPopupTests
         GameSave.AchievedStars = 3;
         GameSave.TotalStars = 3;
         env.StartHub();
-        env.RunUntil(() => Hub.Instance is { LoadInProgress: false } && DlcManager.Instance is { HasActiveDownloads: false });
+        env.WaitForHubAndShippedKit();
         return env;
     }
 

@@ -13,7 +13,8 @@ public sealed class HubBoxTests
     {
         using var env = new HubStartUpEnvironment(tutorialFinished: true);
         env.StartHub();
-        env.RunUntil(() => Hub.Instance is { LoadInProgress: false, mode: Hub.E_Mode.Hub } && DlcManager.Instance is { HasActiveDownloads: false });
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false, mode: Hub.E_Mode.Hub });
+        env.WaitForHubAndShippedKit();
         var hub = Hub.Instance!;
         env.RunUntil(() => hub.displayedModel?.BoxArt is not null && hub.boxMaterial?.MainTexture == hub.displayedModel.BoxArt);
         Assert.NotSame(hub.m_LoadingBoxMaterial, hub.boxMaterial);
