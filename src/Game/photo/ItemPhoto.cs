@@ -31,6 +31,8 @@ public class ItemPhoto
     private static float m_ScreenAspectRatio;
     private RenderTexture? m_RenderTextureThumb;
 
+    static ItemPhoto() => Tavri.Engine.Hosting.EngineRuntime.EngineReset += ResetStatics;
+
     public ItemPhoto(PhotoMeta.ItemData metaData, string modelName)
     {
         m_MetaData = metaData;
@@ -97,7 +99,7 @@ public class ItemPhoto
     /// <summary>Forgets the cached aspect ratio and the shared picture, as a new run would.</summary>
     internal static void ResetStatics()
     {
-        texturePhoto = null!;
+        m_PhotoTexture = null;
         m_ScreenAspectRatio = 0f;
     }
 

@@ -34,6 +34,8 @@ public class PhotoEditor : Behaviour
     private static readonly Material?[] m_MaterialRender = new Material?[2];
     private static readonly RenderTexture?[] m_TextureRender = new RenderTexture?[2];
 
+    static PhotoEditor() => Tavri.Engine.Hosting.EngineRuntime.EngineReset += ResetSlots;
+
     public static PhotoEditor? Instance => IsAlive(s_Instance) ? s_Instance : null;
 
     public Material? customFilterMaterial => m_FilteringMaterial;
@@ -293,8 +295,6 @@ public class PhotoEditor : Behaviour
     {
         for (int i = 0; i < 2; i++)
         {
-            if (m_MaterialRender[i] is { } m && IsAlive(m)) DestroyImmediate(m);
-            if (m_TextureRender[i] is { } t && IsAlive(t)) DestroyImmediate(t);
             m_MaterialRender[i] = null;
             m_TextureRender[i] = null;
         }
