@@ -6,7 +6,10 @@ public static class WorkbenchScene
     public static void Build(Scene scene)
     {
         WorkbenchRig.Build();
+        PhotoEditorSceneBuilder.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
+        GuiMenuPhotoEditorBuilder.Build(gui);
+        GuiViewPopupShareBuilder.Build(gui);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
     }

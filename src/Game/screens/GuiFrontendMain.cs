@@ -3,10 +3,19 @@ namespace Tavri;
 /// <summary>The workbench scene's screen manager.</summary>
 public class GuiFrontendMain : GuiFrontendTavri
 {
+    public const string viewName_ScreenGameMode = "Screen_GameMode";
+
+    /// <summary>The editor replaces every screen; closing it returns to game mode and the photo studio.</summary>
     public override void OnShowPhotoEditor(bool show, int modelNameId, string packageName)
     {
-        if (show) PushView(viewName_ScreenPhotoEditor);
-        else PopView(viewName_ScreenPhotoEditor);
+        PopAllViews(false);
+        if (show)
+        {
+            PushView(viewName_ScreenPhotoEditor);
+            return;
+        }
+        if (Views.Any(v => IsAlive(v) && v.Node.Name == viewName_ScreenGameMode)) PushView(viewName_ScreenGameMode);
+        Game.Instance?.RaiseShowPhotoStudio(true);
     }
 
     public override void PushTutorial()
