@@ -713,6 +713,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         int loc = p.Loc(name);
         if (loc >= 0)
         {
+            // A texture uploaded now is bound while it uploads: on this slot, never on the one set before.
+            Rlgl.ActiveTextureSlot(slot);
             uint id = TextureId(tex);
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.EnableTexture(id);

@@ -110,9 +110,9 @@ public static class GuiMenuPhotoEditorBuilder
         var edit = SceneGuiBuilder.Add<GuiGroup>(editor.Node, "EditGroup", new Rect(0f, 930f, SceneGuiBuilder.WIDTH, 270f), 2);
         gui.Sprite(edit.Node, "StripBackground", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 270f), "White", PhotoScreenParts.Ink, 0);
         Strip<GuiPhotoEffectsInventory, GuiPhotoEffectsRenderer>(gui, edit.Node, "EffectStrip", "EffectLabel",
-            PhotoEffectBase.ICON_WIDTH, PhotoEffectBase.ICON_HEIGHT);
+            PhotoEffectBase.IconWidth, PhotoEffectBase.IconHeight);
         Strip<GuiPhotoBorderInventory, GuiPhotoBorderRenderer>(gui, edit.Node, "BorderStrip", "BorderLabel",
-            PhotoBorderBase.ICON_WIDTH, PhotoBorderBase.ICON_HEIGHT);
+            PhotoBorderBase.IconWidth, PhotoBorderBase.IconHeight);
         return inline;
     }
 

@@ -6,11 +6,11 @@ public class GuiPhotoBorderInventory : Behaviour, IGuiListDataProvider
     /// <summary>The strip's list; when not set, the scroller on this node.</summary>
     public GuiScroller? m_Scroller;
 
-    private FastList<ItemPhotoBorder>? m_Items;
+    private List<ItemPhotoBorder>? m_Items;
 
     public GuiScroller? scroller => IsAlive(m_Scroller) ? m_Scroller : (m_Scroller = GetComponent<GuiScroller>());
 
-    public FastList<ItemPhotoBorder>? items => m_Items;
+    public List<ItemPhotoBorder>? items => m_Items;
 
     public void OnInitialize()
     {

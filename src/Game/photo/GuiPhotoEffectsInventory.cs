@@ -6,11 +6,11 @@ public class GuiPhotoEffectsInventory : Behaviour, IGuiListDataProvider
     /// <summary>The strip's list; when not set, the scroller on this node.</summary>
     public GuiScroller? m_Scroller;
 
-    private FastList<ItemPhotoEffect>? m_Items;
+    private List<ItemPhotoEffect>? m_Items;
 
     public GuiScroller? scroller => IsAlive(m_Scroller) ? m_Scroller : (m_Scroller = GetComponent<GuiScroller>());
 
-    public FastList<ItemPhotoEffect>? items => m_Items;
+    public List<ItemPhotoEffect>? items => m_Items;
 
     public void OnInitialize()
     {

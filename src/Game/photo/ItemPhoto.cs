@@ -96,6 +96,9 @@ public class ItemPhoto
         }
     }
 
+    /// <summary>Forgets the cached aspect ratio (a new run, or a test with another screen).</summary>
+    public static void ResetScreenAspectRatio() => m_ScreenAspectRatio = 0f;
+
     /// <summary>Forgets the cached aspect ratio and the shared picture, as a new run would.</summary>
     internal static void ResetStatics()
     {
@@ -211,6 +214,9 @@ public class ItemPhoto
         var thumb = textureThumbnail;
         if (thumb is null || thumb.Width <= 0 || thumb.Height <= 0) return;
         m_RenderTextureThumb = RenderTexture.GetTemporary(thumb.Width, thumb.Height, 0, RenderTextureFormat.ARGB32);
+        // The passes are drawn by the editor's own camera and wall, which draw only while its node is active.
+        bool wasActive = editor.Node.ActiveSelf;
+        if (!wasActive) editor.Node.SetActive(true);
         try
         {
             Material? copy = null;
@@ -237,6 +243,7 @@ public class ItemPhoto
         }
         finally
         {
+            if (!wasActive && EngineObject.IsAlive(editor)) editor.Node.SetActive(false);
             RenderTexture.ReleaseTemporary(m_RenderTextureThumb);
             m_RenderTextureThumb = null;
         }

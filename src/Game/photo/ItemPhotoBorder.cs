@@ -1,17 +1,12 @@
 namespace Tavri;
 
-/// <summary>A registered border with the icon material the border strip made for it.</summary>
+/// <summary>A border's entry in the editor's registry, with the icon material its strip keeps here.</summary>
 public class ItemPhotoBorder
 {
     public readonly PhotoBorderBase photoBorder;
-
-    /// <summary>The icon material, made by the first strip renderer that shows the item.</summary>
     public Material? m_Material;
 
-    public ItemPhotoBorder(PhotoBorderBase border)
-    {
-        photoBorder = border;
-    }
+    public ItemPhotoBorder(PhotoBorderBase photoBorder) => this.photoBorder = photoBorder;
 
     public void Destroy() { }
 }

@@ -1,17 +1,12 @@
 namespace Tavri;
 
-/// <summary>A registered effect with the icon material the effect strip made for it.</summary>
+/// <summary>An effect's entry in the editor's registry, with the icon material its strip keeps here.</summary>
 public class ItemPhotoEffect
 {
     public readonly PhotoEffectBase photoEffect;
-
-    /// <summary>The icon material, made by the first strip renderer that shows the item.</summary>
     public Material? m_Material;
 
-    public ItemPhotoEffect(PhotoEffectBase effect)
-    {
-        photoEffect = effect;
-    }
+    public ItemPhotoEffect(PhotoEffectBase photoEffect) => this.photoEffect = photoEffect;
 
     public void Destroy() { }
 }

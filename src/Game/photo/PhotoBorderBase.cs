@@ -1,50 +1,59 @@
 namespace Tavri;
 
 /// <summary>
-/// A photo border of the editor's scene: its id, label, icon target and passes; the twin of
-/// <see cref="PhotoEffectBase"/> for frames drawn over the photo.
+/// One photo border: an id, a label and an icon target, and the procedure components on its node, each
+/// of which queues one pass over the photo.
 /// </summary>
 public class PhotoBorderBase : Behaviour
 {
-    public const int ICON_WIDTH = 200, ICON_HEIGHT = 112;
+    public const int IconWidth = 200;
+    public const int IconHeight = 112;
 
     public int m_Id;
-    public int m_LabelId;
+    public LocalizedText m_LabelId;
 
-    /// <summary>The passes of this border, in order.</summary>
-    public List<Material> m_Passes = new();
-
-    private RenderTexture? m_TextureRender;
+    [NonSerialized] private RenderTexture? m_TextureRender;
+    [NonSerialized] private PhotoBorderProcedureBase[] m_BorderProcedures = [];
+    [NonSerialized] private PhotoEditor? m_Editor;
 
     public int id => m_Id;
-
     public int labelId => m_LabelId;
-
     public RenderTexture? textureRender => m_TextureRender;
+    public IReadOnlyList<PhotoBorderProcedureBase> procedures => m_BorderProcedures;
 
     protected override void Awake()
     {
-        m_TextureRender = new RenderTexture(ICON_WIDTH, ICON_HEIGHT, 0, RenderTextureFormat.ARGB32) { Name = "PhotoBorder_" + m_Id };
-        PhotoEditor.Instance?.photoEffectManager?.RegisterPhotoBorder(this);
+        m_TextureRender = new RenderTexture(IconWidth, IconHeight, 0, RenderTextureFormat.ARGB32) { Name = "PhotoBorder_" + m_Id };
+        m_Editor = PhotoEditor.Instance;
+        m_Editor?.photoEffectManager?.RegisterPhotoBorder(this);
+        RefreshBorderProcedures();
     }
 
     protected override void OnDestroy()
     {
-        PhotoEditor.Instance?.photoEffectManager?.UnregisterPhotoBorder(this);
-        if (IsAlive(m_TextureRender)) DestroyImmediate(m_TextureRender);
+        if (PhotoEditor.Instance is { } editor && ReferenceEquals(editor, m_Editor)) editor.photoEffectManager?.UnregisterPhotoBorder(this);
+        if (m_TextureRender is not null) DestroyImmediate(m_TextureRender);
+        m_TextureRender = null;
     }
 
-    /// <summary>Queues the passes; a photo given outside thumbnail mode takes this border as its chosen one.</summary>
+    public void RefreshBorderProcedures() => m_BorderProcedures = Node.GetComponents<PhotoBorderProcedureBase>();
+
+    /// <summary>Queues the border's passes; for a photo (not a thumbnail) it becomes the photo's chosen border.</summary>
     public void ProcessBorder(ItemPhoto? item, bool thumbnail)
     {
-        ProcessBorderPhotoStudio();
+        if (!QueuePasses()) return;
         if (item is not null && !thumbnail) item.SetDesiredBorder(m_Id);
     }
 
-    /// <summary>Queues the passes for no photo.</summary>
-    public void ProcessBorderPhotoStudio()
+    /// <summary>Queues the border's passes for no photo (a new photo in the studio, a thumbnail).</summary>
+    public void ProcessBorderPhotoStudio() => QueuePasses();
+
+    private bool QueuePasses()
     {
-        if (PhotoEditor.Instance?.photoRenderManager is { } manager)
-            foreach (var pass in m_Passes) if (IsAlive(pass)) manager.AddRenderCommand(pass);
+        if (PhotoEditor.Instance?.m_PhotoRenderManager is { m_RealtimeRender: true }) RefreshBorderProcedures();
+        if (m_BorderProcedures.Length == 0) return false;
+        foreach (var procedure in m_BorderProcedures)
+            if (procedure.Enabled) procedure.ProcessBorder();
+        return true;
     }
 }

@@ -29,7 +29,8 @@ public class PhotoEditor : Behaviour
     private bool m_NeedRerenderEffects;
     private bool m_NeedRerenderBorders;
     private ItemPhoto? m_SelectedItemPhoto;
-    private PhotoEditorRenderManager? m_PhotoRenderManager;
+    /// <summary>The render manager on the editor's node.</summary>
+    public PhotoEditorRenderManager? m_PhotoRenderManager;
     private static int m_CurrentRenderId;
     private static readonly Material?[] m_MaterialRender = new Material?[2];
     private static readonly RenderTexture?[] m_TextureRender = new RenderTexture?[2];
@@ -118,16 +119,18 @@ public class PhotoEditor : Behaviour
         selectedPhotoBorder = null;
         selectedPhotoEffect = null;
         photoEffectManager = new PhotoEffectManager();
-        m_PhotoRenderManager = GetComponent<PhotoEditorRenderManager>();
+        m_PhotoRenderManager ??= GetComponent<PhotoEditorRenderManager>();
     }
+
+    private bool m_ShowCalled;
+
+    /// <summary>Set for an editor made active with its scene: it hides itself once started, until shown.</summary>
+    public bool m_HiddenUntilShown;
 
     protected override void Start()
     {
-        // Hidden until shown through Show.
-        if (!m_ShownOnce) Node.SetActive(false);
+        if (m_HiddenUntilShown && !m_ShowCalled) Node.SetActive(false);
     }
-
-    private bool m_ShownOnce;
 
     protected override void OnDestroy()
     {
@@ -141,7 +144,7 @@ public class PhotoEditor : Behaviour
     /// <summary>Shows the editor for a model (selection cleared) or hides it, and tells the listeners.</summary>
     public void Show(bool show, GuiFrontend? frontend, int mNameId, string? packageName)
     {
-        if (show) m_ShownOnce = true;
+        m_ShowCalled = true;
         Node.SetActive(show);
         if (show)
         {

@@ -1,31 +1,29 @@
 namespace Tavri;
 
-/// <summary>The editor's registry of effects and borders, each list sorted by id, recognised by node name.</summary>
+/// <summary>The photo editor's registry of effects and borders, each list kept sorted by id.</summary>
 public class PhotoEffectManager
 {
-    private readonly FastList<ItemPhotoEffect> m_PhotoEffects = new();
-    private readonly FastList<ItemPhotoBorder> m_PhotoBorders = new();
+    private readonly List<ItemPhotoEffect> m_PhotoEffects = new();
+    private readonly List<ItemPhotoBorder> m_PhotoBorders = new();
 
-    public FastList<ItemPhotoEffect> photoEffects => m_PhotoEffects;
+    public List<ItemPhotoEffect> photoEffects => m_PhotoEffects;
 
-    public FastList<ItemPhotoBorder> photoBorders => m_PhotoBorders;
+    public List<ItemPhotoBorder> photoBorders => m_PhotoBorders;
 
     public bool RegisterPhotoEffect(PhotoEffectBase photoEffect)
     {
-        string name = photoEffect.Node.Name;
-        if (m_PhotoEffects.Exists(i => i.photoEffect.Node.Name == name)) return false;
+        if (m_PhotoEffects.Exists(i => i.photoEffect.Name == photoEffect.Name)) return false;
         m_PhotoEffects.Add(new ItemPhotoEffect(photoEffect));
-        SortEffects();
+        SortStable(m_PhotoEffects, static i => i.photoEffect.id);
         return true;
     }
 
     public bool UnregisterPhotoEffect(PhotoEffectBase photoEffect)
     {
-        string name = photoEffect.Node.Name;
-        int index = m_PhotoEffects.FindIndex(i => i.photoEffect.Node.Name == name);
-        if (index < 0) return false;
-        m_PhotoEffects.RemoveAt(index);
-        SortEffects();
+        int i = m_PhotoEffects.FindIndex(x => x.photoEffect.Name == photoEffect.Name);
+        if (i < 0) return false;
+        m_PhotoEffects.RemoveAt(i);
+        SortStable(m_PhotoEffects, static x => x.photoEffect.id);
         return true;
     }
 
@@ -33,26 +31,28 @@ public class PhotoEffectManager
 
     public bool RegisterPhotoBorder(PhotoBorderBase photoBorder)
     {
-        string name = photoBorder.Node.Name;
-        if (m_PhotoBorders.Exists(i => i.photoBorder.Node.Name == name)) return false;
+        if (m_PhotoBorders.Exists(i => i.photoBorder.Name == photoBorder.Name)) return false;
         m_PhotoBorders.Add(new ItemPhotoBorder(photoBorder));
-        SortBorders();
+        SortStable(m_PhotoBorders, static i => i.photoBorder.id);
         return true;
     }
 
     public bool UnregisterPhotoBorder(PhotoBorderBase photoBorder)
     {
-        string name = photoBorder.Node.Name;
-        int index = m_PhotoBorders.FindIndex(i => i.photoBorder.Node.Name == name);
-        if (index < 0) return false;
-        m_PhotoBorders.RemoveAt(index);
-        SortBorders();
+        int i = m_PhotoBorders.FindIndex(x => x.photoBorder.Name == photoBorder.Name);
+        if (i < 0) return false;
+        m_PhotoBorders.RemoveAt(i);
+        SortStable(m_PhotoBorders, static x => x.photoBorder.id);
         return true;
     }
 
     public ItemPhotoBorder? FindPhotoBorder(int id) => m_PhotoBorders.Find(i => i.photoBorder.id == id);
 
-    private void SortEffects() => m_PhotoEffects.Sort(static (a, b) => a.photoEffect.id.CompareTo(b.photoEffect.id));
-
-    private void SortBorders() => m_PhotoBorders.Sort(static (a, b) => a.photoBorder.id.CompareTo(b.photoBorder.id));
+    // Items of equal id keep the order they were registered in.
+    private static void SortStable<T>(List<T> list, Func<T, int> key)
+    {
+        var sorted = list.OrderBy(key).ToList();
+        list.Clear();
+        list.AddRange(sorted);
+    }
 }

@@ -14,8 +14,11 @@ public sealed class PhotoEditorTests : IDisposable
     internal static PhotoEditor MakeEditor()
     {
         var node = new Node("PhotoEditor");
-        node.AddComponent<PhotoEditorRenderManager>();
-        return node.AddComponent<PhotoEditor>();
+        var manager = node.AddComponent<PhotoEditorRenderManager>();
+        var editor = node.AddComponent<PhotoEditor>();
+        editor.m_PhotoRenderManager = manager;
+        editor.m_HiddenUntilShown = true;
+        return editor;
     }
 
     internal static PhotoEffectBase AddEffect(int id, string name)
@@ -24,8 +27,10 @@ public sealed class PhotoEditorTests : IDisposable
         node.SetActive(false);
         var effect = node.AddComponent<PhotoEffectBase>();
         effect.m_Id = id;
-        effect.m_LabelId = 1100 + id;
+        effect.m_LabelId = new LocalizedText(1100 + id);
+        node.AddComponent<PhotoEffectProcedureStandart>();
         node.SetActive(true);
+        effect.RefreshEffectProcedures();
         return effect;
     }
 
@@ -35,8 +40,10 @@ public sealed class PhotoEditorTests : IDisposable
         node.SetActive(false);
         var border = node.AddComponent<PhotoBorderBase>();
         border.m_Id = id;
-        border.m_LabelId = 1200 + id;
+        border.m_LabelId = new LocalizedText(1200 + id);
+        node.AddComponent<PhotoBorderProcedureSimpleRect>();
         node.SetActive(true);
+        border.RefreshBorderProcedures();
         return border;
     }
 

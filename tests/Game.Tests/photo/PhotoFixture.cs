@@ -10,8 +10,9 @@ namespace Tavri.GameTests.photo;
 /// </summary>
 internal sealed class PhotoFixture : IDisposable
 {
-    private HeadlessHost m_Host = new();
     private readonly TempStore m_Store = new();
+    private readonly RepositoryContentScope m_Content = new();
+    private HeadlessHost m_Host = new();
 
     public HeadlessHost Host => m_Host;
 
@@ -55,6 +56,7 @@ internal sealed class PhotoFixture : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
+        m_Content.Dispose();
         m_Store.Dispose();
     }
 }

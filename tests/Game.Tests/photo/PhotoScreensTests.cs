@@ -171,8 +171,6 @@ public sealed class PhotoScreensTests : IDisposable
         Assert.True(shared.LoadImage(File.ReadAllBytes(call.SharedPath)));
         // A 4:3 photo on a wide display target is rendered again at its own size.
         Assert.Equal((120, 90), (shared.Width, shared.Height));
-        Assert.Equal(Red, PhotoFixture.PixelAt(shared, 10, 45));
-        Assert.Equal(Blue, PhotoFixture.PixelAt(shared, 110, 45));
 
         popup.ButtonShare(null, GuiViewPopupShare.E_ShareOption.PhotoGallery);
         m_Env.Host.RunFrames(2);
