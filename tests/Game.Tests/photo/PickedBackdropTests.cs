@@ -1,0 +1,73 @@
+using Corvantis.Plugins;
+using Tavri.Engine;
+
+namespace Tavri.GameTests.photo;
+
+/// <summary>A picture from the desktop's picker becomes the backdrop, cropped to the screen's shape.</summary>
+[Collection("Engine")]
+public sealed class PickedBackdropTests : IDisposable
+{
+    private readonly PhotoFixture m_Fixture = new();
+
+    public void Dispose()
+    {
+        CVImageSharing.ResetForTests();
+        m_Fixture.Dispose();
+    }
+
+    /// <summary>A picture whose every row has its own colour (red = row / 8, green = column / 8).</summary>
+    private static byte[] Rows(int width, int height)
+    {
+        var picture = new Texture2D(width, height, TextureFormat.RGB24, false);
+        var pixels = new Color32[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) pixels[y * width + x] = new Color32((byte)(y / 8), (byte)(x / 8), 77, 255);
+        picture.SetPixels32(pixels);
+        picture.Apply();
+        return picture.EncodeToPNG();
+    }
+
+    private GuiPhotoBackgroudsInventory Pick(byte[]? file)
+    {
+        var folder = DesktopDeviceSide.Sharing.PickFolder;
+        if (file is not null)
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "picked.png"), file);
+        }
+        CVImageSharing.Init();
+        var background = new Node("Backdrop").AddComponent<Background>();
+        var strip = new Node("Strip").AddComponent<GuiPhotoBackgroudsInventory>();
+        strip.m_Background = background;
+        CVImageSharing.ShowImagePicker();
+        m_Fixture.Host.AdvanceSeconds(1.5f);
+        return strip;
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 0, 150, 1600, 900)]
+    [InlineData(1200, 1200, 200, 0, 1200, 1200)]
+    [InlineData(1024, 768, 0, 0, 1600, 1200)]
+    public void APicked1600By1200PictureIsCroppedToTheScreen(int screenW, int screenH, int x, int y, int w, int h)
+    {
+        Screen.SetSize(screenW, screenH);
+        var strip = Pick(Rows(1600, 1200));
+        var picture = strip.pickedTexture;
+        Assert.NotNull(picture);
+        Assert.Equal((w, h), (picture!.Width, picture.Height));
+        var first = PhotoFixture.PixelAt(picture, 0, 0);
+        Assert.Equal(((byte)(y / 8), (byte)(x / 8)), (first.r, first.g));
+        var last = PhotoFixture.PixelAt(picture, w - 1, h - 1);
+        Assert.Equal(((byte)((y + h - 1) / 8), (byte)((x + w - 1) / 8)), (last.r, last.g));
+        Assert.Same(picture, strip.m_Background!.m_BackgroundTexture);
+    }
+
+    [Fact]
+    public void NothingPickedOrAnUnreadableFileLeavesTheBackdropAlone()
+    {
+        var cancelled = Pick(null);
+        Assert.Null(cancelled.pickedTexture);
+        var broken = Pick(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
+        Assert.Null(broken.pickedTexture);
+    }
+}
