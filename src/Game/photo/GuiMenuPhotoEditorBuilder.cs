@@ -108,7 +108,7 @@ public static class GuiMenuPhotoEditorBuilder
         hint.IsVisible = false;
 
         var edit = SceneGuiBuilder.Add<GuiGroup>(editor.Node, "EditGroup", new Rect(0f, 930f, SceneGuiBuilder.WIDTH, 270f), 2);
-        gui.Sprite(edit.Node, "StripBackground", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 270f), "White", PhotoScreenParts.Ink, 0);
+        gui.Sprite(edit.Node, "StripBackground", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 270f), "White", PhotoScreenParts.Ink, 1);
         Strip<GuiPhotoEffectsInventory, GuiPhotoEffectsRenderer>(gui, edit.Node, "EffectStrip", "EffectLabel",
             PhotoEffectBase.IconWidth, PhotoEffectBase.IconHeight);
         Strip<GuiPhotoBorderInventory, GuiPhotoBorderRenderer>(gui, edit.Node, "BorderStrip", "BorderLabel",
@@ -125,9 +125,10 @@ public static class GuiMenuPhotoEditorBuilder
         var template = PhotoScreenParts.Element(node, GuiCoreList.ITEM_RENDERER[1..], cell, 2);
         var style = template.AddComponent<GuiStyleStatic>();
         style.InitialState = GuiControl.STATE_IDLE;
-        gui.Sprite(template, GuiListItemRenderer.STATE_SELECTED, new Rect(10f, 0f, 230f, 180f), "List_Selection", PhotoScreenParts.Accent, 0);
-        PhotoScreenParts.Picture(template, "Icon", new Rect((cell.width - iconW) / 2f, (180f - iconH) / 2f, iconW, iconH), 1);
-        SceneGuiBuilder.Label(template, labelName, new Rect(0f, 182f, cell.width, 44f), 0, 32, Color.White, 1);
+        // The icon is the renderer's first image: it shows the effect's or border's rendered icon.
+        PhotoScreenParts.Picture(template, "Icon", new Rect((cell.width - iconW) / 2f, (180f - iconH) / 2f, iconW, iconH), 4);
+        gui.Sprite(template, GuiListItemRenderer.STATE_SELECTED, new Rect(10f, 0f, 230f, 180f), "List_Selection", PhotoScreenParts.Accent, 3);
+        SceneGuiBuilder.Label(template, labelName, new Rect(0f, 182f, cell.width, 44f), 0, 32, Color.White, 4);
         template.AddComponent<TRenderer>();
         var list = node.AddComponent<GuiScroller>();
         list.Orientation = GuiOrientation.Horizontal;
