@@ -160,6 +160,7 @@ public class PhotoEditor : Behaviour
         else
         {
             selectedPhotoEffect = null;
+            PhotoStudio.Instance?.UpdatePhotosCountByModel();
         }
         ShowPhotoEditor?.Invoke(show, modelNameId, packageName ?? "");
     }
