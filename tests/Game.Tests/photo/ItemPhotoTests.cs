@@ -135,4 +135,20 @@ public sealed class ItemPhotoTests : IDisposable
         photo.Destroy();
         Assert.False(File.Exists(GameSave.ConstructPhotoFilePath(Kit, entry.Guid, true)));
     }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("../../Models/kit_b/outside")]
+    [InlineData("a/b")]
+    public void AStoredIdThatIsNoSafeNameNeverReachesAFileOutsideThePhotos(string guid)
+    {
+        string outside = Path.Combine(m_Fixture.Persistent, "Models", Kit, "Photos", guid + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllBytes(outside, PhotoFixture.Picture(8, 8, Red).EncodeToPNG());
+        var photo = new ItemPhoto(new PhotoMeta.ItemData { Guid = guid, DateTime = "2026/01/01 00:00:00.00" }, Kit);
+        Assert.Equal((4, 4), (photo.textureFull!.Width, photo.textureFull.Height));
+        photo.DeleteTextureFilesFromDisc();
+        Assert.True(File.Exists(outside));
+        photo.Destroy();
+    }
 }
