@@ -24,6 +24,13 @@ public class PhotoEditor : Behaviour
     [NonSerialized] public ItemPhotoEffect? m_SelectedEffect;
     [NonSerialized] public ItemPhotoBorder? m_SelectedBorder;
 
+    /// <summary>Opens or closes the editor for a model's photos: the frontend pushes or pops the editor screen.</summary>
+    public static void Show(bool show, GuiFrontend? frontend, int modelNameId, string packageName)
+    {
+        if ((frontend ?? GuiFrontendTavri.ActiveFrontend) is GuiFrontendTavri tavri) tavri.OnShowPhotoEditor(show, modelNameId, packageName);
+        if (!show) PhotoStudio.Instance?.UpdatePhotosCountByModel();
+    }
+
     protected override void Awake()
     {
         if (Instance is not null && !ReferenceEquals(Instance, this))

@@ -6,7 +6,9 @@ public static class WorkbenchScene
     public static void Build(Scene scene)
     {
         WorkbenchRig.Build();
+        PhotoStudioRig.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
+        GuiMenuPhotoStudioBuilder.Build(gui);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
     }
