@@ -27,6 +27,8 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
     /// <summary>Touches and the wheel that steer the camera.</summary>
     public CameraInputController? cameraInputController { get; private set; }
 
+    public PhotoStudioInputController? photoStudioInputController { get; private set; }
+
     [NonSerialized] private bool m_DraggingOverride;
 
     /// <summary>True while a part group is being dragged (a drag copy exists).</summary>
@@ -102,6 +104,7 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
         if (Game.Instance?.Model?.CameraDefault is { } cameraDefault) BlackBoard.Desire.Reset(cameraDefault);
         partInputController = new PartInputController();
         cameraInputController = new CameraInputController(() => BlackBoard.Desire);
+        photoStudioInputController = new PhotoStudioInputController();
     }
 
     /// <summary>
@@ -110,6 +113,7 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
     /// </summary>
     protected override void Start()
     {
+        photoStudioInputController?.Initialize();
         partInputController?.Initialize();
         cameraInputController?.Initialize();
     }
@@ -127,6 +131,7 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
         BlackBoard.DragGroup.CancelDrag();
         partInputController?.Deinitialize();
         cameraInputController?.Deinitialize();
+        photoStudioInputController?.Deinitialize();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

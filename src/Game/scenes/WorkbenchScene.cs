@@ -6,8 +6,9 @@ public static class WorkbenchScene
     public static void Build(Scene scene)
     {
         WorkbenchRig.Build();
-        PhotoEditorSceneBuilder.Build();
+        PhotoStudioRig.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
+        GuiMenuPhotoStudioBuilder.Build(gui);
         GuiMenuPhotoEditorBuilder.Build(gui);
         GuiViewPopupShareBuilder.Build(gui);
         HubScene.BuildLoadingScreen(gui);
