@@ -11,18 +11,18 @@ public static class GuiViewPopupShareBuilder
         gui.Sprite(view.Node, "Dim", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", new Color(0f, 0f, 0f, 0.55f), 0);
         var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, "Group", new Rect(360f, 110f, 1200f, 980f), 1);
         gui.Sprite(group.Node, "Panel", new Rect(0f, 0f, 1200f, 980f), "Popup", null, 1);
-        SceneGuiBuilder.Label(group.Node, "CaptionLabel", new Rect(40f, 24f, 1040f, 80f), 0, 56, PhotoScreenParts.Ink, 2);
-        PhotoScreenParts.IconButton(gui, group.Node, GuiMenu.CLOSE_BTN, new Rect(1090f, 20f, 90f, 90f), "Icon_Close", 0, 3)
+        SceneGuiBuilder.Label(group.Node, "CaptionLabel", new Rect(120f, 50f, 960f, 80f), 0, 56, PhotoScreenParts.Ink, 2);
+        PhotoScreenParts.IconButton(gui, group.Node, GuiMenu.CLOSE_BTN, new Rect(1060f, 48f, 90f, 90f), "Icon_Close", 0, 3)
             .Released = _ => view.Close();
-        gui.Sprite(group.Node, "PreviewMat", new Rect(236f, 116f, 728f, 412f), "White", PhotoScreenParts.Mat, 2);
-        PhotoScreenParts.Picture(group.Node, "ImageThumbnail", new Rect(240f, 120f, 720f, 404f), 3).Material = null;
+        gui.Sprite(group.Node, "PreviewMat", new Rect(256f, 146f, 688f, 388f), "White", PhotoScreenParts.Mat, 2);
+        PhotoScreenParts.Picture(group.Node, "ImageThumbnail", new Rect(260f, 150f, 680f, 380f), 3).Material = null;
 
-        var input = SceneGuiBuilder.Add<GuiTextInput>(group.Node, "ShareTextInput", new Rect(80f, 560f, 1040f, 160f), 2);
-        gui.Sprite(input.Node, "Background", new Rect(0f, 0f, 1040f, 160f), "TextField_Idle", null, 2);
-        var text = SceneGuiBuilder.Label(input.Node, GuiButton.LABEL, new Rect(20f, 10f, 1000f, 140f), 0, 36, PhotoScreenParts.Ink, 3);
+        var input = SceneGuiBuilder.Add<GuiTextInput>(group.Node, "ShareTextInput", new Rect(80f, 570f, 1040f, 150f), 2);
+        gui.Sprite(input.Node, "Background", new Rect(0f, 0f, 1040f, 150f), "TextField_Idle", null, 2);
+        var text = SceneGuiBuilder.Label(input.Node, GuiButton.LABEL, new Rect(24f, 10f, 992f, 130f), 0, 36, PhotoScreenParts.Ink, 3);
         text.HorizontalAlignment = TextHorizontalAlign.Left;
 
-        var listNode = PhotoScreenParts.Element(group.Node, "ShareButtonList", new Rect(80f, 770f, 1040f, 150f), 2);
+        var listNode = PhotoScreenParts.Element(group.Node, "ShareButtonList", new Rect(80f, 760f, 1040f, 150f), 2);
         var template = SceneGuiBuilder.Add<GuiButton>(listNode, GuiCoreList.ITEM_RENDERER[1..], new Rect(0f, 0f, 340f, 130f), 3);
         gui.Sprite(template.Node, "Background", new Rect(0f, 0f, 330f, 130f), "Button_Idle", null, 3);
         foreach (var (option, icon) in new[] { ("PhotoGallery", "Icon_Album"), ("SystemDialog", "Icon_Share"), ("Contest", "Icon_Mail") })
