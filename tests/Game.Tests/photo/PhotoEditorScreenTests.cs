@@ -207,4 +207,44 @@ public sealed class PhotoEditorScreenTests : IDisposable
         Assert.Equal(string.Format(TextDatabase.Localize[GuiViewPopupShare.TEXT_ALBUM_FAILED], TextDatabase.Localize[GuiViewPopupShare.TEXT_PERMISSION_DENIED]),
             toast.Text!.Text);
     }
+
+    private GuiViewPopupShare OpenShare(string model)
+    {
+        var screen = m_Scene.OpenEditor(model);
+        screen.ShowPhotoEdit(0);
+        m_Scene.Frames(3);
+        screen.ButtonShare();
+        m_Scene.Frames(1);
+        return Assert.IsType<GuiViewPopupShare>(m_Scene.Frontend.TopView);
+    }
+
+    [Theory]
+    [InlineData("Nice #cartrailer and #TAVRI", "Nice #cartrailer and #TAVRI")]
+    [InlineData("Nice", "Nice #CarTrailer #Tavri")]
+    [InlineData("Nice #CarTrailer", "Nice #CarTrailer #Tavri")]
+    public void AnEditedMessageGetsEachMissingTagBackOnce(string message, string shared)
+    {
+        m_Scene.Store(Kit, 1);
+        m_Scene.Start();
+        var record = (ModelInfo)ProductIndexLoader.Instance!.productInfo!.First(p => p.PackageName == Kit);
+        record.HashTag = "CarTrailer";
+        var popup = OpenShare(Kit);
+        Assert.Equal("#CarTrailer", popup.hashTag);
+        Assert.Equal(TextDatabase.Localize[record.DisplayNameId], popup.modelName);
+        Assert.EndsWith("! #CarTrailer #Tavri", popup.messageInput!.Text, StringComparison.Ordinal);
+        Assert.Equal(shared, popup.AddHashtags(message, true));
+    }
+
+    [Fact]
+    public void AModelWithoutARecordIsNamedByItsPackageAndGetsOnlyTheProductTag()
+    {
+        m_Scene.Store("ghost_kit", 1);
+        m_Scene.Start();
+        var popup = OpenShare("ghost_kit");
+        Assert.Equal("ghost_kit", popup.modelName);
+        Assert.Null(popup.hashTag);
+        Assert.Equal("ghost_kit", popup.caption!.Text);
+        Assert.Equal(string.Format(TextDatabase.Localize[GuiViewPopupShare.TEXT_MESSAGE], "ghost_kit") + " #Tavri", popup.messageInput!.Text);
+        Assert.Equal("ghost_kit", popup.analyticsInfo.productId);
+    }
 }
