@@ -5,7 +5,7 @@ using Tavri.GameTests.data;
 namespace Tavri.GameTests.photo;
 
 /// <summary>
-/// A headless engine on a fresh data root, with helpers that store photos as the studio does: the full
+/// A headless engine on a fresh data root, and operations that store photos as the studio does: the full
 /// picture, its thumbnail and the list entry.
 /// </summary>
 internal sealed class PhotoFixture : IDisposable
