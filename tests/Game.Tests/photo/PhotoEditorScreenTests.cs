@@ -247,4 +247,25 @@ public sealed class PhotoEditorScreenTests : IDisposable
         Assert.Equal(string.Format(TextDatabase.Localize[GuiViewPopupShare.TEXT_MESSAGE], "ghost_kit") + " #Tavri", popup.messageInput!.Text);
         Assert.Equal("ghost_kit", popup.analyticsInfo.productId);
     }
+
+    [Fact]
+    public void AGalleryWithoutPhotosOfCataloguedModelsShowsItsEmptyNote()
+    {
+        m_Scene.Store("ghost_kit", 2);
+        m_Scene.Start();
+        m_Scene.Frontend.PushView(GuiFrontendHub.viewName_PhotoGallery);
+        m_Scene.Frames(2);
+        var gallery = Assert.IsType<GuiMenuPhotoGallery>(m_Scene.Frontend.TopView);
+        Assert.Empty(gallery.inventory!.rows);
+        Assert.True(gallery.inventory.emptyGallery!.IsVisible);
+
+        m_Scene.Store(Kit, 3);
+        var editor = m_Scene.OpenEditor(Kit);
+        editor.ButtonBack();
+        m_Scene.Frames(2);
+        Assert.Same(gallery, m_Scene.Frontend.TopView);
+        var tile = Assert.Single(Assert.Single(gallery.inventory.rows).m_GallerySubItems);
+        Assert.Equal((Kit, 3), (tile.m_PackageName, tile.m_PhotosCount));
+        Assert.False(gallery.inventory.emptyGallery.IsVisible);
+    }
 }
