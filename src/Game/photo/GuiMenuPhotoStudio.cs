@@ -325,7 +325,7 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
             m_liveBackgroundLast = false;
             return true;
         }
-        return !CanBeClosedBasedUponTutorial(Tutorial.E_Progress.InPhotoStudio);
+        return CanBeClosedBasedUponTutorial(Tutorial.E_Progress.InPhotoStudio);
     }
 
     private void OnShowPhotoStudio(bool show)
@@ -519,12 +519,12 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
         m_OrbitIndexer = INVALID_INDEX;
         var m = model;
         if (!GameSettings.IsSynchronized || m is null || m.ProductInfo is null || m.WorkGroup is not { } group || group.empty) return;
-        var specs = GameSettings.Gameplay.Orbits;
-        if (specs is null || specs.Length == 0) return;
+        var entries = GameSettings.Gameplay.Orbits;
+        if (entries is null || entries.Length == 0) return;
         string package = m.AssetBundleInfo?.PackageName ?? "";
-        var spec = Array.Find(specs, s => s is not null && !string.IsNullOrEmpty(s.SupportedModel) && string.Equals(s.SupportedModel, package, StringComparison.Ordinal));
-        if (spec?.Data is null) return;
-        foreach (var orbit in spec.Data)
+        var entry = Array.Find(entries, s => s is not null && !string.IsNullOrEmpty(s.SupportedModel) && string.Equals(s.SupportedModel, package, StringComparison.Ordinal));
+        if (entry?.Data is null) return;
+        foreach (var orbit in entry.Data)
             if (orbit?.Single is { Length: >= 2 } values) m_PhotoOrbits.Add(new OrbitData(values));
     }
 

@@ -58,6 +58,7 @@ public sealed class PhotoStudioTests : IDisposable
     public void TwentyPhotosCompleteTheSecondAchievementAndAHundredTheThird()
     {
         var studio = PhotoStudioRig.Build();
+        GameAchievements.DestroyInstance();
         var store = GameAchievements.Instance;
         studio.ProcessAchievements(null);
         Assert.Equal(100f, store.GetAchievementProgress(E_AchievementID.CreatePhoto));

@@ -33,10 +33,16 @@ public sealed class PhotoStudioWindowTests : IDisposable
 
     private static Color32 At(PixelBuffer p, float u, float v) => p.GetPixel((int)(u * (p.Width - 1)), (int)(v * (p.Height - 1)));
 
-    private static Color32 PictureAt(string backdrop, float u, float v)
+    private readonly Dictionary<string, PixelBuffer> m_Pictures = new();
+
+    private Color32 PictureAt(string backdrop, float u, float v)
     {
-        var bytes = File.ReadAllBytes(Path.Combine(GuiTestScene_Content(), "Resources", "Textures", "Backgrounds", backdrop + ".png"));
-        return At(ImageCodec.Decode(bytes)!, u, v);
+        if (!m_Pictures.TryGetValue(backdrop, out var picture))
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(GuiTestScene_Content(), "Resources", "Textures", "Backgrounds", backdrop + ".png"));
+            m_Pictures[backdrop] = picture = ImageCodec.Decode(bytes)!;
+        }
+        return At(picture, u, v);
     }
 
     private static string GuiTestScene_Content() => gui.GuiTestScene.RepositoryContent();
