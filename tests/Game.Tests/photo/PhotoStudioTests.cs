@@ -16,8 +16,6 @@ public sealed class PhotoStudioTests : IDisposable
         Screen.SetSize(1920, 1080);
         ItemPhoto.ResetScreenAspectRatio();
         Tutorial.Instance!.progress = Tutorial.E_Progress.End;
-        // Achievement progress of photos taken by tests before this one.
-        GameAchievements.ResetForTests();
     }
 
     public void Dispose()
