@@ -3,7 +3,7 @@ namespace Tavri;
 /// <summary>
 /// Builds the photo editor's scene object: the render pipeline with its off-screen camera and photo wall,
 /// the product and model-name logos, the filtering material, and the photo effects and borders offered.
-/// The object is left inactive; whoever renders photos activates it.
+/// The object is left active, so that it wakes with its scene (its wall is seen only by its own camera).
 /// </summary>
 public static class PhotoEditorRig
 {
@@ -61,7 +61,6 @@ public static class PhotoEditorRig
         root.SetActive(true);
         AddEffects(root.Transform);
         AddBorders(root.Transform);
-        root.SetActive(false);
         return editor;
     }
 

@@ -4,8 +4,9 @@ using Vantle;
 namespace Tavri;
 
 /// <summary>
-/// One model's photo list, stored as compact JSON under "data" in the model's ".photos" file, newest
-/// first. A list is loaded, changed and saved at once; nothing keeps it between operations.
+/// One model's photo list: the stored entries of its photos, newest first, kept in the model's ".photos"
+/// file under the key "data" as a compact JSON array. A list is a short-lived value: load it, change it,
+/// save it.
 /// </summary>
 public partial class PhotoMeta
 {
@@ -14,11 +15,14 @@ public partial class PhotoMeta
     private readonly FastList<ItemData> m_Items = new();
     private readonly string m_ModelName;
 
-    public PhotoMeta(string modelName) => m_ModelName = modelName ?? "";
+    public PhotoMeta(string modelName)
+    {
+        m_ModelName = modelName ?? "";
+    }
 
     public string ModelName => m_ModelName;
 
-    /// <summary>The model's list as stored; a missing, empty or damaged list reads as empty.</summary>
+    /// <summary>The model's list as stored; a missing or damaged file gives an empty list.</summary>
     public static PhotoMeta Load(string modelName)
     {
         var meta = new PhotoMeta(modelName);
@@ -26,53 +30,42 @@ public partial class PhotoMeta
         return meta;
     }
 
-    /// <summary>One list per model folder, named after the folder.</summary>
+    /// <summary>One list per model folder, in the order the folder listing gives; none without "Models/".</summary>
     public static PhotoMeta[] LoadAll()
     {
-        GameSave.LoadPhotoMetas(out var names, out var data);
-        var all = new PhotoMeta[names.Length];
+        GameSave.LoadPhotoMetas(out string[] names, out string[] data);
+        var result = new PhotoMeta[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            all[i] = new PhotoMeta(names[i]);
-            all[i].Read(data[i]);
+            string name = names[i];
+            int slash = name.LastIndexOf('/');
+            if (slash >= 0) name = name[(slash + 1)..];
+            result[i] = new PhotoMeta(name);
+            result[i].Read(data[i]);
         }
-        return all;
+        return result;
     }
 
-    private void Read(string? text)
+    /// <summary>Sorts the entries newest first and writes the list; false when the file could not be written.</summary>
+    public bool Save()
     {
-        m_Items.Clear();
-        if (string.IsNullOrWhiteSpace(text) || text.TrimStart()[0] != '[') return;
-        try
-        {
-            var list = JsonMapper.ToObject<List<ItemData>>(text);
-            if (list is null) return;
-            foreach (var item in list) m_Items.Add(item);
-        }
-        catch (Exception e) when (JsonException.IsDamagedData(e))
-        {
-            Log.Error("PhotoMeta: the photo list of " + m_ModelName + " is damaged: " + e.Message);
-        }
+        m_Items.Sort(static (a, b) => string.CompareOrdinal(b.DateTime, a.DateTime));
+        return GameSave.SavePhotoMeta(m_ModelName, ToJson());
     }
 
-    /// <summary>Sorts the entries newest first and writes the list.</summary>
-    public void Save()
-    {
-        var items = new List<ItemData>(m_Items.Count);
-        for (int i = 0; i < m_Items.Count; i++) items.Add(m_Items[i]);
-        items.Sort(static (a, b) => string.CompareOrdinal(b.DateTime, a.DateTime));
-        m_Items.Clear();
-        foreach (var item in items) m_Items.Add(item);
-        GameSave.SavePhotoMeta(m_ModelName, JsonMapper.ToJson(items));
-    }
+    /// <summary>The list's stored text: a JSON array of the entries, members in declaration order.</summary>
+    public string ToJson() => JsonMapper.ToJson(m_Items.ToArray());
 
-    /// <summary>Appends a new entry (fresh id, the time now written in the invariant culture) and returns a copy.</summary>
-    public ItemData GetNewItem()
+    /// <summary>Appends a new entry (a fresh id, the local time now) and returns a copy; not saved.</summary>
+    public ItemData GetNewItem() => GetNewItem(System.DateTime.Now);
+
+    /// <summary>As <see cref="GetNewItem()"/>, dated <paramref name="now"/>.</summary>
+    public ItemData GetNewItem(DateTime now)
     {
         var item = new ItemData
         {
             Guid = System.Guid.NewGuid().ToString("D"),
-            DateTime = System.DateTime.Now.ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture),
+            DateTime = now.ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture),
             EffectId = 0,
             BorderId = 0,
         };
@@ -80,20 +73,23 @@ public partial class PhotoMeta
         return item;
     }
 
+    /// <summary>Removes the first entry with the same id; nothing when there is none. Not saved.</summary>
     public void DeleteItem(ItemData itemData)
     {
-        int i = IndexOf(itemData.Guid);
-        if (i >= 0) m_Items.RemoveAt(i);
+        int index = IndexOf(itemData.Guid);
+        if (index >= 0) m_Items.RemoveAt(index);
     }
 
+    /// <summary>Replaces the first entry with the same id by the given value; nothing when there is none. Not saved.</summary>
     public void UpdateItem(ItemData itemData)
     {
-        int i = IndexOf(itemData.Guid);
-        if (i >= 0) m_Items[i] = itemData;
+        int index = IndexOf(itemData.Guid);
+        if (index >= 0) m_Items[index] = itemData;
     }
 
     public int ItemsCount() => m_Items.Count;
 
+    /// <summary>A copy of the entry at that position; the empty value outside the list.</summary>
     public ItemData GetExistingItem(int itemIndex) =>
         itemIndex >= 0 && itemIndex < m_Items.Count ? m_Items[itemIndex] : default;
 
@@ -102,5 +98,22 @@ public partial class PhotoMeta
         for (int i = 0; i < m_Items.Count; i++)
             if (string.Equals(m_Items[i].Guid, guid, StringComparison.Ordinal)) return i;
         return -1;
+    }
+
+    private void Read(string? json)
+    {
+        m_Items.Clear();
+        if (string.IsNullOrWhiteSpace(json) || json.TrimStart()[0] != '[') return;
+        try
+        {
+            var items = JsonMapper.ToObject<ItemData[]>(json);
+            if (items is null) return;
+            foreach (var item in items) m_Items.Add(item);
+        }
+        catch (Exception e) when (JsonException.IsDamagedData(e))
+        {
+            Log.Warning("PhotoMeta: the photo list of " + m_ModelName + " is damaged and reads as empty (" + e.Message + ")");
+            m_Items.Clear();
+        }
     }
 }

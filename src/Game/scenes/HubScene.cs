@@ -52,8 +52,13 @@ public static class HubScene
 
     private static void BuildGui()
     {
+        PhotoEditorSceneBuilder.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
         var hubScreen = BuildHubScreen(gui);
+        GuiMenuPhotoGalleryBuilder.Build(gui);
+        GuiMenuPhotoGalleryBuilder.AddNavigation(gui, hubScreen);
+        GuiMenuPhotoEditorBuilder.Build(gui);
+        GuiViewPopupShareBuilder.Build(gui);
         BuildLoadingScreen(gui);
         BuildPopups(gui);
         SettingsScreenBuilder.Build(gui);

@@ -10,7 +10,11 @@ public static class WorkbenchScene
         PaintShopSetup.Build();
         WorkbenchManual.Build();
         DeveloperGui.Build();
+        PhotoStudioRig.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
+        GuiMenuPhotoStudioBuilder.Build(gui);
+        GuiMenuPhotoEditorBuilder.Build(gui);
+        GuiViewPopupShareBuilder.Build(gui);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
         GuiMenuBoxBuilder.Build(gui);

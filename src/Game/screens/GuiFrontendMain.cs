@@ -112,7 +112,7 @@ public class GuiFrontendMain : GuiFrontendTavri
         if (show) PushView(viewName_ScreenPhotoEditor);
         else
         {
-            PushView(viewName_ScreenGameMode);
+            if (Views.Any(v => IsAlive(v) && v.Node.Name == viewName_ScreenGameMode)) PushView(viewName_ScreenGameMode);
             Game.Instance?.RaiseShowPhotoStudio(true);
         }
     }

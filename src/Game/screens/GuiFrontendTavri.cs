@@ -57,10 +57,21 @@ public abstract class GuiFrontendTavri : GuiFrontend
 
     // ---- frontend hooks -------------------------------------------------------------------------
 
+    private PhotoEditor? m_PhotoEditor;
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
         if (Canvas is { } canvas) canvas.MaxCanvasRatio = 1.7777778f;
+        m_PhotoEditor = PhotoEditor.Instance;
+        if (m_PhotoEditor is not null) m_PhotoEditor.ShowPhotoEditor += OnShowPhotoEditor;
+    }
+
+    protected override void OnDeinitialize()
+    {
+        if (m_PhotoEditor is not null && IsAlive(m_PhotoEditor)) m_PhotoEditor.ShowPhotoEditor -= OnShowPhotoEditor;
+        m_PhotoEditor = null;
+        base.OnDeinitialize();
     }
 
     protected override void OnShow()

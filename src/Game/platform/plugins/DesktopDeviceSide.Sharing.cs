@@ -54,24 +54,26 @@ public static partial class DesktopDeviceSide
 
         public static void InvokeMediaScanner(string? path) => s_Calls.Add(new ShareCall("MediaScanner", "", path ?? "", "", "", ""));
 
-        /// <summary>Puts an image into the shared folder as a phone puts it into its album.</summary>
-        public static void InsertImage(byte[]? data, string? fileName)
+        /// <summary>Puts an image into the shared folder as a phone puts it into its album; false when it was not stored.</summary>
+        public static bool InsertImage(byte[]? data, string? fileName)
         {
             string path = PicturePath(null, fileName);
             if (data is null || path.Length == 0)
             {
                 Log.Warning("Sharing: an image without data or with an unusable name was not stored");
-                return;
+                return false;
             }
             try
             {
                 Directory.CreateDirectory(SharedFolder);
                 AtomicFile.WriteAllBytes(path, data);
                 s_Calls.Add(new ShareCall("Album", "", path, "", "", ""));
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning("Sharing: the image could not be stored (" + e.Message + ")");
+                return false;
             }
         }
 
