@@ -70,16 +70,11 @@ public class ItemPhoto
     /// <summary>Forgets the cached aspect ratio (a new run, or a test with another screen).</summary>
     public static void ResetScreenAspectRatio() => m_ScreenAspectRatio = 0f;
 
-    /// <summary>The one photo-size picture shared by the system (made again when the photo size changed); setting null destroys it.</summary>
+    /// <summary>The one photo-size picture shared by the system; setting null destroys it.</summary>
     public static Texture2D texturePhoto
     {
         get
         {
-            if (EngineObject.IsAlive(m_PhotoTexture) && (m_PhotoTexture!.Width != photoSizeX || m_PhotoTexture.Height != photoSizeY))
-            {
-                EngineObject.DestroyImmediate(m_PhotoTexture);
-                m_PhotoTexture = null;
-            }
             if (!EngineObject.IsAlive(m_PhotoTexture))
             {
                 m_PhotoTexture = new Texture2D(photoSizeX, photoSizeY, TextureFormat.RGB24, false)
