@@ -122,6 +122,8 @@ public sealed class PhotoStudioWindowTests : IDisposable
         WindowShots.Near(new Color32(255, 255, 255, 255), At(Styled("border1"), 0.004f, 0.5f), 6, "the white frame");
         Assert.True(At(Styled("border3"), 0.5f, 0.995f).r < 40, "the film strip's dark band");
         Assert.Equal(15, PhotoStudioShotProbe.Styled.Count);
+        foreach (var name in PhotoStudioShotProbe.Styled.Keys)
+            File.WriteAllBytes(Path.Combine(PhotoStudioShotProbe.Folder, "studio_styled_" + name + ".png"), ImageCodec.EncodePng(Styled(name)));
 
         // The studio screen over the model and its backdrop, as a person sees it.
         var screen = PhotoStudioShotProbe.ScreenShot!;
