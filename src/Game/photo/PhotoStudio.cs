@@ -210,6 +210,9 @@ public class PhotoStudio : Behaviour
             var full = m_TextureFull = ItemPhoto.texturePhoto;
             if (m_RenderTexture is not null)
             {
+                // The shared picture may still have the size of another photo size.
+                if (full.Width != m_RenderTexture.Width || full.Height != m_RenderTexture.Height)
+                    full.Resize(m_RenderTexture.Width, m_RenderTexture.Height);
                 RenderUtils.RenderTextureToTexture2D(m_RenderTexture, full);
                 GameSave.SavePhoto(modelName, item.Guid, full);
             }

@@ -34,6 +34,8 @@ public sealed class PhotoStudioShotProbe : Behaviour
         var rig = Rig!;
         if (m_Frame == 1)
         {
+            // The flash and the photo's flight into the album run on game time: let it run faster.
+            Time.TimeScale = 4f;
             m_Model = FloorShotProbe_Assemble(rig);
             m_Studio = PhotoStudio.Instance!;
             m_Studio.SavedPhoto += () => SavedEvents++;
@@ -79,6 +81,7 @@ public sealed class PhotoStudioShotProbe : Behaviour
             m_Wait = 3;
             return;
         }
+        Time.TimeScale = 1f;
         ScreenShot = Composite(rig);
         Finished = true;
         Application.Quit();

@@ -61,6 +61,8 @@ public sealed class PhotoStudioWindowTests : IDisposable
         {
             Tutorial.Instance!.progress = Tutorial.E_Progress.End;
             Platform.DeviceInfo.Initialize(Platform.DeviceInfo.Performance.High);
+            // A device short of memory: photos 1280 pixels wide (the headless studio test takes 1920).
+            Engine.DeviceInfo.SystemMemorySize = 512;
             ItemPhoto.ResetScreenAspectRatio();
             PhotoStudioShotProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Engine.Screen.Width, Engine.Screen.Height);
             PhotoStudioRig.Build();
@@ -69,6 +71,7 @@ public sealed class PhotoStudioWindowTests : IDisposable
             HubScene.BuildPopups(gui);
             PhotoStudioShotProbe.Rig.Game.Node.AddComponent<PhotoStudioShotProbe>();
         });
+        int memory = Engine.DeviceInfo.SystemMemorySize;
         Log.MessageLogged += OnLog;
         try
         {
@@ -77,6 +80,7 @@ public sealed class PhotoStudioWindowTests : IDisposable
         finally
         {
             Log.MessageLogged -= OnLog;
+            Engine.DeviceInfo.SystemMemorySize = memory;
             ItemPhoto.ResetScreenAspectRatio();
         }
         Assert.True(PhotoStudioShotProbe.Finished, "the probe ran through: " + PhotoStudioShotProbe.Photos.Count + " photos");
@@ -96,7 +100,7 @@ public sealed class PhotoStudioWindowTests : IDisposable
             Assert.False(string.IsNullOrEmpty(guid), backdrop + " was stored");
             var photo = Stored(guid, false);
             var thumb = Stored(guid, true);
-            Assert.Equal((1920, 1080), (photo.Width, photo.Height));
+            Assert.Equal((1280, 720), (photo.Width, photo.Height));
             Assert.Equal((256, 144), (thumb.Width, thumb.Height));
             var corner = At(photo, 0.05f, 0.9f);
             if (backdrop == "dome") WindowShots.Near(new Color32(51, 178, 76, 255), corner, 8, "the dome behind the model");
@@ -118,6 +122,8 @@ public sealed class PhotoStudioWindowTests : IDisposable
         WindowShots.Near(new Color32(255, 255, 255, 255), At(Styled("border1"), 0.004f, 0.5f), 6, "the white frame");
         Assert.True(At(Styled("border3"), 0.5f, 0.995f).r < 40, "the film strip's dark band");
         Assert.Equal(15, PhotoStudioShotProbe.Styled.Count);
+        foreach (var name in PhotoStudioShotProbe.Styled.Keys)
+            File.WriteAllBytes(Path.Combine(PhotoStudioShotProbe.Folder, "studio_styled_" + name + ".png"), ImageCodec.EncodePng(Styled(name)));
 
         // The studio screen over the model and its backdrop, as a person sees it.
         var screen = PhotoStudioShotProbe.ScreenShot!;
