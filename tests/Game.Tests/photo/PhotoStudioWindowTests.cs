@@ -66,7 +66,7 @@ public sealed class PhotoStudioWindowTests : IDisposable
             ItemPhoto.ResetScreenAspectRatio();
             PhotoStudioShotProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Engine.Screen.Width, Engine.Screen.Height);
             PhotoStudioRig.Build();
-            var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out var frontend);
+            var gui = SceneGuiBuilder.Create<StudioTestFrontend>(out var frontend);
             PhotoStudioShotProbe.StudioScreen = GuiMenuPhotoStudioBuilder.Build(gui);
             HubScene.BuildPopups(gui);
             PhotoStudioShotProbe.Rig.Game.Node.AddComponent<PhotoStudioShotProbe>();
