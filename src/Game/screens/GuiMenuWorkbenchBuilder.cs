@@ -20,13 +20,14 @@ public static class GuiMenuWorkbenchBuilder
     public static GuiMenuWorkbench Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuWorkbench>(VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
+        // the workbench takes the whole screen: the game-mode menu under it is hidden meanwhile
+        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var atlas = gui.Atlas;
         var root = view.Node;
         const GuiConstraints TopRight = GuiConstraints.Right | GuiConstraints.Top;
         float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
 
-        var top = ScreenWidgets.Image(root, atlas, "TopBackground", "White", new Rect(0f, 0f, W, 140f), 0, ScreenWidgets.Ink);
-        top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        // no bar across the top: the book sits in the top right corner
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 120f, 100f), 0, "Icon_Back", layer: 3);
 
         var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(560f, 50f, 800f, 40f), 3);
