@@ -19,8 +19,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public WorkbenchBuildDriver()
     {
         Env = new HubStartUpEnvironment(tutorialFinished: true);
-        // the app runs: input controllers register only while playing
+        // the app runs: input controllers register only while playing, with an input manager of this run
         Application.IsPlaying = true;
+        InputManager.ResetForTests();
         // the shipped bundles served on loopback, so that a kit can be put into the cache first
         m_Server = new ContentServer(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"));
         m_Server.Start();
@@ -299,6 +300,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     public void Dispose()
     {
+        Application.IsPlaying = false;
         Env.Dispose();
         m_Server.Dispose();
     }
