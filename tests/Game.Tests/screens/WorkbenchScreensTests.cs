@@ -58,6 +58,36 @@ public sealed class WorkbenchScreensTests
     }
 
     [Fact]
+    public void AFinishedKitSkipsItsBoxAndAResetBringsTheEmptyBoxBack()
+    {
+        var (env, kit) = Workbench("kit_b");
+        using (env)
+        {
+            var game = Game.Instance!;
+            var shown = new List<bool>();
+            game.ModelShowBox += (_, open) => shown.Add(open);
+            var box = kit.Box!;
+            box.SetCurrentBag(0);
+            game.StartBagAssembly(box.currentBag, false);
+            env.Host.RunFrames(3);
+            kit.AssembleAll(false);
+            env.Host.RunFrames(30);
+            game.OpenBoxView();
+            env.Host.RunFrames(30);
+            Assert.Equal([false], shown);
+            Assert.False(box.isShown);
+            Assert.True(kit.completed);
+
+            var reset = game.ResetModel()!;
+            env.RunUntil(() => !RoutineHost.IsBusy(reset) && !Game.LoadInProgress);
+            env.Host.RunFrames(30);
+            Assert.Equal(0f, kit.GetProgress());
+            Assert.Equal([false, true], shown);
+            Assert.Equal(GuiFrontendMain.viewName_ScreenBox, GuiFrontendTavri.TopScreen()?.Node.Name);
+        }
+    }
+
+    [Fact]
     public void AKitChangeUnderTheJobsScreenChangesNoScreen()
     {
         var (env, kit) = Workbench();
