@@ -30,6 +30,12 @@ public static class Graphics
     /// <summary>The device's renderer, vendor and version.</summary>
     public static string DeviceDescription => Device.Description;
 
+    /// <summary>
+    /// True while no window's device is installed: draws go to the CPU device, which rasterises into render
+    /// targets on the processor (for tests that read pixels back) and never shows anything.
+    /// </summary>
+    public static bool IsHeadlessDevice => s_Device is null;
+
     /// <summary>Draw calls issued since the counter was last reset.</summary>
     public static int DrawCalls
     {

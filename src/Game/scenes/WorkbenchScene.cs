@@ -5,7 +5,11 @@ public static class WorkbenchScene
 {
     public static void Build(Scene scene)
     {
-        WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+        var rig = WorkbenchRig.Build();
+        // The floor's mirror camera and the post effects draw full-size pictures each frame; the CPU device of a
+        // headless run would raster them on the processor for nobody to see, so they come only with a window.
+        if (Graphics.IsHeadlessDevice) rig.AddShadows();
+        else rig.AddFloorAndEffects(Screen.Width, Screen.Height);
         StickerShopSetup.Build();
         PaintShopSetup.Build();
         WorkbenchManual.Build();

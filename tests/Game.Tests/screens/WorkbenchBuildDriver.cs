@@ -74,7 +74,8 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         {
             var holder = ProductIndexLoader.Instance!.GetProductDlc(package)!;
             DlcManager.Instance!.DownloadProduct(holder.ProductInfo!.ProductIdGooglePlay, false);
-            Env.RunUntil(() => ended.Count > 0);
+            // The start's silent downloads (paint set, sticker set, tutorial kit) may end first.
+            Env.RunUntil(() => ended.Contains(holder));
             Assert.True(ProductIndexLoader.Instance.IsInCache(holder), package + " is not in the cache");
         }
         finally
