@@ -141,7 +141,11 @@ public class TutorialHint : Behaviour
                 m_ETutorialHintState = E_TutorialHintState.IsShow;
                 if (self is not null) self.FadeAlpha = 1f;
                 RestoreColor();
-                if (m_Hint is not null) m_Hint.IsVisible = true;
+                if (m_Hint is not null)
+                {
+                    m_Hint.FadeAlpha = 1f;
+                    m_Hint.IsVisible = true;
+                }
                 TutorialHintIsShown?.Invoke();
             }
             else
@@ -161,6 +165,7 @@ public class TutorialHint : Behaviour
             m_ETutorialHintState = E_TutorialHintState.FadeIn;
             if (m_HintAnimation is not null)
             {
+                if (m_Hint is not null && m_HintAnimation.AnimationType == GuiTransformInterpolator.E_AnimationType.FadeIn) m_Hint.FadeAlpha = 0f;
                 m_AwaitShown = true;
                 m_HintAnimation.Play(false, false);
             }
