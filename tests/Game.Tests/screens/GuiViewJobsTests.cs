@@ -134,6 +134,15 @@ public sealed class GuiViewJobsTests
         Assert.Equal([GuiJobRenderer.E_Type.Used, GuiJobRenderer.E_Type.Used, GuiJobRenderer.E_Type.Create, GuiJobRenderer.E_Type.Empty],
             Enumerable.Range(0, 4).Select(jobs.DeduceType));
         Assert.True(jobs.ButtonManage!.Parent!.IsVisible);
+        // each tile shows exactly the group of its kind, and only the current one its mark
+        var tiles = jobs.List!.Policy.Renderers.OfType<GuiJobRenderer>().OrderBy(t => t.ItemIndex).ToArray();
+        bool Shows(GuiJobRenderer tile, string group) => tile.Node.Transform.FindChildByName(group)!.Node.ActiveSelf;
+        Assert.Equal(5, tiles.Length);
+        Assert.Equal([true, true, false, false, false], tiles.Select(t => Shows(t, "Used")));
+        Assert.Equal([false, false, true, false, false], tiles.Select(t => Shows(t, "Create")));
+        Assert.Equal([false, false, false, true, true], tiles.Select(t => Shows(t, "Empty")));
+        Assert.Equal([true, false, false, false, false], tiles.Select(t => Shows(t, "Current")));
+        Assert.Same(jobs.CaptureTarget, tiles[0].ShownTexture);
         jobs.SetIsManaging(true);
         Assert.Equal(GuiJobRenderer.E_Type.Empty, jobs.DeduceType(2));
         Assert.False(jobs.ButtonManage!.Parent!.IsVisible);
