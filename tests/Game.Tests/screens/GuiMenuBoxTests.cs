@@ -112,4 +112,24 @@ public sealed class GuiMenuBoxTests
         Assert.False(screen.readyToStart);
         Assert.NotEqual(TutorialFinger.E_TutorialState.Finish, finger.state);
     }
+
+    [Fact]
+    public void WithTheKeyboardTheBoxOpensGivesItsFirstBagAndStartsIt()
+    {
+        using var w = new WorkbenchScreensEnvironment(withBags: true);
+        var box = w.Kit.Model.Box!;
+        var screen = Open(w);
+        Assert.True(screen.ButtonCoverHitTest!.IsFocusable);
+        screen.OnBoxKey();
+        w.RunUntil(() => box.isCoverOpened && !box.coverAnimInProgress);
+        Assert.False(box.isBagOut);
+        screen.OnBoxKey();
+        w.RunUntil(() => box.isBagOut && !box.pullInProgress);
+        Assert.Equal(0, box.currentBag!.chapterIndex);
+        w.Host.RunFrames(2);
+        Assert.True(screen.startShown);
+        screen.OnBoxKey();
+        w.RunUntil(() => w.Game.m_Mode == Game.E_Mode.Workbench);
+        Assert.Equal(0, box.currentBag!.chapterIndex);
+    }
 }
