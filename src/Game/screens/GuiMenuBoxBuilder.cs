@@ -21,7 +21,10 @@ public static class GuiMenuBoxBuilder
         var hit = ScreenWidgets.Inactive(root, GuiMenuBox.BUTTON_COVER_HIT, area, 0);
         hit.AddComponent<GuiStyleStatic>().InitialState = GuiControl.STATE_IDLE;
         ScreenWidgets.Group(hit, GuiControl.STATE_IDLE, new Rect(0f, 0f, area.width, area.height), 0);
-        ScreenWidgets.Image(hit, atlas, GuiControl.STATE_FOCUS, "Button_Focus", new Rect(560f, 180f, 800f, 600f), 1);
+        var ring = ScreenWidgets.Group(hit, GuiControl.STATE_FOCUS, new Rect(560f, 140f, 800f, 640f), 1).Node;
+        const float thick = 10f;
+        foreach (var bar in new[] { new Rect(0f, 0f, 800f, thick), new Rect(0f, 640f - thick, 800f, thick), new Rect(0f, 0f, thick, 640f), new Rect(800f - thick, 0f, thick, 640f) })
+            ScreenWidgets.Image(ring, atlas, "Bar", "White", bar, 1, ScreenWidgets.Accent);
         hit.AddComponent<GuiButton>();
         hit.SetActive(true);
 

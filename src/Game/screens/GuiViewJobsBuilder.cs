@@ -88,6 +88,9 @@ public static class GuiViewJobsBuilder
         ScreenWidgets.Image(popup.Node, atlas, "Veil", "White", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), 0,
             new Color(0f, 0f, 0f, 0.25f));
         var group = ScreenWidgets.Panel(popup, atlas, new Rect(600f, 300f, 640f, 600f), TEXT_NEW_JOB_QUESTION);
+        var caption = group.Transform.FindChildByName(GuiViewTextBox.CAPTION_LABEL)!.Node.GetComponent<GuiText>()!;
+        caption.UnmodifiedFontSize = 40;
+        caption.GuiTransform!.LocalPosition = new Rect(40f, 30f, 460f, 90f);
         ScreenWidgets.Image(group, atlas, "arrow", "Arrow_Right", new Rect(630f, 250f, 80f, 100f), 2, ScreenWidgets.Paper);
         ScreenWidgets.Label(group, GuiViewTextBox.TEXT_LABEL, new Rect(0f, 0f, 0f, 0f), 0, 10, Color.Black, 2);
         (string name, int text, string icon)[] choices =
