@@ -308,7 +308,6 @@ public class Game : TavriBase
             model.Box!.Deactivate();
         }
         yield return new WaitForEndOfFrame();
-        SetMode(E_Mode.Workbench);
         ModelPostChange?.Invoke(model);
         var bag = model.Box?.currentBag;
         if (bag is not null)

@@ -327,7 +327,10 @@ public class Hub : TavriBase
                 ShowHub?.Invoke(show);
                 break;
             case E_Mode.Shop: ShowShop?.Invoke(show); break;
-            case E_Mode.Collection: ShowCollection?.Invoke(show); break;
+            case E_Mode.Collection:
+                ModelCollection.Instance?.Show(show);
+                ShowCollection?.Invoke(show);
+                break;
             case E_Mode.PhotoAlbum: ShowPhotoAlbum?.Invoke(show); break;
         }
     }

@@ -51,6 +51,7 @@ public static class HubScene
         var hubScreen = BuildHubScreen(gui);
         BuildLoadingScreen(gui);
         BuildPopups(gui);
+        SettingsScreenBuilder.Build(gui);
         frontend.m_DefaultViews = [hubScreen];
     }
 
@@ -63,6 +64,7 @@ public static class HubScene
             .HorizontalAlignment = TextHorizontalAlign.Left;
         var build = gui.Button(view.Node, "button_Build", new Rect(760f, 860f, 400f, 140f), TEXT_BUILD);
         build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
+        SettingsScreenBuilder.HubButton(gui, view.Node);
         return view;
     }
 

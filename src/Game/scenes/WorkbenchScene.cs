@@ -6,6 +6,7 @@ public static class WorkbenchScene
     public static void Build(Scene scene)
     {
         WorkbenchRig.Build();
+        WorkbenchManual.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
@@ -13,5 +14,7 @@ public static class WorkbenchScene
         GuiMenuGameModeBuilder.Build(gui);
         GuiViewJobsBuilder.Build(gui);
         BuildingPopupsBuilder.Build(gui);
+        GuiMenuWorkbenchBuilder.Build(gui);
+        GuiViewCelebrationBuilder.Build(gui);
     }
 }

@@ -22,6 +22,9 @@ public class GuiFrontendHub : GuiFrontendTavri
     private Hub? m_Hub;
     private ProductIndexLoader? m_Loader;
 
+    /// <summary>Opens the settings over the active frontend (the container pushes its controls view).</summary>
+    public static GuiView? ShowSettings() => ShowScreen(viewName_ScreenSettings);
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
