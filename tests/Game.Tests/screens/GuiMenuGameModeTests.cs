@@ -6,10 +6,14 @@ namespace Tavri.GameTests.screens;
 [Collection("Engine")]
 public sealed class GuiMenuGameModeTests
 {
+    /// <summary>Back to the game-mode menu, as leaving a mode's screen does.</summary>
     private static GuiMenuGameMode Open(WorkbenchScreensEnvironment w)
     {
-        var screen = GuiFrontendTavri.ShowScreen<GuiMenuGameMode>()!;
+        if (!GuiFrontendTavri.IsStacked<GuiMenuGameMode>()) GuiFrontendTavri.ShowScreen<GuiMenuGameMode>();
+        w.Game.OpenGameMode();
         w.Host.RunFrames(3);
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
+        Assert.Same(screen, GuiFrontendTavri.TopScreen());
         return screen;
     }
 
@@ -90,9 +94,10 @@ public sealed class GuiMenuGameModeTests
         model.Save_Json(0);
         model.Save_Json(1);
         tutorial.progress = Tutorial.E_Progress.MainMenu;
+        GuiFrontendTavri.CloseAll(true); // the menu comes up while the tutorial runs
+        w.Host.RunFrames(2);
         var screen = Open(w);
-        tutorial.m_Advancing = false;
-        tutorial.Advance(true, false, false);
+        tutorial.Advance(true, true, false);
         Assert.True(tutorial.finished);
         GameSave.GetModelSavesInfo(HubScene.TUTORIAL_KIT, out int current, out int count);
         Assert.Equal((2, 3), (current, count));
