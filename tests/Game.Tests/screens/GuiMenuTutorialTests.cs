@@ -39,6 +39,23 @@ public sealed class GuiMenuTutorialTests
     }
 
     [Fact]
+    public void AStepAskedForInTheFrameTheOverlayAppearsShowsItsText()
+    {
+        using var w = new WorkbenchScreensEnvironment(withBags: true);
+        try
+        {
+            var overlay = Overlay(w, Tutorial.E_Progress.OpenBox);
+            w.RunUntil(() => overlay.Hint!.hintState == TutorialHint.E_TutorialHintState.IsShow);
+            Assert.Equal(GuiMenuTutorial.TextId(Tutorial.E_Progress.OpenBox), overlay.Hint!.label!.TextID);
+            Assert.True(overlay.Hint.guiHint!.IsVisible);
+        }
+        finally
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+        }
+    }
+
+    [Fact]
     public void OnlyADragAtTheDragStepAdvancesIt()
     {
         using var w = new WorkbenchScreensEnvironment();

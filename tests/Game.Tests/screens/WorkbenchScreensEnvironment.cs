@@ -16,6 +16,8 @@ internal sealed class WorkbenchScreensEnvironment : IDisposable
 
     public WorkbenchScreensEnvironment(bool withBags = false, string package = "fixture_kit")
     {
+        // the texts load afresh from the shipped content, whatever an earlier test left loaded
+        TextDatabase.ResetForTests();
         SceneManager.LoadScene(GameScenes.Workbench);
         Env.RunUntil(() => Game.Instance is not null && !Game.LoadingScreenActive);
         Host.RunFrames(2);
@@ -47,5 +49,9 @@ internal sealed class WorkbenchScreensEnvironment : IDisposable
     public static string[] Placed(Model model) =>
         model.WorkGroup is { } g ? g.parts.Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal).ToArray() : [];
 
-    public void Dispose() => Env.Dispose();
+    public void Dispose()
+    {
+        Env.Dispose();
+        TextDatabase.ResetForTests();
+    }
 }

@@ -16,8 +16,8 @@ public static class TutorialHintBuilder
         var local = new Rect(0f, 0f, bubble.width, bubble.height);
         ScreenWidgets.Image(hint, atlas, TutorialHint.GLOW, "Shadow", new Rect(-30f, -30f, bubble.width + 60f, bubble.height + 60f), layer,
             new Color(0.55f, 0.95f, 0.55f, 0.9f));
-        ScreenWidgets.Image(hint, atlas, TutorialHint.BACKGROUND, "Tooltip", local, layer + 1, ScreenWidgets.Paper);
-        ScreenWidgets.Label(hint, TutorialHint.LABEL, new Rect(30f, 10f, bubble.width - 60f, bubble.height - 20f), 0, 40, ScreenWidgets.Ink, layer + 2);
+        ScreenWidgets.Image(hint, atlas, TutorialHint.BACKGROUND, "Panel", local, layer + 1, ScreenWidgets.Paper);
+        ScreenWidgets.Label(hint, TutorialHint.LABEL, new Rect(30f, 10f, bubble.width - 60f, bubble.height - 20f), 0, 48, ScreenWidgets.Ink, layer + 2);
         ScreenWidgets.Image(hint, atlas, TutorialHint.OBJECTIVE_SUCCESS, "Icon_Check", new Rect(bubble.width - 70f, -40f, 100f, 100f), layer + 3,
             new Color(0.2f, 0.7f, 0.3f, 1f));
         hint.SetActive(true);

@@ -55,5 +55,10 @@ internal sealed class TutorialOverlayRig : IDisposable
         return new Vector2(r.x, r.y);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        // the bubble's text ids may have loaded the texts from wherever the resources pointed: leave none behind
+        TextDatabase.ResetForTests();
+    }
 }
