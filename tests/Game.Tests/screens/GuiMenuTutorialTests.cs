@@ -91,6 +91,19 @@ public sealed class GuiMenuTutorialTests
     }
 
     [Fact]
+    public void TheHubButtonAtTheLastStepEndsTheTutorial()
+    {
+        using var w = new WorkbenchScreensEnvironment();
+        Overlay(w, Tutorial.E_Progress.MainMenu);
+        var menu = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
+        var hub = menu.ButtonHub!;
+        hub.Released!(hub);
+        w.Host.RunFrames(2);
+        Assert.True(Tutorial.Instance!.finished);
+        Assert.Equal(Tutorial.E_Progress.End.ToString(), GameSave.TutorialProgress);
+    }
+
+    [Fact]
     public void AcceptingTheSkipQuestionFinishesTheTutorialAndRefusingChangesNothing()
     {
         using var w = new WorkbenchScreensEnvironment();
