@@ -132,4 +132,34 @@ public sealed class GuiMenuBoxTests
         w.RunUntil(() => w.Game.m_Mode == Game.E_Mode.Workbench);
         Assert.Equal(0, box.currentBag!.chapterIndex);
     }
+
+    [Fact]
+    public void AFreshKitThatAllowsItAsksOncePerOpeningWhetherToBuildInExpertMode()
+    {
+        using var w = new WorkbenchScreensEnvironment(withBags: true);
+        var model = w.Kit.Model;
+        model.AssetBundleInfo.ExpertModeEnabled = true;
+        var box = model.Box!;
+        var book = w.Game.AssemblyManual!.book!;
+        var screen = Open(w);
+        Assert.False(screen.expertDialogShown);
+
+        box.OpenCloseCover(true, false);
+        w.RunUntil(() => GuiFrontendTavri.IsStacked<GuiViewPopupExpertMode>());
+        Assert.True(screen.expertDialogShown);
+        GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>()!.Answer(true);
+        w.Host.RunFrames(3);
+        Assert.True(book.ExpertMode);
+        Assert.False(GuiFrontendTavri.IsStacked<GuiViewPopupExpertMode>()); // asked once for this opening
+
+        // closing the cover forgets the question; a kit with anything built never asks again
+        box.OpenCloseCover(false, false);
+        w.RunUntil(() => !screen.expertDialogShown);
+        box.SetCurrentBag(0);
+        w.Kit.Place("Base");
+        Assert.True(model.GetProgress() > 0f);
+        box.OpenCloseCover(true, false);
+        w.Host.RunFrames(10);
+        Assert.False(GuiFrontendTavri.IsStacked<GuiViewPopupExpertMode>());
+    }
 }
