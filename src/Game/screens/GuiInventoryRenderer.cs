@@ -55,9 +55,23 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        FindParts();
+    }
+
+    /// <summary>Finds the icon and the count; renderers cloned by the list find theirs when first filled.</summary>
+    private void FindParts()
+    {
+        if (m_Image is not null && IsAlive(m_Image) && IsOwn(m_Image)) return;
         m_Image = GetChild<GuiImage>(IMAGE, false);
         m_Count = GetChild<GuiText>(COUNT, false);
         m_OriginalMtl = m_Image?.Material;
+    }
+
+    private bool IsOwn(GuiBehaviour element)
+    {
+        for (var t = element.Node.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, Node.Transform)) return true;
+        return false;
     }
 
     protected override void OnUpdate()
@@ -77,6 +91,7 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
     {
         var data = m_Data;
         if (data is null) return;
+        FindParts();
         if (m_OriginalMtl is not null && m_Image is not null)
         {
             if (data.material is null)
@@ -156,10 +171,10 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
             }
         if (!any) return false;
         var m = model;
-        if (data.defaultGroup is { isWorkGroup: true } stored && m is { hasBox: true })
+        if (data.defaultGroup is { } stored && (data.isBag || stored.isWorkGroup) && m is { hasBox: true })
         {
             var box = m.Box!;
-            var bag = box.bags.Find(b => ReferenceEquals(b.workGroupStore, stored));
+            var bag = box.bags.Find(b => ReferenceEquals(b.workGroupStore, stored) || (stored.basePart is { } p && b.assembledParts.Contains(p)));
             if (bag is not null && !(bag.assembled && (box.currentBag is null || box.currentBag.assembled))) return false;
         }
         return true;

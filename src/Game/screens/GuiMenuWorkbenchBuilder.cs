@@ -20,13 +20,14 @@ public static class GuiMenuWorkbenchBuilder
     public static GuiMenuWorkbench Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuWorkbench>(VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
+        // the workbench takes the whole screen: the game-mode menu under it is hidden meanwhile
+        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var atlas = gui.Atlas;
         var root = view.Node;
         const GuiConstraints TopRight = GuiConstraints.Right | GuiConstraints.Top;
         float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
 
-        var top = ScreenWidgets.Image(root, atlas, "TopBackground", "White", new Rect(0f, 0f, W, 140f), 0, ScreenWidgets.Ink);
-        top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        // no bar across the top: the book sits in the top right corner
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 120f, 100f), 0, "Icon_Back", layer: 3);
 
         var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(560f, 50f, 800f, 40f), 3);
@@ -38,19 +39,19 @@ public static class GuiMenuWorkbenchBuilder
         foreach (var (name, icon) in new[] { (GuiMenuWorkbench.BUTTON_ASSEMBLE, "Icon_Build"), (GuiMenuWorkbench.BUTTON_ASSEMBLE_PAGE, "Icon_Book"),
                      (GuiMenuWorkbench.BUTTON_MY_MODELS, "Icon_List") })
             ScreenWidgets.Button<GuiButton>(root, atlas, name, new Rect(180f, 20f, 120f, 100f), 0, icon, "RoundButton", 3);
-        ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_PUT_BACK, new Rect(W - 2f * STRIP_WIDTH - 200f, 170f, 120f, 120f), 0,
-            "Icon_PutBack", "RoundButton", 3).GuiTransform!.Constraints = TopRight;
-
-        var anim = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuCommon.BUTTON_ANIM_ACTIONS, new Rect(W - STRIP_WIDTH - 180f, 170f, 120f, 120f), 0,
+        const GuiConstraints BottomRight = GuiConstraints.Right | GuiConstraints.Bottom;
+        ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_PUT_BACK, new Rect(W - 150f, H - 440f, 120f, 120f), 0,
+            "Icon_PutBack", "RoundButton", 3).GuiTransform!.Constraints = BottomRight;
+        var anim = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuCommon.BUTTON_ANIM_ACTIONS, new Rect(W - 150f, H - 300f, 120f, 120f), 0,
             "Icon_Animation", "RoundButton", 3);
-        anim.GuiTransform!.Constraints = TopRight;
+        anim.GuiTransform!.Constraints = BottomRight;
         ScreenWidgets.Image(anim.Node, atlas, GuiMenuCommon.IMG_HINT, "Badge", new Rect(80f, -10f, 50f, 50f), 6, ScreenWidgets.Accent);
-        ScreenWidgets.Button<GuiToggle>(root, atlas, GuiMenuCommon.TOGGLE_CROSS_SECTION, new Rect(W - STRIP_WIDTH - 180f, 310f, 120f, 120f), 0,
-            "Icon_CrossSection", "RoundButton", 3).GuiTransform!.Constraints = TopRight;
+        ScreenWidgets.Button<GuiToggle>(root, atlas, GuiMenuCommon.TOGGLE_CROSS_SECTION, new Rect(W - 150f, H - 160f, 120f, 120f), 0,
+            "Icon_CrossSection", "RoundButton", 3).GuiTransform!.Constraints = BottomRight;
 
-        BuildStrip(root, atlas, new Rect(W - STRIP_WIDTH - 20f, STRIP_TOP + 50f, STRIP_WIDTH, H - STRIP_TOP - 90f));
-        ScreenWidgets.Label(root, "text_Parts", new Rect(W - STRIP_WIDTH - 20f, STRIP_TOP, STRIP_WIDTH, 44f), TEXT_PARTS, 36, ScreenWidgets.Ink, 3)
-            .GuiTransform!.Constraints = TopRight;
+        // the strip runs down the left edge; the book sits at the top right
+        BuildStrip(root, atlas, new Rect(20f, STRIP_TOP + 50f, STRIP_WIDTH, H - STRIP_TOP - 90f));
+        ScreenWidgets.Label(root, "text_Parts", new Rect(20f, STRIP_TOP, STRIP_WIDTH, 44f), TEXT_PARTS, 36, ScreenWidgets.Ink, 3);
 
         var hint = ScreenWidgets.Group(root, GuiMenuWorkbench.TEXT_HINT, new Rect(460f, 1040f, 1000f, 120f), 4);
         hint.GuiTransform!.Constraints = GuiConstraints.Bottom;
@@ -76,7 +77,7 @@ public static class GuiMenuWorkbenchBuilder
     private static void BuildStrip(Node root, GuiAtlas atlas, Rect rect)
     {
         var node = ScreenWidgets.Inactive(root, SCROLLER_INVENTORY, rect, 2);
-        node.GetComponent<GuiTransform>()!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+        node.GetComponent<GuiTransform>()!.Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Bottom;
         var back = ScreenWidgets.Image(node, atlas, "Background", "Panel", new Rect(0f, 0f, rect.width, rect.height), 2, new Color(1f, 1f, 1f, 0.85f));
         back.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
 

@@ -18,6 +18,9 @@ public class InventoryButton
 
     private RenderTexture? m_OwnTarget;
 
+    /// <summary>The colour behind a rendered part: the strip's entry panel.</summary>
+    public static Color IconBackground = new(0.97f, 0.97f, 0.98f, 1f);
+
     public InventoryButton(Group group, Vector2 size, bool defaultView, bool isBag, bool orthoProjection, bool disableCrossSection, Shader? customShader)
     {
         m_Size = size;
@@ -68,12 +71,17 @@ public class InventoryButton
         var cuts = disableCrossSection ? group.basePart?.model?.CrossSectionMgr : null;
         bool cutShown = cuts is { isShown: true };
         if (cutShown) cuts!.ShowCrossSection(false);
+        // an opaque backdrop of the entry's own panel colour, so that the icon's pixels show at full strength
+        var textureCamera = GameCamera.Instance?.TextureCamera;
+        var clear = textureCamera?.BackgroundColor ?? default;
+        if (textureCamera is not null) textureCamera.BackgroundColor = IconBackground;
         try
         {
             GameCamera.Instance?.RenderToTexture(target, group, defaultView, orthoProjection, customShader);
         }
         finally
         {
+            if (textureCamera is not null) textureCamera.BackgroundColor = clear;
             if (cutShown) cuts!.ShowCrossSection(true);
         }
         if (material is not null) material.MainTexture = texture;

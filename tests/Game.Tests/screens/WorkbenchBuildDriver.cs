@@ -19,8 +19,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public WorkbenchBuildDriver()
     {
         Env = new HubStartUpEnvironment(tutorialFinished: true);
-        // the app runs: input controllers register only while playing
+        // the app runs: input controllers register only while playing, with an input manager of this run
         Application.IsPlaying = true;
+        InputManager.ResetForTests();
         // the shipped bundles served on loopback, so that a kit can be put into the cache first
         m_Server = new ContentServer(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"));
         m_Server.Start();
@@ -108,7 +109,8 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         }
         if (!box.isSingleBag && !box.isBagOut)
         {
-            Click(OnBoxScreen(box.currentBag!.cover!.Bounds.center));
+            var next = box.bags.Where(b => !b.assembled).OrderBy(b => b.chapterIndex).First();
+            Click(OnBoxScreen(next.cover!.Bounds.center));
             Until(() => box.isBagOut && !box.pullInProgress && !box.isAnimating, "the bag out");
         }
         var screen = (GuiMenuBox)Frontend.TopView!;
@@ -143,7 +145,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     /// <summary>
     /// Drags an entry out of the strip onto the place of its group: press on the entry, out of the strip
-    /// sideways, then to the group's place on the model, held there a little, released.
+    /// sideways (to the right), then to the group's place on the model, held there a little, released.
     /// </summary>
     public void DragEntryToItsPlace(int index)
     {
@@ -161,11 +163,10 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         Player.Instance.DragEnds += ended;
         Drag(i =>
         {
-            if (i <= Out + 2) log.Add(i + ": pressed " + Strip.Scroller!.PressedIndex + " dragging " + Strip.Scroller.IsDraggingItem + " strip " + Strip.DraggedButtonIndex + " touches " + Input.TouchCount + " mouse " + Input.GetMouseButton(0));
             if (i == Out + Over + 15) log.Add("snap " + drag.IsSnapped + " d " + drag.DragDistance() + " fit " + DragGroup.FitDistance + " vis " + drag.CachedVisibility + " ghost " + drag.IsWhiteGhost);
-            if (i <= Out) return start - new Vector2(i * 30f, 0f);
-            var finger = OnWorldScreen(group.basePart!.renderer!.Bounds.center) - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
-            var from = start - new Vector2(Out * 30f, 0f);
+            if (i <= Out) return start + new Vector2(i * 30f, 0f);
+            var finger = OnWorldScreen(group.bounds.center) - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
+            var from = start + new Vector2(Out * 30f, 0f);
             return Vector2.Lerp(from, finger, Math.Min(1f, (i - Out) / (float)Over)) + new Vector2(0f, i % 2 * 0.5f);
         }, Out + Over + 20, 10);
         Frames(5);
@@ -204,6 +205,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     {
         var book = Root.AssemblyManual!.book!;
         int before = book.m_LeftPageIndex;
+        // while a finished page is getting its paper, the book takes no touches
+        Until(() => book.m_WaitTimerToPlacePTexture <= 0f, "the book ready for touches");
+        Frames(2);
         var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
         var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);
         Drag(i => OnBookScreen(book, Vector3.Lerp(from, to, Math.Min(1f, i / 20f))), 20, 10);
@@ -229,7 +233,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
             float before = Kit.GetProgress();
             string name = Strip.Items[index].defaultGroup!.basePart!.Name;
             DragEntryToItsPlace(index);
-            Assert.True(Kit.GetProgress() > before, "dragging " + name + " placed nothing: " + LastDragLog);
+            Assert.True(Kit.GetProgress() > before, "dragging " + name + " (bag " + Kit.Box?.currentBag?.Name + " assembled " + Kit.Box?.currentBag?.assembled + ", progress " + before + ") placed nothing: " + LastDragLog);
             progress.Add(Kit.GetProgress());
         }
         Assert.True(done(), "the bag was not finished");
@@ -296,6 +300,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     public void Dispose()
     {
+        Application.IsPlaying = false;
         Env.Dispose();
         m_Server.Dispose();
     }
