@@ -25,6 +25,7 @@ public static class WorkbenchScene
         GuiMenuGameModeBuilder.Build(gui);
         GuiViewJobsBuilder.Build(gui);
         BuildingPopupsBuilder.Build(gui);
+        GuiMenuTutorialBuilder.Build(gui);
         GuiMenuWorkbenchBuilder.Build(gui);
         GuiViewCelebrationBuilder.Build(gui);
         GuiMenuPaintShopBuilder.Build(gui);

@@ -16,13 +16,13 @@ public static class BuildingPopupsBuilder
         var info = gui.View<GuiViewPopupModelInfo>("Popup_ModelInfo", E_GuiStacking.Overlaying);
         ScreenWidgets.Veil(info, atlas);
         var infoGroup = QuestionPanel(info, atlas, 0, 0);
-        ScreenWidgets.Button<GuiButton>(infoGroup, atlas, "CloseButton", new Rect(300f, 410f, 300f, 100f), TEXT_CLOSE, null, layer: 3);
+        ScreenWidgets.Button<GuiButton>(infoGroup, atlas, "CloseButton", new Rect(300f, 340f, 300f, 100f), TEXT_CLOSE, null, layer: 3);
 
         var expert = gui.View<GuiViewPopupExpertMode>("Popup_ExpertMode", E_GuiStacking.Overlaying);
         ScreenWidgets.Veil(expert, atlas);
         var expertGroup = QuestionPanel(expert, atlas, TEXT_EXPERT_CAPTION, TEXT_EXPERT_TEXT, 640f);
-        YesNo(expertGroup, atlas, TEXT_YES, TEXT_NO, 510f);
-        ExpertStars(expertGroup, atlas, new Rect(250f, 370f, 400f, 110f));
+        YesNo(expertGroup, atlas, TEXT_YES, TEXT_NO, 450f);
+        ExpertStars(expertGroup, atlas, new Rect(250f, 320f, 400f, 110f));
     }
 
     /// <summary>The expert-stars button with its three stars and its about panel (hidden until pressed).</summary>
@@ -48,11 +48,11 @@ public static class BuildingPopupsBuilder
     private static Node QuestionPanel(GuiView view, GuiAtlas atlas, int captionId, int textId, float height = 540f)
     {
         var group = ScreenWidgets.Panel(view, atlas, new Rect(510f, (SceneGuiBuilder.HEIGHT - height) / 2f, 900f, height), captionId);
-        ScreenWidgets.Label(group, GuiViewTextBox.TEXT_LABEL, new Rect(50f, 130f, 800f, 230f), textId, 40, Color.Black, 2);
+        ScreenWidgets.Label(group, GuiViewTextBox.TEXT_LABEL, new Rect(50f, 120f, 800f, 180f), textId, 44, Color.Black, 2);
         return group;
     }
 
-    private static void YesNo(Node group, GuiAtlas atlas, int yes, int no, float y = 410f)
+    private static void YesNo(Node group, GuiAtlas atlas, int yes, int no, float y = 340f)
     {
         ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(90f, y, 330f, 100f), yes, "Icon_Check", layer: 3);
         ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, y, 330f, 100f), no, "Icon_Cross", layer: 3);

@@ -53,9 +53,10 @@ public class GuiJobRenderer : GuiListItemRenderer
     {
         if (m_Bound) return;
         m_Bound = true;
-        m_Empty = GetChild<GuiGroup>(EMPTY, false);
-        m_Create = GetChild<GuiGroup>(CREATE, false);
-        m_Used = GetChild<GuiGroup>(USED, false);
+        // the groups are the tile's own children; a clone's name differs from the template's, so look them up by their names alone
+        m_Empty = GetChild<GuiGroup>(EMPTY.TrimStart('/'), false);
+        m_Create = GetChild<GuiGroup>(CREATE.TrimStart('/'), false);
+        m_Used = GetChild<GuiGroup>(USED.TrimStart('/'), false);
         if (m_Used is not null)
         {
             m_Image = GuiBehaviourUtility.GetChild<GuiImage>(m_Used, IMAGE, false);

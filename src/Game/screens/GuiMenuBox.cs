@@ -93,8 +93,15 @@ public class GuiMenuBox : GuiMenu
         if (m_ButtonCoverHitTest is not null)
         {
             m_ButtonCoverHitTest.InputOpacity = E_InputOpacity.Transparent;
-            m_ButtonCoverHitTest.Pressed += _ => m_PrevHitTestPos = PointerScreenPosition();
-            m_ButtonCoverHitTest.Released += _ => OnBoxTap(PointerScreenPosition());
+            m_ButtonCoverHitTest.Pressed += _ =>
+            {
+                if (!ByKey) m_PrevHitTestPos = PointerScreenPosition();
+            };
+            m_ButtonCoverHitTest.Released += _ =>
+            {
+                if (ByKey) OnBoxKey();
+                else OnBoxTap(PointerScreenPosition());
+            };
         }
         m_AnimFinger_Tap = GetChild<GuiBehaviour>(GROUP_ANIM_TAP, false)?.Node.GetComponent<TutorialFinger>();
         m_ImageTopBackground = GetChild<GuiImage>(TOP_BACKGROUND, false);
@@ -254,6 +261,36 @@ public class GuiMenuBox : GuiMenu
         if (m is null || !m.hasBox || HasTouchMoved(screenPosition)) return;
         m_ReadyToStart = !m_ReadyToStart;
         m.Box!.TouchHitTest(screenPosition);
+    }
+
+    private static bool ByKey => GuiEvent.Current?.InputEvent is KeyEvent;
+
+    /// <summary>
+    /// The box worked with the keyboard or a pad (the tap area holds the focus): the first press opens the
+    /// cover, the next takes out the first unfinished bag of several, the next starts building.
+    /// </summary>
+    public void OnBoxKey()
+    {
+        var m = model;
+        if (m is null || !m.hasBox) return;
+        var box = m.Box!;
+        if (box.isAnimating || box.pullInProgress || box.coverAnimInProgress) return;
+        if (Tutorial.Instance is { } t && t.inProgress && t.m_Advancing) return;
+        m_ReadyToStart = true;
+        if (m.completed || box.allBagsAssembled || (box.isCoverOpened && box.isBagOut && box.currentBag is not null))
+        {
+            OnStartPressed();
+            return;
+        }
+        if (!box.isCoverOpened)
+        {
+            box.OpenCloseCover(true, true);
+            return;
+        }
+        int first = box.FindFirstUnfinishedBag();
+        if (first < 0) return;
+        box.SetCurrentBag(first);
+        box.PullBag(true);
     }
 
     /// <summary>Starts the current bag; on a finished model (or with every bag built) the finished chapter's bag first becomes current.</summary>

@@ -16,8 +16,16 @@ public static class GuiMenuBoxBuilder
         top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
 
         // the tap area lies under every other control, so they take their touches first
-        var hit = ScreenWidgets.Inactive(root, GuiMenuBox.BUTTON_COVER_HIT, new Rect(0f, 140f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT - 140f), 0);
-        hit.AddComponent<GuiButton>().IsFocusable = false;
+        // with the keyboard or a pad it holds the focus, shown as a ring around the box
+        var area = new Rect(0f, 140f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT - 140f);
+        var hit = ScreenWidgets.Inactive(root, GuiMenuBox.BUTTON_COVER_HIT, area, 0);
+        hit.AddComponent<GuiStyleStatic>().InitialState = GuiControl.STATE_IDLE;
+        ScreenWidgets.Group(hit, GuiControl.STATE_IDLE, new Rect(0f, 0f, area.width, area.height), 0);
+        var ring = ScreenWidgets.Group(hit, GuiControl.STATE_FOCUS, new Rect(560f, 140f, 800f, 640f), 1).Node;
+        const float thick = 10f;
+        foreach (var bar in new[] { new Rect(0f, 0f, 800f, thick), new Rect(0f, 640f - thick, 800f, thick), new Rect(0f, 0f, thick, 640f), new Rect(800f - thick, 0f, thick, 640f) })
+            ScreenWidgets.Image(ring, atlas, "Bar", "White", bar, 1, ScreenWidgets.Accent);
+        hit.AddComponent<GuiButton>();
         hit.SetActive(true);
 
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_HUB, new Rect(30f, 20f, 260f, 100f), TEXT_HUB, "Icon_Home", layer: 3);

@@ -81,12 +81,14 @@ public class GuiMenuGameMode : GuiMenuCommon
         return button;
     }
 
-    /// <summary>The hub button: back to the hub when no scene action is wired to it.</summary>
+    /// <summary>
+    /// The hub button leaves through the workbench root, which announces the scene change first: at the
+    /// tutorial's last step the overlay counts that as the step done, so the tutorial ends there.
+    /// </summary>
     private void OnButtonHub()
     {
         if (Tutorial.Instance is { finished: false, progress: < Tutorial.E_Progress.MainMenu }) return;
         if (TutorialAdvancing) return;
-        if (Tutorial.Instance is { finished: false, progress: Tutorial.E_Progress.MainMenu } t) t.Advance(true, false, true);
         Game.Instance?.LoadScene(GameScenes.Hub);
     }
 

@@ -571,36 +571,39 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
     public IEnumerator ChangeJob_Routine(int index, bool fromDeleted)
     {
         if (m_Changing) yield break;
-        bool load = true, copy = false, clear = false;
-        if (index == m_JobsCount)
-        {
-            if (m_JobsCount >= MAX_JOBS) yield break;
-            var popup = AskUserIfDisassemblyOrClear(index);
-            if (popup is null) yield break;
-            var answer = GuiViewPopupNewJob.E_Result.Cancel;
-            bool closed = false;
-            popup.HasClosed += r =>
-            {
-                answer = r;
-                closed = true;
-            };
-            while (!closed && IsAlive(popup) && popup.IsOpen) yield return null;
-            switch (answer)
-            {
-                case GuiViewPopupNewJob.E_Result.FromScratch: copy = true; load = false; break;
-                case GuiViewPopupNewJob.E_Result.PaintjobOnly: copy = true; load = true; clear = true; break;
-                case GuiViewPopupNewJob.E_Result.Duplicate: copy = true; load = true; break;
-                default: yield break;
-            }
-        }
-        var model = m_Model;
-        var game = Game.Instance;
-        if (model is null || game is null || !IsAlive(model)) yield break;
+        // one change at a time, from the question on: a second tap or a delete waits for this one
         m_Changing = true;
-        InputManager.FlushInput();
-        InputManager.Enabled = false;
+        bool inputOff = false;
         try
         {
+            bool load = true, copy = false, clear = false;
+            if (index == m_JobsCount)
+            {
+                if (m_JobsCount >= MAX_JOBS) yield break;
+                var popup = AskUserIfDisassemblyOrClear(index);
+                if (popup is null) yield break;
+                var answer = GuiViewPopupNewJob.E_Result.Cancel;
+                bool closed = false;
+                popup.HasClosed += r =>
+                {
+                    answer = r;
+                    closed = true;
+                };
+                while (!closed && IsAlive(popup) && popup.IsOpen) yield return null;
+                switch (answer)
+                {
+                    case GuiViewPopupNewJob.E_Result.FromScratch: copy = true; load = false; break;
+                    case GuiViewPopupNewJob.E_Result.PaintjobOnly: copy = true; load = true; clear = true; break;
+                    case GuiViewPopupNewJob.E_Result.Duplicate: copy = true; load = true; break;
+                    default: yield break;
+                }
+            }
+            var model = m_Model;
+            var game = Game.Instance;
+            if (model is null || game is null || !IsAlive(model)) yield break;
+            InputManager.FlushInput();
+            InputManager.Enabled = false;
+            inputOff = true;
             // cover
             if (load)
             {
@@ -701,7 +704,7 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
         finally
         {
             m_Changing = false;
-            InputManager.Enabled = true;
+            if (inputOff) InputManager.Enabled = true;
         }
     }
 

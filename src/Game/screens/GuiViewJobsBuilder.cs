@@ -20,7 +20,7 @@ public static class GuiViewJobsBuilder
         var root = view.Node;
         ScreenWidgets.Veil(view, atlas);
         var panel = ScreenWidgets.Group(root, "Group", PanelRect, 1).Node;
-        ScreenWidgets.Image(panel, atlas, "Panel", "Popup", new Rect(0f, 0f, PanelRect.width, PanelRect.height), 1);
+        ScreenWidgets.Image(panel, atlas, "Panel", "Panel", new Rect(0f, 0f, PanelRect.width, PanelRect.height), 1);
         ScreenWidgets.Label(panel, "text_Caption", new Rect(60f, 30f, PanelRect.width - 120f, 90f), TEXT_JOBS, 60, Color.Black, 2);
         ScreenWidgets.Button<GuiButton>(panel, atlas, GuiViewJobs.BUTTON_CLOSE, new Rect(PanelRect.width - 130f, 30f, 100f, 100f), 0, "Icon_Close", layer: 3);
 
@@ -70,8 +70,9 @@ public static class GuiViewJobsBuilder
         var used = ScreenWidgets.Group(node, "Used", inner, 4);
         var picture = new Rect(14f, 14f, inner.width - 28f, inner.height - 28f);
         ScreenWidgets.Image(used.Node, atlas, "Image", "White", picture, 5);
-        var current = ScreenWidgets.Group(used.Node, "Current", new Rect(0f, 0f, inner.width, inner.height), 6);
-        ScreenWidgets.Image(current.Node, atlas, "Frame", "Panel_Selected", new Rect(0f, 0f, inner.width, inner.height), 6);
+        // the current job's frame lies under its picture and shows as a border around it
+        var current = ScreenWidgets.Group(used.Node, "Current", new Rect(0f, 0f, inner.width, inner.height), 4);
+        ScreenWidgets.Image(current.Node, atlas, "Frame", "Panel_Selected", new Rect(0f, 0f, inner.width, inner.height), 4);
         ScreenWidgets.Image(current.Node, atlas, "Badge", "Badge", new Rect(inner.width / 2f - 90f, inner.height - 70f, 180f, 56f), 7, ScreenWidgets.Accent);
         ScreenWidgets.Label(current.Node, "Label", new Rect(inner.width / 2f - 90f, inner.height - 70f, 180f, 56f), TEXT_CURRENT, 30, Color.White, 8);
         ScreenWidgets.Button<GuiButton>(used.Node, atlas, GuiJobRenderer.BUTTON_DELETE, new Rect(inner.width - 90f, -10f, 100f, 100f), 0, "Icon_Trash",
@@ -87,6 +88,9 @@ public static class GuiViewJobsBuilder
         ScreenWidgets.Image(popup.Node, atlas, "Veil", "White", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), 0,
             new Color(0f, 0f, 0f, 0.25f));
         var group = ScreenWidgets.Panel(popup, atlas, new Rect(600f, 300f, 640f, 600f), TEXT_NEW_JOB_QUESTION);
+        var caption = group.Transform.FindChildByName(GuiViewTextBox.CAPTION_LABEL)!.Node.GetComponent<GuiText>()!;
+        caption.UnmodifiedFontSize = 40;
+        caption.GuiTransform!.LocalPosition = new Rect(40f, 30f, 460f, 90f);
         ScreenWidgets.Image(group, atlas, "arrow", "Arrow_Right", new Rect(630f, 250f, 80f, 100f), 2, ScreenWidgets.Paper);
         ScreenWidgets.Label(group, GuiViewTextBox.TEXT_LABEL, new Rect(0f, 0f, 0f, 0f), 0, 10, Color.Black, 2);
         (string name, int text, string icon)[] choices =

@@ -75,6 +75,9 @@ public class TutorialHint : Behaviour
 
     public GuiGroup? guiHint => m_Hint;
 
+    /// <summary>The bubble's text.</summary>
+    public GuiText? label => m_HintText;
+
     public bool initialized => m_Initialized;
 
     private GuiBehaviour? Element => m_Behaviour ??= Node.GetComponent<GuiBehaviour>();
@@ -121,6 +124,7 @@ public class TutorialHint : Behaviour
     /// <summary>Shows another text; a negative id or the one shown changes nothing.</summary>
     public void SetTextId(int id)
     {
+        if (!m_Initialized) SetUp();
         if (id < 0 || id == m_TextId) return;
         m_TextId = id;
         m_HintOriginalRectIsValid = false;
@@ -131,6 +135,8 @@ public class TutorialHint : Behaviour
     /// <summary>Shows or hides the bubble, at once, with a fade, or (hiding) with the green flash.</summary>
     public void Show(bool on, E_ShowType showType)
     {
+        // a bubble asked to show in the frame its screen appears has not started yet: set it up now
+        if (!m_Initialized) SetUp();
         if (!m_Initialized) return;
         var self = Element;
         if (showType == E_ShowType.Immediately)
@@ -141,7 +147,11 @@ public class TutorialHint : Behaviour
                 m_ETutorialHintState = E_TutorialHintState.IsShow;
                 if (self is not null) self.FadeAlpha = 1f;
                 RestoreColor();
-                if (m_Hint is not null) m_Hint.IsVisible = true;
+                if (m_Hint is not null)
+                {
+                    m_Hint.FadeAlpha = 1f;
+                    m_Hint.IsVisible = true;
+                }
                 TutorialHintIsShown?.Invoke();
             }
             else
@@ -161,6 +171,7 @@ public class TutorialHint : Behaviour
             m_ETutorialHintState = E_TutorialHintState.FadeIn;
             if (m_HintAnimation is not null)
             {
+                if (m_Hint is not null && m_HintAnimation.AnimationType == GuiTransformInterpolator.E_AnimationType.FadeIn) m_Hint.FadeAlpha = 0f;
                 m_AwaitShown = true;
                 m_HintAnimation.Play(false, false);
             }
