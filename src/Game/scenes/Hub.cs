@@ -364,6 +364,7 @@ public class Hub : TavriBase
         {
             bool busy = false;
             ProductIndexLoader.Instance?.IsInCache(modelDlc, out busy);
+            if (!busy && modelDlc.ProductInfo is { } record) Shop.GetProduct(record.ProductIdGooglePlay);
             return !busy;
         }, false);
     }

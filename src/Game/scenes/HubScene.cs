@@ -95,19 +95,10 @@ public static class HubScene
         var diskGroup = gui.PopupPanel(disk, 2050, 0);
         gui.Button(diskGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
 
-        ProductPopup<GuiViewPopupProductStandard>(gui, "Popup_ProductStandard");
-        ProductPopup<GuiViewPopupProductBundle>(gui, "Popup_ProductBundle");
+        GuiViewPopupProductBuilder.Build(gui);
 
         var toast = gui.View<GuiViewPopupToast>("Popup_Toast", E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
         gui.Sprite(toast.Node, "image_Toast", new Rect(560f, 1040f, 800f, 100f), "Tooltip", null, 1);
         SceneGuiBuilder.Label(toast.Node, GuiViewTextBox.TEXT_LABEL, new Rect(580f, 1050f, 760f, 80f), 0, 40, Color.Black, 2);
-    }
-
-    private static void ProductPopup<T>(SceneGuiBuilder gui, string name) where T : GuiViewPopupProduct
-    {
-        var popup = gui.View<T>(name, E_GuiStacking.Overlaying);
-        var group = gui.PopupPanel(popup, 0, 0);
-        gui.Button(group, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(100f, 400f, 300f, 110f), TEXT_DOWNLOAD, 2);
-        gui.Button(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(500f, 400f, 300f, 110f), TEXT_CANCEL, 2);
     }
 }
