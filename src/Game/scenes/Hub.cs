@@ -219,6 +219,7 @@ public class Hub : TavriBase
         SetBar(LoadingSteps[3]);
         yield return new WaitForEndOfFrame();
 
+        GuiFrontendTavri.GetScreen<GuiViewDownloads>()?.InitializeAnims();
         SetBar(LoadingSteps[4]);
         yield return new WaitForEndOfFrame();
 

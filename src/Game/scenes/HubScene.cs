@@ -11,8 +11,8 @@ public static class HubScene
 
     public const int TEXT_TITLE = 4000;
     public const int TEXT_BUILD = 4001;
-    public const int TEXT_OK = 4002;
-    public const int TEXT_DOWNLOAD = 4003;
+    public const int TEXT_OK = 4005;
+    public const int TEXT_DOWNLOAD = 4002;
     public const int TEXT_CANCEL = 4004;
 
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
@@ -48,22 +48,12 @@ public static class HubScene
     private static void BuildGui()
     {
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
-        var hubScreen = BuildHubScreen(gui);
+        var hubScreen = GuiMenuHubBuilder.Build(gui);
+        GuiMenuProductBuilder.Build(gui);
+        var downloads = GuiViewDownloadsBuilder.Build(gui);
         BuildLoadingScreen(gui);
         BuildPopups(gui);
-        frontend.m_DefaultViews = [hubScreen];
-    }
-
-    private static GuiMenuHub BuildHubScreen(SceneGuiBuilder gui)
-    {
-        var view = gui.View<GuiMenuHub>(GuiFrontendTavri.viewName_ScreenHub);
-        var bar = gui.Sprite(view.Node, "image_TopBar", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), "White", Ink);
-        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
-        SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(60f, 20f, 800f, 100f), TEXT_TITLE, 80, Color.White, 1)
-            .HorizontalAlignment = TextHorizontalAlign.Left;
-        var build = gui.Button(view.Node, "button_Build", new Rect(760f, 860f, 400f, 140f), TEXT_BUILD);
-        build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
-        return view;
+        frontend.m_DefaultViews = [hubScreen, downloads];
     }
 
     /// <summary>The loading screen: a picture per target, the splash, the bar and the hint.</summary>
