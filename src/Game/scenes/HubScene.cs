@@ -53,7 +53,8 @@ public static class HubScene
         var downloads = GuiViewDownloadsBuilder.Build(gui);
         BuildLoadingScreen(gui);
         BuildPopups(gui);
-        frontend.m_DefaultViews = [hubScreen, downloads];
+        // the downloads button goes first: it draws over every screen while the hub screen stays the active one
+        frontend.m_DefaultViews = [downloads, hubScreen];
     }
 
     /// <summary>The loading screen: a picture per target, the splash, the bar and the hint.</summary>
