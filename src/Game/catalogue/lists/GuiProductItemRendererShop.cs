@@ -22,7 +22,8 @@ public class GuiProductItemRendererShop : GuiProductItemRendererBase<GuiProductI
         if (inProgress) return GuiProductInfoBase.E_ProductStatus.Downloading;
         if (pinfo is BargainInfo bundle)
             return !bundle.Free || loader.AllInBundleCached(bundle) ? GuiProductInfoBase.E_ProductStatus.Ready : GuiProductInfoBase.E_ProductStatus.Free;
-        if (cached) return GuiProductInfoBase.E_ProductStatus.Ready;
+        // an older cached copy is on the device too: the collection offers its update, the shop shows it ready
+        if (cached || loader.IsUpdateAvailable(pinfo)) return GuiProductInfoBase.E_ProductStatus.Ready;
         return pinfo.Free ? GuiProductInfoBase.E_ProductStatus.Free : GuiProductInfoBase.E_ProductStatus.Get;
     }
 }
