@@ -226,10 +226,14 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
         _ => 0,
     };
 
-    /// <summary>The accept label: download when not on the device, build for a model on it; 0 (owned, no accept) otherwise.</summary>
+    /// <summary>
+    /// The accept label: download when not on the device, build for a model on it; 0 (owned, no accept)
+    /// otherwise. A bundle offers the download of its products until all of them are on the device (the
+    /// shop lists exactly such bundles; without the offer they could never be fetched).
+    /// </summary>
     public static int AcceptTextOf(ProductInfo inf)
     {
-        if (inf.ProductType == E_ProductType.Bargain) return 0;
+        if (inf is BargainInfo bundle) return ProductIndexLoader.Instance?.AllInBundleCached(bundle) ?? true ? 0 : TEXT_DOWNLOAD;
         if (!(ProductIndexLoader.Instance?.IsInCache(inf) ?? false)) return TEXT_DOWNLOAD;
         return inf.ProductType == E_ProductType.Model ? TEXT_BUILD : 0;
     }

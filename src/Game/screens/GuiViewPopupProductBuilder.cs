@@ -45,6 +45,9 @@ public static class GuiViewPopupProductBuilder
         return image;
     }
 
+    /// <summary>A rectangle given in panel coordinates, on the view.</summary>
+    private static Rect At(float x, float y, float width, float height) => new(PanelRect.x + x, PanelRect.y + y, width, height);
+
     /// <summary>A plain element group.</summary>
     public static GuiGroup Group(Node parent, string name, Rect rect, int layer = 0) => SceneGuiBuilder.Add<GuiGroup>(parent, name, rect, layer);
 
@@ -54,19 +57,19 @@ public static class GuiViewPopupProductBuilder
         var view = gui.View<TView>(name, E_GuiStacking.Overlaying);
         var root = view.Node;
         gui.Sprite(root, "Shade", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", new Color(0f, 0f, 0f, 0.55f), 0);
-        var panel = Group(root, "Panel", PanelRect, 1);
-        gui.Sprite(panel.Node, "Background", new Rect(0f, 0f, PanelRect.width, PanelRect.height), "Popup", null, 1);
+        // the bound elements are direct children of the view; the panel is only their background
+        gui.Sprite(root, "Panel", PanelRect, "Popup", null, 1);
         var material = BoxArtMaterial(gui.Atlas);
 
-        var caption = SceneGuiBuilder.Label(panel.Node, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, new Rect(60f, 40f, PanelRect.width - 220f, 90f), 0, 64, Ink, 3);
+        var caption = SceneGuiBuilder.Label(root, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, At(60f, 40f, PanelRect.width - 220f, 90f), 0, 64, Ink, 3);
         caption.HorizontalAlignment = TextHorizontalAlign.Left;
 
         // the box art list: one page of one product per entry, sliding sideways for a bundle
         var boxNode = new Node("GroupBox") { Layer = root.Layer };
         boxNode.SetActive(false);
-        boxNode.Transform.SetParent(panel.Node.Transform, false);
+        boxNode.Transform.SetParent(root.Transform, false);
         var boxT = boxNode.AddComponent<GuiTransform>();
-        boxT.LocalPosition = BoxRect;
+        boxT.LocalPosition = At(BoxRect.x, BoxRect.y, BoxRect.width, BoxRect.height);
         boxT.Layer = 2;
         gui.Sprite(boxNode, "Background", new Rect(0f, 0f, BoxRect.width, BoxRect.height), "Panel", null, 2);
         var entry = new Node(GuiCoreList.ITEM_RENDERER[1..]) { Layer = root.Layer };
@@ -93,7 +96,7 @@ public static class GuiViewPopupProductBuilder
         scroller.Orientation = GuiOrientation.Horizontal;
         boxNode.SetActive(true);
 
-        var info = Group(panel.Node, "ModelInfo", new Rect(680f, 150f, 660f, 660f), 2);
+        var info = Group(root, "ModelInfo", At(680f, 150f, 660f, 660f), 2);
         var kind = SceneGuiBuilder.Label(info.Node, "Label", new Rect(0f, 0f, 660f, 60f), 0, 40, Accent, 3);
         kind.HorizontalAlignment = TextHorizontalAlign.Left;
         var text = SceneGuiBuilder.Label(info.Node, "TextLabel", new Rect(0f, 80f, 660f, 260f), 0, 40, Ink, 3);
@@ -105,7 +108,7 @@ public static class GuiViewPopupProductBuilder
         partsCount.HorizontalAlignment = TextHorizontalAlign.Right;
         var accept = gui.Button(info.Node, "AcceptButton", new Rect(0f, 470f, 660f, 140f), 0, 3);
         var priceLabel = accept.GetChild<GuiText>(GuiButton.LABEL, false);
-        if (priceLabel != null) priceLabel.Node.Name = "Price";
+        if (priceLabel != null) priceLabel.Name = "Price";
         gui.Sprite(accept.Node, "Icon", new Rect(40f, 30f, 80f, 80f), "Icon_Download", Color.White, 5);
         var owned2 = Group(info.Node, "Owned", new Rect(0f, 470f, 660f, 140f), 3);
         gui.Sprite(owned2.Node, "Background", new Rect(0f, 0f, 660f, 140f), "RoundedRect", Owned, 3);
@@ -113,16 +116,16 @@ public static class GuiViewPopupProductBuilder
         owned2.IsVisible = false;
 
         // the similar-products group stays hidden; its template image carries the slots' default material
-        var similar = Group(panel.Node, "GroupSimilarProducts", new Rect(60f, 720f, 560f, 100f), 2);
+        var similar = Group(root, "GroupSimilarProducts", At(60f, 720f, 560f, 100f), 2);
         SceneGuiBuilder.Label(similar.Node, "Label", new Rect(0f, 0f, 560f, 40f), 0, 32, Soft, 3);
         var product2 = Group(similar.Node, "Product_2", new Rect(0f, 40f, 60f, 60f), 2);
         var p2box = Group(product2.Node, "Box", new Rect(0f, 0f, 60f, 60f), 2);
         ArtImage(p2box.Node, "ModelImage", new Rect(0f, 0f, 60f, 60f), material, 2);
         similar.IsVisible = false;
-        var amazon = gui.Button(panel.Node, "AmazonButton", new Rect(680f, 730f, 300f, 90f), 0, 3);
+        var amazon = gui.Button(root, "AmazonButton", At(680f, 730f, 300f, 90f), 0, 3);
         amazon.IsVisible = false;
 
-        var close = SceneGuiBuilder.Add<GuiButton>(panel.Node, GuiMenu.CLOSE_BTN, new Rect(PanelRect.width - 140f, 30f, 100f, 100f), 3);
+        var close = SceneGuiBuilder.Add<GuiButton>(root, GuiMenu.CLOSE_BTN, At(PanelRect.width - 140f, 30f, 100f, 100f), 3);
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 3);
         gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 4);
     }

@@ -17,8 +17,8 @@ public class GuiProductBundleRenderer : GuiProductModelRenderer
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        m_OwnedGroup = GetChild<GuiGroup>(NAME_BOXART_GROUP_OWNED, true);
-        m_FreeGroup = GetChild<GuiGroup>(NAME_BOXART_GROUP_FREE, true);
+        m_OwnedGroup = GetChild<GuiGroup>(Below(NAME_BOXART_GROUP_OWNED), true);
+        m_FreeGroup = GetChild<GuiGroup>(Below(NAME_BOXART_GROUP_FREE), true);
         if (m_OwnedGroup != null) m_OwnedGroup.IsVisible = false;
         if (m_FreeGroup != null) m_FreeGroup.IsVisible = false;
     }

@@ -28,8 +28,8 @@ public abstract class GuiProductCategoryRendererBase : GuiListItemRenderer
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        m_Label_Idle = GetChild<GuiText>(PSTATE_IDLE, true);
-        m_Label_Highlight = GetChild<GuiText>(PSTATE_HIGHLIGHT, true);
+        m_Label_Idle = GetChild<GuiText>(PSTATE_IDLE.TrimStart('/'), true);
+        m_Label_Highlight = GetChild<GuiText>(PSTATE_HIGHLIGHT.TrimStart('/'), true);
     }
 
     protected override void OnDeinitialize()

@@ -117,7 +117,8 @@ public class GuiProductInfoBase
     private static bool Accept(ProductInfo product, bool requireShop)
     {
         var loader = ProductIndexLoader.Instance;
-        if (loader != null && loader.IsInCache(product))
+        bool onDevice = product is BargainInfo bundle ? loader?.AllInBundleCached(bundle) ?? false : loader?.IsInCache(product) ?? false;
+        if (onDevice)
         {
             if (product.ProductType == E_ProductType.Model) Hub.Instance?.TryToBuildModel(product.PackageName);
             return false;

@@ -21,7 +21,7 @@ public abstract class GuiProductItemRendererBase<T> : GuiProductItemRendererBase
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        var image = GetChild<GuiImage>("/" + MODEL_SMALL + "0/Box/ModelImage", true);
+        var image = GetChild<GuiImage>(MODEL_SMALL + "0/Box/ModelImage", true);
         m_DefaultMaterial = image?.Material != null ? new Material(image.Material) : null;
         m_Scroller = Parent as GuiScrollingList ?? Node.Transform.Parent?.Node.GetComponent<GuiScrollingList>();
         m_ActualPage.Clear();
@@ -43,6 +43,7 @@ public abstract class GuiProductItemRendererBase<T> : GuiProductItemRendererBase
                 copyNode.Transform.SetParent(placeholder.Node.Transform.Parent, false);
                 copyNode.SetActive(true);
                 group = copyNode.GetComponent<GuiGroup>();
+                if (group != null) group.Name = copyNode.Name;
                 if (group?.GuiTransform is { } t && placeholder.GuiTransform is { } pt) t.LocalPosition = pt.LocalPosition;
                 placeholder.IsVisible = false;
                 if (group == null) break;

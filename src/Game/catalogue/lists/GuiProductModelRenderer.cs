@@ -32,9 +32,9 @@ public class GuiProductModelRenderer : GuiListItemRenderer
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        m_BoxArtModel = GetChild<GuiImage>(NAME_BOXART_IMG_MODEL, true);
-        m_BoxArtLoad = GetChild<GuiImage>(NAME_BOXART_IMG_LOAD, true);
-        m_BoxArtNonModel = GetChild<GuiImage>(NAME_BOXART_IMG_NON_MODEL, true);
+        m_BoxArtModel = GetChild<GuiImage>(Below(NAME_BOXART_IMG_MODEL), true);
+        m_BoxArtLoad = GetChild<GuiImage>(Below(NAME_BOXART_IMG_LOAD), true);
+        m_BoxArtNonModel = GetChild<GuiImage>(Below(NAME_BOXART_IMG_NON_MODEL), true);
         if (m_BoxArtModel != null) m_BoxArtModel.IsVisible = false;
         if (m_BoxArtNonModel != null) m_BoxArtNonModel.IsVisible = false;
         if (m_BoxArtLoad != null) m_BoxArtLoad.IsVisible = true;
@@ -48,6 +48,12 @@ public class GuiProductModelRenderer : GuiListItemRenderer
         m_DefaultMaterial = null;
         base.OnDeinitialize();
     }
+
+    /// <summary>
+    /// A path below this entry without its leading '/': a list entry is set up while it is still a fresh
+    /// copy whose node name differs from its template's, so paths anchored at the entry's name would miss.
+    /// </summary>
+    protected static string Below(string path) => path.TrimStart('/');
 
     /// <summary>The product slot 0 of the page names, when it has a material and a request.</summary>
     protected ProductInfo? SlotProduct()

@@ -101,12 +101,16 @@ public sealed class ProductBoxStateTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_sticker_set_is_owned_and_a_bundle_is_always_owned()
+    public void A_cached_sticker_set_is_owned_and_a_bundle_offers_its_download_until_all_its_products_are_cached()
     {
         Give("stickers", Content.Cached);
         Assert.Equal(0, GuiViewPopupProductStandard.AcceptTextOf(Record("stickers")));
-        Assert.Equal(0, GuiViewPopupProductStandard.AcceptTextOf(Record("bundle_free")));
         Give("stickers", Content.NeverDownloaded);
         Assert.Equal(GuiViewPopupProductStandard.TEXT_DOWNLOAD, GuiViewPopupProductStandard.AcceptTextOf(Record("stickers")));
+
+        Give("kit_a", Content.Cached);
+        Assert.Equal(GuiViewPopupProductStandard.TEXT_DOWNLOAD, GuiViewPopupProductStandard.AcceptTextOf(Record("bundle_free")));
+        Give("kit_b", Content.Cached);
+        Assert.Equal(0, GuiViewPopupProductStandard.AcceptTextOf(Record("bundle_free")));
     }
 }
