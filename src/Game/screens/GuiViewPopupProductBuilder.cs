@@ -61,7 +61,7 @@ public static class GuiViewPopupProductBuilder
         gui.Sprite(root, "Panel", PanelRect, "Popup", null, 1);
         var material = BoxArtMaterial(gui.Atlas);
 
-        var caption = SceneGuiBuilder.Label(root, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, At(60f, 40f, PanelRect.width - 220f, 90f), 0, 64, Ink, 3);
+        var caption = SceneGuiBuilder.Label(root, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, At(70f, 55f, PanelRect.width - 240f, 85f), 0, 60, Ink, 3);
         caption.HorizontalAlignment = TextHorizontalAlign.Left;
 
         // the box art list: one page of one product per entry, sliding sideways for a bundle
@@ -109,7 +109,6 @@ public static class GuiViewPopupProductBuilder
         var accept = gui.Button(info.Node, "AcceptButton", new Rect(0f, 470f, 660f, 140f), 0, 3);
         var priceLabel = accept.GetChild<GuiText>(GuiButton.LABEL, false);
         if (priceLabel != null) priceLabel.Name = "Price";
-        gui.Sprite(accept.Node, "Icon", new Rect(40f, 30f, 80f, 80f), "Icon_Download", Color.White, 5);
         var owned2 = Group(info.Node, "Owned", new Rect(0f, 470f, 660f, 140f), 3);
         gui.Sprite(owned2.Node, "Background", new Rect(0f, 0f, 660f, 140f), "RoundedRect", Owned, 3);
         SceneGuiBuilder.Label(owned2.Node, "Label", new Rect(0f, 0f, 660f, 140f), TEXT_OWNED, 48, Color.White, 4);
@@ -125,7 +124,7 @@ public static class GuiViewPopupProductBuilder
         var amazon = gui.Button(root, "AmazonButton", At(680f, 730f, 300f, 90f), 0, 3);
         amazon.IsVisible = false;
 
-        var close = SceneGuiBuilder.Add<GuiButton>(root, GuiMenu.CLOSE_BTN, At(PanelRect.width - 140f, 30f, 100f, 100f), 3);
+        var close = SceneGuiBuilder.Add<GuiButton>(root, GuiMenu.CLOSE_BTN, At(PanelRect.width - 150f, 45f, 100f, 100f), 3);
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 3);
         gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 4);
     }
