@@ -371,11 +371,15 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
             SetBadge(NewsLabel(type), counts.GetValueOrDefault(type));
     }
 
-    /// <summary>A cached copy (not the empty-entry version) that differs from the current version while no request runs.</summary>
+    /// <summary>
+    /// An older cached copy while no request of the package runs. Neither the never-downloaded version nor
+    /// the all-zero one counts: the save game stores "nothing cached" as all zeros, so counting those would
+    /// announce an update for every product never downloaded.
+    /// </summary>
     public static bool UpdateWaiting(ProductDlc holder)
     {
-        var package = holder.existingPackage ?? (holder.markedToDestroy ? null : holder.dlcPackage);
-        return package != null && package.cachedVersion != DlcPackage.HASH128_MAX && package.cachedVersion != package.version && !package.isBusy;
+        var package = holder.markedToDestroy ? null : holder.dlcPackage;
+        return package != null && package.isUpdateAvailable && !package.isBusy;
     }
 
     /// <summary>A badge label shows its count up to 99, "99+" above; the badge (the label's parent) shows only above 0.</summary>
