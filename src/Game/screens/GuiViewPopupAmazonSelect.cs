@@ -9,10 +9,14 @@ public class GuiViewPopupAmazonSelect : GuiViewPopupOk
     protected override void OnClosed()
     {
         if (!string.IsNullOrEmpty(SelectedVersionName) && Enum.TryParse(SelectedVersionName, false, out AmazonPartnerSettings.NationalVersion version)
-            && Enum.IsDefined(version) && version < AmazonPartnerSettings.NationalVersion._Last && Options.Instance is { } options)
+            && Enum.IsDefined(version) && version < AmazonPartnerSettings.NationalVersion._Last)
         {
-            options.AmazonVersion = version;
-            options.Save();
+            if (Options.Instance is { } options)
+            {
+                options.AmazonVersion = version;
+                options.Save();
+            }
+            else GameSave.AmazonVersion = (int)version;
         }
         SelectedVersionName = null;
         base.OnClosed();
