@@ -118,4 +118,34 @@ public sealed class CatalogueScreensTests : IDisposable
         m_Env.Frames(1);
         Assert.All(holders, h => Assert.False(h.IsNew(false)));
     }
+
+    [Fact]
+    public void A_silent_download_never_shows_the_button_and_is_never_listed()
+    {
+        StartScreens();
+        var holder = ProductIndexLoader.Instance!.GetProductDlc("kit_a")!;
+        DlcManager.Instance!.DownloadPackage("kit_a", true);
+        m_Env.RunUntil(() =>
+        {
+            Assert.False(m_Downloads.Button!.IsVisible);
+            return holder.dlcPackage.isCached && !DlcManager.Instance.AnyDownloadInProgress();
+        });
+        Assert.Equal(0, m_Downloads.TotalDownloads);
+        var list = Assert.IsType<GuiViewDownloadList>(m_Frontend.PushView(GuiFrontendHub.viewName_ScreenDownloadList));
+        m_Env.Frames(2);
+        Assert.Empty(list.Downloads);
+        list.OnBackButton();
+        m_Env.RunUntil(() => !list.IsOpen);
+        Assert.False(m_Downloads.Button!.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(10f, 50f, 10)]
+    [InlineData(10f, 25f, 30)]
+    [InlineData(3f, 100f, 0)]
+    [InlineData(30f, 0f, GuiDownloadRenderer.MAX_TIME)]
+    [InlineData(30f, 0.1f, GuiDownloadRenderer.MAX_TIME)]
+    [InlineData(0.5f, 3f, 17)]
+    public void The_remaining_time_is_rounded_up_and_capped_at_an_hour(float elapsed, float progress, int expected) =>
+        Assert.Equal(expected, GuiDownloadRenderer.RemainingSeconds(elapsed, progress));
 }
