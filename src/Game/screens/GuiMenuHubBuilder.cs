@@ -46,7 +46,7 @@ public static class GuiMenuHubBuilder
         var store = BottomButton(gui, bottom.Node, "button_Store", 0, "Icon_Shop", TEXT_SHOP);
         store.Released = _ => GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenShop);
         var hint = gui.Sprite(store.Node, "Hint", new Rect(-40f, -150f, 480f, 130f), "Tooltip", null, 5);
-        SceneGuiBuilder.Label(hint.Node, "Label", new Rect(20f, 10f, 440f, 100f), TEXT_SHOP_HINT, 38, Ink, 6);
+        SceneGuiBuilder.Label(hint.Node, "Label", new Rect(20f, 10f, 440f, 100f), TEXT_SHOP_HINT, 38, Color.White, 6);
         var bubble = hint.Node.AddComponent<GuiTransformInterpolator>();
         bubble.AnimationType = GuiTransformInterpolator.E_AnimationType.FadeIn;
         bubble.InterpolatorName = "Hint";

@@ -39,8 +39,10 @@ public sealed class CatalogueShotProbe : Behaviour
 
         GameLayers.Register();
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
+        var hub = GuiMenuHubBuilder.Build(gui);
         GuiMenuProductBuilder.Build(gui);
         HubScene.BuildPopups(gui);
+        frontend.m_DefaultViews = [hub];
         new Node("Probe").AddComponent<CatalogueShotProbe>().m_Frontend = frontend;
     }
 
@@ -71,11 +73,12 @@ public sealed class CatalogueShotProbe : Behaviour
         m_Frame++;
         if (m_Frontend is null) return;
         if (m_Frame == 1) LoadCatalogue();
-        if (m_Frame == 3) m_Frontend.PushView(GuiFrontendHub.viewName_ScreenCollection);
-        if (m_Frame == 20) Capture("catalogue_collection");
-        if (m_Frame == 22)
+        if (m_Frame == 10) Capture("catalogue_hub");
+        if (m_Frame == 12) m_Frontend.PushView(GuiFrontendHub.viewName_ScreenCollection);
+        if (m_Frame == 28) Capture("catalogue_collection");
+        if (m_Frame == 30)
             GuiFrontendTavri.DisplayProductDetailPopup(ProductIndexLoader.Instance!.GetRawItem(0, E_ProductType.Model), () => false, true);
-        if (m_Frame == 40) Capture("catalogue_popup");
+        if (m_Frame == 46) Capture("catalogue_popup");
     }
 
     /// <summary>The whole frame: every camera in depth order (the scene, then the GUI over it) into one target, read back.</summary>
@@ -142,7 +145,7 @@ public sealed class CatalogueWindowTests
     }
 
     [WindowFact]
-    public void The_collection_shows_each_kits_box_art_and_the_popup_shows_its_art_title_and_build_button()
+    public void The_hub_the_collection_with_each_kits_box_art_and_a_popup_with_its_art_title_and_build_button()
     {
         CatalogueShotProbe.Shots.Clear();
         CatalogueShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -153,10 +156,15 @@ public sealed class CatalogueWindowTests
         {
             var atlas = GuiAtlas.Load();
             SceneManager.RegisterBuilder("catalogue-window", CatalogueShotProbe.Build);
-            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "catalogue", Width = Width, Height = Height, Frames = 45, Audio = false },
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "catalogue", Width = Width, Height = Height, Frames = 50, Audio = false },
                 "catalogue-window"));
             var shots = CatalogueShotProbe.Shots;
-            Assert.True(shots.Count == 2, "pictures taken: " + shots.Count + " " + CatalogueShotProbe.Error);
+            Assert.True(shots.Count == 3, "pictures taken: " + shots.Count + " " + CatalogueShotProbe.Error);
+
+            // the hub screen: the bottom bar's shop button and the build button over the hub's view
+            var hub = shots["catalogue_hub"];
+            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(hub, 220f + 380f, 1060f + 10f), 32, "the shop button");
+            Assert.True(Brightest(hub, 760f, 1160f, 850f) > 600, "the build button's label");
 
             // four boxes in view: two a row, each box art inset in its frame
             var list = GuiMenuProductBuilder.ListArea;
