@@ -148,4 +148,30 @@ public sealed class CatalogueScreensTests : IDisposable
     [InlineData(0.5f, 3f, 17)]
     public void The_remaining_time_is_rounded_up_and_capped_at_an_hour(float elapsed, float progress, int expected) =>
         Assert.Equal(expected, GuiDownloadRenderer.RemainingSeconds(elapsed, progress));
+
+    [Fact]
+    public void The_gallery_size_is_kept_per_screen_and_paints_empty_the_category_list()
+    {
+        StartScreens();
+        var collection = Open<GuiMenuProductCollection>(GuiFrontendHub.viewName_ScreenCollection);
+        Assert.Equal(["All", "Cars"], collection.FilterCategories);
+        collection.ToggleNineAction();
+        m_Env.Frames(2);
+        Assert.Equal(3, GameSave.ItemsPerPageCollection);
+        Assert.Equal(2, GameSave.ItemsPerPageShop);
+        Assert.Equal("scroller_ProductsThree", collection.activeList!.Node.Name);
+        Assert.Equal(3, collection.activeList.itemsPerPage);
+        Assert.False(collection.GetChild<GuiScrollingList>(GuiMenuProductBase.GUI_PRODUCT_NAME_TWO, false)!.IsVisible);
+
+        collection.TogglePaintsAction();
+        m_Env.Frames(1);
+        Assert.Empty(collection.FilterCategories);
+        Assert.Equal(E_ProductType.Paint, collection.lastMainCategory);
+        collection.Close(true);
+        m_Env.Frames(1);
+
+        var again = Open<GuiMenuProductCollection>(GuiFrontendHub.viewName_ScreenCollection);
+        Assert.Equal(3, again.itemsPerPage);
+        Assert.Equal(E_ProductType.Paint, again.lastMainCategory);
+    }
 }
