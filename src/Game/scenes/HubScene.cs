@@ -37,10 +37,15 @@ public static class HubScene
         hub.m_CameraTarget = target.Transform;
         var box = new Node("BoxDummy");
         box.Transform.SetParent(hubNode.Transform, false);
+        box.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        box.Transform.LocalEulerAngles = new Vector3(-18f, 24f, 0f);
         hub.m_BoxDummy = box.Transform;
+        hub.m_BoxMesh = HubBox.Build(box.Transform, new Vector3(4.2f, 3f, 1.4f), out var placeholder);
+        hub.m_LoadingBoxMaterial = placeholder;
         var model = new Node("ModelDummy");
         model.Transform.SetParent(hubNode.Transform, false);
         hub.m_ModelDummy = model.Transform;
+        new Node("ModelCollection").AddComponent<ModelCollection>();
 
         BuildGui();
     }
@@ -53,8 +58,17 @@ public static class HubScene
         var downloads = GuiViewDownloadsBuilder.Build(gui);
         BuildLoadingScreen(gui);
         BuildPopups(gui);
-        // the downloads button goes first: it draws over every screen while the hub screen stays the active one
-        frontend.m_DefaultViews = [downloads, hubScreen];
+        SettingsScreenBuilder.Build(gui);
+        GiftPopupBuilder.Build(gui);
+        RetailContestPopupsBuilder.Build(gui);
+        RatePromptPopup.Build(gui);
+        MissingAssetsPopupBuilder.Build(gui);
+        var offers = OffersBuilder.Build(gui);
+        // under the hub screen, which lets the touches it does not take through
+        offers.Stacking = E_GuiStacking.Underlaying;
+        hubScreen.InputOpacity = E_InputOpacity.SemiTransparent;
+        // the downloads button goes before the hub screen: it draws over every screen while the hub screen stays the active one
+        frontend.m_DefaultViews = [offers, downloads, hubScreen];
     }
 
     /// <summary>The loading screen: a picture per target, the splash, the bar and the hint.</summary>
@@ -70,7 +84,19 @@ public static class HubScene
         SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(360f, 360f, 1200f, 200f), TEXT_TITLE, 160, Accent, 1);
         gui.ProgressBar(view.Node, "ProgressBar", new Rect(460f, 900f, 1000f, 48f));
         SceneGuiBuilder.Label(view.Node, GuiViewLoadingScreen.HINT, new Rect(260f, 980f, 1400f, 120f), 0, 44, Color.White, 1);
+        LoadingScreenAnimation(gui, view);
         return view;
+    }
+
+    /// <summary>The turning circle of the loading screen's "Group", played while a timed display runs.</summary>
+    private static void LoadingScreenAnimation(SceneGuiBuilder gui, GuiViewLoadingScreen view)
+    {
+        var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, "Group", new Rect(920f, 780f, 80f, 80f), 2);
+        gui.Sprite(group.Node, "image_Spinner", new Rect(0f, 0f, 80f, 80f), "Spinner", Color.White, 2);
+        var turn = group.Node.AddComponent<GuiBehaviourAnimation>();
+        turn.SetType(GuiBehaviourAnimation.AnimationType.Rotate);
+        turn.Duration = 1f;
+        turn.Loops = -1;
     }
 
     /// <summary>The error, free-space and product popups, the black backdrop and the toast.</summary>
@@ -87,9 +113,8 @@ public static class HubScene
         gui.Button(diskGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
 
         GuiViewPopupProductBuilder.Build(gui);
+        ImagePickerPopup.Build(gui);
 
-        var toast = gui.View<GuiViewPopupToast>("Popup_Toast", E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
-        gui.Sprite(toast.Node, "image_Toast", new Rect(560f, 1040f, 800f, 100f), "Tooltip", null, 1);
-        SceneGuiBuilder.Label(toast.Node, GuiViewTextBox.TEXT_LABEL, new Rect(580f, 1050f, 760f, 80f), 0, 40, Color.Black, 2);
+        ToastBuilder.Build(gui);
     }
 }

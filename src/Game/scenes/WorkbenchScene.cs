@@ -6,6 +6,7 @@ public static class WorkbenchScene
     public static void Build(Scene scene)
     {
         WorkbenchRig.Build();
+        DeveloperGui.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);

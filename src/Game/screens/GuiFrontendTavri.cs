@@ -195,6 +195,15 @@ public abstract class GuiFrontendTavri : GuiFrontend
         cacheFull = true;
     }
 
+    /// <summary>The unexpired offer of the remote shop settings for a package, or none.</summary>
+    public static ShopSettings.ProductOffer? OfferFor(string packageName)
+    {
+        foreach (var offer in GameSettings.Shop.Offers ?? [])
+            if (offer is not null && string.Equals(offer.PackageName, packageName, StringComparison.Ordinal) && offer.ExpiresDate >= DateTime.UtcNow)
+                return offer;
+        return null;
+    }
+
     /// <summary>
     /// Shows a product's detail popup over a black backdrop, fills it, then attaches the accept action; a
     /// null product does nothing.
@@ -204,6 +213,13 @@ public abstract class GuiFrontendTavri : GuiFrontend
         if (info is null) return;
         if (ActiveTavri is { } frontend)
         {
+            // a product with a running offer that is not on the device yet shows its offer instead
+            if (ProductIndexLoader.Instance is { } catalogue && !catalogue.IsInCache(info) && !frontend.Contains<GuiViewPopupOffer>(true)
+                && frontend.FindView<GuiViewPopupOffer>(true) is not null && OfferFor(info.PackageName) is { } offer && frontend.PushView<GuiViewPopupOffer>() is { } offerPopup)
+            {
+                offerPopup.AssignOffer = offer;
+                return;
+            }
             if (!frontend.Contains<GuiViewBlack>(true)) frontend.PushView<GuiViewBlack>();
             if (info.ProductType == E_ProductType.Bargain)
             {

@@ -11,7 +11,6 @@ public static class GuiMenuHubBuilder
     /// <summary>Text ids of the bottom buttons and the shop hint.</summary>
     public const int TEXT_SHOP = 4046, TEXT_COLLECTION = 4047, TEXT_GALLERY = 4051, TEXT_SOCIAL = 4052, TEXT_SHOP_HINT = 4053;
 
-    public const string BUTTON_SETTINGS = "button_Settings";
     public const string BUTTON_GALLERY = "BottomGroup/button_Gallery";
 
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
@@ -27,15 +26,14 @@ public static class GuiMenuHubBuilder
         SceneGuiBuilder.Label(root, "text_Title", new Rect(60f, 20f, 500f, 100f), HubScene.TEXT_TITLE, 80, Color.White, 1)
             .HorizontalAlignment = TextHorizontalAlign.Left;
 
-        string[] names = ["button_BestOfPage", "button_FBPage", "button_Support", "button_ContestPage", "button_VR", BUTTON_SETTINGS, "button_Login", "button_Achievements", "ExpertStarsButton"];
-        string[] icons = ["Icon_Help", "Icon_Friends", "Icon_Mail", "Icon_Trophy", "Icon_VR", "Icon_Settings", "Icon_Login", "Icon_Star", "Icon_Expert"];
+        string[] names = ["button_BestOfPage", "button_FBPage", "button_Support", "button_ContestPage", "button_VR", "button_Login", "button_Achievements", "ExpertStarsButton"];
+        string[] icons = ["Icon_Help", "Icon_Friends", "Icon_Mail", "Icon_Trophy", "Icon_VR", "Icon_Login", "Icon_Star", "Icon_Expert"];
         for (int i = 0; i < names.Length; i++)
         {
-            var button = RoundButton(gui, root, names[i], new Rect(SceneGuiBuilder.WIDTH - 120f * (names.Length - i), 25f, 100f, 100f), icons[i]);
+            var button = RoundButton(gui, root, names[i], new Rect(SceneGuiBuilder.WIDTH - 130f - 120f * (names.Length - i), 25f, 100f, 100f), icons[i]);
             if (names[i] == "ExpertStarsButton") button.Node.AddComponent<GuiFakeExpertStars>();
         }
-        var settings = FindButton(root, BUTTON_SETTINGS);
-        if (settings != null) settings.Released = _ => GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenSettings);
+        SettingsScreenBuilder.HubButton(gui, root);
 
         var build = gui.Button(root, "button_Build", new Rect(760f, 780f, 400f, 140f), HubScene.TEXT_BUILD);
         gui.Sprite(build.Node, "Icon", new Rect(30f, 35f, 70f, 70f), "Icon_Build", Color.White, 3);
@@ -66,9 +64,6 @@ public static class GuiMenuHubBuilder
         };
         return view;
     }
-
-    private static GuiButton? FindButton(Node root, string name) =>
-        root.GetComponentsInChildren<GuiButton>(true).FirstOrDefault(b => b.Node.Name == name);
 
     private static GuiButton RoundButton(SceneGuiBuilder gui, Node parent, string name, Rect rect, string icon)
     {

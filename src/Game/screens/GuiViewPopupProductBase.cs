@@ -61,6 +61,12 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
     public GuiGroup? OwnedLabel => m_OwnedLabel;
     public GuiScroller? Scroller => m_Scroller;
     public IReadOnlyList<ProductInfo> Products => m_ToLoad ?? [];
+
+    /// <summary>The products the popup pages through, one a page.</summary>
+    public ProductInfo[] ProductsToShow => m_ToLoad ?? [];
+
+    /// <summary>Whether the popup was opened from the shop.</summary>
+    public bool ShopStuff => m_ShopStuffInUse;
     public GuiListProductProvider<T>? Provider => m_DataProvider;
     public bool ShopStuffInUse => m_ShopStuffInUse;
 

@@ -11,7 +11,7 @@ public static class GuiViewPopupProductBuilder
     public const string BUNDLE = "Popup_ProductBundle";
 
     /// <summary>Text ids of the owned label and the close button.</summary>
-    public const int TEXT_OWNED = 4034, TEXT_CLOSE = 4035;
+    public const int TEXT_OWNED = 4034, TEXT_CLOSE = 4035, TEXT_UPDATE = 4343, TEXT_ABOUT = 4325;
 
     public static readonly Rect PanelRect = new(260f, 170f, 1400f, 860f);
     public static readonly Rect BoxRect = new(60f, 150f, 560f, 560f);
@@ -99,13 +99,23 @@ public static class GuiViewPopupProductBuilder
         var info = Group(root, "ModelInfo", At(680f, 150f, 660f, 660f), 2);
         var kind = SceneGuiBuilder.Label(info.Node, "Label", new Rect(0f, 0f, 660f, 60f), 0, 40, Accent, 3);
         kind.HorizontalAlignment = TextHorizontalAlign.Left;
-        var text = SceneGuiBuilder.Label(info.Node, "TextLabel", new Rect(0f, 80f, 660f, 260f), 0, 40, Ink, 3);
+        var text = SceneGuiBuilder.Label(info.Node, "TextLabel", new Rect(0f, 80f, 660f, 180f), 0, 40, Ink, 3);
         text.HorizontalAlignment = TextHorizontalAlign.Left;
         text.VerticalAlignment = TextVerticalAlign.Top;
-        var partsLabel = SceneGuiBuilder.Label(info.Node, "PartsLabel", new Rect(0f, 360f, 480f, 60f), 0, 40, Soft, 3);
+        var partsLabel = SceneGuiBuilder.Label(info.Node, "PartsLabel", new Rect(0f, 270f, 480f, 60f), 0, 40, Soft, 3);
         partsLabel.HorizontalAlignment = TextHorizontalAlign.Left;
-        var partsCount = SceneGuiBuilder.Label(info.Node, "PartsCount", new Rect(480f, 360f, 180f, 60f), 0, 44, Ink, 3);
+        var partsCount = SceneGuiBuilder.Label(info.Node, "PartsCount", new Rect(480f, 270f, 180f, 60f), 0, 44, Ink, 3);
         partsCount.HorizontalAlignment = TextHorizontalAlign.Right;
+        if (bundle)
+        {
+            SceneGuiBuilder.Label(info.Node, "ModelsValue", new Rect(0f, 350f, 320f, 60f), 0, 36, Ink, 3);
+            SceneGuiBuilder.Label(info.Node, "SaveValue", new Rect(340f, 350f, 320f, 60f), 0, 36, Ink, 3);
+        }
+        else
+        {
+            gui.Button(info.Node, "UpdateButton", new Rect(0f, 345f, 320f, 100f), TEXT_UPDATE, 3);
+            gui.Button(info.Node, "AboutButton", new Rect(340f, 345f, 320f, 100f), TEXT_ABOUT, 3);
+        }
         var accept = gui.Button(info.Node, "AcceptButton", new Rect(0f, 470f, 660f, 140f), 0, 3);
         var priceLabel = accept.GetChild<GuiText>(GuiButton.LABEL, false);
         if (priceLabel != null) priceLabel.Name = "Price";

@@ -21,6 +21,7 @@ public sealed class ShopButtonActionTests : IDisposable
     private ShopButtonAction Button(string productId)
     {
         GameLayers.Register();
+        new Node("Options").AddComponent<Options>();
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out m_Frontend);
         var select = gui.View<GuiViewPopupAmazonSelect>("Popup_AmazonSelect", E_GuiStacking.Overlaying);
         gui.Button(gui.PopupPanel(select, 0, 0), GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), 0, 2);
