@@ -7,8 +7,16 @@ public static class WorkbenchScene
     {
         WorkbenchRig.Build();
         DeveloperGui.Build();
+        WorkbenchManual.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
+        GuiMenuBoxBuilder.Build(gui);
+        GuiMenuGameModeBuilder.Build(gui);
+        GuiViewJobsBuilder.Build(gui);
+        BuildingPopupsBuilder.Build(gui);
+        GuiMenuTutorialBuilder.Build(gui);
+        GuiMenuWorkbenchBuilder.Build(gui);
+        GuiViewCelebrationBuilder.Build(gui);
     }
 }

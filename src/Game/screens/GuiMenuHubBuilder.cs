@@ -26,13 +26,14 @@ public static class GuiMenuHubBuilder
         SceneGuiBuilder.Label(root, "text_Title", new Rect(60f, 20f, 500f, 100f), HubScene.TEXT_TITLE, 80, Color.White, 1)
             .HorizontalAlignment = TextHorizontalAlign.Left;
 
-        string[] names = ["button_BestOfPage", "button_FBPage", "button_Support", "button_ContestPage", "button_VR", "button_Login", "button_Achievements", "ExpertStarsButton"];
-        string[] icons = ["Icon_Help", "Icon_Friends", "Icon_Mail", "Icon_Trophy", "Icon_VR", "Icon_Login", "Icon_Star", "Icon_Expert"];
+        string[] names = ["button_BestOfPage", "button_FBPage", "button_Support", "button_ContestPage", "button_VR", "button_Login", "button_Achievements"];
+        string[] icons = ["Icon_Help", "Icon_Friends", "Icon_Mail", "Icon_Trophy", "Icon_VR", "Icon_Login", "Icon_Star"];
         for (int i = 0; i < names.Length; i++)
-        {
-            var button = RoundButton(gui, root, names[i], new Rect(SceneGuiBuilder.WIDTH - 130f - 120f * (names.Length - i), 25f, 100f, 100f), icons[i]);
-            if (names[i] == "ExpertStarsButton") button.Node.AddComponent<GuiFakeExpertStars>();
-        }
+            RoundButton(gui, root, names[i], new Rect(SceneGuiBuilder.WIDTH - 130f - 120f * (names.Length - i), 25f, 100f, 100f), icons[i]);
+        // the expert stars below the title bar, their about panel opening downward
+        var stars = BuildingPopupsBuilder.ExpertStars(root, gui.Atlas, new Rect(SceneGuiBuilder.WIDTH - 440f, 170f, 400f, 110f));
+        if (stars.GetComponent<GuiButton>()?.GetChild<GuiImage>("About", false)?.GuiTransform is { } about)
+            about.LocalPosition = new Rect(-300f, 120f, 700f, 250f);
         SettingsScreenBuilder.HubButton(gui, root);
 
         var build = gui.Button(root, "button_Build", new Rect(760f, 780f, 400f, 140f), HubScene.TEXT_BUILD);

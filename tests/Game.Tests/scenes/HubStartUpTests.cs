@@ -29,7 +29,7 @@ public sealed class HubStartUpTests
         Assert.All(bars, b => Assert.True(b < 0.5f, "bar at " + b));
         Assert.Equal(bars.OrderBy(b => b), bars);
 
-        env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress);
+        env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive);
         Assert.Equal(HubScene.TUTORIAL_KIT, GameSave.CurrentModel);
         Assert.Null(info.modelInfo);
         env.Host.RunFrames(3);

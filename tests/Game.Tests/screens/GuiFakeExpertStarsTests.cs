@@ -1,0 +1,55 @@
+using Tavri.GameTests.scenes;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>The expert stars on the expert-mode question: how many show, the label and the about panel.</summary>
+[Collection("Engine")]
+public sealed class GuiFakeExpertStarsTests
+{
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(false, 2, 2)]
+    [InlineData(false, 5, 3)]
+    [InlineData(false, -1, 0)]
+    [InlineData(true, 0, 3)]
+    public void AtMostThreeStarsShowAndAMaxedAccountShowsAllThree(bool maxed, int achieved, int shown) =>
+        Assert.Equal(shown, GuiFakeExpertStars.ShownStars(maxed, achieved));
+
+    [Fact]
+    public void ThePopupShowsTheEarnedStarsTheFittingLabelAndItsAboutPanel()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        Tavri.Engine.SceneManager.LoadScene(GameScenes.Workbench);
+        env.Host.RunFrames(3);
+        ProductIndexLoader.Instance!.InitProductIndexFromAsset();
+        var vouchers = VoucherManager.Instance!;
+        Assert.False(vouchers.IsMaxed);
+        vouchers.AchievedStars = 2;
+
+        var popup = GuiFrontendTavri.ShowScreen<GuiViewPopupExpertMode>()!;
+        env.Host.RunFrames(2);
+        var stars = popup.ExpertStars!;
+        int Visible() => Enumerable.Range(0, 3).Count(i => stars.Star(i)!.IsVisible);
+        Assert.Equal(2, Visible());
+        Assert.Equal(GuiFakeExpertStars.YOUR_STARS_TEXT_ID, stars.Button!.GetTextID(GuiButton.LABEL));
+        Assert.True(stars.Button.IsEnabled);
+
+        Assert.False(stars.AboutPanel!.IsVisible);
+        stars.Button.Released!(stars.Button);
+        Assert.True(stars.AboutPanel.IsVisible);
+        var close = stars.AboutPanel.GetChild<GuiButton>("Close", true)!;
+        close.Released!(close);
+        Assert.False(stars.AboutPanel.IsVisible);
+
+        vouchers.TotalStars = 3;
+        vouchers.AchievedStars = 0;
+        stars.OnCloudData(true);
+        Assert.Equal(3, Visible());
+        Assert.Equal(GuiFakeExpertStars.COMPLETED_TEXT_ID, stars.Button.GetTextID(GuiButton.LABEL));
+        Assert.False(stars.Button.IsEnabled);
+
+        popup.Close(true);
+        env.Host.RunFrames(2);
+        Assert.Equal(0, Visible());
+    }
+}

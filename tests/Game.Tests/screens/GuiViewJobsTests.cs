@@ -1,0 +1,150 @@
+using Tavri.Engine;
+using Tavri.GameTests.kit;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>Jobs: making them in each way, switching, deleting, and what is stored for each.</summary>
+[Collection("Engine")]
+public sealed class GuiViewJobsTests
+{
+    private static void WaitForChange(WorkbenchScreensEnvironment w, GuiViewJobs jobs)
+    {
+        w.Host.RunFrames(1);
+        w.RunUntil(() => !jobs.isChanging);
+        w.Host.RunFrames(2);
+    }
+
+    private static void NewJob(WorkbenchScreensEnvironment w, GuiViewJobs jobs, GuiViewPopupNewJob.E_Result how)
+    {
+        int index = jobs.jobsCount;
+        jobs.OnItemClicked(jobs.List!, null, index);
+        w.Host.RunFrames(2);
+        var popup = GuiFrontendTavri.GetScreen<GuiViewPopupNewJob>();
+        Assert.True(popup is { IsOpen: true });
+        popup!.OnButtonReleased(how);
+        WaitForChange(w, jobs);
+    }
+
+    [Fact]
+    public void ThreeNewJobsTwoDeletesAndEverySurvivingJobIsIntactAfterARestart()
+    {
+        using var w = new WorkbenchScreensEnvironment();
+        var model = w.Kit.Model;
+        string name = model.saveName;
+        w.Kit.Place("Base");
+        model.Save_Json(-1); // entering game mode saves the model
+        var jobs = GuiFrontendTavri.ShowScreen<GuiViewJobs>()!;
+        w.Host.RunFrames(3);
+        Assert.Equal((0, 1), (jobs.currentJob, jobs.jobsCount));
+        Assert.Equal(GuiJobRenderer.E_Type.Create, jobs.DeduceType(1));
+
+        NewJob(w, jobs, GuiViewPopupNewJob.E_Result.Duplicate);    // job 1: a copy of job 0
+        Assert.Equal((1, 2), (jobs.currentJob, jobs.jobsCount));
+        Assert.Equal(["Base"], WorkbenchScreensEnvironment.Placed(model));
+        w.Kit.Place("Wall_L");
+
+        NewJob(w, jobs, GuiViewPopupNewJob.E_Result.FromScratch);  // job 2: an unbuilt model
+        Assert.Equal((2, 3), (jobs.currentJob, jobs.jobsCount));
+        Assert.Empty(WorkbenchScreensEnvironment.Placed(model));
+        w.Kit.Place("Door");
+
+        NewJob(w, jobs, GuiViewPopupNewJob.E_Result.PaintjobOnly); // job 3: the same build, paints cleared
+        Assert.Equal((3, 4), (jobs.currentJob, jobs.jobsCount));
+        Assert.Equal(["Door"], WorkbenchScreensEnvironment.Placed(model));
+        w.Kit.Place("Wall_R");
+
+        // cancelling the question changes nothing, not even the current job's save
+        GameSave.GetModelSavesInfo(name, out _, out int before);
+        jobs.OnItemClicked(jobs.List!, null, 4);
+        w.Host.RunFrames(2);
+        GuiFrontendTavri.GetScreen<GuiViewPopupNewJob>()!.Close(true);
+        w.Host.RunFrames(3);
+        GameSave.GetModelSavesInfo(name, out int current, out int after);
+        Assert.Equal((3, before), (current, after));
+        Assert.Equal(4, jobs.jobsCount);
+
+        // the current, last job: the one before it becomes current and is loaded
+        jobs.DeleteJob(3);
+        WaitForChange(w, jobs);
+        Assert.Equal((2, 3), (jobs.currentJob, jobs.jobsCount));
+        Assert.Equal(["Door"], WorkbenchScreensEnvironment.Placed(model));
+
+        // a job below the current one: the current job stays loaded under its new number
+        jobs.DeleteJob(0);
+        WaitForChange(w, jobs);
+        Assert.Equal((1, 2), (jobs.currentJob, jobs.jobsCount));
+        Assert.Equal(["Door"], WorkbenchScreensEnvironment.Placed(model));
+        GameSave.GetModelSavesInfo(name, out current, out int count);
+        Assert.Equal((1, 2), (current, count));
+        // job 1's still, taken when the user left it, moved down with it
+        Assert.NotNull(GameSave.LoadModelThumbBytes(name, 0));
+
+        jobs.Close();
+        w.Host.RunFrames(2);
+
+        // a restart: a fresh model reads each stored job
+        string[][] expected = [["Base", "Wall_L"], ["Door"]];
+        for (int slot = 0; slot < expected.Length; slot++)
+        {
+            GameSave.SetCurrentModelSave(name, slot);
+            w.SetUp(KitFixture.Create());
+            Assert.Equal(expected[slot], WorkbenchScreensEnvironment.Placed(w.Kit.Model));
+        }
+    }
+
+    [Fact]
+    public void WithOneJobThereIsNoManageButtonAndNothingToDelete()
+    {
+        using var w = new WorkbenchScreensEnvironment();
+        w.Kit.Model.Save_Json(-1);
+        var jobs = GuiFrontendTavri.ShowScreen<GuiViewJobs>()!;
+        w.Host.RunFrames(3);
+        Assert.False(jobs.ButtonManage!.Parent!.IsVisible);
+        jobs.DeleteJob(0);
+        jobs.DeleteJob(3);
+        w.Host.RunFrames(2);
+        Assert.Equal(1, jobs.jobsCount);
+        GameSave.GetModelSavesInfo(w.Kit.Model.saveName, out _, out int count);
+        Assert.Equal(1, count);
+    }
+
+    [Theory]
+    [InlineData(200, 125, 1f, 0.1875f, 0.625f)]
+    [InlineData(100, 100, 1f, 0f, 1f)]
+    [InlineData(200, 100, 1.5f, 0.125f, 0.75f)]
+    public void APictureOfAnotherAspectIsCutCentrally(int width, int height, float ratio, float x, float w)
+    {
+        var texture = new Texture2D(width, height);
+        var r = GuiViewJobs.GetThumbnailMapping(texture, ratio);
+        Assert.Equal(x, r.x, 4);
+        Assert.Equal(w, r.width, 4);
+        Assert.Equal((0f, 1f), (r.y, r.height));
+        Assert.Equal(new Rect(0f, 0f, 1f, 1f), GuiViewJobs.GetThumbnailMapping(null, ratio));
+    }
+
+    [Fact]
+    public void TilesAreUsedThenOneNewJobTileThenEmpty()
+    {
+        using var w = new WorkbenchScreensEnvironment();
+        w.Kit.Model.Save_Json(0);
+        w.Kit.Model.Save_Json(1);
+        GameSave.SetCurrentModelSave(w.Kit.Model.saveName, 0);
+        var jobs = GuiFrontendTavri.ShowScreen<GuiViewJobs>()!;
+        w.Host.RunFrames(2);
+        Assert.Equal([GuiJobRenderer.E_Type.Used, GuiJobRenderer.E_Type.Used, GuiJobRenderer.E_Type.Create, GuiJobRenderer.E_Type.Empty],
+            Enumerable.Range(0, 4).Select(jobs.DeduceType));
+        Assert.True(jobs.ButtonManage!.Parent!.IsVisible);
+        // each tile shows exactly the group of its kind, and only the current one its mark
+        var tiles = jobs.List!.Policy.Renderers.OfType<GuiJobRenderer>().OrderBy(t => t.ItemIndex).ToArray();
+        bool Shows(GuiJobRenderer tile, string group) => tile.Node.Transform.FindChildByName(group)!.Node.ActiveSelf;
+        Assert.Equal(5, tiles.Length);
+        Assert.Equal([true, true, false, false, false], tiles.Select(t => Shows(t, "Used")));
+        Assert.Equal([false, false, true, false, false], tiles.Select(t => Shows(t, "Create")));
+        Assert.Equal([false, false, false, true, true], tiles.Select(t => Shows(t, "Empty")));
+        Assert.Equal([true, false, false, false, false], tiles.Select(t => Shows(t, "Current")));
+        Assert.Same(jobs.CaptureTarget, tiles[0].ShownTexture);
+        jobs.SetIsManaging(true);
+        Assert.Equal(GuiJobRenderer.E_Type.Empty, jobs.DeduceType(2));
+        Assert.False(jobs.ButtonManage!.Parent!.IsVisible);
+    }
+}

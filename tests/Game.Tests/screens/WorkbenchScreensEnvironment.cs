@@ -1,0 +1,57 @@
+using Tavri.Engine;
+using Tavri.GameTests.kit;
+using Tavri.GameTests.scenes;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>The workbench scene on fresh data folders (tutorial finished) with a kit made in code set up as its model.</summary>
+internal sealed class WorkbenchScreensEnvironment : IDisposable
+{
+    public readonly HubStartUpEnvironment Env = new(tutorialFinished: true);
+    public KitFixture Kit = null!;
+
+    public Tavri.Engine.Hosting.HeadlessHost Host => Env.Host;
+
+    public Game Game => Game.Instance!;
+
+    public WorkbenchScreensEnvironment(bool withBags = false, string package = "fixture_kit")
+    {
+        // the texts load afresh from the shipped content, whatever an earlier test left loaded
+        TextDatabase.ResetForTests();
+        SceneManager.LoadScene(GameScenes.Workbench);
+        Env.RunUntil(() => Game.Instance is not null && !Game.LoadingScreenActive);
+        Host.RunFrames(2);
+        SetUp(KitFixture.Create(withBags, package));
+    }
+
+    /// <summary>Sets a kit up as the workbench's model from its saved state and waits for the set-up.</summary>
+    public void SetUp(KitFixture kit)
+    {
+        Kit = kit;
+        Wait(Game.InitializeModel(kit.Model, true));
+    }
+
+    public void Wait(Routine? routine)
+    {
+        if (routine is null) return;
+        RunUntil(() => routine.IsDone);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Steps long frames (a tenth of a second: the workbench's frames are costly headless) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition)
+    {
+        for (int i = 0; i < 600 && !condition(); i++) Host.StepFrame(0.1f);
+        Assert.True(condition(), "the workbench did not get there within 60 s of game time");
+    }
+
+    /// <summary>The names of the parts on the model.</summary>
+    public static string[] Placed(Model model) =>
+        model.WorkGroup is { } g ? g.parts.Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal).ToArray() : [];
+
+    public void Dispose()
+    {
+        Env.Dispose();
+        TextDatabase.ResetForTests();
+    }
+}
