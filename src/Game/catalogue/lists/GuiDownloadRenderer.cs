@@ -166,7 +166,10 @@ public class GuiDownloadRenderer : GuiListItemRenderer
     /// </summary>
     public static int RemainingSeconds(float elapsed, float progress) => DlcPackage.EstimateRemainingSeconds(elapsed, progress);
 
-    private void OnEntryReleased(IGuiListItemRenderer renderer)
+    private void OnEntryReleased(IGuiListItemRenderer renderer) => Use();
+
+    /// <summary>What a tap on the entry does: a downloaded kit opens its popup, a failed one downloads again.</summary>
+    public void Use()
     {
         var holder = m_Data;
         if (holder == null || !IsAlive(holder) || holder.markedToDestroy) return;

@@ -18,7 +18,7 @@ public sealed class CatalogueScreensTests : IDisposable
           "BargainItemInfo":[{"ItemType":"Model","PackageName":"kit_a"},{"ItemType":"Model","PackageName":"kit_b"}]}]
         """;
 
-    private void StartScreens()
+    private void StartScreens(bool withBrokenKit = false)
     {
         m_Env.Server.ChunkSize = 16 * 1024;
         m_Env.Server.ChunkDelayMilliseconds = 10;
@@ -26,10 +26,11 @@ public sealed class CatalogueScreensTests : IDisposable
         byte shade = 60;
         foreach (string kit in new[] { "kit_a", "kit_b" })
             bundles.Add((m_Env.PublishKit(kit, kit, padding: 192 * 1024), false));
-        foreach (string product in new[] { "kit_a", "kit_b", "bundle" })
-            bundles.Add((m_Env.PublishBoxArt(product + "_boxart", new Color32(shade += 60, 120, 200, 255)), false));
+        // a broken kit: its box art is served, its content is not
+        foreach (string product in withBrokenKit ? new[] { "kit_a", "kit_b", "bundle", "kit_x" } : new[] { "kit_a", "kit_b", "bundle" })
+            bundles.Add((m_Env.PublishBoxArt(product + "_boxart", new Color32(shade += 40, 120, 200, 255)), false));
         m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1, bundles.ToArray()));
-        m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a", "kit_b"], bargains: Bundle));
+        m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(withBrokenKit ? ["kit_a", "kit_b", "kit_x"] : ["kit_a", "kit_b"], bargains: Bundle));
         GameLayers.Register();
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out m_Frontend);
         GuiMenuProductBuilder.Build(gui);
@@ -173,5 +174,34 @@ public sealed class CatalogueScreensTests : IDisposable
         var again = Open<GuiMenuProductCollection>(GuiFrontendHub.viewName_ScreenCollection);
         Assert.Equal(3, again.itemsPerPage);
         Assert.Equal(E_ProductType.Paint, again.lastMainCategory);
+    }
+
+    [Fact]
+    public void A_failed_kit_is_listed_as_failed_and_a_tap_on_it_downloads_it_again()
+    {
+        StartScreens(withBrokenKit: true);
+        int starts = 0;
+        Action<ProductDlc> onStart = h => starts += h.packageName == "kit_x" ? 1 : 0;
+        DlcManager.ProductDownloadStart += onStart;
+        try
+        {
+            DlcManager.Instance!.DownloadProduct("id.kit_x", false);
+            m_Env.RunUntil(() => DlcManager.Instance.FailedDownloads.Any(h => h.packageName == "kit_x"));
+            Assert.Equal(1, starts);
+            m_Env.Frames(5);
+            var list = Assert.IsType<GuiViewDownloadList>(m_Frontend.PushView(GuiFrontendHub.viewName_ScreenDownloadList));
+            m_Env.Frames(2);
+            Assert.Equal(["kit_x"], list.Downloads.Select(h => h.packageName));
+            var entry = list.Scroller!.Node.GetComponentsInChildren<GuiDownloadRenderer>(false).First(e => e.Index == 0);
+            m_Env.RunUntil(() => entry.FailedLabel!.IsVisible && !entry.Node.GetComponentsInChildren<GuiImage>(false).Any(i => i.Name == "LoadingImage"));
+            Assert.False(entry.DoneLabel!.IsVisible || entry.PendingLabel!.IsVisible || entry.Progress!.IsVisible);
+
+            entry.Use();
+            m_Env.RunUntil(() => starts == 2);
+        }
+        finally
+        {
+            DlcManager.ProductDownloadStart -= onStart;
+        }
     }
 }
