@@ -102,11 +102,12 @@ public abstract class GuiProductItemRendererBase<T> : GuiProductItemRendererBase
                 DisplayLoadImage(i);
                 continue;
             }
-            panel.m_Type = request.type;
-            panel.m_ItemIndex = request.index;
             var product = filtered[q];
+            // the box stands for its product even when it borrows another record's box art
+            panel.m_Type = product.ProductType;
+            panel.m_ItemIndex = ReferenceEquals(PageData.ArtSource(product), product) ? request.index : ProductIndexLoader.Instance?.GetRawIndex(product) ?? -1;
             OnItemData(product, i, true);
-            if (product.BoxArt == null) DisplayLoadImage(i);
+            if (PageData.ArtSource(product).BoxArt == null) DisplayLoadImage(i);
             else if (product.ProductType == E_ProductType.Model) DisplayImage(panel.m_ModelImage, i);
             else DisplayImage(panel.m_OtherImage, i);
         }

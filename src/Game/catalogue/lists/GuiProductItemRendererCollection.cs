@@ -15,7 +15,7 @@ public class GuiProductItemRendererCollection : GuiProductItemRendererBase<GuiPr
     /// <summary>The state of a collection box for a product.</summary>
     public static GuiProductInfoBase.E_ProductStatus StateOf(ProductInfo pinfo)
     {
-        if (pinfo.BoxArt == null) return GuiProductInfoBase.E_ProductStatus.None;
+        if (PageData.ArtSource(pinfo).BoxArt == null) return GuiProductInfoBase.E_ProductStatus.None;
         var loader = ProductIndexLoader.Instance;
         if (loader == null) return GuiProductInfoBase.E_ProductStatus.None;
         int raw = loader.GetRawIndex(pinfo);

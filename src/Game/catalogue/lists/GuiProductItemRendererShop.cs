@@ -8,14 +8,14 @@ public class GuiProductItemRendererShop : GuiProductItemRendererBase<GuiProductI
         base.OnItemData(pinfo, index, true);
         var panel = m_ActualPage[index];
         panel.SwitchGroup(StateOf(pinfo, out bool gift));
-        if (pinfo.BoxArt != null) panel.SetGift(gift);
+        if (PageData.ArtSource(pinfo).BoxArt != null) panel.SetGift(gift);
     }
 
     /// <summary>The state of a shop box for a product; none (no change of the gift badge) while its box art is missing.</summary>
     public static GuiProductInfoBase.E_ProductStatus StateOf(ProductInfo pinfo, out bool gift)
     {
         gift = pinfo.HasVoucher;
-        if (pinfo.BoxArt == null) return GuiProductInfoBase.E_ProductStatus.None;
+        if (PageData.ArtSource(pinfo).BoxArt == null) return GuiProductInfoBase.E_ProductStatus.None;
         var loader = ProductIndexLoader.Instance;
         if (loader == null) return GuiProductInfoBase.E_ProductStatus.None;
         bool cached = loader.IsInCache(loader.GetRawIndex(pinfo), pinfo.ProductType, out bool inProgress);

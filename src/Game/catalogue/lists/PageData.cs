@@ -39,10 +39,29 @@ public class PageData
         }
     }
 
+    /// <summary>
+    /// The record whose box art a box shows for a product: its own, or for a bundle offer that no bundle
+    /// manifest gives box art of its own, the box art of its first product the catalogue holds (else such
+    /// a box would wait for ever on its loading image and could never be tapped).
+    /// </summary>
+    public static ProductInfo ArtSource(ProductInfo who)
+    {
+        if (who is not BargainInfo { BargainItemInfo: { Count: > 0 } items } || GameDataManager.GetBoxartURL(who, 0).Length > 0) return who;
+        var all = ProductIndexLoader.Instance?.productInfo;
+        foreach (var item in items)
+        {
+            if (item == null) continue;
+            var found = all?.Find(r => r.ProductType == item.ItemType && string.Equals(r.PackageName, item.PackageName, StringComparison.Ordinal));
+            if (found != null) return found;
+        }
+        return who;
+    }
+
     /// <summary>Loads slot <paramref name="index"/> for a product: requests its box art until it is there, then applies it.</summary>
     public void InitializeMaterials(int index, ProductInfo? who, Material? defMat, GuiScrollingList? toInvalidate)
     {
         if (who == null || index < 0 || index >= m_Materials.Length) return;
+        who = ArtSource(who);
         var loader = ProductIndexLoader.Instance;
         if (m_Materials[index] == null)
         {

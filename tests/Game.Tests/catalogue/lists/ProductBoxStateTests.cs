@@ -83,7 +83,10 @@ public sealed class ProductBoxStateTests : IDisposable
         Give("kit_a", a);
         Give("kit_b", b);
         var record = Record(bundle);
-        record.BoxArt = m_Art;
+        // no manifest gives these bundles box art of their own: their boxes show their first kit's
+        Assert.Same(Record("kit_a"), PageData.ArtSource(record));
+        Assert.Equal(S.None, GuiProductItemRendererShop.StateOf(record, out _));
+        Record("kit_a").BoxArt = m_Art;
         Assert.Equal(shop, GuiProductItemRendererShop.StateOf(record, out _));
     }
 
