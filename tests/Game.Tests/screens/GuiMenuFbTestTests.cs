@@ -39,7 +39,9 @@ public sealed class GuiMenuFbTestTests
         Application.IsPlaying = true;
         try
         {
-            _ = InputManager.m_Instance;
+            InputManager.ResetForTests();
+            Assert.NotNull(InputManager.m_Instance);
+            Assert.True(InputManager.Enabled);
             var front = new Node("Front").AddComponent<RecordingFront>();
             GuiMenuFbTest.Front = () => front;
             var screen = new Node("Screen_FbTest").AddComponent<GuiMenuFbTest>();
@@ -52,6 +54,7 @@ public sealed class GuiMenuFbTestTests
         finally
         {
             Application.IsPlaying = wasPlaying;
+            InputManager.ResetForTests();
         }
     }
 }
