@@ -253,6 +253,7 @@ public class Hub : TavriBase
         SetBar(LoadingSteps[3]);
         yield return new WaitForEndOfFrame();
 
+        GuiFrontendTavri.GetScreen<GuiViewDownloads>()?.InitializeAnims();
         SetBar(LoadingSteps[4]);
         yield return new WaitForEndOfFrame();
 
@@ -548,6 +549,7 @@ public class Hub : TavriBase
         {
             bool busy = false;
             ProductIndexLoader.Instance?.IsInCache(modelDlc, out busy);
+            if (!busy && modelDlc.ProductInfo is { } record) Shop.GetProduct(record.ProductIdGooglePlay);
             return !busy;
         }, false);
     }

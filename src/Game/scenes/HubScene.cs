@@ -11,8 +11,8 @@ public static class HubScene
 
     public const int TEXT_TITLE = 4000;
     public const int TEXT_BUILD = 4001;
-    public const int TEXT_OK = 4002;
-    public const int TEXT_DOWNLOAD = 4003;
+    public const int TEXT_OK = 4005;
+    public const int TEXT_DOWNLOAD = 4002;
     public const int TEXT_CANCEL = 4004;
 
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
@@ -54,7 +54,9 @@ public static class HubScene
     {
         PhotoEditorSceneBuilder.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
-        var hubScreen = BuildHubScreen(gui);
+        var hubScreen = GuiMenuHubBuilder.Build(gui);
+        GuiMenuProductBuilder.Build(gui);
+        var downloads = GuiViewDownloadsBuilder.Build(gui);
         GuiMenuPhotoGalleryBuilder.Build(gui);
         GuiMenuPhotoGalleryBuilder.AddNavigation(gui, hubScreen);
         GuiMenuPhotoEditorBuilder.Build(gui);
@@ -70,20 +72,8 @@ public static class HubScene
         // under the hub screen, which lets the touches it does not take through
         offers.Stacking = E_GuiStacking.Underlaying;
         hubScreen.InputOpacity = E_InputOpacity.SemiTransparent;
-        frontend.m_DefaultViews = [offers, hubScreen];
-    }
-
-    private static GuiMenuHub BuildHubScreen(SceneGuiBuilder gui)
-    {
-        var view = gui.View<GuiMenuHub>(GuiFrontendTavri.viewName_ScreenHub);
-        var bar = gui.Sprite(view.Node, "image_TopBar", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), "White", Ink);
-        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
-        SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(60f, 20f, 800f, 100f), TEXT_TITLE, 80, Color.White, 1)
-            .HorizontalAlignment = TextHorizontalAlign.Left;
-        var build = gui.Button(view.Node, "button_Build", new Rect(760f, 860f, 400f, 140f), TEXT_BUILD);
-        build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
-        SettingsScreenBuilder.HubButton(gui, view.Node);
-        return view;
+        // the downloads button goes before the hub screen: it draws over every screen while the hub screen stays the active one
+        frontend.m_DefaultViews = [offers, downloads, hubScreen];
     }
 
     /// <summary>The loading screen: a picture per target, the splash, the bar and the hint.</summary>
@@ -127,7 +117,7 @@ public static class HubScene
         var diskGroup = gui.PopupPanel(disk, 2050, 0);
         gui.Button(diskGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
 
-        ProductPopupsBuilder.Build(gui);
+        GuiViewPopupProductBuilder.Build(gui);
         ImagePickerPopup.Build(gui);
 
         ToastBuilder.Build(gui);

@@ -215,7 +215,10 @@ public abstract class GuiFrontendTavri : GuiFrontend
         return null;
     }
 
-    /// <summary>Shows a product's detail popup over a black backdrop; a null product does nothing.</summary>
+    /// <summary>
+    /// Shows a product's detail popup over a black backdrop, fills it, then attaches the accept action; a
+    /// null product does nothing.
+    /// </summary>
     public static void DisplayProductDetailPopup(ProductInfo? info, Func<bool>? acceptHit, bool shopStuff)
     {
         if (info is null) return;
@@ -229,12 +232,19 @@ public abstract class GuiFrontendTavri : GuiFrontend
                 return;
             }
             if (!frontend.Contains<GuiViewBlack>(true)) frontend.PushView<GuiViewBlack>();
-            GuiViewPopupProduct? popup = info.ProductType == E_ProductType.Bargain
-                ? frontend.PushView<GuiViewPopupProductBundle>()
-                : frontend.PushView<GuiViewPopupProductStandard>();
-            if (popup is null) return;
-            popup.ProductData(info, shopStuff);
-            popup.AcceptCheck = acceptHit;
+            if (info.ProductType == E_ProductType.Bargain)
+            {
+                if (frontend.PushView<GuiViewPopupProductBundle>() is { } bundle)
+                {
+                    bundle.ProductData(info, shopStuff);
+                    bundle.AcceptHit = acceptHit;
+                }
+            }
+            else if (frontend.PushView<GuiViewPopupProductStandard>() is { } standard)
+            {
+                standard.ProductData(info, shopStuff);
+                standard.AcceptHit = acceptHit;
+            }
         }
         Analytics.ReportProductViewed(info.ProductType.ToString(), info.ProductIdGooglePlay);
     }

@@ -1,11 +1,341 @@
+using System.Collections;
+using System.Globalization;
+
 namespace Tavri;
 
-/// <summary>The hub's main screen ("Screen_Hub"): while it is on top, a tap on the kit box opens the kit.</summary>
+/// <summary>
+/// The hub's main screen ("Screen_Hub"), over the hub's 3D view: the shop, collection and social buttons
+/// with news badges, the tips, social-network, support, contest, achievements and sign-in buttons, the
+/// viewer mode, a hint bubble on the shop button until the shop was opened once, the contest
+/// announcements, the gift popup after a star reward and the expert stars.
+/// </summary>
 public class GuiMenuHub : GuiMenu
 {
+    public const int MAX_NEWS_BADGE_COUNT = 99;
+    public const string POPUP_CONTEST_START = "Popup_ContestStart";
+    public const string POPUP_CONTEST_END = "Popup_ContestEnd";
+
+    /// <summary>Text of the toast after a failed manual sign-in.</summary>
+    public const int TEXT_LOGIN_FAILED = 1074;
+
+    /// <summary>Seconds the shop hint stays fully shown.</summary>
+    public float BubbleAutoHideTime = 5f;
+
+    protected GuiButton? m_ButtonAchievements, m_ButtonLogin, m_ButtonContestPage, m_ButtonBestOfPage, m_ButtonFBPage, m_ButtonSupport;
+    protected GuiButton? m_ShopButton, m_ButtonVR;
+    protected GuiImage? m_ImageShopHint;
+    protected float m_ShopHintInitTime = float.MaxValue;
+    protected GuiTransformInterpolator? m_ShopBubbleInterpolator;
+    protected GuiText? m_NewsShop, m_NewsCollection, m_NewsSocialClub;
+    protected GuiFakeExpertStars? m_ExpertStars;
+    private ProductIndexLoader? m_Loader;
+    private float m_OpenTime;
+
+    public GuiText? NewsShop => m_NewsShop;
+    public GuiText? NewsCollection => m_NewsCollection;
+    public GuiText? NewsSocialClub => m_NewsSocialClub;
+    public GuiImage? ShopHint => m_ImageShopHint;
+    public GuiButton? ContestButton => m_ButtonContestPage;
+
+    /// <summary>The workbench's current model kit, if one is loaded.</summary>
+    public Model? model => Game.Instance?.Model;
+
+    private static bool HubLoading => Hub.Instance is { LoadInProgress: true };
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        m_ButtonAchievements = GetChild<GuiButton>("button_Achievements", false);
+        m_ButtonLogin = GetChild<GuiButton>("button_Login", false);
+        m_ButtonContestPage = GetChild<GuiButton>("button_ContestPage", false);
+        m_ButtonBestOfPage = GetChild<GuiButton>("button_BestOfPage", false);
+        m_ButtonFBPage = GetChild<GuiButton>("button_FBPage", false);
+        m_ButtonSupport = GetChild<GuiButton>("button_Support", false);
+        m_ShopButton = GetChild<GuiButton>("BottomGroup/button_Store", false);
+        m_ButtonVR = GetChild<GuiButton>("button_VR", false);
+        m_ImageShopHint = GetChild<GuiImage>("BottomGroup/button_Store/Hint", false);
+        m_NewsShop = GetChild<GuiText>("BottomGroup/button_Store/News/Label", false);
+        m_NewsCollection = GetChild<GuiText>("BottomGroup/button_Collection/News/Label", false);
+        m_NewsSocialClub = GetChild<GuiText>("BottomGroup/button_Social/News/Label", false);
+        if (m_ButtonVR != null)
+        {
+            m_ButtonVR.Released = _ => OnButtonVR();
+            m_ButtonVR.IsVisible = CardboardManager.VRModeSupported;
+        }
+        if (m_ButtonAchievements != null) m_ButtonAchievements.Released = _ => ShowAchievements();
+        if (m_ButtonLogin != null) m_ButtonLogin.Released = _ => StartRoutine(InitAchievementsRoutine(false));
+        if (m_ButtonContestPage != null) m_ButtonContestPage.Released = OnContestButton;
+        if (m_ButtonBestOfPage != null) m_ButtonBestOfPage.Released = _ => TavriUtils.ShowWeb(GameSettings.Generic.URLTipsAndTricks);
+        if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ => NativeUtils.OpenFBPage(GameSettings.Generic.FacebookPageID, GameSettings.Generic.FacebookPageName);
+        if (m_ButtonSupport != null) m_ButtonSupport.Released = _ => OpenSupportEmail();
+        Show(m_ButtonLogin, false);
+        Show(m_ButtonAchievements, false);
+        Show(m_ButtonContestPage, false);
+        if (m_ImageShopHint != null)
+        {
+            m_ShopBubbleInterpolator = m_ImageShopHint.Node.GetComponent<GuiTransformInterpolator>();
+            m_ShopBubbleInterpolator?.Initialize();
+        }
+        DlcManager.ProductDownloadEnd += HandleDownloadEnd;
+        GameSettings.Changed += OnSettingsChanged;
+        Contest.Instance.ContestStarted += OnContestStarted;
+        Contest.Instance.ContestFinished += OnContestFinished;
+        m_ExpertStars = GetChild<GuiButton>("/ExpertStarsButton", false)?.Node.GetComponent<GuiFakeExpertStars>();
+        m_ExpertStars?.OnInitialize(this, true);
+    }
+
+    protected override void OnDeinitialize()
+    {
+        DlcManager.ProductDownloadEnd -= HandleDownloadEnd;
+        GameSettings.Changed -= OnSettingsChanged;
+        Contest.Instance.ContestStarted -= OnContestStarted;
+        Contest.Instance.ContestFinished -= OnContestFinished;
+        m_ExpertStars?.OnDeinitialize();
+        base.OnDeinitialize();
+    }
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        m_OpenTime = TimeManager.TimeSinceLevelLoad(true);
+        m_ExpertStars?.OnOpen();
+        m_Loader = ProductIndexLoader.Instance;
+        if (m_Loader != null) m_Loader.ProductIndexChanged += OnPiChanged;
+    }
+
+    protected override void OnClosed()
+    {
+        m_ExpertStars?.OnClosed();
+        if (m_Loader != null && IsAlive(m_Loader)) m_Loader.ProductIndexChanged -= OnPiChanged;
+        m_Loader = null;
+        base.OnClosed();
+    }
+
+    protected override void OnHidden()
+    {
+        m_ShopBubbleInterpolator?.Stop();
+        base.OnHidden();
+    }
+
     protected override void OnVisible()
     {
         base.OnVisible();
         Hub.Instance?.OpenHub();
+    }
+
+    protected override void OnActivated()
+    {
+        if (HubLoading) return;
+        base.OnActivated();
+        Hub.Instance?.OpenHub();
+        UpdateNewsBadges();
+        if (m_ImageShopHint != null)
+        {
+            if (GameSave.ShopBubbleShown) m_ImageShopHint.IsVisible = false;
+            else
+            {
+                m_ImageShopHint.IsVisible = true;
+                m_ImageShopHint.FadeAlpha = 0f;
+                m_ShopHintInitTime = TimeManager.TimeSinceLevelLoad(true);
+                if (m_ShopBubbleInterpolator != null) m_ShopBubbleInterpolator.Play(false, false);
+                else m_ImageShopHint.FadeAlpha = 1f;
+            }
+        }
+        Show(m_ButtonBestOfPage, true);
+        Show(m_ButtonFBPage, true);
+        CheckContest();
+        StartRoutine(InitAchievementsRoutine(true));
+        VoucherManager.Instance?.SyncVouchers();
+        if (PersistentInfo.Instance.openGiftPopup)
+        {
+            PersistentInfo.Instance.openGiftPopup = false;
+            Frontend?.PushView(GuiFrontendHub.viewName_PopupGift);
+        }
+        m_ExpertStars?.OnActivated();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (HubLoading) return;
+        base.OnUpdate();
+        bool signedIn = GameAchievements.Instance.IsConnected();
+        Show(m_ButtonLogin, !signedIn);
+        Show(m_ButtonAchievements, signedIn);
+        if (m_ImageShopHint != null && m_ImageShopHint.FadeAlpha > 0.99f
+            && TimeManager.TimeSinceLevelLoad(true) - m_ShopHintInitTime > BubbleAutoHideTime)
+        {
+            if (m_ShopBubbleInterpolator != null) m_ShopBubbleInterpolator.Play(true, false);
+            else m_ImageShopHint.IsVisible = false;
+            m_ShopHintInitTime = float.MaxValue;
+        }
+    }
+
+    private static void Show(GuiBehaviour? element, bool visible)
+    {
+        if (element != null && IsAlive(element)) element.IsVisible = visible;
+    }
+
+    // ---- news badges ----------------------------------------------------------------------------
+
+    /// <summary>New bundles in the shop, new or updatable products in the collection, unread social news.</summary>
+    public void UpdateNewsBadges()
+    {
+        if (ProductIndexLoader.Instance?.productDlcs is { Count: > 0 } holders)
+        {
+            int shop = 0, collection = 0;
+            foreach (var holder in holders)
+            {
+                if (holder.markedToDestroy || holder.ProductInfo is not { } record) continue;
+                if (holder.IsNew(true) && holder.showInShop && record.Visible && record is BargainInfo) shop++;
+                if (holder.IsNew(false) || GuiMenuProductBase.UpdateWaiting(holder)) collection++;
+            }
+            GuiMenuProductBase.SetBadge(m_NewsShop, shop);
+            GuiMenuProductBase.SetBadge(m_NewsCollection, collection);
+        }
+        GuiMenuProductBase.SetBadge(m_NewsSocialClub, GameSettings.Social.NewsInSocialClub - GameSave.NewsInSocialClub);
+    }
+
+    private void HandleDownloadEnd(ProductDlc holder)
+    {
+        if (IsVisible) UpdateNewsBadges();
+    }
+
+    private void OnPiChanged()
+    {
+        if (IsVisible) UpdateNewsBadges();
+    }
+
+    // ---- contest --------------------------------------------------------------------------------
+
+    public bool CheckContest()
+    {
+        bool running = Contest.Instance.Check();
+        Show(m_ButtonContestPage, running);
+        return running;
+    }
+
+    public void OnContestButton(GuiButton? button)
+    {
+        if (CheckContest()) TavriUtils.ShowWeb(GameSettings.Generic.URLContest);
+    }
+
+    private void OnContestStarted() => ShowContestView(POPUP_CONTEST_START);
+
+    private void OnContestFinished() => ShowContestView(POPUP_CONTEST_END);
+
+    public void ShowContestView(string? viewName)
+    {
+        if (string.IsNullOrEmpty(viewName) || Frontend == null) return;
+        if (Frontend.Contains<GuiViewPopupContest>(false)) return;
+        if (Frontend.PushView(viewName) is GuiViewPopupContest popup)
+            popup.HasClosed += accepted =>
+            {
+                if (accepted) TavriUtils.ShowWeb(GameSettings.Generic.URLContest);
+            };
+    }
+
+    private void OnSettingsChanged()
+    {
+        if (GameSettings.IsSynchronized && !HubLoading && IsActive) CheckContest();
+    }
+
+    // ---- achievements ---------------------------------------------------------------------------
+
+    public IEnumerator InitAchievementsRoutine(bool automatic)
+    {
+        var achievements = GameAchievements.Instance;
+        if (achievements.IsConnected())
+        {
+            achievements.SyncLocalAchievements();
+            yield break;
+        }
+        bool? answer = null;
+        yield return ConnectToService(automatic, r => answer = r);
+        if (answer == true)
+        {
+            yield return SyncAchievements(_ => { });
+            yield break;
+        }
+        if (!automatic) Frontend?.FindView<GuiViewPopupToast>(true)?.ShowToast(TEXT_LOGIN_FAILED);
+    }
+
+    public IEnumerator ConnectToService(bool automatic, Action<bool> callback)
+    {
+        var login = CloudLogin.Instance;
+        if (login == null || (automatic && !login.IsAutoConnectAllowed()))
+        {
+            callback(false);
+            yield break;
+        }
+        bool? answer = null;
+        login.Connect(r => answer = r);
+        while (answer == null) yield return null;
+        callback(answer.Value);
+    }
+
+    public IEnumerator SyncAchievements(Action<bool> callback)
+    {
+        if (Hub.Instance == null) yield break;
+        if (Achievements.GetServiceType() == E_ServiceType.NONE)
+        {
+            callback(false);
+            yield break;
+        }
+        var achievements = GameAchievements.Instance;
+        if (achievements.IsConnected())
+        {
+            VoucherManager.Instance?.SyncVouchers();
+            achievements.SyncLocalAchievements();
+            callback(true);
+            yield break;
+        }
+        bool? answer = null;
+        achievements.Connect(r => answer = r);
+        while (answer == null) yield return null;
+        if (answer.Value)
+        {
+            VoucherManager.Instance?.SyncVouchers();
+            achievements.SyncLocalAchievements();
+        }
+        callback(answer.Value);
+    }
+
+    public void ShowAchievements()
+    {
+        if (GameAchievements.Instance.IsConnected()) Achievements.ShowAchievements();
+    }
+
+    public void OnButtonVR()
+    {
+        TavriBase.VRMode = true;
+        Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
+    }
+
+    // ---- support --------------------------------------------------------------------------------
+
+    /// <summary>The support e-mail's body: version, device, system and language between two rules.</summary>
+    public static string SupportEmailBody() => string.Join("\n",
+        "\n",
+        "========================",
+        "App Version: " + BuildInfo.Version.Version(),
+        "Device: " + DeviceInfo.DeviceModel,
+        "OS: " + DeviceInfo.OperatingSystem,
+        "System language: " + Application.SystemLanguage,
+        "=========================",
+        "\n");
+
+    /// <summary>The support address with subject and body escaped; none when the configured address is not an e-mail address.</summary>
+    public static string? SupportEmailAddress()
+    {
+        string to = GameSettings.Generic.EmailSupport ?? "";
+        if (!SettingsAddress.IsEmail(to)) return null;
+        return string.Format(CultureInfo.InvariantCulture, "mailto:{0}?subject={1}&body={2}", to,
+            Uri.EscapeDataString("Tavri: Feedback"), Uri.EscapeDataString(SupportEmailBody()));
+    }
+
+    public static void OpenSupportEmail()
+    {
+        if (SupportEmailAddress() is { } address) Application.OpenUrl(address);
+        else Log.Warning("GuiMenuHub: no valid support e-mail address is configured");
     }
 }

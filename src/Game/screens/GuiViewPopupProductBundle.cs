@@ -1,7 +1,7 @@
 namespace Tavri;
 
-/// <summary>The detail popup of a bundle offer: one page for each product of the bundle the catalogue holds.</summary>
-public class GuiViewPopupProductBundle : GuiViewPopupProduct
+/// <summary>The detail popup of a bundle offer: one page for each product of the bundle the catalogue holds, each with the owned badge.</summary>
+public class GuiViewPopupProductBundle : GuiViewPopupProductBase<GuiProductBundleRenderer>
 {
     public const string NAME_MODELS_VALUE = "/ModelInfo/ModelsValue";
     public const string NAME_SAVE_VALUE = "/ModelInfo/SaveValue";
@@ -14,33 +14,29 @@ public class GuiViewPopupProductBundle : GuiViewPopupProduct
         base.OnInitialize();
         m_ModelsValueLabel = GetChild<GuiText>(NAME_MODELS_VALUE, false);
         m_SaveValueLabel = GetChild<GuiText>(NAME_SAVE_VALUE, false);
+        m_Initialized = true;
     }
 
     protected override void OnVisible()
     {
         base.OnVisible();
-        if (GetChild(GuiViewPopupProductStandard.NAME_PARTS_LABEL, false) is { } label) label.IsVisible = false;
-        if (GetChild(GuiViewPopupProductStandard.NAME_PARTS_COUNT, false) is { } count) count.IsVisible = false;
+        if (m_PartsLabel != null) m_PartsLabel.IsVisible = false;
+        if (m_PartsCount != null) m_PartsCount.IsVisible = false;
     }
 
-    protected override void AboutProduct(ProductInfo info)
+    public override void AboutProduct(ProductInfo inf)
     {
+        var list = new List<ProductInfo>();
         var catalogue = ProductIndexLoader.Instance;
-        var found = new List<ProductInfo>();
-        bool allCached = true;
-        foreach (var item in (info as BargainInfo)?.BargainItemInfo ?? [])
-        {
-            var record = catalogue?.GetRawItems(item.ItemType)?.FirstOrDefault(r => string.Equals(r.PackageName, item.PackageName, StringComparison.Ordinal));
-            if (record is null)
+        if (inf is BargainInfo { BargainItemInfo: { } items } && catalogue != null)
+            foreach (var item in items)
             {
-                allCached = false;
-                continue;
+                if (item == null) continue;
+                var found = catalogue.GetRawItems(item.ItemType)?.FirstOrDefault(r => string.Equals(r.PackageName, item.PackageName, StringComparison.Ordinal));
+                if (found != null) list.Add(found);
             }
-            found.Add(record);
-            if (catalogue is null || !catalogue.IsInCache(record)) allCached = false;
-        }
-        ProductsToShow = [.. found];
-        if (catalogue is not null && !catalogue.IsInCache(info) && !info.Free && !info.ComingSoon) AllItemsAcquired = allCached;
+        m_ToLoad = list.ToArray();
+        m_DataProvider?.CreatePages(m_ToLoad.Length);
         if (m_ModelsValueLabel is not null) m_ModelsValueLabel.IsVisible = false;
         if (m_SaveValueLabel is not null) m_SaveValueLabel.IsVisible = false;
     }

@@ -40,6 +40,9 @@ public abstract class SingletonComponentPersistent<T> : Behaviour where T : Sing
         }
     }
 
+    /// <summary>The live instance when one exists; never makes one (for tear-down paths).</summary>
+    public static T? InstanceIfExists => EngineObject.IsAlive(m_instance) ? m_instance : null;
+
     /// <summary>The manager's set-up; runs for every instance made, a duplicate included.</summary>
     protected abstract void BaseAwake();
 

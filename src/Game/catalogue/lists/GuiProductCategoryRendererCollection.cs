@@ -1,0 +1,6 @@
+namespace Tavri;
+
+/// <summary>A category entry of the collection screen.</summary>
+public class GuiProductCategoryRendererCollection : GuiProductCategoryRendererBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Tavri;
+
+/// <summary>A category entry of the shop screen.</summary>
+public class GuiProductCategoryRendererShop : GuiProductCategoryRendererBase
+{
+}

@@ -1,0 +1,9 @@
+namespace Tavri;
+
+/// <summary>The data provider of the shop screen's product lists.</summary>
+public class GuiProductItemShop : GuiProductItemBase
+{
+    protected override void BaseOnEnable() { }
+
+    protected override void BaseOnDisable() { }
+}

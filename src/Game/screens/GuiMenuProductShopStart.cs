@@ -1,0 +1,32 @@
+namespace Tavri;
+
+/// <summary>The shop start screen: four buttons that open the shop on one product type.</summary>
+public class GuiMenuProductShopStart : GuiMenu
+{
+    protected GuiButton? m_buttonModels, m_buttonBundles, m_buttonPaints, m_buttonStickers;
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        m_buttonModels = Button("buttons/button_models", E_ProductType.Model);
+        m_buttonBundles = Button("buttons/button_bundles", E_ProductType.Bargain);
+        m_buttonPaints = Button("buttons/button_paints", E_ProductType.Paint);
+        m_buttonStickers = Button("buttons/button_stickers", E_ProductType.Sticker);
+    }
+
+    private GuiButton? Button(string path, E_ProductType type)
+    {
+        var button = GetChild<GuiButton>(path, true);
+        if (button != null) button.Released = _ => OpenShopCategory(type);
+        return button;
+    }
+
+    protected override bool OnEscape() => false;
+
+    public void OpenShopCategory(E_ProductType cat)
+    {
+        if (Frontend?.PushView(GuiFrontendHub.viewName_ScreenShop) is not GuiMenuProductShop shop) return;
+        shop.SetProductCategory(cat);
+        Close();
+    }
+}

@@ -1,0 +1,275 @@
+using System.Globalization;
+
+namespace Tavri;
+
+/// <summary>
+/// The floating downloads button of the hub: it grows into place at the first download of the run, shows
+/// the slowest running download's progress and the number running, slides off the right edge while
+/// nothing runs, and opens the download list. Silent downloads never count. Touches pass through it.
+/// </summary>
+public class GuiViewDownloads : GuiView
+{
+    public const string downloadsButtonName = "/button_Downloads";
+    public const int DOWNLOAD_BUTTON_TEXT_ID = 4200;
+    public const float DOWNLOAD_CHECK_INTERVAL = 0.2f;
+    public const string SLIDER = "Slider";
+
+    protected GuiButton? m_buttonDownloads;
+    protected GuiText? m_buttonDownloadsCaption;
+    protected GuiText? m_buttonDownloadsCaptionHidden;
+    protected GuiProgressBar? m_buttonDownloadsProgress;
+    protected GuiTransformInterpolator? m_animationSlide;
+    protected Rect m_buttonDownloadsInitPos;
+    protected Rect m_buttonDownloadsHiddenPos;
+    protected GuiImageHiddingAnim? m_buttonDownloadsAnimationShow;
+    protected int m_TotalDownloads;
+    protected int m_RunningDownloads;
+    protected static bool m_FirstDownloadStarted;
+    protected bool m_FirstShow;
+    protected float m_DownloadCheckTime;
+    protected bool m_openDownloads;
+    protected bool m_animsInitialized;
+    private GuiImage? m_IdleImage;
+
+    static GuiViewDownloads() => Tavri.Engine.Hosting.EngineRuntime.EngineReset += () => m_FirstDownloadStarted = false;
+
+    public GuiViewDownloads() => InputOpacity = E_InputOpacity.Transparent;
+
+    public GuiButton? Button => m_buttonDownloads;
+    public GuiProgressBar? ProgressBar => m_buttonDownloadsProgress;
+    public GuiText? Caption => m_buttonDownloadsCaption;
+    public int TotalDownloads => m_TotalDownloads;
+    public int RunningDownloads => m_RunningDownloads;
+    public bool ShowAnimationRunning => m_buttonDownloadsAnimationShow?.IsRunning ?? false;
+    public bool AnimsInitialized => m_animsInitialized;
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        m_buttonDownloads = GetChild<GuiButton>(downloadsButtonName, true);
+        if (m_buttonDownloads == null) return;
+        m_buttonDownloadsCaption = m_buttonDownloads.GetChild<GuiText>(m_buttonDownloads.Name + "/Caption", false);
+        m_buttonDownloadsCaptionHidden = m_buttonDownloads.GetChild<GuiText>(m_buttonDownloads.Name + "/CaptionHidden", false);
+        m_buttonDownloadsProgress = m_buttonDownloads.GetChild<GuiProgressBar>(m_buttonDownloads.Name + "/ProgressBar", false);
+        m_animationSlide = GuiTransformInterpolator.FindByName(m_buttonDownloads, SLIDER);
+        m_buttonDownloads.Released = _ => OnButtonReleased();
+        m_buttonDownloads.IsVisible = false;
+        if (m_buttonDownloadsCaptionHidden != null) m_buttonDownloadsCaptionHidden.IsVisible = false;
+        m_IdleImage = m_buttonDownloads.GetChild<GuiImage>(m_buttonDownloads.Name + "/" + GuiControl.STATE_IDLE, false);
+        if (m_buttonDownloadsAnimationShow == null && m_IdleImage != null)
+        {
+            m_buttonDownloadsAnimationShow = new GuiImageHiddingAnim(m_IdleImage, 2f, 0.5f, 0.5f, 0f, m_buttonDownloads.GuiTransform);
+            m_buttonDownloadsAnimationShow.AnimStart += _ =>
+            {
+                m_IdleImage.IsVisible = true;
+                m_IdleImage.FadeAlpha = 0f;
+            };
+            m_buttonDownloadsAnimationShow.AnimStop += _ =>
+            {
+                m_IdleImage.IsVisible = true;
+                m_IdleImage.FadeAlpha = 1f;
+                if (m_buttonDownloads.GuiTransform is { } t)
+                {
+                    t.LocalScale = Vector2.One;
+                    t.LocalPosition = m_buttonDownloadsInitPos;
+                }
+                if (m_animationSlide != null)
+                {
+                    m_animationSlide.Initialize();
+                    m_animationSlide.SetTargetPos(m_buttonDownloadsHiddenPos);
+                }
+            };
+        }
+        m_FirstShow = false;
+        m_animsInitialized = false;
+    }
+
+    protected override void OnDeinitialize()
+    {
+        if (m_animationSlide != null) m_animationSlide.InterpolatorDone -= OnAnimationStop;
+        m_buttonDownloadsAnimationShow = null;
+        base.OnDeinitialize();
+    }
+
+    /// <summary>Measures the shown and hidden positions and wires the slide; until then the view does nothing.</summary>
+    public void InitializeAnims()
+    {
+        if (m_buttonDownloads?.GuiTransform is not { } t) return;
+        m_buttonDownloadsInitPos = t.LocalPosition;
+        float width = t.Canvas?.Size.x ?? SceneGuiBuilder.WIDTH;
+        var hidden = m_buttonDownloadsInitPos;
+        hidden.Center = new Vector2(width, m_buttonDownloadsInitPos.Center.y);
+        m_buttonDownloadsHiddenPos = hidden;
+        if (m_animationSlide != null)
+        {
+            m_animationSlide.Initialize();
+            m_animationSlide.InterpolatorDone -= OnAnimationStop;
+            m_animationSlide.InterpolatorDone += OnAnimationStop;
+            m_animationSlide.SetTargetPos(m_buttonDownloadsHiddenPos);
+        }
+        m_FirstShow = true;
+        m_animsInitialized = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!m_animsInitialized) return;
+        if (Time.RealtimeSinceStartup - m_DownloadCheckTime > DOWNLOAD_CHECK_INTERVAL)
+        {
+            UpdateDownloads();
+            m_DownloadCheckTime = Time.RealtimeSinceStartup;
+        }
+        m_buttonDownloadsAnimationShow?.Update(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>The slowest running download's progress (0..100; 100 when none runs), the running and the listed (non-silent) counts.</summary>
+    public static (float progress, int running, int total) Measure(IEnumerable<ProductDlc>? queue)
+    {
+        float progress = 100f;
+        int running = 0, total = 0;
+        foreach (var holder in queue ?? [])
+        {
+            if (holder == null || !IsAlive(holder) || holder.markedToDestroy) continue;
+            var package = holder.existingPackage;
+            if (package is { isLoadInProgress: true })
+            {
+                running++;
+                progress = MathF.Min(progress, Math.Clamp(package.progress, 0f, 100f));
+            }
+            if (!holder.silentDownload) total++;
+        }
+        return (progress, running, total);
+    }
+
+    public void UpdateDownloads()
+    {
+        var queue = DlcManager.InstanceIfExists?.GetDownloadQueue();
+        if (queue == null)
+        {
+            if (m_TotalDownloads != 0 || m_RunningDownloads != 0 || m_FirstShow) Refresh(0, 0);
+            return;
+        }
+        var (progress, running, total) = Measure(queue);
+        if ((total != m_TotalDownloads || running != m_RunningDownloads || m_FirstShow) && !ShowAnimationRunning) Refresh(total, running);
+        if (total > 0)
+        {
+            m_buttonDownloadsProgress?.SetValue(progress / 100f);
+            m_buttonDownloadsCaption?.SetText(string.Format(CultureInfo.InvariantCulture, TextDatabase.Localize[DOWNLOAD_BUTTON_TEXT_ID], running));
+        }
+    }
+
+    private void Refresh(int total, int running)
+    {
+        DisplayDownloadsButton(total, running);
+        m_TotalDownloads = total;
+        m_RunningDownloads = running;
+        m_FirstShow = false;
+    }
+
+    protected void DisplayDownloadsButton(int total, int running)
+    {
+        if (m_buttonDownloads == null) return;
+        var t = m_buttonDownloads.GuiTransform;
+        if (total > 0 && m_FirstDownloadStarted)
+        {
+            if (!m_openDownloads) m_buttonDownloads.IsVisible = true;
+            if (running == 0)
+            {
+                Show(m_buttonDownloadsProgress, false);
+                Show(m_buttonDownloadsCaption, false);
+                Show(m_buttonDownloadsCaptionHidden, true);
+                if (m_RunningDownloads > 0 && m_animationSlide != null) m_animationSlide.Play(false, false);
+                else if (t != null) t.LocalPosition = m_buttonDownloadsHiddenPos;
+            }
+            else
+            {
+                Show(m_buttonDownloadsProgress, true);
+                Show(m_buttonDownloadsCaption, true);
+                Show(m_buttonDownloadsCaptionHidden, false);
+                if (m_RunningDownloads == 0 && m_animationSlide != null && !m_FirstShow) m_animationSlide.Play(true, false);
+                else if (t != null) t.LocalPosition = m_buttonDownloadsInitPos;
+            }
+            return;
+        }
+        if (running > 0)
+        {
+            m_buttonDownloads.IsVisible = true;
+            Show(m_buttonDownloadsProgress, true);
+            Show(m_buttonDownloadsCaption, true);
+            Show(m_buttonDownloadsCaptionHidden, false);
+            m_FirstDownloadStarted = true;
+            if (t != null) t.LocalPosition = m_buttonDownloadsInitPos;
+            var size = t?.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
+            if (m_buttonDownloadsAnimationShow != null) m_buttonDownloadsAnimationShow.StartFromTo(size * 0.5f, m_buttonDownloadsInitPos.Center);
+            m_buttonDownloads.IsVisible = true;
+            return;
+        }
+        m_buttonDownloads.IsVisible = false;
+        m_FirstDownloadStarted = false;
+    }
+
+    private static void Show(GuiBehaviour? element, bool visible)
+    {
+        if (element != null && IsAlive(element)) element.IsVisible = visible;
+    }
+
+    private void OnButtonReleased()
+    {
+        if (ShowAnimationRunning) return;
+        m_openDownloads = true;
+        if (m_RunningDownloads == 0 || m_animationSlide == null) OpenDownloads();
+        else m_animationSlide.Play(false, false);
+    }
+
+    private void OnAnimationStop(GuiTransformInterpolator interpolator) => OpenDownloads();
+
+    private void OpenDownloads()
+    {
+        if (!m_openDownloads || Frontend is not { } frontend) return;
+        if (frontend.Contains<GuiViewPopupProductBundle>(true)) frontend.PopView<GuiViewPopupProductBundle>();
+        if (frontend.Contains<GuiViewPopupProductStandard>(true)) frontend.PopView<GuiViewPopupProductStandard>();
+        if (frontend.Contains<GuiViewBlack>(true)) frontend.PopView<GuiViewBlack>();
+        frontend.PushView(GuiFrontendHub.viewName_ScreenDownloadList);
+        if (m_buttonDownloads != null) m_buttonDownloads.IsVisible = false;
+    }
+
+    /// <summary>The download list closed (or dropped its pages): the button comes back while downloads run.</summary>
+    public void DownloadListClosed()
+    {
+        if (m_buttonDownloads == null) return;
+        m_buttonDownloads.IsVisible = true;
+        if (m_RunningDownloads > 0)
+        {
+            if (m_animationSlide != null && !(m_animationSlide.IsPlaying && m_animationSlide.lastPlayedParam)) m_animationSlide.Play(true, false);
+            else if (m_buttonDownloads.GuiTransform is { } t) t.LocalPosition = m_buttonDownloadsInitPos;
+            m_openDownloads = false;
+            return;
+        }
+        if (m_TotalDownloads == 0) m_buttonDownloads.IsVisible = false;
+        m_openDownloads = false;
+    }
+
+    protected override void OnClosed()
+    {
+        if (m_buttonDownloads?.GuiTransform is { } t && m_animsInitialized) t.LocalPosition = m_buttonDownloadsInitPos;
+        if (m_animationSlide != null) m_animationSlide.InterpolatorDone -= OnAnimationStop;
+        base.OnClosed();
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (m_RunningDownloads > 0 && m_buttonDownloads?.GuiTransform is { } t && m_animsInitialized)
+        {
+            m_animationSlide?.Stop();
+            t.LocalPosition = m_buttonDownloadsHiddenPos;
+        }
+        base.OnDeactivated();
+    }
+
+    protected override void OnVisible()
+    {
+        base.OnVisible();
+        if (m_IdleImage != null) m_IdleImage.FadeAlpha = 1f;
+    }
+}

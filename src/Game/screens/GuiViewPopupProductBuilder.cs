@@ -1,0 +1,141 @@
+namespace Tavri;
+
+/// <summary>
+/// Builds the two product popups: a rounded panel with the box art on the left (the paged list
+/// "GroupBox"), the title, kind, description and item count on the right, and the accept button or the
+/// owned label below them.
+/// </summary>
+public static class GuiViewPopupProductBuilder
+{
+    public const string STANDARD = "Popup_ProductStandard";
+    public const string BUNDLE = "Popup_ProductBundle";
+
+    /// <summary>Text ids of the owned label and the close button.</summary>
+    public const int TEXT_OWNED = 4034, TEXT_CLOSE = 4035, TEXT_UPDATE = 4343, TEXT_ABOUT = 4325;
+
+    public static readonly Rect PanelRect = new(260f, 170f, 1400f, 860f);
+    public static readonly Rect BoxRect = new(60f, 150f, 560f, 560f);
+
+    private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
+    private static readonly Color Soft = new(0.35f, 0.4f, 0.5f, 1f);
+    private static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
+    private static readonly Color Owned = new(0.25f, 0.62f, 0.38f, 1f);
+
+    public static void Build(SceneGuiBuilder gui)
+    {
+        Popup<GuiViewPopupProductStandard, GuiProductModelRenderer>(gui, STANDARD, bundle: false);
+        Popup<GuiViewPopupProductBundle, GuiProductBundleRenderer>(gui, BUNDLE, bundle: true);
+    }
+
+    /// <summary>A material for box art on the GUI image shader: a white texture until the art arrives.</summary>
+    public static Material BoxArtMaterial(GuiAtlas atlas)
+    {
+        var material = atlas.Material != null ? new Material(atlas.Material) : new Material(Shader.Find(GuiAtlas.ImageShaderName)!);
+        material.Name = "BoxArtDefault";
+        material.MainTexture = Texture2D.WhiteTexture;
+        return material;
+    }
+
+    /// <summary>An image that shows a whole texture through a material (box art).</summary>
+    public static GuiImage ArtImage(Node parent, string name, Rect rect, Material material, int layer)
+    {
+        var image = SceneGuiBuilder.Add<GuiImage>(parent, name, rect, layer);
+        image.Material = material;
+        image.Mapping = new Rect(0f, 0f, 1f, 1f);
+        return image;
+    }
+
+    /// <summary>A rectangle given in panel coordinates, on the view.</summary>
+    private static Rect At(float x, float y, float width, float height) => new(PanelRect.x + x, PanelRect.y + y, width, height);
+
+    /// <summary>A plain element group.</summary>
+    public static GuiGroup Group(Node parent, string name, Rect rect, int layer = 0) => SceneGuiBuilder.Add<GuiGroup>(parent, name, rect, layer);
+
+    private static void Popup<TView, TEntry>(SceneGuiBuilder gui, string name, bool bundle)
+        where TView : GuiView where TEntry : GuiProductModelRenderer
+    {
+        var view = gui.View<TView>(name, E_GuiStacking.Overlaying);
+        var root = view.Node;
+        gui.Sprite(root, "Shade", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", new Color(0f, 0f, 0f, 0.55f), 0);
+        // the bound elements are direct children of the view; the panel is only their background
+        gui.Sprite(root, "Panel", PanelRect, "Popup", null, 1);
+        var material = BoxArtMaterial(gui.Atlas);
+
+        var caption = SceneGuiBuilder.Label(root, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, At(70f, 55f, PanelRect.width - 240f, 85f), 0, 60, Ink, 3);
+        caption.HorizontalAlignment = TextHorizontalAlign.Left;
+
+        // the box art list: one page of one product per entry, sliding sideways for a bundle
+        var boxNode = new Node("GroupBox") { Layer = root.Layer };
+        boxNode.SetActive(false);
+        boxNode.Transform.SetParent(root.Transform, false);
+        var boxT = boxNode.AddComponent<GuiTransform>();
+        boxT.LocalPosition = At(BoxRect.x, BoxRect.y, BoxRect.width, BoxRect.height);
+        boxT.Layer = 2;
+        gui.Sprite(boxNode, "Background", new Rect(0f, 0f, BoxRect.width, BoxRect.height), "Panel", null, 2);
+        var entry = new Node(GuiCoreList.ITEM_RENDERER[1..]) { Layer = root.Layer };
+        entry.SetActive(false);
+        entry.Transform.SetParent(boxNode.Transform, false);
+        var entryT = entry.AddComponent<GuiTransform>();
+        entryT.LocalPosition = new Rect(0f, 0f, BoxRect.width, BoxRect.height);
+        entryT.Layer = 3;
+        var box = Group(entry, "Box", new Rect(0f, 0f, BoxRect.width, BoxRect.height), 3);
+        ArtImage(box.Node, "BoxArt", new Rect(30f, 30f, BoxRect.width - 60f, BoxRect.height - 60f), material, 3);
+        ArtImage(box.Node, "StickersImage", new Rect(80f, 80f, BoxRect.width - 160f, BoxRect.height - 160f), material, 3);
+        gui.Sprite(box.Node, "LoadingImg", new Rect(BoxRect.width / 2f - 60f, BoxRect.height / 2f - 60f, 120f, 120f), "Spinner", Soft, 3);
+        if (bundle)
+        {
+            var owned = Group(box.Node, "Owned", new Rect(BoxRect.width - 190f, BoxRect.height - 100f, 170f, 80f), 4);
+            gui.Sprite(owned.Node, "Badge", new Rect(0f, 0f, 170f, 80f), "Badge", Owned, 4);
+            gui.Sprite(owned.Node, "Icon", new Rect(55f, 10f, 60f, 60f), "Icon_Check", Color.White, 5);
+            var free = Group(box.Node, "Free", new Rect(20f, BoxRect.height - 100f, 170f, 80f), 4);
+            gui.Sprite(free.Node, "Badge", new Rect(0f, 0f, 170f, 80f), "Badge", Accent, 4);
+        }
+        entry.AddComponent<TEntry>();
+        entry.SetActive(true);
+        var scroller = boxNode.AddComponent<GuiScroller>();
+        scroller.Orientation = GuiOrientation.Horizontal;
+        boxNode.SetActive(true);
+
+        var info = Group(root, "ModelInfo", At(680f, 150f, 660f, 660f), 2);
+        var kind = SceneGuiBuilder.Label(info.Node, "Label", new Rect(0f, 0f, 660f, 60f), 0, 40, Accent, 3);
+        kind.HorizontalAlignment = TextHorizontalAlign.Left;
+        var text = SceneGuiBuilder.Label(info.Node, "TextLabel", new Rect(0f, 80f, 660f, 180f), 0, 40, Ink, 3);
+        text.HorizontalAlignment = TextHorizontalAlign.Left;
+        text.VerticalAlignment = TextVerticalAlign.Top;
+        var partsLabel = SceneGuiBuilder.Label(info.Node, "PartsLabel", new Rect(0f, 270f, 480f, 60f), 0, 40, Soft, 3);
+        partsLabel.HorizontalAlignment = TextHorizontalAlign.Left;
+        var partsCount = SceneGuiBuilder.Label(info.Node, "PartsCount", new Rect(480f, 270f, 180f, 60f), 0, 44, Ink, 3);
+        partsCount.HorizontalAlignment = TextHorizontalAlign.Right;
+        if (bundle)
+        {
+            SceneGuiBuilder.Label(info.Node, "ModelsValue", new Rect(0f, 350f, 320f, 60f), 0, 36, Ink, 3);
+            SceneGuiBuilder.Label(info.Node, "SaveValue", new Rect(340f, 350f, 320f, 60f), 0, 36, Ink, 3);
+        }
+        else
+        {
+            gui.Button(info.Node, "UpdateButton", new Rect(0f, 345f, 320f, 100f), TEXT_UPDATE, 3);
+            gui.Button(info.Node, "AboutButton", new Rect(340f, 345f, 320f, 100f), TEXT_ABOUT, 3);
+        }
+        var accept = gui.Button(info.Node, "AcceptButton", new Rect(0f, 470f, 660f, 140f), 0, 3);
+        var priceLabel = accept.GetChild<GuiText>(GuiButton.LABEL, false);
+        if (priceLabel != null) priceLabel.Name = "Price";
+        var owned2 = Group(info.Node, "Owned", new Rect(0f, 470f, 660f, 140f), 3);
+        gui.Sprite(owned2.Node, "Background", new Rect(0f, 0f, 660f, 140f), "RoundedRect", Owned, 3);
+        SceneGuiBuilder.Label(owned2.Node, "Label", new Rect(0f, 0f, 660f, 140f), TEXT_OWNED, 48, Color.White, 4);
+        owned2.IsVisible = false;
+
+        // the similar-products group stays hidden; its template image carries the slots' default material
+        var similar = Group(root, "GroupSimilarProducts", At(60f, 720f, 560f, 100f), 2);
+        SceneGuiBuilder.Label(similar.Node, "Label", new Rect(0f, 0f, 560f, 40f), 0, 32, Soft, 3);
+        var product2 = Group(similar.Node, "Product_2", new Rect(0f, 40f, 60f, 60f), 2);
+        var p2box = Group(product2.Node, "Box", new Rect(0f, 0f, 60f, 60f), 2);
+        ArtImage(p2box.Node, "ModelImage", new Rect(0f, 0f, 60f, 60f), material, 2);
+        similar.IsVisible = false;
+        var amazon = gui.Button(root, "AmazonButton", At(680f, 730f, 300f, 90f), 0, 3);
+        amazon.IsVisible = false;
+
+        var close = SceneGuiBuilder.Add<GuiButton>(root, GuiMenu.CLOSE_BTN, At(PanelRect.width - 150f, 45f, 100f, 100f), 3);
+        gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 3);
+        gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 4);
+    }
+}

@@ -1,0 +1,197 @@
+using Tavri.Engine;
+using Tavri.Engine.Windowing;
+using Tavri.GameTests.core.util.render;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>Opens the collection with three owned kits and then a product popup, and keeps both frames.</summary>
+public sealed class CatalogueShotProbe : Behaviour
+{
+    public static readonly Dictionary<string, Texture2D> Shots = new();
+    public static string Folder = "";
+
+    public static readonly Color32[] Arts = [new(220, 60, 50, 255), new(40, 160, 70, 255), new(50, 80, 210, 255)];
+
+    private const string Index = """
+        {"m_ModelInfo":[
+          {"Visible":true,"Free":true,"PackageName":"kit_a","Category":"Cars","ProductIdGooglePlay":"id.kit_a","DisplayNameId":6003,"DescriptionId":6004,"NumberOfItems":12},
+          {"Visible":true,"Free":true,"PackageName":"kit_b","Category":"Cars","ProductIdGooglePlay":"id.kit_b","DisplayNameId":6005,"DescriptionId":6006},
+          {"Visible":true,"Free":true,"PackageName":"kit_c","Category":"Cars","ProductIdGooglePlay":"id.kit_c","DisplayNameId":6005,"DescriptionId":6006}]}
+        """;
+
+    private int m_Frame;
+    private GuiFrontendHub? m_Frontend;
+
+    public static string Error = "";
+
+    public static void Build(Scene scene)
+    {
+        try { BuildScene(); }
+        catch (Exception e) { Error = e.ToString(); throw; }
+    }
+
+    private static void BuildScene()
+    {
+        var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = GameScenes.HubBackground;
+
+        GameLayers.Register();
+        var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
+        var hub = GuiMenuHubBuilder.Build(gui);
+        GuiMenuProductBuilder.Build(gui);
+        HubScene.BuildPopups(gui);
+        frontend.m_DefaultViews = [hub];
+        new Node("Probe").AddComponent<CatalogueShotProbe>().m_Frontend = frontend;
+    }
+
+    /// <summary>Three owned kits, each with box art of one colour.</summary>
+    private static void LoadCatalogue()
+    {
+        var loader = ProductIndexLoader.Instance!;
+        loader.ApplyProductInfoJson(Index);
+        var version = new Hash128(5UL, 5UL);
+        for (int i = 0; i < 3; i++)
+        {
+            var record = loader.GetRawItem(i, E_ProductType.Model)!;
+            var art = new Texture2D(8, 8) { Name = record.PackageName + "_art" };
+            art.SetPixels32(Enumerable.Repeat(Arts[i], 64).ToArray());
+            art.Apply();
+            record.BoxArt = art;
+            var package = loader.GetProductDlc(record.PackageName)!.dlcPackage;
+            package.version = version;
+            package.cachedVersion = version;
+        }
+        // the art is given; nothing is fetched
+        BoxArtLoader.Instance!.CheckCanDownload = _ => false;
+
+    }
+
+    protected override void Update()
+    {
+        m_Frame++;
+        if (m_Frontend is null) return;
+        if (m_Frame == 1) LoadCatalogue();
+        if (m_Frame == 10) Capture("catalogue_hub");
+        if (m_Frame == 12) m_Frontend.PushView(GuiFrontendHub.viewName_ScreenCollection);
+        if (m_Frame == 28) Capture("catalogue_collection");
+        if (m_Frame == 30)
+            GuiFrontendTavri.DisplayProductDetailPopup(ProductIndexLoader.Instance!.GetRawItem(0, E_ProductType.Model), () => false, true);
+        if (m_Frame == 46) Capture("catalogue_popup");
+    }
+
+    /// <summary>The whole frame: every camera in depth order (the scene, then the GUI over it) into one target, read back.</summary>
+    private static void Capture(string name)
+    {
+        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
+        foreach (var camera in Camera.AllCameras.OrderBy(c => c.Depth).ToList())
+        {
+            var previousTarget = camera.TargetTexture;
+            camera.TargetTexture = rt;
+            camera.Render();
+            camera.TargetTexture = previousTarget;
+        }
+        var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
+        var previous = RenderTexture.Active;
+        RenderTexture.Active = rt;
+        picture.ReadPixels(new Rect(0, 0, rt.Width, rt.Height), 0, 0);
+        picture.Apply();
+        RenderTexture.Active = previous;
+        rt.Release();
+        WindowShots.Save(picture, Folder, name + ".png");
+        Shots[name] = picture;
+    }
+}
+
+[Collection("Engine")]
+public sealed class CatalogueWindowTests
+{
+    private const int Width = 960, Height = 600;
+
+    /// <summary>The screen pixel of a canvas point (the canvas fills the window, y down; pictures are bottom row first).</summary>
+    private static Color32 At(Texture2D picture, float cx, float cy) =>
+        picture.GetPixel((int)(cx / 1920f * Width), (int)((1f - cy / 1200f) * Height));
+
+    private static Color32 SpriteCentre(GuiAtlas atlas, string sprite)
+    {
+        Assert.True(atlas.TryGetSprite(sprite, out var s), sprite);
+        var t = atlas.Texture!;
+        return t.GetPixel((int)((s.Rect.x + s.Rect.width / 2f) * t.Width), (int)((1f - (s.Rect.y + s.Rect.height / 2f)) * t.Height));
+    }
+
+    /// <summary>The darkest pixel along a canvas row between two x positions.</summary>
+    private static int Darkest(Texture2D picture, float x0, float x1, float cy)
+    {
+        int darkest = 255 * 3;
+        for (float x = x0; x < x1; x += 1f)
+        {
+            var c = At(picture, x, cy);
+            darkest = Math.Min(darkest, c.r + c.g + c.b);
+        }
+        return darkest;
+    }
+
+    /// <summary>The brightest pixel along a canvas row between two x positions.</summary>
+    private static int Brightest(Texture2D picture, float x0, float x1, float cy)
+    {
+        int brightest = 0;
+        for (float x = x0; x < x1; x += 1f)
+        {
+            var c = At(picture, x, cy);
+            brightest = Math.Max(brightest, c.r + c.g + c.b);
+        }
+        return brightest;
+    }
+
+    [WindowFact]
+    public void The_hub_the_collection_with_each_kits_box_art_and_a_popup_with_its_art_title_and_build_button()
+    {
+        CatalogueShotProbe.Shots.Clear();
+        CatalogueShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        string previousContent = Application.ContentPath;
+        Application.ContentPath = GuiTestSceneContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        try
+        {
+            var atlas = GuiAtlas.Load();
+            SceneManager.RegisterBuilder("catalogue-window", CatalogueShotProbe.Build);
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "catalogue", Width = Width, Height = Height, Frames = 50, Audio = false },
+                "catalogue-window"));
+            var shots = CatalogueShotProbe.Shots;
+            Assert.True(shots.Count == 3, "pictures taken: " + shots.Count + " " + CatalogueShotProbe.Error);
+
+            // the hub screen: the bottom bar's shop button and the build button over the hub's view
+            var hub = shots["catalogue_hub"];
+            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(hub, 220f + 380f, 1060f + 10f), 32, "the shop button");
+            Assert.True(Brightest(hub, 760f, 1160f, 850f) > 600, "the build button's label");
+
+            // four boxes in view: two a row, each box art inset in its frame
+            var list = GuiMenuProductBuilder.ListArea;
+            float box = list.height / 2f - 20f, gap = (list.width - 2f * box) / 3f;
+            var collection = shots["catalogue_collection"];
+            for (int i = 0; i < 3; i++)
+            {
+                float x = list.x + gap + (i % 2) * (box + gap) + box * 0.3f, y = list.y + (i / 2) * (list.height / 2f) + 10f + box * 0.4f;
+                WindowShots.Near(CatalogueShotProbe.Arts[i], At(collection, x, y), 12, "box art of kit " + i);
+            }
+            WindowShots.Near((Color32)GameScenes.HubBackground, At(collection, list.x + gap / 2f, list.y + 200f), 6, "background between the boxes");
+            Assert.True(Brightest(collection, 160f, 700f, 70f) > 600, "the title is written light on the dark bar");
+
+            var popup = shots["catalogue_popup"];
+            var panel = GuiViewPopupProductBuilder.PanelRect;
+            var art = GuiViewPopupProductBuilder.BoxRect;
+            WindowShots.Near(CatalogueShotProbe.Arts[0], At(popup, panel.x + art.x + art.width / 2f, panel.y + art.y + art.height / 2f), 12, "the popup's box art");
+            Assert.True(Darkest(popup, panel.x + 70f, panel.x + 700f, panel.y + 97f) < 200, "the title is written in the caption line");
+            Assert.True(Darkest(popup, panel.x + 950f, panel.x + 1200f, panel.y + 97f) > 600, "the caption line is clear beyond the title");
+            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + 680f + 640f, panel.y + 150f + 490f), 32, "the accept button");
+        }
+        finally
+        {
+            Application.ContentPath = previousContent;
+            Resources.RootPath = Path.Combine(previousContent, Resources.FolderName);
+        }
+    }
+
+    private static string GuiTestSceneContent() => gui.GuiTestScene.RepositoryContent();
+}

@@ -1,0 +1,112 @@
+using Tavri.Engine;
+using Tavri.GameTests.catalogue;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>The hub screen's news badges, its shop hint and the support e-mail.</summary>
+[Collection("Engine")]
+public sealed class GuiMenuHubTests : IDisposable
+{
+    private const string Bundles = """
+        [{"Visible":true,"Free":true,"PackageName":"bundle","ProductIdGooglePlay":"id.bundle",
+          "BargainItemInfo":[{"ItemType":"Model","PackageName":"kit_a"},{"ItemType":"Model","PackageName":"kit_b"}]}]
+        """;
+
+    private readonly CatalogueTestEnvironment m_Env = new();
+
+    public void Dispose() => m_Env.Dispose();
+
+    [Theory]
+    [InlineData(0, "0", false)]
+    [InlineData(1, "1", true)]
+    [InlineData(99, "99", true)]
+    [InlineData(150, "99+", true)]
+    [InlineData(-2, "-2", false)]
+    public void A_badge_shows_its_count_up_to_99_and_hides_at_zero_or_below(int count, string text, bool shown)
+    {
+        var badgeNode = new Node("News");
+        badgeNode.AddComponent<GuiTransform>();
+        var badge = badgeNode.AddComponent<GuiGroup>();
+        var labelNode = new Node("Label");
+        labelNode.Transform.SetParent(badgeNode.Transform, false);
+        labelNode.AddComponent<GuiTransform>();
+        var label = labelNode.AddComponent<GuiText>();
+        badge.IsVisible = !shown;
+        GuiMenuProductBase.SetBadge(label, count);
+        Assert.Equal(text, label.Text);
+        Assert.Equal(shown, badge.IsVisible);
+    }
+
+    private GuiMenuHub StartHub()
+    {
+        GameLayers.Register();
+        var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
+        var hub = GuiMenuHubBuilder.Build(gui);
+        HubScene.BuildPopups(gui);
+        frontend.m_DefaultViews = [hub];
+        m_Env.RunUntil(() => frontend.IsShown && hub.IsActive);
+        return hub;
+    }
+
+    [Fact]
+    public void The_badges_count_new_bundles_in_the_shop_new_or_updatable_products_in_the_collection_and_unread_social_news()
+    {
+        var loader = m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a", "kit_b", "kit_c"], bargains: Bundles));
+        var current = new Hash128(3UL, 3UL);
+        foreach (var holder in loader.productDlcs!) holder.dlcPackage.version = current;
+        loader.GetProductDlc("bundle")!.SetNew(true);
+        loader.GetProductDlc("kit_a")!.SetNew(true);
+        loader.GetProductDlc("kit_b")!.SetNew(false);
+        loader.GetProductDlc("kit_c")!.dlcPackage.cachedVersion = new Hash128(2UL, 2UL);
+        GameSettings.Social.NewsInSocialClub = 3;
+        GameSave.NewsInSocialClub = 5;
+
+        var hub = StartHub();
+        Assert.Equal("1", hub.NewsShop!.Text);
+        Assert.True(hub.NewsShop.Parent!.IsVisible);
+        // kit_b is new in the collection and kit_c has an older copy; kit_a, never downloaded, counts in neither
+        Assert.Equal("2", hub.NewsCollection!.Text);
+        Assert.False(hub.NewsSocialClub!.Parent!.IsVisible);
+
+        GameSave.NewsInSocialClub = 1;
+        hub.UpdateNewsBadges();
+        Assert.Equal("2", hub.NewsSocialClub.Text);
+        Assert.True(hub.NewsSocialClub.Parent!.IsVisible);
+    }
+
+    [Fact]
+    public void The_shop_hint_shows_until_the_shop_was_opened_and_hides_once_after_its_time()
+    {
+        m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"]));
+        var hub = StartHub();
+        hub.BubbleAutoHideTime = 0.5f;
+        Assert.True(hub.ShopHint!.IsVisible);
+        m_Env.RunUntil(() => hub.ShopHint.FadeAlpha > 0.99f);
+        m_Env.RunUntil(() => !hub.ShopHint.IsVisible || hub.ShopHint.FadeAlpha < 0.01f);
+
+        // once the shop was opened, the next activation of the hub screen keeps the hint hidden
+        GameSave.ShopBubbleShown = true;
+        hub.ShopHint.IsVisible = true;
+        Assert.IsType<GuiFrontendHub>(hub.Frontend).PushView<GuiViewBlack>();
+        m_Env.Frames(5);
+        Assert.True(hub.IsActive);
+        Assert.False(hub.ShopHint.IsVisible);
+    }
+
+    [Fact]
+    public void The_support_mail_carries_the_version_device_and_language_and_is_escaped()
+    {
+        GameSettings.Generic.EmailSupport = "help@example.org";
+        string address = GuiMenuHub.SupportEmailAddress()!;
+        Assert.StartsWith("mailto:help@example.org?subject=Tavri%3A%20Feedback&body=", address);
+        string body = Uri.UnescapeDataString(address[(address.IndexOf("&body=", StringComparison.Ordinal) + 6)..]);
+        Assert.Equal(body, GuiMenuHub.SupportEmailBody());
+        Assert.Contains("\n========================\nApp Version: ", body);
+        Assert.Contains("\nDevice: " + DeviceInfo.DeviceModel + "\n", body);
+        Assert.Contains("\nSystem language: ", body);
+        Assert.DoesNotContain('&', address[(address.IndexOf("&body=", StringComparison.Ordinal) + 6)..]);
+
+        GameSettings.Generic.EmailSupport = "not an address?subject=x";
+        Assert.Null(GuiMenuHub.SupportEmailAddress());
+    }
+}
