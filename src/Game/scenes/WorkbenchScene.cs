@@ -22,15 +22,17 @@ public static class WorkbenchScene
         HubScene.BuildLoadingScreen(gui);
         HubScene.BuildPopups(gui);
         GuiMenuBoxBuilder.Build(gui);
-        GuiMenuGameModeBuilder.Build(gui);
+        var gameMode = GuiMenuGameModeBuilder.Build(gui);
         GuiViewJobsBuilder.Build(gui);
         BuildingPopupsBuilder.Build(gui);
         GuiMenuTutorialBuilder.Build(gui);
-        GuiMenuWorkbenchBuilder.Build(gui);
+        var workbench = GuiMenuWorkbenchBuilder.Build(gui);
         GuiViewCelebrationBuilder.Build(gui);
-        GuiMenuPaintShopBuilder.Build(gui);
+        var paintShop = GuiMenuPaintShopBuilder.Build(gui);
         GuiMenuStickerShopBuilder.Build(gui);
         GuiViewPopupYesNoPaintBuilder.Build(gui);
+        // The three inspiration panels: the screens a finished kit is looked at from.
+        foreach (var screen in new GuiView[] { gameMode, workbench, paintShop }) GuiInspirationBuilder.Build(gui, screen.Node);
         StereoPanelsBuilder.Build();
     }
 }

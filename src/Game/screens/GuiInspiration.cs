@@ -40,6 +40,7 @@ public partial class GuiInspiration : GuiBehaviour
     private static E_ShowStyle m_CurrentStyle;
     private static int m_InstanceCount;
     private static bool m_HintIsVisible;
+    private static readonly List<GuiInspiration> s_Bound = new();
 
     /// <summary>The first-time hint bubble is showing (on any of the panels).</summary>
     public static bool HintIsVisible => m_HintIsVisible;
@@ -66,6 +67,7 @@ public partial class GuiInspiration : GuiBehaviour
         m_InspirationManager?.Destroy();
         m_InspirationManager = null;
         m_CurrentStyle = E_ShowStyle.Hidden;
+        s_Bound.Clear();
         m_InstanceCount = 0;
         m_HintIsVisible = false;
     }
@@ -84,7 +86,11 @@ public partial class GuiInspiration : GuiBehaviour
         SetShowStyle(E_ShowStyle.Hidden);
 
         m_Bound = true;
-        m_InstanceCount++;
+        // Panels of a scene that went away without unbinding (an engine reset) no longer count, and their
+        // manager goes with them.
+        if (s_Bound.RemoveAll(p => !IsAlive(p)) > 0 && s_Bound.Count == 0) ResetShared();
+        s_Bound.Add(this);
+        m_InstanceCount = s_Bound.Count;
         m_Game = Game.Instance;
         if (m_InspirationManager is null)
         {
@@ -118,7 +124,9 @@ public partial class GuiInspiration : GuiBehaviour
             m_Game = null;
             Watch(null);
             if (m_InspirationManager is not null) m_InspirationManager.InspirationDownloaded -= OnInspirationDownloaded;
-            m_InstanceCount = Math.Max(0, m_InstanceCount - 1);
+            s_Bound.Remove(this);
+            s_Bound.RemoveAll(p => !IsAlive(p));
+            m_InstanceCount = s_Bound.Count;
             if (m_InstanceCount == 0 && m_InspirationManager is not null)
             {
                 m_InspirationManager.Destroy();

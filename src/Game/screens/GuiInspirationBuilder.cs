@@ -9,14 +9,14 @@ public static class GuiInspirationBuilder
     /// <summary>"Pictures of the finished model" — the first-time hint.</summary>
     public const int TEXT_HINT = 1046;
 
-    public static readonly Rect SmallRect = new(1430f, 250f, 460f, 360f);
+    public static readonly Rect SmallRect = new(1430f, 300f, 460f, 360f);
     public static readonly Rect BigRect = new(300f, 130f, 1320f, 940f);
 
     public static GuiInspiration Build(SceneGuiBuilder gui, Node screen)
     {
         var panel = SceneGuiBuilder.Add<GuiInspiration>(screen, "Inspiration", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), 4);
 
-        var hidden = SceneGuiBuilder.Add<GuiGroup>(panel.Node, GuiInspiration.HIDDEN, new Rect(1780f, 250f, 110f, 110f), 4);
+        var hidden = SceneGuiBuilder.Add<GuiGroup>(panel.Node, GuiInspiration.HIDDEN, new Rect(1780f, 300f, 110f, 110f), 4);
         IconButton(gui, hidden.Node, GuiInspiration.BUTTON_SHOWHIDE, new Rect(0f, 0f, 110f, 110f), "Icon_Photo");
 
         Picture(gui, panel.Node, GuiInspiration.SMALL, SmallRect, "Icon_Fullscreen", 70f);

@@ -76,6 +76,9 @@ internal sealed class HubStartUpEnvironment : IDisposable
         Hub.ResetPluginsForTests();
         GuiViewLoadingScreen.ResetForTests();
         GuiFrontendTavri.ResetForTests();
+        GuiInspiration.ResetShared();
+        // the text database is made once per process: start it again from the shipped texts
+        TextDatabase.ResetForTests();
         GameDataManager.StorageOverride = "";
     }
 

@@ -20,6 +20,9 @@ public sealed class WorkbenchBuildTests
         Assert.Equal(Game.E_Mode.Box, WorkbenchBuildDriver.Root.mode);
         var kit = WorkbenchBuildDriver.Kit;
         Assert.False(kit.Box!.isCoverOpened);
+        // The scene's three inspiration panels share one manager for the kit (kit_a lists no pictures: they stay hidden).
+        Assert.Equal(GuiInspiration.USED_INSTANCES, GuiInspiration.InstanceCount);
+        Assert.Equal("kit_a", GuiInspiration.Manager!.PackageName);
 
         // Bag A: the car. Its base is on the model already; the strip stacks the two wheels.
         d.OpenBoxAndStartBag();
