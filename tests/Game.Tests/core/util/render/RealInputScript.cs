@@ -15,6 +15,8 @@ internal sealed class RealInputScript : Behaviour
     private static Func<RealInputSteps, IEnumerator>? s_Script;
     private static string s_Title = "";
     private static TimeSpan s_Limit;
+    private static Func<string>? s_Describe;
+    private static string? s_State;
 
     /// <summary>What ended the script early, or null.</summary>
     public static Exception? Failure { get; private set; }
@@ -24,10 +26,13 @@ internal sealed class RealInputScript : Behaviour
 
     /// <summary>
     /// Registers a scene that starts <paramref name="script"/> in the window titled <paramref name="title"/>;
-    /// <paramref name="build"/> adds the rest of the scene.
+    /// <paramref name="build"/> adds the rest of the scene; <paramref name="describe"/> tells the state of the
+    /// window when a step fails.
     /// </summary>
-    public static void Register(string sceneName, string title, Func<RealInputSteps, IEnumerator> script, Action? build = null, double limitSeconds = 90)
+    public static void Register(string sceneName, string title, Func<RealInputSteps, IEnumerator> script, Action? build = null, double limitSeconds = 90, Func<string>? describe = null)
     {
+        s_Describe = describe;
+        s_State = null;
         s_Script = script;
         s_Title = title;
         s_Limit = TimeSpan.FromSeconds(limitSeconds);
@@ -45,7 +50,7 @@ internal sealed class RealInputScript : Behaviour
     /// <summary>Throws what ended the script early, or that it never ran to its end.</summary>
     public static void ThrowIfFailed()
     {
-        if (Failure != null) throw new Xunit.Sdk.XunitException("the real-input script failed: " + Failure.Message + "\n" + Failure.StackTrace);
+        if (Failure != null) throw new Xunit.Sdk.XunitException("the real-input script failed: " + Failure.Message + "\n" + (s_State == null ? "" : s_State + "\n") + Failure.StackTrace);
         if (!Finished) throw new Xunit.Sdk.XunitException("the real-input script did not run to its end");
     }
 
@@ -74,6 +79,7 @@ internal sealed class RealInputScript : Behaviour
             catch (Exception e)
             {
                 Failure = e;
+                try { s_State = s_Describe?.Invoke(); } catch (Exception d) { s_State = "(" + d.Message + ")"; }
                 break;
             }
             if (yielded is IEnumerator nested) stack.Push(nested);

@@ -142,6 +142,20 @@ internal sealed class RealInputSteps
         yield return Until(() => Find(GuiItemKind.TextField, typed) != null, "the field showing \"" + typed + "\"");
     }
 
+    /// <summary>
+    /// Types into a window GUI text area showing <paramref name="current"/>: clicks it, selects all and types
+    /// (Return would add a line), then leaves it by clicking the box showing <paramref name="leaveOn"/>.
+    /// </summary>
+    public IEnumerator TypeIntoArea(string current, string typed, string leaveOn, int index = 0)
+    {
+        yield return Click(GuiItemKind.TextArea, current, index);
+        Input.BringToFront();
+        yield return Chord(SpecialKey.LeftControl, 'a');
+        yield return Type(typed);
+        yield return Click(GuiItemKind.Box, leaveOn);
+        yield return Until(() => Find(GuiItemKind.TextArea, typed) != null, "the text area showing \"" + typed + "\"");
+    }
+
     /// <summary>Saves the finished frame (after every camera and GUI pass drew) as a PNG.</summary>
     public IEnumerator Capture(string path)
     {
