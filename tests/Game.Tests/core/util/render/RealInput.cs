@@ -26,6 +26,9 @@ internal sealed partial class RealInput : IDisposable
     private readonly IntPtr m_PreviousErrorHandler;
     private readonly Dictionary<nuint, byte> m_Scratch = new();
     private readonly Queue<byte> m_FreeCodes = new();
+    private readonly int m_PointerX, m_PointerY;
+    private readonly nuint m_FocusBefore;
+    private readonly int m_RevertBefore;
     private nuint m_Window;
     private bool m_Disposed;
 
@@ -36,6 +39,8 @@ internal sealed partial class RealInput : IDisposable
         // Xlib ends the process on an X error unless a handler is set; a window of another test process
         // that closes while it is looked at must not do that.
         m_PreviousErrorHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnXError);
+        XGetInputFocus(display, out m_FocusBefore, out m_RevertBefore);
+        XQueryPointer(display, m_Root, out _, out _, out m_PointerX, out m_PointerY, out _, out _, out _);
         FindFreeKeyCodes();
     }
 
@@ -253,12 +258,16 @@ internal sealed partial class RealInput : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
-        // Let go of anything still held, and give the spare key codes back.
+        // Let go of anything still held, put the pointer back where it was (later windows read it), and give
+        // the spare key codes back.
         XTestFakeButtonEvent(m_Display, 1, 0, 0);
         XTestFakeKeyEvent(m_Display, XKeysymToKeycode(m_Display, ShiftKeysym), 0, 0);
         XTestFakeKeyEvent(m_Display, XKeysymToKeycode(m_Display, 0xffe3), 0, 0);
+        XTestFakeMotionEvent(m_Display, -1, m_PointerX, m_PointerY, 0);
         nuint[] none = [0, 0];
         foreach (byte code in m_Scratch.Values) XChangeKeyboardMapping(m_Display, code, 2, none, 1);
+        // The keyboard goes back to following the pointer (or to nobody) as before, never to a window that may be gone.
+        if (m_FocusBefore is 0 or 1) XSetInputFocus(m_Display, m_FocusBefore, m_RevertBefore, 0);
         XSync(m_Display, 0);
         XCloseDisplay(m_Display);
         XSetErrorHandler(m_PreviousErrorHandler);
@@ -289,6 +298,8 @@ internal sealed partial class RealInput : IDisposable
         out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
     [LibraryImport(X11)] private static partial int XRaiseWindow(IntPtr display, nuint window);
     [LibraryImport(X11)] private static partial int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
+    [LibraryImport(X11)] private static partial int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
+    [LibraryImport(X11)] private static partial int XGetInputFocus(IntPtr display, out nuint focus, out int revertTo);
     [LibraryImport(X11)] private static partial int XTranslateCoordinates(IntPtr display, nuint source, nuint target, int x, int y, out int targetX, out int targetY, out nuint child);
     [LibraryImport(Xtst)] private static partial int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
     [LibraryImport(Xtst)] private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
