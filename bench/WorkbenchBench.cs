@@ -34,6 +34,13 @@ internal static class WorkbenchBench
         return model;
     }
 
+    /// <summary>A sample kit placed in the scene from its committed bundle, not yet set up.</summary>
+    public static Model LoadKit(string name)
+    {
+        var bundle = AssetBundle.LoadFromFile(BundlePath(name)) ?? throw new InvalidOperationException(name + " does not load");
+        return KitContent.Instantiate(bundle, name) ?? throw new InvalidOperationException(name + " has no model");
+    }
+
     public static void Stop(HeadlessHost host)
     {
         host.Dispose();

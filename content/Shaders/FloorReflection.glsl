@@ -8,6 +8,7 @@
 //@cull off
 // The workbench floor: the mirrored scene drawn by the reflection camera, looked up where each floor
 // point lands in that camera's view (_GlobalReflViewProjTM), as strong as _LightnessOfReflection allows.
+// The mirror camera clears transparent, so only the mirrored model shows, over the backdrop.
 uniform mat4 tv_MatrixMVP;
 uniform mat4 tv_ObjectToWorld;
 uniform mat4 _GlobalReflViewProjTM;
@@ -37,5 +38,6 @@ void main()
     // Softly fade towards the plane's rim so its square edge never shows.
     vec2 c = abs(uv - 0.5) * 2.0;
     float rim = 1.0 - smoothstep(0.55, 1.0, max(c.x, c.y));
-    fragColor = vec4(mirrored.rgb, clamp(_Reflectivity * _LightnessOfReflection * rim, 0.0, 1.0));
+    // Only what the mirror camera drew reflects; where it drew nothing (transparent) the floor stays clear.
+    fragColor = vec4(mirrored.rgb, clamp(_Reflectivity * _LightnessOfReflection * rim * mirrored.a, 0.0, 1.0));
 }

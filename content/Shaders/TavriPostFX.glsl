@@ -8,9 +8,11 @@
 //@ztest always
 //@zwrite off
 //@cull off
-// The workbench picture: where the camera left its image transparent the backdrop shows, darkened by a
-// drop shadow of what was drawn (offset by _ShadowParams.xy, full strength 1 / _ShadowParams.z); then
-// the colour bias is added.
+// The workbench picture: where the camera left its image transparent (the backdrop quad draws its
+// picture with zero opacity, the camera clears transparent) the backdrop shows, darkened by a drop shadow
+// of what was drawn over it (offset by _ShadowParams.xy, full strength 1 / _ShadowParams.z); where the
+// camera drew no backdrop at all, the picture handed over in _BackgroundTex stands in. Then the colour
+// bias is added.
 uniform mat4 tv_MatrixMVP;
 uniform sampler2D _MainTex;
 uniform sampler2D _BackgroundTex;
@@ -33,7 +35,8 @@ void main() {
     vec3 color = src.rgb;
     if (_HasBackground > 0.5) {
         float cover = texture(_MainTex, uv - _ShadowParams.xy).a;
-        vec3 back = texture(_BackgroundTex, uv).rgb * (1.0 - cover / max(_ShadowParams.z, 1.0));
+        vec3 back = _HasBackground > 1.5 ? src.rgb : texture(_BackgroundTex, uv).rgb;
+        back *= 1.0 - cover / max(_ShadowParams.z, 1.0);
         color = mix(back, src.rgb, src.a);
     }
     fragColor = vec4(clamp(color + _ColorBias.rgb, 0.0, 1.0), 1.0);

@@ -28,15 +28,17 @@ public static class PaintSets
         set.m_PaintInfo = new PaintInfo { PackageName = Package, MainAssetName = Package };
         var builder = new BundleBuilder(Package);
 
-        Node Category(string name, int order)
+        Node Category(string name, int order, int nameId)
         {
             var n = new Node(name);
             n.Transform.SetParent(root.Transform, false);
-            n.AddComponent<Category>().m_OrderOverride = order;
+            var c = n.AddComponent<Category>();
+            c.m_OrderOverride = order;
+            c.m_NameID = nameId;
             return n;
         }
 
-        void Paint(Node category, string name, Color color, Color spec, float shine)
+        void Paint(Node category, string name, int nameId, Color color, Color spec, float shine)
         {
             var material = new Material(shader) { Name = "paint_" + name };
             material.SetColor("_Color", color);
@@ -49,14 +51,15 @@ public static class PaintSets
             paint.m_Id = name.ToLowerInvariant();
             paint.m_Material = material;
             paint.m_Color = color;
+            paint.m_NameTextID = nameId;
         }
 
-        var basic = Category("Basic", 0);
-        Paint(basic, "BaseWhite", new Color(0.95f, 0.95f, 0.93f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
-        Paint(basic, "Red", new Color(0.85f, 0.12f, 0.1f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
-        Paint(basic, "Blue", new Color(0.12f, 0.3f, 0.85f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
-        var metal = Category("Metal", 1);
-        Paint(metal, "Chrome", new Color(0.75f, 0.76f, 0.8f, 1f), new Color(1f, 1f, 1f, 1f), 0.8f);
+        var basic = Category("Basic", 0, 8401);
+        Paint(basic, "BaseWhite", 8411, new Color(0.95f, 0.95f, 0.93f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
+        Paint(basic, "Red", 8412, new Color(0.85f, 0.12f, 0.1f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
+        Paint(basic, "Blue", 8413, new Color(0.12f, 0.3f, 0.85f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
+        var metal = Category("Metal", 1, 8402);
+        Paint(metal, "Chrome", 8414, new Color(0.75f, 0.76f, 0.8f, 1f), new Color(1f, 1f, 1f, 1f), 0.8f);
 
         builder.AddNodeTree("Assets/Bundles/" + Package + "/" + Package + ".prefab", root);
         return builder;

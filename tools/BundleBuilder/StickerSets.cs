@@ -15,12 +15,15 @@ public static class StickerSets
     public const string SetName = "stickers_basicshapes_prefab";
     private const int Picture = 128;
 
-    private static readonly (string Name, string Category, Rect Cell, Color32 Color)[] s_Stickers =
+    private static readonly (string Name, int NameId, string Category, Rect Cell, Color32 Color)[] s_Stickers =
     [
-        ("Star", "Shapes", new Rect(0f, 0.5f, 0.5f, 0.5f), new Color32(250, 200, 40, 255)),
-        ("Circle", "Shapes", new Rect(0.5f, 0.5f, 0.5f, 0.5f), new Color32(40, 150, 240, 255)),
-        ("Arrow", "Signs", new Rect(0f, 0f, 0.5f, 0.5f), new Color32(240, 90, 60, 255)),
+        ("Star", 8431, "Shapes", new Rect(0f, 0.5f, 0.5f, 0.5f), new Color32(250, 200, 40, 255)),
+        ("Circle", 8432, "Shapes", new Rect(0.5f, 0.5f, 0.5f, 0.5f), new Color32(40, 150, 240, 255)),
+        ("Arrow", 8433, "Signs", new Rect(0f, 0f, 0.5f, 0.5f), new Color32(240, 90, 60, 255)),
     ];
+
+    /// <summary>The name text ids of the categories.</summary>
+    private static readonly Dictionary<string, int> s_CategoryNameIds = new() { ["Shapes"] = 8421, ["Signs"] = 8422 };
 
     public static IEnumerable<BundleFileInfo> WriteAll(string folder)
     {
@@ -52,18 +55,22 @@ public static class StickerSets
         var categories = new Dictionary<string, Node>();
         var builder = new BundleBuilder(Package);
         var atlas = new Color32[256 * 256];
-        foreach (var (name, category, cell, color) in s_Stickers)
+        foreach (var (name, nameId, category, cell, color) in s_Stickers)
         {
             if (!categories.TryGetValue(category, out var c))
             {
                 c = new Node(category);
                 c.Transform.SetParent(root.Transform, false);
-                c.AddComponent<Category>().m_OrderOverride = categories.Count;
+                var cat = c.AddComponent<Category>();
+                cat.m_OrderOverride = categories.Count;
+                cat.m_NameID = s_CategoryNameIds[category];
                 categories[category] = c;
             }
             var n = new Node(name);
             n.Transform.SetParent(c.Transform, false);
-            n.AddComponent<Sticker>().m_Texture = "Stickers/" + name + ".psd";
+            var sticker = n.AddComponent<Sticker>();
+            sticker.m_Texture = "Stickers/" + name + ".psd";
+            sticker.m_NameID = nameId;
 
             var full = Draw(name, Picture, color);
             var texture = new Texture2D(Picture, Picture, TextureFormat.RGBA32, false) { Name = name };

@@ -278,6 +278,8 @@ public class DlcPackage
             _ => asset,
         };
         if (obj == null) return;
+        // A kit's box is a template of its own in the kit's bundle: placed while the bundle is still loaded.
+        if (obj is Node placed && placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, mainBundleName);
         if (callback != null)
         {
             callback(obj);

@@ -21,6 +21,9 @@ public static class Shop
 
     public static bool valid => m_Initialized && !m_InitInProgress;
 
+    /// <summary>Store product ids of the products the user has acquired; empty when none.</summary>
+    public static string[] Owned { get; set; } = [];
+
     public static bool canInit => ProductIndexLoader.Instance is { isFullyLoaded: true } && !m_InitInProgress;
 
     public static List<ProductDlc>? productDlcs => ProductIndexLoader.Instance?.productDlcs;

@@ -38,4 +38,22 @@ public static class KitContent
         node.Name = template.Name;
         return node.GetComponent<Model>();
     }
+
+    /// <summary>
+    /// Places the box of a kit that came through the catalogue's loader (which takes only the model out of
+    /// its bundle): the bundle's "package_box" template under the box manager, unless the box is there.
+    /// </summary>
+    public static Box? EnsureBox(Model kit, string bundleName)
+    {
+        if (string.IsNullOrEmpty(kit.BoxName)) return null;
+        if (BoxManager.Instance?.FindBox(kit.BoxName) is { } present) return present;
+        string suffix = "/" + kit.BoxName + AssetBundle.TemplateExtension;
+        string? name = GameDataManager.GetAssetNamesFromBundle(bundleName).Find(n => n.EndsWith(suffix, StringComparison.Ordinal) || n == kit.BoxName + AssetBundle.TemplateExtension);
+        if (name is null || CVGResources.LoadAny(name) is not Node template) return null;
+        KitBundleTypes.Register();
+        var manager = BoxManager.Instance ?? new Node("BoxManager").AddComponent<BoxManager>();
+        var box = EngineObject.Instantiate(template, manager.Transform);
+        box.Name = template.Name;
+        return manager.FindBox(kit.BoxName);
+    }
 }

@@ -40,21 +40,37 @@ public partial class GuiPaintsInventory : Behaviour
 
     protected override void Awake() => _ = paintUndoManager;
 
-    /// <summary>Rebuilds the catalogue entries: one per registered paint, after the used entries are dropped.</summary>
+    /// <summary>
+    /// Brings the catalogue entries in line with the registry, in registry order: existing entries are kept, new
+    /// paints get one; an entry starts a separator when the paint before it is of another category. Used entries stay.
+    /// Nothing happens without the paint shop.
+    /// </summary>
     public void CreateItems()
     {
-        var used = s_Items.FindAll(i => i.useMask.HasAny());
-        s_Items.Clear();
         var paints = PaintManager.Current?.paints;
-        if (paints is not null)
-            foreach (var p in paints)
-                if (EngineObject.IsAlive(p)) s_Items.Add(new ItemPaint(p));
+        if (paints is null) return;
+        var used = s_Items.FindAll(i => i.useMask.HasAny());
+        var catalogue = new List<ItemPaint>(paints.Count);
+        foreach (var p in paints)
+        {
+            if (!EngineObject.IsAlive(p)) continue;
+            var entry = s_Items.Find(i => !i.useMask.HasAny() && ReferenceEquals(i.paint, p)) ?? new ItemPaint(p);
+            entry.showSeparator = catalogue.Count > 0 && catalogue[^1].paint.category != p.category;
+            catalogue.Add(entry);
+        }
+        s_Items.Clear();
+        s_Items.AddRange(catalogue);
         s_Items.InsertRange(Math.Min(1, s_Items.Count), used);
     }
 
-    /// <summary>Redraws the strip's list; the list side draws nothing yet.</summary>
+    /// <summary>The number of catalogue entries (one per registered paint).</summary>
+    private static int CatalogueCount => s_Items.Count(i => !i.useMask.HasAny());
+
+    /// <summary>Shows the entries again after the used entries changed.</summary>
     protected virtual void RefreshList()
     {
+        if (m_FilterCategory is not null) FilterCategory(m_FilterCategory);
+        else m_Scroller?.Invalidate();
     }
 
     public void PaintPart(Part part, SubPart? subPart, int materialIndex, Paint? paint, bool playSound)

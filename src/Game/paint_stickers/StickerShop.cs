@@ -389,7 +389,8 @@ public partial class StickerShop : Behaviour
         ProductDlc? holder = null;
         if (holders is not null)
             foreach (var h in holders)
-                if (h is not null && h.GetProduct<StickerSet>() is not null
+                // the set's stickers register while the holder instantiates it, before it holds the product object
+                if (h is not null && (h.GetProduct<StickerSet>() is not null || h.ProductInfo is StickerInfo)
                     && string.Equals(h.mainAssetName.ToLowerInvariant(), setName.ToLowerInvariant(), StringComparison.Ordinal))
                 {
                     holder = h;

@@ -59,6 +59,9 @@ public class Options : Behaviour
         set => m_VolumeSound = value;
     }
 
+    /// <summary>The stored sound-effect volume, whether sound is on or off.</summary>
+    public float StoredVolumeSound => m_VolumeSound;
+
     /// <summary>Tells the subscribers that the options changed.</summary>
     public void RaiseOptionsChanged() => OptionsChanged?.Invoke(this);
 

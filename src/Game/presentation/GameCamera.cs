@@ -115,6 +115,7 @@ public class GameCamera : Behaviour
         // Without anti-aliasing the simple colour corrections under the workbench camera stay off.
         if (QualitySettings.AntiAliasing == 0)
             foreach (var fx in Node.GetComponentsInChildren<CVColorCorrectionEffectSimple>(true)) fx.Enabled = false;
+        if (Background is not null) Background.TextureChanged += HandOverBackdrop;
         SetBackground();
         m_CameraAutoRotate = Node.GetComponent<CameraAutoRotate>();
         UpdateCamera();
@@ -136,6 +137,7 @@ public class GameCamera : Behaviour
             m_Game.ModelPostChange -= ModelPostChange;
             m_Game.ModelShowBox -= ModelShowBox;
         }
+        if (Background is not null) Background.TextureChanged -= HandOverBackdrop;
         foreach (var mode in m_Modes.Values) mode?.Destroy();
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
     }
@@ -276,11 +278,21 @@ public class GameCamera : Behaviour
         var m = model;
         Background.BackgroundTextureName = m is not null && !string.IsNullOrEmpty(m.CurrentBackgroundTextureName) ? m.CurrentBackgroundTextureName : null;
         // The post effects of the world and box cameras show the picture; none when it is not a plain 2D texture.
-        var picture = Background.m_BackgroundTexture as Texture2D;
-        foreach (var camera in new[] { WorldCamera, BoxCamera })
+        HandOverBackdrop(Background);
+    }
+
+    /// <summary>The post effects of the cameras that show the model follow the backdrop's picture.</summary>
+    private void HandOverBackdrop(Background backdrop)
+    {
+        var picture = backdrop.m_BackgroundTexture as Texture2D;
+        foreach (var camera in new[] { WorldCamera, BoxCamera, PhotoCamera })
         {
             if (camera is null) continue;
-            foreach (var fx in camera.Node.GetComponents<CVTavriPostFX>()) fx.BackgroundTex = picture;
+            foreach (var fx in camera.Node.GetComponents<CVTavriPostFX>())
+            {
+                fx.BackgroundTex = picture;
+                fx.Backdrop = backdrop;
+            }
         }
     }
 

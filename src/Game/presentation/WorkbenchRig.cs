@@ -9,6 +9,12 @@ public sealed class WorkbenchRig
 {
     public static readonly Color Background = new(0.96f, 0.93f, 0.86f, 1f);
 
+    /// <summary>
+    /// What the cameras that show the model clear to: the background colour, transparent, so their post
+    /// effect knows where nothing but the backdrop was drawn.
+    /// </summary>
+    public static readonly Color ClearBehindModel = new(Background.r, Background.g, Background.b, 0f);
+
     public Camera World = null!;
     public GameCamera Cameras = null!;
     public Camera Box = null!;
@@ -25,6 +31,7 @@ public sealed class WorkbenchRig
     public Player Player = null!;
     public CVTavriPostFX? PostFX;
     public CVTavriPostFX? BoxPostFX;
+    public CVTavriPostFX? PhotoPostFX;
     public ReflectionPlaneManager? Floor;
     public RealtimeModelShadow? GroundShadow;
     public ShadowCaster? DragShadow;
@@ -41,7 +48,7 @@ public sealed class WorkbenchRig
     }
 
     /// <summary>What the world, box and photo cameras draw: everything but the off-screen layers and the GUI.</summary>
-    public static int WorldMask => ~Mask(GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection, GameLayers.Gui);
+    public static int WorldMask => ~Mask(GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection, GameLayers.Gui, GameLayers.PhotoEffect);
 
     /// <summary>Builds the rig into the scene being built (scene builder form).</summary>
     public static void BuildScene(Scene scene) => Build().AddFloorAndEffects(Screen.Width, Screen.Height);
@@ -54,6 +61,7 @@ public sealed class WorkbenchRig
     {
         PostFX = World.Node.AddComponent<CVTavriPostFX>();
         BoxPostFX = Box.Node.AddComponent<CVTavriPostFX>();
+        PhotoPostFX = Photo.Node.AddComponent<CVTavriPostFX>();
         Floor = ReflectionPlaneManager.Create(World, width, height);
         AddShadows();
         Cameras.SetBackground();
@@ -87,7 +95,7 @@ public sealed class WorkbenchRig
         cameraNode.Transform.Position = new Vector3(0f, 2f, -6f);
         rig.World = cameraNode.AddComponent<Camera>();
         rig.World.ClearFlags = CameraClearFlags.SolidColor;
-        rig.World.BackgroundColor = Background;
+        rig.World.BackgroundColor = ClearBehindModel;
         rig.World.FieldOfView = 40f;
         rig.World.NearClipPlane = 0.1f;
         rig.World.FarClipPlane = 100f;
@@ -99,14 +107,14 @@ public sealed class WorkbenchRig
         rig.Light = lightNode.AddComponent<Light>();
         RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
 
-        rig.Box = Hidden(cameraNode, "Box Camera", WorldMask, Background, enabled: true);
+        rig.Box = Hidden(cameraNode, "Box Camera", WorldMask, ClearBehindModel, enabled: true);
         rig.Box.Node.SetActive(false);
         rig.Texture = Hidden(cameraNode, "Texture Camera", Mask("Default", GameLayers.WorkGroup, GameLayers.Drag), new Color(0f, 0f, 0f, 0f));
         rig.Occlusion = Hidden(cameraNode, "Occlusion Camera", Mask("Default", GameLayers.WorkGroup, GameLayers.Occlusion), new Color(0f, 0f, 0f, 0f));
         rig.Manual = Hidden(cameraNode, "Manual Camera", 0, Background);
         rig.Shadow = Hidden(cameraNode, "Shadow Camera", Mask("Default", GameLayers.WorkGroup), new Color(1f, 1f, 1f, 0f));
         rig.ColorPicker = Hidden(cameraNode, "ColorPicker Camera", Mask(GameLayers.ColorPicker), new Color(0f, 0f, 0f, 0f));
-        rig.Photo = Hidden(cameraNode, "Photo Camera", WorldMask, Background);
+        rig.Photo = Hidden(cameraNode, "Photo Camera", WorldMask, ClearBehindModel);
         rig.Sticker = Hidden(cameraNode, "Sticker Camera", 0, new Color(0f, 0f, 0f, 0f));
 
         var root = new Node("Game");
@@ -122,7 +130,9 @@ public sealed class WorkbenchRig
         rig.Cameras.ColorPickerCamera = rig.ColorPicker;
         rig.Cameras.PhotoCamera = rig.Photo;
         rig.Cameras.StickerCamera = rig.Sticker;
-        rig.Cameras.Background = cameraNode.AddComponent<Background>();
+        var backdrop = new Node("Background");
+        backdrop.Transform.SetParent(cameraNode.Transform, false);
+        rig.Cameras.Background = backdrop.AddComponent<Background>();
         cameraNode.AddComponent<CameraAutoRotate>();
 
         rig.Player = new Node("Player").AddComponent<Player>();

@@ -25,6 +25,7 @@ public class Game : TavriBase
     public delegate void ModelShowBoxDelegate(Model model, bool reallyOpen);
     public delegate void ShowScreenDelegate(bool show);
     public delegate void PaintDelegate(Paint? paint);
+    public delegate void PreLoadSceneDelegate(string sceneName);
 
     private static Game? s_Instance;
 
@@ -55,12 +56,18 @@ public class Game : TavriBase
     [NonSerialized] private Model? m_Model;
     [NonSerialized] private ModelPartSelector? m_ModelPartSelector;
 
-    /// <summary>The workbench mode.</summary>
-    [NonSerialized] public E_Mode m_Mode = E_Mode.Workbench;
+    /// <summary>The workbench mode; the box view until a bag is started.</summary>
+    [NonSerialized] public E_Mode m_Mode = E_Mode.Box;
+
+    /// <summary>Scene path of the paint loader that the set-up waits for.</summary>
+    public const string PAINT_LOADER_PATH = "/Game/PaintShop_PaintInstances";
 
     public event ModelPreChangeDelegate? ModelPreChange;
     public event ModelPostChangeDelegate? ModelPostChange;
     public event ModelShowBoxDelegate? ModelShowBox;
+    public event ShowScreenDelegate? ShowWorkbench;
+    public event ShowScreenDelegate? ShowGameMode;
+    public event PreLoadSceneDelegate? PreLoadScene;
     public event ShowScreenDelegate? ShowPhotoStudio;
     public event ShowScreenDelegate? ShowPaintShop;
     public event ShowScreenDelegate? ShowStickerShop;
@@ -74,6 +81,15 @@ public class Game : TavriBase
         get => EngineObject.IsAlive(m_Model) ? m_Model : null;
         set => m_Model = value;
     }
+
+    /// <summary>The current mode.</summary>
+    public E_Mode mode => m_Mode;
+
+    /// <summary>The options component on the root's node, when there is one.</summary>
+    public Options? Options => Node.GetComponent<Options>();
+
+    /// <summary>The stereo-viewer switches on the root's node, when there are any.</summary>
+    public CardboardManager? CardboardManager => Node.GetComponent<CardboardManager>();
 
     /// <summary>The scene's part picker, found on the root's node.</summary>
     public ModelPartSelector? ModelPartSelector => m_ModelPartSelector;
@@ -139,35 +155,23 @@ public class Game : TavriBase
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!load.IsDone && clock.Elapsed.TotalSeconds < KitLoadTimeout) yield return null;
             kit = holder.model;
-            if (kit is not null)
-            {
-                yield return new WaitForEndOfFrame();
-                SetBar(LoadingSteps[1]);
-                SetActiveModel(kit);
-                kit.Node.SetActive(true);
-                SetBar(LoadingSteps[2]);
-                SetUpModel(kit);
-                SetBar(LoadingSteps[3]);
-                GameSave.CurrentModel = record.PackageName;
-                SetBar(LoadingSteps[4]);
-                yield return new WaitForEndOfFrame();
-                yield return new WaitForEndOfFrame();
-            }
         }
         finally
         {
             LoadInProgress = false;
-            LoadingScreenActive = false;
         }
-        m_HaveToShowLoadingScreen = false;
-        m_LoadingScreen = null;
-        GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
         if (kit is null)
         {
+            m_HaveToShowLoadingScreen = false;
+            HideLoadingScreen();
+            GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+            LoadingScreenActive = false;
             Log.Warning("Game: the kit " + record.PackageName + " could not be loaded; back to the hub");
             PersistentInfo.Instance.pendingError = DlcPackage.E_Error.DownloadTimerExpired;
             BackToHub();
+            yield break;
         }
+        yield return InitializeModel(kit, true);
     }
 
     protected override void Update()
@@ -181,6 +185,9 @@ public class Game : TavriBase
             m_HaveToShowLoadingScreen = false;
         }
     }
+
+    /// <summary>Loads the kit <see cref="PersistentInfo"/> carries (the stereo kit changer puts one there too).</summary>
+    public Routine SetStartupModel() => StartRoutine(StartUp());
 
     /// <summary>Leaves the workbench for the hub, carrying no kit, behind the fader.</summary>
     public void BackToHub()
@@ -288,12 +295,13 @@ public class Game : TavriBase
         if (model.GetProgress() == 0f)
         {
             model.BuildNum++;
+            if (bag is not null) Analytics.ReportBuildStarted(model.ProductInfo?.ProductIdGooglePlay ?? "", bag.Name, TavriUtils.GetDifficulty());
             model.BuildStartedTime = PersistentInfo.Instance.timeSinceFirstRun;
         }
-        return StartRoutine(AssemblyStart(model, bag, animate));
+        return StartRoutine(AssemblyStart(model, animate));
     }
 
-    private IEnumerator<object?> AssemblyStart(Model model, Bag? bag, bool animate)
+    private IEnumerator<object?> AssemblyStart(Model model, bool animate)
     {
         var tutorial = Tutorial.Instance;
         bool early = tutorial is null || tutorial.finished || tutorial.progress <= Tutorial.E_Progress.StartAssembly;
@@ -302,11 +310,345 @@ public class Game : TavriBase
             if (animate && early) yield return model.Box!.AnimateBox(true);
             model.Box!.Deactivate();
         }
-        yield return null;
-        m_Mode = E_Mode.Workbench;
+        yield return new WaitForEndOfFrame();
         ModelPostChange?.Invoke(model);
-        if (bag is not null) AssemblyManual?.SetManualChapter(bag.chapterIndex, true);
-        model.TakeOutInitialPart(bag);
+        var bag = model.Box?.currentBag;
+        if (bag is not null)
+        {
+            AssemblyManual?.SetManualChapter(bag.chapterIndex, false);
+            model.TakeOutInitialPart(bag);
+            model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+        }
+        else if (!model.hasBox) model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+    }
+
+    // ---- set-up, reload, reset --------------------------------------------------------------------
+
+    /// <summary>Sets a kit up as the current model behind the loading bar (see <see cref="SetUpRoutine"/>).</summary>
+    public Routine InitializeModel(Model? model, bool load) => StartRoutine(SetUpRoutine(model, load));
+
+    /// <summary>
+    /// The set-up of a kit: the previous kit stops, the new one starts with every part hidden, the current
+    /// slot's saved state is read when asked, then the box view opens or building continues at once.
+    /// The tutorial kit is always started empty while the tutorial is at its start.
+    /// </summary>
+    private IEnumerator SetUpRoutine(Model? model, bool load)
+    {
+        yield return new WaitForEndOfFrame();
+        var old = Model;
+        ModelPreChange?.Invoke(old, model);
+        SetBar(LoadingSteps[1]);
+        yield return new WaitForEndOfFrame();
+        if (AssemblyManual?.book is { } book) book.ExpertMode = false;
+        LoadInProgress = true;
+        bool handedOver = false;
+        try
+        {
+            old?.StopAssembly();
+            yield return new WaitForEndOfFrame();
+            if (model is not null)
+            {
+                SetActiveModel(model);
+                if (!model.Node.ActiveSelf) model.Node.SetActive(true);
+            }
+            Model = model;
+            if (Model is null) yield break;
+            SetBar(LoadingSteps[2]);
+            yield return new WaitForEndOfFrame();
+
+            if (!load) model!.ResetLightMaps(true);
+            model!.StartAssembly();
+            model.ShowHierarchy(false);
+            SetBar(LoadingSteps[3]);
+            yield return new WaitForEndOfFrame();
+
+            bool loaded = false;
+            if (load)
+            {
+                var paints = Node.Find(PAINT_LOADER_PATH)?.GetComponent<ProductLoader>();
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (paints is not null && IsAlive(paints) && paints.IsLoadInProgress && clock.Elapsed.TotalSeconds < KitLoadTimeout)
+                    yield return new WaitForEndOfFrame();
+                loaded = model.Load_Json();
+                if (loaded) model.ResetLightMaps(false);
+                if (model.hasBox)
+                {
+                    var box = model.Box!;
+                    box.UpdateShownParts();
+                    if (loaded && (model.WorkGroup!.empty || box.currentBag is null))
+                        box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+                }
+            }
+            yield return new WaitForEndOfFrame();
+
+            if (!loaded && !model.hasBox) model.WorkGroup?.Show(E_ShowStyle.Hide, true);
+            var tutorial = Tutorial.Instance;
+            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.Start
+                && model.AssetBundleInfo?.PackageName == tutorial.startModel && model.GetProgress() > 0.001f)
+            {
+                model.ResetToDefaultState();
+                handedOver = true;
+                LoadInProgress = false;
+                yield return ResetModel();
+                yield break;
+            }
+            GC.Collect();
+            LoadInProgress = false;
+            GameSave.CurrentModel = model.AssetBundleInfo?.PackageName ?? "";
+            SetBar(LoadingSteps[4]);
+            yield return new WaitForEndOfFrame();
+            yield return new WaitForEndOfFrame();
+
+            if (model.hasBox) yield return OpenBoxView();
+            else
+            {
+                ModelPostChange?.Invoke(model);
+                model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+            }
+            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.Start)
+                tutorial.Advance(true, true, true);
+        }
+        finally
+        {
+            if (!handedOver)
+            {
+                LoadInProgress = false;
+                LoadingScreenActive = false;
+            }
+        }
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForEndOfFrame();
+        HideLoadingScreen();
+        if (Player.Instance is { } player) player.BlackBoard.Desire.OrbitCamera.HideModel = false;
+        ModelPartSelector?.PrepareTavriModelCurrentVisibility(null);
+    }
+
+    /// <summary>Builds the current kit again from its saved state (after the current slot changed).</summary>
+    public Routine? ReloadModel() => Model is null ? null : StartRoutine(ReloadRoutine());
+
+    private IEnumerator ReloadRoutine()
+    {
+        yield return new WaitForEndOfFrame();
+        var model = Model;
+        if (model is null) yield break;
+        ModelPreChange?.Invoke(model, model);
+        LoadInProgress = true;
+        try
+        {
+            model.StopAssembly();
+            yield return new WaitForEndOfFrame();
+            yield return new WaitForEndOfFrame();
+            model.ResetLightMaps(true);
+            model.StartAssembly();
+            model.Box?.Deactivate();
+            model.ShowHierarchy(false);
+            yield return new WaitForEndOfFrame();
+            bool loaded = model.Load_Json();
+            model.Box?.UpdateShownParts();
+            if (loaded) model.ResetLightMaps(false);
+            yield return new WaitForEndOfFrame();
+            GC.Collect();
+        }
+        finally
+        {
+            LoadInProgress = false;
+        }
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForEndOfFrame();
+        ModelPostChange?.Invoke(model);
+        if (model.Box is { } box && (model.WorkGroup is not { } wg || wg.empty || box.currentBag is null))
+            box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
         model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+        if (AssemblyManual is { } manual && model.Box?.currentBag is { } bag) manual.manualChapter = bag.chapterIndex;
+    }
+
+    /// <summary>Sets the kit up again without its saved state, then saves the empty kit (a new job, a disassembly).</summary>
+    public Routine? ResetModel() => Model is null ? null : StartRoutine(ResetRoutine());
+
+    private IEnumerator ResetRoutine()
+    {
+        yield return InitializeModel(Model, false);
+        yield return null;
+        Model?.Save_Json(-1);
+    }
+
+    // ---- the box view -----------------------------------------------------------------------------
+
+    /// <summary>Saves the kit and shows its box: really opened while bags remain, else building goes on at once.</summary>
+    public Routine? OpenBoxView()
+    {
+        var model = Model;
+        if (model is null) return null;
+        model.Save_Json(-1);
+        return StartRoutine(BoxViewRoutine(model));
+    }
+
+    private IEnumerator BoxViewRoutine(Model model)
+    {
+        if (!model.hasBox) yield break;
+        var box = model.Box!;
+        box.Activate();
+        var tutorial = Tutorial.Instance;
+        bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.E_Progress.StartAssembly;
+        bool reallyOpen = !model.completed && !box.allBagsAssembled && !tutorialPast && !VRMode;
+        if (reallyOpen)
+        {
+            model.WorkGroup?.Show(E_ShowStyle.Hide, true);
+            GameCamera.Instance?.autoRotate?.ResetInputParams();
+        }
+        else box.Deactivate();
+        ModelShowBox?.Invoke(model, reallyOpen);
+        if (reallyOpen)
+        {
+            yield return box.AnimateBox(false);
+            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.StartAssembly)
+                yield return box.OpenCloseCover(true, false);
+            SetMode(E_Mode.Box);
+        }
+        else
+        {
+            box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+            StartBagAssembly(box.currentBag, false);
+        }
+    }
+
+    // ---- modes --------------------------------------------------------------------------------------
+
+    public void OpenWorkbench() => SetMode(E_Mode.Workbench);
+
+    public void OpenPaintShop() => SetMode(E_Mode.PaintShop);
+
+    public void OpenStickerShop() => SetMode(E_Mode.StickerShop);
+
+    public void OpenPhotoStudio() => SetMode(E_Mode.PhotoStudio);
+
+    /// <summary>Saves the kit, then enters the finished-model menu.</summary>
+    public void OpenGameMode()
+    {
+        Model?.Save_Json(-1);
+        SetMode(E_Mode.GameMode);
+    }
+
+    /// <summary>Leaves the current mode (its Show event with false), then enters the new one (with true).</summary>
+    public void SetMode(E_Mode newMode)
+    {
+        if (newMode == m_Mode) return;
+        RaiseModeShow(m_Mode, false);
+        m_Mode = newMode;
+        RaiseModeShow(newMode, true);
+    }
+
+    private void RaiseModeShow(E_Mode which, bool show)
+    {
+        switch (which)
+        {
+            case E_Mode.Workbench:
+                ShowWorkbench?.Invoke(show);
+                break;
+            case E_Mode.PaintShop:
+                PaintShop.Instance?.Show(show);
+                ShowPaintShop?.Invoke(show);
+                break;
+            case E_Mode.StickerShop:
+                StickerShop.Show(show);
+                ShowStickerShop?.Invoke(show);
+                break;
+            case E_Mode.PhotoStudio:
+                ShowPhotoStudio?.Invoke(show);
+                break;
+            case E_Mode.GameMode:
+                ShowGameMode?.Invoke(show);
+                break;
+        }
+    }
+
+    // ---- leaving, loading screen, thumbnail, saving ------------------------------------------------
+
+    /// <summary>Leaves the workbench for another scene behind the fader; ignored while a scene is loading.</summary>
+    public void LoadScene(string sceneName)
+    {
+        if (SceneManager.IsLoading || PersistentInfo.IsChangingScene) return;
+        if (CardboardManager is { } cardboard) cardboard.VRModeActive = false;
+        StartRoutine(LeaveRoutine(sceneName));
+    }
+
+    private IEnumerator LeaveRoutine(string sceneName)
+    {
+        if (PreLoadScene is { } preLoad)
+        {
+            preLoad(sceneName);
+            yield return new WaitForEndOfFrame();
+        }
+        yield return GuiFader.FadeIn(0.15f);
+        PopAllViews();
+        yield return new WaitForEndOfFrame();
+        if (GameCamera.Instance is { } camera)
+        {
+            camera.StopAllRoutines();
+            camera.CancelInvoke();
+        }
+        if (Player.Instance is { } player)
+        {
+            player.StopAllRoutines();
+            player.CancelInvoke();
+        }
+        PersistentInfo.LoadScene(sceneName, null, true);
+    }
+
+    /// <summary>Pushes the loading screen while there is a kit to show; false when there is none.</summary>
+    public bool ShowLoadingScreen()
+    {
+        if (!PersistentInfo.Instance.hasModelToLoad && Model is null) return false;
+        m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+        LoadingScreenActive = true;
+        return true;
+    }
+
+    public void HideLoadingScreen()
+    {
+        if (m_LoadingScreen is null) return;
+        m_LoadingScreen = null;
+        GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+        LoadingScreenActive = false;
+    }
+
+    /// <summary>Pops every view of the active frontend, forced.</summary>
+    public void PopAllViews() => GuiFrontendTavri.CloseAll(true);
+
+    /// <summary>Stores the picture of the current save slot: the main camera's view, 200 pixels wide.</summary>
+    public void SaveModelThumb()
+    {
+        var camera = Camera.Main;
+        if (camera is null || camera.Node.GetComponent<CVCaptureCameraFX>() is null || Model is not { } model) return;
+        var target = CVCaptureCameraFX.TakeThumbnail(camera);
+        if (target is null) return;
+        try
+        {
+            var picture = RenderUtils.RenderTextureToTexture2D(target, TextureFormat.RGB24);
+            if (picture is null) return;
+            string key = model.AssetBundleInfo?.PackageName is { Length: > 0 } name ? name : model.Node.Name;
+            GameSave.GetModelSavesInfo(key, out int slot, out _);
+            GameSave.SaveModelThumb(key, slot, picture.EncodeToPNG());
+            DestroyImmediate(picture);
+        }
+        finally
+        {
+            target.Release();
+            DestroyImmediate(target);
+        }
+    }
+
+    private void SaveModel() => Model?.Save_Json(-1);
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        base.OnApplicationFocus(hasFocus);
+        if (!hasFocus) SaveModel();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        SaveModel();
     }
 }

@@ -14,6 +14,9 @@ public static class GameLayers
     public const string Shadow = "Shadow";
     public const string ShadowProjection = "ShadowProjection";
     public const string Environment = "Environment";
+    public const string Manual = "Manual";
+    public const string PhotoEffect = "PhotoEffect";
+    public const string Backdrop = "Backdrop";
 
     /// <summary>The tag of the scene object that holds the GUI's font manager.</summary>
     public const string GuiTag = "Gui";
@@ -22,7 +25,7 @@ public static class GameLayers
     public static readonly (string Name, int Layer)[] Layers =
     [
         (Gui, 8), (WorkGroup, 9), (ColorPicker, 10), (Drag, 11), (Occlusion, 12),
-        (Shadow, 13), (ShadowProjection, 14), (Environment, 15),
+        (Shadow, 13), (ShadowProjection, 14), (Environment, 15), (Manual, 16), (PhotoEffect, 17), (Backdrop, 18),
     ];
 
     /// <summary>Registers every layer and tag (again: nothing happens).</summary>

@@ -54,6 +54,23 @@ public class Hub : TavriBase
     public Transform? m_BoxDummy;
     public Transform? m_ModelDummy;
 
+    /// <summary>The kit box that shows the box art and takes taps (it carries a collider).</summary>
+    public MeshRenderer? m_BoxMesh;
+
+    /// <summary>The placeholder shown while no box art is there.</summary>
+    public Material? m_LoadingBoxMaterial;
+
+    /// <summary>How far the pointer may move between press and release and still tap the box, in density units.</summary>
+    public const float BOX_TAP_DISTANCE = 5f;
+
+    /// <summary>How far a tap's ray reaches the box.</summary>
+    public const float BOX_TAP_RANGE = 100f;
+
+    private Material? m_BoxMaterial;
+    private BoxArt? m_BoxArt;
+    private Vector3 m_TouchPos;
+    private BoxArtLoader? m_BoxArtLoader;
+
     private E_Mode m_Mode = E_Mode.Init;
     private ModelInfo? m_ModelInfo;
     private GuiViewLoadingScreen? m_LoadingScreen;
@@ -113,7 +130,15 @@ public class Hub : TavriBase
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(s_Instance, this)) return;
+        if (m_BoxArtLoader is not null && IsAlive(m_BoxArtLoader))
+        {
+            m_BoxArtLoader.DeleteBoxArt(m_BoxArt);
+            m_BoxArtLoader.BoxArtLoaded -= OnBoxArtLoaded;
+            m_BoxArtLoader.CacheWillBeReleased -= OnArtsCacheWillBeReleased;
+            m_BoxArtLoader.CacheReleased -= OnArtsCacheReleased;
+        }
         GameSave.Write();
+        ReleaseBoxMaterial();
         m_ModelInfo = null;
         s_Instance = null;
     }
@@ -154,6 +179,14 @@ public class Hub : TavriBase
             VersionedDataManager = client;
             client.Initialize();
             yield return SyncVersionedDataRoutine();
+        }
+
+        m_BoxArtLoader = BoxArtLoader.Instance;
+        if (m_BoxArtLoader is not null)
+        {
+            m_BoxArtLoader.BoxArtLoaded += OnBoxArtLoaded;
+            m_BoxArtLoader.CacheWillBeReleased += OnArtsCacheWillBeReleased;
+            m_BoxArtLoader.CacheReleased += OnArtsCacheReleased;
         }
 
         m_TutorialModelName = Tutorial.Instance?.startModel ?? "";
@@ -209,6 +242,7 @@ public class Hub : TavriBase
         SetBar(LoadingSteps[1]);
         yield return new WaitForEndOfFrame();
 
+        if (m_ModelInfo?.BoxArt is null) ShowBoxMaterial(m_LoadingBoxMaterial);
         LoadCurrentModel();
         yield return null;
 
@@ -281,7 +315,100 @@ public class Hub : TavriBase
             if (record is null && m_TutorialModelName.Length > 0) GameSave.CurrentModel = m_TutorialModelName;
         }
         record ??= loader?.GetProductDlc(m_TutorialModelName)?.ProductInfo as ModelInfo;
+        BoxArtLoader.Instance?.DeleteBoxArt(m_BoxArt);
+        m_BoxArt = null;
         m_ModelInfo = record;
+        if (record is null || loader is null) return;
+        m_BoxArt = new BoxArt(loader.GetRawIndex(record), record.ProductType);
+        BoxArtLoader.Instance?.DownloadBoxArt(m_BoxArt, true);
+    }
+
+    /// <summary>The kit shown while none is: the current kit when its content is there, else the tutorial kit.</summary>
+    private ModelInfo? ChooseDisplayedModel()
+    {
+        var loader = ProductIndexLoader.Instance;
+        string current = GameSave.CurrentModel;
+        if (!string.IsNullOrEmpty(current) && current != m_TutorialModelName && loader is { isFullyLoaded: true }
+            && loader.GetProductDlc(current) is { } holder && loader.IsInCache(holder) && holder.ProductInfo is ModelInfo model)
+            return model;
+        return loader?.GetProductDlc(m_TutorialModelName)?.ProductInfo as ModelInfo;
+    }
+
+    // ---- the displayed box ----------------------------------------------------------------------
+
+    /// <summary>The box shows the box art; none shows the placeholder.</summary>
+    public void ShowBoxTexture(Texture2D? texture)
+    {
+        if (texture is null)
+        {
+            ShowBoxMaterial(m_LoadingBoxMaterial);
+            return;
+        }
+        if (m_BoxMesh is null || !IsAlive(m_BoxMesh)) return;
+        if (m_BoxMaterial is not null && ReferenceEquals(m_BoxMaterial.MainTexture, texture) && ReferenceEquals(m_BoxMesh.SharedMaterial, m_BoxMaterial)) return;
+        var source = m_BoxMesh.SharedMaterial ?? m_LoadingBoxMaterial;
+        if (source is null) return;
+        var copy = TavriUtils.InstantiateMaterial(source);
+        copy.Color = Color.White;
+        ReleaseBoxMaterial();
+        copy.MainTexture = texture;
+        m_BoxMaterial = copy;
+        m_BoxMesh.SharedMaterial = copy;
+    }
+
+    private void ShowBoxMaterial(Material? material)
+    {
+        if (m_BoxMesh is not null && IsAlive(m_BoxMesh) && material is not null) m_BoxMesh.SharedMaterial = material;
+    }
+
+    private void ReleaseBoxMaterial()
+    {
+        if (m_BoxMaterial is null) return;
+        m_BoxMaterial.MainTexture = null;
+        if (IsAlive(m_BoxMaterial)) Destroy(m_BoxMaterial);
+        m_BoxMaterial = null;
+    }
+
+    /// <summary>The material the box shows now.</summary>
+    public Material? boxMaterial => m_BoxMesh?.SharedMaterial;
+
+    public void OnBoxArtLoaded(int index, E_ProductType type)
+    {
+        if (m_BoxArt is null || m_BoxArt.index != index || m_BoxArt.type != type) return;
+        if (m_ModelInfo?.BoxArt is { } texture)
+        {
+            ShowBoxTexture(texture);
+            return;
+        }
+        ShowBoxMaterial(m_LoadingBoxMaterial);
+        m_BoxArt = null;
+    }
+
+    public void OnArtsCacheWillBeReleased()
+    {
+        if (m_BoxArt is null) return;
+        BoxArtLoader.Instance?.DeleteBoxArt(m_BoxArt);
+        m_BoxArt = null;
+    }
+
+    public void OnArtsCacheReleased()
+    {
+        var loader = ProductIndexLoader.Instance;
+        if (loader is not { isFullyLoaded: true }) return;
+        if (loader.GetProductDlc(GameSave.CurrentModel)?.ProductInfo is not ModelInfo record) return;
+        m_ModelInfo = record;
+        m_BoxArt = new BoxArt(loader.GetRawIndex(record), record.ProductType);
+    }
+
+    /// <summary>Whether this frame's release of the primary button is a tap on the box.</summary>
+    private bool BoxTapped()
+    {
+        if (Input.GetMouseButtonDown(0)) m_TouchPos = Input.MousePosition;
+        if (!Input.GetMouseButtonUp(0) || m_BoxMesh is null || !IsAlive(m_BoxMesh)) return false;
+        var pointer = Input.MousePosition;
+        if ((pointer - m_TouchPos).Magnitude > GameGui.ToDpi(BOX_TAP_DISTANCE)) return false;
+        if (Camera.Main is not { } camera || m_BoxMesh.Node.GetComponent<Collider>() is not { } collider) return false;
+        return collider.Raycast(camera.ScreenPointToRay(pointer), out _, BOX_TAP_RANGE);
     }
 
     protected override void Update()
@@ -297,7 +424,37 @@ public class Hub : TavriBase
             }
         }
         if (LoadInProgress) return;
-        if (m_ModelInfo is null) LoadCurrentModel();
+        if (m_ModelInfo is not null)
+        {
+            if (m_Mode == E_Mode.Hub && BoxTapped() && GuiFrontendTavri.TopScreen()?.Node.Name == GuiFrontendTavri.viewName_ScreenHub)
+                TryToBuildModel(GameSave.CurrentModel);
+            if (m_BoxArt is not null)
+            {
+                if (m_ModelInfo.BoxArt is null) BoxArtLoader.Instance?.DownloadBoxArt(m_BoxArt, false);
+                else if (m_BoxMaterial is null || !ReferenceEquals(m_BoxMaterial.MainTexture, m_ModelInfo.BoxArt)) ShowBoxTexture(m_ModelInfo.BoxArt);
+            }
+            else if (ProductIndexLoader.Instance is { } loader)
+            {
+                m_BoxArt = new BoxArt(loader.GetRawIndex(m_ModelInfo), m_ModelInfo.ProductType);
+                ShowBoxMaterial(m_LoadingBoxMaterial);
+            }
+        }
+        else m_ModelInfo = ChooseDisplayedModel();
+    }
+
+    /// <summary>The content cache may use at most the drive's free space plus what it already holds.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        base.OnApplicationFocus(hasFocus);
+        var cache = BundleCache.Default;
+        long limit = Math.Max(0, NativeUtils.GetFreeDiskspace()) + cache.SpaceOccupied;
+        cache.MaximumAvailableStorageSpace = Math.Min(limit, DlcManager.MAX_CACHE_SIZE);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (!paused) FacebookPlugin.Instance.ActivateApp();
     }
 
     public void OpenHub() => SetMode(E_Mode.Hub);
@@ -327,7 +484,10 @@ public class Hub : TavriBase
                 ShowHub?.Invoke(show);
                 break;
             case E_Mode.Shop: ShowShop?.Invoke(show); break;
-            case E_Mode.Collection: ShowCollection?.Invoke(show); break;
+            case E_Mode.Collection:
+                ModelCollection.Instance?.Show(show);
+                ShowCollection?.Invoke(show);
+                break;
             case E_Mode.PhotoAlbum: ShowPhotoAlbum?.Invoke(show); break;
         }
     }
@@ -348,7 +508,31 @@ public class Hub : TavriBase
             GuiFrontendTavri.ShowError(DlcPackage.E_Error.ShopNotInitializedYet);
             return;
         }
+        if (FirstMissingSet() is not null)
+        {
+            if (GuiFrontendTavri.IsStacked<GuiViewPopupMissingAssets>()) return;
+            if (GuiFrontendTavri.ShowScreen<GuiViewPopupMissingAssets>() is { } popup)
+                popup.HasClosed += accepted => { if (accepted) OpenWorkbenchWithModel(modelDlc); };
+            return;
+        }
         OpenWorkbenchWithModel(modelDlc);
+    }
+
+    /// <summary>The last acquired paint or sticker set whose content is not on the device, or none.</summary>
+    public static ProductInfo? FirstMissingSet()
+    {
+        var catalogue = ProductIndexLoader.Instance;
+        var owned = Shop.Owned;
+        if (catalogue?.productInfo is not { } records) return null;
+        for (int i = owned.Length - 1; i >= 0; i--)
+        {
+            string id = owned[i];
+            var set = records.Find(r => (r.ProductType == E_ProductType.Paint || r.ProductType == E_ProductType.Sticker)
+                && !string.IsNullOrEmpty(r.PackageName) && !string.IsNullOrEmpty(r.ProductIdGooglePlay) && !r.ComingSoon
+                && string.Equals(r.ProductIdGooglePlay, id, StringComparison.Ordinal));
+            if (set is not null && !catalogue.IsInCache(set)) return set;
+        }
+        return null;
     }
 
     /// <summary>Goes to the workbench when the kit's content is cached, else offers its download.</summary>
@@ -371,7 +555,16 @@ public class Hub : TavriBase
     /// <summary>Stops the hub's own routines and starts the scene change.</summary>
     public void LoadScene(string scene, ModelInfo? modelInfo, bool fadeIn)
     {
-        if (Player.Instance is { } player) player.StopAllRoutines();
+        if (HubCamera.Instance is { } camera)
+        {
+            camera.StopAllRoutines();
+            camera.CancelInvoke();
+        }
+        if (Player.Instance is { } player)
+        {
+            player.StopAllRoutines();
+            player.CancelInvoke();
+        }
         PersistentInfo.LoadScene(scene, modelInfo, fadeIn);
     }
 

@@ -37,21 +37,40 @@ public static class HubScene
         hub.m_CameraTarget = target.Transform;
         var box = new Node("BoxDummy");
         box.Transform.SetParent(hubNode.Transform, false);
+        box.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        box.Transform.LocalEulerAngles = new Vector3(-18f, 24f, 0f);
         hub.m_BoxDummy = box.Transform;
+        hub.m_BoxMesh = HubBox.Build(box.Transform, new Vector3(4.2f, 3f, 1.4f), out var placeholder);
+        hub.m_LoadingBoxMaterial = placeholder;
         var model = new Node("ModelDummy");
         model.Transform.SetParent(hubNode.Transform, false);
         hub.m_ModelDummy = model.Transform;
+        new Node("ModelCollection").AddComponent<ModelCollection>();
 
         BuildGui();
     }
 
     private static void BuildGui()
     {
+        PhotoEditorSceneBuilder.Build();
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
         var hubScreen = BuildHubScreen(gui);
+        GuiMenuPhotoGalleryBuilder.Build(gui);
+        GuiMenuPhotoGalleryBuilder.AddNavigation(gui, hubScreen);
+        GuiMenuPhotoEditorBuilder.Build(gui);
+        GuiViewPopupShareBuilder.Build(gui);
         BuildLoadingScreen(gui);
         BuildPopups(gui);
-        frontend.m_DefaultViews = [hubScreen];
+        SettingsScreenBuilder.Build(gui);
+        GiftPopupBuilder.Build(gui);
+        RetailContestPopupsBuilder.Build(gui);
+        RatePromptPopup.Build(gui);
+        MissingAssetsPopupBuilder.Build(gui);
+        var offers = OffersBuilder.Build(gui);
+        // under the hub screen, which lets the touches it does not take through
+        offers.Stacking = E_GuiStacking.Underlaying;
+        hubScreen.InputOpacity = E_InputOpacity.SemiTransparent;
+        frontend.m_DefaultViews = [offers, hubScreen];
     }
 
     private static GuiMenuHub BuildHubScreen(SceneGuiBuilder gui)
@@ -63,6 +82,7 @@ public static class HubScene
             .HorizontalAlignment = TextHorizontalAlign.Left;
         var build = gui.Button(view.Node, "button_Build", new Rect(760f, 860f, 400f, 140f), TEXT_BUILD);
         build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
+        SettingsScreenBuilder.HubButton(gui, view.Node);
         return view;
     }
 
@@ -79,7 +99,19 @@ public static class HubScene
         SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(360f, 360f, 1200f, 200f), TEXT_TITLE, 160, Accent, 1);
         gui.ProgressBar(view.Node, "ProgressBar", new Rect(460f, 900f, 1000f, 48f));
         SceneGuiBuilder.Label(view.Node, GuiViewLoadingScreen.HINT, new Rect(260f, 980f, 1400f, 120f), 0, 44, Color.White, 1);
+        LoadingScreenAnimation(gui, view);
         return view;
+    }
+
+    /// <summary>The turning circle of the loading screen's "Group", played while a timed display runs.</summary>
+    private static void LoadingScreenAnimation(SceneGuiBuilder gui, GuiViewLoadingScreen view)
+    {
+        var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, "Group", new Rect(920f, 780f, 80f, 80f), 2);
+        gui.Sprite(group.Node, "image_Spinner", new Rect(0f, 0f, 80f, 80f), "Spinner", Color.White, 2);
+        var turn = group.Node.AddComponent<GuiBehaviourAnimation>();
+        turn.SetType(GuiBehaviourAnimation.AnimationType.Rotate);
+        turn.Duration = 1f;
+        turn.Loops = -1;
     }
 
     /// <summary>The error, free-space and product popups, the black backdrop and the toast.</summary>
@@ -95,19 +127,9 @@ public static class HubScene
         var diskGroup = gui.PopupPanel(disk, 2050, 0);
         gui.Button(diskGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
 
-        ProductPopup<GuiViewPopupProductStandard>(gui, "Popup_ProductStandard");
-        ProductPopup<GuiViewPopupProductBundle>(gui, "Popup_ProductBundle");
+        ProductPopupsBuilder.Build(gui);
+        ImagePickerPopup.Build(gui);
 
-        var toast = gui.View<GuiViewPopupToast>("Popup_Toast", E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
-        gui.Sprite(toast.Node, "image_Toast", new Rect(560f, 1040f, 800f, 100f), "Tooltip", null, 1);
-        SceneGuiBuilder.Label(toast.Node, GuiViewTextBox.TEXT_LABEL, new Rect(580f, 1050f, 760f, 80f), 0, 40, Color.Black, 2);
-    }
-
-    private static void ProductPopup<T>(SceneGuiBuilder gui, string name) where T : GuiViewPopupProduct
-    {
-        var popup = gui.View<T>(name, E_GuiStacking.Overlaying);
-        var group = gui.PopupPanel(popup, 0, 0);
-        gui.Button(group, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(100f, 400f, 300f, 110f), TEXT_DOWNLOAD, 2);
-        gui.Button(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(500f, 400f, 300f, 110f), TEXT_CANCEL, 2);
+        ToastBuilder.Build(gui);
     }
 }

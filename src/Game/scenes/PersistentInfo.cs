@@ -49,7 +49,7 @@ public class PersistentInfo : Behaviour
     public bool isSceneTransition { get; set; }
 
     /// <summary>Seconds the application has run since its first start.</summary>
-    public float timeSinceFirstRun;
+    public float timeSinceFirstRun { get; set; }
 
     /// <summary>Ask the hub frontend to open the shop when it is shown.</summary>
     public bool openShopAfterLoad { get; set; }
@@ -60,10 +60,10 @@ public class PersistentInfo : Behaviour
     public E_ProductType shopCategory => m_categoryToOpen;
 
     /// <summary>The hub opens the gift popup the next time it becomes active.</summary>
-    public bool openGiftPopup;
+    public bool openGiftPopup { get; set; }
 
-    /// <summary>Package name of the product the star rewards gifted last.</summary>
-    public string giftedProduct = "";
+    /// <summary>Package name of the product the star rewards gifted last; it stays after the gift popup closed.</summary>
+    public string giftedProduct { get; set; } = "";
 
     /// <summary>An error the next hub shows once it has loaded (a kit the workbench could not open).</summary>
     public DlcPackage.E_Error pendingError { get; set; }

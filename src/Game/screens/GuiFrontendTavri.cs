@@ -57,10 +57,21 @@ public abstract class GuiFrontendTavri : GuiFrontend
 
     // ---- frontend hooks -------------------------------------------------------------------------
 
+    private PhotoEditor? m_PhotoEditor;
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
         if (Canvas is { } canvas) canvas.MaxCanvasRatio = 1.7777778f;
+        m_PhotoEditor = PhotoEditor.Instance;
+        if (m_PhotoEditor is not null) m_PhotoEditor.ShowPhotoEditor += OnShowPhotoEditor;
+    }
+
+    protected override void OnDeinitialize()
+    {
+        if (m_PhotoEditor is not null && IsAlive(m_PhotoEditor)) m_PhotoEditor.ShowPhotoEditor -= OnShowPhotoEditor;
+        m_PhotoEditor = null;
+        base.OnDeinitialize();
     }
 
     protected override void OnShow()
@@ -195,12 +206,28 @@ public abstract class GuiFrontendTavri : GuiFrontend
         cacheFull = true;
     }
 
+    /// <summary>The unexpired offer of the remote shop settings for a package, or none.</summary>
+    public static ShopSettings.ProductOffer? OfferFor(string packageName)
+    {
+        foreach (var offer in GameSettings.Shop.Offers ?? [])
+            if (offer is not null && string.Equals(offer.PackageName, packageName, StringComparison.Ordinal) && offer.ExpiresDate >= DateTime.UtcNow)
+                return offer;
+        return null;
+    }
+
     /// <summary>Shows a product's detail popup over a black backdrop; a null product does nothing.</summary>
     public static void DisplayProductDetailPopup(ProductInfo? info, Func<bool>? acceptHit, bool shopStuff)
     {
         if (info is null) return;
         if (ActiveTavri is { } frontend)
         {
+            // a product with a running offer that is not on the device yet shows its offer instead
+            if (ProductIndexLoader.Instance is { } catalogue && !catalogue.IsInCache(info) && !frontend.Contains<GuiViewPopupOffer>(true)
+                && frontend.FindView<GuiViewPopupOffer>(true) is not null && OfferFor(info.PackageName) is { } offer && frontend.PushView<GuiViewPopupOffer>() is { } offerPopup)
+            {
+                offerPopup.AssignOffer = offer;
+                return;
+            }
             if (!frontend.Contains<GuiViewBlack>(true)) frontend.PushView<GuiViewBlack>();
             GuiViewPopupProduct? popup = info.ProductType == E_ProductType.Bargain
                 ? frontend.PushView<GuiViewPopupProductBundle>()

@@ -47,6 +47,9 @@ public class GuiViewLoadingScreen : GuiView
     private Material? m_SplashMaterial;
     private float m_Progress;
 
+    /// <summary>The element animation of the child group "Group", played while a timed display runs.</summary>
+    public GuiBehaviourAnimation? guiAnim { get; set; }
+
     /// <summary>The current loading target.</summary>
     public static E_LoadingTarget loadingTarget => m_LoadingTarget;
 
@@ -137,6 +140,7 @@ public class GuiViewLoadingScreen : GuiView
         m_ImageLoadingTutorial = GetChild<GuiImage>(LOADING_TUTORIAL, false);
         m_ImageLoadingCardboard = GetChild<GuiImage>(LOADING_CARDBOARD, false);
         m_ImageLoadingSplashScreen = GetChild<GuiImage>(SPLASH_SCREEN, false);
+        guiAnim = GetChild("Group", false)?.Node.GetComponent<GuiBehaviourAnimation>();
     }
 
     protected override void OnOpen()
@@ -213,19 +217,27 @@ public class GuiViewLoadingScreen : GuiView
     /// <summary>Shows the bar running from 0 to 1 in <paramref name="progressSteps"/> + 1 steps over the time, or hides it for that time.</summary>
     public IEnumerator ShowForInterval(float waitTime, int progressSteps, bool useAnim)
     {
-        if (progressSteps <= 0)
+        if (useAnim) guiAnim?.Play();
+        try
         {
-            if (m_ProgressBar is not null) m_ProgressBar.IsVisible = false;
-            yield return new WaitForSeconds(waitTime);
-            if (m_ProgressBar is not null) m_ProgressBar.IsVisible = true;
-            yield break;
+            if (progressSteps <= 0)
+            {
+                if (m_ProgressBar is not null) m_ProgressBar.IsVisible = false;
+                yield return new WaitForSeconds(waitTime);
+                if (m_ProgressBar is not null) m_ProgressBar.IsVisible = true;
+                yield break;
+            }
+            float interval = waitTime / (progressSteps + 1);
+            for (int i = 0; i <= progressSteps; i++)
+            {
+                m_Progress = (float)i / progressSteps;
+                m_ProgressBar?.SetValue(m_Progress);
+                yield return new WaitForSeconds(interval);
+            }
         }
-        float interval = waitTime / (progressSteps + 1);
-        for (int i = 0; i <= progressSteps; i++)
+        finally
         {
-            m_Progress = (float)i / progressSteps;
-            m_ProgressBar?.SetValue(m_Progress);
-            yield return new WaitForSeconds(interval);
+            if (useAnim) guiAnim?.Stop();
         }
     }
 

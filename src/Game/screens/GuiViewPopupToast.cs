@@ -11,15 +11,27 @@ public class GuiViewPopupToast : GuiViewTextBox
 
     private float m_VisibleTime;
     private bool m_Initialized;
+    private GuiTransformInterpolator? m_Animation;
     private bool m_AnimDone;
     private bool m_AnimActive;
 
     /// <summary>Whether a toast is under way (from the request until it has gone).</summary>
     public bool IsShowing => m_AnimActive;
 
+    /// <summary>Whether the toast has arrived and is counting its time.</summary>
+    public bool HasArrived => m_AnimDone;
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        // the transition of the toast's element: forward brings it in, reversed takes it out
+        m_Animation = Node.GetComponentInChildren<GuiTransformInterpolator>(true);
+        if (m_Animation is not null)
+        {
+            m_Animation.Initialize();
+            m_Animation.InterpolatorDone += OnArrived;
+            m_Animation.InterpolatorReverseDone += OnLeft;
+        }
         InputOpacity = E_InputOpacity.Transparent;
         ResetMessage();
         m_Initialized = true;
@@ -27,8 +39,23 @@ public class GuiViewPopupToast : GuiViewTextBox
 
     protected override void OnDeinitialize()
     {
+        if (m_Animation is not null && IsAlive(m_Animation))
+        {
+            m_Animation.InterpolatorDone -= OnArrived;
+            m_Animation.InterpolatorReverseDone -= OnLeft;
+            m_Animation.Stop();
+        }
         m_Initialized = false;
         base.OnDeinitialize();
+    }
+
+    private void OnArrived(GuiTransformInterpolator _) => m_AnimDone = true;
+
+    private void OnLeft(GuiTransformInterpolator _)
+    {
+        m_AnimDone = false;
+        m_AnimActive = false;
+        if (IsOpen) Close(true);
     }
 
     private void ResetMessage()
@@ -62,17 +89,28 @@ public class GuiViewPopupToast : GuiViewTextBox
     public void ShowToast()
     {
         m_AnimActive = true;
-        m_AnimDone = true;
         m_VisibleTime = 0f;
         if (!IsOpen) Frontend?.PushView(this);
+        if (m_Animation is not null && IsAlive(m_Animation))
+        {
+            // the rest place follows the layout (a resized window moves it), so it is taken again before each show
+            if (!m_Animation.IsPlaying) m_Animation.Initialize();
+            m_Animation.Play(false, false);
+        }
+        else m_AnimDone = true;
     }
 
-    /// <summary>Takes the toast away, blank.</summary>
+    /// <summary>Takes the toast away, blank, at once or through its transition.</summary>
     public void HideToast(bool immediately)
     {
         if (!m_Initialized) return;
         ResetMessage();
         m_AnimDone = false;
+        if (m_Animation is not null && IsAlive(m_Animation) && IsOpen)
+        {
+            m_Animation.Play(true, immediately);
+            return;
+        }
         m_AnimActive = false;
         if (IsOpen) Close(true);
     }

@@ -56,7 +56,10 @@ public class GuiViewPopupYesNo : GuiViewTextBox
         m_Result = false;
     }
 
-    private void OnAccept(GuiButton _) => Answer(true);
+    private void OnAccept(GuiButton _) => OnAcceptReleased();
+
+    /// <summary>The accept button was released: answers yes and closes.</summary>
+    protected virtual void OnAcceptReleased() => Answer(true);
 
     /// <summary>Closes the popup with an answer.</summary>
     public void Answer(bool result)

@@ -62,7 +62,7 @@ public sealed class CatalogueStartTests : IDisposable
         var loader = ProductIndexLoader.Instance;
         Assert.Equal(1, loaded);
         Assert.True(loader.isFullyLoaded);
-        Assert.Equal(["tutorial", "kit_a", "kit_b", "bundle_cars_and_planes"],
+        Assert.Equal(["tutorial", "kit_a", "kit_b", "bundle_cars_and_planes", "paintset_basic", "stickerset_basicshapes"],
             loader.productInfo!.Select(p => p.PackageName));
         Assert.Equal(loader.productInfo!.Count, loader.productDlcs!.Count);
         var kitB = Assert.IsType<ModelInfo>(loader.productInfo.Single(p => p.PackageName == "kit_b"));

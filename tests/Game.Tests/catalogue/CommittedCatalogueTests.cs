@@ -21,6 +21,7 @@ public sealed class CommittedCatalogueTests : IDisposable
         m_Shipped = new ContentServer(content);
         m_Shipped.Start();
         KitBundleTypes.Register();
+        PaintStickerBundleTypes.Register();
     }
 
     public void Dispose()
@@ -47,6 +48,8 @@ public sealed class CommittedCatalogueTests : IDisposable
         Assert.Empty(manager.FailedDownloads);
         Assert.DoesNotContain(m_Shipped.RequestedPaths, p => p.EndsWith("/tutorial", StringComparison.Ordinal));
         Assert.Contains("Bundles/kit_a", m_Shipped.RequestedPaths);
+        // the basic paint and sticker sets ship with the app, like the tutorial kit the hub also asks for at start
+        Assert.DoesNotContain(m_Shipped.RequestedPaths, p => p.EndsWith("/paintset_basic", StringComparison.Ordinal));
 
         foreach (var record in records)
         {
@@ -57,6 +60,11 @@ public sealed class CommittedCatalogueTests : IDisposable
             Assert.True(holder.product != null, record.PackageName + " has no product object");
             Assert.Same(holder.Node.Transform.Parent, holder.product!.Node.Transform.Parent);
         }
+
+        var paints = Assert.IsType<PaintSet>(loader.GetProductDlc("paintset_basic")!.product);
+        Assert.Equal(["BaseWhite", "Red", "Blue", "Chrome"], paints.Node.GetComponentsInChildren<Paint>(true).Select(p => p.Node.Name));
+        var stickers = Assert.IsType<StickerSet>(loader.GetProductDlc("stickerset_basicshapes")!.product);
+        Assert.Equal(3, stickers.Node.GetComponentsInChildren<Sticker>(true).Length);
 
         var arts = BoxArtLoader.Instance!;
         var loaded = new List<int>();

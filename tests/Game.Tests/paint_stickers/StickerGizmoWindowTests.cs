@@ -258,11 +258,19 @@ public sealed class StickerGizmoWindowTests : IDisposable
     private readonly string m_Bundles = Path.Combine(Path.GetTempPath(), "tavri-sticker-gizmo-" + Guid.NewGuid().ToString("N"));
     private readonly string m_Shot = WindowShots.FreshFile("sticker_gizmo_on_kit.png");
 
-    public StickerGizmoWindowTests() => Tavri.Engine.Hosting.EngineRuntime.ResetEngine();
+    private readonly data.TempStore m_Store;
+
+    /// <summary>A fresh engine over a data folder of its own, so no earlier save of kit_a brings stickers along.</summary>
+    public StickerGizmoWindowTests()
+    {
+        Tavri.Engine.Hosting.EngineRuntime.ResetEngine();
+        m_Store = new data.TempStore();
+    }
 
     public void Dispose()
     {
         Tavri.Engine.Hosting.EngineRuntime.ResetEngine();
+        m_Store.Dispose();
         if (Directory.Exists(m_Bundles)) Directory.Delete(m_Bundles, true);
     }
 

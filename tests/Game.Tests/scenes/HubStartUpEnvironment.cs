@@ -54,6 +54,16 @@ internal sealed class HubStartUpEnvironment : IDisposable
     /// <summary>The application's first scene.</summary>
     public void StartHub() => SceneManager.LoadScene(GameScenes.Hub);
 
+    /// <summary>
+    /// Waits for the hub to finish loading and for the silent downloads of the start (paint set, sticker set,
+    /// tutorial kit, one after another) to have put the tutorial kit in the cache.
+    /// </summary>
+    public void WaitForHubAndShippedKit()
+    {
+        RunUntil(() => Hub.Instance is { LoadInProgress: false } && DlcManager.Instance is { HasActiveDownloads: false });
+        RunUntil(() => ProductIndexLoader.Instance?.GetProductDlc(HubScene.TUTORIAL_KIT)?.dlcPackage.isCached == true);
+    }
+
     private static void ResetStatics()
     {
         Preferences.Reset();

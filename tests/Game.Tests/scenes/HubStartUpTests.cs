@@ -29,12 +29,17 @@ public sealed class HubStartUpTests
         Assert.All(bars, b => Assert.True(b < 0.5f, "bar at " + b));
         Assert.Equal(bars.OrderBy(b => b), bars);
 
-        env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress);
+        env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive);
         Assert.Equal(HubScene.TUTORIAL_KIT, GameSave.CurrentModel);
         Assert.Null(info.modelInfo);
         env.Host.RunFrames(3);
         Assert.Equal(GameScenes.Workbench, SceneManager.ActiveScene.Name);
         Assert.False(GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+
+        // the workbench brings in the cached paint and sticker sets: their paints and stickers are registered
+        env.RunUntil(() => PaintManager.Current?.FindPaint("Chrome") is not null && StickerShop.Stickers.Count == 3);
+        Assert.Equal(["Recent", "Basic", "Metal"], PaintManager.Current!.nonEmptyCategories.Select(c => c!.name));
+        Assert.True(GuiFrontendTavri.ActiveFrontend!.FindView<GuiMenuPaintShop>(true) is not null);
     }
 
     [Fact]
@@ -67,6 +72,11 @@ public sealed class HubStartUpTests
         env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
         var client = Hub.VersionedDataManager;
         Assert.NotNull(client);
+
+        // The start-up queues the basic paint set, the basic sticker set and then the tutorial kit, one product at a
+        // time; a tap before the kit is in the cache rightly offers its product popup instead of the workbench.
+        var kit = ProductIndexLoader.Instance!.GetProductDlc(HubScene.TUTORIAL_KIT)!;
+        env.RunUntil(() => kit.dlcPackage.isCached);
 
         // asked twice in one frame: one scene change, with the first request's kit
         Hub.Instance!.TryToBuildModel(HubScene.TUTORIAL_KIT);

@@ -181,7 +181,10 @@ public sealed class KitAuthoring
         }
         bag.m_InitialPartDummy = n.Transform.GetChild(0);
         Bags.Add(bag);
-        while (Manual.Chapters.Count <= chapter) Manual.Chapters.Add(new ManualChapter());
+        // A chapter starts on its cover page (index 0), which asks for nothing: the bag's loose parts are free until
+        // the first drag finishes the page that shows the initial part. Left at the closed-book -1 the first page
+        // would ask only for that initial part, which no drag can bring, and nothing of the bag could be placed.
+        while (Manual.Chapters.Count <= chapter) Manual.Chapters.Add(new ManualChapter { m_LeftPageIndex = 0, m_ReachedPageIndex = 0 });
         return bag;
     }
 

@@ -185,6 +185,8 @@ public sealed class GuiInput : InputController
                 evt.CurrentTarget = aside;
                 aside.HandleEvent();
             }
+            // The target put aside keeps the touch unless the view took it over.
+            if (evt.CurrentTarget is null && aside is not null) evt.CurrentTarget = aside;
         }
         finally
         {
@@ -283,10 +285,13 @@ public sealed class GuiInput : InputController
         return !evt.Bubbles && evt.EventPhase != GuiEvent.Phase.Bubble;
     }
 
+    /// <summary>Delivers a taken touch; it stays with its controls until the finger lifts, also when one of its events goes unused.</summary>
     private bool Deliver(GuiEvent evt)
     {
+        var target = evt.CurrentTarget;
         bool used = evt.OriginalTarget is not null && HandleEvent(evt);
         if (!used) used = ProcessEvent(evt, false) && evt.Used;
+        evt.CurrentTarget ??= target;
         return used;
     }
 

@@ -364,6 +364,9 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
         });
     }
 
+    /// <summary>Tells the listeners that the list came to rest, as if a scroll had just ended.</summary>
+    public void RaiseScrolled() => Scrolled?.Invoke();
+
     public void ScrollToIndex(int selection)
     {
         ResetDrag(true);

@@ -11,6 +11,13 @@ public class GuiToggle : GuiButton
 
     public event GuiToggleHandler? ValueChanged;
 
+    /// <summary>The authored value, set by a scene builder before the toggle is set up; raises nothing.</summary>
+    public bool InitialValue
+    {
+        get => m_Value;
+        set => m_Value = value;
+    }
+
     public bool Value
     {
         get => m_Value;

@@ -72,6 +72,13 @@ public class CVImageSharing : Behaviour, IDeviceMessageReceiver
     public static void SaveToPhotoAlbum(byte[] imageData, string subdir, string filename) =>
         DesktopDeviceSide.Sharing.InsertImage(imageData, filename);
 
+    /// <summary>As <see cref="SaveToPhotoAlbum(byte[], string, string)"/>, telling whether the album took the image.</summary>
+    public static void SaveToPhotoAlbum(byte[] imageData, string subdir, string filename, Action? onSucceeded, Action<string>? onFailed)
+    {
+        if (DesktopDeviceSide.Sharing.InsertImage(imageData, filename)) onSucceeded?.Invoke();
+        else onFailed?.Invoke("the album did not take the image " + filename);
+    }
+
     public static void ShowImagePicker()
     {
         m_ScreenOrientataion = Screen.Orientation;

@@ -54,37 +54,70 @@ public static partial class DesktopDeviceSide
 
         public static void InvokeMediaScanner(string? path) => s_Calls.Add(new ShareCall("MediaScanner", "", path ?? "", "", "", ""));
 
-        /// <summary>Puts an image into the shared folder as a phone puts it into its album.</summary>
-        public static void InsertImage(byte[]? data, string? fileName)
+        /// <summary>Puts an image into the shared folder as a phone puts it into its album; false when it was not stored.</summary>
+        public static bool InsertImage(byte[]? data, string? fileName)
         {
             string path = PicturePath(null, fileName);
             if (data is null || path.Length == 0)
             {
                 Log.Warning("Sharing: an image without data or with an unusable name was not stored");
-                return;
+                return false;
             }
             try
             {
                 Directory.CreateDirectory(SharedFolder);
                 AtomicFile.WriteAllBytes(path, data);
                 s_Calls.Add(new ShareCall("Album", "", path, "", "", ""));
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning("Sharing: the image could not be stored (" + e.Message + ")");
+                return false;
             }
         }
 
-        /// <summary>Answers the picker in the next frame with the first image of the pick folder as Base64, or "".</summary>
+        /// <summary>
+        /// Shows the images of the pick folder on screen (their full paths, in name order) and answers later
+        /// through <see cref="AnswerPick"/>; false when it could not, and the first image is picked at once.
+        /// </summary>
+        public static Func<string[], bool>? PickerPresenter { get; set; }
+
+        /// <summary>The images of the pick folder, in name order.</summary>
+        public static string[] PickableImages()
+        {
+            try
+            {
+                return Directory.Exists(PickFolder)
+                    ? Directory.GetFiles(PickFolder).OrderBy(f => f, StringComparer.Ordinal).ToArray()
+                    : [];
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Sharing: the pick folder could not be listed (" + e.Message + ")");
+                return [];
+            }
+        }
+
+        /// <summary>Shows the picker; without one on screen, answers with the first image of the pick folder, or "".</summary>
         public static void ShowImagePicker()
+        {
+            var images = PickableImages();
+            if (PickerPresenter is { } presenter && presenter(images)) return;
+            AnswerPick(images.FirstOrDefault());
+        }
+
+        /// <summary>Answers the picker with the image as Base64; none (or an image outside the pick folder) answers "".</summary>
+        public static void AnswerPick(string? image)
         {
             string base64 = "";
             try
             {
-                if (Directory.Exists(PickFolder))
+                if (!string.IsNullOrEmpty(image))
                 {
-                    var first = Directory.GetFiles(PickFolder).OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault();
-                    if (first is not null) base64 = Convert.ToBase64String(File.ReadAllBytes(first));
+                    string root = Path.GetFullPath(PickFolder) + Path.DirectorySeparatorChar;
+                    string full = Path.GetFullPath(image);
+                    if (full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full)) base64 = Convert.ToBase64String(File.ReadAllBytes(full));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -118,12 +151,13 @@ public static partial class DesktopDeviceSide
         {
             s_Calls.Clear();
             s_Targets.Clear();
+            PickerPresenter = null;
         }
     }
 
     /// <summary>
-    /// The rate prompt's three-button dialog: it always answers, in the next frame, with
-    /// <see cref="Answer"/> (2 rate, 3 later, 4 never) to the object "RateMe".
+    /// The rate prompt's three-button dialog: shown on screen when a presenter can show it, else it answers
+    /// in the next frame with <see cref="Answer"/> (2 rate, 3 later, 4 never) to the object "RateMe".
     /// </summary>
     public static class RateDialog
     {
@@ -134,16 +168,29 @@ public static partial class DesktopDeviceSide
         /// <summary>The dialogs shown: title, message and the three button texts.</summary>
         public static IReadOnlyList<string[]> Shown => s_Shown;
 
+        /// <summary>
+        /// Shows the dialog on screen (title, message and the three button texts) and answers later through
+        /// <see cref="Answered"/>; false when it could not, and the stand-in answer goes back at once.
+        /// </summary>
+        public static Func<string[], bool>? Presenter { get; set; }
+
         public static void Show(string? title, string? message, string? rate, string? later, string? never)
         {
-            s_Shown.Add(new[] { title ?? "", message ?? "", rate ?? "", later ?? "", never ?? "" });
-            DeviceMessages.Send("RateMe", "ButtonsCallback", Answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var texts = new[] { title ?? "", message ?? "", rate ?? "", later ?? "", never ?? "" };
+            s_Shown.Add(texts);
+            if (Presenter is { } presenter && presenter(texts)) return;
+            Answered(Answer);
         }
+
+        /// <summary>The user's answer (2 rate, 3 later, 4 never) goes back to the prompt.</summary>
+        public static void Answered(int answer) =>
+            DeviceMessages.Send("RateMe", "ButtonsCallback", answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         internal static void Reset()
         {
             s_Shown.Clear();
             Answer = 3;
+            Presenter = null;
         }
     }
 

@@ -150,6 +150,16 @@ public partial class Book
                 m_LeftPageIndexToNextChapter = INVALID_CHECK_LEFT_PAGE_INDEX;
                 FinishPageFlip(false);
                 break;
+            case E_ChangeWG_Reason.InitPart:
+                // The bag's initial part is put on by the assembly start, never by a drag: a page that
+                // asks only for parts already on the model is done, or nothing could ever finish it.
+                if (m_ExpertMode) return;
+                int next = ch.nextAssemblyPageIndex;
+                if (next < 0 || next >= ch.Pages.Count || next <= ch.m_FinishedPageIndex || !HasRequirements(ch.Pages[next])) return;
+                var page = ch.Pages[next];
+                if (TavriUtils.CheckRequiredParts(page.RequiredParts, workGroup) && TavriUtils.CheckRequiredMultiParts(page.RequiredMultiParts, workGroup, false))
+                    FinishNextPage();
+                break;
         }
     }
 

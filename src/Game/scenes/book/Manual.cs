@@ -141,6 +141,8 @@ public class Manual : Behaviour
         m_Game.ShowPhotoStudio += OnShowPhotoStudio;
         m_Game.ShowPaintShop += OnShowPaintShop;
         m_Game.ShowStickerShop += OnShowStickerShop;
+        m_Game.ShowWorkbench += OnShowWorkbench;
+        m_Game.ShowGameMode += OnShowGameMode;
     }
 
     protected override void Start()
@@ -163,6 +165,8 @@ public class Manual : Behaviour
             m_Game.ShowPhotoStudio -= OnShowPhotoStudio;
             m_Game.ShowPaintShop -= OnShowPaintShop;
             m_Game.ShowStickerShop -= OnShowStickerShop;
+            m_Game.ShowWorkbench -= OnShowWorkbench;
+            m_Game.ShowGameMode -= OnShowGameMode;
         }
         var b = book;
         if (b is null) return;

@@ -65,7 +65,9 @@ public sealed class TextDatabaseTests : IDisposable
         TextDatabase.Language = GameLanguage.German;
         Assert.Equal(GameLanguage.German, TextDatabase.Language);
         Assert.Equal("Sonntag", TextDatabase.Localize[DateTimeExtension.SUNDAY]);
-        Assert.Equal("Enjoying Tavri?", TextDatabase.Localize[1036]);
+        Assert.Equal("Gefällt dir Tavri?", TextDatabase.Localize[1036]);
+        // the games service's kit achievements keep their English names
+        Assert.Equal("Kit Builder 1", TextDatabase.Localize[5507]);
         Assert.Equal("?ger?512?", TextDatabase.Localize[512]);
 
         TextDatabase.Languages = [GameLanguage.English, GameLanguage.German];

@@ -64,7 +64,7 @@ public class TextProvidersTests
         var german = new[]
         {
             new TextDatabase.Record { Index = 99900600, Text = "Sonntag" },
-            new TextDatabase.Record { Index = 1036, Text = "Gefällt dir Tavri?" },
+            new TextDatabase.Record { Index = 1036, Text = "Macht dir Tavri Spaß?" },
         };
         var provider = new ScriptedProvider(diffOnly: true) { Reply = kind => kind == "Texts.ger" ? (german, 77) : (null, 0) };
         Assert.Equal([("Texts.eng", 0L)], provider.Fetches);
@@ -78,7 +78,7 @@ public class TextProvidersTests
         Assert.True(GlobalSettings.Exists("texts/ger"));
 
         Assert.True(provider.GetRecords(RuntimePlatform.Android, GameLanguage.German, true, out var merged));
-        Assert.Equal("Gefällt dir Tavri?", merged.Single(r => r.Index == 1036).Text);
+        Assert.Equal("Macht dir Tavri Spaß?", merged.Single(r => r.Index == 1036).Text);
         Assert.Equal("Sonntag", merged.Single(r => r.Index == 99900600).Text);
         Assert.Equal(1036, merged[^1].Index);
 

@@ -1,0 +1,123 @@
+namespace Tavri;
+
+/// <summary>
+/// Builds the paint-mode screen: the swatch strip along the bottom with its category tabs above it, the air brush
+/// that follows a dragged paint, and the round buttons Undo, Clear and Paint all on the right, Reset view and
+/// Assemble at the top.
+/// </summary>
+public static class GuiMenuPaintShopBuilder
+{
+    public const int TEXT_UNDO = 5130, TEXT_CLEAR = 5131, TEXT_PAINT_ALL = 5132, TEXT_ASSEMBLE = 5133, TEXT_RESET_VIEW = 5134;
+    public const string STRIP = "scroller_Paints";
+    public const string CATEGORIES = "scroller_PaintCategories";
+    public const string AIR_BRUSH = "AirBrush";
+    public const float SWATCH = 150f;
+
+    public static GuiMenuPaintShop Build(SceneGuiBuilder gui)
+    {
+        var view = gui.View<GuiMenuPaintShop>(GuiMenuPaintShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
+        var root = view.Node;
+        var atlas = gui.Atlas;
+        const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
+
+        var strip = BuildStrip(root, atlas, new Rect(40f, H - 210f, W - 260f, 190f), STRIP);
+        PaintShopWidgets.Button<GuiButton>(strip.Node, atlas, GuiMenu.CLOSE_BTN, new Rect(W - 260f - 60f, -40f, 80f, 80f), "Icon_Close", 0, 6);
+        BuildCategories(root, atlas, new Rect(40f, H - 300f, 900f, 80f), CATEGORIES, strip.GetComponent<GuiPaintsInventory>()!);
+        var brush = BuildAirBrush(root, atlas);
+        strip.GetComponent<GuiPaintsInventory>()!.m_AirBrushIcon = brush;
+
+        var right = GuiConstraints.Right | GuiConstraints.Bottom;
+        float x = W - 170f;
+        PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuPaintShop.BUTTON_UNDO, new Rect(x, H - 560f, 120f, 120f), "Icon_Undo", TEXT_UNDO)
+            .GuiTransform!.Constraints = right;
+        PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuPaintShop.BUTTON_CLEAR, new Rect(x, H - 740f, 120f, 120f), "Icon_Eraser", TEXT_CLEAR)
+            .GuiTransform!.Constraints = right;
+        PaintShopWidgets.Button<GuiButton>(root, atlas, GuiMenuPaintShop.BUTTON_PAINT_ALL, new Rect(x, H - 380f, 120f, 120f), "Icon_PaintAll", TEXT_PAINT_ALL)
+            .GuiTransform!.Constraints = right;
+        var topRight = GuiConstraints.Right | GuiConstraints.Top;
+        var reset = PaintShopWidgets.Button<GuiButton>(root, atlas, GuiMenuPaintShop.BUTTON_RESET_ZOOM, new Rect(x, 40f, 120f, 120f), "Icon_ZoomReset", TEXT_RESET_VIEW);
+        reset.GuiTransform!.Constraints = topRight;
+        reset.Released = _ => ResetView();
+        var assemble = PaintShopWidgets.Button<GuiButton>(root, atlas, GuiMenuPaintShop.BUTTON_ASSEMBLE, new Rect(x - 180f, 40f, 120f, 120f), "Icon_Build", TEXT_ASSEMBLE);
+        assemble.GuiTransform!.Constraints = topRight;
+        assemble.Released = _ => AssembleModel();
+        root.SetActive(false);
+        return view;
+    }
+
+    /// <summary>Asks the camera to reset its zoom and pan.</summary>
+    public static void ResetView()
+    {
+        if (Player.Instance?.BlackBoard.Desire is not { } desire) return;
+        desire.ResetZoom = true;
+        desire.ResetPan = true;
+    }
+
+    /// <summary>Assembles the whole model at once, unless it is completed.</summary>
+    public static void AssembleModel()
+    {
+        if (Game.Instance?.Model is { completed: false } model) model.AssembleAll(false);
+    }
+
+    /// <summary>A horizontal swatch strip with its paint strip data on the list's node.</summary>
+    public static GuiScroller BuildStrip(Node parent, GuiAtlas atlas, Rect rect, string name, ItemPaint.UseMask use = ItemPaint.UseMask.Paint,
+        GuiOrientation orientation = GuiOrientation.Horizontal)
+    {
+        var template = orientation == GuiOrientation.Horizontal
+            ? new Rect(20f, 10f, SWATCH, rect.height - 20f)
+            : new Rect(10f, 20f, rect.width - 20f, SWATCH + 20f);
+        var list = PaintShopWidgets.List<GuiScroller, GuiPaintsRenderer>(parent, atlas, name, rect, template, orientation, (item, local) =>
+            {
+                var panel = new Rect(5f, 5f, local.width - 10f, local.height - 10f);
+                PaintShopWidgets.States(item, atlas, "Panel", panel, [GuiControl.STATE_IDLE, GuiListItemRenderer.STATE_SELECTED, GuiListItemRenderer.STATE_DOWN], 3);
+                const float disc = SWATCH - 60f;
+                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.IMAGE, "Circle", new Rect((local.width - disc) / 2f, 12f, disc, disc), 5);
+                var separator = orientation == GuiOrientation.Horizontal ? new Rect(0f, 10f, 4f, local.height - 20f) : new Rect(10f, 0f, local.width - 20f, 4f);
+                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.SEPARATOR, "White", separator, 5, PaintShopWidgets.Ink);
+                SceneGuiBuilder.Label(item, GuiPaintsRenderer.LABEL, new Rect(5f, local.height - 52f, local.width - 10f, 44f), 0, 28, PaintShopWidgets.Ink, 6);
+            });
+        var strip = list.Node.AddComponent<GuiPaintsInventory>();
+        strip.UseMask = use;
+        return list;
+    }
+
+    /// <summary>The category tabs of a strip.</summary>
+    public static GuiScroller BuildCategories(Node parent, GuiAtlas atlas, Rect rect, string name, GuiPaintsInventory strip,
+        GuiOrientation orientation = GuiOrientation.Horizontal)
+    {
+        var template = orientation == GuiOrientation.Horizontal ? new Rect(10f, 8f, 220f, rect.height - 16f) : new Rect(10f, 10f, rect.width - 20f, 80f);
+        var list = PaintShopWidgets.List<GuiScroller, GuiPaintCategoryRenderer>(parent, atlas, name, rect, template, orientation, (item, local) =>
+            {
+                var tab = new Rect(4f, 0f, local.width - 8f, local.height);
+                var style = item.AddComponent<GuiStyleStatic>();
+                style.InitialState = GuiControl.STATE_IDLE;
+                PaintShopWidgets.Image(item, atlas, GuiControl.STATE_IDLE, "Tab_Idle", tab, 3);
+                PaintShopWidgets.Image(item, atlas, GuiListItemRenderer.STATE_SELECTED, "Tab_Active", tab, 3);
+                var itemNode = PaintShopWidgets.Inactive(item, "Item", local, 4);
+                PaintShopWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(8f, 8f, local.height - 16f, local.height - 16f), 5, PaintShopWidgets.Ink);
+                itemNode.AddComponent<GuiGroup>();
+        itemNode.SetActive(true);
+                SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(8f, 10f, local.width - 16f, local.height - 20f), 0, 32, PaintShopWidgets.Ink, 6);
+            });
+        var categories = list.Node.AddComponent<GuiPaintCategories>();
+        categories.m_PaintsInventory = strip;
+        var renderer = list.GetChild<GuiPaintCategoryRenderer>(GuiCoreList.ITEM_RENDERER, false);
+        if (renderer is not null)
+        {
+            renderer.IdleColor = PaintShopWidgets.Ink;
+            renderer.HighlightedColor = PaintShopWidgets.Ink;
+        }
+        return list;
+    }
+
+    /// <summary>The air brush: its body, the paint it sprays (tinted with the dragged paint) and the crosshair where it paints.</summary>
+    public static GuiBehaviour BuildAirBrush(Node parent, GuiAtlas atlas)
+    {
+        var node = PaintShopWidgets.Inactive(parent, AIR_BRUSH, new Rect(-260f, -260f, 160f, 160f), 20);
+        PaintShopWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_BODY[1..], "Icon_AirBrush", new Rect(40f, 40f, 120f, 120f), 20, PaintShopWidgets.Ink);
+        PaintShopWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_PAINT[1..], "Circle", new Rect(10f, 10f, 50f, 50f), 21);
+        PaintShopWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_CROSS[1..], "Icon_Crosshair", new Rect(0f, 0f, 70f, 70f), 22, PaintShopWidgets.Ink);
+        var group = node.AddComponent<GuiGroup>();
+        return group;
+    }
+}

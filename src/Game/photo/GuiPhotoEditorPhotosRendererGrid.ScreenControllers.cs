@@ -1,0 +1,20 @@
+namespace Tavri;
+
+public partial class GuiPhotoEditorPhotosRendererGrid
+{
+    /// <summary>The elements of the four slots of a grid row, index = slot.</summary>
+    public class ScreenControllers
+    {
+        public const int SLOTS = 4;
+
+        public readonly GuiGroup?[] m_PhotoGroups = new GuiGroup?[SLOTS];
+        public readonly GuiGroup?[] m_EmptyGroups = new GuiGroup?[SLOTS];
+        public readonly GuiGroup?[] m_OccupiedGroups = new GuiGroup?[SLOTS];
+        public readonly GuiImage?[] m_Images = new GuiImage?[SLOTS];
+        public readonly Material?[] m_OrigItemMaterial = new Material?[SLOTS];
+        public readonly GuiButton?[] m_ItemButton = new GuiButton?[SLOTS];
+        public readonly GuiButton?[] m_DeleteButton = new GuiButton?[SLOTS];
+        public readonly GuiImage?[] m_Shadows = new GuiImage?[SLOTS];
+        public float m_DefaultAspectRatio = 16f / 9f;
+    }
+}

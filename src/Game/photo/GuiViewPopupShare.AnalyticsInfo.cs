@@ -1,0 +1,12 @@
+namespace Tavri;
+
+public partial class GuiViewPopupShare
+{
+    /// <summary>What a share reports: the product and the names of the photo's effect and border.</summary>
+    public struct AnalyticsInfo
+    {
+        public string productId;
+        public string effectName;
+        public string borderName;
+    }
+}

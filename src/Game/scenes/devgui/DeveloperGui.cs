@@ -1,0 +1,12 @@
+namespace Tavri;
+
+/// <summary>Places the workbench's GUI root with its developer model chooser.</summary>
+public static class DeveloperGui
+{
+    public static GameGui Build()
+    {
+        var node = new Node("GameGui");
+        node.AddComponent<ChooseModel>();
+        return node.AddComponent<GameGui>();
+    }
+}

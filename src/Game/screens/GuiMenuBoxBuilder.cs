@@ -1,0 +1,44 @@
+namespace Tavri;
+
+/// <summary>Builds the box screen: the top strip with the hub and disassemble buttons, the start button, the invisible tap area over the box and the tapping finger.</summary>
+public static class GuiMenuBoxBuilder
+{
+    public const string VIEW_NAME = "Screen_Box";
+
+    public const int TEXT_START = 6100, TEXT_DISASSEMBLE = 6101, TEXT_HUB = 6102;
+
+    public static GuiMenuBox Build(SceneGuiBuilder gui)
+    {
+        var view = gui.View<GuiMenuBox>(VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
+        var atlas = gui.Atlas;
+        var root = view.Node;
+        var top = ScreenWidgets.Image(root, atlas, GuiMenuBox.TOP_BACKGROUND, "White", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), 0, ScreenWidgets.Ink);
+        top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+
+        // the tap area lies under every other control, so they take their touches first
+        var hit = ScreenWidgets.Inactive(root, GuiMenuBox.BUTTON_COVER_HIT, new Rect(0f, 140f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT - 140f), 0);
+        hit.AddComponent<GuiButton>().IsFocusable = false;
+        hit.SetActive(true);
+
+        ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_HUB, new Rect(30f, 20f, 260f, 100f), TEXT_HUB, "Icon_Home", layer: 3);
+        ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_DISASSEMBLE, new Rect(SceneGuiBuilder.WIDTH - 350f, 20f, 320f, 100f), TEXT_DISASSEMBLE,
+            "Icon_Disassemble", layer: 3).GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top;
+        var start = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_START_ASS, new Rect(710f, 1010f, 500f, 130f), TEXT_START, "Icon_Build",
+            "RoundButton", 3, 52);
+        start.GuiTransform!.Constraints = GuiConstraints.Bottom;
+        Fade(start.Node);
+        foreach (var name in new[] { GuiMenuBox.BUTTON_DISASSEMBLE })
+            if (view.Node.Transform.FindChildByName(name) is { } t) Fade(t.Node);
+
+        TutorialFingerBuilder.Build(root, atlas, GuiMenuBox.GROUP_ANIM_TAP, false, 0.25f);
+        return view;
+    }
+
+    private static void Fade(Node node)
+    {
+        var fade = node.AddComponent<GuiTransformInterpolator>();
+        fade.AnimationType = GuiTransformInterpolator.E_AnimationType.FadeIn;
+        fade.duration = 0.25f;
+        fade.DurationReverse = 0.25f;
+    }
+}

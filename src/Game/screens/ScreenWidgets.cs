@@ -1,0 +1,111 @@
+namespace Tavri;
+
+/// <summary>
+/// The controls the building screens are made of, drawn from the GUI atlas: buttons with a sprite for each
+/// state (hover, focus and highlight drawn over the base), icons, labels, panels and plain groups.
+/// </summary>
+public static class ScreenWidgets
+{
+    public static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
+    public static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
+    public static readonly Color Paper = new(0.98f, 0.96f, 0.92f, 1f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+
+    public static readonly string[] ButtonStates =
+        [GuiControl.STATE_IDLE, GuiControl.STATE_HOVER, GuiButton.STATE_DOWN, GuiControl.STATE_DISABLED, GuiControl.STATE_FOCUS, GuiControl.STATE_HIGHLIGHT];
+
+    public static readonly string[] ToggleStates =
+        [.. ButtonStates, GuiToggle.STATE_ACTIVE, GuiToggle.STATE_ACTIVE_DOWN, GuiToggle.STATE_ACTIVE_DISABLED];
+
+    /// <summary>A node with a layout rectangle, inactive until its components are in place.</summary>
+    public static Node Inactive(Node parent, string name, Rect rect, int layer = 0)
+    {
+        var node = new Node(name) { Layer = parent.Layer };
+        node.SetActive(false);
+        node.Transform.SetParent(parent.Transform, false);
+        var t = node.AddComponent<GuiTransform>();
+        t.LocalPosition = rect;
+        t.Layer = layer;
+        return node;
+    }
+
+    /// <summary>A group element with a rectangle.</summary>
+    public static GuiGroup Group(Node parent, string name, Rect rect, int layer = 0)
+    {
+        var node = Inactive(parent, name, rect, layer);
+        var group = node.AddComponent<GuiGroup>();
+        node.SetActive(true);
+        return group;
+    }
+
+    /// <summary>An image of an atlas sprite, optionally tinted.</summary>
+    public static GuiImage Image(Node parent, GuiAtlas atlas, string name, string sprite, Rect rect, int layer = 0, Color? tint = null)
+    {
+        var image = SceneGuiBuilder.Add<GuiImage>(parent, name, rect, layer);
+        image.SetSprite(atlas, sprite);
+        if (tint is { } c) image.Color = c;
+        return image;
+    }
+
+    /// <summary>A label of a text id (none: empty), centred.</summary>
+    public static GuiText Label(Node parent, string name, Rect rect, int textId, int size, Color color, int layer = 2,
+        TextHorizontalAlign align = TextHorizontalAlign.Center)
+    {
+        var label = SceneGuiBuilder.Label(parent, name, rect, textId, size, color, layer);
+        label.HorizontalAlignment = align;
+        label.VerticalAlignment = TextVerticalAlign.Middle;
+        return label;
+    }
+
+    /// <summary>
+    /// A control with a sprite per state ("Button_Hover", … falling back to the idle one), an optional icon
+    /// on the left (or centred without a label) and a label.
+    /// </summary>
+    public static T Button<T>(Node parent, GuiAtlas atlas, string name, Rect rect, int textId, string? icon = null, string sprites = "Button",
+        int layer = 1, int fontSize = 44) where T : GuiControl
+    {
+        var node = Inactive(parent, name, rect, layer);
+        var style = node.AddComponent<GuiStyleStatic>();
+        style.InitialState = GuiControl.STATE_IDLE;
+        var local = new Rect(0f, 0f, rect.width, rect.height);
+        bool toggle = typeof(GuiToggle).IsAssignableFrom(typeof(T));
+        foreach (var state in toggle ? ToggleStates : ButtonStates)
+        {
+            string sprite = sprites + "_" + state["State_".Length..];
+            if (!atlas.TryGetSprite(sprite, out _)) sprite = sprites + "_Idle";
+            if (!atlas.TryGetSprite(sprite, out _)) sprite = "Button_Idle";
+            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_FOCUS or GuiControl.STATE_HIGHLIGHT;
+            Image(node, atlas, state, sprite, local, overlay ? layer + 1 : layer);
+        }
+        float side = Math.Min(rect.height - 24f, 96f);
+        if (icon is not null)
+        {
+            var iconRect = textId > 0
+                ? new Rect(18f, (rect.height - side) / 2f, side, side)
+                : new Rect((rect.width - side) / 2f, (rect.height - side) / 2f, side, side);
+            Image(node, atlas, "Icon", icon, iconRect, layer + 2);
+        }
+        var labelRect = icon is not null && textId > 0 ? new Rect(side + 24f, 0f, rect.width - side - 36f, rect.height) : local;
+        Label(node, GuiButton.LABEL, labelRect, textId, fontSize, Color.White, layer + 2);
+        var control = node.AddComponent<T>();
+        node.SetActive(true);
+        return control;
+    }
+
+    /// <summary>A popup panel ("Group") with its caption, placed at a rectangle of the view.</summary>
+    public static Node Panel(GuiView view, GuiAtlas atlas, Rect rect, int captionId, int layer = 1)
+    {
+        var group = Group(view.Node, "Group", rect, layer);
+        Image(group.Node, atlas, "Panel", "Popup", new Rect(0f, 0f, rect.width, rect.height), layer);
+        Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 24f, rect.width - 80f, 90f), captionId, 56, Color.Black, layer + 1);
+        return group.Node;
+    }
+
+    /// <summary>A darkening veil over the whole canvas.</summary>
+    public static GuiImage Veil(GuiView view, GuiAtlas atlas)
+    {
+        var veil = Image(view.Node, atlas, "Veil", "White", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), 0, Shade);
+        veil.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+        return veil;
+    }
+}

@@ -1,0 +1,151 @@
+namespace Tavri;
+
+public partial class UiBehaviourChangeModel
+{
+    /// <summary>
+    /// Small box-art pictures for the kit changer: a quarter of the box art each way, kept as JPEG files in the
+    /// temporary cache folder so a later opening needs no download; full box art is handed back to the box-art
+    /// loader as soon as its thumbnail exists.
+    /// </summary>
+    public sealed class BoxArtCachedLoader
+    {
+        public const int TEXTURE_RESIZE_DIV_FACTOR = 4;
+        public const string CACHE_DIRECTORY_NAME = "BoxArtThumbnails";
+        public const int JpegQuality = 90;
+
+        public readonly List<BoxArt> m_BoxArtsToLoad = new();
+        private BoxArtLoader? m_Loader;
+
+        public event Action<string, Texture2D>? BoxArtAvailable;
+
+        public void Init()
+        {
+            m_Loader = BoxArtLoader.Instance;
+            if (m_Loader is not null) m_Loader.BoxArtLoaded += OnBoxArtLoaded;
+        }
+
+        public void Destroy()
+        {
+            m_BoxArtsToLoad.Clear();
+            if (m_Loader is not null && EngineObject.IsAlive(m_Loader))
+            {
+                m_Loader.BoxArtLoaded -= OnBoxArtLoaded;
+                m_Loader.ReleaseCache();
+            }
+            m_Loader = null;
+        }
+
+        /// <summary>Asks the box-art loader for every waiting kit whose box art is not in memory yet.</summary>
+        public void Update()
+        {
+            if (m_BoxArtsToLoad.Count == 0 || m_Loader is null || !EngineObject.IsAlive(m_Loader)) return;
+            var index = ProductIndexLoader.Instance;
+            foreach (var request in m_BoxArtsToLoad.ToArray())
+                if (index?.GetRawItem(request.index, request.type) is { BoxArt: null })
+                    m_Loader.DownloadBoxArt(request, false);
+        }
+
+        public void LoadBoxArt(ModelInfo modelInfo)
+        {
+            var picture = LoadFromCache(modelInfo.PackageName);
+            if (picture is null && modelInfo.BoxArt is { } full)
+            {
+                picture = ResizeBoxArt(full, TEXTURE_RESIZE_DIV_FACTOR);
+                SaveToCache(modelInfo.PackageName, picture);
+            }
+            if (picture is null)
+            {
+                int raw = ProductIndexLoader.Instance?.GetRawIndex(modelInfo) ?? -1;
+                if (raw >= 0 && !m_BoxArtsToLoad.Exists(r => r.index == raw && r.type == E_ProductType.Model))
+                    m_BoxArtsToLoad.Add(new BoxArt(raw, E_ProductType.Model));
+                return;
+            }
+            BoxArtAvailable?.Invoke(modelInfo.PackageName, picture);
+        }
+
+        public void OnBoxArtLoaded(int idx, E_ProductType productType)
+        {
+            var request = m_BoxArtsToLoad.Find(r => r.index == idx && r.type == productType);
+            if (request is null) return;
+            if (ProductIndexLoader.Instance?.GetRawItem(idx, productType) is not { BoxArt: { } full } record) return;
+            var picture = ResizeBoxArt(full, TEXTURE_RESIZE_DIV_FACTOR);
+            m_Loader?.DeleteBoxArt(request);
+            m_BoxArtsToLoad.Remove(request);
+            SaveToCache(record.PackageName, picture);
+            BoxArtAvailable?.Invoke(record.PackageName, picture);
+        }
+
+        public static bool IsCached(string packageName) => GetCachePath(packageName, false) is { Length: > 0 } path && File.Exists(path);
+
+        /// <summary>The cached thumbnail, or none when it is missing, unreadable, undecodable or 8 pixels or less either way.</summary>
+        public static Texture2D? LoadFromCache(string packageName)
+        {
+            string path = GetCachePath(packageName, false);
+            if (path.Length == 0 || !File.Exists(path)) return null;
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            var texture = new Texture2D(2, 2, TextureFormat.RGB24, false);
+            if (texture.LoadImage(bytes) && texture.Width > 8 && texture.Height > 8) return texture;
+            EngineObject.DestroyImmediate(texture);
+            return null;
+        }
+
+        public static Texture2D ResizeBoxArt(Texture2D boxArt, int scaleDiv)
+        {
+            int w = Math.Max(1, boxArt.Width / Math.Max(1, scaleDiv)), h = Math.Max(1, boxArt.Height / Math.Max(1, scaleDiv));
+            var rt = RenderTexture.GetTemporary(w, h, 0);
+            try
+            {
+                Graphics.Blit(boxArt, rt);
+                return RenderUtils.RenderTextureToTexture2D(rt, TextureFormat.RGB24) ?? new Texture2D(w, h, TextureFormat.RGB24, false);
+            }
+            finally
+            {
+                RenderTexture.ReleaseTemporary(rt);
+            }
+        }
+
+        public static bool SaveToCache(string packageName, Texture2D picture)
+        {
+            string path = GetCachePath(packageName, true);
+            if (path.Length == 0) return false;
+            try
+            {
+                File.WriteAllBytes(path, picture.EncodeToJPG(JpegQuality));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
+        /// <summary>"folder/package.jpg"; empty for a package name that cannot be a file name.</summary>
+        public static string GetCachePath(string packageName, bool createDir) =>
+            SafePaths.IsSafeName(packageName) ? string.Format("{0}/{1}.jpg", GetCacheDir(createDir), packageName) : "";
+
+        public static string GetCacheDir(bool create)
+        {
+            string dir = Application.TemporaryCachePath + "/" + CACHE_DIRECTORY_NAME;
+            if (create && !Directory.Exists(dir))
+            {
+                try
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // SaveToCache reports the failure.
+                }
+            }
+            return dir;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tavri;
+
+/// <summary>A stereo-panel text label.</summary>
+public sealed class UiText : Behaviour
+{
+    public string Text = "";
+}

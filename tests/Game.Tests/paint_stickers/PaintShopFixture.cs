@@ -1,0 +1,114 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+using Tavri.GameTests.gui;
+using Tavri.GameTests.kit;
+using Tavri.Tools.Bundles;
+
+namespace Tavri.GameTests.paint_stickers;
+
+/// <summary>
+/// A headless workbench with a kit, the paint shop and its loaders, the sample paint set (and optionally the sticker
+/// set) in place, and the workbench frontend with the paint and sticker screens built by their builders.
+/// </summary>
+internal sealed class PaintShopFixture : IDisposable
+{
+    public readonly Game Game;
+    public readonly KitFixture Kit;
+    public readonly PaintShop Shop;
+    public readonly GuiFrontendMain Frontend;
+    private readonly List<AssetBundle> m_Bundles = new();
+    private readonly string m_PreviousContent;
+    private readonly string m_PreviousResources;
+
+    public PaintShopFixture(HeadlessHost host, bool stickers = false, bool withModel = true)
+    {
+        GuiPaintsInventory.m_Items.Clear();
+        // the frontend registers its GUI input with the input manager only while playing
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        InputConfigsMgr.ResetForTests();
+        Screen.SetSize(1920, 1200);
+        GameLayers.Register();
+        m_PreviousContent = Application.ContentPath;
+        m_PreviousResources = Resources.RootPath;
+        Application.ContentPath = GuiTestScene.RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        Host = host;
+        Game = KitTestBase.MakeGame();
+        Kit = KitFixture.Create();
+        if (withModel)
+        {
+            Kit.Node.SetActive(true);
+            Game.SetUpModel(Kit.Model);
+            foreach (string part in new[] { "Base", "Door", "Wall_L", "Wall_R", "Roof" }) Kit.Place(part);
+        }
+        if (stickers) StickerShopSetup.Build();
+        Shop = PaintShopSetup.Build()!;
+        Place(PaintSets.Build(), PaintSets.Package, Node.Find(Game.PAINT_LOADER_PATH)!);
+        if (stickers)
+        {
+            var bundle = Place(StickerSets.Build(), StickerSets.SetName, Node.Find("/Game/" + PaintShopSetup.STICKER_INSTANCES)!);
+            StickerShop.Instance!.AddAtlas(StickerSets.SetName, bundle.LoadAsset<Texture2D>("stickers_basicshapes_atlas_tex.png")!,
+                bundle.LoadAsset<TextAsset>("stickers_basicshapes_atlas_map.json")!.Text);
+        }
+        var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out Frontend);
+        PaintScreen = GuiMenuPaintShopBuilder.Build(gui);
+        StickerScreen = GuiMenuStickerShopBuilder.Build(gui);
+        GuiViewPopupYesNoPaintBuilder.Build(gui);
+        Game.LoadingScreenActive = false;
+        Game.LoadInProgress = false;
+        host.RunFrames(3);
+    }
+
+    public HeadlessHost Host { get; }
+    public GuiMenuPaintShop PaintScreen { get; }
+    public GuiMenuStickerShop StickerScreen { get; }
+    public GuiPaintsInventory Strip => PaintScreen.paintsInventory!;
+    public GuiPaintCategories Categories => PaintScreen.paintCategories!;
+
+    private AssetBundle Place(BundleBuilder builder, string asset, Node parent)
+    {
+        var bundle = AssetBundle.LoadFromMemory(builder.ToBytes())!;
+        m_Bundles.Add(bundle);
+        var node = EngineObject.Instantiate(bundle.LoadAsset<Node>(asset)!);
+        node.Transform.SetParent(parent.Transform, false);
+        node.SetActive(true);
+        return bundle;
+    }
+
+    /// <summary>Enters the paint mode; the workbench frontend opens its screen.</summary>
+    public void OpenPaintShop()
+    {
+        Game.SetMode(Game.E_Mode.PaintShop);
+        Host.RunFrames(3);
+        Assert.True(PaintScreen.IsOpen, "the paint screen is open");
+    }
+
+    public void OpenStickerShop()
+    {
+        Game.SetMode(Game.E_Mode.StickerShop);
+        Host.RunFrames(3);
+        Assert.True(StickerScreen.IsOpen, "the sticker screen is open");
+    }
+
+    /// <summary>Answers the open yes/no popup.</summary>
+    public void Answer(bool yes)
+    {
+        var popup = Frontend.FindView<GuiViewPopupYesNoPaint>(true);
+        Assert.True(popup is { IsOpen: true }, "the confirmation is open");
+        popup!.Answer(yes);
+        Host.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in m_Bundles) b.Unload(true);
+        GuiPaintsInventory.m_Items.Clear();
+        Application.ContentPath = m_PreviousContent;
+        Resources.RootPath = m_PreviousResources;
+        Screen.Reset();
+        InputManager.ResetForTests();
+        InputConfigsMgr.ResetForTests();
+        Application.IsPlaying = false;
+    }
+}

@@ -1,0 +1,206 @@
+using Tavri.Engine;
+using Tavri.GameTests.gui;
+using Tavri.GameTests.kit;
+
+namespace Tavri.GameTests.paint_stickers;
+
+[Collection("Engine")]
+public sealed class PaintShopScreenTests : KitTestBase
+{
+    private static Color Slot(Part part) => part.materials[0]!.GetColor("_Color");
+
+    private static Color PaintColour(string name) => PaintManager.Current!.FindPaint(name)!.material!.GetColor("_Color");
+
+    private static GuiPaintsRenderer Swatch(PaintShopFixture f, string paint) =>
+        f.Strip.Node.GetComponentsInChildren<GuiPaintsRenderer>().First(r => r.IsVisible && r.Data?.name == paint);
+
+    /// <summary>A short tap with the first finger at the centre of a swatch.</summary>
+    private static void Tap(PaintShopFixture f, string paint)
+    {
+        var c = Swatch(f, paint).GuiTransform!.Position.Center;
+        var at = new Vector2(c.x, Screen.Height - c.y);
+        GuiTestScene.Send(new TouchEvent { Id = 0, Phase = TouchPhase.Began, Position = at, StartPosition = at, StartTime = 1f });
+        f.Host.StepFrame();
+        GuiTestScene.Send(new TouchEvent { Id = 0, Phase = TouchPhase.Ended, Position = at, StartPosition = at, StartTime = 1f, EndTime = 1.1f });
+        f.Host.RunFrames(2);
+    }
+
+    private static void Choose(PaintShopFixture f, string category)
+    {
+        f.Categories.SetSelectedCategory(f.Categories.categories.First(c => c!.name == category));
+        f.Host.RunFrames(2);
+    }
+
+    private static string[] Shown(PaintShopFixture f) => f.Strip.filteredItems.Select(i => i.name).ToArray();
+
+    [Fact]
+    public void APartPaintedFourTimesFromTheStripTakesBackThreeStepsThroughTheUndoButton()
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        var part = f.Kit["Door"];
+        var undo = f.PaintScreen.buttonUndo!;
+        Assert.False(undo.IsEnabled);
+
+        (string category, string paint)[] steps = [("Basic", "Red"), ("Basic", "Blue"), ("Metal", "Chrome"), ("Basic", "BaseWhite")];
+        foreach (var (category, paint) in steps)
+        {
+            Choose(f, category);
+            // a category opens on its remembered or first swatch; a tap on the selected swatch would clear it
+            if (PaintShop.Instance!.selectedPaint?.name != paint) Tap(f, paint);
+            Assert.Equal(paint, PaintShop.Instance!.selectedPaint?.name);
+            f.Kit.Model.RaisePartTapped(part, null, 0);
+            f.Host.StepFrame();
+            Assert.Equal(PaintColour(paint), Slot(part));
+        }
+        Assert.True(undo.IsEnabled);
+
+        string[] back = ["Chrome", "Blue", "Red"];
+        foreach (string paint in back)
+        {
+            undo.Released!(undo);
+            f.Host.StepFrame();
+            Assert.Equal(PaintColour(paint), Slot(part));
+        }
+        // only three steps are kept: the button is off and a further press changes nothing
+        Assert.False(undo.IsEnabled);
+        undo.Released!(undo);
+        Assert.Equal(PaintColour("Red"), Slot(part));
+        Assert.True(f.PaintScreen.buttonClear!.IsEnabled);
+    }
+
+    [Fact]
+    public void TheCategoriesFilterTheStripAndEachRemembersItsSwatch()
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        Assert.Equal(["Recent", "Basic", "Metal"], f.Categories.categories.Select(c => c!.name));
+        // the strip opens on the first category after "Recent"
+        Assert.Equal("Basic", f.Strip.filterCategory!.name);
+        Assert.Equal(["BaseWhite", "Red", "Blue"], Shown(f));
+        var labels = f.Categories.Node.GetComponentsInChildren<GuiPaintCategoryRenderer>().Where(r => r.IsVisible).Select(r => r.TextID);
+        Assert.Equal([1901, 8401, 8402], labels);
+        Assert.Equal(8412, Swatch(f, "Red").GetChild<GuiText>(GuiPaintsRenderer.LABEL, false)!.TextID);
+        Assert.Equal(PaintManager.Current!.FindPaint("Red")!.color, Swatch(f, "Red").GetChild<GuiImage>(GuiPaintsRenderer.IMAGE, false)!.Color);
+
+        Assert.Equal("BaseWhite", PaintShop.Instance!.selectedPaint?.name);
+        Tap(f, "Blue");
+        Choose(f, "Metal");
+        Assert.Equal(["Chrome"], Shown(f));
+        Assert.Equal("Chrome", PaintShop.Instance!.selectedPaint?.name);
+        Choose(f, "Basic");
+        Assert.Equal("Blue", PaintShop.Instance!.selectedPaint?.name);
+        Assert.Same(f.Strip.selectedItem, PaintShop.Instance.selectedPaint);
+
+        // a second tap on the selected swatch clears the selection, and a tap on the model then paints nothing
+        Tap(f, "Blue");
+        Assert.Null(PaintShop.Instance.selectedPaint);
+        var part = f.Kit["Roof"];
+        var before = Slot(part);
+        f.Kit.Model.RaisePartTapped(part, null, 0);
+        Assert.Equal(before, Slot(part));
+
+        // "Recent" holds the Thinner, then the paints in use; a paint in use is also listed in its own category
+        Choose(f, "Recent");
+        Assert.Equal(["Thinner"], Shown(f));
+        Choose(f, "Basic");
+        Tap(f, "Red");
+        f.Kit.Model.RaisePartTapped(part, null, 0);
+        Choose(f, "Recent");
+        Assert.Equal(["Thinner", "Red"], Shown(f));
+        Choose(f, "Basic");
+        Assert.Contains("Red", Shown(f));
+    }
+
+    [Fact]
+    public void PaintAllAndClearAskFirstAndNoChangesNothing()
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        var clear = f.PaintScreen.buttonClear!;
+        var paintAll = f.PaintScreen.buttonPaintAll!;
+        Tap(f, "Red");
+        var door = f.Kit["Door"];
+        var before = Slot(f.Kit["Roof"]);
+
+        paintAll.Released!(paintAll);
+        f.Host.StepFrame();
+        Assert.Equal(1024, f.Frontend.FindView<GuiViewPopupYesNoPaint>(true)!.Caption!.TextID);
+        f.Answer(false);
+        Assert.Equal(before, Slot(f.Kit["Roof"]));
+        Assert.False(clear.IsEnabled);
+
+        paintAll.Released!(paintAll);
+        f.Host.StepFrame();
+        f.Answer(true);
+        Assert.All(f.Kit.Model.WorkGroup!.parts, p => Assert.Equal(PaintColour("Red"), Slot(p)));
+        Assert.True(clear.IsEnabled);
+        Assert.True(f.PaintScreen.buttonUndo!.IsEnabled);
+
+        clear.Released!(clear);
+        f.Host.StepFrame();
+        Assert.Equal(1015, f.Frontend.FindView<GuiViewPopupYesNoPaint>(true)!.Caption!.TextID);
+        f.Answer(true);
+        Assert.Equal(f.Kit.Red.GetColor("_Color"), Slot(door));
+        Assert.False(clear.IsEnabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AssembleAndPaintAllFollowTheModel(bool withModel)
+    {
+        using var f = new PaintShopFixture(Host, withModel: withModel);
+        f.OpenPaintShop();
+        // a kit without a box is done once it is completed
+        bool completed = withModel && f.Kit.Model.completed;
+        Assert.Equal(withModel && !completed, f.PaintScreen.buttonAssemble!.IsEnabled);
+        Assert.Equal(withModel, f.PaintScreen.buttonPaintAll!.IsVisible);
+        Assert.False(f.PaintScreen.buttonResetZoom!.IsEnabled);
+        Assert.True(f.PaintScreen.buttonAssemble.IsVisible);
+
+        // the developer's model chooser takes the place of Assemble and Reset view
+        var developer = new Node("GameGui");
+        developer.AddComponent<ChooseModel>().MenuShown = true;
+        developer.AddComponent<GameGui>();
+        f.Host.StepFrame();
+        Assert.False(f.PaintScreen.buttonAssemble.IsVisible);
+        Assert.False(f.PaintScreen.buttonResetZoom.IsVisible);
+    }
+
+    [Fact]
+    public void APaintDraggedOntoEmptySpacePaintsNothingAndStillEndsTheDrag()
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        var ends = new List<Paint?>();
+        f.Game.PaintDragEnds += ends.Add;
+        var door = f.Kit["Door"];
+        var before = Slot(door);
+        int index = f.Strip.filteredItems.ToList().FindIndex(i => i.name == "Blue");
+        f.Strip.BeginDrag(new Vector2(5f, 5f), index);
+        f.Strip.UpdateDrag(new Vector2(5f, 5f), true);
+        f.Strip.EndDrag();
+        Assert.Equal(before, Slot(door));
+        Assert.Equal("Blue", Assert.Single(ends)!.Node.Name);
+        Assert.False(f.Strip.isDragging);
+    }
+
+    [Theory]
+    [InlineData(0, true, true)]
+    [InlineData(1, true, false)]
+    [InlineData(0, false, false)]
+    public void TouchPaintingTakesTheFirstFingerOnlyWhileAPaintIsSelected(int finger, bool selected, bool consumed)
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        if (!selected) f.Strip.SetSelectedPaint(null, true);
+        var door = f.Kit["Door"];
+        var before = Slot(door);
+        var controller = new PaintsInputController();
+        // a touch that ends where no part is
+        var touch = new TouchEvent { Id = finger, Phase = TouchPhase.Ended, Position = new Vector2(2f, 2f), StartPosition = new Vector2(2f, 2f) };
+        Assert.Equal(consumed, controller.ProcessTouch(touch));
+        Assert.Equal(before, Slot(door));
+    }
+}

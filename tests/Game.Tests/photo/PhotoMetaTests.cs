@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tavri.Engine;
+
+namespace Tavri.GameTests.photo;
+
+[Collection("Engine")]
+public sealed class PhotoMetaTests : IDisposable
+{
+    private const string Kit = "kit_a";
+    private readonly PhotoFixture m_Fixture = new();
+
+    public void Dispose() => m_Fixture.Dispose();
+
+    [Fact]
+    public void NewEntriesAreDatedInvariantlyAndSavedNewestFirstInTheStoredFormat()
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
+        try
+        {
+            var meta = new PhotoMeta(Kit);
+            var older = meta.GetNewItem(new DateTime(2026, 3, 4, 5, 6, 7, 890));
+            var newer = meta.GetNewItem(new DateTime(2026, 12, 31, 23, 59, 59, 990));
+            Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$"), older.Guid);
+            Assert.NotEqual(older.Guid, newer.Guid);
+            Assert.Equal("2026/03/04 05:06:07.89", older.DateTime);
+            Assert.True(meta.Save());
+
+            string stored = GameSave.LoadPhotoMeta(Kit);
+            Assert.Equal("[{\"Guid\":\"" + newer.Guid + "\",\"DateTime\":\"2026/12/31 23:59:59.99\",\"EffectId\":0,\"BorderId\":0}," +
+                         "{\"Guid\":\"" + older.Guid + "\",\"DateTime\":\"2026/03/04 05:06:07.89\",\"EffectId\":0,\"BorderId\":0}]", stored);
+            var loaded = PhotoMeta.Load(Kit);
+            Assert.Equal(2, loaded.ItemsCount());
+            Assert.Equal(newer, loaded.GetExistingItem(0));
+            Assert.Equal(older, loaded.GetExistingItem(1));
+            Assert.Equal(default, loaded.GetExistingItem(2));
+            Assert.Equal(default, loaded.GetExistingItem(-1));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
+    public void ChangesStayInMemoryUntilSavedAndUnknownIdsChangeNothing()
+    {
+        var meta = PhotoMeta.Load(Kit);
+        var a = meta.GetNewItem();
+        meta.GetNewItem();
+        Assert.Equal(0, PhotoMeta.Load(Kit).ItemsCount());
+
+        meta.Save();
+        var stranger = new PhotoMeta.ItemData { Guid = "no-such-photo", DateTime = "x", EffectId = 9, BorderId = 9 };
+        meta.UpdateItem(stranger);
+        meta.DeleteItem(stranger);
+        Assert.Equal(2, meta.ItemsCount());
+
+        a.EffectId = 2;
+        a.BorderId = 3;
+        meta.UpdateItem(a);
+        meta.DeleteItem(meta.GetExistingItem(meta.GetExistingItem(0).Guid == a.Guid ? 1 : 0));
+        meta.Save();
+        var loaded = PhotoMeta.Load(Kit);
+        Assert.Equal(1, loaded.ItemsCount());
+        Assert.Equal(a, loaded.GetExistingItem(0));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{}")]
+    [InlineData("[{\"Guid\":")]
+    [InlineData("[{\"Guid\":\"g\",\"Extra\":[1,2],\"EffectId\":4}]")]
+    public void MissingOrDamagedListsReadSafely(string? stored)
+    {
+        if (stored is not null) Assert.True(GameSave.SavePhotoMeta(Kit, stored));
+        var meta = PhotoMeta.Load(Kit);
+        if (stored is not null && stored.Contains("Extra", StringComparison.Ordinal))
+        {
+            // Unknown members are skipped and missing ones keep their defaults.
+            Assert.Equal(new PhotoMeta.ItemData { Guid = "g", EffectId = 4 }, Assert.Single(Items(meta)));
+        }
+        else Assert.Equal(0, meta.ItemsCount());
+    }
+
+    [Fact]
+    public void LoadAllListsEveryModelFolderIncludingOnesWithoutPhotos()
+    {
+        Assert.Empty(PhotoMeta.LoadAll());
+        var meta = new PhotoMeta(Kit);
+        meta.GetNewItem();
+        meta.Save();
+        Directory.CreateDirectory(Path.Combine(m_Fixture.Persistent, "Models", "kit_b"));
+        var all = PhotoMeta.LoadAll().OrderBy(m => m.ModelName, StringComparer.Ordinal).ToArray();
+        Assert.Equal(new[] { "kit_a", "kit_b" }, all.Select(m => m.ModelName));
+        Assert.Equal(new[] { 1, 0 }, all.Select(m => m.ItemsCount()));
+    }
+
+    private static IEnumerable<PhotoMeta.ItemData> Items(PhotoMeta meta)
+    {
+        for (int i = 0; i < meta.ItemsCount(); i++) yield return meta.GetExistingItem(i);
+    }
+}

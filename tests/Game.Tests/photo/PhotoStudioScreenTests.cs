@@ -1,0 +1,142 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+using Tavri.GameTests.kit;
+
+namespace Tavri.GameTests.photo;
+
+/// <summary>The studio screen's counter, field of view, camera orbits and control hiding, and one photo at a time.</summary>
+[Collection("Engine")]
+public sealed class PhotoStudioScreenTests : IDisposable
+{
+    private readonly data.TempStore m_Store = new();
+    private readonly HeadlessHost Host = new();
+    private readonly RepositoryContentScope m_Content = new();
+    private readonly WorkbenchRig m_Rig;
+    private readonly PhotoStudio m_Studio;
+    private readonly GuiMenuPhotoStudio m_Screen;
+    private readonly Model m_Model;
+
+    public PhotoStudioScreenTests()
+    {
+        Screen.SetSize(1920, 1080);
+        ItemPhoto.ResetScreenAspectRatio();
+        Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+        GameSettings.GetManager("GamePlaySettings")!.ApplyJSON(
+            "{\"Orbits\":[{\"SupportedModel\":\"\",\"Data\":[{\"Single\":[1,2]}]},{\"SupportedModel\":\"kit_a\",\"Data\":[{\"Single\":[10,20]},{\"Single\":[5]},{\"Single\":[30,40,1.5]},{\"Single\":[50,60]}]}]}");
+        m_Rig = WorkbenchRig.Build();
+        m_Studio = PhotoStudioRig.Build();
+        var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
+        m_Screen = GuiMenuPhotoStudioBuilder.Build(gui);
+        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
+        m_Model = KitContent.Instantiate(bundle, "kit_a")!;
+        m_Rig.Game.SetUpModel(m_Model);
+        m_Model.Box!.SetCurrentBag(0);
+        m_Model.AssembleAll(false);
+        m_Model.Box.Deactivate();
+        m_Rig.Game.RaiseModelPostChange(m_Model);
+        Steps(3);
+        m_Studio.Show(true);
+        m_Rig.Game.RaiseShowPhotoStudio(true);
+        m_Screen.Frontend!.PushView(GuiMenuPhotoStudioBuilder.ViewName);
+        Steps(2);
+    }
+
+    public void Dispose()
+    {
+        GameSettings.GetManager("GamePlaySettings")!.ApplyJSON("{\"Orbits\":[]}");
+        ItemPhoto.ResetScreenAspectRatio();
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        m_Content.Dispose();
+        Host.Dispose();
+        m_Store.Dispose();
+    }
+
+    private void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) Host.StepFrame();
+    }
+
+    private BlackBoard.DesiredState Desire => Player.Instance!.BlackBoard.Desire;
+
+    [Fact]
+    public void WithoutPhotosTheAlbumIsOffAndTheSliderSetsTheFieldOfView()
+    {
+        Assert.True(m_Screen.IsOpen);
+        Assert.False(m_Screen.buttonPhotoAlbum!.IsEnabled);
+        Assert.False(m_Screen.photosCounter!.IsVisible);
+        m_Screen.sliderFov!.SetValue(1f);
+        Host.StepFrame();
+        Assert.Equal(-1f, Desire.FOV, 3);
+        m_Screen.sliderFov.SetValue(0f);
+        Host.StepFrame();
+        Assert.Equal(1f, Desire.FOV, 3);
+        Assert.Equal(1f, m_Studio.fovSliderValue, 3);
+        // Without downloaded domes the strip offers every entry but the dome.
+        var strip = m_Screen.backgroundInventory!;
+        Assert.Equal(7, strip.ItemsCount);
+        Assert.DoesNotContain(strip.items, i => i.background.category == BackgroundBase.E_Category.E_CModel);
+    }
+
+    [Fact]
+    public void TheCameraButtonStepsThroughTheModelsOrbitsAndForgetsTheLabelWhenTurnedByHand()
+    {
+        Assert.Equal(3, m_Screen.photoOrbits.Count);
+        Assert.True(m_Screen.buttonCamera!.IsVisible);
+        var labels = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            m_Screen.buttonCamera.Released!(m_Screen.buttonCamera);
+            labels.Add(m_Screen.buttonCamera.GetText(GuiMenuPhotoStudio.CAMERA_LABEL));
+        }
+        Assert.Equal(["1/3", "2/3", "3/3", "1/3"], labels);
+        Assert.Equal(E_CameraAlign.Predefined, Desire.OrbitCamera.ECameraAllign);
+        Assert.Equal([10f, 20f], Desire.OrbitCamera.PredefinedOrbit!.Single!);
+        m_Screen.buttonCamera.Released!(m_Screen.buttonCamera);
+        m_Screen.SetCameraAlign(E_CameraAlign.Custom);
+        Assert.Equal("", m_Screen.buttonCamera.GetText(GuiMenuPhotoStudio.CAMERA_LABEL));
+        m_Screen.buttonCamera.Released!(m_Screen.buttonCamera);
+        Assert.Equal("2/3", m_Screen.buttonCamera.GetText(GuiMenuPhotoStudio.CAMERA_LABEL));
+    }
+
+    [Fact]
+    public void ADragHidesTheControlsAfterATenthAndTheyComeBackSevenTenthsAfterTheFingerLifts()
+    {
+        var hides = new List<bool>();
+        m_Studio.HideGuiOnPhotoStudio += hide => hides.Add(hide);
+        var input = Player.Instance!.photoStudioInputController!;
+        input.ProcessTouch(new TouchEvent { Id = 0, Phase = TouchPhase.Moved });
+        m_Screen.UpdateGuiHiding(0.05f);
+        m_Screen.UpdateGuiHiding(0.04f);
+        Assert.Empty(hides);
+        m_Screen.UpdateGuiHiding(0.02f);
+        Assert.Equal([true], hides);
+        input.ProcessTouch(new TouchEvent { Id = 0, Phase = TouchPhase.Ended });
+        m_Screen.UpdateGuiHiding(0.6f);
+        Assert.Equal([true], hides);
+        m_Screen.UpdateGuiHiding(0.2f);
+        Assert.Equal([true, false], hides);
+    }
+
+    [Fact]
+    public void OnePhotoAtATimeIsStoredWithItsThumbnailAndListEntry()
+    {
+        int saved = 0;
+        m_Studio.SavedPhoto += () => saved++;
+        Assert.True(m_Studio.CreatePhoto(null, m_Screen.Frontend));
+        Assert.False(m_Studio.CreatePhoto(null, m_Screen.Frontend));
+        Steps(15);
+        Assert.Equal(1, saved);
+        Assert.False(m_Studio.isTakingPhoto);
+        Assert.Null(PhotoStudio.m_RenderTexture);
+        var meta = PhotoMeta.Load("kit_a");
+        var item = Assert.Single(Enumerable.Range(0, meta.ItemsCount()).Select(meta.GetExistingItem));
+        Assert.Matches(@"^\d{4}/\d{2}/\d{2} \d{2}:\d{2}:\d{2}\.\d{2}$", item.DateTime);
+        var thumb = ImageCodec.Decode(GameSave.LoadPhotoBytes("kit_a", item.Guid, true))!;
+        var photo = ImageCodec.Decode(GameSave.LoadPhotoBytes("kit_a", item.Guid, false))!;
+        Assert.Equal((256, 144, 1920, 1080), (thumb.Width, thumb.Height, photo.Width, photo.Height));
+        Assert.Equal(1, m_Studio.modelPhotosCounter);
+        Steps(40);
+        Assert.Equal("1", m_Screen.photosCounter!.Text);
+        Assert.True(m_Screen.buttonShoot!.IsEnabled);
+    }
+}

@@ -1,0 +1,81 @@
+using Tavri.Engine;
+using Tavri.Engine.Windowing;
+using Tavri.GameTests.core.util.render;
+using Tavri.GameTests.gui;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>The settings screen drawn in a real window; the frame is saved under "screenshots" and checked at known pixels.</summary>
+[Collection("Engine")]
+public sealed class SettingsScreenWindowTests
+{
+    private const int Width = 960, Height = 600;
+    private const string SceneName = "settings-shot";
+
+    private static (int X, int Y) At(float cx, float cy) => ((int)(cx / 1920f * Width), (int)((1f - cy / 1200f) * Height));
+
+    private static Color32 SpriteCentre(GuiAtlas atlas, string sprite)
+    {
+        Assert.True(atlas.TryGetSprite(sprite, out var s), sprite);
+        var t = atlas.Texture!;
+        return t.GetPixel((int)((s.Rect.x + s.Rect.width / 2f) * t.Width), (int)((1f - (s.Rect.y + s.Rect.height / 2f)) * t.Height));
+    }
+
+    private static void Build(Scene scene)
+    {
+        var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = GameScenes.HubBackground;
+        new Node("Options").AddComponent<Options>();
+        var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
+        var settings = SettingsScreenBuilder.Build(gui);
+        var starter = gui.Canvas.AddComponent<GuiGalleryStarter>();
+        starter.Frontend = frontend;
+        starter.View = settings;
+    }
+
+    [WindowFact]
+    public void TheSettingsPanelShowsOverTheVeiledHubWithItsOptionsTicked()
+    {
+        string file = WindowShots.FreshFile("settings-screen.png");
+        string previousContent = Application.ContentPath;
+        Application.ContentPath = GuiTestScene.RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        try
+        {
+            GameSave.Reset();
+            var atlas = GuiAtlas.Load();
+            GameLayers.Register();
+            SceneManager.RegisterBuilder(SceneName, Build);
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "Settings", Width = Width, Height = Height, Frames = 12, ScreenshotPath = file, Audio = false },
+                SceneName));
+            var image = ImageCodec.Decode(File.ReadAllBytes(file));
+            Assert.NotNull(image);
+
+            var bg = GameScenes.HubBackground;
+            float keep = 1f - SettingsScreenBuilder.Veil.a;
+            var veiled = new Color32((byte)(bg.r * keep * 255f), (byte)(bg.g * keep * 255f), (byte)(bg.b * keep * 255f), 255);
+            var outside = At(150f, 600f);
+            WindowShots.Near(veiled, image!.GetPixel(outside.X, outside.Y), 12, "veil over the hub");
+
+            var panel = SettingsScreenBuilder.Panel;
+            var margin = At(panel.x + panel.width / 2f, panel.y + 1040f);
+            WindowShots.Near(SpriteCentre(atlas, "Popup"), image.GetPixel(margin.X, margin.Y), 16, "panel");
+
+            // music is on and horizontal inversion off by default: one box ticked, one empty
+            var music = At(panel.x + 60f + 10f + 35f, panel.y + 140f + 110f + 45f);
+            var invert = At(panel.x + 60f + 10f + 35f, panel.y + 140f + 320f + 45f);
+            WindowShots.Near(SpriteCentre(atlas, "CheckBox"), image.GetPixel(invert.X, invert.Y), 16, "empty box");
+            var ticked = image.GetPixel(music.X, music.Y);
+            var empty = image.GetPixel(invert.X, invert.Y);
+            Assert.True(Math.Abs(ticked.r - empty.r) + Math.Abs(ticked.g - empty.g) + Math.Abs(ticked.b - empty.b) > 60,
+                "the ticked box " + ticked + " looks like the empty one " + empty);
+        }
+        finally
+        {
+            GameSave.Reset();
+            Application.ContentPath = previousContent;
+            Resources.RootPath = Path.Combine(previousContent, Resources.FolderName);
+        }
+    }
+}

@@ -1,0 +1,307 @@
+using Tavri.Engine;
+using Tavri.GameTests.data.cloud;
+using Tavri.GameTests.scenes;
+using Tavri.Services.Content;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>
+/// Drives the workbench scene the way a person does, with the mouse alone: opens a kit from the hub,
+/// clicks screen controls, taps the box, turns the book's pages and drags parts out of the strip onto
+/// the model. It records every view that came to the top of the screen stack.
+/// </summary>
+internal sealed class WorkbenchBuildDriver : IDisposable
+{
+    public readonly HubStartUpEnvironment Env;
+    public readonly List<string> TopViews = new();
+    private readonly ContentServer m_Server;
+
+    public WorkbenchBuildDriver()
+    {
+        Env = new HubStartUpEnvironment(tutorialFinished: true);
+        // the app runs: input controllers register only while playing, with an input manager of this run
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        // the shipped bundles served on loopback, so that a kit can be put into the cache first
+        m_Server = new ContentServer(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"));
+        m_Server.Start();
+        GameDataManager.StorageOverride = m_Server.UrlOf("Bundles/");
+        GuiMenuCommon.ResetShared();
+        GuiMenuWorkbench.FakeCrashProbability = 0f;
+    }
+
+    public Engine.Hosting.HeadlessHost Host => Env.Host;
+
+    public static Game Root => Game.Instance!;
+
+    public static Model Kit => Game.Instance!.Model!;
+
+    public static GuiFrontend Frontend => GuiFrontendTavri.ActiveFrontend!;
+
+    public string? Top => Frontend.TopView?.Node.Name;
+
+    /// <summary>One frame, noting a new top view.</summary>
+    public void Frame()
+    {
+        Host.StepFrame(1f / 60f);
+        if (GuiFrontendTavri.ActiveFrontend?.TopView is { } top && (TopViews.Count == 0 || TopViews[^1] != top.Node.Name)) TopViews.Add(top.Node.Name);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public void Until(Func<bool> condition, string what, int maxFrames = 3000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Frame();
+        }
+        throw new Xunit.Sdk.XunitException("not reached: " + what + "; top views " + string.Join(" > ", TopViews));
+    }
+
+    /// <summary>From the hub into the workbench with the kit, until its box screen waits for the user.</summary>
+    public void OpenFromHub(string package)
+    {
+        Env.StartHub();
+        Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        var ended = new List<ProductDlc>();
+        Action<ProductDlc> onEnd = ended.Add;
+        DlcManager.ProductDownloadEnd += onEnd;
+        try
+        {
+            var holder = ProductIndexLoader.Instance!.GetProductDlc(package)!;
+            DlcManager.Instance!.DownloadProduct(holder.ProductInfo!.ProductIdGooglePlay, false);
+            Env.RunUntil(() => ended.Count > 0);
+            Assert.True(ProductIndexLoader.Instance.IsInCache(holder), package + " is not in the cache");
+        }
+        finally
+        {
+            DlcManager.ProductDownloadEnd -= onEnd;
+        }
+        Hub.Instance!.TryToBuildModel(package);
+        Until(() => Game.Instance is not null, "the workbench root");
+        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null,
+            "the kit set up in the workbench");
+        Frames(5);
+    }
+
+    // ---- the box ------------------------------------------------------------------------------
+
+    private static Vector2 OnBoxScreen(Vector3 world)
+    {
+        var camera = GameCamera.Instance!.BoxCamera!;
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    /// <summary>In the box view: a tap on the cover opens it, a tap on the bag pulls it out, the start button starts it.</summary>
+    public void OpenBoxAndStartBag()
+    {
+        var box = Kit.Box!;
+        Until(() => !box.isAnimating, "the box at rest");
+        if (!box.isCoverOpened)
+        {
+            Click(OnBoxScreen(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
+            Until(() => box.isCoverOpened && !box.isAnimating && box.currentBag is not null, "the cover open");
+        }
+        if (!box.isSingleBag && !box.isBagOut)
+        {
+            var next = box.bags.Where(b => !b.assembled).OrderBy(b => b.chapterIndex).First();
+            Click(OnBoxScreen(next.cover!.Bounds.center));
+            Until(() => box.isBagOut && !box.pullInProgress && !box.isAnimating, "the bag out");
+        }
+        var screen = (GuiMenuBox)Frontend.TopView!;
+        Until(() => screen.ButtonStart is { IsVisible: true } && screen.startShown, "the start button");
+        Frames(20);
+        Click(screen.ButtonStart!);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenWorkbench && Root.mode == Game.E_Mode.Workbench, "the workbench screen");
+        Frames(10);
+    }
+
+    // ---- the strip and the book ---------------------------------------------------------------
+
+    public static GuiMenuWorkbench WorkbenchScreen => GuiFrontendTavri.GetScreen<GuiMenuWorkbench>()!;
+
+    public static GuiInventory Strip => WorkbenchScreen.Inventory!;
+
+    private static Vector2 OnWorldScreen(Vector3 world)
+    {
+        var p = GameCamera.Instance!.WorldCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    /// <summary>Scrolls the strip until the entry is fully shown, as the wheel over the strip would.</summary>
+    public void ShowEntry(int index)
+    {
+        var list = Strip.Scroller!;
+        if (list.IsFullyVisible(index)) return;
+        list.ScrollToIndex(index);
+        Until(() => !list.IsScrollTweenerRunning && list.IsFullyVisible(index), "entry " + index + " shown");
+        Frames(5);
+    }
+
+    /// <summary>
+    /// Drags an entry out of the strip onto the place of its group: press on the entry, out of the strip
+    /// sideways (to the right), then to the group's place on the model, held there a little, released.
+    /// </summary>
+    public void DragEntryToItsPlace(int index)
+    {
+        ShowEntry(index);
+        var entry = Strip.Items[index];
+        var group = entry.defaultGroup!;
+        var canvas = Strip.GuiTransform!.Canvas!;
+        var start = ScreenOfCanvas(canvas, entry.TrueScreenRect.Center);
+        var drag = Player.Instance!.BlackBoard.DragGroup;
+        const int Out = 4, Over = 16;
+        var log = new List<string>();
+        Player.DragBeginsDelegate began = (_, _) => log.Add("begin");
+        Player.DragEndsDelegate ended = (_, _, placed) => log.Add("end " + placed);
+        Player.Instance.DragBegins += began;
+        Player.Instance.DragEnds += ended;
+        Drag(i =>
+        {
+            if (i == Out + Over + 15) log.Add("snap " + drag.IsSnapped + " d " + drag.DragDistance() + " fit " + DragGroup.FitDistance + " vis " + drag.CachedVisibility + " ghost " + drag.IsWhiteGhost);
+            if (i <= Out) return start + new Vector2(i * 30f, 0f);
+            var finger = OnWorldScreen(group.bounds.center) - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
+            var from = start + new Vector2(Out * 30f, 0f);
+            return Vector2.Lerp(from, finger, Math.Min(1f, (i - Out) / (float)Over)) + new Vector2(0f, i % 2 * 0.5f);
+        }, Out + Over + 20, 10);
+        Frames(5);
+        Player.Instance.DragBegins -= began;
+        Player.Instance.DragEnds -= ended;
+        LastDragLog = string.Join("; ", log) + " start " + start + " entry " + entry.TrueScreenRect;
+    }
+
+    public string LastDragLog = "";
+
+    /// <summary>The first entry that the strip lets the user drag now, or -1.</summary>
+    public int FirstDraggableEntry()
+    {
+        var items = Strip.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            ShowEntry(i);
+            Frames(2);
+            if (items[i].CanBeDragged) return i;
+        }
+        return -1;
+    }
+
+    private static Vector2 OnBookScreen(Book book, Vector3 local)
+    {
+        var world = book.Transform.TransformPoint(local);
+        var camera = Camera.Main!;
+        var c = camera.Transform.InverseTransformPoint(world);
+        var plane = new Vector3(c.x / c.z, c.y / c.z, 0f) + book.m_TransformBook;
+        float s = 2f * MathF.Tan(book.m_FixedFov * 0.5f * Mathf.Deg2Rad);
+        return new Vector2((plane.x / (s * camera.Aspect) + 0.5f) * Screen.Width, (plane.y / s + 0.5f) * Screen.Height);
+    }
+
+    /// <summary>Turns the book one spread forward with a mouse drag from its right page to the left, as a reader does.</summary>
+    public void TurnBookForward()
+    {
+        var book = Root.AssemblyManual!.book!;
+        int before = book.m_LeftPageIndex;
+        // while a finished page is getting its paper, the book takes no touches
+        Until(() => book.m_WaitTimerToPlacePTexture <= 0f, "the book ready for touches");
+        Frames(2);
+        var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
+        var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);
+        Drag(i => OnBookScreen(book, Vector3.Lerp(from, to, Math.Min(1f, i / 20f))), 20, 10);
+        Until(() => book.m_LeftPageIndex > before && !book.m_ProcessBook, "the page turned from " + before);
+        Frames(30);
+    }
+
+    /// <summary>
+    /// Builds the current bag from the strip: each time the next entry the strip allows is dragged to its
+    /// place; when the strip allows none, the book is turned to the next page. Returns the progress after each placement.
+    /// </summary>
+    public List<float> BuildCurrentBag(Func<bool> done)
+    {
+        var progress = new List<float>();
+        for (int step = 0; step < 30 && !done(); step++)
+        {
+            int index = FirstDraggableEntry();
+            if (index < 0)
+            {
+                TurnBookForward();
+                continue;
+            }
+            float before = Kit.GetProgress();
+            string name = Strip.Items[index].defaultGroup!.basePart!.Name;
+            DragEntryToItsPlace(index);
+            Assert.True(Kit.GetProgress() > before, "dragging " + name + " (bag " + Kit.Box?.currentBag?.Name + " assembled " + Kit.Box?.currentBag?.assembled + ", progress " + before + ") placed nothing: " + LastDragLog);
+            progress.Add(Kit.GetProgress());
+        }
+        Assert.True(done(), "the bag was not finished");
+        return progress;
+    }
+
+    // ---- the mouse ------------------------------------------------------------------------------
+
+    public void MouseTo(Vector2 screen) => Host.Input.MoveMouse(screen.x, screen.y);
+
+    public void Click(Vector2 screen)
+    {
+        MouseTo(screen);
+        Frame();
+        Host.Input.PressMouse(0);
+        Frame();
+        Frame();
+        Host.Input.ReleaseMouse(0);
+        Frame();
+        Frame();
+    }
+
+    /// <summary>The screen point (pixels from the bottom-left) of a GUI element's centre.</summary>
+    public static Vector2 ScreenOf(GuiBehaviour element)
+    {
+        var rect = element.GuiTransform!.Position;
+        var p = element.GuiTransform.Canvas!.CanvasToScreenPoint(rect.Center);
+        return new Vector2(p.x, p.y);
+    }
+
+    public static Vector2 ScreenOfCanvas(GuiCanvas canvas, Vector2 point)
+    {
+        var p = canvas.CanvasToScreenPoint(point);
+        return new Vector2(p.x, p.y);
+    }
+
+    public void Click(GuiBehaviour element)
+    {
+        Assert.True(element.IsVisible, element.Name + " is not shown");
+        Click(ScreenOf(element));
+    }
+
+    /// <summary>A mouse drag through screen points, a few frames per leg, holding at the end before the release.</summary>
+    public void Drag(Func<int, Vector2> at, int frames, int hold = 10)
+    {
+        MouseTo(at(0));
+        Frame();
+        Host.Input.PressMouse(0);
+        Frame();
+        for (int i = 1; i <= frames; i++)
+        {
+            MouseTo(at(i));
+            Frame();
+        }
+        for (int i = 0; i < hold; i++)
+        {
+            MouseTo(at(frames));
+            Frame();
+        }
+        Host.Input.ReleaseMouse(0);
+        Frame();
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        Application.IsPlaying = false;
+        Env.Dispose();
+        m_Server.Dispose();
+    }
+}

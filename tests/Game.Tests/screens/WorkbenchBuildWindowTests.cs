@@ -1,0 +1,92 @@
+using Tavri.Engine;
+using Tavri.Engine.Windowing;
+using Tavri.GameTests.core.util.render;
+using Tavri.GameTests.gui;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>kit_a built in a real window: the strip shows each bag's parts as rendered icons, and every celebration shows.</summary>
+[Collection("Engine")]
+public sealed class WorkbenchBuildWindowTests
+{
+    private const int Width = 960, Height = 600;
+    private const string SceneName = "workbench-build-shot";
+
+    private static (int X, int Y) At(float cx, float cy) => ((int)(cx / 1920f * Width), (int)((1f - cy / 1200f) * Height));
+
+    private static void Build(Scene scene)
+    {
+        WorkbenchScene.Build(scene);
+        new Node("Probe").AddComponent<WorkbenchBuildProbe>();
+    }
+
+    private static int Differ(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
+
+    [WindowFact]
+    public void EachBagShowsItsPartsInTheStripAndEachCelebrationShows()
+    {
+        string previousContent = Application.ContentPath;
+        Application.ContentPath = GuiTestScene.RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        WorkbenchBuildProbe.Reset();
+        GuiMenuWorkbench.FakeCrashProbability = 0f;
+        var tutorial = Tutorial.Instance!;
+        try
+        {
+            GameSave.Reset();
+            GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+            tutorial.progress = Tutorial.E_Progress.End;
+            GameScenes.Register();
+            SceneManager.RegisterBuilder(SceneName, Build);
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "Workbench", Width = Width, Height = Height, Frames = 4000, Audio = false }, SceneName));
+            Assert.True(WorkbenchBuildProbe.Failure == "", WorkbenchBuildProbe.Failure + "; steps " + string.Join(" > ", WorkbenchBuildProbe.Steps));
+            string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Assert.True(WorkbenchBuildProbe.Shots.ContainsKey("model.celebration"), "the build stopped: " + string.Join(" > ", WorkbenchBuildProbe.Steps));
+            foreach (var (name, shot) in WorkbenchBuildProbe.Shots) WindowShots.Save(shot, folder, "workbench-" + name + ".png");
+
+            var atlas = GuiAtlas.Load();
+            Assert.True(atlas.TryGetSprite("Panel_Idle", out var panelSprite));
+            foreach (var bag in new[] { "Bag_A", "Bag_B" })
+            {
+                // the first entry that can be placed now: its rendered part covers much of its icon, never the bare panel
+                var shot = WorkbenchBuildProbe.Shots[bag];
+                var entry = WorkbenchBuildProbe.Places[bag + ".entry"];
+                Assert.True(entry.width > 0f, bag + ": no entry drawn");
+                var corner = At(entry.x + 14f, entry.y + 14f);
+                Color32 panel = shot.GetPixel(corner.X, corner.Y);
+                int coloured = 0, total = 0;
+                for (float x = entry.x + 40f; x < entry.x + entry.width - 40f; x += 8f)
+                    for (float y = entry.y + 40f; y < entry.y + entry.height - 40f; y += 8f)
+                    {
+                        var p = At(x, y);
+                        total++;
+                        if (Differ(shot.GetPixel(p.X, p.Y), panel) > 60) coloured++;
+                    }
+                Assert.True(coloured * 10 >= total, bag + ": the first icon is blank (" + coloured + " of " + total + " pixels coloured); " + string.Join(" > ", WorkbenchBuildProbe.Steps));
+
+                // the celebration: the panel in the middle over a veil that darkens the workbench
+                var celebration = WorkbenchBuildProbe.Shots[bag + ".celebration"];
+                var veil = At(1000f, 1150f);
+                Color32 under = shot.GetPixel(veil.X, veil.Y);
+                Color32 veiled = celebration.GetPixel(veil.X, veil.Y);
+                Assert.True(veiled.r + veiled.g + veiled.b < (under.r + under.g + under.b) * 0.7f, bag + ": no veil " + veiled + " over " + under);
+                var middle = At(960f, 560f);
+                Color32 popup = celebration.GetPixel(middle.X, middle.Y);
+                Assert.True(popup.r > 200 && popup.g > 200 && popup.b > 190, bag + ": no panel in the middle, " + popup);
+            }
+            var model = WorkbenchBuildProbe.Shots["model.celebration"];
+            var centre = At(960f, 560f);
+            Assert.True(((Color32)model.GetPixel(centre.X, centre.Y)).r > 200, "no model celebration panel");
+            Assert.Equal([GuiFrontendMain.viewName_ScreenBox, "Screen_Workbench Bag_A", GuiMenuWorkbench.viewName_ScreenCelebrationBag,
+                "Screen_Workbench Bag_B", GuiMenuWorkbench.viewName_ScreenCelebrationBag, GuiMenuWorkbench.viewName_ScreenCelebrationModel],
+                WorkbenchBuildProbe.Steps.Where(s => s.StartsWith("Screen_", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            tutorial.progress = Tutorial.E_Progress.Start;
+            GameSave.Reset();
+            Application.ContentPath = previousContent;
+            Resources.RootPath = Path.Combine(previousContent, Resources.FolderName);
+        }
+    }
+}
