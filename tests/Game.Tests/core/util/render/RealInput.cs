@@ -102,6 +102,24 @@ internal sealed partial class RealInput : IDisposable
         XSync(m_Display, 0);
     }
 
+    /// <summary>
+    /// Whether the attached window is the one under the pointer: windows of other test processes on the
+    /// same display may open over it at any time.
+    /// </summary>
+    public bool PointerOnWindow()
+    {
+        if (m_Window == 0) return true;
+        return XQueryPointer(m_Display, m_Root, out _, out nuint child, out _, out _, out _, out _, out _) != 0 && child == m_Window;
+    }
+
+    /// <summary>Gives the keyboard back to the attached window when another window took it.</summary>
+    private void KeepFocus()
+    {
+        if (m_Window == 0) return;
+        XGetInputFocus(m_Display, out nuint focus, out _);
+        if (focus != m_Window) BringToFront();
+    }
+
     /// <summary>The top-left corner of the window's drawing area on the X screen.</summary>
     public (int X, int Y) WindowOrigin()
     {
@@ -138,6 +156,7 @@ internal sealed partial class RealInput : IDisposable
     {
         byte code = XKeysymToKeycode(m_Display, keysym);
         if (code == 0) throw new InvalidOperationException("no key gives keysym 0x" + keysym.ToString("x"));
+        KeepFocus();
         XTestFakeKeyEvent(m_Display, code, down ? 1 : 0, 0);
         XSync(m_Display, 0);
     }
@@ -168,6 +187,7 @@ internal sealed partial class RealInput : IDisposable
         }
         if (code == 0) code = ScratchCodeFor(keysym);
         byte shiftCode = XKeysymToKeycode(m_Display, ShiftKeysym);
+        KeepFocus();
         if (shift) XTestFakeKeyEvent(m_Display, shiftCode, 1, 0);
         XTestFakeKeyEvent(m_Display, code, 1, 0);
         XTestFakeKeyEvent(m_Display, code, 0, 0);

@@ -93,6 +93,8 @@ internal sealed class RealInputScript : Behaviour
     private static IEnumerator Sequence(RealInputSteps steps)
     {
         yield return steps.AttachToWindow();
+        // Two GUI passes of this window, so no control of an earlier run is found in the last pass.
+        yield return steps.Frames(2);
         yield return s_Script!(steps);
     }
 }

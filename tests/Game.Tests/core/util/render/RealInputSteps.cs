@@ -70,6 +70,15 @@ internal sealed class RealInputSteps
         // Hovered for a frame or two before the press, as under a person's hand.
         yield return Frames(2);
         yield return Until(() => m_SinceRelease.Elapsed.TotalSeconds >= ClickGapSeconds, "the gap between clicks");
+        // Pressed only while this window is the one under the pointer (another may have opened over it);
+        // once pressed, the release belongs to this window too.
+        yield return Until(() =>
+        {
+            if (Input.PointerOnWindow()) return true;
+            Input.BringToFront();
+            Input.MovePointer(screenPoint);
+            return false;
+        }, "the window under the pointer");
         Input.Button(1, true);
         yield return Until(() => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left), "the button pressed");
         yield return null;
