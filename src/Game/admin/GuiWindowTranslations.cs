@@ -13,7 +13,8 @@ public class GuiWindowTranslations : GuiWindowTavri
 
     public static event Action<string, TextDatabase.Record[]?>? RecordToEdit;
 
-    public Rect HeadRect = Ref(0.01f, 0.01f, 0.98f, 0.07f);
+    // Ends short of the close button: a group drawn over it would take its clicks.
+    public Rect HeadRect = Ref(0.01f, 0.01f, 0.96f, 0.07f);
     private Rect m_HeadRect;
     private readonly List<KeyValuePair<string, TextDatabase.Record[]?>> m_Ids = new();
     private bool m_CoroActive, m_CoroHddActive, m_CoroSendActive;

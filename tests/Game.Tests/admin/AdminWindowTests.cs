@@ -27,8 +27,8 @@ public sealed class AdminWindowTests
             Cloud.CloudSettings.Current = CloudTestEnvironment.LoadShippedSettings();
             AdminScene.Configure(new AdminSettings { DataFolder = data }, "http://127.0.0.1:9", "");
             AdminScene.Register();
-            using (var host = new WindowHost(new WindowHostOptions { Title = "Tavri Cloud Manager", Width = Width, Height = Height, Frames = 6, ScreenshotPath = file, Audio = false }))
-                Assert.Equal(0, host.Run(AdminScene.Name));
+            // Through the shared runner, which leaves a fresh engine behind (the tool's window stack is static).
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "Tavri Cloud Manager", Width = Width, Height = Height, Frames = 6, ScreenshotPath = file, Audio = false }, AdminScene.Name));
             var image = ImageCodec.Decode(File.ReadAllBytes(file));
             Assert.NotNull(image);
             Assert.Equal((Width, Height), (image!.Width, image.Height));

@@ -75,6 +75,17 @@ public class TranslationsTests
     }
 
     [Fact]
+    public void TheCloseButtonAtItsCentreClosesTheWindow()
+    {
+        using var env = new AdminTestEnvironment();
+        env.ClickButton("Translations");
+        env.Top<GuiWindowTranslations>();
+        env.ClickButton("X");
+        env.Host.RunFrames(2);
+        env.Top<GuiWindowMain>();
+    }
+
+    [Fact]
     public void ThePagerShowsFiftyRecordsAPage()
     {
         using var env = new AdminTestEnvironment();
