@@ -43,10 +43,10 @@ public static class Program
             return 2;
         }
 
-        EmbeddedServices? embedded = null;
+        var services = given != null ? ServiceStart.Given(given) : ServiceStart.Embedded(Application.ContentPath, Application.PersistentDataPath);
+        Hub.ServicesReady = services.IsReady;
         try
         {
-            embedded = StartServices(given);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)
@@ -57,7 +57,8 @@ public static class Program
         }
         finally
         {
-            StopServices(embedded);
+            Hub.ServicesReady = null;
+            services.Stop();
         }
     }
 
@@ -68,44 +69,6 @@ public static class Program
         string file = Path.Combine(Application.PersistentDataPath, ServiceAddresses.SettingsFile);
         return File.Exists(file) ? ServiceAddresses.FromSettingsFile(file) : null;
     }
-
-    /// <summary>Points the game at the given services, or starts its own and points it at them; prints where they are.</summary>
-    private static EmbeddedServices? StartServices(ServiceAddresses? given)
-    {
-        EmbeddedServices? embedded = null;
-        ServiceAddresses addresses;
-        if (given != null)
-        {
-            addresses = given;
-            Console.WriteLine("cloud service at " + given.Cloud + "/");
-            Console.WriteLine("versioned-data service at " + given.VersionedData + VersionedDataStandInPath);
-            Console.WriteLine("content server at " + given.Content);
-        }
-        else
-        {
-            embedded = EmbeddedServices.StartAsync(Application.ContentPath, Application.PersistentDataPath).GetAwaiter().GetResult();
-            addresses = embedded.Addresses;
-            foreach (string line in embedded.Describe()) Console.WriteLine(line);
-        }
-        ServiceConfiguration.Apply(addresses);
-        return embedded;
-    }
-
-    private static void StopServices(EmbeddedServices? embedded)
-    {
-        if (embedded == null) return;
-        try
-        {
-            embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            // The run is over; a service that stops badly must not change how it ended.
-            Log.Warning("The app's services did not stop cleanly: " + e.Message);
-        }
-    }
-
-    private const string VersionedDataStandInPath = Tavri.Services.VersionedData.VersionedDataStandIn.ApiPath;
 
     /// <summary>The application's scenes and the effects demo; the hosts' engine reset clears them, so hosts register again.</summary>
     private static void RegisterScenes()

@@ -54,6 +54,33 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.Equal(File.ReadAllBytes(Path.Combine(s_Content, "Bundles", "kit_a")), bundle);
     }
 
+    [Fact]
+    public async Task TheOwnServicesStartOffTheMainThreadAndTheGameIsPointedAtThemOnlyOnceTheyAnswer()
+    {
+        GameDataManager.StorageOverride = "";
+        var start = ServiceStart.Embedded(s_Content, m_Dir);
+        try
+        {
+            // Until the first ready answer nothing points the game anywhere.
+            Assert.Equal("", GameDataManager.StorageOverride);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!start.IsReady())
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the services never started");
+                await Task.Delay(10);
+            }
+            var services = start.Services!;
+            Assert.Equal(services.Content!.UrlOf("Bundles/"), GameDataManager.StorageOverride);
+            Assert.Equal(services.Cloud!.PingAnswer, await m_Http.GetStringAsync(new ConfigTavri().BuildURL_Root(URLType.Normal) + "ping"));
+        }
+        finally
+        {
+            start.Stop();
+        }
+        Assert.True(ServiceStart.Given(ServiceAddresses.FromBase("http://127.0.0.1:9/")).IsReady());
+        Assert.Equal("http://127.0.0.1:9/Bundles/", GameDataManager.StorageOverride);
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:9/", "http://127.0.0.1:9/")]
     [InlineData("https://services.example.org/tavri", "https://services.example.org/tavri/")]

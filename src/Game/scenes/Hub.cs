@@ -147,9 +147,16 @@ public class Hub : TavriBase
 
     protected override IEnumerator? StartRoutine() => StartUp();
 
+    /// <summary>
+    /// Set by the app while services it depends on are still starting: the start shows its loading screen, then waits
+    /// (at most <see cref="ServicesTimeout"/> seconds of real time) until this answers true before its first request.
+    /// </summary>
+    public static Func<bool>? ServicesReady;
+
+    public static float ServicesTimeout = 20f;
+
     private IEnumerator StartUp()
     {
-        CloudTavri.Init();
         InitPlugins();
 
         if (PersistentInfo.Instance.isSceneTransition)
@@ -168,6 +175,13 @@ public class Hub : TavriBase
             GuiFader.FadeOut(0.15f);
             yield return new WaitForEndOfFrame();
         }
+
+        if (ServicesReady is { } ready)
+        {
+            float until = Time.RealtimeSinceStartup + ServicesTimeout;
+            while (!ready() && Time.RealtimeSinceStartup < until) yield return null;
+        }
+        CloudTavri.Init();
 
         if (VersionedDataManager is not null)
         {
