@@ -57,7 +57,7 @@ public partial class InspirationManager
         m_CacheDir = SafePaths.IsSafeName(m_PackageName)
             ? string.Format(CacheFolderFormat, Application.TemporaryCachePath, m_PackageName)
             : "";
-        if (m_CacheDir.Length == 0) Log.Warning("Inspiration images: '" + m_PackageName + "' is not a usable package name; nothing is cached");
+        if (m_CacheDir.Length == 0 && m_PackageName.Length > 0) Log.Warning("Inspiration images: '" + m_PackageName + "' is not a usable package name; nothing is cached");
         GetCachePath(true);
 
         var index = ProductIndexLoader.Instance;
