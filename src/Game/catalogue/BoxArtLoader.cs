@@ -243,7 +243,8 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
             return false;
         }
         string url = GameDataManager.GetBoxartURL(record, GameDataManager.GetManifestVersion());
-        if (m_wrongArts.Contains(url) || m_downloadCache.Exists(e => e.url == url))
+        // A product without a box-art bundle of its own (a paint or sticker set, a bundle offer) has nothing to fetch.
+        if (url.Length == 0 || m_wrongArts.Contains(url) || m_downloadCache.Exists(e => e.url == url))
         {
             m_downloadedPreCachedIdx++;
             return false;
