@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavri.Engine;
 using Tavri.GameTests.kit;
+using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.screens;
 
@@ -163,22 +164,6 @@ public sealed class WorkbenchBuildProbe : Behaviour
     }
 
     /// <summary>The whole screen: every camera that draws to it, in depth order, into one target, read back.</summary>
-    private static Texture2D Grab()
-    {
-        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
-        foreach (var camera in Camera.AllCameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth).ToList())
-        {
-            camera.TargetTexture = rt;
-            camera.Render();
-            camera.TargetTexture = null;
-        }
-        var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
-        var previous = RenderTexture.Active;
-        RenderTexture.Active = rt;
-        picture.ReadPixels(new Rect(0, 0, rt.Width, rt.Height), 0, 0);
-        picture.Apply();
-        RenderTexture.Active = previous;
-        rt.Release();
-        return picture;
-    }
+    private static Texture2D Grab() =>
+        WindowShots.ReadBack(Camera.AllCameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth).ToList());
 }

@@ -19,12 +19,18 @@ internal static class WindowShots
     }
 
     /// <summary>Renders the camera once into a screen-sized target and reads the frame back.</summary>
-    public static Texture2D ReadBack(Camera camera)
+    public static Texture2D ReadBack(Camera camera) => ReadBack([camera]);
+
+    /// <summary>Renders the cameras once, in the order given, into one screen-sized target and reads it back.</summary>
+    public static Texture2D ReadBack(IReadOnlyList<Camera> cameras)
     {
         var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
-        camera.TargetTexture = rt;
-        camera.Render();
-        camera.TargetTexture = null;
+        foreach (var camera in cameras)
+        {
+            camera.TargetTexture = rt;
+            camera.Render();
+            camera.TargetTexture = null;
+        }
         var picture = new Texture2D(rt.Width, rt.Height, TextureFormat.RGBA32, false);
         var previous = RenderTexture.Active;
         RenderTexture.Active = rt;
