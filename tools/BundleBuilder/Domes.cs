@@ -29,8 +29,8 @@ public static class Domes
     /// <summary>Writes one dome bundle named after the look.</summary>
     public static BundleFileInfo Write(string folder, Look look)
     {
-        var texture = new Texture2D(4, 64) { Name = look.Name + "_sky" };
-        texture.SetPixels32(GradientPixels(4, 64, look));
+        var texture = new Texture2D(4, 128) { Name = look.Name + "_sky" };
+        texture.SetPixels32(GradientPixels(4, 128, look));
         texture.Apply();
         var shader = Shader.Find("Tavri/Unlit/Texture") ?? throw new InvalidOperationException("The unlit texture shader is missing");
         var material = new Material(shader) { Name = look.Name + "_sky" };
@@ -54,14 +54,23 @@ public static class Domes
         return info;
     }
 
-    /// <summary>Ground up to the horizon row, then horizon to sky; texture row 0 is the bottom.</summary>
+    /// <summary>Elevation in degrees above which the sky has its full colour.</summary>
+    public const float SkyElevation = 10f;
+
+    /// <summary>
+    /// Texture row 0 is the bottom pole, the middle row the horizon: ground colour below the horizon
+    /// fading into it, a light band at the horizon, the full sky colour from <see cref="SkyElevation"/> up.
+    /// </summary>
     public static Color32[] GradientPixels(int width, int height, Look look)
     {
         var pixels = new Color32[width * height];
         for (int y = 0; y < height; y++)
         {
             float t = height > 1 ? y / (float)(height - 1) : 0f;
-            var c = t < 0.5f ? Color32.Lerp(look.Ground, look.Horizon, t * 2f) : Color32.Lerp(look.Horizon, look.Sky, (t - 0.5f) * 2f);
+            float elevation = (t - 0.5f) * 180f;
+            var c = elevation < 0f
+                ? Color32.Lerp(look.Horizon, look.Ground, Math.Min(1f, -elevation / SkyElevation))
+                : Color32.Lerp(look.Horizon, look.Sky, Math.Min(1f, elevation / SkyElevation));
             for (int x = 0; x < width; x++) pixels[y * width + x] = c;
         }
         return pixels;
