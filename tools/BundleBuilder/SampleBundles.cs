@@ -28,6 +28,7 @@ public static class SampleBundles
             BoxArt(folder),
             Dome(folder),
         };
+        written.AddRange(Domes.WriteAll(folder));
         written.AddRange(Kits.SampleKits.WriteAll(folder));
         written.AddRange(PaintSets.WriteAll(folder));
         written.AddRange(StickerSets.WriteAll(folder));
@@ -136,18 +137,8 @@ public static class SampleBundles
             .AddTexture("Assets/Bundles/samplekit/samplekit_boxart.png", Gradient(256, 128, new Color32(30, 60, 160, 255), new Color32(200, 220, 255, 255)))
             .Write(Path.Combine(folder, "samplekit_boxart"));
 
-    private static BundleFileInfo Dome(string folder)
-    {
-        var root = new Node("sampledome");
-        Child(root, "Floor", Vector3.Zero).Transform.LocalScale = new Vector3(20, 1, 20);
-        Child(root, "Sky", new Vector3(0, 10, 0)).Transform.LocalScale = new Vector3(30, 30, 30);
-        var info = new BundleBuilder("sampledome")
-            .AddNodeTree("Assets/Bundles/sampledome/sampledome.prefab", root)
-            .AddTexture("Assets/Bundles/sampledome/sky.png", Gradient(128, 64, new Color32(120, 170, 230, 255), new Color32(255, 255, 255, 255)))
-            .Write(Path.Combine(folder, "sampledome"));
-        EngineObject.DestroyImmediate(root);
-        return info;
-    }
+    private static BundleFileInfo Dome(string folder) =>
+        Domes.Write(folder, new Domes.Look("sampledome", new Color32(200, 200, 190, 255), new Color32(255, 255, 255, 255), new Color32(120, 170, 230, 255)));
 
     private static Node Child(Node parent, string name, Vector3 position)
     {

@@ -26,7 +26,7 @@ public sealed class PhotoStudioShotProbe : Behaviour
     private PhotoStudio? m_Studio;
     private Node? m_Dome;
 
-    private static readonly string[] s_Backdrops = ["Default", "StudioBlue", "Sunset", "Meadow", "GraphPaper", "dome"];
+    private static readonly string[] s_Backdrops = ["Default", "StudioBlue", "Sunset", "Meadow", "GraphPaper", "dome", "shipped dome"];
 
     protected override void Update()
     {
@@ -74,6 +74,7 @@ public sealed class PhotoStudioShotProbe : Behaviour
         if (m_Step == s_Backdrops.Length)
         {
             if (m_Dome is not null) DestroyImmediate(m_Dome);
+            m_ShippedDomeBundle?.Unload(false);
             Choose("Sunset");
             CounterAfter = m_Studio.modelPhotosCounter;
             CounterText = StudioScreen.photosCounter!.Text ?? "";
@@ -114,6 +115,15 @@ public sealed class PhotoStudioShotProbe : Behaviour
     private void Choose(string backdrop)
     {
         var strip = StudioScreen!.backgroundInventory!;
+        if (backdrop == "shipped dome")
+        {
+            if (m_Dome is not null) DestroyImmediate(m_Dome);
+            // A picture of other colours under it, so the photo shows which of the two is in front.
+            Choose("Sunset");
+            var dome = m_Dome = ShippedDome();
+            strip.AssignSkydomeData(dome);
+            return;
+        }
         if (backdrop == "dome")
         {
             var dome = m_Dome = DomeWall();
@@ -124,6 +134,24 @@ public sealed class PhotoStudioShotProbe : Behaviour
         for (int i = 0; i < strip.items.Count; i++)
             if (strip.items[i].background.textureFullName == backdrop) index = i;
         strip.ChangeBackground(index);
+    }
+
+    private AssetBundle? m_ShippedDomeBundle;
+
+    /// <summary>The sky colours of the shipped dome's texture, bottom row first.</summary>
+    public static readonly List<Color32> ShippedDomeColours = new();
+
+    /// <summary>The first dome the shipped settings give kit_a, made from its bundle's template as the dome loader does.</summary>
+    private Node ShippedDome()
+    {
+        m_ShippedDomeBundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("dome_a"))!;
+        string template = m_ShippedDomeBundle.GetAllAssetNames().First(n => n.EndsWith(".prefab", StringComparison.Ordinal));
+        var dome = (Node)Instantiate((Node)m_ShippedDomeBundle.LoadAsset(template, typeof(Node))!);
+        var sky = (Texture2D)dome.GetComponentInChildren<MeshRenderer>(true)!.SharedMaterial!.GetTexture("_MainTex")!;
+        var pixels = sky.GetPixels32();
+        ShippedDomeColours.Clear();
+        for (int y = 0; y < sky.Height; y++) ShippedDomeColours.Add(pixels[y * sky.Width]);
+        return dome;
     }
 
     /// <summary>A stand-in dome: a large green wall behind the model.</summary>

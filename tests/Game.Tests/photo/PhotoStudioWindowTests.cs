@@ -84,10 +84,10 @@ public sealed class PhotoStudioWindowTests : IDisposable
             ItemPhoto.ResetScreenAspectRatio();
         }
         Assert.True(PhotoStudioShotProbe.Finished, "the probe ran through: " + PhotoStudioShotProbe.Photos.Count + " photos");
-        Assert.True(m_Errors.Count == 0 && PhotoStudioShotProbe.SavedEvents == 6, PhotoStudioShotProbe.SavedEvents + "\n" + string.Join("\n", m_Errors));
-        Assert.Equal(6, PhotoStudioShotProbe.CounterAfter);
-        Assert.Equal("6", PhotoStudioShotProbe.CounterText);
-        Assert.Equal(6, PhotoMeta.Load("kit_a").ItemsCount());
+        Assert.True(m_Errors.Count == 0 && PhotoStudioShotProbe.SavedEvents == 7, PhotoStudioShotProbe.SavedEvents + "\n" + string.Join("\n", m_Errors));
+        Assert.Equal(7, PhotoStudioShotProbe.CounterAfter);
+        Assert.Equal("7", PhotoStudioShotProbe.CounterText);
+        Assert.Equal(7, PhotoMeta.Load("kit_a").ItemsCount());
 
         // The world camera shows the model in front of the backdrop, not the plain clear colour.
         var back = PictureAt("Default", 0.05f, 0.9f);
@@ -104,6 +104,26 @@ public sealed class PhotoStudioWindowTests : IDisposable
             Assert.Equal((256, 144), (thumb.Width, thumb.Height));
             var corner = At(photo, 0.05f, 0.9f);
             if (backdrop == "dome") WindowShots.Near(new Color32(51, 178, 76, 255), corner, 8, "the dome behind the model");
+            else if (backdrop == "shipped dome")
+            {
+                // Behind the model: the shipped dome's own sky, not the backdrop picture it covers.
+                File.WriteAllBytes(Path.Combine(PhotoStudioShotProbe.Folder, "studio_photo_shipped_dome_full.png"), ImageCodec.EncodePng(photo));
+                // Filtering blends neighbouring rows of the sky texture.
+                var rows = PhotoStudioShotProbe.ShippedDomeColours;
+                var blends = Enumerable.Range(0, rows.Count - 1)
+                    .SelectMany(i => Enumerable.Range(0, 9).Select(k => Color32.Lerp(rows[i], rows[i + 1], k / 8f))).ToArray();
+                int OffTheSky(Color32 c) => blends.Min(b => Distance(b, c));
+                var points = new[] { (0.05f, 0.9f), (0.5f, 0.95f), (0.95f, 0.8f) };
+                foreach (var (u, v) in points)
+                {
+                    var sky = At(photo, u, v);
+                    Assert.True(OffTheSky(sky) < 12, "the shipped dome at " + (u, v) + ": " + sky);
+                }
+                // The picture under it shows none of these colours there, so the dome covers it.
+                Assert.Contains(points, p => OffTheSky(PictureAt("Sunset", p.Item1, p.Item2)) > 30);
+                var top = At(photo, 0.5f, 0.98f);
+                Assert.True(top.b > top.r + 40, "blue sky above the model: " + top);
+            }
             else Assert.True(Distance(PictureAt(backdrop, 0.05f, 0.9f), corner) < 12, backdrop + " behind the model: " + corner);
             Assert.True(Distance(corner, At(photo, model.x, model.y)) > 40, backdrop + ": the model is in the photo");
             // The stored photo is plain; the thumbnail carries the product logo in its lower right corner.

@@ -177,7 +177,26 @@ public class GameSettingsTests
             Assert.NotNull(node);
             string json = new DataManager_Tavri.GameSettingsAssetDataSerializer(GameSettings.GetManager(group)!).LoadSerializedAsset()!;
             Assert.Equal(VersionedData.HashGenerator.GetCrc32(json), node!.BuildIn.crc);
+            // The service's first revision of each group is the built-in text itself, so a fresh install is up to date.
+            string served = Path.Combine(CloudTestEnvironment.RepositoryRoot, "content", "Services", "versioned", "GameSettings." + group + ".1.json");
+            Assert.Equal(json, File.ReadAllText(served).TrimEnd('\n'));
         }
+    }
+
+    [Fact]
+    public void TheShippedGameplaySettingsListTheDomesAndKitAsOrbits()
+    {
+        using var env = new VersionedTestEnvironment(startStandIn: false);
+        GameSettings.Init();
+        var domes = GameSettings.Gameplay.Domes;
+        Assert.Equal(["dome_a", "dome_b"], domes.Select(d => d.DomeName));
+        Assert.Contains("kit_a", domes[0].SupportedModels);
+        var orbits = Assert.Single(GameSettings.Gameplay.Orbits, o => o.SupportedModel == "kit_a");
+        Assert.Equal(3, orbits.Data.Length);
+        Assert.All(orbits.Data, o => Assert.Equal(3, o.Single.Length));
+        // Every listed dome ships as a bundle.
+        foreach (var d in domes)
+            Assert.True(File.Exists(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content", "Bundles", d.DomeName)), d.DomeName);
     }
 
     [Theory]
