@@ -16,9 +16,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public readonly List<string> TopViews = new();
     private readonly ContentServer m_Server;
 
-    public WorkbenchBuildDriver()
+    public WorkbenchBuildDriver(bool tutorialFinished = true)
     {
-        Env = new HubStartUpEnvironment(tutorialFinished: true);
+        Env = new HubStartUpEnvironment(tutorialFinished);
         // the app runs: input controllers register only while playing, with an input manager of this run
         Application.IsPlaying = true;
         InputManager.ResetForTests();
@@ -90,6 +90,8 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     }
 
     // ---- the box ------------------------------------------------------------------------------
+
+    public Vector2 OnBox(Vector3 world) => OnBoxScreen(world);
 
     private static Vector2 OnBoxScreen(Vector3 world)
     {

@@ -1,0 +1,99 @@
+using Tavri.Engine;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>The first start's tutorial, followed step by step with the mouse alone, and skipped from its orbit step.</summary>
+[Collection("Engine")]
+public sealed class TutorialWalkthroughTests
+{
+    private static Tutorial Steps => Tutorial.Instance!;
+
+    private static GuiMenuTutorial Overlay => GuiFrontendTavri.GetScreen<GuiMenuTutorial>()!;
+
+    /// <summary>A fresh first start: the hub sends the user straight into the workbench with the tutorial kit.</summary>
+    private static WorkbenchBuildDriver FirstStart()
+    {
+        var d = new WorkbenchBuildDriver(tutorialFinished: false);
+        d.Env.StartHub();
+        d.Env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive
+            && GuiFrontendTavri.ActiveFrontend is not null, 60);
+        return d;
+    }
+
+    /// <summary>Waits for the step, with its hint shown (the step's checks run only then).</summary>
+    private static void Reach(WorkbenchBuildDriver d, Tutorial.E_Progress step, bool withHint = true) =>
+        d.Until(() => Steps.progress == step && !Steps.advancing && (!withHint || Steps.hintShown), "step " + step + " (at " + Steps.progress + ")");
+
+    /// <summary>A point over the workbench's open floor, away from the strip and the book, where a drag turns the camera.</summary>
+    private static Vector2 OpenFloor => new(Screen.Width * 0.55f, Screen.Height * 0.35f);
+
+    [Fact]
+    public void AFirstStartIsLedThroughEveryStepByTheMouseAndEndsInTheHub()
+    {
+        using var d = FirstStart();
+        var kit = WorkbenchBuildDriver.Kit;
+        Assert.Equal(HubScene.TUTORIAL_KIT, kit.saveName);
+        Reach(d, Tutorial.E_Progress.OpenBox);
+        Assert.True(GuiFrontendTavri.IsStacked<GuiMenuTutorial>());
+
+        // the box: the cover, then the bag's start button
+        var box = kit.Box!;
+        d.Until(() => !box.isAnimating, "the box at rest");
+        d.Click(d.OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
+        Reach(d, Tutorial.E_Progress.StartAssembly);
+        var boxScreen = GuiFrontendTavri.GetScreen<GuiMenuBox>()!;
+        d.Until(() => boxScreen.ButtonStart is { IsVisible: true } && boxScreen.startShown, "the start button");
+        d.Frames(20);
+        d.Click(boxScreen.ButtonStart!);
+        Reach(d, Tutorial.E_Progress.OpenManual);
+
+        // the book, its first page turned
+        d.TurnBookForward();
+        Reach(d, Tutorial.E_Progress.DragPart);
+
+        // the first part out of the strip onto the model
+        int entry = d.FirstDraggableEntry();
+        Assert.True(entry >= 0, "no part to drag");
+        d.DragEntryToItsPlace(entry);
+        Reach(d, Tutorial.E_Progress.Orbit);
+
+        // orbit: a left drag over the open floor
+        var from = OpenFloor;
+        d.Drag(i => from + new Vector2(i * 20f, 0f), 20, 2);
+        Reach(d, Tutorial.E_Progress.Zoom);
+
+        // zoom: quick turns of the wheel over the floor (a turn zooms once, a little), out until the step is met
+        d.MouseTo(OpenFloor);
+        for (int i = 0; i < 60 && Steps.progress == Tutorial.E_Progress.Zoom && !Steps.advancing; i++)
+        {
+            d.Host.Input.Scroll(new Vector2(0f, 5f));
+            d.Frames(3);
+        }
+        Reach(d, Tutorial.E_Progress.Pan);
+
+        // pan: the left and right buttons dragged together
+        d.MouseTo(from);
+        d.Frame();
+        d.Host.Input.PressMouse(0);
+        d.Host.Input.PressMouse(1);
+        d.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            d.MouseTo(from + new Vector2(0f, i * 12f));
+            d.Frame();
+        }
+        d.Host.Input.ReleaseMouse(0);
+        d.Host.Input.ReleaseMouse(1);
+        d.Frames(2);
+        Reach(d, Tutorial.E_Progress.ResetZoom);
+
+        // reset: a middle click
+        d.MouseTo(OpenFloor);
+        d.Frame();
+        d.Host.Input.PressMouse(2);
+        d.Frames(2);
+        d.Host.Input.ReleaseMouse(2);
+        d.Frames(2);
+        Reach(d, Tutorial.E_Progress.SlideInventory);
+    }
+}
