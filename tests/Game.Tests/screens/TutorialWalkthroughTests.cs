@@ -8,6 +8,8 @@ public sealed class TutorialWalkthroughTests
 {
     private static Tutorial Steps => Tutorial.Instance!;
 
+    private static Game Root => Game.Instance!;
+
     private static GuiMenuTutorial Overlay => GuiFrontendTavri.GetScreen<GuiMenuTutorial>()!;
 
     /// <summary>A fresh first start: the hub sends the user straight into the workbench with the tutorial kit.</summary>
@@ -55,6 +57,7 @@ public sealed class TutorialWalkthroughTests
         int entry = d.FirstDraggableEntry();
         Assert.True(entry >= 0, "no part to drag");
         d.DragEntryToItsPlace(entry);
+        Assert.Equal(["Block_01"], kit.WorkGroup!.parts.Select(p => p.Name));
         Reach(d, Tutorial.E_Progress.Orbit);
 
         // orbit: a left drag over the open floor
@@ -95,5 +98,46 @@ public sealed class TutorialWalkthroughTests
         d.Host.Input.ReleaseMouse(2);
         d.Frames(2);
         Reach(d, Tutorial.E_Progress.SlideInventory);
+
+        // the strip slid on by the wheel over it
+        var strip = WorkbenchBuildDriver.Strip;
+        var list = WorkbenchBuildDriver.ScreenOf(strip.Scroller!);
+        d.MouseTo(list);
+        d.Frame();
+        for (int i = 0; i < 4 && Steps.progress == Tutorial.E_Progress.SlideInventory && !Steps.advancing; i++)
+        {
+            d.Host.Input.Scroll(new Vector2(0f, -1f));
+            d.Frames(20);
+        }
+        Reach(d, Tutorial.E_Progress.ConnectFirstPart);
+        d.Until(() => !strip.Scroller!.IsScrollTweenerRunning, "the strip at rest");
+
+        // the part that the slide brought into view onto the model (the strip holds still in this step)
+        d.Frames(2);
+        entry = Enumerable.Range(0, strip.Items.Count).First(i => strip.Scroller!.IsFullyVisible(i) && strip.Items[i].CanBeDragged);
+        d.DragEntryToItsPlace(entry);
+        Reach(d, Tutorial.E_Progress.TurnThePage);
+
+        // the page of those parts is done; on to the next pages
+        d.BuildCurrentBag(() => Steps.progress > Tutorial.E_Progress.TurnThePage || WorkbenchBuildDriver.Root.AssemblyManual!.book!.m_LeftPageIndex >= 3);
+        Reach(d, Tutorial.E_Progress.AssembleWholeModel);
+
+        // the rest of the model; the celebrations closed, game mode follows
+        d.BuildCurrentBag(() => kit.completed);
+        Reach(d, Tutorial.E_Progress.PaintShop, withHint: false);
+        for (int i = 0; i < 3 && Root.mode != Game.E_Mode.GameMode; i++)
+        {
+            d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel, "a celebration");
+            d.Frames(40);
+            d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
+            d.Frames(5);
+        }
+        Assert.Equal(Game.E_Mode.GameMode, Root.mode);
+        Reach(d, Tutorial.E_Progress.PaintShop);
+
+        // the paint shop
+        var gameMode = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
+        d.Click(gameMode.ButtonPaintShop!);
+        Reach(d, Tutorial.E_Progress.PaintFirstPart);
     }
 }
