@@ -23,8 +23,11 @@ public sealed class TutorialWalkthroughTests
     }
 
     /// <summary>Waits for the step, with its hint shown (the step's checks run only then).</summary>
-    private static void Reach(WorkbenchBuildDriver d, Tutorial.E_Progress step, bool withHint = true) =>
+    private static void Reach(WorkbenchBuildDriver d, Tutorial.E_Progress step, bool withHint = true)
+    {
         d.Until(() => Steps.progress == step && !Steps.advancing && (!withHint || Steps.hintShown), "step " + step + " (at " + Steps.progress + ")");
+        if (withHint) Assert.Equal(GuiMenuTutorial.TextId(step), Overlay.Hint!.textId);
+    }
 
     /// <summary>A point over the workbench's open floor, away from the strip and the book, where a drag turns the camera.</summary>
     private static Vector2 OpenFloor => new(Screen.Width * 0.55f, Screen.Height * 0.35f);
@@ -139,5 +142,56 @@ public sealed class TutorialWalkthroughTests
         var gameMode = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
         d.Click(gameMode.ButtonPaintShop!);
         Reach(d, Tutorial.E_Progress.PaintFirstPart);
+
+        // a swatch of the strip, then a tap on the top block
+        var paintScreen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>()!;
+        var swatch = paintScreen.paintsInventory!.Node.GetComponentsInChildren<GuiPaintsRenderer>()
+            .First(r => r.IsVisible && r.Data is not null && r.Data != PaintShop.Instance!.selectedPaint);
+        d.Click(swatch);
+        Assert.Same(swatch.Data, PaintShop.Instance!.selectedPaint);
+        var top = kit.AllParts.First(p => p.Name == "Block_12").Node.GetComponentInChildren<Renderer>()!;
+        d.Click(d.OnWorld(top.Bounds.center));
+        Reach(d, Tutorial.E_Progress.AfterPainted);
+
+        // out of the paint shop: its strip's close button
+        d.Until(() => paintScreen.buttonCloseInventory is { IsVisible: true }, "the paint shop's close button");
+        d.Click(paintScreen.buttonCloseInventory!);
+        Reach(d, Tutorial.E_Progress.StickerShop);
+
+        // the sticker shop: a sticker from its strip, its handle dragged over the model, then applied
+        d.Click(gameMode.ButtonStickerShop!);
+        Reach(d, Tutorial.E_Progress.DragSticker);
+        var stickerScreen = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()!;
+        var sticker = stickerScreen.stickerInventory!.Node.GetComponentsInChildren<GuiStickerRenderer>().First(r => r.IsVisible);
+        d.Click(sticker);
+        var gizmo = stickerScreen.gizmo!;
+        d.Until(() => gizmo.IsVisible, "the sticker's handle");
+        var handle = WorkbenchBuildDriver.ScreenOf(gizmo);
+        d.Drag(i => handle + new Vector2(i * 3f, i * 2f), 10, 5);
+        Reach(d, Tutorial.E_Progress.ApplySticker);
+        d.Click(gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!);
+        Reach(d, Tutorial.E_Progress.AfterStickered);
+        var stickersClose = stickerScreen.stickerInventory.CloseButton!;
+        d.Until(() => stickersClose.IsVisible, "the sticker shop's close button");
+        d.Click(stickersClose);
+        Reach(d, Tutorial.E_Progress.PhotoStudio);
+
+        // the photo studio, in and out
+        d.Click(gameMode.ButtonPhotoStudio!);
+        Reach(d, Tutorial.E_Progress.InPhotoStudio);
+        var studio = GuiFrontendTavri.GetScreen<GuiMenuPhotoStudio>()!;
+        var studioClose = studio.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_CLOSE_INVENTORY, false)!;
+        d.Until(() => studioClose.IsVisible, "the photo studio's close button");
+        d.Click(studioClose);
+        Reach(d, Tutorial.E_Progress.MainMenu);
+
+        // back to the hub: the tutorial is over and stays over
+        d.Click(gameMode.ButtonHub!);
+        d.Env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false }, 60);
+        Assert.True(Steps.finished);
+        Assert.Equal(Tutorial.E_Progress.End, Steps.progress);
+        Assert.Equal(Tutorial.E_Progress.End.ToString(), GameSave.TutorialProgress);
+        d.Frames(3);
+        Assert.Equal(GuiFrontendTavri.viewName_ScreenHub, GuiFrontendTavri.TopScreen()?.Node.Name);
     }
 }

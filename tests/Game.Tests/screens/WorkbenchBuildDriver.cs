@@ -130,6 +130,8 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     public static GuiInventory Strip => WorkbenchScreen.Inventory!;
 
+    public Vector2 OnWorld(Vector3 world) => OnWorldScreen(world);
+
     private static Vector2 OnWorldScreen(Vector3 world)
     {
         var p = GameCamera.Instance!.WorldCamera!.WorldToScreenPoint(world);
