@@ -32,15 +32,9 @@ public sealed class TutorialWalkthroughTests
     /// <summary>A point over the workbench's open floor, away from the strip and the book, where a drag turns the camera.</summary>
     private static Vector2 OpenFloor => new(Screen.Width * 0.55f, Screen.Height * 0.35f);
 
-    [Fact]
-    public void AFirstStartIsLedThroughEveryStepByTheMouseAndEndsInTheHub()
+    /// <summary>The first steps: the box opened and its bag started, the book's page turned, the base block put down.</summary>
+    private static void ToOrbit(WorkbenchBuildDriver d, Model kit)
     {
-        using var d = FirstStart();
-        var kit = WorkbenchBuildDriver.Kit;
-        Assert.Equal(HubScene.TUTORIAL_KIT, kit.saveName);
-        Reach(d, Tutorial.E_Progress.OpenBox);
-        Assert.True(GuiFrontendTavri.IsStacked<GuiMenuTutorial>());
-
         // the box: the cover, then the bag's start button
         var box = kit.Box!;
         d.Until(() => !box.isAnimating, "the box at rest");
@@ -62,6 +56,18 @@ public sealed class TutorialWalkthroughTests
         d.DragEntryToItsPlace(entry);
         Assert.Equal(["Block_01"], kit.WorkGroup!.parts.Select(p => p.Name));
         Reach(d, Tutorial.E_Progress.Orbit);
+    }
+
+    [Fact]
+    public void AFirstStartIsLedThroughEveryStepByTheMouseAndEndsInTheHub()
+    {
+        using var d = FirstStart();
+        var kit = WorkbenchBuildDriver.Kit;
+        Assert.Equal(HubScene.TUTORIAL_KIT, kit.saveName);
+        Reach(d, Tutorial.E_Progress.OpenBox);
+        Assert.True(GuiFrontendTavri.IsStacked<GuiMenuTutorial>());
+
+        ToOrbit(d, kit);
 
         // orbit: a left drag over the open floor
         var from = OpenFloor;
@@ -117,7 +123,7 @@ public sealed class TutorialWalkthroughTests
 
         // the part that the slide brought into view onto the model (the strip holds still in this step)
         d.Frames(2);
-        entry = Enumerable.Range(0, strip.Items.Count).First(i => strip.Scroller!.IsFullyVisible(i) && strip.Items[i].CanBeDragged);
+        int entry = Enumerable.Range(0, strip.Items.Count).First(i => strip.Scroller!.IsFullyVisible(i) && strip.Items[i].CanBeDragged);
         d.DragEntryToItsPlace(entry);
         Reach(d, Tutorial.E_Progress.TurnThePage);
 
@@ -190,6 +196,26 @@ public sealed class TutorialWalkthroughTests
         d.Env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false }, 60);
         Assert.True(Steps.finished);
         Assert.Equal(Tutorial.E_Progress.End, Steps.progress);
+        Assert.Equal(Tutorial.E_Progress.End.ToString(), GameSave.TutorialProgress);
+        d.Frames(3);
+        Assert.Equal(GuiFrontendTavri.viewName_ScreenHub, GuiFrontendTavri.TopScreen()?.Node.Name);
+    }
+
+    [Fact]
+    public void TheSkipButtonAtTheOrbitStepAndTheYesOfItsQuestionEndTheTutorialInTheHub()
+    {
+        using var d = FirstStart();
+        ToOrbit(d, WorkbenchBuildDriver.Kit);
+        var overlay = Overlay;
+        d.Click(overlay.ButtonSkip!);
+        d.Until(() => GuiFrontendTavri.GetScreen<GuiViewPopupSkipTutorial>() is { IsOpen: true }, "the skip question");
+        Assert.Equal(Tutorial.E_Progress.Orbit, Steps.progress);
+        var question = GuiFrontendTavri.GetScreen<GuiViewPopupSkipTutorial>()!;
+        d.Frames(20);
+        d.Click(question.AcceptButton!);
+
+        d.Env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false }, 60);
+        Assert.True(Steps.finished);
         Assert.Equal(Tutorial.E_Progress.End.ToString(), GameSave.TutorialProgress);
         d.Frames(3);
         Assert.Equal(GuiFrontendTavri.viewName_ScreenHub, GuiFrontendTavri.TopScreen()?.Node.Name);
