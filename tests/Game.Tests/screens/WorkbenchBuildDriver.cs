@@ -138,13 +138,20 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         return new Vector2(p.x, p.y);
     }
 
-    /// <summary>Scrolls the strip until the entry is fully shown, as the wheel over the strip would.</summary>
+    /// <summary>Turns the wheel over the strip, a step at a time, until the entry is fully shown.</summary>
     public void ShowEntry(int index)
     {
         var list = Strip.Scroller!;
-        if (list.IsFullyVisible(index)) return;
-        list.ScrollToIndex(index);
-        Until(() => !list.IsScrollTweenerRunning && list.IsFullyVisible(index), "entry " + index + " shown");
+        for (int turn = 0; turn < 40 && !list.IsFullyVisible(index); turn++)
+        {
+            MouseTo(ScreenOf(list));
+            Frame();
+            // the wheel turned towards the user moves the strip on to later entries
+            Host.Input.Scroll(new Vector2(0f, index < list.FirstVisibleRenderer ? 1f : -1f));
+            Frame();
+            Until(() => !list.IsScrollTweenerRunning, "the strip at rest");
+        }
+        Assert.True(list.IsFullyVisible(index), "entry " + index + " not shown by the wheel");
         Frames(5);
     }
 
