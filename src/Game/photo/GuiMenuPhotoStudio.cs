@@ -106,6 +106,7 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
         m_CapturedPhotoImage = GetChild<GuiImage>(CAPTURED_PHOTO_IMAGE, false);
         m_OriginalCapturedPhotoMat = m_CapturedPhotoImage?.Material;
         m_ButtonCloseInventory = GetChild<GuiButton>(BUTTON_CLOSE_INVENTORY, false);
+        if (m_ButtonCloseInventory is not null) m_ButtonCloseInventory.Released = _ => LeaveMode();
         m_LabelCaption = GetChild<GuiText>(CAPTION, false);
         m_Background = GetChild<GuiImage>(UPPER_BACKGROUND, false);
         m_ButtonCamera = GetChild<GuiButton>(BUTTON_CAMERA, false);
@@ -310,6 +311,13 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
     {
         m_GuiHideTouch = false;
         if (!m_GuiHidden && m_HideGuiTimer <= 0f && m_ShowGuiTimer <= 0f && m_ToggleFov is not null) m_ToggleFov.Value = false;
+    }
+
+    /// <summary>Back to the game mode; without a workbench the screen just closes.</summary>
+    public void LeaveMode()
+    {
+        if (Game.Instance is { } game) game.OpenGameMode();
+        else Close();
     }
 
     protected override bool OnEscape()

@@ -16,9 +16,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public readonly List<string> TopViews = new();
     private readonly ContentServer m_Server;
 
-    public WorkbenchBuildDriver()
+    public WorkbenchBuildDriver(bool tutorialFinished = true)
     {
-        Env = new HubStartUpEnvironment(tutorialFinished: true);
+        Env = new HubStartUpEnvironment(tutorialFinished);
         // the app runs: input controllers register only while playing, with an input manager of this run
         Application.IsPlaying = true;
         InputManager.ResetForTests();
@@ -91,6 +91,8 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     // ---- the box ------------------------------------------------------------------------------
 
+    public Vector2 OnBox(Vector3 world) => OnBoxScreen(world);
+
     private static Vector2 OnBoxScreen(Vector3 world)
     {
         var camera = GameCamera.Instance!.BoxCamera!;
@@ -128,19 +130,28 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     public static GuiInventory Strip => WorkbenchScreen.Inventory!;
 
+    public Vector2 OnWorld(Vector3 world) => OnWorldScreen(world);
+
     private static Vector2 OnWorldScreen(Vector3 world)
     {
         var p = GameCamera.Instance!.WorldCamera!.WorldToScreenPoint(world);
         return new Vector2(p.x, p.y);
     }
 
-    /// <summary>Scrolls the strip until the entry is fully shown, as the wheel over the strip would.</summary>
+    /// <summary>Turns the wheel over the strip, a step at a time, until the entry is fully shown.</summary>
     public void ShowEntry(int index)
     {
         var list = Strip.Scroller!;
-        if (list.IsFullyVisible(index)) return;
-        list.ScrollToIndex(index);
-        Until(() => !list.IsScrollTweenerRunning && list.IsFullyVisible(index), "entry " + index + " shown");
+        for (int turn = 0; turn < 40 && !list.IsFullyVisible(index); turn++)
+        {
+            MouseTo(ScreenOf(list));
+            Frame();
+            // the wheel turned towards the user moves the strip on to later entries
+            Host.Input.Scroll(new Vector2(0f, index < list.FirstVisibleRenderer ? 1f : -1f));
+            Frame();
+            Until(() => !list.IsScrollTweenerRunning, "the strip at rest");
+        }
+        Assert.True(list.IsFullyVisible(index), "entry " + index + " not shown by the wheel");
         Frames(5);
     }
 

@@ -1,0 +1,223 @@
+using Tavri.Engine;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>The first start's tutorial, followed step by step with the mouse alone, and skipped from its orbit step.</summary>
+[Collection("Engine")]
+public sealed class TutorialWalkthroughTests
+{
+    private static Tutorial Steps => Tutorial.Instance!;
+
+    private static Game Root => Game.Instance!;
+
+    private static GuiMenuTutorial Overlay => GuiFrontendTavri.GetScreen<GuiMenuTutorial>()!;
+
+    /// <summary>A fresh first start: the hub sends the user straight into the workbench with the tutorial kit.</summary>
+    private static WorkbenchBuildDriver FirstStart()
+    {
+        var d = new WorkbenchBuildDriver(tutorialFinished: false);
+        d.Env.StartHub();
+        d.Env.RunUntil(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive
+            && GuiFrontendTavri.ActiveFrontend is not null, 60);
+        return d;
+    }
+
+    /// <summary>Waits for the step, with its hint shown (the step's checks run only then).</summary>
+    private static void Reach(WorkbenchBuildDriver d, Tutorial.E_Progress step, bool withHint = true)
+    {
+        d.Until(() => Steps.progress == step && !Steps.advancing && (!withHint || Steps.hintShown), "step " + step + " (at " + Steps.progress + ")");
+        if (withHint) Assert.Equal(GuiMenuTutorial.TextId(step), Overlay.Hint!.textId);
+    }
+
+    /// <summary>A point over the workbench's open floor, away from the strip and the book, where a drag turns the camera.</summary>
+    private static Vector2 OpenFloor => new(Screen.Width * 0.55f, Screen.Height * 0.35f);
+
+    /// <summary>The first steps: the box opened and its bag started, the book's page turned, the base block put down.</summary>
+    private static void ToOrbit(WorkbenchBuildDriver d, Model kit)
+    {
+        // the box: the cover, then the bag's start button
+        var box = kit.Box!;
+        d.Until(() => !box.isAnimating, "the box at rest");
+        d.Click(d.OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
+        Reach(d, Tutorial.E_Progress.StartAssembly);
+        var boxScreen = GuiFrontendTavri.GetScreen<GuiMenuBox>()!;
+        d.Until(() => boxScreen.ButtonStart is { IsVisible: true } && boxScreen.startShown, "the start button");
+        d.Frames(20);
+        d.Click(boxScreen.ButtonStart!);
+        Reach(d, Tutorial.E_Progress.OpenManual);
+
+        // the book, its first page turned
+        d.TurnBookForward();
+        Reach(d, Tutorial.E_Progress.DragPart);
+
+        // the first part out of the strip onto the model
+        int entry = d.FirstDraggableEntry();
+        Assert.True(entry >= 0, "no part to drag");
+        d.DragEntryToItsPlace(entry);
+        Assert.Equal(["Block_01"], kit.WorkGroup!.parts.Select(p => p.Name));
+        Reach(d, Tutorial.E_Progress.Orbit);
+    }
+
+    [Fact]
+    public void AFirstStartIsLedThroughEveryStepByTheMouseAndEndsInTheHub()
+    {
+        using var d = FirstStart();
+        var kit = WorkbenchBuildDriver.Kit;
+        Assert.Equal(HubScene.TUTORIAL_KIT, kit.saveName);
+        Reach(d, Tutorial.E_Progress.OpenBox);
+        Assert.True(GuiFrontendTavri.IsStacked<GuiMenuTutorial>());
+
+        ToOrbit(d, kit);
+
+        // orbit: a left drag over the open floor
+        var from = OpenFloor;
+        d.Drag(i => from + new Vector2(i * 20f, 0f), 20, 2);
+        Reach(d, Tutorial.E_Progress.Zoom);
+
+        // zoom: quick turns of the wheel over the floor (a turn zooms once, a little), out until the step is met
+        d.MouseTo(OpenFloor);
+        for (int i = 0; i < 60 && Steps.progress == Tutorial.E_Progress.Zoom && !Steps.advancing; i++)
+        {
+            d.Host.Input.Scroll(new Vector2(0f, 5f));
+            d.Frames(3);
+        }
+        Reach(d, Tutorial.E_Progress.Pan);
+
+        // pan: the left and right buttons dragged together
+        d.MouseTo(from);
+        d.Frame();
+        d.Host.Input.PressMouse(0);
+        d.Host.Input.PressMouse(1);
+        d.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            d.MouseTo(from + new Vector2(0f, i * 12f));
+            d.Frame();
+        }
+        d.Host.Input.ReleaseMouse(0);
+        d.Host.Input.ReleaseMouse(1);
+        d.Frames(2);
+        Reach(d, Tutorial.E_Progress.ResetZoom);
+
+        // reset: a middle click
+        d.MouseTo(OpenFloor);
+        d.Frame();
+        d.Host.Input.PressMouse(2);
+        d.Frames(2);
+        d.Host.Input.ReleaseMouse(2);
+        d.Frames(2);
+        Reach(d, Tutorial.E_Progress.SlideInventory);
+
+        // the strip slid on by the wheel over it
+        var strip = WorkbenchBuildDriver.Strip;
+        var list = WorkbenchBuildDriver.ScreenOf(strip.Scroller!);
+        d.MouseTo(list);
+        d.Frame();
+        for (int i = 0; i < 4 && Steps.progress == Tutorial.E_Progress.SlideInventory && !Steps.advancing; i++)
+        {
+            d.Host.Input.Scroll(new Vector2(0f, -1f));
+            d.Frames(20);
+        }
+        Reach(d, Tutorial.E_Progress.ConnectFirstPart);
+        d.Until(() => !strip.Scroller!.IsScrollTweenerRunning, "the strip at rest");
+
+        // the part that the slide brought into view onto the model (the strip holds still in this step)
+        d.Frames(2);
+        int entry = Enumerable.Range(0, strip.Items.Count).First(i => strip.Scroller!.IsFullyVisible(i) && strip.Items[i].CanBeDragged);
+        d.DragEntryToItsPlace(entry);
+        Reach(d, Tutorial.E_Progress.TurnThePage);
+
+        // the page of those parts is done; on to the next pages
+        d.BuildCurrentBag(() => Steps.progress > Tutorial.E_Progress.TurnThePage || WorkbenchBuildDriver.Root.AssemblyManual!.book!.m_LeftPageIndex >= 3);
+        Reach(d, Tutorial.E_Progress.AssembleWholeModel);
+
+        // the rest of the model; the celebrations closed, game mode follows
+        d.BuildCurrentBag(() => kit.completed);
+        Reach(d, Tutorial.E_Progress.PaintShop, withHint: false);
+        for (int i = 0; i < 3 && Root.mode != Game.E_Mode.GameMode; i++)
+        {
+            d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel, "a celebration");
+            d.Frames(40);
+            d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
+            d.Frames(5);
+        }
+        Assert.Equal(Game.E_Mode.GameMode, Root.mode);
+        Reach(d, Tutorial.E_Progress.PaintShop);
+
+        // the paint shop
+        var gameMode = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
+        d.Click(gameMode.ButtonPaintShop!);
+        Reach(d, Tutorial.E_Progress.PaintFirstPart);
+
+        // a swatch of the strip, then a tap on the top block
+        var paintScreen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>()!;
+        var swatch = paintScreen.paintsInventory!.Node.GetComponentsInChildren<GuiPaintsRenderer>()
+            .First(r => r.IsVisible && r.Data is not null && r.Data != PaintShop.Instance!.selectedPaint);
+        d.Click(swatch);
+        Assert.Same(swatch.Data, PaintShop.Instance!.selectedPaint);
+        var top = kit.AllParts.First(p => p.Name == "Block_12").Node.GetComponentInChildren<Renderer>()!;
+        d.Click(d.OnWorld(top.Bounds.center));
+        Reach(d, Tutorial.E_Progress.AfterPainted);
+
+        // out of the paint shop: its strip's close button
+        d.Until(() => paintScreen.buttonCloseInventory is { IsVisible: true }, "the paint shop's close button");
+        d.Click(paintScreen.buttonCloseInventory!);
+        Reach(d, Tutorial.E_Progress.StickerShop);
+
+        // the sticker shop: a sticker from its strip, its handle dragged over the model, then applied
+        d.Click(gameMode.ButtonStickerShop!);
+        Reach(d, Tutorial.E_Progress.DragSticker);
+        var stickerScreen = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()!;
+        var sticker = stickerScreen.stickerInventory!.Node.GetComponentsInChildren<GuiStickerRenderer>().First(r => r.IsVisible);
+        d.Click(sticker);
+        var gizmo = stickerScreen.gizmo!;
+        d.Until(() => gizmo.IsVisible, "the sticker's handle");
+        var handle = WorkbenchBuildDriver.ScreenOf(gizmo);
+        d.Drag(i => handle + new Vector2(i * 3f, i * 2f), 10, 5);
+        Reach(d, Tutorial.E_Progress.ApplySticker);
+        d.Click(gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!);
+        Reach(d, Tutorial.E_Progress.AfterStickered);
+        var stickersClose = stickerScreen.stickerInventory.CloseButton!;
+        d.Until(() => stickersClose.IsVisible, "the sticker shop's close button");
+        d.Click(stickersClose);
+        Reach(d, Tutorial.E_Progress.PhotoStudio);
+
+        // the photo studio, in and out
+        d.Click(gameMode.ButtonPhotoStudio!);
+        Reach(d, Tutorial.E_Progress.InPhotoStudio);
+        var studio = GuiFrontendTavri.GetScreen<GuiMenuPhotoStudio>()!;
+        var studioClose = studio.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_CLOSE_INVENTORY, false)!;
+        d.Until(() => studioClose.IsVisible, "the photo studio's close button");
+        d.Click(studioClose);
+        Reach(d, Tutorial.E_Progress.MainMenu);
+
+        // back to the hub: the tutorial is over and stays over
+        d.Click(gameMode.ButtonHub!);
+        d.Env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false }, 60);
+        Assert.True(Steps.finished);
+        Assert.Equal(Tutorial.E_Progress.End, Steps.progress);
+        Assert.Equal(Tutorial.E_Progress.End.ToString(), GameSave.TutorialProgress);
+        d.Frames(3);
+        Assert.Equal(GuiFrontendTavri.viewName_ScreenHub, GuiFrontendTavri.TopScreen()?.Node.Name);
+    }
+
+    [Fact]
+    public void TheSkipButtonAtTheOrbitStepAndTheYesOfItsQuestionEndTheTutorialInTheHub()
+    {
+        using var d = FirstStart();
+        ToOrbit(d, WorkbenchBuildDriver.Kit);
+        var overlay = Overlay;
+        d.Click(overlay.ButtonSkip!);
+        d.Until(() => GuiFrontendTavri.GetScreen<GuiViewPopupSkipTutorial>() is { IsOpen: true }, "the skip question");
+        Assert.Equal(Tutorial.E_Progress.Orbit, Steps.progress);
+        var question = GuiFrontendTavri.GetScreen<GuiViewPopupSkipTutorial>()!;
+        d.Frames(20);
+        d.Click(question.AcceptButton!);
+
+        d.Env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false }, 60);
+        Assert.True(Steps.finished);
+        Assert.Equal(Tutorial.E_Progress.End.ToString(), GameSave.TutorialProgress);
+        d.Frames(3);
+        Assert.Equal(GuiFrontendTavri.viewName_ScreenHub, GuiFrontendTavri.TopScreen()?.Node.Name);
+    }
+}
