@@ -554,6 +554,7 @@ public class Game : TavriBase
                 ShowStickerShop?.Invoke(show);
                 break;
             case E_Mode.PhotoStudio:
+                PhotoStudio.Instance?.Show(show);
                 ShowPhotoStudio?.Invoke(show);
                 break;
             case E_Mode.GameMode:

@@ -261,7 +261,7 @@ public class GuiMenuTutorial : GuiMenu
                 done = m_StickerShopOpen;
                 break;
             case Tutorial.E_Progress.PhotoStudio:
-                done = m_PhotoStudioOpen;
+                done = m_PhotoStudioOpen && PhotoStudio.Instance is { isShown: true };
                 break;
         }
         if (done) RequestAdvance(false);
