@@ -16,6 +16,9 @@ public static class GuiViewPopupProductBuilder
     public static readonly Rect PanelRect = new(260f, 170f, 1400f, 860f);
     public static readonly Rect BoxRect = new(60f, 150f, 560f, 560f);
 
+    /// <summary>Width of the text and buttons beside the box art, inside the panel's visible edge.</summary>
+    public const float InfoWidth = 620f;
+
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
     private static readonly Color Soft = new(0.35f, 0.4f, 0.5f, 1f);
     private static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
@@ -61,7 +64,7 @@ public static class GuiViewPopupProductBuilder
         gui.Sprite(root, "Panel", PanelRect, "Popup", null, 1);
         var material = BoxArtMaterial(gui.Atlas);
 
-        var caption = SceneGuiBuilder.Label(root, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, At(70f, 55f, PanelRect.width - 240f, 85f), 0, 60, Ink, 3);
+        var caption = SceneGuiBuilder.Label(root, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, At(110f, 55f, PanelRect.width - 280f, 85f), 0, 60, Ink, 3);
         caption.HorizontalAlignment = TextHorizontalAlign.Left;
 
         // the box art list: one page of one product per entry, sliding sideways for a bundle
@@ -96,32 +99,32 @@ public static class GuiViewPopupProductBuilder
         scroller.Orientation = GuiOrientation.Horizontal;
         boxNode.SetActive(true);
 
-        var info = Group(root, "ModelInfo", At(680f, 150f, 660f, 660f), 2);
-        var kind = SceneGuiBuilder.Label(info.Node, "Label", new Rect(0f, 0f, 660f, 60f), 0, 40, Accent, 3);
+        var info = Group(root, "ModelInfo", At(680f, 150f, InfoWidth, 660f), 2);
+        var kind = SceneGuiBuilder.Label(info.Node, "Label", new Rect(0f, 0f, InfoWidth, 60f), 0, 40, Accent, 3);
         kind.HorizontalAlignment = TextHorizontalAlign.Left;
-        var text = SceneGuiBuilder.Label(info.Node, "TextLabel", new Rect(0f, 80f, 660f, 180f), 0, 40, Ink, 3);
+        var text = SceneGuiBuilder.Label(info.Node, "TextLabel", new Rect(0f, 80f, InfoWidth, 180f), 0, 40, Ink, 3);
         text.HorizontalAlignment = TextHorizontalAlign.Left;
         text.VerticalAlignment = TextVerticalAlign.Top;
-        var partsLabel = SceneGuiBuilder.Label(info.Node, "PartsLabel", new Rect(0f, 270f, 480f, 60f), 0, 40, Soft, 3);
+        var partsLabel = SceneGuiBuilder.Label(info.Node, "PartsLabel", new Rect(0f, 270f, InfoWidth - 180f, 60f), 0, 40, Soft, 3);
         partsLabel.HorizontalAlignment = TextHorizontalAlign.Left;
-        var partsCount = SceneGuiBuilder.Label(info.Node, "PartsCount", new Rect(480f, 270f, 180f, 60f), 0, 44, Ink, 3);
+        var partsCount = SceneGuiBuilder.Label(info.Node, "PartsCount", new Rect(InfoWidth - 180f, 270f, 180f, 60f), 0, 44, Ink, 3);
         partsCount.HorizontalAlignment = TextHorizontalAlign.Right;
         if (bundle)
         {
-            SceneGuiBuilder.Label(info.Node, "ModelsValue", new Rect(0f, 350f, 320f, 60f), 0, 36, Ink, 3);
-            SceneGuiBuilder.Label(info.Node, "SaveValue", new Rect(340f, 350f, 320f, 60f), 0, 36, Ink, 3);
+            SceneGuiBuilder.Label(info.Node, "ModelsValue", new Rect(0f, 350f, InfoWidth / 2f - 10f, 60f), 0, 36, Ink, 3);
+            SceneGuiBuilder.Label(info.Node, "SaveValue", new Rect(InfoWidth / 2f + 10f, 350f, InfoWidth / 2f - 10f, 60f), 0, 36, Ink, 3);
         }
         else
         {
-            gui.Button(info.Node, "UpdateButton", new Rect(0f, 345f, 320f, 100f), TEXT_UPDATE, 3);
-            gui.Button(info.Node, "AboutButton", new Rect(340f, 345f, 320f, 100f), TEXT_ABOUT, 3);
+            gui.Button(info.Node, "UpdateButton", new Rect(0f, 345f, InfoWidth / 2f - 10f, 100f), TEXT_UPDATE, 3);
+            gui.Button(info.Node, "AboutButton", new Rect(InfoWidth / 2f + 10f, 345f, InfoWidth / 2f - 10f, 100f), TEXT_ABOUT, 3);
         }
-        var accept = gui.Button(info.Node, "AcceptButton", new Rect(0f, 470f, 660f, 140f), 0, 3);
+        var accept = gui.Button(info.Node, "AcceptButton", new Rect(0f, 470f, InfoWidth, 140f), 0, 3);
         var priceLabel = accept.GetChild<GuiText>(GuiButton.LABEL, false);
         if (priceLabel != null) priceLabel.Name = "Price";
-        var owned2 = Group(info.Node, "Owned", new Rect(0f, 470f, 660f, 140f), 3);
-        gui.Sprite(owned2.Node, "Background", new Rect(0f, 0f, 660f, 140f), "RoundedRect", Owned, 3);
-        SceneGuiBuilder.Label(owned2.Node, "Label", new Rect(0f, 0f, 660f, 140f), TEXT_OWNED, 48, Color.White, 4);
+        var owned2 = Group(info.Node, "Owned", new Rect(0f, 470f, InfoWidth, 140f), 3);
+        gui.Sprite(owned2.Node, "Background", new Rect(0f, 0f, InfoWidth, 140f), "RoundedRect", Owned, 3);
+        SceneGuiBuilder.Label(owned2.Node, "Label", new Rect(0f, 0f, InfoWidth, 140f), TEXT_OWNED, 48, Color.White, 4);
         owned2.IsVisible = false;
 
         // the similar-products group stays hidden; its template image carries the slots' default material

@@ -97,7 +97,8 @@ public static class ScreenWidgets
     {
         var group = Group(view.Node, "Group", rect, layer);
         Image(group.Node, atlas, "Panel", "Popup", new Rect(0f, 0f, rect.width, rect.height), layer);
-        Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 24f, rect.width - 80f, 90f), captionId, 56, Color.Black, layer + 1);
+        // below the popup frame's rounded top edge, which grows with the panel
+        Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 44f, rect.width - 80f, 90f), captionId, 56, Color.Black, layer + 1);
         return group.Node;
     }
 

@@ -72,7 +72,11 @@ public sealed class CatalogueShotProbe : Behaviour
     {
         m_Frame++;
         if (m_Frontend is null) return;
-        if (m_Frame == 1) LoadCatalogue();
+        if (m_Frame == 1)
+        {
+            try { LoadCatalogue(); }
+            catch (Exception e) { Error = e.ToString(); throw; }
+        }
         if (m_Frame == 10) Capture("catalogue_hub");
         if (m_Frame == 12) m_Frontend.PushView(GuiFrontendHub.viewName_ScreenCollection);
         if (m_Frame == 28) Capture("catalogue_collection");
@@ -184,7 +188,7 @@ public sealed class CatalogueWindowTests
             WindowShots.Near(CatalogueShotProbe.Arts[0], At(popup, panel.x + art.x + art.width / 2f, panel.y + art.y + art.height / 2f), 12, "the popup's box art");
             Assert.True(Darkest(popup, panel.x + 70f, panel.x + 700f, panel.y + 97f) < 200, "the title is written in the caption line");
             Assert.True(Darkest(popup, panel.x + 950f, panel.x + 1200f, panel.y + 97f) > 600, "the caption line is clear beyond the title");
-            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + 680f + 640f, panel.y + 150f + 490f), 32, "the accept button");
+            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + 680f + GuiViewPopupProductBuilder.InfoWidth - 20f, panel.y + 150f + 490f), 32, "the accept button");
         }
         finally
         {
