@@ -1,12 +1,18 @@
+using System.Text.Json;
 using Tavri.Services;
 using Tavri.Services.Cloud;
+using Tavri.Services.Content;
 using Tavri.Services.VersionedData;
 
 // Runs the cloud and versioned-data stand-ins on their own, for several clients, keeping uploads in
-// the data folder: "--data DIR [--cloud-port N] [--versioned-port N] [--set-operator-credential]".
+// the data folder: "--data DIR [--cloud-port N] [--versioned-port N] [--content DIR [--content-port N]]
+// [--app-settings FILE] [--set-operator-credential]".
+// "--content DIR" also serves a content folder (the one holding "Bundles/"); "--app-settings FILE" writes the
+// services file an app reads from its persistent folder ("Settings/Services.json") to use these services.
 // "--set-operator-credential" reads the operator credential from standard input and keeps only its digest.
-string? dataDir = null;
-int cloudPort = 0, versionedPort = 0;
+const string Usage = "Usage: --data DIR [--cloud-port N] [--versioned-port N] [--content DIR [--content-port N]] [--app-settings FILE] [--set-operator-credential]";
+string? dataDir = null, contentDir = null, appSettings = null;
+int cloudPort = 0, versionedPort = 0, contentPort = 0;
 bool setCredential = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -15,19 +21,31 @@ for (int i = 0; i < args.Length; i++)
         case "--data" when i + 1 < args.Length: dataDir = args[++i]; break;
         case "--cloud-port" when i + 1 < args.Length && int.TryParse(args[i + 1], out cloudPort): i++; break;
         case "--versioned-port" when i + 1 < args.Length && int.TryParse(args[i + 1], out versionedPort): i++; break;
+        case "--content" when i + 1 < args.Length: contentDir = args[++i]; break;
+        case "--content-port" when i + 1 < args.Length && int.TryParse(args[i + 1], out contentPort): i++; break;
+        case "--app-settings" when i + 1 < args.Length: appSettings = args[++i]; break;
         case "--set-operator-credential": setCredential = true; break;
         default:
             Console.Error.WriteLine("Unknown or incomplete option: " + args[i]);
-            Console.Error.WriteLine("Usage: --data DIR [--cloud-port N] [--versioned-port N] [--set-operator-credential]");
+            Console.Error.WriteLine(Usage);
             return 2;
     }
 }
 if (dataDir == null)
 {
-    Console.Error.WriteLine("Usage: --data DIR [--cloud-port N] [--versioned-port N] [--set-operator-credential]");
+    Console.Error.WriteLine(Usage);
     return 2;
 }
 dataDir = Path.GetFullPath(dataDir);
+if (contentDir != null)
+{
+    contentDir = Path.GetFullPath(contentDir);
+    if (!Directory.Exists(Path.Combine(contentDir, "Bundles")))
+    {
+        Console.Error.WriteLine("The content folder " + contentDir + " has no Bundles folder.");
+        return 2;
+    }
+}
 
 if (setCredential)
 {
@@ -56,14 +74,38 @@ catch (CloudStandInStoreException e)
 }
 var versioned = await VersionedDataStandIn.StartAsync(new VersionedDataStandInOptions { Port = versionedPort });
 ServiceLink.Connect(cloud, versioned);
+ContentServer? content = null;
+if (contentDir != null)
+{
+    content = new ContentServer(contentDir, contentPort);
+    await content.StartAsync();
+}
 Console.WriteLine("Cloud service: " + cloud.BaseAddress);
 Console.WriteLine("Versioned data: " + versioned.BaseAddress);
+if (content != null) Console.WriteLine("Content: " + content.BaseUrl);
+if (appSettings != null)
+{
+    // What an app needs to use these services: their addresses and the cloud's public key (no secret).
+    var file = new Dictionary<string, string>
+    {
+        ["cloud"] = cloud.BaseAddress,
+        ["versionedData"] = versioned.BaseAddress,
+        ["content"] = content?.BaseUrl ?? "",
+        ["cloudPublicKey"] = cloud.PublicKeyXml,
+    };
+    if (content == null) file.Remove("content");
+    string target = Path.GetFullPath(appSettings);
+    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+    File.WriteAllText(target, JsonSerializer.Serialize(file, new JsonSerializerOptions { WriteIndented = true }));
+    Console.WriteLine("App settings written to " + target + (content == null ? " (without a content address: give --content DIR)" : ""));
+}
 Console.WriteLine("Press Ctrl+C to stop.");
 
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
 await stop.Task;
+if (content != null) await content.DisposeAsync();
 await versioned.DisposeAsync();
 await cloud.DisposeAsync();
 return 0;
