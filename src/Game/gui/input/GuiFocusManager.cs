@@ -359,17 +359,31 @@ public sealed class GuiFocusManager
         GainFocusFromAnyView(target ?? focused);
     }
 
+    /// <summary>
+    /// The next or previous control by tab order, no wrap-around. Controls of the same tab order follow
+    /// their registration order, so Tab also walks a view whose controls all keep the default order.
+    /// </summary>
     private GuiControl? FindTabNeighbour(int curTab, E_GuiFocusDirection dir)
     {
+        var controls = m_Controls.ToArray();
+        int at = Control is { } focused ? Array.IndexOf(controls, focused) : -1;
         GuiControl? best = null;
-        foreach (var c in m_Controls.ToArray())
+        for (int i = 0; i < controls.Length; i++)
         {
+            var c = controls[i];
             if (ReferenceEquals(c, Control) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
+            if (ReferenceEquals(f, Control)) continue;
             if (dir == E_GuiFocusDirection.Previous)
             {
-                if (f.TabOrder < curTab && (best is null || f.TabOrder > best.TabOrder)) best = f;
+                bool before = f.TabOrder < curTab || (f.TabOrder == curTab && at >= 0 && i < at);
+                // a later one of the same order is nearer the focused control
+                if (before && (best is null || f.TabOrder >= best.TabOrder)) best = f;
             }
-            else if (f.TabOrder > curTab && (best is null || f.TabOrder < best.TabOrder)) best = f;
+            else
+            {
+                bool after = f.TabOrder > curTab || (f.TabOrder == curTab && at >= 0 && i > at);
+                if (after && (best is null || f.TabOrder < best.TabOrder)) best = f;
+            }
         }
         return best;
     }

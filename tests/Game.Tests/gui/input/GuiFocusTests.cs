@@ -75,6 +75,26 @@ public class GuiFocusTests
         Assert.Equal(expected, g.Focused);
     }
 
+    [Theory]
+    [InlineData("Tab", "b")]
+    [InlineData("Tab Tab Tab Tab", "c")]
+    [InlineData("Tab Tab ShiftTab", "b")]
+    [InlineData("ShiftTab", "a")]
+    public void TabWalksControlsOfTheSameOrderInTheOrderTheyRegistered(string moves, string expected)
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var screen = scene.AddView<GuiView>("Screen");
+        // none sets a tab order; "a" is the default control, nearest the origin
+        foreach (var (name, x) in new[] { ("a", 100), ("b", 700), ("c", 400) })
+            GuiTestScene.Add<GuiButton>(screen.Node, name, new Rect(x, 200, 150, 150));
+        scene.Frame();
+        scene.Frontend.PushView(screen);
+        scene.Frame();
+        Assert.Equal("a", screen.Focused?.Name);
+        foreach (var move in moves.Split(' ')) GuiTestScene.TapKey(E_KeyCode.Tab, shift: move == "ShiftTab");
+        Assert.Equal(expected, screen.Focused?.Name);
+    }
+
     [Fact]
     public void MovingTheMouseHidesTheFocusHighlightUntilAKeyIsUsed()
     {
