@@ -1,0 +1,76 @@
+using Xunit.Abstractions;
+
+namespace Tavri.GameTests.e2e;
+
+/// <summary>
+/// The hub's screens and popups walked with the keyboard alone and with a pad alone: every control can be
+/// reached by directions, the focus is always on one visible control that shows its highlight, a press
+/// opens what the control opens and the back key closes it again, back to a focused hub.
+/// </summary>
+[Collection("Engine")]
+public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void NoTwoControlsOfTheHubScreenOverlap()
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var shown = hub.Hub.FocusManager!.Controls.Where(c => c.IsVisible).ToArray();
+        foreach (var a in shown)
+            foreach (var b in shown)
+                if (!ReferenceEquals(a, b) && !a.IsInside(b) && !b.IsInside(a))
+                    Assert.False(a.GetFocusRectangle().Overlaps(b.GetFocusRectangle()), a.Name + " overlaps " + b.Name);
+    }
+
+    [Theory]
+    [InlineData(MenuInputHub.Keys, "button_Store", "Screen_Shop")]
+    [InlineData(MenuInputHub.Keys, "button_Collection", "Screen_Collection")]
+    [InlineData(MenuInputHub.Keys, "button_Gallery", "Screen_PhotoGallery")]
+    [InlineData(MenuInputHub.Keys, "button_PhotoGallery", "Screen_PhotoGallery")]
+    [InlineData(MenuInputHub.Keys, "button_Settings", "Screen_SettingsControls")]
+    [InlineData(MenuInputHub.Pad, "button_Store", "Screen_Shop")]
+    [InlineData(MenuInputHub.Pad, "button_Collection", "Screen_Collection")]
+    [InlineData(MenuInputHub.Pad, "button_Gallery", "Screen_PhotoGallery")]
+    [InlineData(MenuInputHub.Pad, "button_Settings", "Screen_SettingsControls")]
+    public void AHubButtonOpensItsScreenWhoseControlsAreAllReachableAndBackReturnsToTheHub(string input, string button, string screen)
+    {
+        using var hub = new MenuInputHub(input);
+        var w = hub.Walker;
+        try
+        {
+            w.CheckAllReachable(hub.Hub);
+            w.FocusOn(hub.Control(hub.Hub, button));
+            w.Press(button);
+            w.Until(() => MenuInputHub.Top?.Node.Name == screen && FocusWalker.Focused is { IsVisible: true }, screen);
+            var opened = w.CheckFocus("opened " + screen).View!;
+            Assert.Equal(screen, opened.Node.Name);
+            w.CheckAllReachable(opened);
+            w.Back("close " + screen);
+            w.Until(() => MenuInputHub.Top is GuiMenuHub, "the hub on top");
+            w.CheckFocus("back on the hub");
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
+    }
+
+    [Theory]
+    [InlineData(MenuInputHub.Keys)]
+    [InlineData(MenuInputHub.Pad)]
+    public void TheBackKeyOnTheHubAsksWhetherToQuitAndBackAgainStays(string input)
+    {
+        using var hub = new MenuInputHub(input);
+        var w = hub.Walker;
+        w.CheckFocus("hub");
+        w.Back("on the hub");
+        w.Until(() => MenuInputHub.Top?.Node.Name == "Popup_Quit", "the quit question");
+        var popup = (GuiViewPopupYesNo)MenuInputHub.Top!;
+        Assert.Equal(GuiMenu.QUIT_CAPTION_TEXT_ID, popup.Caption!.TextID);
+        Assert.Same(popup, w.CheckFocus("quit question").View);
+        w.CheckAllReachable(popup);
+        w.Back("keep playing");
+        w.Until(() => MenuInputHub.Top is GuiMenuHub, "the hub on top");
+        w.CheckFocus("back on the hub");
+        Assert.True(Engine.Application.IsPlaying);
+    }
+}
