@@ -57,6 +57,26 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
     [Theory]
     [InlineData(MenuInputHub.Keys)]
     [InlineData(MenuInputHub.Pad)]
+    public void TheActivateButtonOnTheCollectionsListOpensTheKitUnderTheKeyCursor(string input)
+    {
+        using var hub = new MenuInputHub(input);
+        var w = hub.Walker;
+        w.FocusOn(hub.Control(hub.Hub, "button_Collection"));
+        w.Press("the collection");
+        w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Collection" && FocusWalker.Focused is { IsVisible: true }, "the collection");
+        var collection = MenuInputHub.Top!;
+        var list = (GuiCoreList)hub.Control(collection, "scroller_ProductsTwo");
+        w.FocusOn(list);
+        // the box under the key cursor shows the focus look while the list holds the focus
+        var box = list.GetComponentsInChildren<GuiButton>().Single(b => b.IsVisible && b.IsSubFocused);
+        Assert.True(box.IsOverlayState(GuiControl.STATE_FOCUS));
+        w.Press("the shipped kit");
+        w.Until(() => MenuInputHub.Top is GuiMenuBox, "the kit's box", 3000);
+    }
+
+    [Theory]
+    [InlineData(MenuInputHub.Keys)]
+    [InlineData(MenuInputHub.Pad)]
     public void TheBackKeyOnTheHubAsksWhetherToQuitAndBackAgainStays(string input)
     {
         using var hub = new MenuInputHub(input);
