@@ -133,14 +133,14 @@ internal sealed class FocusWalker
     }
 
     /// <summary>
-    /// Presses a direction until the focus moves, at most three times (a list takes the first presses to
+    /// Presses a direction until the focus moves, at most eight times (a list takes the first presses to
     /// move its selection to its end); the focus where it ends.
     /// </summary>
     private GuiControl Step(E_GuiFocusDirection dir, string where)
     {
         var before = Focused;
         GuiControl after = before!;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 8; i++)
         {
             Tap(m_Keys.For(dir));
             after = CheckFocus(where);
@@ -186,6 +186,20 @@ internal sealed class FocusWalker
             throw new Xunit.Sdk.XunitException("directions never reach " + string.Join(", ", missing.Select(Describe)) + " in " + view.Node.Name
                 + "; reached: " + string.Join(", ", graph.Keys.Select(c => c.Name + " " + c.GetFocusRectangle())) + "; missed at " + string.Join(", ", missing.Select(c => c.GetFocusRectangle())));
         Log.Add(view.Node.Name + ": " + graph.Count + " controls reached: " + string.Join(", ", graph.Keys.Select(c => c.Name)));
+    }
+
+    /// <summary>Moves a focused vertical list's selection to its last item and back to its first with Down and Up.</summary>
+    public void ScrollThrough(GuiCoreList list)
+    {
+        if (!ReferenceEquals(CheckFocus("scroll " + list.Name), list)) throw new Xunit.Sdk.XunitException(list.Name + " does not hold the focus");
+        int n = list.ItemsCount;
+        for (int i = 0; i <= n && list.Selection < n - 1; i++) Tap(m_Keys.Down);
+        if (list.Selection != n - 1 || list.LastVisible != n - 1)
+            throw new Xunit.Sdk.XunitException(list.Name + " stopped at " + list.Selection + " (last shown " + list.LastVisible + ") of " + n);
+        for (int i = 0; i <= n && list.Selection > 0; i++) Tap(m_Keys.Up);
+        if (list.Selection != 0 || list.FirstVisible != 0) throw new Xunit.Sdk.XunitException(list.Name + " did not return to its first item");
+        CheckFocus("scrolled " + list.Name);
+        Log.Add("scrolled " + list.Name + " through its " + n + " items");
     }
 
     /// <summary>Presses the focused control.</summary>

@@ -77,6 +77,22 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
     [Theory]
     [InlineData(MenuInputHub.Keys)]
     [InlineData(MenuInputHub.Pad)]
+    public void TheCollectionsCategoryListScrollsToItsEndAndBack(string input)
+    {
+        using var hub = new MenuInputHub(input);
+        var w = hub.Walker;
+        w.FocusOn(hub.Control(hub.Hub, "button_Collection"));
+        w.Press("the collection");
+        w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Collection" && FocusWalker.Focused is { IsVisible: true }, "the collection");
+        var list = (GuiCoreList)hub.Control(MenuInputHub.Top!, "scroller_ModelCategory");
+        Assert.True(list.ItemsCount > 1, "items " + list.ItemsCount);
+        w.FocusOn(list);
+        w.ScrollThrough(list);
+    }
+
+    [Theory]
+    [InlineData(MenuInputHub.Keys)]
+    [InlineData(MenuInputHub.Pad)]
     public void TheBackKeyOnTheHubAsksWhetherToQuitAndBackAgainStays(string input)
     {
         using var hub = new MenuInputHub(input);
