@@ -235,7 +235,10 @@ public sealed class GuiFocusManager
         var previous = m_Focused;
         m_Focused = control;
         if (previous is not null && EngineObject.IsAlive(previous)) EmitFocusSignal(previous);
-        if (control is not null) EmitFocusSignal(control);
+        if (control is null) return;
+        EmitFocusSignal(control);
+        // the new control takes the focus from every other view; clearing this view's own focus (as a
+        // move into another view does once that view holds the control) leaves the others alone
         foreach (var m in m_FocusManagers.ToArray())
         {
             if (ReferenceEquals(m, this) || m.m_Focused is not { } other) continue;

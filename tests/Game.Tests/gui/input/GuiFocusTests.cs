@@ -96,6 +96,31 @@ public class GuiFocusTests
     }
 
     [Fact]
+    public void AMoveIntoAnotherViewKeepsTheFocusThere()
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var under = scene.AddView<GuiView>("Under");
+        var over = scene.AddView<GuiView>("Over");
+        under.InputOpacity = E_InputOpacity.Transparent;
+        over.InputOpacity = E_InputOpacity.Transparent;
+        var left = GuiTestScene.Add<GuiButton>(over.Node, "left", new Rect(100, 200, 150, 150));
+        var right = GuiTestScene.Add<GuiButton>(under.Node, "right", new Rect(700, 200, 150, 150));
+        scene.Frame();
+        scene.Frontend.PushView(under);
+        scene.Frontend.PushView(over);
+        scene.Frame();
+        over.Focused = left;
+        scene.Frame();
+        Assert.Same(left, over.Focused);
+        GuiTestScene.TapKey(E_KeyCode.RightArrow);
+        Assert.Same(right, under.Focused);
+        Assert.Null(over.Focused);
+        GuiTestScene.TapKey(E_KeyCode.LeftArrow);
+        Assert.Same(left, over.Focused);
+        Assert.Null(under.Focused);
+    }
+
+    [Fact]
     public void MovingTheMouseHidesTheFocusHighlightUntilAKeyIsUsed()
     {
         using var g = new Grid();
