@@ -121,9 +121,11 @@ public static class HubScene
         ImagePickerPopup.Build(gui);
 
         var quit = gui.View<GuiViewPopupYesNo>(GuiMenu.POPUP_QUIT, E_GuiStacking.Overlaying);
+        ScreenWidgets.Veil(quit, gui.Atlas);
         var quitGroup = gui.PopupPanel(quit, GuiMenu.QUIT_CAPTION_TEXT_ID, GuiMenu.QUIT_QUESTION_TEXT_ID);
-        gui.FocusButton(quitGroup, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(80f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_YES);
-        gui.FocusButton(quitGroup, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_NO);
+        // the keys start on "No", so a second Enter never quits by accident
+        gui.FocusButton(quitGroup, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(80f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_YES).TabOrder = 1;
+        gui.FocusButton(quitGroup, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_NO).TabOrder = 0;
 
         ToastBuilder.Build(gui);
     }

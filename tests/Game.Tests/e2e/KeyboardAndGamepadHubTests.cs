@@ -102,7 +102,8 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         w.Until(() => MenuInputHub.Top?.Node.Name == "Popup_Quit", "the quit question");
         var popup = (GuiViewPopupYesNo)MenuInputHub.Top!;
         Assert.Equal(GuiMenu.QUIT_CAPTION_TEXT_ID, popup.Caption!.TextID);
-        Assert.Same(popup, w.CheckFocus("quit question").View);
+        // the focus starts on "No"
+        Assert.Same(popup.GetChild<GuiButton>(GuiViewPopupYesNo.CLOSE_BUTTON, false), w.CheckFocus("quit question"));
         w.CheckAllReachable(popup);
         w.Back("keep playing");
         w.Until(() => MenuInputHub.Top is GuiMenuHub, "the hub on top");
