@@ -16,13 +16,16 @@ internal sealed class MenuInputHub : IDisposable
     public readonly HubStartUpEnvironment Env;
     public readonly FocusWalker Walker;
 
-    public MenuInputHub(string input)
+    /// <param name="input">Keys or Pad.</param>
+    /// <param name="beforeStart">What an earlier run left in the data folder (photos and the like).</param>
+    public MenuInputHub(string input, Action? beforeStart = null)
     {
         Env = new HubStartUpEnvironment(tutorialFinished: true);
         // input reaches the controllers only while the application plays
         Application.IsPlaying = true;
         InputManager.ResetForTests();
         if (input == Pad) Env.Host.Input.SetJoystickNames(GamepadDefaultMappings.MicrosoftXBox360PadName);
+        beforeStart?.Invoke();
         Env.StartHub();
         Env.WaitForHubAndShippedKit();
         Env.Host.RunFrames(10);
