@@ -48,7 +48,7 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
     protected bool m_CollectionOnly;
     protected int m_ItemsPerPage = 2;
     private ProductIndexLoader? m_Loader;
-    private readonly ProductPageKeys m_PageKeys = new();
+    private readonly GuiListRowKeys m_PageKeys = new(r => r is GuiProductItemRendererBase entry ? entry.BoxButtons : []);
 
     /// <summary>The shown product list while it holds the focus.</summary>
     private GuiCoreList? FocusedProductList =>

@@ -44,6 +44,9 @@ internal sealed class FocusWalker
         };
     }
 
+    /// <summary>Presses the key or button of a direction once.</summary>
+    public void Tap(E_GuiFocusDirection dir) => Tap(m_Keys.For(dir));
+
     /// <summary>Presses a key or button in one frame and lets it go two frames later.</summary>
     public void Tap(KeyCode key)
     {

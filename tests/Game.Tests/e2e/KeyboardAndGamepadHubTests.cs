@@ -1,3 +1,5 @@
+using Tavri.Engine;
+using Tavri.GameTests.photo;
 using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
@@ -88,6 +90,72 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         Assert.True(list.ItemsCount > 1, "items " + list.ItemsCount);
         w.FocusOn(list);
         w.ScrollThrough(list);
+    }
+
+    /// <summary>A photo of a model as an earlier run left it.</summary>
+    private static void StorePhoto(string model, DateTime taken)
+    {
+        var meta = PhotoMeta.Load(model);
+        var item = meta.GetNewItem(taken);
+        Assert.True(GameSave.SavePhoto(model, item.Guid, PhotoFixture.Picture(160, 90, new Color32(200, 30, 30, 255), new Color32(30, 30, 200, 255))));
+        Assert.True(GameSave.SavePhotoThumbnail(model, item.Guid, PhotoFixture.Picture(64, 36, new Color32(30, 200, 30, 255)), false, 100));
+        Assert.True(meta.Save());
+    }
+
+    [Theory]
+    [InlineData(MenuInputHub.Keys)]
+    [InlineData(MenuInputHub.Pad)]
+    public void APhotoIsOpenedFromTheGalleryAndRestyledAndSharedWithMenuInputAlone(string input)
+    {
+        using var hub = new MenuInputHub(input, () =>
+        {
+            StorePhoto("kit_a", new DateTime(2026, 1, 1));
+            StorePhoto("kit_a", new DateTime(2026, 2, 1));
+            StorePhoto("kit_b", new DateTime(2026, 1, 5));
+        });
+        var w = hub.Walker;
+        try
+        {
+            w.FocusOn(hub.Control(hub.Hub, "button_PhotoGallery"));
+            w.Press("the gallery");
+            w.Until(() => MenuInputHub.Top is GuiMenuPhotoGallery && FocusWalker.Focused is { IsVisible: true }, "the gallery");
+            var gallery = MenuInputHub.Top!;
+            w.CheckAllReachable(gallery);
+            w.FocusOn(hub.Control(gallery, "PhotoScroller"));
+            // the second tile: Right moves the key cursor within the row before the focus may leave the list
+            w.Tap(E_GuiFocusDirection.Right);
+            Assert.Same(gallery, w.CheckFocus("the second tile").View);
+            w.Press("the second model's tile");
+            w.Until(() => MenuInputHub.Top is GuiMenuPhotoEditor && FocusWalker.Focused is { IsVisible: true }, "the editor");
+            var editor = (GuiMenuPhotoEditor)MenuInputHub.Top!;
+            Assert.Equal(("kit_a", GuiMenuPhotoEditor.E_PhotoEditorState.Browse), (editor.photosInventory!.packageName, editor.state));
+            w.CheckAllReachable(editor);
+            w.FocusOn(hub.Control(editor, "PhotoGrid"));
+            w.Press("the first photo");
+            w.Until(() => editor.state == GuiMenuPhotoEditor.E_PhotoEditorState.Detail && FocusWalker.Focused is { IsVisible: true }, "the photo");
+            w.CheckAllReachable(editor);
+            w.FocusOn(hub.Control(editor, "button_Effects"));
+            w.Press("the effects");
+            w.Until(() => editor.state == GuiMenuPhotoEditor.E_PhotoEditorState.Effects, "the effects strip");
+            w.CheckAllReachable(editor);
+            w.Back("the photo again");
+            w.Until(() => editor.state == GuiMenuPhotoEditor.E_PhotoEditorState.Detail && FocusWalker.Focused is { IsVisible: true }, "the photo again");
+            w.FocusOn(hub.Control(editor, "button_Share"));
+            w.Press("the share popup");
+            w.Until(() => MenuInputHub.Top?.Node.Name == "Popup_Share" && FocusWalker.Focused?.View == MenuInputHub.Top, "the share popup");
+            w.Back("close the share popup");
+            w.Until(() => MenuInputHub.Top == editor && FocusWalker.Focused is { IsVisible: true }, "the editor again");
+            for (int i = 0; i < 4 && MenuInputHub.Top is not GuiMenuHub; i++)
+            {
+                w.Back("leave step " + i);
+                w.Frames(10);
+            }
+            w.Until(() => MenuInputHub.Top is GuiMenuHub && FocusWalker.Focused is { IsVisible: true }, "the hub again");
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
     }
 
     [Theory]

@@ -1,24 +1,29 @@
 namespace Tavri;
 
 /// <summary>
-/// Keyboard and pad use of a paged product list, whose entries hold one to three boxes each: while the list
-/// holds the focus, one box of the selected entry (the first shown entry while none is selected) is under the
-/// key cursor and shows its focus look; Left and Right move the cursor across the entry's boxes before the
-/// focus may leave the list, and Enter or the pad's A presses the box under it.
+/// Keyboard and pad use of a list whose entries hold a row of buttons (a page of product boxes, a row of photo
+/// tiles): while the list holds the focus, one button of the selected entry (the first shown entry while none
+/// is selected) is under the key cursor and shows its focus look; Left and Right move the cursor across the
+/// entry's buttons before the focus may leave the list, and Enter or the pad's A presses the button under it.
+/// The screen that shows the list hands it its view's focus checks, events and updates.
 /// </summary>
-public sealed class ProductPageKeys
+public sealed class GuiListRowKeys
 {
+    private readonly Func<GuiBehaviour, IEnumerable<GuiButton?>> m_RowButtons;
     private int m_Box;
     private GuiButton? m_Marked;
 
-    /// <summary>The boxes of the entry the cursor is in, left to right (only those shown).</summary>
-    private static GuiButton[] Boxes(GuiCoreList list)
+    /// <param name="rowButtons">The buttons of an entry, left to right.</param>
+    public GuiListRowKeys(Func<GuiBehaviour, IEnumerable<GuiButton?>> rowButtons) => m_RowButtons = rowButtons;
+
+    /// <summary>The buttons of the entry the cursor is in, left to right (only those shown and enabled).</summary>
+    private GuiButton[] Boxes(GuiCoreList list)
     {
         int row = list.Selection >= 0 ? list.Selection : list.FirstVisibleRenderer;
         int k = row - list.FirstVisibleRenderer;
         var renderers = list.Policy.Renderers;
-        if (k < 0 || k >= renderers.Length || renderers[k] is not GuiProductItemRendererBase entry || !entry.IsVisible) return [];
-        return entry.BoxButtons.Where(b => b.IsVisible && b.IsEnabled).ToArray();
+        if (k < 0 || k >= renderers.Length || renderers[k] is not { } entry || !entry.IsVisible) return [];
+        return m_RowButtons(entry).OfType<GuiButton>().Where(b => EngineObject.IsAlive(b) && b.IsVisible && b.IsEnabled).ToArray();
     }
 
     /// <summary>Whether the focus may leave the list in that direction: not while the cursor can still move that way.</summary>
