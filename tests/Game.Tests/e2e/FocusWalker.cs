@@ -94,6 +94,14 @@ internal sealed class FocusWalker
         return f;
     }
 
+    /// <summary>Whether any of a control lies on the canvas (a control slid out of view does not).</summary>
+    private static bool OnCanvas(GuiControl c)
+    {
+        var r = c.GuiTransform!.Position;
+        var size = c.GuiTransform.Canvas!.Size;
+        return r.XMax > 0 && r.YMax > 0 && r.XMin < size.x && r.YMin < size.y;
+    }
+
     /// <summary>The topmost control of the routed views under the centre of a control.</summary>
     private static GuiControl? TopControlAt(GuiControl control)
     {
@@ -185,6 +193,13 @@ internal sealed class FocusWalker
             .Where(c => !graph.ContainsKey(c) && TopControlAt(c) is { } top && (ReferenceEquals(top, c) || ReferenceEquals(GuiFocusManager.FindFocusableControl(top), c)))
             .Where(c => !except.Contains(c.Name))
             .ToArray();
+        // a shown, enabled button that no control takes the focus for can never be pressed with keys
+        var refused = view.FocusManager!.Controls.OfType<GuiButton>()
+            .Where(b => b.IsVisible && b.IsEnabled && OnCanvas(b) && GuiFocusManager.FindFocusableControl(b) is null && !except.Contains(b.Name)
+                && TopControlAt(b) is { } top && ReferenceEquals(top, b))
+            .ToArray();
+        if (refused.Length > 0)
+            throw new Xunit.Sdk.XunitException("nothing takes the focus for " + string.Join(", ", refused.Select(Describe)) + " in " + view.Node.Name);
         if (missing.Length > 0)
             throw new Xunit.Sdk.XunitException("directions never reach " + string.Join(", ", missing.Select(Describe)) + " in " + view.Node.Name
                 + "; reached: " + string.Join(", ", graph.Keys.Select(c => c.Name + " " + c.GetFocusRectangle())) + "; missed at " + string.Join(", ", missing.Select(c => c.GetFocusRectangle())));

@@ -143,6 +143,20 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
             w.FocusOn(hub.Control(editor, "button_Share"));
             w.Press("the share popup");
             w.Until(() => MenuInputHub.Top?.Node.Name == "Popup_Share" && FocusWalker.Focused?.View == MenuInputHub.Top, "the share popup");
+            var share = MenuInputHub.Top!;
+            w.CheckAllReachable(share);
+            // the message takes typed text through the on-screen keyboard, and Enter ends it
+            var message = (GuiTextInput)hub.Control(share, "ShareTextInput");
+            w.FocusOn(message);
+            w.Press("the message");
+            w.Until(() => OnScreenKeyboard.Visible, "the on-screen keyboard");
+            hub.Env.Host.Input.TypeText(" ok");
+            w.Frames(2);
+            hub.Env.Host.Input.TypeKey(KeyCode.Return);
+            w.Frames(3);
+            w.Until(() => !OnScreenKeyboard.Visible, "the keyboard closed");
+            Assert.EndsWith(" ok", message.Text);
+            w.CheckFocus("after typing");
             w.Back("close the share popup");
             w.Until(() => MenuInputHub.Top == editor && FocusWalker.Focused is { IsVisible: true }, "the editor again");
             for (int i = 0; i < 4 && MenuInputHub.Top is not GuiMenuHub; i++)
