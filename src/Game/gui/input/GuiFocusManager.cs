@@ -363,32 +363,43 @@ public sealed class GuiFocusManager
     }
 
     /// <summary>
-    /// The next or previous control by tab order, no wrap-around. Controls of the same tab order follow
-    /// their registration order, so Tab also walks a view whose controls all keep the default order.
+    /// The next or previous control by tab order, no wrap-around. Controls of the same tab order follow the
+    /// reading order of the screen (rows from the top, each from the left), so Tab also walks a view whose
+    /// controls all keep the default order; the order of registration settles what is left.
     /// </summary>
     private GuiControl? FindTabNeighbour(int curTab, E_GuiFocusDirection dir)
     {
         var controls = m_Controls.ToArray();
-        int at = Control is { } focused ? Array.IndexOf(controls, focused) : -1;
+        var focused = Control;
+        int at = focused is null ? -1 : Array.IndexOf(controls, focused);
         GuiControl? best = null;
+        int bestIndex = -1;
         for (int i = 0; i < controls.Length; i++)
         {
             var c = controls[i];
-            if (ReferenceEquals(c, Control) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
-            if (ReferenceEquals(f, Control)) continue;
+            if (ReferenceEquals(c, focused) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
+            if (ReferenceEquals(f, focused)) continue;
+            int toFocused = f.TabOrder != curTab ? f.TabOrder.CompareTo(curTab)
+                : focused is null || at < 0 ? 0 : TabCompare(f, i, focused, at);
             if (dir == E_GuiFocusDirection.Previous)
             {
-                bool before = f.TabOrder < curTab || (f.TabOrder == curTab && at >= 0 && i < at);
-                // a later one of the same order is nearer the focused control
-                if (before && (best is null || f.TabOrder >= best.TabOrder)) best = f;
+                if (toFocused < 0 && (best is null || TabCompare(f, i, best, bestIndex) > 0)) (best, bestIndex) = (f, i);
             }
-            else
-            {
-                bool after = f.TabOrder > curTab || (f.TabOrder == curTab && at >= 0 && i > at);
-                if (after && (best is null || f.TabOrder < best.TabOrder)) best = f;
-            }
+            else if (toFocused > 0 && (best is null || TabCompare(f, i, best, bestIndex) < 0)) (best, bestIndex) = (f, i);
         }
         return best;
+    }
+
+    /// <summary>Tab order, then reading order (rows within half a height count as one), then registration.</summary>
+    private static int TabCompare(GuiControl a, int aIndex, GuiControl b, int bIndex)
+    {
+        if (a.TabOrder != b.TabOrder) return a.TabOrder.CompareTo(b.TabOrder);
+        var ra = a.GetFocusRectangle();
+        var rb = b.GetFocusRectangle();
+        float rowTolerance = 0.5f * MathF.Min(ra.height, rb.height);
+        if (MathF.Abs(ra.YMin - rb.YMin) > rowTolerance) return ra.YMin.CompareTo(rb.YMin);
+        if (ra.XMin != rb.XMin) return ra.XMin.CompareTo(rb.XMin);
+        return aIndex.CompareTo(bIndex);
     }
 
     /// <summary>The closest control in that direction among this view's own controls.</summary>

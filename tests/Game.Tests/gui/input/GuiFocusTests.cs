@@ -76,17 +76,18 @@ public class GuiFocusTests
     }
 
     [Theory]
-    [InlineData("Tab", "b")]
-    [InlineData("Tab Tab Tab Tab", "c")]
-    [InlineData("Tab Tab ShiftTab", "b")]
+    [InlineData("Tab", "c")]
+    [InlineData("Tab Tab", "b")]
+    [InlineData("Tab Tab Tab Tab Tab", "d")]
+    [InlineData("Tab Tab Tab ShiftTab", "b")]
     [InlineData("ShiftTab", "a")]
-    public void TabWalksControlsOfTheSameOrderInTheOrderTheyRegistered(string moves, string expected)
+    public void TabWalksControlsOfTheSameOrderInReadingOrder(string moves, string expected)
     {
         using var scene = new GuiTestScene(start: false, input: true);
         var screen = scene.AddView<GuiView>("Screen");
-        // none sets a tab order; "a" is the default control, nearest the origin
-        foreach (var (name, x) in new[] { ("a", 100), ("b", 700), ("c", 400) })
-            GuiTestScene.Add<GuiButton>(screen.Node, name, new Rect(x, 200, 150, 150));
+        // none sets a tab order; "a" is the default control, nearest the origin; "d" is a row below
+        foreach (var (name, x, y) in new[] { ("d", 100, 600), ("a", 100, 200), ("b", 700, 220), ("c", 400, 180) })
+            GuiTestScene.Add<GuiButton>(screen.Node, name, new Rect(x, y, 150, 150));
         scene.Frame();
         scene.Frontend.PushView(screen);
         scene.Frame();
