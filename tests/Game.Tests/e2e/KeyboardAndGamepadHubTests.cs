@@ -172,6 +172,50 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void TabVisitsEveryHubControlAndShiftTabWalksBack()
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var w = hub.Walker;
+        var shown = hub.Hub.FocusManager!.Controls.Select(GuiFocusManager.FindFocusableControl).OfType<GuiControl>().Distinct().ToArray();
+        var forward = new List<GuiControl> { w.CheckFocus("start") };
+        for (int i = 0; i < shown.Length + 2; i++)
+        {
+            w.Tap(KeyCode.Tab);
+            var now = w.CheckFocus("Tab " + i);
+            if (ReferenceEquals(now, forward[^1])) break;
+            forward.Add(now);
+        }
+        Assert.True(shown.All(forward.Contains), "Tab missed " + string.Join(", ", shown.Except(forward).Select(c => c.Name)));
+        hub.Env.Host.Input.PressKey(KeyCode.LeftShift);
+        for (int i = forward.Count - 2; i >= 0; i--)
+        {
+            w.Tap(KeyCode.Tab);
+            Assert.Same(forward[i], w.CheckFocus("Shift+Tab " + i));
+        }
+        hub.Env.Host.Input.ReleaseKey(KeyCode.LeftShift);
+    }
+
+    [Fact]
+    public void ThePadsLeftStickMovesTheFocusLikeTheDPad()
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Pad);
+        var w = hub.Walker;
+        var start = w.CheckFocus("start");
+        hub.Env.Host.Input.SetJoystickAxes(1f, 0f);
+        w.Frames(2);
+        hub.Env.Host.Input.SetJoystickAxes(0f, 0f);
+        w.Frames(2);
+        var right = w.CheckFocus("stick right");
+        Assert.NotSame(start, right);
+        Assert.True(right.GetFocusRectangle().x > start.GetFocusRectangle().x);
+        hub.Env.Host.Input.SetJoystickAxes(-1f, 0f);
+        w.Frames(2);
+        hub.Env.Host.Input.SetJoystickAxes(0f, 0f);
+        w.Frames(2);
+        Assert.Same(start, w.CheckFocus("stick left"));
+    }
+
     [Theory]
     [InlineData(MenuInputHub.Keys)]
     [InlineData(MenuInputHub.Pad)]
