@@ -172,6 +172,38 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData(MenuInputHub.Keys)]
+    [InlineData(MenuInputHub.Pad)]
+    public void ASettingsSliderIsTakenAndLetGoWithTheActivateButtonAndMovedWithLeftAndRight(string input)
+    {
+        using var hub = new MenuInputHub(input);
+        var w = hub.Walker;
+        w.FocusOn(hub.Control(hub.Hub, "button_Settings"));
+        w.Press("the settings");
+        w.Until(() => MenuInputHub.Top is GuiViewSettingsControls && FocusWalker.Focused is { IsVisible: true }, "the settings");
+        var settings = MenuInputHub.Top!;
+        var slider = (GuiSlider)hub.Control(settings, "slider_Volume_Music");
+        w.FocusOn(slider);
+        slider.Value = 0.5f;
+        w.Press("take the slider");
+        Assert.True(slider.UseMode);
+        w.Tap(E_GuiFocusDirection.Right);
+        w.Tap(E_GuiFocusDirection.Right);
+        Assert.True(slider.Value > 0.5f, "Right raised the value to " + slider.Value);
+        Assert.Same(slider, w.CheckFocus("moving the slider"));
+        w.Tap(E_GuiFocusDirection.Left);
+        w.Tap(E_GuiFocusDirection.Left);
+        w.Tap(E_GuiFocusDirection.Left);
+        Assert.True(slider.Value < 0.5f, "Left lowered the value to " + slider.Value);
+        // the activate button lets go of the slider, and the directions move the focus again
+        w.Press("let go of the slider");
+        Assert.False(slider.UseMode);
+        Assert.Same(slider, w.CheckFocus("after letting go"));
+        w.Tap(E_GuiFocusDirection.Left);
+        Assert.NotSame(slider, w.CheckFocus("the focus leaves the slider again"));
+    }
+
     [Fact]
     public void TabVisitsEveryHubControlAndShiftTabWalksBack()
     {
