@@ -17,6 +17,8 @@ public static class GuiMenuPaintShopBuilder
     {
         var view = gui.View<GuiMenuPaintShop>(GuiMenuPaintShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
         var root = view.Node;
+        // the game-mode menu underneath hides while the shop shows: its buttons would lie under the strip
+        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var atlas = gui.Atlas;
         const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
 

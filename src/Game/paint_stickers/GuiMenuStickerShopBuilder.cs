@@ -20,6 +20,8 @@ public static class GuiMenuStickerShopBuilder
     {
         var view = gui.View<GuiMenuStickerShop>(GuiMenuStickerShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
         var root = view.Node;
+        // the game-mode menu underneath hides while the shop shows: its buttons would lie under the strip
+        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var atlas = gui.Atlas;
         const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
         const GuiConstraints Left = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Bottom;

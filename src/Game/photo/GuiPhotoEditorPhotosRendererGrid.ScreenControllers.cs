@@ -16,5 +16,9 @@ public partial class GuiPhotoEditorPhotosRendererGrid
         public readonly GuiButton?[] m_DeleteButton = new GuiButton?[SLOTS];
         public readonly GuiImage?[] m_Shadows = new GuiImage?[SLOTS];
         public float m_DefaultAspectRatio = 16f / 9f;
+
+        /// <summary>Each slot's button that is shown (its photo, or its delete button while managing), left to right.</summary>
+        public IEnumerable<GuiButton?> ShownButtons() =>
+            Enumerable.Range(0, SLOTS).Select(i => m_DeleteButton[i] is { IsVisible: true } delete ? delete : m_ItemButton[i]);
     }
 }

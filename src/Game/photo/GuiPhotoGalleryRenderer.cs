@@ -20,6 +20,9 @@ public partial class GuiPhotoGalleryRenderer : GuiListItemRenderer
     /// <summary>The slot renderer of a tile position (0 to 2).</summary>
     public GalleryItemRenderer? Slot(int index) => m_ItemRenderers[index];
 
+    /// <summary>The tiles' buttons, left to right.</summary>
+    public IEnumerable<GuiButton?> TileButtons => m_ItemRenderers.Select(s => s?.m_ItemButton);
+
     protected override void OnInitialize()
     {
         base.OnInitialize();

@@ -66,11 +66,9 @@ public partial class GuiViewPopupShare : GuiView, IGuiListDataProvider
         m_ImageThumbnail = GetChild<GuiImage>("ImageThumbnail", false);
         m_TextInputMessage = GetChild<GuiTextInput>("ShareTextInput", false);
         m_ShareButtonGuiList = GetChild<GuiList>("ShareButtonList", false);
-        if (m_ShareButtonGuiList is { } list)
-        {
-            list.SetDataProvider(this);
-            list.IsFocusable = false;
-        }
+        // the list never takes the focus itself (a list refuses it for itself), while its share buttons do:
+        // switching its focusable flag off would keep the focus from the buttons as well
+        m_ShareButtonGuiList?.SetDataProvider(this);
         GetAvailableShareOptions();
     }
 

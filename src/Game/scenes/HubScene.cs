@@ -104,7 +104,7 @@ public static class HubScene
         turn.Loops = -1;
     }
 
-    /// <summary>The error, free-space and product popups, the black backdrop and the toast.</summary>
+    /// <summary>The error, free-space and product popups, the image picker, the quit question, the black backdrop and the toast.</summary>
     public static void BuildPopups(SceneGuiBuilder gui)
     {
         gui.View<GuiViewBlack>("Black", E_GuiStacking.Overlaying);
@@ -119,6 +119,13 @@ public static class HubScene
 
         GuiViewPopupProductBuilder.Build(gui);
         ImagePickerPopup.Build(gui);
+
+        var quit = gui.View<GuiViewPopupYesNo>(GuiMenu.POPUP_QUIT, E_GuiStacking.Overlaying);
+        ScreenWidgets.Veil(quit, gui.Atlas);
+        var quitGroup = gui.PopupPanel(quit, GuiMenu.QUIT_CAPTION_TEXT_ID, GuiMenu.QUIT_QUESTION_TEXT_ID);
+        // the keys start on "No", so a second Enter never quits by accident
+        gui.FocusButton(quitGroup, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(80f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_YES).TabOrder = 1;
+        gui.FocusButton(quitGroup, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_NO).TabOrder = 0;
 
         ToastBuilder.Build(gui);
     }

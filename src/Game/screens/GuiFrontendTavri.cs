@@ -59,9 +59,13 @@ public abstract class GuiFrontendTavri : GuiFrontend
 
     private PhotoEditor? m_PhotoEditor;
 
+    /// <summary>The atlas of the focus rings given to controls built without a focus look (none: no rings).</summary>
+    public GuiAtlas? FocusRingAtlas { get; set; }
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        if (FocusRingAtlas is { } atlas) GuiFocusRing.AddWhereMissing(Node, atlas);
         if (Canvas is { } canvas) canvas.MaxCanvasRatio = 1.7777778f;
         m_PhotoEditor = PhotoEditor.Instance;
         if (m_PhotoEditor is not null) m_PhotoEditor.ShowPhotoEditor += OnShowPhotoEditor;

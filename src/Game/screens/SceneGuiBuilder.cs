@@ -28,7 +28,9 @@ public sealed class SceneGuiBuilder
         fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
         node.AddComponent<GuiCanvas>();
         frontend = node.AddComponent<T>();
-        return new SceneGuiBuilder(node, GuiAtlas.Load());
+        var atlas = GuiAtlas.Load();
+        if (frontend is GuiFrontendTavri tavri) tavri.FocusRingAtlas = atlas;
+        return new SceneGuiBuilder(node, atlas);
     }
 
     /// <summary>A view on a new direct child of the canvas, with a full-canvas root group.</summary>

@@ -20,6 +20,9 @@ public abstract class GuiProductItemRendererBase : GuiListItemRenderer
 
     public int itemsPerPage { get => m_ItemsPerPage; set => m_ItemsPerPage = value; }
 
+    /// <summary>The buttons of the entry's boxes, left to right.</summary>
+    public abstract IReadOnlyList<GuiButton> BoxButtons { get; }
+
     public abstract void OnData();
 
     public abstract void DataChanged();

@@ -18,6 +18,9 @@ public abstract class GuiProductItemRendererBase<T> : GuiProductItemRendererBase
 
     public IReadOnlyList<T> Panels => m_ActualPage;
 
+    public override IReadOnlyList<GuiButton> BoxButtons =>
+        m_ActualPage.Where(p => p.m_Group != null && p.m_Group.IsVisible && p.m_Button != null).Select(p => p.m_Button!).ToArray();
+
     protected override void OnInitialize()
     {
         base.OnInitialize();

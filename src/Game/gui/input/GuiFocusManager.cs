@@ -235,7 +235,10 @@ public sealed class GuiFocusManager
         var previous = m_Focused;
         m_Focused = control;
         if (previous is not null && EngineObject.IsAlive(previous)) EmitFocusSignal(previous);
-        if (control is not null) EmitFocusSignal(control);
+        if (control is null) return;
+        EmitFocusSignal(control);
+        // the new control takes the focus from every other view; clearing this view's own focus (as a
+        // move into another view does once that view holds the control) leaves the others alone
         foreach (var m in m_FocusManagers.ToArray())
         {
             if (ReferenceEquals(m, this) || m.m_Focused is not { } other) continue;
@@ -359,19 +362,44 @@ public sealed class GuiFocusManager
         GainFocusFromAnyView(target ?? focused);
     }
 
+    /// <summary>
+    /// The next or previous control by tab order, no wrap-around. Controls of the same tab order follow the
+    /// reading order of the screen (rows from the top, each from the left), so Tab also walks a view whose
+    /// controls all keep the default order; the order of registration settles what is left.
+    /// </summary>
     private GuiControl? FindTabNeighbour(int curTab, E_GuiFocusDirection dir)
     {
+        var controls = m_Controls.ToArray();
+        var focused = Control;
+        int at = focused is null ? -1 : Array.IndexOf(controls, focused);
         GuiControl? best = null;
-        foreach (var c in m_Controls.ToArray())
+        int bestIndex = -1;
+        for (int i = 0; i < controls.Length; i++)
         {
-            if (ReferenceEquals(c, Control) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
+            var c = controls[i];
+            if (ReferenceEquals(c, focused) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
+            if (ReferenceEquals(f, focused)) continue;
+            int toFocused = f.TabOrder != curTab ? f.TabOrder.CompareTo(curTab)
+                : focused is null || at < 0 ? 0 : TabCompare(f, i, focused, at);
             if (dir == E_GuiFocusDirection.Previous)
             {
-                if (f.TabOrder < curTab && (best is null || f.TabOrder > best.TabOrder)) best = f;
+                if (toFocused < 0 && (best is null || TabCompare(f, i, best, bestIndex) > 0)) (best, bestIndex) = (f, i);
             }
-            else if (f.TabOrder > curTab && (best is null || f.TabOrder < best.TabOrder)) best = f;
+            else if (toFocused > 0 && (best is null || TabCompare(f, i, best, bestIndex) < 0)) (best, bestIndex) = (f, i);
         }
         return best;
+    }
+
+    /// <summary>Tab order, then reading order (rows within half a height count as one), then registration.</summary>
+    private static int TabCompare(GuiControl a, int aIndex, GuiControl b, int bIndex)
+    {
+        if (a.TabOrder != b.TabOrder) return a.TabOrder.CompareTo(b.TabOrder);
+        var ra = a.GetFocusRectangle();
+        var rb = b.GetFocusRectangle();
+        float rowTolerance = 0.5f * MathF.Min(ra.height, rb.height);
+        if (MathF.Abs(ra.YMin - rb.YMin) > rowTolerance) return ra.YMin.CompareTo(rb.YMin);
+        if (ra.XMin != rb.XMin) return ra.XMin.CompareTo(rb.XMin);
+        return aIndex.CompareTo(bIndex);
     }
 
     /// <summary>The closest control in that direction among this view's own controls.</summary>

@@ -113,6 +113,15 @@ public class GuiListItemRenderer : GuiControl, IGuiListItemRenderer
         if (!m_IsSelected || force) OnSelected();
     }
 
+    /// <summary>A renderer partly scrolled out of its list takes touches only inside the list's rectangle.</summary>
+    protected override bool OnCanHandleEvent(ref Vector2 point)
+    {
+        if (!base.OnCanHandleEvent(ref point)) return false;
+        for (var p = Parent; p is not null; p = p.Parent)
+            if (p is GuiCoreList list) return list.GuiTransform is not { } t || t.Position.Contains(point);
+        return true;
+    }
+
     protected override IList<string>? OnCollectStates()
     {
         var states = new List<string>(base.OnCollectStates() ?? []);

@@ -12,6 +12,9 @@ public class GuiMenu : GuiView
     public const int QUIT_CAPTION_TEXT_ID = 108;
     public const int QUIT_QUESTION_TEXT_ID = 1025;
 
+    /// <summary>The view of the quit dialogue; every scene's frontend holds one.</summary>
+    public const string POPUP_QUIT = "Popup_Quit";
+
     public bool ReportAnalytics = true;
     private GuiButton? m_buttonBack;
     private float m_SpentTime;
@@ -73,10 +76,11 @@ public class GuiMenu : GuiView
         return true;
     }
 
-    /// <summary>Opens the yes/no popup asking whether to quit; yes quits the application.</summary>
+    /// <summary>Opens the yes/no popup asking whether to quit ("Popup_Quit", never another yes/no popup); yes quits the application.</summary>
     public void ShowQuitDialogue()
     {
-        if (Frontend?.PushView<GuiViewPopupYesNo>() is not { } popup) return;
+        if (Frontend is not { } frontend || !frontend.Views.Any(v => IsAlive(v) && v.Node.Name == POPUP_QUIT)) return;
+        if (frontend.PushView(POPUP_QUIT) is not GuiViewPopupYesNo popup) return;
         if (popup.Caption is { } caption) caption.TextID = QUIT_CAPTION_TEXT_ID;
         if (popup.Text is { } text) text.TextID = QUIT_QUESTION_TEXT_ID;
         popup.HasClosed += result =>

@@ -143,14 +143,16 @@ public class GuiSlider : GuiControl
     {
         if (GuiEvent.Current is not { } evt) return;
         evt.Used = true;
+        // in use mode Left and Right step the value, also on a slider without step buttons (which would
+        // otherwise hold the directions and do nothing with them)
         if (m_UseMode)
         {
-            if (m_Increase is not null && GuiMenuController.Right(GuiMenuController.EventType.Pressed))
+            if (GuiMenuController.Right(GuiMenuController.EventType.Pressed))
             {
                 Increase();
                 return;
             }
-            if (m_Decrease is not null && GuiMenuController.Left(GuiMenuController.EventType.Pressed))
+            if (GuiMenuController.Left(GuiMenuController.EventType.Pressed))
             {
                 Decrease();
                 return;

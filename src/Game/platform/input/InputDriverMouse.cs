@@ -18,6 +18,9 @@ public sealed class InputDriverMouse : IInputDriver
 
     private InputManager? m_Owner;
     private MouseEvent m_Mouse;
+
+    // The first report places the pointer where it is: that is no movement.
+    private bool m_Placed;
     private TouchEvent[] m_Buttons = [];
     private AxisEvent[] m_Axis = [];
     private TouchEvent m_Second = new() { Id = 1, Phase = TouchPhase.Canceled, Type = E_TouchType.Finger };
@@ -38,6 +41,7 @@ public sealed class InputDriverMouse : IInputDriver
     {
         m_Owner = manager;
         m_Mouse = new MouseEvent { Buttons = new bool[MAX_BUTTONS], Phase = TouchPhase.Stationary };
+        m_Placed = false;
         m_Buttons = new TouchEvent[MAX_BUTTONS];
         for (int i = 0; i < MAX_BUTTONS; i++)
             m_Buttons[i] = new TouchEvent { Id = i, Phase = TouchPhase.Canceled, Type = E_TouchType.MouseButton };
@@ -96,7 +100,8 @@ public sealed class InputDriverMouse : IInputDriver
         if (p != m_Mouse.Position)
         {
             m_Mouse.Phase = TouchPhase.Moved;
-            m_Mouse.DeltaPosition = p - m_Mouse.Position;
+            m_Mouse.DeltaPosition = m_Placed ? p - m_Mouse.Position : Vector2.Zero;
+            m_Placed = true;
             m_Mouse.Position = p;
             m_Mouse.DeltaTime = frameDelta;
             // A fresh array per event: a dispatched copy keeps the flags it was sent with.

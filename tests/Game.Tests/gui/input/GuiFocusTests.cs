@@ -75,6 +75,52 @@ public class GuiFocusTests
         Assert.Equal(expected, g.Focused);
     }
 
+    [Theory]
+    [InlineData("Tab", "c")]
+    [InlineData("Tab Tab", "b")]
+    [InlineData("Tab Tab Tab Tab Tab", "d")]
+    [InlineData("Tab Tab Tab ShiftTab", "b")]
+    [InlineData("ShiftTab", "a")]
+    public void TabWalksControlsOfTheSameOrderInReadingOrder(string moves, string expected)
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var screen = scene.AddView<GuiView>("Screen");
+        // none sets a tab order; "a" is the default control, nearest the origin; "d" is a row below
+        foreach (var (name, x, y) in new[] { ("d", 100, 600), ("a", 100, 200), ("b", 700, 220), ("c", 400, 180) })
+            GuiTestScene.Add<GuiButton>(screen.Node, name, new Rect(x, y, 150, 150));
+        scene.Frame();
+        scene.Frontend.PushView(screen);
+        scene.Frame();
+        Assert.Equal("a", screen.Focused?.Name);
+        foreach (var move in moves.Split(' ')) GuiTestScene.TapKey(E_KeyCode.Tab, shift: move == "ShiftTab");
+        Assert.Equal(expected, screen.Focused?.Name);
+    }
+
+    [Fact]
+    public void AMoveIntoAnotherViewKeepsTheFocusThere()
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var under = scene.AddView<GuiView>("Under");
+        var over = scene.AddView<GuiView>("Over");
+        under.InputOpacity = E_InputOpacity.Transparent;
+        over.InputOpacity = E_InputOpacity.Transparent;
+        var left = GuiTestScene.Add<GuiButton>(over.Node, "left", new Rect(100, 200, 150, 150));
+        var right = GuiTestScene.Add<GuiButton>(under.Node, "right", new Rect(700, 200, 150, 150));
+        scene.Frame();
+        scene.Frontend.PushView(under);
+        scene.Frontend.PushView(over);
+        scene.Frame();
+        over.Focused = left;
+        scene.Frame();
+        Assert.Same(left, over.Focused);
+        GuiTestScene.TapKey(E_KeyCode.RightArrow);
+        Assert.Same(right, under.Focused);
+        Assert.Null(over.Focused);
+        GuiTestScene.TapKey(E_KeyCode.LeftArrow);
+        Assert.Same(left, over.Focused);
+        Assert.Null(under.Focused);
+    }
+
     [Fact]
     public void MovingTheMouseHidesTheFocusHighlightUntilAKeyIsUsed()
     {

@@ -108,4 +108,23 @@ public class GuiListItemRendererTests
         Assert.Equal(new[] { "pressed 2", "released 2" }, events);
         Assert.Equal(-1, list.PressedIndex);
     }
+
+    [Fact]
+    public void ARendererPartlyScrolledOutOfItsListTakesTouchesOnlyInsideTheList()
+    {
+        using var scene = new GuiTestScene();
+        var (list, _) = ListFixture.Make<GuiScroller, GuiListItemRenderer>(scene, new Rect(0, 200, 300, 400), new Rect(0, 0, 300, 100));
+        list.DataProvider = new CountingProvider(10);
+        scene.Frame(2);
+        list.SetScrollPosition(50f);
+        scene.Frame(2);
+        var first = list.Policy.Renderers.OfType<GuiListItemRenderer>().Where(r => r.IsVisible).MinBy(r => r.GuiTransform!.Position.y)!;
+        var r = first.GuiTransform!.Position;
+        Assert.True(r.y < 200f, "the first shown renderer reaches above the list: " + r);
+        IGuiEventListener listener = first;
+        var above = new Vector2(150f, (r.y + 200f) / 2f);
+        var inside = new Vector2(150f, (200f + r.YMax) / 2f);
+        Assert.False(listener.Contains(ref above));
+        Assert.True(listener.Contains(ref inside));
+    }
 }

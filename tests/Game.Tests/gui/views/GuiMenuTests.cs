@@ -35,7 +35,7 @@ public class GuiMenuTests
     {
         using var scene = new GuiTestScene(start: false, input: true);
         var menu = scene.AddView<GuiMenuSimple>("Menu");
-        var popup = scene.AddView<GuiViewPopupYesNo>("Popup");
+        var popup = scene.AddView<GuiViewPopupYesNo>(GuiMenu.POPUP_QUIT);
         GuiTestScene.Add<GuiText>(popup.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(0, 0, 800, 100));
         GuiTestScene.Add<GuiText>(popup.Node, GuiViewTextBox.TEXT_LABEL, new Rect(0, 100, 800, 100));
         CloseButton(menu);
@@ -80,7 +80,7 @@ public class GuiMenuTests
     {
         using var scene = new GuiTestScene(start: false, input: true);
         var screen = scene.AddView<PaintShopScreen>("Paints");
-        var popup = scene.AddView<GuiViewPopupYesNo>("Popup");
+        var popup = scene.AddView<GuiViewPopupYesNo>(GuiMenu.POPUP_QUIT);
         CloseButton(screen);
         scene.Frame();
         Tutorial.Instance!.progress = step;

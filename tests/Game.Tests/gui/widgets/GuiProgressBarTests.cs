@@ -92,15 +92,20 @@ public class GuiProgressBarTests
         Assert.Equal(expected, slider.SnapInterval);
     }
 
-    [Fact]
-    public void InUseModeLeftAndRightStepTheValueInsteadOfMovingTheFocus()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InUseModeLeftAndRightStepTheValueInsteadOfMovingTheFocus(bool stepButtons)
     {
         using var scene = new GuiTestScene(start: false, input: true);
         var view = scene.AddView<GuiView>("Screen");
         var slider = GuiTestScene.Add<GuiSlider>(view.Node, "Slider", new Rect(100, 100, 400, 40));
         Bar(scene, slider.Node).GuiTransform!.LocalPosition = new Rect(0, 0, 400, 40);
-        GuiTestScene.Add<GuiButton>(slider.Node, GuiSlider.INCREASE, new Rect(400, 0, 40, 40));
-        GuiTestScene.Add<GuiButton>(slider.Node, GuiSlider.DECREASE, new Rect(-40, 0, 40, 40));
+        if (stepButtons)
+        {
+            GuiTestScene.Add<GuiButton>(slider.Node, GuiSlider.INCREASE, new Rect(400, 0, 40, 40));
+            GuiTestScene.Add<GuiButton>(slider.Node, GuiSlider.DECREASE, new Rect(-40, 0, 40, 40));
+        }
         var other = GuiTestScene.Add<GuiButton>(view.Node, "Other", new Rect(700, 100, 100, 40));
         scene.Frame();
         scene.Frontend.PushView(view);

@@ -93,6 +93,19 @@ public sealed class InputDriversTests : InputTest
         Assert.Equal(new[] { true, false, false }, pointer[2].Buttons);
     }
 
+    [Fact]
+    public void ThePointersFirstReportPlacesItWithoutAMovementSoTheFocusHighlightStays()
+    {
+        var c = AddController();
+        Scripted.MoveMouse(640, 360);
+        Host.StepFrame(0.02f);
+        Scripted.MoveMouse(650, 360);
+        Host.StepFrame(0.02f);
+        var pointer = c.Events.OfType<MouseEvent>().ToArray();
+        Assert.Equal((TouchPhase.Moved, Vector2.Zero, new Vector2(640, 360)), (pointer[0].Phase, pointer[0].DeltaPosition, pointer[0].Position));
+        Assert.Equal(new Vector2(10, 0), pointer[1].DeltaPosition);
+    }
+
     [Theory]
     [InlineData(0.2f, 2)]
     [InlineData(0.3f, 1)]

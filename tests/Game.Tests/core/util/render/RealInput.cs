@@ -168,6 +168,11 @@ internal sealed partial class RealInput : IDisposable
         SpecialKey.Tab => TabKeysym,
         SpecialKey.LeftControl => 0xffe3,
         SpecialKey.LeftShift => ShiftKeysym,
+        SpecialKey.Escape => 0xff1b,
+        SpecialKey.LeftArrow => 0xff51,
+        SpecialKey.UpArrow => 0xff52,
+        SpecialKey.RightArrow => 0xff53,
+        SpecialKey.DownArrow => 0xff54,
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
 

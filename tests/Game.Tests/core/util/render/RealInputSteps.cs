@@ -188,6 +188,11 @@ internal sealed class RealInputSteps
         SpecialKey.Tab => RK.Tab,
         SpecialKey.LeftControl => RK.LeftControl,
         SpecialKey.LeftShift => RK.LeftShift,
+        SpecialKey.Escape => RK.Escape,
+        SpecialKey.LeftArrow => RK.Left,
+        SpecialKey.RightArrow => RK.Right,
+        SpecialKey.UpArrow => RK.Up,
+        SpecialKey.DownArrow => RK.Down,
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
 }

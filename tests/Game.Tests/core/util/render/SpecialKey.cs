@@ -8,4 +8,9 @@ internal enum SpecialKey
     Tab,
     LeftControl,
     LeftShift,
+    Escape,
+    LeftArrow,
+    RightArrow,
+    UpArrow,
+    DownArrow,
 }
