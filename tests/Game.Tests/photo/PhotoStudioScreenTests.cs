@@ -78,6 +78,21 @@ public sealed class PhotoStudioScreenTests : IDisposable
     }
 
     [Fact]
+    public void EachBackdropCellShowsItsPictureInsideItsFrame()
+    {
+        var cells = m_Screen.backgroundInventory!.m_Scroller!.Policy.Renderers.OfType<GuiPhotoBackgroudsRenderer>().Where(r => r.Data is not null).ToList();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            var picture = cell.GetChild<GuiGroup>(GuiPhotoBackgroudsRenderer.ITEM_GROUP, false)!.GetChild<GuiImage>(false)!;
+            var texture = cell.Data!.background.textureGui;
+            Assert.NotNull(texture);
+            Assert.Same(texture, picture.MainTexture);
+            Assert.NotSame(texture, cell.GetChild<GuiImage>(GuiControl.STATE_IDLE, false)!.MainTexture);
+        }
+    }
+
+    [Fact]
     public void TheCameraButtonStepsThroughTheModelsOrbitsAndForgetsTheLabelWhenTurnedByHand()
     {
         Assert.Equal(3, m_Screen.photoOrbits.Count);
