@@ -25,6 +25,8 @@ public static class GuiMenuPhotoStudioBuilder
     public static GuiMenuPhotoStudio Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuPhotoStudio>(ViewName);
+        // the studio takes the whole screen: the game-mode menu under it is hidden meanwhile
+        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var root = view.Node;
         root.SetActive(false);
         var atlas = gui.Atlas;
