@@ -68,7 +68,7 @@ internal static class ScreenshotAlbum
         if (!string.IsNullOrEmpty(docs) && DocShots.Contains(name)) WindowShots.Save(picture, docs, name + ".png");
     }
 
-    /// <summary>Keeps a picture read from a PNG file another run wrote (a window this process does not draw).</summary>
+    /// <summary>Keeps a picture the window saved as its last frame.</summary>
     public static ScreenshotShot KeepFile(string name, string file)
     {
         var image = ImageCodec.Decode(File.ReadAllBytes(file)) ?? throw new InvalidDataException(file + " is no picture");
@@ -78,6 +78,12 @@ internal static class ScreenshotAlbum
                 pixels[y * image.Width + x] = image.GetPixel(x, y);
         var shot = new ScreenshotShot { Name = name, Width = image.Width, Height = image.Height, Pixels = pixels };
         Shots[name] = shot;
+        string? docs = Environment.GetEnvironmentVariable(DocShotsVariable);
+        if (!string.IsNullOrEmpty(docs) && DocShots.Contains(name))
+        {
+            Directory.CreateDirectory(docs);
+            File.Copy(file, Path.Combine(docs, name + ".png"), overwrite: true);
+        }
         return shot;
     }
 
