@@ -5,7 +5,7 @@ using Tavri.GameTests.screens;
 namespace Tavri.GameTests.e2e;
 
 /// <summary>
-/// The app from its start: the loading screen, the hub with its screens and popups, kit_a downloaded from the
+/// The app from a later start: the hub with its screens and popups, kit_a downloaded from the
 /// content server and opened; in the workbench the box, the first bag on the workbench with the book open and
 /// its parts in the strip, the celebrations, the game mode, jobs, the paint shop and its question, the sticker
 /// shop with a sticker on the gizmo, the photo studio, a photo, the photo editor and the share popup; back in
@@ -18,23 +18,13 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
 
     public static readonly string[] Names =
     [
-        "loading", "hub", "toast", "catalogue", "popup-product", "collection", "settings", "popup-error", "popup-disk-full",
+        "hub", "toast", "catalogue", "popup-product", "collection", "settings", "popup-error", "popup-disk-full",
         "popup-rate", "popup-image-picker", "downloads",
         "box", "workbench-book", "celebration-bag", "celebration-model", "game-mode", "jobs", "paint-shop", "popup-paint",
         "sticker-shop", "sticker-gizmo", "photo-studio", "photo-editor", "popup-share", "gallery",
     ];
 
-    public static void Register()
-    {
-        GameScenes.Register();
-        SceneManager.RegisterBuilder(SceneName, scene =>
-        {
-            HubScene.Build(scene);
-            var node = new Node("ScreenshotProbe");
-            node.AddComponent<ScreenshotAppProbe>();
-            DontDestroyOnLoad(node);
-        });
-    }
+    public static void Register() => RegisterOnHub<ScreenshotAppProbe>(SceneName);
 
     protected override IEnumerator Walk()
     {
@@ -68,9 +58,6 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
 
     private static IEnumerator HubWalk()
     {
-        yield return Until(() => Top == "Screen_Loading", "the loading screen", 300);
-        yield return Frames(10);
-        yield return ScreenshotAlbum.Take("loading");
         yield return Until(() => Hub.Instance is { LoadInProgress: false } && DlcManager.Instance is { HasActiveDownloads: false } && Top == GuiFrontendTavri.viewName_ScreenHub,
             "the hub loaded", 3000);
         yield return Frames(60);

@@ -11,6 +11,19 @@ public abstract class ScreenshotProbe : Behaviour
 {
     protected static string? Top => GuiFrontendTavri.TopScreen()?.Node.Name;
 
+    /// <summary>Registers a scene that is the app's hub with the probe beside it; the probe stays through later scenes.</summary>
+    public static void RegisterOnHub<T>(string sceneName) where T : ScreenshotProbe
+    {
+        GameScenes.Register();
+        SceneManager.RegisterBuilder(sceneName, scene =>
+        {
+            HubScene.Build(scene);
+            var node = new Node("ScreenshotProbe");
+            node.AddComponent<T>();
+            DontDestroyOnLoad(node);
+        });
+    }
+
     protected override IEnumerator? StartRoutine()
     {
         Application.TargetFrameRate = 240;

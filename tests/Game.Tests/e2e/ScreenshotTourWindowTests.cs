@@ -24,6 +24,11 @@ public sealed class ScreenshotTourWindowTests
     {
         ScreenshotAlbum.Reset();
         using var env = new ScreenshotEnvironment();
+        env.NewRun(tutorialFinished: false);
+        ScreenshotTutorialProbe.Register();
+        Assert.Equal(0, WindowRun.Run(Options("Tavri", 8000), ScreenshotTutorialProbe.SceneName));
+        ScreenshotChecks.AllSound(["loading", "tutorial"]);
+
         env.NewRun(tutorialFinished: true);
         ScreenshotAppProbe.Register();
         Assert.Equal(0, WindowRun.Run(Options("Tavri", 20000), ScreenshotAppProbe.SceneName));

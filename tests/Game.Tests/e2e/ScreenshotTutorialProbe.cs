@@ -1,0 +1,23 @@
+using System.Collections;
+
+namespace Tavri.GameTests.e2e;
+
+/// <summary>A first start: the loading screen, then the hub sends the user into the workbench with the tutorial kit, where the first hint points at the box.</summary>
+public sealed class ScreenshotTutorialProbe : ScreenshotProbe
+{
+    public const string SceneName = "screenshot-first-start";
+
+    public static void Register() => RegisterOnHub<ScreenshotTutorialProbe>(SceneName);
+
+    protected override IEnumerator Walk()
+    {
+        yield return Until(() => Top == "Screen_Loading", "the loading screen", 300);
+        yield return Frames(10);
+        yield return ScreenshotAlbum.Take("loading");
+        yield return Until(() => Tutorial.Instance is { progress: Tutorial.E_Progress.OpenBox, advancing: false, hintShown: true } && !Game.LoadingScreenActive,
+            "the tutorial's first hint", 6000);
+        yield return Frames(60);
+        var overlay = GuiFrontendTavri.GetScreen<GuiMenuTutorial>();
+        yield return ScreenshotAlbum.Take("tutorial", view: overlay);
+    }
+}
