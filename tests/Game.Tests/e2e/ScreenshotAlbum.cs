@@ -22,12 +22,16 @@ internal static class ScreenshotAlbum
     /// <summary>What went wrong in a probe (a step not reached, an exception), or empty.</summary>
     public static string Failure = "";
 
+    /// <summary>What a probe noted about the state its pictures were taken in, shown with any fault.</summary>
+    public static string Notes = "";
+
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "shots");
 
     public static void Reset()
     {
         Shots.Clear();
         Failure = "";
+        Notes = "";
     }
 
     /// <summary>At the end of this frame: the window's picture with the marks of the top view (or the view given).</summary>

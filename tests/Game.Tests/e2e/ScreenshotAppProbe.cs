@@ -21,7 +21,7 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
         "hub", "toast", "catalogue", "popup-product", "collection", "settings", "popup-error", "popup-disk-full",
         "popup-rate", "popup-image-picker", "downloads",
         "box", "workbench-book", "celebration-bag", "celebration-model", "game-mode", "jobs", "paint-shop", "popup-paint",
-        "sticker-shop", "sticker-gizmo", "photo-studio", "photo-editor", "popup-share", "gallery",
+        "sticker-shop", "sticker-gizmo", "photo-studio", "photo-editor", "photo-edit", "popup-share", "gallery",
     ];
 
     public static void Register() => RegisterOnHub<ScreenshotAppProbe>(SceneName);
@@ -213,10 +213,14 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
         yield return Settle(GuiFrontendTavri.viewName_ScreenPhotoEditor, 60);
         yield return ScreenshotAlbum.Take("photo-editor");
         var editor = GuiFrontendTavri.GetScreen<GuiMenuPhotoEditor>()!;
+        editor.ShowPhotoEdit(0);
+        yield return Until(() => PhotoEditor.Instance?.selectedItemPhoto is not null, "the photo chosen");
+        yield return Frames(60);
+        yield return ScreenshotAlbum.Take("photo-edit");
         editor.ButtonShare();
         yield return Until(() => GuiFrontendTavri.TopScreen() is GuiViewPopupShare, "the share popup");
         yield return Frames(40);
-        yield return ScreenshotAlbum.Take("popup-share", "photo-editor");
+        yield return ScreenshotAlbum.Take("popup-share", "photo-edit");
         Time.TimeScale = 1f;
         GuiFrontendTavri.TopScreen()?.Close(true);
         yield return Frames(10);

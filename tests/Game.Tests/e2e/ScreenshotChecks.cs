@@ -93,6 +93,7 @@ internal static class ScreenshotChecks
             }
             faults.AddRange(Faults(shot, all).Select(f => name + " (" + shot.Top + "): " + f));
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults) + (ScreenshotAlbum.Failure == "" ? "" : "\nprobe: " + ScreenshotAlbum.Failure));
+        Assert.True(faults.Count == 0, string.Join("\n", faults) + (ScreenshotAlbum.Failure == "" ? "" : "\nprobe: " + ScreenshotAlbum.Failure)
+            + (ScreenshotAlbum.Notes == "" ? "" : "\nnotes: " + ScreenshotAlbum.Notes));
     }
 }
