@@ -64,6 +64,7 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Assert.True(m_Screen.IsOpen);
         Assert.False(m_Screen.buttonPhotoAlbum!.IsEnabled);
         Assert.False(m_Screen.photosCounter!.IsVisible);
+        Assert.DoesNotContain(m_Screen.Node.GetComponentsInChildren<GuiImage>(), i => i.Node.Name == "CounterBadge");
         m_Screen.sliderFov!.SetValue(1f);
         Host.StepFrame();
         Assert.Equal(-1f, Desire.FOV, 3);
@@ -152,6 +153,7 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Assert.Equal(1, m_Studio.modelPhotosCounter);
         Steps(40);
         Assert.Equal("1", m_Screen.photosCounter!.Text);
+        Assert.Contains(m_Screen.Node.GetComponentsInChildren<GuiImage>(), i => i.Node.Name == "CounterBadge");
         Assert.True(m_Screen.buttonShoot!.IsEnabled);
     }
 }
