@@ -104,7 +104,8 @@ public sealed class SceneGuiBuilder
         // sprite reaches past the group so that the captions, texts and the buttons along its foot stay inside
         Sprite(group.Node, "Panel", new Rect(-30f, -20f, 960f, 640f), "Popup", null, 1);
         Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 30f, 820f, 90f), captionId, 60, Color.Black, 2);
-        Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(40f, 140f, 820f, 230f), textId, 44, Color.Black, 2);
+        // a message wraps onto the lines of its area rather than shrinking to one line
+        Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(40f, 140f, 820f, 230f), textId, 44, Color.Black, 2).TextStyle = TextStyle.MultilineAutoWrap;
         return group.Node;
     }
 }
