@@ -18,9 +18,9 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
 
     public static readonly string[] Names =
     [
-        "hub", "toast", "catalogue", "popup-product", "collection", "settings", "popup-error", "popup-disk-full",
+        "hub", "toast", "catalogue", "popup-product", "collection", "settings", "popup-confirm", "popup-error", "popup-disk-full",
         "popup-rate", "popup-image-picker", "downloads",
-        "box", "workbench-book", "celebration-bag", "celebration-model", "game-mode", "jobs", "paint-shop", "popup-paint",
+        "box", "workbench", "workbench-book", "celebration-bag", "celebration-model", "game-mode", "jobs", "paint-shop", "popup-paint",
         "sticker-shop", "sticker-gizmo", "photo-studio", "photo-editor", "photo-edit", "popup-share", "gallery",
     ];
 
@@ -88,6 +88,11 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
         GuiFrontendHub.ShowSettings();
         yield return Frames(40);
         yield return ScreenshotAlbum.Take("settings");
+        var settings = GuiFrontendTavri.TopScreen();
+        GuiFrontendTavri.GetScreen<GuiViewSettingsControls>()!.ShouldClearCache();
+        yield return Until(() => GuiFrontendTavri.TopScreen() != settings, "the settings question");
+        yield return Frames(40);
+        yield return ScreenshotAlbum.Take("popup-confirm", "settings");
         yield return BackToHubScreen();
 
         yield return Popup("popup-error", () => GuiFrontendTavri.ShowError(DlcPackage.E_Error.FileNotFound) is not null, "hub");
@@ -138,17 +143,24 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
                 yield return Until(() => book.m_WaitTimerToPlacePTexture <= 0f, "the book ready");
                 yield return WorkbenchBuildProbe.TurnPage(book);
                 yield return Frames(30);
-                yield return ScreenshotAlbum.Take("workbench-book");
+                yield return ScreenshotAlbum.Take("workbench");
             }
-            foreach (var part in box.currentBag!.parts.Select(p => p.m_OriginalPart).ToList())
+            // the parts go on as a placed drag puts them; the first bag is pictured again before its last part
+            var parts = box.currentBag!.parts.Select(p => p.m_OriginalPart).ToList();
+            for (int i = 0; i < parts.Count; i++)
             {
-                var group = kit.PartGroups!.Find(g => g.Contains(part));
+                if (bag == "Bag_A" && i == parts.Count - 1)
+                {
+                    yield return Frames(60);
+                    yield return ScreenshotAlbum.Take("workbench-book");
+                }
+                var group = kit.PartGroups!.Find(g => g.Contains(parts[i]));
                 if (group is null || ReferenceEquals(group, kit.WorkGroup)) continue;
                 group.Show(E_ShowStyle.Normal, true);
                 kit.AddToWorkGroup(group, E_ChangeWG_Reason.Drag);
             }
             yield return Settle(GuiMenuWorkbench.viewName_ScreenCelebrationBag, 30);
-            if (bag == "Bag_A") yield return ScreenshotAlbum.Take("celebration-bag", "workbench-book");
+            if (bag == "Bag_A") yield return ScreenshotAlbum.Take("celebration-bag", "workbench");
             GuiFrontendTavri.TopScreen()!.Close(true);
             yield return null;
             if (bag == "Bag_A")
