@@ -323,6 +323,13 @@ public static class Application
         QuitRequestedEvent?.Invoke();
     }
 
+    /// <summary>Forgets a quit request that an earlier run already honoured; a host calls it as a run starts.</summary>
+    internal static void ClearQuitRequest()
+    {
+        QuitRequested = false;
+        ExitCode = 0;
+    }
+
     /// <summary>Frames per second the host aims for; -1 lets the host choose.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 

@@ -57,6 +57,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until closed. Returns the exit code.</summary>
     public int Run(string firstScene)
     {
+        // a quit asked for in an earlier run of this process ended that run, not this one
+        Application.ClearQuitRequest();
         if (m_Attached) UpdateScreenInfo();
         else Open();
         Runtime = new EngineRuntime(m_Input, m_Renderer);

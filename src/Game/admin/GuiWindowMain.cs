@@ -130,14 +130,15 @@ public class GuiWindowMain : GuiWindowTavri
         m_GroupRect = RecalculateRect(GroupRect);
         m_ButtonHeight = RecalculateHeight(ButtonHeight);
         m_SpaceHeight = RecalculateHeight(SpaceHeight);
-        m_AppVerRect = RecalculateRect(AppVerRect);
-        m_AppVerLabelRect = RecalculateRect(AppVerLabelRect);
-        m_AppVerButtonRect = RecalculateRect(AppVerButtonRect);
-        m_CloudTypeTgRectLocal = RecalculateRect(CloudTypeTgRectLocal);
-        m_CloudTypeTgRect = RecalculateRect(CloudTypeTgRect);
-        m_CloudTypeTgRect1 = RecalculateRect(CloudTypeTgRect1);
-        m_CloudTypeBoxRect = RecalculateRect(CloudTypeBoxRect);
-        m_CloudTypeLabelRect = RecalculateRect(CloudTypeLabelRect);
+        // the row of version and service controls starts below the title bar, which would cover its top
+        m_AppVerRect = BelowTitle(RecalculateRect(AppVerRect));
+        m_AppVerLabelRect = BelowTitle(RecalculateRect(AppVerLabelRect));
+        m_AppVerButtonRect = BelowTitle(RecalculateRect(AppVerButtonRect));
+        m_CloudTypeTgRectLocal = BelowTitle(RecalculateRect(CloudTypeTgRectLocal));
+        m_CloudTypeTgRect = BelowTitle(RecalculateRect(CloudTypeTgRect));
+        m_CloudTypeTgRect1 = BelowTitle(RecalculateRect(CloudTypeTgRect1));
+        m_CloudTypeBoxRect = BelowTitle(RecalculateRect(CloudTypeBoxRect));
+        m_CloudTypeLabelRect = BelowTitle(RecalculateRect(CloudTypeLabelRect));
         m_HelpButtonRect = BelowTitle(RecalculateRect(HelpButtonRect));
     }
 }

@@ -144,6 +144,18 @@ public partial class Model : ProductBase
         if (m_PartGroups is not null || m_MainWorkGroup is not null) CleanUp(true);
     }
 
+    /// <summary>
+    /// The loaded catalogue's model record of this kit becomes its record (with the box art the kit's own record
+    /// carried), so the kit shows the catalogue's name and ids; the bundle's record names only the package.
+    /// </summary>
+    private void TakeCatalogueRecord()
+    {
+        if (ProductIndexLoader.Instance is not { isFullyLoaded: true } loader || string.IsNullOrEmpty(AssetBundleInfo?.PackageName)) return;
+        if (loader.GetProductDlc(AssetBundleInfo.PackageName)?.ProductInfo is not ModelInfo record || ReferenceEquals(record, AssetBundleInfo)) return;
+        if (AssetBundleInfo.BoxArt is { } art) record.BoxArt = art;
+        AssetBundleInfo = record;
+    }
+
     /// <summary>Runs the set-up once, then that of every part and multi-part.</summary>
     public void EnsureSetUp()
     {
@@ -156,6 +168,7 @@ public partial class Model : ProductBase
         }
         CurrentBackgroundTextureName = BackgroundTextureName;
         m_CrossSectionMgr = Node.GetComponentInChildren<CrossSectionManager>(true);
+        TakeCatalogueRecord();
 
         m_ModelMultiMaterials = new List<MultiMaterialsGroup>();
         var mm = Node.GetComponentInChildren<MultiMaterials>(true);

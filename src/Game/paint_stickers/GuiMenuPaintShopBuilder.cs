@@ -16,6 +16,8 @@ public static class GuiMenuPaintShopBuilder
     public static GuiMenuPaintShop Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuPaintShop>(GuiMenuPaintShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
+        // the shop takes the whole screen: the game-mode menu under it is hidden meanwhile
+        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var root = view.Node;
         // the game-mode menu underneath hides while the shop shows: its buttons would lie under the strip
         view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;

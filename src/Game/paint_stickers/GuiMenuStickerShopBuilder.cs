@@ -19,6 +19,8 @@ public static class GuiMenuStickerShopBuilder
     public static GuiMenuStickerShop Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuStickerShop>(GuiMenuStickerShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
+        // the shop takes the whole screen: the game-mode menu under it is hidden meanwhile
+        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var root = view.Node;
         // the game-mode menu underneath hides while the shop shows: its buttons would lie under the strip
         view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;

@@ -35,8 +35,9 @@ public class GuiPhotoBackgroudsRenderer : GuiListItemRenderer
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        m_Image = GetChild<GuiImage>(false);
         m_ItemGroup = GetChild<GuiGroup>(ITEM_GROUP, false);
+        // the picture sits inside the cell's item group; the cell's own images are its state frames
+        m_Image = m_ItemGroup?.GetChild<GuiImage>(false) ?? GetChild<GuiImage>(false);
         if (m_ItemGroup?.GuiTransform is { } t) m_OriginalLocalRect = t.LocalPosition;
         m_Inventory = Node.Transform.Parent?.Node.GetComponent<GuiPhotoBackgroudsInventory>();
     }

@@ -110,10 +110,12 @@ public static class HubScene
         gui.View<GuiViewBlack>("Black", E_GuiStacking.Overlaying);
 
         var error = gui.View<GuiViewPopupError>(GuiFrontendTavri.viewName_PopupError, E_GuiStacking.Overlaying);
+        gui.Sprite(error.Node, "image_Veil", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", SettingsScreenBuilder.Veil, 0);
         var errorGroup = gui.PopupPanel(error, 0, 0);
         gui.Button(errorGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
 
         var disk = gui.View<GuiViewPopupOk>(GuiFrontendTavri.viewName_PopupDiskFull, E_GuiStacking.Overlaying);
+        gui.Sprite(disk.Node, "image_Veil", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", SettingsScreenBuilder.Veil, 0);
         var diskGroup = gui.PopupPanel(disk, 2050, 0);
         gui.Button(diskGroup, GuiViewPopupOk.OK_BUTTON, new Rect(300f, 400f, 300f, 110f), TEXT_OK, 2);
 

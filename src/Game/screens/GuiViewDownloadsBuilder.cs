@@ -45,12 +45,13 @@ public static class GuiViewDownloadsBuilder
         var panelRect = new Rect(SceneGuiBuilder.WIDTH - 680f, 0f, 680f, SceneGuiBuilder.HEIGHT);
         var group = GuiViewPopupProductBuilder.Group(root, "Group", panelRect, 1);
         gui.Sprite(group.Node, "Background", new Rect(0f, 0f, panelRect.width, panelRect.height), "Panel", null, 1);
-        SceneGuiBuilder.Label(group.Node, "Title", new Rect(40f, 30f, 480f, 90f), TEXT_TITLE, 56, Ink, 2).HorizontalAlignment = TextHorizontalAlign.Left;
+        SceneGuiBuilder.Label(group.Node, "Title", new Rect(60f, 30f, 460f, 90f), TEXT_TITLE, 56, Ink, 2).HorizontalAlignment = TextHorizontalAlign.Left;
         var close = SceneGuiBuilder.Add<GuiButton>(group.Node, "CloseButton", new Rect(panelRect.width - 130f, 25f, 100f, 100f), 2);
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 2);
         gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 3);
 
-        var listRect = new Rect(20f, 150f, panelRect.width - 40f, panelRect.height - 180f);
+        // the entries stay inside the panel frame's drawn rim
+        var listRect = new Rect(40f, 150f, panelRect.width - 80f, panelRect.height - 180f);
         var node = new Node("scroller_Downloads") { Layer = root.Layer };
         node.SetActive(false);
         node.Transform.SetParent(group.Node.Transform, false);

@@ -42,6 +42,7 @@ public static class ImagePickerPopup
     public static GuiViewPopupYesNo Build(SceneGuiBuilder gui)
     {
         var popup = gui.View<GuiViewPopupYesNo>(VIEW_NAME, E_GuiStacking.Overlaying);
+        gui.Sprite(popup.Node, "image_Veil", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", SettingsScreenBuilder.Veil, 0);
         var group = gui.PopupPanel(popup, TEXT_CAPTION, TEXT_CHOOSE);
         var text = group.Transform.Find(GuiViewTextBox.TEXT_LABEL)!.GetComponent<GuiText>()!;
         text.GuiTransform!.LocalPosition = new Rect(40f, 130f, 820f, 110f);

@@ -102,9 +102,12 @@ public sealed class SceneGuiBuilder
     public Node PopupPanel(GuiView view, int captionId, int textId)
     {
         var group = Add<GuiGroup>(view.Node, "Group", new Rect(510f, 330f, 900f, 540f), 1);
-        Sprite(group.Node, "Panel", new Rect(0f, 0f, 900f, 540f), "Popup", null, 1);
+        // the frame's drawn edge lies inside its sprite (a rim at the sides and top, a deeper lip below): the
+        // sprite reaches past the group so that the captions, texts and the buttons along its foot stay inside
+        Sprite(group.Node, "Panel", new Rect(-30f, -20f, 960f, 640f), "Popup", null, 1);
         Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 30f, 820f, 90f), captionId, 60, Color.Black, 2);
-        Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(40f, 140f, 820f, 230f), textId, 44, Color.Black, 2);
+        // a message wraps onto the lines of its area rather than shrinking to one line
+        Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(40f, 140f, 820f, 230f), textId, 44, Color.Black, 2).TextStyle = TextStyle.MultilineAutoWrap;
         return group.Node;
     }
 }

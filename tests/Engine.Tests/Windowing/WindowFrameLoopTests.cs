@@ -105,4 +105,20 @@ public sealed class WindowFrameLoopTests : EngineTest
         AssertNear(Green, Pixel(120, 30), "shot overlay");
         AssertNear(Red, Pixel(30, 30), "shot end-of-frame square");
     }
+
+    [WindowFact]
+    public void AQuitThatEndedAnEarlierRunDoesNotEndTheNextOne()
+    {
+        int frames = 0;
+        SceneManager.RegisterBuilder("after quit", _ => OverlayPasses.Add("count", 0, () => frames++));
+        Application.Quit();
+        int code = -1;
+        TestWindow.Run(() =>
+        {
+            using var host = WindowHost.ForOpenWindow(new WindowHostOptions { Frames = 4, Audio = false });
+            code = host.Run("after quit");
+        });
+        Assert.Equal(0, code);
+        Assert.Equal(4, frames);
+    }
 }

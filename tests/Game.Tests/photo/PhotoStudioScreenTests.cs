@@ -64,6 +64,7 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Assert.True(m_Screen.IsOpen);
         Assert.False(m_Screen.buttonPhotoAlbum!.IsEnabled);
         Assert.False(m_Screen.photosCounter!.IsVisible);
+        Assert.DoesNotContain(m_Screen.Node.GetComponentsInChildren<GuiImage>(), i => i.Node.Name == "CounterBadge");
         m_Screen.sliderFov!.SetValue(1f);
         Host.StepFrame();
         Assert.Equal(-1f, Desire.FOV, 3);
@@ -75,6 +76,21 @@ public sealed class PhotoStudioScreenTests : IDisposable
         var strip = m_Screen.backgroundInventory!;
         Assert.Equal(7, strip.ItemsCount);
         Assert.DoesNotContain(strip.items, i => i.background.category == BackgroundBase.E_Category.E_CModel);
+    }
+
+    [Fact]
+    public void EachBackdropCellShowsItsPictureInsideItsFrame()
+    {
+        var cells = m_Screen.backgroundInventory!.m_Scroller!.Policy.Renderers.OfType<GuiPhotoBackgroudsRenderer>().Where(r => r.Data is not null).ToList();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            var picture = cell.GetChild<GuiGroup>(GuiPhotoBackgroudsRenderer.ITEM_GROUP, false)!.GetChild<GuiImage>(false)!;
+            var texture = cell.Data!.background.textureGui;
+            Assert.NotNull(texture);
+            Assert.Same(texture, picture.MainTexture);
+            Assert.NotSame(texture, cell.GetChild<GuiImage>(GuiControl.STATE_IDLE, false)!.MainTexture);
+        }
     }
 
     [Fact]
@@ -137,6 +153,7 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Assert.Equal(1, m_Studio.modelPhotosCounter);
         Steps(40);
         Assert.Equal("1", m_Screen.photosCounter!.Text);
+        Assert.Contains(m_Screen.Node.GetComponentsInChildren<GuiImage>(), i => i.Node.Name == "CounterBadge");
         Assert.True(m_Screen.buttonShoot!.IsEnabled);
     }
 }

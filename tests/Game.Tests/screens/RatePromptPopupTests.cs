@@ -28,4 +28,21 @@ public sealed class RatePromptPopupTests
         Assert.Equal([expected], answers);
         Assert.False(popup.IsOpen);
     }
+
+    [Fact]
+    public void ALongMessageWrapsOntoSeveralLinesAtItsOwnSize()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        env.StartHub();
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        string message = string.Join(" ", Enumerable.Repeat("Every kit you downloaded can be downloaded again at any time.", 3));
+        Assert.True(RatePromptPopup.Present(["Rate", message]));
+        env.Host.RunFrames(3);
+        var popup = Assert.IsType<GuiViewPopupYesNoCancel>(GuiFrontendTavri.TopScreen());
+        var text = popup.Text!;
+        Assert.True(text.Lines.Length > 1, "lines: " + text.Lines.Length);
+        Assert.Equal(text.UnmodifiedFontSize, text.FontSize);
+        popup.Close();
+        env.Host.RunFrames(3);
+    }
 }

@@ -138,7 +138,7 @@ public sealed class WorkbenchBuildProbe : Behaviour
         Shots["model.celebration"] = Grab();
     }
 
-    private static Vector3 Viewport(Book book, Vector3 local)
+    internal static Vector3 Viewport(Book book, Vector3 local)
     {
         var world = book.Transform.TransformPoint(local);
         var camera = Camera.Main!;
@@ -149,7 +149,7 @@ public sealed class WorkbenchBuildProbe : Behaviour
     }
 
     /// <summary>A finger drag across the book from its right page to the left, as the book's input delivers it.</summary>
-    private static IEnumerator TurnPage(Book book)
+    internal static IEnumerator TurnPage(Book book)
     {
         var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
         var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);

@@ -1,0 +1,92 @@
+using Tavri.Engine;
+using Tavri.Engine.Windowing;
+using Tavri.GameTests.core.util.render;
+
+namespace Tavri.GameTests.e2e;
+
+/// <summary>
+/// A picture of every screen and popup of the app, each group of screens in one window run, written to
+/// "shots" in the test output and checked at known pixels. Run with TAVRI_DOC_SHOTS=folder to refresh the
+/// documentation's pictures from the same run.
+/// </summary>
+[Collection("Engine")]
+public sealed class ScreenshotTourWindowTests
+{
+    private const int Width = 960, Height = 600;
+
+    /// <summary>The administration tool in a small window, where its first row of controls comes near the title bar.</summary>
+    private const int AdminWidth = 960, AdminHeight = 540;
+
+    private static WindowHostOptions Options(string title, int frames) => new() { Title = title, Width = Width, Height = Height, Frames = frames, Audio = false };
+
+    [WindowFact]
+    public void TheAppsScreensAndPopupsFromTheHubThroughTheWorkbenchToTheGallery()
+    {
+        ScreenshotAlbum.Reset();
+        using var env = new ScreenshotEnvironment();
+        env.NewRun(tutorialFinished: false);
+        ScreenshotTutorialProbe.Register();
+        Assert.Equal(0, WindowRun.Run(Options("Tavri", 8000), ScreenshotTutorialProbe.SceneName));
+        ScreenshotChecks.AllSound(["loading", "tutorial"]);
+
+        env.NewRun(tutorialFinished: true);
+        ScreenshotAppProbe.Register();
+        Assert.Equal(0, WindowRun.Run(Options("Tavri", 20000), ScreenshotAppProbe.SceneName));
+        ScreenshotChecks.AllSound(ScreenshotAppProbe.Names);
+        // the shops and the studio take the whole screen: the game-mode menu is not drawn under them
+        foreach (var name in new[] { "paint-shop", "sticker-shop", "sticker-gizmo", "photo-studio" })
+            Assert.DoesNotContain(GuiFrontendMain.viewName_ScreenGameMode, ScreenshotAlbum.Shots[name].VisibleViews);
+    }
+
+    /// <summary>Runs a scene to its last frame and keeps the frame the window presented.</summary>
+    private static ScreenshotShot Scene(string name, string scene, int frames, int width = Width, int height = Height)
+    {
+        Directory.CreateDirectory(ScreenshotAlbum.Folder);
+        string file = Path.Combine(ScreenshotAlbum.Folder, name + ".png");
+        if (File.Exists(file)) File.Delete(file);
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = name, Width = width, Height = height, Frames = frames, ScreenshotPath = file, Audio = false }, scene));
+        return ScreenshotAlbum.KeepFile(name, file);
+    }
+
+    private static Rect Box(float x, float y, float w, float h) => new(x, y, w, h);
+
+    [WindowFact]
+    public void TheAdministrationToolsMainWindowAndTheEffectsAndDiagnosticsScenes()
+    {
+        ScreenshotAlbum.Reset();
+        string folder = Path.Combine(Path.GetTempPath(), "tavri-shots-admin-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Cloud.CloudSettings.Current = Tavri.GameTests.data.cloud.CloudTestEnvironment.LoadShippedSettings();
+            AdminScene.Configure(new AdminSettings { DataFolder = folder }, "http://127.0.0.1:9", "");
+            AdminScene.Register();
+            var admin = Scene("admin-main", AdminScene.Name, 6, AdminWidth, AdminHeight);
+            // the row of version and service controls shows whole under the title bar: the green verify button
+            // reaches a full row's height below it
+            int x = (int)(0.195f * AdminWidth), lowestGreen = -1;
+            for (int y = 0; y < AdminHeight / 8; y++)
+            {
+                var c = admin.At(x, AdminHeight - 1 - y);
+                if (c.g > c.r + 40 && c.g > c.b + 40) lowestGreen = y;
+            }
+            Assert.True(lowestGreen >= (int)(GuiWindowBase.TitleBarHeight + 0.03f * AdminHeight) - 2, "the verify button ends at row " + lowestGreen);
+
+            FxDemoScene.Register();
+            Scene("fx", FxDemoScene.Name, 40);
+
+            DebugGraph.ResetForTests();
+            DebugGraph2Manager.ResetForTests();
+            DiagnosticsScene.Register();
+            Scene("diagnostics", DiagnosticsScene.Name, 8);
+        }
+        finally
+        {
+            DebugGraph.ResetForTests();
+            DebugGraph2Manager.ResetForTests();
+            Master.Settings = new AdminSettings();
+            GuiWindowLog.LogFolder = null;
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+        ScreenshotChecks.AllSound(["admin-main", "fx", "diagnostics"]);
+    }
+}
