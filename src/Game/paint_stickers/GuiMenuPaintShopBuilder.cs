@@ -19,8 +19,6 @@ public static class GuiMenuPaintShopBuilder
         // the shop takes the whole screen: the game-mode menu under it is hidden meanwhile
         view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var root = view.Node;
-        // the game-mode menu underneath hides while the shop shows: its buttons would lie under the strip
-        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var atlas = gui.Atlas;
         const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
 

@@ -22,8 +22,6 @@ public static class GuiMenuStickerShopBuilder
         // the shop takes the whole screen: the game-mode menu under it is hidden meanwhile
         view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var root = view.Node;
-        // the game-mode menu underneath hides while the shop shows: its buttons would lie under the strip
-        view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var atlas = gui.Atlas;
         const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
         const GuiConstraints Left = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Bottom;
