@@ -96,10 +96,12 @@ public static class Program
     {
         Application.IsHeadless = false;
         RegisterScenes();
+        var report = options.ReportStartup ? new StartupReport(Console.Out) : null;
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            FramePresented = report is null ? null : report.OnFramePresented,
         });
         int code = window.Run(options.Scene ?? GameScenes.Hub);
         Preferences.Save();

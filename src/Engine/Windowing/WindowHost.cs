@@ -19,6 +19,9 @@ public sealed record WindowHostOptions
 
     /// <summary>Whether to open the sound device; without it (or when it fails) sounds keep time silently.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Called after each frame has been presented, with the number of frames presented so far.</summary>
+    public Action<long>? FramePresented { get; init; }
 }
 
 /// <summary>
@@ -93,6 +96,7 @@ public sealed class WindowHost : IDisposable
             bool lastFrame = m_Options.Frames is int n && frames >= n;
             m_Renderer.CapturePath = lastFrame ? m_Options.ScreenshotPath : null;
             Runtime.Step(delta);
+            m_Options.FramePresented?.Invoke(frames);
             if (m_Renderer.CaptureError != null)
             {
                 Log.Error("could not save the screenshot: " + m_Renderer.CaptureError);
