@@ -9,8 +9,9 @@ using Tavri.Services.VersionedData;
 namespace Tavri.Bench;
 
 /// <summary>
-/// Cold starts of the built app, each a fresh process under the current display: <c>Tavri.Bench --startup [runs]</c>
-/// (build the app first: <c>dotnet build src/App -c Release</c>). Each start runs with <c>--report-startup</c>,
+/// Cold starts of the app, each a fresh process under the current display: <c>Tavri.Bench --startup [runs] [--app PATH]</c>
+/// (publish the app first, <c>dotnet publish src/App -c Release</c>, which compiles it ahead of time; without a
+/// published app the Release build's executable is started, and <c>--app</c> names another). Each start runs with <c>--report-startup</c>,
 /// which prints when the first frame, the loading screen and then the hub or the tutorial were drawn, counted from
 /// the start of the process, and closes the app. Four cases: an empty data folder (the first start, which leads to
 /// the tutorial) and a data folder from an earlier run with the tutorial finished (which leads to the hub), each
@@ -28,11 +29,12 @@ internal static class StartupBenchmark
     public static int Run(string[] args)
     {
         int runs = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 5;
+        int given = Array.IndexOf(args, "--app");
         string? root = RepositoryRoot();
-        string app = root is null ? "" : Path.Combine(root, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Tavri.exe" : "Tavri");
-        if (!File.Exists(app))
+        string? app = given > 0 && given + 1 < args.Length ? Path.GetFullPath(args[given + 1]) : root is null ? null : BuiltApp(root);
+        if (root is null || app is null || !File.Exists(app))
         {
-            Console.Error.WriteLine("the app is not built: dotnet build src/App -c Release");
+            Console.Error.WriteLine("the app is not built: dotnet publish src/App -c Release (or dotnet build src/App -c Release), or name it with --app PATH");
             return 2;
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows())
@@ -45,7 +47,7 @@ internal static class StartupBenchmark
         try
         {
             string content = Path.Combine(root!, "content");
-            Console.WriteLine("app:   " + app + " (the built executable; the SDK's build check is not counted)");
+            Console.WriteLine("app:   " + app + " (the executable itself; no build check is counted)");
             Console.WriteLine("runs:  " + runs + " per case, after one start that is not counted");
             Console.WriteLine();
 
@@ -195,6 +197,17 @@ internal static class StartupBenchmark
         long median = values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
         return "median " + median.ToString(CultureInfo.InvariantCulture).PadLeft(5) + " ms, worst "
             + values[^1].ToString(CultureInfo.InvariantCulture).PadLeft(5) + " ms";
+    }
+
+    /// <summary>The published app (compiled ahead of time) when there is one, else the Release build's.</summary>
+    private static string? BuiltApp(string root)
+    {
+        string name = OperatingSystem.IsWindows() ? "Tavri.exe" : "Tavri";
+        string release = Path.Combine(root, "src", "App", "bin", "Release", "net10.0");
+        string published = Path.Combine(release, System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish", name);
+        if (File.Exists(published)) return published;
+        string built = Path.Combine(release, name);
+        return File.Exists(built) ? built : null;
     }
 
     private static string? RepositoryRoot()
