@@ -43,6 +43,8 @@ public static class Program
             return 2;
         }
 
+        // Decoded while the window opens; the hub's canvas takes them.
+        if (!options.Headless && options.Scene == null) SceneGuiBuilder.PrefetchTextures();
         var services = given != null ? ServiceStart.Given(given) : ServiceStart.Embedded(Application.ContentPath, Application.PersistentDataPath);
         Hub.ServicesReady = services.IsReady;
         try

@@ -230,6 +230,46 @@ public sealed class WindowRenderingTests : EngineTest
     }
 
     [WindowFact]
+    public void AMipChainMadeAheadDrawsLikeTheOneTheDeviceBuilds()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tavri-mips-" + Guid.NewGuid().ToString("N"));
+        TestWindow.Run(() =>
+        {
+            // every fourth column white: a quarter grey once minified through the mip levels, half grey without them
+            var stripes = new Texture2D(16, 16, TextureFormat.RGBA32, false);
+            var pixels = new Color32[16 * 16];
+            for (int i = 0; i < pixels.Length; i++) pixels[i] = i % 4 == 0 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 255);
+            stripes.SetPixels32(pixels);
+            Directory.CreateDirectory(root);
+            File.WriteAllBytes(Path.Combine(root, "stripes.png"), stripes.EncodeToPNG());
+            Resources.Reset();
+            Resources.RootPath = root;
+            var built = Resources.Load<Texture2D>("stripes")!;
+            Resources.UnloadAsset(built);
+            built = Resources.Load<Texture2D>("stripes")!;
+            TexturePrefetch.Start("stripes");
+            var ahead = Resources.Load<Texture2D>("stripes")!;
+            Assert.NotNull(ahead.PrecomputedMips);
+
+            foreach (var tex in new[] { built, ahead })
+            {
+                tex.FilterMode = FilterMode.Trilinear;
+                var rt = new RenderTexture(2, 2, 24);
+                var cam = MakeCamera(rt, new Vector3(0, 0, -5), orthographic: true, size: 1f);
+                var m = new Material(Shader.Find("Tavri/Unlit/Texture")!) { MainTexture = tex };
+                var quad = TestMeshes.Object("Q", TestMeshes.Quad(2f), m, Vector3.Zero);
+                cam.Render();
+                AssertColor(new Color32(64, 64, 64, 255), Read(rt).GetPixel(0, 0), 4);
+                EngineObject.DestroyImmediate(quad.Node);
+                EngineObject.DestroyImmediate(cam.Node);
+            }
+            Assert.Null(ahead.PrecomputedMips);
+        });
+        Resources.Reset();
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    [WindowFact]
     public void PostProcessHooksRunBetweenTheSceneAndTheTarget()
     {
         TestWindow.Run(() =>
