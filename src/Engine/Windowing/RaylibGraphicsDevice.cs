@@ -250,6 +250,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableVertexAttribute((uint)index);
     }
 
+    /// <summary>Textures of at most this many texels get their mip chain made on the CPU.</summary>
+    internal const int CpuMipChainLimit = 512 * 512;
+
     internal uint TextureId(Texture texture)
     {
         switch (texture)
@@ -264,10 +267,15 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                     // A chain made ahead for this content goes up whole, in place of building the levels here.
                     var chain = mips && t2.PrecomputedMips is { } c && t2.PrecomputedMipsVersion == t2.ContentVersion ? c : null;
                     t2.PrecomputedMips = null;
+                    bool create = gpu.Id == 0 || gpu.Width != t2.Width || gpu.Height != t2.Height || gpu.Mips != mips || chain != null;
+                    // A new small texture's levels are made here: quicker than a draw pass of the device's own, which
+                    // a software renderer also has to compile first.
+                    if (mips && create && chain == null && t2.Width * t2.Height <= CpuMipChainLimit)
+                        chain = MipChain.Build(t2.RawPixels, t2.Width, t2.Height);
                     fixed (Color32* p = t2.RawPixels)
                     fixed (Color32* levels = chain)
                     {
-                        if (gpu.Id == 0 || gpu.Width != t2.Width || gpu.Height != t2.Height || gpu.Mips != mips || chain != null)
+                        if (create)
                         {
                             if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
                             gpu.Id = t2.Width <= 0 || t2.Height <= 0 ? 0

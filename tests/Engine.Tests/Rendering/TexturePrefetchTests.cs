@@ -89,7 +89,7 @@ public sealed class TexturePrefetchTests : EngineTest
     {
         var pixels = new Color32[width * height];
         for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color32((byte)(i * 7), 100, (byte)(250 - i), 255);
-        var chain = TexturePrefetch.MipChain(pixels, width, height);
+        var chain = MipChain.Build(pixels, width, height);
 
         int total = 0, w = width, h = height;
         for (int l = 0; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
@@ -110,7 +110,7 @@ public sealed class TexturePrefetchTests : EngineTest
     public void AnOddLastRowAndColumnAreTakenIntoTheLastTexel()
     {
         // 3×1: the one texel of the next level averages all three
-        var chain = TexturePrefetch.MipChain([new Color32(0, 0, 0, 0), new Color32(30, 0, 0, 0), new Color32(90, 0, 0, 0)], 3, 1);
+        var chain = MipChain.Build([new Color32(0, 0, 0, 0), new Color32(30, 0, 0, 0), new Color32(90, 0, 0, 0)], 3, 1);
         Assert.Equal(4, chain.Length);
         Assert.Equal(40, chain[3].r);
     }

@@ -230,28 +230,34 @@ public sealed class WindowRenderingTests : EngineTest
     }
 
     [WindowFact]
-    public void AMipChainMadeAheadDrawsLikeTheOneTheDeviceBuilds()
+    public void MipChainsMadeOnTheCpuDrawLikeTheOneTheDeviceBuilds()
     {
         string root = Path.Combine(Path.GetTempPath(), "tavri-mips-" + Guid.NewGuid().ToString("N"));
         TestWindow.Run(() =>
         {
-            // every fourth column white: a quarter grey once minified through the mip levels, half grey without them
-            var stripes = new Texture2D(16, 16, TextureFormat.RGBA32, false);
-            var pixels = new Color32[16 * 16];
-            for (int i = 0; i < pixels.Length; i++) pixels[i] = i % 4 == 0 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 255);
-            stripes.SetPixels32(pixels);
             Directory.CreateDirectory(root);
-            File.WriteAllBytes(Path.Combine(root, "stripes.png"), stripes.EncodeToPNG());
             Resources.Reset();
             Resources.RootPath = root;
-            var built = Resources.Load<Texture2D>("stripes")!;
-            Resources.UnloadAsset(built);
-            built = Resources.Load<Texture2D>("stripes")!;
-            TexturePrefetch.Start("stripes");
-            var ahead = Resources.Load<Texture2D>("stripes")!;
-            Assert.NotNull(ahead.PrecomputedMips);
+            var drawn = new List<Texture2D>();
+            // a small texture's chain is made by the device on the CPU, a large one's by the GPU, unless it was prefetched
+            foreach (int size in new[] { 16, 1024 })
+            {
+                // every fourth column white: a quarter grey once minified through the mip levels, half grey without them
+                var stripes = new Texture2D(size, size, TextureFormat.RGBA32, false);
+                var pixels = new Color32[size * size];
+                for (int i = 0; i < pixels.Length; i++) pixels[i] = i % 4 == 0 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 255);
+                stripes.SetPixels32(pixels);
+                byte[] png = stripes.EncodeToPNG();
+                File.WriteAllBytes(Path.Combine(root, "plain" + size + ".png"), png);
+                File.WriteAllBytes(Path.Combine(root, "ahead" + size + ".png"), png);
+                drawn.Add(Resources.Load<Texture2D>("plain" + size)!);
+                Assert.Null(drawn[^1].PrecomputedMips);
+                TexturePrefetch.Start("ahead" + size);
+                drawn.Add(Resources.Load<Texture2D>("ahead" + size)!);
+                Assert.NotNull(drawn[^1].PrecomputedMips);
+            }
 
-            foreach (var tex in new[] { built, ahead })
+            foreach (var tex in drawn)
             {
                 tex.FilterMode = FilterMode.Trilinear;
                 var rt = new RenderTexture(2, 2, 24);
@@ -260,10 +266,10 @@ public sealed class WindowRenderingTests : EngineTest
                 var quad = TestMeshes.Object("Q", TestMeshes.Quad(2f), m, Vector3.Zero);
                 cam.Render();
                 AssertColor(new Color32(64, 64, 64, 255), Read(rt).GetPixel(0, 0), 4);
+                Assert.Null(tex.PrecomputedMips);
                 EngineObject.DestroyImmediate(quad.Node);
                 EngineObject.DestroyImmediate(cam.Node);
             }
-            Assert.Null(ahead.PrecomputedMips);
         });
         Resources.Reset();
         try { Directory.Delete(root, true); } catch (IOException) { }
