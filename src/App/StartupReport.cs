@@ -9,7 +9,8 @@ namespace Tavri.App;
 /// since the process started ("first frame after N ms", "first loading screen frame after N ms", then "first hub
 /// frame after N ms", or "first tutorial frame after N ms" while the tutorial is unfinished), and closes the app
 /// after that last one. A frame counts once it has been presented; the loading screen's frame is the first that shows it
-/// with the fader's veil lifted, the hub or tutorial frame the first with the veil lifted and the loading screen gone.
+/// with the fader's veil lifted, the hub or tutorial frame the first with the veil lifted, the loading screen gone and
+/// the hub loaded (or the tutorial's kit set up in the workbench).
 /// </summary>
 public sealed class StartupReport
 {
@@ -22,6 +23,7 @@ public sealed class StartupReport
     private readonly DateTime m_ProcessStart;
     private bool m_FirstFrame;
     private bool m_LoadingScreen;
+    private string? m_Before;
 
     public StartupReport(TextWriter output)
     {
@@ -43,7 +45,10 @@ public sealed class StartupReport
         m_Out.Flush();
     }
 
-    /// <summary>Called after each presented frame.</summary>
+    /// <summary>
+    /// Called after each presented frame. A frame shows the state its frame began with (a scene change or a screen
+    /// pushed at its end shows in the next one), so a screen counts from the first frame that began and ended with it.
+    /// </summary>
     public void OnFramePresented(long frame)
     {
         if (Done) return;
@@ -52,27 +57,36 @@ public sealed class StartupReport
             m_FirstFrame = true;
             Print(FirstFrame);
         }
-        bool loading = GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>();
-        bool veiled = GuiFader.Fading || GuiFader.Progress > 0f;
-        if (veiled) return;
-        if (loading)
+        string? shown = Shown();
+        if (shown is not null && shown == m_Before)
         {
-            if (!m_LoadingScreen) Print(FirstLoadingScreenFrame);
-            m_LoadingScreen = true;
-            return;
+            if (shown == FirstLoadingScreenFrame)
+            {
+                if (!m_LoadingScreen) Print(FirstLoadingScreenFrame);
+                m_LoadingScreen = true;
+            }
+            else
+            {
+                Print(shown);
+                Done = true;
+                Application.Quit();
+            }
         }
-        string? screen = Screen();
-        if (screen is null) return;
-        Print(screen);
-        Done = true;
-        Application.Quit();
+        m_Before = shown;
+    }
+
+    /// <summary>What the next frame shows, as far as the report goes: the loading screen, the hub, the tutorial or none of them.</summary>
+    private static string? Shown()
+    {
+        if (GuiFader.Fading || GuiFader.Progress > 0f) return null;
+        return GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>() ? FirstLoadingScreenFrame : Screen();
     }
 
     /// <summary>The first screen the start leads to, once it is up: the hub, or the tutorial's workbench.</summary>
     private static string? Screen()
     {
         if (Hub.Instance is { LoadInProgress: false, mode: Hub.E_Mode.Hub }) return FirstHubFrame;
-        if (Game.Instance is not null && !Game.LoadInProgress && Tutorial.Instance is { finished: false }) return FirstTutorialFrame;
+        if (Game.Instance is { Model: not null } && !Game.LoadInProgress && Tutorial.Instance is { finished: false }) return FirstTutorialFrame;
         return null;
     }
 }
