@@ -251,7 +251,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     /// <summary>Textures of at most this many texels get their mip chain made on the CPU.</summary>
-    internal const int CpuMipChainLimit = 512 * 512;
+    internal const int CpuMipChainLimit = 2048 * 1024;
 
     internal uint TextureId(Texture texture)
     {

@@ -86,7 +86,7 @@ public sealed class WindowHost : IDisposable
                 minimised = !minimised;
                 Runtime.SetPaused(minimised);
             }
-            RL.SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            RL.SetTargetFPS(Application.FastFrames ? FastFrameRate : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
 
             double now = clock.Elapsed.TotalSeconds;
             double delta = frames == 0 ? 0 : now - last;
@@ -123,6 +123,9 @@ public sealed class WindowHost : IDisposable
             if (m_Audio is not null) AudioSystem.Device = m_Audio;
         }
     }
+
+    /// <summary>Frames a second while <see cref="Application.FastFrames"/> is set.</summary>
+    public const int FastFrameRate = 240;
 
     /// <summary>Pauses before each further try to open the window.</summary>
     internal static readonly TimeSpan[] OpenRetryPauses =
