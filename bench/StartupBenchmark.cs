@@ -9,9 +9,10 @@ using Tavri.Services.VersionedData;
 namespace Tavri.Bench;
 
 /// <summary>
-/// Cold starts of the app, each a fresh process under the current display: <c>Tavri.Bench --startup [runs] [--app PATH]</c>
-/// (publish the app first, <c>dotnet publish src/App -c Release</c>, which compiles it ahead of time; without a
-/// published app the Release build's executable is started, and <c>--app</c> names another). Each start runs with <c>--report-startup</c>,
+/// Cold starts of the app, each a fresh process under the current display:
+/// <c>Tavri.Bench --startup [runs] [--app PATH]...</c> (publish the app first, <c>dotnet publish src/App -c Release</c>,
+/// which compiles it ahead of time; without a published app the Release build's executable is started; each
+/// <c>--app</c> names one to start, several are started in turns and reported side by side). Each start runs with <c>--report-startup</c>,
 /// which prints when the first frame, the loading screen and then the hub or the tutorial were drawn, counted from
 /// the start of the process, and closes the app. Four cases: an empty data folder (the first start, which leads to
 /// the tutorial) and a data folder from an earlier run with the tutorial finished (which leads to the hub), each
@@ -29,10 +30,12 @@ internal static class StartupBenchmark
     public static int Run(string[] args)
     {
         int runs = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 5;
-        int given = Array.IndexOf(args, "--app");
         string? root = RepositoryRoot();
-        string? app = given > 0 && given + 1 < args.Length ? Path.GetFullPath(args[given + 1]) : root is null ? null : BuiltApp(root);
-        if (root is null || app is null || !File.Exists(app))
+        var apps = new List<string>();
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--app") apps.Add(Path.GetFullPath(args[i + 1]));
+        if (apps.Count == 0 && root is not null && BuiltApp(root) is { } built) apps.Add(built);
+        if (root is null || apps.Count == 0 || apps.Any(a => !File.Exists(a)))
         {
             Console.Error.WriteLine("the app is not built: dotnet publish src/App -c Release (or dotnet build src/App -c Release), or name it with --app PATH");
             return 2;
@@ -46,21 +49,36 @@ internal static class StartupBenchmark
         Directory.CreateDirectory(work);
         try
         {
-            string content = Path.Combine(root!, "content");
-            Console.WriteLine("app:   " + app + " (the executable itself; no build check is counted)");
-            Console.WriteLine("runs:  " + runs + " per case, after one start that is not counted");
+            string content = Path.Combine(root, "content");
+            for (int i = 0; i < apps.Count; i++)
+                Console.WriteLine("app " + (char)('A' + i) + ": " + apps[i] + " (the executable itself; no build check is counted)");
+            Console.WriteLine("runs:  " + runs + " per case and app, taken in turns, after one start of each that is not counted");
             Console.WriteLine();
 
-            // The app's own services.
-            string earlier = Prepare(app, work, content);
-            Start(app, Fresh(work, null, null));
-            Report("empty data folder, own services", Repeat(runs, () => Start(app, Fresh(work, null, null))));
-            Report("earlier data folder, own services", Repeat(runs, () => Start(app, Fresh(work, earlier, null))));
-
-            // Services run here, on their own.
+            string earlier = Prepare(apps[0], work, content);
             using var services = SeparateServices.StartAsync(content, Path.Combine(work, "services")).GetAwaiter().GetResult();
-            Report("empty data folder, separate services", Repeat(runs, () => Start(app, Fresh(work, null, services.SettingsJson))));
-            Report("earlier data folder, separate services", Repeat(runs, () => Start(app, Fresh(work, earlier, services.SettingsJson))));
+            (string Name, string? From, string? Settings)[] cases =
+            [
+                ("empty data folder, own services", null, null),
+                ("earlier data folder, own services", earlier, null),
+                ("empty data folder, separate services", null, services.SettingsJson),
+                ("earlier data folder, separate services", earlier, services.SettingsJson),
+            ];
+            foreach (string app in apps) Start(app, Fresh(work, null, null));
+            var results = new List<Outcome>[cases.Length, apps.Count];
+            for (int c = 0; c < cases.Length; c++)
+                for (int a = 0; a < apps.Count; a++) results[c, a] = [];
+            // in turns, so a change in the machine's load falls on every app and case alike
+            for (int i = 0; i < runs; i++)
+                for (int c = 0; c < cases.Length; c++)
+                    for (int a = 0; a < apps.Count; a++)
+                        results[c, a].Add(Start(apps[a], Fresh(work, cases[c].From, cases[c].Settings)));
+            for (int c = 0; c < cases.Length; c++)
+            {
+                Console.WriteLine(cases[c].Name + ":");
+                for (int a = 0; a < apps.Count; a++) Report(apps.Count > 1 ? "app " + (char)('A' + a) : null, results[c, a]);
+                Console.WriteLine();
+            }
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
@@ -118,13 +136,6 @@ internal static class StartupBenchmark
             File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
-    private static List<Outcome> Repeat(int runs, Func<Outcome> start)
-    {
-        var all = new List<Outcome>();
-        for (int i = 0; i < runs; i++) all.Add(start());
-        return all;
-    }
-
     /// <summary>One start of the app in a process of its own, until it closes after its report.</summary>
     private static Outcome Start(string app, string dataDir)
     {
@@ -178,17 +189,17 @@ internal static class StartupBenchmark
         return new Outcome(reported, exit);
     }
 
-    private static void Report(string name, List<Outcome> runs)
+    private static void Report(string? app, List<Outcome> runs)
     {
-        Console.WriteLine(name + ":");
+        string indent = app is null ? "  " : "    ";
+        if (app is not null) Console.WriteLine("  " + app + ":");
         foreach (string m in s_Milestones)
         {
             var values = runs.Where(r => r.Reported.ContainsKey(m)).Select(r => r.Reported[m]).ToList();
             if (values.Count == 0) continue;
-            Console.WriteLine("  " + (m + ":").PadRight(28) + Figures(values));
+            Console.WriteLine(indent + (m + ":").PadRight(28) + Figures(values));
         }
-        Console.WriteLine("  " + "process closed:".PadRight(28) + Figures(runs.Select(r => r.Exit).ToList()));
-        Console.WriteLine();
+        Console.WriteLine(indent + "process closed:".PadRight(28) + Figures(runs.Select(r => r.Exit).ToList()));
     }
 
     private static string Figures(List<long> values)
