@@ -4,7 +4,7 @@ namespace Tavri.App;
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME] [--services URL]";
+        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME] [--services URL] [--report-startup]";
 
     /// <summary>Run without a window.</summary>
     public bool Headless { get; init; }
@@ -29,6 +29,12 @@ public sealed record AppOptions
     /// https, or http to this machine).
     /// </summary>
     public string? Services { get; init; }
+
+    /// <summary>
+    /// Print when the start drew its first frame, its loading screen and then the hub (or the tutorial), in
+    /// milliseconds since the process started, and close after that last one.
+    /// </summary>
+    public bool ReportStartup { get; init; }
 
     /// <summary>Frames run for a screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 5;
@@ -67,6 +73,9 @@ public sealed record AppOptions
                 case "--services":
                     o = o with { Services = ServiceAddresses.Check(Value(args, ref i, a), "--services") };
                     break;
+                case "--report-startup":
+                    o = o with { ReportStartup = true };
+                    break;
                 case "--deeplink":
                     // Read by the device side; only its presence is checked here.
                     Value(args, ref i, a);
@@ -77,6 +86,8 @@ public sealed record AppOptions
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new ArgumentException("--screenshot needs the window; it cannot be combined with --headless");
+        if (o.Headless && o.ReportStartup)
+            throw new ArgumentException("--report-startup needs the window; it cannot be combined with --headless");
         if (o.Headless && o.Frames == null)
             throw new ArgumentException("--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == null)

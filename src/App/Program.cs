@@ -43,6 +43,8 @@ public static class Program
             return 2;
         }
 
+        // Decoded while the window opens; the hub's canvas takes them.
+        if (!options.Headless && options.Scene == null) SceneGuiBuilder.PrefetchTextures();
         var services = given != null ? ServiceStart.Given(given) : ServiceStart.Embedded(Application.ContentPath, Application.PersistentDataPath);
         Hub.ServicesReady = services.IsReady;
         try
@@ -96,10 +98,12 @@ public static class Program
     {
         Application.IsHeadless = false;
         RegisterScenes();
+        var report = options.ReportStartup ? new StartupReport(Console.Out) : null;
         using var window = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            FramePresented = report is null ? null : report.OnFramePresented,
         });
         int code = window.Run(options.Scene ?? GameScenes.Hub);
         Preferences.Save();

@@ -28,6 +28,7 @@ public sealed class ServiceStart
         Console.WriteLine("versioned-data service at " + addresses.VersionedData + Tavri.Services.VersionedData.VersionedDataStandIn.ApiPath);
         Console.WriteLine("content server at " + addresses.Content);
         ServiceConfiguration.Apply(addresses);
+        Prewarm(addresses);
         return new ServiceStart(null, true);
     }
 
@@ -37,8 +38,16 @@ public sealed class ServiceStart
         {
             var services = await EmbeddedServices.StartAsync(contentFolder, persistentFolder).ConfigureAwait(false);
             foreach (string line in services.Describe()) Console.WriteLine(line);
+            Prewarm(services.Addresses);
             return services;
         }), false);
+
+    /// <summary>One request to the cloud and the versioned-data service, off the main thread, ahead of the start's first.</summary>
+    private static void Prewarm(ServiceAddresses addresses)
+    {
+        _ = WebRequest.Prewarm(addresses.Cloud + "/ping");
+        _ = WebRequest.Prewarm(addresses.VersionedData + Tavri.Services.VersionedData.VersionedDataStandIn.ApiPath);
+    }
 
     /// <summary>The app's own services once they answer (null while starting, or when they could not start).</summary>
     public EmbeddedServices? Services => m_Starting is { IsCompletedSuccessfully: true } t ? t.Result : null;

@@ -12,6 +12,8 @@ public class AppOptionsTests
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal("/tmp/c", o.ContentDir);
         Assert.False(o.Headless);
+        Assert.False(o.ReportStartup);
+        Assert.True(AppOptions.Parse(["--report-startup", "--data-dir", "/tmp/x"]).ReportStartup);
     }
 
     [Fact]
@@ -29,6 +31,7 @@ public class AppOptionsTests
     [InlineData("--services")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--headless", "--frames", "2", "--report-startup")]
     [InlineData("--fullscreen")]
     public void RefusesBadCommandLines(params string[] args) =>
         Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));

@@ -175,6 +175,32 @@ public class AppRunTests
         }
     }
 
+    [WindowFact]
+    public void TheStartUpReportNamesEachFirstFrameInOrderAndTheAppThenCloses()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            // a first start: the hub's loading screen, then the tutorial in the workbench
+            var r = AppProcess.Run(s_Timeout, "--report-startup", "--data-dir", dir);
+            if (r.ExitCode != 0 && r.Output.Contains("Failed to open display", StringComparison.Ordinal))
+                r = AppProcess.Run(s_Timeout, "--report-startup", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Output);
+            var reported = r.Output.Split('\n')
+                .Select(l => System.Text.RegularExpressions.Regex.Match(l.Trim(), "^(first [a-z ]*frame) after ([0-9]+) ms$"))
+                .Where(m => m.Success)
+                .Select(m => (What: m.Groups[1].Value, Ms: long.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)))
+                .ToList();
+            Assert.Equal([StartupReport.FirstFrame, StartupReport.FirstLoadingScreenFrame, StartupReport.FirstTutorialFrame], reported.Select(x => x.What));
+            Assert.Equal(reported.Select(x => x.Ms).Order(), reported.Select(x => x.Ms));
+            Assert.True(reported[0].Ms > 0, r.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static bool Near(ImageResult image, int x, int y, Color32 expected)
     {
         int i = (y * image.Width + x) * 4;

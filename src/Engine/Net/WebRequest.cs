@@ -537,6 +537,31 @@ public sealed class WebRequest : IDisposable
         m_Operation.Finish();
     }
 
+    /// <summary>
+    /// Asks <paramref name="url"/> once off the main thread and drops the answer, so the first real request to that
+    /// service finds the client set up and a connection open. Anything that goes wrong is ignored; the task never fails.
+    /// </summary>
+    public static Task Prewarm(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return Task.CompletedTask;
+        return Task.Run(async () =>
+        {
+            try
+            {
+                using var abort = new CancellationTokenSource(PrewarmTimeout);
+                using var response = await s_Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, abort.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
+            {
+                // only a warm-up: the real request reports its own failure
+            }
+        });
+    }
+
+    /// <summary>How long <see cref="Prewarm"/> waits for an answer.</summary>
+    public static readonly TimeSpan PrewarmTimeout = TimeSpan.FromSeconds(5);
+
     // ---- helpers ----------------------------------------------------------------------------
 
     private static HttpClient CreateClient()

@@ -333,6 +333,12 @@ public static class Application
     /// <summary>Frames per second the host aims for; -1 lets the host choose.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// While true the window host holds frames to a high rate of its own (240 a second) instead of the target frame
+    /// rate: set while a loading screen shows, whose steps each wait for a frame.
+    /// </summary>
+    public static bool FastFrames { get; set; }
+
     /// <summary>Whether the host keeps running frames while the window is not focused.</summary>
     public static bool RunInBackground { get; set; }
 
@@ -386,6 +392,7 @@ public static class Application
         QuitRequested = false;
         ExitCode = 0;
         TargetFrameRate = -1;
+        FastFrames = false;
         RunInBackground = false;
     }
 

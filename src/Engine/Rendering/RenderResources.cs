@@ -25,7 +25,8 @@ internal static class RenderResources
     private static Texture2D? LoadTexture(ResourceData data)
     {
         var t = new Texture2D(2, 2, TextureFormat.RGBA32, true);
-        if (!t.LoadImage(data.Bytes)) return null;
+        if (TexturePrefetch.Take(data.FilePath, data.Bytes) is { } picture) t.LoadDecoded(picture);
+        else if (!t.LoadImage(data.Bytes)) return null;
         t.Name = Path.GetFileName(data.Path);
         return t;
     }

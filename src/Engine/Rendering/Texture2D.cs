@@ -119,6 +119,14 @@ public class Texture2D : Texture
     /// <summary>The CPU pixels, bottom row first (not copied; for the device).</summary>
     internal Color32[] RawPixels => m_Pixels;
 
+    /// <summary>
+    /// A mip chain made ahead (every level, largest first, one after the other) for the content of
+    /// <see cref="PrecomputedMipsVersion"/>; the device uploads it in place of building the levels itself, then drops it.
+    /// </summary>
+    internal Color32[]? PrecomputedMips { get; set; }
+
+    internal int PrecomputedMipsVersion { get; private set; }
+
     // ---- pixels ---------------------------------------------------------------------------------
 
     /// <summary>The pixel at (x, y) from the bottom-left; outside the texture the wrap mode applies.</summary>
@@ -253,6 +261,29 @@ public class Texture2D : Texture
         return true;
     }
 
+    /// <summary>
+    /// Takes a picture decoded ahead (<see cref="TexturePrefetch"/>) as <see cref="LoadImage"/> takes the same picture's
+    /// bytes: its pixels are the texture's from now on (not copied), and a mip chain made for them is kept for the upload.
+    /// </summary>
+    internal void LoadDecoded(TexturePrefetch.Picture picture)
+    {
+        Resize(0, 0, picture.Format, HasMipMaps);
+        m_Width = picture.Width;
+        m_Height = picture.Height;
+        m_Pixels = picture.Pixels;
+        Apply();
+        PrecomputedMips = HasMipMaps ? picture.Mips : null;
+        PrecomputedMipsVersion = ContentVersion;
+    }
+
+    /// <summary>The pixel as a texture of the format keeps it.</summary>
+    internal static Color32 Quantise(TextureFormat format, Color32 c) => format switch
+    {
+        TextureFormat.RGB24 => new Color32(c.r, c.g, c.b, 255),
+        TextureFormat.Alpha8 => new Color32(255, 255, 255, c.a),
+        _ => c,
+    };
+
     /// <summary>PNG encoding of the pixels (with alpha).</summary>
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(ToPixelBuffer());
 
@@ -350,12 +381,7 @@ public class Texture2D : Texture
 
     // ---- helpers --------------------------------------------------------------------------------
 
-    private Color32 Quantise(Color32 c) => Format switch
-    {
-        TextureFormat.RGB24 => new Color32(c.r, c.g, c.b, 255),
-        TextureFormat.Alpha8 => new Color32(255, 255, 255, c.a),
-        _ => c,
-    };
+    private Color32 Quantise(Color32 c) => Quantise(Format, c);
 
     private void Fill(Color32 c) => Array.Fill(m_Pixels, c);
 

@@ -362,6 +362,10 @@ public static class Resources
         return string.Join('/', parts);
     }
 
+    /// <summary>The file the resource at <paramref name="path"/> is loaded from as <paramref name="type"/>, or null.</summary>
+    internal static string? FileFor(string path, Type type) =>
+        FindLoader(type) is { } loader ? Resolve(path, loader.PreferredExtensions) : null;
+
     /// <summary>The file that holds a resource, or null when none does or the name is refused.</summary>
     private static string? Resolve(string? path, string[]? preferred)
     {

@@ -250,6 +250,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableVertexAttribute((uint)index);
     }
 
+    /// <summary>Textures of at most this many texels get their mip chain made on the CPU.</summary>
+    internal const int CpuMipChainLimit = 2048 * 1024;
+
     internal uint TextureId(Texture texture)
     {
         switch (texture)
@@ -261,18 +264,27 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 if (gpu.Version != t2.ContentVersion)
                 {
                     bool mips = t2.HasMipMaps && t2.Width > 0 && t2.Height > 0;
+                    // A chain made ahead for this content goes up whole, in place of building the levels here.
+                    var chain = mips && t2.PrecomputedMips is { } c && t2.PrecomputedMipsVersion == t2.ContentVersion ? c : null;
+                    t2.PrecomputedMips = null;
+                    bool create = gpu.Id == 0 || gpu.Width != t2.Width || gpu.Height != t2.Height || gpu.Mips != mips || chain != null;
+                    // A new small texture's levels are made here: quicker than a draw pass of the device's own, which
+                    // a software renderer also has to compile first.
+                    if (mips && create && chain == null && t2.Width * t2.Height <= CpuMipChainLimit)
+                        chain = MipChain.Build(t2.RawPixels, t2.Width, t2.Height);
                     fixed (Color32* p = t2.RawPixels)
+                    fixed (Color32* levels = chain)
                     {
-                        if (gpu.Id == 0 || gpu.Width != t2.Width || gpu.Height != t2.Height || gpu.Mips != mips)
+                        if (create)
                         {
                             if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-                            gpu.Id = t2.Width > 0 && t2.Height > 0
-                                ? Rlgl.LoadTexture(p, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, 1)
-                                : 0;
+                            gpu.Id = t2.Width <= 0 || t2.Height <= 0 ? 0
+                                : chain != null ? Rlgl.LoadTexture(levels, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, t2.MipmapCount)
+                                : Rlgl.LoadTexture(p, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                         }
                         else Rlgl.UpdateTexture(gpu.Id, 0, 0, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, p);
                     }
-                    if (mips && gpu.Id != 0)
+                    if (mips && gpu.Id != 0 && chain == null)
                     {
                         int levels = 0;
                         Rlgl.GenTextureMipmaps(gpu.Id, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, &levels);

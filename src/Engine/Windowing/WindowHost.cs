@@ -19,6 +19,9 @@ public sealed record WindowHostOptions
 
     /// <summary>Whether to open the sound device; without it (or when it fails) sounds keep time silently.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Called after each frame has been presented, with the number of frames presented so far.</summary>
+    public Action<long>? FramePresented { get; init; }
 }
 
 /// <summary>
@@ -85,7 +88,7 @@ public sealed class WindowHost : IDisposable
                 minimised = !minimised;
                 Runtime.SetPaused(minimised);
             }
-            RL.SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            RL.SetTargetFPS(Application.FastFrames ? FastFrameRate : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
 
             double now = clock.Elapsed.TotalSeconds;
             double delta = frames == 0 ? 0 : now - last;
@@ -95,6 +98,7 @@ public sealed class WindowHost : IDisposable
             bool lastFrame = m_Options.Frames is int n && frames >= n;
             m_Renderer.CapturePath = lastFrame ? m_Options.ScreenshotPath : null;
             Runtime.Step(delta);
+            m_Options.FramePresented?.Invoke(frames);
             if (m_Renderer.CaptureError != null)
             {
                 Log.Error("could not save the screenshot: " + m_Renderer.CaptureError);
@@ -121,6 +125,9 @@ public sealed class WindowHost : IDisposable
             if (m_Audio is not null) AudioSystem.Device = m_Audio;
         }
     }
+
+    /// <summary>Frames a second while <see cref="Application.FastFrames"/> is set.</summary>
+    public const int FastFrameRate = 240;
 
     /// <summary>Pauses before each further try to open the window.</summary>
     internal static readonly TimeSpan[] OpenRetryPauses =

@@ -108,6 +108,8 @@ public class PersistentInfo : Behaviour
     {
         if (Game.Instance is { } game) game.Jukebox?.Stop(MUSIC_FADE);
         else if (Hub.Instance is { } hub) hub.Jukebox?.Stop(MUSIC_FADE);
+        // the next scene's canvas takes them decoded
+        if (!Application.IsHeadless) SceneGuiBuilder.PrefetchTextures();
 
         if (fadeIn) yield return GuiFader.FadeIn(FADE_TIME);
 

@@ -157,6 +157,14 @@ public class GuiViewLoadingScreen : GuiView
         if (splash) ShowSplash();
         else ShowTargetPicture();
         m_TextHint?.SetTextID(m_TextId);
+        // each loading step waits for a frame: while this shows, frames are not held to the frame rate
+        Application.FastFrames = true;
+    }
+
+    protected override void OnHidden()
+    {
+        Application.FastFrames = false;
+        base.OnHidden();
     }
 
     /// <summary>The picture shown now: the splash or the target's own.</summary>
@@ -243,6 +251,7 @@ public class GuiViewLoadingScreen : GuiView
 
     protected override void OnDestroy()
     {
+        Application.FastFrames = false;
         if (m_SplashMaterial is not null) Destroy(m_SplashMaterial);
         base.OnDestroy();
     }

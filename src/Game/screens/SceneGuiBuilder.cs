@@ -20,6 +20,16 @@ public sealed class SceneGuiBuilder
         Atlas = atlas;
     }
 
+    /// <summary>
+    /// Starts decoding the GUI atlas and the bitmap font's page on worker threads, so the first canvas of the process
+    /// takes them decoded instead of decoding them on the main thread.
+    /// </summary>
+    public static void PrefetchTextures()
+    {
+        TexturePrefetch.Start(GuiAtlas.DefaultPath);
+        TexturePrefetch.Start(GuiFontTemplates.BitmapFontPagePath);
+    }
+
     /// <summary>A canvas node on the GUI layer with the standard fonts, the canvas and a frontend of type T.</summary>
     public static SceneGuiBuilder Create<T>(out T frontend) where T : GuiFrontend
     {

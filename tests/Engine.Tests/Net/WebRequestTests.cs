@@ -88,6 +88,21 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task APrewarmAsksOnceOffTheMainThreadAndNeverFails()
+    {
+        using var server = new LoopbackServer(ctx => LoopbackServer.Reply(ctx, 404, "nothing here"));
+        await WebRequest.Prewarm(server.BaseUrl + "ping").WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(1, server.Answered);
+        Assert.Equal("/ping", server.Requests.Single().Path);
+        Assert.Equal(0, MainThreadQueue.PendingCount);
+
+        // a dead service or an address that is no web address ends the warm-up quietly
+        await WebRequest.Prewarm("http://127.0.0.1:" + LoopbackServer.FreePort() + "/").WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(WebRequest.Prewarm("file:///etc/passwd").IsCompletedSuccessfully);
+        Assert.True(WebRequest.Prewarm("not an address").IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void ARefusedConnectionIsANetworkError()
     {
         int port = LoopbackServer.FreePort();

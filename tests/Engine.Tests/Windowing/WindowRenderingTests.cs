@@ -230,6 +230,52 @@ public sealed class WindowRenderingTests : EngineTest
     }
 
     [WindowFact]
+    public void MipChainsMadeOnTheCpuDrawLikeTheOneTheDeviceBuilds()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tavri-mips-" + Guid.NewGuid().ToString("N"));
+        TestWindow.Run(() =>
+        {
+            Directory.CreateDirectory(root);
+            Resources.Reset();
+            Resources.RootPath = root;
+            var drawn = new List<Texture2D>();
+            // a small texture's chain is made by the device on the CPU, a large one's by the GPU, unless it was prefetched
+            foreach (int size in new[] { 16, 1024 })
+            {
+                // every fourth column white: a quarter grey once minified through the mip levels, half grey without them
+                var stripes = new Texture2D(size, size, TextureFormat.RGBA32, false);
+                var pixels = new Color32[size * size];
+                for (int i = 0; i < pixels.Length; i++) pixels[i] = i % 4 == 0 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 255);
+                stripes.SetPixels32(pixels);
+                byte[] png = stripes.EncodeToPNG();
+                File.WriteAllBytes(Path.Combine(root, "plain" + size + ".png"), png);
+                File.WriteAllBytes(Path.Combine(root, "ahead" + size + ".png"), png);
+                drawn.Add(Resources.Load<Texture2D>("plain" + size)!);
+                Assert.Null(drawn[^1].PrecomputedMips);
+                TexturePrefetch.Start("ahead" + size);
+                drawn.Add(Resources.Load<Texture2D>("ahead" + size)!);
+                Assert.NotNull(drawn[^1].PrecomputedMips);
+            }
+
+            foreach (var tex in drawn)
+            {
+                tex.FilterMode = FilterMode.Trilinear;
+                var rt = new RenderTexture(2, 2, 24);
+                var cam = MakeCamera(rt, new Vector3(0, 0, -5), orthographic: true, size: 1f);
+                var m = new Material(Shader.Find("Tavri/Unlit/Texture")!) { MainTexture = tex };
+                var quad = TestMeshes.Object("Q", TestMeshes.Quad(2f), m, Vector3.Zero);
+                cam.Render();
+                AssertColor(new Color32(64, 64, 64, 255), Read(rt).GetPixel(0, 0), 4);
+                Assert.Null(tex.PrecomputedMips);
+                EngineObject.DestroyImmediate(quad.Node);
+                EngineObject.DestroyImmediate(cam.Node);
+            }
+        });
+        Resources.Reset();
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    [WindowFact]
     public void PostProcessHooksRunBetweenTheSceneAndTheTarget()
     {
         TestWindow.Run(() =>

@@ -35,6 +35,8 @@ public sealed class HubStartUpTests
         env.Host.RunFrames(3);
         Assert.Equal(GameScenes.Workbench, SceneManager.ActiveScene.Name);
         Assert.False(GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+        // frames went fast only while a loading screen showed, across the scene change too
+        Assert.False(Application.FastFrames);
 
         // the workbench brings in the cached paint and sticker sets: their paints and stickers are registered
         env.RunUntil(() => PaintManager.Current?.FindPaint("Chrome") is not null && StickerShop.Stickers.Count == 3);
@@ -50,6 +52,8 @@ public sealed class HubStartUpTests
         env.StartHub();
         env.RunUntil(() => GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
         GuiFrontendTavri.GetScreen<GuiViewLoadingScreen>()!.ProgressChanged += bars.Add;
+        env.RunUntil(() => GuiFrontendTavri.GetScreen<GuiViewLoadingScreen>() is { IsVisible: true });
+        Assert.True(Application.FastFrames);
         env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
 
         Assert.Equal(GameScenes.Hub, SceneManager.ActiveScene.Name);
@@ -59,6 +63,7 @@ public sealed class HubStartUpTests
         env.Host.RunFrames(3);
         Assert.False(GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
         Assert.Equal(GuiFrontendTavri.viewName_ScreenHub, GuiFrontendTavri.TopScreen()?.Node.Name);
+        Assert.False(Application.FastFrames);
         Assert.True(ProductIndexLoader.Instance!.isFullyLoaded);
         Assert.Equal(HubScene.TUTORIAL_KIT, Hub.Instance!.displayedModel?.PackageName);
         Assert.False(PersistentInfo.Instance.isSceneTransition);

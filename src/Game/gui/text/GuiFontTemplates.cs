@@ -11,6 +11,9 @@ public static class GuiFontTemplates
     /// <summary>The bitmap font every canvas uses by default.</summary>
     public const string BitmapFontPath = "Gui/Fonts/DejaVuSans";
 
+    /// <summary>The page texture of the bitmap font (named by its material).</summary>
+    public const string BitmapFontPagePath = "Gui/Fonts/DejaVuSans_0";
+
     /// <summary>The dynamic font used for languages the bitmap font does not cover.</summary>
     public const string DynamicFontPath = "Gui/Fonts/DejaVuSansDynamic";
 

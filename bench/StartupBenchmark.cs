@@ -1,0 +1,278 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tavri.Engine;
+using Tavri.Services.Cloud;
+using Tavri.Services.Content;
+using Tavri.Services.VersionedData;
+
+namespace Tavri.Bench;
+
+/// <summary>
+/// Cold starts of the app, each a fresh process under the current display:
+/// <c>Tavri.Bench --startup [runs] [--app PATH]...</c> (publish the app first, <c>dotnet publish src/App -c Release</c>,
+/// which compiles it ahead of time; without a published app the Release build's executable is started; each
+/// <c>--app</c> names one to start, several are started in turns and reported side by side). Each start runs with <c>--report-startup</c>,
+/// which prints when the first frame, the loading screen and then the hub or the tutorial were drawn, counted from
+/// the start of the process, and closes the app. Four cases: an empty data folder (the first start, which leads to
+/// the tutorial) and a data folder from an earlier run with the tutorial finished (which leads to the hub), each
+/// with the app's own services and with services run by this process (named to the app by the services settings
+/// file). Prints the median and the worst of each figure.
+/// </summary>
+internal static class StartupBenchmark
+{
+    private static readonly TimeSpan s_RunLimit = TimeSpan.FromSeconds(90);
+
+    private static readonly string[] s_Milestones = ["first frame", "first loading screen frame", "first hub frame", "first tutorial frame"];
+
+    private sealed record Outcome(Dictionary<string, long> Reported, long Exit);
+
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 5;
+        string? root = RepositoryRoot();
+        var apps = new List<string>();
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--app") apps.Add(Path.GetFullPath(args[i + 1]));
+        if (apps.Count == 0 && root is not null && BuiltApp(root) is { } built) apps.Add(built);
+        if (root is null || apps.Count == 0 || apps.Any(a => !File.Exists(a)))
+        {
+            Console.Error.WriteLine("the app is not built: dotnet publish src/App -c Release (or dotnet build src/App -c Release), or name it with --app PATH");
+            return 2;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows())
+        {
+            Console.Error.WriteLine("no display (run under one, e.g. xvfb-run)");
+            return 2;
+        }
+        string work = Path.Combine(Path.GetTempPath(), "tavri-bench-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            string content = Path.Combine(root, "content");
+            for (int i = 0; i < apps.Count; i++)
+                Console.WriteLine("app " + (char)('A' + i) + ": " + apps[i] + " (the executable itself; no build check is counted)");
+            Console.WriteLine("runs:  " + runs + " per case and app, taken in turns, after one start of each that is not counted");
+            Console.WriteLine();
+
+            string earlier = Prepare(apps[0], work, content);
+            using var services = SeparateServices.StartAsync(content, Path.Combine(work, "services")).GetAwaiter().GetResult();
+            (string Name, string? From, string? Settings)[] cases =
+            [
+                ("empty data folder, own services", null, null),
+                ("earlier data folder, own services", earlier, null),
+                ("empty data folder, separate services", null, services.SettingsJson),
+                ("earlier data folder, separate services", earlier, services.SettingsJson),
+            ];
+            foreach (string app in apps) Start(app, Fresh(work, null, null));
+            var results = new List<Outcome>[cases.Length, apps.Count];
+            for (int c = 0; c < cases.Length; c++)
+                for (int a = 0; a < apps.Count; a++) results[c, a] = [];
+            // in turns, so a change in the machine's load falls on every app and case alike
+            for (int i = 0; i < runs; i++)
+                for (int c = 0; c < cases.Length; c++)
+                    for (int a = 0; a < apps.Count; a++)
+                        results[c, a].Add(Start(apps[a], Fresh(work, cases[c].From, cases[c].Settings)));
+            for (int c = 0; c < cases.Length; c++)
+            {
+                Console.WriteLine(cases[c].Name + ":");
+                for (int a = 0; a < apps.Count; a++) Report(apps.Count > 1 ? "app " + (char)('A' + a) : null, results[c, a]);
+                Console.WriteLine();
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        finally
+        {
+            try { Directory.Delete(work, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A data folder from an earlier run: the app's first start (to the tutorial, which downloads the basic sets and
+    /// the tutorial kit), then the tutorial marked finished through the save game.
+    /// </summary>
+    private static string Prepare(string app, string work, string content)
+    {
+        string dir = Fresh(work, null, null);
+        Start(app, dir);
+        Application.Reset();
+        Application.ContentPath = content;
+        Resources.RootPath = Path.Combine(content, Resources.FolderName);
+        Application.PersistentDataPath = Path.Combine(dir, "persistent");
+        Application.TemporaryCachePath = Path.Combine(dir, "cache");
+        Preferences.Reset();
+        GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+        if (!Preferences.Save()) throw new IOException("could not save the preferences of the prepared data folder");
+        string kept = Path.Combine(work, "earlier");
+        Directory.Move(dir, kept);
+        return kept;
+    }
+
+    /// <summary>A new data folder: empty, or a copy of <paramref name="from"/>; with the services settings file when given.</summary>
+    private static string Fresh(string work, string? from, string? settings)
+    {
+        string dir = Path.Combine(work, "run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (from != null) Copy(from, dir);
+        if (settings != null)
+        {
+            string file = Path.Combine(dir, "persistent", "Settings", "Services.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, settings);
+        }
+        return dir;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (string d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        foreach (string f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+
+    /// <summary>One start of the app in a process of its own, until it closes after its report.</summary>
+    private static Outcome Start(string app, string dataDir)
+    {
+        var psi = new ProcessStartInfo(app)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
+        };
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--report-startup");
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the app did not start");
+        var reported = new Dictionary<string, long>();
+        var lines = new List<string>();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(s_RunLimit))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new InvalidOperationException("the app did not close within " + s_RunLimit);
+        }
+        p.WaitForExit();
+        long exit = clock.ElapsedMilliseconds;
+        lock (lines)
+        {
+            foreach (string line in lines)
+            {
+                foreach (string m in s_Milestones)
+                {
+                    if (!line.StartsWith(m + " after ", StringComparison.Ordinal)) continue;
+                    string n = line[(m.Length + " after ".Length)..].Replace(" ms", "", StringComparison.Ordinal);
+                    if (long.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out long ms)) reported[m] = ms;
+                }
+            }
+            if (p.ExitCode != 0 || !(reported.ContainsKey("first hub frame") || reported.ContainsKey("first tutorial frame")))
+                throw new InvalidOperationException("the app ended without its report (exit code " + p.ExitCode + "):\n" + string.Join("\n", lines));
+        }
+        return new Outcome(reported, exit);
+    }
+
+    private static void Report(string? app, List<Outcome> runs)
+    {
+        string indent = app is null ? "  " : "    ";
+        if (app is not null) Console.WriteLine("  " + app + ":");
+        foreach (string m in s_Milestones)
+        {
+            var values = runs.Where(r => r.Reported.ContainsKey(m)).Select(r => r.Reported[m]).ToList();
+            if (values.Count == 0) continue;
+            Console.WriteLine(indent + (m + ":").PadRight(28) + Figures(values));
+        }
+        Console.WriteLine(indent + "process closed:".PadRight(28) + Figures(runs.Select(r => r.Exit).ToList()));
+    }
+
+    private static string Figures(List<long> values)
+    {
+        values.Sort();
+        long median = values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+        return "median " + median.ToString(CultureInfo.InvariantCulture).PadLeft(5) + " ms, worst "
+            + values[^1].ToString(CultureInfo.InvariantCulture).PadLeft(5) + " ms";
+    }
+
+    /// <summary>The published app (compiled ahead of time) when there is one, else the Release build's.</summary>
+    private static string? BuiltApp(string root)
+    {
+        string name = OperatingSystem.IsWindows() ? "Tavri.exe" : "Tavri";
+        string release = Path.Combine(root, "src", "App", "bin", "Release", "net10.0");
+        string published = Path.Combine(release, System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish", name);
+        if (File.Exists(published)) return published;
+        string built = Path.Combine(release, name);
+        return File.Exists(built) ? built : null;
+    }
+
+    private static string? RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavri.sln"))) dir = dir.Parent;
+        return dir?.FullName;
+    }
+
+    /// <summary>The cloud, versioned-data and content services run by the benchmark, as the app's services settings file names them.</summary>
+    private sealed class SeparateServices : IDisposable
+    {
+        private readonly CloudStandIn m_Cloud;
+        private readonly VersionedDataStandIn m_Versioned;
+        private readonly ContentServer m_Content;
+
+        private SeparateServices(CloudStandIn cloud, VersionedDataStandIn versioned, ContentServer content)
+        {
+            m_Cloud = cloud;
+            m_Versioned = versioned;
+            m_Content = content;
+            SettingsJson = JsonSerializer.Serialize(new Dictionary<string, string>
+            {
+                ["cloud"] = cloud.BaseAddress,
+                ["versionedData"] = versioned.BaseAddress,
+                ["content"] = content.BaseUrl,
+                ["cloudPublicKey"] = cloud.PublicKeyXml,
+            });
+        }
+
+        /// <summary>The services settings file's text.</summary>
+        public string SettingsJson { get; }
+
+        public static async Task<SeparateServices> StartAsync(string content, string keys)
+        {
+            var cloud = await CloudStandIn.StartAsync(new CloudStandInOptions
+            {
+                DataDirectory = Path.Combine(content, "Services", "cloud"),
+                KeyDirectory = keys,
+            });
+            var versioned = await VersionedDataStandIn.StartAsync(new VersionedDataStandInOptions
+            {
+                DataDirectory = Path.Combine(content, "Services", "versioned"),
+            });
+            var server = new ContentServer(content);
+            await server.StartAsync();
+            return new SeparateServices(cloud, versioned, server);
+        }
+
+        public void Dispose()
+        {
+            m_Content.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            m_Versioned.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            m_Cloud.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+}
