@@ -92,6 +92,19 @@ public sealed class ManifestAndRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Stickers/Circle.psd", true)]
+    [InlineData("Circle.psd", true)]
+    [InlineData("/Circle.psd", true)]
+    [InlineData("Assets/Bundles/set/Stickers/Circle.psd", true)]
+    [InlineData("ircle.psd", false)]
+    [InlineData("/ircle.psd", false)]
+    [InlineData("/Stickers", false)]
+    public void An_asset_path_is_named_by_its_whole_trailing_segments(string name, bool names)
+    {
+        Assert.Equal(names, BundleRecord.PathNamesWhole("Assets/Bundles/set/Stickers/Circle.psd", name));
+    }
+
+    [Theory]
     [InlineData("", DlcPackage.E_Error.None)]
     [InlineData("404 Not Found", DlcPackage.E_Error.FileNotFound404)]
     [InlineData("kit_a Error: 404 Not Found Could not resolve host: x", DlcPackage.E_Error.HostNotResovled)]
