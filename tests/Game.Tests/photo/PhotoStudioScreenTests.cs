@@ -78,6 +78,18 @@ public sealed class PhotoStudioScreenTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheTutorialTheStripsCloseButtonIsShownAndLeavesTheStudioForTheGameMode()
+    {
+        m_Rig.Game.OpenPhotoStudio();
+        Steps(2);
+        var close = m_Screen.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_CLOSE_INVENTORY, false)!;
+        Assert.True(close.IsVisible);
+        close.Released!(close);
+        Steps(2);
+        Assert.Equal(Game.E_Mode.GameMode, m_Rig.Game.mode);
+    }
+
+    [Fact]
     public void TheCameraButtonStepsThroughTheModelsOrbitsAndForgetsTheLabelWhenTurnedByHand()
     {
         Assert.Equal(3, m_Screen.photoOrbits.Count);
