@@ -155,6 +155,14 @@ public partial class Model : ProductBase
             RootObject = Transform;
         }
         CurrentBackgroundTextureName = BackgroundTextureName;
+        // The kit's own record names little more than its package: the catalogue's record of that package takes
+        // its place (display name, description, product id), keeping a box-art picture the kit already has.
+        if (ProductIndexLoader.Instance is { isFullyLoaded: true } loader && AssetBundleInfo?.PackageName is { Length: > 0 } package
+            && loader.GetProductDlc(package)?.ProductInfo is ModelInfo record && !ReferenceEquals(record, AssetBundleInfo))
+        {
+            if (AssetBundleInfo.BoxArt is { } art) record.BoxArt = art;
+            AssetBundleInfo = record;
+        }
         m_CrossSectionMgr = Node.GetComponentInChildren<CrossSectionManager>(true);
 
         m_ModelMultiMaterials = new List<MultiMaterialsGroup>();
