@@ -131,6 +131,7 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         yield return steps.Until(() => stickerScreen.workbench is { Count: 1 } && stickerScreen.gizmo is { IsVisible: true }, "the sticker on the model with its handle");
         yield return steps.Frames(10);
         yield return s.Capture("04-sticker-editing");
+        m_Points["04-sticker-editing"] = StudioSteps.ScreenOf(stickerScreen.gizmo!.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!);
         yield return s.Click(() => stickerScreen.gizmo?.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false), "the apply button");
         yield return steps.Until(() => stickerScreen.workbench is { IsEditing: false } && Game.Instance!.Model!.Stickers.Count == 1, "the sticker applied");
         yield return steps.Frames(20);
@@ -208,6 +209,9 @@ public sealed class StudioRoundTripWindowTests : IDisposable
 
     // ---- the pictures ------------------------------------------------------------------------------
 
+    /// <summary>The dark ink of the title bars.</summary>
+    private static readonly Color32 TitleBar = new(31, 41, 61, 255);
+
     private static bool IsRed(Color32 c) => c.r > 150 && c.g < 90 && c.b < 90;
 
     private static bool IsYellow(Color32 c) => c.r > 180 && c.g > 160 && c.b < 120;
@@ -266,14 +270,17 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         Assert.True(RealInputScript.Failure == null && RealInputScript.ClosedWhileRunning, "second run: " + RealInputScript.Failure + "\n" + RealInputScript.State);
 
         // The hub with kit_a's box, the job in the game mode with the roof in its own yellow.
-        var hub = StudioApp.Picture("01-hub");
-        WindowShots.Near(new Color32(31, 41, 61, 255), hub.GetPixel(StudioApp.Width / 2, StudioApp.Height - 4), 12, "the hub's title bar");
+        foreach (var name in new[] { "01-hub", "10-hub-again" })
+            WindowShots.Near(TitleBar, StudioApp.Picture(name).GetPixel(StudioApp.Width / 2, StudioApp.Height - 4), 12, name + ": the hub's title bar");
         var roof = m_Rects["02-game-mode"];
         Assert.True(Share(StudioApp.Picture("02-game-mode"), roof, IsYellow) > 0.4f, "the roof's own yellow before painting");
 
         // Painted red; the sticker's blue circle on it.
         Assert.True(Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsRed) > 0.4f, "the roof painted red");
         Assert.Equal(0f, Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsStickerBlue));
+        var apply = m_Points["04-sticker-editing"];
+        var applyButton = StudioApp.Picture("04-sticker-editing").GetPixel((int)apply.x, (int)apply.y);
+        Assert.True(applyButton.b > applyButton.r + 60, "the sticker handle's blue apply button: " + applyButton);
         var applied = StudioApp.Picture("05-sticker-applied");
         Assert.True(Share(applied, m_Rects["05-sticker-applied"], IsStickerBlue) > 0.08f, "the circle sticker on the roof");
         Assert.True(Share(applied, m_Rects["05-sticker-applied"], IsRed) > 0.2f, "the red roof around the sticker");
@@ -281,6 +288,10 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         // The studio's light top bar; the photo in the gallery, black and white in its white frame, before and after the restart.
         var bar = StudioApp.Picture("06-photo-studio").GetPixel(StudioApp.Width / 2, StudioApp.Height - 3);
         Assert.True(bar.r > 200 && bar.g > 200 && bar.b > 200, "the studio's light top bar: " + bar);
+        var editorShot = StudioApp.Picture("07-photo-editor");
+        WindowShots.Near(TitleBar, editorShot.GetPixel(StudioApp.Width / 2, StudioApp.Height - 4), 12, "the editor's title bar");
+        var edited = editorShot.GetPixel(StudioApp.Width / 2, StudioApp.Height / 2 + 30);
+        Assert.True(IsGrey(edited), "the edited photo in black and white: " + edited);
         foreach (var name in new[] { "08-gallery", "09-gallery-again" })
         {
             string? wrong = FramedBlackAndWhite(StudioApp.Picture(name), m_Rects[name], 2);
