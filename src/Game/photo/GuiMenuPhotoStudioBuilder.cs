@@ -83,11 +83,12 @@ public static class GuiMenuPhotoStudioBuilder
         var template = Inactive(node, GuiCoreList.ITEM_RENDERER[1..], new Rect(20f, 20f, 190f, 170f));
         template.AddComponent<GuiStyleStatic>().InitialState = GuiControl.STATE_IDLE;
         var cell = new Rect(0f, 0f, 190f, 170f);
-        gui.Sprite(template, GuiControl.STATE_IDLE, cell, "Panel_Idle", null, ControlLayer);
-        gui.Sprite(template, GuiListItemRenderer.STATE_SELECTED, cell, "Panel_Selected", null, ControlLayer);
+        // The picture comes first: the cell shows the backdrop in its first image.
         var group = SceneGuiBuilder.Add<GuiGroup>(template, GuiPhotoBackgroudsRenderer.ITEM_GROUP, new Rect(15f, 15f, 160f, 130f), IconLayer);
         var picture = gui.Sprite(group.Node, "Picture", new Rect(0f, 0f, 160f, 130f), "White", null, IconLayer);
         FillParent(picture);
+        gui.Sprite(template, GuiControl.STATE_IDLE, cell, "Panel_Idle", null, ControlLayer);
+        gui.Sprite(template, GuiListItemRenderer.STATE_SELECTED, cell, "Panel_Selected", null, ControlLayer);
         var top = SceneGuiBuilder.Label(template, "LabelTop", new Rect(0f, 20f, 190f, 40f), TEXT_LIVE_TOP, 28, Color.White, TextLayer);
         var bottom = SceneGuiBuilder.Label(template, "LabelBottom", new Rect(0f, 110f, 190f, 40f), TEXT_LIVE_BOTTOM, 28, Color.White, TextLayer);
         var renderer = template.AddComponent<GuiPhotoBackgroudsRenderer>();

@@ -78,6 +78,18 @@ public sealed class PhotoStudioScreenTests : IDisposable
     }
 
     [Fact]
+    public void EachBackdropCellShowsItsBackdropsPictureInsideItsPanel()
+    {
+        var cells = m_Screen.backgroundInventory!.Node.GetComponentsInChildren<GuiPhotoBackgroudsRenderer>(false).Where(r => r.Data is not null).ToArray();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            Assert.Equal("Picture", cell.Image!.Node.Name);
+            Assert.Same(cell.Data!.background.textureGui, cell.Image.Material!.GetTexture("_MainTex"));
+        }
+    }
+
+    [Fact]
     public void AfterTheTutorialTheStripsCloseButtonIsShownAndLeavesTheStudioForTheGameMode()
     {
         m_Rig.Game.OpenPhotoStudio();
