@@ -355,7 +355,10 @@ public class Box : Behaviour
         return invalidIndex;
     }
 
-    /// <summary>The chapter to open once the model is complete or every bag assembled.</summary>
+    /// <summary>
+    /// The chapter to open once the model is complete or every bag assembled: the first bag with loose parts,
+    /// else the latest bag whose sub-assembly is stored or on the model; −1 when none holds parts.
+    /// </summary>
     public int completedBagChapterIndex
     {
         get
@@ -363,9 +366,15 @@ public class Box : Behaviour
             if (m_Model is null || !(m_Model.completed || allBagsAssembled)) return invalidIndex;
             foreach (var b in bags)
                 if (b.parts.Count > 0) return b.chapterIndex;
+            // The current bag's sub-assembly sits in the work group, not in its store: it counts as held, so
+            // making this chapter current never swaps the model for an older bag's.
             int best = invalidIndex;
-            foreach (var b in bags)
-                if (b.workGroupStore is { empty: false }) best = Math.Max(best, b.chapterIndex);
+            for (int i = 0; i < bags.Count; i++)
+            {
+                var b = bags[i];
+                bool held = b.workGroupStore is { empty: false } || (i == m_CurrentBagIndex && m_Model.WorkGroup is { empty: false });
+                if (held) best = Math.Max(best, b.chapterIndex);
+            }
             return best;
         }
     }

@@ -127,6 +127,8 @@ public static class GuiMenuPhotoEditorBuilder
         style.InitialState = GuiControl.STATE_IDLE;
         // The icon is the renderer's first image: it shows the effect's or border's rendered icon.
         PhotoScreenParts.Picture(template, "Icon", new Rect((cell.width - iconW) / 2f, (180f - iconH) / 2f, iconW, iconH), 4);
+        // An idle state of its own, so that leaving the selected state hides the selection again.
+        SceneGuiBuilder.Add<GuiGroup>(template, GuiControl.STATE_IDLE, new Rect(10f, 0f, 230f, 180f), 3);
         gui.Sprite(template, GuiListItemRenderer.STATE_SELECTED, new Rect(10f, 0f, 230f, 180f), "List_Selection", PhotoScreenParts.Accent, 3);
         SceneGuiBuilder.Label(template, labelName, new Rect(0f, 182f, cell.width, 44f), 0, 32, Color.White, 4);
         template.AddComponent<TRenderer>();

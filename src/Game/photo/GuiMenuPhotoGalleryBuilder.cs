@@ -55,12 +55,4 @@ public static class GuiMenuPhotoGalleryBuilder
             .HorizontalAlignment = TextHorizontalAlign.Left;
         SceneGuiBuilder.Add<GuiButton>(slot.Node, "Button", new Rect(0f, 0f, TILE_WIDTH, TILE_HEIGHT), 5);
     }
-
-    /// <summary>The hub screen's button that opens the gallery, in the row of round buttons left of the first one.</summary>
-    public static GuiButton AddNavigation(SceneGuiBuilder gui, GuiView hubScreen)
-    {
-        var button = PhotoScreenParts.IconButton(gui, hubScreen.Node, "button_PhotoGallery", new Rect(830f, 25f, 100f, 100f), "Icon_Album", 0, 3);
-        button.Released = _ => hubScreen.Frontend?.PushView(GuiFrontendHub.viewName_PhotoGallery);
-        return button;
-    }
 }

@@ -98,7 +98,8 @@ public static class GuiMenuPhotoStudioBuilder
         renderer.m_LabelBottom = bottom;
         template.SetActive(true);
 
-        IconButton<GuiButton>(gui, node, GuiMenu.CLOSE_BTN, new Rect(rect.width - 20f, -50f, 90f, 90f), "Icon_Close", s_ButtonStates).IsVisible = false;
+        // Shown: during the tutorial the screen hides it until the studio step; afterwards it leaves the studio.
+        IconButton<GuiButton>(gui, node, GuiMenu.CLOSE_BTN, new Rect(rect.width - 20f, -50f, 90f, 90f), "Icon_Close", s_ButtonStates);
         var scroller = node.AddComponent<GuiScroller>();
         scroller.Orientation = GuiOrientation.Horizontal;
         node.AddComponent<GuiPhotoBackgroudsInventory>().m_Scroller = scroller;

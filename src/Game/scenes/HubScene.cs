@@ -58,7 +58,6 @@ public static class HubScene
         GuiMenuProductBuilder.Build(gui);
         var downloads = GuiViewDownloadsBuilder.Build(gui);
         GuiMenuPhotoGalleryBuilder.Build(gui);
-        GuiMenuPhotoGalleryBuilder.AddNavigation(gui, hubScreen);
         GuiMenuPhotoEditorBuilder.Build(gui);
         GuiViewPopupShareBuilder.Build(gui);
         BuildLoadingScreen(gui);

@@ -19,8 +19,13 @@ public static class GuiMenuGameModeBuilder
         top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
 
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_HUB, new Rect(30f, 20f, 260f, 100f), GuiMenuBoxBuilder.TEXT_HUB, "Icon_Home", layer: 3);
-        ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_INFO, new Rect(560f, 20f, 800f, 100f), 0, "Icon_Info", "Panel", 3, 48)
-            .GetChild<GuiText>(GuiButton.LABEL, false)!.Color = ScreenWidgets.Ink;
+        // The kit's name comes at run time: the icon sits at the left of the panel, the name beside it, and the
+        // panel ends before the jobs button.
+        var info = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_INFO, new Rect(560f, 20f, 640f, 100f), 0, "Icon_Info", "Panel", 3, 48);
+        var name = info.GetChild<GuiText>(GuiButton.LABEL, false)!;
+        name.Color = ScreenWidgets.Ink;
+        name.GuiTransform!.LocalPosition = new Rect(100f, 0f, 640f - 120f, 100f);
+        info.GetChild<GuiImage>("Icon", false)!.GuiTransform!.LocalPosition = new Rect(18f, 12f, 76f, 76f);
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_JOBS, new Rect(SceneGuiBuilder.WIDTH - 690f, 20f, 180f, 100f), 0, "Icon_Save",
             layer: 3).GuiTransform!.Constraints = TopRight;
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_DISASSEMBLE, new Rect(SceneGuiBuilder.WIDTH - 490f, 20f, 320f, 100f),

@@ -91,6 +91,38 @@ public sealed class ManifestAndRecordTests : IDisposable
         Assert.False(none.StartDownloadingSignal());
     }
 
+    [Fact]
+    public void A_kit_placed_from_its_bundle_takes_the_catalogues_record_of_its_package()
+    {
+        var record = (ModelInfo)m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"])).GetProductDlc("kit_a")!.ProductInfo!;
+        KitBundleTypes.Register();
+        var bundle = AssetBundle.LoadFromFile(kit.SampleKitsTests.BundlePath("kit_a"))!;
+        try
+        {
+            var model = KitContent.Instantiate(bundle, "kit_a")!;
+            model.EnsureSetUp();
+            Assert.Same(record, model.ProductInfo);
+            Assert.Equal(("kit_a", "id.kit_a"), (model.saveName, model.ProductInfo!.ProductIdGooglePlay));
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Stickers/Circle.psd", true)]
+    [InlineData("Circle.psd", true)]
+    [InlineData("/Circle.psd", true)]
+    [InlineData("Assets/Bundles/set/Stickers/Circle.psd", true)]
+    [InlineData("ircle.psd", false)]
+    [InlineData("/ircle.psd", false)]
+    [InlineData("/Stickers", false)]
+    public void An_asset_path_is_named_by_its_whole_trailing_segments(string name, bool names)
+    {
+        Assert.Equal(names, BundleRecord.PathNamesWhole("Assets/Bundles/set/Stickers/Circle.psd", name));
+    }
+
     [Theory]
     [InlineData("", DlcPackage.E_Error.None)]
     [InlineData("404 Not Found", DlcPackage.E_Error.FileNotFound404)]

@@ -27,7 +27,6 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
     [InlineData(MenuInputHub.Keys, "button_Store", "Screen_Shop")]
     [InlineData(MenuInputHub.Keys, "button_Collection", "Screen_Collection")]
     [InlineData(MenuInputHub.Keys, "button_Gallery", "Screen_PhotoGallery")]
-    [InlineData(MenuInputHub.Keys, "button_PhotoGallery", "Screen_PhotoGallery")]
     [InlineData(MenuInputHub.Keys, "button_Settings", "Screen_SettingsControls")]
     [InlineData(MenuInputHub.Pad, "button_Store", "Screen_Shop")]
     [InlineData(MenuInputHub.Pad, "button_Collection", "Screen_Collection")]
@@ -116,7 +115,7 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         var w = hub.Walker;
         try
         {
-            w.FocusOn(hub.Control(hub.Hub, "button_PhotoGallery"));
+            w.FocusOn(hub.Control(hub.Hub, "button_Gallery"));
             w.Press("the gallery");
             w.Until(() => MenuInputHub.Top is GuiMenuPhotoGallery && FocusWalker.Focused is { IsVisible: true }, "the gallery");
             var gallery = MenuInputHub.Top!;

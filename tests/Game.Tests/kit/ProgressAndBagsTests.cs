@@ -45,6 +45,38 @@ public sealed class ProgressAndBagsTests : KitTestBase
     }
 
     [Fact]
+    public void ReopeningAKitWithEveryBagAssembledKeepsTheLatestBagOnTheModel()
+    {
+        var kit = KitFixture.Create(withBags: true);
+        kit.Model.StartAssembly();
+        var box = kit.Model.Box!;
+        box.SetCurrentBag(0);
+        foreach (var p in s_Car) kit.Place(p);
+        box.SetCurrentBag(1);
+        kit.Place("Base_T");
+        kit.Place("Box_T");
+        Assert.True(box.allBagsAssembled);
+        Assert.True(kit.Model.Save_Json(-1));
+        EngineObject.DestroyImmediate(kit.Node);
+        EngineObject.DestroyImmediate(kit.Box!.Node.Transform.Parent!.Node);
+
+        var fresh = KitFixture.Create(withBags: true);
+        fresh.Model.StartAssembly();
+        fresh.Model.ShowHierarchy(false);
+        Assert.True(fresh.Model.Load_Json());
+        var reopened = fresh.Model.Box!;
+        reopened.UpdateShownParts();
+        // The workbench makes the completed chapter current after the load and again when the box view passes on.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            reopened.SetCurrentBag(Math.Max(reopened.completedBagChapterIndex, 0));
+            Assert.Equal("Bag_B", reopened.currentBag?.Name);
+            Assert.Equal(["Base_T", "Box_T"], fresh.Model.WorkGroup!.parts.Select(p => p.Name).Order());
+            Assert.Equal(7, reopened.bags[0].workGroupStore!.parts.Count);
+        }
+    }
+
+    [Fact]
     public void SwitchingBagsSwapsTheirSubAssembliesOnAndOffTheModel()
     {
         var kit = KitFixture.Create(withBags: true);

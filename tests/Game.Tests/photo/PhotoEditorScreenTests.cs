@@ -145,6 +145,24 @@ public sealed class PhotoEditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void PickingAnotherFrameMovesTheHighlightToItAlone()
+    {
+        m_Scene.Store(Kit, 1);
+        m_Scene.Start();
+        var screen = m_Scene.OpenEditor(Kit);
+        screen.ShowPhotoEdit(0);
+        m_Scene.Frames(3);
+        screen.ChangeState(GuiMenuPhotoEditor.E_PhotoEditorState.Borders);
+        m_Scene.Frames(3);
+        screen.Node.GetComponentsInChildren<GuiPhotoBorderInventory>(true)[0].scroller!.SetSelection(1, true, false);
+        m_Scene.Frames(3);
+        var highlighted = screen.Node.GetComponentsInChildren<GuiPhotoBorderRenderer>(false)
+            .Where(r => r.data is not null && r.GetChild<GuiImage>(GuiListItemRenderer.STATE_SELECTED, false) is { IsVisible: true })
+            .Select(r => r.Index);
+        Assert.Equal([1], highlighted);
+    }
+
+    [Fact]
     public void TheContestAddsItsJpegButtonOnceAndSendsThePhotoByMail()
     {
         m_Scene.Store(Kit, 1, 120, 90);

@@ -47,7 +47,7 @@ public sealed class PhotoScreensTests : IDisposable
     private GuiMenuPhotoGallery OpenGallery(GuiFrontend frontend)
     {
         var hubScreen = frontend.FindView<GuiMenuHub>(true)!;
-        var button = hubScreen.GetChild<GuiButton>("button_PhotoGallery", false)!;
+        var button = hubScreen.GetChild<GuiButton>(GuiMenuHubBuilder.BUTTON_GALLERY, false)!;
         button.Released!(button);
         m_Env.Host.RunFrames(2);
         var gallery = Assert.IsType<GuiMenuPhotoGallery>(frontend.TopView);
@@ -56,6 +56,19 @@ public sealed class PhotoScreensTests : IDisposable
 
     private static GuiPhotoGalleryRenderer[] Rows(GuiMenuPhotoGallery gallery) =>
         gallery.Node.GetComponentsInChildren<GuiPhotoGalleryRenderer>(false).Where(r => r.data is not null).OrderBy(r => r.Index).ToArray();
+
+    [Fact]
+    public void TheHubsTitleBarButtonsSitApartSoEachTakesItsOwnClicks()
+    {
+        var hubScreen = StartWithPhotos().FindView<GuiMenuHub>(true)!;
+        var bar = hubScreen.Node.GetComponentsInChildren<GuiButton>(false)
+            .Where(b => b.IsVisible && b.GuiTransform!.Position.y < 140f).ToArray();
+        Assert.Contains(bar, b => b.Node.Name == "button_Settings");
+        foreach (var a in bar)
+            foreach (var b in bar)
+                if (!ReferenceEquals(a, b))
+                    Assert.False(a.GuiTransform!.Position.Overlaps(b.GuiTransform!.Position), a.Node.Name + " overlaps " + b.Node.Name);
+    }
 
     [Fact]
     public void AfterARestartTheGalleryListsEachCataloguedModelWithItsNewestThumbnail()

@@ -94,6 +94,30 @@ public sealed class PhotoStudioScreenTests : IDisposable
     }
 
     [Fact]
+    public void EachBackdropCellShowsItsBackdropsPictureInsideItsPanel()
+    {
+        var cells = m_Screen.backgroundInventory!.Node.GetComponentsInChildren<GuiPhotoBackgroudsRenderer>(false).Where(r => r.Data is not null).ToArray();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            Assert.Equal("Picture", cell.Image!.Node.Name);
+            Assert.Same(cell.Data!.background.textureGui, cell.Image.Material!.GetTexture("_MainTex"));
+        }
+    }
+
+    [Fact]
+    public void AfterTheTutorialTheStripsCloseButtonIsShownAndLeavesTheStudioForTheGameMode()
+    {
+        m_Rig.Game.OpenPhotoStudio();
+        Steps(2);
+        var close = m_Screen.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_CLOSE_INVENTORY, false)!;
+        Assert.True(close.IsVisible);
+        close.Released!(close);
+        Steps(2);
+        Assert.Equal(Game.E_Mode.GameMode, m_Rig.Game.mode);
+    }
+
+    [Fact]
     public void TheCameraButtonStepsThroughTheModelsOrbitsAndForgetsTheLabelWhenTurnedByHand()
     {
         Assert.Equal(3, m_Screen.photoOrbits.Count);

@@ -64,7 +64,7 @@ internal sealed class HubStartUpEnvironment : IDisposable
         RunUntil(() => ProductIndexLoader.Instance?.GetProductDlc(HubScene.TUTORIAL_KIT)?.dlcPackage.isCached == true);
     }
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         Preferences.Reset();
         DeviceInfo.Reset();

@@ -55,6 +55,12 @@ public sealed class GuiMenuGameModeTests
         screen.UpdateButtonJobs();
         Assert.True(screen.ButtonJobs.IsVisible);
         Assert.Equal("2", screen.ButtonJobs.GetText(GuiButton.LABEL));
+
+        // Beside the kit's name on the info button, not over it; the name shows whole, the icon beside it.
+        var info = screen.ButtonInfo!;
+        Assert.False(info.GuiTransform!.Position.Overlaps(screen.ButtonJobs.GuiTransform!.Position), "the jobs button lies over the info button");
+        var icon = info.GetChild<GuiImage>("Icon", false)!.GuiTransform!.Position;
+        Assert.False(icon.Overlaps(info.GetChild<GuiText>(GuiButton.LABEL, false)!.GuiTransform!.Position), "the info icon lies over the kit's name");
     }
 
     [Theory]

@@ -139,8 +139,9 @@ public class BundleRecord
     public static bool PathNamesWhole(string path, string name)
     {
         if (string.IsNullOrEmpty(name) || path == null) return false;
+        // A name that starts with "/" is anchored at a folder boundary by its own slash.
         return string.Equals(path, name, StringComparison.Ordinal) ||
-               path.Length > name.Length && path.EndsWith(name, StringComparison.Ordinal) && path[path.Length - name.Length - 1] == '/';
+               path.Length > name.Length && path.EndsWith(name, StringComparison.Ordinal) && (name[0] == '/' || path[path.Length - name.Length - 1] == '/');
     }
 
     public string ToDebugString()

@@ -18,11 +18,19 @@ internal sealed class RealInputScript : Behaviour
     private static Func<string>? s_Describe;
     private static string? s_State;
 
+    /// <summary>The state of the window when a step failed, as the script described it, or null.</summary>
+    public static string? State => s_State;
+
     /// <summary>What ended the script early, or null.</summary>
     public static Exception? Failure { get; private set; }
 
     /// <summary>Whether the script ran to its end.</summary>
     public static bool Finished { get; private set; }
+
+    /// <summary>Whether the window closed (as by its close button) while the script still ran, without a failure.</summary>
+    public static bool ClosedWhileRunning { get; private set; }
+
+    private RealInput? m_Input;
 
     /// <summary>
     /// Registers a scene that starts <paramref name="script"/> in the window titled <paramref name="title"/>;
@@ -38,6 +46,7 @@ internal sealed class RealInputScript : Behaviour
         s_Limit = TimeSpan.FromSeconds(limitSeconds);
         Failure = null;
         Finished = false;
+        ClosedWhileRunning = false;
         SceneManager.RegisterBuilder(sceneName, _ =>
         {
             var node = new Node("Real input");
@@ -60,6 +69,7 @@ internal sealed class RealInputScript : Behaviour
     {
         var clock = Stopwatch.StartNew();
         using var input = RealInput.Open();
+        m_Input = input;
         var steps = new RealInputSteps(input, s_Title);
         var stack = new Stack<IEnumerator>();
         stack.Push(Sequence(steps));
@@ -87,6 +97,13 @@ internal sealed class RealInputScript : Behaviour
         }
         Finished = Failure == null;
         Application.Quit(Failure == null ? 0 : 1);
+    }
+
+    /// <summary>A window closed under a running script ends it here: the driver lets go of the display.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!Finished && Failure == null) ClosedWhileRunning = true;
+        m_Input?.Dispose();
     }
 
     /// <summary>The window first: the script starts once it is found on the display.</summary>
