@@ -141,11 +141,17 @@ internal sealed class RealGestures
     {
         var book = Game.Instance!.AssemblyManual!.book!;
         int before = book.m_LeftPageIndex;
-        yield return Until(() => book.m_WaitTimerToPlacePTexture <= 0f && !book.m_ProcessBook, "the book ready for touches");
-        yield return Frames(2);
         var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
         var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);
-        yield return Drag(i => OnBook(book, Vector3.Lerp(from, to, Math.Min(1f, i / 16f))), 16, 6);
+        // a swipe the book was not ready for (a page still settling) is swiped again, as a reader would
+        for (int attempt = 0; attempt < 4 && book.m_LeftPageIndex <= before; attempt++)
+        {
+            yield return Until(() => book.m_WaitTimerToPlacePTexture <= 0f && !book.m_ProcessBook, "the book ready for touches");
+            yield return Frames(10);
+            yield return Drag(i => OnBook(book, Vector3.Lerp(from, to, Math.Min(1f, i / 16f))), 16, 6);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (book.m_LeftPageIndex <= before && clock.Elapsed.TotalSeconds < 4) yield return null;
+        }
         yield return Until(() => book.m_LeftPageIndex > before && !book.m_ProcessBook, "the page turned from " + before);
         yield return Frames(10);
     }
@@ -171,6 +177,13 @@ internal sealed class RealGestures
     {
         found[0] = -1;
         var items = Strip.Items;
+        // what the strip shows now first; then each entry wheeled into view in turn
+        for (int i = 0; i < items.Count; i++)
+            if (Strip.Scroller!.IsFullyVisible(i) && items[i].CanBeDragged)
+            {
+                found[0] = i;
+                yield break;
+            }
         for (int i = 0; i < items.Count; i++)
         {
             if (!Strip.Scroller!.IsFullyVisible(i)) yield return ShowEntry(i);
