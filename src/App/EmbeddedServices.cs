@@ -49,6 +49,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>Where the services listen (a service that did not start: <see cref="Unreachable"/>).</summary>
     public ServiceAddresses Addresses { get; }
 
+    /// <summary>Raised on the starting thread once a set of services answers (tests reach the running servers through it).</summary>
+    public static event Action<EmbeddedServices>? Started;
+
     /// <summary>Starts the three services on loopback over the given content and persistent folders, side by side.</summary>
     public static async Task<EmbeddedServices> StartAsync(string contentFolder, string persistentFolder)
     {
@@ -68,7 +71,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
             return server;
         });
         await Task.WhenAll(cloud, versioned, content).ConfigureAwait(false);
-        return new EmbeddedServices(await cloud.ConfigureAwait(false), await versioned.ConfigureAwait(false), await content.ConfigureAwait(false));
+        var services = new EmbeddedServices(await cloud.ConfigureAwait(false), await versioned.ConfigureAwait(false), await content.ConfigureAwait(false));
+        Started?.Invoke(services);
+        return services;
     }
 
     private static async Task<T?> TryStart<T>(string name, Func<Task<T>> start) where T : class

@@ -22,9 +22,12 @@ public static class GuiMenuPaintShopBuilder
         var atlas = gui.Atlas;
         const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
 
+        // the strip and its tabs follow the window's bottom edge on canvases shorter than the design
         var strip = BuildStrip(root, atlas, new Rect(40f, H - 210f, W - 260f, 190f), STRIP);
+        strip.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Width | GuiConstraints.Bottom | GuiConstraints.Height;
         PaintShopWidgets.Button<GuiButton>(strip.Node, atlas, GuiMenu.CLOSE_BTN, new Rect(W - 260f - 60f, -40f, 80f, 80f), "Icon_Close", 0, 6);
-        BuildCategories(root, atlas, new Rect(40f, H - 300f, 900f, 80f), CATEGORIES, strip.GetComponent<GuiPaintsInventory>()!);
+        BuildCategories(root, atlas, new Rect(40f, H - 300f, 900f, 80f), CATEGORIES, strip.GetComponent<GuiPaintsInventory>()!)
+            .GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Width | GuiConstraints.Bottom | GuiConstraints.Height;
         var brush = BuildAirBrush(root, atlas);
         strip.GetComponent<GuiPaintsInventory>()!.m_AirBrushIcon = brush;
 

@@ -41,6 +41,8 @@ public static class GuiMenuHubBuilder
         build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
 
         var bottom = GuiViewPopupProductBuilder.Group(root, "BottomGroup", new Rect(0f, 980f, SceneGuiBuilder.WIDTH, 220f), 1);
+        // the bar follows the window's bottom edge on canvases shorter than the design
+        bottom.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Bottom | GuiConstraints.Height;
         gui.Sprite(bottom.Node, "Background", new Rect(0f, 60f, SceneGuiBuilder.WIDTH, 160f), "White", new Color(1f, 1f, 1f, 0.85f), 1);
         var store = BottomButton(gui, bottom.Node, "button_Store", 0, "Icon_Shop", TEXT_SHOP);
         store.Released = _ => GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenShop);

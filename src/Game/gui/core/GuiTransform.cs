@@ -284,6 +284,9 @@ public class GuiTransform : Behaviour
     {
         if (HasFlag(m_DirtyFlags, DirtyFlags.Position))
         {
+            // The parent is brought up to date first: a parent left dirty would not tell this element of its
+            // next move, and this rectangle would stay where the parent was.
+            m_Parent?.LocalPositionToCanvas();
             var t = NodeTransform;
             var p = t.Position;
             var s = t.LossyScale;

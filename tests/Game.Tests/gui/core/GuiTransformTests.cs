@@ -46,6 +46,20 @@ public class GuiTransformTests
     }
 
     [Fact]
+    public void AChildReadBeforeItsParentFollowsEachLaterMoveOfTheParent()
+    {
+        using var scene = new GuiTestScene();
+        var group = scene.Add<GuiGroup>("Group", new Rect(0, 900, 1920, 300));
+        var child = GuiTestScene.Add<GuiGroup>(group.Node, "Child", new Rect(100, 80, 400, 120));
+        scene.Frame(2);
+        // moved twice, the child's rectangle read in between and the parent's never
+        group.GuiTransform!.LocalPosition = new Rect(0, 850, 1920, 300);
+        Assert.Equal(930f, child.GuiTransform!.Position.y);
+        group.GuiTransform.LocalPosition = new Rect(0, 780, 1920, 300);
+        Assert.Equal(860f, child.GuiTransform.Position.y);
+    }
+
+    [Fact]
     public void ANodeMovedByOtherMeansShowsUpInTheRectangleAfterTheNextUpdate()
     {
         using var scene = new GuiTestScene();

@@ -1,0 +1,245 @@
+using System.Collections;
+using Tavri.Engine;
+using Tavri.GameTests.core.util.render;
+using Tavri.GameTests.screens;
+using RL = Raylib_cs.Raylib;
+using MB = Raylib_cs.MouseButton;
+
+namespace Tavri.GameTests.e2e;
+
+/// <summary>
+/// The app's gestures made with the real pointer: clicks on screen controls and on the 3D view, drags
+/// (one button or the left and right together), the wheel, the book's page turns and parts dragged out of
+/// the workbench strip onto the model. Points are engine screen points (pixels from the bottom-left); each
+/// move waits until the window has the pointer there.
+/// </summary>
+internal sealed class RealGestures
+{
+    private readonly RealInputSteps m_Steps;
+
+    public RealGestures(RealInputSteps steps) => m_Steps = steps;
+
+    public RealInputSteps Steps => m_Steps;
+
+    private static Vector3 P(Vector2 v) => new(v.x, v.y, 0f);
+
+    private static MB Seen(int xButton) => xButton switch { 1 => MB.Left, 2 => MB.Middle, _ => MB.Right };
+
+    public IEnumerator Frames(int n) => m_Steps.Frames(n);
+
+    public IEnumerator Until(Func<bool> condition, string what, double seconds = 30) => m_Steps.Until(condition, what, seconds);
+
+    public IEnumerator ClickAt(Vector2 screen)
+    {
+        if (!OnScreen(screen, 0f)) throw new InvalidOperationException("a click off the window at " + screen);
+        return m_Steps.ClickAt(P(screen));
+    }
+
+    /// <summary>Whether a screen point lies inside the window, at least <paramref name="margin"/> pixels from its edges.</summary>
+    public static bool OnScreen(Vector2 p, float margin) => p.x >= margin && p.y >= margin && p.x < Screen.Width - margin && p.y < Screen.Height - margin;
+
+    /// <summary>A click on a shown screen control, once it is shown.</summary>
+    public IEnumerator Click(GuiBehaviour element, string? what = null)
+    {
+        yield return Until(() => element.IsVisible, (what ?? element.Name) + " shown");
+        yield return ClickAt(WorkbenchBuildDriver.ScreenOf(element));
+    }
+
+    private IEnumerator Press(int button, Vector2 at)
+    {
+        yield return m_Steps.PointAt(P(at));
+        yield return Until(() =>
+        {
+            if (m_Steps.Input.PointerOnWindow()) return true;
+            m_Steps.Input.BringToFront();
+            m_Steps.Input.MovePointer(P(at));
+            return false;
+        }, "the window under the pointer");
+        m_Steps.Input.Button(button, true);
+        yield return Until(() => RL.IsMouseButtonDown(Seen(button)), "button " + button + " pressed");
+    }
+
+    private IEnumerator Release(int button)
+    {
+        m_Steps.Input.Button(button, false);
+        yield return Until(() => !RL.IsMouseButtonDown(Seen(button)), "button " + button + " released");
+    }
+
+    /// <summary>
+    /// A drag with the buttons held (X numbering: 1 left, 2 middle, 3 right) through <paramref name="legs"/>
+    /// points after the first, each seen in a frame of its own, held at the end before the release.
+    /// </summary>
+    public IEnumerator Drag(Func<int, Vector2> at, int legs, int hold = 8, params int[] buttons)
+    {
+        if (buttons.Length == 0) buttons = [1];
+        yield return Frames(2);
+        foreach (int b in buttons) yield return Press(b, at(0));
+        yield return null;
+        for (int i = 1; i <= legs; i++)
+        {
+            yield return m_Steps.PointAt(P(at(i)));
+            yield return null;
+        }
+        for (int i = 0; i < hold; i++)
+        {
+            m_Steps.Input.MovePointer(P(at(legs)));
+            yield return null;
+        }
+        foreach (int b in buttons.Reverse()) yield return Release(b);
+        yield return Frames(2);
+    }
+
+    /// <summary>A press and release of one button where the pointer is sent.</summary>
+    public IEnumerator ClickButton(int button, Vector2 at)
+    {
+        yield return Press(button, at);
+        yield return Frames(2);
+        yield return Release(button);
+        yield return Frames(2);
+    }
+
+    /// <summary>Notches of the wheel over a point, one a frame (the window reads one wheel movement a frame).</summary>
+    public IEnumerator Wheel(Vector2 over, bool towardsUser, int notches = 1)
+    {
+        yield return m_Steps.PointAt(P(over));
+        yield return null;
+        for (int i = 0; i < notches; i++)
+        {
+            m_Steps.Input.Wheel(towardsUser);
+            yield return Until(() => RL.GetMouseWheelMoveV().Y != 0f, "the wheel turned");
+            // a frame without movement between notches, so each reads as a turn of its own
+            yield return Frames(2);
+        }
+    }
+
+    // ---- the workbench ----------------------------------------------------------------------------
+
+    public static Vector2 OnWorld(Vector3 world)
+    {
+        var p = GameCamera.Instance!.WorldCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    public static Vector2 OnBox(Vector3 world)
+    {
+        var p = GameCamera.Instance!.BoxCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    private static Vector2 OnBook(Book book, Vector3 local)
+    {
+        var world = book.Transform.TransformPoint(local);
+        var camera = Camera.Main!;
+        var c = camera.Transform.InverseTransformPoint(world);
+        var plane = new Vector3(c.x / c.z, c.y / c.z, 0f) + book.m_TransformBook;
+        float s = 2f * MathF.Tan(book.m_FixedFov * 0.5f * Mathf.Deg2Rad);
+        return new Vector2((plane.x / (s * camera.Aspect) + 0.5f) * Screen.Width, (plane.y / s + 0.5f) * Screen.Height);
+    }
+
+    /// <summary>Turns the book one spread forward: a drag from its right page to the left, as a reader does.</summary>
+    public IEnumerator TurnBookForward()
+    {
+        var book = Game.Instance!.AssemblyManual!.book!;
+        int before = book.m_LeftPageIndex;
+        var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
+        var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);
+        // a swipe the book was not ready for (a page still settling) is swiped again, as a reader would
+        for (int attempt = 0; attempt < 4 && book.m_LeftPageIndex <= before; attempt++)
+        {
+            yield return Until(() => book.m_WaitTimerToPlacePTexture <= 0f && !book.m_ProcessBook, "the book ready for touches");
+            yield return Frames(10);
+            yield return Drag(i => OnBook(book, Vector3.Lerp(from, to, Math.Min(1f, i / 16f))), 16, 6);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (book.m_LeftPageIndex <= before && clock.Elapsed.TotalSeconds < 4) yield return null;
+        }
+        yield return Until(() => book.m_LeftPageIndex > before && !book.m_ProcessBook, "the page turned from " + before);
+        yield return Frames(10);
+    }
+
+    private static GuiInventory Strip => WorkbenchBuildDriver.Strip;
+
+    /// <summary>Turns the wheel over the strip until the entry is fully shown.</summary>
+    public IEnumerator ShowEntry(int index)
+    {
+        var list = Strip.Scroller!;
+        for (int turn = 0; turn < 40 && !list.IsFullyVisible(index); turn++)
+        {
+            // towards the user moves the strip on to later entries
+            yield return Wheel(WorkbenchBuildDriver.ScreenOf(list), towardsUser: index >= list.FirstVisibleRenderer);
+            yield return Until(() => !list.IsScrollTweenerRunning, "the strip at rest");
+        }
+        if (!list.IsFullyVisible(index)) throw new InvalidOperationException("entry " + index + " not shown by the wheel");
+        yield return Frames(3);
+    }
+
+    /// <summary>The first entry the strip lets the user drag now, shown; -1 in <paramref name="found"/> when none.</summary>
+    public IEnumerator FindDraggableEntry(int[] found)
+    {
+        found[0] = -1;
+        var items = Strip.Items;
+        // what the strip shows now first; then each entry wheeled into view in turn
+        for (int i = 0; i < items.Count; i++)
+            if (Strip.Scroller!.IsFullyVisible(i) && items[i].CanBeDragged)
+            {
+                found[0] = i;
+                yield break;
+            }
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!Strip.Scroller!.IsFullyVisible(i)) yield return ShowEntry(i);
+            yield return Frames(2);
+            if (items[i].CanBeDragged)
+            {
+                found[0] = i;
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Drags an entry out of the strip (sideways to the right) to its group's place on the model, holds it
+    /// there a little while the ghost snaps, and lets go.
+    /// </summary>
+    public IEnumerator DragEntryToItsPlace(int index)
+    {
+        yield return ShowEntry(index);
+        var entry = Strip.Items[index];
+        var group = entry.defaultGroup!;
+        var start = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, entry.TrueScreenRect.Center);
+        var drag = Player.Instance!.BlackBoard.DragGroup;
+        const int Out = 4, Over = 14;
+        yield return Drag(i =>
+        {
+            if (i <= Out) return start + new Vector2(i * 30f, 0f);
+            var finger = OnWorld(group.bounds.center) - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
+            var from = start + new Vector2(Out * 30f, 0f);
+            return Vector2.Lerp(from, finger, Math.Min(1f, (i - Out) / (float)Over)) + new Vector2(0f, i % 2);
+        }, Out + Over + 10, 8);
+        yield return Frames(4);
+    }
+
+    /// <summary>
+    /// Builds the current bag from the strip: the next entry the strip allows goes to its place; when none is
+    /// allowed, the book turns to the next page. Each placement must add to the kit's progress.
+    /// </summary>
+    public IEnumerator BuildCurrentBag(Func<bool> done)
+    {
+        var kit = Game.Instance!.Model!;
+        var found = new int[1];
+        for (int step = 0; step < 30 && !done(); step++)
+        {
+            yield return FindDraggableEntry(found);
+            if (found[0] < 0)
+            {
+                yield return TurnBookForward();
+                continue;
+            }
+            float before = kit.GetProgress();
+            string name = Strip.Items[found[0]].defaultGroup!.basePart!.Name;
+            for (int attempt = 0; attempt < 3 && kit.GetProgress() <= before; attempt++)
+                yield return DragEntryToItsPlace(found[0]);
+            if (kit.GetProgress() <= before) throw new InvalidOperationException("dragging " + name + " placed nothing");
+        }
+        if (!done()) throw new InvalidOperationException("the bag was not finished");
+    }
+}
