@@ -266,10 +266,7 @@ public class Game : TavriBase
             else
             {
                 box.Deactivate();
-                // a finished model stays whole in the work group of the bag it was finished with; making another
-                // bag current would put the whole model away into that bag's store
-                if (!(model.completed && box.currentBag is not null && !model.WorkGroup!.empty))
-                    box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+                box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
                 ModelShowBox?.Invoke(model, false);
                 StartBagAssembly(box.currentBag, false);
             }
@@ -510,9 +507,7 @@ public class Game : TavriBase
         }
         else
         {
-            // as in SetUpModel: a finished model stays whole in the work group of its current bag
-            if (!(model.completed && box.currentBag is not null && !model.WorkGroup!.empty))
-                box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+            box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
             StartBagAssembly(box.currentBag, false);
         }
     }
