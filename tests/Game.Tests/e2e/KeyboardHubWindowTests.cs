@@ -82,7 +82,13 @@ public sealed class KeyboardHubWindowTests
             yield return s.Until(() => GuiFrontendTavri.TopScreen() is GuiMenuHub && Focused is { IsVisible: true }, "the hub once more");
         }
 
-        RealInputScript.Register(SceneName, Title, Script, () => HubScene.Build(SceneManager.ActiveScene), limitSeconds: 120,
+        // the window's engine starts afresh: the hub is entered after the tutorial, whatever an earlier run left
+        RealInputScript.Register(SceneName, Title, Script, () =>
+        {
+            GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+            if (Tutorial.Instance is { } tutorial) tutorial.progress = Tutorial.E_Progress.End;
+            HubScene.Build(SceneManager.ActiveScene);
+        }, limitSeconds: 120,
             describe: () => "top " + GuiFrontendTavri.TopScreen()?.Node.Name + ", focus " + FocusWalker.Describe(Focused) + ", visited " + string.Join(" > ", visited));
         WindowRun.Run(new WindowHostOptions { Title = Title, Width = Width, Height = Height, Audio = false, Frames = 20000 }, SceneName);
         RealInputScript.ThrowIfFailed();

@@ -14,6 +14,9 @@ internal sealed class ScreenshotEnvironment : IDisposable
     public readonly string Root;
     private readonly ContentServer m_Server;
 
+    /// <summary>The content server of the environment in use, for a run that paces its downloads.</summary>
+    public static ContentServer? Server { get; private set; }
+
     public ScreenshotEnvironment()
     {
         Root = Path.Combine(Path.GetTempPath(), "tavri-shots-" + Guid.NewGuid().ToString("N"));
@@ -27,11 +30,19 @@ internal sealed class ScreenshotEnvironment : IDisposable
         Offline();
         m_Server = new ContentServer(Application.ContentPath);
         m_Server.Start();
+        Server = m_Server;
         GameDataManager.StorageOverride = m_Server.UrlOf("Bundles/");
         DlcManager.FreeDiskSpace = () => 10L * 1024 * 1024 * 1024;
         GuiMenuCommon.ResetShared();
         GuiMenuWorkbench.FakeCrashProbability = 0f;
         GameScenes.Register();
+    }
+
+    /// <summary>Sends downloads in small chunks with a pause after each while on; off lets them run at full speed.</summary>
+    public void PaceDownloads(bool on)
+    {
+        m_Server.ChunkSize = on ? 16 * 1024 : 0;
+        m_Server.ChunkDelayMilliseconds = on ? 100 : 0;
     }
 
     /// <summary>Forgets every store and frontend of the last run; the folders stay, as for a second start.</summary>
@@ -76,6 +87,7 @@ internal sealed class ScreenshotEnvironment : IDisposable
     {
         AssetBundle.UnloadAllAssetBundles(true);
         m_Server.Dispose();
+        Server = null;
         ResetStatics();
         Time.TimeScale = 1f;
         if (Tutorial.Instance is { } tutorial) tutorial.progress = Tutorial.E_Progress.Start;

@@ -26,9 +26,13 @@ public sealed class ScreenshotTourWindowTests
         using var env = new ScreenshotEnvironment();
         env.NewRun(tutorialFinished: false);
         ScreenshotTutorialProbe.Register();
+        // the first start's downloads trickle until the loading screen's picture is taken: at a fast frame rate
+        // the loading screen would otherwise be gone before the veil over it has faded
+        env.PaceDownloads(true);
         Assert.Equal(0, WindowRun.Run(Options("Tavri", 8000), ScreenshotTutorialProbe.SceneName));
         ScreenshotChecks.AllSound(["loading", "tutorial"]);
 
+        env.PaceDownloads(false);
         env.NewRun(tutorialFinished: true);
         ScreenshotAppProbe.Register();
         Assert.Equal(0, WindowRun.Run(Options("Tavri", 20000), ScreenshotAppProbe.SceneName));

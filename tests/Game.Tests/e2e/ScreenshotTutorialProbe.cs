@@ -20,6 +20,7 @@ public sealed class ScreenshotTutorialProbe : ScreenshotProbe
         ScreenshotAlbum.Notes += "loading: picture " + loading?.ShownPicture + ", target " + GuiViewLoadingScreen.loadingTarget + ", first " + GuiViewLoadingScreen.isFirstShow
             + ", veil " + GuiFader.Active + " " + GuiFader.Progress + " " + GuiFader.VeilColor + "; ";
         yield return ScreenshotAlbum.Take("loading");
+        if (ScreenshotEnvironment.Server is { } server) server.ChunkDelayMilliseconds = 0;
         yield return Until(() => Tutorial.Instance is { progress: Tutorial.E_Progress.OpenBox, advancing: false, hintShown: true } && !Game.LoadingScreenActive,
             "the tutorial's first hint", 6000);
         yield return Frames(60);
