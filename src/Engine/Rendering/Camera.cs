@@ -334,7 +334,13 @@ public partial class Camera : Behaviour
     internal void RenderThrough(IRenderBackend? backend)
     {
         var hooks = Node.GetComponents<Behaviour>();
+        m_KeepImage = false;
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreCull());
+        if (m_KeepImage)
+        {
+            m_KeepImage = false;
+            return;
+        }
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreRender());
         var previousCamera = Current;
         var previousTarget = RenderTexture.Active;
@@ -362,6 +368,14 @@ public partial class Camera : Behaviour
             Current = previousCamera;
         }
     }
+
+    private bool m_KeepImage;
+
+    /// <summary>
+    /// Called from a pre-cull hook of this camera: this frame the camera draws nothing and its target keeps the
+    /// picture it holds (a cached off-screen view whose scene has not changed). The other hooks of the render do not run.
+    /// </summary>
+    public void KeepPreviousImage() => m_KeepImage = true;
 
     internal static void AddCameraRenderedListener(Behaviour b)
     {
