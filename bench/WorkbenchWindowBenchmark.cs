@@ -36,6 +36,8 @@ internal static class WorkbenchWindowBenchmark
         {
             WindowHost.InstallGraphicsDevice();
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            long windowResident = Resident();
+            string windowSplit = ResidentSplit();
             var runtime = new EngineRuntime(null, new RaylibRenderer());
             Application.IsPlaying = true;
             Application.IsHeadless = false;
@@ -44,10 +46,13 @@ internal static class WorkbenchWindowBenchmark
             SceneManager.RegisterBuilder(SceneName, WorkbenchScene.Build);
             SceneManager.LoadScene(SceneName);
             for (int i = 0; i < 5; i++) runtime.Step(1 / 60.0);
+            long sceneResident = Resident();
+            string sceneSplit = ResidentSplit();
+            long sceneManaged = GC.GetTotalMemory(true);
             BuildKit(runtime, "kit_a");
-            GC.Collect();
             long managed = GC.GetTotalMemory(true);
-            long resident = Process.GetCurrentProcess().WorkingSet64;
+            long resident = Resident();
+            string split = ResidentSplit();
 
             var world = GameCamera.Instance?.WorldCamera ?? Camera.Main!;
             var drawn = VisibleMeshes(world);
@@ -65,7 +70,9 @@ internal static class WorkbenchWindowBenchmark
             Console.WriteLine("meshes drawn:      " + drawn.Count + " (" + drawn.Sum(d => d.Mesh.Triangles.Length / 3) + " triangles)");
             Print("at rest", engine, bare);
             Print("turning", engineTurning, bareTurning);
-            Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident, " + (managed >> 20) + " MiB managed");
+            Console.WriteLine("memory, window:    " + (windowResident >> 20) + " MiB resident" + windowSplit);
+            Console.WriteLine("memory, workbench: " + (sceneResident >> 20) + " MiB resident" + sceneSplit + ", " + (sceneManaged >> 20) + " MiB managed");
+            Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident" + split + ", " + (managed >> 20) + " MiB managed");
             return 0;
         }
         finally
@@ -79,6 +86,31 @@ internal static class WorkbenchWindowBenchmark
         Console.WriteLine(label + ":  workbench p50/p95 " + engine.P50.ToString("F2") + " / " + engine.P95.ToString("F2")
             + " ms, bare loop " + bare.P50.ToString("F2") + " / " + bare.P95.ToString("F2")
             + " ms, ratio " + (engine.P50 / bare.P50).ToString("F2") + " / " + (engine.P95 / bare.P95).ToString("F2"));
+
+    private static long Resident()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+
+    /// <summary>The resident memory split into private (heap, textures, compiled shaders) and file-mapped (libraries) pages, where the system tells.</summary>
+    private static string ResidentSplit()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return "";
+        string anon = "", file = "";
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kib(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kib(line);
+        }
+        return " (" + anon + " MiB private, " + file + " MiB mapped files)";
+
+        static string Kib(string line) =>
+            long.TryParse(line.Split(':')[1].Trim().Split(' ')[0], out long k) ? (k >> 10).ToString() : "?";
+    }
 
     private static void BuildKit(EngineRuntime runtime, string package)
     {
