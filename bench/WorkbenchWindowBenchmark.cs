@@ -36,6 +36,8 @@ internal static class WorkbenchWindowBenchmark
         {
             WindowHost.InstallGraphicsDevice();
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            long windowResident = Resident();
+            string windowSplit = ResidentSplit();
             var runtime = new EngineRuntime(null, new RaylibRenderer());
             Application.IsPlaying = true;
             Application.IsHeadless = false;
@@ -44,24 +46,33 @@ internal static class WorkbenchWindowBenchmark
             SceneManager.RegisterBuilder(SceneName, WorkbenchScene.Build);
             SceneManager.LoadScene(SceneName);
             for (int i = 0; i < 5; i++) runtime.Step(1 / 60.0);
+            long sceneResident = Resident();
+            string sceneSplit = ResidentSplit();
+            long sceneManaged = GC.GetTotalMemory(true);
             BuildKit(runtime, "kit_a");
-            GC.Collect();
             long managed = GC.GetTotalMemory(true);
-            long resident = Process.GetCurrentProcess().WorkingSet64;
+            long resident = Resident();
+            string split = ResidentSplit();
 
-            var engine = Measure(frames, () => runtime.Step(1 / 60.0));
             var world = GameCamera.Instance?.WorldCamera ?? Camera.Main!;
             var drawn = VisibleMeshes(world);
-            var bare = BareLoop(drawn, world, frames);
+            var turn = world.Node.GetComponent<CameraAutoRotate>();
+            // At rest: the camera still, as while a part is looked for in the strip; turning: the idle rotation,
+            // which moves the camera every frame.
+            turn?.SetIsRotating(false);
+            var (engine, bare) = SideBySide(runtime, drawn, world, frames);
+            turn?.SetIsRotating(true);
+            var (engineTurning, bareTurning) = SideBySide(runtime, drawn, world, frames);
             runtime.Quit();
 
             Console.WriteLine("renderer:          " + Graphics.DeviceDescription);
-            Console.WriteLine("window:            " + Width + "x" + Height + ", " + frames + " frames each");
+            Console.WriteLine("window:            " + Width + "x" + Height + ", " + frames + " frames each, in turns of " + Block);
             Console.WriteLine("meshes drawn:      " + drawn.Count + " (" + drawn.Sum(d => d.Mesh.Triangles.Length / 3) + " triangles)");
-            Console.WriteLine("workbench p50/p95: " + engine.P50.ToString("F2") + " / " + engine.P95.ToString("F2") + " ms");
-            Console.WriteLine("bare loop p50/p95: " + bare.P50.ToString("F2") + " / " + bare.P95.ToString("F2") + " ms");
-            Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident, " + (managed >> 20) + " MiB managed");
-            Console.WriteLine("ratio p50/p95:     " + (engine.P50 / bare.P50).ToString("F2") + " / " + (engine.P95 / bare.P95).ToString("F2"));
+            Print("at rest", engine, bare);
+            Print("turning", engineTurning, bareTurning);
+            Console.WriteLine("memory, window:    " + (windowResident >> 20) + " MiB resident" + windowSplit);
+            Console.WriteLine("memory, workbench: " + (sceneResident >> 20) + " MiB resident" + sceneSplit + ", " + (sceneManaged >> 20) + " MiB managed");
+            Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident" + split + ", " + (managed >> 20) + " MiB managed");
             return 0;
         }
         finally
@@ -69,6 +80,36 @@ internal static class WorkbenchWindowBenchmark
             Graphics.SetDevice(null);
             RL.CloseWindow();
         }
+    }
+
+    private static void Print(string label, Times engine, Times bare) =>
+        Console.WriteLine(label + ":  workbench p50/p95 " + engine.P50.ToString("F2") + " / " + engine.P95.ToString("F2")
+            + " ms, bare loop " + bare.P50.ToString("F2") + " / " + bare.P95.ToString("F2")
+            + " ms, ratio " + (engine.P50 / bare.P50).ToString("F2") + " / " + (engine.P95 / bare.P95).ToString("F2"));
+
+    private static long Resident()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+
+    /// <summary>The resident memory split into private (heap, textures, compiled shaders) and file-mapped (libraries) pages, where the system tells.</summary>
+    private static string ResidentSplit()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return "";
+        string anon = "", file = "";
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kib(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kib(line);
+        }
+        return " (" + anon + " MiB private, " + file + " MiB mapped files)";
+
+        static string Kib(string line) =>
+            long.TryParse(line.Split(':')[1].Trim().Split(' ')[0], out long k) ? (k >> 10).ToString() : "?";
     }
 
     private static void BuildKit(EngineRuntime runtime, string package)
@@ -83,11 +124,65 @@ internal static class WorkbenchWindowBenchmark
         game.StartBagAssembly(model.Box.currentBag, false);
         for (int i = 0; i < 3; i++) runtime.Step(1 / 60.0);
         model.AssembleAll(false);
+        for (int i = 0; i < 60; i++) runtime.Step(1 / 60.0);
+        // The celebration of the finished bag is closed: what is measured is the workbench screen itself.
+        if (GuiFrontendTavri.ActiveFrontend?.TopView is GuiViewCelebration celebration)
+        {
+            celebration.AllowClose();
+            celebration.Close(true);
+        }
         // Camera at rest, shaders compiled, targets made.
         for (int i = 0; i < 240; i++) runtime.Step(1 / 60.0);
+        if (GuiFrontendTavri.ActiveFrontend?.TopView is { } top && top.Node.Name != GuiFrontendMain.viewName_ScreenWorkbench)
+            throw new InvalidOperationException("the workbench screen is not on top: " + top.Node.Name);
     }
 
     private readonly record struct Times(double P50, double P95);
+
+    /// <summary>Frames of one kind drawn in a row before the other kind takes its turn.</summary>
+    private const int Block = 10;
+
+    /// <summary>
+    /// The workbench and the bare loop take turns in short blocks until each has drawn its frames, so a change in
+    /// the machine's load during the run weighs on both alike. The first frames after a switch are not counted.
+    /// </summary>
+    private static (Times Engine, Times Bare) SideBySide(EngineRuntime runtime, List<Drawn> drawn, Camera world, int frames)
+    {
+        var bare = BareLoop(drawn, world);
+        try
+        {
+            var engineTimes = new List<double>(frames);
+            var bareTimes = new List<double>(frames);
+            var clock = new Stopwatch();
+            void Run(Action frame, List<double> into)
+            {
+                frame();
+                frame();
+                for (int i = 0; i < Block && into.Count < frames; i++)
+                {
+                    clock.Restart();
+                    frame();
+                    into.Add(clock.Elapsed.TotalMilliseconds);
+                }
+            }
+            while (engineTimes.Count < frames || bareTimes.Count < frames)
+            {
+                Run(() => runtime.Step(1 / 60.0), engineTimes);
+                Run(bare.Frame, bareTimes);
+            }
+            return (Percentiles(engineTimes), Percentiles(bareTimes));
+        }
+        finally
+        {
+            bare.Unload();
+        }
+    }
+
+    private static Times Percentiles(List<double> times)
+    {
+        times.Sort();
+        return new Times(times[times.Count / 2], times[(int)(times.Count * 0.95)]);
+    }
 
     private static Times Measure(int frames, Action frame)
     {
@@ -121,7 +216,7 @@ internal static class WorkbenchWindowBenchmark
     /// The same meshes drawn by Raylib alone. Raylib's world is right-handed, so every position is mirrored in z
     /// (and each triangle's order reversed, so the faces stay front faces): the picture is the same mirrored.
     /// </summary>
-    private static unsafe Times BareLoop(List<Drawn> drawn, Camera world, int frames)
+    private static unsafe BareScene BareLoop(List<Drawn> drawn, Camera world)
     {
         var meshes = new Raylib_cs.Mesh[drawn.Count];
         var transforms = new System.Numerics.Matrix4x4[drawn.Count];
@@ -154,11 +249,10 @@ internal static class WorkbenchWindowBenchmark
             RL.EndMode3D();
             RL.EndDrawing();
         }
-        for (int i = 0; i < 10; i++) Frame();
-        var times = Measure(frames, Frame);
-        foreach (var m in meshes) RL.UnloadMesh(m);
-        return times;
+        return new BareScene(Frame, () => { foreach (var m in meshes) RL.UnloadMesh(m); });
     }
+
+    private sealed record BareScene(Action Frame, Action Unload);
 
     private static unsafe Raylib_cs.Mesh Upload(Tavri.Engine.Mesh source)
     {

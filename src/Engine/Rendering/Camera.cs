@@ -334,7 +334,13 @@ public partial class Camera : Behaviour
     internal void RenderThrough(IRenderBackend? backend)
     {
         var hooks = Node.GetComponents<Behaviour>();
+        m_KeepImage = false;
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreCull());
+        if (m_KeepImage)
+        {
+            m_KeepImage = false;
+            return;
+        }
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreRender());
         var previousCamera = Current;
         var previousTarget = RenderTexture.Active;
@@ -362,6 +368,60 @@ public partial class Camera : Behaviour
             Current = previousCamera;
         }
     }
+
+    private List<(DrawCall Call, float Depth, int Order)>? m_Opaque;
+    private int m_OpaqueCount;
+
+    /// <summary>
+    /// Raised while this camera draws its scene, once its opaque queues are drawn and before the transparent
+    /// ones, with its target and matrices current: the place for a pass that sits on the opaque picture
+    /// (<see cref="DrawOpaqueAgain"/>).
+    /// </summary>
+    public event Action<Camera>? OpaqueDrawn;
+
+    internal void RaiseOpaqueDrawn(List<(DrawCall Call, float Depth, int Order)> items, int opaqueCount)
+    {
+        if (OpaqueDrawn is not { } handlers) return;
+        var (outer, outerCount) = (m_Opaque, m_OpaqueCount);
+        (m_Opaque, m_OpaqueCount) = (items, opaqueCount);
+        try { handlers(this); }
+        catch (Exception e) { Log.Exception(e, this); }
+        finally { (m_Opaque, m_OpaqueCount) = (outer, outerCount); }
+    }
+
+    /// <summary>
+    /// From an <see cref="OpaqueDrawn"/> handler: draws what the opaque queues just drew on the layers of
+    /// <paramref name="layerMask"/> once more, every sub-mesh with the first pass of <paramref name="material"/>
+    /// and seen through <paramref name="projection"/>. Nothing outside such a handler.
+    /// </summary>
+    public void DrawOpaqueAgain(Material material, Matrix4x4 projection, int layerMask)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (m_Opaque is null) return;
+        for (int i = 0; i < m_OpaqueCount; i++)
+        {
+            var call = m_Opaque[i].Call;
+            if (call.Renderer is { } r && ((layerMask >> r.Node.Layer) & 1) == 0) continue;
+            call.Material = material;
+            call.Shader = material.Shader;
+            call.Pass = 0;
+            call.Projection = projection;
+            call.Queue = material.RenderQueue;
+            call.ProjectorMatrix = Matrix4x4.Identity;
+            Graphics.Device.Draw(call);
+        }
+    }
+
+    /// <summary>Whether a post effect on this camera other than <paramref name="effect"/> would process its image this frame.</summary>
+    public bool HasOtherImageEffect(Behaviour effect) => CameraRenderer.HasPostProcess(Node.GetComponents<Behaviour>(), effect);
+
+    private bool m_KeepImage;
+
+    /// <summary>
+    /// Called from a pre-cull hook of this camera: this frame the camera draws nothing and its target keeps the
+    /// picture it holds (a cached off-screen view whose scene has not changed). The other hooks of the render do not run.
+    /// </summary>
+    public void KeepPreviousImage() => m_KeepImage = true;
 
     internal static void AddCameraRenderedListener(Behaviour b)
     {

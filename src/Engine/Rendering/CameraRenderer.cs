@@ -15,7 +15,7 @@ internal static class CameraRenderer
     /// The working lists of one camera render. A render started from inside another (a hook that calls
     /// <see cref="Camera.Render"/>) takes its own from the pool, so the outer render's lists stay whole.
     /// </summary>
-    private sealed class RenderLists
+    internal sealed class RenderLists
     {
         public readonly List<Renderer> Visible = new();
         public readonly List<(DrawCall Call, float Depth, int Order)> Items = new();
@@ -33,8 +33,18 @@ internal static class CameraRenderer
     {
         var list = new List<Behaviour>();
         foreach (var b in hooks)
-            if (b.IsActiveAndEnabled && s_HasRenderImage.GetOrAdd(b.GetType(), Overrides)) list.Add(b);
+            if (b.IsActiveAndEnabled && s_HasRenderImage.GetOrAdd(b.GetType(), Overrides) && b is not ImageEffectBase { NeedsImage: false }) list.Add(b);
         return list;
+    }
+
+    /// <summary>Whether a behaviour among <paramref name="hooks"/> other than <paramref name="except"/> would take part in the post-process chain.</summary>
+    internal static bool HasPostProcess(Behaviour[] hooks, Behaviour except)
+    {
+        foreach (var b in hooks)
+            if (!ReferenceEquals(b, except) && b.IsActiveAndEnabled && s_HasRenderImage.GetOrAdd(b.GetType(), Overrides)
+                && b is not ImageEffectBase { NeedsImage: false })
+                return true;
+        return false;
     }
 
     private static bool Overrides(Type t)
@@ -77,7 +87,11 @@ internal static class CameraRenderer
             device.SetTarget(target, viewport);
             GL.Modelview = view;
             GL.Projection = proj;
-            foreach (var item in lists.Items) device.Draw(item.Call);
+            var items = lists.Items;
+            int i = 0;
+            for (; i < items.Count && items[i].Call.Queue <= OpaqueQueueLimit; i++) device.Draw(items[i].Call);
+            camera.RaiseOpaqueDrawn(items, i);
+            for (; i < items.Count; i++) device.Draw(items[i].Call);
         }
         finally
         {

@@ -36,6 +36,13 @@ public abstract class ImageEffectBase : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether the effect needs the camera's image this frame. An effect that would hand the image on unchanged
+    /// (or lays its look into the scene itself) says no, and the camera draws straight into its target, leaving
+    /// the effect out of its chain.
+    /// </summary>
+    public virtual bool NeedsImage => true;
+
     /// <summary>Whether the material exists now (it is made lazily and dropped on disable).</summary>
     protected bool HasMaterial => IsAlive(m_Material);
 

@@ -47,6 +47,7 @@ public class Material : EngineObject
         {
             if (value is null) { Log.Warning("Material: a null shader is ignored", this); return; }
             m_Shader = value;
+            Version++;
         }
     }
 
@@ -54,10 +55,13 @@ public class Material : EngineObject
     public int RenderQueue
     {
         get => m_CustomQueue >= 0 ? m_CustomQueue : m_Shader.RenderQueue;
-        set => m_CustomQueue = value < 0 ? -1 : value;
+        set { m_CustomQueue = value < 0 ? -1 : value; Version++; }
     }
 
     public int PassCount => m_Shader.PassCount;
+
+    /// <summary>Counts the changes of the material (shader, queue, values, keywords), so a cached picture knows when it is stale.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Whether the shader declares the property.</summary>
     public bool HasProperty(string name) => m_Shader.FindProperty(name) != null;
@@ -74,12 +78,12 @@ public class Material : EngineObject
 
     public Vector2 MainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
 
-    public void SetFloat(string name, float value) => m_Floats[name] = value;
-    public void SetInt(string name, int value) => m_Floats[name] = value;
-    public void SetColor(string name, Color value) => m_Vectors[name] = value;
-    public void SetVector(string name, Vector4 value) => m_Vectors[name] = value;
-    public void SetMatrix(string name, Matrix4x4 value) => m_Matrices[name] = value;
-    public void SetTexture(string name, Texture? value) => m_Textures[name] = value;
+    public void SetFloat(string name, float value) => Put(m_Floats, name, value);
+    public void SetInt(string name, int value) => Put(m_Floats, name, value);
+    public void SetColor(string name, Color value) => Put(m_Vectors, name, value);
+    public void SetVector(string name, Vector4 value) => Put(m_Vectors, name, value);
+    public void SetMatrix(string name, Matrix4x4 value) => Put(m_Matrices, name, value);
+    public void SetTexture(string name, Texture? value) => Put(m_Textures, name, value);
 
     public void SetFloat(int nameId, float value) => SetFloat(NameOf(nameId), value);
     public void SetInt(int nameId, int value) => SetInt(NameOf(nameId), value);
@@ -89,11 +93,11 @@ public class Material : EngineObject
     public void SetTexture(int nameId, Texture? value) => SetTexture(NameOf(nameId), value);
 
     /// <summary>Sets a float array uniform (a copy of the values is kept).</summary>
-    public void SetFloatArray(string name, float[] values) => m_FloatArrays[name] = (float[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public void SetFloatArray(string name, float[] values) { m_FloatArrays[name] = (float[])(values ?? throw new ArgumentNullException(nameof(values))).Clone(); Version++; }
     public void SetFloatArray(string name, IReadOnlyList<float> values) => SetFloatArray(name, values?.ToArray()!);
-    public void SetVectorArray(string name, Vector4[] values) => m_VectorArrays[name] = (Vector4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public void SetVectorArray(string name, Vector4[] values) { m_VectorArrays[name] = (Vector4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone(); Version++; }
     public void SetVectorArray(string name, IReadOnlyList<Vector4> values) => SetVectorArray(name, values?.ToArray()!);
-    public void SetMatrixArray(string name, Matrix4x4[] values) => m_MatrixArrays[name] = (Matrix4x4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone();
+    public void SetMatrixArray(string name, Matrix4x4[] values) { m_MatrixArrays[name] = (Matrix4x4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone(); Version++; }
     public void SetMatrixArray(string name, IReadOnlyList<Matrix4x4> values) => SetMatrixArray(name, values?.ToArray()!);
     public void SetFloatArray(int nameId, float[] values) => SetFloatArray(NameOf(nameId), values);
     public void SetVectorArray(int nameId, Vector4[] values) => SetVectorArray(NameOf(nameId), values);
@@ -138,12 +142,14 @@ public class Material : EngineObject
     {
         var st = GetTextureST(name);
         m_TextureST[name] = new Vector4(scale.x, scale.y, st.z, st.w);
+        Version++;
     }
 
     public void SetTextureOffset(string name, Vector2 offset)
     {
         var st = GetTextureST(name);
         m_TextureST[name] = new Vector4(st.x, st.y, offset.x, offset.y);
+        Version++;
     }
 
     public void SetTextureScale(int nameId, Vector2 scale) => SetTextureScale(NameOf(nameId), scale);
@@ -178,15 +184,15 @@ public class Material : EngineObject
 
     // ---- keywords -------------------------------------------------------------------------------
 
-    public void EnableKeyword(string keyword) => m_Keywords.Add(keyword);
-    public void DisableKeyword(string keyword) => m_Keywords.Remove(keyword);
+    public void EnableKeyword(string keyword) { if (m_Keywords.Add(keyword)) Version++; }
+    public void DisableKeyword(string keyword) { if (m_Keywords.Remove(keyword)) Version++; }
     public bool IsKeywordEnabled(string keyword) => m_Keywords.Contains(keyword);
 
     /// <summary>The enabled keywords, sorted.</summary>
     public string[] ShaderKeywords
     {
         get => m_Keywords.OrderBy(k => k, StringComparer.Ordinal).ToArray();
-        set => m_Keywords = new HashSet<string>(value ?? [], StringComparer.Ordinal);
+        set { m_Keywords = new HashSet<string>(value ?? [], StringComparer.Ordinal); Version++; }
     }
 
     internal IReadOnlyCollection<string> KeywordSet => m_Keywords;
@@ -227,6 +233,7 @@ public class Material : EngineObject
         m_VectorArrays = source.m_VectorArrays.ToDictionary(e => e.Key, e => (Vector4[])e.Value.Clone(), StringComparer.Ordinal);
         m_MatrixArrays = source.m_MatrixArrays.ToDictionary(e => e.Key, e => (Matrix4x4[])e.Value.Clone(), StringComparer.Ordinal);
         m_Keywords = new HashSet<string>(source.m_Keywords, StringComparer.Ordinal);
+        Version++;
     }
 
     protected internal override EngineObject CreateClone()
@@ -234,6 +241,14 @@ public class Material : EngineObject
         var copy = (Material)base.CreateClone();
         copy.CopyFrom(this);
         return copy;
+    }
+
+    /// <summary>Stores a value; only a different one counts as a change.</summary>
+    private void Put<T>(Dictionary<string, T> values, string name, T value)
+    {
+        if (values.TryGetValue(name, out var old) && EqualityComparer<T>.Default.Equals(old, value)) return;
+        values[name] = value;
+        Version++;
     }
 
     private static string NameOf(int id) => Shader.IdToName(id) ?? ("#" + id);

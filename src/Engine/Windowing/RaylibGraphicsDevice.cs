@@ -401,6 +401,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Bind(target);
         fixed (Color32* p = result) GlNative.ReadPixels(x, y, width, height, GlNative.RGBA, GlNative.UNSIGNED_BYTE, p);
         Bind(m_Target);
+        // The window is shown opaque whatever its alpha holds: what is read from it is what a person sees.
+        if (target is null)
+            for (int i = 0; i < result.Length; i++) result[i].a = 255;
         return result;
     }
 

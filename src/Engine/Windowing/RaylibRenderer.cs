@@ -23,8 +23,27 @@ internal sealed class RaylibRenderer : IRenderBackend
         // An off-screen render between frames (in an update or an end-of-frame routine) leaves its target
         // bound; the frame's clear belongs to the window, never to that target.
         BindScreen();
-        // What no camera covers stays black.
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // What no camera covers stays black; when the first camera to draw on the window clears all of it, that
+        // clear is the frame's own and a black one before it would only cost a pass over the window.
+        if (!FirstWindowCameraClearsAll())
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+    }
+
+    /// <summary>Whether the enabled camera that draws first on the window clears its colour over the whole window.</summary>
+    internal static bool FirstWindowCameraClearsAll()
+    {
+        Camera? first = null;
+        foreach (var c in Camera.AllCameras)
+        {
+            if (c.TargetTexture is not null || !c.IsActiveAndEnabled) continue;
+            // Ties keep the earlier camera, as the render order does.
+            if (first is null || c.Depth < first.Depth) first = c;
+        }
+        if (first is null || first.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+        // A camera with post effects clears an image of its own and hands the window whatever its last effect draws.
+        if (CameraRenderer.PostProcessHooks(first.Node.GetComponents<Behaviour>()).Count > 0) return false;
+        var r = first.Rect;
+        return r.x <= 0f && r.y <= 0f && r.x + r.width >= 1f && r.y + r.height >= 1f;
     }
 
     /// <summary>Cameras draw themselves through the graphics device; nothing to do here.</summary>

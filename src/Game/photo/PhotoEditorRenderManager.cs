@@ -52,7 +52,7 @@ public partial class PhotoEditorRenderManager : Behaviour
         set => SetModelNameLogoTextureName(value);
     }
 
-    /// <summary>The ping-pong pair (made at start); empty before.</summary>
+    /// <summary>The ping-pong pair (made at start, given memory when first drawn into); empty before.</summary>
     public static IReadOnlyList<RenderTexture> RenderTextures => m_RenderTextures ?? (IReadOnlyList<RenderTexture>)Array.Empty<RenderTexture>();
 
     protected override void Awake()
@@ -67,7 +67,6 @@ public partial class PhotoEditorRenderManager : Behaviour
                 Name = "EffectRenderTexture" + i,
                 FilterMode = FilterMode.Point,
             };
-            rt.Create();
             m_OwnTargets.Add(rt);
         }
         m_RenderTextures = m_OwnTargets;

@@ -19,7 +19,55 @@ public class CVTavriPostFX : ImageEffectBase
     /// <summary>The backdrop quad this camera draws, when there is one (set by the workbench camera).</summary>
     [NonSerialized] public Background? Backdrop;
 
+    /// <summary>The shader of the drop shadow laid straight into the picture.</summary>
+    public const string DropShadowShaderName = "Tavri/PostFX Drop Shadow";
+
+    [NonSerialized] private Camera? m_Camera;
+    [NonSerialized] private Material? m_DropShadow;
+
     protected override void Awake() => Shader ??= Shader.Find(ShaderName);
+
+    protected override void OnEnable()
+    {
+        m_Camera = Node.GetComponent<Camera>();
+        if (m_Camera is not null) m_Camera.OpaqueDrawn += OnOpaqueDrawn;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (m_Camera is not null) m_Camera.OpaqueDrawn -= OnOpaqueDrawn;
+        if (m_DropShadow is not null) DestroyImmediate(m_DropShadow);
+        m_DropShadow = null;
+    }
+
+    /// <summary>
+    /// Whether the effect's whole look comes out of the scene this frame, so the camera need not draw into an
+    /// image for it: the camera draws to the window (nothing later reads its transparency), draws the backdrop
+    /// quad itself, the colour bias is zero and no other post effect on it needs the image. The drop shadow is
+    /// then laid in between the opaque and the transparent queues (<see cref="OnOpaqueDrawn"/>).
+    /// </summary>
+    public bool DrawsInScene =>
+        m_Camera is { TargetTexture: null } camera && R_offs == 0f && G_offs == 0f && B_offs == 0f && HasBackground == 2f
+        && Shader.Find(DropShadowShaderName) is not null && !camera.HasOtherImageEffect(this);
+
+    public override bool NeedsImage => !DrawsInScene;
+
+    /// <summary>
+    /// The drop shadow in the scene: what the camera drew opaque (the backdrop quad aside), drawn again shifted by
+    /// <see cref="DropShadowOffs"/> of the screen, darkens the backdrop once by 1 / (2 - <see cref="ShadowIntensity"/>),
+    /// as the image pass does over the pixels where only the backdrop was drawn.
+    /// </summary>
+    private void OnOpaqueDrawn(Camera camera)
+    {
+        if (!DrawsInScene || !EngineObject.IsAlive(Backdrop)) return;
+        m_DropShadow ??= new Material(Shader.Find(DropShadowShaderName)!) { Name = DropShadowShaderName, HideFlags = HideFlags.HideAndDontSave };
+        m_DropShadow.SetFloat("_ShadowAlpha", 1f / MathF.Max(2f - ShadowIntensity, 1f));
+        var shift = Matrix4x4.Identity;
+        shift.m03 = 2f * DropShadowOffs.x;
+        shift.m13 = 2f * DropShadowOffs.y;
+        camera.DrawOpaqueAgain(m_DropShadow, shift * camera.ProjectionMatrix, ~(1 << Backdrop!.Node.Layer));
+    }
 
     protected override void Start()
     {

@@ -24,6 +24,34 @@ public class ReflectionCam : Behaviour
 
     protected override void OnCameraRendered(Camera camera) => UpdateReflection();
 
+    /// <summary>Frames an unchanged mirror image is kept at most before it is drawn again anyway.</summary>
+    public const int MaxKeptFrames = 30;
+
+    [NonSerialized] private int m_LastSignature;
+    [NonSerialized] private int m_KeptFrames = -1;
+
+    /// <summary>Frames in a row the last mirror image was kept, -1 before the first drawing.</summary>
+    public int KeptFrames => m_KeptFrames;
+
+    /// <summary>
+    /// The mirror image is drawn again only when the mirrored view or what it shows changed (or it was kept
+    /// <see cref="MaxKeptFrames"/> frames); otherwise the camera keeps the picture in its target.
+    /// </summary>
+    protected override void OnPreCull()
+    {
+        UpdateReflection();
+        if (m_Camera is null) return;
+        int signature = m_Camera.SceneSignature();
+        if (m_KeptFrames >= 0 && m_KeptFrames < MaxKeptFrames && signature == m_LastSignature)
+        {
+            m_KeptFrames++;
+            m_Camera.KeepPreviousImage();
+            return;
+        }
+        m_LastSignature = signature;
+        m_KeptFrames = 0;
+    }
+
     protected override void OnPreRender()
     {
         UpdateReflection();

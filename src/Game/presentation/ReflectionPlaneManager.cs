@@ -153,8 +153,8 @@ public class ReflectionPlaneManager : Behaviour
 
     /// <summary>
     /// The workbench floor made in code: a unit square plane (side 1, so the work group scales it) with the
-    /// floor material sampling the reflection target, and the reflection camera drawing the mirrored scene
-    /// into that target just before the world camera. The floor keeps the mirror plane at its own height.
+    /// floor material sampling the reflection target (half the given size each way), and the reflection camera
+    /// drawing the mirrored scene into that target just before the world camera. The floor keeps the mirror plane at its own height.
     /// </summary>
     public static ReflectionPlaneManager Create(Camera main, int width, int height, float planeHeightOffset = 0f)
     {
@@ -173,7 +173,13 @@ public class ReflectionPlaneManager : Behaviour
         };
         mesh.RecalculateBounds();
         floor.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var target = new RenderTexture(Math.Max(1, width), Math.Max(1, height), 24) { Name = "ReflectionTarget" };
+        // Half the window each way: the floor shows the mirror image faded and softened, so a quarter of the
+        // pixels looks the same and costs a quarter of the drawing.
+        var target = new RenderTexture(Math.Max(1, width / 2), Math.Max(1, height / 2), 24)
+        {
+            Name = "ReflectionTarget",
+            FilterMode = FilterMode.Bilinear,
+        };
         target.Create();
         var material = new Material(Shader.Find("Tavri/Floor Reflection")!) { Name = "FloorReflection" };
         material.SetTexture(ReflectionTex, target);

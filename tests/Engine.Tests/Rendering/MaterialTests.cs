@@ -40,6 +40,43 @@ public sealed class MaterialTests : EngineTest
         Assert.Equal(declared, new Material(Shader.Find("Tavri/TavriLit_LM + env + opt")!).HasProperty(name));
     }
 
+    [Theory]
+    [InlineData("float", true)]
+    [InlineData("same float", false)]
+    [InlineData("colour", true)]
+    [InlineData("same colour", false)]
+    [InlineData("texture", true)]
+    [InlineData("texture offset", true)]
+    [InlineData("keyword", true)]
+    [InlineData("keyword already on", false)]
+    [InlineData("queue", true)]
+    [InlineData("shader", true)]
+    [InlineData("copied values", true)]
+    public void EveryChangeCountsAndRewritingAValueDoesNot(string change, bool counts)
+    {
+        var m = new Material(Lit);
+        m.SetFloat("_Divert", 0.5f);
+        m.SetColor("_Color", Color.Red);
+        m.EnableKeyword("TAVRI_ENV");
+        int before = m.Version;
+        Action apply = change switch
+        {
+            "float" => () => m.SetFloat("_Divert", 0.25f),
+            "same float" => () => m.SetFloat("_Divert", 0.5f),
+            "colour" => () => m.SetColor("_Color", Color.Blue),
+            "same colour" => () => m.SetColor("_Color", Color.Red),
+            "texture" => () => m.SetTexture("_MainTex", new Texture2D(2, 2)),
+            "texture offset" => () => m.SetTextureOffset("_MainTex", new Vector2(0.5f, 0f)),
+            "keyword" => () => m.EnableKeyword("TAVRI_OPT"),
+            "keyword already on" => () => m.EnableKeyword("TAVRI_ENV"),
+            "queue" => () => m.RenderQueue = 2100,
+            "shader" => () => m.Shader = Shader.Find("Tavri/Unlit/Color")!,
+            _ => () => m.CopyPropertiesFromMaterial(new Material(Lit)),
+        };
+        apply();
+        Assert.Equal(counts, m.Version != before);
+    }
+
     [Fact]
     public void ValuesSurviveAShaderSwapAndCopiesAreIndependent()
     {

@@ -113,6 +113,67 @@ public sealed class PipelineTests : EngineTest
         Assert.Null(Camera.Current);
     }
 
+    private sealed class Keeper : Behaviour
+    {
+        public bool Keep;
+        public readonly List<string> Calls = new();
+        protected internal override void OnPreCull()
+        {
+            Calls.Add("cull");
+            if (Keep) Node.GetComponent<Camera>()!.KeepPreviousImage();
+        }
+        protected internal override void OnPreRender() => Calls.Add("pre");
+        protected internal override void OnPostRender() => Calls.Add("post");
+    }
+
+    [Fact]
+    public void ACameraToldToKeepItsImageDrawsNothingThatFrameAndDrawsAgainTheNext()
+    {
+        Put("Thing", Vector3.Zero);
+        var keeper = m_Camera.Node.AddComponent<Keeper>();
+        keeper.Keep = true;
+        Assert.Empty(Drawn());
+        Assert.Equal(["cull"], keeper.Calls);
+        keeper.Keep = false;
+        Assert.Equal(["Thing"], Drawn());
+        Assert.Equal(["cull", "cull", "pre", "post"], keeper.Calls);
+    }
+
+    [Fact]
+    public void TheSceneSignatureChangesWithTheViewAndWithWhatIsDrawnOnly()
+    {
+        var thing = Put("Thing", Vector3.Zero);
+        var aside = Put("OtherLayer", Vector3.Zero, layer: 5);
+        m_Camera.CullingMask = ~(1 << 5);
+        int first = m_Camera.SceneSignature();
+        Assert.Equal(first, m_Camera.SceneSignature());
+        aside.Transform.Position = new Vector3(1f, 0f, 0f);
+        aside.SharedMaterial!.SetColor("_Color", Color.Red);
+        Assert.Equal(first, m_Camera.SceneSignature());
+        thing.SharedMaterial!.SetColor("_Color", Color.White);
+        Assert.Equal(first, m_Camera.SceneSignature());
+
+        var changes = new Action[]
+        {
+            () => thing.Transform.Position = new Vector3(0f, 0.5f, 0f),
+            () => thing.SharedMaterial!.SetColor("_Color", Color.Red),
+            () => thing.SharedMaterial!.EnableKeyword("TAVRI_ENV"),
+            () => thing.Enabled = false,
+            () => thing.Enabled = true,
+            () => m_Camera.Transform.Position = new Vector3(0f, 0f, -9f),
+            () => m_Camera.FieldOfView = 30f,
+            () => Put("Added", Vector3.Zero),
+        };
+        int last = first;
+        foreach (var change in changes)
+        {
+            change();
+            int now = m_Camera.SceneSignature();
+            Assert.NotEqual(last, now);
+            last = now;
+        }
+    }
+
     /// <summary>Renders another camera from inside the outer camera's pipeline, as a reflection would.</summary>
     private sealed class NestedRender : Behaviour
     {

@@ -92,6 +92,8 @@ public sealed class PhotoEffectsTests : IDisposable
     {
         var editor = Editor();
         var manager = editor.m_PhotoRenderManager!;
+        // The full-size pair takes memory only once an effect draws into it.
+        Assert.All(PhotoEditorRenderManager.RenderTextures, t => Assert.False(t.IsCreated()));
         manager.m_IntputTexture = Texture2D.WhiteTexture;
         for (int i = 0; i < passes; i++) editor.photoEffectManager!.FindPhotoEffect(0)!.photoEffect.ProcessEffect(null, false);
         manager.ExecuteRenderBatch(logo);

@@ -119,6 +119,38 @@ public sealed class FloorReflectionTests : KitTestBase
     }
 
     [Fact]
+    public void TheMirrorImageIsDrawnAgainOnlyWhenTheViewOrTheModelChangesOrAfterAWhile()
+    {
+        var (rig, model) = Workbench();
+        rig.Cameras.Enabled = false;
+        LookFromElevation(rig, 25f);
+        Host.RunFrames(3);
+        var mirror = rig.Floor!.Mirror!;
+        Assert.True(mirror.KeptFrames >= 1, "an unchanged view keeps its mirror image (kept " + mirror.KeptFrames + ")");
+        int kept = mirror.KeptFrames;
+        Host.StepFrame();
+        Assert.Equal(kept + 1, mirror.KeptFrames);
+
+        var part = model.WorkGroup!.basePart!.Node.GetComponentInChildren<MeshRenderer>()!;
+        var changes = new (string What, Action Change)[]
+        {
+            ("a part moved", () => part.Transform.Position += new Vector3(0f, 0.1f, 0f)),
+            ("a part painted", () => part.SharedMaterial!.SetColor("_Color", new Color(0.2f, 0.7f, 0.1f, 1f))),
+            ("the camera moved", () => LookFromElevation(rig, 35f)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            Host.StepFrame();
+            change();
+            Host.StepFrame();
+            Assert.True(mirror.KeptFrames == 0, what + ": the mirror image was not drawn again");
+        }
+        Host.RunFrames(ReflectionCam.MaxKeptFrames + 1);
+        Assert.True(mirror.KeptFrames < ReflectionCam.MaxKeptFrames, "a kept image is drawn again after a while");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void TheReflectionMatrixMirrorsAboutThePlaneAndTheSignIsThreeValued()
     {
         var r = ReflectionCam.ReflectionMatrix(new Vector4(0f, 1f, 0f, -2f)); // the plane y = 2

@@ -51,4 +51,35 @@ public sealed class FloorWindowTests : IDisposable
         var low = FloorShotProbe.Mirror["lowest_level"];
         Assert.True(Distance(low, off) < 8, "the lowest level shows no reflection and no tint: " + low + " against " + off);
     }
+
+    [WindowFact]
+    public void TheDropShadowLaidIntoTheSceneMatchesTheImagePass()
+    {
+        DropShadowShotProbe.Seen.Clear();
+        DropShadowShotProbe.Finished = false;
+        DropShadowShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        SceneManager.RegisterBuilder("drop-shadow-window", _ =>
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            QualitySettings.AntiAliasing = 4;
+            Platform.DeviceInfo.Initialize(Platform.DeviceInfo.Performance.High);
+            DropShadowShotProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+            DropShadowShotProbe.Rig.Game.Node.AddComponent<DropShadowShotProbe>();
+        });
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "drop shadow", Width = 480, Height = 320, Frames = 10 }, "drop-shadow-window"));
+
+        Assert.True(DropShadowShotProbe.Finished);
+        Assert.True(DropShadowShotProbe.InScene, "a camera drawing to the window lays the shadow into its scene");
+        Assert.False(DropShadowShotProbe.ImagePassInScene, "a camera drawing into a target keeps the image pass");
+        foreach (var (name, (shadow, back)) in DropShadowShotProbe.Seen)
+        {
+            // Darkened by 1 / (2 - 0.5): a third of the backdrop is left.
+            Assert.InRange(shadow.r, back.r / 3 - 12, back.r / 3 + 12);
+            Assert.InRange(shadow.g, back.g / 3 - 12, back.g / 3 + 12);
+            Assert.Equal(255, shadow.a);
+        }
+        var (inScene, _) = DropShadowShotProbe.Seen["window"];
+        var (imagePass, _) = DropShadowShotProbe.Seen["image_pass"];
+        Assert.True(Distance(inScene, imagePass) < 12, "the window " + inScene + " against the image pass " + imagePass);
+    }
 }
