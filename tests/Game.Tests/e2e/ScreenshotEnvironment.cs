@@ -1,6 +1,7 @@
 using Corvantis.Experimental.AssetBundles;
 using Tavri.Engine;
 using Tavri.GameTests.data.cloud;
+using Tavri.GameTests.scenes;
 using Tavri.Services.Content;
 
 namespace Tavri.GameTests.e2e;
@@ -66,22 +67,7 @@ internal sealed class ScreenshotEnvironment : IDisposable
         VersionedDataSettings.Current = settings;
     }
 
-    private static void ResetStatics()
-    {
-        Preferences.Reset();
-        DeviceInfo.Reset();
-        GameSave.Reset();
-        BundleCache.ResetDefault();
-        GameSettings.ResetForTests();
-        VersionedDataSettings.Reset();
-        Hub.VersionedDataManager = null;
-        Hub.ResetPluginsForTests();
-        GuiViewLoadingScreen.ResetForTests();
-        GuiFrontendTavri.ResetForTests();
-        GuiInspiration.ResetShared();
-        TextDatabase.ResetForTests();
-        GameDataManager.StorageOverride = "";
-    }
+    private static void ResetStatics() => HubStartUpEnvironment.ResetStatics();
 
     public void Dispose()
     {
