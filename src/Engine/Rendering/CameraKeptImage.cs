@@ -3,14 +3,14 @@ namespace Tavri.Engine;
 public partial class Camera
 {
     /// <summary>Frames in a row a kept picture is put back at most before the camera draws it again anyway.</summary>
-    public const int MaxKeptImageFrames = 30;
+    public const int MaxKeptImageFrames = 60;
 
     /// <summary>
     /// When on, a camera drawing to the window, with no post effect that needs its image, keeps its picture in an
     /// image of its own once the picture stayed the same for a frame, and while nothing it shows changes puts that
     /// image back on the window with one plain copy instead of drawing the scene again. What counts as a change:
     /// <see cref="SceneSignature"/>, the shader globals and keywords, any texture's contents (pixels applied, an
-    /// image drawn into), the window's size, debug lines, and what hooks add with <see cref="AddToImageSignature"/>.
+    /// image drawn into, filtering or wrapping changed), the window's size, debug lines, and what hooks add with <see cref="AddToImageSignature"/>.
     /// The picture is drawn again at least every <see cref="MaxKeptImageFrames"/> frames.
     /// </summary>
     public bool KeepsUnchangedImage
@@ -71,6 +71,8 @@ public partial class Camera
         {
             DestroyKeptImage();
             m_KeptImage = new RenderTexture(PixelWidth, PixelHeight, 24) { Name = Node.Name + " kept image", HideFlags = HideFlags.HideAndDontSave, IsKeptImage = true };
+            // Making the own image changes nothing another picture shows.
+            m_KeptContentChanges = Graphics.ContentChanges;
         }
         m_KeptRun = 0;
         m_KeptImageValid = true;
