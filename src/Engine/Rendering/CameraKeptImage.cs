@@ -36,7 +36,7 @@ public partial class Camera
 
     private bool m_KeepsUnchangedImage;
     private RenderTexture? m_KeptImage;
-    private bool m_KeptImageValid, m_HasKeptSignature;
+    private bool m_KeptImageValid, m_HasKeptSignature, m_ContentChangedLastFrame;
     private int m_KeptSignature, m_KeptContentChanges, m_KeptImageFrames, m_ImageExtra;
 
     /// <summary>What this render does with the kept picture: nothing (draw to the window), draw into it, or put it back.</summary>
@@ -52,14 +52,20 @@ public partial class Camera
         }
         int signature = HashCode.Combine(SceneSignature(), Shader.GlobalsSignature(), m_ImageExtra, Screen.Width, Screen.Height, BeyondSceneSignature());
         int changes = Graphics.ContentChanges;
-        bool same = m_HasKeptSignature && signature == m_KeptSignature && changes == m_KeptContentChanges;
+        bool sceneSame = m_HasKeptSignature && signature == m_KeptSignature;
+        bool contentSame = changes == m_KeptContentChanges;
         (m_KeptSignature, m_KeptContentChanges, m_HasKeptSignature) = (signature, changes, true);
         m_KeptImageFrames = 0;
-        if (!same)
+        // A scene that changed is drawn straight to the window, and so is one whose textures change frame after
+        // frame; a texture change alone, once, is drawn into the kept image at once (its scene is still).
+        bool contentChangedBefore = m_ContentChangedLastFrame;
+        m_ContentChangedLastFrame = !contentSame;
+        if (!sceneSame || (!contentSame && contentChangedBefore))
         {
             m_KeptImageValid = false;
             return KeptImageStep.None;
         }
+        if (!contentSame) m_KeptImageValid = false;
         if (m_KeptImageValid && m_KeptImage is { m_Destroyed: false } kept && kept.Width == PixelWidth && kept.Height == PixelHeight
             && m_KeptRun < MaxKeptImageFrames)
         {

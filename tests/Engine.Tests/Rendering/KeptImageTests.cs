@@ -92,6 +92,26 @@ public sealed class KeptImageTests : EngineTest
         }
     }
 
+    [Fact]
+    public void TexturesChangingFrameAfterFrameDrawStraightToTheWindowAndAOneOffChangeIsKeptAtOnce()
+    {
+        var texture = new Texture2D(2, 2);
+        m_Thing.SharedMaterial!.SetTexture("_MainTex", texture);
+        DrewScene();
+        DrewScene();
+        Assert.False(DrewScene());
+        texture.Apply();
+        Assert.True(DrewScene());
+        Assert.False(DrewScene());
+        for (int i = 0; i < 3; i++)
+        {
+            texture.Apply();
+            Assert.True(DrewScene());
+        }
+        Assert.True(DrewScene());
+        Assert.False(DrewScene());
+    }
+
     [Theory]
     [InlineData("off")]
     [InlineData("target")]
