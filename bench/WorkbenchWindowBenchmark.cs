@@ -60,9 +60,13 @@ internal static class WorkbenchWindowBenchmark
             // At rest: the camera still, as while a part is looked for in the strip; turning: the idle rotation,
             // which moves the camera every frame.
             turn?.SetIsRotating(false);
+            s_PutBack = 0;
             var (engine, bare) = SideBySide(runtime, drawn, world, frames);
+            int putBackAtRest = s_PutBack;
             turn?.SetIsRotating(true);
+            s_PutBack = 0;
             var (engineTurning, bareTurning) = SideBySide(runtime, drawn, world, frames);
+            int putBackTurning = s_PutBack;
             runtime.Quit();
 
             Console.WriteLine("renderer:          " + Graphics.DeviceDescription);
@@ -70,6 +74,7 @@ internal static class WorkbenchWindowBenchmark
             Console.WriteLine("meshes drawn:      " + drawn.Count + " (" + drawn.Sum(d => d.Mesh.Triangles.Length / 3) + " triangles)");
             Print("at rest", engine, bare);
             Print("turning", engineTurning, bareTurning);
+            Console.WriteLine("kept picture put back: at rest " + putBackAtRest + ", turning " + putBackTurning + " workbench frames (with the uncounted ones after each switch)");
             Console.WriteLine("memory, window:    " + (windowResident >> 20) + " MiB resident" + windowSplit);
             Console.WriteLine("memory, workbench: " + (sceneResident >> 20) + " MiB resident" + sceneSplit + ", " + (sceneManaged >> 20) + " MiB managed");
             Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident" + split + ", " + (managed >> 20) + " MiB managed");
@@ -167,7 +172,11 @@ internal static class WorkbenchWindowBenchmark
             }
             while (engineTimes.Count < frames || bareTimes.Count < frames)
             {
-                Run(() => runtime.Step(1 / 60.0), engineTimes);
+                Run(() =>
+                {
+                    runtime.Step(1 / 60.0);
+                    if (world.KeptImageFrames > 0) s_PutBack++;
+                }, engineTimes);
                 Run(bare.Frame, bareTimes);
             }
             return (Percentiles(engineTimes), Percentiles(bareTimes));
@@ -177,6 +186,9 @@ internal static class WorkbenchWindowBenchmark
             bare.Unload();
         }
     }
+
+    /// <summary>Workbench frames on which the world camera put its kept picture back instead of drawing.</summary>
+    private static int s_PutBack;
 
     private static Times Percentiles(List<double> times)
     {

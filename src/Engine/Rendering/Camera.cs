@@ -301,6 +301,7 @@ public partial class Camera : Behaviour
     internal override void EngineDetach()
     {
         s_Enabled.Remove(this);
+        ReleaseKeptImage();
         base.EngineDetach();
     }
 
@@ -335,10 +336,19 @@ public partial class Camera : Behaviour
     {
         var hooks = Node.GetComponents<Behaviour>();
         m_KeepImage = false;
+        m_ImageExtra = 0;
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreCull());
         if (m_KeepImage)
         {
             m_KeepImage = false;
+            return;
+        }
+        var kept = NextKeptImageStep(CameraRenderer.PostProcessHooks(hooks));
+        if (kept == KeptImageStep.Put)
+        {
+            // Nothing it shows changed: the picture of the frame before goes back on the window as it is.
+            try { PutKeptImage(); }
+            catch (Exception e) { Log.Exception(e, this); }
             return;
         }
         foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPreRender());
@@ -353,11 +363,21 @@ public partial class Camera : Behaviour
             try { backend?.RenderCamera(this); }
             catch (Exception e) { Log.Exception(e, this); }
             if (post.Count > 0)
+            {
+                if (kept == KeptImageStep.Draw) ReleaseKeptImage();
+                kept = KeptImageStep.None;
                 scene = RenderTexture.GetTemporary(Math.Max(1, PixelWidth), Math.Max(1, PixelHeight), 24);
-            try { CameraRenderer.DrawScene(this, scene); }
+            }
+            try { CameraRenderer.DrawScene(this, kept == KeptImageStep.Draw ? m_KeptImage : scene); }
             catch (Exception e) { Log.Exception(e, this); }
             foreach (var b in hooks) if (b.IsActiveAndEnabled) Call(b, static x => x.OnPostRender());
             TellCameraRendered();
+            if (kept == KeptImageStep.Draw)
+            {
+                NoteKeptVisible();
+                try { PutKeptImage(); }
+                catch (Exception e) { Log.Exception(e, this); }
+            }
             if (scene != null) CameraRenderer.RunPostProcess(this, post, scene);
         }
         finally

@@ -51,6 +51,7 @@ public sealed class Cubemap : Texture
         if (pixels.Length != f.Length) throw new ArgumentException("a face holds " + f.Length + " pixels, not " + pixels.Length, nameof(pixels));
         pixels.CopyTo(f, 0);
         ContentVersion++;
+        Graphics.NoteContentChange();
     }
 
     /// <summary>The pixel at (x, y) from the bottom-left of a face; outside the face, clamped to its edge.</summary>
@@ -65,6 +66,7 @@ public sealed class Cubemap : Texture
         if ((uint)x >= (uint)m_Size || (uint)y >= (uint)m_Size) return;
         Face(face)[y * m_Size + x] = color;
         ContentVersion++;
+        Graphics.NoteContentChange();
     }
 
     /// <summary>Kept for callers that upload after setting pixels; the faces are read as they are.</summary>

@@ -56,6 +56,16 @@ public static class Graphics
     internal static (int Width, int Height) TargetSize(RenderTexture? t) => t is null ? (Screen.Width, Screen.Height) : (t.Width, t.Height);
 
     /// <summary>Makes the active target and GL's viewport current on the device.</summary>
+    private static int s_ContentChanges;
+
+    /// <summary>
+    /// Counts changes to texture contents (pixels applied, an image drawn into): a picture kept from an earlier
+    /// frame may show any texture, so a change here means it is drawn again.
+    /// </summary>
+    internal static int ContentChanges => s_ContentChanges;
+
+    internal static void NoteContentChange() => s_ContentChanges++;
+
     internal static void BindActive()
     {
         var target = RenderTexture.Active;

@@ -71,6 +71,13 @@ internal interface IGraphicsDevice
     /// <summary>Copies a source texture into the current target through a material pass (null material: a plain copy).</summary>
     void Blit(Texture source, Material? material, int pass);
 
+    /// <summary>Puts a target's picture on the screen at a viewport as it is: no blending, no depth.</summary>
+    void Present(RenderTexture source, PixelViewport viewport)
+    {
+        SetTarget(null, viewport);
+        Blit(source, null, 0);
+    }
+
     /// <summary>Waits until the device has carried out every command given so far (nothing to wait for headless).</summary>
     void Finish() { }
 

@@ -18,6 +18,9 @@ public class RenderTexture : Texture
     private static readonly List<RenderTexture> s_FreeTemporaries = new();
     private static readonly HashSet<RenderTexture> s_UsedTemporaries = new(ReferenceEqualityComparer.Instance);
     private static RenderTexture? s_Active;
+
+    /// <summary>The image a camera keeps its own picture in (drawing into it changes no other picture).</summary>
+    internal bool IsKeptImage;
     private static int s_TemporaryCount;
 
     private int m_Width;
@@ -99,7 +102,12 @@ public class RenderTexture : Texture
         get => s_Active is { } a && !a.m_Destroyed ? a : null;
         set
         {
-            if (value is { } v && !v.m_Destroyed) v.Create();
+            if (value is { } v && !v.m_Destroyed)
+            {
+                v.Create();
+                // What is drawn into an image may show up in any later picture (a camera's own kept image aside).
+                if (!v.IsKeptImage) Graphics.NoteContentChange();
+            }
             s_Active = value;
             GL.ResetViewport();
         }

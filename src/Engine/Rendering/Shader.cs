@@ -469,6 +469,26 @@ public sealed class Shader : EngineObject
     /// <summary>The name of a property id, or null for an id never handed out.</summary>
     public static string? IdToName(int id) => id >= 0 && id < s_PropertyNames.Count ? s_PropertyNames[id] : null;
 
+    /// <summary>A digest of every global value (names and values; textures by identity and content version).</summary>
+    internal static int GlobalsSignature()
+    {
+        var hash = new HashCode();
+        foreach (var (k, v) in s_GlobalFloats) { hash.Add(k); hash.Add(v); }
+        foreach (var (k, v) in s_GlobalVectors) { hash.Add(k); hash.Add(v); }
+        foreach (var (k, v) in s_GlobalMatrices) { hash.Add(k); for (int i = 0; i < 16; i++) hash.Add(v[i]); }
+        foreach (var (k, v) in s_GlobalTextures)
+        {
+            hash.Add(k);
+            hash.Add(v?.InstanceId ?? 0);
+            hash.Add(v is Texture2D t ? t.ContentVersion : 0);
+        }
+        foreach (var (k, v) in s_GlobalFloatArrays) { hash.Add(k); foreach (var x in v) hash.Add(x); }
+        foreach (var (k, v) in s_GlobalVectorArrays) { hash.Add(k); foreach (var x in v) hash.Add(x); }
+        foreach (var (k, v) in s_GlobalMatrixArrays) { hash.Add(k); foreach (var m in v) for (int i = 0; i < 16; i++) hash.Add(m[i]); }
+        foreach (var k in s_GlobalKeywords) hash.Add(k);
+        return hash.ToHashCode();
+    }
+
     public static void SetGlobalFloat(string name, float value) => s_GlobalFloats[name] = value;
     public static void SetGlobalInt(string name, int value) => s_GlobalFloats[name] = value;
     public static void SetGlobalColor(string name, Color value) => s_GlobalVectors[name] = value;

@@ -18,13 +18,13 @@ public abstract class Texture : EngineObject
     public FilterMode FilterMode
     {
         get => m_Filter;
-        set { if (m_Filter != value) { m_Filter = value; SettingsVersion++; } }
+        set { if (m_Filter != value) { m_Filter = value; SettingsVersion++; Graphics.NoteContentChange(); } }
     }
 
     public TextureWrapMode WrapMode
     {
         get => m_Wrap;
-        set { if (m_Wrap != value) { m_Wrap = value; SettingsVersion++; } }
+        set { if (m_Wrap != value) { m_Wrap = value; SettingsVersion++; Graphics.NoteContentChange(); } }
     }
 
     /// <summary>Anisotropic filtering level (kept; the device filters without it).</summary>

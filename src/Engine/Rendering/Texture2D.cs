@@ -218,6 +218,7 @@ public class Texture2D : Texture
         _ = makeNoLongerReadable; // the CPU copy is always kept
         UpdateMipmapsOnUpload = updateMipmaps;
         ContentVersion++;
+        Graphics.NoteContentChange();
     }
 
     /// <summary>
@@ -237,6 +238,7 @@ public class Texture2D : Texture
         if (format == TextureFormat.RGB24) Fill(new Color32(0, 0, 0, 255));
         else if (format == TextureFormat.Alpha8) Fill(new Color32(255, 255, 255, 0));
         ContentVersion++;
+        Graphics.NoteContentChange();
         return true;
     }
 

@@ -33,6 +33,12 @@ internal static unsafe class GlNative
     public static readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Fn("glColorMask");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Fn("glFinish");
 
+    /// <summary>glBlitFramebuffer (OpenGL 3.0) where the library exports it; null elsewhere.</summary>
+    public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)OptionalFn("glBlitFramebuffer");
+
+    public const uint NEAREST = 0x2600;
+
     public static string String(uint name)
     {
         byte* s = GetString(name);
@@ -48,6 +54,8 @@ internal static unsafe class GlNative
             if (NativeLibrary.TryLoad(n, out var h)) return h;
         throw new DllNotFoundException("the OpenGL library could not be loaded");
     }
+
+    private static IntPtr OptionalFn(string name) => NativeLibrary.TryGetExport(s_Lib, name, out var p) ? p : IntPtr.Zero;
 
     private static IntPtr Fn(string name) =>
         NativeLibrary.TryGetExport(s_Lib, name, out var p) ? p : throw new EntryPointNotFoundException(name);

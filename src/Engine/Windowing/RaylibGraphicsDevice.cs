@@ -380,6 +380,30 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    public void Present(RenderTexture source, PixelViewport viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var g = source.DeviceData is TargetGpu { } own && own.Context == s_Context && own.Generation == source.Generation ? own : null;
+        if (g == null || g.Fbo == 0 || GlNative.BlitFramebuffer == null)
+        {
+            SetTarget(null, viewport);
+            Blit(source, null, 0);
+            return;
+        }
+        const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9;
+        // One copy of the colour, pixel for pixel, from the target's framebuffer to the window's.
+        Rlgl.BindFramebuffer(readFramebuffer, g.Fbo);
+        Rlgl.BindFramebuffer(drawFramebuffer, 0);
+        GlNative.ColorMask(1, 1, 1, 1);
+        GlNative.Disable(GlNative.SCISSOR_TEST);
+        GlNative.BlitFramebuffer(0, 0, g.Width, g.Height, viewport.X, viewport.Y, viewport.X + viewport.Width, viewport.Y + viewport.Height,
+            GlNative.COLOR_BUFFER_BIT, GlNative.NEAREST);
+        Rlgl.DisableFramebuffer();
+        m_Target = null;
+        m_Viewport = viewport;
+        GlNative.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+    }
+
     public void Clear(bool color, bool depth, Color backgroundColor)
     {
         uint bits = (color ? GlNative.COLOR_BUFFER_BIT : 0) | (depth ? GlNative.DEPTH_BUFFER_BIT : 0);

@@ -33,6 +33,13 @@ public class CVTavriPostFX : ImageEffectBase
         if (m_Camera is not null) m_Camera.OpaqueDrawn += OnOpaqueDrawn;
     }
 
+    /// <summary>The settings the drop shadow laid into the scene is drawn with count as part of the camera's picture.</summary>
+    protected override void OnPreCull()
+    {
+        m_Camera?.AddToImageSignature(HashCode.Combine(DropShadowOffs, ShadowIntensity, R_offs, G_offs, B_offs, HasBackground,
+            Backdrop?.InstanceId ?? 0, BackgroundTex?.InstanceId ?? 0));
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();

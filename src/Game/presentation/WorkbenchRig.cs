@@ -100,6 +100,8 @@ public sealed class WorkbenchRig
         rig.World.NearClipPlane = 0.1f;
         rig.World.FarClipPlane = 100f;
         rig.World.CullingMask = WorldMask;
+        // While the model and the view stay still the picture of the frame before is put back with one copy.
+        rig.World.KeepsUnchangedImage = true;
 
         var lightNode = new Node("Main Light");
         lightNode.Transform.SetParent(cameraNode.Transform, false);
