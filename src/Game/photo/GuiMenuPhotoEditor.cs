@@ -142,24 +142,9 @@ public partial class GuiMenuPhotoEditor : GuiMenu
 
     private readonly GuiListRowKeys m_GridKeys = new(r => r is GuiPhotoEditorPhotosRendererGrid row ? row.controllers.ShownButtons() : []);
 
-    /// <summary>The grid of photos while it holds the focus.</summary>
-    private GuiCoreList? FocusedGrid =>
-        Focused is GuiCoreList list && m_PhotoEditorPhotosInventory?.m_ScrollerGrid is { } grid && ReferenceEquals(list, grid) ? list : null;
+    protected override GuiListRowKeys RowKeys => m_GridKeys;
 
-    public override bool CanMoveFocus_Internal(E_GuiFocusDirection dir) =>
-        m_GridKeys.CanMoveFocus(FocusedGrid, dir) && base.CanMoveFocus_Internal(dir);
-
-    protected override void OnHandleEvent()
-    {
-        base.OnHandleEvent();
-        m_GridKeys.HandleEvent(FocusedGrid);
-    }
-
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        m_GridKeys.Mark(FocusedGrid);
-    }
+    protected override GuiCoreList? RowKeysList => m_PhotoEditorPhotosInventory?.m_ScrollerGrid;
 
     protected override bool OnEscape()
     {

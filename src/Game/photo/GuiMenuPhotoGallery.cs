@@ -11,18 +11,9 @@ public class GuiMenuPhotoGallery : GuiMenu
     private PhotoEditor? m_Editor;
     private readonly GuiListRowKeys m_TileKeys = new(r => r is GuiPhotoGalleryRenderer row ? row.TileButtons : []);
 
-    /// <summary>The gallery list while it holds the focus.</summary>
-    private GuiCoreList? FocusedList =>
-        Focused is GuiCoreList list && m_PhotoGalleryInventory?.scroller is { } shown && ReferenceEquals(list, shown) ? list : null;
+    protected override GuiListRowKeys RowKeys => m_TileKeys;
 
-    public override bool CanMoveFocus_Internal(E_GuiFocusDirection dir) =>
-        m_TileKeys.CanMoveFocus(FocusedList, dir) && base.CanMoveFocus_Internal(dir);
-
-    protected override void OnHandleEvent()
-    {
-        base.OnHandleEvent();
-        m_TileKeys.HandleEvent(FocusedList);
-    }
+    protected override GuiCoreList? RowKeysList => m_PhotoGalleryInventory?.scroller;
 
     public GuiPhotoGalleryInventory? inventory => m_PhotoGalleryInventory;
 
@@ -58,11 +49,7 @@ public class GuiMenuPhotoGallery : GuiMenu
 
     protected override void OnHidden() => base.OnHidden();
 
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        m_TileKeys.Mark(FocusedList);
-    }
+    protected override void OnUpdate() => base.OnUpdate();
 
     public void OnShowPhotoAlbum(bool show) => m_PhotoGalleryInventory?.Show(show, Frontend);
 

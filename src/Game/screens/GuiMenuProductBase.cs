@@ -50,24 +50,9 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
     private ProductIndexLoader? m_Loader;
     private readonly GuiListRowKeys m_PageKeys = new(r => r is GuiProductItemRendererBase entry ? entry.BoxButtons : []);
 
-    /// <summary>The shown product list while it holds the focus.</summary>
-    private GuiCoreList? FocusedProductList =>
-        Focused is GuiCoreList list && m_ProductsActive?.scroller is { } shown && ReferenceEquals(list, shown) ? list : null;
+    protected override GuiListRowKeys RowKeys => m_PageKeys;
 
-    public override bool CanMoveFocus_Internal(E_GuiFocusDirection dir) =>
-        m_PageKeys.CanMoveFocus(FocusedProductList, dir) && base.CanMoveFocus_Internal(dir);
-
-    protected override void OnHandleEvent()
-    {
-        base.OnHandleEvent();
-        m_PageKeys.HandleEvent(FocusedProductList);
-    }
-
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        m_PageKeys.Mark(FocusedProductList);
-    }
+    protected override GuiCoreList? RowKeysList => m_ProductsActive?.scroller;
 
     public int itemsPerPage => m_ItemsPerPage;
     public E_ProductType lastMainCategory => m_lastMainCategory;

@@ -58,6 +58,31 @@ public class GuiMenu : GuiView
         base.OnDeinitialize();
     }
 
+    /// <summary>Keys over a list whose entries hold rows of buttons; null for a screen without such a list.</summary>
+    protected virtual GuiListRowKeys? RowKeys => null;
+
+    /// <summary>The list <see cref="RowKeys"/> acts on, as shown now.</summary>
+    protected virtual GuiCoreList? RowKeysList => null;
+
+    /// <summary>That list while it holds the focus.</summary>
+    private GuiCoreList? FocusedRowList =>
+        RowKeys is not null && Focused is GuiCoreList list && ReferenceEquals(list, RowKeysList) ? list : null;
+
+    public override bool CanMoveFocus_Internal(E_GuiFocusDirection dir) =>
+        (RowKeys?.CanMoveFocus(FocusedRowList, dir) ?? true) && base.CanMoveFocus_Internal(dir);
+
+    protected override void OnHandleEvent()
+    {
+        base.OnHandleEvent();
+        RowKeys?.HandleEvent(FocusedRowList);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        RowKeys?.Mark(FocusedRowList);
+    }
+
     protected override void OnClosed()
     {
         if (ReportAnalytics && !string.IsNullOrEmpty(Node.Name))
