@@ -20,6 +20,7 @@ public static class HubScene
 
     public static void Build(Scene scene)
     {
+        BuildInfoBuilder.Add();
         var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         cameraNode.Transform.Position = new Vector3(0f, 1f, -10f);
         var camera = cameraNode.AddComponent<Camera>();

@@ -5,6 +5,7 @@ public static class WorkbenchScene
 {
     public static void Build(Scene scene)
     {
+        BuildInfoBuilder.Add();
         var rig = WorkbenchRig.Build();
         // The floor's mirror camera and the post effects draw full-size pictures each frame; the CPU device of a
         // headless run would raster them on the processor for nobody to see, so they come only with a window.

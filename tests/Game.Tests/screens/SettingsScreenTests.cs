@@ -47,6 +47,18 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void TheBuildLineNamesThisBuildAndTheDayItWasBuilt()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        var controls = OpenSettings(env);
+        string line = controls.GetChild<GuiText>(GuiViewSettingsControls.BUILD_INFO, false)!.Text ?? "";
+        Assert.StartsWith("Build 1.0.0b", line);
+        Assert.Equal("1.0.0", BuildInfo.Version.Version());
+        var built = File.GetLastWriteTimeUtc(typeof(BuildInfo).Assembly.Location);
+        Assert.Contains(built.ToString("dd MMM yyy", System.Globalization.CultureInfo.InvariantCulture), line);
+    }
+
+    [Fact]
     public void OptionsApplyAtOnceAndAreSavedWhenTheViewCloses()
     {
         using var env = new HubStartUpEnvironment(tutorialFinished: true);
