@@ -21,6 +21,12 @@
 //@property _EditDecalColor Color 0 0 0 0
 //@property _EditDecalColor2 Color 0 0 0 0
 //@property _DecalParams Vector 1 0 0 0
+//@when TAVRI_MAIN_TEX _MainTex
+//@when TAVRI_LIGHT_MAP _LightMap
+//@when TAVRI_STICKERS _DecalsTex
+//@when TAVRI_MAIN_IS_LIGHT_MAP _MainTexIsLightMap
+//@when TAVRI_SPECULAR _SpecParams.x
+//@when TAVRI_SHINE _Shine.x
 // Lit surface: one directional light (tv_LightDir, tv_LightColor), ambient (tv_AmbientLight × _AmbColor),
 // Blinn-Phong specular (_SpecColor, _SpecParams x = strength, y = exponent), a light map on the second
 // UV set (white = no change), and, in the env variant, a sphere-mapped environment reflection
@@ -35,6 +41,8 @@
 // _EditDecalColor2 do the same for its mirrored twin (transparent when there is none). With
 // _DecalParams.x = 1, surfaces facing away from the projector (normal through _EditDecalAdjTM) are not
 // covered. The rubber form fades the cover out over the projector's outer tenth, as the bake does.
+// What a material leaves at its default is not computed: an unbound texture is its default colour, a zero
+// specular strength or shine adds nothing (the //@when keywords); the picture is the same.
 uniform mat4 tv_ObjectToWorld;
 uniform mat4 tv_WorldToObject;
 uniform mat4 tv_MatrixVP;
@@ -110,16 +118,30 @@ vec4 editDecal(mat4 tm, mat4 adj, vec4 tint, vec3 p, vec3 n) {
     return d;
 }
 #endif
+// The main texture where the main UVs fall (white while none is bound).
+vec4 mainTexture() {
+#ifdef TAVRI_MAIN_TEX
+    return texture(_MainTex, uv);
+#else
+    return vec4(1.0);
+#endif
+}
 void main() {
     vec3 n = normalize(worldNormal);
     vec3 l = normalize(tv_LightDir);
     vec3 v = normalize(tv_WorldSpaceCameraPos - worldPos);
+#ifdef TAVRI_MAIN_IS_LIGHT_MAP
     float mainIsLightMap = step(0.5, _MainTexIsLightMap);
-    vec4 tex = mix(texture(_MainTex, uv), vec4(1.0), mainIsLightMap);
+    vec4 tex = mix(mainTexture(), vec4(1.0), mainIsLightMap);
+#else
+    vec4 tex = mainTexture();
+#endif
     float decal = 1.0 - tex.a;
     vec4 baseColor = mix(_Color, _ColorDecals, decal) * vec4(tex.rgb, 1.0);
+#ifdef TAVRI_STICKERS
     vec4 stickers = texture(_DecalsTex, uvDecals);
     baseColor.rgb = mix(baseColor.rgb, stickers.rgb, clamp(stickers.a, 0.0, 1.0));
+#endif
 #ifdef TAVRI_EDIT_DECAL
     vec4 edited = editDecal(_EditDecalTM, _EditDecalAdjTM, _EditDecalColor, worldPos, worldNormal);
     baseColor.rgb = mix(baseColor.rgb, edited.rgb, clamp(edited.a, 0.0, 1.0));
@@ -129,12 +151,21 @@ void main() {
     vec3 amb = mix(_AmbColor, _AmbColorDecals, decal).rgb * tv_AmbientLight.rgb;
     float wrap = clamp(_Divert, 0.0, 1.0);
     float diffuse = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
-    vec3 lightMap = texture(_LightMap, uv2).rgb * mix(vec3(1.0), texture(_MainTex, uv2).rgb, mainIsLightMap);
+#ifdef TAVRI_LIGHT_MAP
+    vec3 lightMap = texture(_LightMap, uv2).rgb;
+#else
+    vec3 lightMap = vec3(1.0);
+#endif
+#if defined(TAVRI_MAIN_IS_LIGHT_MAP) && defined(TAVRI_MAIN_TEX)
+    lightMap *= mix(vec3(1.0), texture(_MainTex, uv2).rgb, mainIsLightMap);
+#endif
+    vec3 color = baseColor.rgb * (tv_LightColor.rgb * diffuse + amb) * lightMap;
+#ifdef TAVRI_SPECULAR
     vec3 h = normalize(l + v);
     float spec = pow(max(dot(n, h), 0.0), max(_SpecParams.y, 1.0)) * _SpecParams.x * step(0.0, dot(n, l));
-    vec3 color = baseColor.rgb * (tv_LightColor.rgb * diffuse + amb) * lightMap
-               + _SpecColor.rgb * tv_LightColor.rgb * spec;
-#ifdef TAVRI_ENV
+    color += _SpecColor.rgb * tv_LightColor.rgb * spec;
+#endif
+#if defined(TAVRI_ENV) && defined(TAVRI_SHINE)
     float fresnel = clamp(_FresnelParams.x + _FresnelParams.y * pow(1.0 - max(dot(n, v), 0.0), max(_FresnelParams.z, 0.0001)), 0.0, 1.0);
     vec3 r = reflect(-v, n);
     float m = 2.0 * sqrt(r.x * r.x + r.y * r.y + (r.z + 1.0) * (r.z + 1.0));

@@ -20,6 +20,8 @@ namespace Tavri.Engine;
 /// //@property _Color Color 1 1 1 1     Color/Vector: 4 numbers; Float/Int: 1; Range: min max default;
 /// //@property _MainTex Texture white   Texture: white, black, clear, gray or bump
 /// //@keywords FOG_ON ENV_ON            keywords that make variants (each enabled one is #defined)
+/// //@when SPEC_ON _SpecParams.x        a keyword #defined while the material's value is set: a texture bound to
+///                                      the property, or the value (or the one component named) not zero
 /// //@variant ENV_ON Other/Name         also registers this file as shader "Other/Name" with ENV_ON #defined
 ///                                      (several defines joined by commas: ENV_ON,EDIT_ON)
 /// //@pass Base                         starts a pass (a file without one has a single pass)
@@ -50,7 +52,8 @@ namespace Tavri.Engine;
 /// gets <c>_X_TexelSize</c> (vec4: 1/width, 1/height, width, height), and <c>_ScreenParams</c> (vec4:
 /// width, height, 1 + 1/width, 1 + 1/height) holds the pixel size of the viewport drawn into.</para>
 /// <para>Variants. Each combination of the shader's declared keywords that are enabled on the material or
-/// globally is compiled once, with those keywords #defined to 1.</para>
+/// globally, together with the //@when keywords a draw's values turn on, is compiled once, with those keywords
+/// #defined to 1.</para>
 /// </remarks>
 public sealed class Shader : EngineObject
 {
@@ -72,6 +75,7 @@ public sealed class Shader : EngineObject
     private readonly Dictionary<string, string> m_Tags = new(StringComparer.Ordinal);
     private readonly List<ShaderPass> m_Passes = new();
     private readonly List<string> m_Keywords = new();
+    private readonly List<ShaderValueKeyword> m_ValueKeywords = new();
     private readonly List<(string Define, string Name)> m_Variants = new();
 
     private Shader() { }
@@ -90,6 +94,9 @@ public sealed class Shader : EngineObject
 
     /// <summary>Keywords that select variants.</summary>
     public IReadOnlyList<string> Keywords => m_Keywords;
+
+    /// <summary>Keywords turned on by a draw's material values (<c>//@when</c>).</summary>
+    public IReadOnlyList<ShaderValueKeyword> ValueKeywords => m_ValueKeywords;
 
     public int PropertyCount => m_Properties.Count;
 
@@ -272,6 +279,10 @@ public sealed class Shader : EngineObject
                     case "keywords":
                         foreach (var k in words.Skip(1))
                             if (!shader.m_Keywords.Contains(k)) shader.m_Keywords.Add(k);
+                        break;
+                    case "when":
+                        if (words.Length != 3) throw new FormatException("//@when needs a keyword and a property");
+                        shader.m_ValueKeywords.Add(ShaderValueKeyword.Parse(words[1], words[2]));
                         break;
                     case "pass":
                         pass = new ShaderPass(rest)

@@ -616,18 +616,24 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!shader.IsSupported) return null;
         ulong mask = 0;
         var declared = shader.Keywords;
+        var byValue = shader.ValueKeywords;
+        bool masked = declared.Count + byValue.Count <= 64;
         for (int i = 0; i < declared.Count && i < 64; i++)
             if (material.KeywordSet.Contains(declared[i]) || Shader.IsKeywordEnabled(declared[i])) mask |= 1UL << i;
+        for (int i = 0; i < byValue.Count && declared.Count + i < 64; i++)
+            if (byValue[i].IsOn(shader, material, m_Target)) mask |= 1UL << (declared.Count + i);
         // Programs are kept on the shader, which outlives a window: those of an earlier GL context are void here.
-        if (declared.Count <= 64 && pass.VariantsByMask.TryGetValue(mask, out var known) && known is Program { } hit && hit.Context == s_Context)
+        if (masked && pass.VariantsByMask.TryGetValue(mask, out var known) && known is Program { } hit && hit.Context == s_Context)
             return hit.Id == 0 ? null : hit;
         var keywords = new List<string>();
-        foreach (var kw in shader.Keywords)
+        foreach (var kw in declared)
             if (material.KeywordSet.Contains(kw) || Shader.IsKeywordEnabled(kw)) keywords.Add(kw);
+        foreach (var v in byValue)
+            if (!keywords.Contains(v.Keyword) && v.IsOn(shader, material, m_Target)) keywords.Add(v.Keyword);
         string key = string.Join(' ', keywords);
         if (pass.Variants.TryGetValue(key, out var cached) && cached is Program { } c && c.Context == s_Context)
         {
-            if (declared.Count <= 64) pass.VariantsByMask[mask] = c;
+            if (masked) pass.VariantsByMask[mask] = c;
             return c.Id == 0 ? null : c;
         }
         var defines = new StringBuilder("#version 330\n");
@@ -647,7 +653,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         // A program that failed is kept too (id 0), so the log line comes once per context and keyword set.
         var program = new Program { Id = id };
         pass.Variants[key] = program;
-        if (declared.Count <= 64) pass.VariantsByMask[mask] = program;
+        if (masked) pass.VariantsByMask[mask] = program;
         return id == 0 ? null : program;
     }
 

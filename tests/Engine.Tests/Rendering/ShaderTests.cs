@@ -107,8 +107,64 @@ public sealed class ShaderTests : EngineTest
     [InlineData("//@shader A\n//@blend SrcAlpha Sideways\n//@vertex\nx\n//@fragment\ny\n")]
     [InlineData("//@shader A\n//@frobnicate\n//@vertex\nx\n//@fragment\ny\n")]
     [InlineData("//@shader A\n")]
+    [InlineData("//@shader A\n//@when ON\n//@vertex\nx\n//@fragment\ny\n")]
+    [InlineData("//@shader A\n//@when ON _X.q\n//@vertex\nx\n//@fragment\ny\n")]
     public void MalformedShaderFilesAreRefused(string source)
     {
         Assert.Throws<FormatException>(() => Shader.Parse(source));
+    }
+
+    private const string ValueKeywordShader = """
+        //@shader Test/Value keywords
+        //@property _Tex Texture white
+        //@property _Strength Float 0
+        //@property _Params Vector 0 16 0 0
+        //@property _Lit Float 1
+        //@when TEX_ON _Tex
+        //@when STRENGTH_ON _Strength
+        //@when PARAMS_X_ON _Params.x
+        //@when PARAMS_ON _Params
+        //@when LIT_ON _Lit
+        //@when EXTRA_ON _Extra
+        //@vertex
+        void main() {}
+        //@fragment
+        void main() {}
+        """;
+
+    [Fact]
+    public void ValueKeywordsFollowTheMaterialThenTheGlobalsThenTheDefaults()
+    {
+        var shader = Shader.Parse(ValueKeywordShader);
+        var m = new Material(shader);
+        bool On(string keyword, Texture? drawnInto = null) => shader.ValueKeywords.Single(k => k.Keyword == keyword).IsOn(shader, m, drawnInto);
+
+        // Defaults: an unbound texture and zero values are off, a non-zero default is on; a vector with any
+        // non-zero component is set, one component only when that one is.
+        Assert.False(On("TEX_ON"));
+        Assert.False(On("STRENGTH_ON"));
+        Assert.False(On("PARAMS_X_ON"));
+        Assert.True(On("PARAMS_ON"));
+        Assert.True(On("LIT_ON"));
+        Assert.False(On("EXTRA_ON"));
+
+        var texture = new Texture2D(2, 2);
+        Shader.SetGlobalTexture("_Tex", texture);
+        Shader.SetGlobalFloat("_Extra", 2f);
+        Assert.True(On("TEX_ON"));
+        Assert.True(On("EXTRA_ON"));
+        Assert.False(On("TEX_ON", drawnInto: texture));
+
+        m.SetFloat("_Strength", 0.5f);
+        m.SetVector("_Params", new Vector4(0.25f, 16f, 0f, 0f));
+        m.SetFloat("_Lit", 0f);
+        m.SetFloat("_Extra", 0f);
+        Assert.True(On("STRENGTH_ON"));
+        Assert.True(On("PARAMS_X_ON"));
+        Assert.False(On("LIT_ON"));
+        Assert.False(On("EXTRA_ON"));
+
+        EngineObject.DestroyImmediate(texture);
+        Assert.False(On("TEX_ON"));
     }
 }

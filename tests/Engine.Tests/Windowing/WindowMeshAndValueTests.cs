@@ -172,4 +172,61 @@ public sealed class WindowMeshAndValueTests : EngineTest
             }
         });
     }
+
+    private const string ValueKeywordShader = """
+        //@shader Test/Value keywords in the window
+        //@cull off
+        //@property _Overlay Texture white
+        //@property _Strength Float 0
+        //@when OVERLAY_ON _Overlay
+        //@when STRENGTH_ON _Strength
+        uniform mat4 tv_MatrixMVP;
+        //@vertex
+        in vec3 vertexPosition;
+        void main() { gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0); }
+        //@fragment
+        out vec4 c;
+        void main() {
+            c = vec4(0.0, 0.0, 0.0, 1.0);
+        #ifdef OVERLAY_ON
+            c.r = 1.0;
+        #endif
+        #ifdef STRENGTH_ON
+            c.g = 1.0;
+        #endif
+        }
+        """;
+
+    [WindowFact]
+    public void EachDrawGetsTheProgramItsValuesTurnOn()
+    {
+        TestWindow.Run(() =>
+        {
+            var shader = Shader.Register(ValueKeywordShader);
+            var source = new Texture2D(4, 4, TextureFormat.RGBA32, false);
+            var overlay = new Texture2D(4, 4, TextureFormat.RGBA32, false);
+            var rt = new RenderTexture(8, 8, 0);
+            var plain = new Material(shader);
+            var textured = new Material(shader);
+            textured.SetTexture("_Overlay", overlay);
+            var strong = new Material(shader);
+            strong.SetFloat("_Strength", 0.5f);
+            var both = new Material(textured);
+            both.SetFloat("_Strength", 1f);
+            (Material Material, Color32 Expected, string What)[] cases =
+            [
+                (plain, new Color32(0, 0, 0, 255), "nothing set"),
+                (textured, new Color32(255, 0, 0, 255), "a texture bound"),
+                (strong, new Color32(0, 255, 0, 255), "a value not zero"),
+                (both, new Color32(255, 255, 0, 255), "both"),
+                (plain, new Color32(0, 0, 0, 255), "nothing set again"),
+            ];
+            foreach (var (material, expected, what) in cases)
+            {
+                Graphics.Blit(source, rt, material, 0);
+                var tex = Read(rt, "value-keywords-" + what.Replace(' ', '-'));
+                AssertPixel(expected, tex.GetPixel(4, 4), what);
+            }
+        });
+    }
 }
