@@ -81,7 +81,7 @@ internal static class CameraRenderer
         var lists = s_Pool.Count > 0 ? s_Pool.Pop() : new RenderLists();
         try
         {
-            Collect(camera, view, proj, lists);
+            Collect(camera, view, proj, lists, viewport);
             // A hook may have drawn another camera meanwhile: this camera's target comes back first.
             RenderTexture.Active = target;
             device.SetTarget(target, viewport);
@@ -101,7 +101,7 @@ internal static class CameraRenderer
         DebugLines.Draw(viewport);
     }
 
-    private static void Collect(Camera camera, Matrix4x4 view, Matrix4x4 proj, RenderLists lists)
+    private static void Collect(Camera camera, Matrix4x4 view, Matrix4x4 proj, RenderLists lists, PixelViewport viewport)
     {
         var items = lists.Items;
         var visible = lists.Visible;
@@ -130,12 +130,22 @@ internal static class CameraRenderer
         string tag = camera.ReplacementTag;
         string replacementValue = replacement != null && tag.Length > 0 ? replacement.GetTag(tag) : "";
         int order = 0;
+        Bounds? drawn = null;
         foreach (var r in visible)
         {
             if (r.m_Destroyed || !r.Enabled) continue;
             var mesh = r.GetDrawMesh();
             if (mesh is null || mesh.VertexCount == 0) continue;
+            if (drawn is { } sofar)
+            {
+                sofar.Encapsulate(r.Bounds);
+                drawn = sofar;
+            }
+            else drawn = r.Bounds;
             r.m_VisibleFrame = Time.FrameCount;
+            PixelViewport scissor = default;
+            bool scissored = r.ClipBounds is { } clip && ClipRect(clip, proj * view, viewport, out scissor);
+            if (scissored && (scissor.Width <= 0 || scissor.Height <= 0)) continue;
             var model = r.Transform.LocalToWorldMatrix;
             float depth = -view.MultiplyPoint3x4(r.Bounds.center).z;
             var mats = r.RawMaterials;
@@ -160,10 +170,13 @@ internal static class CameraRenderer
                     var call = Graphics.NewCall(mesh, sub, mat, shader, pass, model, view, proj, r.Node.Layer);
                     call.Renderer = r;
                     call.Camera = camera;
+                    call.Scissored = scissored;
+                    call.Scissor = scissor;
                     items.Add((call, depth, order++));
                 }
             }
         }
+        camera.DrawnBounds = drawn;
         AddProjectors(camera, view, proj, lists, ref order);
         items.Sort(camera.OpaqueSortMode == OpaqueSortMode.FrontToBack ? s_FrontToBack : s_CollectedOrder);
     }
@@ -232,6 +245,40 @@ internal static class CameraRenderer
                 foreach (var r in lods[level].renderers ?? []) if (r is not null) hidden.Remove(r);
         }
         return hidden;
+    }
+
+    /// <summary>
+    /// The pixel rectangle of the viewport a world box covers, grown by <see cref="Renderer.ClipMarginPixels"/> and
+    /// kept inside the viewport (empty when off it); false when a corner lies behind the eye, where the box's
+    /// picture has no bounded rectangle.
+    /// </summary>
+    internal static bool ClipRect(Bounds box, Matrix4x4 viewProjection, PixelViewport viewport, out PixelViewport rect)
+    {
+        rect = viewport;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var lo = box.Min;
+        var hi = box.Max;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.x : hi.x, (i & 2) == 0 ? lo.y : hi.y, (i & 4) == 0 ? lo.z : hi.z);
+            var c = viewProjection * new Vector4(corner.x, corner.y, corner.z, 1f);
+            if (!(c.w > 1e-5f)) return false;
+            float x = c.x / c.w, y = c.y / c.w;
+            if (!float.IsFinite(x) || !float.IsFinite(y)) return false;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        const int margin = Renderer.ClipMarginPixels;
+        float px0 = viewport.X + (minX + 1f) * 0.5f * viewport.Width - margin;
+        float px1 = viewport.X + (maxX + 1f) * 0.5f * viewport.Width + margin;
+        float py0 = viewport.Y + (minY + 1f) * 0.5f * viewport.Height - margin;
+        float py1 = viewport.Y + (maxY + 1f) * 0.5f * viewport.Height + margin;
+        int x0 = (int)Math.Clamp(MathF.Floor(px0), viewport.X, viewport.X + viewport.Width);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(px1), viewport.X, viewport.X + viewport.Width);
+        int y0 = (int)Math.Clamp(MathF.Floor(py0), viewport.Y, viewport.Y + viewport.Height);
+        int y1 = (int)Math.Clamp(MathF.Ceiling(py1), viewport.Y, viewport.Y + viewport.Height);
+        rect = new PixelViewport(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return true;
     }
 
     /// <summary>The six planes (normal, distance; inside where positive) of a clip transform.</summary>

@@ -33,6 +33,7 @@ public partial class Camera
             hash.Add(r.Enabled);
             if (!r.Enabled) continue;
             Add(ref hash, r.Transform.LocalToWorldMatrix);
+            hash.Add(r.ClipBounds);
             var mesh = r.GetDrawMesh();
             hash.Add(mesh?.InstanceId ?? 0);
             hash.Add(mesh?.Version ?? 0);

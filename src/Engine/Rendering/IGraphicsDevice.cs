@@ -24,6 +24,12 @@ internal struct DrawCall
 
     /// <summary>A full-target blit: no depth test or write and no culling, whatever the pass says.</summary>
     public bool IsBlit;
+
+    /// <summary>When set, the draw changes pixels inside <see cref="Scissor"/> only.</summary>
+    public bool Scissored;
+
+    /// <summary>The rectangle a scissored draw keeps to, in the target's pixels.</summary>
+    public PixelViewport Scissor;
 }
 
 /// <summary>One vertex of immediate-mode drawing.</summary>

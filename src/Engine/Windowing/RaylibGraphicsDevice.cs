@@ -446,7 +446,13 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         SetUniforms(program, call.Shader, call.Material, call.Model, call.View, call.Projection, call.CameraPosition,
             call.LightDirection, call.LightColor, call.ProjectorMatrix);
         Rlgl.EnableVertexArray(mesh.Vao);
+        if (call.Scissored)
+        {
+            GlNative.Enable(GlNative.SCISSOR_TEST);
+            GlNative.Scissor(call.Scissor.X, call.Scissor.Y, call.Scissor.Width, call.Scissor.Height);
+        }
         GlNative.DrawElements(GlNative.TRIANGLES, mesh.SubCounts[call.SubMesh], GlNative.UNSIGNED_INT, (void*)(mesh.SubOffsets[call.SubMesh] * 4L));
+        if (call.Scissored) GlNative.Disable(GlNative.SCISSOR_TEST);
         Rlgl.DisableVertexArray();
         EndDraw();
         DrawCalls++;

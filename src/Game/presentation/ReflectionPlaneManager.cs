@@ -201,6 +201,32 @@ public class ReflectionPlaneManager : Behaviour
         return manager;
     }
 
+    /// <summary>
+    /// The floor shows the mirror image only where the mirror camera drew something, and that camera is the world
+    /// camera mirrored about the floor: seen by the world camera, what it drew lies exactly where its mirror image
+    /// (the drawn box flipped under the floor) falls. So the world camera draws the floor inside that box's
+    /// rectangle only; other cameras, whose view the mirror was not made for, draw it whole.
+    /// </summary>
+    protected override void OnWillRenderObject()
+    {
+        if (m_MeshRenderer is null) return;
+        var drawing = Camera.Current;
+        bool mirrorsThis = drawing is not null && Mirror is not null && ReflectionCamera is not null
+            && ReferenceEquals(drawing, Mirror.MainCamera ?? Camera.Main);
+        m_MeshRenderer.ClipBounds = mirrorsThis ? MirroredBounds(ReflectionCamera!.DrawnBounds, Transform.Position.y) : null;
+    }
+
+    /// <summary>
+    /// The box flipped about the horizontal plane at <paramref name="floorHeight"/>; a box of no size under the floor
+    /// when the mirror drew nothing (the floor then has nothing to show).
+    /// </summary>
+    public static Bounds MirroredBounds(Bounds? drawn, float floorHeight)
+    {
+        if (drawn is not { } box) return new Bounds(new Vector3(0f, floorHeight - 1f, 0f), Vector3.Zero);
+        var c = box.center;
+        return new Bounds(new Vector3(c.x, 2f * floorHeight - c.y, c.z), box.Size);
+    }
+
     /// <summary>The reflection camera made with the floor by <see cref="Create"/>.</summary>
     [NonSerialized] public Camera? ReflectionCamera;
 
