@@ -384,6 +384,58 @@ public class RealtimeModelShadow : Behaviour
         Shader.SetGlobalFloat(ModelPartSelector.SingleColorAlpha, 0f);
         pickRoot?.SetActive(pickWasActive);
         BlurEffect(m_BlurCount);
+        ClipViewToCover();
+    }
+
+    /// <summary>
+    /// The ground shadow darkens only where its blurred cover is above zero: the view plane is clipped to the world
+    /// box of those texels, one texel wider each way for filtering, so the rest of the plane costs no drawing. The
+    /// cover is read back once per redraw of the shadow (not every frame). Without a window's device there is no
+    /// cover to read, and the plane stays unclipped.
+    /// </summary>
+    private void ClipViewToCover()
+    {
+        if (m_ShadowPlaneView?.GetComponent<Renderer>() is not { } view) return;
+        view.ClipBounds = null;
+        if (Graphics.IsHeadlessDevice || m_ViewMaterialI?.GetTexture("_MainTex") is not RenderTexture cover
+            || m_ShadowPlaneView.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh) return;
+        int w = cover.Width, h = cover.Height;
+        var pixels = RenderUtils.GetPixels(cover, 0, 0, w, h, false);
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!(pixels[y * w + x].r > 0f)) continue;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                if (y > y1) y1 = y;
+            }
+        var plane = m_ShadowPlaneView.Transform;
+        if (x1 < 0)
+        {
+            view.ClipBounds = new Bounds(plane.Position - new Vector3(0f, 1f, 0f), Vector3.Zero);
+            return;
+        }
+        // The plane's UVs span its mesh's square: texel edges map linearly onto the mesh's x and z.
+        var local = mesh.Bounds;
+        float U(int texel) => Math.Clamp((float)texel / w, 0f, 1f);
+        float V(int texel) => Math.Clamp((float)texel / h, 0f, 1f);
+        float ux0 = U(x0 - 1), ux1 = U(x1 + 2), vz0 = V(y0 - 1), vz1 = V(y1 + 2);
+        Bounds? box = null;
+        foreach (var (u, v) in new[] { (ux0, vz0), (ux1, vz0), (ux1, vz1), (ux0, vz1) })
+        {
+            var corner = plane.TransformPoint(new Vector3(local.Min.x + u * local.Size.x, 0f, local.Min.z + v * local.Size.z));
+            if (box is { } b)
+            {
+                b.Encapsulate(corner);
+                box = b;
+            }
+            else box = new Bounds(corner, Vector3.Zero);
+        }
+        var clip = box!.Value;
+        clip.Expand(0.01f);
+        view.ClipBounds = clip;
     }
 
     private void SetMixerMaterial(Material? material)

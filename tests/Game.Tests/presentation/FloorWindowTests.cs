@@ -82,4 +82,31 @@ public sealed class FloorWindowTests : IDisposable
         var (imagePass, _) = DropShadowShotProbe.Seen["image_pass"];
         Assert.True(Distance(inScene, imagePass) < 12, "the window " + inScene + " against the image pass " + imagePass);
     }
+
+    [WindowFact]
+    public void TheFloorAndTheGroundShadowDrawnInsideTheirClipRectanglesLookAsDrawnWhole()
+    {
+        FloorClipShotProbe.Clipped = FloorClipShotProbe.Whole = null;
+        FloorClipShotProbe.Finished = false;
+        FloorClipShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        SceneManager.RegisterBuilder("floor-clip-window", _ =>
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            QualitySettings.AntiAliasing = 4;
+            Platform.DeviceInfo.Initialize(Platform.DeviceInfo.Performance.High);
+            ReflectionPlaneManager.m_GlobalReflectionLightnessCoeff = 1f;
+            FloorClipShotProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+            FloorClipShotProbe.Rig.Game.Node.AddComponent<FloorClipShotProbe>();
+        });
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "floor clip", Width = 480, Height = 320, Frames = 12 }, "floor-clip-window"));
+
+        Assert.True(FloorClipShotProbe.Finished);
+        Assert.True(FloorClipShotProbe.FloorClipped, "the world camera draws the floor inside the mirror image's rectangle");
+        Assert.True(FloorClipShotProbe.ShadowClipped, "the ground shadow is clipped to its cover");
+        var clipped = FloorClipShotProbe.Clipped!;
+        var whole = FloorClipShotProbe.Whole!;
+        int worst = 0;
+        for (int i = 0; i < clipped.Length; i++) worst = Math.Max(worst, Distance(clipped[i], whole[i]));
+        Assert.True(worst <= 3, "the clipped picture differs from the whole one by " + worst);
+    }
 }
