@@ -8,12 +8,13 @@ public static class Program
     /// Runs every benchmark of this assembly, or those that <c>--filter PATTERN</c> picks (the other
     /// BenchmarkDotNet options, such as <c>--job short</c>, pass through); <c>--render [frames]</c> runs
     /// the window render benchmark instead, <c>--workbench [frames]</c> the workbench against a bare Raylib loop,
+    /// <c>--workbench-costs</c> what each part of the turning workbench frame costs,
     /// <c>--startup [runs]</c> cold starts of the built app.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--render") return RenderBenchmark.Run(args);
-        if (args.Length > 0 && args[0] == "--workbench") return WorkbenchWindowBenchmark.Run(args);
+        if (args.Length > 0 && args[0] is "--workbench" or "--workbench-costs") return WorkbenchWindowBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "--startup") return StartupBenchmark.Run(args);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(WithDefaultFilter(args));
         return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;

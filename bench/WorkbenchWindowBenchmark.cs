@@ -24,6 +24,7 @@ internal static class WorkbenchWindowBenchmark
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) && f > 0 ? f : 300;
+        bool costs = args.Length > 0 && args[0] == "--workbench-costs";
         ContentPaths.Use();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(Width, Height, "Tavri workbench benchmark");
@@ -57,6 +58,15 @@ internal static class WorkbenchWindowBenchmark
             var world = GameCamera.Instance?.WorldCamera ?? Camera.Main!;
             var drawn = VisibleMeshes(world);
             var turn = world.Node.GetComponent<CameraAutoRotate>();
+            if (costs)
+            {
+                turn?.SetIsRotating(true);
+                var reference = BareLoop(drawn, world);
+                try { WorkbenchCostBreakdown.Run(runtime, world, reference.Frame); }
+                finally { reference.Unload(); }
+                runtime.Quit();
+                return 0;
+            }
             // At rest: the camera still, as while a part is looked for in the strip; turning: the idle rotation,
             // which moves the camera every frame.
             turn?.SetIsRotating(false);
@@ -90,7 +100,8 @@ internal static class WorkbenchWindowBenchmark
     private static void Print(string label, Times engine, Times bare) =>
         Console.WriteLine(label + ":  workbench p50/p95 " + engine.P50.ToString("F2") + " / " + engine.P95.ToString("F2")
             + " ms, bare loop " + bare.P50.ToString("F2") + " / " + bare.P95.ToString("F2")
-            + " ms, ratio " + (engine.P50 / bare.P50).ToString("F2") + " / " + (engine.P95 / bare.P95).ToString("F2"));
+            + " ms, ratio " + (engine.P50 / bare.P50).ToString("F2") + " / " + (engine.P95 / bare.P95).ToString("F2")
+            + "; CPU " + engine.Cpu.ToString("F1") + " / " + bare.Cpu.ToString("F1") + " ms a frame, ratio " + (engine.Cpu / bare.Cpu).ToString("F2"));
 
     private static long Resident()
     {
@@ -142,7 +153,8 @@ internal static class WorkbenchWindowBenchmark
             throw new InvalidOperationException("the workbench screen is not on top: " + top.Node.Name);
     }
 
-    private readonly record struct Times(double P50, double P95);
+    /// <summary>Wall time per frame (median, 95th percentile) and the process's CPU time per frame, the renderer's threads included.</summary>
+    private readonly record struct Times(double P50, double P95, double Cpu = 0);
 
     /// <summary>Frames of one kind drawn in a row before the other kind takes its turn.</summary>
     private const int Block = 10;
@@ -158,17 +170,23 @@ internal static class WorkbenchWindowBenchmark
         {
             var engineTimes = new List<double>(frames);
             var bareTimes = new List<double>(frames);
+            double engineCpu = 0, bareCpu = 0;
             var clock = new Stopwatch();
-            void Run(Action frame, List<double> into)
+            using var self = Process.GetCurrentProcess();
+            void Run(Action frame, List<double> into, ref double cpu)
             {
                 frame();
                 frame();
+                self.Refresh();
+                var cpu0 = self.TotalProcessorTime;
                 for (int i = 0; i < Block && into.Count < frames; i++)
                 {
                     clock.Restart();
                     frame();
                     into.Add(clock.Elapsed.TotalMilliseconds);
                 }
+                self.Refresh();
+                cpu += (self.TotalProcessorTime - cpu0).TotalMilliseconds;
             }
             while (engineTimes.Count < frames || bareTimes.Count < frames)
             {
@@ -176,10 +194,10 @@ internal static class WorkbenchWindowBenchmark
                 {
                     runtime.Step(1 / 60.0);
                     if (world.KeptImageFrames > 0) s_PutBack++;
-                }, engineTimes);
-                Run(bare.Frame, bareTimes);
+                }, engineTimes, ref engineCpu);
+                Run(bare.Frame, bareTimes, ref bareCpu);
             }
-            return (Percentiles(engineTimes), Percentiles(bareTimes));
+            return (Percentiles(engineTimes, engineCpu), Percentiles(bareTimes, bareCpu));
         }
         finally
         {
@@ -190,10 +208,11 @@ internal static class WorkbenchWindowBenchmark
     /// <summary>Workbench frames on which the world camera put its kept picture back instead of drawing.</summary>
     private static int s_PutBack;
 
-    private static Times Percentiles(List<double> times)
+    private static Times Percentiles(List<double> times, double cpu)
     {
+        int count = times.Count;
         times.Sort();
-        return new Times(times[times.Count / 2], times[(int)(times.Count * 0.95)]);
+        return new Times(times[count / 2], times[(int)(count * 0.95)], cpu / count);
     }
 
     private static Times Measure(int frames, Action frame)
