@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Tavri.Engine;
 
@@ -30,38 +31,18 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         set => this[row + column * 4] = value;
     }
 
+    // The fields are declared in column-major order, so the single index is an offset from m00.
     public float this[int index]
     {
-        readonly get => index switch
+        readonly get
         {
-            0 => m00, 1 => m10, 2 => m20, 3 => m30,
-            4 => m01, 5 => m11, 6 => m21, 7 => m31,
-            8 => m02, 9 => m12, 10 => m22, 11 => m32,
-            12 => m03, 13 => m13, 14 => m23, 15 => m33,
-            _ => throw new IndexOutOfRangeException("Invalid matrix index!"),
-        };
+            if ((uint)index >= 16) throw new IndexOutOfRangeException("Invalid matrix index!");
+            return Unsafe.Add(ref Unsafe.AsRef(in m00), index);
+        }
         set
         {
-            switch (index)
-            {
-                case 0: m00 = value; break;
-                case 1: m10 = value; break;
-                case 2: m20 = value; break;
-                case 3: m30 = value; break;
-                case 4: m01 = value; break;
-                case 5: m11 = value; break;
-                case 6: m21 = value; break;
-                case 7: m31 = value; break;
-                case 8: m02 = value; break;
-                case 9: m12 = value; break;
-                case 10: m22 = value; break;
-                case 11: m32 = value; break;
-                case 12: m03 = value; break;
-                case 13: m13 = value; break;
-                case 14: m23 = value; break;
-                case 15: m33 = value; break;
-                default: throw new IndexOutOfRangeException("Invalid matrix index!");
-            }
+            if ((uint)index >= 16) throw new IndexOutOfRangeException("Invalid matrix index!");
+            Unsafe.Add(ref m00, index) = value;
         }
     }
 
@@ -333,18 +314,27 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         return new Plane(new Vector3(p.x, p.y, p.z) / len, p.w / len);
     }
 
-    public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b)
+    // Written out element by element: this runs for every draw and every transform, and the indexers' switches
+    // cost more than the arithmetic.
+    public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b) => new()
     {
-        var r = new Matrix4x4();
-        for (int row = 0; row < 4; row++)
-        {
-            for (int col = 0; col < 4; col++)
-            {
-                r[row, col] = a[row, 0] * b[0, col] + a[row, 1] * b[1, col] + a[row, 2] * b[2, col] + a[row, 3] * b[3, col];
-            }
-        }
-        return r;
-    }
+            m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30,
+            m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21 + a.m03 * b.m31,
+            m02 = a.m00 * b.m02 + a.m01 * b.m12 + a.m02 * b.m22 + a.m03 * b.m32,
+            m03 = a.m00 * b.m03 + a.m01 * b.m13 + a.m02 * b.m23 + a.m03 * b.m33,
+            m10 = a.m10 * b.m00 + a.m11 * b.m10 + a.m12 * b.m20 + a.m13 * b.m30,
+            m11 = a.m10 * b.m01 + a.m11 * b.m11 + a.m12 * b.m21 + a.m13 * b.m31,
+            m12 = a.m10 * b.m02 + a.m11 * b.m12 + a.m12 * b.m22 + a.m13 * b.m32,
+            m13 = a.m10 * b.m03 + a.m11 * b.m13 + a.m12 * b.m23 + a.m13 * b.m33,
+            m20 = a.m20 * b.m00 + a.m21 * b.m10 + a.m22 * b.m20 + a.m23 * b.m30,
+            m21 = a.m20 * b.m01 + a.m21 * b.m11 + a.m22 * b.m21 + a.m23 * b.m31,
+            m22 = a.m20 * b.m02 + a.m21 * b.m12 + a.m22 * b.m22 + a.m23 * b.m32,
+            m23 = a.m20 * b.m03 + a.m21 * b.m13 + a.m22 * b.m23 + a.m23 * b.m33,
+            m30 = a.m30 * b.m00 + a.m31 * b.m10 + a.m32 * b.m20 + a.m33 * b.m30,
+            m31 = a.m30 * b.m01 + a.m31 * b.m11 + a.m32 * b.m21 + a.m33 * b.m31,
+            m32 = a.m30 * b.m02 + a.m31 * b.m12 + a.m32 * b.m22 + a.m33 * b.m32,
+            m33 = a.m30 * b.m03 + a.m31 * b.m13 + a.m32 * b.m23 + a.m33 * b.m33,
+    };
 
     public static Vector4 operator *(Matrix4x4 m, Vector4 v) => new(
         m.m00 * v.x + m.m01 * v.y + m.m02 * v.z + m.m03 * v.w,

@@ -46,8 +46,11 @@ public partial class Camera
         return hash.ToHashCode();
     }
 
-    private static void Add(ref HashCode hash, Matrix4x4 m)
+    private static void Add(ref HashCode hash, in Matrix4x4 m)
     {
-        for (int i = 0; i < 16; i++) hash.Add(m[i]);
+        hash.Add(m.m00); hash.Add(m.m10); hash.Add(m.m20); hash.Add(m.m30);
+        hash.Add(m.m01); hash.Add(m.m11); hash.Add(m.m21); hash.Add(m.m31);
+        hash.Add(m.m02); hash.Add(m.m12); hash.Add(m.m22); hash.Add(m.m32);
+        hash.Add(m.m03); hash.Add(m.m13); hash.Add(m.m23); hash.Add(m.m33);
     }
 }
