@@ -6,6 +6,8 @@
 //@property _MainTex Texture white
 //@blend SrcAlpha OneMinusSrcAlpha
 //@zwrite off
+//@ztest always
+// The GUI neither tests nor writes depth: it lies over the scene whatever depth the scene left.
 //@cull off
 // GUI images: the texture times the vertex colour (tint times fade), blended over what is behind.
 uniform mat4 tv_MatrixMVP;

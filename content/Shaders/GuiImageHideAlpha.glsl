@@ -7,6 +7,8 @@
 //@property _Params1 Vector 0 1 0 2
 //@blend SrcAlpha OneMinusSrcAlpha
 //@zwrite off
+//@ztest always
+// The GUI neither tests nor writes depth: it lies over the scene whatever depth the scene left.
 //@cull off
 // A GUI image that fades out towards one edge. _Params1: x the rectangle's left (or top) edge in
 // coordinates running from -1 to 1 across the canvas (y up), y its width (or height) in half-canvas

@@ -6,6 +6,8 @@
 //@property _MainTex Texture white
 //@blend SrcAlpha OneMinusSrcAlpha
 //@zwrite off
+//@ztest always
+// The GUI neither tests nor writes depth: it lies over the scene whatever depth the scene left.
 //@cull off
 // Dynamic-font glyphs: the vertex colour with the coverage of the Alpha8 glyph atlas as alpha.
 uniform mat4 tv_MatrixMVP;

@@ -105,6 +105,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Release(Texture texture)
     {
+        if (m_DepthClearPending && ReferenceEquals(texture, m_PendingDepthTarget)) m_DepthClearPending = false;
         switch (texture.DeviceData)
         {
             case TextureGpu t when t.Context == s_Context:
@@ -404,10 +405,57 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         GlNative.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
     }
 
+    // A clear of the depth alone waits until a draw into that target tests or writes depth: a camera that clears
+    // depth for draws that ignore it (the GUI over the scene) then costs no pass over the window. A later clear of
+    // the same target that covers it replaces it; draws that neither test nor write depth cannot tell.
+    private bool m_DepthClearPending;
+    private RenderTexture? m_PendingDepthTarget;
+    private PixelViewport m_PendingDepthViewport;
+
+    private static bool Contains(PixelViewport outer, PixelViewport inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
+
+    private bool PendingHere => m_DepthClearPending && ReferenceEquals(m_PendingDepthTarget, m_Target);
+
+    private void BeforeDepthUse(ShaderPass pass)
+    {
+        if (PendingHere && (pass.ZWrite || pass.ZTest != CompareFunction.Always)) ClearPendingDepth();
+    }
+
+    private void ClearPendingDepth()
+    {
+        m_DepthClearPending = false;
+        var v = m_PendingDepthViewport;
+        GlNative.DepthMask(1);
+        GlNative.Enable(GlNative.SCISSOR_TEST);
+        GlNative.Scissor(v.X, v.Y, v.Width, v.Height);
+        GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
+        GlNative.Disable(GlNative.SCISSOR_TEST);
+    }
+
     public void Clear(bool color, bool depth, Color backgroundColor)
     {
         uint bits = (color ? GlNative.COLOR_BUFFER_BIT : 0) | (depth ? GlNative.DEPTH_BUFFER_BIT : 0);
         if (bits == 0) return;
+        if (depth && PendingHere)
+        {
+            if (Contains(m_Viewport, m_PendingDepthViewport)) m_DepthClearPending = false;
+            else ClearPendingDepth();
+        }
+        if (!color)
+        {
+            if (m_DepthClearPending)
+            {
+                // One waiting clear at a time: the other target's is carried out now, on that target.
+                Bind(m_PendingDepthTarget);
+                ClearPendingDepth();
+                Bind(m_Target);
+            }
+            m_DepthClearPending = true;
+            m_PendingDepthTarget = m_Target;
+            m_PendingDepthViewport = m_Viewport;
+            return;
+        }
         GlNative.ClearColor(backgroundColor.r, backgroundColor.g, backgroundColor.b, backgroundColor.a);
         GlNative.ColorMask(1, 1, 1, 1); // a pass's colour mask must not hold back the clear
         GlNative.DepthMask(1);
@@ -441,6 +489,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var pass = call.Shader.Passes[call.Pass];
         var program = GetProgram(call.Shader, pass, call.Material);
         if (program == null) return;
+        if (!call.IsBlit) BeforeDepthUse(pass);
         ApplyState(pass, call.Material, call.Model.Determinant < 0f, call.IsBlit);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, call.Shader, call.Material, call.Model, call.View, call.Projection, call.CameraPosition,
@@ -503,6 +552,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         fixed (Vector3* p = m_ImmPos) Rlgl.UpdateVertexBuffer(m_ImmediatePos, p, n * 12, 0);
         fixed (Color32* p = m_ImmCol) Rlgl.UpdateVertexBuffer(m_ImmediateColor, p, n * 4, 0);
         fixed (Vector2* p = m_ImmUv) Rlgl.UpdateVertexBuffer(m_ImmediateUv, p, n * 8, 0);
+        BeforeDepthUse(shaderPass);
         ApplyState(shaderPass, material, model.Determinant < 0f, false);
         Rlgl.EnableShader(program.Id);
         SetUniforms(program, material.Shader, material, model, view, projection, view.Inverse.GetPosition(),

@@ -129,6 +129,52 @@ public sealed class WindowRenderStateTests : EngineTest
     }
 
     [WindowFact]
+    public void ADepthClearHoldsForEveryLaterDrawThatTestsDepthEvenAfterAnotherTargetWasDrawn()
+    {
+        TestWindow.Run(() =>
+        {
+            var rt = new RenderTexture(16, 16, 24);
+            var other = new RenderTexture(8, 8, 24);
+            Camera MakeCamera(string name, CameraClearFlags clear, int layer, RenderTexture target)
+            {
+                var node = new Node(name);
+                node.Transform.Position = new Vector3(0, 0, -5);
+                var cam = node.AddComponent<Camera>();
+                cam.TargetTexture = target;
+                cam.ClearFlags = clear;
+                cam.BackgroundColor = new Color(0f, 0f, 0f, 1f);
+                cam.Orthographic = true;
+                cam.OrthographicSize = 1f;
+                cam.CullingMask = 1 << layer;
+                cam.Enabled = false;
+                return cam;
+            }
+            void Quad(string name, string states, Color color, float z, int layer)
+            {
+                var m = new Material(Shader.Register(FillShader(name, states)));
+                m.SetColor("_Color", color);
+                TestMeshes.Object(name, TestMeshes.Quad(4f), m, new Vector3(0, 0, z)).Node.Layer = layer;
+            }
+            // The scene: a near quad writing depth. Over it, cameras that clear depth alone.
+            Quad("Test/Clear near", "", new Color(1f, 0f, 0f, 1f), -1f, 1);
+            Quad("Test/Clear far tested", "//@zwrite off", new Color(0f, 1f, 0f, 1f), 1f, 2);
+            Quad("Test/Clear always", "//@zwrite off\n//@ztest always", new Color(1f, 1f, 0f, 1f), 0f, 3);
+            Quad("Test/Clear far tested later", "//@zwrite off", new Color(0f, 0f, 1f, 1f), 1f, 4);
+            var scene = MakeCamera("Scene", CameraClearFlags.SolidColor, 1, rt);
+            scene.Render();
+            MakeCamera("Over", CameraClearFlags.Depth, 2, rt).Render();
+            AssertNear(new Color32(0, 255, 0, 255), Pixel(rt, "depth-clear-tested"), "a far quad tested against the cleared depth");
+
+            scene.Render();
+            MakeCamera("Untested", CameraClearFlags.Depth, 3, rt).Render();
+            AssertNear(new Color32(255, 255, 0, 255), Pixel(rt, "depth-clear-untested"), "a quad that ignores depth");
+            MakeCamera("Elsewhere", CameraClearFlags.SolidColor, 1, other).Render();
+            MakeCamera("Later", CameraClearFlags.Nothing, 4, rt).Render();
+            AssertNear(new Color32(0, 0, 255, 255), Pixel(rt, "depth-clear-later"), "the earlier depth clear still holds for a later tested draw");
+        });
+    }
+
+    [WindowFact]
     public void ParticlesShowAsBillboardsThroughTheirMaterial()
     {
         TestWindow.Run(() =>
