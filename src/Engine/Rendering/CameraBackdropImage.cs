@@ -15,7 +15,8 @@ public partial class Camera
     /// edits), materials (and their <see cref="Material.Version"/>), shaders and passes those draws are; every
     /// texture their materials sample (its own, or the global one where the material sets none), its pixels
     /// (<see cref="Texture.ContentVersion"/>) and sampling; the global keywords; the viewport and the background
-    /// colour. Any change draws the image again in the same frame. Frames drawn into the whole kept picture
+    /// colour. A change draws the image again in the same frame; while the backdrop changes frame after frame (a
+    /// live picture) it is drawn straight to the window instead, until it stays the same. Frames drawn into the whole kept picture
     /// (<see cref="KeepsUnchangedImage"/>) draw normally.
     /// </summary>
     public bool KeepsBackdropImage
@@ -33,8 +34,8 @@ public partial class Camera
 
     private bool m_KeepsBackdropImage;
     private RenderTexture? m_BackdropImage;
-    private bool m_HasBackdropSignature;
-    private int m_BackdropSignature, m_BackdropImageFrames;
+    private bool m_HasBackdropSignature, m_HasLastBackdropSignature, m_BackdropChangedLastFrame;
+    private int m_BackdropSignature, m_LastBackdropSignature, m_BackdropImageFrames;
 
     /// <summary>Whether this render of the scene (to <paramref name="target"/>, null the window) may keep its backdrop.</summary>
     internal bool MayKeepBackdrop(RenderTexture? target) =>
@@ -59,12 +60,17 @@ public partial class Camera
 
     /// <summary>
     /// In place of the clear and the first <paramref name="count"/> draws: the kept backdrop on the window (drawn
-    /// into the image again first when anything it shows changed), then the depth cleared to the far plane.
+    /// into the image again first when anything it shows changed), then the depth cleared to the far plane. False,
+    /// with nothing done, while the backdrop changes frame after frame (a live picture): the camera then clears
+    /// and draws it straight to the window, until it stays the same for a frame.
     /// </summary>
-    internal void PutBackdrop(List<(DrawCall Call, float Depth, int Order)> items, int count, PixelViewport viewport)
+    internal bool PutBackdrop(List<(DrawCall Call, float Depth, int Order)> items, int count, PixelViewport viewport)
     {
         var device = Graphics.Device;
         int signature = BackdropSignature(items, count, viewport);
+        bool changedSinceLastFrame = !m_HasLastBackdropSignature || signature != m_LastBackdropSignature;
+        bool changedFrameBefore = m_BackdropChangedLastFrame;
+        (m_LastBackdropSignature, m_HasLastBackdropSignature, m_BackdropChangedLastFrame) = (signature, true, changedSinceLastFrame);
         bool same = m_HasBackdropSignature && signature == m_BackdropSignature
             && m_BackdropImage is { m_Destroyed: false } kept && kept.Width == viewport.Width && kept.Height == viewport.Height;
         if (same)
@@ -75,6 +81,7 @@ public partial class Camera
         {
             m_BackdropImageFrames = 0;
             m_HasBackdropSignature = false;
+            if (changedSinceLastFrame && changedFrameBefore) return false;
             if (m_BackdropImage is not { m_Destroyed: false } image || image.Width != viewport.Width || image.Height != viewport.Height)
             {
                 DestroyBackdropImage();
@@ -97,6 +104,7 @@ public partial class Camera
         device.Present(m_BackdropImage!, viewport);
         device.SetTarget(null, viewport);
         device.Clear(false, true, BackgroundColor);
+        return true;
     }
 
     /// <summary>Called when a render of this camera does not keep its backdrop.</summary>
@@ -107,6 +115,7 @@ public partial class Camera
         var hash = new HashCode();
         hash.Add(viewport);
         hash.Add(BackgroundColor);
+        hash.Add(count);
         foreach (var k in Shader.GlobalKeywordSet) hash.Add(k);
         for (int i = 0; i < count; i++)
         {
@@ -165,6 +174,8 @@ public partial class Camera
     {
         DestroyBackdropImage();
         m_HasBackdropSignature = false;
+        m_HasLastBackdropSignature = false;
+        m_BackdropChangedLastFrame = false;
         m_BackdropImageFrames = 0;
     }
 }

@@ -85,9 +85,8 @@ internal static class CameraRenderer
             if (mayKeepBackdrop)
             {
                 int backdrop = Camera.BackdropDrawCount(items);
-                if (backdrop > 0)
+                if (backdrop > 0 && camera.PutBackdrop(items, backdrop, viewport))
                 {
-                    camera.PutBackdrop(items, backdrop, viewport);
                     GL.Modelview = view;
                     GL.Projection = proj;
                     i = backdrop;

@@ -111,6 +111,23 @@ public sealed class KeptBackdropTests : EngineTest
         Assert.False(Render().Backdrop);
     }
 
+    [Fact]
+    public void ABackdropChangingFrameAfterFrameIsDrawnEachFrameAndKeptAgainOnceItStaysTheSame()
+    {
+        Render();
+        Assert.False(Render().Backdrop);
+        for (int i = 0; i < 4; i++)
+        {
+            m_Picture.SetPixel(0, 0, new Color(i / 4f, 0f, 0f, 1f));
+            m_Picture.Apply();
+            Assert.Equal((true, true), Render());
+            Assert.Equal(0, m_Camera.BackdropImageFrames);
+        }
+        Assert.True(Render().Backdrop);
+        Assert.Equal((false, true), Render());
+        Assert.Equal(1, m_Camera.BackdropImageFrames);
+    }
+
     [Theory]
     [InlineData("untagged draw first")]
     [InlineData("target")]

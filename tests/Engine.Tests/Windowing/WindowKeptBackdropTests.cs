@@ -24,10 +24,21 @@ public sealed class WindowKeptBackdropTests : EngineTest
             backdrop.SetTexture("_MainTex", picture);
             // Three quarters of the view, so the clear colour shows round it.
             backdrop.SetMatrix("MatrixMVP", Matrix4x4.Scale(new Vector3(1.5f, 1.5f, 0f)));
-            var quad = TestMeshes.Object("Backdrop", TestMeshes.Quad(), backdrop, Vector3.Zero);
+            var quad = TestMeshes.Object("Backdrop", TestMeshes.Quad(), backdrop, Vector3.Zero, BackdropLayer);
             quad.Transform.SetParent(camera.Transform, false);
             quad.Transform.LocalPosition = new Vector3(0, 0, 900);
             TestMeshes.Object("Thing", TestMeshes.Quad(3f), TestMeshes.Flat(Color.Red), new Vector3(-1f, 0.5f, 0f));
+            // A drop shadow laid into the scene once the opaque queues are drawn: it lands only where the depth is
+            // still the far plane's, that is where nothing but the backdrop was drawn.
+            var shadow = new Material(Shader.Find("Tavri/PostFX Drop Shadow")!) { Name = "Shadow" };
+            shadow.SetFloat("_ShadowAlpha", 0.5f);
+            camera.OpaqueDrawn += c =>
+            {
+                var shift = Matrix4x4.Identity;
+                shift.m03 = 0.3f;
+                shift.m13 = -0.3f;
+                c.DrawOpaqueAgain(shadow, shift * c.ProjectionMatrix, ~(1 << BackdropLayer));
+            };
             var device = Graphics.Device;
             Color32[] Frame()
             {
@@ -45,12 +56,15 @@ public sealed class WindowKeptBackdropTests : EngineTest
             Save(kept, "backdrop-kept");
             Assert.Contains(drawn, p => p.r > 200 && p.g < 50 && p.b < 50);
             Assert.Contains(drawn, p => p.r < 20 && p.g > 100 && p.b > 200);
+            Assert.Contains(drawn, p => p.r < 10 && p.g is > 50 and < 70 && p.b > 110 && p.b < 140);
             int worst = 0;
             for (int i = 0; i < drawn.Length; i++)
                 worst = Math.Max(worst, Math.Max(Math.Abs(drawn[i].r - kept[i].r), Math.Max(Math.Abs(drawn[i].g - kept[i].g), Math.Abs(drawn[i].b - kept[i].b))));
             Assert.True(worst <= 2, "the kept backdrop differs from the one drawn by up to " + worst);
         });
     }
+
+    private const int BackdropLayer = 18;
 
     private static void Save(Color32[] pixels, string name)
     {
