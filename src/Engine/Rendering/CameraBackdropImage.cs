@@ -14,7 +14,8 @@ public partial class Camera
     /// those draws, however the camera itself moves. What counts as a change: which renderers, meshes (and their
     /// edits), materials (and their <see cref="Material.Version"/>), shaders and passes those draws are; every
     /// texture their materials sample (its own, or the global one where the material sets none), its pixels
-    /// (<see cref="Texture.ContentVersion"/>) and sampling; the global keywords; the viewport and the background
+    /// (<see cref="Texture.ContentVersion"/>) and sampling; the globals read for declared properties the
+    /// materials do not set; the global keywords; the viewport and the background
     /// colour. A change draws the image again in the same frame; while the backdrop changes frame after frame (a
     /// live picture) it is drawn straight to the window instead, until it stays the same. Frames drawn into the whole kept picture
     /// (<see cref="KeepsUnchangedImage"/>) draw normally.
@@ -135,11 +136,23 @@ public partial class Camera
                 hash.Add(name);
                 AddTexture(ref hash, texture);
             }
+            // A declared property the material does not set reads the global of its name.
             foreach (var p in call.Shader.Properties)
             {
-                if (p.Type != ShaderPropertyType.Texture || material.OwnTextures.ContainsKey(p.Name)) continue;
+                if (material.HoldsValue(p.Name)) continue;
                 hash.Add(p.Name);
-                AddTexture(ref hash, Shader.TryGetGlobalTexture(p.Name, out var global) ? global : null);
+                switch (p.Type)
+                {
+                    case ShaderPropertyType.Texture:
+                        AddTexture(ref hash, Shader.TryGetGlobalTexture(p.Name, out var texture) ? texture : null);
+                        break;
+                    case ShaderPropertyType.Color or ShaderPropertyType.Vector:
+                        hash.Add(Shader.TryGetGlobalVector(p.Name, out var vector) ? vector : default);
+                        break;
+                    default:
+                        hash.Add(Shader.TryGetGlobalFloat(p.Name, out float value) ? value : 0f);
+                        break;
+                }
             }
         }
         return hash.ToHashCode();

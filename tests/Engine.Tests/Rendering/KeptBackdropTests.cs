@@ -11,11 +11,13 @@ public sealed class KeptBackdropTests : EngineTest
         //@queue Background
         //@tag ViewIndependent True
         //@property _MainTex Texture white
+        //@property _Tint Color 1 1 1 1
         //@ztest always
         //@zwrite off
         //@cull off
         uniform mat4 MatrixMVP;
         uniform sampler2D _MainTex;
+        uniform vec4 _Tint;
         //@vertex
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -24,7 +26,7 @@ public sealed class KeptBackdropTests : EngineTest
         //@fragment
         in vec2 uv;
         out vec4 fragColor;
-        void main() { fragColor = vec4(texture(_MainTex, uv).rgb, 0.0); }
+        void main() { fragColor = vec4(texture(_MainTex, uv).rgb * _Tint.rgb, 0.0); }
         """;
 
     private readonly Camera m_Camera;
@@ -85,6 +87,7 @@ public sealed class KeptBackdropTests : EngineTest
     [InlineData("window size", true)]
     [InlineData("background colour", true)]
     [InlineData("global texture", true)]
+    [InlineData("global of a declared property", true)]
     [InlineData("the thing's material", false)]
     public void AChangeToWhatTheBackdropShowsDrawsItAgainAtOnce(string change, bool drawsAgain)
     {
@@ -105,6 +108,7 @@ public sealed class KeptBackdropTests : EngineTest
             case "window size": Screen.SetSize(80, 48); break;
             case "background colour": m_Camera.BackgroundColor = Color.Red; break;
             case "global texture": global.SetPixel(0, 0, Color.Red); global.Apply(); break;
+            case "global of a declared property": Shader.SetGlobalColor("_Tint", Color.Red); break;
             case "the thing's material": m_Thing.SharedMaterial!.SetColor("_Color", Color.Red); break;
         }
         Assert.Equal((drawsAgain, true), Render());
