@@ -83,11 +83,16 @@ public partial class Camera
             m_BackdropImageFrames = 0;
             m_HasBackdropSignature = false;
             if (changedSinceLastFrame && changedFrameBefore) return false;
-            if (m_BackdropImage is not { m_Destroyed: false } image || image.Width != viewport.Width || image.Height != viewport.Height)
+            // Draws that test no depth need no depth buffer in the image.
+            int depth = 0;
+            for (int i = 0; i < count; i++)
+                if (items[i].Call.Shader.Passes[items[i].Call.Pass].ZTest != CompareFunction.Always) depth = 24;
+            if (m_BackdropImage is not { m_Destroyed: false } image || image.Width != viewport.Width || image.Height != viewport.Height
+                || image.Depth != depth)
             {
                 DestroyBackdropImage();
                 int before = Graphics.ContentChanges;
-                m_BackdropImage = new RenderTexture(viewport.Width, viewport.Height, 24)
+                m_BackdropImage = new RenderTexture(viewport.Width, viewport.Height, depth)
                 {
                     Name = Node.Name + " backdrop image", HideFlags = HideFlags.HideAndDontSave, IsKeptImage = true,
                 };
