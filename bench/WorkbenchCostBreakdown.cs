@@ -15,10 +15,10 @@ internal static class WorkbenchCostBreakdown
 
     public static void Run(EngineRuntime runtime, Camera world, Action bareFrame)
     {
-        var (bareWall, bareCpu) = Cost(bareFrame);
-        var (wall, cpu) = Cost(() => runtime.Step(1 / 60.0));
-        Console.WriteLine($"bare loop:            {bareWall:F2} ms, {bareCpu:F1} CPU-ms a frame");
-        Console.WriteLine($"workbench, turning:   {wall:F2} ms, {cpu:F1} CPU-ms a frame (ratio {wall / bareWall:F2} wall, {cpu / bareCpu:F2} CPU)");
+        var (bareWall, bareCpu, bareMain) = Cost(bareFrame);
+        var (wall, cpu, main) = Cost(() => runtime.Step(1 / 60.0));
+        Console.WriteLine($"bare loop:            {bareWall:F2} ms, {bareCpu:F1} CPU-ms a frame, {bareMain:F2} of them on the main thread");
+        Console.WriteLine($"workbench, turning:   {wall:F2} ms, {cpu:F1} CPU-ms a frame, {main:F2} of them on the main thread (ratio {wall / bareWall:F2} wall, {cpu / bareCpu:F2} CPU)");
 
         var renderers = EngineObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled && r.Node.ActiveInHierarchy).ToList();
         void Renderers(string label, Func<Renderer, bool> which, Behaviour? keeper = null)
@@ -49,9 +49,10 @@ internal static class WorkbenchCostBreakdown
     }
 
     /// <summary>Wall time (median) and CPU time per frame of a frame drawn over and over.</summary>
-    private static (double Wall, double Cpu) Cost(Action frame)
+    private static (double Wall, double Cpu, double Main) Cost(Action frame)
     {
         for (int i = 0; i < 20; i++) frame();
+        double main0 = ThreadCpu.Milliseconds();
         var times = new List<double>();
         var clock = new Stopwatch();
         using var self = Process.GetCurrentProcess();
@@ -64,8 +65,9 @@ internal static class WorkbenchCostBreakdown
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
         self.Refresh();
+        double main = (ThreadCpu.Milliseconds() - main0) / (Turns * FramesPerTurn);
         times.Sort();
-        return (times[times.Count / 2], (self.TotalProcessorTime - cpu0).TotalMilliseconds / (Turns * FramesPerTurn));
+        return (times[times.Count / 2], (self.TotalProcessorTime - cpu0).TotalMilliseconds / (Turns * FramesPerTurn), main);
     }
 
     private static void Compare(EngineRuntime runtime, string label, Action off, Action on)

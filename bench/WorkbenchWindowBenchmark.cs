@@ -75,8 +75,14 @@ internal static class WorkbenchWindowBenchmark
             int putBackAtRest = s_PutBack;
             turn?.SetIsRotating(true);
             s_PutBack = 0;
+            s_BackdropPutBack = 0;
             var (engineTurning, bareTurning) = SideBySide(runtime, drawn, world, frames);
-            int putBackTurning = s_PutBack;
+            int putBackTurning = s_PutBack, backdropPutBack = s_BackdropPutBack;
+            // The same turning frames with the backdrop drawn every frame, for the share the kept backdrop saves.
+            bool keepsBackdrop = world.KeepsBackdropImage;
+            world.KeepsBackdropImage = false;
+            var (engineDrawnBackdrop, bareDrawnBackdrop) = SideBySide(runtime, drawn, world, frames);
+            world.KeepsBackdropImage = keepsBackdrop;
             runtime.Quit();
 
             Console.WriteLine("renderer:          " + Graphics.DeviceDescription);
@@ -84,7 +90,9 @@ internal static class WorkbenchWindowBenchmark
             Console.WriteLine("meshes drawn:      " + drawn.Count + " (" + drawn.Sum(d => d.Mesh.Triangles.Length / 3) + " triangles)");
             Print("at rest", engine, bare);
             Print("turning", engineTurning, bareTurning);
+            Print("turning, backdrop drawn every frame", engineDrawnBackdrop, bareDrawnBackdrop);
             Console.WriteLine("kept picture put back: at rest " + putBackAtRest + ", turning " + putBackTurning + " workbench frames (with the uncounted ones after each switch)");
+            Console.WriteLine("kept backdrop put back while turning: " + backdropPutBack + " workbench frames");
             Console.WriteLine("memory, window:    " + (windowResident >> 20) + " MiB resident" + windowSplit);
             Console.WriteLine("memory, workbench: " + (sceneResident >> 20) + " MiB resident" + sceneSplit + ", " + (sceneManaged >> 20) + " MiB managed");
             Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident" + split + ", " + (managed >> 20) + " MiB managed");
@@ -101,7 +109,8 @@ internal static class WorkbenchWindowBenchmark
         Console.WriteLine(label + ":  workbench p50/p95 " + engine.P50.ToString("F2") + " / " + engine.P95.ToString("F2")
             + " ms, bare loop " + bare.P50.ToString("F2") + " / " + bare.P95.ToString("F2")
             + " ms, ratio " + (engine.P50 / bare.P50).ToString("F2") + " / " + (engine.P95 / bare.P95).ToString("F2")
-            + "; CPU " + engine.Cpu.ToString("F1") + " / " + bare.Cpu.ToString("F1") + " ms a frame, ratio " + (engine.Cpu / bare.Cpu).ToString("F2"));
+            + "; process CPU per frame " + engine.CpuMs.ToString("F1") + " / " + bare.CpuMs.ToString("F1")
+            + " ms, ratio " + (engine.CpuMs / bare.CpuMs).ToString("F2"));
 
     private static long Resident()
     {
@@ -153,8 +162,8 @@ internal static class WorkbenchWindowBenchmark
             throw new InvalidOperationException("the workbench screen is not on top: " + top.Node.Name);
     }
 
-    /// <summary>Wall time per frame (median, 95th percentile) and the process's CPU time per frame, the renderer's threads included.</summary>
-    private readonly record struct Times(double P50, double P95, double Cpu = 0);
+    /// <summary>Wall-time percentiles of the frames, and the process's CPU time per frame over the counted blocks.</summary>
+    private readonly record struct Times(double P50, double P95, double CpuMs = 0);
 
     /// <summary>Frames of one kind drawn in a row before the other kind takes its turn.</summary>
     private const int Block = 10;
@@ -170,15 +179,14 @@ internal static class WorkbenchWindowBenchmark
         {
             var engineTimes = new List<double>(frames);
             var bareTimes = new List<double>(frames);
-            double engineCpu = 0, bareCpu = 0;
             var clock = new Stopwatch();
-            using var self = Process.GetCurrentProcess();
+            double engineCpu = 0, bareCpu = 0;
             void Run(Action frame, List<double> into, ref double cpu)
             {
                 frame();
                 frame();
-                self.Refresh();
-                var cpu0 = self.TotalProcessorTime;
+                using var self = Process.GetCurrentProcess();
+                var start = self.TotalProcessorTime;
                 for (int i = 0; i < Block && into.Count < frames; i++)
                 {
                     clock.Restart();
@@ -186,7 +194,7 @@ internal static class WorkbenchWindowBenchmark
                     into.Add(clock.Elapsed.TotalMilliseconds);
                 }
                 self.Refresh();
-                cpu += (self.TotalProcessorTime - cpu0).TotalMilliseconds;
+                cpu += (self.TotalProcessorTime - start).TotalMilliseconds;
             }
             while (engineTimes.Count < frames || bareTimes.Count < frames)
             {
@@ -194,10 +202,12 @@ internal static class WorkbenchWindowBenchmark
                 {
                     runtime.Step(1 / 60.0);
                     if (world.KeptImageFrames > 0) s_PutBack++;
+                    if (world.BackdropImageFrames > 0) s_BackdropPutBack++;
                 }, engineTimes, ref engineCpu);
                 Run(bare.Frame, bareTimes, ref bareCpu);
             }
-            return (Percentiles(engineTimes, engineCpu), Percentiles(bareTimes, bareCpu));
+            return (Percentiles(engineTimes) with { CpuMs = engineCpu / engineTimes.Count },
+                Percentiles(bareTimes) with { CpuMs = bareCpu / bareTimes.Count });
         }
         finally
         {
@@ -208,11 +218,13 @@ internal static class WorkbenchWindowBenchmark
     /// <summary>Workbench frames on which the world camera put its kept picture back instead of drawing.</summary>
     private static int s_PutBack;
 
-    private static Times Percentiles(List<double> times, double cpu)
+    /// <summary>Workbench frames on which the world camera put its kept backdrop back instead of drawing it.</summary>
+    private static int s_BackdropPutBack;
+
+    private static Times Percentiles(List<double> times)
     {
-        int count = times.Count;
         times.Sort();
-        return new Times(times[count / 2], times[(int)(count * 0.95)], cpu / count);
+        return new Times(times[times.Count / 2], times[(int)(times.Count * 0.95)]);
     }
 
     private static Times Measure(int frames, Action frame)

@@ -1,5 +1,6 @@
 //@shader Tavri/Photo/Backdrop
 //@queue Background
+//@tag ViewIndependent True
 //@property _MainTex Texture white
 //@ztest always
 //@zwrite off

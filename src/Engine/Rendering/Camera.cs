@@ -302,6 +302,7 @@ public partial class Camera : Behaviour
     {
         s_Enabled.Remove(this);
         ReleaseKeptImage();
+        ReleaseBackdropImage();
         base.EngineDetach();
     }
 

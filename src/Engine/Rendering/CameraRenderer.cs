@@ -64,16 +64,9 @@ internal static class CameraRenderer
             ? new PixelViewport(0, 0, sceneTarget.Width, sceneTarget.Height)
             : camera.PixelViewport;
         device.SetTarget(target, viewport);
-        switch (camera.ClearFlags)
-        {
-            case CameraClearFlags.Skybox:
-            case CameraClearFlags.SolidColor:
-                device.Clear(true, true, camera.BackgroundColor);
-                break;
-            case CameraClearFlags.Depth:
-                device.Clear(false, true, camera.BackgroundColor);
-                break;
-        }
+        // A camera that may keep its backdrop clears once it knows whether it puts the kept one down instead.
+        bool mayKeepBackdrop = camera.MayKeepBackdrop(sceneTarget);
+        if (!mayKeepBackdrop) Clear(device, camera);
         var view = camera.WorldToCameraMatrix;
         var proj = camera.ProjectionMatrix;
         GL.Modelview = view;
@@ -89,6 +82,22 @@ internal static class CameraRenderer
             GL.Projection = proj;
             var items = lists.Items;
             int i = 0;
+            if (mayKeepBackdrop)
+            {
+                int backdrop = Camera.BackdropDrawCount(items);
+                if (backdrop > 0 && camera.PutBackdrop(items, backdrop, viewport))
+                {
+                    GL.Modelview = view;
+                    GL.Projection = proj;
+                    i = backdrop;
+                }
+                else
+                {
+                    camera.NoteBackdropNotKept();
+                    Clear(device, camera);
+                }
+            }
+            else camera.NoteBackdropNotKept();
             for (; i < items.Count && items[i].Call.Queue <= OpaqueQueueLimit; i++) device.Draw(items[i].Call);
             camera.RaiseOpaqueDrawn(items, i);
             for (; i < items.Count; i++) device.Draw(items[i].Call);
@@ -99,6 +108,20 @@ internal static class CameraRenderer
             s_Pool.Push(lists);
         }
         DebugLines.Draw(viewport);
+    }
+
+    private static void Clear(IGraphicsDevice device, Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                device.Clear(true, true, camera.BackgroundColor);
+                break;
+            case CameraClearFlags.Depth:
+                device.Clear(false, true, camera.BackgroundColor);
+                break;
+        }
     }
 
     private static void Collect(Camera camera, Matrix4x4 view, Matrix4x4 proj, RenderLists lists, PixelViewport viewport)

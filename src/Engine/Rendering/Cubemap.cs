@@ -38,9 +38,6 @@ public sealed class Cubemap : Texture
 
     public bool HasMipMaps { get; }
 
-    /// <summary>Bumped by every change of the pixels.</summary>
-    internal int ContentVersion { get; private set; } = 1;
-
     /// <summary>A copy of one face's pixels, bottom row first.</summary>
     public Color32[] GetPixels32(CubemapFace face) => (Color32[])Face(face).Clone();
 

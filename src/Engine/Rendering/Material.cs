@@ -46,6 +46,7 @@ public class Material : EngineObject
         set
         {
             if (value is null) { Log.Warning("Material: a null shader is ignored", this); return; }
+            if (ReferenceEquals(value, m_Shader)) return;
             m_Shader = value;
             Version++;
         }
@@ -55,7 +56,13 @@ public class Material : EngineObject
     public int RenderQueue
     {
         get => m_CustomQueue >= 0 ? m_CustomQueue : m_Shader.RenderQueue;
-        set { m_CustomQueue = value < 0 ? -1 : value; Version++; }
+        set
+        {
+            int queue = value < 0 ? -1 : value;
+            if (queue == m_CustomQueue) return;
+            m_CustomQueue = queue;
+            Version++;
+        }
     }
 
     public int PassCount => m_Shader.PassCount;
@@ -93,11 +100,11 @@ public class Material : EngineObject
     public void SetTexture(int nameId, Texture? value) => SetTexture(NameOf(nameId), value);
 
     /// <summary>Sets a float array uniform (a copy of the values is kept).</summary>
-    public void SetFloatArray(string name, float[] values) { m_FloatArrays[name] = (float[])(values ?? throw new ArgumentNullException(nameof(values))).Clone(); Version++; }
+    public void SetFloatArray(string name, float[] values) => PutArray(m_FloatArrays, name, values);
     public void SetFloatArray(string name, IReadOnlyList<float> values) => SetFloatArray(name, values?.ToArray()!);
-    public void SetVectorArray(string name, Vector4[] values) { m_VectorArrays[name] = (Vector4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone(); Version++; }
+    public void SetVectorArray(string name, Vector4[] values) => PutArray(m_VectorArrays, name, values);
     public void SetVectorArray(string name, IReadOnlyList<Vector4> values) => SetVectorArray(name, values?.ToArray()!);
-    public void SetMatrixArray(string name, Matrix4x4[] values) { m_MatrixArrays[name] = (Matrix4x4[])(values ?? throw new ArgumentNullException(nameof(values))).Clone(); Version++; }
+    public void SetMatrixArray(string name, Matrix4x4[] values) => PutArray(m_MatrixArrays, name, values);
     public void SetMatrixArray(string name, IReadOnlyList<Matrix4x4> values) => SetMatrixArray(name, values?.ToArray()!);
     public void SetFloatArray(int nameId, float[] values) => SetFloatArray(NameOf(nameId), values);
     public void SetVectorArray(int nameId, Vector4[] values) => SetVectorArray(NameOf(nameId), values);
@@ -141,15 +148,13 @@ public class Material : EngineObject
     public void SetTextureScale(string name, Vector2 scale)
     {
         var st = GetTextureST(name);
-        m_TextureST[name] = new Vector4(scale.x, scale.y, st.z, st.w);
-        Version++;
+        PutST(name, new Vector4(scale.x, scale.y, st.z, st.w));
     }
 
     public void SetTextureOffset(string name, Vector2 offset)
     {
         var st = GetTextureST(name);
-        m_TextureST[name] = new Vector4(st.x, st.y, offset.x, offset.y);
-        Version++;
+        PutST(name, new Vector4(st.x, st.y, offset.x, offset.y));
     }
 
     public void SetTextureScale(int nameId, Vector2 scale) => SetTextureScale(NameOf(nameId), scale);
@@ -248,6 +253,22 @@ public class Material : EngineObject
     {
         if (values.TryGetValue(name, out var old) && EqualityComparer<T>.Default.Equals(old, value)) return;
         values[name] = value;
+        Version++;
+    }
+
+    /// <summary>Stores a copy of an array; only different values count as a change.</summary>
+    private void PutArray<T>(Dictionary<string, T[]> values, string name, T[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value, "values");
+        if (values.TryGetValue(name, out var old) && old.AsSpan().SequenceEqual(value, EqualityComparer<T>.Default)) return;
+        values[name] = (T[])value.Clone();
+        Version++;
+    }
+
+    private void PutST(string name, Vector4 st)
+    {
+        if (GetTextureST(name) == st) return;
+        m_TextureST[name] = st;
         Version++;
     }
 

@@ -106,7 +106,11 @@ public class RenderTexture : Texture
             {
                 v.Create();
                 // What is drawn into an image may show up in any later picture (a camera's own kept image aside).
-                if (!v.IsKeptImage) Graphics.NoteContentChange();
+                if (!v.IsKeptImage)
+                {
+                    v.ContentVersion++;
+                    Graphics.NoteContentChange();
+                }
             }
             s_Active = value;
             GL.ResetViewport();

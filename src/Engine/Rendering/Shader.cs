@@ -17,6 +17,10 @@ namespace Tavri.Engine;
 /// //@queue Geometry                    Background 1000, Geometry 2000, AlphaTest 2450, Transparent 3000,
 ///                                      Overlay 4000, optionally +N / -N, or a plain number
 /// //@tag RenderType Opaque             any number of tags
+/// //@tag ViewIndependent True          the shader places its geometry by a matrix of its own material and
+///                                      reads nothing of the camera, the object matrices or the time: its
+///                                      picture depends on its material and textures only (a camera may keep
+///                                      it, see Camera.KeepsBackdropImage)
 /// //@property _Color Color 1 1 1 1     Color/Vector: 4 numbers; Float/Int: 1; Range: min max default;
 /// //@property _MainTex Texture white   Texture: white, black, clear, gray or bump
 /// //@keywords FOG_ON ENV_ON            keywords that make variants (each enabled one is #defined)
@@ -548,6 +552,7 @@ public sealed class Shader : EngineObject
     internal static Dictionary<string, float[]> GlobalFloatArrays => s_GlobalFloatArrays;
     internal static Dictionary<string, Vector4[]> GlobalVectorArrays => s_GlobalVectorArrays;
     internal static Dictionary<string, Matrix4x4[]> GlobalMatrixArrays => s_GlobalMatrixArrays;
+    internal static IReadOnlyCollection<string> GlobalKeywordSet => s_GlobalKeywords;
 
     public static void EnableKeyword(string keyword) => s_GlobalKeywords.Add(keyword);
     public static void DisableKeyword(string keyword) => s_GlobalKeywords.Remove(keyword);

@@ -39,6 +39,12 @@ public abstract class Texture : EngineObject
     /// <summary>The device's data for this texture (owned by the device).</summary>
     internal object? DeviceData;
 
+    /// <summary>
+    /// Counts the changes of the texture's pixels (applied, resized, drawn into), wherever the engine notes a
+    /// content change for it, so a picture made from the texture knows when it is stale.
+    /// </summary>
+    public int ContentVersion { get; private protected set; } = 1;
+
     /// <summary>Bumped when the filter or wrap changes.</summary>
     internal int SettingsVersion;
 

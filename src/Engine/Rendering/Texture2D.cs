@@ -110,9 +110,6 @@ public class Texture2D : Texture
     /// <summary>Whether the colours are linear rather than sRGB (kept; the device does not convert).</summary>
     public bool Linear { get; private set; }
 
-    /// <summary>Bumped by <see cref="Apply"/>; the device uploads when it differs from its copy.</summary>
-    internal int ContentVersion { get; private set; } = 1;
-
     /// <summary>Whether mip maps should be rebuilt on the next upload.</summary>
     internal bool UpdateMipmapsOnUpload { get; private set; } = true;
 

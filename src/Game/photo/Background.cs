@@ -204,11 +204,34 @@ public class Background : Behaviour
         UpdateMatrix();
     }
 
-    /// <summary>"MatrixMVP" = the fixed projection × the current camera's view × the quad's own matrix.</summary>
+    /// <summary>
+    /// "MatrixMVP" = the fixed projection × the current camera's view × the quad's own matrix. Hung under the
+    /// camera's own node (of unit scale, seen by its pose), view × quad is the z flip × the quad's local matrix:
+    /// taken so, the matrix is the same frame after frame however the camera turns, and the material stays
+    /// unchanged (so a camera keeping the backdrop's picture keeps it).
+    /// </summary>
     public void UpdateMatrix()
     {
         if (m_Material is null || CurrentCamera is not { } camera) return;
-        m_Material.SetMatrix("MatrixMVP", m_ProjMatrix * camera.WorldToCameraMatrix * Transform.LocalToWorldMatrix);
+        m_Material.SetMatrix("MatrixMVP", m_ProjMatrix * ViewTimesQuad(camera));
+    }
+
+    private static readonly Matrix4x4 s_FlipZ = Matrix4x4.Scale(new Vector3(1f, 1f, -1f));
+
+    private Matrix4x4 ViewTimesQuad(Camera camera)
+    {
+        var view = camera.WorldToCameraMatrix;
+        if (Transform.Parent is { } parent && ReferenceEquals(parent, camera.Transform)
+            && NearlyEqual(view * parent.LocalToWorldMatrix, s_FlipZ))
+            return s_FlipZ * Matrix4x4.TRS(Transform.LocalPosition, Transform.LocalRotation, Transform.LocalScale);
+        return view * Transform.LocalToWorldMatrix;
+    }
+
+    private static bool NearlyEqual(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int i = 0; i < 16; i++)
+            if (MathF.Abs(a[i] - b[i]) > 1e-3f) return false;
+        return true;
     }
 
     // ---- pictures -------------------------------------------------------------------------------

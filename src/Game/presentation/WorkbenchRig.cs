@@ -102,6 +102,8 @@ public sealed class WorkbenchRig
         rig.World.CullingMask = WorldMask;
         // While the model and the view stay still the picture of the frame before is put back with one copy.
         rig.World.KeepsUnchangedImage = true;
+        // The backdrop's picture stays the same while the view turns: it is drawn once and put back with one copy.
+        rig.World.KeepsBackdropImage = true;
 
         var lightNode = new Node("Main Light");
         lightNode.Transform.SetParent(cameraNode.Transform, false);

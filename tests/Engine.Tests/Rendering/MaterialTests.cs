@@ -47,6 +47,13 @@ public sealed class MaterialTests : EngineTest
     [InlineData("same colour", false)]
     [InlineData("texture", true)]
     [InlineData("texture offset", true)]
+    [InlineData("same texture scale", false)]
+    [InlineData("matrix", true)]
+    [InlineData("same matrix", false)]
+    [InlineData("float array", true)]
+    [InlineData("same float array", false)]
+    [InlineData("same queue", false)]
+    [InlineData("same shader", false)]
     [InlineData("keyword", true)]
     [InlineData("keyword already on", false)]
     [InlineData("queue", true)]
@@ -58,6 +65,9 @@ public sealed class MaterialTests : EngineTest
         m.SetFloat("_Divert", 0.5f);
         m.SetColor("_Color", Color.Red);
         m.EnableKeyword("TAVRI_ENV");
+        m.SetMatrix("_Place", Matrix4x4.Scale(new Vector3(2f, 2f, 1f)));
+        m.SetFloatArray("_Weights", [0.5f, 0.25f]);
+        m.RenderQueue = 2000;
         int before = m.Version;
         Action apply = change switch
         {
@@ -67,6 +77,13 @@ public sealed class MaterialTests : EngineTest
             "same colour" => () => m.SetColor("_Color", Color.Red),
             "texture" => () => m.SetTexture("_MainTex", new Texture2D(2, 2)),
             "texture offset" => () => m.SetTextureOffset("_MainTex", new Vector2(0.5f, 0f)),
+            "same texture scale" => () => m.SetTextureScale("_MainTex", Vector2.One),
+            "matrix" => () => m.SetMatrix("_Place", Matrix4x4.Scale(new Vector3(2f, 3f, 1f))),
+            "same matrix" => () => m.SetMatrix("_Place", Matrix4x4.Scale(new Vector3(2f, 2f, 1f))),
+            "float array" => () => m.SetFloatArray("_Weights", [0.5f, 0.75f]),
+            "same float array" => () => m.SetFloatArray("_Weights", [0.5f, 0.25f]),
+            "same queue" => () => m.RenderQueue = 2000,
+            "same shader" => () => m.Shader = Lit,
             "keyword" => () => m.EnableKeyword("TAVRI_OPT"),
             "keyword already on" => () => m.EnableKeyword("TAVRI_ENV"),
             "queue" => () => m.RenderQueue = 2100,

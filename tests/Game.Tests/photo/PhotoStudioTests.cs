@@ -153,6 +153,33 @@ public sealed class PhotoStudioTests : IDisposable
         Assert.Equal(halfY * camera.Aspect, backdrop.m_SizeHalfX, 3);
     }
 
+    [Fact]
+    public void TheBackdropsMatrixStaysTheSameWhileItsCameraTurnsAndTheWorkbenchKeepsItsPicture()
+    {
+        var rig = WorkbenchRig.Build();
+        var backdrop = rig.Cameras.Background!;
+        var camera = GameCamera.Instance!.CurrentCamera!;
+        var material = backdrop.m_Material!;
+        backdrop.UpdateMatrix();
+        var first = material.GetMatrix("MatrixMVP");
+        int version = material.Version;
+        for (int i = 1; i <= 6; i++)
+        {
+            camera.Transform.SetPositionAndRotation(new Vector3(3f * MathF.Sin(i), 2f + 0.3f * i, -6f * MathF.Cos(i)), Quaternion.Euler(7f * i, 37f * i, 0f));
+            backdrop.UpdateMatrix();
+            Assert.Equal(version, material.Version);
+            var general = backdrop.m_ProjMatrix * camera.WorldToCameraMatrix * backdrop.Transform.LocalToWorldMatrix;
+            for (int k = 0; k < 16; k++) Assert.Equal(general[k], first[k], 3);
+        }
+        Host.StepFrame();
+        for (int i = 1; i <= 3; i++)
+        {
+            rig.World.Transform.Rotation = Quaternion.Euler(10f, 20f * i, 0f);
+            Host.StepFrame();
+        }
+        Assert.True(rig.World.BackdropImageFrames > 0);
+    }
+
     [Theory]
     [InlineData(16f / 9f, 0.125f)]
     [InlineData(4f / 3f, 0f)]
