@@ -774,12 +774,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// </summary>
     private void SetUndeclared(Program p, Shader shader, Material material, ref int slot)
     {
+        // The program's own uniforms are few: asking it first (a cached lookup) spares the other lookups for the
+        // many values it does not read.
         foreach (var (name, v) in material.OwnFloats)
-            if (shader.FindProperty(name) == null) Float(p, name, v);
+            if (p.Loc(name) >= 0 && shader.FindProperty(name) == null) Float(p, name, v);
         foreach (var (name, v) in material.OwnVectors)
-            if (shader.FindProperty(name) == null) Vec4(p, name, v);
+            if (p.Loc(name) >= 0 && shader.FindProperty(name) == null) Vec4(p, name, v);
         foreach (var (name, v) in material.OwnMatrices)
-            if (shader.FindProperty(name) == null) Matrix(p, name, v);
+            if (p.Loc(name) >= 0 && shader.FindProperty(name) == null) Matrix(p, name, v);
         foreach (var (name, v) in material.OwnFloatArrays) FloatArray(p, name, v);
         foreach (var (name, v) in material.OwnVectorArrays) VectorArray(p, name, v);
         foreach (var (name, v) in material.OwnMatrixArrays) MatrixArray(p, name, v);
@@ -790,11 +792,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         foreach (var (name, v) in Shader.GlobalFloats)
-            if (shader.FindProperty(name) == null && !material.HoldsValue(name)) Float(p, name, v);
+            if (p.Loc(name) >= 0 && shader.FindProperty(name) == null && !material.HoldsValue(name)) Float(p, name, v);
         foreach (var (name, v) in Shader.GlobalVectors)
-            if (shader.FindProperty(name) == null && !material.HoldsValue(name)) Vec4(p, name, v);
+            if (p.Loc(name) >= 0 && shader.FindProperty(name) == null && !material.HoldsValue(name)) Vec4(p, name, v);
         foreach (var (name, v) in Shader.GlobalMatrices)
-            if (shader.FindProperty(name) == null && !material.HoldsValue(name)) Matrix(p, name, v);
+            if (p.Loc(name) >= 0 && shader.FindProperty(name) == null && !material.HoldsValue(name)) Matrix(p, name, v);
         foreach (var (name, v) in Shader.GlobalFloatArrays)
             if (!material.HoldsValue(name)) FloatArray(p, name, v);
         foreach (var (name, v) in Shader.GlobalVectorArrays)
