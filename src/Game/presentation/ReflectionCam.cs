@@ -41,7 +41,18 @@ public class ReflectionCam : Behaviour
     {
         UpdateReflection();
         if (m_Camera is null) return;
+        // An image drawn in an earlier frame is finished: from now on it is the one shown.
+        if (m_Fresh is { } fresh && fresh.Frame < Time.FrameCount)
+        {
+            Shown = fresh;
+            m_Fresh = null;
+            ImageShown?.Invoke(fresh);
+        }
+        // The digest leaves out which of the two targets is drawn into next.
+        var drawInto = m_Camera.TargetTexture;
+        if (m_Pair is { } canonical) m_Camera.TargetTexture = canonical.A;
         int signature = m_Camera.SceneSignature();
+        m_Camera.TargetTexture = drawInto;
         if (m_KeptFrames >= 0 && m_KeptFrames < MaxKeptFrames && signature == m_LastSignature)
         {
             m_KeptFrames++;
@@ -50,6 +61,16 @@ public class ReflectionCam : Behaviour
         }
         m_LastSignature = signature;
         m_KeptFrames = 0;
+        // While the mirror changes frame after frame, with two targets the new image goes into the one not shown, so
+        // nothing waits for it this frame. A first change after a still spell is drawn into the shown target and
+        // shown at once: the picture is not late, and a still workbench keeps one image.
+        m_ShowAtOnce = !(m_Pair is { } && m_LastDrawnFrame == Time.FrameCount - 1 && Shown is { });
+        if (m_Pair is { } pair)
+        {
+            var shownTarget = Shown?.Target ?? pair.A;
+            m_Camera.TargetTexture = m_ShowAtOnce ? shownTarget : ReferenceEquals(shownTarget, pair.A) ? pair.B : pair.A;
+        }
+        m_LastDrawnFrame = Time.FrameCount;
     }
 
     protected override void OnPreRender()
@@ -58,7 +79,50 @@ public class ReflectionCam : Behaviour
         GL.InvertCulling = true;
     }
 
-    protected override void OnPostRender() => GL.InvertCulling = false;
+    protected override void OnPostRender()
+    {
+        GL.InvertCulling = false;
+        if (m_Camera is null || m_KeptFrames != 0 || m_Camera.TargetTexture is not { } target) return;
+        var main = EngineObject.IsAlive(MainCamera) ? MainCamera : Camera.Main;
+        m_Fresh = new MirrorImage(target, m_Camera.ProjectionMatrix * m_Camera.WorldToCameraMatrix, m_Camera.DrawnBounds,
+            main?.Transform.Position ?? Transform.Position, Time.FrameCount);
+        if (m_ShowAtOnce)
+        {
+            // Sampled in the frame it is drawn.
+            Shown = m_Fresh;
+            m_Fresh = null;
+            ImageShown?.Invoke(Shown!.Value);
+        }
+    }
+
+    /// <summary>
+    /// A mirror image: the target it is in, the view-projection it was drawn with, the world box of what it shows
+    /// (null when nothing) and where the main camera's eye was.
+    /// </summary>
+    public readonly record struct MirrorImage(RenderTexture Target, Matrix4x4 ViewProjection, Bounds? Drawn, Vector3 Eye, long Frame);
+
+    /// <summary>
+    /// Gives the mirror two targets of one size: it draws into one while the floor shows the image finished in an
+    /// earlier frame from the other, so drawing the floor never waits for the mirror. While the view changes the
+    /// floor shows the mirror one frame late; at rest it shows the newest.
+    /// </summary>
+    public void UseTwoTargets(RenderTexture first, RenderTexture second)
+    {
+        m_Pair = (first, second);
+        m_Camera ??= Node.GetComponent<Camera>();
+        if (m_Camera is not null) m_Camera.TargetTexture = first;
+    }
+
+    /// <summary>The image the floor shows now (none before the first drawing).</summary>
+    public MirrorImage? Shown { get; private set; }
+
+    /// <summary>Raised when another image becomes the one shown.</summary>
+    public event Action<MirrorImage>? ImageShown;
+
+    [NonSerialized] private MirrorImage? m_Fresh;
+    [NonSerialized] private bool m_ShowAtOnce = true;
+    [NonSerialized] private long m_LastDrawnFrame = -10;
+    [NonSerialized] private (RenderTexture A, RenderTexture B)? m_Pair;
 
     /// <summary>Mirrors the own camera from the main one; nothing without a main camera.</summary>
     public void UpdateReflection()

@@ -195,6 +195,11 @@ public class ReflectionPlaneManager : Behaviour
         var reflection = camNode.AddComponent<ReflectionCam>();
         reflection.MainCamera = main;
         reflection.m_ReflectionPlaneHeightOffs = planeHeightOffset;
+        // A second target: the floor shows the image finished last frame while the next one is drawn.
+        var second = new RenderTexture(target.Width, target.Height, 24) { Name = "ReflectionTarget 2", FilterMode = FilterMode.Bilinear };
+        second.Create();
+        reflection.UseTwoTargets(target, second);
+        reflection.ImageShown += manager.Show;
         manager.ReflectionCamera = camera;
         manager.Mirror = reflection;
         floor.SetActive(true);
@@ -213,16 +218,52 @@ public class ReflectionPlaneManager : Behaviour
         var drawing = Camera.Current;
         bool mirrorsThis = drawing is not null && Mirror is not null && ReflectionCamera is not null
             && ReferenceEquals(drawing, Mirror.MainCamera ?? Camera.Main);
-        m_MeshRenderer.ClipBounds = mirrorsThis ? MirroredBounds(ReflectionCamera!.DrawnBounds, Transform.Position.y) : null;
+        m_MeshRenderer.ClipBounds = mirrorsThis && Mirror!.Shown is { } shown ? ShownArea(shown.Drawn, shown.Eye, Transform.Position.y) : null;
+    }
+
+    /// <summary>The floor samples the image shown with the view it was drawn with.</summary>
+    public void Show(ReflectionCam.MirrorImage image)
+    {
+        var material = m_Material ?? m_MeshRenderer?.SharedMaterial ?? Node.GetComponent<MeshRenderer>()?.SharedMaterial;
+        if (material is null) return;
+        material.SetTexture(ReflectionTex, image.Target);
+        material.SetMatrix(ReflectionCam.GlobalReflViewProjTM, image.ViewProjection);
     }
 
     /// <summary>
-    /// The box flipped about the horizontal plane at <paramref name="floorHeight"/>; a box of no size under the floor
-    /// when the mirror drew nothing (the floor then has nothing to show).
+    /// Where on the floor (at <paramref name="floorHeight"/>) a mirror image shows anything: a floor point shows the
+    /// mirrored scene when the eye's ray through it goes on to meet the drawn box flipped under the floor, so the
+    /// area is the flipped box's corners carried along those rays up to the floor. Null (no clipping) when the eye
+    /// is not above the floor or the box reaches above it; a flat box of no size when the mirror drew nothing.
     /// </summary>
-    public static Bounds MirroredBounds(Bounds? drawn, float floorHeight)
+    public static Bounds? ShownArea(Bounds? drawn, Vector3 eye, float floorHeight)
     {
-        if (drawn is not { } box) return new Bounds(new Vector3(0f, floorHeight - 1f, 0f), Vector3.Zero);
+        if (drawn is not { } box) return new Bounds(new Vector3(eye.x, floorHeight - 1f, eye.z), Vector3.Zero);
+        var mirrored = MirroredBounds(box, floorHeight);
+        if (!(eye.y > floorHeight) || !(mirrored.Max.y < floorHeight)) return null;
+        var lo = mirrored.Min;
+        var hi = mirrored.Max;
+        Bounds? area = null;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.x : hi.x, (i & 2) == 0 ? lo.y : hi.y, (i & 4) == 0 ? lo.z : hi.z);
+            float t = (eye.y - floorHeight) / (eye.y - corner.y);
+            var onFloor = new Vector3(eye.x + t * (corner.x - eye.x), floorHeight, eye.z + t * (corner.z - eye.z));
+            if (area is { } a)
+            {
+                a.Encapsulate(onFloor);
+                area = a;
+            }
+            else area = new Bounds(onFloor, Vector3.Zero);
+        }
+        var result = area!.Value;
+        result.Expand(new Vector3(0f, 0.002f, 0f));
+        return result;
+    }
+
+    /// <summary>The box flipped about the horizontal plane at <paramref name="floorHeight"/>.</summary>
+    public static Bounds MirroredBounds(Bounds box, float floorHeight)
+    {
         var c = box.center;
         return new Bounds(new Vector3(c.x, 2f * floorHeight - c.y, c.z), box.Size);
     }

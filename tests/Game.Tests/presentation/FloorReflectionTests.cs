@@ -158,4 +158,73 @@ public sealed class FloorReflectionTests : KitTestBase
         Assert.Equal(new Vector3(1f, -1f, -3f), p);
         Assert.Equal([-1f, 0f, 1f], new[] { ReflectionCam.sgn(-3f), ReflectionCam.sgn(0f), ReflectionCam.sgn(0.1f) });
     }
+
+    [Fact]
+    public void WhileTheViewChangesTheFloorShowsTheMirrorFinishedAFrameEarlierFromTheOtherTarget()
+    {
+        var (rig, _) = Workbench();
+        rig.Cameras.Enabled = false;
+        LookFromElevation(rig, 25f);
+        Host.RunFrames(3);
+        var mirror = rig.Floor!.Mirror!;
+        var camera = rig.Floor.ReflectionCamera!;
+        var floor = rig.Floor.m_Material!;
+        void AssertFloorShows(ReflectionCam.MirrorImage image, string when)
+        {
+            Assert.Same(image.Target, floor.GetTexture(ReflectionPlaneManager.ReflectionTex));
+            Assert.Equal(image.ViewProjection, floor.GetMatrix(ReflectionCam.GlobalReflViewProjTM));
+            Assert.True(image.Drawn is not null, when + ": the image knows what it shows");
+        }
+
+        // The first change after a still spell is drawn into the target shown and shown at once.
+        LookFromElevation(rig, 27f);
+        Host.StepFrame();
+        var first = mirror.Shown!.Value;
+        Assert.Equal(Time.FrameCount, first.Frame);
+        Assert.Same(first.Target, camera.TargetTexture);
+        AssertFloorShows(first, "at once");
+
+        // Changing on, the new image goes into the other target and the floor shows the one finished a frame earlier.
+        LookFromElevation(rig, 29f);
+        Host.StepFrame();
+        var late = mirror.Shown!.Value;
+        Assert.Equal(first, late);
+        Assert.NotSame(late.Target, camera.TargetTexture);
+        AssertFloorShows(late, "a frame late");
+
+        // Still again: the newest image is shown, from the target it was drawn into.
+        Host.StepFrame();
+        var newest = mirror.Shown!.Value;
+        Assert.Equal(Time.FrameCount - 1, newest.Frame);
+        Assert.Same(camera.TargetTexture, newest.Target);
+        AssertFloorShows(newest, "at rest");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheShownAreaHoldsEveryFloorPointWhoseEyeRayGoesOnToTheFlippedBox()
+    {
+        const float floor = 0.5f;
+        var box = new Bounds(new Vector3(0.3f, 1.2f, -0.2f), new Vector3(1.6f, 1.0f, 0.8f));
+        var eye = new Vector3(-2.5f, 4f, -6f);
+        var area = ReflectionPlaneManager.ShownArea(box, eye, floor)!.Value;
+        var flipped = ReflectionPlaneManager.MirroredBounds(box, floor);
+        int inside = 0;
+        for (float x = -6f; x <= 6f; x += 0.05f)
+            for (float z = -8f; z <= 8f; z += 0.05f)
+            {
+                var onFloor = new Vector3(x, floor, z);
+                var ray = new Ray(eye, (onFloor - eye).Normalized);
+                if (!flipped.IntersectRay(ray)) continue;
+                inside++;
+                Assert.True(x >= area.Min.x - 1e-3f && x <= area.Max.x + 1e-3f && z >= area.Min.z - 1e-3f && z <= area.Max.z + 1e-3f,
+                    "the floor point " + onFloor + " shows the mirror image outside " + area);
+            }
+        Assert.True(inside > 100);
+        Assert.InRange(area.center.y, floor - 0.01f, floor + 0.01f);
+
+        Assert.Null(ReflectionPlaneManager.ShownArea(box, new Vector3(0f, 0.2f, -5f), floor));
+        Assert.Null(ReflectionPlaneManager.ShownArea(new Bounds(new Vector3(0f, 0.4f, 0f), Vector3.One), eye, floor));
+        Assert.Equal(Vector3.Zero, ReflectionPlaneManager.ShownArea(null, eye, floor)!.Value.Size);
+    }
 }
