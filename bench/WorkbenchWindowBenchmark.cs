@@ -19,7 +19,7 @@ internal static class WorkbenchWindowBenchmark
     private const string SceneName = "bench-workbench";
 
     /// <summary>One mesh as the world camera saw it: its triangles and where it stands.</summary>
-    private sealed record Drawn(Tavri.Engine.Mesh Mesh, Tavri.Engine.Matrix4x4 LocalToWorld);
+    private sealed record Drawn(Tavri.Engine.Mesh Mesh, Tavri.Engine.Transform Transform);
 
     public static int Run(string[] args)
     {
@@ -250,7 +250,7 @@ internal static class WorkbenchWindowBenchmark
             if ((camera.CullingMask & (1 << renderer.Node.Layer)) == 0) continue;
             var mesh = renderer.Node.GetComponent<MeshFilter>()?.SharedMesh;
             if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue) continue;
-            list.Add(new Drawn(mesh, renderer.Transform.LocalToWorldMatrix));
+            list.Add(new Drawn(mesh, renderer.Transform));
         }
         return list;
     }
@@ -264,27 +264,27 @@ internal static class WorkbenchWindowBenchmark
         var meshes = new Raylib_cs.Mesh[drawn.Count];
         var transforms = new System.Numerics.Matrix4x4[drawn.Count];
         var flip = Tavri.Engine.Matrix4x4.Scale(new Tavri.Engine.Vector3(1f, 1f, -1f));
-        for (int i = 0; i < drawn.Count; i++)
-        {
-            meshes[i] = Upload(drawn[i].Mesh);
-            transforms[i] = RaylibGraphicsDevice.ToNumerics(flip * drawn[i].LocalToWorld * flip);
-        }
+        for (int i = 0; i < drawn.Count; i++) meshes[i] = Upload(drawn[i].Mesh);
         var material = RL.LoadMaterialDefault();
-        var p = world.Transform.Position;
-        var target = p + world.Transform.Forward;
-        var up = world.Transform.Up;
-        var camera = new Camera3D
-        {
-            Position = new System.Numerics.Vector3(p.x, p.y, -p.z),
-            Target = new System.Numerics.Vector3(target.x, target.y, -target.z),
-            Up = new System.Numerics.Vector3(up.x, up.y, -up.z),
-            FovY = world.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
         var background = world.BackgroundColor;
         var clear = new Raylib_cs.Color((byte)(background.r * 255), (byte)(background.g * 255), (byte)(background.b * 255), (byte)255);
+        // Every frame sees what the workbench's last frame saw: the world camera where it is now, and every mesh
+        // where it is now (the backdrop quad hangs under the camera and turns with it).
         void Frame()
         {
+            var p = world.Transform.Position;
+            var target = p + world.Transform.Forward;
+            var up = world.Transform.Up;
+            var camera = new Camera3D
+            {
+                Position = new System.Numerics.Vector3(p.x, p.y, -p.z),
+                Target = new System.Numerics.Vector3(target.x, target.y, -target.z),
+                Up = new System.Numerics.Vector3(up.x, up.y, -up.z),
+                FovY = world.FieldOfView,
+                Projection = CameraProjection.Perspective,
+            };
+            for (int i = 0; i < drawn.Count; i++)
+                transforms[i] = RaylibGraphicsDevice.ToNumerics(flip * drawn[i].Transform.LocalToWorldMatrix * flip);
             RL.BeginDrawing();
             RL.ClearBackground(clear);
             RL.BeginMode3D(camera);
