@@ -54,17 +54,8 @@ public sealed class DropShadowShotProbe : Behaviour
     /// <summary>The model on the bench, the camera still; the points left of the model at half its height.</summary>
     private void Place(WorkbenchRig rig)
     {
-        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
-        var model = KitContent.Instantiate(bundle, "kit_a")!;
-        rig.Game.SetUpModel(model);
-        model.Box!.SetCurrentBag(0);
-        model.AssembleAll(false);
-        model.Box.Deactivate();
-        model.WorkGroup!.Show(E_ShowStyle.Normal, true);
-        rig.Game.RaiseModelPostChange(model);
-        rig.Cameras.Enabled = false;
-        if (rig.Cameras.Node.GetComponent<CameraAutoRotate>() is { } spin) spin.Enabled = false;
-        var b = model.WorkGroup.bounds;
+        var model = KitOnBench.Build(rig);
+        var b = model.WorkGroup!.bounds;
         var camera = rig.World;
         camera.Transform.Position = b.center + new Vector3(0f, 0.3f, -9f) * MathF.Max(1f, b.Size.Magnitude / 3f);
         camera.Transform.LookAt(b.center);

@@ -53,17 +53,8 @@ public sealed class FloorClipShotProbe : Behaviour
     /// <summary>The model built on the bench, the camera still and high enough above the floor to see the mirror image.</summary>
     private static void Place(WorkbenchRig rig)
     {
-        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
-        var model = KitContent.Instantiate(bundle, "kit_a")!;
-        rig.Game.SetUpModel(model);
-        model.Box!.SetCurrentBag(0);
-        model.AssembleAll(false);
-        model.Box.Deactivate();
-        model.WorkGroup!.Show(E_ShowStyle.Normal, true);
-        rig.Game.RaiseModelPostChange(model);
-        rig.Cameras.Enabled = false;
-        if (rig.Cameras.Node.GetComponent<CameraAutoRotate>() is { } spin) spin.Enabled = false;
-        var b = model.WorkGroup.bounds;
+        var model = KitOnBench.Build(rig);
+        var b = model.WorkGroup!.bounds;
         var camera = rig.World;
         camera.Transform.Position = b.center + new Vector3(-2f, 2.5f, -7f) * MathF.Max(1f, b.Size.Magnitude / 3f);
         camera.Transform.LookAt(b.center - new Vector3(0f, 0.3f * b.Size.y, 0f));

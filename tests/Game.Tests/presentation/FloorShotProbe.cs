@@ -64,17 +64,8 @@ public sealed class FloorShotProbe : Behaviour
 
     private Model Assemble(WorkbenchRig rig)
     {
-        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
-        var model = KitContent.Instantiate(bundle, "kit_a")!;
-        rig.Game.SetUpModel(model);
-        model.Box!.SetCurrentBag(0);
-        model.AssembleAll(false);
-        model.Box.Deactivate();
-        model.WorkGroup!.Show(E_ShowStyle.Normal, true);
-        rig.Game.RaiseModelPostChange(model); // the box is put away: the model is on the bench
-        rig.Cameras.Enabled = false;
-        if (rig.Cameras.Node.GetComponent<CameraAutoRotate>() is { } spin) spin.Enabled = false;
-        var b = model.WorkGroup.bounds;
+        var model = KitOnBench.Build(rig);
+        var b = model.WorkGroup!.bounds;
         var camera = rig.World;
         camera.Transform.Position = b.center + new Vector3(0f, 2.2f, -7f) * MathF.Max(1f, b.Size.Magnitude / 3f);
         camera.Transform.LookAt(b.center);

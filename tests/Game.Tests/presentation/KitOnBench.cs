@@ -1,0 +1,23 @@
+using Tavri.Engine;
+using Tavri.GameTests.kit;
+
+namespace Tavri.GameTests.presentation;
+
+/// <summary>kit_a built whole on a workbench rig, its box put away, the rig's camera control and idle turn stopped.</summary>
+public static class KitOnBench
+{
+    public static Model Build(WorkbenchRig rig)
+    {
+        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
+        var model = KitContent.Instantiate(bundle, "kit_a")!;
+        rig.Game.SetUpModel(model);
+        model.Box!.SetCurrentBag(0);
+        model.AssembleAll(false);
+        model.Box.Deactivate();
+        model.WorkGroup!.Show(E_ShowStyle.Normal, true);
+        rig.Game.RaiseModelPostChange(model); // the box is put away: the model is on the bench
+        rig.Cameras.Enabled = false;
+        if (rig.Cameras.Node.GetComponent<CameraAutoRotate>() is { } spin) spin.Enabled = false;
+        return model;
+    }
+}
