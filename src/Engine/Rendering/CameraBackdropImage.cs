@@ -122,7 +122,7 @@ public partial class Camera
         hash.Add(viewport);
         hash.Add(BackgroundColor);
         hash.Add(count);
-        foreach (var k in Shader.GlobalKeywordSet) hash.Add(k);
+        foreach (var k in Shader.GlobalKeywords) hash.Add(k);
         for (int i = 0; i < count; i++)
         {
             var call = items[i].Call;
@@ -172,9 +172,7 @@ public partial class Camera
         }
         hash.Add(texture!.InstanceId);
         hash.Add(texture.ContentVersion);
-        hash.Add(texture.SettingsVersion);
-        hash.Add(texture.FilterMode);
-        hash.Add(texture.WrapMode);
+        hash.Add(texture.SettingsVersion); // filtering and wrapping
         hash.Add(texture.Width);
         hash.Add(texture.Height);
     }

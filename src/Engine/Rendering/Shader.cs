@@ -552,7 +552,6 @@ public sealed class Shader : EngineObject
     internal static Dictionary<string, float[]> GlobalFloatArrays => s_GlobalFloatArrays;
     internal static Dictionary<string, Vector4[]> GlobalVectorArrays => s_GlobalVectorArrays;
     internal static Dictionary<string, Matrix4x4[]> GlobalMatrixArrays => s_GlobalMatrixArrays;
-    internal static IReadOnlyCollection<string> GlobalKeywordSet => s_GlobalKeywords;
 
     public static void EnableKeyword(string keyword) => s_GlobalKeywords.Add(keyword);
     public static void DisableKeyword(string keyword) => s_GlobalKeywords.Remove(keyword);

@@ -422,18 +422,11 @@ public class RealtimeModelShadow : Behaviour
         float U(int texel) => Math.Clamp((float)texel / w, 0f, 1f);
         float V(int texel) => Math.Clamp((float)texel / h, 0f, 1f);
         float ux0 = U(x0 - 1), ux1 = U(x1 + 2), vz0 = V(y0 - 1), vz1 = V(y1 + 2);
-        Bounds? box = null;
-        foreach (var (u, v) in new[] { (ux0, vz0), (ux1, vz0), (ux1, vz1), (ux0, vz1) })
-        {
-            var corner = plane.TransformPoint(new Vector3(local.Min.x + u * local.Size.x, 0f, local.Min.z + v * local.Size.z));
-            if (box is { } b)
-            {
-                b.Encapsulate(corner);
-                box = b;
-            }
-            else box = new Bounds(corner, Vector3.Zero);
-        }
-        var clip = box!.Value;
+        Vector3 Corner(float u, float v) => plane.TransformPoint(new Vector3(local.Min.x + u * local.Size.x, 0f, local.Min.z + v * local.Size.z));
+        var clip = new Bounds(Corner(ux0, vz0), Vector3.Zero);
+        clip.Encapsulate(Corner(ux1, vz0));
+        clip.Encapsulate(Corner(ux1, vz1));
+        clip.Encapsulate(Corner(ux0, vz1));
         clip.Expand(0.01f);
         view.ClipBounds = clip;
     }

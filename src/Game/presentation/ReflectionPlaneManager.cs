@@ -207,10 +207,9 @@ public class ReflectionPlaneManager : Behaviour
     }
 
     /// <summary>
-    /// The floor shows the mirror image only where the mirror camera drew something, and that camera is the world
-    /// camera mirrored about the floor: seen by the world camera, what it drew lies exactly where its mirror image
-    /// (the drawn box flipped under the floor) falls. So the world camera draws the floor inside that box's
-    /// rectangle only; other cameras, whose view the mirror was not made for, draw it whole.
+    /// The floor shows the mirror image only where the mirror camera drew something (<see cref="ShownArea"/> of the
+    /// image shown), so the world camera draws the floor inside that area only; other cameras, whose view the mirror
+    /// was not made for, draw it whole.
     /// </summary>
     protected override void OnWillRenderObject()
     {
@@ -243,22 +242,16 @@ public class ReflectionPlaneManager : Behaviour
         if (!(eye.y > floorHeight) || !(mirrored.Max.y < floorHeight)) return null;
         var lo = mirrored.Min;
         var hi = mirrored.Max;
-        Bounds? area = null;
-        for (int i = 0; i < 8; i++)
+        Vector3 OnFloor(int i)
         {
             var corner = new Vector3((i & 1) == 0 ? lo.x : hi.x, (i & 2) == 0 ? lo.y : hi.y, (i & 4) == 0 ? lo.z : hi.z);
             float t = (eye.y - floorHeight) / (eye.y - corner.y);
-            var onFloor = new Vector3(eye.x + t * (corner.x - eye.x), floorHeight, eye.z + t * (corner.z - eye.z));
-            if (area is { } a)
-            {
-                a.Encapsulate(onFloor);
-                area = a;
-            }
-            else area = new Bounds(onFloor, Vector3.Zero);
+            return new Vector3(eye.x + t * (corner.x - eye.x), floorHeight, eye.z + t * (corner.z - eye.z));
         }
-        var result = area!.Value;
-        result.Expand(new Vector3(0f, 0.002f, 0f));
-        return result;
+        var area = new Bounds(OnFloor(0), Vector3.Zero);
+        for (int i = 1; i < 8; i++) area.Encapsulate(OnFloor(i));
+        area.Expand(new Vector3(0f, 0.002f, 0f));
+        return area;
     }
 
     /// <summary>The box flipped about the horizontal plane at <paramref name="floorHeight"/>.</summary>
