@@ -47,6 +47,7 @@ public static class Program
         if (!options.Headless && options.Scene == null) SceneGuiBuilder.PrefetchTextures();
         var services = given != null ? ServiceStart.Given(given) : ServiceStart.Embedded(Application.ContentPath, Application.PersistentDataPath);
         Hub.ServicesReady = services.IsReady;
+        using var signals = new QuitSignals();
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -88,7 +89,8 @@ public static class Program
         using var host = new HeadlessHost();
         RegisterScenes();
         SceneManager.LoadScene(options.Scene ?? GameScenes.Hub);
-        host.RunFrames(options.Frames ?? 1);
+        // a quit asked for by a signal (or by the game) ends the run before its last frame
+        for (int i = 0, frames = options.Frames ?? 1; i < frames && !Application.QuitRequested; i++) host.RunFrames(1);
         host.Runtime.Quit();
         Preferences.Save();
         return Application.ExitCode;

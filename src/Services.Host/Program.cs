@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tavri.Services;
 using Tavri.Services.Cloud;
@@ -65,19 +66,20 @@ if (OperatorCredential.Load(dataDir) == null)
 CloudStandIn cloud;
 try
 {
-    cloud = await CloudStandIn.StartAsync(new CloudStandInOptions { StoreDirectory = dataDir, KeyDirectory = dataDir, Port = cloudPort });
+    // A host serving many clients keeps no request log: nothing it receives stays in memory after its answer.
+    cloud = await CloudStandIn.StartAsync(new CloudStandInOptions { StoreDirectory = dataDir, KeyDirectory = dataDir, Port = cloudPort, RequestLogLimit = 0 });
 }
 catch (CloudStandInStoreException e)
 {
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-var versioned = await VersionedDataStandIn.StartAsync(new VersionedDataStandInOptions { Port = versionedPort });
+var versioned = await VersionedDataStandIn.StartAsync(new VersionedDataStandInOptions { Port = versionedPort, RequestLogLimit = 0 });
 ServiceLink.Connect(cloud, versioned);
 ContentServer? content = null;
 if (contentDir != null)
 {
-    content = new ContentServer(contentDir, contentPort);
+    content = new ContentServer(contentDir, contentPort, requestLogLimit: 0);
     await content.StartAsync();
 }
 Console.WriteLine("Cloud service: " + cloud.BaseAddress);
@@ -99,12 +101,19 @@ if (appSettings != null)
     File.WriteAllText(target, JsonSerializer.Serialize(file, new JsonSerializerOptions { WriteIndented = true }));
     Console.WriteLine("App settings written to " + target + (content == null ? " (without a content address: give --content DIR)" : ""));
 }
-Console.WriteLine("Press Ctrl+C to stop.");
+Console.WriteLine("Press Ctrl+C (or send SIGTERM) to stop.");
 
+// Ctrl+C and SIGTERM end the host cleanly: requests in flight (an upload being stored) are finished first.
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.TrySetResult();
+}
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 await stop.Task;
+Console.WriteLine("Stopping.");
 if (content != null) await content.DisposeAsync();
 await versioned.DisposeAsync();
 await cloud.DisposeAsync();

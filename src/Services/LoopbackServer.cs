@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Tavri.Services;
@@ -12,8 +13,16 @@ namespace Tavri.Services;
 /// <summary>The framework's web server on 127.0.0.1, quiet, with every request going to one handler.</summary>
 internal static class LoopbackServer
 {
-    /// <summary>Starts listening on <paramref name="port"/> (0: a free port) and returns the app and its port.</summary>
-    public static async Task<(WebApplication App, int Port)> StartAsync(int port, RequestDelegate handler, string? contentRoot = null)
+    /// <summary>
+    /// Starts listening on <paramref name="port"/> (0: a free port) and returns the app and its port. A request body
+    /// larger than <paramref name="maxRequestBodyBytes"/> is refused with 413 before it is read.
+    /// </summary>
+    /// <remarks>
+    /// The server takes no part in the process's signals: the program that hosts it decides what Ctrl+C and
+    /// SIGTERM do, and stops the server itself.
+    /// </remarks>
+    public static async Task<(WebApplication App, int Port)> StartAsync(int port, RequestDelegate handler, string? contentRoot = null,
+        long maxRequestBodyBytes = 1024 * 1024)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -22,7 +31,12 @@ internal static class LoopbackServer
             EnvironmentName = "Production",
         });
         builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.Services.AddSingleton<IHostLifetime, ProgramLifetime>();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, port);
+            k.Limits.MaxRequestBodySize = maxRequestBodyBytes;
+        });
         var app = builder.Build();
         app.Run(handler);
         await app.StartAsync().ConfigureAwait(false);

@@ -309,8 +309,14 @@ public static class Application
 
     // ---- run state --------------------------------------------------------------------------
 
-    /// <summary>True once <see cref="Quit"/> was called.</summary>
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool s_QuitRequested;
+
+    /// <summary>True once <see cref="Quit"/> was called (from any thread).</summary>
+    public static bool QuitRequested
+    {
+        get => s_QuitRequested;
+        private set => s_QuitRequested = value;
+    }
 
     /// <summary>The exit code asked for by the last <see cref="Quit"/>.</summary>
     public static int ExitCode { get; private set; }

@@ -33,7 +33,7 @@ public sealed class CloudStandIn : IAsyncDisposable
     private readonly CloudStandInData m_Data;
     private readonly RSA m_Rsa;
     private readonly object m_Lock = new();
-    private readonly List<CloudStandInRequest> m_Requests = new();
+    private readonly RequestLog<CloudStandInRequest> m_Requests;
     private int m_FailCount;
     private int m_FailStatus;
     private volatile bool m_Down, m_Slow, m_NonJson, m_TruncatedBatch, m_CorruptGzip;
@@ -44,6 +44,7 @@ public sealed class CloudStandIn : IAsyncDisposable
         m_Data = data;
         m_Rsa = rsa;
         Options = options;
+        m_Requests = new RequestLog<CloudStandInRequest>(options.RequestLogLimit);
         BaseAddress = "";
     }
 
@@ -97,19 +98,16 @@ public sealed class CloudStandIn : IAsyncDisposable
         }
     }
 
-    /// <summary>The requests received so far, oldest first.</summary>
-    public IReadOnlyList<CloudStandInRequest> Requests
-    {
-        get { lock (m_Lock) return m_Requests.ToArray(); }
-    }
+    /// <summary>The newest requests received, oldest first (at most <see cref="CloudStandInOptions.RequestLogLimit"/>).</summary>
+    public IReadOnlyList<CloudStandInRequest> Requests => m_Requests.ToArray();
 
     /// <summary>Forgets the received requests.</summary>
-    public void ClearRequests()
-    {
-        lock (m_Lock) m_Requests.Clear();
-    }
+    public void ClearRequests() => m_Requests.Clear();
 
-    /// <summary>The uploads received, accepted or refused (command → record JSON texts in order, any credential blanked).</summary>
+    /// <summary>
+    /// The newest uploads answered, accepted or refused (command → record JSON texts in order, any credential
+    /// blanked; at most <see cref="CloudStandInOptions.RequestLogLimit"/>).
+    /// </summary>
     public IReadOnlyList<KeyValuePair<string, string>> Uploads => m_Data.Uploads;
 
     /// <summary>
@@ -121,7 +119,7 @@ public sealed class CloudStandIn : IAsyncDisposable
         options ??= new CloudStandInOptions();
         string dataDir = options.DataDirectory ?? CloudStandInOptions.FindDefaultDataDirectory()
             ?? throw new DirectoryNotFoundException("The cloud stand-in's data folder was not found");
-        var data = CloudStandInData.Load(dataDir);
+        var data = CloudStandInData.Load(dataDir, options.RequestLogLimit);
         if (options.StoreDirectory != null)
         {
             data.Store = CloudStandInStore.Open(options.StoreDirectory);
@@ -132,7 +130,7 @@ public sealed class CloudStandIn : IAsyncDisposable
         var rsa = CloudStandInKeys.Open(options.KeyDirectory);
 
         var standIn = new CloudStandIn(data, rsa, options);
-        var (app, port) = await LoopbackServer.StartAsync(options.Port, standIn.HandleAsync).ConfigureAwait(false);
+        var (app, port) = await LoopbackServer.StartAsync(options.Port, standIn.HandleAsync, maxRequestBodyBytes: CloudStandInOptions.MaxRequestBodyBytes).ConfigureAwait(false);
         standIn.m_App = app;
         standIn.BaseAddress = "http://127.0.0.1:" + port;
         return standIn;
@@ -173,7 +171,7 @@ public sealed class CloudStandIn : IAsyncDisposable
         }
 
         var request = await ReadRequestAsync(ctx).ConfigureAwait(false);
-        lock (m_Lock) m_Requests.Add(request);
+        m_Requests.Add(request);
 
         if (m_Slow)
         {
@@ -233,7 +231,8 @@ public sealed class CloudStandIn : IAsyncDisposable
         request.RecordJson = record;
 
         bool isBatch = command.StartsWith("batch", StringComparison.Ordinal);
-        var reply = isBatch ? m_Data.AnswerBatch(record, Now(), m_TruncatedBatch) : m_Data.AnswerCommand(record, command, Now());
+        bool enciphered = request.SessionKey != null;
+        var reply = isBatch ? m_Data.AnswerBatch(record, Now(), m_TruncatedBatch, enciphered) : m_Data.AnswerCommand(record, command, Now(), enciphered);
         return reply;
     }
 

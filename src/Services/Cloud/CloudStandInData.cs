@@ -10,10 +10,11 @@ internal sealed class CloudStandInData
     private static readonly JsonSerializerOptions s_WriteOptions = new() { WriteIndented = false };
 
     private readonly object m_Lock = new();
-    private readonly List<KeyValuePair<string, string>> m_Uploads = new();
+    private readonly RequestLog<KeyValuePair<string, string>> m_Uploads;
 
-    private CloudStandInData(JsonObject service, JsonObject region, JsonObject settings, JsonObject productIndex, JsonObject translations)
+    private CloudStandInData(JsonObject service, JsonObject region, JsonObject settings, JsonObject productIndex, JsonObject translations, int logLimit)
     {
+        m_Uploads = new RequestLog<KeyValuePair<string, string>>(logLimit);
         Product = service["product"]?.GetValue<string>() ?? "tavri";
         ApiVersions = (service["apiVersions"] as JsonArray)?.Select(v => v!.GetValue<string>()).ToHashSet() ?? ["v2"];
         PingAnswer = service["pingAnswer"]?.GetValue<string>() ?? "";
@@ -31,18 +32,15 @@ internal sealed class CloudStandInData
     public JsonObject ProductIndex { get; }
     public JsonObject Translations { get; }
 
-    public IReadOnlyList<KeyValuePair<string, string>> Uploads
-    {
-        get { lock (m_Lock) return m_Uploads.ToArray(); }
-    }
+    public IReadOnlyList<KeyValuePair<string, string>> Uploads => m_Uploads.ToArray();
 
-    public static CloudStandInData Load(string dir)
+    public static CloudStandInData Load(string dir, int logLimit = RequestLog<CloudStandInRequest>.DefaultLimit)
     {
         JsonObject Read(string name) =>
             JsonNode.Parse(File.ReadAllText(Path.Combine(dir, name)), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) as JsonObject
             ?? throw new InvalidDataException("The cloud stand-in's " + name + " is not a JSON object");
         return new CloudStandInData(Read("service.json"), Read("region.json"), Read("settings.json"),
-            Read("productindex.json"), Read("translations.json"));
+            Read("productindex.json"), Read("translations.json"), logLimit);
     }
 
     // ---- envelopes --------------------------------------------------------------------------
@@ -64,8 +62,11 @@ internal sealed class CloudStandInData
 
     // ---- commands ---------------------------------------------------------------------------
 
-    /// <summary>Answers one deciphered record sent to the path <paramref name="urlCommand"/>.</summary>
-    public string AnswerCommand(string recordJson, string urlCommand, DateTime now)
+    /// <summary>
+    /// Answers one deciphered record sent to the path <paramref name="urlCommand"/>; <paramref name="enciphered"/>
+    /// tells whether it travelled enciphered.
+    /// </summary>
+    public string AnswerCommand(string recordJson, string urlCommand, DateTime now, bool enciphered = true)
     {
         JsonObject? record;
         try { record = JsonNode.Parse(recordJson) as JsonObject; }
@@ -73,7 +74,7 @@ internal sealed class CloudStandInData
         if (record == null) return "invalidparams";
         string cmd = Text(record, "cmd");
         if (cmd != urlCommand) return "invalidreq";
-        var (code, data) = Run(cmd, record);
+        var (code, data) = Run(cmd, record, enciphered);
         return Envelope(code, now, data);
     }
 
@@ -81,7 +82,7 @@ internal sealed class CloudStandInData
     /// Answers a batch record ("batchCommand" with the commands as a JSON array text in "param"): an
     /// array of {"response": envelope text, "responseCode": code}, without its last item when truncated.
     /// </summary>
-    public string AnswerBatch(string recordJson, DateTime now, bool truncate)
+    public string AnswerBatch(string recordJson, DateTime now, bool truncate, bool enciphered = true)
     {
         JsonObject? record;
         try { record = JsonNode.Parse(recordJson) as JsonObject; }
@@ -99,7 +100,7 @@ internal sealed class CloudStandInData
             int code;
             JsonNode? data;
             if (node is JsonObject command)
-                (code, data) = Run(Text(command, "cmd"), command);
+                (code, data) = Run(Text(command, "cmd"), command, enciphered);
             else
                 (code, data) = (400, null);
             items.Add(new JsonObject
@@ -112,7 +113,7 @@ internal sealed class CloudStandInData
         return items.ToJsonString(s_WriteOptions);
     }
 
-    private (int Code, JsonNode? Data) Run(string cmd, JsonObject record)
+    private (int Code, JsonNode? Data) Run(string cmd, JsonObject record, bool enciphered)
     {
         lock (m_Lock)
         {
@@ -147,7 +148,7 @@ internal sealed class CloudStandInData
                 case "uploadProductIndex":
                 case "uploadSettings":
                 case "uploadTranslation":
-                    return Upload(cmd, record);
+                    return Upload(cmd, record, enciphered);
 
                 case "getLinkedUsers":
                     return (200, new JsonObject { ["users"] = new JsonArray() });
@@ -186,9 +187,9 @@ internal sealed class CloudStandInData
                     Settings[p.Name] = new JsonObject { ["Version"] = p.Version, ["Settings"] = data };
                     break;
                 case CloudStandInPublication.TextsKind:
-                    Translations[p.Name] = new JsonObject { ["CRC"] = p.Crc, ["Texts"] = data };
+                    Translations[p.Name] = new JsonObject { ["Version"] = p.Version, ["CRC"] = p.Crc, ["Texts"] = data };
                     string abbr = p.Name.Substring("Texts.".Length);
-                    if (Translations.ContainsKey(abbr)) Translations[abbr] = new JsonObject { ["CRC"] = p.Crc, ["Texts"] = data?.DeepClone() };
+                    if (Translations.ContainsKey(abbr)) Translations[abbr] = new JsonObject { ["Version"] = p.Version, ["CRC"] = p.Crc, ["Texts"] = data?.DeepClone() };
                     break;
                 case CloudStandInPublication.ProductIndexKind:
                     if (data is JsonObject pi)
@@ -203,14 +204,25 @@ internal sealed class CloudStandInData
     }
 
     /// <summary>
-    /// An upload: the operator credential is checked, the data must be the JSON the kind needs, then the
-    /// new version is stored in one transaction and made current. Refusals change nothing.
+    /// An upload: it must have travelled enciphered (the operator credential never crosses in clear), the operator
+    /// credential is checked, the data must be the JSON the kind needs within its size, then the new version is
+    /// stored in one transaction and made current. Refusals change nothing.
     /// </summary>
-    private (int Code, JsonNode? Data) Upload(string cmd, JsonObject record)
+    private (int Code, JsonNode? Data) Upload(string cmd, JsonObject record, bool enciphered)
     {
-        m_Uploads.Add(new KeyValuePair<string, string>(cmd, WithoutCredential(record)));
+        // kept once answered, so an upload a test finds in the log has been stored or refused
+        try { return Take(cmd, record, enciphered); }
+        finally { m_Uploads.Add(new KeyValuePair<string, string>(cmd, WithoutCredential(record))); }
+    }
+
+    private (int Code, JsonNode? Data) Take(string cmd, JsonObject record, bool enciphered)
+    {
+        if (!enciphered)
+            return (403, new JsonObject { ["error"] = "Uploads are taken only enciphered." });
         if (Operator == null || !Operator.Matches(Text(record, "operatorCredential")))
             return (401, new JsonObject { ["error"] = "The operator credential was refused." });
+        if (TooLarge(cmd, record))
+            return (413, new JsonObject { ["error"] = "The uploaded data is larger than " + cmd + " takes." });
 
         CloudStandInPublication? publication;
         try
@@ -227,6 +239,8 @@ internal sealed class CloudStandInData
             publication = null;
         }
         if (publication == null) return (400, new JsonObject { ["error"] = "The uploaded data is not valid for " + cmd + "." });
+        if (publication.Version > CloudStandInLimits.MaxVersion)
+            return (409, new JsonObject { ["error"] = "The version of " + publication.Name + " cannot rise further." });
 
         if (Store != null)
         {
@@ -257,6 +271,7 @@ internal sealed class CloudStandInData
         string type = Text(record, "type");
         if (Settings[type] is not JsonObject entry) return null;
         if (JsonNode.Parse(Text(record, "data")) is not JsonObject settings) return null;
+        if (!FitsRecord(settings, entry["Settings"] as JsonObject)) return null;
         string data = settings.ToJsonString(s_WriteOptions);
         return new CloudStandInPublication(CloudStandInPublication.SettingsKind, type, Long(entry, "Version") + 1,
             VersionedData.VersionedDataStandIn.Crc(data), data);
@@ -280,19 +295,81 @@ internal sealed class CloudStandInData
     private CloudStandInPublication? ProductIndexUpload(JsonObject record)
     {
         var pi = new JsonObject();
-        foreach (var (member, field) in new[] { ("ModelInfo", "models"), ("BargainInfo", "bargains"), ("StickerInfo", "stickers"), ("PaintInfo", "paints") })
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (member, field) in ProductLists)
         {
             string text = Text(record, field);
             var list = text.Length == 0 ? new JsonArray() : JsonNode.Parse(text) as JsonArray;
-            if (list == null) return null;
+            if (list == null || !list.All(p => IsProductRecord(p, names))) return null;
             pi["m_" + member] = list;
         }
         long current = Long(ProductIndex, "DLCVersion");
         long asked = Long(record, "dlcVersion");
-        long version = Math.Max(current + 1, asked);
+        // Versions only rise: one past the current, or the version asked for when that is higher.
+        long version = current >= CloudStandInLimits.MaxVersion ? long.MaxValue : Math.Max(current + 1, asked);
         string data = pi.ToJsonString(s_WriteOptions);
         return new CloudStandInPublication(CloudStandInPublication.ProductIndexKind, "ProductIndex", version,
             VersionedData.VersionedDataStandIn.Crc(data), data);
+    }
+
+    private static readonly (string Member, string Field)[] ProductLists =
+        [("ModelInfo", "models"), ("BargainInfo", "bargains"), ("StickerInfo", "stickers"), ("PaintInfo", "paints")];
+
+    /// <summary>The field of each upload that carries its data, checked against the kind's size limit.</summary>
+    private static bool TooLarge(string cmd, JsonObject record) => cmd switch
+    {
+        "uploadSettings" => Text(record, "data").Length > CloudStandInLimits.MaxSettingsChars,
+        "uploadTranslation" => Text(record, "texts").Length > CloudStandInLimits.MaxTranslationChars,
+        _ => ProductLists.Sum(l => (long)Text(record, l.Field).Length) > CloudStandInLimits.MaxProductIndexChars,
+    };
+
+    /// <summary>
+    /// A product record as the game reads it: an object whose "PackageName" is a non-empty text that no other record
+    /// of the index has, with switches, numbers, texts, sizes and lists where the game's record has them. Members the
+    /// game does not read are left to it (it passes over them).
+    /// </summary>
+    private static bool IsProductRecord(JsonNode? node, HashSet<string> names)
+    {
+        if (node is not JsonObject product) return false;
+        if (product["PackageName"] is not JsonValue v || !v.TryGetValue(out string? name) || name.Length == 0 || !names.Add(name))
+            return false;
+        foreach (var (key, value) in product)
+        {
+            var kind = value?.GetValueKind() ?? JsonValueKind.Null;
+            bool ok = key switch
+            {
+                "Visible" or "Free" or "ComingSoon" or "HasVoucher" or "ExpertModeEnabled" => kind is JsonValueKind.True or JsonValueKind.False,
+                "DisplayNameId" or "DescriptionId" or "NumberOfItems" or "Feature1Id" or "Feature2Id" or "Feature3Id" or "Feature4Id"
+                    => kind == JsonValueKind.Number,
+                "MainAssetName" or "Category" or "ProductIdGooglePlay" or "ProductIdAppleAppStore" or "SearchKeywords" or "HashTag"
+                    or "AmazonASIN" or "AboutURL" => kind == JsonValueKind.String,
+                "Difficulty" => kind is JsonValueKind.String or JsonValueKind.Number,
+                "PackageSize" or "BoxArtSize" => kind == JsonValueKind.Object,
+                "InspirationImages" => kind is JsonValueKind.Array or JsonValueKind.Null,
+                _ => true,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Uploaded settings fit their group's record: every member the current record has keeps its kind (a number stays
+    /// a number, a text a text, a list a list), so the game's reader never meets a value of the wrong type.
+    /// </summary>
+    private static bool FitsRecord(JsonObject settings, JsonObject? current)
+    {
+        if (current == null) return true;
+        foreach (var (key, value) in settings)
+        {
+            if (current[key] is not { } known) continue;
+            var was = Kind(known.GetValueKind());
+            var now = value == null ? JsonValueKind.Null : Kind(value.GetValueKind());
+            if (now != was && now != JsonValueKind.Null) return false;
+        }
+        return true;
+
+        static JsonValueKind Kind(JsonValueKind k) => k == JsonValueKind.False ? JsonValueKind.True : k;
     }
 
     private static string Text(JsonObject o, string name) =>

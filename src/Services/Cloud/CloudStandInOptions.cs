@@ -40,6 +40,18 @@ public sealed class CloudStandInOptions
     /// <summary>The TCP port on 127.0.0.1; 0 picks a free one.</summary>
     public int Port { get; set; }
 
+    /// <summary>
+    /// How many of the newest requests (and of the newest uploads) are kept for <see cref="CloudStandIn.Requests"/>
+    /// and <see cref="CloudStandIn.Uploads"/>; 0 keeps none.
+    /// </summary>
+    public int RequestLogLimit { get; set; } = RequestLog<CloudStandInRequest>.DefaultLimit;
+
+    /// <summary>
+    /// The largest request body read; a larger one is refused with 413 before it is read. The largest upload the
+    /// service takes (<see cref="CloudStandInLimits"/>) fits with its encipherment and form encoding.
+    /// </summary>
+    public const long MaxRequestBodyBytes = 4 * 1024 * 1024;
+
     /// <summary>Finds the default data folder, or null when there is none.</summary>
     public static string? FindDefaultDataDirectory()
     {

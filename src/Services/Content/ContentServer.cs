@@ -17,7 +17,7 @@ namespace Tavri.Services.Content;
 public sealed class ContentServer : IAsyncDisposable, IDisposable
 {
     private readonly object m_Lock = new();
-    private readonly List<string> m_Requested = new();
+    private readonly RequestLog<string> m_Requested;
     private readonly HashSet<string> m_NotFoundPaths = new(StringComparer.Ordinal);
     private WebApplication? m_App;
     private CancellationTokenSource m_Stopping = new();
@@ -25,12 +25,17 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     private bool m_Refusing;
 
     /// <summary>A server of the files under <paramref name="contentFolder"/>; call <see cref="Start"/>.</summary>
-    public ContentServer(string contentFolder, int port = 0)
+    /// <remarks>The newest <paramref name="requestLogLimit"/> request paths are kept for <see cref="RequestedPaths"/>; 0 keeps none.</remarks>
+    public ContentServer(string contentFolder, int port = 0, int requestLogLimit = RequestLog<string>.DefaultLimit)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        m_Requested = new RequestLog<string>(requestLogLimit);
         ContentFolder = Path.GetFullPath(contentFolder);
         m_Port = port;
     }
+
+    /// <summary>The largest request body read: the server answers GET and HEAD only, so it needs none.</summary>
+    public const long MaxRequestBodyBytes = 16 * 1024;
 
     /// <summary>The folder served.</summary>
     public string ContentFolder { get; }
@@ -97,17 +102,11 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>The paths requested so far, in order.</summary>
-    public IReadOnlyList<string> RequestedPaths
-    {
-        get { lock (m_Lock) return m_Requested.ToArray(); }
-    }
+    /// <summary>The newest paths requested, in order.</summary>
+    public IReadOnlyList<string> RequestedPaths => m_Requested.ToArray();
 
     /// <summary>How many requests arrived.</summary>
-    public int RequestCount
-    {
-        get { lock (m_Lock) return m_Requested.Count; }
-    }
+    public int RequestCount => (int)Math.Min(int.MaxValue, m_Requested.Total);
 
     // ---- running ------------------------------------------------------------------------------
 
@@ -122,7 +121,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     {
         if (m_App != null) return;
         m_Stopping = new CancellationTokenSource();
-        var (app, port) = await LoopbackServer.StartAsync(m_Port, Serve, ContentFolder).ConfigureAwait(false);
+        var (app, port) = await LoopbackServer.StartAsync(m_Port, Serve, ContentFolder, MaxRequestBodyBytes).ConfigureAwait(false);
         m_Port = port;
         m_App = app;
     }
@@ -148,11 +147,8 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     {
         string path = Uri.UnescapeDataString(ctx.Request.Path.Value ?? "/").TrimStart('/');
         bool forcedMissing;
-        lock (m_Lock)
-        {
-            m_Requested.Add(path);
-            forcedMissing = m_NotFoundPaths.Contains(path);
-        }
+        m_Requested.Add(path);
+        lock (m_Lock) forcedMissing = m_NotFoundPaths.Contains(path);
         if (ForcedStatus != 0)
         {
             ctx.Response.StatusCode = ForcedStatus;

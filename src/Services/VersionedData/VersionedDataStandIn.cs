@@ -30,7 +30,7 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
     private WebApplication m_App = null!;
     private readonly object m_Lock = new();
     private readonly List<Revision> m_Revisions = new();
-    private readonly List<VersionedDataStandInRequest> m_Requests = new();
+    private RequestLog<VersionedDataStandInRequest> m_Requests = new();
     private int m_Activation;
     private volatile bool m_Offline, m_Error, m_NotJson, m_CorruptGzip, m_Gzip = true;
     private volatile string m_MarkerValue = "gzip";
@@ -71,15 +71,10 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
         set { lock (m_Lock) m_Activation = value; }
     }
 
-    public IReadOnlyList<VersionedDataStandInRequest> Requests
-    {
-        get { lock (m_Lock) return m_Requests.ToArray(); }
-    }
+    /// <summary>The newest requests received, oldest first (at most <see cref="VersionedDataStandInOptions.RequestLogLimit"/>).</summary>
+    public IReadOnlyList<VersionedDataStandInRequest> Requests => m_Requests.ToArray();
 
-    public void ClearRequests()
-    {
-        lock (m_Lock) m_Requests.Clear();
-    }
+    public void ClearRequests() => m_Requests.Clear();
 
     /// <summary>Adds (or replaces) a revision of a node; returns its CRC-32.</summary>
     public long Publish(string id, int revision, string data)
@@ -123,9 +118,9 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
         string dataDir = options.DataDirectory ?? VersionedDataStandInOptions.FindDefaultDataDirectory()
             ?? throw new DirectoryNotFoundException("The versioned-data stand-in's data folder was not found");
 
-        var standIn = new VersionedDataStandIn();
+        var standIn = new VersionedDataStandIn { m_Requests = new RequestLog<VersionedDataStandInRequest>(options.RequestLogLimit) };
         standIn.LoadData(dataDir);
-        var (app, port) = await LoopbackServer.StartAsync(options.Port, standIn.HandleAsync).ConfigureAwait(false);
+        var (app, port) = await LoopbackServer.StartAsync(options.Port, standIn.HandleAsync, maxRequestBodyBytes: VersionedDataStandInOptions.MaxRequestBodyBytes).ConfigureAwait(false);
         standIn.m_App = app;
         standIn.BaseAddress = "http://127.0.0.1:" + port;
         return standIn;
@@ -170,7 +165,7 @@ public sealed class VersionedDataStandIn : IAsyncDisposable
         using (var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8))
             body = await reader.ReadToEndAsync(ctx.RequestAborted).ConfigureAwait(false);
         var request = new VersionedDataStandInRequest(ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Request.ContentType, body);
-        lock (m_Lock) m_Requests.Add(request);
+        m_Requests.Add(request);
 
         if (m_Error)
         {

@@ -161,8 +161,10 @@ public partial class GameSettings
 
     private IEnumerator RegionRoutine()
     {
-        var region = new CloudAction.Common.GetRegionInfo(CloudAction.Base.NO_TIMEOUT) { BreakAllOnError = false };
-        var batch = new CloudAction.Batch("settings", CloudAction.Base.NO_TIMEOUT, CloudAction.Base.DEFAULT_SEND_TIMES, region);
+        // The same bounded wait as the other start-up requests: a cloud that never answers holds the queue for
+        // a few seconds per send, not for minutes.
+        var region = new CloudAction.Common.GetRegionInfo() { BreakAllOnError = false };
+        var batch = new CloudAction.Batch("settings", CloudAction.Base.DEFAULT_TIMEOUT, CloudAction.Base.DEFAULT_SEND_TIMES, region);
         var handle = batch.SendQueuedExt();
         if (handle != null) yield return handle;
         if (!region.IsSuccess || region.ResultCode == 0 || region.CoutryCode == null) yield break;

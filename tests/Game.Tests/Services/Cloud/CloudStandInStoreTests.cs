@@ -21,15 +21,8 @@ public sealed class CloudStandInStoreTests : IDisposable
     private Task<CloudStandIn> Start(string? credential = Secret) =>
         CloudStandIn.StartAsync(new CloudStandInOptions { StoreDirectory = m_Dir, OperatorCredential = credential });
 
-    /// <summary>Sends a plain (not enciphered) record and returns the reply's code and data.</summary>
-    private static async Task<(int Code, JsonNode? Data)> Send(CloudStandIn standIn, JsonObject record)
-    {
-        using var http = new HttpClient();
-        string url = standIn.BaseAddress + "/v2/" + standIn.Product + "/" + record["cmd"]!.GetValue<string>();
-        var reply = await http.PostAsync(url, new FormUrlEncodedContent([new KeyValuePair<string, string>("param", record.ToJsonString())]));
-        var envelope = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
-        return (envelope["code"]!.GetValue<int>(), envelope["data"]);
-    }
+    /// <summary>Sends a record enciphered as the game's cloud client does and returns the reply's code and data.</summary>
+    private static Task<(int Code, JsonNode? Data)> Send(CloudStandIn standIn, JsonObject record) => CloudStandInClient.Send(standIn, record);
 
     private static JsonObject SettingsUpload(string? credential, string data = "{\"NewsUrl\":\"https://news.example/\",\"ShowNews\":false}") => new()
     {

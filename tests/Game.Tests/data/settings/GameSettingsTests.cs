@@ -15,13 +15,15 @@ public class GameSettingsTests
     {
         private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "tavri-region-" + Guid.NewGuid().ToString("N"));
 
-        public RegionService(string regionJson)
+        public RegionService(string regionJson, TimeSpan? slowDelay = null)
         {
             Directory.CreateDirectory(m_Dir);
             string shipped = Path.Combine(CloudTestEnvironment.RepositoryRoot, "content", "Services", "cloud");
             foreach (string file in Directory.GetFiles(shipped)) File.Copy(file, Path.Combine(m_Dir, Path.GetFileName(file)));
             File.WriteAllText(Path.Combine(m_Dir, "region.json"), regionJson);
-            StandIn = CloudStandIn.StartAsync(new CloudStandInOptions { DataDirectory = m_Dir }).GetAwaiter().GetResult();
+            var options = new CloudStandInOptions { DataDirectory = m_Dir };
+            if (slowDelay is TimeSpan delay) options.SlowDelay = delay;
+            StandIn = CloudStandIn.StartAsync(options).GetAwaiter().GetResult();
             var settings = CloudTestEnvironment.LoadShippedSettings();
             settings.HostLocalhost = StandIn.BaseAddress;
             settings.RsaPublicKey = StandIn.PublicKeyXml;
@@ -137,6 +139,22 @@ public class GameSettingsTests
         var again = GameSettings.Synchronize();
         Assert.NotNull(again);
         env.RunUntil(() => again!.IsDone);
+    }
+
+    [Fact]
+    public void ACloudThatNeverAnswersTheRegionHoldsTheQueueOnlyForTheBoundedWait()
+    {
+        using var env = new VersionedTestEnvironment(startStandIn: false);
+        using var region = new RegionService("{\"country\":\"FR\"}", slowDelay: TimeSpan.FromMinutes(10));
+        region.StandIn.Slow = true;
+        GameSettings.Init();
+        var sync = GameSettings.Synchronize();
+        Assert.NotNull(sync);
+        // the first send times out after the start-up requests' wait and is sent again, long before a reply could come
+        env.RunUntil(() => region.StandIn.Requests.Count(r => r.Path == "/v2/tavri/batchsettings") >= 2, 12);
+        Assert.True(region.StandIn.Requests.Count(r => r.Path == "/v2/tavri/batchsettings") >= 2,
+            "the region request still waits for a cloud that never answers");
+        Assert.NotEqual("FR", GameSettings.CountryCode);
     }
 
     [Fact]
