@@ -8,7 +8,7 @@
 // Multiplies the receivers by the shadow map seen from the projector, faded by the fall-off texture with
 // the distance from the projector (white where the fall-off is black: no shadow).
 uniform mat4 tv_ObjectToWorld;
-uniform mat4 tv_MatrixMVP;
+uniform mat4 tv_MatrixVP;
 uniform mat4 tv_Projector;
 uniform sampler2D _ShadowTex;
 uniform sampler2D _FalloffTex;
@@ -17,8 +17,11 @@ in vec3 vertexPosition;
 out vec4 projPos;
 void main()
 {
-    projPos = tv_Projector * (tv_ObjectToWorld * vec4(vertexPosition, 1.0));
-    gl_Position = tv_MatrixMVP * vec4(vertexPosition, 1.0);
+    // The receivers' own position, computed as the lit shader computes it, so the equal-depth test passes on
+    // every pixel of the surface it darkens (a different product of the same matrices differs in its last bits).
+    vec4 wp = tv_ObjectToWorld * vec4(vertexPosition, 1.0);
+    projPos = tv_Projector * wp;
+    gl_Position = tv_MatrixVP * wp;
 }
 //@fragment
 in vec4 projPos;

@@ -61,7 +61,7 @@ public class CVTavriPostFX : ImageEffectBase
     public override bool NeedsImage => !DrawsInScene;
 
     /// <summary>
-    /// The drop shadow in the scene: what the camera drew opaque (the backdrop quad aside), drawn again shifted by
+    /// The drop shadow in the scene: what the camera drew opaque (the backdrop quad and the book aside), drawn again shifted by
     /// <see cref="DropShadowOffs"/> of the screen, darkens the backdrop once by 1 / (2 - <see cref="ShadowIntensity"/>),
     /// as the image pass does over the pixels where only the backdrop was drawn.
     /// </summary>
@@ -73,8 +73,15 @@ public class CVTavriPostFX : ImageEffectBase
         var shift = Matrix4x4.Identity;
         shift.m03 = 2f * DropShadowOffs.x;
         shift.m13 = 2f * DropShadowOffs.y;
-        camera.DrawOpaqueAgain(m_DropShadow, shift * camera.ProjectionMatrix, ~(1 << Backdrop!.Node.Layer));
+        camera.DrawOpaqueAgain(m_DropShadow, shift * camera.ProjectionMatrix, ~(1 << Backdrop!.Node.Layer | ManualLayerBit));
     }
+
+    /// <summary>
+    /// The instruction book's layer: its pages are drawn through a matrix of their own, held before the camera, so
+    /// drawn again through the camera's projection they would land elsewhere (a dark slab at the screen's centre).
+    /// The book casts no drop shadow on the backdrop.
+    /// </summary>
+    private static int ManualLayerBit => LayerNames.NameToLayer(GameLayers.Manual) is int l and >= 0 ? 1 << l : 0;
 
     protected override void Start()
     {

@@ -296,7 +296,11 @@ public class RealtimeModelShadow : Behaviour
         if (m_Model is not null && m_ViewMaterialI is not null) m_ViewMaterialI.SetFloat(LightnessOfShadow, m_LightnessOfShadow * Fade());
     }
 
-    /// <summary>1 at full strength; towards 0 as the camera's elevation above the plane falls to the low angle.</summary>
+    /// <summary>
+    /// 1 at full strength; towards 0 as the camera's elevation above the plane falls to the low angle, and 0 from
+    /// below the plane: the ground shadow lies on the model's bottom face, which a camera under the table would see
+    /// through it, striped where the two fight over the same depth.
+    /// </summary>
     public float Fade()
     {
         if (SkyDomeBackdropSelected?.Invoke() == true) return 1f;
@@ -304,7 +308,8 @@ public class RealtimeModelShadow : Behaviour
         if (camera is null || m_ShadowPlaneView is null) return 1f;
         var toCamera = camera.Transform.Position - m_ShadowPlaneView.Transform.Position;
         if (toCamera.SqrMagnitude < 1e-12f) return 1f;
-        float e = MathF.Abs(90f - Vector3.Angle(toCamera, Vector3.Up));
+        if (toCamera.y < 0f) return 0f;
+        float e = 90f - Vector3.Angle(toCamera, Vector3.Up);
         return e < m_FadeShadowAngleHi + m_FadeShadowAngleLo ? MathF.Max((e - m_FadeShadowAngleLo) / m_FadeShadowAngleHi, 0f) : 1f;
     }
 

@@ -84,6 +84,31 @@ public sealed class FloorWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheBookCastsNoShadowOnTheBackdropAndTheHeldPartsShadowDarkensTheModelWithoutStripes()
+    {
+        RenderArtefactsShotProbe.Finished = false;
+        RenderArtefactsShotProbe.ModelPixels = RenderArtefactsShotProbe.Undarkened = 0;
+        RenderArtefactsShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        SceneManager.RegisterBuilder("render-artefacts-window", _ =>
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            QualitySettings.AntiAliasing = 4;
+            Platform.DeviceInfo.Initialize(Platform.DeviceInfo.Performance.High);
+            RenderArtefactsShotProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+            RenderArtefactsShotProbe.Rig.Game.Node.AddComponent<RenderArtefactsShotProbe>();
+        });
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "render artefacts", Width = 480, Height = 320, Frames = 12 }, "render-artefacts-window"));
+
+        Assert.True(RenderArtefactsShotProbe.Finished);
+        Assert.True(RenderArtefactsShotProbe.InScene, "the drop shadow is laid into the scene");
+        Assert.True(Distance(RenderArtefactsShotProbe.Centre, RenderArtefactsShotProbe.Corner) < 12,
+            "the screen's centre " + RenderArtefactsShotProbe.Centre + " against bare backdrop " + RenderArtefactsShotProbe.Corner);
+        Assert.True(RenderArtefactsShotProbe.ModelPixels > 5000, "the model fills part of the picture: " + RenderArtefactsShotProbe.ModelPixels);
+        Assert.True(RenderArtefactsShotProbe.Undarkened * 200 < RenderArtefactsShotProbe.ModelPixels,
+            RenderArtefactsShotProbe.Undarkened + " of " + RenderArtefactsShotProbe.ModelPixels + " model pixels kept their light under the projector");
+    }
+
+    [WindowFact]
     public void TheFloorAndTheGroundShadowDrawnInsideTheirClipRectanglesLookAsDrawnWhole()
     {
         FloorClipShotProbe.Clipped = FloorClipShotProbe.Whole = null;

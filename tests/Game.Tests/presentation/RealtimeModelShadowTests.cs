@@ -48,6 +48,10 @@ public sealed class RealtimeModelShadowTests : KitTestBase
     [InlineData(13f, 0.5f)]
     [InlineData(2f, 0f)]
     [InlineData(40f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(-13f, 0f)]
+    [InlineData(-40f, 0f)]
+    [InlineData(-90f, 0f)]
     public void TheShadowFadesWithTheCameraElevationAboveThePlane(float elevation, float strength)
     {
         var rig = WorkbenchRig.Build();

@@ -1,0 +1,124 @@
+using System.Collections;
+using Tavri.Engine;
+
+namespace Tavri.GameTests.presentation;
+
+/// <summary>
+/// Two artefacts the workbench once drew, looked for in its window: a page of the book (drawn through a matrix of its
+/// own, at the window's corner) casting its drop shadow at the screen's centre; and the held part's shadow projector
+/// leaving stripes of undarkened pixels on the model it darkens.
+/// </summary>
+public sealed class RenderArtefactsShotProbe : Behaviour
+{
+    public static string Folder = "";
+    public static WorkbenchRig? Rig;
+    public static bool Finished, InScene;
+    public static Color32 Centre, Corner;
+    public static int ModelPixels, Undarkened;
+
+    protected override IEnumerator? StartRoutine() => Run();
+
+    private IEnumerator Run()
+    {
+        var rig = Rig!;
+        var camera = rig.World;
+        camera.Transform.Position = new Vector3(0f, 0.3f, -9f);
+        camera.Transform.LookAt(Vector3.Zero);
+        rig.PostFX!.DropShadowOffs = new Vector2(-0.06f, -0.04f);
+
+        // A page on the book's layer, at the origin in its own space but shown at the window's top-right corner.
+        var page = new Node("Page") { Layer = LayerNames.NameToLayer(GameLayers.Manual) };
+        var mesh = new Mesh("page")
+        {
+            Vertices = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)],
+            Uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)],
+            Triangles = [0, 2, 1, 0, 3, 2],
+        };
+        mesh.RecalculateBounds();
+        page.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var material = new Material(Shader.Find("Tavri/Book/Page")!);
+        material.SetMatrix("MatrixMVP", Matrix4x4.Translate(new Vector3(0.75f, 0.7f, 0.2f)) * Matrix4x4.Scale(new Vector3(0.15f, 0.2f, 1f)));
+        page.AddComponent<MeshRenderer>().SharedMaterial = material;
+        for (int i = 0; i < 3; i++) yield return null;
+        yield return new WaitForEndOfFrame();
+        InScene = rig.PostFX.DrawsInScene;
+        var screen = ReadScreen();
+        Keep("book_drop_shadow", screen);
+        Centre = screen.GetPixel(Screen.Width / 2, Screen.Height / 2);
+        Corner = screen.GetPixel(Screen.Width / 10, Screen.Height / 2);
+        Destroy(page);
+
+        // kit_a under a projector that halves what it falls on, seen from above at an angle.
+        var model = KitOnBench.Build(rig);
+        var b = model.WorkGroup!.bounds;
+        float size = b.Size.Magnitude;
+        camera.Transform.Position = b.center + new Vector3(0.35f, 0.55f, -1f) * size;
+        camera.Transform.LookAt(b.center);
+        var projectorNode = new Node("Drag shadow");
+        projectorNode.Transform.Position = b.center + new Vector3(0f, size, 0f);
+        projectorNode.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var projector = projectorNode.AddComponent<Projector>();
+        projector.OrthographicSize = size;
+        projector.NearClipPlane = 0.01f;
+        projector.FarClipPlane = 3f * size;
+        projector.IgnoreLayers = ~WorkbenchRig.Mask("Default", GameLayers.WorkGroup);
+        var darken = new Material(Shader.Find(ModelShadow.ProjectorShader)!);
+        darken.SetTexture("_ShadowTex", Flat(new Color32(128, 128, 128, 255)));
+        darken.SetTexture("_FalloffTex", Flat(new Color32(255, 255, 255, 255)));
+        projector.Material = darken;
+        yield return null;
+
+        var rt = new RenderTexture(Screen.Width, Screen.Height, 24);
+        int mask = camera.CullingMask;
+        var (flags, back) = (camera.ClearFlags, camera.BackgroundColor);
+        rig.PostFX.Enabled = false;
+        camera.CullingMask = WorkbenchRig.Mask("Default", GameLayers.WorkGroup);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0f, 0f, 0f, 1f);
+        camera.TargetTexture = rt;
+        camera.Render();
+        var darkened = RenderUtils.RenderTextureToTexture2D(rt, TextureFormat.RGBA32)!;
+        projector.Enabled = false;
+        camera.Render();
+        var plain = RenderUtils.RenderTextureToTexture2D(rt, TextureFormat.RGBA32)!;
+        camera.TargetTexture = null;
+        (camera.CullingMask, camera.ClearFlags, camera.BackgroundColor) = (mask, flags, back);
+        rig.PostFX.Enabled = true;
+        rt.Release();
+        Keep("projector_on", darkened);
+        Keep("projector_off", plain);
+
+        var on = darkened.GetPixels32();
+        var off = plain.GetPixels32();
+        for (int i = 0; i < on.Length; i++)
+        {
+            int lit = off[i].r + off[i].g + off[i].b;
+            if (lit < 90) continue; // background, or too dark to show a halving
+            ModelPixels++;
+            if (lit - (on[i].r + on[i].g + on[i].b) < lit / 5) Undarkened++;
+        }
+        Finished = true;
+    }
+
+    private static Texture2D Flat(Color32 c)
+    {
+        var t = new Texture2D(2, 2, TextureFormat.RGBA32, false);
+        t.SetPixels32([c, c, c, c]);
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D ReadScreen()
+    {
+        var screen = new Texture2D(Screen.Width, Screen.Height, TextureFormat.RGBA32, false);
+        RenderTexture.Active = null;
+        screen.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
+        return screen;
+    }
+
+    private static void Keep(string name, Texture2D picture)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Combine(Folder, "workbench_" + name + ".png"), picture.EncodeToPNG());
+    }
+}
