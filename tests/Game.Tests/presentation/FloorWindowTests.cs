@@ -84,7 +84,7 @@ public sealed class FloorWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheBookCastsNoShadowOnTheBackdropAndTheHeldPartsShadowDarkensTheModelWithoutStripes()
+    public void TheBookCastsNoShadowTheHeldPartsShadowDarkensTheModelWithoutStripesAndTheHubBoxHasPlainSides()
     {
         RenderArtefactsShotProbe.Finished = false;
         RenderArtefactsShotProbe.ModelPixels = RenderArtefactsShotProbe.Undarkened = 0;
@@ -106,6 +106,8 @@ public sealed class FloorWindowTests : IDisposable
         Assert.True(RenderArtefactsShotProbe.ModelPixels > 5000, "the model fills part of the picture: " + RenderArtefactsShotProbe.ModelPixels);
         Assert.True(RenderArtefactsShotProbe.Undarkened * 200 < RenderArtefactsShotProbe.ModelPixels,
             RenderArtefactsShotProbe.Undarkened + " of " + RenderArtefactsShotProbe.ModelPixels + " model pixels kept their light under the projector");
+        Assert.True(RenderArtefactsShotProbe.HubBoxFrontSpread > 150, "the hub box's front shows the art's columns: " + RenderArtefactsShotProbe.HubBoxFrontSpread);
+        Assert.True(RenderArtefactsShotProbe.HubBoxSideSpread < 40, "the hub box's side shows one colour, not the art in streaks: " + RenderArtefactsShotProbe.HubBoxSideSpread);
     }
 
     [WindowFact]

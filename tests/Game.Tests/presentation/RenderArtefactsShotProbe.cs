@@ -15,6 +15,7 @@ public sealed class RenderArtefactsShotProbe : Behaviour
     public static bool Finished, InScene;
     public static Color32 Centre, Corner;
     public static int ModelPixels, Undarkened;
+    public static int HubBoxSideSpread = int.MaxValue, HubBoxFrontSpread;
 
     protected override IEnumerator? StartRoutine() => Run();
 
@@ -97,7 +98,60 @@ public sealed class RenderArtefactsShotProbe : Behaviour
             ModelPixels++;
             if (lit - (on[i].r + on[i].g + on[i].b) < lit / 5) Undarkened++;
         }
+
+        // The hub's box with an art of rainbow columns, turned to show its front and its left side.
+        var boxNode = new Node("Hub box");
+        var boxRenderer = HubBox.Build(boxNode.Transform, new Vector3(4.2f, 3f, 1.4f), out _);
+        int layer = LayerNames.NameToLayer(GameLayers.PhotoEffect);
+        boxRenderer.Node.Layer = layer;
+        var art = new Texture2D(64, 64, TextureFormat.RGBA32, false);
+        var columns = new Color32[64 * 64];
+        for (int i = 0; i < columns.Length; i++)
+        {
+            int c = i % 64 / 8;
+            columns[i] = new Color32((byte)(c * 36), (byte)(255 - c * 30), (byte)((c & 1) * 255), 255);
+        }
+        art.SetPixels32(columns);
+        art.Apply();
+        var boxMaterial = new Material(Shader.Find(HubBox.SHADER)!) { MainTexture = art };
+        boxRenderer.SharedMaterial = boxMaterial;
+        boxNode.Transform.LocalEulerAngles = new Vector3(0f, -35f, 0f);
+        camera.Transform.Position = new Vector3(0f, 1.5f, -9f);
+        camera.Transform.LookAt(Vector3.Zero);
+        yield return null;
+        var boxTarget = new RenderTexture(Screen.Width, Screen.Height, 24);
+        camera.CullingMask = 1 << layer;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.TargetTexture = boxTarget;
+        rig.PostFX.Enabled = false;
+        camera.Render();
+        var boxPicture = RenderUtils.RenderTextureToTexture2D(boxTarget, TextureFormat.RGBA32)!;
+        camera.TargetTexture = null;
+        (camera.CullingMask, camera.ClearFlags) = (mask, flags);
+        rig.PostFX.Enabled = true;
+        boxTarget.Release();
+        Keep("hub_box", boxPicture);
+        var t = boxNode.Transform;
+        HubBoxSideSpread = Spread(boxPicture, camera, t.TransformPoint(new Vector3(-2.1f, 0.8f, -0.4f)), t.TransformPoint(new Vector3(-2.1f, -0.8f, 0.4f)));
+        HubBoxFrontSpread = Spread(boxPicture, camera, t.TransformPoint(new Vector3(-1f, 0f, -0.7f)), t.TransformPoint(new Vector3(1f, 0f, -0.7f)));
         Finished = true;
+    }
+
+    /// <summary>The largest colour difference between pixels sampled along the screen line between two points.</summary>
+    private static int Spread(Texture2D picture, Camera camera, Vector3 from, Vector3 to)
+    {
+        var a = camera.WorldToScreenPoint(from);
+        var b = camera.WorldToScreenPoint(to);
+        int lo = int.MaxValue, hi = int.MinValue;
+        for (int i = 0; i <= 8; i++)
+        {
+            var p = Vector3.Lerp(a, b, i / 8f);
+            Color32 c = picture.GetPixel((int)p.x, (int)p.y);
+            int key = c.r * 3 + c.g * 5 + c.b;
+            lo = Math.Min(lo, key);
+            hi = Math.Max(hi, key);
+        }
+        return hi - lo;
     }
 
     private static Texture2D Flat(Color32 c)
