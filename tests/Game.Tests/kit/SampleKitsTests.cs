@@ -77,6 +77,25 @@ public sealed class SampleKitsTests : KitTestBase
         Assert.NotNull(art?.LoadAsset<Texture2D>(package + "_boxart"));
     }
 
+    [Theory]
+    [InlineData("tutorial")]
+    [InlineData("kit_a")]
+    [InlineData("kit_b")]
+    public void EveryBagInAClosedBoxStaysUnderTheLidsArtAndStandsOutOfTheBody(string package)
+    {
+        var model = Open(package, MakeGame());
+        var box = model.Box!;
+        var lid = box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds;
+        var body = box.Node.Transform.Find("Body")!.Node.GetComponent<Renderer>()!.Bounds;
+        Assert.All(box.m_BagCases, c =>
+        {
+            var bag = c.m_Cover!.Bounds;
+            // a top in the lid's own plane fights it for depth and shows through the art
+            Assert.True(bag.Max.y < lid.Max.y - 0.01f, c.m_CaseRoot!.Node.Name + " reaches " + bag.Max.y + ", the lid's art lies at " + lid.Max.y);
+            Assert.True(bag.Max.y > body.Max.y, c.m_CaseRoot.Node.Name + " is hidden in the body once the lid is open");
+        });
+    }
+
     [Fact]
     public void KitAReturnsItsDoorToTheDefaultStateAndCarriesItsAnimatedFeaturesAsData()
     {

@@ -223,6 +223,9 @@ public sealed class KitAuthoring
 
     // ---- the box --------------------------------------------------------------------------------
 
+    /// <summary>How tall a bag in the box is: from the case at 0.5 to just under the closed lid's top at 1.0.</summary>
+    public const float BagHeight = 0.46f;
+
     /// <summary>The kit's box: body, cover with the box art, a case per bag and the box animator.</summary>
     public Node Box(Texture2D boxArt, Color boxColor)
     {
@@ -252,13 +255,15 @@ public sealed class KitAuthoring
         Toggle(controller, coverLayer, "Cover", global::Tavri.Box.paramOpenBox, global::Tavri.Box.paramBoxProgress,
             c => Lid(c, 0, 0), c => Lid(c, 0, 100), c => Lid(c, 100, 100), c => Lid(c, 100, 0), 0.6f);
         var cases = new List<Box.BagCase>();
-        var bagCoverMesh = Primitives.BevelBox(Package + "_bagcover", new Vector3(Bags.Count == 1 ? 5f : 2.6f, 0.5f, 3.4f), 0.2f);
+        // The bags stand out of the body (top 0.9) into the lid (0.9 to 1.0) but stop short of the lid's top face:
+        // a bag's top in the lid's plane would show through the closed lid's art.
+        var bagCoverMesh = Primitives.BevelBox(Package + "_bagcover", new Vector3(Bags.Count == 1 ? 5f : 2.6f, BagHeight, 3.4f), 0.2f);
         int k = 0;
         foreach (var bag in Bags)
         {
             float x = Bags.Count == 1 ? 0f : -1.4f + 2.8f * k / (Bags.Count - 1);
             var caseRoot = Child(box, bag.Name, new Vector3(x, 0.5f, 0));
-            var bagCover = Child(caseRoot, "BagCover", new Vector3(0, 0.25f, 0));
+            var bagCover = Child(caseRoot, "BagCover", new Vector3(0, BagHeight / 2f, 0));
             bagCover.AddComponent<MeshFilter>().SharedMesh = Use(bagCoverMesh);
             var bagMat = new Material(Shader.Find("CORVANTIS/Debug/Simple alpha blended")!) { Name = Package + "_bag_" + bag.Name };
             bagMat.SetColor("_Color", new Color(0.85f, 0.9f, 1f, 1f));
