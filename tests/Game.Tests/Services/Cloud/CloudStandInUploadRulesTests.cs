@@ -163,8 +163,13 @@ public sealed class CloudStandInUploadRulesTests
         using var http = new HttpClient();
         var body = new ByteArrayContent(new byte[CloudStandInOptions.MaxRequestBodyBytes + 1]);
         body.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        var reply = await http.PostAsync(standIn.BaseAddress + "/v2/" + standIn.Product + "/uploadSettings", body);
+        // The client waits for the service's word before sending the body, as a careful client does; the
+        // service answers from the declared length alone.
+        using var request = new HttpRequestMessage(HttpMethod.Post, standIn.BaseAddress + "/v2/" + standIn.Product + "/uploadSettings") { Content = body };
+        request.Headers.ExpectContinue = true;
+        var reply = await http.SendAsync(request);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
         Assert.Empty(standIn.Uploads);
+        Assert.Equal(standIn.PingAnswer, await http.GetStringAsync(standIn.BaseAddress + "/ping"));
     }
 }
