@@ -15,12 +15,18 @@ public static class StickerSets
     public const string SetName = "stickers_basicshapes_prefab";
     private const int Picture = 128;
 
-    private static readonly (string Name, int NameId, string Category, Rect Cell, Color32 Color)[] s_Stickers =
+    private static readonly (string Name, int NameId, string Category, Rect Cell)[] s_Stickers =
     [
-        ("Star", 8431, "Shapes", new Rect(0f, 0.5f, 0.5f, 0.5f), new Color32(250, 200, 40, 255)),
-        ("Circle", 8432, "Shapes", new Rect(0.5f, 0.5f, 0.5f, 0.5f), new Color32(40, 150, 240, 255)),
-        ("Arrow", 8433, "Signs", new Rect(0f, 0f, 0.5f, 0.5f), new Color32(240, 90, 60, 255)),
+        ("Star", 8431, "Shapes", new Rect(0f, 0.5f, 0.5f, 0.5f)),
+        ("Circle", 8432, "Shapes", new Rect(0.5f, 0.5f, 0.5f, 0.5f)),
+        ("Arrow", 8433, "Signs", new Rect(0f, 0f, 0.5f, 0.5f)),
     ];
+
+    /// <summary>
+    /// Every sticker is printed in the colour the user picks: its picture is multiplied by that colour, so the
+    /// pictures are white with a grey rim (the chosen colour, with a darker edge of the same colour).
+    /// </summary>
+    public static readonly Color32 PrintColour = new(255, 255, 255, 255);
 
     /// <summary>The name text ids of the categories.</summary>
     private static readonly Dictionary<string, int> s_CategoryNameIds = new() { ["Shapes"] = 8421, ["Signs"] = 8422 };
@@ -55,7 +61,7 @@ public static class StickerSets
         var categories = new Dictionary<string, Node>();
         var builder = new BundleBuilder(Package);
         var atlas = new Color32[256 * 256];
-        foreach (var (name, nameId, category, cell, color) in s_Stickers)
+        foreach (var (name, nameId, category, cell) in s_Stickers)
         {
             if (!categories.TryGetValue(category, out var c))
             {
@@ -72,7 +78,7 @@ public static class StickerSets
             sticker.m_Texture = "Stickers/" + name + ".psd";
             sticker.m_NameID = nameId;
 
-            var full = Draw(name, Picture, color);
+            var full = Draw(name, Picture, PrintColour);
             var texture = new Texture2D(Picture, Picture, TextureFormat.RGBA32, false) { Name = name };
             texture.SetPixels32(full);
             texture.Apply();
@@ -91,16 +97,17 @@ public static class StickerSets
         return builder;
     }
 
-    /// <summary>One shape, bottom row first, with a white rim and a transparent background.</summary>
+    /// <summary>One shape in <paramref name="color"/>, bottom row first, with a rim of a darker shade and a transparent background.</summary>
     public static Color32[] Draw(string shape, int size, Color32 color)
     {
+        var rim = new Color32((byte)(color.r * 0.55f), (byte)(color.g * 0.55f), (byte)(color.b * 0.55f), 255);
         var pixels = new Color32[size * size];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
                 float d = Inside(shape, u, v);
-                pixels[y * size + x] = d > 0.08f ? color : d > 0f ? new Color32(255, 255, 255, 255) : new Color32(color.r, color.g, color.b, 0);
+                pixels[y * size + x] = d > 0.08f ? color : d > 0f ? rim : new Color32(color.r, color.g, color.b, 0);
             }
         return pixels;
     }

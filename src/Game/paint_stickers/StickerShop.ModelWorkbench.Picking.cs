@@ -21,6 +21,7 @@ public partial class StickerShop
             var t = m_DecalPickProjector.Transform;
             t.Position -= t.Forward;
             var pickMatrix = m_DecalPickProjector.ProjectionMatrix * m_DecalPickProjector.WorldToCameraMatrix;
+            FollowParts();
             var meshes = new List<TexBasedDecals.S_DecalMesh>();
             foreach (var m in m_Meshes)
                 if (mesh is null || ReferenceEquals(m.Mesh, mesh)) meshes.Add(m);
@@ -97,6 +98,7 @@ public partial class StickerShop
         public bool Intersect(Ray ray, float size)
         {
             float grow = size * 1.5f * m_DecalGlobalScale;
+            FollowParts();
             foreach (var b in m_Bounds)
             {
                 var grown = b;

@@ -106,6 +106,24 @@ public partial class StickerShop
             CacheResources_Internal();
         }
 
+        /// <summary>
+        /// Takes every bound renderer's place and bounds as they are now. Parts move after the model is bound (a door
+        /// opened, a propeller turned by its animation, the model bound in an earlier visit to the shop), and a
+        /// sticker baked or picked through an old place would land beside the part it was put on.
+        /// </summary>
+        private void FollowParts()
+        {
+            for (int i = 0; i < m_Renderers.Count; i++)
+            {
+                var r = m_Renderers[i];
+                if (!IsAlive(r)) continue;
+                var m = m_Meshes[i];
+                m.LocalToWorldMatrix = r.Transform.LocalToWorldMatrix;
+                m_Meshes[i] = m;
+                m_Bounds[i] = r.Bounds;
+            }
+        }
+
         public static Mesh? GetMesh(Renderer renderer) =>
             renderer is SkinnedMeshRenderer s ? s.SharedMesh : renderer.GetComponent<MeshFilter>()?.SharedMesh;
 
@@ -179,6 +197,7 @@ public partial class StickerShop
         /// <summary>Bakes every record into the registry's render target.</summary>
         public void RenderStatic()
         {
+            FollowParts();
             RefreshStaticDecals();
             m_DecalRenderer.UpdateTexture(this, m_Meshes.ToArray());
         }

@@ -45,11 +45,12 @@ public sealed class SampleSetsTests : KitTestBase
         Assert.Equal(["Circle", "Star", "Arrow"], StickerShop.Stickers.Select(s => s.name));
         Assert.Equal(2, StickerShop.NonEmptyCategories.Length);
 
-        // The star's thumbnail cell shows the star's colour at its centre; its full picture is PNG data named ".psd".
+        // The star's thumbnail cell shows the star in the print colour (white, tinted by the chosen paint) at its
+        // centre; its full picture is PNG data named ".psd".
         var star = StickerShop.FindSticker("Star")!;
         var cell = star.Thumbnail.Mapping;
         var centre = atlas.GetPixel((int)((cell.x + cell.width / 2f) * 256), (int)((cell.y + cell.height / 2f) * 256));
-        Assert.Equal(new Color32(250, 200, 40, 255), (Color32)centre);
+        Assert.Equal(StickerSets.PrintColour, (Color32)centre);
         var full = bundle.LoadAsset<Texture2D>(star.TextureName + ".psd")!;
         Assert.Equal(128, full.Width);
         bundle.Unload(true);

@@ -1,26 +1,24 @@
 using Tavri.Engine;
 using Tavri.GameTests.kit;
-using Tavri.Tools.Bundles;
-using Tavri.Tools.Bundles.Kits;
 
 namespace Tavri.GameTests.paint_stickers;
 
-/// <summary>What the kit builder gives the sticker bake: a mirror axis and texture space no two parts share.</summary>
+/// <summary>What the shipped kits give the sticker bake: texture space no two renderers share, and kit_a's mirror axis.</summary>
 [Collection("Engine")]
 public sealed class StickerKitUvTests : KitTestBase
 {
-    [Fact]
-    public void KitAIsMirroredAcrossXAndItsPartsNeverShareStickerTexels()
+    [Theory]
+    [InlineData("tutorial", 12)]
+    [InlineData("kit_a", 10)]
+    [InlineData("kit_b", 7)]
+    public void NoTwoRenderersOfAShippedKitShareStickerTexels(string package, int atLeast)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tavri-kit-uv-" + Guid.NewGuid().ToString("N"));
+        KitBundleTypes.Register();
+        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath(package))!;
         try
         {
-            KitBundleTypes.Register();
-            var files = SampleKits.KitA(folder).ToList();
-            var bundle = AssetBundle.LoadFromFile(files.First(f => f.BundleName == "kit_a").Path)!;
-            var model = KitContent.Instantiate(bundle, "kit_a")!;
-            Assert.Equal(E_AxisOfSymmetry.AxisX, model.AxisOfSymmetry);
-            var multiParts = model.Node.GetComponentsInChildren<MultiPart>(true);
+            var model = KitContent.Instantiate(bundle, package)!;
+            if (package == "kit_a") Assert.Equal(E_AxisOfSymmetry.AxisX, model.AxisOfSymmetry);
             var areas = new List<(string Name, Mesh Mesh, Rect Area)>();
             foreach (var filter in model.Node.GetComponentsInChildren<MeshFilter>(true))
             {
@@ -31,25 +29,17 @@ public sealed class StickerKitUvTests : KitTestBase
                 Assert.True(x0 >= 0f && y0 >= 0f && x1 <= 1f && y1 <= 1f, filter.Node.Name);
                 areas.Add((filter.Node.Name, mesh, new Rect(x0, y0, x1 - x0, y1 - y0)));
             }
-            Assert.True(areas.Count >= 10, string.Join(", ", areas.Select(a => a.Name)));
-            foreach (var a in areas)
-                foreach (var b in areas)
+            Assert.True(areas.Count >= atLeast, string.Join(", ", areas.Select(a => a.Name)));
+            for (int i = 0; i < areas.Count; i++)
+                for (int j = i + 1; j < areas.Count; j++)
                 {
-                    if (ReferenceEquals(a.Mesh, b.Mesh))
-                    {
-                        // Only one multi-part's parts are one mesh at several places.
-                        if (a.Name != b.Name)
-                            Assert.Contains(multiParts, m => m.parts!.Any(p => p!.Node.Name == a.Name) && m.parts!.Any(p => p!.Node.Name == b.Name));
-                        continue;
-                    }
+                    var (a, b) = (areas[i], areas[j]);
+                    // one mesh drawn twice bakes a sticker on one of them onto both
+                    Assert.False(ReferenceEquals(a.Mesh, b.Mesh), a.Name + " and " + b.Name + " draw one mesh");
                     bool apart = a.Area.XMax <= b.Area.x || b.Area.XMax <= a.Area.x || a.Area.YMax <= b.Area.y || b.Area.YMax <= a.Area.y;
                     Assert.True(apart, a.Name + " and " + b.Name + " share texture space");
                 }
-            bundle.Unload(true);
         }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
-        }
+        finally { bundle.Unload(true); }
     }
 }

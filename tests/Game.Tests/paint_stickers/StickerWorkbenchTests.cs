@@ -23,6 +23,31 @@ public sealed class StickerWorkbenchTests : KitTestBase
         return new Vector3(v.x / v.w, v.y / v.w, v.z / v.w);
     }
 
+    [Theory]
+    [InlineData("kit_a", "Door")]
+    [InlineData("kit_b", "Propeller")]
+    public void APartThatMovedSinceTheModelWasBoundIsBakedAndHitWhereItIsNow(string package, string partName)
+    {
+        var model = SampleKitsTests.Open(package, MakeGame());
+        model.Box!.SetCurrentBag(0);
+        model.AssembleAll(false);
+        MakeShop();
+        var bench = StickerShop.Workbench!;
+        bench.SetModel(model);
+        var part = model.FindPart(partName)!;
+        var renderer = part.Node.GetComponent<MeshRenderer>()!;
+        int index = bench.renderers.ToList().IndexOf(renderer);
+        Assert.True(index >= 0, partName + " takes stickers");
+
+        // the door swings open, the propeller turns: the part is elsewhere when the shop is visited again
+        part.Transform.RotateAround(part.Transform.Position + new Vector3(0.4f, 0f, 0f), Vector3.Up, 70f);
+        var now = part.Transform.LocalToWorldMatrix;
+        bench.RenderStatic();
+        Assert.Equal(now, bench.meshes[index].LocalToWorldMatrix);
+        var ray = new Ray(renderer.Bounds.center - Vector3.Forward * 20f, Vector3.Forward);
+        Assert.True(bench.Intersect(ray, 0.01f), "a ray at the part where it is now meets it");
+    }
+
     [Fact]
     public void ARecordWithATwinBecomesTwoDecalsMirroredAcrossTheModelsAxis()
     {

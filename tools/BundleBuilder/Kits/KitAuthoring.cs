@@ -123,33 +123,28 @@ public sealed class KitAuthoring
     /// <summary>
     /// Lays the first UV set of every sticker-capable mesh of the kit into a cell of its own in one grid, so
     /// that every sticker bakes into one shared texture without two parts sharing texels. A mesh drawn by
-    /// several renderers is copied for each further one, except for the parts of one multi-part, which are
-    /// one mesh at several places by design. The second UV set (light maps) keeps each mesh's own layout.
+    /// several renderers (two wings, the wheels of one multi-part) is copied for each further one: a sticker on
+    /// one of them belongs to that one alone. The second UV set (light maps) keeps each mesh's own layout.
     /// </summary>
     public void PackStickerUvs()
     {
-        var multiParts = Kit.GetComponentsInChildren<MultiPart>(true);
-        MultiPart? MultiOf(Node n) => n.GetComponent<Part>() is { } part
-            ? multiParts.FirstOrDefault(m => m.parts is not null && m.parts.Contains(part)) : null;
-        var firstUser = new Dictionary<Mesh, Node>();
+        var used = new HashSet<Mesh>();
         var meshes = new List<Mesh>();
         foreach (var filter in Kit.GetComponentsInChildren<MeshFilter>(true))
         {
             if (filter.SharedMesh is not { } mesh || filter.Node.GetComponent<MeshRenderer>() is not { } renderer) continue;
             if (!renderer.SharedMaterials.Any(m => m is not null && m.Shader.Name == TavriUtils.ShaderTavriLitLMEnvOpt)) continue;
-            if (firstUser.TryGetValue(mesh, out var first))
+            if (!used.Add(mesh))
             {
-                var multi = MultiOf(filter.Node);
-                if (multi is not null && ReferenceEquals(multi, MultiOf(first))) continue;
                 var copy = new Mesh(mesh.Name + "_" + filter.Node.Name)
                 {
-                    Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = (Vector2[])mesh.Uv.Clone(), Uv2 = mesh.Uv2, Triangles = mesh.Triangles,
+                    Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = (Vector2[])mesh.Uv.Clone(), Uv2 = mesh.Uv2, Tangents = mesh.Tangents, Triangles = mesh.Triangles,
                 };
                 copy.RecalculateBounds();
                 filter.SharedMesh = Use(copy);
                 mesh = copy;
+                used.Add(mesh);
             }
-            firstUser[mesh] = filter.Node;
             meshes.Add(mesh);
         }
         int grid = (int)Math.Ceiling(Math.Sqrt(Math.Max(meshes.Count, 1)));

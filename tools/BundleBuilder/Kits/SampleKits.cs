@@ -63,6 +63,7 @@ public static class SampleKits
         kit.Page(0, [names[4], names[5], names[6], names[7]]);
         kit.Page(0, [names[8], names[9], names[10]]);
         kit.Page(0, [names[11]], hint: TextHintTower);
+        kit.PackStickerUvs();
         return Finish(kit, folder, Teal, Cream);
     }
 
@@ -257,6 +258,7 @@ public static class SampleKits
         kit.Page(0, ["Tail"], expertSkip: true);
         kit.Page(0, ["Cockpit", "Gear"], expertSkip: true);
         kit.Page(0, ["Propeller"]);
+        kit.PackStickerUvs();
         return Finish(kit, folder, Sky, Cream);
     }
 }
