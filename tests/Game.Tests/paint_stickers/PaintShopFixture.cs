@@ -7,8 +7,9 @@ using Tavri.Tools.Bundles;
 namespace Tavri.GameTests.paint_stickers;
 
 /// <summary>
-/// A headless workbench with a kit, the paint shop and its loaders, the sample paint set (and optionally the sticker
-/// set) in place, and the workbench frontend with the paint and sticker screens built by their builders.
+/// A headless workbench with a kit (the fixture kit, or a shipped kit with its first bag assembled), the paint shop
+/// and its loaders, the sample paint set (and optionally the sticker set) in place, and the workbench frontend with
+/// the paint and sticker screens built by their builders.
 /// </summary>
 internal sealed class PaintShopFixture : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class PaintShopFixture : IDisposable
     private readonly string m_PreviousContent;
     private readonly string m_PreviousResources;
 
-    public PaintShopFixture(HeadlessHost host, bool stickers = false, bool withModel = true)
+    public PaintShopFixture(HeadlessHost host, bool stickers = false, bool withModel = true, string? shippedKit = null)
     {
         GuiPaintsInventory.m_Items.Clear();
         // the frontend registers its GUI input with the input manager only while playing
@@ -36,7 +37,19 @@ internal sealed class PaintShopFixture : IDisposable
         Host = host;
         Game = KitTestBase.MakeGame();
         Kit = KitFixture.Create();
-        if (withModel)
+        Model = Kit.Model;
+        if (shippedKit is not null)
+        {
+            Kit.Node.SetActive(false);
+            var kitBundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath(shippedKit))!;
+            m_Bundles.Add(kitBundle);
+            Model = KitContent.Instantiate(kitBundle, shippedKit)!;
+            Game.SetUpModel(Model);
+            Model.Box!.SetCurrentBag(0);
+            Model.AssembleAll(false);
+            Model.Box.Deactivate();
+        }
+        else if (withModel)
         {
             Kit.Node.SetActive(true);
             Game.SetUpModel(Kit.Model);
@@ -61,6 +74,12 @@ internal sealed class PaintShopFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The kit on the workbench: the fixture kit's model, or the shipped kit's.</summary>
+    public Model Model { get; }
+
+    /// <summary>A part of the kit on the workbench by name.</summary>
+    public Part Part(string name) => Model.AllParts.Single(p => p.Node.Name == name);
     public GuiMenuPaintShop PaintScreen { get; }
     public GuiMenuStickerShop StickerScreen { get; }
     public GuiPaintsInventory Strip => PaintScreen.paintsInventory!;

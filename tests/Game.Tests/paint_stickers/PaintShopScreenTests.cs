@@ -69,6 +69,48 @@ public sealed class PaintShopScreenTests : KitTestBase
         Assert.True(f.PaintScreen.buttonClear!.IsEnabled);
     }
 
+    // kit_a's walls share one multi-material group and a cut-away hides their material: paint put on either
+    // wall from the strip comes off both, back to the authored colour, and neither keeps a paint record.
+    [Theory]
+    [InlineData("Wall_L", "undo")]
+    [InlineData("Wall_R", "undo")]
+    [InlineData("Wall_L", "thinner")]
+    [InlineData("Wall_R", "thinner")]
+    [InlineData("Wall_L", "paint all, undo")]
+    public void PaintOnEitherWallOfTheShippedKitComesOffBothWalls(string wall, string way)
+    {
+        using var f = new PaintShopFixture(Host, shippedKit: "kit_a");
+        f.OpenPaintShop();
+        Part[] walls = [f.Part("Wall_L"), f.Part("Wall_R")];
+        var authored = walls.Select(Slot).ToArray();
+        Choose(f, "Basic");
+        if (PaintShop.Instance!.selectedPaint?.name != "Red") Tap(f, "Red");
+        if (way == "paint all, undo")
+        {
+            f.PaintScreen.buttonPaintAll!.Released!(f.PaintScreen.buttonPaintAll);
+            f.Host.StepFrame();
+            f.Answer(true);
+        }
+        else
+        {
+            f.Model.RaisePartTapped(f.Part(wall), null, 0);
+            f.Host.StepFrame();
+        }
+        Assert.All(walls, w => Assert.Equal(PaintColour("Red"), Slot(w)));
+        Assert.All(walls, w => Assert.Equal("Red", w.GetPaintRecord(null, 0)?.paint?.Node.Name));
+
+        if (way == "thinner")
+        {
+            Choose(f, "Recent");
+            if (PaintShop.Instance!.selectedPaint?.name != PaintShop.THINNER_PAINT_NAME) Tap(f, PaintShop.THINNER_PAINT_NAME);
+            f.Model.RaisePartTapped(f.Part(wall), null, 0);
+        }
+        else f.PaintScreen.buttonUndo!.Released!(f.PaintScreen.buttonUndo);
+        f.Host.StepFrame();
+        Assert.Equal(authored, walls.Select(Slot));
+        Assert.All(walls, w => Assert.Null(w.GetPaintRecord(null, 0)));
+    }
+
     [Fact]
     public void TheCategoriesFilterTheStripAndEachRemembersItsSwatch()
     {
