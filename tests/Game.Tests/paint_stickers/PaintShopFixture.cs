@@ -20,6 +20,7 @@ internal sealed class PaintShopFixture : IDisposable
     private readonly List<AssetBundle> m_Bundles = new();
     private readonly string m_PreviousContent;
     private readonly string m_PreviousResources;
+    private readonly (AssetBundle Bundle, string Package)? m_Shipped;
 
     public PaintShopFixture(HeadlessHost host, bool stickers = false, bool withModel = true, string? shippedKit = null)
     {
@@ -43,6 +44,7 @@ internal sealed class PaintShopFixture : IDisposable
             Kit.Node.SetActive(false);
             var kitBundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath(shippedKit))!;
             m_Bundles.Add(kitBundle);
+            m_Shipped = (kitBundle, shippedKit);
             Model = KitContent.Instantiate(kitBundle, shippedKit)!;
             Game.SetUpModel(Model);
             Model.Box!.SetCurrentBag(0);
@@ -76,7 +78,19 @@ internal sealed class PaintShopFixture : IDisposable
     public HeadlessHost Host { get; }
 
     /// <summary>The kit on the workbench: the fixture kit's model, or the shipped kit's.</summary>
-    public Model Model { get; }
+    public Model Model { get; private set; }
+
+    /// <summary>Opens the shipped kit afresh on the workbench, as a later visit does: its saved state is restored.</summary>
+    public Model Reopen()
+    {
+        var (bundle, package) = m_Shipped!.Value;
+        var old = Model;
+        Model = KitContent.Instantiate(bundle, package)!;
+        Game.SetUpModel(Model);
+        EngineObject.Destroy(old.Node);
+        Host.RunFrames(3);
+        return Model;
+    }
 
     /// <summary>A part of the kit on the workbench by name.</summary>
     public Part Part(string name) => Model.AllParts.Single(p => p.Node.Name == name);
