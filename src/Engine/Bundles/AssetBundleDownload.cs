@@ -15,18 +15,24 @@ namespace Tavri.Engine;
 /// receives nothing new for <see cref="StallTimeout"/> seconds of real time gives "Request timeout".
 /// Nothing is cached after an error. A bundle that cannot be stored (refused name, too large for the
 /// size limit) still opens, with a warning, and is not cached.
+/// <para>With <c>checkContent</c> the version is the bundle file's content hash (<see cref="Hash128.Compute(byte[])"/>):
+/// a bundle whose own name is not the one asked for, or whose bytes do not hash to the version, is refused
+/// before it is stored ("The AssetBundle 'name' is not the one asked for: …"), and a cached file that fails
+/// the same check is dropped from the cache and fetched again.</para>
 /// </remarks>
 public sealed class AssetBundleDownload : AsyncOperation, IDisposable
 {
     private readonly BundleCache? m_Cache;
+    private readonly bool m_CheckContent;
     private WebRequest? m_Request;
     private string? m_StopError;
     private long m_DownloadedBytes;
     private long m_LastSeenBytes = -1;
     private double m_LastProgressTime;
 
-    private AssetBundleDownload(string url, Hash128 version, BundleCache? cache)
+    private AssetBundleDownload(string url, Hash128 version, BundleCache? cache, bool checkContent = false)
     {
+        m_CheckContent = checkContent;
         Url = url;
         Version = version;
         BundleName = BundleCache.NameFromUrl(url);
@@ -37,12 +43,13 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
     /// <summary>
     /// Takes the bundle of <paramref name="url"/> from <paramref name="cache"/> (the default cache when
     /// null) at <paramref name="version"/>, or downloads and caches it. With the all-zero version the
-    /// bundle is downloaded and never cached.
+    /// bundle is downloaded and never cached. With <paramref name="checkContent"/> the version is the content
+    /// hash the bundle must have, and its own name must be the address's (see the class remarks).
     /// </summary>
-    public static AssetBundleDownload FromCacheOrDownload(string url, Hash128 version, BundleCache? cache = null)
+    public static AssetBundleDownload FromCacheOrDownload(string url, Hash128 version, BundleCache? cache = null, bool checkContent = false)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var download = new AssetBundleDownload(url, version, cache ?? BundleCache.Default);
+        var download = new AssetBundleDownload(url, version, cache ?? BundleCache.Default, checkContent);
         download.Begin();
         return download;
     }
@@ -119,6 +126,12 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
     {
         if (IsDone) return;
         byte[]? data = m_Cache!.Read(BundleName, Version, out var archive);
+        if (data != null && archive != null && ContentProblem(data, archive) is { } problem)
+        {
+            Log.Warning("The cached AssetBundle '" + BundleName + "' is dropped and fetched again: " + problem);
+            m_Cache.ClearCachedVersion(BundleName, Version);
+            data = null;
+        }
         if (data == null || archive == null)
         {
             Fetch();
@@ -177,12 +190,26 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
             Finish(null, e.Message);
             return;
         }
+        if (ContentProblem(data, archive) is { } problem)
+        {
+            Finish(null, BundleErrors.NotTheOneAskedFor(BundleName, problem));
+            return;
+        }
         if (m_Cache != null && Version.IsValid)
         {
             string refused = m_Cache.Store(BundleName, Version, data);
             if (refused.Length > 0) Log.Warning("The AssetBundle '" + BundleName + "' is not cached: " + refused);
         }
         Finish(AssetBundle.Open(archive), "");
+    }
+
+    /// <summary>With the content check: why the bundle is not the one asked for; null when it is.</summary>
+    private string? ContentProblem(byte[] data, BundleArchive archive)
+    {
+        if (!m_CheckContent) return null;
+        if (!string.Equals(archive.Name, BundleName, StringComparison.Ordinal)) return "it holds the bundle '" + archive.Name + "'";
+        var hash = Hash128.Compute(data);
+        return hash == Version ? null : "its content hash is " + hash + ", not " + Version;
     }
 
     /// <summary>Runs once a frame while the download runs: watches for a stall.</summary>

@@ -30,4 +30,8 @@ public static class BundleErrors
     /// <summary>The text of a bundle name the cache refuses.</summary>
     public static string InvalidName(string name) =>
         "Invalid AssetBundle name '" + name + "': only letters, digits, '_', '.' and '-' are allowed";
+
+    /// <summary>The text of a bundle whose own name or content is not what was asked for.</summary>
+    public static string NotTheOneAskedFor(string name, string problem) =>
+        "The AssetBundle '" + name + "' is not the one asked for: " + problem;
 }

@@ -10,7 +10,8 @@ namespace Tavri;
 /// <remarks>
 /// The pending count is saved together with the total at every star, so a restart never loses a star.
 /// A gift is owed when three stars are pending and fewer gifts were made than whole sets of three stars
-/// earned; a gift owed while the catalogue loads is chosen once it has loaded.
+/// earned; a gift owed while the catalogue loads is chosen once it has loaded. A chosen gift's announcement
+/// is saved until its stars are spent, so a restart before the popup was seen announces it again.
 /// </remarks>
 public class VoucherManager : SingletonComponentPersistent<VoucherManager>
 {
@@ -69,6 +70,7 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
         TotalStars = GameSave.TotalStars;
         m_LocalTimestamp = GameSave.LocalTimestamp;
         m_CloudTimestamp = GameSave.CloudTimestamp;
+        RestorePendingGift();
         m_Loader = ProductIndexLoader.Instance;
         if (m_Loader != null) m_Loader.ProductIndexLoaded += OnProductIndexLoaded;
     }
@@ -113,8 +115,24 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
         if (string.IsNullOrEmpty(packageName) || !m_UnlockedModels.Contains(packageName, StringComparer.Ordinal) || AchievedStars < STARS_UCOUNT)
             return;
         AchievedStars -= STARS_UCOUNT;
+        if (GameSave.PendingGift.Length > 0) GameSave.PendingGift = "";
         GameSave.AchievedStars = AchievedStars;
         UpdateCloudData();
+    }
+
+    // A gift whose announcement was not seen before the application ended is announced again: its stars
+    // are still pending, and without the popup they would never be spent.
+    private void RestorePendingGift()
+    {
+        string pending = GameSave.PendingGift;
+        if (pending.Length == 0) return;
+        if (AchievedStars < STARS_UCOUNT || !m_UnlockedModels.Contains(pending, StringComparer.Ordinal))
+        {
+            GameSave.PendingGift = "";
+            return;
+        }
+        PersistentInfo.Instance.openGiftPopup = true;
+        PersistentInfo.Instance.giftedProduct = pending;
     }
 
     public bool RewardOwned(string packageName) =>
@@ -137,6 +155,7 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
         GameSave.UnlockedModels = [];
         GameSave.AchievedStars = 0;
         GameSave.TotalStars = 0;
+        GameSave.PendingGift = "";
         GameSave.LocalTimestamp = ZeroTimestamp;
         GameSave.CloudTimestamp = ZeroTimestamp;
     }
@@ -168,6 +187,7 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
         var gift = candidates.Count == 1 ? candidates[0] : candidates[RandomSource.Range(0, candidates.Count)];
         m_UnlockedModels = [.. m_UnlockedModels, gift.PackageName];
         GameSave.UnlockedModels = m_UnlockedModels;
+        GameSave.PendingGift = gift.PackageName;
         GameSave.AchievedStars = AchievedStars;
         loader.ShowGiftedProducts(gift.PackageName);
         NewModelUnlocked?.Invoke(gift.PackageName);

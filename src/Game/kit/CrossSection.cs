@@ -102,10 +102,15 @@ public class CrossSection : Behaviour
             if (p is not null && workGroup.Contains(p)) isAvailable = true;
     }
 
-    /// <summary>Hidden-material copies of a painted material group take the paint, so they show it again when the view goes.</summary>
+    /// <summary>
+    /// Hidden-material copies of a painted material group take the paint, so they show it again when the view
+    /// goes. A copy that is a part's own slot is left to that part: it takes paint through its own multi-material
+    /// group, which first keeps its unpainted material and a paint record, so the paint can be taken off and is saved.
+    /// </summary>
     private void OnPaintPart(Part part, SubPart? subPart, int materialIndex, Material paintedMaterial, MaterialGroup? materialGroup, ref Paint? paint)
     {
         if (materialGroup is null || paint?.m_Material is not { } source) return;
+        HashSet<Material>? slots = null;
         foreach (var gm in materialGroup.m_Materials)
         {
             if (gm is null) continue;
@@ -113,10 +118,29 @@ public class CrossSection : Behaviour
             {
                 if (MaterialsToHide[i] is not { } entry || entry.Name != gm.Name || MaterialReferences[i] is not { } refs) continue;
                 foreach (var r in refs)
-                    if (!ReferenceEquals(r.material, paintedMaterial))
-                        TavriUtils.CopyMaterialParams_TavriLit_LM_env_opt(source, r.material, false);
+                {
+                    if (ReferenceEquals(r.material, paintedMaterial)) continue;
+                    slots ??= PartSlotMaterials(part.model ?? model);
+                    if (slots.Contains(r.material)) continue;
+                    TavriUtils.CopyMaterialParams_TavriLit_LM_env_opt(source, r.material, false);
+                }
             }
         }
+    }
+
+    private static HashSet<Material> PartSlotMaterials(Model? owner)
+    {
+        var set = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        if (owner is null) return set;
+        foreach (var p in owner.AllParts)
+        {
+            foreach (var m in p.materials)
+                if (m is not null) set.Add(m);
+            foreach (var sp in p.SubParts)
+                foreach (var m in sp.materials)
+                    if (m is not null) set.Add(m);
+        }
+        return set;
     }
 
     public void Activate()

@@ -62,12 +62,16 @@ public partial class Model
             if (p.paintMemory.Count == 0) continue;
             var entry = new Save_Paint { m_PartName = p.Name, m_PaintMaterials = new List<Save_PaintMaterial>() };
             foreach (var r in p.paintMemory)
+            {
+                // a sub-part sharing its name with an earlier one could not be told apart when restored
+                if (r.subPart is not null && !p.IsFirstOfItsName(r.subPart)) continue;
                 entry.m_PaintMaterials.Add(new Save_PaintMaterial
                 {
                     m_SubPartName = r.subPart is not null && EngineObject.IsAlive(r.subPart.node) ? r.subPart.node.Name : null,
                     m_Index = r.index,
                     m_PaintName = r.paint is not null && EngineObject.IsAlive(r.paint) ? r.paint.Name : "",
                 });
+            }
             record.m_PartPaint.Add(entry);
         }
         foreach (var s in m_Stickers)
@@ -211,11 +215,16 @@ public partial class Model
         {
             var part = FindPart(entry?.m_PartName);
             if (part is null || entry!.m_PaintMaterials is null) continue;
+            var restored = new HashSet<(SubPart?, int)>();
             foreach (var m in entry.m_PaintMaterials)
             {
                 var paint = paints?.FindPaint(m?.m_PaintName);
                 if (m is null || paint is null) continue;
-                var sub = string.IsNullOrEmpty(m.m_SubPartName) ? null : part.FindSubPart(m.m_SubPartName);
+                // a sub-part name the part lacks paints nothing (never the part's own slot), and a slot
+                // takes the first paint saved for it
+                var sub = string.IsNullOrEmpty(m.m_SubPartName) ? null : part.FindSubPartForPaint(m.m_SubPartName);
+                if (sub is null && !string.IsNullOrEmpty(m.m_SubPartName)) continue;
+                if (!restored.Add((sub, m.m_Index))) continue;
                 part.PaintMaterial(sub, m.m_Index, paint);
             }
         }

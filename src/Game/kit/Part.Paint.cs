@@ -2,6 +2,8 @@ namespace Tavri;
 
 public partial class Part
 {
+    [NonSerialized] private readonly HashSet<string> m_ClashLogged = new(StringComparer.Ordinal);
+
     /// <summary>Paints a slot of the sub-part, or of the part when <paramref name="subPart"/> is none; false for a slot out of range.</summary>
     public bool PaintMaterial(SubPart? subPart, int materialIndex, Paint? paint)
     {
@@ -63,6 +65,33 @@ public partial class Part
             if (ReferenceEquals(r.subPart, subPart) && r.index == materialIndex) return r;
         return null;
     }
+
+    /// <summary>
+    /// The sub-part a saved paint names: the first sub-part on a node of that name, or none. Paints are saved by
+    /// sub-part name, so when several sub-parts share the name only the first keeps its paint; that is logged
+    /// once per part and name.
+    /// </summary>
+    public SubPart? FindSubPartForPaint(string nodeName)
+    {
+        SubPart? first = null;
+        foreach (var sp in m_SubParts)
+        {
+            if (!EngineObject.IsAlive(sp.node) || sp.node.Name != nodeName) continue;
+            if (first is null)
+            {
+                first = sp;
+                continue;
+            }
+            if (m_ClashLogged.Add(nodeName))
+                Log.Warning("The part '" + Name + "' has several sub-parts named '" + nodeName + "'; only the first keeps its paint", this);
+            break;
+        }
+        return first;
+    }
+
+    /// <summary>Whether a paint of this sub-part can be saved and restored: it is the first sub-part of its name.</summary>
+    public bool IsFirstOfItsName(SubPart subPart) =>
+        EngineObject.IsAlive(subPart.node) && ReferenceEquals(FindSubPartForPaint(subPart.node.Name), subPart);
 
     /// <summary>Appends the slots whose own material is on the paintable lit shader.</summary>
     public void GetPaintableMaterials(List<int> list)

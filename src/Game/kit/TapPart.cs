@@ -158,6 +158,12 @@ public class TapPart : Behaviour
     }
 
     /// <summary>
+    /// The node name of the fastener placed at a tap point: the point's own name, so that the fasteners a part
+    /// carries are told apart by name (paints are saved by sub-part name).
+    /// </summary>
+    public static string FastenerName(Node tapPoint) => tapPoint.Name;
+
+    /// <summary>
     /// Puts a fastener at the point and attaches it to the first required part. A point that is already
     /// filled, or a tap part without a required part, places nothing (false).
     /// </summary>
@@ -173,7 +179,7 @@ public class TapPart : Behaviour
         if (Mesh is not null)
         {
             var copy = EngineObject.Instantiate(Mesh.Node, point.TapPointA.Position, point.TapPointA.Rotation);
-            copy.Name = Mesh.Node.Name;
+            copy.Name = FastenerName(point.TapPointA.Node);
             copy.Layer = KitLayers.Layer(Model.nameWorkGroup);
             copy.SetActive(true);
             if (copy.GetComponent<Renderer>() is { } r) r.Enabled = true;

@@ -8,9 +8,18 @@ namespace Tavri;
 /// file under the key "data" as a compact JSON array. A list is a short-lived value: load it, change it,
 /// save it.
 /// </summary>
+/// <remarks>
+/// The photo files are the truth: a list read from disk also lists every stored photo it lacks (one whose
+/// entry was not written yet when the application ended, or every photo of a damaged list), dated by its
+/// file, and a missing thumbnail of such a photo is made from the photo. Dates are stored in UTC,
+/// marked by <see cref="UTC_MARK"/>; older entries without the mark hold local time and still read.
+/// </remarks>
 public partial class PhotoMeta
 {
     public const string DATE_TIME_FORMAT = "yyyy/MM/dd HH:mm:ss.ff";
+
+    /// <summary>The mark after a date stored in UTC.</summary>
+    public const string UTC_MARK = "Z";
 
     private readonly FastList<ItemData> m_Items = new();
     private readonly string m_ModelName;
@@ -27,6 +36,7 @@ public partial class PhotoMeta
     {
         var meta = new PhotoMeta(modelName);
         meta.Read(GameSave.LoadPhotoMeta(modelName));
+        meta.AdoptStoredPhotos();
         return meta;
     }
 
@@ -42,6 +52,7 @@ public partial class PhotoMeta
             if (slash >= 0) name = name[(slash + 1)..];
             result[i] = new PhotoMeta(name);
             result[i].Read(data[i]);
+            result[i].AdoptStoredPhotos();
         }
         return result;
     }
@@ -49,23 +60,50 @@ public partial class PhotoMeta
     /// <summary>Sorts the entries newest first and writes the list; false when the file could not be written.</summary>
     public bool Save()
     {
-        m_Items.Sort(static (a, b) => string.CompareOrdinal(b.DateTime, a.DateTime));
+        SortNewestFirst();
         return GameSave.SavePhotoMeta(m_ModelName, ToJson());
     }
+
+    /// <summary>
+    /// The moment a stored date text names, in UTC: marked texts are UTC, unmarked ones local time;
+    /// null when the text is no date.
+    /// </summary>
+    public static DateTime? TakenAt(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        bool utc = text.EndsWith(UTC_MARK, StringComparison.Ordinal);
+        string body = utc ? text[..^UTC_MARK.Length] : text;
+        if (!System.DateTime.TryParseExact(body, DATE_TIME_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
+            return null;
+        return utc ? System.DateTime.SpecifyKind(parsed, DateTimeKind.Utc) : System.DateTime.SpecifyKind(parsed, DateTimeKind.Local).ToUniversalTime();
+    }
+
+    /// <summary>The stored text of a moment: UTC in <see cref="DATE_TIME_FORMAT"/>, marked.</summary>
+    public static string DateText(DateTime moment) =>
+        moment.ToUniversalTime().ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture) + UTC_MARK;
+
+    // Newest first by the moment each date names; entries without a readable date go last, by their text.
+    private void SortNewestFirst() => m_Items.Sort(static (a, b) =>
+    {
+        DateTime? x = TakenAt(a.DateTime), y = TakenAt(b.DateTime);
+        if (x.HasValue && y.HasValue) return y.Value.CompareTo(x.Value);
+        if (x.HasValue != y.HasValue) return x.HasValue ? -1 : 1;
+        return string.CompareOrdinal(b.DateTime, a.DateTime);
+    });
 
     /// <summary>The list's stored text: a JSON array of the entries, members in declaration order.</summary>
     public string ToJson() => JsonMapper.ToJson(m_Items.ToArray());
 
-    /// <summary>Appends a new entry (a fresh id, the local time now) and returns a copy; not saved.</summary>
-    public ItemData GetNewItem() => GetNewItem(System.DateTime.Now);
+    /// <summary>Appends a new entry (a fresh id, the time now) and returns a copy; not saved.</summary>
+    public ItemData GetNewItem() => GetNewItem(System.DateTime.UtcNow);
 
-    /// <summary>As <see cref="GetNewItem()"/>, dated <paramref name="now"/>.</summary>
+    /// <summary>As <see cref="GetNewItem()"/>, dated <paramref name="now"/> (a local or unspecified time counts as local).</summary>
     public ItemData GetNewItem(DateTime now)
     {
         var item = new ItemData
         {
             Guid = System.Guid.NewGuid().ToString("D"),
-            DateTime = now.ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture),
+            DateTime = DateText(now),
             EffectId = 0,
             BorderId = 0,
         };
@@ -114,6 +152,49 @@ public partial class PhotoMeta
         {
             Log.Warning("PhotoMeta: the photo list of " + m_ModelName + " is damaged and reads as empty (" + e.Message + ")");
             m_Items.Clear();
+        }
+    }
+
+    // Lists the stored photos the list lacks, dated by their files, and makes the thumbnail of one that has none.
+    private void AdoptStoredPhotos()
+    {
+        var stored = GameSave.ListStoredPhotos(m_ModelName);
+        int adopted = 0;
+        foreach (var (guid, written, hasThumbnail) in stored)
+        {
+            if (IndexOf(guid) >= 0) continue;
+            m_Items.Add(new ItemData { Guid = guid, DateTime = DateText(written), EffectId = 0, BorderId = 0 });
+            adopted++;
+            if (!hasThumbnail) MakeThumbnail(guid);
+        }
+        if (adopted == 0) return;
+        Log.Warning("PhotoMeta: " + adopted + " stored photo(s) of " + m_ModelName + " were missing from its list and are listed again");
+        SortNewestFirst();
+    }
+
+    private void MakeThumbnail(string guid)
+    {
+        var full = GameSave.LoadPhoto(m_ModelName, guid);
+        try
+        {
+            if (full.Width <= PhotoStudio.ThumbnailWidth || full.Height <= 0) return;
+            int width = PhotoStudio.ThumbnailWidth;
+            int height = Math.Max(1, (int)((long)full.Height * width / full.Width));
+            Texture2D picture = full;
+            foreach (var (w, h) in ItemPhoto.ThumbnailSteps(full.Width, full.Height, width, height))
+            {
+                var step = RenderUtils.ScaleTexture(picture, w, h);
+                if (!ReferenceEquals(picture, full)) EngineObject.DestroyImmediate(picture);
+                picture = step;
+            }
+            var thumb = RenderUtils.ScaleTexture(picture, width, height);
+            if (!ReferenceEquals(picture, full)) EngineObject.DestroyImmediate(picture);
+            GameSave.SavePhotoThumbnail(m_ModelName, guid, thumb, false, 100);
+            EngineObject.DestroyImmediate(thumb);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(full);
         }
     }
 }

@@ -146,11 +146,10 @@ public class GuiMenuHub : GuiMenu
         CheckContest();
         StartRoutine(InitAchievementsRoutine(true));
         VoucherManager.Instance?.SyncVouchers();
-        if (PersistentInfo.Instance.openGiftPopup)
-        {
-            PersistentInfo.Instance.openGiftPopup = false;
+        // the popup clears the announcement once it really shows the gift, which needs the catalogue
+        if (PersistentInfo.Instance.openGiftPopup && ProductIndexLoader.Instance is { isFullyLoaded: true }
+            && !GuiFrontendTavri.IsStacked<GuiViewPopupGift>())
             Frontend?.PushView(GuiFrontendHub.viewName_PopupGift);
-        }
         m_ExpertStars?.OnActivated();
     }
 

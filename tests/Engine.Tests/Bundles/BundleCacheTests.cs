@@ -96,6 +96,35 @@ public sealed class BundleCacheTests : EngineTest
         Assert.True(cache.IsCached("kit01", V1));
     }
 
+    // With the content check the version is the file's hash and the bundle's own name must be the address's.
+    [Theory]
+    [InlineData("another bundle's bytes")]
+    [InlineData("another build's bytes")]
+    public void With_the_content_check_a_bundle_that_is_not_the_one_asked_for_is_refused_and_a_cached_one_dropped(string wrong)
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string source = WriteBundle("kit01");
+        byte[] right = File.ReadAllBytes(source);
+        var version = Hash128.Compute(right);
+        byte[] other = wrong == "another bundle's bytes" ? BundleFixtures.KitBundle("kit02") : BundleFixtures.KitBundle("kit01", "tail");
+        File.WriteAllBytes(source, other);
+
+        var refused = AssetBundleDownload.FromCacheOrDownload(source, version, cache, checkContent: true);
+        Assert.True(BundleFixtures.RunUntil(Host, () => refused.IsDone));
+        Assert.StartsWith("The AssetBundle 'kit01' is not the one asked for: ", refused.Error);
+        Assert.Null(refused.AssetBundle);
+        Assert.False(cache.IsCached("kit01", version));
+
+        // the same bytes cached without the check are dropped when read with it, and fetched again
+        Run(source, version, cache).AssetBundle!.Unload(true);
+        File.WriteAllBytes(source, right);
+        var again = AssetBundleDownload.FromCacheOrDownload(source, version, cache, checkContent: true);
+        Assert.True(BundleFixtures.RunUntil(Host, () => again.IsDone));
+        Assert.Equal("", again.Error);
+        Assert.False(again.FromCache);
+        Assert.Equal(right, File.ReadAllBytes(Directory.EnumerateFiles(cache.Folder, "*.bundle", SearchOption.AllDirectories).Single()));
+    }
+
     [Fact]
     public void The_size_limit_removes_the_least_recently_used_and_clearing_empties_the_cache()
     {

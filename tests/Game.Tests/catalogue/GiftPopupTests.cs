@@ -1,3 +1,4 @@
+using Tavri.Engine;
 using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.catalogue;
@@ -62,6 +63,70 @@ public sealed class GiftPopupTests
         // the announcement stays pending: the gift was never shown
         Assert.True(PersistentInfo.Instance.openGiftPopup);
         Assert.Equal(3, VoucherManager.Instance!.AchievedStars);
+    }
+
+    [Fact]
+    public void AGiftChosenButNotSeenIsAnnouncedAfterARestartAndOnceSeenStarsCountAgain()
+    {
+        var env = new HubStartUpEnvironment(tutorialFinished: true);
+        try
+        {
+            GameSave.CompletedExpertModels = ["kit_1", "kit_2"];
+            GameSave.AchievedStars = 2;
+            GameSave.TotalStars = 2;
+            env.StartHub();
+            env.WaitForHubAndShippedKit();
+            // the third expert build chooses the gift; the application ends before the hub shows it
+            Assert.True(VoucherManager.Instance!.UpdateVouchers("kit_a"));
+            Assert.Equal(Gift, PersistentInfo.Instance.giftedProduct);
+
+            env = Restart(env);
+            env.RunUntil(() => GuiFrontendTavri.IsStacked<GuiViewPopupGift>());
+            var popup = GuiFrontendTavri.GetScreen<GuiViewPopupGift>()!;
+            env.Host.RunFrames(2);
+            Assert.Equal(Gift, popup.GiftedProduct?.PackageName);
+            popup.GetChild<GuiButton>(GuiViewPopupGift.BUTTON_CLOSE, false)!.Released!.Invoke(null!);
+            env.Host.RunFrames(2);
+            Assert.Equal(0, VoucherManager.Instance!.AchievedStars);
+            Assert.True(VoucherManager.Instance.UpdateVouchers("kit_b"));
+
+            // seen once, it is not announced again
+            env = Restart(env);
+            env.Host.RunFrames(30);
+            Assert.False(GuiFrontendTavri.IsStacked<GuiViewPopupGift>());
+            Assert.Equal((1, 4), (VoucherManager.Instance!.AchievedStars, VoucherManager.Instance.TotalStars));
+        }
+        finally
+        {
+            env.Dispose();
+        }
+    }
+
+    // Ends the run and starts the hub again on a copy of its data folders.
+    private static HubStartUpEnvironment Restart(HubStartUpEnvironment env)
+    {
+        string saved = Path.Combine(Path.GetTempPath(), "tavri-gift-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(env.Root, saved);
+        env.Dispose();
+        var next = new HubStartUpEnvironment(tutorialFinished: true);
+        CopyFolder(saved, next.Root);
+        Directory.Delete(saved, recursive: true);
+        DeviceInfo.Reset();
+        Preferences.Reset();
+        GameSave.Reset();
+        next.StartHub();
+        next.WaitForHubAndShippedKit();
+        return next;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
     }
 
     [Fact]

@@ -7,8 +7,9 @@ using Tavri.Tools.Bundles;
 namespace Tavri.GameTests.paint_stickers;
 
 /// <summary>
-/// A headless workbench with a kit, the paint shop and its loaders, the sample paint set (and optionally the sticker
-/// set) in place, and the workbench frontend with the paint and sticker screens built by their builders.
+/// A headless workbench with a kit (the fixture kit, or a shipped kit with its first bag assembled), the paint shop
+/// and its loaders, the sample paint set (and optionally the sticker set) in place, and the workbench frontend with
+/// the paint and sticker screens built by their builders.
 /// </summary>
 internal sealed class PaintShopFixture : IDisposable
 {
@@ -19,8 +20,9 @@ internal sealed class PaintShopFixture : IDisposable
     private readonly List<AssetBundle> m_Bundles = new();
     private readonly string m_PreviousContent;
     private readonly string m_PreviousResources;
+    private readonly (AssetBundle Bundle, string Package)? m_Shipped;
 
-    public PaintShopFixture(HeadlessHost host, bool stickers = false, bool withModel = true)
+    public PaintShopFixture(HeadlessHost host, bool stickers = false, bool withModel = true, string? shippedKit = null)
     {
         GuiPaintsInventory.m_Items.Clear();
         // the frontend registers its GUI input with the input manager only while playing
@@ -36,7 +38,20 @@ internal sealed class PaintShopFixture : IDisposable
         Host = host;
         Game = KitTestBase.MakeGame();
         Kit = KitFixture.Create();
-        if (withModel)
+        Model = Kit.Model;
+        if (shippedKit is not null)
+        {
+            Kit.Node.SetActive(false);
+            var kitBundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath(shippedKit))!;
+            m_Bundles.Add(kitBundle);
+            m_Shipped = (kitBundle, shippedKit);
+            Model = KitContent.Instantiate(kitBundle, shippedKit)!;
+            Game.SetUpModel(Model);
+            Model.Box!.SetCurrentBag(0);
+            Model.AssembleAll(false);
+            Model.Box.Deactivate();
+        }
+        else if (withModel)
         {
             Kit.Node.SetActive(true);
             Game.SetUpModel(Kit.Model);
@@ -61,6 +76,24 @@ internal sealed class PaintShopFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The kit on the workbench: the fixture kit's model, or the shipped kit's.</summary>
+    public Model Model { get; private set; }
+
+    /// <summary>Opens the shipped kit afresh on the workbench, as a later visit does: its saved state is restored.</summary>
+    public Model Reopen()
+    {
+        var (bundle, package) = m_Shipped!.Value;
+        var old = Model;
+        Model = KitContent.Instantiate(bundle, package)!;
+        Game.SetUpModel(Model);
+        EngineObject.Destroy(old.Node);
+        Host.RunFrames(3);
+        return Model;
+    }
+
+    /// <summary>A part of the kit on the workbench by name.</summary>
+    public Part Part(string name) => Model.AllParts.Single(p => p.Node.Name == name);
     public GuiMenuPaintShop PaintScreen { get; }
     public GuiMenuStickerShop StickerScreen { get; }
     public GuiPaintsInventory Strip => PaintScreen.paintsInventory!;

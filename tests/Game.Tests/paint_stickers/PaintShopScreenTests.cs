@@ -69,6 +69,112 @@ public sealed class PaintShopScreenTests : KitTestBase
         Assert.True(f.PaintScreen.buttonClear!.IsEnabled);
     }
 
+    // kit_a's walls share one multi-material group and a cut-away hides their material: paint put on either
+    // wall from the strip comes off both, back to the authored colour, and neither keeps a paint record.
+    [Theory]
+    [InlineData("Wall_L", "undo")]
+    [InlineData("Wall_R", "undo")]
+    [InlineData("Wall_L", "thinner")]
+    [InlineData("Wall_R", "thinner")]
+    [InlineData("Wall_L", "paint all, undo")]
+    public void PaintOnEitherWallOfTheShippedKitComesOffBothWalls(string wall, string way)
+    {
+        using var f = new PaintShopFixture(Host, shippedKit: "kit_a");
+        f.OpenPaintShop();
+        Part[] walls = [f.Part("Wall_L"), f.Part("Wall_R")];
+        var authored = walls.Select(Slot).ToArray();
+        Choose(f, "Basic");
+        if (PaintShop.Instance!.selectedPaint?.name != "Red") Tap(f, "Red");
+        if (way == "paint all, undo")
+        {
+            f.PaintScreen.buttonPaintAll!.Released!(f.PaintScreen.buttonPaintAll);
+            f.Host.StepFrame();
+            f.Answer(true);
+        }
+        else
+        {
+            f.Model.RaisePartTapped(f.Part(wall), null, 0);
+            f.Host.StepFrame();
+        }
+        Assert.All(walls, w => Assert.Equal(PaintColour("Red"), Slot(w)));
+        Assert.All(walls, w => Assert.Equal("Red", w.GetPaintRecord(null, 0)?.paint?.Node.Name));
+
+        if (way == "thinner")
+        {
+            Choose(f, "Recent");
+            if (PaintShop.Instance!.selectedPaint?.name != PaintShop.THINNER_PAINT_NAME) Tap(f, PaintShop.THINNER_PAINT_NAME);
+            f.Model.RaisePartTapped(f.Part(wall), null, 0);
+        }
+        else f.PaintScreen.buttonUndo!.Released!(f.PaintScreen.buttonUndo);
+        f.Host.StepFrame();
+        Assert.Equal(authored, walls.Select(Slot));
+        Assert.All(walls, w => Assert.Null(w.GetPaintRecord(null, 0)));
+    }
+
+    private static void Select(PaintShopFixture f, string category, string paint)
+    {
+        Choose(f, category);
+        if (PaintShop.Instance!.selectedPaint?.name != paint) Tap(f, paint);
+        Assert.Equal(paint, PaintShop.Instance!.selectedPaint?.name);
+    }
+
+    private static SubPart Sub(Part part, string name) => part.SubParts.Single(s => s.node.Name == name);
+
+    private static Color SubSlot(SubPart sub) => sub.materials[0]!.GetColor("_Color");
+
+    // kit_a's roof carries three screws; each painted from the strip keeps its own paint in the next visit.
+    [Fact]
+    public void EachScrewOnTheShippedKitsRoofKeepsItsOwnPaintWhenTheKitIsOpenedAgain()
+    {
+        using var f = new PaintShopFixture(Host, shippedKit: "kit_a");
+        f.OpenPaintShop();
+        var roof = f.Part("Roof");
+        var authoredRoof = Slot(roof);
+        (string screw, string category, string paint)[] steps = [("Screw_1", "Basic", "Red"), ("Screw_2", "Basic", "Blue"), ("Screw_3", "Metal", "Chrome")];
+        Assert.Equal(steps.Select(s => s.screw), roof.SubParts.Select(s => s.node.Name).Where(n => n.StartsWith("Screw", StringComparison.Ordinal)).Order());
+        foreach (var (screw, category, paint) in steps)
+        {
+            Select(f, category, paint);
+            f.Model.RaisePartTapped(roof, Sub(roof, screw), 0);
+            f.Host.StepFrame();
+        }
+        Assert.True(f.Model.Save_Json(-1));
+
+        var again = f.Reopen().FindPart("Roof")!;
+        foreach (var (screw, _, paint) in steps) Assert.Equal(PaintColour(paint), SubSlot(Sub(again, screw)));
+        Assert.Equal(authoredRoof, Slot(again));
+    }
+
+    // A save written while the screws shared one name: the door handle, whose name is unchanged, keeps its
+    // paint; the screw's paint, under a name the roof no longer has, paints nothing, and never the roof itself.
+    [Fact]
+    public void AnOlderSaveOfTheShippedKitStillRestoresThePaintsOfSubPartsWhoseNamesAreUnchanged()
+    {
+        using var f = new PaintShopFixture(Host, shippedKit: "kit_a");
+        f.OpenPaintShop();
+        var roof = f.Part("Roof");
+        var authoredRoof = Slot(roof);
+        var authoredScrew = SubSlot(Sub(roof, "Screw_1"));
+        Select(f, "Basic", "Red");
+        f.Model.RaisePartTapped(f.Part("Door"), Sub(f.Part("Door"), "Handle"), 0);
+        Select(f, "Basic", "Blue");
+        f.Model.RaisePartTapped(roof, Sub(roof, "Screw_1"), 0);
+        f.Host.StepFrame();
+        Assert.True(f.Model.Save_Json(-1));
+        string name = f.Model.saveName;
+        string record = GameSave.LoadModel(name, out int buildNum);
+        const string renamed = "\"m_SubPartName\":\"Screw_1\"";
+        Assert.Contains(renamed, record);
+        Assert.True(GameSave.SaveModel(name, record.Replace(renamed, "\"m_SubPartName\":\"Screw\"", StringComparison.Ordinal), buildNum));
+
+        var model = f.Reopen();
+        Assert.Equal(PaintColour("Red"), SubSlot(Sub(model.FindPart("Door")!, "Handle")));
+        var again = model.FindPart("Roof")!;
+        Assert.Equal(authoredRoof, Slot(again));
+        Assert.Null(again.GetPaintRecord(null, 0));
+        Assert.Equal(authoredScrew, SubSlot(Sub(again, "Screw_1")));
+    }
+
     [Fact]
     public void TheCategoriesFilterTheStripAndEachRemembersItsSwatch()
     {

@@ -182,4 +182,40 @@ public sealed class PaintingTests : KitTestBase
         Assert.Equal(s_Colours[3], Slot(fresh["Base"]));
         Assert.Equal(s_Colours[2], Slot(fresh["Roof"]));
     }
+
+    // A kit whose sub-parts share a name: the first keeps its paint across a save, the second never takes
+    // one meant for another, and the clash is logged once when the paints are restored.
+    [Fact]
+    public void SubPartsSharingANameKeepThePaintOfTheFirstOnlyAndTheClashIsLoggedOnce()
+    {
+        var (_, paints) = MakeShop();
+        var kit = KitFixture.Create();
+        kit.Model.StartAssembly();
+        foreach (var name in new[] { "Base", "Wall_L", "Wall_R", "Roof" }) kit.Place(name);
+        var (first, second) = (Bolt(kit), Bolt(kit));
+        var strip = Strip(kit.Model);
+        strip.PaintPart(kit["Roof"], first, 0, paints[0], false);
+        strip.PaintPart(kit["Roof"], second, 0, paints[1], false);
+        Assert.True(kit.Model.Save_Json(-1));
+        EngineObject.DestroyImmediate(kit.Node);
+
+        var fresh = KitFixture.Create();
+        fresh.Model.StartAssembly();
+        var (a, b) = (Bolt(fresh), Bolt(fresh));
+        using var log = new data.LogCapture();
+        Assert.True(fresh.Model.Load_Json());
+        Assert.Equal(s_Colours[0], a.materials[0]!.GetColor("_Color"));
+        Assert.Equal(fresh.Red.GetColor("_Color"), b.materials[0]!.GetColor("_Color"));
+        Assert.Null(fresh["Roof"].GetPaintRecord(b, 0));
+        Assert.Single(log.Messages, m => m.Text.Contains("several sub-parts named 'Bolt'", StringComparison.Ordinal));
+    }
+
+    private static SubPart Bolt(KitFixture kit)
+    {
+        var node = new Node("Bolt");
+        node.AddComponent<MeshFilter>().SharedMesh = KitFixture.Cube();
+        node.AddComponent<MeshRenderer>().SharedMaterials = [kit.Red];
+        node.Transform.SetParent(kit["Roof"].Transform, false);
+        return kit["Roof"].AddSubPart(node);
+    }
 }

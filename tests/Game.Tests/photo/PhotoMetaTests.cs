@@ -20,16 +20,16 @@ public sealed class PhotoMetaTests : IDisposable
         try
         {
             var meta = new PhotoMeta(Kit);
-            var older = meta.GetNewItem(new DateTime(2026, 3, 4, 5, 6, 7, 890));
-            var newer = meta.GetNewItem(new DateTime(2026, 12, 31, 23, 59, 59, 990));
+            var older = meta.GetNewItem(new DateTime(2026, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc));
+            var newer = meta.GetNewItem(new DateTime(2026, 12, 31, 23, 59, 59, 990, DateTimeKind.Utc));
             Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$"), older.Guid);
             Assert.NotEqual(older.Guid, newer.Guid);
-            Assert.Equal("2026/03/04 05:06:07.89", older.DateTime);
+            Assert.Equal("2026/03/04 05:06:07.89Z", older.DateTime);
             Assert.True(meta.Save());
 
             string stored = GameSave.LoadPhotoMeta(Kit);
-            Assert.Equal("[{\"Guid\":\"" + newer.Guid + "\",\"DateTime\":\"2026/12/31 23:59:59.99\",\"EffectId\":0,\"BorderId\":0}," +
-                         "{\"Guid\":\"" + older.Guid + "\",\"DateTime\":\"2026/03/04 05:06:07.89\",\"EffectId\":0,\"BorderId\":0}]", stored);
+            Assert.Equal("[{\"Guid\":\"" + newer.Guid + "\",\"DateTime\":\"2026/12/31 23:59:59.99Z\",\"EffectId\":0,\"BorderId\":0}," +
+                         "{\"Guid\":\"" + older.Guid + "\",\"DateTime\":\"2026/03/04 05:06:07.89Z\",\"EffectId\":0,\"BorderId\":0}]", stored);
             var loaded = PhotoMeta.Load(Kit);
             Assert.Equal(2, loaded.ItemsCount());
             Assert.Equal(newer, loaded.GetExistingItem(0));
@@ -95,6 +95,30 @@ public sealed class PhotoMetaTests : IDisposable
         var all = PhotoMeta.LoadAll().OrderBy(m => m.ModelName, StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "kit_a", "kit_b" }, all.Select(m => m.ModelName));
         Assert.Equal(new[] { 1, 0 }, all.Select(m => m.ItemsCount()));
+    }
+
+    // Shots taken across a daylight-saving fall-back (01:50 summer time, then 01:10 winter time, 20 minutes
+    // later), an old entry in local time and an unreadable date: newest first by the moment each names.
+    [Fact]
+    public void EntriesAreOrderedByTheMomentTheyNameAcrossAClockChangeAndOldLocalDatesStillRead()
+    {
+        var meta = new PhotoMeta(Kit);
+        var summer = meta.GetNewItem(new DateTimeOffset(2026, 10, 25, 1, 50, 0, TimeSpan.FromHours(1)).UtcDateTime);
+        var winter = meta.GetNewItem(new DateTimeOffset(2026, 10, 25, 1, 10, 0, TimeSpan.Zero).UtcDateTime);
+        Assert.True(meta.Save());
+        var old = new DateTime(2026, 10, 24, 12, 0, 0, DateTimeKind.Local);
+        string oldEntry = "{\"Guid\":\"" + Guid.NewGuid().ToString("D") + "\",\"DateTime\":\"" +
+                          old.ToString(PhotoMeta.DATE_TIME_FORMAT, CultureInfo.InvariantCulture) + "\",\"EffectId\":1,\"BorderId\":0}";
+        string undated = "{\"Guid\":\"undated\",\"DateTime\":\"soon\",\"EffectId\":0,\"BorderId\":0}";
+        Assert.True(GameSave.SavePhotoMeta(Kit, "[" + undated + "," + oldEntry + "," + GameSave.LoadPhotoMeta(Kit)[1..]));
+
+        var loaded = PhotoMeta.Load(Kit);
+        Assert.True(loaded.Save());
+        var items = Items(PhotoMeta.Load(Kit)).ToArray();
+        Assert.Equal([winter.Guid, summer.Guid], items.Take(2).Select(i => i.Guid));
+        Assert.Equal(old.ToUniversalTime(), PhotoMeta.TakenAt(items[2].DateTime));
+        Assert.Equal("undated", items[3].Guid);
+        Assert.Null(PhotoMeta.TakenAt("soon"));
     }
 
     private static IEnumerable<PhotoMeta.ItemData> Items(PhotoMeta meta)

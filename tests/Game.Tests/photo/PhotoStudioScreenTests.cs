@@ -170,7 +170,8 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Assert.Null(PhotoStudio.m_RenderTexture);
         var meta = PhotoMeta.Load("kit_a");
         var item = Assert.Single(Enumerable.Range(0, meta.ItemsCount()).Select(meta.GetExistingItem));
-        Assert.Matches(@"^\d{4}/\d{2}/\d{2} \d{2}:\d{2}:\d{2}\.\d{2}$", item.DateTime);
+        Assert.Matches(@"^\d{4}/\d{2}/\d{2} \d{2}:\d{2}:\d{2}\.\d{2}Z$", item.DateTime);
+        Assert.InRange(PhotoMeta.TakenAt(item.DateTime)!.Value, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow);
         var thumb = ImageCodec.Decode(GameSave.LoadPhotoBytes("kit_a", item.Guid, true))!;
         var photo = ImageCodec.Decode(GameSave.LoadPhotoBytes("kit_a", item.Guid, false))!;
         Assert.Equal((256, 144, 1920, 1080), (thumb.Width, thumb.Height, photo.Width, photo.Height));
@@ -179,5 +180,61 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Assert.Equal("1", m_Screen.photosCounter!.Text);
         Assert.Contains(m_Screen.Node.GetComponentsInChildren<GuiImage>(), i => i.Node.Name == "CounterBadge");
         Assert.True(m_Screen.buttonShoot!.IsEnabled);
+    }
+
+    // The application ends (a quit, a kill) some frames after the shutter: every photo on disk is in
+    // the gallery after the restart, with its thumbnail.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void APhotoOnDiskIsListedAfterTheApplicationEndsMidSave(int frames)
+    {
+        m_Screen.buttonShoot!.Released!(m_Screen.buttonShoot);
+        Steps(frames);
+        m_Store.NewRun();
+        var stored = Directory.Exists(PhotosFolder) ? Directory.GetFiles(PhotosFolder, "*.png").Select(Path.GetFileNameWithoutExtension).ToArray() : [];
+        var listed = GalleryIds();
+        Assert.Equal(stored.Order(), listed.Order());
+        foreach (string id in listed)
+            Assert.Equal((256, 144), Size(GameSave.LoadPhotoBytes("kit_a", id, true)));
+    }
+
+    // A damaged list: the photos are on disk, so the gallery shows them and the next photo joins them.
+    [Fact]
+    public void ADamagedListIsRebuiltFromThePhotosOnDisk()
+    {
+        m_Screen.buttonShoot!.Released!(m_Screen.buttonShoot);
+        Steps(15);
+        string first = Assert.Single(GalleryIds());
+        string list = Path.Combine(m_Store.Persistent, "Models", "kit_a", GameSave.PhotosFile);
+        File.WriteAllBytes(list, [1, 2, 3, 4, 5, 6, 7]);
+        m_Store.NewRun();
+        Assert.Equal([first], GalleryIds());
+
+        Steps(40);
+        m_Screen.buttonShoot.Released!(m_Screen.buttonShoot);
+        Steps(15);
+        m_Store.NewRun();
+        var ids = GalleryIds();
+        Assert.Equal(2, ids.Length);
+        Assert.Equal(first, ids[1]);
+        Assert.True(File.Exists(list + DictionaryFile.CorruptSuffix));
+    }
+
+    private string PhotosFolder => Path.Combine(m_Store.Persistent, "Models", "kit_a", "Photos");
+
+    private static string[] GalleryIds()
+    {
+        var meta = PhotoMeta.LoadAll().SingleOrDefault(m => m.ModelName == "kit_a");
+        return meta is null ? [] : Enumerable.Range(0, meta.ItemsCount()).Select(i => meta.GetExistingItem(i).Guid).ToArray();
+    }
+
+    private static (int, int) Size(byte[]? png)
+    {
+        var picture = png is null ? null : ImageCodec.Decode(png);
+        return picture is null ? (0, 0) : (picture.Width, picture.Height);
     }
 }

@@ -121,6 +121,40 @@ public sealed class KitAuthoring
     }
 
     /// <summary>
+    /// Refuses a kit in which two sub-parts of one part would share a name: its renderers inside the part that
+    /// are not parts of their own, and the fasteners its tap parts put on it (named after their points).
+    /// Paints are saved by sub-part name, so a shared name could not be told apart when restored.
+    /// </summary>
+    public static void CheckSubPartNames(Node kit)
+    {
+        var names = new Dictionary<Part, List<string>>();
+        foreach (var part in kit.GetComponentsInChildren<Part>(true))
+        {
+            var list = new List<string>();
+            Collect(part.Node, part.Node.GetComponent<Renderer>(), list);
+            names[part] = list;
+        }
+        foreach (var tap in kit.GetComponentsInChildren<TapPart>(true))
+            if (tap.RequiredParts.FirstOrDefault() is { } carrier && names.TryGetValue(carrier, out var list))
+                foreach (var point in tap.TapPoints)
+                    if (point is not null) list.Add(TapPart.FastenerName(point.Node));
+        foreach (var (part, list) in names)
+            foreach (var name in list.GroupBy(n => n, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key))
+                throw new ArgumentException("The kit '" + kit.Name + "' has several sub-parts named '" + name + "' in the part '" + part.Node.Name + "'");
+
+        static void Collect(Node node, Renderer? own, List<string> into)
+        {
+            for (int i = 0; i < node.Transform.ChildCount; i++)
+            {
+                var child = node.Transform.GetChild(i);
+                if (child.Node.GetComponent<Part>() is not null) continue;
+                if (child.Node.GetComponent<Renderer>() is { } r && !ReferenceEquals(r, own)) into.Add(child.Node.Name);
+                Collect(child.Node, own, into);
+            }
+        }
+    }
+
+    /// <summary>
     /// Lays the first UV set of every sticker-capable mesh of the kit into a cell of its own in one grid, so
     /// that every sticker bakes into one shared texture without two parts sharing texels. A mesh drawn by
     /// several renderers (two wings, the wheels of one multi-part) is copied for each further one: a sticker on
@@ -307,6 +341,7 @@ public sealed class KitAuthoring
     /// <summary>Writes the kit bundle (template, box and assets) and its box-art bundle.</summary>
     public IEnumerable<BundleFileInfo> Write(string folder, Node box, Texture2D boxArt)
     {
+        CheckSubPartNames(Kit);
         var builder = new BundleBuilder(Package);
         foreach (var (name, asset) in m_Assets)
         {

@@ -38,7 +38,8 @@ public class AssetBundleDownloader
             bundle.Error = "";
             m_Timeout = 0f;
             m_LastProgress = -1f;
-            m_Downloader = AssetBundleDownload.FromCacheOrDownload(bundle.Url, bundle.Hash);
+            // The manifest's version is the bundle file's content hash: a wrong or damaged file is refused.
+            m_Downloader = AssetBundleDownload.FromCacheOrDownload(bundle.Url, bundle.Hash, checkContent: true);
         }
 
         /// <summary>Advances the slot; true when it is free (again).</summary>
@@ -75,6 +76,10 @@ public class AssetBundleDownloader
             {
                 bundle.AssetBundle = download.AssetBundle;
                 bundle.CheckCache();
+                // An update frees the version it replaces once the new one is cached and open.
+                string cacheName = BundleCache.NameFromUrl(bundle.Url ?? "");
+                if (bundle.IsCached() && bundle.AssetBundle is not null && BundleCache.Default.GetCachedVersions(cacheName).Length > 1)
+                    BundleCache.Default.ClearOtherCachedVersions(cacheName, bundle.Hash);
             }
             else if (!download.IsDone)
             {

@@ -108,6 +108,9 @@ public static partial class GameSave
 
     public static int TotalStars { get => GetInt("TotalStars", 0); set => SetInt("TotalStars", value); }
 
+    /// <summary>Package name of a gift chosen whose announcement has not been seen yet; "" when none.</summary>
+    public static string PendingGift { get => GetString("PendingGift", ""); set => SetString("PendingGift", value); }
+
     /// <summary>The cloud's time stamp ("yyyyMMddHHmmssffff"); the minimum date's by default.</summary>
     public static string CloudTimestamp { get => GetString("CloudTimestamp", MinTimestamp); set => SetString("CloudTimestamp", value); }
 

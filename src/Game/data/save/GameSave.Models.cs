@@ -331,6 +331,36 @@ public static partial class GameSave
         return ReadPicture(ConstructPhotoFilePath(modelName, photoGuid, thumb));
     }
 
+    /// <summary>
+    /// The ids of the full photos stored for a model (the names of "Models/{0}/Photos/*.png" that are
+    /// photo ids) with each file's last write time in UTC and whether its thumbnail exists; empty when
+    /// the folder is missing or cannot be listed.
+    /// </summary>
+    public static List<(string Guid, DateTime WrittenUtc, bool HasThumbnail)> ListStoredPhotos(string modelName)
+    {
+        var result = new List<(string, DateTime, bool)>();
+        if (!StorageNames.IsSafeName(modelName))
+            return result;
+        string folder = Application.PersistentDataPath + "/" + ModelsFolder + "/" + modelName + "/Photos";
+        try
+        {
+            if (!Directory.Exists(folder))
+                return result;
+            foreach (string file in Directory.GetFiles(folder, "*.png"))
+            {
+                string id = Path.GetFileNameWithoutExtension(file);
+                if (!System.Guid.TryParseExact(id, "D", out _) || !StorageNames.IsSafeName(id))
+                    continue;
+                result.Add((id, File.GetLastWriteTimeUtc(file), File.Exists(ConstructPhotoFilePath(modelName, id, true))));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("GameSave: cannot list the photos of " + modelName + ": " + e.Message);
+        }
+        return result;
+    }
+
     /// <summary>Deletes the full photo and its thumbnail, each when present.</summary>
     public static void DeletePhoto(string modelName, string photoGuid)
     {

@@ -11,6 +11,10 @@ public sealed partial class ExceptionAppender
         public const int MAX_CONNECTION_TRY_COUNT = 2;
         private const int PassSleepMilliseconds = 10;
 
+        // What is queued when the end is asked for is still stored, up to a little less than the appender
+        // waits for the thread, so the last records before a quit reach the main file.
+        private const int DrainMilliseconds = JoinTimeoutMilliseconds * 4 / 5;
+
         private static readonly UTF8Encoding s_Utf8 = new(false);
         private static readonly string[] s_Separators = [LoggerUtility.PARAM_TOKEN];
 
@@ -18,6 +22,8 @@ public sealed partial class ExceptionAppender
         private readonly bool m_Resumed;
         private volatile bool m_IsRunning;
         private int m_TerminateSelf;
+        private long m_TerminatedAt;
+        private bool m_CrashStored;
         private Thread? m_WorkThread;
         private FileStream? m_MainStream;
         private SocketSender? m_Socket;
@@ -63,6 +69,7 @@ public sealed partial class ExceptionAppender
 
         public void Quit()
         {
+            Interlocked.CompareExchange(ref m_TerminatedAt, Stopwatch.GetTimestamp(), 0);
             Interlocked.Exchange(ref m_TerminateSelf, 1);
             Volatile.Read(ref m_Socket)?.Quit();
         }
@@ -96,9 +103,12 @@ public sealed partial class ExceptionAppender
                         SendCycle();
                         WritePending();
                     }
-                    while (!IsTerminating && m_Parent.m_Queue.TryDequeue(m_Record)) Store(m_Record);
+                    StoreQueued();
                     Thread.Sleep(PassSleepMilliseconds);
                 }
+                // Asked to end from outside: what was queued by then is stored too. The start-up phase
+                // leaves the queue to the crash check, and a crash record ends the worker as it stands.
+                if (m_InitialLogsProceed) StoreQueued();
             }
             catch (Exception e)
             {
@@ -111,6 +121,21 @@ public sealed partial class ExceptionAppender
                 Volatile.Read(ref m_Socket)?.Disconnect();
                 m_Socket = null;
                 m_IsRunning = false;
+            }
+        }
+
+        private void StoreQueued()
+        {
+            while (!m_CrashStored && MayDrain && m_Parent.m_Queue.TryDequeue(m_Record)) Store(m_Record);
+        }
+
+        private bool MayDrain
+        {
+            get
+            {
+                if (!IsTerminating) return true;
+                long at = Interlocked.Read(ref m_TerminatedAt);
+                return at == 0 || Stopwatch.GetElapsedTime(at).TotalMilliseconds < DrainMilliseconds;
             }
         }
 
@@ -169,6 +194,7 @@ public sealed partial class ExceptionAppender
             {
                 Report("Cannot store exception due: " + e.Message);
             }
+            m_CrashStored = true;
             Quit();
         }
 

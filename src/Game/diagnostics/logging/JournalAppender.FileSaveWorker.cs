@@ -40,11 +40,13 @@ public sealed partial class JournalAppender
                 }
                 var record = new LoggerUtility.LogObject();
                 var line = new StringBuilder(512);
-                while (!Terminate)
+                // The queue is written once more after the end is asked for: a job asked to end before
+                // its first pass, or while it waits, still writes what was queued.
+                while (true)
                 {
                     using (var stream = new FileStream(m_FileName, FileMode.Append, FileAccess.Write, FileShare.Read))
                     {
-                        while (!Terminate && m_Journal.TryDequeue(record))
+                        while (MayDrain && m_Journal.TryDequeue(record))
                         {
                             line.Clear();
                             record.WriteJson(line, addLineEnd: true);

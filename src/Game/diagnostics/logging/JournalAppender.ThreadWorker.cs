@@ -9,6 +9,10 @@ public sealed partial class JournalAppender
     {
         private const int JoinTimeoutMilliseconds = 1000;
 
+        // What is queued when the end is asked for is still written, up to a little less than the stopping
+        // thread waits, so the last records before a quit reach the file.
+        private const int DrainMilliseconds = JoinTimeoutMilliseconds * 4 / 5;
+
         /// <summary>How long after a failed job the next <see cref="Run"/> waits before it starts the job again.</summary>
         public static int RestartDelayMilliseconds { get; set; } = 1000;
 
@@ -17,9 +21,21 @@ public sealed partial class JournalAppender
         private Thread? m_StoppedThread;
         private AutoResetEvent? m_DoEvent;
         private long m_FailedAt;
+        private long m_TerminatedAt;
 
         /// <summary>Whether the end was asked for.</summary>
         public bool Terminate => Volatile.Read(ref m_TerminateSelf) != 0;
+
+        /// <summary>Whether the job may go on taking queued work: before the end is asked for, and for a short while after.</summary>
+        protected bool MayDrain
+        {
+            get
+            {
+                if (!Terminate) return true;
+                long at = Volatile.Read(ref m_TerminatedAt);
+                return at == 0 || Stopwatch.GetElapsedTime(at).TotalMilliseconds < DrainMilliseconds;
+            }
+        }
 
         /// <summary>Whether the thread is alive.</summary>
         public bool IsAlive => m_Thread?.IsAlive == true;
@@ -55,6 +71,7 @@ public sealed partial class JournalAppender
         {
             Guard("Problem with stoping/cleaning worker thread due: ", () =>
             {
+                Volatile.Write(ref m_TerminatedAt, Stopwatch.GetTimestamp());
                 Interlocked.Exchange(ref m_TerminateSelf, 1);
                 OnTerminate();
                 Thread? thread = m_Thread;

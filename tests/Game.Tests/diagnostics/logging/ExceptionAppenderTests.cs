@@ -159,6 +159,39 @@ public sealed class ExceptionAppenderTests : IDisposable
         Assert.Contains("\"state\":\"Running\"", MainLines()[1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RecordsQueuedWhenTheWorkerStopsAllReachTheMainFile(bool pause)
+    {
+        StartRun();
+        var appender = CVGLogger.AddAppender(Appender(null));
+        CVGLogger.CheckForExceptionsFromLastRun();
+        SysLog.Warning("Kit", "w0");
+        Assert.True(Wait.Until(() => MainLines().Length == 1));
+        for (int i = 1; i <= 16; i++) SysLog.Warning("Kit", "w" + i);
+        if (pause) CVGLogger.OnAppPause(true);
+        else appender.Dispose();
+        Assert.False(appender.WorkerThreadAlive);
+        Assert.Equal(Enumerable.Range(0, 17).Select(i => "w" + i), Messages(MainLines()));
+    }
+
+    [Fact]
+    public void RecordsAfterTheCrashRecordAreNotStored()
+    {
+        StartRun();
+        var appender = CVGLogger.AddAppender(Appender(null));
+        CVGLogger.CheckForExceptionsFromLastRun();
+        SysLog.Warning("Kit", "w0");
+        Assert.True(Wait.Until(() => MainLines().Length == 1));
+        SysLog.Exception("Kit", new InvalidOperationException("crash"));
+        SysLog.Warning("Kit", "after the crash");
+        Assert.True(Wait.Until(() => !appender.WorkerThreadAlive));
+        appender.Dispose();
+        Assert.Equal(new[] { "w0" }, Messages(MainLines()));
+        Assert.Contains("crash", File.ReadAllText(CrashFile));
+    }
+
     [Fact]
     public void DisposingWhileASendIsHeldByAServerThatNeverReadsEndsTheWorkerAtOnce()
     {

@@ -138,6 +138,20 @@ public sealed class JournalAppenderTests : IDisposable
         Assert.False(appender.WorkerThreadsAlive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RecordsQueuedWhenTheAppenderStopsAllReachTheJournal(bool pause)
+    {
+        var appender = new JournalAppender(null, E_LogType.Info, E_LogType.Error, Journal, 50);
+        Log(appender, E_LogType.Error, "r1");
+        for (int i = 2; i <= 16; i++) Log(appender, E_LogType.Info, "r" + i);
+        if (pause) appender.OnAppPause(true);
+        else appender.Dispose();
+        Assert.False(appender.WorkerThreadsAlive);
+        Assert.Equal(Enumerable.Range(1, 16).Select(i => "r" + i), Messages(JournalLines()));
+    }
+
     [Fact]
     public void AJournalWithoutAnAbsolutePathCapturesNothing()
     {
