@@ -116,10 +116,13 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         yield return s.Click(() => paintScreen.buttonCloseInventory, "the paint strip's close button");
         yield return steps.Until(() => TopView == GuiFrontendMain.viewName_ScreenGameMode, "back in the game mode");
 
-        // Sticker: the sticker screen, the circle dragged out of the strip onto the painted part, applied.
+        // Sticker: the sticker screen, blue picked among the colours, the circle dragged out of the strip onto the
+        // painted part, applied.
         yield return s.Click(() => GuiFrontendTavri.GetScreen<GuiMenuGameMode>()?.ButtonStickerShop, "the sticker button");
         yield return steps.Until(() => TopView == GuiMenuStickerShop.VIEW_NAME && Game.Instance!.mode == Game.E_Mode.StickerShop, "the sticker screen");
         var stickerScreen = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()!;
+        yield return s.Click(() => Visible<GuiPaintsRenderer>(stickerScreen.colorInventory?.GetComponent<GuiScroller>(), r => r.Data?.name == "Blue"), "the blue colour swatch");
+        yield return steps.Until(() => stickerScreen.currentPaint?.Node.Name == "Blue", "blue chosen for the sticker");
         GuiStickerRenderer? Circle() => Visible<GuiStickerRenderer>(stickerScreen.stickerInventory?.GetComponent<GuiScroller>(), r => r.Item?.Sticker?.name == "Circle");
         yield return steps.Until(() => Circle() is not null, "the circle sticker in the strip", 30);
         yield return s.UntilStill(() => WorldCamera);
@@ -275,7 +278,7 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         var roof = m_Rects["02-game-mode"];
         Assert.True(Share(StudioApp.Picture("02-game-mode"), roof, IsYellow) > 0.4f, "the roof's own yellow before painting");
 
-        // Painted red; the sticker's blue circle on it.
+        // Painted red; the circle sticker, printed in the blue picked, on it.
         Assert.True(Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsRed) > 0.4f, "the roof painted red");
         Assert.Equal(0f, Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsStickerBlue));
         var apply = m_Points["04-sticker-editing"];

@@ -25,6 +25,8 @@ internal sealed class PaintShopFixture : IDisposable
     public PaintShopFixture(HeadlessHost host, bool stickers = false, bool withModel = true, string? shippedKit = null)
     {
         GuiPaintsInventory.m_Items.Clear();
+        // the texts load afresh from the shipped content, whatever an earlier test left loaded
+        TextDatabase.ResetForTests();
         // the frontend registers its GUI input with the input manager only while playing
         Application.IsPlaying = true;
         InputManager.ResetForTests();
