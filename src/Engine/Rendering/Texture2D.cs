@@ -251,7 +251,7 @@ public class Texture2D : Texture
         _ = markNonReadable;
         var image = ImageCodec.Decode(data);
         if (image == null) return false;
-        bool jpeg = data!.Length > 2 && data[0] == 0xFF && data[1] == 0xD8;
+        bool jpeg = ImageCodec.IsJpeg(data);
         Resize(image.Width, image.Height, jpeg ? TextureFormat.RGB24 : TextureFormat.ARGB32, HasMipMaps);
         var src = image.Pixels;
         for (int i = 0; i < m_Pixels.Length; i++)
