@@ -5,7 +5,6 @@ using Tavri.Fuzz;
 // Tavri.Fuzz seed CORPUS               writes the seeds made by the app's own writers into the corpus folder
 // Tavri.Fuzz fuzz TARGET               runs the target under afl-fuzz (input on standard input, one process for many inputs)
 // Tavri.Fuzz replay TARGET PATH...     feeds files (or every file of folders) to the target here and reports each outcome
-Tavri.Engine.Log.Sink = null;
 if (args.Length == 2 && args[0] == "seed")
 {
     FuzzSeeds.Write(args[1]);
@@ -23,14 +22,17 @@ if (args.Length < 2 || FuzzTargets.Find(args[1]) is not { } target || args[0] is
 }
 if (args[0] == "fuzz")
 {
+    // The app's assemblies are instrumented for the fuzzer: none of their code may run before it starts.
     Fuzzer.OutOfProcess.Run(stream =>
     {
+        Tavri.Engine.Log.Sink = null;
         using var buffer = new MemoryStream();
         stream.CopyTo(buffer);
         target.Run(buffer.ToArray());
     });
     return 0;
 }
+Tavri.Engine.Log.Sink = null;
 int failures = 0;
 foreach (string file in args.Skip(2).SelectMany(p => Directory.Exists(p) ? Directory.GetFiles(p, "*", SearchOption.AllDirectories) : [p]).Order(StringComparer.Ordinal))
 {
