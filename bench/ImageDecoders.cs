@@ -22,7 +22,10 @@ internal static class ImageDecoders
             var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data, writable: false));
             if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0 || (long)info.Value.Width * info.Value.Height > ImageCodec.MaxDecodedPixels)
                 return false;
-            return StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha)?.Data is not null;
+            var image = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (image?.Data is null) return false;
+            ImageCodec.FlipRows(image.Data, image.Width, image.Height, 4);
+            return new PixelBuffer(image.Width, image.Height, image.Data).Width > 0;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -38,7 +41,11 @@ internal static class ImageDecoders
             var info = Image.Identify(data);
             if (info is null || (long)info.Width * info.Height > ImageCodec.MaxPixelsFor(data.Length)) return false;
             using var image = Image.Load<Rgba32>(data);
-            return image.Width > 0;
+            // Into the engine's form, as the engine's own decoder gives it: RGBA32, bottom row first.
+            var pixels = new byte[image.Width * image.Height * 4];
+            image.CopyPixelDataTo(pixels);
+            ImageCodec.FlipRows(pixels, image.Width, image.Height, 4);
+            return new PixelBuffer(image.Width, image.Height, pixels).Width > 0;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -41,6 +41,7 @@ stats="$out/default/fuzzer_stats"
 [ -f "$stats" ] && grep -E '^(execs_done|execs_per_sec|corpus_count|saved_crashes|saved_hangs|run_time) ' "$stats"
 findings=$(find "$out/default/crashes" "$out/default/hangs" -type f -name 'id:*' 2>/dev/null || true)
 if [ -n "$findings" ]; then
+  # The instrumented build runs only under the fuzzer: findings replay through a plain one.
   # shellcheck disable=SC2086
-  dotnet "$build/Tavri.Fuzz.dll" replay "$target" $findings || true
+  dotnet run --project Tavri.Fuzz.csproj -c Release -- replay "$target" $findings || true
 fi
