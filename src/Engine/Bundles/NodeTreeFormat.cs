@@ -128,8 +128,8 @@ internal static class NodeTreeFormat
                 !rootElement.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number ||
                 !rootElement.TryGetProperty("root", out var rootNode))
                 throw new BundleDataException("The node tree '" + assetName + "' is not a node tree");
-            if (format.GetInt32() != Version)
-                throw new BundleDataException("The node tree '" + assetName + "' has the format " + format.GetInt32() + "; this engine reads " + Version);
+            if (!format.TryGetInt32(out int version) || version != Version)
+                throw new BundleDataException("The node tree '" + assetName + "' has the format " + format.GetRawText() + "; this engine reads " + Version);
 
             var ctx = new ReadContext(loadAsset);
             var pending = new List<(Component Component, JsonElement Fields, string Where)>();

@@ -1,15 +1,20 @@
-using StbImageSharp;
+using System.Runtime.InteropServices;
+using SkiaSharp;
 using StbImageWriteSharp;
-using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Tavri.Engine;
 
 /// <summary>
-/// PNG and JPEG in managed code, usable without a window. Decoded pictures are RGBA32 with the bottom
-/// row first (the engine's texture order); the codecs work top row first, so rows are flipped here.
-/// Decoding also reads the other formats the decoder knows (BMP, TGA, GIF's first frame, PSD, HDR as 8-bit).
+/// PNG and JPEG codecs, usable without a window. Decoded pictures are RGBA32 with the bottom row first (the
+/// engine's texture order); the codecs work top row first, so rows are flipped here.
 /// </summary>
+/// <remarks>
+/// Pictures are decoded by Skia (libjpeg-turbo, libpng and the other decoders it carries: GIF's first frame, BMP,
+/// WebP, ICO), which stops on damaged or cut-short data rather than looping or guessing. Encoding stays in managed code.
+/// Every picture may come from outside (downloads, the cache, the user's files), so the decoder is told the size
+/// the data claims before it takes any memory for pixels, and a claim the data cannot hold is refused.
+/// </remarks>
 public static class ImageCodec
 {
     /// <summary>
@@ -18,13 +23,26 @@ public static class ImageCodec
     /// </summary>
     public const long MaxDecodedPixels = 64L * 1024 * 1024;
 
+    /// <summary>Pixels any picture may claim whatever its length (4 Mi, 16 MiB as RGBA32).</summary>
+    public const long PixelsAlwaysAllowed = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// Pixels a byte of data may claim above <see cref="PixelsAlwaysAllowed"/>: deflate packs at most about 1032
+    /// bytes into one, and a JPEG spends at least a bit on every 8 × 8 block of every component, so data that
+    /// claims more is not a picture of that size.
+    /// </summary>
+    public const long PixelsPerByte = 1032;
+
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>The most pixels <paramref name="dataLength"/> bytes of picture data may claim.</summary>
+    public static long MaxPixelsFor(long dataLength) =>
+        Math.Min(MaxDecodedPixels, PixelsAlwaysAllowed + PixelsPerByte * Math.Max(0, dataLength));
 
     /// <summary>
     /// Decodes PNG, JPEG and the decoder's other formats to RGBA32, bottom row first. Gives null, with a
-    /// warning, for data that is empty, not a picture, damaged or larger than <see cref="MaxDecodedPixels"/>.
-    /// A PNG whose chunks claim more bytes than the data holds is refused before the decoder sees it
-    /// (the decoder would take memory for the claimed size first).
+    /// warning, for data that is empty, not a picture, damaged or cut short, larger than <see cref="MaxDecodedPixels"/>,
+    /// or claiming more pixels than its length can hold (<see cref="MaxPixelsFor"/>). Safe on any thread.
     /// </summary>
     public static PixelBuffer? Decode(byte[]? data)
     {
@@ -40,27 +58,32 @@ public static class ImageCodec
         }
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
-            if (info == null)
+            using var encoded = SKData.CreateCopy(data);
+            using var codec = SKCodec.Create(encoded);
+            if (codec == null)
             {
                 Log.Warning("ImageCodec: the data is not a known image format");
                 return null;
             }
-            if (info.Value.Width <= 0 || info.Value.Height <= 0 ||
-                (long)info.Value.Width * info.Value.Height > MaxDecodedPixels)
+            int width = codec.Info.Width, height = codec.Info.Height;
+            if (width <= 0 || height <= 0 || (long)width * height > MaxPixelsFor(data.Length))
             {
-                Log.Warning("ImageCodec: refused an image of " + info.Value.Width + " by " + info.Value.Height + " pixels");
+                Log.Warning("ImageCodec: refused an image of " + width + " by " + height + " pixels in " + data.Length + " bytes");
                 return null;
             }
-            var image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
-            if (image?.Data == null || image.Width <= 0 || image.Height <= 0 ||
-                image.Data.Length != (long)image.Width * image.Height * 4)
+            var pixels = new byte[(long)width * height * 4];
+            var target = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            SKCodecResult result;
+            var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+            try { result = codec.GetPixels(target, pin.AddrOfPinnedObject()); }
+            finally { pin.Free(); }
+            if (result != SKCodecResult.Success)
             {
-                Log.Warning("ImageCodec: the image could not be decoded");
+                Log.Warning("ImageCodec: the image could not be decoded (" + result + ")");
                 return null;
             }
-            FlipRows(image.Data, image.Width, image.Height, 4);
-            return new PixelBuffer(image.Width, image.Height, image.Data);
+            FlipRows(pixels, width, height, 4);
+            return new PixelBuffer(width, height, pixels);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -68,6 +91,15 @@ public static class ImageCodec
             return null;
         }
     }
+
+    /// <summary>
+    /// Decodes on a worker thread (see <see cref="Decode"/>), for pictures from outside that the main thread
+    /// must not wait on.
+    /// </summary>
+    public static Task<PixelBuffer?> DecodeAsync(byte[]? data) => Task.Run(() => Decode(data));
+
+    /// <summary>Whether the data starts as a JPEG does.</summary>
+    public static bool IsJpeg(ReadOnlySpan<byte> data) => data.Length > 2 && data[0] == 0xFF && data[1] == 0xD8;
 
     /// <summary>
     /// False when the data is a PNG with a chunk whose stated length runs past the end of the data;
@@ -96,10 +128,11 @@ public static class ImageCodec
         if (data == null || data.Length == 0) return false;
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
-            if (info == null) return false;
-            width = info.Value.Width;
-            height = info.Value.Height;
+            using var encoded = SKData.CreateCopy(data);
+            using var codec = SKCodec.Create(encoded);
+            if (codec == null) return false;
+            width = codec.Info.Width;
+            height = codec.Info.Height;
             return width > 0 && height > 0;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -250,8 +250,12 @@ public class Texture2D : Texture
     {
         _ = markNonReadable;
         var image = ImageCodec.Decode(data);
-        if (image == null) return false;
-        bool jpeg = data!.Length > 2 && data[0] == 0xFF && data[1] == 0xD8;
+        return image != null && LoadDecoded(image, ImageCodec.IsJpeg(data));
+    }
+
+    /// <summary>Takes a decoded picture as <see cref="LoadImage"/> takes its bytes (a JPEG as RGB24, else ARGB32).</summary>
+    internal bool LoadDecoded(PixelBuffer image, bool jpeg)
+    {
         Resize(image.Width, image.Height, jpeg ? TextureFormat.RGB24 : TextureFormat.ARGB32, HasMipMaps);
         var src = image.Pixels;
         for (int i = 0; i < m_Pixels.Length; i++)

@@ -55,7 +55,7 @@ public static class TexturePrefetch
         byte[] bytes = File.ReadAllBytes(file);
         var image = ImageCodec.Decode(bytes);
         if (image is null) return null;
-        bool jpeg = bytes.Length > 2 && bytes[0] == 0xFF && bytes[1] == 0xD8;
+        bool jpeg = ImageCodec.IsJpeg(bytes);
         var format = jpeg ? TextureFormat.RGB24 : TextureFormat.ARGB32;
         var src = image.Pixels;
         var pixels = new Color32[image.Width * image.Height];

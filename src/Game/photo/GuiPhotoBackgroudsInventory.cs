@@ -1,3 +1,4 @@
+using System.Collections;
 using Corvantis.Plugins;
 
 namespace Tavri;
@@ -245,20 +246,43 @@ public class GuiPhotoBackgroudsInventory : Behaviour, IGuiListDataProvider
         LoadBackgroundImage(bytes);
     }
 
-    /// <summary>Shows a picked image, cropped to the screen's shape; a picture that does not decode (or under 9 × 9) says so.</summary>
+    /// <summary>
+    /// Shows a picked image, cropped to the screen's shape; a picture that does not decode (or under 9 × 9) says so.
+    /// The user's file is decoded on a worker thread while the strip is shown, so the frame never waits on it.
+    /// </summary>
     public void LoadBackgroundImage(byte[]? bytes)
     {
         GuiFader.FadeOut(FADE_OUT_TIME);
+        if (bytes is { Length: > 0 } && Node.ActiveInHierarchy)
+        {
+            StartRoutine(ShowWhenDecoded(new ImageDecodeRequest(bytes)));
+            return;
+        }
         Texture2D? picture = null;
         if (bytes is { Length: > 0 })
         {
             picture = new Texture2D(2, 2, TextureFormat.RGB24, false);
-            if (!picture.LoadImage(bytes) || picture.Width < 9 || picture.Height < 9)
-            {
-                DestroyImmediate(picture);
-                picture = null;
-            }
+            if (!picture.LoadImage(bytes)) picture = Refuse(picture);
         }
+        ShowPicked(picture);
+    }
+
+    private IEnumerator ShowWhenDecoded(ImageDecodeRequest decode)
+    {
+        yield return decode;
+        var picture = new Texture2D(2, 2, TextureFormat.RGB24, false);
+        ShowPicked(decode.LoadInto(picture) ? picture : Refuse(picture));
+    }
+
+    private static Texture2D? Refuse(Texture2D picture)
+    {
+        DestroyImmediate(picture);
+        return null;
+    }
+
+    private void ShowPicked(Texture2D? picture)
+    {
+        if (picture is not null && (picture.Width < 9 || picture.Height < 9)) picture = Refuse(picture);
         if (picture is null)
         {
             PhotoToast.Show(TEXT_PICK_FAILED);

@@ -138,7 +138,7 @@ public partial class PhotoMeta
         return -1;
     }
 
-    private void Read(string? json)
+    internal void Read(string? json)
     {
         m_Items.Clear();
         if (string.IsNullOrWhiteSpace(json) || json.TrimStart()[0] != '[') return;

@@ -208,6 +208,18 @@ public partial class InspirationManager
         return null;
     }
 
+    /// <summary>
+    /// The texture of bytes decoded on a worker thread (downloads and cached files are pictures from outside; the
+    /// main thread never waits on their decode), by the rule of <see cref="CreateTextureFromByteArray"/>.
+    /// </summary>
+    private static Texture2D? CreateTextureFromDecoded(ImageDecodeRequest decode)
+    {
+        var texture = new Texture2D(2, 2, TextureFormat.RGB24, false);
+        if (decode.LoadInto(texture) && texture.Width > 8 && texture.Height > 8) return texture;
+        EngineObject.DestroyImmediate(texture);
+        return null;
+    }
+
     /// <summary>No block-compressed texture format exists here: always none.</summary>
     private static Texture2D? CreateCompressedTexture(byte[] bytes)
     {
@@ -263,7 +275,12 @@ public partial class InspirationManager
             {
                 cached = null;
             }
-            texture = CreateTextureFromByteArray(cached);
+            if (cached is { Length: > 0 })
+            {
+                var decode = new ImageDecodeRequest(cached);
+                yield return decode;
+                texture = CreateTextureFromDecoded(decode);
+            }
         }
         if (texture is null)
         {
@@ -296,7 +313,9 @@ public partial class InspirationManager
                 if (!stalled && request.IsDone && !request.IsNetworkError && !request.IsHttpError)
                 {
                     var bytes = request.Bytes;
-                    texture = CreateTextureFromByteArray(bytes);
+                    var decode = new ImageDecodeRequest(bytes);
+                    yield return decode;
+                    texture = CreateTextureFromDecoded(decode);
                     if (texture is not null)
                     {
                         try

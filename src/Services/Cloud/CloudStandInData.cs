@@ -372,15 +372,19 @@ internal sealed class CloudStandInData
         static JsonValueKind Kind(JsonValueKind k) => k == JsonValueKind.False ? JsonValueKind.True : k;
     }
 
-    private static string Text(JsonObject o, string name) =>
-        o[name] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
+    /// <summary>The member's text; "" when it is missing, not a string, or not text (a lone half of a surrogate pair).</summary>
+    private static string Text(JsonObject o, string name)
+    {
+        try { return o[name] is JsonValue v && v.TryGetValue(out string? s) ? s : ""; }
+        catch (InvalidOperationException) { return ""; }
+    }
 
     private static long Long(JsonObject o, string name)
     {
         if (o[name] is not JsonValue v) return 0;
         if (v.TryGetValue(out long l)) return l;
         if (v.TryGetValue(out double d)) return (long)d;
-        if (v.TryGetValue(out string? s) && long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out l)) return l;
-        return 0;
+        string s = Text(o, name);
+        return long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out l) ? l : 0;
     }
 }

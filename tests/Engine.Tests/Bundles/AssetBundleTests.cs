@@ -186,6 +186,21 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Contains(Errors, e => e.Contains(expected));
     }
 
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e30")]
+    [InlineData("-1")]
+    [InlineData("2")]
+    public void A_node_tree_of_a_format_this_engine_does_not_read_is_refused(string format)
+    {
+        BundleFixtures.RegisterTypes();
+        string json = "{\"format\":" + format + ",\"root\":{\"id\":0,\"name\":\"R\"}}";
+        byte[] bytes = BundleArchive.Write("hand", [("r", BundleAssetKinds.NodeTree, System.Text.Encoding.UTF8.GetBytes(json))]);
+        var bundle = AssetBundle.LoadFromMemory(bytes)!;
+        Assert.Null(bundle.LoadAsset<Node>("r"));
+        Assert.Contains(Errors, e => e.Contains("has the format " + format));
+    }
+
     [Fact]
     public void An_asset_that_failed_is_not_decoded_again()
     {

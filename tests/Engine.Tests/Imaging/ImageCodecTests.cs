@@ -135,6 +135,98 @@ public class ImageCodecTests
         Assert.True(log.Has(LogKind.Warning, "ImageCodec"), what);
     }
 
+    private static byte[] SmallJpeg()
+    {
+        var image = new PixelBuffer(24, 16);
+        new Random(5).NextBytes(image.Pixels);
+        return ImageCodec.EncodeJpeg(image, 80);
+    }
+
+    /// <summary>Offset of the first marker <paramref name="marker"/> (the byte after 0xFF) in a JPEG's headers.</summary>
+    private static int MarkerAt(byte[] jpeg, byte marker)
+    {
+        for (int i = 2; i + 1 < jpeg.Length; i++)
+            if (jpeg[i] == 0xFF && jpeg[i + 1] == marker) return i;
+        throw new InvalidOperationException("no marker " + marker);
+    }
+
+    /// <summary>A JPEG cut after its first bytes, or whose table segment claims more bytes than follow it.</summary>
+    public static TheoryData<string, byte[]> DamagedJpegs()
+    {
+        byte[] jpeg = SmallJpeg();
+        var data = new TheoryData<string, byte[]>();
+        foreach (int n in new[] { 11, 12, 13, 14 }) data.Add("first " + n + " bytes", jpeg[..n]);
+        int table = MarkerAt(jpeg, 0xDB);
+        byte[] longTable = jpeg[..(table + 40)];
+        BinaryPrimitives.WriteUInt16BigEndian(longTable.AsSpan(table + 2), 0xFFF0);
+        data.Add("table segment runs past the end", longTable);
+        int huffman = MarkerAt(jpeg, 0xC4);
+        byte[] longHuffman = jpeg[..(huffman + 30)];
+        BinaryPrimitives.WriteUInt16BigEndian(longHuffman.AsSpan(huffman + 2), 0x8000);
+        data.Add("code table runs past the end", longHuffman);
+        data.Add("cut in the middle of the scan", jpeg[..(jpeg.Length * 2 / 3)]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedJpegs))]
+    public async Task ADamagedOrCutShortJpegIsRefusedPromptly(string what, byte[] data)
+    {
+        using var log = new LogCapture();
+        var decode = Task.Run(() => ImageCodec.Decode(data));
+        Assert.Same(decode, await Task.WhenAny(decode, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Null(await decode);
+        Assert.True(log.Has(LogKind.Warning, "ImageCodec"), what);
+        Assert.False(new Texture2D(4, 4).LoadImage(data), what);
+    }
+
+    /// <summary>A JPEG of a few hundred bytes whose frame header claims <paramref name="side"/> × <paramref name="side"/> pixels.</summary>
+    private static byte[] JpegClaiming(int side)
+    {
+        byte[] jpeg = SmallJpeg();
+        int frame = MarkerAt(jpeg, 0xC0);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), (ushort)side);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), (ushort)side);
+        return jpeg;
+    }
+
+    [Fact]
+    public void ASmallJpegClaimingAHugePictureIsRefusedWithoutTakingItsMemory()
+    {
+        byte[] lie = JpegClaiming(8192);
+        Assert.InRange(lie.Length, 1, 4096);
+        ImageCodec.Decode(lie);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using (var log = new LogCapture())
+        {
+            Assert.Null(ImageCodec.Decode(lie));
+            Assert.True(log.Has(LogKind.Warning, "8192 by 8192"));
+        }
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * 1024 * 1024);
+
+        // What the data can hold is still read: the same file claiming a size its bytes can fill decodes.
+        var fits = ImageCodec.Decode(JpegClaiming(24));
+        Assert.NotNull(fits);
+        Assert.Equal(24, fits.Width);
+    }
+
+    [Theory]
+    [InlineData(0, ImageCodec.PixelsAlwaysAllowed)]
+    [InlineData(1000, ImageCodec.PixelsAlwaysAllowed + 1000 * ImageCodec.PixelsPerByte)]
+    [InlineData(1L << 40, ImageCodec.MaxDecodedPixels)]
+    public void TheSizeADecodeMayClaimGrowsWithTheDataUpToTheCap(long length, long pixels) =>
+        Assert.Equal(pixels, ImageCodec.MaxPixelsFor(length));
+
+    [Fact]
+    public async Task DecodingOnAWorkerGivesTheSamePicture()
+    {
+        byte[] png = ImageCodec.EncodePng(Pattern(9, 4));
+        var back = await ImageCodec.DecodeAsync(png);
+        Assert.NotNull(back);
+        Assert.Equal(Pattern(9, 4).Pixels, back.Pixels);
+        Assert.Null(await ImageCodec.DecodeAsync(JpegClaiming(8192)));
+    }
+
     [Fact]
     public void NullDataGivesNull()
     {

@@ -117,6 +117,54 @@ public sealed class InspirationManagerTests : IDisposable
         Assert.Null(InspirationManager.CreateTextureFromByteArray([1, 2, 3]));
     }
 
+    /// <summary>The JPEG bytes published for the file, damaged the given way.</summary>
+    private byte[] Damaged(string file, string damage)
+    {
+        byte[] jpeg = File.ReadAllBytes(Path.Combine(m_Env.Root, "content", InspirationManager.CLOUD_DIRECTORY, InspirationManager.PlatformFolder, Package + "_" + file));
+        int frame = 2;
+        while (!(jpeg[frame] == 0xFF && jpeg[frame + 1] == 0xC0)) frame++;
+        switch (damage)
+        {
+            case "cut":
+                return jpeg[..12];
+            case "huge":
+                jpeg[frame + 5] = 0x20; jpeg[frame + 6] = 0; jpeg[frame + 7] = 0x20; jpeg[frame + 8] = 0;
+                return jpeg;
+            default:
+                var longTable = jpeg[..(frame + 12)];
+                longTable[frame + 2] = 0xFF;
+                return longTable;
+        }
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("huge")]
+    [InlineData("segment")]
+    public void ADamagedCachedPictureIsDownloadedAgainAndADamagedDownloadIsAFailure(string damage)
+    {
+        Publish("a.jpg", new Color32(200, 40, 40, 255));
+        var manager = Manager("a.jpg");
+        string cache = manager.GetCachePath(false);
+        Directory.CreateDirectory(cache);
+        File.WriteAllBytes(Path.Combine(cache, "a.jpg"), Damaged("a.jpg", damage));
+        manager.FetchImages();
+        RunUntilFinished(manager, 1);
+        Assert.Equal(1, manager.DownloadedCount);
+        Assert.Equal(32, manager.Images[0].Texture!.Width);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(m_Env.Root, "content", InspirationManager.CLOUD_DIRECTORY, InspirationManager.PlatformFolder, Package + "_a.jpg")),
+            File.ReadAllBytes(Path.Combine(cache, "a.jpg")));
+        manager.Destroy();
+
+        Publish("b.jpg", new Color32(40, 200, 40, 255));
+        File.WriteAllBytes(Path.Combine(m_Env.Root, "content", InspirationManager.CLOUD_DIRECTORY, InspirationManager.PlatformFolder, Package + "_b.jpg"), Damaged("b.jpg", damage));
+        var second = Manager("b.jpg");
+        second.FetchImages();
+        RunUntilFinished(second, 1);
+        Assert.Equal(0, second.DownloadedCount);
+        Assert.False(File.Exists(Path.Combine(cache, "b.jpg")), "a damaged download is not cached");
+    }
+
     [Theory]
     [InlineData("../outside", "a.jpg")]
     [InlineData("kit/sub", "a.jpg")]

@@ -97,7 +97,7 @@ public sealed class GuiAtlas
     {
         sprite = default;
         if (e.ValueKind != JsonValueKind.Object) return false;
-        if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || n.GetString() is not { Length: > 0 } name) return false;
+        if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || Text(n) is not { Length: > 0 } name) return false;
         if (!e.TryGetProperty("rect", out var r) || r.ValueKind != JsonValueKind.Object) return false;
         if (!Number(r, "x", out float x) || !Number(r, "y", out float y) || !Number(r, "width", out float w) || !Number(r, "height", out float h))
             return false;
@@ -113,6 +113,13 @@ public sealed class GuiAtlas
         }
         sprite = new GuiAtlasSprite(name, new Rect(x, y, w, h), border);
         return true;
+    }
+
+    /// <summary>The string, or null when it is not text (a lone half of a surrogate pair escaped in the JSON).</summary>
+    private static string? Text(JsonElement value)
+    {
+        try { return value.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static bool Number(JsonElement parent, string key, out float value)

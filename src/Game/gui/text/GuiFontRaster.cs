@@ -224,7 +224,7 @@ public class GuiFontRaster : GuiFont
                         break;
                 }
             }
-            catch (FormatException)
+            catch (Exception e) when (e is FormatException or OverflowException)
             {
                 Log.Warning("FontEx: line " + lineNumber + " of the font description has a value that is not a whole number and is skipped", this);
             }

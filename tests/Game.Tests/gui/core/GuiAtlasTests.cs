@@ -32,6 +32,20 @@ public class GuiAtlasTests
     }
 
     [Theory]
+    [InlineData("\\uD800")]
+    [InlineData("Icon\\uDC00")]
+    [InlineData("\\uDBFF\\u0041")]
+    public void ASpriteNamedWithALoneSurrogateIsSkippedAndTheRestKept(string escapedName)
+    {
+        using var scene = new GuiTestScene();
+        string table = Table.Replace("\"name\": \"Icon\"", "\"name\": \"" + escapedName + "\"");
+        var atlas = GuiAtlas.FromTable(table, null);
+        Assert.Equal(1, atlas.Count);
+        Assert.True(atlas.TryGetSprite("Button_Idle", out _));
+        Assert.Equal(4, scene.Warnings.Count(w => w.Contains("is not a valid sprite")));
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("{\"sprites\": 3}")]
     [InlineData("")]

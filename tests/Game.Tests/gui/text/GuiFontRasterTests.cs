@@ -40,6 +40,22 @@ public class GuiFontRasterTests
         Assert.Equal(4, scene.Warnings.Count(w => w.StartsWith("FontEx", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("char id=86 x=99999999999 y=0 width=30 height=40 xoffset=1 yoffset=10 xadvance=30 page=0")]
+    [InlineData("char id=4294967296 x=0 y=0 width=30 height=40 xoffset=1 yoffset=10 xadvance=30 page=0")]
+    [InlineData("kerning first=65 second=86 amount=-2147483649")]
+    [InlineData("common lineHeight=70 base=50 scaleW=256 scaleH=99999999999999999999 pages=1")]
+    [InlineData("info face=\"Test\" size=-9223372036854775809")]
+    public void ANumberBeyondThirtyTwoBitsSkipsItsLineAndKeepsTheRest(string line)
+    {
+        using var scene = new GuiTestScene();
+        var font = Font(Description + "\n" + line);
+        Assert.Equal(64f, font.GetFontHeight());
+        Assert.Equal(5, font.CharSet!._CharTable.Length);
+        Assert.Equal(-3, font.GetCharacterInfo('A')!.GetKerning('V'));
+        Assert.Contains(scene.Warnings, w => w.Contains("is not a whole number", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void GlyphsScaleWithTheSizeOffsetsIncludedSoOneLineKeepsOneBaseline()
     {

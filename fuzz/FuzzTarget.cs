@@ -1,0 +1,7 @@
+namespace Tavri.Fuzz;
+
+/// <summary>
+/// One reader of outside data, fed raw bytes. The reader's documented refusals are caught inside
+/// <see cref="Run"/>; anything else that escapes is a fault, as is an input that hangs or takes too much memory.
+/// </summary>
+public sealed record FuzzTarget(string Name, string Reads, Action<byte[]> Run);
