@@ -14,7 +14,8 @@ public sealed class QuickInputHubTests
     [InlineData(false)]
     public void AClickOnTheGalleryButtonOpensTheGalleryHoweverQuick(bool withinOneFrame)
     {
-        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        // the designed window shape, whatever an earlier test left: the button lies clear of the box
+        using var hub = new MenuInputHub(MenuInputHub.Keys, () => Screen.SetSize(1920, 1200));
         var host = hub.Env.Host;
         var button = hub.Control(hub.Hub, "button_Gallery");
         var r = button.GuiTransform!.Position;
