@@ -8,8 +8,11 @@ namespace Tavri.Engine.Windowing;
 
 /// <summary>
 /// Reads keyboard, mouse, wheel and gamepads from the Raylib window once a frame. Positions are
-/// converted to pixels from the bottom-left. Typed text gets '\b' for each Backspace press or repeat
-/// and '\n' for each Enter press or repeat, after the characters of the frame. Touches are never read
+/// converted to pixels from the bottom-left. Key presses and typed characters come from the window's
+/// queues, so every press counts, also several of one key and a press let go within the frame; the typed
+/// text keeps the order of the keys: '\b' for each Backspace press and '\n' for each Enter press where
+/// they came between the characters, then '\b' or '\n' for a held key's repeat. A left-button press
+/// and release within one frame (a touchpad tap) goes down and up in that frame. Touches are never read
 /// on a desktop (Raylib reports the mouse as a touch there), so a click never arrives a second time as
 /// an emulated touch.
 /// </summary>
@@ -39,17 +42,23 @@ internal sealed class RaylibInput : IInputBackend
 
     private const int ButtonsPerJoystick = 20;
     private readonly float[] m_Axes = new float[6];
+    private readonly List<int> m_Keys = new();
+    private readonly List<int> m_Chars = new();
     private bool m_CursorLocked;
     private bool m_CursorHidden;
 
     public void Poll(InputFrame frame)
     {
         ApplyCursor();
+        m_Keys.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) m_Keys.Add(k);
         foreach (var (raylib, key) in KeyTable)
         {
-            frame.SetKey(key, RL.IsKeyDown(raylib));
-            if (RL.IsKeyPressed(raylib)) frame.MarkKeyDown(key);
-            if (RL.IsKeyReleased(raylib)) frame.MarkKeyUp(key);
+            bool down = RL.IsKeyDown(raylib);
+            bool queued = m_Keys.Contains((int)raylib);
+            frame.SetKey(key, down);
+            if (RL.IsKeyPressed(raylib) || queued) frame.MarkKeyDown(key);
+            if (RL.IsKeyReleased(raylib) || (queued && !down)) frame.MarkKeyUp(key);
         }
 
         var p = RL.GetMousePosition();
@@ -58,20 +67,27 @@ internal sealed class RaylibInput : IInputBackend
         for (int b = 0; b < InputFrame.MouseButtonCount; b++)
         {
             var button = (Raylib_cs.MouseButton)b;
-            frame.SetMouseButton(b, RL.IsMouseButtonDown(button));
-            if (RL.IsMouseButtonPressed(button)) frame.MarkMouseButtonDown(b);
-            if (RL.IsMouseButtonReleased(button)) frame.MarkMouseButtonUp(b);
+            bool down = RL.IsMouseButtonDown(button), pressed = RL.IsMouseButtonPressed(button), released = RL.IsMouseButtonReleased(button);
+            frame.SetMouseButton(b, down);
+            if (pressed) frame.MarkMouseButtonDown(b);
+            if (released) frame.MarkMouseButtonUp(b);
+            // The button state only sees where a press and release within the frame left it; the window's
+            // tap detection still saw the press.
+            if (b == 0 && !down && !pressed && !released && RL.GetGestureDetected() is Raylib_cs.Gesture.Tap or Raylib_cs.Gesture.DoubleTap)
+            {
+                frame.MarkMouseButtonDown(b);
+                frame.MarkMouseButtonUp(b);
+            }
         }
         var wheel = RL.GetMouseWheelMoveV();
         frame.MouseScrollDelta = new Vector2(wheel.X, wheel.Y);
 
-        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-        {
-            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
-                frame.AddText(char.ConvertFromUtf32(c));
-        }
-        if (Typed(K.Backspace)) frame.AddText("\b");
-        if (Typed(K.Enter) || Typed(K.KpEnter)) frame.AddText("\n");
+        m_Chars.Clear();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) m_Chars.Add(c);
+        bool chords = RL.IsKeyDown(K.LeftControl) || RL.IsKeyDown(K.RightControl) || RL.IsKeyDown(K.LeftAlt) || RL.IsKeyDown(K.LeftSuper) || RL.IsKeyDown(K.RightSuper);
+        frame.AddText(TypedText(m_Keys, m_Chars, chords));
+        if (RL.IsKeyPressedRepeat(K.Backspace)) frame.AddText("\b");
+        if (RL.IsKeyPressedRepeat(K.Enter) || RL.IsKeyPressedRepeat(K.KpEnter)) frame.AddText("\n");
 
         PollJoysticks(frame);
     }
@@ -97,7 +113,34 @@ internal sealed class RaylibInput : IInputBackend
         }
     }
 
-    private static bool Typed(K key) => RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key);
+    /// <summary>
+    /// The frame's text in the order it was typed: the key presses in order, Backspace as '\b', Enter as
+    /// '\n', and each key that types a character (unless a Control, Alt or Super chord holds it) taking the
+    /// next queued character; characters left over (repeats, dead keys, input methods) follow at the end.
+    /// </summary>
+    internal static string TypedText(IReadOnlyList<int> keys, IReadOnlyList<int> chars, bool chords)
+    {
+        if (keys.Count == 0 && chars.Count == 0) return "";
+        var text = new System.Text.StringBuilder();
+        int next = 0;
+        foreach (int k in keys)
+        {
+            if (k == (int)K.Backspace) text.Append('\b');
+            else if (k == (int)K.Enter || k == (int)K.KpEnter) text.Append('\n');
+            else if (!chords && TypesCharacter(k) && next < chars.Count) Append(text, chars[next++]);
+        }
+        while (next < chars.Count) Append(text, chars[next++]);
+        return text.ToString();
+    }
+
+    /// <summary>Space, the signs, digits and letters of the main block and the keypad's digits and signs.</summary>
+    private static bool TypesCharacter(int key) =>
+        key is >= (int)K.Space and <= (int)K.Grave || (key is >= (int)K.Kp0 and <= (int)K.KpEqual && key != (int)K.KpEnter);
+
+    private static void Append(System.Text.StringBuilder text, int c)
+    {
+        if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) text.Append(char.ConvertFromUtf32(c));
+    }
 
     private void PollJoysticks(InputFrame frame)
     {

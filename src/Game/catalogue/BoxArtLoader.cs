@@ -79,6 +79,13 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
     private List<CachedBoxArt>? m_cache;
     private List<CachedBoxArt> m_downloadCache = new(MaxDownloads);
     private List<string> m_wrongArts = new();
+    // per failed address: how often it failed in a row and the real time before which it is not tried again
+    private readonly Dictionary<string, (int Failures, double NextTry)> m_Retries = new(StringComparer.Ordinal);
+
+    /// <summary>Real seconds before a failed box art is tried again; each further failure doubles it, up to <see cref="RetryMaxSeconds"/>.</summary>
+    public static float RetryFirstSeconds = 2f;
+
+    public static float RetryMaxSeconds = 120f;
     private List<string> m_preCachedArts = new();
     private int m_downloadedPreCachedIdx;
     private int m_downloadedPreCachedIdxLast = -1;
@@ -140,7 +147,13 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
         }
         if (CheckCanDownload != null && !CheckCanDownload(record.BoxArtSize.Uncompressed)) return;
         string url = GameDataManager.GetBoxartURL(record, GameDataManager.GetManifestVersion());
-        if (m_wrongArts.Contains(url) || m_preCachedArts.Contains(url)) return;
+        if (m_preCachedArts.Contains(url)) return;
+        if (m_wrongArts.Contains(url))
+        {
+            // a failed picture is tried again once its delay has passed, not on every request
+            if (!m_Retries.TryGetValue(url, out var retry) || Time.RealtimeSinceStartupAsDouble < retry.NextTry) return;
+            m_wrongArts.Remove(url);
+        }
         var package = MakePackage(record, url);
         package.AssetLoaded += OnBoxArtLoaded;
         var entry = new CachedBoxArt(request.index, record, url);
@@ -163,14 +176,26 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
                 return;
             }
             m_downloadCache.Remove(entry);
+            m_Retries.Remove(url);
             entry.SetTexture(texture);
             if (m_cache != null && !m_cache.Contains(entry)) m_cache.Add(entry);
             BoxArtLoaded?.Invoke(entry.rawItemIndex, entry.info!.ProductType);
             return;
         }
         if (entry != null) m_downloadCache.Remove(entry);
-        if (!m_wrongArts.Contains(url)) m_wrongArts.Add(url);
+        NoteFailure(url);
     }
+
+    private void NoteFailure(string url)
+    {
+        if (!m_wrongArts.Contains(url)) m_wrongArts.Add(url);
+        int failures = m_Retries.TryGetValue(url, out var before) ? before.Failures + 1 : 1;
+        m_Retries[url] = (failures, Time.RealtimeSinceStartupAsDouble + RetryDelay(failures));
+    }
+
+    /// <summary>The wait after the n-th failure in a row: the first delay, doubled for each further failure, capped.</summary>
+    public static double RetryDelay(int failures) =>
+        Math.Min(RetryMaxSeconds, RetryFirstSeconds * Math.Pow(2, Math.Clamp(failures - 1, 0, 30)));
 
     public void DeleteBoxArt(BoxArt? request)
     {
@@ -199,12 +224,17 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
         foreach (var e in m_cache) e.DestroyItem();
         m_cache.Clear();
         m_wrongArts.Clear();
+        m_Retries.Clear();
         CacheReleased?.Invoke();
     }
 
     public void Interrupt() => m_downloadCache.Clear();
 
-    public void ClearFailed() => m_wrongArts.Clear();
+    public void ClearFailed()
+    {
+        m_wrongArts.Clear();
+        m_Retries.Clear();
+    }
 
     public void ResetPreCachedArts()
     {
@@ -259,7 +289,7 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
 
     private void OnBoxArtLoadedPreCached(Node? parent, object? asset, string url, bool failed)
     {
-        if (failed && !m_wrongArts.Contains(url)) m_wrongArts.Add(url);
+        if (failed) NoteFailure(url);
         if (m_preCachedArts.Contains(url)) m_downloadedPreCachedIdx++;
         m_preCachedArts.Clear();
         if (asset is Texture2D texture) EngineObject.DestroyImmediate(texture);

@@ -82,8 +82,12 @@ public static class GuiStickerGizmoBuilder
         {
             string sprite = "RoundButton_" + state["State_".Length..];
             if (!atlas.TryGetSprite(sprite, out _)) sprite = "RoundButton_Idle";
-            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_FOCUS;
-            Image(node, atlas, state, sprite, local, Color.White, overlay ? layer + 1 : layer);
+            if (state == GuiControl.STATE_FOCUS)
+            {
+                GuiFocusRing.Ring(node, atlas, local, layer + 3);
+                continue;
+            }
+            Image(node, atlas, state, sprite, local, Color.White, state == GuiControl.STATE_HOVER ? layer + 1 : layer);
         }
         Image(node, atlas, "Icon", icon, new Rect(rect.width * 0.2f, rect.height * 0.2f, rect.width * 0.6f, rect.height * 0.6f), Color.White, layer + 2);
         var label = SceneGuiBuilder.Label(node, GuiButton.LABEL, new Rect(-60f, rect.height + 2f, rect.width + 120f, 40f), textId, 28,

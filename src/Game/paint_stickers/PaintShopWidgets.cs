@@ -42,8 +42,12 @@ public static class PaintShopWidgets
         {
             string sprite = family + "_" + state["State_".Length..];
             if (!atlas.TryGetSprite(sprite, out _)) sprite = family + "_Idle";
-            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_FOCUS;
-            Image(node, atlas, state, sprite, local, overlay ? layer + 1 : layer);
+            if (state == GuiControl.STATE_FOCUS)
+            {
+                GuiFocusRing.Ring(node, atlas, local, layer + 3);
+                continue;
+            }
+            Image(node, atlas, state, sprite, local, state == GuiControl.STATE_HOVER ? layer + 1 : layer);
         }
     }
 

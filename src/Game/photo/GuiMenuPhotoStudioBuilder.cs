@@ -133,8 +133,12 @@ public static class GuiMenuPhotoStudioBuilder
         {
             string sprite = "Button_" + state["State_".Length..];
             if (!gui.Atlas.TryGetSprite(sprite, out _)) sprite = "Button_Idle";
-            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_FOCUS;
-            gui.Sprite(node, state, local, sprite, null, overlay ? ControlLayer + 1 : ControlLayer);
+            if (state == GuiControl.STATE_FOCUS)
+            {
+                GuiFocusRing.Ring(node, gui.Atlas, local, ControlLayer + 3);
+                continue;
+            }
+            gui.Sprite(node, state, local, sprite, null, state == GuiControl.STATE_HOVER ? ControlLayer + 1 : ControlLayer);
         }
         float inset = rect.width * 0.2f;
         gui.Sprite(node, GuiMenuCommon.ICON_NAME, new Rect(inset, inset, rect.width - 2f * inset, rect.height - 2f * inset), icon, Dark, IconLayer + 1);

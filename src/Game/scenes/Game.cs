@@ -45,6 +45,7 @@ public class Game : TavriBase
     public static readonly float[] LoadingSteps = [0.5f, 0.625f, 0.75f, 0.875f, 1f];
 
     [NonSerialized] private bool m_HaveToShowLoadingScreen;
+    [NonSerialized] private bool m_Leaving;
     [NonSerialized] private GuiViewLoadingScreen? m_LoadingScreen;
 
     /// <summary>The instruction book's manual, set in the scene data; may be none.</summary>
@@ -565,15 +566,32 @@ public class Game : TavriBase
 
     // ---- leaving, loading screen, thumbnail, saving ------------------------------------------------
 
-    /// <summary>Leaves the workbench for another scene behind the fader; ignored while a scene is loading.</summary>
+    /// <summary>
+    /// Leaves the workbench for another scene behind the fader; ignored while a scene is loading and while
+    /// an earlier request is on its way out (two buttons in one frame leave once).
+    /// </summary>
     public void LoadScene(string sceneName)
     {
-        if (SceneManager.IsLoading || PersistentInfo.IsChangingScene) return;
+        if (m_Leaving || SceneManager.IsLoading || PersistentInfo.IsChangingScene) return;
+        m_Leaving = true;
         if (CardboardManager is { } cardboard) cardboard.VRModeActive = false;
         StartRoutine(LeaveRoutine(sceneName));
     }
 
     private IEnumerator LeaveRoutine(string sceneName)
+    {
+        try
+        {
+            yield return LeaveSteps(sceneName);
+        }
+        finally
+        {
+            // once the scene change has begun it guards itself; a refused change lets a later request through
+            m_Leaving = false;
+        }
+    }
+
+    private IEnumerator LeaveSteps(string sceneName)
     {
         if (PreLoadScene is { } preLoad)
         {

@@ -127,7 +127,9 @@ public static class HubScene
         var quitGroup = gui.PopupPanel(quit, GuiMenu.QUIT_CAPTION_TEXT_ID, GuiMenu.QUIT_QUESTION_TEXT_ID);
         // the keys start on "No", so a second Enter never quits by accident
         gui.FocusButton(quitGroup, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(80f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_YES).TabOrder = 1;
-        gui.FocusButton(quitGroup, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_NO).TabOrder = 0;
+        var quitNo = gui.FocusButton(quitGroup, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), SettingsScreenBuilder.TEXT_NO);
+        quitNo.TabOrder = 0;
+        GameButtonAction.Closes(quitNo, GuiMenu.POPUP_QUIT);
 
         ToastBuilder.Build(gui);
     }

@@ -11,7 +11,7 @@ public static class BuildingPopupsBuilder
         var disassemble = gui.View<GuiViewPopupYesNo>(GuiMenuGameMode.POPUP_DISASSEMBLY, E_GuiStacking.Overlaying);
         ScreenWidgets.Veil(disassemble, atlas);
         var group = QuestionPanel(disassemble, atlas, GuiMenuGameMode.DISASSEMBLE_CAPTION_TEXT_ID, GuiMenuGameMode.DISASSEMBLE_TEXT_ID);
-        YesNo(group, atlas, TEXT_YES, TEXT_NO);
+        GameButtonAction.Closes(YesNo(group, atlas, TEXT_YES, TEXT_NO), GuiMenuGameMode.POPUP_DISASSEMBLY);
 
         var info = gui.View<GuiViewPopupModelInfo>("Popup_ModelInfo", E_GuiStacking.Overlaying);
         ScreenWidgets.Veil(info, atlas);
@@ -52,9 +52,10 @@ public static class BuildingPopupsBuilder
         return group;
     }
 
-    private static void YesNo(Node group, GuiAtlas atlas, int yes, int no, float y = 340f)
+    /// <summary>The accept and close buttons; returns the close button.</summary>
+    private static GuiButton YesNo(Node group, GuiAtlas atlas, int yes, int no, float y = 340f)
     {
         ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(90f, y, 330f, 100f), yes, "Icon_Check", layer: 3);
-        ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, y, 330f, 100f), no, "Icon_Cross", layer: 3);
+        return ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, y, 330f, 100f), no, "Icon_Cross", layer: 3);
     }
 }

@@ -1,17 +1,34 @@
 namespace Tavri;
 
 /// <summary>
-/// The keyboard and pad focus look of controls drawn without one: an accent-coloured ring just outside the
-/// control, above everything it holds, shown as its "State_Focus" overlay. Controls with their own focus or
-/// hover look keep it.
+/// The keyboard and pad focus look: an accent-coloured ring along the inside of the control's edge, above
+/// everything it holds, shown as its "State_Focus" overlay. It leaves the control's own look (a toggle's
+/// "on", a highlight) to show through. Controls drawn without a focus or hover look get one; builders give
+/// their controls one with <see cref="Ring"/>.
 /// </summary>
 public static class GuiFocusRing
 {
     public const string RING_NAME = GuiControl.STATE_FOCUS;
 
-    /// <summary>Canvas units the ring reaches outside the control, and its thickness.</summary>
-    public const float OUTSET = 8f;
+    /// <summary>The ring's thickness in canvas units.</summary>
     public const int THICKNESS = 10;
+
+    /// <summary>A focus ring over <paramref name="rect"/> of the node (its own rectangle), hidden until the control is focused.</summary>
+    public static GuiImage Ring(Node node, GuiAtlas atlas, Rect rect, int layer)
+    {
+        var ring = SceneGuiBuilder.Add<GuiImage>(node, RING_NAME, rect, layer);
+        ring.SetSprite(atlas, "Panel_Focus");
+        var grid = new GuiGrid9();
+        ring.Grid9.CopyTo(grid);
+        grid.DrawInnerArea = false;
+        grid.ManualPadding = true;
+        grid.PaddingLeft = grid.PaddingRight = grid.PaddingTop = grid.PaddingBottom = THICKNESS;
+        ring.Grid9 = grid;
+        ring.Color = ScreenWidgets.Accent;
+        ring.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+        ring.IsVisible = false;
+        return ring;
+    }
 
     /// <summary>Gives every control under the node (inactive ones too) that has no focus or hover look a ring.</summary>
     public static void AddWhereMissing(Node root, GuiAtlas atlas)
@@ -31,18 +48,7 @@ public static class GuiFocusRing
         int top = own.Layer;
         foreach (var t in node.GetComponentsInChildren<GuiTransform>(true)) top = Math.Max(top, t.Layer);
         var size = own.LocalPosition;
-        var ring = SceneGuiBuilder.Add<GuiImage>(node, RING_NAME,
-            new Rect(-OUTSET, -OUTSET, size.width + 2f * OUTSET, size.height + 2f * OUTSET), top + 1);
-        ring.SetSprite(atlas, "Panel_Focus");
-        var grid = new GuiGrid9();
-        ring.Grid9.CopyTo(grid);
-        grid.DrawInnerArea = false;
-        grid.ManualPadding = true;
-        grid.PaddingLeft = grid.PaddingRight = grid.PaddingTop = grid.PaddingBottom = THICKNESS;
-        ring.Grid9 = grid;
-        ring.Color = ScreenWidgets.Accent;
-        ring.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
-        ring.IsVisible = false;
+        Ring(node, atlas, new Rect(0f, 0f, size.width, size.height), top + 1);
         return true;
     }
 

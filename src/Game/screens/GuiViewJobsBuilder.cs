@@ -58,8 +58,12 @@ public static class GuiViewJobsBuilder
         foreach (var state in new[] { GuiControl.STATE_IDLE, GuiControl.STATE_HOVER, GuiListItemRenderer.STATE_DOWN, GuiControl.STATE_DISABLED, GuiControl.STATE_FOCUS })
         {
             string sprite = "Panel_" + state["State_".Length..];
-            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_FOCUS;
-            ScreenWidgets.Image(node, atlas, state, atlas.TryGetSprite(sprite, out _) ? sprite : "Panel_Idle", inner, overlay ? 8 : 3);
+            if (state == GuiControl.STATE_FOCUS)
+            {
+                GuiFocusRing.Ring(node, atlas, inner, 9);
+                continue;
+            }
+            ScreenWidgets.Image(node, atlas, state, atlas.TryGetSprite(sprite, out _) ? sprite : "Panel_Idle", inner, state == GuiControl.STATE_HOVER ? 8 : 3);
         }
         var empty = ScreenWidgets.Group(node, "Empty", inner, 4);
         ScreenWidgets.Image(empty.Node, atlas, "Dots", "Icon_Plus", new Rect(inner.width / 2f - 40f, inner.height / 2f - 40f, 80f, 80f), 5,

@@ -14,6 +14,8 @@ public class GuiViewPopupYesNoGoToTheShop : GuiViewPopupYesNo
     {
         base.OnInitialize();
         m_Group = GetChild<GuiGroup>(GROUP_CHILD_NAME, false);
+        // the close button answers no: its one handler closes the popup
+        if ((CloseButton ?? GetChild<GuiButton>(CLOSE_BUTTON, true)) is { } close) close.Released = _ => Answer(false);
     }
 
     /// <summary>Places the panel beside a canvas point (scaled canvas units, y down); the panel keeps its size.</summary>

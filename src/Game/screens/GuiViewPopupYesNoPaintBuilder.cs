@@ -11,7 +11,7 @@ public static class GuiViewPopupYesNoPaintBuilder
         gui.Sprite(popup.Node, "image_Veil", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", SettingsScreenBuilder.Veil, 0);
         var group = gui.PopupPanel(popup, 0, 0);
         gui.Button(group, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(100f, 400f, 300f, 110f), TEXT_YES, 2);
-        gui.Button(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(500f, 400f, 300f, 110f), TEXT_NO, 2);
+        GameButtonAction.Closes(gui.Button(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(500f, 400f, 300f, 110f), TEXT_NO, 2), popup.Node.Name);
         popup.Node.SetActive(false);
         return popup;
     }

@@ -48,7 +48,7 @@ public static class ImagePickerPopup
         text.GuiTransform!.LocalPosition = new Rect(40f, 130f, 820f, 110f);
         gui.Switch(group, "switch_Image", new Rect(100f, 260f, 700f, 100f), 3);
         gui.FocusButton(group, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(80f, 400f, 340f, 110f), TEXT_PICK);
-        gui.FocusButton(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), HubScene.TEXT_CANCEL);
+        GameButtonAction.Closes(gui.FocusButton(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), HubScene.TEXT_CANCEL), popup.Node.Name);
         DesktopDeviceSide.Sharing.PickerPresenter = Present;
         return popup;
     }

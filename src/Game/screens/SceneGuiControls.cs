@@ -118,7 +118,7 @@ public static class SceneGuiControls
         var local = new Rect(0f, 0f, rect.width, rect.height);
         gui.Sprite(node, GuiControl.STATE_IDLE, local, sprite, null, layer);
         gui.Sprite(node, GuiButton.STATE_DOWN, local, sprite, new Color(0.8f, 0.8f, 0.8f, 1f), layer);
-        gui.Sprite(node, GuiControl.STATE_FOCUS, local, "Button_Focus", null, layer + 1);
+        GuiFocusRing.Ring(node, gui.Atlas, local, layer + 3);
         if (textId > 0) SceneGuiBuilder.Label(node, GuiButton.LABEL, local, textId, 40, Color.White, layer + 2).VerticalAlignment = TextVerticalAlign.Middle;
         var button = node.AddComponent<GuiButton>();
         node.SetActive(true);

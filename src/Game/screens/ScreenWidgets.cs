@@ -74,7 +74,12 @@ public static class ScreenWidgets
             string sprite = sprites + "_" + state["State_".Length..];
             if (!atlas.TryGetSprite(sprite, out _)) sprite = sprites + "_Idle";
             if (!atlas.TryGetSprite(sprite, out _)) sprite = "Button_Idle";
-            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_FOCUS or GuiControl.STATE_HIGHLIGHT;
+            if (state == GuiControl.STATE_FOCUS)
+            {
+                GuiFocusRing.Ring(node, atlas, local, layer + 3);
+                continue;
+            }
+            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_HIGHLIGHT;
             Image(node, atlas, state, sprite, local, overlay ? layer + 1 : layer);
         }
         float side = Math.Min(rect.height - 24f, 96f);

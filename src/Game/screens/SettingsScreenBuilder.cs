@@ -113,6 +113,6 @@ public static class SettingsScreenBuilder
         gui.Sprite(popup.Node, "image_Veil", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", Veil, 0);
         var group = gui.PopupPanel(popup, 0, 0);
         gui.FocusButton(group, GuiViewPopupYesNo.ACCEPT_BUTTON, new Rect(80f, 400f, 340f, 110f), TEXT_YES);
-        gui.FocusButton(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), TEXT_NO);
+        GameButtonAction.Closes(gui.FocusButton(group, GuiViewPopupYesNo.CLOSE_BUTTON, new Rect(480f, 400f, 340f, 110f), TEXT_NO), popup.Node.Name);
     }
 }

@@ -77,7 +77,36 @@ public sealed class BoxArtLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_box_art_is_remembered_and_not_tried_again_until_cleared()
+    public void A_failed_box_art_is_tried_again_after_a_delay_that_grows_with_each_failure()
+    {
+        var (loader, loaded) = Start(visible: false);
+        m_Env.Server.ForcedStatus = 404;
+        var request = new BoxArt(1, E_ProductType.Model);
+        double delay = BoxArtLoader.RetryFirstSeconds;
+        for (int failure = 1; failure <= 3; failure++, delay *= 2)
+        {
+            loader.DownloadBoxArt(request);
+            m_Env.RunUntil(() => loader.FailedUrls.Count == 1);
+            int requests = m_Env.Server.RequestCount;
+            // asked for every frame as the hub does: nothing is sent before the delay has passed
+            double until = Time.RealtimeSinceStartupAsDouble + delay - 0.1;
+            while (Time.RealtimeSinceStartupAsDouble < until)
+            {
+                loader.DownloadBoxArt(request);
+                m_Env.Host.StepFrame(0.05f);
+            }
+            Assert.Equal(requests, m_Env.Server.RequestCount);
+            m_Env.Host.AdvanceSeconds(0.2f, 0.05f);
+        }
+        m_Env.Server.ForcedStatus = 0;
+        loader.DownloadBoxArt(request);
+        m_Env.RunUntil(() => loaded.Count == 1);
+        Assert.NotNull(Record(1).BoxArt);
+        Assert.Empty(loader.FailedUrls);
+    }
+
+    [Fact]
+    public void A_failed_box_art_is_not_tried_again_at_once_and_clearing_lets_it_through()
     {
         var (loader, loaded) = Start(visible: false);
         m_Env.Server.ForcedStatus = 404;

@@ -22,7 +22,7 @@ public sealed class KeyboardHubWindowTests
     private static (int X, int Y) At(float cx, float cy) => ((int)(cx / 1920f * Width), (int)((1f - cy / 1200f) * Height) - 1);
 
     /// <summary>The middle of the ring's band above a control's rectangle.</summary>
-    private static (int X, int Y) RingTop(Rect canvas) => At(canvas.x + canvas.width / 2f, canvas.y - GuiFocusRing.OUTSET + GuiFocusRing.THICKNESS / 2f);
+    private static (int X, int Y) RingTop(Rect canvas) => At(canvas.x + canvas.width / 2f, canvas.y + GuiFocusRing.THICKNESS / 2f);
 
     private static bool IsRing(Color32 c) => c.r > 190 && c.g is > 80 and < 190 && c.b < 90;
 

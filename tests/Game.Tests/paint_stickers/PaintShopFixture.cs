@@ -126,6 +126,20 @@ internal sealed class PaintShopFixture : IDisposable
         Assert.True(StickerScreen.IsOpen, "the sticker screen is open");
     }
 
+    /// <summary>A click of the scripted mouse at a GUI element's centre.</summary>
+    public void Click(GuiBehaviour element)
+    {
+        Assert.True(element.IsVisible, element.Name + " is not shown");
+        var c = element.GuiTransform!.Position.Center;
+        var p = element.GuiTransform.Canvas!.CanvasToScreenPoint(c);
+        Host.Input.MoveMouse(p.x, p.y);
+        Host.RunFrames(2);
+        Host.Input.PressMouse(0);
+        Host.RunFrames(2);
+        Host.Input.ReleaseMouse(0);
+        Host.RunFrames(3);
+    }
+
     /// <summary>Answers the open yes/no popup.</summary>
     public void Answer(bool yes)
     {

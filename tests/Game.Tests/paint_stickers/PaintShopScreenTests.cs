@@ -254,6 +254,35 @@ public sealed class PaintShopScreenTests : KitTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void NoClickedOnThePaintAllOrClearQuestionChangesNothing(bool clear)
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        var popup = f.Frontend.FindView<GuiViewPopupYesNoPaint>(true)!;
+        var no = popup.GetChild<GuiButton>(GuiViewPopupYesNo.CLOSE_BUTTON, true)!;
+        var yes = popup.GetChild<GuiButton>(GuiViewPopupYesNo.ACCEPT_BUTTON, true)!;
+        Tap(f, "Red");
+        var button = clear ? f.PaintScreen.buttonClear! : f.PaintScreen.buttonPaintAll!;
+        if (clear)
+        {
+            f.Click(f.PaintScreen.buttonPaintAll!);
+            f.Click(yes);
+            Assert.True(button.IsEnabled);
+        }
+        var before = f.Kit.Model.WorkGroup!.parts.Select(Slot).ToArray();
+
+        f.Click(button);
+        Assert.True(popup.IsOpen);
+        f.Click(no);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(before, f.Kit.Model.WorkGroup!.parts.Select(Slot).ToArray());
+        f.Click(button); // the screen takes clicks again
+        Assert.True(popup.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void AssembleAndPaintAllFollowTheModel(bool withModel)
     {
         using var f = new PaintShopFixture(Host, withModel: withModel);

@@ -21,7 +21,7 @@ public sealed class GuiFocusRingTests
         var ring = bare.GetChild<GuiImage>(GuiFocusRing.RING_NAME, false)!;
         // above everything the button holds, just outside it, drawn as a frame
         Assert.Equal(5, ring.GuiTransform!.Layer);
-        Assert.Equal(new Rect(-GuiFocusRing.OUTSET, -GuiFocusRing.OUTSET, 300 + 2 * GuiFocusRing.OUTSET, 120 + 2 * GuiFocusRing.OUTSET), ring.GuiTransform.LocalPosition);
+        Assert.Equal(new Rect(0, 0, 300, 120), ring.GuiTransform.LocalPosition); // on the control's own edge, never larger
         Assert.False(ring.Grid9.DrawInnerArea);
 
         scene.Frame();

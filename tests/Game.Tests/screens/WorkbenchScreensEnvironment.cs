@@ -14,8 +14,15 @@ internal sealed class WorkbenchScreensEnvironment : IDisposable
 
     public Game Game => Game.Instance!;
 
-    public WorkbenchScreensEnvironment(bool withBags = false, string package = "fixture_kit")
+    public WorkbenchScreensEnvironment(bool withBags = false, string package = "fixture_kit", bool mouse = false)
     {
+        if (mouse)
+        {
+            // the app runs: the GUI's input registers only while playing, with an input manager of this run
+            Application.IsPlaying = true;
+            InputManager.ResetForTests();
+            InputConfigsMgr.ResetForTests();
+        }
         // the texts load afresh from the shipped content, whatever an earlier test left loaded
         TextDatabase.ResetForTests();
         SceneManager.LoadScene(GameScenes.Workbench);
@@ -43,6 +50,19 @@ internal sealed class WorkbenchScreensEnvironment : IDisposable
     {
         for (int i = 0; i < 600 && !condition(); i++) Host.StepFrame(0.1f);
         Assert.True(condition(), "the workbench did not get there within 60 s of game time");
+    }
+
+    /// <summary>A click of the scripted mouse at a GUI element's centre, as a person makes it.</summary>
+    public void Click(GuiBehaviour element)
+    {
+        Assert.True(element.IsVisible, element.Name + " is not shown");
+        var p = WorkbenchBuildDriver.ScreenOf(element);
+        Host.Input.MoveMouse(p.x, p.y);
+        Host.RunFrames(2);
+        Host.Input.PressMouse(0);
+        Host.RunFrames(2);
+        Host.Input.ReleaseMouse(0);
+        Host.RunFrames(3);
     }
 
     /// <summary>The names of the parts on the model.</summary>

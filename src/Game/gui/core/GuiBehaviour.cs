@@ -12,17 +12,19 @@ namespace Tavri;
 /// </remarks>
 public abstract class GuiBehaviour : Behaviour
 {
-    private Node? m_Node;
-    private GuiTransform? m_GuiTransform;
-    private GuiBehaviour? m_Parent;
-    private GuiView? m_View;
-    private IGuiAnimation[]? m_Animations;
+    // Runtime links (node, layout rectangle with its subscriptions, parent element, view binding) and
+    // caches: never copied into a clone, which links and binds itself afresh.
+    [NonSerialized] private Node? m_Node;
+    [NonSerialized] private GuiTransform? m_GuiTransform;
+    [NonSerialized] private GuiBehaviour? m_Parent;
+    [NonSerialized] private GuiView? m_View;
+    [NonSerialized] private IGuiAnimation[]? m_Animations;
     private float m_FadeAlpha = 1f;
-    private bool m_HasChanged = true;
-    private bool m_UpdateChildren = true;
-    private string? m_CachedName;
-    private bool m_IsQuitting;
-    private bool m_PlayAnimations;
+    [NonSerialized] private bool m_HasChanged = true;
+    [NonSerialized] private bool m_UpdateChildren = true;
+    [NonSerialized] private string? m_CachedName;
+    [NonSerialized] private bool m_IsQuitting;
+    [NonSerialized] private bool m_PlayAnimations;
 
     // ---- hooks ----------------------------------------------------------------------------------
 

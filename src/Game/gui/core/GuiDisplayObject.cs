@@ -10,13 +10,14 @@ namespace Tavri;
 /// </remarks>
 public abstract class GuiDisplayObject : GuiBehaviour, IGuiRenderable
 {
-    private Color m_CachedTintColor = Color.White;
-    private GuiGeometry? m_Geometry;
-    private bool m_IsInvalid;
-    private bool m_WasUpdated;
-    private bool m_WasRendered;
-    private ulong m_RendererID;
-    private int m_BatchDepth;
+    // Batch membership and built geometry belong to this drawable alone: a clone joins a batch afresh.
+    [NonSerialized] private Color m_CachedTintColor = Color.White;
+    [NonSerialized] private GuiGeometry? m_Geometry;
+    [NonSerialized] private bool m_IsInvalid;
+    [NonSerialized] private bool m_WasUpdated;
+    [NonSerialized] private bool m_WasRendered;
+    [NonSerialized] private ulong m_RendererID;
+    [NonSerialized] private int m_BatchDepth;
 
     // ---- drawable slots -------------------------------------------------------------------------
 

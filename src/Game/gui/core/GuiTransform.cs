@@ -20,14 +20,16 @@ public class GuiTransform : Behaviour
     [SerializeField] private Rect m_LocalPosition;
     [SerializeField] private GuiConstraints m_Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
     [SerializeField] private int m_Layer;
-    private Transform? m_CachedTransform;
-    private Rect m_CachedPosition;
-    private Transform? m_ParentTransform;
-    private bool m_Linked;
-    private GuiTransform? m_Parent;
-    private GuiCanvas? m_Canvas;
-    private bool m_CanvasSubscribed;
-    private DirtyFlags m_DirtyFlags;
+    // Runtime links to the parent and the canvas, with their subscriptions: never copied into a clone,
+    // which links itself afresh (and starts dirty) the first time it is used.
+    [NonSerialized] private Transform? m_CachedTransform;
+    [NonSerialized] private Rect m_CachedPosition;
+    [NonSerialized] private Transform? m_ParentTransform;
+    [NonSerialized] private bool m_Linked;
+    [NonSerialized] private GuiTransform? m_Parent;
+    [NonSerialized] private GuiCanvas? m_Canvas;
+    [NonSerialized] private bool m_CanvasSubscribed;
+    [NonSerialized] private DirtyFlags m_DirtyFlags = DirtyFlags.Position;
 
     /// <summary>Raised when the transform becomes dirty.</summary>
     public event GuiTransformEventHandler? TransformChanged;
@@ -282,6 +284,7 @@ public class GuiTransform : Behaviour
     /// <summary>The canvas rectangle, recomputed from the node's world pose when dirty.</summary>
     public Rect LocalPositionToCanvas()
     {
+        if (!m_Linked) CheckHierarchy();
         if (HasFlag(m_DirtyFlags, DirtyFlags.Position))
         {
             // The parent is brought up to date first: a parent left dirty would not tell this element of its

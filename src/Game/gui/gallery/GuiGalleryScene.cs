@@ -77,6 +77,8 @@ public static class GuiGalleryScene
         Scroller(root, atlas, new Rect(1000, 170, 860, 980));
 
         _ = idle;
+        // every other focusable control (slider, switch, tabs, scroller) shows its focus as a ring too
+        GuiFocusRing.AddWhereMissing(canvasNode, atlas);
         var starter = canvasNode.AddComponent<GuiGalleryStarter>();
         starter.Frontend = frontend;
         starter.View = view;
@@ -166,8 +168,13 @@ public static class GuiGalleryScene
             if (!atlas.TryGetSprite(sprite, out _)) sprite = sprites + "_Idle";
             if (!atlas.TryGetSprite(sprite, out _)) sprite = sprites;
             if (!atlas.TryGetSprite(sprite, out _)) sprite = "Button_Idle";
-            // Hover, focus and highlight are overlays drawn over the base state.
-            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_FOCUS or GuiControl.STATE_HIGHLIGHT;
+            // Hover and highlight are overlays drawn over the base state; focus is a ring over everything.
+            if (state == GuiControl.STATE_FOCUS)
+            {
+                GuiFocusRing.Ring(node, atlas, local, layer + 3);
+                continue;
+            }
+            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_HIGHLIGHT;
             Image(node, atlas, state, sprite, local, fill: true, layer: overlay ? layer + 1 : layer);
         }
         Label(node, GuiButton.LABEL, local, text);

@@ -26,6 +26,9 @@ public sealed class GuiFocusManager
 
     private readonly GuiView? m_View;
     private GuiControl? m_Focused;
+
+    // The control this view's focus was last on: when the view takes the focus back it returns there.
+    private GuiControl? m_Remembered;
     private bool m_GamepadConnected;
     private readonly FastList<GuiControl> m_Controls = new();
 
@@ -82,7 +85,7 @@ public sealed class GuiFocusManager
             m_GamepadConnected = value;
             if (value)
             {
-                if (m_View is { IsActive: true }) GainFocus(DefaultControl);
+                if (m_View is { IsActive: true }) GainFocus(ReturningControl);
             }
             else if (m_Focused is { } focused)
             {
@@ -212,7 +215,7 @@ public sealed class GuiFocusManager
     private GuiControl? FindDefaultFromAll()
     {
         foreach (var m in ReachableManagers())
-            if (m.DefaultControl is { } c) return c;
+            if (m.ReturningControl is { } c) return c;
         return null;
     }
 
@@ -234,6 +237,7 @@ public sealed class GuiFocusManager
         if (!m_GamepadConnected) return;
         var previous = m_Focused;
         m_Focused = control;
+        if (control is not null) m_Remembered = control;
         if (previous is not null && EngineObject.IsAlive(previous)) EmitFocusSignal(previous);
         if (control is null) return;
         EmitFocusSignal(control);
@@ -253,9 +257,21 @@ public sealed class GuiFocusManager
         control.SetHasChanged(true, true);
     }
 
+    /// <summary>The control the focus was last on, while it can take it again; else the default.</summary>
+    private GuiControl? ReturningControl
+    {
+        get
+        {
+            var r = m_Remembered;
+            if (r is not null && EngineObject.IsAlive(r) && m_Controls.Contains(r) && FindFocusableControl(r) is { } f) return f;
+            m_Remembered = null;
+            return DefaultControl;
+        }
+    }
+
     public void SetFocusOnAnyView()
     {
-        if (DefaultControl is { } own) GainFocusFromAnyView(own);
+        if (ReturningControl is { } own) GainFocusFromAnyView(own);
         else if (FindDefaultFromAll() is { } other) GainFocusFromAnyView(other);
     }
 
@@ -313,7 +329,7 @@ public sealed class GuiFocusManager
             if (m_GamepadConnected && MenuButtonPressed(evt) && m_View is { IsVisible: true, IsFocusable: true, HasInputEnabled: true }
                 && !AnyViewHasActiveFocus())
             {
-                m_Focused = DefaultControl;
+                m_Focused = ReturningControl;
                 if (m_Focused is not null) EmitFocusSignal(m_Focused);
             }
             return;

@@ -412,7 +412,9 @@ public sealed class GuiInput : InputController
     private bool ProcessAxis(AxisEvent axis)
     {
         if (axis.Axis == E_Axis.NONE || !(axis.IsPressed || axis.Down || axis.Up)) return false;
-        GuiFocusManager.NoteKeyInput();
+        // the wheel is the mouse in use, like a move: only a pad's axes bring the focus highlight back
+        if (axis.Axis is E_Axis.MouseWheelUp or E_Axis.MouseWheelDown) GuiFocusManager.NotePointerMoved();
+        else GuiFocusManager.NoteKeyInput();
         if (!m_AxisEvents.TryGetValue(axis.Axis, out var evt))
         {
             evt = new GuiEvent(this);

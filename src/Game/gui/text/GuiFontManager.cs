@@ -60,6 +60,9 @@ public class GuiFontManager : Behaviour
         public FontItem Default = new();
         public LocallizedFontItem[] FontVariations = [];
 
+        /// <summary>The font for characters the language's font lacks (none: no fallback).</summary>
+        public FontItem? Fallback;
+
         /// <summary>The font for a language (Portuguese as Spanish); the default item when no variation has one.</summary>
         public GuiFont? this[GameLanguage language]
         {
@@ -78,6 +81,7 @@ public class GuiFontManager : Behaviour
         public void Deinitialize()
         {
             Default.Deinitialize();
+            Fallback?.Deinitialize();
             foreach (var v in FontVariations) v?.Deinitialize();
         }
     }
@@ -106,6 +110,14 @@ public class GuiFontManager : Behaviour
             return setup[inLanguage] ?? LiveDefault;
         }
         return LiveDefault;
+    }
+
+    /// <summary>The fallback font of the first setup of that name, or null.</summary>
+    public GuiFont? GetFallbackFont(string? inFontName)
+    {
+        foreach (var setup in m_Fonts)
+            if (setup is not null && string.Equals(setup.FontName, inFontName, StringComparison.Ordinal)) return setup.Fallback?.Font;
+        return null;
     }
 
     private GuiFont? LiveDefault => m_DefaultFont is not null && IsAlive(m_DefaultFont) ? m_DefaultFont : null;

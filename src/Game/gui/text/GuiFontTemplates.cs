@@ -37,11 +37,15 @@ public static class GuiFontTemplates
         return Resources.Load<GuiFont>(path);
     }
 
-    /// <summary>The "Default" setup: the bitmap font, with the dynamic font for Russian and the CJK languages.</summary>
+    /// <summary>
+    /// The "Default" setup: the bitmap font, with the dynamic font for Russian and the CJK languages and for
+    /// every character the bitmap font lacks.
+    /// </summary>
     public static GuiFontManager.FontSetup StandardSetup() => new()
     {
         FontName = GuiFontManager.DEFAULT_FONT_NAME,
         Default = new GuiFontManager.FontItem(BitmapFontPath),
         FontVariations = DynamicLanguages.Select(l => new GuiFontManager.LocallizedFontItem(l, DynamicFontPath)).ToArray(),
+        Fallback = new GuiFontManager.FontItem(DynamicFontPath),
     };
 }

@@ -26,6 +26,9 @@ public class GuiText : GuiDisplayObject
     [SerializeField] private float m_TextSpacing;
     [SerializeField] private float m_LineSpace;
     private GuiFont? m_Font;
+    // The font the text is laid out and drawn with: the fallback font while the text holds a character
+    // the label's own font lacks, else none (the own font).
+    [NonSerialized] private GuiFont? m_FallbackInUse;
     [SerializeField] private string? m_Text;
     private string m_TextToDraw = "";
     private bool m_ValidateText = true;
@@ -315,8 +318,34 @@ public class GuiText : GuiDisplayObject
     /// <summary>The font's material; setting does nothing.</summary>
     public override Material? Material
     {
-        get => m_Font is not null && IsAlive(m_Font) ? m_Font.Material : null;
+        get => DrawFont?.Material;
         set { }
+    }
+
+    /// <summary>The font the text is drawn with: the label's font, or the fallback font for characters it lacks.</summary>
+    public GuiFont? DrawFont =>
+        m_FallbackInUse is not null && IsAlive(m_FallbackInUse) ? m_FallbackInUse : m_Font is not null && IsAlive(m_Font) ? m_Font : null;
+
+    /// <summary>Switches to the canvas's fallback font while the text holds characters the own font lacks, and back.</summary>
+    private void ChooseDrawFont()
+    {
+        GuiFont? wanted = null;
+        if (m_Font is not null && IsAlive(m_Font) && NeedsFallback(m_Font, GetText()) && Canvas?.Fonts?.GetFallbackFont(m_FontName) is { } fallback
+            && !ReferenceEquals(fallback, m_Font))
+            wanted = fallback;
+        if (ReferenceEquals(wanted, m_FallbackInUse)) return;
+        if (m_FallbackInUse is not null) m_FallbackInUse.Invalidated -= OnFontInvalidated;
+        m_FallbackInUse = wanted;
+        if (wanted is not null && IsVisible && View is not null) wanted.Invalidated += OnFontInvalidated;
+        Reregister();
+    }
+
+    private static bool NeedsFallback(GuiFont font, string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        foreach (char ch in text)
+            if (!char.IsWhiteSpace(ch) && !char.IsControl(ch) && !char.IsSurrogate(ch) && !font.Contains(ch)) return true;
+        return false;
     }
 
     // ---- layout results -------------------------------------------------------------------------
@@ -366,6 +395,7 @@ public class GuiText : GuiDisplayObject
             m_ValidateText = true;
             TextChanged?.Invoke(this);
         }
+        ChooseDrawFont();
         InvalidateGeometry();
         ValidateNow();
     }
@@ -395,7 +425,7 @@ public class GuiText : GuiDisplayObject
 
     private void SplitLines()
     {
-        var font = m_Font is not null && IsAlive(m_Font) ? m_Font : null;
+        var font = DrawFont;
         var style = m_TextDecoration.ToFontStyle();
         int size = FontSize;
         switch (m_TextStyle)
@@ -437,9 +467,9 @@ public class GuiText : GuiDisplayObject
             if (kept is null) return;
             m_Lines = kept;
         }
-        else if (m_Lines.Length > 0 && m_Font is not null && IsAlive(m_Font))
+        else if (m_Lines.Length > 0 && DrawFont is { } font)
         {
-            m_Lines[0] = m_Font.ClipText(m_TextToDraw, m_Lines[0], FontSize, m_TextDecoration.ToFontStyle(), m_TextSpacing, area.width / m_TextScale.x);
+            m_Lines[0] = font.ClipText(m_TextToDraw, m_Lines[0], FontSize, m_TextDecoration.ToFontStyle(), m_TextSpacing, area.width / m_TextScale.x);
         }
         ComputeOutline();
     }
@@ -460,8 +490,8 @@ public class GuiText : GuiDisplayObject
 
     protected override void OnPrepareResources()
     {
-        var font = m_Font;
-        if (font is null || !IsAlive(font)) return;
+        var font = DrawFont;
+        if (font is null) return;
         ValidateText();
         var style = m_TextDecoration.ToFontStyle();
         font.PrepareGlyphs(m_TextToDraw, FontSize, style);
@@ -471,8 +501,8 @@ public class GuiText : GuiDisplayObject
     protected override void OnUpdateGeometry(GuiGeometry geometry, ref Color color)
     {
         ValidateText();
-        var font = m_Font;
-        if (m_TextToDraw.Length == 0 || font is null || !IsAlive(font)) return;
+        var font = DrawFont;
+        if (m_TextToDraw.Length == 0 || font is null) return;
         var area = Area;
         var s = GetRealTextScale();
         float sx = s.x, sy = s.y;
@@ -539,6 +569,7 @@ public class GuiText : GuiDisplayObject
     {
         base.OnVisible();
         if (m_Font is not null && IsAlive(m_Font)) m_Font.Invalidated += OnFontInvalidated;
+        if (m_FallbackInUse is not null && IsAlive(m_FallbackInUse)) m_FallbackInUse.Invalidated += OnFontInvalidated;
         m_LayoutCanvas = Canvas;
         if (m_LayoutCanvas is not null)
         {
@@ -567,6 +598,7 @@ public class GuiText : GuiDisplayObject
         RemoveVisibleSubscriptions();
         if (m_Font is not null) m_Font.Invalidated -= OnFontInvalidated;
         m_Font = null;
+        m_FallbackInUse = null;
         m_Lines = [];
         m_Formatter = null;
         base.OnFinalCleanup();
@@ -575,6 +607,7 @@ public class GuiText : GuiDisplayObject
     private void RemoveVisibleSubscriptions()
     {
         if (m_Font is not null) m_Font.Invalidated -= OnFontInvalidated;
+        if (m_FallbackInUse is not null) m_FallbackInUse.Invalidated -= OnFontInvalidated;
         if (m_LayoutCanvas is not null) m_LayoutCanvas.LayoutChanged -= OnCanvasLayoutChanged;
         m_LayoutCanvas = null;
     }

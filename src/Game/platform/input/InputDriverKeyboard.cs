@@ -37,9 +37,8 @@ public sealed class InputDriverKeyboard : IInputDriver
     public void Update()
     {
         if (m_Owner is null) return;
-        bool anyKey = Input.AnyKey;
-        UpdateKeys(anyKey);
-        if (!anyKey) return;
+        UpdateKeys(Input.AnyKey || Input.AnyKeyDown);
+        // keys pressed and let go within the frame have typed their text too
         string text = Input.InputString;
         foreach (char c in text) m_Owner.Process_Internal(new CharEvent { Char = c });
     }
@@ -58,6 +57,21 @@ public sealed class InputDriverKeyboard : IInputDriver
             ref var key = ref m_Keys[i];
             bool held = Input.GetKey((KeyCode)key.Code);
             if (held) m_WasPressed = true;
+            if (!held && key.State == E_KeyState.Released && Input.GetKeyDown((KeyCode)key.Code))
+            {
+                // Pressed and let go within one frame: the press and the release both count.
+                key.State = E_KeyState.Pressed;
+                key.StartTime = now;
+                key.EndTime = 0f;
+                key.Shift = shift;
+                key.Control = control;
+                key.Alt = alt;
+                m_Owner!.Process_Internal(key);
+                key.State = E_KeyState.Released;
+                key.EndTime = now;
+                m_Owner.Process_Internal(key);
+                continue;
+            }
             bool dispatch = false;
             if (key.State is E_KeyState.Pressed or E_KeyState.Repeating)
             {

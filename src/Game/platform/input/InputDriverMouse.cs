@@ -125,6 +125,28 @@ public sealed class InputDriverMouse : IInputDriver
     {
         ref var record = ref m_Buttons[b];
         bool held = Input.GetMouseButton(b);
+        // A press and release within one frame (a quick tap on a touchpad) is a whole click: it begins
+        // and ends here. A release and a new press within one frame end the touch before the next begins.
+        bool wentDown = Input.GetMouseButtonDown(b);
+        if (wentDown && !held && !record.Active)
+        {
+            Begin(ref record, p, now);
+            m_Owner!.Process_Internal(record);
+            record.Phase = TouchPhase.Ended;
+            record.DeltaTime = frameDelta;
+            record.EndTime = now;
+            m_Owner.Process_Internal(record);
+            return;
+        }
+        if (wentDown && held && record.Active && Input.GetMouseButtonUp(b))
+        {
+            record.Phase = TouchPhase.Ended;
+            record.DeltaPosition = p - record.Position;
+            record.Position = p;
+            record.DeltaTime = frameDelta;
+            record.EndTime = now;
+            m_Owner!.Process_Internal(record);
+        }
         if (record.Active)
         {
             var delta = p - record.Position;
@@ -137,16 +159,21 @@ public sealed class InputDriverMouse : IInputDriver
         }
         else if (held)
         {
-            record.TapCount = now - record.EndTime <= DOUBLE_CLICK_INTERVAL && record.TapCount > 0 ? record.TapCount + 1 : 1;
-            record.Phase = TouchPhase.Began;
-            record.Position = p;
-            record.StartPosition = p;
-            record.DeltaPosition = Vector2.Zero;
-            record.StartTime = now;
-            record.DeltaTime = 0f;
-            record.EndTime = 0f;
+            Begin(ref record, p, now);
             m_Owner!.Process_Internal(record);
         }
+    }
+
+    private static void Begin(ref TouchEvent record, Vector2 p, float now)
+    {
+        record.TapCount = now - record.EndTime <= DOUBLE_CLICK_INTERVAL && record.TapCount > 0 ? record.TapCount + 1 : 1;
+        record.Phase = TouchPhase.Began;
+        record.Position = p;
+        record.StartPosition = p;
+        record.DeltaPosition = Vector2.Zero;
+        record.StartTime = now;
+        record.DeltaTime = 0f;
+        record.EndTime = 0f;
     }
 
     private void UpdateSecondFinger(Vector2 p, float now, float frameDelta)

@@ -26,6 +26,15 @@ public class GameButtonAction : ButtonActionBase
     /// <summary>The screen name of <see cref="Action.ShowScreen"/> and <see cref="Action.CloseScreen"/>.</summary>
     public string m_Argument = "";
 
+    /// <summary>Makes a button close the view of that name on release (a popup's "No").</summary>
+    public static GameButtonAction Closes(GuiButton button, string viewName)
+    {
+        var action = button.Node.AddComponent<GameButtonAction>();
+        action.m_Action = Action.CloseScreen;
+        action.m_Argument = viewName;
+        return action;
+    }
+
     /// <summary>The workbench's active kit.</summary>
     public Model? model => Game.Instance?.Model;
 

@@ -59,6 +59,45 @@ public class GuiTransformTests
         Assert.Equal(860f, child.GuiTransform.Position.y);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClonesPartsFollowTheCloneWhenItIsMovedAndResized(bool templateShown)
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var template = scene.Add<GuiGroup>("Row", new Rect(100, 100, 400, 100));
+        var part = GuiTestScene.Add<GuiGroup>(template.Node, "Panel", new Rect(10, 10, 380, 80),
+            GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom);
+        var button = GuiTestScene.Add<GuiButton>(part.Node, "Button", new Rect(300, 20, 60, 40),
+            GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height);
+        scene.Start();
+        scene.Frame(2);
+        _ = button.GuiTransform!.Position; // the template laid out and read, as a list's template is
+        template.IsVisible = templateShown;
+
+        var clone = template.Instantiate()!;
+        clone.GuiTransform!.Parent = scene.Root.GuiTransform;
+        clone.IsVisible = true;
+        scene.Frame(2);
+        clone.GuiTransform.LocalPosition = new Rect(600, 500, 600, 160);
+        scene.Frame();
+
+        var clonePart = clone.GetChild<GuiGroup>("Panel", false)!.GuiTransform!;
+        var cloneButton = clone.GetComponentsInChildren<GuiButton>(false).Single();
+        Assert.Equal(new Rect(610, 510, 580, 140), clonePart.Position);
+        Assert.Equal(new Rect(610 + 500, 530, 60, 40), cloneButton.GuiTransform!.Position);
+        Assert.Equal(new Rect(110, 110, 380, 80), part.GuiTransform!.Position);
+
+        int clonePresses = 0, templatePresses = 0;
+        cloneButton.Released = _ => clonePresses++;
+        button.Released = _ => templatePresses++;
+        GuiTestScene.Touch(0, 1140, 550, TouchPhase.Began);
+        scene.Frame();
+        GuiTestScene.Touch(0, 1140, 550, TouchPhase.Ended);
+        scene.Frame();
+        Assert.Equal((1, 0), (clonePresses, templatePresses));
+    }
+
     [Fact]
     public void ANodeMovedByOtherMeansShowsUpInTheRectangleAfterTheNextUpdate()
     {

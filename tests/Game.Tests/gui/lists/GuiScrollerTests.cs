@@ -38,6 +38,27 @@ public class GuiScrollerTests
     }
 
     [Theory]
+    [InlineData(30, 10, 600f)]
+    [InlineData(30, 3, 0f)]
+    [InlineData(30, 0, 0f)]
+    public void AListThatLosesItemsAtItsEndComesBackToItsNewEnd(int before, int after, float end)
+    {
+        var (scene, list, provider) = Scroller(before);
+        using (scene)
+        {
+            list.ScrollPosition = 100f * before; // past the end: held at the last full page
+            scene.Frame(3);
+            float held = list.ScrollPosition;
+            Assert.True(held > end);
+            provider.Count = after;
+            list.Invalidate();
+            scene.Frame(3);
+            Assert.Equal(end, list.ScrollPosition, 3);
+            Assert.All(list.Policy.Renderers.Where(r => r is not null && r.IsVisible), r => Assert.InRange(provider.Shown[r!], 0, after - 1));
+        }
+    }
+
+    [Theory]
     [InlineData(150f, 2)]
     [InlineData(250f, 2)]
     [InlineData(-80f, 0)]

@@ -1,0 +1,133 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.GameTests.gui.gallery;
+
+/// <summary>
+/// The gallery's scroller driven by the scripted mouse on a headless host: after any scroll every row's
+/// panels, icon and label sit where the row's rectangle puts them, as laid out and as drawn.
+/// </summary>
+[Collection("Engine")]
+public sealed class GuiGalleryListTests : IDisposable
+{
+    private readonly HeadlessHost m_Host;
+    private readonly string m_PreviousContent = Application.ContentPath;
+    private readonly GuiScroller m_List;
+
+    public GuiGalleryListTests()
+    {
+        m_Host = new HeadlessHost();
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        InputConfigsMgr.ResetForTests();
+        Application.ContentPath = GuiTestScene.RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        Screen.SetSize(1920, 1200);
+        GuiGalleryScene.Register();
+        SceneManager.LoadScene(GuiGalleryScene.Name);
+        m_Host.RunFrames(5);
+        m_List = EngineObject.FindObjectOfType<GuiScroller>()!;
+        Assert.NotNull(m_List);
+    }
+
+    public void Dispose()
+    {
+        Application.IsPlaying = false;
+        m_Host.Dispose();
+        Application.ContentPath = m_PreviousContent;
+        Resources.RootPath = Path.Combine(m_PreviousContent, Resources.FolderName);
+    }
+
+    /// <summary>The pointer over the list's middle (screen pixels from the bottom-left).</summary>
+    private void PointAtList()
+    {
+        var r = m_List.GuiTransform!.Position;
+        m_Host.Input.MoveMouse(r.x + r.width / 2f, Screen.Height - (r.y + r.height / 2f));
+        m_Host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(6, 1)]
+    [InlineData(6, 4)]
+    [InlineData(40, 1)]
+    [InlineData(40, 3)]
+    public void EveryRowDrawsItsPartsInPlaceAfterWheelNotches(int notches, int framesApart)
+    {
+        PointAtList();
+        for (int i = 0; i < notches; i++)
+        {
+            m_Host.Input.Scroll(new Vector2(0f, -1f));
+            m_Host.RunFrames(framesApart);
+        }
+        m_Host.RunFrames(120);
+
+        Assert.True(m_List.ScrollPosition > 0f, "the wheel scrolled the list");
+        AssertRowsInPlace();
+    }
+
+    [Theory]
+    [InlineData(-900f)]
+    [InlineData(900f)]
+    public void EveryRowDrawsItsPartsInPlaceDuringAndAfterAFling(float travel)
+    {
+        if (travel > 0f)
+        {
+            // Down to the end first, so a fling toward the start has somewhere to go.
+            PointAtList();
+            for (int i = 0; i < 40; i++) { m_Host.Input.Scroll(new Vector2(0f, -1f)); m_Host.RunFrames(1); }
+            m_Host.RunFrames(120);
+        }
+        var r = m_List.GuiTransform!.Position;
+        float x = r.x + r.width / 2f, y0 = r.y + r.height / 2f - travel / 2f;
+        m_Host.Input.MoveMouse(x, Screen.Height - y0);
+        m_Host.RunFrames(1);
+        m_Host.Input.PressMouse(0);
+        m_Host.RunFrames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            m_Host.Input.MoveMouse(x, Screen.Height - (y0 + travel * i / 6f));
+            m_Host.RunFrames(1);
+        }
+        m_Host.Input.ReleaseMouse(0);
+        m_Host.RunFrames(5);
+        AssertRowsInPlace();
+        m_Host.RunFrames(240);
+        AssertRowsInPlace();
+    }
+
+    /// <summary>Each shown row: its parts' rectangles and drawn quads follow the row; labels match the order of the rows.</summary>
+    private void AssertRowsInPlace()
+    {
+        var rows = m_List.Policy.Renderers.Where(x => x is not null && x.IsVisible).Select(x => x!).ToArray();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var rowRect = row.GuiTransform!.Position;
+            foreach (var part in row.Node.GetComponentsInChildren<GuiTransform>(false))
+            {
+                if (ReferenceEquals(part, row.GuiTransform)) continue;
+                var local = part.LocalPosition;
+                var rect = part.Position;
+                Assert.True(MathF.Abs(rect.x - (rowRect.x + local.x)) < 0.5f && MathF.Abs(rect.y - (rowRect.y + local.y)) < 0.5f,
+                    $"{row.Name}/{part.Name} at {rect} but the row is at {rowRect}");
+                if (part.Node.GetComponent<GuiDisplayObject>() is { Geometry: { Count: > 0 } g })
+                {
+                    float minY = float.MaxValue, maxY = float.MinValue;
+                    for (int i = 0; i < g.TransformedVertices.Count; i++)
+                    {
+                        float cy = -g.TransformedVertices[i].y;
+                        minY = MathF.Min(minY, cy);
+                        maxY = MathF.Max(maxY, cy);
+                    }
+                    Assert.True(minY >= rowRect.y - 1f && maxY <= rowRect.y + rowRect.height + 1f,
+                        $"{row.Name}/{part.Name} drawn from {minY} to {maxY}, outside its row {rowRect}");
+                }
+            }
+        }
+        // Rows in screen order show consecutive items.
+        var labels = rows.OrderBy(x => x.GuiTransform!.Position.y)
+            .Select(x => int.Parse(x.GetChild<GuiText>("Label", false)!.Text!["Item ".Length..])).ToArray();
+        for (int i = 1; i < labels.Length; i++) Assert.Equal(labels[i - 1] + 1, labels[i]);
+    }
+}

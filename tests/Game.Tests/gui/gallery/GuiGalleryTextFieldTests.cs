@@ -1,0 +1,65 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.GameTests.gui.gallery;
+
+/// <summary>The gallery's text field typed into with the scripted mouse and keyboard while the interface is English.</summary>
+[Collection("Engine")]
+public sealed class GuiGalleryTextFieldTests : IDisposable
+{
+    private readonly HeadlessHost m_Host;
+    private readonly string m_PreviousContent = Application.ContentPath;
+
+    public GuiGalleryTextFieldTests()
+    {
+        m_Host = new HeadlessHost();
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        InputConfigsMgr.ResetForTests();
+        Application.ContentPath = GuiTestScene.RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        Screen.SetSize(1920, 1200);
+        GuiGalleryScene.Register();
+        SceneManager.LoadScene(GuiGalleryScene.Name);
+        m_Host.RunFrames(5);
+    }
+
+    public void Dispose()
+    {
+        Application.IsPlaying = false;
+        m_Host.Dispose();
+        Application.ContentPath = m_PreviousContent;
+        Resources.RootPath = Path.Combine(m_PreviousContent, Resources.FolderName);
+    }
+
+    [Theory]
+    [InlineData("Привет", true)]
+    [InlineData("Tavri Grüße", false)]
+    [InlineData("Tavri Жук", true)]
+    public void TypedCharactersTheBitmapFontLacksAreDrawnWithTheDynamicFont(string typed, bool fallback)
+    {
+        var input = EngineObject.FindObjectOfType<GuiTextInput>()!;
+        var label = input.GetChild<GuiText>(GuiButton.LABEL, false)!;
+        var bitmap = label.Font!;
+        var r = input.GuiTransform!.Position;
+        var p = input.GuiTransform.Canvas!.CanvasToScreenPoint(r.Center);
+        m_Host.Input.MoveMouse(p.x, p.y);
+        m_Host.RunFrames(2);
+        m_Host.Input.TapMouse(0);
+        m_Host.RunFrames(3);
+        Assert.NotNull(input.Keyboard);
+        for (int i = 0; i < 20; i++) m_Host.Input.TypeKey(KeyCode.Backspace);
+        m_Host.RunFrames(3);
+        m_Host.Input.TypeText(typed);
+        m_Host.RunFrames(2);
+        m_Host.Input.TypeKey(KeyCode.Return);
+        m_Host.RunFrames(5);
+
+        Assert.Equal(typed, label.Text);
+        // drawn with the dynamic font's texture where the bitmap font lacks a letter
+        Assert.Equal(fallback, !ReferenceEquals(label.Material, bitmap.Material));
+        // one quad per letter, each from the font's own glyph
+        var geometry = label.Geometry!;
+        Assert.Equal(typed.Count(c => c != ' ') * 4, geometry.Count);
+    }
+}
