@@ -1,0 +1,141 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.GameTests.gui;
+
+/// <summary>
+/// What every screen must hold on every window shape: no element meant to show with a zero or negative size,
+/// none outside the window, no text wider or taller than its rectangle (or cut short), and no two sibling
+/// controls over each other. Elements inside a list or scrolling pane are checked against the list they scroll
+/// in, not the window. A control on a higher layer than its sibling counts as drawn over it on purpose.
+/// </summary>
+public static class ScreenLayoutCheck
+{
+    /// <summary>The window shapes every screen is laid out at.</summary>
+    public static readonly (int Width, int Height)[] WindowShapes =
+        [(1280, 720), (1366, 768), (1920, 1080), (2560, 1440), (1024, 768), (1280, 800), (2560, 1080)];
+
+    /// <summary>How far (pixels) a rectangle may reach past another before it counts.</summary>
+    private const float Slack = 1.5f;
+
+    /// <summary>Every visible view of the frontend, from the bottom of the stack up.</summary>
+    public static IEnumerable<GuiView> VisibleViews(GuiFrontend frontend) =>
+        frontend.Stack.Where(v => Behaviour.IsAlive(v) && v.IsVisible).OrderBy(v => v.Priority);
+
+    /// <summary>The faults of every visible view of the frontend, one line each.</summary>
+    public static List<string> Faults(GuiFrontend frontend)
+    {
+        var faults = new List<string>();
+        foreach (var view in VisibleViews(frontend)) faults.AddRange(Faults(view));
+        return faults;
+    }
+
+    /// <summary>The faults of one view, one line each, each starting with the view's and the element's names.</summary>
+    public static List<string> Faults(GuiView view)
+    {
+        var faults = new List<string>();
+        if (view.Root is not { } root || !Behaviour.IsAlive(root)) return faults;
+        var window = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        Visit(view.Node.Name, root, window, faults);
+        return faults;
+    }
+
+    /// <summary>
+    /// Lays the frontend's screens out at each window shape (a few frames each) and gathers the faults, each
+    /// line starting with the shape. Leaves the screen at the last shape.
+    /// </summary>
+    public static List<string> AtEveryShape(HeadlessHost host, Func<GuiFrontend?> frontend, int frames = 3)
+    {
+        var faults = new List<string>();
+        foreach (var (w, h) in WindowShapes)
+        {
+            Screen.SetSize(w, h);
+            host.RunFrames(frames);
+            if (frontend() is not { } f)
+            {
+                faults.Add(w + "x" + h + ": no frontend");
+                continue;
+            }
+            faults.AddRange(Faults(f).Select(x => w + "x" + h + " " + x));
+        }
+        return faults;
+    }
+
+    private static void Visit(string path, GuiBehaviour element, Rect clip, List<string> faults)
+    {
+        if (!element.IsVisible) return;
+        string here = path + "/" + element.Name;
+        var rect = element.GuiTransform?.ScreenPosition ?? default;
+        // an entry of a list may be scrolled partly out of the list; what it holds must lie inside the entry
+        bool entry = element.Parent is GuiCoreList or GuiScrollingPane;
+        if (ShowsSomething(element))
+        {
+            if (rect.width < 0.5f || rect.height < 0.5f)
+                faults.Add(here + ": size " + rect.width.ToString("0.#") + " x " + rect.height.ToString("0.#"));
+            else if (!entry && !Within(rect, clip))
+                faults.Add(here + ": " + Describe(rect) + " lies outside " + Describe(clip));
+        }
+        if (element is GuiText text && TextFault(text) is { } why) faults.Add(here + ": " + why);
+
+        // what scrolls inside a list is seen through the list's rectangle, not the window's
+        var inner = entry ? rect : element is GuiCoreList or GuiScrollingPane ? Intersect(clip, rect) : clip;
+        var children = element.GetChildren<GuiBehaviour>(false).Where(c => !ReferenceEquals(c, element) && ReferenceEquals(c.Parent, element)).ToArray();
+        if (element is not GuiCoreList and not GuiScrollingPane) SiblingOverlaps(here, children, faults);
+        foreach (var child in children) Visit(here, child, inner, faults);
+    }
+
+    /// <summary>Whether the element draws something a user is meant to see.</summary>
+    private static bool ShowsSomething(GuiBehaviour element) => element switch
+    {
+        GuiText t => !string.IsNullOrWhiteSpace(t.GetTextToDraw()) && t.Color.a > 0.01f && t.FadeAlpha > 0.01f,
+        GuiImage i => Behaviour.IsAlive(i.Material) && i.Color.a > 0.01f && i.FadeAlpha > 0.01f && i.Parent is not GuiProgressBar,
+        GuiControl => true,
+        _ => false,
+    };
+
+    private static string? TextFault(GuiText text)
+    {
+        string drawn = text.GetTextToDraw();
+        if (string.IsNullOrWhiteSpace(drawn) || text.Color.a <= 0.01f) return null;
+        var area = text.GuiTransform?.LocalPosition ?? default;
+        var outline = text.TextOutline;
+        string source = text.GetText() ?? "";
+        if (text.TextAutoSize == TextAutoSize.Clip && drawn.TrimEnd().Length < GuiTextUtility.ApplyTransform(source, text.TextTransform).TrimEnd().Length
+            && text.TextStyle == TextStyle.Singleline)
+            return "\"" + source + "\" is cut to \"" + drawn + "\"";
+        if (outline.x > area.width + Slack || outline.y > area.height + Slack)
+            return "\"" + drawn + "\" needs " + outline.x.ToString("0") + " x " + outline.y.ToString("0") + " in " + area.width.ToString("0") + " x " + area.height.ToString("0");
+        return null;
+    }
+
+    private static void SiblingOverlaps(string path, GuiBehaviour[] children, List<string> faults)
+    {
+        var controls = children.Where(c => c is GuiControl && c.IsVisible && c.FadeAlpha > 0.01f).ToArray();
+        for (int i = 0; i < controls.Length; i++)
+            for (int j = i + 1; j < controls.Length; j++)
+            {
+                var a = controls[i].GuiTransform!;
+                var b = controls[j].GuiTransform!;
+                if (a.Layer != b.Layer) continue;
+                var ra = a.ScreenPosition;
+                var rb = b.ScreenPosition;
+                if (ra.width <= 0f || ra.height <= 0f || rb.width <= 0f || rb.height <= 0f) continue;
+                float ox = MathF.Min(ra.XMax, rb.XMax) - MathF.Max(ra.XMin, rb.XMin);
+                float oy = MathF.Min(ra.YMax, rb.YMax) - MathF.Max(ra.YMin, rb.YMin);
+                if (ox > Slack && oy > Slack)
+                    faults.Add(path + ": " + controls[i].Name + " " + Describe(ra) + " overlaps " + controls[j].Name + " " + Describe(rb));
+            }
+    }
+
+    private static bool Within(Rect r, Rect area) =>
+        r.XMin >= area.XMin - Slack && r.YMin >= area.YMin - Slack && r.XMax <= area.XMax + Slack && r.YMax <= area.YMax + Slack;
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private static string Describe(Rect r) => "(" + r.x.ToString("0") + ", " + r.y.ToString("0") + ", " + r.width.ToString("0") + " x " + r.height.ToString("0") + ")";
+}
