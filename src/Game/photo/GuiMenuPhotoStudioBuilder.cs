@@ -113,7 +113,9 @@ public static class GuiMenuPhotoStudioBuilder
         var node = new Node(name) { Layer = parent.Layer };
         node.SetActive(false);
         node.Transform.SetParent(parent.Transform, false);
-        node.AddComponent<GuiTransform>().LocalPosition = rect;
+        var t = node.AddComponent<GuiTransform>();
+        t.LocalPosition = rect;
+        SceneGuiBuilder.FollowParent(t, parent);
         return node;
     }
 

@@ -65,7 +65,7 @@ public static class ScreenLayoutCheck
     {
         if (!element.IsVisible) return;
         string here = path + "/" + element.Name;
-        var rect = element.GuiTransform?.ScreenPosition ?? default;
+        var rect = Drawn(element.GuiTransform);
         // an entry of a list may be scrolled partly out of the list; what it holds must lie inside the entry
         bool entry = element.Parent is GuiCoreList or GuiScrollingPane;
         if (ShowsSomething(element))
@@ -117,14 +117,27 @@ public static class ScreenLayoutCheck
                 var a = controls[i].GuiTransform!;
                 var b = controls[j].GuiTransform!;
                 if (a.Layer != b.Layer) continue;
-                var ra = a.ScreenPosition;
-                var rb = b.ScreenPosition;
+                var ra = Drawn(a);
+                var rb = Drawn(b);
                 if (ra.width <= 0f || ra.height <= 0f || rb.width <= 0f || rb.height <= 0f) continue;
                 float ox = MathF.Min(ra.XMax, rb.XMax) - MathF.Max(ra.XMin, rb.XMin);
                 float oy = MathF.Min(ra.YMax, rb.YMax) - MathF.Max(ra.YMin, rb.YMin);
                 if (ox > Slack && oy > Slack)
                     faults.Add(path + ": " + controls[i].Name + " " + Describe(ra) + " overlaps " + controls[j].Name + " " + Describe(rb));
             }
+    }
+
+    /// <summary>Where the element is drawn on the window, in pixels from the top-left: the canvas lies in its pixel area between any side strips.</summary>
+    public static Rect Drawn(GuiTransform? transform)
+    {
+        if (transform is null) return default;
+        var p = transform.Position;
+        if (transform.Canvas is not { } canvas) return p;
+        var area = canvas.ScreenArea;
+        var scaled = canvas.ScreenSize;
+        if (scaled.x <= 0f || scaled.y <= 0f) return p;
+        float kx = area.width / scaled.x, ky = area.height / scaled.y;
+        return new Rect(area.x + p.x * kx, area.y + p.y * ky, p.width * kx, p.height * ky);
     }
 
     private static bool Within(Rect r, Rect area) =>

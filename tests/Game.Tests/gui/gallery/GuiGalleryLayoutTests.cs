@@ -39,7 +39,7 @@ public sealed class GuiGalleryLayoutTests
             Assert.True(frontend.TopView!.IsActive);
             // every caption keeps its text on screen
             foreach (var caption in frontend.TopView.Root!.GetChildren<GuiText>(false).Where(t => t.Name.StartsWith("Caption_", StringComparison.Ordinal)))
-                Assert.True(caption.GuiTransform!.ScreenPosition.height > 10f, caption.Name + " " + caption.GuiTransform.ScreenPosition);
+                Assert.True(ScreenLayoutCheck.Drawn(caption.GuiTransform).height > 10f, caption.Name);
             return ScreenLayoutCheck.AtEveryShape(host, () => frontend);
         });
         Assert.True(faults.Count == 0, string.Join("\n", faults));
