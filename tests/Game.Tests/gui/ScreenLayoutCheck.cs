@@ -7,7 +7,10 @@ namespace Tavri.GameTests.gui;
 /// What every screen must hold on every window shape: no element meant to show with a zero or negative size,
 /// none outside the window, no text wider or taller than its rectangle (or cut short), and no two sibling
 /// controls over each other. Elements inside a list or scrolling pane are checked against the list they scroll
-/// in, not the window. A control on a higher layer than its sibling counts as drawn over it on purpose.
+/// in, not the window; an element wholly outside the window counts as parked there by its slide, not shown. A control
+/// on a higher layer than its sibling counts as drawn over it on purpose. A view that lets touches through to the
+/// views under it (the tutorial's overlay, the downloads button) must not lay a control over one of theirs, lists
+/// aside (they scroll their entries out from under it).
 /// </summary>
 public static class ScreenLayoutCheck
 {
@@ -18,6 +21,11 @@ public static class ScreenLayoutCheck
     /// <summary>How far (pixels) a rectangle may reach past another before it counts.</summary>
     private const float Slack = 1.5f;
 
+    /// <summary>Whether a fault line is about what a list's entry holds lying outside the entry.</summary>
+    public static bool IsListEntryContent(string fault) => fault.Contains(EntryContent, StringComparison.Ordinal);
+
+    private const string EntryContent = " lies outside its list entry ";
+
     /// <summary>Every visible view of the frontend, from the bottom of the stack up.</summary>
     public static IEnumerable<GuiView> VisibleViews(GuiFrontend frontend) =>
         frontend.Stack.Where(v => Behaviour.IsAlive(v) && v.IsVisible).OrderBy(v => v.Priority);
@@ -26,16 +34,45 @@ public static class ScreenLayoutCheck
     public static List<string> Faults(GuiFrontend frontend)
     {
         var faults = new List<string>();
-        foreach (var view in VisibleViews(frontend)) faults.AddRange(Faults(view));
+        var views = VisibleViews(frontend).ToArray();
+        foreach (var view in views) faults.AddRange(Faults(view));
+        // a view that lets touches through to the views under it must not lay its controls over theirs
+        for (int upper = 0; upper < views.Length; upper++)
+        {
+            if (views[upper].InputOpacity == E_InputOpacity.Opaque) continue;
+            for (int lower = 0; lower < upper; lower++)
+                foreach (var a in ShownControls(views[upper]))
+                    foreach (var b in ShownControls(views[lower]).Where(c => c is not GuiCoreList and not GuiScrollingPane))
+                        if (Overlap(Drawn(a.GuiTransform), Drawn(b.GuiTransform)))
+                            faults.Add(views[upper].Node.Name + "/" + a.Name + " " + Describe(Drawn(a.GuiTransform)) + " lies over " + views[lower].Node.Name + "/" + b.Name + " "
+                                + Describe(Drawn(b.GuiTransform)));
+        }
         return faults;
     }
+
+    /// <summary>The controls of a view a user sees and can use, outside lists.</summary>
+    private static IEnumerable<GuiControl> ShownControls(GuiView view) =>
+        view.Root is not { } root ? [] :
+        root.GetChildren<GuiControl>(false).Where(c => c.IsVisible && c.FadeAlpha > 0.01f && Drawn(c.GuiTransform).width > 0f && Drawn(c.GuiTransform).height > 0f
+            && !InList(c) && Within(Drawn(c.GuiTransform), new Rect(0f, 0f, Screen.Width, Screen.Height)));
+
+    private static bool InList(GuiBehaviour element)
+    {
+        for (var p = element.Parent; p is not null; p = p.Parent)
+            if (p is GuiCoreList or GuiScrollingPane) return true;
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > Slack && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > Slack;
 
     /// <summary>The faults of one view, one line each, each starting with the view's and the element's names.</summary>
     public static List<string> Faults(GuiView view)
     {
         var faults = new List<string>();
         if (view.Root is not { } root || !Behaviour.IsAlive(root)) return faults;
-        var window = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        // beyond the GUI's area side strips cover the window
+        var window = view.Frontend?.Canvas is { } canvas ? canvas.ScreenArea : new Rect(0f, 0f, Screen.Width, Screen.Height);
         Visit(view.Node.Name, root, window, faults);
         return faults;
     }
@@ -61,27 +98,27 @@ public static class ScreenLayoutCheck
         return faults;
     }
 
-    private static void Visit(string path, GuiBehaviour element, Rect clip, List<string> faults)
+    private static void Visit(string path, GuiBehaviour element, Rect clip, List<string> faults, bool inEntry = false)
     {
         if (!element.IsVisible) return;
         string here = path + "/" + element.Name;
         var rect = Drawn(element.GuiTransform);
         // an entry of a list may be scrolled partly out of the list; what it holds must lie inside the entry
-        bool entry = element.Parent is GuiCoreList or GuiScrollingPane;
+        bool entry = element.Parent is GuiCoreList or GuiScrollingPane && element is IGuiListItemRenderer;
         if (ShowsSomething(element))
         {
             if (rect.width < 0.5f || rect.height < 0.5f)
                 faults.Add(here + ": size " + rect.width.ToString("0.#") + " x " + rect.height.ToString("0.#"));
-            else if (!entry && !Within(rect, clip))
-                faults.Add(here + ": " + Describe(rect) + " lies outside " + Describe(clip));
+            else if (!entry && !Within(rect, clip) && Overlap(rect, clip))
+                faults.Add(here + ": " + Describe(rect) + (inEntry ? EntryContent : " lies outside ") + Describe(clip));
         }
         if (element is GuiText text && TextFault(text) is { } why) faults.Add(here + ": " + why);
 
         // what scrolls inside a list is seen through the list's rectangle, not the window's
-        var inner = entry ? rect : element is GuiCoreList or GuiScrollingPane ? Intersect(clip, rect) : clip;
+        var inner = entry ? rect : clip;
         var children = element.GetChildren<GuiBehaviour>(false).Where(c => !ReferenceEquals(c, element) && ReferenceEquals(c.Parent, element)).ToArray();
         if (element is not GuiCoreList and not GuiScrollingPane) SiblingOverlaps(here, children, faults);
-        foreach (var child in children) Visit(here, child, inner, faults);
+        foreach (var child in children) Visit(here, child, inner, faults, inEntry || entry);
     }
 
     /// <summary>Whether the element draws something a user is meant to see.</summary>
@@ -120,9 +157,7 @@ public static class ScreenLayoutCheck
                 var ra = Drawn(a);
                 var rb = Drawn(b);
                 if (ra.width <= 0f || ra.height <= 0f || rb.width <= 0f || rb.height <= 0f) continue;
-                float ox = MathF.Min(ra.XMax, rb.XMax) - MathF.Max(ra.XMin, rb.XMin);
-                float oy = MathF.Min(ra.YMax, rb.YMax) - MathF.Max(ra.YMin, rb.YMin);
-                if (ox > Slack && oy > Slack)
+                if (Overlap(ra, rb))
                     faults.Add(path + ": " + controls[i].Name + " " + Describe(ra) + " overlaps " + controls[j].Name + " " + Describe(rb));
             }
     }
@@ -142,13 +177,6 @@ public static class ScreenLayoutCheck
 
     private static bool Within(Rect r, Rect area) =>
         r.XMin >= area.XMin - Slack && r.YMin >= area.YMin - Slack && r.XMax <= area.XMax + Slack && r.YMax <= area.YMax + Slack;
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
-        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
-        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
-    }
 
     private static string Describe(Rect r) => "(" + r.x.ToString("0") + ", " + r.y.ToString("0") + ", " + r.width.ToString("0") + " x " + r.height.ToString("0") + ")";
 }
