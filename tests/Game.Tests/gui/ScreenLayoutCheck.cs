@@ -54,7 +54,13 @@ public static class ScreenLayoutCheck
     private static IEnumerable<GuiControl> ShownControls(GuiView view) =>
         view.Root is not { } root ? [] :
         root.GetChildren<GuiControl>(false).Where(c => c.IsVisible && c.FadeAlpha > 0.01f && Drawn(c.GuiTransform).width > 0f && Drawn(c.GuiTransform).height > 0f
-            && !InList(c) && Within(Drawn(c.GuiTransform), new Rect(0f, 0f, Screen.Width, Screen.Height)));
+            && !InList(c) && Draws(c) && Within(Drawn(c.GuiTransform), new Rect(0f, 0f, Screen.Width, Screen.Height)));
+
+    /// <summary>Whether the control or something in it draws (an invisible tap area draws nothing).</summary>
+    private static bool Draws(GuiBehaviour control) =>
+        ShowsSomethingDrawn(control) || control.GetChildren<GuiDisplayObject>(false).Any(d => d.IsVisible && ShowsSomethingDrawn(d));
+
+    private static bool ShowsSomethingDrawn(GuiBehaviour element) => element is GuiDisplayObject && ShowsSomething(element);
 
     private static bool InList(GuiBehaviour element)
     {
@@ -81,7 +87,8 @@ public static class ScreenLayoutCheck
     /// Lays the frontend's screens out at each window shape (a few frames each) and gathers the faults, each
     /// line starting with the shape. Leaves the screen at the last shape.
     /// </summary>
-    public static List<string> AtEveryShape(HeadlessHost host, Func<GuiFrontend?> frontend, int frames = 3)
+    /// <param name="beforeCheck">Runs at each shape after its frames, just before the check (to show what a state of the app shows).</param>
+    public static List<string> AtEveryShape(HeadlessHost host, Func<GuiFrontend?> frontend, int frames = 3, Action? beforeCheck = null)
     {
         var faults = new List<string>();
         foreach (var (w, h) in WindowShapes)
@@ -93,6 +100,7 @@ public static class ScreenLayoutCheck
                 faults.Add(w + "x" + h + ": no frontend");
                 continue;
             }
+            beforeCheck?.Invoke();
             faults.AddRange(Faults(f).Select(x => w + "x" + h + " " + x));
         }
         return faults;

@@ -24,6 +24,15 @@ public sealed class WorkbenchScreensLayoutTests(ITestOutputHelper output)
         {
             host.RunFrames(30);
             faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 20).Select(f => what + ": " + f));
+            // the tutorial lays its overlay, with the skip button, over each of these screens during its steps
+            var frontend = GuiFrontendTavri.ActiveFrontend!;
+            var overlay = frontend.PushView(GuiFrontendTavri.viewName_ScreenTutorial) as GuiMenuTutorial;
+            Assert.NotNull(overlay);
+            host.RunFrames(5);
+            // the kit's tutorial is over, so the overlay would hide its skip button again each frame
+            faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 20, () => overlay!.ButtonSkip!.IsVisible = true)
+                .Where(f => f.Contains(GuiMenuTutorial.BUTTON_SKIP_TUTORIAL, StringComparison.Ordinal)).Select(f => what + " under the tutorial: " + f));
+            frontend.PopView(overlay);
             Screen.SetSize(1280, 720);
             host.RunFrames(20);
         }
