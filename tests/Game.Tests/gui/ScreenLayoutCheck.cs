@@ -155,7 +155,8 @@ public static class ScreenLayoutCheck
 
     private static void SiblingOverlaps(string path, GuiBehaviour[] children, List<string> faults)
     {
-        var controls = children.Where(c => c is GuiControl && c.IsVisible && c.FadeAlpha > 0.01f).ToArray();
+        // controls and the bars that show progress beside them
+        var controls = children.Where(c => c is GuiControl or GuiProgressBar && c.IsVisible && c.FadeAlpha > 0.01f).ToArray();
         for (int i = 0; i < controls.Length; i++)
             for (int j = i + 1; j < controls.Length; j++)
             {

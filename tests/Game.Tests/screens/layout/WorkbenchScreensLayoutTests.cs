@@ -55,6 +55,13 @@ public sealed class WorkbenchScreensLayoutTests(ITestOutputHelper output)
         w.Frames(120);
         Check("workbench");
         var bench = MenuInputHub.Top!;
+        // a kit of several bags offers the next bag beside the progress bar
+        var nextBag = bench.GetChild<GuiButton>(GuiMenuWorkbench.BUTTON_BOX_VIEW, false)!;
+        faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 20, () => nextBag.IsVisible = true)
+            .Where(f => f.Contains(GuiMenuWorkbench.BUTTON_BOX_VIEW, StringComparison.Ordinal)).Select(f => "workbench with the next bag: " + f));
+        nextBag.IsVisible = false;
+        Screen.SetSize(1280, 720);
+        host.RunFrames(20);
         w.FocusOn(hub.Control(bench, GuiMenu.CLOSE_BTN));
         w.Press("leave the workbench");
         w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode");
