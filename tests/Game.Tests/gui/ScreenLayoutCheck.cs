@@ -169,6 +169,44 @@ public static class ScreenLayoutCheck
                 if (Overlap(ra, rb))
                     faults.Add(path + ": " + controls[i].Name + " " + Describe(ra) + " overlaps " + controls[j].Name + " " + Describe(rb));
             }
+        // a label beside the controls must not run into one of them, nor into one inside a group beside it
+        foreach (var text in children.OfType<GuiText>().Where(t => t.IsVisible && ShowsSomething(t)))
+        {
+            var inked = Inked(text, Drawn(text.GuiTransform));
+            foreach (var sibling in children.Where(c => !ReferenceEquals(c, text) && c.IsVisible))
+            {
+                var near = sibling.GetChildren<GuiControl>(false).Where(c => c.IsVisible && !InList(c)).Cast<GuiBehaviour>();
+                if (sibling is GuiControl or GuiProgressBar) near = near.Prepend(sibling);
+                foreach (var control in near.Distinct())
+                {
+                    var rc = Drawn(control.GuiTransform);
+                    if (rc.width > 0f && rc.height > 0f && Overlap(inked, rc))
+                        faults.Add(path + ": the text " + text.Name + " " + Describe(inked) + " runs into " + control.Name + " " + Describe(rc));
+                }
+            }
+        }
+    }
+
+    /// <summary>The part of a label's rectangle its text covers, by its alignment.</summary>
+    private static Rect Inked(GuiText text, Rect drawn)
+    {
+        var area = text.GuiTransform!.LocalPosition;
+        var outline = text.TextOutline;
+        if (area.width <= 0f || area.height <= 0f) return drawn;
+        float w = MathF.Min(1f, outline.x / area.width) * drawn.width, h = MathF.Min(1f, outline.y / area.height) * drawn.height;
+        float x = text.HorizontalAlignment switch
+        {
+            TextHorizontalAlign.Left => drawn.x,
+            TextHorizontalAlign.Right => drawn.XMax - w,
+            _ => drawn.x + (drawn.width - w) / 2f,
+        };
+        float y = text.VerticalAlignment switch
+        {
+            TextVerticalAlign.Top => drawn.y,
+            TextVerticalAlign.Bottom => drawn.YMax - h,
+            _ => drawn.y + (drawn.height - h) / 2f,
+        };
+        return new Rect(x, y, w, h);
     }
 
     /// <summary>Where the element is drawn on the window, in pixels from the top-left: the canvas lies in its pixel area between any side strips.</summary>
