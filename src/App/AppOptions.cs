@@ -4,7 +4,7 @@ namespace Tavri.App;
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME] [--services URL] [--report-startup]";
+        "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME] [--services URL] [--report-startup] [--window WIDTHxHEIGHT]";
 
     /// <summary>Run without a window.</summary>
     public bool Headless { get; init; }
@@ -35,6 +35,12 @@ public sealed record AppOptions
     /// milliseconds since the process started, and close after that last one.
     /// </summary>
     public bool ReportStartup { get; init; }
+
+    /// <summary>
+    /// The window's size in pixels, neither remembered nor fitted to the display; null: the size the window
+    /// had when it was last closed, else one that fits the display (a screenshot run without it: 1280 by 720).
+    /// </summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Frames run for a screenshot when no count is given.</summary>
     public const int DefaultScreenshotFrames = 5;
@@ -73,6 +79,9 @@ public sealed record AppOptions
                 case "--services":
                     o = o with { Services = ServiceAddresses.Check(Value(args, ref i, a), "--services") };
                     break;
+                case "--window":
+                    o = o with { WindowSize = ParseSize(Value(args, ref i, a)) };
+                    break;
                 case "--report-startup":
                     o = o with { ReportStartup = true };
                     break;
@@ -88,11 +97,25 @@ public sealed record AppOptions
             throw new ArgumentException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.Headless && o.ReportStartup)
             throw new ArgumentException("--report-startup needs the window; it cannot be combined with --headless");
+        if (o.Headless && o.WindowSize != null)
+            throw new ArgumentException("--window needs the window; it cannot be combined with --headless");
         if (o.Headless && o.Frames == null)
             throw new ArgumentException("--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == null)
             o = o with { Frames = DefaultScreenshotFrames };
         return o;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        const System.Globalization.NumberStyles digits = System.Globalization.NumberStyles.None;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length != 2 || !int.TryParse(parts[0], digits, invariant, out int w) || !int.TryParse(parts[1], digits, invariant, out int h)
+            || w < Tavri.Engine.Windowing.WindowPlacement.MinimumWidth || h < Tavri.Engine.Windowing.WindowPlacement.MinimumHeight || w > 16384 || h > 16384)
+            throw new ArgumentException("--window takes a size such as 1280x720, at least "
+                + Tavri.Engine.Windowing.WindowPlacement.MinimumWidth + "x" + Tavri.Engine.Windowing.WindowPlacement.MinimumHeight + ", not \"" + text + "\"");
+        return (w, h);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

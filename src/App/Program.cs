@@ -96,13 +96,21 @@ public static class Program
         return Application.ExitCode;
     }
 
+    /// <summary>Where the window's size is kept, in the persistent folder.</summary>
+    public static readonly string WindowPlacementFile = Path.Combine("Settings", "Window.txt");
+
     private static int RunWindow(AppOptions options)
     {
         Application.IsHeadless = false;
         RegisterScenes();
         var report = options.ReportStartup ? new StartupReport(Console.Out) : null;
+        // a screenshot run without a size keeps the usual picture size; otherwise the window keeps the size the user gave it
+        var size = options.WindowSize ?? (options.ScreenshotPath != null ? (WindowPlacement.FallbackWidth, WindowPlacement.FallbackHeight) : ((int, int)?)null);
         using var window = new WindowHost(new WindowHostOptions
         {
+            Width = size?.Item1 ?? WindowPlacement.FallbackWidth,
+            Height = size?.Item2 ?? WindowPlacement.FallbackHeight,
+            PlacementFile = size is null ? Path.Combine(Application.PersistentDataPath, WindowPlacementFile) : null,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FramePresented = report is null ? null : report.OnFramePresented,

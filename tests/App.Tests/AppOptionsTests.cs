@@ -33,6 +33,15 @@ public class AppOptionsTests
     [InlineData("--headless", "--frames", "2", "--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "2", "--report-startup")]
     [InlineData("--fullscreen")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--window", "-1280x720")]
+    [InlineData("--headless", "--frames", "2", "--window", "1280x720")]
     public void RefusesBadCommandLines(params string[] args) =>
         Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
+
+    [Fact]
+    public void TheWindowOptionGivesAFixedSize() =>
+        Assert.Equal((1366, 768), AppOptions.Parse(["--window", "1366x768"]).WindowSize);
 }

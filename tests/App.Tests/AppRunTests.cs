@@ -175,6 +175,47 @@ public class AppRunTests
         }
     }
 
+    /// <summary>Runs the app in a window for a few frames on the data folder, trying again when the display refused it.</summary>
+    private static AppProcess.Result RunWindowed(string dir, params string[] more)
+    {
+        string[] args = ["--frames", "20", "--data-dir", dir, "--scene", "gallery", .. more];
+        var r = AppProcess.Run(s_Timeout, args);
+        if (r.ExitCode != 0 && r.Output.Contains("Failed to open display", StringComparison.Ordinal)) r = AppProcess.Run(s_Timeout, args);
+        Assert.True(r.ExitCode == 0, r.Output);
+        return r;
+    }
+
+    [WindowFact]
+    public void TheWindowOpensAtASizeThatFitsTheDisplayAndNextTimeAtTheSizeItHadWhenItClosed()
+    {
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            RunWindowed(dir);
+            var first = Tavri.Engine.Windowing.WindowPlacement.Load(FindPlacement(dir));
+            Assert.NotNull(first);
+            // a 16:9 window fitted to the display, not a fixed size
+            Assert.True(Math.Abs(first!.Width * 9 - first.Height * 16) <= 32, first.ToString());
+            Assert.NotEqual((1280, 720), (first.Width, first.Height));
+
+            string kept = FindPlacement(dir);
+            File.WriteAllText(kept, "1100 700 normal");
+            RunWindowed(dir);
+            Assert.Equal("1100 700 normal", File.ReadAllText(kept));
+
+            // a size given on the command line is neither taken from the file nor kept in it
+            RunWindowed(dir, "--window", "900x600");
+            Assert.Equal("1100 700 normal", File.ReadAllText(kept));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static string FindPlacement(string dir) =>
+        Directory.GetFiles(dir, "Window.txt", SearchOption.AllDirectories).Single();
+
     [WindowFact]
     public void TheStartUpReportNamesEachFirstFrameInOrderAndTheAppThenCloses()
     {

@@ -18,6 +18,18 @@ public static class GuiLayout
 
     public static GuiLayoutOption ExpandHeight(bool expand) => new(GuiLayoutOption.Kind.ExpandHeight, expand ? 1f : 0f);
 
+    /// <summary>At least this wide.</summary>
+    public static GuiLayoutOption MinWidth(float width) => new(GuiLayoutOption.Kind.MinWidth, width);
+
+    /// <summary>At most this wide.</summary>
+    public static GuiLayoutOption MaxWidth(float width) => new(GuiLayoutOption.Kind.MaxWidth, width);
+
+    /// <summary>At least this high.</summary>
+    public static GuiLayoutOption MinHeight(float height) => new(GuiLayoutOption.Kind.MinHeight, height);
+
+    /// <summary>At most this high.</summary>
+    public static GuiLayoutOption MaxHeight(float height) => new(GuiLayoutOption.Kind.MaxHeight, height);
+
     public static bool Button(GuiContent content, params GuiLayoutOption[] options) => Button(content, null, options);
 
     public static bool Button(GuiContent content, GuiStyle? style, params GuiLayoutOption[] options) =>
@@ -56,7 +68,7 @@ public static class GuiLayout
     public static void Box(GuiContent content, GuiStyle? style, params GuiLayoutOption[] options)
     {
         if (ImmediateGui.NextLayoutItem())
-            ImmediateGui.DrawBox(content, style ?? ImmediateGui.Skin.Box, ImmediateGui.LayoutSize(options, new NV2(100f, 24f)));
+            ImmediateGui.DrawBox(content, style ?? ImmediateGui.Skin.Box, ImmediateGui.LayoutSize(options, ImmediateGui.BoxNatural(content)));
     }
 
     /// <summary>A gap that shares the width left in a horizontal group with the other flexible spaces (centring what stands between two).</summary>
@@ -73,6 +85,12 @@ public static class GuiLayout
     /// <summary>Starts a group whose controls stand one below the other.</summary>
     public static void BeginVertical(GuiStyle? style = null) => ImmediateGui.BeginLayoutGroup(false, style);
 
+    /// <summary>A vertical group taking at least the minimum width and height its options give (its content is never cut).</summary>
+    public static void BeginVertical(GuiStyle? style, params GuiLayoutOption[] options) => ImmediateGui.BeginLayoutGroup(false, style, options);
+
+    /// <summary>A horizontal group taking at least the minimum width and height its options give (its content is never cut).</summary>
+    public static void BeginHorizontal(GuiStyle? style, params GuiLayoutOption[] options) => ImmediateGui.BeginLayoutGroup(true, style, options);
+
     public static void EndVertical() => ImmediateGui.EndLayoutGroup(false);
 
     /// <summary>A fixed area on the screen (or in the current window) in which the layout starts again at the top-left.</summary>
@@ -83,6 +101,13 @@ public static class GuiLayout
     /// <summary>A scroll view filling the room left (or the given size); gives the scroll position to draw with.</summary>
     public static Vector2 BeginScrollView(Vector2 scrollPosition, params GuiLayoutOption[] options) =>
         ImmediateGui.BeginLayoutScrollView(scrollPosition, ImmediateGui.LayoutSize(options, NV2.Zero));
+
+    /// <summary>
+    /// A scroll view filling the room left (or the size its options give, within their limits) whose scroll bars show
+    /// always when asked, else only when the content does not fit; gives the scroll position to draw with.
+    /// </summary>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, bool alwaysShowHorizontal, bool alwaysShowVertical, params GuiLayoutOption[] options) =>
+        ImmediateGui.BeginLayoutScrollView(scrollPosition, ImmediateGui.LayoutSize(options, NV2.Zero), alwaysShowHorizontal, alwaysShowVertical, options);
 
     public static void EndScrollView() => ImmediateGui.EndScrollView();
 }

@@ -45,6 +45,8 @@ public static class ImmediateGui
         public int FlexibleSpaces;
         public float FlexibleUsed;
         public string Text = "";
+        public NV2 Start;
+        public NV2 MinSize;
     }
 
     private static readonly List<Scope> s_Scopes = new();
@@ -341,7 +343,14 @@ public static class ImmediateGui
         if (s_Scopes.Count > 0 && s_Scopes[^1].Kind == ScopeKind.Host) CloseTop();
     }
 
-    private static Vector2 OpenClipped(Rect rect, GuiItemKind kind, bool scrolls, Vector2 scroll = default)
+    /// <summary>The limits applied to the sizes given (a size left to the room available, 0, stays so).</summary>
+    private static NV2 LimitGiven(GuiLayoutOption[] options, NV2 size)
+    {
+        var limited = Limit(options, size);
+        return new NV2(size.X > 0f ? limited.X : 0f, size.Y > 0f ? limited.Y : 0f);
+    }
+
+    private static Vector2 OpenClipped(Rect rect, GuiItemKind kind, bool scrolls, Vector2 scroll = default, ImGuiWindowFlags extra = 0)
     {
         var container = Container();
         bool host = container is null || container.Kind == ScopeKind.ScreenLayout;
@@ -349,7 +358,7 @@ public static class ImmediateGui
         else ImGui.SetCursorPos(new NV2(rect.x, rect.y));
         var flags = ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBackground;
         if (!scrolls) flags |= ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
-        else flags |= ImGuiWindowFlags.HorizontalScrollbar;
+        else flags |= ImGuiWindowFlags.HorizontalScrollbar | extra;
         ImGui.PushStyleVar(ImGuiStyleVar.WindowPadding, NV2.Zero);
         int id = ++s_ControlCounter;
         ImGui.BeginChild("##clip" + id, new NV2(Math.Max(1f, rect.width), Math.Max(1f, rect.height)), ImGuiChildFlags.None, flags);
@@ -399,6 +408,12 @@ public static class ImmediateGui
         {
             case ScopeKind.Layout:
             {
+                if (scope.MinSize.X > 0f || scope.MinSize.Y > 0f)
+                {
+                    // a group shorter or narrower than its minimum is filled out below its content
+                    ImGui.SetCursorScreenPos(scope.Start);
+                    ImGui.Dummy(new NV2(scope.MinSize.X, scope.MinSize.Y));
+                }
                 ImGui.EndGroup();
                 var min = ImGui.GetItemRectMin();
                 var max = ImGui.GetItemRectMax();
@@ -446,7 +461,7 @@ public static class ImmediateGui
         return true;
     }
 
-    internal static void BeginLayoutGroup(bool horizontal, GuiStyle? style)
+    internal static void BeginLayoutGroup(bool horizontal, GuiStyle? style, GuiLayoutOption[]? options = null)
     {
         if (!NextLayoutItem()) return;
         int key = ++s_GroupCounter;
@@ -459,9 +474,15 @@ public static class ImmediateGui
             dl.AddRectFilled(cursor, new NV2(cursor.X + last.width, cursor.Y + last.height),
                 ImGui.GetColorU32(Tint(ImGui.GetStyle().Colors[(int)ImGuiCol.FrameBg], BackgroundColor)));
         }
-        float available = ImGui.GetContentRegionAvail().X;
+        var room = ImGui.GetContentRegionAvail();
+        float available = room.X;
+        var start = ImGui.GetCursorScreenPos();
         ImGui.BeginGroup();
-        s_Scopes.Add(new Scope { Kind = ScopeKind.Layout, Horizontal = horizontal, Background = background, GroupKey = key, AvailableWidth = available });
+        s_Scopes.Add(new Scope
+        {
+            Kind = ScopeKind.Layout, Horizontal = horizontal, Background = background, GroupKey = key, AvailableWidth = available, Start = start,
+            MinSize = GroupMinimum(options, room),
+        });
     }
 
     internal static void EndLayoutGroup(bool horizontal)
@@ -486,14 +507,60 @@ public static class ImmediateGui
         if (InPass && TopIs(ScopeKind.Child, "EndArea")) CloseTop();
     }
 
-    internal static Vector2 BeginLayoutScrollView(Vector2 scroll, NV2 size)
+    internal static Vector2 BeginLayoutScrollView(Vector2 scroll, NV2 size, bool alwaysHorizontal = false, bool alwaysVertical = false,
+        GuiLayoutOption[]? options = null)
     {
         if (!NextLayoutItem()) return scroll;
         var cursor = ImGui.GetCursorPos();
         var avail = ImGui.GetContentRegionAvail();
         float w = size.X > 0 ? size.X : Math.Max(1f, avail.X);
         float h = size.Y > 0 ? size.Y : Math.Max(1f, avail.Y);
-        return OpenClipped(new Rect(cursor.X, cursor.Y, w, h), GuiItemKind.ScrollView, scrolls: true, scroll);
+        // the room left is also held to the limits
+        var limited = Limit(options, new NV2(w, h));
+        return OpenClipped(new Rect(cursor.X, cursor.Y, limited.X, limited.Y), GuiItemKind.ScrollView, scrolls: true, scroll,
+            (alwaysHorizontal ? ImGuiWindowFlags.AlwaysHorizontalScrollbar : 0) | (alwaysVertical ? ImGuiWindowFlags.AlwaysVerticalScrollbar : 0));
+    }
+
+    /// <summary>What a group fills at least: its minimum, or the room left where it expands, held to its maximum.</summary>
+    private static NV2 GroupMinimum(GuiLayoutOption[]? options, NV2 room)
+    {
+        var min = MinimumSize(options);
+        foreach (var o in options ?? [])
+        {
+            if (o.What == GuiLayoutOption.Kind.ExpandWidth && o.Value != 0f) min.X = Math.Max(min.X, room.X);
+            if (o.What == GuiLayoutOption.Kind.ExpandHeight && o.Value != 0f) min.Y = Math.Max(min.Y, room.Y);
+        }
+        foreach (var o in options ?? [])
+        {
+            if (o.What == GuiLayoutOption.Kind.MaxWidth) min.X = Math.Min(min.X, Math.Max(0f, o.Value));
+            if (o.What == GuiLayoutOption.Kind.MaxHeight) min.Y = Math.Min(min.Y, Math.Max(0f, o.Value));
+        }
+        return new NV2(Math.Max(0f, min.X), Math.Max(0f, min.Y));
+    }
+
+    /// <summary>The minimum width and height the options give (0 where none).</summary>
+    private static NV2 MinimumSize(GuiLayoutOption[]? options)
+    {
+        var min = NV2.Zero;
+        foreach (var o in options ?? [])
+        {
+            if (o.What == GuiLayoutOption.Kind.MinWidth) min.X = Math.Max(min.X, o.Value);
+            if (o.What == GuiLayoutOption.Kind.MinHeight) min.Y = Math.Max(min.Y, o.Value);
+        }
+        return min;
+    }
+
+    /// <summary>The size held within the options' limits: the maximum first, then the minimum.</summary>
+    private static NV2 Limit(GuiLayoutOption[]? options, NV2 size)
+    {
+        foreach (var o in options ?? [])
+            switch (o.What)
+            {
+                case GuiLayoutOption.Kind.MaxWidth: size.X = Math.Min(size.X, Math.Max(0f, o.Value)); break;
+                case GuiLayoutOption.Kind.MaxHeight: size.Y = Math.Min(size.Y, Math.Max(0f, o.Value)); break;
+            }
+        var min = MinimumSize(options);
+        return new NV2(Math.Max(size.X, min.X), Math.Max(size.Y, min.Y));
     }
 
     private static readonly Dictionary<int, float> s_Flexible = new();
@@ -535,7 +602,7 @@ public static class ImmediateGui
                 case GuiLayoutOption.Kind.ExpandHeight: if (o.Value != 0f) size.Y = Math.Max(1f, ImGui.GetContentRegionAvail().Y); break;
             }
         }
-        return size;
+        return size.X > 0f || size.Y > 0f ? LimitGiven(options, size) : size;
     }
 
     // ---- drawing of single controls -------------------------------------------------------------
@@ -628,6 +695,15 @@ public static class ImmediateGui
         }
         if (size.X > 0 && size.Y > 0) ImGui.PopClipRect();
         End(GuiItemKind.Label, content, id, size);
+    }
+
+    /// <summary>A box's size in a layout: 100 by 24 pixels, wider where its text needs it.</summary>
+    internal static NV2 BoxNatural(GuiContent content)
+    {
+        if (string.IsNullOrEmpty(content.Text)) return new NV2(100f, 24f);
+        var text = ImGui.CalcTextSize(content.Text);
+        var pad = ImGui.GetStyle().FramePadding;
+        return new NV2(Math.Max(100f, text.X + 2f * pad.X + 2f), Math.Max(24f, text.Y + 2f * pad.Y));
     }
 
     internal static void DrawBox(GuiContent content, GuiStyle style, NV2 size)

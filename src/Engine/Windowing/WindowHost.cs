@@ -22,6 +22,13 @@ public sealed record WindowHostOptions
 
     /// <summary>Called after each frame has been presented, with the number of frames presented so far.</summary>
     public Action<long>? FramePresented { get; init; }
+
+    /// <summary>
+    /// Where the window's size is kept between runs. When set, the window opens at the size it had when it was
+    /// last closed (maximised again if it was), else at a size that fits the display, and keeps its size there
+    /// when it closes; <see cref="Width"/> and <see cref="Height"/> are only its size before the display is known.
+    /// </summary>
+    public string? PlacementFile { get; init; }
 }
 
 /// <summary>
@@ -36,6 +43,7 @@ public sealed class WindowHost : IDisposable
     private readonly bool m_Attached;
     private bool m_Open;
     private RaylibAudioDevice? m_Audio;
+    private (int Width, int Height) m_NormalSize;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -78,6 +86,7 @@ public sealed class WindowHost : IDisposable
             if (RL.WindowShouldClose() || Application.QuitRequested)
                 break;
             UpdateScreenInfo();
+            if (!m_Attached && !RL.IsWindowMaximized()) m_NormalSize = (Screen.Width, Screen.Height);
             if (RL.IsWindowFocused() != focused)
             {
                 focused = !focused;
@@ -107,6 +116,8 @@ public sealed class WindowHost : IDisposable
             if (lastFrame)
                 break;
         }
+        if (m_Options.PlacementFile is { } file && m_Open)
+            new WindowPlacement(m_NormalSize.Width, m_NormalSize.Height, RL.IsWindowMaximized()).Save(file);
         Runtime.Quit();
         Application.IsPlaying = false;
         return exitCode;
@@ -118,12 +129,36 @@ public sealed class WindowHost : IDisposable
         m_Open = true;
         // Escape belongs to the application, never to the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        RL.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        m_NormalSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (m_Options.PlacementFile is { } file) Place(WindowPlacement.Choose(file, DisplayWidth, DisplayHeight));
         UpdateScreenInfo();
         if (m_Options.Audio)
         {
             m_Audio = RaylibAudioDevice.TryOpen();
             if (m_Audio is not null) AudioSystem.Device = m_Audio;
         }
+    }
+
+    private static int DisplayWidth => RL.GetMonitorWidth(RL.GetCurrentMonitor());
+
+    private static int DisplayHeight => RL.GetMonitorHeight(RL.GetCurrentMonitor());
+
+    /// <summary>Gives the open window the placement's size, centred on its display, and maximises it when the placement says so.</summary>
+    private void Place(WindowPlacement placement)
+    {
+        if ((placement.Width, placement.Height) != (RL.GetScreenWidth(), RL.GetScreenHeight()))
+        {
+            RL.SetWindowSize(placement.Width, placement.Height);
+            int dw = DisplayWidth, dh = DisplayHeight;
+            if (dw > 0 && dh > 0)
+            {
+                var origin = RL.GetMonitorPosition(RL.GetCurrentMonitor());
+                RL.SetWindowPosition((int)origin.X + Math.Max(0, (dw - placement.Width) / 2), (int)origin.Y + Math.Max(0, (dh - placement.Height) / 2));
+            }
+        }
+        m_NormalSize = (placement.Width, placement.Height);
+        if (placement.Maximised) RL.MaximizeWindow();
     }
 
     /// <summary>Frames a second while <see cref="Application.FastFrames"/> is set.</summary>

@@ -64,7 +64,7 @@ public class CloudServiceToolBase
         ImmediateGui.BeginGroup(new Rect(BACKGROUND_BORDER, BACKGROUND_BORDER, Screen.Width - 2 * BACKGROUND_BORDER, Screen.Height - 2 * BACKGROUND_BORDER));
         ImmediateGui.BeginGroup(new Rect(GUI_BORDER_SPACE, GUI_BORDER_SPACE,
             Screen.Width - 2 * BACKGROUND_BORDER - 2 * GUI_BORDER_SPACE, Screen.Height - 2 * BACKGROUND_BORDER - 2 * GUI_BORDER_SPACE));
-        GuiLayout.BeginVertical();
+        GuiLayout.BeginVertical(null, GuiLayout.MinHeight(50), GuiLayout.MaxHeight(Screen.Height));
         bool enabled = ImmediateGui.Enabled;
         if (m_bModalWarning || headerDisabled)
         {
@@ -261,8 +261,9 @@ public class CloudServiceToolBase
     /// <summary>A scroll view over the rest of the frame holding a "Box"-style vertical group; the new position.</summary>
     public static Vector2 BeginScrollView(Vector2 position)
     {
-        var result = GuiLayout.BeginScrollView(position);
-        GuiLayout.BeginVertical(GetBaseStyle());
+        // the vertical bar always shows, the horizontal one only when the content is wider than the view
+        var result = GuiLayout.BeginScrollView(position, false, true, GuiLayout.ExpandWidth(true), GuiLayout.ExpandHeight(true));
+        GuiLayout.BeginVertical(GetBaseStyle(), GuiLayout.MaxWidth(Screen.Width - 60), GuiLayout.ExpandWidth(true), GuiLayout.ExpandHeight(true));
         return result;
     }
 

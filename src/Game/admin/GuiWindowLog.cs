@@ -86,9 +86,12 @@ public class GuiWindowLog : GuiWindowBase
         var color = ImmediateGui.BackgroundColor;
         ImmediateGui.BeginGroup(m_GroupRect);
         float width = m_GroupRect.width;
-        m_ScrollPosition = GuiLayout.BeginScrollView(m_ScrollPosition, GuiLayout.Width(width * 0.99f), GuiLayout.Height(m_GroupRect.height));
+        m_ScrollPosition = GuiLayout.BeginScrollView(m_ScrollPosition, false, true, GuiLayout.Width(width * 0.99f), GuiLayout.Height(m_GroupRect.height));
         ImmediateGui.BackgroundColor = AdminColors.Cyan;
-        foreach (string line in m_Log) GuiLayout.TextArea(line, GuiLayout.Width(width * 0.97f));
+        // one line of text a log line, on one box that fills the pane however few lines there are
+        GuiLayout.BeginVertical(CloudServiceToolBase.GetBaseStyle(), GuiLayout.MinWidth(width * 0.97f), GuiLayout.MinHeight(m_GroupRect.height - 8f));
+        foreach (string line in m_Log) GuiLayout.Label(line, GuiLayout.Width(width * 0.96f));
+        GuiLayout.EndVertical();
         GuiLayout.EndScrollView();
         ImmediateGui.EndGroup();
         ImmediateGui.BackgroundColor = color;
@@ -112,5 +115,8 @@ public class GuiWindowLog : GuiWindowBase
     {
         base.RecalculateAll();
         m_GroupRect = BelowTitle(RecalculateRect(GroupRect));
+        // the pane ends inside its window, a border's width above the window's foot
+        float room = m_ActualRect.height - m_GroupRect.y - m_GroupRect.x;
+        if (room > 0f && m_GroupRect.height > room) m_GroupRect.height = room;
     }
 }

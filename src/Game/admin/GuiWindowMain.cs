@@ -48,10 +48,7 @@ public class GuiWindowMain : GuiWindowTavri
     {
         base.WindowWork(wID);
         var color = ImmediateGui.BackgroundColor;
-        ImmediateGui.Box(m_AppVerLabelRect, "App version:");
-        m_ActualAppVersion = ImmediateGui.TextField(m_AppVerRect, m_ActualAppVersion);
-        ImmediateGui.BackgroundColor = m_ActualAppVersion != m_ValidAppVersion ? AdminColors.Red : AdminColors.Green;
-        if (ImmediateGui.Button(m_AppVerButtonRect, "Verify")) OnAppVersionButton();
+        VersionAndServiceRow();
 
         ImmediateGui.BackgroundColor = AdminColors.Green;
         ImmediateGui.BeginGroup(m_GroupRect);
@@ -70,19 +67,41 @@ public class GuiWindowMain : GuiWindowTavri
         GuiLayout.EndVertical();
         ImmediateGui.EndGroup();
 
-        // The three service toggles act as radio buttons; the one that is on sets its service every frame.
-        ImmediateGui.BackgroundColor = AdminColors.Cyan;
-        if (ImmediateGui.Toggle(m_CloudTypeTgRectLocal, m_ToggleLocal, "Local")) Choose(ServiceType.Localhost);
-        ImmediateGui.BackgroundColor = AdminColors.Yellow;
-        if (ImmediateGui.Toggle(m_CloudTypeTgRect, m_ToggleDev, "Development")) Choose(ServiceType.Development);
-        ImmediateGui.BackgroundColor = AdminColors.Red;
-        if (ImmediateGui.Toggle(m_CloudTypeTgRect1, m_ToggleReal, "Real")) Choose(ServiceType.Real);
-
-        ImmediateGui.Box(m_CloudTypeLabelRect, "URL to CDN: ");
-        ImmediateGui.Box(m_CloudTypeBoxRect, Speaker?.BaseURL ?? "");
         ImmediateGui.BackgroundColor = AdminColors.Yellow;
         if (ImmediateGui.Button(m_HelpButtonRect, "?")) Master.SetGuiMode(GuiMode.ShopHelp);
         ImmediateGui.BackgroundColor = color;
+    }
+
+    /// <summary>
+    /// The row under the title bar: the version with its check, the service toggles and the service's address, each
+    /// as wide as its text (the version field as its reference width), one after another up to the help button.
+    /// </summary>
+    /// <summary>The least height of the version and service row, in pixels.</summary>
+    public const float RowHeight = 20f;
+
+    private void VersionAndServiceRow()
+    {
+        // at least a line of framed text high, so every control of the row stands on the same line
+        var row = new Rect(m_AppVerLabelRect.x, m_AppVerLabelRect.y, Math.Max(1f, m_HelpButtonRect.x - m_AppVerLabelRect.x - 4f),
+            Math.Max(m_AppVerLabelRect.height, RowHeight));
+        var height = GuiLayout.Height(row.height);
+        GuiLayout.BeginArea(row);
+        GuiLayout.BeginHorizontal();
+        GuiLayout.Box("App version:", height);
+        m_ActualAppVersion = GuiLayout.TextField(m_ActualAppVersion, GuiLayout.Width(m_AppVerRect.width), height);
+        ImmediateGui.BackgroundColor = m_ActualAppVersion != m_ValidAppVersion ? AdminColors.Red : AdminColors.Green;
+        if (GuiLayout.Button("Verify", height)) OnAppVersionButton();
+        // The three service toggles act as radio buttons; the one that is on sets its service every frame.
+        ImmediateGui.BackgroundColor = AdminColors.Cyan;
+        if (GuiLayout.Toggle(m_ToggleLocal, "Local", height)) Choose(ServiceType.Localhost);
+        ImmediateGui.BackgroundColor = AdminColors.Yellow;
+        if (GuiLayout.Toggle(m_ToggleDev, "Development", height)) Choose(ServiceType.Development);
+        ImmediateGui.BackgroundColor = AdminColors.Red;
+        if (GuiLayout.Toggle(m_ToggleReal, "Real", height)) Choose(ServiceType.Real);
+        GuiLayout.Box("URL to CDN:", height);
+        GuiLayout.Box(Speaker?.BaseURL ?? "", height);
+        GuiLayout.EndHorizontal();
+        GuiLayout.EndArea();
     }
 
     private void Choose(ServiceType type)

@@ -31,15 +31,17 @@ public static class GuiMenuPaintShopBuilder
         var brush = BuildAirBrush(root, atlas);
         strip.GetComponent<GuiPaintsInventory>()!.m_AirBrushIcon = brush;
 
-        var right = GuiConstraints.Right | GuiConstraints.Bottom;
-        float x = W - 170f;
+        // the buttons down the right keep their size and their distance from the right and bottom edges; their
+        // labels, wider than the buttons, stay inside the window
+        var right = GuiConstraints.Right | GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
+        float x = W - 220f;
         PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuPaintShop.BUTTON_UNDO, new Rect(x, H - 560f, 120f, 120f), "Icon_Undo", TEXT_UNDO)
             .GuiTransform!.Constraints = right;
         PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuPaintShop.BUTTON_CLEAR, new Rect(x, H - 740f, 120f, 120f), "Icon_Eraser", TEXT_CLEAR)
             .GuiTransform!.Constraints = right;
         PaintShopWidgets.Button<GuiButton>(root, atlas, GuiMenuPaintShop.BUTTON_PAINT_ALL, new Rect(x, H - 380f, 120f, 120f), "Icon_PaintAll", TEXT_PAINT_ALL)
             .GuiTransform!.Constraints = right;
-        var topRight = GuiConstraints.Right | GuiConstraints.Top;
+        var topRight = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         var reset = PaintShopWidgets.Button<GuiButton>(root, atlas, GuiMenuPaintShop.BUTTON_RESET_ZOOM, new Rect(x, 40f, 120f, 120f), "Icon_ZoomReset", TEXT_RESET_VIEW);
         reset.GuiTransform!.Constraints = topRight;
         reset.Released = _ => ResetView();

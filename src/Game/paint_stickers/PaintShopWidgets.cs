@@ -22,6 +22,7 @@ public static class PaintShopWidgets
         var t = node.AddComponent<GuiTransform>();
         t.LocalPosition = rect;
         t.Layer = layer;
+        SceneGuiBuilder.FollowParent(t, parent);
         return node;
     }
 

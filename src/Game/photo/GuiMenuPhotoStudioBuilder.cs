@@ -61,6 +61,8 @@ public static class GuiMenuPhotoStudioBuilder
         // the badge belongs to the count: it hides with it while there are no photos
         gui.Sprite(counter.Node, "CounterBadge", new Rect(0f, -2f, 70f, 56f), "Tooltip", new Color(0.93f, 0.33f, 0.3f, 1f), IconLayer);
         var shoot = IconButton<GuiButton>(gui, root, GuiMenuPhotoStudio.BUTTON_SHOOT, new Rect(W - 230f, 720f, 200f, 200f), "Icon_Shutter", s_ButtonStates);
+        // the shoot button keeps its place on every window shape; the backdrop strip below follows the bottom edge
+        shoot.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         Fade(shoot, PhotoStudio.HIDE_GUI_INTERPOLATOR_NAME);
         gui.Sprite(shoot.Node, GuiMenuPhotoStudio.SHOOT_HINT, new Rect(-90f, 60f, 80f, 80f), "Icon_Forward", null, IconLayer).IsVisible = false;
 
@@ -78,7 +80,8 @@ public static class GuiMenuPhotoStudioBuilder
 
     private static void BackdropStrip(SceneGuiBuilder gui, Node root)
     {
-        var rect = new Rect(200f, H - 230f, W - 400f, 210f);
+        // the strip ends left of the shoot button and its close button, which stay clear of it on every window shape
+        var rect = new Rect(200f, H - 230f, W - 520f, 210f);
         var node = Inactive(root, GuiMenuPhotoStudio.SCROLLER_BACKGROUNDS, rect);
         var local = new Rect(0f, 0f, rect.width, rect.height);
         var panel = gui.Sprite(node, "Background", local, "Panel", new Color(1f, 1f, 1f, 0.9f), BackLayer);
@@ -113,7 +116,9 @@ public static class GuiMenuPhotoStudioBuilder
         var node = new Node(name) { Layer = parent.Layer };
         node.SetActive(false);
         node.Transform.SetParent(parent.Transform, false);
-        node.AddComponent<GuiTransform>().LocalPosition = rect;
+        var t = node.AddComponent<GuiTransform>();
+        t.LocalPosition = rect;
+        SceneGuiBuilder.FollowParent(t, parent);
         return node;
     }
 

@@ -18,6 +18,7 @@ public static class PhotoScreenParts
         node.Transform.SetParent(parent.Transform, false);
         var t = node.AddComponent<GuiTransform>();
         t.LocalPosition = rect;
+        SceneGuiBuilder.FollowParent(t, parent);
         t.Layer = layer;
         return node;
     }

@@ -13,8 +13,8 @@ public static class GuiMenuProductBuilder
     public const int TEXT_FREE = 4040, TEXT_READY = 4041, TEXT_DOWNLOADING = 4042, TEXT_GET = 4043, TEXT_UPDATE = 4044, TEXT_NEW = 4045;
     public const int TEXT_SHOP = 4046, TEXT_COLLECTION = 4047, TEXT_OFFLINE = 4048, TEXT_RETRY = 4049, TEXT_CONNECTING = 4050;
 
-    /// <summary>Where the product lists lie on the screen.</summary>
-    public static readonly Rect ListArea = new(430f, 300f, 1400f, 860f);
+    /// <summary>Where the product lists lie on the screen: whole above the bottom of the shortest canvas (16:9).</summary>
+    public static readonly Rect ListArea = new(430f, 290f, 1400f, 760f);
 
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
     private static readonly Color Soft = new(0.35f, 0.4f, 0.5f, 1f);
@@ -64,7 +64,7 @@ public static class GuiMenuProductBuilder
         SizeToggle(gui, sizeBorder.Node, "FourBoxPage_Toggle", 1, 2);
         SizeToggle(gui, sizeBorder.Node, "NineBoxPage_Toggle", 2, 3);
 
-        CategoryList<TCategory>(gui, root, new Rect(60f, 300f, 330f, 860f));
+        CategoryList<TCategory>(gui, root, new Rect(60f, ListArea.y, 330f, ListArea.height));
 
         var models = GuiViewPopupProductBuilder.Group(root, "Models", ListArea, 1);
         var material = GuiViewPopupProductBuilder.BoxArtMaterial(gui.Atlas);
@@ -133,6 +133,7 @@ public static class GuiMenuProductBuilder
         var t = node.AddComponent<GuiTransform>();
         t.LocalPosition = rect;
         t.Layer = 1;
+        SceneGuiBuilder.FollowParent(t, root);
         var entry = new Node(GuiCoreList.ITEM_RENDERER[1..]) { Layer = root.Layer };
         entry.SetActive(false);
         entry.Transform.SetParent(node.Transform, false);

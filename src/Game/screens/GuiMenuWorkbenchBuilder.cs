@@ -30,7 +30,8 @@ public static class GuiMenuWorkbenchBuilder
         // no bar across the top: the book sits in the top right corner
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 120f, 100f), 0, "Icon_Back", layer: 3);
 
-        var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(560f, 50f, 800f, 40f), 3);
+        // the bar ends short of the next-bag button to its right
+        var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(480f, 50f, 700f, 40f), 3);
         bar.GuiTransform!.Constraints = GuiConstraints.Top;
 
         var boxView = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_BOX_VIEW, new Rect(W - 700f, 20f, 380f, 100f), TEXT_NEXT_BAG,

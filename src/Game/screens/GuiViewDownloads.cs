@@ -86,6 +86,8 @@ public class GuiViewDownloads : GuiView
 
     protected override void OnDeinitialize()
     {
+        if (m_LaidOutIn is not null && IsAlive(m_LaidOutIn)) m_LaidOutIn.LayoutChanged -= OnAreaChanged;
+        m_LaidOutIn = null;
         if (m_animationSlide != null) m_animationSlide.InterpolatorDone -= OnAnimationStop;
         m_buttonDownloadsAnimationShow = null;
         base.OnDeinitialize();
@@ -96,10 +98,13 @@ public class GuiViewDownloads : GuiView
     {
         if (m_buttonDownloads?.GuiTransform is not { } t) return;
         m_buttonDownloadsInitPos = t.LocalPosition;
-        float width = t.Canvas?.Size.x ?? SceneGuiBuilder.WIDTH;
-        var hidden = m_buttonDownloadsInitPos;
-        hidden.Center = new Vector2(width, m_buttonDownloadsInitPos.Center.y);
-        m_buttonDownloadsHiddenPos = hidden;
+        m_buttonDownloadsHiddenPos = HiddenPosition(t);
+        if (!ReferenceEquals(m_LaidOutIn, t.Parent))
+        {
+            if (m_LaidOutIn is not null) m_LaidOutIn.LayoutChanged -= OnAreaChanged;
+            m_LaidOutIn = t.Parent;
+            if (m_LaidOutIn is not null) m_LaidOutIn.LayoutChanged += OnAreaChanged;
+        }
         if (m_animationSlide != null)
         {
             m_animationSlide.Initialize();
@@ -109,6 +114,35 @@ public class GuiViewDownloads : GuiView
         }
         m_FirstShow = true;
         m_animsInitialized = true;
+    }
+
+    private GuiTransform? m_LaidOutIn;
+
+    /// <summary>Slid aside, the button rests against the right edge, whole on the screen, so its caption can be read and tapped.</summary>
+    private Rect HiddenPosition(GuiTransform t)
+    {
+        float width = t.Parent?.LocalPosition.width ?? t.Canvas?.Size.x ?? SceneGuiBuilder.WIDTH;
+        var hidden = m_buttonDownloadsInitPos;
+        hidden.x = width - hidden.width;
+        return hidden;
+    }
+
+    /// <summary>The window changed shape: the shown and hidden places follow the button's own edge constraints.</summary>
+    private void OnAreaChanged(ref Rect previous, ref Rect current)
+    {
+        if (m_buttonDownloads?.GuiTransform is not { } t || !m_animsInitialized) return;
+        bool aside = t.LocalPosition.x > m_buttonDownloadsInitPos.x + 0.5f;
+        m_buttonDownloadsInitPos = GuiConstraintsUtility.Apply(m_buttonDownloadsInitPos, ref previous, ref current, t.Constraints);
+        m_buttonDownloadsHiddenPos = HiddenPosition(t);
+        if (m_animationSlide != null)
+        {
+            // the slide's rest is the shown place
+            m_animationSlide.Stop();
+            t.LocalPosition = m_buttonDownloadsInitPos;
+            m_animationSlide.Initialize();
+            m_animationSlide.SetTargetPos(m_buttonDownloadsHiddenPos);
+        }
+        t.LocalPosition = aside ? m_buttonDownloadsHiddenPos : m_buttonDownloadsInitPos;
     }
 
     protected override void OnUpdate()

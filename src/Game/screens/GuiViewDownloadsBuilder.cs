@@ -11,7 +11,8 @@ public static class GuiViewDownloadsBuilder
     /// <summary>Text ids of the hidden caption, the list's title and the entries' states.</summary>
     public const int TEXT_CAPTION_HIDDEN = 4201, TEXT_TITLE = 4203, TEXT_DONE = 4204, TEXT_FAILED = 4205, TEXT_PENDING = 4206;
 
-    public static readonly Rect ButtonRect = new(1600f, 820f, 280f, 140f);
+    /// <summary>The button's shown place: bottom right, above the hub's bottom bar, wide enough for "Downloading 99".</summary>
+    public static readonly Rect ButtonRect = new(1480f, 820f, 400f, 140f);
 
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
     private static readonly Color Soft = new(0.35f, 0.4f, 0.5f, 1f);
@@ -22,11 +23,13 @@ public static class GuiViewDownloadsBuilder
     {
         var view = gui.View<GuiViewDownloads>(DOWNLOADS, E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
         var button = SceneGuiBuilder.Add<GuiButton>(view.Node, "button_Downloads", ButtonRect, 5);
+        // the hub's bottom bar keeps its distance from the window's bottom edge, and so does the button above it
+        button.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Width | GuiConstraints.Bottom | GuiConstraints.Height;
         var local = new Rect(0f, 0f, ButtonRect.width, ButtonRect.height);
         gui.Sprite(button.Node, GuiControl.STATE_IDLE, local, "Button_Idle", null, 5);
         gui.Sprite(button.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Download", Color.White, 6);
-        SceneGuiBuilder.Label(button.Node, "Caption", new Rect(90f, 10f, 180f, 70f), 0, 36, Color.White, 6);
-        SceneGuiBuilder.Label(button.Node, "CaptionHidden", new Rect(90f, 10f, 180f, 70f), TEXT_CAPTION_HIDDEN, 36, Color.White, 6);
+        SceneGuiBuilder.Label(button.Node, "Caption", new Rect(100f, 10f, ButtonRect.width - 130f, 70f), 0, 36, Color.White, 6);
+        SceneGuiBuilder.Label(button.Node, "CaptionHidden", new Rect(100f, 10f, ButtonRect.width - 130f, 70f), TEXT_CAPTION_HIDDEN, 36, Color.White, 6);
         gui.ProgressBar(button.Node, "ProgressBar", new Rect(20f, 95f, ButtonRect.width - 40f, 28f), 6);
         var slide = button.Node.AddComponent<GuiTransformInterpolator>();
         slide.AnimationType = GuiTransformInterpolator.E_AnimationType.SlideAnywhere;
@@ -58,6 +61,7 @@ public static class GuiViewDownloadsBuilder
         var t = node.AddComponent<GuiTransform>();
         t.LocalPosition = listRect;
         t.Layer = 2;
+        SceneGuiBuilder.FollowParent(t, group.Node);
         var entry = new Node(GuiCoreList.ITEM_RENDERER[1..]) { Layer = root.Layer };
         entry.SetActive(false);
         entry.Transform.SetParent(node.Transform, false);

@@ -9,6 +9,12 @@ public sealed class SceneGuiBuilder
     /// <summary>The canvas's design size.</summary>
     public const float WIDTH = 1920f, HEIGHT = 1200f;
 
+    /// <summary>The canvas's height on the widest GUI area (16:9, 1080 units), the shortest a screen is laid out at.</summary>
+    public const float SHORTEST_HEIGHT = 1080f;
+
+    /// <summary>An element at least this tall that reaches below <see cref="SHORTEST_HEIGHT"/> stretches rather than moves.</summary>
+    private const float STRETCH_HEIGHT = 300f;
+
     private const GuiConstraints FILL = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
 
     public readonly Node Canvas;
@@ -66,7 +72,29 @@ public sealed class SceneGuiBuilder
         var t = node.AddComponent<GuiTransform>();
         t.LocalPosition = rect;
         t.Layer = layer;
+        FollowParent(t, parent);
         return node.AddComponent<T>();
+    }
+
+    /// <summary>
+    /// Gives a new element the edge constraints that keep it whole on every window shape: an element spanning its
+    /// parent's whole width or height stretches with it; under a parent of the designed canvas height, one that
+    /// reaches below the shortest canvas keeps its distance from the bottom edge, stretching when it is tall and
+    /// starts in the upper half, moving up otherwise. Everything else keeps its size and its place from the top-left.
+    /// A builder that sets constraints of its own afterwards overrides these.
+    /// </summary>
+    public static void FollowParent(GuiTransform transform, Node parent)
+    {
+        var rect = transform.LocalPosition;
+        var area = parent.GetComponent<GuiTransform>()?.LocalPosition ?? default;
+        var c = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
+        if (area.width > 0f && rect.x <= 0f && rect.XMax >= area.width) c = (c & ~GuiConstraints.Width) | GuiConstraints.Right;
+        if (area.height > 0f && rect.y <= 0f && rect.YMax >= area.height) c = (c & ~GuiConstraints.Height) | GuiConstraints.Bottom;
+        else if (area.height >= HEIGHT && rect.YMax > SHORTEST_HEIGHT + 0.5f)
+            c = rect.height >= STRETCH_HEIGHT && rect.y < HEIGHT / 2f
+                ? (c & ~GuiConstraints.Height) | GuiConstraints.Bottom
+                : (c & ~GuiConstraints.Top) | GuiConstraints.Bottom;
+        transform.Constraints = c;
     }
 
     /// <summary>An image showing a sprite of the atlas, optionally tinted.</summary>

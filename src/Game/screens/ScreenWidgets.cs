@@ -26,6 +26,7 @@ public static class ScreenWidgets
         var t = node.AddComponent<GuiTransform>();
         t.LocalPosition = rect;
         t.Layer = layer;
+        SceneGuiBuilder.FollowParent(t, parent);
         return node;
     }
 

@@ -17,8 +17,8 @@ public static class SettingsScreenBuilder
     public const int TEXT_YES = 4311;
     public const int TEXT_NO = 4312;
 
-    /// <summary>The settings panel on the canvas.</summary>
-    public static readonly Rect Panel = new(360f, 60f, 1200f, 1080f);
+    /// <summary>The settings panel on the canvas: whole on the shortest canvas (16:9, 1080 units high).</summary>
+    public static readonly Rect Panel = new(360f, 30f, 1200f, 1020f);
 
     public static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
 
@@ -56,7 +56,7 @@ public static class SettingsScreenBuilder
         view.StackModifier = E_GuiStackModifier.None;
         var n = view.Node;
         float x = Panel.x + 60f, right = Panel.x + 620f, w = 520f;
-        float y = Panel.y + 140f;
+        float y = Panel.y + 125f;
 
         var close = gui.FocusButton(n, GuiMenu.CLOSE_BTN, new Rect(Panel.XMax - 130f, Panel.y + 30f, 90f, 90f), 0, "RoundButton_Idle");
         gui.Sprite(close.Node, "Icon", new Rect(15f, 15f, 60f, 60f), "Icon_Close", Color.White, 4);
@@ -66,29 +66,29 @@ public static class SettingsScreenBuilder
         language.VerticalAlignment = TextVerticalAlign.Middle;
         gui.Switch(n, GuiViewSettingsControls.SWITCH_LANGUAGE, new Rect(right, y, w, 90f));
 
-        y += 110f;
+        y += 100f;
         gui.CheckToggle(n, GuiViewSettingsControls.TOGGLE_MUSIC, new Rect(x, y, w, 90f), TEXT_MUSIC);
         gui.Slider(n, GuiViewSettingsControls.SLIDER_VOLUME_MUSIC, new Rect(right, y + 25f, w, 40f));
-        y += 100f;
+        y += 90f;
         gui.CheckToggle(n, GuiViewSettingsControls.TOGGLE_SOUND, new Rect(x, y, w, 90f), TEXT_SOUND);
         gui.Slider(n, GuiViewSettingsControls.SLIDER_VOLUME_SOUND, new Rect(right, y + 25f, w, 40f));
 
-        y += 110f;
+        y += 100f;
         gui.CheckToggle(n, GuiViewSettingsControls.TOGGLE_INVERT_X, new Rect(x, y, w, 90f), TEXT_INVERT_X);
         gui.CheckToggle(n, GuiViewSettingsControls.TOGGLE_INVERT_Y, new Rect(right, y, w, 90f), TEXT_INVERT_Y);
-        y += 100f;
+        y += 90f;
         Caption(n, new Rect(x, y, w, 80f), TEXT_SENSITIVITY_X);
         gui.Slider(n, GuiViewSettingsControls.SLIDER_SENSITIVITY_X, new Rect(right, y + 20f, w, 40f));
-        y += 90f;
+        y += 80f;
         Caption(n, new Rect(x, y, w, 80f), TEXT_SENSITIVITY_Y);
         gui.Slider(n, GuiViewSettingsControls.SLIDER_SENSITIVITY_Y, new Rect(right, y + 20f, w, 40f));
 
-        y += 100f;
+        y += 90f;
         gui.CheckToggle(n, GuiViewSettingsControls.TOGGLE_WHITE_GHOSTS, new Rect(x, y, w, 90f), TEXT_WHITE_GHOSTS);
         gui.CheckToggle(n, GuiViewSettingsControls.TOGGLE_RED_GHOSTS, new Rect(right, y, w, 90f), TEXT_RED_GHOSTS);
 
         // The maintenance group: shown because its toggle is authored on; the toggle itself stays hidden.
-        y += 115f;
+        y += 105f;
         var debug = SceneGuiBuilder.Add<GuiGroup>(n, GuiViewSettingsControls.GROUP_DEBUG, new Rect(x, y, right + w - x, 100f), 2);
         gui.FocusButton(debug.Node, GuiViewSettingsControls.BUTTON_CLEAR_CACHE, new Rect(0f, 0f, w, 100f), TEXT_CLEAR_CACHE);
         gui.FocusButton(debug.Node, GuiViewSettingsControls.BUTTON_RESET_TUTORIAL, new Rect(right - x, 0f, w, 100f), TEXT_RESET_TUTORIAL);

@@ -135,6 +135,32 @@ public sealed class ImmediateGuiTests : EngineTest
     }
 
     [Fact]
+    public void AGroupFillsItsMinimumHeightAndAScrollViewKeepsToItsLimits()
+    {
+        Gui(() =>
+        {
+            GuiLayout.BeginArea(new Rect(100, 100, 600, 400));
+            GuiLayout.BeginVertical(null, GuiLayout.MinHeight(120));
+            GuiLayout.Label("short");
+            GuiLayout.EndVertical();
+            GuiLayout.Label("after");
+            GuiLayout.BeginScrollView(Vector2.Zero, false, true, GuiLayout.ExpandWidth(true), GuiLayout.ExpandHeight(true), GuiLayout.MaxHeight(80), GuiLayout.MinWidth(700));
+            GuiLayout.Label("inside");
+            GuiLayout.EndScrollView();
+            GuiLayout.EndArea();
+        });
+        Host.RunFrames(3);
+        var shortLabel = Item(GuiItemKind.Label, "short").ScreenRect;
+        var after = Item(GuiItemKind.Label, "after").ScreenRect;
+        // the group took its 120 pixels although its one line is far shorter
+        Assert.True(after.y >= shortLabel.y + 120f, "the label after the group at " + after.y + ", the group from " + shortLabel.y);
+        var view = ImmediateGui.LastPassItems.Single(i => i.Kind == GuiItemKind.ScrollView).ScreenRect;
+        Assert.Equal(80f, view.height);
+        Assert.Equal(700f, view.width);
+        Assert.True(view.y >= after.y + after.height, "the scroll view follows what stands above it");
+    }
+
+    [Fact]
     public void FlexibleSpacesCentreWhatStandsBetweenThemAndCentredLabelsSitMidway()
     {
         var centred = new GuiStyle(ImmediateGui.Skin.Label) { Alignment = GuiTextAlignment.Center };

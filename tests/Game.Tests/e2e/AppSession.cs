@@ -69,7 +69,8 @@ internal static class AppSession
         int code;
         try
         {
-            code = App.Program.Main(["--data-dir", dataFolder, "--content-dir", Path.Combine(CloudTestEnvironment.RepositoryRoot, "content")]);
+            // the scripted gestures were timed on the usual window; the window's own sizing is checked on its own
+            code = App.Program.Main(["--data-dir", dataFolder, "--content-dir", Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"), "--window", "1280x720"]);
         }
         finally
         {

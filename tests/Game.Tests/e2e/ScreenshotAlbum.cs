@@ -25,7 +25,13 @@ internal static class ScreenshotAlbum
     /// <summary>What a probe noted about the state its pictures were taken in, shown with any fault.</summary>
     public static string Notes = "";
 
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "shots");
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "shots", Subfolder);
+
+    /// <summary>The folder of this tour's pictures under "shots" (the window size of a tour taken at several); empty: "shots" itself.</summary>
+    public static string Subfolder = "";
+
+    /// <summary>Added to the documentation pictures' names (a tour at a second window size keeps the first one's).</summary>
+    public static string DocSuffix = "";
 
     public static void Reset()
     {
@@ -69,7 +75,7 @@ internal static class ScreenshotAlbum
     {
         WindowShots.Save(picture, Folder, name + ".png");
         string? docs = Environment.GetEnvironmentVariable(DocShotsVariable);
-        if (!string.IsNullOrEmpty(docs) && DocShots.Contains(name)) WindowShots.Save(picture, docs, name + ".png");
+        if (!string.IsNullOrEmpty(docs) && DocShots.Contains(name)) WindowShots.Save(picture, docs, name + DocSuffix + ".png");
     }
 
     /// <summary>Keeps a picture the window saved as its last frame.</summary>
@@ -86,7 +92,7 @@ internal static class ScreenshotAlbum
         if (!string.IsNullOrEmpty(docs) && DocShots.Contains(name))
         {
             Directory.CreateDirectory(docs);
-            File.Copy(file, Path.Combine(docs, name + ".png"), overwrite: true);
+            File.Copy(file, Path.Combine(docs, name + DocSuffix + ".png"), overwrite: true);
         }
         return shot;
     }
@@ -105,7 +111,8 @@ internal static class ScreenshotAlbum
     /// <summary>A rectangle of the GUI (screen pixels, y down) as picture pixels (y up), or empty when it leaves the window.</summary>
     private static Rect OnPicture(GuiBehaviour element)
     {
-        var r = element.GuiTransform!.ScreenPosition;
+        // where it is drawn: between the side strips of a window wider than the GUI's greatest ratio
+        var r = Tavri.GameTests.gui.ScreenLayoutCheck.Drawn(element.GuiTransform);
         if (r.width < 4f || r.height < 4f || r.XMin < -1f || r.YMin < -1f || r.XMax > Screen.Width + 1f || r.YMax > Screen.Height + 1f) return default;
         return new Rect(r.x, Screen.Height - r.YMax, r.width, r.height);
     }

@@ -17,25 +17,44 @@ public sealed class ScreenshotTourWindowTests
     /// <summary>The administration tool in a small window, where its first row of controls comes near the title bar.</summary>
     private const int AdminWidth = 960, AdminHeight = 540;
 
-    private static WindowHostOptions Options(string title, int frames) => new() { Title = title, Width = Width, Height = Height, Frames = frames, Audio = false };
+    private static WindowHostOptions Options(string title, int frames, int width = Width, int height = Height) =>
+        new() { Title = title, Width = width, Height = height, Frames = frames, Audio = false };
 
-    [WindowFact]
-    public void TheAppsScreensAndPopupsFromTheHubThroughTheWorkbenchToTheGallery()
+    /// <summary>The usual window and a wide one, whose side strips frame the screens; each tour's pictures in a folder of its size.</summary>
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheAppsScreensAndPopupsFromTheHubThroughTheWorkbenchToTheGallery(int width, int height)
     {
         ScreenshotAlbum.Reset();
+        ScreenshotAlbum.Subfolder = width + "x" + height;
+        ScreenshotAlbum.DocSuffix = width == 1280 ? "" : "-" + width + "x" + height;
+        try
+        {
+            Tour(width, height);
+        }
+        finally
+        {
+            ScreenshotAlbum.Subfolder = "";
+            ScreenshotAlbum.DocSuffix = "";
+        }
+    }
+
+    private static void Tour(int width, int height)
+    {
         using var env = new ScreenshotEnvironment();
         env.NewRun(tutorialFinished: false);
         ScreenshotTutorialProbe.Register();
         // the first start's downloads trickle until the loading screen's picture is taken: at a fast frame rate
         // the loading screen would otherwise be gone before the veil over it has faded
         env.PaceDownloads(true);
-        Assert.Equal(0, WindowRun.Run(Options("Tavri", 8000), ScreenshotTutorialProbe.SceneName));
+        Assert.Equal(0, WindowRun.Run(Options("Tavri", 8000, width, height), ScreenshotTutorialProbe.SceneName));
         ScreenshotChecks.AllSound(["loading", "tutorial"]);
 
         env.PaceDownloads(false);
         env.NewRun(tutorialFinished: true);
         ScreenshotAppProbe.Register();
-        Assert.Equal(0, WindowRun.Run(Options("Tavri", 20000), ScreenshotAppProbe.SceneName));
+        Assert.Equal(0, WindowRun.Run(Options("Tavri", 20000, width, height), ScreenshotAppProbe.SceneName));
         ScreenshotChecks.AllSound(ScreenshotAppProbe.Names);
         // the shops and the studio take the whole screen: the game-mode menu is not drawn under them
         foreach (var name in new[] { "paint-shop", "sticker-shop", "sticker-gizmo", "photo-studio" })

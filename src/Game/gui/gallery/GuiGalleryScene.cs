@@ -46,35 +46,37 @@ public static class GuiGalleryScene
         title.HorizontalAlignment = TextHorizontalAlign.Left;
         title.Text = "GUI gallery";
 
-        Caption(root, "Buttons", 60, 120);
-        var idle = Button<GuiButton>(root, atlas, "Button_Idle", new Rect(60, 170, 260, 90), "Button", s_ButtonStates);
-        var highlighted = Button<GuiButton>(root, atlas, "Button_Highlighted", new Rect(340, 170, 260, 90), "Highlighted", s_ButtonStates);
-        var disabled = Button<GuiButton>(root, atlas, "Button_Disabled", new Rect(620, 170, 260, 90), "Disabled", s_ButtonStates);
+        // Laid out for the shortest canvas, 1080 units at 16:9: what reaches the bottom keeps its distance from it.
+        Caption(root, "Buttons", 60, 110);
+        var idle = Button<GuiButton>(root, atlas, "Button_Idle", new Rect(60, 150, 260, 90), "Button", s_ButtonStates);
+        var highlighted = Button<GuiButton>(root, atlas, "Button_Highlighted", new Rect(340, 150, 260, 90), "Highlighted", s_ButtonStates);
+        var disabled = Button<GuiButton>(root, atlas, "Button_Disabled", new Rect(620, 150, 260, 90), "Disabled", s_ButtonStates);
 
-        Caption(root, "Toggle", 60, 290);
-        var toggle = Button<GuiToggle>(root, atlas, "Toggle", new Rect(60, 340, 260, 90), "Toggle", s_ToggleStates);
+        Caption(root, "Toggle", 60, 260);
+        var toggle = Button<GuiToggle>(root, atlas, "Toggle", new Rect(60, 300, 260, 90), "Toggle", s_ToggleStates);
 
-        Caption(root, "Slider", 340, 290);
-        Slider(root, atlas, new Rect(340, 360, 540, 50));
+        Caption(root, "Slider", 340, 260);
+        Slider(root, atlas, new Rect(340, 320, 540, 50));
 
-        Caption(root, "Switch", 60, 460);
-        Switch(root, atlas, new Rect(60, 510, 820, 90));
+        Caption(root, "Switch", 60, 410);
+        Switch(root, atlas, new Rect(60, 450, 820, 90));
 
-        Caption(root, "Text input", 60, 630);
-        var input = Button<GuiTextInput>(root, atlas, "TextInput", new Rect(60, 680, 820, 90), "", [GuiControl.STATE_IDLE, GuiControl.STATE_FOCUS],
+        Caption(root, "Text input", 60, 560);
+        var input = Button<GuiTextInput>(root, atlas, "TextInput", new Rect(60, 600, 820, 90), "", [GuiControl.STATE_IDLE, GuiControl.STATE_FOCUS],
             "TextField");
         input.GetChild<GuiText>(GuiButton.LABEL, false)!.Color = s_DarkText;
         input.SetText("Type here");
 
-        Caption(root, "Tabs", 60, 800);
-        Tabs(canvasNode, root, atlas, new Rect(60, 850, 820, 90));
+        Caption(root, "Tabs", 60, 710);
+        Tabs(root, atlas, new Rect(60, 750, 820, 90));
 
         var modal = Modal(canvasNode, atlas);
-        var open = Button<GuiButton>(root, atlas, "Button_Modal", new Rect(60, 1060, 400, 90), "Open a modal view", s_ButtonStates);
+        var open = Button<GuiButton>(root, atlas, "Button_Modal", new Rect(60, DesignedHeight - BottomMargin - 90, 400, 90), "Open a modal view", s_ButtonStates);
+        open.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Width | GuiConstraints.Bottom | GuiConstraints.Height;
         open.Released = _ => frontend.PushView(modal);
 
-        Caption(root, "Scroller", 1000, 120);
-        Scroller(root, atlas, new Rect(1000, 170, 860, 980));
+        Caption(root, "Scroller", 1000, 110);
+        Scroller(root, atlas, new Rect(1000, 150, 860, DesignedHeight - BottomMargin - 150));
 
         _ = idle;
         // every other focusable control (slider, switch, tabs, scroller) shows its focus as a ring too
@@ -146,9 +148,17 @@ public static class GuiGalleryScene
         return label;
     }
 
+    /// <summary>The height the view is built at; the canvas's own height follows the window's shape.</summary>
+    private const float DesignedHeight = 1200f;
+
+    /// <summary>The space left under the lowest controls.</summary>
+    private const float BottomMargin = 50f;
+
+    /// <summary>A caption keeps its size and its place from the top-left whatever the view's size.</summary>
     private static void Caption(Node parent, string text, float x, float y)
     {
-        var label = Label(parent, "Caption_" + text, new Rect(x, y, 400, 44), text, 32);
+        var label = Label(parent, "Caption_" + text, new Rect(x, y, 400, 40), text, 32);
+        label.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         label.HorizontalAlignment = TextHorizontalAlign.Left;
         label.Color = new Color(0.8f, 0.85f, 0.95f, 1f);
     }
@@ -213,24 +223,32 @@ public static class GuiGalleryScene
         sw.SetSelection(1);
     }
 
-    private static void Tabs(Node canvasNode, Node parent, GuiAtlas atlas, Rect rect)
+    /// <summary>Two tabs over a page each; the pages lie inside the gallery's own view, which stays the active one.</summary>
+    private static void Tabs(Node parent, GuiAtlas atlas, Rect rect)
     {
-        var node = Inactive(parent, "Tabs", rect);
+        var node = Inactive(parent, "Tabs", new Rect(rect.x, rect.y, rect.width, rect.height));
         string[] pages = ["One", "Two"];
+        var shown = new Dictionary<string, GuiText>();
         for (int i = 0; i < pages.Length; i++)
         {
             var tab = Button<GuiToggle>(node, atlas, GuiTabBar.TOGGLE_PREFIX + pages[i], new Rect(i * 410, 0, 400, rect.height), "Tab " + pages[i],
                 [GuiControl.STATE_IDLE, GuiToggle.STATE_ACTIVE], "Tab");
             tab.GetChild<GuiText>(GuiButton.LABEL, false)!.Color = s_DarkText;
             if (i == 0) tab.SetValue(true);
+            var page = Label(parent, "Page_" + pages[i], new Rect(rect.x + 20, rect.YMax + 10, rect.width - 40, 50), "Page " + pages[i] + " of the tabs", 30);
+            page.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
+            page.HorizontalAlignment = TextHorizontalAlign.Left;
+            page.Color = new Color(0.8f, 0.85f, 0.95f, 1f);
+            page.IsVisible = i == 0;
+            shown[string.Format(GuiTabBar.SCREEN_FORMAT, pages[i])] = page;
         }
-        node.AddComponent<GuiTabBar>();
-        node.SetActive(true);
-        foreach (var page in pages)
+        var bar = node.AddComponent<GuiTabBar>();
+        bar.HandleChange = viewName =>
         {
-            var screen = NewView<GuiTabbedView>(canvasNode, string.Format(GuiTabBar.SCREEN_FORMAT, page));
-            screen.Node.SetActive(false);
-        }
+            foreach (var (name, page) in shown) page.IsVisible = name == viewName;
+            return null;
+        };
+        node.SetActive(true);
     }
 
     private static GuiViewModal Modal(Node canvasNode, GuiAtlas atlas)
@@ -249,6 +267,9 @@ public static class GuiGalleryScene
     private static void Scroller(Node parent, GuiAtlas atlas, Rect rect)
     {
         var node = Inactive(parent, "Scroller", rect);
+        // the list grows and shrinks with the window's height
+        var stretch = GuiConstraints.Left | GuiConstraints.Width | GuiConstraints.Top | GuiConstraints.Bottom;
+        node.GetComponent<GuiTransform>()!.Constraints = stretch;
         var local = new Rect(0, 0, rect.width, rect.height);
         Image(node, atlas, "Background", "Panel", local, fill: true);
         var template = Inactive(node, GuiCoreList.ITEM_RENDERER[1..], new Rect(20, 20, rect.width - 90, 120));
@@ -267,6 +288,7 @@ public static class GuiGalleryScene
         template.SetActive(true);
 
         var barNode = Inactive(node, GuiScrollingList.SCROLLBAR[1..], new Rect(rect.width - 50, 20, 30, rect.height - 40));
+        barNode.GetComponent<GuiTransform>()!.Constraints = stretch;
         Image(barNode, atlas, "Track", "Scroll_Track", new Rect(0, 0, 30, rect.height - 40), fill: true, layer: ControlLayer);
         Image(barNode, atlas, GuiScrollBar.INDICATOR, "Scroll_Indicator", new Rect(0, 0, 30, rect.height - 40), layer: IconLayer);
         barNode.AddComponent<GuiScrollBar>();

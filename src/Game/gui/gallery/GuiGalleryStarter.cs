@@ -15,6 +15,8 @@ public sealed class GuiGalleryStarter : Behaviour
     {
         if (m_Pushed || Frontend is null || View is null) return;
         m_Pushed = true;
+        // wider windows get side strips, as the app's own screens do
+        if (Frontend.Canvas is { } canvas) canvas.MaxCanvasRatio = 16f / 9f;
         Frontend.PushView(View);
         Opened?.Invoke();
         Enabled = false;

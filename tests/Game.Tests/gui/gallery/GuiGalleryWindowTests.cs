@@ -8,10 +8,16 @@ namespace Tavri.GameTests.gui.gallery;
 [Collection("Engine")]
 public sealed class GuiGalleryWindowTests
 {
-    private const int Width = 960, Height = 600;
-
-    /// <summary>The screen pixel of a canvas point (the canvas fills the window, y down).</summary>
-    private static (int X, int Y) At(float cx, float cy) => ((int)(cx / 1920f * Width), (int)((1f - cy / 1200f) * Height));
+    /// <summary>
+    /// The screen pixel of a canvas point: the canvas is 1920 units wide and as high as the window's shape
+    /// allows up to 16:9, centred between side strips beyond that (y down).
+    /// </summary>
+    private static (int X, int Y) At(int width, int height, float cx, float cy)
+    {
+        float used = MathF.Min(width, height * 16f / 9f);
+        float left = (width - used) / 2f, scale = used / 1920f;
+        return ((int)(left + cx * scale), (int)(height - 1 - cy * scale));
+    }
 
     private static Color32 SpriteCentre(GuiAtlas atlas, string sprite)
     {
@@ -22,10 +28,12 @@ public sealed class GuiGalleryWindowTests
         return t.GetPixel(x, y);
     }
 
-    [WindowFact]
-    public void TheGalleryShowsButtonStatesAndTheScrollerWithItsSelection()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheGalleryShowsButtonStatesCaptionsTheModalButtonAndTheScrollerWithItsSelection(int Width, int Height)
     {
-        string file = WindowShots.FreshFile("gui-gallery.png");
+        string file = WindowShots.FreshFile("gui-gallery-" + Width + "x" + Height + ".png");
         string previousContent = Application.ContentPath;
         Application.ContentPath = GuiTestScene.RepositoryContent();
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
@@ -38,16 +46,35 @@ public sealed class GuiGalleryWindowTests
             var image = ImageCodec.Decode(File.ReadAllBytes(file));
             Assert.NotNull(image);
 
-            WindowShots.Near(GuiGalleryScene.Background, image!.GetPixel(4, Height - 4), 3, "background");
+            WindowShots.Near(GuiGalleryScene.Background, image!.GetPixel(At(Width, Height, 10f, 10f).X, At(Width, Height, 10f, 10f).Y), 3, "background");
             (string Sprite, float X)[] buttons = [("Button_Idle", 60f), ("Button_Highlight", 340f), ("Button_Disabled", 620f)];
             foreach (var (sprite, x) in buttons)
             {
-                var p = At(x + 40f, 215f);
+                var p = At(Width, Height, x + 40f, 195f);
                 WindowShots.Near(SpriteCentre(atlas, sprite), image.GetPixel(p.X, p.Y), 16, sprite);
             }
-            var idleItem = At(1000f + 20f + 700f, 170f + 20f + 55f);
+            // the captions' light text shows on the dark background
+            foreach (var (caption, x, y) in new[] { ("Buttons", 60f, 110f), ("Tabs", 60f, 710f), ("Scroller", 1000f, 110f) })
+            {
+                var from = At(Width, Height, x, y);
+                var to = At(Width, Height, x + 120f, y + 40f);
+                int light = 0;
+                for (int py = to.Y; py <= from.Y; py++)
+                    for (int px = from.X; px <= to.X; px++)
+                        if (image.GetPixel(px, py).r > 150) light++;
+                Assert.True(light > 20, "caption " + caption + ": " + light + " light pixels");
+            }
+            // the modal button lies whole inside the window, its bottom 50 units above the window's
+            var modalTop = At(Width, Height, 80f, 1080f - 50f - 70f);
+            var modalBottom = At(Width, Height, 80f, 1080f - 50f - 20f);
+            foreach (var (what, p) in new[] { ("top", modalTop), ("bottom", modalBottom) })
+            {
+                var c = image.GetPixel(p.X, p.Y);
+                Assert.True(c.b > c.r + 60, "the " + what + " of the modal button is not the button's blue: " + c);
+            }
+            var idleItem = At(Width, Height, 1000f + 20f + 700f, 150f + 20f + 55f);
             WindowShots.Near(SpriteCentre(atlas, "Panel_Idle"), image.GetPixel(idleItem.X, idleItem.Y), 16, "first item");
-            var selectedItem = At(1000f + 20f + 700f, 170f + 140f + 55f);
+            var selectedItem = At(Width, Height, 1000f + 20f + 700f, 150f + 140f + 55f);
             WindowShots.Near(SpriteCentre(atlas, "Panel_Selected"), image.GetPixel(selectedItem.X, selectedItem.Y), 16, "selected second item");
         }
         finally

@@ -1,0 +1,11 @@
+namespace Tavri.GameTests.core.util.render;
+
+/// <summary>A table of cases that need an X display; skipped where there is none.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no X display (run under xvfb-run)";
+    }
+}

@@ -1,0 +1,229 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.GameTests.gui;
+
+/// <summary>
+/// What every screen must hold on every window shape: no element meant to show with a zero or negative size,
+/// none outside the window, no text wider or taller than its rectangle (or cut short), and no two sibling
+/// controls over each other. Elements inside a list or scrolling pane are checked against the list they scroll
+/// in, not the window; an element wholly outside the window counts as parked there by its slide, not shown. A control
+/// on a higher layer than its sibling counts as drawn over it on purpose. A view that lets touches through to the
+/// views under it (the tutorial's overlay, the downloads button) must not lay a control over one of theirs, lists
+/// aside (they scroll their entries out from under it).
+/// </summary>
+public static class ScreenLayoutCheck
+{
+    /// <summary>The window shapes every screen is laid out at.</summary>
+    public static readonly (int Width, int Height)[] WindowShapes =
+        [(1280, 720), (1366, 768), (1920, 1080), (2560, 1440), (1024, 768), (1280, 800), (2560, 1080)];
+
+    /// <summary>How far (pixels) a rectangle may reach past another before it counts.</summary>
+    private const float Slack = 1.5f;
+
+    /// <summary>Whether a fault line is about what a list's entry holds lying outside the entry.</summary>
+    public static bool IsListEntryContent(string fault) => fault.Contains(EntryContent, StringComparison.Ordinal);
+
+    private const string EntryContent = " lies outside its list entry ";
+
+    /// <summary>Every visible view of the frontend, from the bottom of the stack up.</summary>
+    public static IEnumerable<GuiView> VisibleViews(GuiFrontend frontend) =>
+        frontend.Stack.Where(v => Behaviour.IsAlive(v) && v.IsVisible).OrderBy(v => v.Priority);
+
+    /// <summary>The faults of every visible view of the frontend, one line each.</summary>
+    public static List<string> Faults(GuiFrontend frontend)
+    {
+        var faults = new List<string>();
+        var views = VisibleViews(frontend).ToArray();
+        foreach (var view in views) faults.AddRange(Faults(view));
+        // a view that lets touches through to the views under it must not lay its controls over theirs
+        for (int upper = 0; upper < views.Length; upper++)
+        {
+            if (views[upper].InputOpacity == E_InputOpacity.Opaque) continue;
+            for (int lower = 0; lower < upper; lower++)
+                foreach (var a in ShownControls(views[upper]))
+                    foreach (var b in ShownControls(views[lower]).Where(c => c is not GuiCoreList and not GuiScrollingPane))
+                        if (Overlap(Drawn(a.GuiTransform), Drawn(b.GuiTransform)))
+                            faults.Add(views[upper].Node.Name + "/" + a.Name + " " + Describe(Drawn(a.GuiTransform)) + " lies over " + views[lower].Node.Name + "/" + b.Name + " "
+                                + Describe(Drawn(b.GuiTransform)));
+        }
+        return faults;
+    }
+
+    /// <summary>The controls of a view a user sees and can use, outside lists.</summary>
+    private static IEnumerable<GuiControl> ShownControls(GuiView view) =>
+        view.Root is not { } root ? [] :
+        root.GetChildren<GuiControl>(false).Where(c => c.IsVisible && c.FadeAlpha > 0.01f && Drawn(c.GuiTransform).width > 0f && Drawn(c.GuiTransform).height > 0f
+            && !InList(c) && Draws(c) && Within(Drawn(c.GuiTransform), new Rect(0f, 0f, Screen.Width, Screen.Height)));
+
+    /// <summary>Whether the control or something in it draws (an invisible tap area draws nothing).</summary>
+    private static bool Draws(GuiBehaviour control) =>
+        ShowsSomethingDrawn(control) || control.GetChildren<GuiDisplayObject>(false).Any(d => d.IsVisible && ShowsSomethingDrawn(d));
+
+    private static bool ShowsSomethingDrawn(GuiBehaviour element) => element is GuiDisplayObject && ShowsSomething(element);
+
+    private static bool InList(GuiBehaviour element)
+    {
+        for (var p = element.Parent; p is not null; p = p.Parent)
+            if (p is GuiCoreList or GuiScrollingPane) return true;
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > Slack && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > Slack;
+
+    /// <summary>The faults of one view, one line each, each starting with the view's and the element's names.</summary>
+    public static List<string> Faults(GuiView view)
+    {
+        var faults = new List<string>();
+        if (view.Root is not { } root || !Behaviour.IsAlive(root)) return faults;
+        // beyond the GUI's area side strips cover the window
+        var window = view.Frontend?.Canvas is { } canvas ? canvas.ScreenArea : new Rect(0f, 0f, Screen.Width, Screen.Height);
+        Visit(view.Node.Name, root, window, faults);
+        return faults;
+    }
+
+    /// <summary>
+    /// Lays the frontend's screens out at each window shape (a few frames each) and gathers the faults, each
+    /// line starting with the shape. Leaves the screen at the last shape.
+    /// </summary>
+    /// <param name="beforeCheck">Runs at each shape after its frames, just before the check (to show what a state of the app shows).</param>
+    public static List<string> AtEveryShape(HeadlessHost host, Func<GuiFrontend?> frontend, int frames = 3, Action? beforeCheck = null)
+    {
+        var faults = new List<string>();
+        foreach (var (w, h) in WindowShapes)
+        {
+            Screen.SetSize(w, h);
+            host.RunFrames(frames);
+            if (frontend() is not { } f)
+            {
+                faults.Add(w + "x" + h + ": no frontend");
+                continue;
+            }
+            beforeCheck?.Invoke();
+            faults.AddRange(Faults(f).Select(x => w + "x" + h + " " + x));
+        }
+        return faults;
+    }
+
+    private static void Visit(string path, GuiBehaviour element, Rect clip, List<string> faults, bool inEntry = false)
+    {
+        if (!element.IsVisible) return;
+        string here = path + "/" + element.Name;
+        var rect = Drawn(element.GuiTransform);
+        // an entry of a list may be scrolled partly out of the list; what it holds must lie inside the entry
+        bool entry = element.Parent is GuiCoreList or GuiScrollingPane && element is IGuiListItemRenderer;
+        if (ShowsSomething(element))
+        {
+            if (rect.width < 0.5f || rect.height < 0.5f)
+                faults.Add(here + ": size " + rect.width.ToString("0.#") + " x " + rect.height.ToString("0.#"));
+            else if (!entry && !Within(rect, clip) && Overlap(rect, clip))
+                faults.Add(here + ": " + Describe(rect) + (inEntry ? EntryContent : " lies outside ") + Describe(clip));
+        }
+        if (element is GuiText text && TextFault(text) is { } why) faults.Add(here + ": " + why);
+
+        // what scrolls inside a list is seen through the list's rectangle, not the window's
+        var inner = entry ? rect : clip;
+        var children = element.GetChildren<GuiBehaviour>(false).Where(c => !ReferenceEquals(c, element) && ReferenceEquals(c.Parent, element)).ToArray();
+        if (element is not GuiCoreList and not GuiScrollingPane) SiblingOverlaps(here, children, faults);
+        foreach (var child in children) Visit(here, child, inner, faults, inEntry || entry);
+    }
+
+    /// <summary>Whether the element draws something a user is meant to see.</summary>
+    private static bool ShowsSomething(GuiBehaviour element) => element switch
+    {
+        GuiText t => !string.IsNullOrWhiteSpace(t.GetTextToDraw()) && t.Color.a > 0.01f && t.FadeAlpha > 0.01f,
+        GuiImage i => Behaviour.IsAlive(i.Material) && i.Color.a > 0.01f && i.FadeAlpha > 0.01f && i.Parent is not GuiProgressBar,
+        GuiControl => true,
+        _ => false,
+    };
+
+    private static string? TextFault(GuiText text)
+    {
+        string drawn = text.GetTextToDraw();
+        if (string.IsNullOrWhiteSpace(drawn) || text.Color.a <= 0.01f) return null;
+        var area = text.GuiTransform?.LocalPosition ?? default;
+        var outline = text.TextOutline;
+        string source = text.GetText() ?? "";
+        if (text.TextAutoSize == TextAutoSize.Clip && drawn.TrimEnd().Length < GuiTextUtility.ApplyTransform(source, text.TextTransform).TrimEnd().Length
+            && text.TextStyle == TextStyle.Singleline)
+            return "\"" + source + "\" is cut to \"" + drawn + "\"";
+        if (outline.x > area.width + Slack || outline.y > area.height + Slack)
+            return "\"" + drawn + "\" needs " + outline.x.ToString("0") + " x " + outline.y.ToString("0") + " in " + area.width.ToString("0") + " x " + area.height.ToString("0");
+        return null;
+    }
+
+    private static void SiblingOverlaps(string path, GuiBehaviour[] children, List<string> faults)
+    {
+        // controls and the bars that show progress beside them
+        var controls = children.Where(c => c is GuiControl or GuiProgressBar && c.IsVisible && c.FadeAlpha > 0.01f).ToArray();
+        for (int i = 0; i < controls.Length; i++)
+            for (int j = i + 1; j < controls.Length; j++)
+            {
+                var a = controls[i].GuiTransform!;
+                var b = controls[j].GuiTransform!;
+                if (a.Layer != b.Layer) continue;
+                var ra = Drawn(a);
+                var rb = Drawn(b);
+                if (ra.width <= 0f || ra.height <= 0f || rb.width <= 0f || rb.height <= 0f) continue;
+                if (Overlap(ra, rb))
+                    faults.Add(path + ": " + controls[i].Name + " " + Describe(ra) + " overlaps " + controls[j].Name + " " + Describe(rb));
+            }
+        // a label beside the controls must not run into one of them, nor into one inside a group beside it
+        foreach (var text in children.OfType<GuiText>().Where(t => t.IsVisible && ShowsSomething(t)))
+        {
+            var inked = Inked(text, Drawn(text.GuiTransform));
+            foreach (var sibling in children.Where(c => !ReferenceEquals(c, text) && c.IsVisible))
+            {
+                var near = sibling.GetChildren<GuiControl>(false).Where(c => c.IsVisible && !InList(c)).Cast<GuiBehaviour>();
+                if (sibling is GuiControl or GuiProgressBar) near = near.Prepend(sibling);
+                foreach (var control in near.Distinct())
+                {
+                    var rc = Drawn(control.GuiTransform);
+                    if (rc.width > 0f && rc.height > 0f && Overlap(inked, rc))
+                        faults.Add(path + ": the text " + text.Name + " " + Describe(inked) + " runs into " + control.Name + " " + Describe(rc));
+                }
+            }
+        }
+    }
+
+    /// <summary>The part of a label's rectangle its text covers, by its alignment.</summary>
+    private static Rect Inked(GuiText text, Rect drawn)
+    {
+        var area = text.GuiTransform!.LocalPosition;
+        var outline = text.TextOutline;
+        if (area.width <= 0f || area.height <= 0f) return drawn;
+        float w = MathF.Min(1f, outline.x / area.width) * drawn.width, h = MathF.Min(1f, outline.y / area.height) * drawn.height;
+        float x = text.HorizontalAlignment switch
+        {
+            TextHorizontalAlign.Left => drawn.x,
+            TextHorizontalAlign.Right => drawn.XMax - w,
+            _ => drawn.x + (drawn.width - w) / 2f,
+        };
+        float y = text.VerticalAlignment switch
+        {
+            TextVerticalAlign.Top => drawn.y,
+            TextVerticalAlign.Bottom => drawn.YMax - h,
+            _ => drawn.y + (drawn.height - h) / 2f,
+        };
+        return new Rect(x, y, w, h);
+    }
+
+    /// <summary>Where the element is drawn on the window, in pixels from the top-left: the canvas lies in its pixel area between any side strips.</summary>
+    public static Rect Drawn(GuiTransform? transform)
+    {
+        if (transform is null) return default;
+        var p = transform.Position;
+        if (transform.Canvas is not { } canvas) return p;
+        var area = canvas.ScreenArea;
+        var scaled = canvas.ScreenSize;
+        if (scaled.x <= 0f || scaled.y <= 0f) return p;
+        float kx = area.width / scaled.x, ky = area.height / scaled.y;
+        return new Rect(area.x + p.x * kx, area.y + p.y * ky, p.width * kx, p.height * ky);
+    }
+
+    private static bool Within(Rect r, Rect area) =>
+        r.XMin >= area.XMin - Slack && r.YMin >= area.YMin - Slack && r.XMax <= area.XMax + Slack && r.YMax <= area.YMax + Slack;
+
+    private static string Describe(Rect r) => "(" + r.x.ToString("0") + ", " + r.y.ToString("0") + ", " + r.width.ToString("0") + " x " + r.height.ToString("0") + ")";
+}

@@ -1,0 +1,78 @@
+using Tavri.Engine;
+using Tavri.GameTests.e2e;
+using Tavri.GameTests.gui;
+using Xunit.Abstractions;
+
+namespace Tavri.GameTests.screens.layout;
+
+/// <summary>The hub's screens and popups, reached as a user reaches them, laid out at every window shape.</summary>
+[Collection("Engine")]
+public sealed class HubScreensLayoutTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("hub")]
+    [InlineData("shop")]
+    [InlineData("collection")]
+    [InlineData("settings")]
+    [InlineData("downloads")]
+    [InlineData("gallery")]
+    public void EveryElementOfTheScreenFitsEveryWindowShape(string screen)
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var host = hub.Env.Host;
+        switch (screen)
+        {
+            case "shop": GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenShop); break;
+            case "collection": GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenCollection); break;
+            case "settings": GuiFrontendHub.ShowSettings(); break;
+            case "downloads": GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenDownloadList); break;
+            case "gallery": GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_PhotoGallery); break;
+        }
+        host.RunFrames(60);
+        var faults = ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 30);
+        foreach (var f in faults) output.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A kit downloading from the content server, slowly: the downloads button with its count and bar over the hub
+    /// and the shop, then, the download done, slid aside with its caption; whole on the window at every shape.
+    /// </summary>
+    [Theory]
+    [InlineData("hub")]
+    [InlineData("shop")]
+    public void TheDownloadsButtonWhileAKitDownloadsAndAfterwardsFitsEveryWindowShape(string screen)
+    {
+        Tavri.Services.Content.ContentServer? server = null;
+        try
+        {
+            using var hub = new MenuInputHub(MenuInputHub.Keys, () =>
+            {
+                server = new Tavri.Services.Content.ContentServer(Application.ContentPath) { ChunkSize = 16 * 1024, ChunkDelayMilliseconds = 150 };
+                server.Start();
+                GameDataManager.StorageOverride = server.UrlOf("Bundles/");
+            });
+            var host = hub.Env.Host;
+            if (screen == "shop") GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenShop);
+            var kit = ProductIndexLoader.Instance!.GetProductDlc("kit_a")!;
+            DlcManager.Instance!.DownloadProduct(kit.ProductInfo!.ProductIdGooglePlay, false);
+            var downloads = GuiFrontendTavri.ActiveFrontend!.FindView<GuiViewDownloads>(true)!;
+            hub.Env.RunUntil(() => downloads.RunningDownloads > 0 && !downloads.ShowAnimationRunning && downloads.Caption is { IsVisible: true });
+            var faults = ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 30);
+            Assert.True(downloads.RunningDownloads > 0, "the download ended before every shape was seen");
+
+            server!.ChunkDelayMilliseconds = 0;
+            Screen.SetSize(1280, 720);
+            hub.Env.RunUntil(() => ProductIndexLoader.Instance.IsInCache(kit) && !DlcManager.Instance.HasActiveDownloads, 60);
+            host.RunFrames(60);
+            Assert.True(downloads.TotalDownloads > 0 && downloads.RunningDownloads == 0);
+            faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 30).Select(f => "afterwards " + f));
+            foreach (var f in faults) output.WriteLine(f);
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+        finally
+        {
+            server?.Dispose();
+        }
+    }
+}
