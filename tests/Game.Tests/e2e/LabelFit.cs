@@ -63,7 +63,8 @@ internal static class LabelFit
                 if (dx > 1f && dy > 1f) faults.Add(who + ": the text runs into the picture " + icon.Node.Name + " by " + dx.ToString("0") + " px");
             }
 
-            if (picture is not null && top is not null && label.GetComponentInParent<GuiView>() == top && label.FontSize >= 24 && Ink(picture, label) == 0)
+            if (picture is not null && top is not null && label.GetComponentInParent<GuiView>() == top && label.FontSize >= 24 && Settled(label)
+                && Ink(picture, label) == 0)
                 faults.Add(who + ": no pixel of its colour in the window's picture");
         }
         return faults;
@@ -107,13 +108,17 @@ internal static class LabelFit
         }
     }
 
-    /// <summary>How far the labels were shrunk to fit, where below the given factor ("name 0.55"), for the report.</summary>
+    /// <summary>How far the labels were shrunk to fit, where below the given factor ("\"text\" 0.55"), for the report.</summary>
     public static List<string> Shrunk(IEnumerable<GuiView> views, float below) =>
         ShownLabels(views)
-            .Select(t => (t.Node.Name, Factor: t.TextScale.x > 0f ? t.GetRealTextScale().x / t.TextScale.x : 1f))
+            .Select(t => (Text: t.GetTextToDraw(), Factor: t.TextScale.x > 0f ? t.GetRealTextScale().x / t.TextScale.x : 1f))
             .Where(p => p.Factor < below)
-            .Select(p => p.Name + " " + p.Factor.ToString("0.00"))
+            .Select(p => "\"" + p.Text.Replace("\n", "\\n") + "\" " + p.Factor.ToString("0.00"))
             .ToList();
+
+    /// <summary>Neither the label nor anything it sits on is fading: its pixels show its own colour.</summary>
+    private static bool Settled(GuiText label) =>
+        label.Node.GetComponentsInParent<GuiBehaviour>().All(b => b.FadeAlpha > 0.99f);
 
     private static int Ink(ScreenshotShot picture, GuiText label)
     {

@@ -109,6 +109,6 @@ public sealed class LanguageTourProbe : ScreenshotProbe
         var shot = ScreenshotAlbum.Keep(name, null, top);
         var views = GuiFrontendTavri.ActiveFrontend?.Views.ToList() ?? [];
         Faults[name] = LabelFit.Faults(views, shot, top);
-        Shrunk[name] = LabelFit.Shrunk(views, 0.7f);
+        Shrunk[name] = LabelFit.Shrunk(views, 0.9f);
     }
 }

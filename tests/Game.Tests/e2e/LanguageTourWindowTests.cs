@@ -1,6 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Windowing;
 using Tavri.GameTests.core.util.render;
+using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
@@ -10,7 +11,7 @@ namespace Tavri.GameTests.e2e;
 /// picture. The pictures go to "shots" in the test output.
 /// </summary>
 [Collection("Engine")]
-public sealed class LanguageTourWindowTests
+public sealed class LanguageTourWindowTests(ITestOutputHelper output)
 {
     [WindowFact]
     public void EveryLabelOfTheMainScreensDrawsWholeInEachLanguage()
@@ -37,6 +38,7 @@ public sealed class LanguageTourWindowTests
             else faults.AddRange(found.Select(f => name + ": " + f));
         }
         string shrunk = string.Join("\n", LanguageTourProbe.Shrunk.Where(p => p.Value.Count > 0).Select(p => p.Key + ": " + string.Join(", ", p.Value)));
+        output.WriteLine("labels shrunk to fit:\n" + shrunk);
         Assert.True(faults.Count == 0 && ScreenshotAlbum.Failure == "",
             string.Join("\n", faults) + "\nprobe: " + ScreenshotAlbum.Failure + "\nshrunk: " + shrunk);
         ScreenshotChecks.AllSound(names);
