@@ -89,6 +89,9 @@ public sealed class LanguageTourProbe : ScreenshotProbe
             yield return Frames(20);
             yield return Take(ShotName("workbench", language));
         }
+        // the run ends on the hub, as a user leaves the app
+        game.BackToHub();
+        yield return Until(() => Hub.Instance is { LoadInProgress: false } && Top == GuiFrontendTavri.viewName_ScreenHub, "the hub again", 3000);
     }
 
     private static IEnumerator BackToHubScreen()

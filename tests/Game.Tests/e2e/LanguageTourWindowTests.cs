@@ -17,17 +17,20 @@ public sealed class LanguageTourWindowTests(ITestOutputHelper output)
     public void EveryLabelOfTheMainScreensDrawsWholeInEachLanguage()
     {
         ScreenshotAlbum.Reset();
-        using var env = new ScreenshotEnvironment();
-        env.NewRun(tutorialFinished: true);
-        LanguageTourProbe.Register();
+        // the tutorial lives for the process: later tests find it as this one found it
+        var tutorialBefore = Tutorial.Instance?.progress;
         try
         {
+            using var env = new ScreenshotEnvironment();
+            env.NewRun(tutorialFinished: true);
+            LanguageTourProbe.Register();
             Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "Tavri", Width = 1280, Height = 720, Frames = 20000, Audio = false },
                 LanguageTourProbe.SceneName));
         }
         finally
         {
             TextDatabase.Language = GameLanguage.English;
+            if (tutorialBefore is { } progress && Tutorial.Instance is { } tutorial) tutorial.progress = progress;
         }
 
         var names = LanguageTourProbe.Languages.SelectMany(l => LanguageTourProbe.Screens.Select(s => LanguageTourProbe.ShotName(s, l))).ToList();
