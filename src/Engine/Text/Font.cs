@@ -36,6 +36,7 @@ public sealed class Font : EngineObject
     private Texture2D? m_Texture;
     private Material? m_Material;
     private int m_TextureVersion = -1;
+    private Font[] m_Fallbacks = [];
 
     private Font(string name, byte[]?[] faceBytes)
     {
@@ -126,11 +127,36 @@ public sealed class Font : EngineObject
         }
     }
 
+    /// <summary>
+    /// Fonts that draw, in this order, the characters this font's faces lack. Their glyphs are
+    /// rasterised into this font's atlas, so one material still draws every text; their own
+    /// fallbacks are not followed. Setting the list forgets the characters found missing so far.
+    /// </summary>
+    public IReadOnlyList<Font> Fallbacks
+    {
+        get => m_Fallbacks;
+        set
+        {
+            m_Fallbacks = value is null ? [] : value.Where(f => f is not null && !ReferenceEquals(f, this)).ToArray();
+            foreach (var key in m_Glyphs.Where(p => p.Value.Bitmap is null).Select(p => p.Key).ToList()) m_Glyphs.Remove(key);
+        }
+    }
+
     /// <summary>Whether the family has its own face for the style (else it is synthesised).</summary>
     public bool HasFace(FontStyle style) => m_Faces[(int)style & 3] is not null;
 
     /// <summary>Whether the font has a glyph for the character (a lone surrogate never has one).</summary>
-    public bool HasCharacter(char c) => !char.IsSurrogate(c) && Face(FontStyle.Normal).HasGlyph(c);
+    public bool HasCharacter(char c) => HasOwnCharacter(c) || FallbackFor(c) is not null;
+
+    private bool HasOwnCharacter(char c) => !char.IsSurrogate(c) && Face(FontStyle.Normal).HasGlyph(c);
+
+    /// <summary>The first fallback that has the character, when this font's faces lack it.</summary>
+    private Font? FallbackFor(char c)
+    {
+        foreach (var f in m_Fallbacks)
+            if (IsAlive(f) && f.HasOwnCharacter(c)) return f;
+        return null;
+    }
 
     /// <summary>Rasterises the characters of <paramref name="characters"/> that are not in the atlas yet.</summary>
     public void RequestCharactersInTexture(string characters, int size = 0, FontStyle style = FontStyle.Normal)
@@ -252,7 +278,10 @@ public sealed class Font : EngineObject
     private FontFace Face(FontStyle style) =>
         m_Faces[(int)style] ?? m_Faces[0] ?? throw new ObjectDisposedException(Name, "The font was destroyed");
 
-    private GlyphBitmap? Rasterise(char c, int size, FontStyle style)
+    private GlyphBitmap? Rasterise(char c, int size, FontStyle style) =>
+        RasteriseOwn(c, size, style) ?? FallbackFor(c)?.RasteriseOwn(c, size, style);
+
+    private GlyphBitmap? RasteriseOwn(char c, int size, FontStyle style)
     {
         if (char.IsSurrogate(c)) return null;
         // The style's own face first; a character it lacks is made from the regular face.

@@ -69,6 +69,39 @@ public sealed class FontTests : IDisposable
     }
 
     [Fact]
+    public void AFallbackDrawsWhatTheFontLacksIntoTheFontsOwnAtlas()
+    {
+        string cjk = Path.Combine(FontFiles.Folder, "..", "Resources", "Gui", "Fonts", "NotoSansSC.otf");
+        var fallback = Font.FromTrueType("CJK", File.ReadAllBytes(cjk));
+        try
+        {
+            m_Font.RequestCharactersInTexture("A\u6C49", 24);
+            Assert.False(m_Font.GetCharacterInfo('\u6C49', out _, 24));
+
+            m_Font.Fallbacks = [fallback, m_Font];
+            Assert.Equal([fallback], m_Font.Fallbacks);
+            Assert.True(m_Font.HasCharacter('\u6C49'));
+            int untouched = fallback.Atlas.Version;
+            var han = Glyph('\u6C49', 24);
+            Assert.InRange(han.Advance, 22, 26);
+            Assert.True(han.GlyphWidth > 10 && han.GlyphHeight > 10);
+            Assert.Equal(untouched, fallback.Atlas.Version);
+            var bold = Glyph('\u6C49', 24, FontStyle.Bold);
+            Assert.True(bold.Advance > han.Advance, "bold is made from the fallback's regular face");
+
+            // The fallback's own fallbacks are not followed, and a destroyed fallback is left out.
+            fallback.Fallbacks = [m_Font];
+            Assert.False(m_Font.HasCharacter('\uE123'));
+            EngineObject.DestroyImmediate(fallback);
+            Assert.False(m_Font.HasCharacter('\u4E00'));
+        }
+        finally
+        {
+            if (EngineObject.IsAlive(fallback)) EngineObject.DestroyImmediate(fallback);
+        }
+    }
+
+    [Fact]
     public void TextureCornersPointAtAnUprightGlyph()
     {
         var t = Glyph('T', 48);

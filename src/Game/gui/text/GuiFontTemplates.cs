@@ -14,12 +14,32 @@ public static class GuiFontTemplates
     /// <summary>The page texture of the bitmap font (named by its material).</summary>
     public const string BitmapFontPagePath = "Gui/Fonts/DejaVuSans_0";
 
-    /// <summary>The dynamic font used for languages the bitmap font does not cover.</summary>
+    /// <summary>The dynamic font used for languages the bitmap font does not cover (the CJK fonts draw what it lacks).</summary>
     public const string DynamicFontPath = "Gui/Fonts/DejaVuSansDynamic";
 
-    /// <summary>Languages whose texts use the dynamic font.</summary>
-    public static readonly GameLanguage[] DynamicLanguages =
-        [GameLanguage.Russian, GameLanguage.Japanese, GameLanguage.Chinese, GameLanguage.Korean];
+    /// <summary>The dynamic fonts of Japanese, Chinese and Korean, each a regional face of Noto Sans CJK (DejaVu Sans draws what it lacks).</summary>
+    public const string JapaneseFontPath = "Gui/Fonts/NotoSansJP";
+
+    public const string ChineseFontPath = "Gui/Fonts/NotoSansSC";
+
+    public const string KoreanFontPath = "Gui/Fonts/NotoSansKR";
+
+    /// <summary>The languages whose texts use a dynamic font, with the font's template.</summary>
+    public static readonly (GameLanguage Language, string Path)[] DynamicLanguages =
+    [
+        (GameLanguage.Russian, DynamicFontPath),
+        (GameLanguage.Japanese, JapaneseFontPath),
+        (GameLanguage.Chinese, ChineseFontPath),
+        (GameLanguage.Korean, KoreanFontPath),
+    ];
+
+    /// <summary>The template a language's "Default" texts draw with.</summary>
+    public static string FontPathOf(GameLanguage language)
+    {
+        foreach (var (l, path) in DynamicLanguages)
+            if (l == language) return path;
+        return BitmapFontPath;
+    }
 
     /// <summary>Makes the font components and text files known to the template reader.</summary>
     public static void Register()
@@ -38,14 +58,14 @@ public static class GuiFontTemplates
     }
 
     /// <summary>
-    /// The "Default" setup: the bitmap font, with the dynamic font for Russian and the CJK languages and for
-    /// every character the bitmap font lacks.
+    /// The "Default" setup: the bitmap font, with the dynamic fonts for Russian and the CJK languages, and the
+    /// dynamic font for every character the bitmap font lacks.
     /// </summary>
     public static GuiFontManager.FontSetup StandardSetup() => new()
     {
         FontName = GuiFontManager.DEFAULT_FONT_NAME,
         Default = new GuiFontManager.FontItem(BitmapFontPath),
-        FontVariations = DynamicLanguages.Select(l => new GuiFontManager.LocallizedFontItem(l, DynamicFontPath)).ToArray(),
+        FontVariations = DynamicLanguages.Select(d => new GuiFontManager.LocallizedFontItem(d.Language, d.Path)).ToArray(),
         Fallback = new GuiFontManager.FontItem(DynamicFontPath),
     };
 }

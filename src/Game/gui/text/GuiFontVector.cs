@@ -19,6 +19,7 @@ public class GuiFontVector : GuiFont
     }
 
     [SerializeField] private Font? m_Font;
+    [SerializeField] private Font[] m_FallbackFonts = [];
     private FastDictionary<int, float> m_CachedOffsets = new(new Comparer<int>());
     private FastDictionary<long, string> m_CachedChars = new(new Comparer<long>());
     private string? m_MaterialName;
@@ -42,6 +43,27 @@ public class GuiFontVector : GuiFont
             m_CachedChars.Clear();
             m_CachedOffsets.Clear();
         }
+    }
+
+    /// <summary>
+    /// Fonts that draw the characters <see cref="Font"/> lacks, in this order, into its atlas (so a
+    /// text still draws with one material): the CJK fonts behind the Latin one, the Latin font behind a CJK one.
+    /// </summary>
+    public Font[] FallbackFonts
+    {
+        get => m_FallbackFonts;
+        set
+        {
+            m_FallbackFonts = value ?? [];
+            ApplyFallbacks();
+        }
+    }
+
+    private void ApplyFallbacks()
+    {
+        if (m_Font is null || !IsAlive(m_Font)) return;
+        var live = m_FallbackFonts.Where(f => f is not null && IsAlive(f)).ToArray();
+        if (!live.SequenceEqual(m_Font.Fallbacks)) m_Font.Fallbacks = live;
     }
 
     /// <summary>The GUI text material over the font's atlas (the engine font's own material when the GUI shader is missing).</summary>
@@ -69,7 +91,12 @@ public class GuiFontVector : GuiFont
         }
     }
 
-    public override bool Contains(char ch) => m_Font is not null && IsAlive(m_Font) && m_Font.HasCharacter(ch);
+    public override bool Contains(char ch)
+    {
+        if (m_Font is null || !IsAlive(m_Font)) return false;
+        ApplyFallbacks();
+        return m_Font.HasCharacter(ch);
+    }
 
     public override void Initialize_Internal() => Initialize();
 
@@ -78,6 +105,7 @@ public class GuiFontVector : GuiFont
     public void Initialize()
     {
         if (m_Initialized || m_Font is null) return;
+        ApplyFallbacks();
         Font.TextureRebuilt -= OnTextureRebuilt;
         Font.TextureRebuilt += OnTextureRebuilt;
         m_Initialized = true;

@@ -66,8 +66,7 @@ public sealed class TextDatabaseTests : IDisposable
         Assert.Equal(GameLanguage.German, TextDatabase.Language);
         Assert.Equal("Sonntag", TextDatabase.Localize[DateTimeExtension.SUNDAY]);
         Assert.Equal("Gefällt dir Tavri?", TextDatabase.Localize[1036]);
-        // the games service's kit achievements keep their English names
-        Assert.Equal("Kit Builder 1", TextDatabase.Localize[5507]);
+        Assert.Equal("Modellbauer 1", TextDatabase.Localize[5507]);
         Assert.Equal("?ger?512?", TextDatabase.Localize[512]);
 
         TextDatabase.Languages = [GameLanguage.English, GameLanguage.German];
@@ -77,6 +76,29 @@ public sealed class TextDatabaseTests : IDisposable
         Assert.Equal(TextDatabaseUtility.GetIndexOfLanguage(GameLanguage.English, false), TextDatabaseUtility.GetIndexOfLanguage(GameLanguage.Czech, true));
         Assert.Equal(-1, TextDatabaseUtility.GetIndexOfLanguage(GameLanguage.Czech, false));
         Assert.Equal(GameLanguage.Unknown, TextDatabaseUtility.GetLanguageAtIndex(9));
+    }
+
+    [Fact]
+    public void AnIdTheTranslationLacksShowsItsEnglishText()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tavri-texts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Texts"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Texts", "Main.eng.txt"), "10 Ten\n11 Eleven\n");
+            File.WriteAllText(Path.Combine(root, "Texts", "Main.ger.txt"), "11 Elf\n");
+            Tavri.Engine.Resources.RootPath = root;
+            TextDatabase.ResetForTests();
+            TextDatabase.Language = GameLanguage.German;
+            Assert.Equal(GameLanguage.German, TextDatabase.Language);
+            Assert.Equal(["Ten", "Elf", "?ger?12?"], new[] { TextDatabase.Localize[10], TextDatabase.Localize[11], TextDatabase.Localize[12] });
+        }
+        finally
+        {
+            TextDatabase.ResetForTests();
+            Tavri.Engine.Resources.Reset();
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]

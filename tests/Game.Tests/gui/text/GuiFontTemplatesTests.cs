@@ -32,6 +32,7 @@ public class GuiFontTemplatesTests
     [InlineData(GameLanguage.Russian, typeof(GuiFontVector))]
     [InlineData(GameLanguage.Japanese, typeof(GuiFontVector))]
     [InlineData(GameLanguage.Chinese, typeof(GuiFontVector))]
+    [InlineData(GameLanguage.Korean, typeof(GuiFontVector))]
     public void TheStandardSetupPicksTheFontByLanguage(GameLanguage language, Type expected)
     {
         using var scene = new GuiTestScene();
@@ -39,6 +40,32 @@ public class GuiFontTemplatesTests
         var font = scene.Fonts.GetFont("Default", language);
         Assert.Equal("", string.Join("\n", scene.Warnings));
         Assert.IsType(expected, font);
+    }
+
+    /// <summary>
+    /// Each dynamic font draws its own script and, through its fallbacks, the others' into the same
+    /// atlas: Latin letters in a Japanese text, a kanji in a Russian name, hangul behind Chinese.
+    /// </summary>
+    [Theory]
+    [InlineData(GameLanguage.Russian, "Жё", "漢かな한글")]
+    [InlineData(GameLanguage.Japanese, "組み立てキット", "Tavri 1.0 ÄЖ한")]
+    [InlineData(GameLanguage.Chinese, "拼装模型", "Tavri 1.0 Ä한かな")]
+    [InlineData(GameLanguage.Korean, "조립 키트", "Tavri 1.0 Ä漢かな")]
+    public void EachDynamicFontDrawsItsScriptAndThroughItsFallbacksTheOthers(GameLanguage language, string own, string others)
+    {
+        using var scene = new GuiTestScene();
+        var font = Assert.IsType<GuiFontVector>(GuiFontTemplates.Load(GuiFontTemplates.FontPathOf(language)));
+        font.Initialize_Internal();
+        Assert.NotEmpty(font.FallbackFonts);
+        foreach (char ch in (own + others).Replace(" ", ""))
+        {
+            Assert.True(font.Contains(ch), language + " has no glyph for " + ch);
+            Assert.True(font.GetGlyph(ch, 30, GuiFontStyle.Normal, out var g), language + " draws no " + ch);
+            Assert.True(g.Advance > 0f && g.Position.width > 0f && g.Position.height > 0f, language + ": an empty glyph for " + ch);
+            Assert.Same(font, g.Font);
+        }
+        Assert.False(font.Contains('\uE000'));
+        Assert.Empty(scene.Warnings);
     }
 
     [Fact]
