@@ -175,7 +175,13 @@ public sealed class TutorialWalkthroughTests
         var handle = WorkbenchBuildDriver.ScreenOf(gizmo);
         d.Drag(i => handle + new Vector2(i * 3f, i * 2f), 10, 5);
         Reach(d, Tutorial.E_Progress.ApplySticker);
-        d.Click(gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!);
+        var tick = gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!;
+        d.Frames(2);
+        // the bubble that asks for the tick leaves it in view
+        var bubble = Overlay.Hint!.guiHint!;
+        Assert.True(bubble.IsVisible);
+        Assert.False(bubble.GuiTransform!.Position.Overlaps(tick.GuiTransform!.Position), "the bubble " + bubble.GuiTransform.Position + " covers the tick " + tick.GuiTransform.Position);
+        d.Click(tick);
         Reach(d, Tutorial.E_Progress.AfterStickered);
         var stickersClose = stickerScreen.stickerInventory.CloseButton!;
         d.Until(() => stickersClose.IsVisible, "the sticker shop's close button");
