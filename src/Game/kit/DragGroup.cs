@@ -61,6 +61,12 @@ public class DragGroup
     public static float UnfitDistance => 6f * FitDistance;
     public static float GhostDistance => Screen.Width / 20 / FovRatio();
 
+    /// <summary>
+    /// The snap distance in expert mode, where no ghost shows the place: what a fingertip can hit on a place it
+    /// has to find by eye.
+    /// </summary>
+    public static float ExpertFitDistance => Screen.Width / 24 / FovRatio();
+
     /// <summary>Screen distance between the target's place and the copy.</summary>
     public float DragDistance()
     {
@@ -279,7 +285,8 @@ public class DragGroup
         if (!alternative && wgEmpty && !T) return;
         var nearest = GetNearestGroup(m_OriginalGroup.multiGroup, p);
         if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, true);
-        float d = DragDistance(), fit = FitDistance, unfit = UnfitDistance, ghost = GhostDistance;
+        bool expert = Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
+        float d = DragDistance(), fit = expert ? ExpertFitDistance : FitDistance, unfit = 6f * fit, ghost = GhostDistance;
         bool isJump = jump > 0.2f * Screen.Width;
         if (isJump) fit = 0f;
         Snap(d, fit, unfit);
@@ -291,7 +298,6 @@ public class DragGroup
             return;
         }
         if (isJump) return;
-        bool expert = Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
         // A place the model hides from the user shows red, so the user sees why the part does not go in.
         bool hidden = !expert && GetCachedVisibility() < VisibleShare;
         float amount = 1f - d / ghost;
