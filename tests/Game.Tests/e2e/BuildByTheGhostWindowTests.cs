@@ -7,30 +7,32 @@ using Tavri.GameTests.screens;
 namespace Tavri.GameTests.e2e;
 
 /// <summary>
-/// kit_a built in the app's window by real pointer input the way a newcomer places parts: each part dragged out of
+/// Kits built in the app's window by real pointer input the way a newcomer places parts: each part dragged out of
 /// the strip, brought near its place until its ghost shows there, then onto the ghost, where it snaps and is put on
-/// when the button is let go; both bags in one run, the second reached through the box after the first. The book is
-/// checked to lie wholly inside the window at every page. Pictures of every step go to the test output.
+/// when the button is let go; kit_a's both bags in one run, the second reached through the box after the first, and
+/// kit_b in expert mode. The book is checked to lie wholly inside the window at every page, and at kit_a's first bag
+/// the wheel's reach and a flung turn's settling are measured. Pictures of every step go to the test output.
 /// </summary>
 [Collection("Engine")]
 public sealed class BuildByTheGhostWindowTests
 {
-    private const string Kit = "kit_a";
 
     private static GuiFrontend? Frontend => GuiFrontendTavri.ActiveFrontend;
 
     private static string? Top => Frontend?.TopView?.Node.Name;
 
-    private static bool Celebrating => Top is { } t && (t == GuiMenuWorkbench.viewName_ScreenCelebrationBag || t == GuiMenuWorkbench.viewName_ScreenCelebrationModel);
+    private static bool Celebrating => Top is { } t && (t == GuiMenuWorkbench.viewName_ScreenCelebrationBag || t == GuiMenuWorkbench.viewName_ScreenCelebrationModel
+        || t == GuiMenuWorkbench.viewName_ScreenCelebrationModelExpert);
 
     private static GuiInventory Strip => WorkbenchBuildDriver.Strip;
 
     /// <summary>One look at a part's place while it is held: where the ghost was looked for, in which pictures.</summary>
-    private sealed record GhostLook(string Part, string Far, string Near, Rect Place, Rect Copy, bool Ghost, bool Red, float Visibility);
+    private sealed record GhostLook(string Part, string Far, string Near, Rect Place, Rect Copy, bool Ghost, bool Red, float Visibility, bool Snapped, bool Expert);
 
     private static readonly List<GhostLook> s_Looks = new();
     private static readonly List<string> s_Log = new();
     private static readonly List<string> s_BookOutside = new();
+    private static readonly List<string> s_PageTurns = new();
 
     private static string Describe()
     {
@@ -39,8 +41,8 @@ public sealed class BuildByTheGhostWindowTests
             + ", bag " + kit.Box?.currentBag?.Name + ", page " + Game.Instance?.AssemblyManual?.book?.m_LeftPageIndex) + "; " + string.Join("; ", s_Log.TakeLast(6));
     }
 
-    /// <summary>A data folder whose first start is behind it, with kit_a downloaded and chosen as the current kit.</summary>
-    private static void Prepare(string folder)
+    /// <summary>A data folder whose first start is behind it, with the kit downloaded and chosen as the current kit.</summary>
+    private static void Prepare(string folder, string kitName)
     {
         using (var d = new WorkbenchBuildDriver())
         {
@@ -51,7 +53,7 @@ public sealed class BuildByTheGhostWindowTests
             DlcManager.ProductDownloadEnd += onEnd;
             try
             {
-                var holder = ProductIndexLoader.Instance!.GetProductDlc(Kit)!;
+                var holder = ProductIndexLoader.Instance!.GetProductDlc(kitName)!;
                 DlcManager.Instance!.DownloadProduct(holder.ProductInfo!.ProductIdGooglePlay, false);
                 d.Env.RunUntil(() => ended.Contains(holder), 60);
                 d.Env.RunUntil(() => DlcManager.Instance is { HasActiveDownloads: false }, 60);
@@ -60,7 +62,7 @@ public sealed class BuildByTheGhostWindowTests
             {
                 DlcManager.ProductDownloadEnd -= onEnd;
             }
-            GameSave.CurrentModel = Kit;
+            GameSave.CurrentModel = kitName;
             d.Host.Runtime.Quit();
             Preferences.Save();
             foreach (string dir in Directory.GetDirectories(d.Env.Root, "*", SearchOption.AllDirectories))
@@ -104,9 +106,20 @@ public sealed class BuildByTheGhostWindowTests
     {
         yield return g.ShowEntry(index);
         var kit = Game.Instance!.Model!;
+        if (kit.WorkGroup is { empty: true })
+        {
+            // the first part goes where it is let go: no place to show yet
+            string first = Strip.Items[index].defaultGroup!.basePart!.Name;
+            float was = kit.GetProgress();
+            yield return g.DragEntryToItsPlace(index);
+            s_Log.Add(prefix + first + ": first part, placed " + (kit.GetProgress() > was));
+            yield return g.Steps.Capture(Path.Combine(folder, prefix + first + "-3-placed.png"));
+            yield break;
+        }
         var entry = Strip.Items[index];
         var group = entry.defaultGroup!;
-        string name = group.basePart!.Name;
+        // numbered: a stack of alternatives hands out the same default group again
+        string name = (s_Looks.Count + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "-" + group.basePart!.Name;
         var start = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, entry.TrueScreenRect.Center);
         var stripRight = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, new Vector2(Strip.GuiTransform.Position.XMax, 0f)).x;
         var drag = Player.Instance!.BlackBoard.DragGroup;
@@ -149,7 +162,7 @@ public sealed class BuildByTheGhostWindowTests
         }, ToPlace, 4, Look);
         yield return g.Frames(6);
         bool placed = kit.GetProgress() > before;
-        s_Looks.Add(new GhostLook(prefix + name, far, near, sample, copyRect, ghost, red, seen));
+        s_Looks.Add(new GhostLook(prefix + name, far, near, sample, copyRect, ghost, red, seen, snapped, Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false));
         s_Log.Add(prefix + name + ": ghost " + ghost + (red ? " red" : "") + " visibility " + seen + ", snapped " + snapped + ", placed " + placed);
         yield return g.Steps.Capture(Path.Combine(folder, prefix + name + "-3-placed.png"));
         if (!placed) throw new InvalidOperationException("dragging " + name + " onto its ghost placed nothing: " + s_Log[^1]);
@@ -184,7 +197,12 @@ public sealed class BuildByTheGhostWindowTests
             yield return g.FindDraggableEntry(found);
             if (found[0] < 0)
             {
+                // turning a page leaves the camera where it is
+                var orbit = (CameraModeOrbit)GameCamera.Instance!.Modes[E_CameraMode.Orbit]!;
+                var before = orbit.CameraFTAngle;
                 yield return g.TurnBookForward();
+                yield return g.Frames(30);
+                s_PageTurns.Add(prefix + "page " + Game.Instance!.AssemblyManual!.book!.m_LeftPageIndex + ": camera turned " + (orbit.CameraFTAngle - before).Magnitude.ToString("0.00"));
                 CheckBookInside(prefix + "page " + Game.Instance!.AssemblyManual!.book!.m_LeftPageIndex);
                 yield return g.Steps.Capture(Path.Combine(folder, prefix + "page-" + Game.Instance!.AssemblyManual!.book!.m_LeftPageIndex + ".png"));
                 continue;
@@ -194,7 +212,7 @@ public sealed class BuildByTheGhostWindowTests
         if (!done()) throw new InvalidOperationException("the bag was not finished");
     }
 
-    private static IEnumerator Build(RealGestures g, string folder)
+    private static IEnumerator Build(RealGestures g, string folder, string kitName)
     {
         yield return g.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen()?.Node.Name == GuiFrontendTavri.viewName_ScreenHub
             && DlcManager.Instance is { HasActiveDownloads: false }, "the hub", 90);
@@ -204,12 +222,12 @@ public sealed class BuildByTheGhostWindowTests
         yield return g.Until(() => SceneManager.ActiveScene.Name == GameScenes.Workbench && Game.Instance is { Model: not null } && !Game.LoadInProgress
             && !Game.LoadingScreenActive && Top == GuiFrontendMain.viewName_ScreenBox, "the kit's box in the workbench", 60);
         var kit = Game.Instance!.Model!;
-        if (kit.saveName != Kit) throw new InvalidOperationException("the workbench opened " + kit.saveName);
+        if (kit.saveName != kitName) throw new InvalidOperationException("the workbench opened " + kit.saveName);
         int bags = 0;
         for (int round = 0; round < 12 && Game.Instance!.mode != Game.E_Mode.GameMode; round++)
         {
             yield return g.Until(() => Top == GuiFrontendMain.viewName_ScreenBox || Top == GuiFrontendMain.viewName_ScreenWorkbench || Celebrating
-                || Game.Instance!.mode == Game.E_Mode.GameMode, "the box, the workbench or a celebration");
+                || Frontend?.TopView is GuiViewPopupExpertMode || Game.Instance!.mode == Game.E_Mode.GameMode, "the box, the workbench, a question or a celebration");
             if (Game.Instance!.mode == Game.E_Mode.GameMode) break;
             if (Celebrating)
             {
@@ -218,13 +236,29 @@ public sealed class BuildByTheGhostWindowTests
                 yield return g.Until(() => !Celebrating, "the celebration closed");
                 continue;
             }
+            if (Frontend?.TopView is GuiViewPopupExpertMode expert)
+            {
+                yield return g.Frames(20);
+                yield return g.Click(expert.GetChild<GuiButton>(GuiViewPopupYesNo.ACCEPT_BUTTON, false)!, "the expert-mode question's yes");
+                yield return g.Until(() => Top == GuiFrontendMain.viewName_ScreenBox, "the box after the question");
+                continue;
+            }
             if (Top == GuiFrontendMain.viewName_ScreenBox)
             {
+                if (!kit.Box!.isCoverOpened && !kit.Box.isAnimating && kit.AssetBundleInfo is { ExpertModeEnabled: true })
+                {
+                    // the cover first: a kit that offers expert mode asks about it then
+                    yield return g.ClickAt(RealGestures.OnBox(kit.Box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
+                    yield return g.Until(() => kit.Box.isCoverOpened && !kit.Box.isAnimating, "the cover open");
+                    yield return g.Frames(10);
+                    continue;
+                }
                 yield return BuildKitWindowTests.StartNextBag(g, kit);
                 yield return g.Frames(30);
                 string started = "bag" + ++bags + "-";
                 CheckBookInside(started + "start");
                 yield return g.Steps.Capture(Path.Combine(folder, started + "0-start.png"));
+                if (bags == 1) yield return CameraFeel(g);
                 continue;
             }
             var bag = kit.Box?.currentBag;
@@ -245,35 +279,79 @@ public sealed class BuildByTheGhostWindowTests
         s_Log.Add("completed " + kit.completed);
     }
 
+    private static readonly List<string> s_Feel = new();
+
+    /// <summary>
+    /// The camera under the real mouse at the first bag: notches of the wheel from the farthest view to the nearest,
+    /// and a quick turn let go in motion, timed until the view holds still; then the view is reset.
+    /// </summary>
+    private static IEnumerator CameraFeel(RealGestures g)
+    {
+        var orbit = (CameraModeOrbit)GameCamera.Instance!.Modes[E_CameraMode.Orbit]!;
+        var over = new Vector2(Screen.Width * 0.55f, Screen.Height * 0.55f);
+        foreach (bool outwards in new[] { true, false })
+        {
+            var seen = new List<float>();
+            for (int notch = 0; notch < 20; notch++)
+            {
+                float before = orbit.DistanceFactorCurrent;
+                yield return g.Wheel(over, towardsUser: !outwards);
+                yield return g.Frames(15);
+                if (Math.Abs(orbit.DistanceFactorCurrent - before) < 0.001f) break;
+                seen.Add(orbit.DistanceFactorCurrent);
+            }
+            s_Feel.Add((outwards ? "out " : "in ") + seen.Count + " notches to " + orbit.DistanceFactorCurrent.ToString("0.00"));
+        }
+        yield return g.ClickButton(2, over);
+        yield return g.Frames(30);
+        var clock = Stopwatch.StartNew();
+        yield return g.Drag(i => over + new Vector2(i * 45f, 0f), 6, 0);
+        clock.Restart();
+        var last = orbit.CameraFTAngle;
+        int still = 0;
+        while (still < 5 && clock.Elapsed.TotalSeconds < 10)
+        {
+            yield return null;
+            still = (orbit.CameraFTAngle - last).Magnitude < 0.01f ? still + 1 : 0;
+            last = orbit.CameraFTAngle;
+        }
+        s_Feel.Add("flick settled " + clock.Elapsed.TotalSeconds.ToString("0.00") + " s");
+        yield return g.ClickButton(2, over);
+        yield return g.Frames(30);
+    }
+
     private static int Differ(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
 
-    [RealInputFact]
-    public void BothBagsOfKitAAreBuiltByDraggingEachPartOntoItsGhost()
+    private static void BuildByTheGhost(string kitName, string folderName)
     {
         string data = AppSession.NewDataFolder();
-        string folder = Path.Combine(AppSession.PictureFolder, "by-the-ghost");
+        string folder = Path.Combine(AppSession.PictureFolder, folderName);
         Directory.CreateDirectory(folder);
         s_Looks.Clear();
         s_Log.Clear();
         s_BookOutside.Clear();
+        s_Feel.Clear();
+        s_PageTurns.Clear();
         try
         {
-            Prepare(data);
+            Prepare(data, kitName);
             IEnumerator Script(RealInputSteps s)
             {
                 var g = new RealGestures(s);
-                yield return Build(g, folder);
+                yield return Build(g, folder, kitName);
                 yield return AppSession.CloseWindow(s);
             }
             Assert.Equal(0, AppSession.Run(data, Script, 300, Describe));
-            Console.WriteLine(string.Join(Environment.NewLine, s_Log));
+            Console.WriteLine(string.Join(Environment.NewLine, s_Log.Concat(s_Feel).Concat(s_PageTurns)));
             Assert.Contains("completed True", s_Log);
             Assert.Empty(s_BookOutside);
-            // both bags' parts were placed by their ghosts
-            Assert.Contains(s_Looks, l => l.Part.StartsWith("bag1-", StringComparison.Ordinal));
-            Assert.Contains(s_Looks, l => l.Part.StartsWith("bag2-", StringComparison.Ordinal));
+            Assert.NotEmpty(s_Looks);
             foreach (var look in s_Looks)
             {
+                // every place the eye sees takes its part with a snap
+                Assert.True(look.Snapped || look.Visibility < DragGroup.VisibleShare, look.Part + ": did not snap onto its place (visibility " + look.Visibility + ")");
+                // in expert mode no ghost leads the way; the part snaps within a fingertip's reach, nearer than the look below
+                if (look.Expert) continue;
                 Assert.True(look.Ghost && !look.Red, look.Part + ": no white ghost while held near its place (visibility " + look.Visibility + ")");
                 var held = ImageCodec.Decode(File.ReadAllBytes(look.Far))!;
                 var near = ImageCodec.Decode(File.ReadAllBytes(look.Near))!;
@@ -294,5 +372,29 @@ public sealed class BuildByTheGhostWindowTests
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    [RealInputFact]
+    public void BothBagsOfKitAAreBuiltByDraggingEachPartOntoItsGhost()
+    {
+        BuildByTheGhost("kit_a", "by-the-ghost");
+        // both bags' parts were placed by their ghosts
+        Assert.Contains(s_Looks, l => l.Part.StartsWith("bag1-", StringComparison.Ordinal));
+        Assert.Contains(s_Looks, l => l.Part.StartsWith("bag2-", StringComparison.Ordinal));
+        // the wheel: a few notches from the farthest view to the nearest each way; a flung turn settles within a second
+        foreach (var line in s_Feel.Where(l => l.Contains("notches", StringComparison.Ordinal)))
+        {
+            int notches = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(notches is >= 2 and <= 8, line);
+        }
+        var settled = s_Feel.Single(l => l.StartsWith("flick", StringComparison.Ordinal));
+        Assert.True(double.Parse(settled.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) < 1.5, settled);
+    }
+
+    [RealInputFact]
+    public void KitBIsBuiltInExpertModeByDraggingEachPartOntoItsPlace()
+    {
+        BuildByTheGhost("kit_b", "by-the-ghost-expert");
+        Assert.All(s_Looks, l => Assert.True(l.Expert, l.Part + " was not built in expert mode"));
     }
 }
