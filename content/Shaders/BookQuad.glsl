@@ -9,12 +9,13 @@
 uniform mat4 MatrixMVP;
 uniform vec4 _Color;
 uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
 //@vertex
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 out vec2 uv;
 void main() {
-    uv = vertexTexCoord;
+    uv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     gl_Position = MatrixMVP * vec4(vertexPosition, 1.0);
 }
 //@fragment

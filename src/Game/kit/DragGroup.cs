@@ -13,6 +13,9 @@ public class DragGroup
     public const float VisibleShare = 0.05f;
     public const int OcclusionTargetSize = 32;
 
+    /// <summary>The least opacity of the red ghost drawn over the model where the model hides the place.</summary>
+    public const float HiddenGhostOpacity = 0.5f;
+
     private readonly Player? m_Player;
     private Group? m_DraggedGroup;
     private Group? m_OriginalGroup;
@@ -58,6 +61,12 @@ public class DragGroup
     public static float UnfitDistance => 6f * FitDistance;
     public static float GhostDistance => Screen.Width / 20 / FovRatio();
 
+    /// <summary>
+    /// The snap distance in expert mode, where no ghost shows the place: what a fingertip can hit on a place it
+    /// has to find by eye.
+    /// </summary>
+    public static float ExpertFitDistance => Screen.Width / 24 / FovRatio();
+
     /// <summary>Screen distance between the target's place and the copy.</summary>
     public float DragDistance()
     {
@@ -72,9 +81,10 @@ public class DragGroup
 
     public bool IsTargetVisible() => CachedVisibility >= VisibleShare;
 
+    /// <summary>The visibility, measured again whenever the user's camera moved since it was last measured.</summary>
     public float GetCachedVisibility()
     {
-        if (CachedVisibility < 0f) CachedVisibility = GetVisibility();
+        if (CachedVisibility < 0f || CameraMovedSinceMeasured()) CachedVisibility = GetVisibility();
         return CachedVisibility;
     }
 
@@ -275,7 +285,8 @@ public class DragGroup
         if (!alternative && wgEmpty && !T) return;
         var nearest = GetNearestGroup(m_OriginalGroup.multiGroup, p);
         if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, true);
-        float d = DragDistance(), fit = FitDistance, unfit = UnfitDistance, ghost = GhostDistance;
+        bool expert = Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
+        float d = DragDistance(), fit = expert ? ExpertFitDistance : FitDistance, unfit = 6f * fit, ghost = GhostDistance;
         bool isJump = jump > 0.2f * Screen.Width;
         if (isJump) fit = 0f;
         Snap(d, fit, unfit);
@@ -287,17 +298,23 @@ public class DragGroup
             return;
         }
         if (isJump) return;
-        bool expert = Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
-        if (!expert && GetCachedVisibility() < VisibleShare) return;
+        // A place the model hides from the user shows red, so the user sees why the part does not go in.
+        bool hidden = !expert && GetCachedVisibility() < VisibleShare;
         float amount = 1f - d / ghost;
         if (T) amount = Math.Max(amount, 0.2f);
         var options = Options.Instance;
-        bool placeable = target.CanBePlaced(false);
+        bool placeable = !hidden && target.CanBePlaced(false);
         if (placeable) m_IsWhiteGhost = true;
         bool show = placeable ? options?.ShowWhiteGhosts ?? true : options?.ShowRedGhosts ?? true;
         if (!show) return;
         if (target.showStyle != E_ShowStyle.Ghost) target.Show(E_ShowStyle.Ghost, true);
-        target.SetTransparency(amount, !placeable);
+        SeenThrough(target, hidden);
+        target.SetTransparency(hidden ? Math.Max(amount, HiddenGhostOpacity) : amount, !placeable);
+    }
+
+    private static void SeenThrough(Group group, bool through)
+    {
+        foreach (var part in group.parts) part.SetGhostSeenThrough(through);
     }
 
     private void Snap(float d, float fit, float unfit)
@@ -347,6 +364,7 @@ public class DragGroup
     {
         var previous = m_OriginalGroup!;
         if (previous.showStyle != E_ShowStyle.Hide) previous.Show(E_ShowStyle.Hide, true);
+        SeenThrough(previous, false);
         DestroyCopy(ref m_DraggedGroup);
         m_IsSnapped = false;
         previous.SetLayer(m_OriginalLayer);
@@ -368,6 +386,7 @@ public class DragGroup
         var target = m_OriginalGroup;
         var copy = m_DraggedGroup;
         bool placed = placeAnywhere || m_IsSnapped || m_IsWhiteGhost;
+        SeenThrough(target, false);
         m_Player?.RaiseDragEnds(target, copy, placed);
         var model = Model;
         if (placed && model is not null)
@@ -397,51 +416,26 @@ public class DragGroup
 
     // ---- visibility -------------------------------------------------------------------------------
 
-    /// <summary>The share of the target's copy that the model does not hide: green / (green + red); 1 when neither.</summary>
+    /// <summary>
+    /// The share of the target's copy that the model does not hide from the user: green / (green + red); 1 when
+    /// neither. It is drawn from the user's own camera, through its projection cropped to the rectangle the
+    /// copy's bounds take on the screen, so what counts is what the eye sees past the model's edges.
+    /// </summary>
     public float GetVisibility()
     {
         var occl = m_OcclusionGroup;
         var gc = GameCamera.Instance;
         var C = gc?.CurrentCamera ?? Camera.Main;
         if (occl is null || C is null || gc is null) return 1f;
+        RememberMeasuringCamera(C);
         var shader = gc.OcclusionReadbackShader;
         if (shader is not null) SetShader(occl, shader, false);
         occl.RecalculateBounds();
-        var B = occl.bounds;
-        var c = C.Transform.Position;
-        var f = C.Transform.Forward;
-        var r = C.Transform.Right;
-        var u = C.Transform.Up;
-        float D = Vector3.Dot(B.center - c, f);
-        if (D <= 0f) return 1f;
-        CameraUtils.GetBoundingVertices(B, ref AABBVertices);
-        var verts = AABBVertices;
-        for (int i = 0; i < 8; i++) verts[i] = C.WorldToScreenPoint(verts[i]);
-        CameraUtils.FindMinAndMaxFromScreenAABBsVertical(verts, out var ymin, out var ymax);
-        CameraUtils.FindMinAndMaxFromScreenAABBsHorizontal(verts, out var xmin, out var xmax);
-        float F = CameraUtils.FindFurthermostPoint(verts).z;
-        var P = C.ScreenToWorldPoint(new Vector3(0.5f * C.PixelWidth, 0.5f * C.PixelHeight, 0.95f * F));
-        Vector3 Fix(Vector3 screen)
-        {
-            var W = C.ScreenToWorldPoint(screen);
-            var n = (W - c).Normalized;
-            float s = Vector3.Dot(W - P, f);
-            return W - n * (s * Vector3.Dot(f, n));
-        }
-        Vector3 Ymin = Fix(ymin), Ymax = Fix(ymax), Xmin = Fix(xmin), Xmax = Fix(xmax);
-        Ymin -= r * Vector3.Dot(Ymin - P, r);
-        Ymax -= r * Vector3.Dot(Ymax - P, r);
-        Xmin -= u * Vector3.Dot(Xmin - P, u);
-        Xmax -= u * Vector3.Dot(Xmax - P, u);
-        float S = Math.Max((Ymax - Ymin).Magnitude, (Xmax - Xmin).Magnitude);
-        float fov = 2f * MathF.Atan(S / 2f / D) * Mathf.Rad2Deg;
-        if (!(fov > 0.01f) || float.IsNaN(fov)) fov = 1f;
-        fov = Math.Min(fov, 170f);
+        var crop = ScreenCrop(C, occl.bounds);
         var rt = RenderTexture.GetTemporary(OcclusionTargetSize, OcclusionTargetSize, 24, RenderTextureFormat.ARGB32);
         try
         {
-            var pos = c + (B.center - (c + f * D));
-            gc.RenderWithOcclReadbackShader(rt, fov, pos, C.Transform.Rotation);
+            gc.RenderWithOcclReadbackShader(rt, C, crop);
             var pixels = RenderUtils.GetPixels(rt, 0, 0, rt.Width, rt.Height, true);
             CountPixels(pixels, out int green, out int red);
             if (gc.OcclusionCamera is { } oc) oc.TargetTexture = null;
@@ -451,6 +445,59 @@ public class DragGroup
         {
             RenderTexture.ReleaseTemporary(rt);
         }
+    }
+
+    /// <summary>
+    /// The camera's projection narrowed to the viewport rectangle around a box's corners, so the box fills the
+    /// image; the whole view when a corner lies behind the eye.
+    /// </summary>
+    public Matrix4x4 ScreenCrop(Camera camera, Bounds box)
+    {
+        var projection = camera.ProjectionMatrix;
+        CameraUtils.GetBoundingVertices(box, ref AABBVertices);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var corner in AABBVertices)
+        {
+            var v = camera.WorldToViewportPoint(corner);
+            if (!(v.z > camera.NearClipPlane)) return projection;
+            x0 = Math.Min(x0, v.x);
+            x1 = Math.Max(x1, v.x);
+            y0 = Math.Min(y0, v.y);
+            y1 = Math.Max(y1, v.y);
+        }
+        // normalised device coordinates of the rectangle, at least a pixel wide
+        float cx = x0 + x1 - 1f, cy = y0 + y1 - 1f;
+        float hx = Math.Max(x1 - x0, 1f / Math.Max(1, camera.PixelWidth)), hy = Math.Max(y1 - y0, 1f / Math.Max(1, camera.PixelHeight));
+        var crop = Matrix4x4.Identity;
+        crop.m00 = 1f / hx;
+        crop.m03 = -cx / hx;
+        crop.m11 = 1f / hy;
+        crop.m13 = -cy / hy;
+        return crop * projection;
+    }
+
+    private Vector3 m_MeasuredFrom;
+    private Quaternion m_MeasuredFacing = Quaternion.Identity;
+    private float m_MeasuredFov;
+    private Camera? m_MeasuredWith;
+
+    private void RememberMeasuringCamera(Camera camera)
+    {
+        m_MeasuredWith = camera;
+        m_MeasuredFrom = camera.Transform.Position;
+        m_MeasuredFacing = camera.Transform.Rotation;
+        m_MeasuredFov = camera.FieldOfView;
+    }
+
+    /// <summary>The user's camera moved, turned or zoomed since the visibility was measured.</summary>
+    public bool CameraMovedSinceMeasured()
+    {
+        var C = GameCamera.Instance?.CurrentCamera ?? Camera.Main;
+        if (C is null || !ReferenceEquals(C, m_MeasuredWith)) return C is not null;
+        float reach = m_OcclusionGroup is { } g ? Math.Max(0.01f, Vector3.Distance(C.Transform.Position, g.bounds.center)) : 1f;
+        return Vector3.Distance(C.Transform.Position, m_MeasuredFrom) > 0.002f * reach
+            || Quaternion.Angle(C.Transform.Rotation, m_MeasuredFacing) > 0.1f
+            || Math.Abs(C.FieldOfView - m_MeasuredFov) > 0.05f;
     }
 
     /// <summary>Counts pure green (visible) and pure red (hidden) pixels.</summary>

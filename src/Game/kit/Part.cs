@@ -231,12 +231,37 @@ public partial class Part : Behaviour
     {
         foreach (var m in m_GhostMaterials)
         {
-            if (m is null || !m.HasProperty(TintColor)) return;
+            string? property = GhostTintProperty(m, m_GhostMaterial);
+            if (property is null) return;
             var c = showRed ? new Color(0.5f, 0f, 0f, amount) : new Color(defaultTintOfGhost.r, defaultTintOfGhost.g, defaultTintOfGhost.b, amount);
-            m.SetColor(TintColor, c);
+            m!.SetColor(property, c);
         }
         foreach (var sp in m_SubParts)
             if (!sp.m_ExcludeFromGhost) sp.SetTransparency(amount, showRed);
+    }
+
+    /// <summary>
+    /// The colour a ghost slot is tinted through: its tint colour, else, on the kit's own ghost material, its main
+    /// colour; none for a slot that shows the part's own material.
+    /// </summary>
+    internal static string? GhostTintProperty(Material? slot, Material? ghost)
+    {
+        if (slot is null) return null;
+        if (slot.HasProperty(TintColor)) return TintColor;
+        return ReferenceEquals(slot, ghost) && slot.HasProperty(MainColor) ? MainColor : null;
+    }
+
+    private const string MainColor = "_Color";
+    public const string SeenThroughGhostShader = "Tavri/Ghost seen through";
+    [NonSerialized] private Shader? m_GhostShader;
+
+    /// <summary>Draws the ghost over whatever lies in front of it (a place the model hides), or back in its place.</summary>
+    public void SetGhostSeenThrough(bool through)
+    {
+        if (m_GhostMaterial is null) return;
+        m_GhostShader ??= m_GhostMaterial.Shader;
+        var shader = through ? Shader.Find(SeenThroughGhostShader) ?? m_GhostShader : m_GhostShader;
+        if (shader is not null && !ReferenceEquals(m_GhostMaterial.Shader, shader)) m_GhostMaterial.Shader = shader;
     }
 
     // ---- layers and reset -------------------------------------------------------------------

@@ -73,8 +73,9 @@ public class SubPart
     {
         foreach (var m in m_GhostMaterials)
         {
-            if (m is null || !m.HasProperty(TintColor)) return;
-            m.SetColor(TintColor, showRed ? new Color(0.5f, 0f, 0f, amount)
+            string? property = Part.GhostTintProperty(m, m_GhostMaterial);
+            if (property is null) return;
+            m!.SetColor(property, showRed ? new Color(0.5f, 0f, 0f, amount)
                 : new Color(defaultTintOfGhost.r, defaultTintOfGhost.g, defaultTintOfGhost.b, amount));
         }
     }

@@ -132,10 +132,20 @@ public class CameraAutoRotate : Behaviour
         ResetInputParams();
     }
 
+    /// <summary>A finger or mouse button is down, or a part is being dragged.</summary>
+    private static bool IsHandOnTheScreen() =>
+        Player.Instance is { IsDragging: true } || Input.TouchCount > 0 || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
+
     /// <summary>Adds this frame's idle turn to the desired state's deltas.</summary>
     public void ComputeAutoRotate(bool areHorizontalLimits, BlackBoard blackBoard, Vector2 cameraFTAngle, float inputSensitivity)
     {
         if (!m_CanAutorotate) return;
+        if (IsHandOnTheScreen())
+        {
+            // a press anywhere (a part held on its card or out of the strip, a control) is the user at work
+            ResetInputParams();
+            return;
+        }
         float t = Time.DeltaTime;
         m_InactiveTimer -= t;
         if (m_InactiveTimer >= 0f) return;

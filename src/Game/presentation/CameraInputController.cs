@@ -10,6 +10,18 @@ public class CameraInputController : InputController
     public delegate void InputControllerWasSomeInputDelegate();
 
     public const int MaxTouches = 10;
+
+    /// <summary>
+    /// A desktop wheel notch counts this many times a wheel step, so that a few notches zoom from the farthest
+    /// view to the nearest.
+    /// </summary>
+    public const float DesktopWheelScale = 100f;
+
+    /// <summary>
+    /// The pinch of the mouse with its mirrored second finger counts this share of a pinch, so that dragging a
+    /// hand's width zooms from the farthest view to the nearest.
+    /// </summary>
+    public const float DesktopPinchScale = 0.4f;
     public static float m_DeadZoneSize = 0.1f;
 
     private readonly TouchEvent[] m_Touches = new TouchEvent[MaxTouches];
@@ -184,14 +196,16 @@ public class CameraInputController : InputController
             return;
         }
         zoom = s > m_PrevDist && m_PrevDist != 0f ? -m * 0.3f : m * 0.3f;
+        // the mouse's mirrored finger moves twice as far apart as the hand does
+        if (m_Touches[0].Type == E_TouchType.MouseButton) zoom *= DesktopPinchScale;
         m_PrevDist = s;
     }
 
     private bool ProcessAxis(AxisEvent evt)
     {
         if (!evt.IsPressed || evt.DeltaTilt <= 0f) return false;
-        if (evt.Axis == E_Axis.MouseWheelUp) m_ZoomDelta = evt.DeltaTilt * 3f;
-        else if (evt.Axis == E_Axis.MouseWheelDown) m_ZoomDelta = evt.DeltaTilt * -3f;
+        if (evt.Axis == E_Axis.MouseWheelUp) m_ZoomDelta = evt.DeltaTilt * 3f * DesktopWheelScale;
+        else if (evt.Axis == E_Axis.MouseWheelDown) m_ZoomDelta = evt.DeltaTilt * -3f * DesktopWheelScale;
         else return false;
         m_Changed = true;
         return true;

@@ -279,7 +279,9 @@ public class CameraModeOrbit : CameraMode
         if (Math.Abs(D.HorizontalDelta) + Math.Abs(D.VerticalDelta) > 0.01f) D.OrbitCamera.ECameraAllign = E_CameraAlign.Custom;
         float yaw = m_CameraFTAngle.x + D.HorizontalDelta * s;
         float pitch = m_CameraFTAngle.y + D.VerticalDelta * s;
-        pitch = Mathf.Clamp(pitch, vl.x + 0.01f, vl.y - 0.01f);
+        // A view an alignment left below the lowest pitch (the bottom view) is never pulled up at once: input
+        // may raise it, never lower it.
+        pitch = Mathf.Clamp(pitch, Math.Min(vl.x + 0.01f, m_CameraFTAngle.y), vl.y - 0.01f);
         if (L) yaw = Mathf.Clamp(yaw, hl.x, hl.y);
         if (m_RevertCameraStateDone)
         {

@@ -429,6 +429,26 @@ public class GameCamera : Behaviour
         return true;
     }
 
+    /// <summary>Renders the occlusion view from a camera's own pose through the given projection.</summary>
+    public bool RenderWithOcclReadbackShader(RenderTexture? texture, Camera from, Matrix4x4 projection)
+    {
+        if (texture is null || OcclusionCamera is null) return false;
+        OcclusionCamera.Transform.SetPositionAndRotation(from.Transform.Position, from.Transform.Rotation);
+        OcclusionCamera.FieldOfView = from.FieldOfView;
+        OcclusionCamera.NearClipPlane = from.NearClipPlane;
+        OcclusionCamera.FarClipPlane = from.FarClipPlane;
+        OcclusionCamera.ProjectionMatrix = projection;
+        try
+        {
+            RenderToTexture(texture, OcclusionCamera, null);
+        }
+        finally
+        {
+            OcclusionCamera.ResetProjectionMatrix();
+        }
+        return true;
+    }
+
     public bool RenderWithOcclReadbackShader(RenderTexture? texture)
     {
         var c = CurrentCamera;

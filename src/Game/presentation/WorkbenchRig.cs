@@ -134,6 +134,8 @@ public sealed class WorkbenchRig
         rig.Cameras.ColorPickerCamera = rig.ColorPicker;
         rig.Cameras.PhotoCamera = rig.Photo;
         rig.Cameras.StickerCamera = rig.Sticker;
+        // The orbit stops just below the model's middle, so the eye never goes under the bench.
+        rig.Cameras.m_VerticalAngleLimits = new Vector2(LowestPitch, 90f);
         var backdrop = new Node("Background");
         backdrop.Transform.SetParent(cameraNode.Transform, false);
         rig.Cameras.Background = backdrop.AddComponent<Background>();
@@ -142,6 +144,9 @@ public sealed class WorkbenchRig
         rig.Player = new Node("Player").AddComponent<Player>();
         return rig;
     }
+
+    /// <summary>The lowest pitch of the workbench orbit, in degrees below the level of the orbit's target.</summary>
+    public const float LowestPitch = -5f;
 
     private static Camera Hidden(Node parent, string name, int mask, Color clear, bool enabled = false)
     {

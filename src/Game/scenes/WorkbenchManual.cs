@@ -23,14 +23,38 @@ public static class WorkbenchManual
         if (Shader.Find("Tavri/Book/Shadow") is { } shadow) ring.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(shadow);
         var quad = MeshNode("ResizeHelper", bookNode);
         quad.AddComponent<ResizeHelper>();
-        if (Shader.Find("Tavri/Book/Quad") is { } quadShader) quad.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(quadShader);
+        if (Shader.Find("Tavri/Book/Quad") is { } quadShader) quad.GetComponent<MeshRenderer>()!.SharedMaterial = ResizeIcon(new Material(quadShader));
         var book = bookNode.AddComponent<Book>();
+        // The book's tilt lifts its top-right corner; this margin keeps the whole book inside the window.
+        book.m_UpperLeftCornerShift = BookCornerMargin;
         if (Shader.Find("Tavri/Book/Page") is { } pageShader)
             book.m_BasicMaterials = [new Material(pageShader), new Material(pageShader), new Material(pageShader), new Material(pageShader)];
         var manual = manualNode.AddComponent<Manual>();
         if (layer >= 0) SetLayer(manualNode, layer);
         manualNode.SetActive(true);
         return manual;
+    }
+
+    /// <summary>Shift of the book's top-right corner from the window's, in percent of the window's diagonal.</summary>
+    public static readonly Vector2 BookCornerMargin = new(1.5f, 3.5f);
+
+    public const string ResizeIconSprite = "Icon_Resize";
+
+    /// <summary>The corner quad shows the GUI's resize icon, dark over the page and the bench.</summary>
+    private static Material ResizeIcon(Material material)
+    {
+        var atlas = GuiAtlas.Load();
+        if (atlas.Texture is { } texture && atlas.TryGetSprite(ResizeIconSprite, out var sprite))
+        {
+            material.SetTexture("_MainTex", texture);
+            var r = sprite.Rect;
+            // sprite rectangles run from the atlas's top-left, texture coordinates from its bottom-left
+            material.SetTextureScale("_MainTex", new Vector2(r.width, r.height));
+            material.SetTextureOffset("_MainTex", new Vector2(r.x, 1f - r.y - r.height));
+            material.SetColor("_Color", new Color(0.22f, 0.27f, 0.34f, 0.9f));
+        }
+        else material.SetColor("_Color", new Color(0f, 0f, 0f, 0f));
+        return material;
     }
 
     private static Node MeshNode(string name, Node parent)

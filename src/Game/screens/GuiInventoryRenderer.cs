@@ -160,7 +160,8 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
     }
 
     /// <summary>Some group of the entry can be placed; a finished earlier bag only once the current bag is finished too.</summary>
-    private bool IsPlaceable(InventoryButton data)
+    /// <summary>Whether an entry's group (or one of its alternatives) can go on the model now, tutorial aside.</summary>
+    public static bool IsPlaceable(InventoryButton data)
     {
         bool any = false;
         foreach (var g in data.groups)
@@ -170,7 +171,7 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
                 break;
             }
         if (!any) return false;
-        var m = model;
+        var m = Game.Instance?.Model;
         if (data.defaultGroup is { } stored && (data.isBag || stored.isWorkGroup) && m is { hasBox: true })
         {
             var box = m.Box!;

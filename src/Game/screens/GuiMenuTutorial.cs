@@ -208,6 +208,37 @@ public class GuiMenuTutorial : GuiMenu
         UpdateStates(tutorial);
         UpdateHint(tutorial);
         UpdateAutoHint(tutorial);
+        KeepHintOffTheGizmo();
+    }
+
+    /// <summary>Room kept between the bubble and the window's bottom edge when it moves down, in canvas units.</summary>
+    public const float HintBottomMargin = 60f;
+
+    [NonSerialized] private Rect? m_HintHome;
+
+    /// <summary>
+    /// The bubble sits at the top of the screen unless it would cover the sticker gizmo's buttons (the tick the
+    /// bubble asks the user to click); then it goes to the bottom of the screen.
+    /// </summary>
+    public void KeepHintOffTheGizmo()
+    {
+        var bubble = m_TutorialHint?.guiHint?.GuiTransform;
+        if (bubble is null) return;
+        m_HintHome ??= bubble.LocalPosition;
+        var home = m_HintHome.Value;
+        var want = home;
+        var gizmo = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()?.gizmo;
+        if (gizmo is { IsVisible: true } && gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, true) is { IsVisible: true } apply && apply.GuiTransform is { } tick)
+        {
+            var shift = bubble.Position.Position - bubble.LocalPosition.Position;
+            var atHome = new Rect(home.x + shift.x, home.y + shift.y, home.width, home.height);
+            if (atHome.Overlaps(tick.Position))
+            {
+                float bottom = (bubble.Canvas?.Size.y ?? SceneGuiBuilder.HEIGHT) - HintBottomMargin - home.height - shift.y;
+                want = new Rect(home.x, bottom, home.width, home.height);
+            }
+        }
+        if (bubble.LocalPosition != want) bubble.LocalPosition = want;
     }
 
     private void RequestAdvance(bool immediately)

@@ -106,7 +106,7 @@ public sealed class BuildKitWindowTests
     }
 
     /// <summary>In the box view: the cover, the next bag pulled out, its start button.</summary>
-    private static IEnumerator StartNextBag(RealGestures g, Model kit)
+    internal static IEnumerator StartNextBag(RealGestures g, Model kit)
     {
         var box = kit.Box!;
         yield return g.Until(() => !box.isAnimating, "the box at rest");

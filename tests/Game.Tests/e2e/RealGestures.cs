@@ -69,7 +69,10 @@ internal sealed class RealGestures
     /// A drag with the buttons held (X numbering: 1 left, 2 middle, 3 right) through <paramref name="legs"/>
     /// points after the first, each seen in a frame of its own, held at the end before the release.
     /// </summary>
-    public IEnumerator Drag(Func<int, Vector2> at, int legs, int hold = 8, params int[] buttons)
+    public IEnumerator Drag(Func<int, Vector2> at, int legs, int hold = 8, params int[] buttons) => Drag(at, legs, hold, null, buttons);
+
+    /// <summary>A drag as above; after each leg <paramref name="atLeg"/> may run steps of its own (a look at the screen) with the buttons held.</summary>
+    public IEnumerator Drag(Func<int, Vector2> at, int legs, int hold, Func<int, IEnumerator?>? atLeg, params int[] buttons)
     {
         if (buttons.Length == 0) buttons = [1];
         yield return Frames(2);
@@ -79,6 +82,7 @@ internal sealed class RealGestures
         {
             yield return m_Steps.PointAt(P(at(i)));
             yield return null;
+            if (atLeg?.Invoke(i) is { } more) yield return more;
         }
         for (int i = 0; i < hold; i++)
         {

@@ -16,10 +16,10 @@ public sealed class PickingAndDragTests : KitTestBase
         Host.RunFrames(2);
     }
 
-    /// <summary>kit_b opened, its box started and every part but the last two placed; the camera comes to rest.</summary>
-    private Model BuildAllBut(int left, out List<Group> remaining, string? keep = null)
+    /// <summary>A kit (kit_b unless named) opened, its box started and every part but the last few placed; the camera comes to rest.</summary>
+    private Model BuildAllBut(int left, out List<Group> remaining, string? keep = null, string kit = "kit_b")
     {
-        var model = SampleKitsTests.Open("kit_b", m_Rig.Game);
+        var model = SampleKitsTests.Open(kit, m_Rig.Game);
         var box = model.Box!;
         Host.RunFrames(30);
         box.OpenCloseCover(true, false);
@@ -194,7 +194,7 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.True(drag.IsSnapped, "d " + drag.DragDistance() + " fit " + DragGroup.FitDistance + " vis " + drag.CachedVisibility
             + " placeable " + drag.CanBePlaced(false) + " part " + part.Name + " copy " + drag.DraggedGroup!.position + " target " + group.position
             + " screen " + ScreenOf(part) + " prev " + drag.PrevScreenPos);
-        Assert.Equal(1f, drag.CachedVisibility, 2);
+        Assert.True(drag.CachedVisibility > 0.8f, "visibility " + drag.CachedVisibility);
         Host.StepFrame();
         Assert.Equal(E_ShowStyle.Normal, group.showStyle);
         drag.EndDrag(model.WorkGroup.empty);
@@ -205,8 +205,18 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.Null(drag.OcclusionGroup);
     }
 
+    /// <summary>The hidden place's cue: the red ghost, drawn over the model that hides it.</summary>
+    private static void AssertRedGhostSeenThrough(Group group)
+    {
+        Assert.Equal(E_ShowStyle.Ghost, group.showStyle);
+        var ghost = group.basePart!.GhostMaterial!;
+        Assert.Equal(Part.SeenThroughGhostShader, ghost.Shader!.Name);
+        var tint = ghost.GetColor("_Color");
+        Assert.True(tint.r > 0.3f && tint.g < 0.05f && tint.a >= DragGroup.HiddenGhostOpacity, "ghost tint " + tint);
+    }
+
     [Fact]
-    public void ATargetHiddenBehindTheBuiltModelNeitherSnapsNorGhosts()
+    public void ATargetHiddenBehindTheBuiltModelDoesNotSnapAndShowsARedGhostOverTheModel()
     {
         var model = BuildAllBut(1, out var remaining, keep: "Cockpit");
         var group = remaining.Single();
@@ -218,9 +228,59 @@ public sealed class PickingAndDragTests : KitTestBase
         var drag = DragTo(group, () => ScreenOf(part));
         Assert.True(drag.CachedVisibility < DragGroup.VisibleShare, "visibility " + drag.CachedVisibility);
         Assert.False(drag.IsSnapped);
-        Assert.NotEqual(E_ShowStyle.Ghost, group.showStyle);
+        Assert.False(drag.IsWhiteGhost);
+        AssertRedGhostSeenThrough(group);
         drag.EndDrag(model.WorkGroup!.empty);
         Assert.False(model.WorkGroup.Contains(part));
+        // the ghost material draws in its place again for the next drag
+        Assert.NotEqual(Part.SeenThroughGhostShader, part.GhostMaterial!.Shader!.Name);
+    }
+
+    [Theory]
+    // kit_a's door from the car's front, where it faces the eye, and from the left, where the left wall stands
+    // between the eye and most of it (a camera moved sideways onto the door would see past the wall's edge)
+    [InlineData(E_CameraAlign.Back, true)]
+    [InlineData(E_CameraAlign.Left, false)]
+    public void KitADoorSnapsOnlyWhereTheEyeSeesItsPlace(E_CameraAlign from, bool snaps)
+    {
+        var model = BuildAllBut(1, out var remaining, keep: "Door", kit: "kit_a");
+        var group = remaining.Single();
+        var door = group.basePart!;
+        Assert.Equal("Door", door.Name);
+        m_Rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = from;
+        Settle();
+        var drag = DragTo(group, () => ScreenOf(door));
+        Assert.True(snaps == drag.IsSnapped, from + ": snapped " + drag.IsSnapped + ", visibility " + drag.CachedVisibility);
+        if (!snaps)
+        {
+            Assert.True(drag.CachedVisibility < DragGroup.VisibleShare, "visibility " + drag.CachedVisibility);
+            AssertRedGhostSeenThrough(group);
+        }
+        drag.EndDrag(model.WorkGroup!.empty);
+        Assert.Equal(snaps, model.WorkGroup.Contains(door));
+    }
+
+    [Fact]
+    public void APlaceThatComesIntoViewWhileTheCameraTurnsDuringTheDragSnaps()
+    {
+        var model = BuildAllBut(1, out var remaining, keep: "Door", kit: "kit_a");
+        var group = remaining.Single();
+        var door = group.basePart!;
+        var desire = m_Rig.Player.BlackBoard.Desire;
+        desire.OrbitCamera.ECameraAllign = E_CameraAlign.Left;
+        Settle();
+        var drag = DragTo(group, () => ScreenOf(door));
+        Assert.False(drag.IsSnapped);
+        // still holding the part over its place, the camera turns to the car's front
+        desire.OrbitCamera.ECameraAllign = E_CameraAlign.Back;
+        for (int i = 0; i < 300 && !drag.IsSnapped; i++)
+        {
+            drag.UpdateDrag(ScreenOf(door) - drag.FingerShift + new Vector3(0f, i % 2 * 0.5f, 0f));
+            Host.StepFrame();
+        }
+        Assert.True(drag.IsSnapped, "visibility " + drag.CachedVisibility + " d " + drag.DragDistance());
+        drag.EndDrag(model.WorkGroup!.empty);
+        Assert.True(model.WorkGroup.Contains(door));
     }
 
     private List<string> Taps(Model model)

@@ -111,9 +111,10 @@ public sealed class CameraInputTests : kit.KitTestBase
     }
 
     [Theory]
-    [InlineData(E_Axis.MouseWheelUp, 1f, 3f)]
-    [InlineData(E_Axis.MouseWheelDown, 1f, -3f)]
-    public void TheWheelZoomsByThreeTimesItsStepForOneFrame(E_Axis axis, float step, float zoom)
+    // a desktop wheel's step counts many times over (how far that zooms is checked on the workbench)
+    [InlineData(E_Axis.MouseWheelUp, 1f, 3f * CameraInputController.DesktopWheelScale)]
+    [InlineData(E_Axis.MouseWheelDown, 1f, -3f * CameraInputController.DesktopWheelScale)]
+    public void TheWheelZoomsByThreeTimesItsScaledStepForOneFrame(E_Axis axis, float step, float zoom)
     {
         IInputEvent evt = new AxisEvent { Axis = axis, IsPressed = true, DeltaTilt = step };
         Assert.True(m_Input.Process(ref evt));

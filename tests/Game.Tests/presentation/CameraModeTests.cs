@@ -187,7 +187,8 @@ public sealed class CameraModeTests : kit.KitTestBase
             Desire.VerticalDelta = -500f;
             Orbit.GetWorldTransform();
         }
-        Assert.Equal(-89.99f, Orbit.CameraFTAngle.y, 2);
+        // the workbench's lowest pitch keeps the eye above the bench
+        Assert.Equal(WorkbenchRig.LowestPitch + 0.01f, Orbit.CameraFTAngle.y, 2);
         Assert.False(float.IsNaN(m_Rig.World.Transform.Rotation.w));
     }
 

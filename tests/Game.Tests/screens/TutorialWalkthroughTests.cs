@@ -29,6 +29,17 @@ public sealed class TutorialWalkthroughTests
         if (withHint) Assert.Equal(GuiMenuTutorial.TextId(step), Overlay.Hint!.textId);
     }
 
+    /// <summary>The moving finger of the current step is shown and starts on the strip card of that entry.</summary>
+    private static void AssertFingerStartsOn(WorkbenchBuildDriver d, int entry)
+    {
+        d.Frames(2);
+        var finger = Overlay.Fingers!.m_TutorialFingerMove!;
+        Assert.True(finger.isShown, "the finger is not shown");
+        var at = finger.fingerGroup!.GuiTransform!.LocalPosition.Position;
+        var card = WorkbenchBuildDriver.Strip.Items[entry].TrueScreenRect;
+        Assert.True(card.Contains(at), "the finger starts at " + at + ", the card " + entry + " is at " + card);
+    }
+
     /// <summary>A point over the workbench's open floor, away from the strip and the book, where a drag turns the camera.</summary>
     private static Vector2 OpenFloor => new(Screen.Width * 0.55f, Screen.Height * 0.35f);
 
@@ -50,9 +61,10 @@ public sealed class TutorialWalkthroughTests
         d.TurnBookForward();
         Reach(d, Tutorial.E_Progress.DragPart);
 
-        // the first part out of the strip onto the model
+        // the first part out of the strip onto the model; the pointing finger starts on its card
         int entry = d.FirstDraggableEntry();
         Assert.True(entry >= 0, "no part to drag");
+        AssertFingerStartsOn(d, entry);
         d.DragEntryToItsPlace(entry);
         Assert.Equal(["Block_01"], kit.WorkGroup!.parts.Select(p => p.Name));
         Reach(d, Tutorial.E_Progress.Orbit);
@@ -124,6 +136,7 @@ public sealed class TutorialWalkthroughTests
         // the part that the slide brought into view onto the model (the strip holds still in this step)
         d.Frames(2);
         int entry = Enumerable.Range(0, strip.Items.Count).First(i => strip.Scroller!.IsFullyVisible(i) && strip.Items[i].CanBeDragged);
+        AssertFingerStartsOn(d, entry);
         d.DragEntryToItsPlace(entry);
         Reach(d, Tutorial.E_Progress.TurnThePage);
 
@@ -175,7 +188,13 @@ public sealed class TutorialWalkthroughTests
         var handle = WorkbenchBuildDriver.ScreenOf(gizmo);
         d.Drag(i => handle + new Vector2(i * 3f, i * 2f), 10, 5);
         Reach(d, Tutorial.E_Progress.ApplySticker);
-        d.Click(gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!);
+        var tick = gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!;
+        d.Frames(2);
+        // the bubble that asks for the tick leaves it in view
+        var bubble = Overlay.Hint!.guiHint!;
+        Assert.True(bubble.IsVisible);
+        Assert.False(bubble.GuiTransform!.Position.Overlaps(tick.GuiTransform!.Position), "the bubble " + bubble.GuiTransform.Position + " covers the tick " + tick.GuiTransform.Position);
+        d.Click(tick);
         Reach(d, Tutorial.E_Progress.AfterStickered);
         var stickersClose = stickerScreen.stickerInventory.CloseButton!;
         d.Until(() => stickersClose.IsVisible, "the sticker shop's close button");

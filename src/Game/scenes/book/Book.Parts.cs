@@ -2,6 +2,15 @@ namespace Tavri;
 
 public partial class Book
 {
+    /// <summary>Text of the hint when a forward turn is refused: the open page's parts come first.</summary>
+    public const int HintCannotContinue = 5000;
+
+    /// <summary>Text of the reminder to turn to the page that holds the next parts.</summary>
+    public const int HintTurnThePage = 5004;
+
+    /// <summary>Text of the hint when the book stays enlarged over the model.</summary>
+    public const int HintBookEnlarged = 5005;
+
     private static void AddReversed<T>(List<T?> into, List<T?> from) where T : class
     {
         for (int i = from.Count - 1; i >= 0; i--) into.Add(from[i]);
@@ -209,7 +218,7 @@ public partial class Book
         if (ch is not null && ch.leftPageIndex <= lastIndex)
         {
             bool listened = HintNotify is not null;
-            RaiseHint(5004, true, 0);
+            RaiseHint(HintTurnThePage, true, 0);
             if (listened && m_PulseFactor < 0.00001f) m_PulseFactor = 0f;
             StartRoutine("CheckNextPageHint", lastIndex);
         }
@@ -222,6 +231,6 @@ public partial class Book
     public System.Collections.IEnumerator CheckManualFullyScaled()
     {
         yield return new WaitForSeconds(RandomSource.Range(10f, 13f));
-        RaiseHint(5005, true, -1);
+        RaiseHint(HintBookEnlarged, true, -1);
     }
 }

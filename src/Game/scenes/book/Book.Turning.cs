@@ -495,7 +495,7 @@ public partial class Book
                     if (!m_CannotContinueHintShown)
                     {
                         m_CannotContinueHintShown = true;
-                        RaiseHint(5000, true, 1);
+                        RaiseHint(HintCannotContinue, true, 1);
                     }
                 }
                 if (!m_TargetPosLock && m_TargetPos.x < -0.997f * pl && flat) FinishPageFlip(true);

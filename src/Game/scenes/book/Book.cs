@@ -502,7 +502,9 @@ public partial class Book : Behaviour
             m_ActivePage?.UpdatePage();
         }
         m_BookBackground?.UpdateBackground();
-        ComputeMVPs(m_ZOrderTop);
+        bool over = IsShownOverEverything;
+        PlaceOverOrUnderTheScreens(over);
+        ComputeMVPs(m_ZOrderTop || over);
         if (m_CanSwitchAmongModelAndManual && m_ActualScale <= 0.5f)
         {
             m_CanSwitchAmongModelAndManual = false;
@@ -520,6 +522,7 @@ public partial class Book : Behaviour
 
     protected override void OnDisable()
     {
+        PlaceOverOrUnderTheScreens(false);
         StopAllRoutines();
         m_CannotContinueHintShown = m_CanSwitchAmongModelAndManual = m_TurnToNextPageHintShown = false;
     }

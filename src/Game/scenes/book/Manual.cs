@@ -115,10 +115,8 @@ public class Manual : Behaviour
 
     public void OnPageFinished(bool leftPage, int finishedIndex) => PageWasFinished?.Invoke(leftPage, finishedIndex);
 
-    /// <summary>Where the book's hint requests go (the timed-hint service); none drops them.</summary>
-    public static Action<int, bool, int>? HintSink;
-
-    public void OnHintNotify(int index, bool force, int priority) => HintSink?.Invoke(index, force, priority);
+    /// <summary>The book's hint requests (a refused turn, the turn-page reminder, a book left enlarged) go to the timed-hint service.</summary>
+    public void OnHintNotify(int index, bool force, int priority) => StaticHint.Instance?.ShowHint(index, force, (E_HintPriority)Math.Clamp(priority, -2, 2));
 
     public void OnShowPhotoStudio(bool show) { if (show) Show(false, false); }
 

@@ -63,7 +63,7 @@ public class ManualInputController : InputController
                 return false;
             }
             m_InputEnabled = true;
-            if (!book.m_ZOrderTop)
+            if (!book.IsDrawnInFront)
             {
                 Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(0);
                 m_FakeBegan = true;
@@ -75,7 +75,7 @@ public class ManualInputController : InputController
             return false;
         }
 
-        if (m_FakeBegan && !book.m_ZOrderTop)
+        if (m_FakeBegan && !book.IsDrawnInFront)
         {
             int w = (int)(Screen.Width * 0.04f), h = (int)(Screen.Height * 0.04f);
             m_BookCanProcessTouch = !(ModelHitCheck?.Invoke(touch.Position, w, h) ?? false);

@@ -165,6 +165,18 @@ public class TutorialFingerManager : Behaviour
     {
         var list = WorkbenchInventory;
         if (list is null) return false;
+        // the card whose part goes on now (the strip may still hold it locked for the step before); else the step's own entry
+        if (list.Node.GetComponent<GuiInventory>()?.Items is { } items)
+        {
+            int shown = -1, any = -1;
+            for (int i = 0; i < items.Count && shown < 0; i++)
+            {
+                if (items[i].isBag || !GuiInventoryRenderer.IsPlaceable(items[i])) continue;
+                if (any < 0) any = i;
+                if (list is not GuiScrollingList scrolling || scrolling.IsFullyVisible(i)) shown = i;
+            }
+            if (shown >= 0 || any >= 0) item = shown >= 0 ? shown : any;
+        }
         var rect = list.GetItemPosition(item);
         if (rect.width <= 0f || rect.height <= 0f) return false;
         return Run(m_TutorialFingerMove, rect.Center, end);

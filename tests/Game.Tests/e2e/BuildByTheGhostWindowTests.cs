@@ -1,0 +1,400 @@
+using System.Collections;
+using System.Diagnostics;
+using Tavri.Engine;
+using Tavri.GameTests.core.util.render;
+using Tavri.GameTests.screens;
+
+namespace Tavri.GameTests.e2e;
+
+/// <summary>
+/// Kits built in the app's window by real pointer input the way a newcomer places parts: each part dragged out of
+/// the strip, brought near its place until its ghost shows there, then onto the ghost, where it snaps and is put on
+/// when the button is let go; kit_a's both bags in one run, the second reached through the box after the first, and
+/// kit_b in expert mode. The book is checked to lie wholly inside the window at every page, and at kit_a's first bag
+/// the wheel's reach and a flung turn's settling are measured. Pictures of every step go to the test output.
+/// </summary>
+[Collection("Engine")]
+public sealed class BuildByTheGhostWindowTests
+{
+
+    private static GuiFrontend? Frontend => GuiFrontendTavri.ActiveFrontend;
+
+    private static string? Top => Frontend?.TopView?.Node.Name;
+
+    private static bool Celebrating => Top is { } t && (t == GuiMenuWorkbench.viewName_ScreenCelebrationBag || t == GuiMenuWorkbench.viewName_ScreenCelebrationModel
+        || t == GuiMenuWorkbench.viewName_ScreenCelebrationModelExpert);
+
+    private static GuiInventory Strip => WorkbenchBuildDriver.Strip;
+
+    /// <summary>One look at a part's place while it is held: where the ghost was looked for, in which pictures.</summary>
+    private sealed record GhostLook(string Part, string Far, string Near, Rect Place, Rect Copy, bool Ghost, bool Red, float Visibility, bool Snapped, bool Expert);
+
+    private static readonly List<GhostLook> s_Looks = new();
+    private static readonly List<string> s_Log = new();
+    private static readonly List<string> s_BookOutside = new();
+    private static readonly List<string> s_PageTurns = new();
+
+    private static string Describe()
+    {
+        var kit = Game.Instance?.Model;
+        return "scene " + SceneManager.ActiveScene.Name + ", top " + Top + (kit == null ? "" : ", kit " + kit.saveName + " progress " + kit.GetProgress()
+            + ", bag " + kit.Box?.currentBag?.Name + ", page " + Game.Instance?.AssemblyManual?.book?.m_LeftPageIndex) + "; " + string.Join("; ", s_Log.TakeLast(6));
+    }
+
+    /// <summary>A data folder whose first start is behind it, with the kit downloaded and chosen as the current kit.</summary>
+    private static void Prepare(string folder, string kitName)
+    {
+        using (var d = new WorkbenchBuildDriver())
+        {
+            d.Env.StartHub();
+            d.Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+            var ended = new List<ProductDlc>();
+            Action<ProductDlc> onEnd = ended.Add;
+            DlcManager.ProductDownloadEnd += onEnd;
+            try
+            {
+                var holder = ProductIndexLoader.Instance!.GetProductDlc(kitName)!;
+                DlcManager.Instance!.DownloadProduct(holder.ProductInfo!.ProductIdGooglePlay, false);
+                d.Env.RunUntil(() => ended.Contains(holder), 60);
+                d.Env.RunUntil(() => DlcManager.Instance is { HasActiveDownloads: false }, 60);
+            }
+            finally
+            {
+                DlcManager.ProductDownloadEnd -= onEnd;
+            }
+            GameSave.CurrentModel = kitName;
+            d.Host.Runtime.Quit();
+            Preferences.Save();
+            foreach (string dir in Directory.GetDirectories(d.Env.Root, "*", SearchOption.AllDirectories))
+                Directory.CreateDirectory(Path.Combine(folder, Path.GetRelativePath(d.Env.Root, dir)));
+            foreach (string file in Directory.GetFiles(d.Env.Root, "*", SearchOption.AllDirectories))
+                File.Copy(file, Path.Combine(folder, Path.GetRelativePath(d.Env.Root, file)), true);
+        }
+        Application.Reset();
+        Preferences.Reset();
+        GameSave.Reset();
+    }
+
+    private static Vector2 OnWorld(Vector3 world) => RealGestures.OnWorld(world);
+
+    /// <summary>Every corner of the book's meshes, through the matrices it draws them with, lies inside the window.</summary>
+    private static void CheckBookInside(string when)
+    {
+        var book = Game.Instance?.AssemblyManual?.book;
+        if (book is null || !book.Node.ActiveInHierarchy) return;
+        foreach (var renderer in book.Node.GetComponentsInChildren<MeshRenderer>(false))
+        {
+            if (!renderer.Enabled || renderer.SharedMaterial is not { } material || renderer.Node.GetComponent<MeshFilter>()?.SharedMesh is not { VertexCount: > 0 } mesh) continue;
+            var mvp = material.GetMatrix("MatrixMVP");
+            var b = mesh.Bounds;
+            foreach (var corner in CameraUtils.GetBoundingVertices(b))
+            {
+                var clip = mvp * new Vector4(corner.x, corner.y, corner.z, 1f);
+                if (clip.w <= 0f) continue;
+                var p = new Vector2((clip.x / clip.w * 0.5f + 0.5f) * Screen.Width, (clip.y / clip.w * 0.5f + 0.5f) * Screen.Height);
+                if (p.x < -1f || p.y < -1f || p.x > Screen.Width + 1f || p.y > Screen.Height + 1f)
+                    s_BookOutside.Add(when + ": " + renderer.Node.Name + " corner at " + p + " of " + Screen.Width + "x" + Screen.Height);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One part from the strip: out sideways, a moment well away from its place (no ghost yet), then near its
+    /// place until the ghost shows, then onto the ghost until it snaps, and let go.
+    /// </summary>
+    private static IEnumerator PlaceByTheGhost(RealGestures g, int index, string folder, string prefix)
+    {
+        yield return g.ShowEntry(index);
+        var kit = Game.Instance!.Model!;
+        if (kit.WorkGroup is { empty: true })
+        {
+            // the first part goes where it is let go: no place to show yet
+            string first = Strip.Items[index].defaultGroup!.basePart!.Name;
+            float was = kit.GetProgress();
+            yield return g.DragEntryToItsPlace(index);
+            s_Log.Add(prefix + first + ": first part, placed " + (kit.GetProgress() > was));
+            yield return g.Steps.Capture(Path.Combine(folder, prefix + first + "-3-placed.png"));
+            yield break;
+        }
+        var entry = Strip.Items[index];
+        var group = entry.defaultGroup!;
+        // numbered: a stack of alternatives hands out the same default group again
+        string name = (s_Looks.Count + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "-" + group.basePart!.Name;
+        var start = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, entry.TrueScreenRect.Center);
+        var stripRight = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, new Vector2(Strip.GuiTransform.Position.XMax, 0f)).x;
+        var drag = Player.Instance!.BlackBoard.DragGroup;
+        float before = kit.GetProgress();
+        // the finger that holds the copy's middle over a screen point
+        Vector2 Finger(Vector2 copyAt) => copyAt - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
+        Vector2 PlaceOnScreen() => OnWorld((drag.OriginalGroup ?? group).bounds.center);
+        Vector2 Far() => Finger(new Vector2(stripRight + 120f, PlaceOnScreen().y + 160f));
+        // near: up and to the right of the place, within the ghost distance, so the ghost shows left of and below the copy
+        Vector2 Near() => Finger(PlaceOnScreen() + new Vector2(0.5f, 0.5f) * DragGroup.GhostDistance);
+        Vector2 On() => Finger(PlaceOnScreen());
+        const int Out = 4, ToFar = Out + 8, ToNear = ToFar + 10, ToPlace = ToNear + 6;
+        string far = Path.Combine(folder, prefix + name + "-1-held.png"), near = Path.Combine(folder, prefix + name + "-2-near.png");
+        Rect sample = default, copyRect = default;
+        bool ghost = false, red = false, snapped = false;
+        float seen = -1f;
+        IEnumerator? Look(int leg)
+        {
+            if (leg == ToFar) return HoldAndCapture(g, 45, far, () => { });
+            if (leg == ToNear)
+                return HoldAndCapture(g, 25, near, () =>
+                {
+                    // the place's rectangle on screen, and the held copy's (which hangs a little up and to the right)
+                    sample = ScreenRect((drag.OriginalGroup ?? group).bounds);
+                    copyRect = drag.DraggedGroup is { } copy ? ScreenRect(copy.bounds) : default;
+                    var target = drag.OriginalGroup ?? group;
+                    ghost = target.showStyle == E_ShowStyle.Ghost;
+                    red = ghost && !drag.IsWhiteGhost;
+                    seen = drag.CachedVisibility;
+                });
+            if (leg == ToPlace) return WaitForSnap(g, () => snapped = drag.IsSnapped);
+            return null;
+        }
+        yield return g.Drag(i =>
+        {
+            if (i <= Out) return start + new Vector2(i * 30f, 0f);
+            if (i <= ToFar) return Vector2.Lerp(start + new Vector2(Out * 30f, 0f), Far(), (i - Out) / (float)(ToFar - Out));
+            if (i <= ToNear) return Vector2.Lerp(Far(), Near(), (i - ToFar) / (float)(ToNear - ToFar));
+            return Vector2.Lerp(Near(), On(), Math.Min(1f, (i - ToNear) / (float)(ToPlace - ToNear))) + new Vector2(0f, i % 2);
+        }, ToPlace, 4, Look);
+        yield return g.Frames(6);
+        bool placed = kit.GetProgress() > before;
+        s_Looks.Add(new GhostLook(prefix + name, far, near, sample, copyRect, ghost, red, seen, snapped, Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false));
+        s_Log.Add(prefix + name + ": ghost " + ghost + (red ? " red" : "") + " visibility " + seen + ", snapped " + snapped + ", placed " + placed);
+        yield return g.Steps.Capture(Path.Combine(folder, prefix + name + "-3-placed.png"));
+        if (!placed) throw new InvalidOperationException("dragging " + name + " onto its ghost placed nothing: " + s_Log[^1]);
+    }
+
+    private static Rect ScreenRect(Bounds b)
+    {
+        var corners = CameraUtils.GetBoundingVertices(b).Select(OnWorld).ToList();
+        return Rect.MinMaxRect(corners.Min(c => c.x), corners.Min(c => c.y), corners.Max(c => c.x), corners.Max(c => c.y));
+    }
+
+    private static IEnumerator HoldAndCapture(RealGestures g, int frames, string path, Action look)
+    {
+        yield return g.Frames(frames);
+        look();
+        yield return g.Steps.Capture(path);
+    }
+
+    private static IEnumerator WaitForSnap(RealGestures g, Func<bool> snapped)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!snapped() && clock.Elapsed.TotalSeconds < 3) yield return null;
+        yield return g.Frames(3);
+    }
+
+    /// <summary>The current bag, part after part by the ghost, turning the book whenever the strip allows nothing.</summary>
+    private static IEnumerator BuildBag(RealGestures g, Func<bool> done, string folder, string prefix)
+    {
+        var found = new int[1];
+        for (int step = 0; step < 30 && !done(); step++)
+        {
+            yield return g.FindDraggableEntry(found);
+            if (found[0] < 0)
+            {
+                // turning a page leaves the camera where it is
+                var orbit = (CameraModeOrbit)GameCamera.Instance!.Modes[E_CameraMode.Orbit]!;
+                var before = orbit.CameraFTAngle;
+                yield return g.TurnBookForward();
+                yield return g.Frames(30);
+                s_PageTurns.Add(prefix + "page " + Game.Instance!.AssemblyManual!.book!.m_LeftPageIndex + ": camera turned " + (orbit.CameraFTAngle - before).Magnitude.ToString("0.00"));
+                CheckBookInside(prefix + "page " + Game.Instance!.AssemblyManual!.book!.m_LeftPageIndex);
+                yield return g.Steps.Capture(Path.Combine(folder, prefix + "page-" + Game.Instance!.AssemblyManual!.book!.m_LeftPageIndex + ".png"));
+                continue;
+            }
+            yield return PlaceByTheGhost(g, found[0], folder, prefix);
+        }
+        if (!done()) throw new InvalidOperationException("the bag was not finished");
+    }
+
+    private static IEnumerator Build(RealGestures g, string folder, string kitName)
+    {
+        yield return g.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen()?.Node.Name == GuiFrontendTavri.viewName_ScreenHub
+            && DlcManager.Instance is { HasActiveDownloads: false }, "the hub", 90);
+        yield return g.Frames(20);
+        var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
+        yield return g.Click(hub.GetChild<GuiButton>("button_Build", false)!, "the hub's build button");
+        yield return g.Until(() => SceneManager.ActiveScene.Name == GameScenes.Workbench && Game.Instance is { Model: not null } && !Game.LoadInProgress
+            && !Game.LoadingScreenActive && Top == GuiFrontendMain.viewName_ScreenBox, "the kit's box in the workbench", 60);
+        var kit = Game.Instance!.Model!;
+        if (kit.saveName != kitName) throw new InvalidOperationException("the workbench opened " + kit.saveName);
+        int bags = 0;
+        for (int round = 0; round < 12 && Game.Instance!.mode != Game.E_Mode.GameMode; round++)
+        {
+            yield return g.Until(() => Top == GuiFrontendMain.viewName_ScreenBox || Top == GuiFrontendMain.viewName_ScreenWorkbench || Celebrating
+                || Frontend?.TopView is GuiViewPopupExpertMode || Game.Instance!.mode == Game.E_Mode.GameMode, "the box, the workbench, a question or a celebration");
+            if (Game.Instance!.mode == Game.E_Mode.GameMode) break;
+            if (Celebrating)
+            {
+                yield return g.Frames(30);
+                yield return g.Click(Frontend!.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!, "the celebration's close button");
+                yield return g.Until(() => !Celebrating, "the celebration closed");
+                continue;
+            }
+            if (Frontend?.TopView is GuiViewPopupExpertMode expert)
+            {
+                yield return g.Frames(20);
+                yield return g.Click(expert.GetChild<GuiButton>(GuiViewPopupYesNo.ACCEPT_BUTTON, false)!, "the expert-mode question's yes");
+                yield return g.Until(() => Top == GuiFrontendMain.viewName_ScreenBox, "the box after the question");
+                continue;
+            }
+            if (Top == GuiFrontendMain.viewName_ScreenBox)
+            {
+                if (!kit.Box!.isCoverOpened && !kit.Box.isAnimating && kit.AssetBundleInfo is { ExpertModeEnabled: true })
+                {
+                    // the cover first: a kit that offers expert mode asks about it then
+                    yield return g.ClickAt(RealGestures.OnBox(kit.Box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
+                    yield return g.Until(() => kit.Box.isCoverOpened && !kit.Box.isAnimating, "the cover open");
+                    yield return g.Frames(10);
+                    continue;
+                }
+                yield return BuildKitWindowTests.StartNextBag(g, kit);
+                yield return g.Frames(30);
+                string started = "bag" + ++bags + "-";
+                CheckBookInside(started + "start");
+                yield return g.Steps.Capture(Path.Combine(folder, started + "0-start.png"));
+                if (bags == 1) yield return CameraFeel(g);
+                continue;
+            }
+            var bag = kit.Box?.currentBag;
+            string prefix = "bag" + Math.Max(bags, 1) + "-";
+            yield return BuildBag(g, () => Celebrating || kit.completed || bag is { assembled: true }, folder, prefix);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 8 && !Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode != Game.E_Mode.GameMode)
+                yield return null;
+            if (!Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && !kit.completed && bag is { assembled: true })
+            {
+                if (Strip.Items.Any(i => i.CanBeDragged)) yield return BuildBag(g, () => kit.completed || Celebrating, folder, "joined-");
+                else yield return g.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!, "the box-view button");
+            }
+        }
+        yield return g.Until(() => Game.Instance!.mode == Game.E_Mode.GameMode && Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode", 30);
+        yield return g.Frames(30);
+        yield return g.Steps.Capture(Path.Combine(folder, "built.png"));
+        s_Log.Add("completed " + kit.completed);
+    }
+
+    private static readonly List<string> s_Feel = new();
+
+    /// <summary>
+    /// The camera under the real mouse at the first bag: notches of the wheel from the farthest view to the nearest,
+    /// and a quick turn let go in motion, timed until the view holds still; then the view is reset.
+    /// </summary>
+    private static IEnumerator CameraFeel(RealGestures g)
+    {
+        var orbit = (CameraModeOrbit)GameCamera.Instance!.Modes[E_CameraMode.Orbit]!;
+        var over = new Vector2(Screen.Width * 0.55f, Screen.Height * 0.55f);
+        foreach (bool outwards in new[] { true, false })
+        {
+            var seen = new List<float>();
+            for (int notch = 0; notch < 20; notch++)
+            {
+                float before = orbit.DistanceFactorCurrent;
+                yield return g.Wheel(over, towardsUser: !outwards);
+                yield return g.Frames(15);
+                if (Math.Abs(orbit.DistanceFactorCurrent - before) < 0.001f) break;
+                seen.Add(orbit.DistanceFactorCurrent);
+            }
+            s_Feel.Add((outwards ? "out " : "in ") + seen.Count + " notches to " + orbit.DistanceFactorCurrent.ToString("0.00"));
+        }
+        yield return g.ClickButton(2, over);
+        yield return g.Frames(30);
+        var clock = Stopwatch.StartNew();
+        yield return g.Drag(i => over + new Vector2(i * 45f, 0f), 6, 0);
+        clock.Restart();
+        var last = orbit.CameraFTAngle;
+        int still = 0;
+        while (still < 5 && clock.Elapsed.TotalSeconds < 10)
+        {
+            yield return null;
+            still = (orbit.CameraFTAngle - last).Magnitude < 0.01f ? still + 1 : 0;
+            last = orbit.CameraFTAngle;
+        }
+        s_Feel.Add("flick settled " + clock.Elapsed.TotalSeconds.ToString("0.00") + " s");
+        yield return g.ClickButton(2, over);
+        yield return g.Frames(30);
+    }
+
+    private static int Differ(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
+
+    private static void BuildByTheGhost(string kitName, string folderName)
+    {
+        string data = AppSession.NewDataFolder();
+        string folder = Path.Combine(AppSession.PictureFolder, folderName);
+        Directory.CreateDirectory(folder);
+        s_Looks.Clear();
+        s_Log.Clear();
+        s_BookOutside.Clear();
+        s_Feel.Clear();
+        s_PageTurns.Clear();
+        try
+        {
+            Prepare(data, kitName);
+            IEnumerator Script(RealInputSteps s)
+            {
+                var g = new RealGestures(s);
+                yield return Build(g, folder, kitName);
+                yield return AppSession.CloseWindow(s);
+            }
+            Assert.Equal(0, AppSession.Run(data, Script, 300, Describe));
+            Console.WriteLine(string.Join(Environment.NewLine, s_Log.Concat(s_Feel).Concat(s_PageTurns)));
+            Assert.Contains("completed True", s_Log);
+            Assert.Empty(s_BookOutside);
+            Assert.NotEmpty(s_Looks);
+            foreach (var look in s_Looks)
+            {
+                // every place the eye sees takes its part with a snap
+                Assert.True(look.Snapped || look.Visibility < DragGroup.VisibleShare, look.Part + ": did not snap onto its place (visibility " + look.Visibility + ")");
+                // in expert mode no ghost leads the way; the part snaps within a fingertip's reach, nearer than the look below
+                if (look.Expert) continue;
+                Assert.True(look.Ghost && !look.Red, look.Part + ": no white ghost while held near its place (visibility " + look.Visibility + ")");
+                var held = ImageCodec.Decode(File.ReadAllBytes(look.Far))!;
+                var near = ImageCodec.Decode(File.ReadAllBytes(look.Near))!;
+                // where the part goes and the held copy is not, the ghost comes up: part of the place changes from the held picture
+                int changed = 0, total = 0;
+                for (float y = look.Place.y; y < look.Place.YMax; y += 3f)
+                    for (float x = look.Place.x; x < look.Place.XMax; x += 3f)
+                    {
+                        if (look.Copy.Contains(new Vector2(x, y))) continue;
+                        int px = Math.Clamp((int)x, 0, near.Width - 1), py = Math.Clamp((int)y, 0, near.Height - 1);
+                        total++;
+                        if (Differ(held.GetPixel(px, py), near.GetPixel(px, py)) > 30) changed++;
+                    }
+                Assert.True(changed >= 20, look.Part + ": the ghost does not show in " + look.Place + " beside the copy " + look.Copy + " (" + changed + " of " + total + " pixels changed)");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [RealInputFact]
+    public void BothBagsOfKitAAreBuiltByDraggingEachPartOntoItsGhost()
+    {
+        BuildByTheGhost("kit_a", "by-the-ghost");
+        // both bags' parts were placed by their ghosts
+        Assert.Contains(s_Looks, l => l.Part.StartsWith("bag1-", StringComparison.Ordinal));
+        Assert.Contains(s_Looks, l => l.Part.StartsWith("bag2-", StringComparison.Ordinal));
+        // the wheel: a few notches from the farthest view to the nearest each way; a flung turn settles within a second
+        foreach (var line in s_Feel.Where(l => l.Contains("notches", StringComparison.Ordinal)))
+        {
+            int notches = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(notches is >= 2 and <= 8, line);
+        }
+        var settled = s_Feel.Single(l => l.StartsWith("flick", StringComparison.Ordinal));
+        Assert.True(double.Parse(settled.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) < 1.5, settled);
+    }
+
+    [RealInputFact]
+    public void KitBIsBuiltInExpertModeByDraggingEachPartOntoItsPlace()
+    {
+        BuildByTheGhost("kit_b", "by-the-ghost-expert");
+        Assert.All(s_Looks, l => Assert.True(l.Expert, l.Part + " was not built in expert mode"));
+    }
+}

@@ -1,0 +1,67 @@
+using Tavri.Engine;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>kit_b opened from the hub and built in expert mode: how near its place a part snaps.</summary>
+[Collection("Engine")]
+public sealed class ExpertModeSnapTests
+{
+    /// <summary>From the hub to kit_b's first part, the box's expert-mode question answered yes.</summary>
+    private static WorkbenchBuildDriver Open(bool expert)
+    {
+        var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_b");
+        var box = WorkbenchBuildDriver.Kit.Box!;
+        d.Until(() => !box.isAnimating, "the box at rest");
+        d.Click(d.OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
+        d.Until(() => GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>() is { IsOpen: true } p && WorkbenchBuildDriver.Frontend.TopView == p, "the expert-mode question");
+        var popup = GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>()!;
+        d.Frames(20);
+        d.Click(popup.GetChild<GuiButton>(GuiViewPopupYesNo.ACCEPT_BUTTON, false)!);
+        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box again");
+        d.OpenBoxAndStartBag();
+        Assert.Equal(expert, WorkbenchBuildDriver.Root.AssemblyManual!.book!.ExpertMode);
+        d.Frames(60);
+        return d;
+    }
+
+    [Theory]
+    // how far beside its place (screen pixels at 1280 wide) the part is held and let go: snapped in place while held, put on
+    [InlineData(12f, true, true)]
+    [InlineData(36f, true, true)]
+    [InlineData(90f, false, false)]
+    public void InExpertModeAPartSnapsWithinAFingertipOfItsPlace(float off, bool snaps, bool placed)
+    {
+        using var d = Open(expert: true);
+        var kit = WorkbenchBuildDriver.Kit;
+        // the fuselage first: a first part goes wherever it is let go
+        if (kit.WorkGroup!.empty) d.DragEntryToItsPlace(d.FirstDraggableEntry());
+        Assert.False(kit.WorkGroup.empty);
+        d.Frames(60);
+        int index = d.FirstDraggableEntry();
+        Assert.True(index >= 0, "nothing to drag");
+        var strip = WorkbenchBuildDriver.Strip;
+        var entry = strip.Items[index];
+        var group = entry.defaultGroup!;
+        var drag = Player.Instance!.BlackBoard.DragGroup;
+        var start = WorkbenchBuildDriver.ScreenOfCanvas(strip.GuiTransform!.Canvas!, entry.TrueScreenRect.Center);
+        float before = kit.GetProgress();
+        bool snapped = false;
+        // out of the strip, above the place and over to its side, then down beside it, held there and let go
+        Vector2 Beside(float up)
+        {
+            var place = d.OnWorld((drag.OriginalGroup ?? group).bounds.center) + new Vector2(off, up);
+            return place - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
+        }
+        d.Drag(i =>
+        {
+            if (i <= 4) return start + new Vector2(i * 30f, 0f);
+            if (i <= 20) return Vector2.Lerp(start + new Vector2(120f, 0f), Beside(250f), (i - 4) / 16f);
+            if (i >= 36) snapped = drag.IsSnapped;
+            return Vector2.Lerp(Beside(250f), Beside(0f), Math.Min(1f, (i - 20) / 12f));
+        }, 40, 10);
+        d.Frames(5);
+        Assert.True(snaps == snapped, off + " px beside the place: snapped " + snapped);
+        Assert.True(placed == kit.GetProgress() > before, off + " px beside the place: placed " + (kit.GetProgress() > before));
+    }
+}
