@@ -82,11 +82,42 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         {
             DlcManager.ProductDownloadEnd -= onEnd;
         }
+        BuildFromHub(package);
+    }
+
+    /// <summary>A tap on the hub's build of a cached kit, until the workbench has set it up; <paramref name="during"/> runs every frame meanwhile.</summary>
+    public void BuildFromHub(string package, Action? during = null)
+    {
         Hub.Instance!.TryToBuildModel(package);
-        Until(() => Game.Instance is not null, "the workbench root");
-        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null,
-            "the kit set up in the workbench");
+        Until(() =>
+        {
+            during?.Invoke();
+            return Game.Instance is not null;
+        }, "the workbench root");
+        Until(() =>
+        {
+            during?.Invoke();
+            return Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null;
+        }, "the kit set up in the workbench");
         Frames(5);
+    }
+
+    /// <summary>From the workbench back to the hub, then the same kit opened again from the hub.</summary>
+    public void ReopenFromHub(string package, Action? during = null)
+    {
+        Root.LoadScene(GameScenes.Hub);
+        Until(() => Game.Instance is null && Hub.Instance is { LoadInProgress: false }, "the hub");
+        Frames(5);
+        BuildFromHub(package, during);
+    }
+
+    /// <summary>The window loses the focus and gets it back, as when the user switches to another program.</summary>
+    public void LoseFocus()
+    {
+        Host.Runtime.SetFocus(false);
+        Frame();
+        Host.Runtime.SetFocus(true);
+        Frame();
     }
 
     // ---- the box ------------------------------------------------------------------------------
