@@ -251,7 +251,7 @@ public class Game : TavriBase
             }
             var box = model.Box!;
             box.UpdateShownParts();
-            if (loaded && (model.WorkGroup!.empty || box.currentBag is null))
+            if (loaded && box.currentBag is null)
                 box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
             var tutorial = Tutorial.Instance;
             bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.E_Progress.StartAssembly;
@@ -377,7 +377,8 @@ public class Game : TavriBase
                 {
                     var box = model.Box!;
                     box.UpdateShownParts();
-                    if (loaded && (model.WorkGroup!.empty || box.currentBag is null))
+                    // the record restored the bag that was being built; only a record without one falls back
+                    if (loaded && box.currentBag is null)
                         box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
                 }
             }
@@ -477,7 +478,7 @@ public class Game : TavriBase
         yield return new WaitForEndOfFrame();
         yield return new WaitForEndOfFrame();
         ModelPostChange?.Invoke(model);
-        if (model.Box is { } box && (model.WorkGroup is not { } wg || wg.empty || box.currentBag is null))
+        if (model.Box is { } box && box.currentBag is null)
             box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
         model.WorkGroup?.Show(E_ShowStyle.Normal, true);
         if (AssemblyManual is { } manual && model.Box?.currentBag is { } bag) manual.manualChapter = bag.chapterIndex;

@@ -25,9 +25,31 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         // the shipped bundles served on loopback, so that a kit can be put into the cache first
         m_Server = new ContentServer(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"));
         m_Server.Start();
+        AppRuns();
+    }
+
+    private void AppRuns()
+    {
         GameDataManager.StorageOverride = m_Server.UrlOf("Bundles/");
         GuiMenuCommon.ResetShared();
         GuiMenuWorkbench.FakeCrashProbability = 0f;
+    }
+
+    /// <summary>
+    /// The app ends and starts again on the same data folder, into the hub: quitting runs the app's quit
+    /// hooks first; otherwise the process is as good as killed between two frames.
+    /// </summary>
+    public void Restart(bool quit)
+    {
+        if (quit) Host.Runtime.Quit();
+        Env.Restart();
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        AppRuns();
+        TopViews.Clear();
+        Env.StartHub();
+        Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        Frames(5);
     }
 
     public Engine.Hosting.HeadlessHost Host => Env.Host;
