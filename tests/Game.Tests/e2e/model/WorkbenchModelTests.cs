@@ -12,26 +12,29 @@ namespace Tavri.GameTests.e2e.model;
 [Collection("Engine")]
 public sealed class WorkbenchModelTests
 {
-    /// <summary>The fixed sequences CI runs, one per kit.</summary>
-    public static readonly TheoryData<string, ulong> Kits = new()
+    /// <summary>
+    /// The fixed sequences CI runs, one per kit. kit_a's builds the car, starts the trailer, quits and starts again:
+    /// the sequence that once merged the two bags.
+    /// </summary>
+    public static readonly TheoryData<string, string> Kits = new()
     {
-        { "kit_a", 0x5eed_0001 },
-        { "kit_b", 0x5eed_0002 },
-        { "tutorial", 0x5eed_0003 },
+        { "kit_a", "dDtzrr5iHuz1" },
+        { "kit_b", new PCG(1, 0x5eed_0002).ToString() },
+        { "tutorial", new PCG(1, 0x5eed_0003).ToString() },
     };
 
     private static int Samples => int.TryParse(Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_SAMPLES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 0;
 
-    private static string? SeedFor(ulong fixedSeed)
+    private static string? SeedFor(string fixedSeed)
     {
         string? replay = Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_SEED");
         if (!string.IsNullOrEmpty(replay)) return replay;
-        return Samples > 0 ? null : new PCG(1, fixedSeed).ToString();
+        return Samples > 0 ? null : fixedSeed;
     }
 
     [Theory]
     [MemberData(nameof(Kits))]
-    public void WhatTheUserSawSavedComesBackAfterEveryReloadAndRestart(string package, ulong fixedSeed)
+    public void WhatTheUserSawSavedComesBackAfterEveryReloadAndRestart(string package, string fixedSeed)
     {
         try
         {

@@ -115,7 +115,7 @@ public sealed class WorkbenchRun : IDisposable
     /// <summary>Steps in one sequence at most (TAVRI_WORKBENCH_STEPS); later steps do nothing, so a sequence stays short.</summary>
     public static int MaxSteps =>
         int.TryParse(Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_STEPS"), System.Globalization.NumberStyles.Integer,
-            System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 10;
+            System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 12;
 
     /// <summary>Runs one step; a step the harness could not finish fails with the steps so far.</summary>
     public void Run(Action<WorkbenchRun> step)
@@ -175,20 +175,34 @@ public sealed class WorkbenchRun : IDisposable
         outcome.Done = true;
     }
 
+    /// <summary>
+    /// The first strip entry the user can drag now, or -1. An entry the wheel cannot bring into view is noted and
+    /// passed over: that is the strip's fault, not one of what is saved.
+    /// </summary>
+    private int FirstDraggableEntry()
+    {
+        var items = WorkbenchBuildDriver.Strip.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            try { m_Driver.ShowEntry(i); }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                Note("the strip: " + e.Message);
+                continue;
+            }
+            m_Driver.Frames(2);
+            if (items[i].CanBeDragged) return i;
+        }
+        return -1;
+    }
+
     /// <summary>Drags the first entry the strip lets the user drag; turns the book on when it allows none. False when nothing went on.</summary>
     private bool DragNextPart(StepOutcome outcome)
     {
         if (Top != GuiFrontendMain.viewName_ScreenWorkbench) return false;
         for (int turn = 0; turn < 3; turn++)
         {
-            int index;
-            // noted, not failed: a strip entry the wheel cannot bring into view is a fault of the strip, not of what is saved
-            try { index = m_Driver.FirstDraggableEntry(); }
-            catch (Xunit.Sdk.XunitException e)
-            {
-                Note("the strip: " + e.Message);
-                return false;
-            }
+            int index = FirstDraggableEntry();
             if (index < 0)
             {
                 if (Kit.Box!.currentBag is not { assembled: false } || WorkbenchBuildDriver.Root.AssemblyManual is not { isShown: true })
@@ -234,30 +248,49 @@ public sealed class WorkbenchRun : IDisposable
         {
             m_Driver.Click(m_Driver.OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
             m_Driver.Until(() => box.isCoverOpened && !box.isAnimating && box.currentBag is not null || Top == "Popup_ExpertMode", "the cover open");
+            AnswerExpertModeNo();
+            m_Driver.Until(() => box.isCoverOpened && !box.isAnimating && box.currentBag is not null, "the cover open");
         }
-        AnswerExpertModeNo();
-        m_Driver.Until(() => box.isCoverOpened && !box.isAnimating && box.currentBag is not null, "the cover open");
         if (!box.isSingleBag && !box.isBagOut)
         {
             var next = box.bags.Where(b => !b.assembled).OrderBy(b => b.chapterIndex).First();
+            AnswerExpertModeNo();
             m_Driver.Click(m_Driver.OnBox(next.cover!.Bounds.center));
             m_Driver.Until(() => box.isBagOut && !box.pullInProgress && !box.isAnimating, "the bag out");
         }
-        AnswerExpertModeNo();
         var screen = GuiFrontendTavri.GetScreen<GuiMenuBox>()!;
-        m_Driver.Until(() => screen.ButtonStart is { IsVisible: true } && screen.startShown, "the start button");
-        m_Driver.Frames(20);
-        m_Driver.Click(screen.ButtonStart!);
-        m_Driver.Until(() => Top == GuiFrontendMain.viewName_ScreenWorkbench && WorkbenchBuildDriver.Root.mode == Game.E_Mode.Workbench, "the workbench screen");
+        // the expert-mode question may come up at any moment of the box's animation: the user answers it, then starts
+        for (int attempt = 0; attempt < 5 && !InWorkbench(); attempt++)
+        {
+            AnswerExpertModeNo();
+            m_Driver.Until(() => screen.ButtonStart is { IsVisible: true } && screen.startShown || ExpertModeAsked(), "the start button");
+            if (ExpertModeAsked()) continue;
+            m_Driver.Frames(20);
+            if (ExpertModeAsked()) continue;
+            m_Driver.Click(screen.ButtonStart!);
+            m_Driver.Until(() => InWorkbench() || ExpertModeAsked(), "the workbench screen");
+        }
+        Assert.True(InWorkbench(), "the bag did not start");
         m_Driver.Frames(10);
     }
+
+    private bool InWorkbench() => Top == GuiFrontendMain.viewName_ScreenWorkbench && WorkbenchBuildDriver.Root.mode == Game.E_Mode.Workbench;
+
+    private static bool ExpertModeAsked() => GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>() is { IsOpen: true };
 
     private void AnswerExpertModeNo()
     {
         m_Driver.Frames(3);
-        if (GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>() is not { IsOpen: true } popup) return;
-        m_Driver.Click(popup.GetChild<GuiButton>(GuiViewPopupYesNo.CLOSE_BUTTON, true)!);
-        m_Driver.Frames(5);
+        // the popup takes taps once it has come in
+        for (int i = 0; i < 5 && GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>() is { IsOpen: true } popup; i++)
+        {
+            m_Driver.Frames(30);
+            if (i == 0 && popup.GetChild<GuiButton>(GuiViewPopupYesNo.CLOSE_BUTTON, true) is { IsVisible: true } no) m_Driver.Click(no);
+            // closing it any other way answers no as well
+            else popup.Close(true);
+            m_Driver.Frames(5);
+            Note("expert mode: no" + (popup.IsOpen ? " (still asked)" : ""));
+        }
     }
 
     /// <summary>The workbench's box-view button, shown once the current bag is finished: the app saves and shows the box.</summary>
