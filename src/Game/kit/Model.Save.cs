@@ -4,13 +4,30 @@ public partial class Model
 {
     private const string TmpWorkGroupSuffix = " (tmp_wg)";
 
-    /// <summary>Writes the building state into a save slot (−1: the current one); false when it could not be stored.</summary>
+    /// <summary>
+    /// True from the start of a set-up that is to read the saved state until that state was read or refused:
+    /// meanwhile the model holds a fresh assembly that is not the user's work, and nothing is saved.
+    /// </summary>
+    [NonSerialized] public bool awaitingRecord;
+
+    /// <summary>True when the last <see cref="Load_Json"/> found a stored record and refused it (kept beside its slot).</summary>
+    [NonSerialized] public bool recordRefused;
+
+    /// <summary>
+    /// Writes the building state into a save slot (−1: the current one); false when it could not be stored,
+    /// when the assembly does not run, or while a set-up has not read the saved state yet.
+    /// </summary>
     public bool Save_Json(int slot)
     {
         string name = saveName;
         if (name.Length == 0)
         {
             Log.Error("The model '" + Name + "' has no usable save name; it is not saved", this);
+            return false;
+        }
+        if (awaitingRecord || m_MainWorkGroup is null || m_PartGroups is null)
+        {
+            Log.Warning("The model '" + name + "' is not saved: " + (awaitingRecord ? "its saved state has not been read yet" : "its assembly does not run"), this);
             return false;
         }
         return GameSave.SaveModel(name, slot, Vantle.JsonMapper.ToJson(CollectSave()), BuildNum);
@@ -87,10 +104,11 @@ public partial class Model
     /// Whether a record fits this model: one entry per part, each part named exactly once, and on a boxed
     /// model every stored work-group entry names one of the box's bags. Missing optional lists are fine.
     /// </summary>
-    public bool CheckSave_Json(Save_Model? record) => Validate(record) is null;
+    public bool CheckSave_Json(Save_Model? record) => Validate(record, out _) is null;
 
-    private string? Validate(Save_Model? record)
+    private string? Validate(Save_Model? record, out Bag? currentBag)
     {
+        currentBag = null;
         if (record is null) return "there is no record";
         if (record.m_PartGroups is null) return "it has no part list";
         if (record.m_PartGroups.Count != m_AllParts.Count)
@@ -105,6 +123,57 @@ public partial class Model
             if (hasBox && e.m_GroupName.StartsWith(nameWorkGroup, StringComparison.Ordinal) && Box!.FindBagByName(e.m_BagName) is null)
                 return "the part '" + e.m_PartName + "' names the bag '" + e.m_BagName + "', which the box lacks";
         }
+        if (!float.IsFinite(record.m_BuildStartedTime)) return "its build start time is out of range";
+        foreach (var s in record.m_Stickers ?? new List<Save_Sticker>())
+        {
+            if (s is null) continue;
+            var p = s.m_Projector;
+            if (!float.IsFinite(s.m_Camera.Distance) || !float.IsFinite(p.Size) || !IsFinite(p.Position.x) || !IsFinite(p.Position.y) || !IsFinite(p.Position.z)
+                || !IsFinite(p.Rotation.x) || !IsFinite(p.Rotation.y) || !IsFinite(p.Rotation.z) || !IsFinite(p.Rotation.w))
+                return "the sticker '" + s.m_StickerName + "' holds a number out of range";
+        }
+        return hasBox ? CheckBags(record, out currentBag) : null;
+    }
+
+    private static bool IsFinite(float v) => float.IsFinite(v);
+
+    /// <summary>
+    /// The bags' side of a record on a boxed model. A work group (the model's or a bag's store) holds the
+    /// parts of one bag, and besides them only whole bags (a finished sub-assembly placed on a later bag);
+    /// anything else is damage. The bag that was current is the one whose parts sit on the model's work
+    /// group; when those are only whole earlier bags (or none), the record's current-bag name decides.
+    /// </summary>
+    private string? CheckBags(Save_Model record, out Bag? currentBag)
+    {
+        currentBag = null;
+        var box = Box!;
+        var holder = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var e in record.m_PartGroups!) holder[e.m_PartName!] = e.m_GroupName!;
+        bool Whole(Bag bag, string group)
+        {
+            foreach (var p in m_AllParts)
+                if (ReferenceEquals(p.Bag, bag) && (!holder.TryGetValue(p.Name, out var g) || g != group)) return false;
+            return true;
+        }
+        var onModel = new List<Bag>();
+        foreach (var e in record.m_PartGroups!)
+        {
+            string group = e.m_GroupName!;
+            if (!group.StartsWith(nameWorkGroup, StringComparison.Ordinal)) continue;
+            var bag = FindPart(e.m_PartName)!.Bag;
+            if (bag is null || !box.bags.Contains(bag)) continue;
+            if (group == nameWorkGroup)
+            {
+                if (!onModel.Contains(bag) && !Whole(bag, group)) onModel.Add(bag);
+                continue;
+            }
+            var owner = box.FindBagByStore(group) ?? box.FindBagByName(e.m_BagName);
+            if (!ReferenceEquals(owner, bag) && !Whole(bag, group))
+                return "the store '" + group + "' holds the part '" + e.m_PartName + "' of the unfinished bag '" + bag.Name + "'";
+        }
+        if (onModel.Count > 1)
+            return "its work group mixes the unfinished bags '" + onModel[0].Name + "' and '" + onModel[1].Name + "'";
+        currentBag = onModel.Count == 1 ? onModel[0] : box.FindBagByName(record.m_CurrentBag);
         return null;
     }
 
@@ -125,6 +194,8 @@ public partial class Model
     {
         string name = saveName;
         if (name.Length == 0) return false;
+        awaitingRecord = false;
+        recordRefused = false;
         string text = GameSave.LoadModel(name, out int buildNum);
         BuildNum = buildNum;
         if (string.IsNullOrEmpty(text)) return false;
@@ -132,13 +203,13 @@ public partial class Model
         try { record = Vantle.JsonMapper.ToObject<Save_Model>(text); }
         catch (Exception e) when (e is Vantle.JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException)
         {
-            Log.Error("The saved state of '" + name + "' cannot be read (" + e.Message + "); the kit opens fresh", this);
+            Refuse(name, text, "it cannot be read (" + e.Message + ")");
             return false;
         }
-        string? problem = Validate(record);
+        string? problem = Validate(record, out var currentBag);
         if (problem is not null)
         {
-            Log.Error("The saved state of '" + name + "' does not fit the kit: " + problem + "; the kit opens fresh", this);
+            Refuse(name, text, "it does not fit the kit: " + problem);
             return false;
         }
         if (m_MainWorkGroup is null || m_PartGroups is null)
@@ -146,11 +217,20 @@ public partial class Model
             Log.Error("The saved state of '" + name + "' is read only while the assembly runs", this);
             return false;
         }
-        Restore(record!);
+        Restore(record!, currentBag);
         return true;
     }
 
-    private void Restore(Save_Model record)
+    /// <summary>A stored record that cannot be restored is kept beside its slot before anything can be saved over it.</summary>
+    private void Refuse(string name, string text, string why)
+    {
+        recordRefused = true;
+        bool kept = GameSave.KeepRefusedModel(name, text);
+        Log.Error("The saved state of '" + name + "' is refused, " + why + "; the kit opens fresh" +
+                  (kept ? " and the refused state is kept beside its slot" : " and the refused state could not be kept"), this);
+    }
+
+    private void Restore(Save_Model record, Bag? currentBag)
     {
         foreach (var g in m_PartGroups!) g.Destroy(false);
         m_PartGroups = new List<Group>();
@@ -244,6 +324,10 @@ public partial class Model
             m_Stickers.Add(r);
             target.RaiseApplySticker(r);
         }
+
+        // The bag that was being built becomes current again before anything else can choose one, so the
+        // next bag made current never takes its parts into another bag's store.
+        if (currentBag is not null) Box!.SetCurrentBag(currentBag.Name);
 
         SortGroupsBySize();
         m_MainWorkGroup!.SetLayer(m_MainWorkGroup.node.Layer);

@@ -252,7 +252,7 @@ public class Game : TavriBase
             }
             var box = model.Box!;
             box.UpdateShownParts();
-            if (loaded && (model.WorkGroup!.empty || box.currentBag is null))
+            if (loaded && box.currentBag is null)
                 box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
             var tutorial = Tutorial.Instance;
             bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.E_Progress.StartAssembly;
@@ -354,6 +354,8 @@ public class Game : TavriBase
             }
             Model = model;
             if (Model is null) yield break;
+            // until the saved state is read, the fresh assembly below is not the user's work: nothing saves it
+            if (load) model!.awaitingRecord = true;
             SetBar(LoadingSteps[2]);
             yield return new WaitForEndOfFrame();
 
@@ -376,7 +378,8 @@ public class Game : TavriBase
                 {
                     var box = model.Box!;
                     box.UpdateShownParts();
-                    if (loaded && (model.WorkGroup!.empty || box.currentBag is null))
+                    // the record restored the bag that was being built; only a record without one falls back
+                    if (loaded && box.currentBag is null)
                         box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
                 }
             }
@@ -422,6 +425,24 @@ public class Game : TavriBase
         HideLoadingScreen();
         if (Player.Instance is { } player) player.BlackBoard.Desire.OrbitCamera.HideModel = false;
         ModelPartSelector?.PrepareTavriModelCurrentVisibility(null);
+        TellIfRecordRefused(Model);
+    }
+
+    /// <summary>Caption and text of the popup that tells the user the earlier build could not be opened.</summary>
+    public const int TEXT_RECORD_REFUSED_CAPTION = 2080, TEXT_RECORD_REFUSED = 2081;
+
+    /// <summary>Tells the user in words when the kit's stored build was refused and the kit starts afresh.</summary>
+    private static void TellIfRecordRefused(Model? model)
+    {
+        if (model is not { recordRefused: true }) return;
+        model.recordRefused = false;
+        if (GuiFrontendTavri.ActiveFrontend is not { } frontend || frontend.PushView<GuiViewPopupError>() is not { } popup)
+        {
+            Log.Warning("Game: no popup to tell that the earlier build of '" + model.saveName + "' could not be opened");
+            return;
+        }
+        popup.Caption?.SetTextID(TEXT_RECORD_REFUSED_CAPTION);
+        popup.Text?.SetTextID(TEXT_RECORD_REFUSED);
     }
 
     /// <summary>Builds the current kit again from its saved state (after the current slot changed).</summary>
@@ -434,6 +455,7 @@ public class Game : TavriBase
         if (model is null) yield break;
         ModelPreChange?.Invoke(model, model);
         LoadInProgress = true;
+        model.awaitingRecord = true;
         try
         {
             model.StopAssembly();
@@ -457,10 +479,11 @@ public class Game : TavriBase
         yield return new WaitForEndOfFrame();
         yield return new WaitForEndOfFrame();
         ModelPostChange?.Invoke(model);
-        if (model.Box is { } box && (model.WorkGroup is not { } wg || wg.empty || box.currentBag is null))
+        if (model.Box is { } box && box.currentBag is null)
             box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
         model.WorkGroup?.Show(E_ShowStyle.Normal, true);
         if (AssemblyManual is { } manual && model.Box?.currentBag is { } bag) manual.manualChapter = bag.chapterIndex;
+        TellIfRecordRefused(model);
     }
 
     /// <summary>Sets the kit up again without its saved state, then saves the empty kit (a new job, a disassembly).</summary>

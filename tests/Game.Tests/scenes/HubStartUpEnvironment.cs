@@ -13,11 +13,31 @@ namespace Tavri.GameTests.scenes;
 internal sealed class HubStartUpEnvironment : IDisposable
 {
     public readonly string Root;
-    public readonly HeadlessHost Host;
+    public HeadlessHost Host { get; private set; }
+    private readonly bool m_TutorialFinished;
 
     public HubStartUpEnvironment(bool tutorialFinished)
     {
         Root = Path.Combine(Path.GetTempPath(), "tavri-hub-" + Guid.NewGuid().ToString("N"));
+        m_TutorialFinished = tutorialFinished;
+        Host = Start();
+    }
+
+    /// <summary>
+    /// The engine torn down and started again on the same data folders, as when the app ends (or is killed)
+    /// and the user starts it again: only what was stored survives.
+    /// </summary>
+    public void Restart()
+    {
+        AssetBundle.UnloadAllAssetBundles(true);
+        Host.Dispose();
+        ResetStatics();
+        Tavri.Engine.Resources.Reset();
+        Host = Start();
+    }
+
+    private HeadlessHost Start()
+    {
         Application.Reset();
         Application.PersistentDataPath = Path.Combine(Root, "persistent");
         Application.TemporaryCachePath = Path.Combine(Root, "cache");
@@ -32,10 +52,11 @@ internal sealed class HubStartUpEnvironment : IDisposable
         settings.HostDevelopment = "http://127.0.0.1:9";
         VersionedDataSettings.Current = settings;
         GameDataManager.StorageOverride = "http://127.0.0.1:9/";
-        if (tutorialFinished) GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
-        Host = new HeadlessHost();
+        if (m_TutorialFinished) GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+        var host = new HeadlessHost();
         DlcManager.FreeDiskSpace = () => 10L * 1024 * 1024 * 1024;
         GameScenes.Register();
+        return host;
     }
 
     /// <summary>Steps frames of 1/60 s until the condition holds; fails after the real-time limit.</summary>

@@ -25,9 +25,31 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         // the shipped bundles served on loopback, so that a kit can be put into the cache first
         m_Server = new ContentServer(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"));
         m_Server.Start();
+        AppRuns();
+    }
+
+    private void AppRuns()
+    {
         GameDataManager.StorageOverride = m_Server.UrlOf("Bundles/");
         GuiMenuCommon.ResetShared();
         GuiMenuWorkbench.FakeCrashProbability = 0f;
+    }
+
+    /// <summary>
+    /// The app ends and starts again on the same data folder, into the hub: quitting runs the app's quit
+    /// hooks first; otherwise the process is as good as killed between two frames.
+    /// </summary>
+    public void Restart(bool quit)
+    {
+        if (quit) Host.Runtime.Quit();
+        Env.Restart();
+        Application.IsPlaying = true;
+        InputManager.ResetForTests();
+        AppRuns();
+        TopViews.Clear();
+        Env.StartHub();
+        Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        Frames(5);
     }
 
     public Engine.Hosting.HeadlessHost Host => Env.Host;
@@ -82,11 +104,42 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         {
             DlcManager.ProductDownloadEnd -= onEnd;
         }
+        BuildFromHub(package);
+    }
+
+    /// <summary>A tap on the hub's build of a cached kit, until the workbench has set it up; <paramref name="during"/> runs every frame meanwhile.</summary>
+    public void BuildFromHub(string package, Action? during = null)
+    {
         Hub.Instance!.TryToBuildModel(package);
-        Until(() => Game.Instance is not null, "the workbench root");
-        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null,
-            "the kit set up in the workbench");
+        Until(() =>
+        {
+            during?.Invoke();
+            return Game.Instance is not null;
+        }, "the workbench root");
+        Until(() =>
+        {
+            during?.Invoke();
+            return Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null;
+        }, "the kit set up in the workbench");
         Frames(5);
+    }
+
+    /// <summary>From the workbench back to the hub, then the same kit opened again from the hub.</summary>
+    public void ReopenFromHub(string package, Action? during = null)
+    {
+        Root.LoadScene(GameScenes.Hub);
+        Until(() => Game.Instance is null && Hub.Instance is { LoadInProgress: false }, "the hub");
+        Frames(5);
+        BuildFromHub(package, during);
+    }
+
+    /// <summary>The window loses the focus and gets it back, as when the user switches to another program.</summary>
+    public void LoseFocus()
+    {
+        Host.Runtime.SetFocus(false);
+        Frame();
+        Host.Runtime.SetFocus(true);
+        Frame();
     }
 
     // ---- the box ------------------------------------------------------------------------------

@@ -90,6 +90,33 @@ public static partial class GameSave
         return file.GetString(ConstructModelSlotKey(slot), "");
     }
 
+    /// <summary>"refused_{0}": the key under which a slot's refused saved state is kept.</summary>
+    public static string ConstructRefusedSlotKey(int slot) =>
+        string.Format(CultureInfo.InvariantCulture, "refused_{0}", slot);
+
+    /// <summary>
+    /// Keeps a saved state that the kit refused to open beside the slot it was read from (the current one,
+    /// or the tutorial's while the tutorial is unfinished), so that saving the kit afresh loses nothing.
+    /// The first refused state of a slot stays: a later refusal of the same slot keeps it. False (logged)
+    /// when it could not be written.
+    /// </summary>
+    public static bool KeepRefusedModel(string modelName, string modelData)
+    {
+        var file = LoadModelFile(modelName, SavesFile);
+        if (file == null)
+            return false;
+        int slot = IsTutorialFinished() ? file.GetInt(CurrentKey, 0) : Tutorial.SAVE_SLOT;
+        string key = ConstructRefusedSlotKey(slot);
+        if (file.HasKey(key))
+            return true;
+        file.SetString(key, modelData ?? "");
+        return file.Save();
+    }
+
+    /// <summary>The refused saved state kept beside a slot, the empty text when there is none.</summary>
+    public static string LoadRefusedModel(string modelName, int slot) =>
+        LoadModelFile(modelName, SavesFile)?.GetString(ConstructRefusedSlotKey(slot), "") ?? "";
+
     /// <summary>Saves into the current slot; see <see cref="SaveModel(string, int, string, int)"/>.</summary>
     public static bool SaveModel(string modelName, string modelData, int buildNum) =>
         SaveModel(modelName, -1, modelData, buildNum);
@@ -162,6 +189,7 @@ public static partial class GameSave
         int current = file.GetInt(CurrentKey, 0);
 
         file.DeleteKey(ConstructModelSlotKey(slot));
+        file.DeleteKey(ConstructRefusedSlotKey(slot));
 
         // Only an ordinary slot in use shifts the later ones; any other slot goes alone, so a stray
         // number never removes another job.
@@ -169,8 +197,16 @@ public static partial class GameSave
         if (shift)
         {
             for (int i = slot; i < last; i++)
+            {
                 file.SetString(ConstructModelSlotKey(i), file.GetString(ConstructModelSlotKey(i + 1), ""));
+                string refused = ConstructRefusedSlotKey(i + 1);
+                if (file.HasKey(refused))
+                    file.SetString(ConstructRefusedSlotKey(i), file.GetString(refused, ""));
+                else
+                    file.DeleteKey(ConstructRefusedSlotKey(i));
+            }
             file.DeleteKey(ConstructModelSlotKey(last));
+            file.DeleteKey(ConstructRefusedSlotKey(last));
 
             int newLast = Math.Max(last - 1, -1);
             if (current > slot || (current == slot && slot == last))

@@ -1,0 +1,56 @@
+namespace Tavri.GameTests.e2e.model;
+
+/// <summary>
+/// The plain model of the workbench: what the user was shown as saved, job by job, beside what the user sees
+/// now. The app saves at the moments a user can rely on (the window losing the focus, quitting, the box view,
+/// the game mode, a change of job); only those carry the live build into the jobs.
+/// </summary>
+public sealed class SavedWork
+{
+    /// <summary>The kit's bags in chapter order with their parts: what the kit is, not what was done with it.</summary>
+    public readonly IReadOnlyList<(string bag, IReadOnlyList<string> parts)> Bags;
+
+    public readonly List<KitBuild> Jobs = new() { new KitBuild() };
+    public int Current;
+    public KitBuild Live = new();
+
+    /// <summary>What the app showed the last step do; the step's model side reads it.</summary>
+    public readonly StepOutcome Outcome;
+
+    public SavedWork(IReadOnlyList<(string bag, IReadOnlyList<string> parts)> bags, StepOutcome outcome)
+    {
+        Bags = bags;
+        Outcome = outcome;
+    }
+
+    public KitBuild Saved => Jobs[Current];
+
+    public void Commit() => Jobs[Current] = Live.Copy();
+
+    /// <summary>The saved build of the current job comes back, as after a restart or a reload.</summary>
+    public void Reload() => Live = Saved.Copy();
+
+    public bool Finished(KitBuild build, string bag) => build.Of(bag).Count == Bags.First(b => b.bag == bag).parts.Count;
+
+    /// <summary>The first bag by chapter that still has loose parts, the one the box hands out next.</summary>
+    public string? NextBag(KitBuild build) => Bags.Select(b => b.bag).FirstOrDefault(b => !Finished(build, b));
+
+    /// <summary>After placing: a finished bag is no longer the bag being built.</summary>
+    public void Settle(KitBuild build)
+    {
+        if (build.Building != KitBuild.NoBag && Finished(build, build.Building)) build.Building = KitBuild.NoBag;
+    }
+
+    /// <summary>
+    /// A build as the user can tell it: the placed parts of each bag, and the bag being built when one is started and
+    /// unfinished (the box's choice of a bag nobody has opened yet is not the user's).
+    /// </summary>
+    public string Describe(KitBuild build)
+    {
+        string building = build.Building != KitBuild.NoBag && build.Of(build.Building).Count > 0 && !Finished(build, build.Building) ? build.Building : KitBuild.NoBag;
+        return "building " + building + "; " + string.Join("; ", build.Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]"));
+    }
+
+    public override string ToString() =>
+        "job " + Current + " of " + Jobs.Count + "; live: " + Live + "; saved: " + string.Join(" | ", Jobs.Select((j, i) => i + ": " + j));
+}
