@@ -62,10 +62,31 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         throw new Xunit.Sdk.XunitException("not reached: " + what + "; top views " + string.Join(" > ", TopViews));
     }
 
-    /// <summary>From the hub into the workbench with the kit, until its box screen waits for the user.</summary>
-    public void OpenFromHub(string package)
+    /// <summary>The hub at rest with the kit downloaded into the cache.</summary>
+    public void OpenHubWithKit(string package, Action? beforeStart = null)
     {
+        beforeStart?.Invoke();
         Env.StartHub();
+        Download(package);
+        Until(() => GuiFrontendTavri.ActiveFrontend?.TopView is GuiMenuHub, "the hub screen");
+        Frames(10);
+    }
+
+    /// <summary>From the hub into the workbench with the kit, until its box screen waits for the user.</summary>
+    public void OpenFromHub(string package, Action? beforeStart = null)
+    {
+        beforeStart?.Invoke();
+        Env.StartHub();
+        Download(package);
+        Hub.Instance!.TryToBuildModel(package);
+        Until(() => Game.Instance is not null, "the workbench root");
+        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null,
+            "the kit set up in the workbench");
+        Frames(5);
+    }
+
+    private void Download(string package)
+    {
         Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
         var ended = new List<ProductDlc>();
         Action<ProductDlc> onEnd = ended.Add;
@@ -82,11 +103,6 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         {
             DlcManager.ProductDownloadEnd -= onEnd;
         }
-        Hub.Instance!.TryToBuildModel(package);
-        Until(() => Game.Instance is not null, "the workbench root");
-        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null,
-            "the kit set up in the workbench");
-        Frames(5);
     }
 
     // ---- the box ------------------------------------------------------------------------------
