@@ -382,7 +382,11 @@ internal sealed class ControlCrawler
         {
             if (!Return(place)) return;
             var top = Frontend.TopView!;
-            var next = Targets(top).FirstOrDefault(t => !done.Contains(NameOf(t) + IndexText(t)));
+            // at the scene's first stack, the views beside the top one that take input too (the downloads button)
+            var views = ReferenceEquals(place, m_Home)
+                ? Frontend.Stack.Where(v => v.IsVisible && Frontend.Input.Views.Contains(v)).Reverse().ToArray()
+                : [top];
+            var next = views.SelectMany(Targets).FirstOrDefault(t => !done.Contains(NameOf(t) + IndexText(t)));
             if (next is null) break;
             string name = NameOf(next) + IndexText(next);
             done.Add(name);
