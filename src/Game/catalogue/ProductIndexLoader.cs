@@ -261,12 +261,22 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
         m_RawPaintInfo = null;
     }
 
-    /// <summary>The shop shows a free bundle while one of its items is not cached; nothing else.</summary>
+    /// <summary>
+    /// The shop lists every product the catalogue shows (kits, paint sets, sticker sets, each also when it is
+    /// on the device, as ready) and a free bundle while one of its items is not on the device; other bundle
+    /// records (offers, paid bundles) are not listed.
+    /// </summary>
     public void ReShowProductsInShop()
     {
         if (m_ProductIndex == null || m_ProductInfo == null || m_ProductDlcs == null) return;
         foreach (var holder in m_ProductDlcs)
-            holder.showInShop = holder.ProductInfo is BargainInfo { Free: true } bundle && bundle.GetType() == typeof(BargainInfo) && !AllInBundleCached(bundle);
+            holder.showInShop = holder.ProductInfo switch
+            {
+                BargainInfo { Free: true } bundle when bundle.GetType() == typeof(BargainInfo) => !AllInBundleCached(bundle),
+                BargainInfo => false,
+                { } record => record.Visible,
+                null => false,
+            };
     }
 
     // ---- sorting and filtering -------------------------------------------------------------
@@ -346,7 +356,7 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
         foreach (var r in records)
         {
             if (string.IsNullOrEmpty(r.ProductIdGooglePlay) || string.IsNullOrEmpty(r.Category)) continue;
-            if (!collection && !(r.Visible && (!r.Free || !IsInCache(r)))) continue;
+            if (!collection && !(r.Visible && ShowProductInShop(r))) continue;
             if (list.Count == 0) list.Add(CategoryAll);
             if (!list.Contains(r.Category)) list.Add(r.Category);
         }

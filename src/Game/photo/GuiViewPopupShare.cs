@@ -30,6 +30,8 @@ public partial class GuiViewPopupShare : GuiView, IGuiListDataProvider
     public const int TEXT_ALBUM_FAILED = 1071;
     public const int TEXT_CONTEST = 1085;
     public const int TEXT_EMAIL_CHOOSER = 1092;
+    public const int TEXT_NOTHING_TO_SHARE = 1096;
+    public const int TEXT_SHARED = 1097;
     public const int TEXT_PERMISSION_DENIED = 98000005;
 
     private GuiText? m_Caption;
@@ -192,7 +194,11 @@ public partial class GuiViewPopupShare : GuiView, IGuiListDataProvider
     {
         var editor = PhotoEditor.Instance;
         var photo = editor?.selectedItemPhoto;
-        if (editor is null || photo is null || photo.textureRender is not { } own) return;
+        if (editor is null || photo is null || photo.textureRender is not { } own)
+        {
+            ShowToast(Localized(TEXT_NOTHING_TO_SHARE));
+            return;
+        }
         string message = m_TextInputMessage?.Text ?? "";
         if (shareOption != E_ShareOption.Facebook) message = AddHashtags(message, true);
         int index = availableShareOptions.FindIndex(o => o.option == shareOption);
@@ -235,7 +241,11 @@ public partial class GuiViewPopupShare : GuiView, IGuiListDataProvider
         {
             case >= E_ShareOption.Instagram and <= E_ShareOption.SystemDialog:
                 if (WriteImage(photoToSharePath, image))
+                {
                     ShareDialogAndroidPlugin(message, "#Tavri " + m_ModelName, Localized(TEXT_CHOOSER), photoToSharePath, shareOption);
+                    ShowToast(Localized(TEXT_SHARED));
+                }
+                else ShowToast(Format(TEXT_ALBUM_FAILED, photoToSharePath));
                 break;
             case E_ShareOption.PhotoGallery:
                 AndroidPermissions.RequestPermissions(AndroidPermissions.DATA_ACCESS_PERMISSIONS, AndroidPermissions.REQUEST_DATA_TITLE,

@@ -470,10 +470,18 @@ public class CameraModeOrbit : CameraMode
             z = Math.Min(z, m_MaxDistance / Distance);
         }
         DistanceFactorCurrent = z;
-        if (z > 1.3f && !m_hintShown && orbit.ECameraAllign != E_CameraAlign.Predefined) m_hintShown = true;
+        if (z > 1.3f && !m_hintShown && orbit.ECameraAllign != E_CameraAlign.Predefined)
+        {
+            StaticHint.Instance?.ShowHint(HintZoomOrPan, false, E_HintPriority.Low);
+            m_hintShown = true;
+        }
         if (m_PaintShopActive)
         {
-            if (m_PinchToZoomHintShown && m_PinchToZoomTimer > 0f && Time.TimeSinceLevelLoad - m_PinchToZoomTimer > 9f) m_PinchToZoomTimer = -1f;
+            if (m_PinchToZoomHintShown && m_PinchToZoomTimer > 0f && Time.TimeSinceLevelLoad - m_PinchToZoomTimer > 9f)
+            {
+                m_PinchToZoomTimer = -1f;
+                StaticHint.Instance?.ShowHint(HintPinchToZoom, true, E_HintPriority.Medium);
+            }
             else if (!m_PinchToZoomHintShown && z > 1.6f)
             {
                 m_PinchToZoomHintShown = true;
@@ -515,7 +523,12 @@ public class CameraModeOrbit : CameraMode
         orbit.PanOffset = new Vector2(CameraSpacePan.x, CameraSpacePan.y);
         if (Math.Abs(PanDesire.x - CameraSpacePan.x) < 0.001f && Math.Abs(PanDesire.y - CameraSpacePan.y) < 0.001f) PanDesire = CameraSpacePan;
         else PanDesire = new Vector3(Mathf.Lerp(PanDesire.x, CameraSpacePan.x, dt * 8f), Mathf.Lerp(PanDesire.y, CameraSpacePan.y, dt * 8f), 0f);
-        if (!m_hintShown && (c1.x - Math.Abs(CameraSpacePan.x) < 0.35f * c1.x || c1.y - Math.Abs(CameraSpacePan.y) < 0.35f * c1.y)) m_hintShown = true;
+        if (!m_hintShown && (c1.x - Math.Abs(CameraSpacePan.x) < 0.35f * c1.x || c1.y - Math.Abs(CameraSpacePan.y) < 0.35f * c1.y)
+            && EngineObject.FindObjectOfType<StaticHint>() is { } hints)
+        {
+            hints.ShowHint(HintZoomOrPan, false, E_HintPriority.Low);
+            m_hintShown = true;
+        }
         if (!Mathf.Approximately(CameraSpacePan.SqrMagnitude, 0f)) D.CanBeReset = true;
     }
 

@@ -16,7 +16,7 @@ public static class WorkbenchScene
         WorkbenchManual.Build();
         DeveloperGui.Build();
         PhotoStudioRig.Build();
-        var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out _);
+        var gui = SceneGuiBuilder.Create<GuiFrontendMain>(out var frontend);
         GuiMenuPhotoStudioBuilder.Build(gui);
         GuiMenuPhotoEditorBuilder.Build(gui);
         GuiViewPopupShareBuilder.Build(gui);
@@ -32,6 +32,8 @@ public static class WorkbenchScene
         var paintShop = GuiMenuPaintShopBuilder.Build(gui);
         GuiMenuStickerShopBuilder.Build(gui);
         GuiViewPopupYesNoPaintBuilder.Build(gui);
+        // the timed hints (camera, book, animated parts) show over every building screen
+        frontend.m_DefaultViews = [GuiViewHintBuilder.Build(gui)];
         // The three inspiration panels: the screens a finished kit is looked at from.
         foreach (var screen in new GuiView[] { gameMode, workbench, paintShop }) GuiInspirationBuilder.Build(gui, screen.Node);
         StereoPanelsBuilder.Build();

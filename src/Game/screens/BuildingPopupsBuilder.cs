@@ -36,8 +36,9 @@ public static class BuildingPopupsBuilder
         for (int i = 0; i < GuiFakeExpertStars.STARS_COUNT; i++)
         {
             var x = rect.width / 2f + (i - 1) * (star + 12f) - star / 2f;
-            ScreenWidgets.Image(button.Node, atlas, "Empty" + (i + 1), "Star_Empty", new Rect(x, 46f, star, star), 5, ScreenWidgets.Accent);
-            ScreenWidgets.Image(button.Node, atlas, "Star" + (i + 1), "Star_Full", new Rect(x, 46f, star, star), 6, ScreenWidgets.Accent);
+            // the stars keep their own colours: a grey outline until earned, gold once earned
+            ScreenWidgets.Image(button.Node, atlas, "Empty" + (i + 1), "Star_Empty", new Rect(x, 46f, star, star), 5);
+            ScreenWidgets.Image(button.Node, atlas, "Star" + (i + 1), "Star_Full", new Rect(x, 46f, star, star), 6);
         }
         var about = ScreenWidgets.Image(button.Node, atlas, "About", "Tooltip", new Rect(-150f, -260f, 700f, 250f), 8);
         ScreenWidgets.Label(about.Node, "Text", new Rect(30f, 20f, 640f, 120f), TEXT_STARS_ABOUT, 32, ScreenWidgets.Ink, 9);

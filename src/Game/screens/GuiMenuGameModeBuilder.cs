@@ -26,8 +26,12 @@ public static class GuiMenuGameModeBuilder
         name.Color = ScreenWidgets.Ink;
         name.GuiTransform!.LocalPosition = new Rect(100f, 0f, 640f - 120f, 100f);
         info.GetChild<GuiImage>("Icon", false)!.GuiTransform!.LocalPosition = new Rect(18f, 12f, 76f, 76f);
-        ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_JOBS, new Rect(SceneGuiBuilder.WIDTH - 690f, 20f, 180f, 100f), 0, "Icon_Save",
-            layer: 3).GuiTransform!.Constraints = TopRight;
+        var jobs = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_JOBS, new Rect(SceneGuiBuilder.WIDTH - 690f, 20f, 180f, 100f), 0, "Icon_Save",
+            layer: 3);
+        jobs.GuiTransform!.Constraints = TopRight;
+        // the icon on the left, the number of jobs beside it (not written over the icon)
+        jobs.GetChild<GuiImage>("Icon", false)!.GuiTransform!.LocalPosition = new Rect(18f, 12f, 76f, 76f);
+        jobs.GetChild<GuiText>(GuiButton.LABEL, false)!.GuiTransform!.LocalPosition = new Rect(100f, 0f, 68f, 100f);
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_DISASSEMBLE, new Rect(SceneGuiBuilder.WIDTH - 490f, 20f, 320f, 100f),
             GuiMenuBoxBuilder.TEXT_DISASSEMBLE, "Icon_Disassemble", layer: 3).GuiTransform!.Constraints = TopRight;
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_VR, new Rect(SceneGuiBuilder.WIDTH - 150f, 20f, 120f, 100f), 0, "Icon_VR",

@@ -65,9 +65,21 @@ public class GuiMenuHub : GuiMenu
         if (m_ButtonAchievements != null) m_ButtonAchievements.Released = _ => ShowAchievements();
         if (m_ButtonLogin != null) m_ButtonLogin.Released = _ => StartRoutine(InitAchievementsRoutine(false));
         if (m_ButtonContestPage != null) m_ButtonContestPage.Released = OnContestButton;
-        if (m_ButtonBestOfPage != null) m_ButtonBestOfPage.Released = _ => TavriUtils.ShowWeb(GameSettings.Generic.URLTipsAndTricks);
-        if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ => NativeUtils.OpenFBPage(GameSettings.Generic.FacebookPageID, GameSettings.Generic.FacebookPageName);
-        if (m_ButtonSupport != null) m_ButtonSupport.Released = _ => OpenSupportEmail();
+        if (m_ButtonBestOfPage != null) m_ButtonBestOfPage.Released = _ =>
+        {
+            TavriUtils.ShowWeb(GameSettings.Generic.URLTipsAndTricks);
+            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_WEB_PAGE);
+        };
+        if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ =>
+        {
+            NativeUtils.OpenFBPage(GameSettings.Generic.FacebookPageID, GameSettings.Generic.FacebookPageName);
+            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE);
+        };
+        if (m_ButtonSupport != null) m_ButtonSupport.Released = _ =>
+        {
+            OpenSupportEmail();
+            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_MAIL);
+        };
         Show(m_ButtonLogin, false);
         Show(m_ButtonAchievements, false);
         Show(m_ButtonContestPage, false);

@@ -64,6 +64,7 @@ public static class GuiMenuHubBuilder
             GameSave.NewsInSocialClub = GameSettings.Social.NewsInSocialClub;
             NativeUtils.OpenFBPage(GameSettings.Generic.FacebookPageID, GameSettings.Generic.FacebookPageName);
             GuiFrontendTavri.GetScreen<GuiMenuHub>()?.UpdateNewsBadges();
+            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE);
         };
         return view;
     }

@@ -13,6 +13,9 @@ public static class GuiMenuProductBuilder
     public const int TEXT_FREE = 4040, TEXT_READY = 4041, TEXT_DOWNLOADING = 4042, TEXT_GET = 4043, TEXT_UPDATE = 4044, TEXT_NEW = 4045;
     public const int TEXT_SHOP = 4046, TEXT_COLLECTION = 4047, TEXT_OFFLINE = 4048, TEXT_RETRY = 4049, TEXT_CONNECTING = 4050;
 
+    /// <summary>The note on a shop page that has nothing left to offer.</summary>
+    public const int TEXT_SHOP_PAGE_EMPTY = 1098;
+
     /// <summary>Where the product lists lie on the screen: whole above the bottom of the shortest canvas (16:9).</summary>
     public static readonly Rect ListArea = new(430f, 290f, 1400f, 760f);
 
@@ -82,6 +85,7 @@ public static class GuiMenuProductBuilder
             SceneGuiBuilder.Label(offline.Node, "Label", new Rect(40f, 170f, 820f, 80f), TEXT_OFFLINE, 44, Ink, 3);
             gui.Button(offline.Node, "RetryButton", new Rect(300f, 280f, 300f, 110f), TEXT_RETRY, 3);
             offline.IsVisible = false;
+            SceneGuiBuilder.Label(root, "EmptyNote", new Rect(ListArea.x + 100f, 560f, ListArea.width - 200f, 160f), TEXT_SHOP_PAGE_EMPTY, 44, Color.White, 3).IsVisible = false;
         }
     }
 

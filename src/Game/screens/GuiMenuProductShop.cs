@@ -17,6 +17,9 @@ public class GuiMenuProductShop : GuiMenuProductBase
 
     protected GuiImage? m_BundlesBg, m_ModelsBg, m_PaintsBg, m_StickersBg;
     protected GuiImage? m_Offline;
+    protected GuiText? m_EmptyNote;
+
+    public const string EMPTY_NOTE = "/EmptyNote";
     protected GuiButton? m_Retry;
     protected bool m_OnQuitFullyLoadedFlag;
     protected float m_TimeSpentInShop;
@@ -38,6 +41,8 @@ public class GuiMenuProductShop : GuiMenuProductBase
         m_PaintsBg = GetChild<GuiImage>(PAINTS_BG, false);
         m_StickersBg = GetChild<GuiImage>(STICKERS_BG, false);
         m_Offline = GetChild<GuiImage>(OFFLINE, false);
+        m_EmptyNote = GetChild<GuiText>(EMPTY_NOTE, false);
+        if (m_EmptyNote != null) m_EmptyNote.IsVisible = false;
         m_Retry = GetChild<GuiButton>(RETRY, false);
         if (m_Retry != null) m_Retry.Released = RetryConnection;
         m_TimeSpentInShop = TimeManager.TimeSinceLevelLoad(true);
@@ -100,6 +105,37 @@ public class GuiMenuProductShop : GuiMenuProductBase
     }
 
     public override void UpdateCategoryBadges() => UpdateCategoryBadges(true);
+
+    /// <summary>
+    /// A product that came onto the device is no longer new in the shop (nor a bundle all of whose items
+    /// are there now): its box and its tab lose their badges at once.
+    /// </summary>
+    protected override void HandleDownloadEnd(ProductDlc dlc)
+    {
+        if (ProductIndexLoader.Instance is { productDlcs: { } holders } loader)
+        {
+            foreach (var holder in holders)
+            {
+                bool onDevice = holder.ProductInfo is BargainInfo bundle ? loader.AllInBundleCached(bundle) : loader.IsInCache(holder);
+                if (onDevice && holder.IsNew(true)) holder.ClearNew(true);
+            }
+            GameSave.SaveNewStatuses(holders);
+            // a bundle now wholly on the device shows as ready until its page is filled again, then leaves it
+            loader.ReShowProductsInShop();
+        }
+        base.HandleDownloadEnd(dlc);
+        UpdateCategoryBadges();
+    }
+
+    /// <summary>A page of the shop with nothing left to offer says so.</summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (m_EmptyNote == null) return;
+        bool empty = Shop.valid && m_Models is { IsVisible: true } && ProductIndexLoader.Instance is { } loader
+            && loader.GetFilteredCount(loader.currentMainCategory) == 0;
+        if (m_EmptyNote.IsVisible != empty) m_EmptyNote.IsVisible = empty;
+    }
 
     public override void ShowContent()
     {

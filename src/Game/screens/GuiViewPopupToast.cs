@@ -73,17 +73,20 @@ public class GuiViewPopupToast : GuiViewTextBox
 
     public void ShowToast(int textID)
     {
-        if (!m_Initialized || m_AnimActive) return;
+        if (!m_Initialized || ShowUnderWay) return;
         Text?.SetTextID(textID);
         ShowToast();
     }
 
     public void ShowToast(string text)
     {
-        if (!m_Initialized || m_AnimActive) return;
+        if (!m_Initialized || ShowUnderWay) return;
         Text?.SetText(text);
         ShowToast();
     }
+
+    /// <summary>A show counts as under way only while the toast is on the stack: one taken away with its screen (or by the back key) ends its show.</summary>
+    private bool ShowUnderWay => m_AnimActive && IsOpen;
 
     /// <summary>Brings the current message in.</summary>
     public void ShowToast()

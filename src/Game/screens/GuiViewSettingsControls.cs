@@ -140,6 +140,8 @@ public class GuiViewSettingsControls : GuiViewScreen
         if (m_ClearCache is not null) m_ClearCache.Released = _ => ShouldClearCache();
         if (m_ResetTutorial is not null) m_ResetTutorial.Released = _ => ShouldResetTutorial();
         if (m_ClearCloud is not null) m_ClearCloud.Released = _ => VoucherManager.Instance?.ClearAll();
+        // the frame's close button leaves like the back key
+        if (GetChild<GuiButton>(GuiMenu.CLOSE_BTN, false) is { } close) close.Released = _ => Close(true);
     }
 
     private readonly Dictionary<GuiToggle, GuiToggleHandler> m_ToggleHandlers = [];

@@ -39,7 +39,9 @@ public sealed class CatalogueOrderTests : IDisposable
     public static TheoryData<string, bool, string> Filters => new()
     {
         // category, collection view, the packages kept
-        { "All", false, "offer_ab" },
+        // the shop lists every shown kit, on the device or not, beside the free bundle of kits not all on the device
+        { "All", false, "kit_a,kit_b,gift_c,offer_ab" },
+        { "Aircraft", false, "kit_b" },
         { "All", true, "kit_a,gift_c" },
         { "Cars", true, "kit_a" },
         { "cars", true, "" },

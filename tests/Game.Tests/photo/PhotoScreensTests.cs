@@ -177,6 +177,11 @@ public sealed class PhotoScreensTests : IDisposable
         Assert.EndsWith(" #Tavri", popup.messageInput!.Text, StringComparison.Ordinal);
 
         popup.ButtonShare(null, GuiViewPopupShare.E_ShareOption.SystemDialog);
+        m_Env.Host.RunFrames(2);
+        // the hand-over shows: a desktop has no share sheet of its own
+        var toast = frontend.FindView<GuiViewPopupToast>(true)!;
+        Assert.True(toast.IsOpen);
+        Assert.Equal(TextDatabase.Localize[GuiViewPopupShare.TEXT_SHARED], toast.Text!.Text);
         var call = Assert.Single(DesktopDeviceSide.Sharing.Calls);
         Assert.Equal("Intent", call.Kind);
         Assert.Equal(Path.Combine(DesktopDeviceSide.Sharing.SharedFolder, "Tavri_photo.png"), call.SharedPath);

@@ -52,4 +52,38 @@ public sealed class GuiFakeExpertStarsTests
         env.Host.RunFrames(2);
         Assert.Equal(0, Visible());
     }
+
+    /// <summary>The colour a person sees at the middle of an image: its sprite's middle pixel under its tint.</summary>
+    private static (float r, float g, float b) Seen(GuiImage image)
+    {
+        var atlas = GuiAtlas.Load();
+        var m = image.Mapping;
+        var t = atlas.Texture!;
+        var p = t.GetPixel((int)((m.x + m.width / 2f) * t.Width), (int)((1f - (m.y + m.height / 2f)) * t.Height));
+        var tint = image.Color;
+        return (p.r * tint.r, p.g * tint.g, p.b * tint.b);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void OnTheHubOnlyEarnedStarsLookEarned(int earned)
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        env.StartHub();
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        VoucherManager.Instance!.AchievedStars = earned;
+        var button = GuiFrontendTavri.GetScreen<GuiMenuHub>()!.GetChild<GuiButton>("/ExpertStarsButton", false)!;
+        var stars = button.Node.GetComponent<GuiFakeExpertStars>()!;
+        stars.OnCloudData(true);
+        env.Host.RunFrames(2);
+        for (int i = 0; i < GuiFakeExpertStars.STARS_COUNT; i++)
+        {
+            var full = stars.Star(i)!;
+            var shown = full.IsVisible ? full : button.GetChild<GuiImage>("Empty" + (i + 1), false)!;
+            var (r, g, b) = Seen(shown);
+            bool golden = r - b > 0.25f;
+            Assert.True(golden == i < earned, "star " + (i + 1) + " of " + earned + " earned looks " + (golden ? "earned" : "unearned") + " (" + r + ", " + g + ", " + b + ")");
+        }
+    }
 }

@@ -55,6 +55,10 @@ public sealed class GuiMenuGameModeTests
         screen.UpdateButtonJobs();
         Assert.True(screen.ButtonJobs.IsVisible);
         Assert.Equal("2", screen.ButtonJobs.GetText(GuiButton.LABEL));
+        // the count is written beside the button's icon, where it can be read, not over it
+        var count = screen.ButtonJobs.GetChild<GuiText>(GuiButton.LABEL, false)!.GuiTransform!.Position;
+        var jobsIcon = screen.ButtonJobs.GetChild<GuiImage>("Icon", false)!.GuiTransform!.Position;
+        Assert.False(count.Overlaps(jobsIcon), "the count " + count + " lies over the icon " + jobsIcon);
 
         // Beside the kit's name on the info button, not over it; the name shows whole, the icon beside it.
         var info = screen.ButtonInfo!;

@@ -38,4 +38,27 @@ public sealed class ToastTests
         Assert.False(toast.IsOpen);
         Assert.InRange(bubble.LocalPosition.y, rest - 8f, rest + 8f);
     }
+
+    [Fact]
+    public void AToastTakenAwayWithTheScreenUnderItShowsTheNextMessage()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        env.StartHub();
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        var toast = GuiFrontendTavri.GetScreen<GuiViewPopupToast>()!;
+        var screen = GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_ScreenCollection)!;
+        env.Host.RunFrames(3);
+        toast.ShowToast(1035);
+        env.Host.RunFrames(3);
+        Assert.True(toast.IsOpen);
+        // the screen closes with everything over it, the toast in the middle of its show
+        Assert.True(screen.Close(true));
+        env.Host.RunFrames(3);
+        Assert.False(toast.IsOpen);
+
+        toast.ShowToast(1036);
+        env.Host.RunFrames(3);
+        Assert.True(toast.IsOpen);
+        Assert.Equal(1036, toast.Text!.TextID);
+    }
 }

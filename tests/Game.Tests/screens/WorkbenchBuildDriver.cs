@@ -84,10 +84,27 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         throw new Xunit.Sdk.XunitException("not reached: " + what + "; top views " + string.Join(" > ", TopViews));
     }
 
-    /// <summary>From the hub into the workbench with the kit, until its box screen waits for the user.</summary>
-    public void OpenFromHub(string package)
+    /// <summary>The hub at rest with the kit downloaded into the cache.</summary>
+    public void OpenHubWithKit(string package, Action? beforeStart = null)
     {
+        beforeStart?.Invoke();
         Env.StartHub();
+        Download(package);
+        Until(() => GuiFrontendTavri.ActiveFrontend?.TopView is GuiMenuHub, "the hub screen");
+        Frames(10);
+    }
+
+    /// <summary>From the hub into the workbench with the kit, until its box screen waits for the user.</summary>
+    public void OpenFromHub(string package, Action? beforeStart = null)
+    {
+        beforeStart?.Invoke();
+        Env.StartHub();
+        Download(package);
+        BuildFromHub(package);
+    }
+
+    private void Download(string package)
+    {
         Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
         var ended = new List<ProductDlc>();
         Action<ProductDlc> onEnd = ended.Add;
@@ -104,7 +121,6 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         {
             DlcManager.ProductDownloadEnd -= onEnd;
         }
-        BuildFromHub(package);
     }
 
     /// <summary>A tap on the hub's build of a cached kit, until the workbench has set it up; <paramref name="during"/> runs every frame meanwhile.</summary>

@@ -1,0 +1,24 @@
+namespace Tavri;
+
+/// <summary>
+/// Builds the hint view: a bubble below the top edge, hidden until the hint service asks for a hint. The view
+/// stays on the stack above the screens and takes no input, so a hint shows over whatever screen is open.
+/// </summary>
+public static class GuiViewHintBuilder
+{
+    public const string VIEW_NAME = "Popup_Hint";
+
+    /// <summary>Where the bubble sits on the designed canvas.</summary>
+    public static readonly Rect Bubble = new(460f, 170f, 1000f, 110f);
+
+    public static GuiViewHint Build(SceneGuiBuilder gui)
+    {
+        var view = gui.View<GuiViewHint>(VIEW_NAME, E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
+        var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, GuiViewHint.GROUP, Bubble, 1);
+        group.GuiTransform!.Constraints = GuiConstraints.Top;
+        gui.Sprite(group.Node, "image_Hint", new Rect(0f, 0f, Bubble.width, Bubble.height), "Tooltip", null, 1);
+        SceneGuiBuilder.Label(group.Node, "Label", new Rect(20f, 10f, Bubble.width - 40f, Bubble.height - 20f), 0, 36, Color.Black, 2);
+        group.IsVisible = false;
+        return view;
+    }
+}

@@ -1,0 +1,43 @@
+using Tavri.Engine;
+
+namespace Tavri.GameTests.screens;
+
+/// <summary>
+/// The hub's buttons that hand over to another program (the tips page, the social network's page, the
+/// support e-mail, the social club) say so with a toast, and the settings' close button leaves the settings
+/// like the back key.
+/// </summary>
+[Collection("Engine")]
+public sealed class HubOutsideLinksTests
+{
+    [Theory]
+    [InlineData("button_BestOfPage", OutsideAppNotice.TEXT_OPENING_WEB_PAGE)]
+    [InlineData("button_FBPage", OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE)]
+    [InlineData("button_Support", OutsideAppNotice.TEXT_OPENING_MAIL)]
+    [InlineData("BottomGroup/button_Social", OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE)]
+    public void AButtonThatOpensAnotherProgramSaysSo(string button, int text)
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenHubWithKit("kit_a");
+        var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
+        d.Click(hub.GetChild<GuiButton>(button, false)!);
+        d.Frames(5);
+        var toast = GuiFrontendTavri.GetScreen<GuiViewPopupToast>()!;
+        Assert.True(toast.IsOpen, "no toast after " + button);
+        Assert.Equal(TextDatabase.Localize[text], toast.Text!.Text);
+    }
+
+    [Fact]
+    public void TheSettingsCloseButtonLeavesTheSettings()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenHubWithKit("kit_a");
+        var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
+        d.Click(hub.GetChild<GuiButton>("button_Settings", false)!);
+        d.Until(() => d.Top == GuiFrontendHub.viewName_ScreenSettingsControls, "the settings");
+        d.Frames(10);
+        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, false)!);
+        d.Until(() => d.Top == "Screen_Hub", "the hub again", 60);
+        Assert.False(WorkbenchBuildDriver.Frontend.Contains(GuiFrontendHub.viewName_ScreenSettings));
+    }
+}
