@@ -52,8 +52,9 @@ internal sealed class HubStartUpEnvironment : IDisposable
         settings.HostDevelopment = "http://127.0.0.1:9";
         VersionedDataSettings.Current = settings;
         GameDataManager.StorageOverride = "http://127.0.0.1:9/";
-        if (m_TutorialFinished) GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
         var host = new HeadlessHost();
+        // after the new engine has ended what an earlier run left (its tutorial writes its own progress as it goes)
+        if (m_TutorialFinished) GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
         DlcManager.FreeDiskSpace = () => 10L * 1024 * 1024 * 1024;
         GameScenes.Register();
         return host;

@@ -243,10 +243,12 @@ public static class GuiGalleryScene
             shown[string.Format(GuiTabBar.SCREEN_FORMAT, pages[i])] = page;
         }
         var bar = node.AddComponent<GuiTabBar>();
+        // the page is shown in place: the bar gets the gallery's own view back, so it pushes no view of its own
+        var own = parent.GetComponentInParent<GuiView>(includeInactive: true);
         bar.HandleChange = viewName =>
         {
             foreach (var (name, page) in shown) page.IsVisible = name == viewName;
-            return null;
+            return own;
         };
         node.SetActive(true);
     }
