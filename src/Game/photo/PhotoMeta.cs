@@ -11,7 +11,7 @@ namespace Tavri;
 /// <remarks>
 /// The photo files are the truth: a list read from disk also lists every stored photo it lacks (one whose
 /// entry was not written yet when the application ended, or every photo of a damaged list), dated by its
-/// file, and a missing thumbnail of such a photo is made from the photo. Dates are stored in UTC,
+/// file, and stores the list so; a missing thumbnail of such a photo is made from the photo. Dates are stored in UTC,
 /// marked by <see cref="UTC_MARK"/>; older entries without the mark hold local time and still read.
 /// </remarks>
 public partial class PhotoMeta
@@ -169,7 +169,8 @@ public partial class PhotoMeta
         }
         if (adopted == 0) return;
         Log.Warning("PhotoMeta: " + adopted + " stored photo(s) of " + m_ModelName + " were missing from its list and are listed again");
-        SortNewestFirst();
+        // kept, so the next reading finds them listed
+        Save();
     }
 
     private void MakeThumbnail(string guid)

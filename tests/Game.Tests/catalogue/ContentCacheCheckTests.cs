@@ -108,6 +108,7 @@ public sealed class ContentCacheCheckTests : IDisposable
             Assert.Null(holder.product);
             Assert.False(ProductIndexLoader.Instance!.IsInCache(holder));
             Assert.Empty(BundleCache.Default.GetCachedVersions("kit_a"));
+            Assert.False(GameDataManager.BundleManager!.GetBundleRecord("kit_a", "", "")!.IsCached());
         }
     }
 

@@ -81,9 +81,11 @@ public class AssetBundleDownloader
                 if (bundle.IsCached() && bundle.AssetBundle is not null && BundleCache.Default.GetCachedVersions(cacheName).Length > 1)
                     BundleCache.Default.ClearOtherCachedVersions(cacheName, bundle.Hash);
             }
-            else if (!download.IsDone)
+            else
             {
-                download.Abort();
+                if (!download.IsDone) download.Abort();
+                // a cached copy the download found wrong has left the cache
+                bundle.CheckCache();
             }
             download.Dispose();
             m_Downloader = null;
