@@ -34,7 +34,7 @@ public static class GuiMenuPaintShopBuilder
         // the buttons down the right keep their size and their distance from the right and bottom edges; their
         // labels, wider than the buttons, stay inside the window
         var right = GuiConstraints.Right | GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
-        float x = W - 220f;
+        float x = W - 200f;
         PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuPaintShop.BUTTON_UNDO, new Rect(x, H - 560f, 120f, 120f), "Icon_Undo", TEXT_UNDO)
             .GuiTransform!.Constraints = right;
         PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuPaintShop.BUTTON_CLEAR, new Rect(x, H - 740f, 120f, 120f), "Icon_Eraser", TEXT_CLEAR)

@@ -11,8 +11,11 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
     public const string IMAGE = "/Item/Image";
     public const string COUNT = "/Item/Count/Value";
 
-    /// <summary>Fade of an entry that cannot be placed now (or is locked by the tutorial).</summary>
-    public const float DISABLED_ALPHA = 0.2f;
+    /// <summary>
+    /// Fade of the icon of an entry that cannot be placed now (or is locked by the tutorial): dimmed, yet light enough
+    /// that the parts can still be told apart. Its count stays fully drawn, so the digit keeps standing out on its badge.
+    /// </summary>
+    public const float DISABLED_ALPHA = 0.45f;
 
     /// <summary>Fade of the icon while its entry is dragged.</summary>
     public const float DRAGGED_ALPHA = 0.5f;
@@ -135,7 +138,7 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
         if (!Placeable)
         {
             SetAlpha(m_Image, DISABLED_ALPHA);
-            SetAlpha(m_Count, DISABLED_ALPHA);
+            SetAlpha(m_Count, 1f);
             IsDraggable = false;
         }
         else

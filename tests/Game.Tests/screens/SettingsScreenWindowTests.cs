@@ -59,12 +59,12 @@ public sealed class SettingsScreenWindowTests
             WindowShots.Near(veiled, image!.GetPixel(outside.X, outside.Y), 12, "veil over the hub");
 
             var panel = SettingsScreenBuilder.Panel;
-            var margin = At(panel.x + panel.width / 2f, panel.y + 1040f);
+            var margin = At(panel.x + panel.width / 2f, panel.YMax - 40f);
             WindowShots.Near(SpriteCentre(atlas, "Popup"), image.GetPixel(margin.X, margin.Y), 16, "panel");
 
             // music is on and horizontal inversion off by default: one box ticked, one empty
-            var music = At(panel.x + 60f + 10f + 35f, panel.y + 140f + 110f + 45f);
-            var invert = At(panel.x + 60f + 10f + 35f, panel.y + 140f + 320f + 45f);
+            var music = At(panel.x + 60f + 10f + 35f, panel.y + 125f + 100f + 45f);
+            var invert = At(panel.x + 60f + 10f + 35f, panel.y + 125f + 290f + 45f);
             WindowShots.Near(SpriteCentre(atlas, "CheckBox"), image.GetPixel(invert.X, invert.Y), 16, "empty box");
             var ticked = image.GetPixel(music.X, music.Y);
             var empty = image.GetPixel(invert.X, invert.Y);

@@ -68,7 +68,7 @@ public static class GuiGalleryScene
         input.SetText("Type here");
 
         Caption(root, "Tabs", 60, 710);
-        Tabs(root, atlas, new Rect(60, 750, 820, 90));
+        Tabs(view, atlas, new Rect(60, 750, 820, 90));
 
         var modal = Modal(canvasNode, atlas);
         var open = Button<GuiButton>(root, atlas, "Button_Modal", new Rect(60, DesignedHeight - BottomMargin - 90, 400, 90), "Open a modal view", s_ButtonStates);
@@ -224,8 +224,9 @@ public static class GuiGalleryScene
     }
 
     /// <summary>Two tabs over a page each; the pages lie inside the gallery's own view, which stays the active one.</summary>
-    private static void Tabs(Node parent, GuiAtlas atlas, Rect rect)
+    private static void Tabs(GuiView view, GuiAtlas atlas, Rect rect)
     {
+        var parent = view.Node;
         var node = Inactive(parent, "Tabs", new Rect(rect.x, rect.y, rect.width, rect.height));
         string[] pages = ["One", "Two"];
         var shown = new Dictionary<string, GuiText>();
@@ -243,12 +244,11 @@ public static class GuiGalleryScene
             shown[string.Format(GuiTabBar.SCREEN_FORMAT, pages[i])] = page;
         }
         var bar = node.AddComponent<GuiTabBar>();
-        // the page is shown in place: the bar gets the gallery's own view back, so it pushes no view of its own
-        var own = parent.GetComponentInParent<GuiView>(includeInactive: true);
         bar.HandleChange = viewName =>
         {
             foreach (var (name, page) in shown) page.IsVisible = name == viewName;
-            return own;
+            // the page lies in the gallery's own view: nothing is pushed
+            return view;
         };
         node.SetActive(true);
     }

@@ -30,17 +30,29 @@ public sealed class GuiGalleryLayoutTests
         var faults = InContent(() =>
         {
             using var host = new HeadlessHost();
-            GuiGalleryScene.Register();
-            Screen.SetSize(1280, 720);
-            SceneManager.LoadScene(GuiGalleryScene.Name);
-            host.RunFrames(5);
-            var frontend = EngineObject.FindObjectOfType<GuiFrontend>()!;
-            Assert.Equal("Screen_Gallery", frontend.TopView?.Node.Name);
-            Assert.True(frontend.TopView!.IsActive);
-            // every caption keeps its text on screen
-            foreach (var caption in frontend.TopView.Root!.GetChildren<GuiText>(false).Where(t => t.Name.StartsWith("Caption_", StringComparison.Ordinal)))
-                Assert.True(ScreenLayoutCheck.Drawn(caption.GuiTransform).height > 10f, caption.Name);
-            return ScreenLayoutCheck.AtEveryShape(host, () => frontend);
+            var errors = new List<string>();
+            LogMessageHandler onLog = (text, _, kind) => { if (kind is LogKind.Error or LogKind.Exception) errors.Add(text); };
+            Log.MessageLogged += onLog;
+            try
+            {
+                GuiGalleryScene.Register();
+                Screen.SetSize(1280, 720);
+                SceneManager.LoadScene(GuiGalleryScene.Name);
+                host.RunFrames(5);
+                var frontend = EngineObject.FindObjectOfType<GuiFrontend>()!;
+                Assert.Equal("Screen_Gallery", frontend.TopView?.Node.Name);
+                Assert.True(frontend.TopView!.IsActive);
+                // the tabs open their pages in the gallery's own view, so nothing is missing
+                Assert.Empty(errors);
+                // every caption keeps its text on screen
+                foreach (var caption in frontend.TopView.Root!.GetChildren<GuiText>(false).Where(t => t.Name.StartsWith("Caption_", StringComparison.Ordinal)))
+                    Assert.True(ScreenLayoutCheck.Drawn(caption.GuiTransform).height > 10f, caption.Name);
+                return ScreenLayoutCheck.AtEveryShape(host, () => frontend);
+            }
+            finally
+            {
+                Log.MessageLogged -= onLog;
+            }
         });
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

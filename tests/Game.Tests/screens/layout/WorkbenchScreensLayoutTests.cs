@@ -55,6 +55,14 @@ public sealed class WorkbenchScreensLayoutTests(ITestOutputHelper output)
         w.Frames(120);
         Check("workbench");
         var bench = MenuInputHub.Top!;
+        // parts that cannot be placed yet are dimmed, but still told apart, and their count reads on its badge
+        var waiting = bench.Root!.GetChildren<GuiInventoryRenderer>(false).Where(r => r.IsVisible && !r.Placeable).ToList();
+        Assert.NotEmpty(waiting);
+        foreach (var entry in waiting)
+        {
+            Assert.True(entry.Image!.FadeAlpha >= 0.4f, entry.Name + "'s picture is faded to " + entry.Image.FadeAlpha);
+            Assert.Equal(1f, entry.Count!.FadeAlpha);
+        }
         // a kit of several bags offers the next bag beside the progress bar
         var nextBag = bench.GetChild<GuiButton>(GuiMenuWorkbench.BUTTON_BOX_VIEW, false)!;
         faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 20, () => nextBag.IsVisible = true)
