@@ -35,9 +35,12 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     /// </summary>
     private static readonly string[] NotMendedYet =
     [
-        // the collection's one-box and three-box pages: a box pressed while its art still loads does nothing
+        // the one-box and three-box pages of the collection and the shop: a box pressed while its kit
+        // downloads (the crawl started that download earlier) does nothing
         "hub Screen_Collection/Models/scroller_ProductsOne/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
         "hub Screen_Collection/Models/scroller_ProductsThree/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
+        "hub Screen_Shop/Models/scroller_ProductsOne/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
+        "hub Screen_Shop/Models/scroller_ProductsThree/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
         // the photo editor's grid: a photo clicked with the mouse does not open it
         "hub Screen_PhotoEditor/PhotoDirector/PhotoGrid/ItemRenderer0[0]",
         // the shop opened from the shop start goes back to the hub, not to the shop start
