@@ -49,7 +49,7 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
         // a second share, and a second accept of a product whose download runs, show nothing new
         "hub Popup_Share/Group/ShareButtonList/ItemRenderer0", "hub Popup_Share/Group/ShareButtonList/ItemRenderer1",
         "dlc Popup_Share/Group/ShareButtonList/ItemRenderer0", "dlc Popup_Share/Group/ShareButtonList/ItemRenderer1",
-        "hub Popup_ProductStandard/ModelInfo/AcceptButton",
+        "hub Popup_ProductStandard/ModelInfo/AcceptButton", "hub Popup_ProductBundle/ModelInfo/AcceptButton",
         // the jobs list: tiles of the jobs pressed while managing, and the key focus of its tiles
         "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer0[0]", "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer2[2]",
         "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer3[3]", "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer4[4]",
