@@ -348,6 +348,12 @@ public static class Application
     /// <summary>Whether the host keeps running frames while the window is not focused.</summary>
     public static bool RunInBackground { get; set; }
 
+    /// <summary>
+    /// The priority of the engine's background work: the threads that decode textures ahead of their loads run at
+    /// it. Below normal unless the application asks for more.
+    /// </summary>
+    public static BackgroundPriority BackgroundLoadingPriority { get; set; } = BackgroundPriority.BelowNormal;
+
     /// <summary>Whether the application has the input focus. Set by the host; raises <see cref="FocusChanged"/>.</summary>
     public static bool IsFocused
     {
@@ -400,6 +406,7 @@ public static class Application
         TargetFrameRate = -1;
         FastFrames = false;
         RunInBackground = false;
+        BackgroundLoadingPriority = BackgroundPriority.BelowNormal;
     }
 
     // ---- helpers ----------------------------------------------------------------------------

@@ -23,7 +23,34 @@ public static class TexturePrefetch
     {
         string? file = Resources.FileFor(path, typeof(Texture2D));
         if (file is null || s_Pending.ContainsKey(file)) return;
-        s_Pending[file] = Task.Run(() => Decode(file));
+        s_Pending[file] = Run(() => Decode(file), Application.BackgroundLoadingPriority);
+    }
+
+    /// <summary>The thread priority background work of that priority runs at.</summary>
+    public static System.Threading.ThreadPriority ThreadPriorityOf(BackgroundPriority priority) => priority switch
+    {
+        BackgroundPriority.Low => System.Threading.ThreadPriority.Lowest,
+        BackgroundPriority.BelowNormal => System.Threading.ThreadPriority.BelowNormal,
+        BackgroundPriority.Normal => System.Threading.ThreadPriority.Normal,
+        _ => System.Threading.ThreadPriority.AboveNormal,
+    };
+
+    /// <summary>Runs the work on a background thread of its own at the priority; its task ends with the work's result or failure.</summary>
+    private static Task<Picture?> Run(Func<Picture?> work, BackgroundPriority priority)
+    {
+        var done = new TaskCompletionSource<Picture?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        })
+        {
+            IsBackground = true,
+            Name = "Texture prefetch",
+            Priority = ThreadPriorityOf(priority),
+        };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>

@@ -78,6 +78,8 @@ public class PersistentInfo : Behaviour
     {
         isSceneTransition = false;
         _ = BuildInfo.Instance;
+        // scene changes load in the background while the loading screen runs: that work comes first
+        Application.BackgroundLoadingPriority = BackgroundPriority.High;
     }
 
     /// <summary>Opens the shop after the next hub load with that category.</summary>

@@ -54,7 +54,13 @@ public class GuiViewCelebration : GuiView
     {
         base.OnVisible();
         var model = Game.Instance?.Model;
-        if (m_ModelName is not null) m_ModelName.TextID = model?.ProductInfo?.DisplayNameId ?? 0;
+        if (m_ModelName is not null)
+        {
+            int id = model?.ProductInfo?.DisplayNameId ?? 0;
+            m_ModelName.TextID = id;
+            // a kit without a catalogue record is named by its own name
+            if (id <= 0) m_ModelName.Text = KitTitle(model);
+        }
         else if (m_BagName is not null)
         {
             m_BagName.TextID = 0;
@@ -65,6 +71,13 @@ public class GuiViewCelebration : GuiView
         Invoke(nameof(AllowClose), CLOSE_LOCK);
         Player.Instance?.PlaySound(CompletedSound, false);
         if (model is not null) model.celebrationOpen = true;
+    }
+
+    /// <summary>A kit's own name as a title: its package (or node) name with blanks for underscores, first letter upper case.</summary>
+    public static string KitTitle(Model? model)
+    {
+        string name = (model?.saveName ?? "").Replace('_', ' ').Trim();
+        return name.Length == 0 ? "" : char.ToUpperInvariant(name[0]) + name[1..];
     }
 
     protected override void OnHidden()

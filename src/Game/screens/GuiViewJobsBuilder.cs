@@ -13,10 +13,36 @@ public static class GuiViewJobsBuilder
 
     public static readonly Rect PanelRect = new(160f, 230f, 1600f, 740f);
 
+    /// <summary>
+    /// The picture of a job that has no stored still: a soft blue-grey card with a kit box drawn on it, so
+    /// the tile reads as a job without a picture yet, not as an empty white field.
+    /// </summary>
+    public static Texture2D ThumbnailPlaceholder()
+    {
+        const int w = 160, h = 100;
+        var card = new Color32(206, 216, 228, 255);
+        var box = new Color32(140, 156, 178, 255);
+        var lid = new Color32(118, 134, 158, 255);
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // bottom row first: the box stands in the middle, its lid the top band of it
+                bool inBox = x >= 55 && x < 105 && y >= 25 && y < 70;
+                bool inLid = x >= 50 && x < 110 && y >= 62 && y < 75;
+                pixels[y * w + x] = inLid ? lid : inBox ? box : card;
+            }
+        var t = new Texture2D(w, h, TextureFormat.RGBA32, false) { Name = "Job without a still", WrapMode = TextureWrapMode.Clamp };
+        t.SetPixels32(pixels);
+        t.Apply(false);
+        return t;
+    }
+
     public static GuiViewJobs Build(SceneGuiBuilder gui)
     {
         var atlas = gui.Atlas;
         var view = gui.View<GuiViewJobs>(VIEW_NAME, E_GuiStacking.Normal);
+        view.m_ThumbnailPlaceholder = ThumbnailPlaceholder();
         var root = view.Node;
         ScreenWidgets.Veil(view, atlas);
         var panel = ScreenWidgets.Group(root, "Group", PanelRect, 1).Node;

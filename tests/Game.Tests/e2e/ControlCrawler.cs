@@ -143,7 +143,8 @@ internal sealed class ControlCrawler
     /// <summary>What changes on the screen by itself (timers, spinners): the lines that differ over a short wait.</summary>
     private HashSet<string> Noise()
     {
-        // what a view loads when it opens (box art, pictures) comes first
+        // what a view loads when it opens (box art, pictures) comes first: a picture still loading shows its spinner
+        for (int i = 0; i < 240 && Loading(); i++) m_Driver.Frame();
         var a = Take();
         var noise = new HashSet<string>();
         for (int i = 0; i < 10; i++)
@@ -244,6 +245,11 @@ internal sealed class ControlCrawler
             if (!Busy()) break;
         }
     }
+
+    /// <summary>Whether the top view shows a picture still loading (its spinner, named for it).</summary>
+    private static bool Loading() =>
+        GuiFrontendTavri.ActiveFrontend?.TopView is { } top
+        && top.Node.GetComponentsInChildren<GuiImage>().Any(i => i.IsVisible && i.Node.Name.Contains("Loading", StringComparison.Ordinal));
 
     /// <summary>A view that takes no input (a toast): it goes away by itself.</summary>
     private static bool Passive(GuiView view) => view.InputOpacity == E_InputOpacity.Transparent;

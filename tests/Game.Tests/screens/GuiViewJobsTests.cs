@@ -143,6 +143,9 @@ public sealed class GuiViewJobsTests
         Assert.Equal([false, false, false, true, true], tiles.Select(t => Shows(t, "Empty")));
         Assert.Equal([true, false, false, false, false], tiles.Select(t => Shows(t, "Current")));
         Assert.Same(jobs.CaptureTarget, tiles[0].ShownTexture);
+        // the other job has no stored still: its tile shows the placeholder picture, not an empty white field
+        Assert.NotNull(jobs.m_ThumbnailPlaceholder);
+        Assert.Same(jobs.m_ThumbnailPlaceholder, tiles[1].ShownTexture);
         jobs.SetIsManaging(true);
         Assert.Equal(GuiJobRenderer.E_Type.Empty, jobs.DeduceType(2));
         Assert.False(jobs.ButtonManage!.Parent!.IsVisible);

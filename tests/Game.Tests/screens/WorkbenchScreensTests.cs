@@ -9,7 +9,7 @@ namespace Tavri.GameTests.screens;
 public sealed class WorkbenchScreensTests
 {
     /// <summary>The workbench scene with kit_a set up (fresh, no save) and its box screen showing.</summary>
-    private static (HubStartUpEnvironment env, Model kit) Workbench(string package = "kit_a")
+    private static (HubStartUpEnvironment env, Model kit) Workbench(string package = "kit_a", bool catalogued = true)
     {
         var env = new HubStartUpEnvironment(tutorialFinished: true);
         Application.IsPlaying = true;
@@ -19,7 +19,7 @@ public sealed class WorkbenchScreensTests
         env.RunUntil(() => Game.Instance is not null && GuiFrontendTavri.ActiveFrontend is not null);
         var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath(package))!;
         var kit = KitContent.Instantiate(bundle, package)!;
-        kit.AssetBundleInfo = new ModelInfo { PackageName = package, DisplayNameId = 6003 };
+        if (catalogued) kit.AssetBundleInfo = new ModelInfo { PackageName = package, DisplayNameId = 6003 };
         Game.Instance!.InitializeModel(kit, false);
         env.RunUntil(() => !Game.LoadingScreenActive && GuiFrontendTavri.TopScreen()?.Node.Name == GuiFrontendMain.viewName_ScreenBox);
         return (env, kit);
@@ -123,6 +123,19 @@ public sealed class WorkbenchScreensTests
             Assert.Equal(stillOpen, kit.celebrationOpen);
             // closing the model celebration enters game mode
             Assert.Equal(stillOpen ? Game.E_Mode.Box : Game.E_Mode.GameMode, Game.Instance!.mode);
+        }
+    }
+
+    [Fact]
+    public void TheCelebrationNamesAKitWithoutACatalogueRecordByItsOwnName()
+    {
+        var (env, kit) = Workbench("kit_b", catalogued: false);
+        using (env)
+        {
+            Assert.Equal(0, kit.ProductInfo?.DisplayNameId ?? 0);
+            var view = (GuiViewCelebration)Frontend.PushView(GuiMenuWorkbench.viewName_ScreenCelebrationModel)!;
+            env.Host.StepFrame(1f / 60f);
+            Assert.Equal("Kit b", view.ModelName!.Text);
         }
     }
 
