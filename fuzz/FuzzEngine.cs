@@ -23,6 +23,11 @@ public static class FuzzEngine
         {
             if (s_Host is not null) return;
             Directory.CreateDirectory(DataRoot);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { Directory.Delete(DataRoot, recursive: true); }
+                catch (IOException) { }
+            };
             Application.PersistentDataPath = Path.Combine(DataRoot, "persistent");
             Application.TemporaryCachePath = Path.Combine(DataRoot, "cache");
             Log.Sink = null;

@@ -18,6 +18,12 @@ public partial class TexBasedDecals
         return Convert.ToBase64String(Lzf.Compress(Encoding.ASCII.GetBytes(json)));
     }
 
+    /// <summary>
+    /// Most bytes the text form may unpack to: a list of every sticker a model takes is some tens of KiB, and a few
+    /// bytes of packed text could otherwise unpack to a list of millions of decals.
+    /// </summary>
+    public const int MaxTextFormBytes = 128 * 1024;
+
     /// <summary>Replaces the list with one read from <see cref="ToStr"/>'s form; false (and nothing changed) when it does not read.</summary>
     public bool FromStr(string str)
     {
@@ -25,7 +31,7 @@ public partial class TexBasedDecals
         try
         {
             byte[] packed = Convert.FromBase64String(str ?? "");
-            string json = Encoding.ASCII.GetString(Lzf.Decompress(packed));
+            string json = Encoding.ASCII.GetString(Lzf.Decompress(packed, MaxTextFormBytes));
             list = Vantle.JsonMapper.ToObject<List<S_Decal>>(json);
             if (list is null) throw new FormatException("no decal list");
         }

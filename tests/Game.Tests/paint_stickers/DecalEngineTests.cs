@@ -69,6 +69,26 @@ public sealed class DecalEngineTests : IDisposable
         Assert.StartsWith("TexBasedDecals::FromStr(string) -> ", Assert.Single(errors));
     }
 
+    [Fact]
+    public void APackedListThatUnpacksPastTheLimitIsRefusedAndTheMostStickersStillFit()
+    {
+        // A few KiB of packed text that would unpack to some 700,000 empty decals (hundreds of MiB).
+        string bomb = "[" + string.Join(",", Enumerable.Repeat("{}", 700_000)) + "]";
+        string packed = Convert.ToBase64String(Lzf.Compress(Encoding.ASCII.GetBytes(bomb)));
+        Assert.InRange(packed.Length, 1, 64 * 1024);
+        var decals = Engine();
+        decals.InsertDecal(new TexBasedDecals.S_Decal { TexName = "a" });
+        Assert.False(decals.FromStr(packed));
+        Assert.Equal(1, decals.NumDecals());
+
+        var full = Engine();
+        for (int i = 0; i < StickerUtility.MAX_STICKERS; i++)
+            full.InsertDecal(new TexBasedDecals.S_Decal { TexName = "Sticker_" + i, ProjTM = Projector(new Vector3(i * 0.37f, 0.123f, -2.5f), 0.217f), Color = Color.Red, Enabled = true });
+        var other = Engine();
+        Assert.True(other.FromStr(full.ToStr()));
+        Assert.Equal(StickerUtility.MAX_STICKERS, other.NumDecals());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("a")]
