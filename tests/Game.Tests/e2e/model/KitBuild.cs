@@ -8,15 +8,21 @@ public sealed class KitBuild
     public readonly SortedDictionary<string, SortedSet<string>> Placed = new(StringComparer.Ordinal);
     public string Building = NoBag;
 
+    /// <summary>The paint of each painted slot: "part/sub-part/slot" to the paint's name.</summary>
+    public readonly SortedDictionary<string, string> Paints = new(StringComparer.Ordinal);
+
     public KitBuild Copy()
     {
         var copy = new KitBuild { Building = Building };
         foreach (var (bag, parts) in Placed) copy.Placed[bag] = new SortedSet<string>(parts, StringComparer.Ordinal);
+        foreach (var (slot, paint) in Paints) copy.Paints[slot] = paint;
         return copy;
     }
 
     public SortedSet<string> Of(string bag) => Placed.TryGetValue(bag, out var parts) ? parts : Placed[bag] = new SortedSet<string>(StringComparer.Ordinal);
 
     public override string ToString() =>
-        "building " + Building + "; " + string.Join("; ", Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]"));
+        "building " + Building + "; " + string.Join("; ", Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]")) + PaintsText;
+
+    public string PaintsText => Paints.Count == 0 ? "" : "; paints " + string.Join(",", Paints.Select(p => p.Key + "=" + p.Value));
 }

@@ -48,7 +48,7 @@ public sealed class SavedWork
     public string Describe(KitBuild build)
     {
         string building = build.Building != KitBuild.NoBag && build.Of(build.Building).Count > 0 && !Finished(build, build.Building) ? build.Building : KitBuild.NoBag;
-        return "building " + building + "; " + string.Join("; ", build.Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]"));
+        return "building " + building + "; " + string.Join("; ", build.Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]")) + build.PaintsText;
     }
 
     public override string ToString() =>

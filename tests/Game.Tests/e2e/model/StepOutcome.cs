@@ -6,6 +6,9 @@ public sealed class StepOutcome
     public readonly List<string> PartsPlaced = new();
     public string? BagStarted;
     public bool Saved;
+
+    /// <summary>The painted slots the app showed after a paint step, or none.</summary>
+    public SortedDictionary<string, string>? Paints;
     public bool Done;
 
     /// <summary>Set by a step after which the app must show what was saved: the model side calls it once it has caught up.</summary>
@@ -16,6 +19,7 @@ public sealed class StepOutcome
         PartsPlaced.Clear();
         BagStarted = null;
         Saved = false;
+        Paints = null;
         Done = false;
         CheckAfter = null;
     }

@@ -43,11 +43,36 @@ public static class WorkbenchOperations
             After(m, "box view");
         });
 
+    /// <summary>Steps that stay out until a fault mended elsewhere is merged: turn one on, run the long command, keep it on.</summary>
+    public static class Switches
+    {
+        /// <summary>Painting a slot from the paint shop (waits for the paint of walls and same-named sub-parts to come back).</summary>
+        public static bool Paint = Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_PAINT") == "1";
+    }
+
+    private static GenOperation<WorkbenchRun, SavedWork> PaintStep() =>
+        GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 15], pick => "paint " + pick,
+            (a, pick) => a.Run(r => r.PaintAPart(r.Outcome, pick)), (m, pick) =>
+            {
+                var o = m.Outcome;
+                if (o.Paints is { } paints)
+                {
+                    m.Live.Paints.Clear();
+                    foreach (var (slot, paint) in paints) m.Live.Paints[slot] = paint;
+                }
+                if (o.Saved) m.Commit();
+                After(m, "paint " + pick);
+            });
+
     /// <summary>
     /// Every step, building ones several times over so that a short sequence gets far into a kit. Add a step here
     /// with its app side and its model side.
     /// </summary>
-    public static readonly GenOperation<WorkbenchRun, SavedWork>[] All =
+    public static GenOperation<WorkbenchRun, SavedWork>[] All =>
+        Switches.Paint ? [.. Always, PaintStep()] : Always;
+
+    // a step that is switched off is left out of the table, so the fixed seeds keep their sequences
+    private static readonly GenOperation<WorkbenchRun, SavedWork>[] Always =
     [
         Place("place a part", a => a.PlaceNextPart(a.Outcome)),
         Place("place a part", a => a.PlaceNextPart(a.Outcome)),

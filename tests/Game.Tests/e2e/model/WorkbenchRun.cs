@@ -66,7 +66,49 @@ public sealed class WorkbenchRun : IDisposable
                 if (ReferenceEquals(p.Bag, bag) && p.Group is { isWorkGroup: true }) placed.Add(p.Name);
         }
         build.Building = box.currentBag is { assembled: false } current ? current.Name : KitBuild.NoBag;
+        foreach (var (slot, paint) in PaintedSlots()) build.Paints[slot] = paint;
         return build;
+    }
+
+    private static SortedDictionary<string, string> PaintedSlots()
+    {
+        var slots = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in Kit.AllParts)
+            foreach (var r in p.paintMemory)
+                if (r.paint is { } paint) slots[p.Name + "/" + (r.subPart?.node.Name ?? "") + "/" + r.index] = paint.Name;
+        return slots;
+    }
+
+    /// <summary>
+    /// In the game mode: the paint shop's button, a tap on a swatch of the strip, a tap on a part of the model with
+    /// the scripted mouse, then the strip's close button back to the game mode (which saves).
+    /// </summary>
+    public void PaintAPart(StepOutcome outcome, int pick)
+    {
+        if (!Begin(outcome, "paint " + pick)) return;
+        Settle(outcome);
+        if (Top != GuiFrontendMain.viewName_ScreenGameMode) return;
+        var menu = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
+        m_Driver.Click(menu.GetChild<GuiButton>(GuiMenuGameMode.BUTTON_PAINT_SHOP, true)!);
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>();
+        m_Driver.Until(() => screen is { IsOpen: true } && Top == screen.Node.Name, "the paint shop");
+        m_Driver.Frames(20);
+        var swatches = screen!.paintsInventory!.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible && r.Data is not null).ToList();
+        if (swatches.Count > 0)
+        {
+            var swatch = swatches[pick % swatches.Count];
+            m_Driver.Click(swatch);
+            var placed = Kit.WorkGroup!.parts;
+            var part = placed[pick % placed.Count];
+            m_Driver.Click(m_Driver.OnWorld(part.Node.GetComponentInChildren<Renderer>()!.Bounds.center));
+            m_Driver.Frames(5);
+            Note(swatch.Data!.name + " on " + part.Name);
+        }
+        outcome.Paints = PaintedSlots();
+        m_Driver.Click(screen.buttonCloseInventory!);
+        m_Driver.Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "the game mode again");
+        outcome.Saved = true;
+        outcome.Done = true;
     }
 
     public (int current, int count) Jobs()
