@@ -49,14 +49,17 @@ public sealed class GuiGalleryLookWindowTests
             // Tab to the toggle (on), then its look and its ring are both seen
             var view = scroller.View!;
             for (int i = 0; i < 12 && view.Focused?.Name != "Toggle"; i++) yield return s.Press(SpecialKey.Tab);
+            yield return s.Until(() => view.Focused?.Name == "Toggle", "the toggle focused by Tab");
             yield return s.Frames(5);
             toggle = view.Focused!.GuiTransform!.Position;
-            Assert.Equal("Toggle", view.Focused.Name);
             yield return s.Capture(focused);
         }
         string previousContent = Application.ContentPath;
         Application.ContentPath = GuiTestScene.RepositoryContent();
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        // the window's own input manager, with the keyboard standing in for a pad
+        InputManager.ResetForTests();
+        InputConfigsMgr.ResetForTests();
         try
         {
             GuiGalleryScene.Register();
@@ -87,10 +90,18 @@ public sealed class GuiGalleryLookWindowTests
             for (float x = icon.x; x < icon.XMax; x += 2f)
                 for (float y = icon.y; y < icon.YMax; y += 2f) iconContrast = MathF.Max(iconContrast, Math.Abs(Brightness(At(x, y)) - panelShade));
             Assert.True(iconContrast > 40f, text + ": no icon in its row");
-            float darkest = 255f;
+            // the label's text is drawn centred on its own rectangle: looked for a little above and below it
+            float sumY = 0f;
+            int dark = 0;
             for (float x = label.x; x < label.x + 200f; x += 2f)
-                for (float y = label.y; y < label.YMax; y += 2f) darkest = MathF.Min(darkest, Brightness(At(x, y)));
-            Assert.True(darkest < 110f, text + ": no label in its row");
+                for (float y = label.y - 40f; y < label.YMax + 40f; y += 2f)
+                    if (Brightness(At(x, y)) < 110f)
+                    {
+                        sumY += y;
+                        dark++;
+                    }
+            Assert.True(dark > 0, text + ": no label in its row");
+            Assert.True(MathF.Abs(sumY / dark - label.Center.y) < 15f, $"{text}: its text is drawn at {sumY / dark}, its label's middle is {label.Center.y}");
         }
         // consecutive rows, one item each
         var numbers = rows.OrderBy(r => r.Row.y).Select(r => int.Parse(r.Text["Item ".Length..])).ToArray();
