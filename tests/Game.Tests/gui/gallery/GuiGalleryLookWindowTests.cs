@@ -90,11 +90,11 @@ public sealed class GuiGalleryLookWindowTests
             for (float x = icon.x; x < icon.XMax; x += 2f)
                 for (float y = icon.y; y < icon.YMax; y += 2f) iconContrast = MathF.Max(iconContrast, Math.Abs(Brightness(At(x, y)) - panelShade));
             Assert.True(iconContrast > 40f, text + ": no icon in its row");
-            // the label's text is drawn centred on its own rectangle: looked for a little above and below it
+            // the label's text is drawn centred on its own rectangle: looked for over the row's panel
             float sumY = 0f;
             int dark = 0;
             for (float x = label.x; x < label.x + 200f; x += 2f)
-                for (float y = label.y - 40f; y < label.YMax + 40f; y += 2f)
+                for (float y = label.y + 6f; y < label.YMax - 6f; y += 2f)
                     if (Brightness(At(x, y)) < 110f)
                     {
                         sumY += y;
