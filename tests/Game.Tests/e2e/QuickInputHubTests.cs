@@ -9,13 +9,15 @@ namespace Tavri.GameTests.e2e;
 [Collection("Engine")]
 public sealed class QuickInputHubTests
 {
+    /// <summary>The hub after the tutorial at the designed window shape, whatever an earlier test left.</summary>
+    private static MenuInputHub Hub() => new(MenuInputHub.Keys, () => Screen.SetSize(1920, 1200));
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void AClickOnTheGalleryButtonOpensTheGalleryHoweverQuick(bool withinOneFrame)
     {
-        // the designed window shape, whatever an earlier test left: the button lies clear of the box
-        using var hub = new MenuInputHub(MenuInputHub.Keys, () => Screen.SetSize(1920, 1200));
+        using var hub = Hub();
         var host = hub.Env.Host;
         var button = hub.Control(hub.Hub, "button_Gallery");
         var r = button.GuiTransform!.Position;
@@ -37,7 +39,7 @@ public sealed class QuickInputHubTests
     [InlineData(false)]
     public void AKeyPressedAndLetGoWithinOneFrameMovesTheFocus(bool withinOneFrame)
     {
-        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        using var hub = Hub();
         var host = hub.Env.Host;
         hub.Walker.FocusOn(hub.Control(hub.Hub, "button_Store"));
         var before = FocusWalker.Focused;
@@ -59,7 +61,7 @@ public sealed class QuickInputHubTests
     [InlineData("button_Settings", "Screen_SettingsControls")]
     public void BackFromAScreenPutsTheFocusOnTheButtonThatOpenedIt(string button, string screen)
     {
-        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        using var hub = Hub();
         var w = hub.Walker;
         var opener = hub.Control(hub.Hub, button);
         w.FocusOn(opener);

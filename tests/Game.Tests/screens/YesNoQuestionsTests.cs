@@ -79,17 +79,25 @@ public sealed class YesNoQuestionsTests
         var tutorial = Tutorial.Instance!;
         tutorial.Start_PackageName = w.Kit.Model.saveName;
         tutorial.progress = Tutorial.E_Progress.Orbit;
-        var overlay = GuiFrontendTavri.ShowScreen<GuiMenuTutorial>()!;
-        w.Host.RunFrames(3);
+        try
+        {
+            var overlay = GuiFrontendTavri.ShowScreen<GuiMenuTutorial>()!;
+            w.Host.RunFrames(3);
 
-        w.Click(overlay.ButtonSkip!);
-        var popup = GuiFrontendTavri.GetScreen<GuiViewPopupSkipTutorial>()!;
-        Assert.True(popup.IsOpen);
-        w.Click(No(popup));
-        Assert.False(popup.IsOpen);
-        Assert.Equal(Tutorial.E_Progress.Orbit, tutorial.progress);
-        Assert.False(tutorial.finished);
-        Assert.True(overlay.ButtonSkip!.IsVisible);
+            w.Click(overlay.ButtonSkip!);
+            var popup = GuiFrontendTavri.GetScreen<GuiViewPopupSkipTutorial>()!;
+            Assert.True(popup.IsOpen);
+            w.Click(No(popup));
+            Assert.False(popup.IsOpen);
+            Assert.Equal(Tutorial.E_Progress.Orbit, tutorial.progress);
+            Assert.False(tutorial.finished);
+            Assert.True(overlay.ButtonSkip!.IsVisible);
+        }
+        finally
+        {
+            // the tutorial outlives the scene: later tests start after it
+            tutorial.progress = Tutorial.E_Progress.End;
+        }
     }
 
     [Fact]

@@ -128,14 +128,30 @@ public static class GuiGalleryScene
     private const int IconLayer = 2;
     private const int TextLayer = 3;
 
-    private static GuiImage Image(Node parent, GuiAtlas atlas, string name, string sprite, Rect rect, bool fill = false, int layer = BackLayer)
+    private static GuiImage Image(Node parent, GuiAtlas atlas, string name, string sprite, Rect rect, bool fill = false, int layer = BackLayer,
+        int fixedBorder = 0)
     {
         var image = Add<GuiImage>(parent, name, rect,
             fill ? GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom : null);
         image.SetSprite(atlas, sprite);
         image.GuiTransform!.Layer = layer;
+        if (fixedBorder > 0)
+        {
+            // a large panel keeps its corners at their drawn size instead of magnifying them with the panel
+            var grid = new GuiGrid9();
+            image.Grid9.CopyTo(grid);
+            grid.ManualPadding = true;
+            grid.PaddingLeft = grid.PaddingRight = grid.PaddingTop = grid.PaddingBottom = fixedBorder;
+            image.Grid9 = grid;
+        }
         return image;
     }
+
+    /// <summary>Canvas units the list panel's corners take: the sprite's own border.</summary>
+    public const int PanelBorder = 40;
+
+    /// <summary>Canvas units a button's label keeps clear of its frame on the left and right.</summary>
+    public const float LabelInset = 30f;
 
     private static readonly Color s_DarkText = new(0.12f, 0.14f, 0.2f, 1f);
 
@@ -187,7 +203,7 @@ public static class GuiGalleryScene
             bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_HIGHLIGHT;
             Image(node, atlas, state, sprite, local, fill: true, layer: overlay ? layer + 1 : layer);
         }
-        Label(node, GuiButton.LABEL, local, text);
+        Label(node, GuiButton.LABEL, new Rect(LabelInset, 0, rect.width - 2f * LabelInset, rect.height), text);
         var control = node.AddComponent<T>();
         node.SetActive(true);
         return control;
@@ -212,7 +228,7 @@ public static class GuiGalleryScene
     {
         var node = Inactive(parent, "Switch", rect);
         var local = new Rect(0, 0, rect.width, rect.height);
-        Image(node, atlas, "Background", "Panel", local, fill: true);
+        Image(node, atlas, "Background", "Panel", local, fill: true, fixedBorder: PanelBorder);
         Label(node, GuiSwitch.LABEL, new Rect(100, 0, rect.width - 200, rect.height), "").Color = s_DarkText;
         Button<GuiButton>(node, atlas, GuiSwitch.DECREASE, new Rect(0, 0, 90, rect.height), "", [GuiControl.STATE_IDLE], "Switch_ArrowLeft");
         Button<GuiButton>(node, atlas, GuiSwitch.INCREASE, new Rect(rect.width - 90, 0, 90, rect.height), "", [GuiControl.STATE_IDLE],
@@ -291,7 +307,8 @@ public static class GuiGalleryScene
 
         var barNode = Inactive(node, GuiScrollingList.SCROLLBAR[1..], new Rect(rect.width - 50, 20, 30, rect.height - 40));
         barNode.GetComponent<GuiTransform>()!.Constraints = stretch;
-        Image(barNode, atlas, "Track", "Scroll_Track", new Rect(0, 0, 30, rect.height - 40), fill: true, layer: ControlLayer);
+        // a light track, seen on the panel and on the dark background alike, under the darker indicator
+        Image(barNode, atlas, "Track", "Slider_Track", new Rect(0, 0, 30, rect.height - 40), fill: true, layer: ControlLayer, fixedBorder: 15);
         Image(barNode, atlas, GuiScrollBar.INDICATOR, "Scroll_Indicator", new Rect(0, 0, 30, rect.height - 40), layer: IconLayer);
         barNode.AddComponent<GuiScrollBar>();
         barNode.SetActive(true);

@@ -1,5 +1,6 @@
 using Tavri.Engine;
 using Tavri.Engine.Hosting;
+using Tavri.GameTests.gui.lists;
 
 namespace Tavri.GameTests.gui.gallery;
 
@@ -96,35 +97,10 @@ public sealed class GuiGalleryListTests : IDisposable
         AssertRowsInPlace();
     }
 
-    /// <summary>Each shown row: its parts' rectangles and drawn quads follow the row; labels match the order of the rows.</summary>
+    /// <summary>Each shown row: its parts follow the row, as laid out and as drawn; labels match the order of the rows.</summary>
     private void AssertRowsInPlace()
     {
-        var rows = m_List.Policy.Renderers.Where(x => x is not null && x.IsVisible).Select(x => x!).ToArray();
-        Assert.NotEmpty(rows);
-        foreach (var row in rows)
-        {
-            var rowRect = row.GuiTransform!.Position;
-            foreach (var part in row.Node.GetComponentsInChildren<GuiTransform>(false))
-            {
-                if (ReferenceEquals(part, row.GuiTransform)) continue;
-                var local = part.LocalPosition;
-                var rect = part.Position;
-                Assert.True(MathF.Abs(rect.x - (rowRect.x + local.x)) < 0.5f && MathF.Abs(rect.y - (rowRect.y + local.y)) < 0.5f,
-                    $"{row.Name}/{part.Name} at {rect} but the row is at {rowRect}");
-                if (part.Node.GetComponent<GuiDisplayObject>() is { Geometry: { Count: > 0 } g })
-                {
-                    float minY = float.MaxValue, maxY = float.MinValue;
-                    for (int i = 0; i < g.TransformedVertices.Count; i++)
-                    {
-                        float cy = -g.TransformedVertices[i].y;
-                        minY = MathF.Min(minY, cy);
-                        maxY = MathF.Max(maxY, cy);
-                    }
-                    Assert.True(minY >= rowRect.y - 1f && maxY <= rowRect.y + rowRect.height + 1f,
-                        $"{row.Name}/{part.Name} drawn from {minY} to {maxY}, outside its row {rowRect}");
-                }
-            }
-        }
+        var rows = ListRows.AssertInPlace(m_List);
         // Rows in screen order show consecutive items.
         var labels = rows.OrderBy(x => x.GuiTransform!.Position.y)
             .Select(x => int.Parse(x.GetChild<GuiText>("Label", false)!.Text!["Item ".Length..])).ToArray();

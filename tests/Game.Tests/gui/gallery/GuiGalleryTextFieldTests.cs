@@ -33,14 +33,30 @@ public sealed class GuiGalleryTextFieldTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Привет", true)]
-    [InlineData("Tavri Grüße", false)]
-    [InlineData("Tavri Жук", true)]
-    public void TypedCharactersTheBitmapFontLacksAreDrawnWithTheDynamicFont(string typed, bool fallback)
+    [InlineData(70)]
+    [InlineData(12)]
+    public void ALongWordStaysInsideTheFieldsFrame(int letters)
     {
         var input = EngineObject.FindObjectOfType<GuiTextInput>()!;
         var label = input.GetChild<GuiText>(GuiButton.LABEL, false)!;
-        var bitmap = label.Font!;
+        Type(input, new string('W', letters));
+        Assert.Equal(letters, label.Text!.Length);
+        var field = input.GuiTransform!.Position;
+        // the frame's rounded edge takes its nine-slice border at the field's height
+        var frame = input.GetChild<GuiImage>(GuiControl.STATE_IDLE, false)!;
+        float edge = field.height * frame.Grid9.Left;
+        var v = label.Geometry!.TransformedVertices;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < v.Count; i++)
+        {
+            min = MathF.Min(min, v[i].x);
+            max = MathF.Max(max, v[i].x);
+        }
+        Assert.True(min >= field.XMin + edge && max <= field.XMax - edge, $"text from {min} to {max}, the frame's inside from {field.XMin + edge} to {field.XMax - edge}");
+    }
+
+    private void Type(GuiTextInput input, string typed)
+    {
         var r = input.GuiTransform!.Position;
         var p = input.GuiTransform.Canvas!.CanvasToScreenPoint(r.Center);
         m_Host.Input.MoveMouse(p.x, p.y);
@@ -54,6 +70,18 @@ public sealed class GuiGalleryTextFieldTests : IDisposable
         m_Host.RunFrames(2);
         m_Host.Input.TypeKey(KeyCode.Return);
         m_Host.RunFrames(5);
+    }
+
+    [Theory]
+    [InlineData("Привет", true)]
+    [InlineData("Tavri Grüße", false)]
+    [InlineData("Tavri Жук", true)]
+    public void TypedCharactersTheBitmapFontLacksAreDrawnWithTheDynamicFont(string typed, bool fallback)
+    {
+        var input = EngineObject.FindObjectOfType<GuiTextInput>()!;
+        var label = input.GetChild<GuiText>(GuiButton.LABEL, false)!;
+        var bitmap = label.Font!;
+        Type(input, typed);
 
         Assert.Equal(typed, label.Text);
         // drawn with the dynamic font's texture where the bitmap font lacks a letter
