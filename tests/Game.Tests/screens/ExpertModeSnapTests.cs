@@ -26,12 +26,13 @@ public sealed class ExpertModeSnapTests
     }
 
     [Theory]
-    // how far beside its place (screen pixels at 1280 wide) the part is held and let go: snapped in place while held, put on
-    [InlineData(12f, true, true)]
-    [InlineData(36f, true, true)]
-    [InlineData(90f, false, false)]
-    public void InExpertModeAPartSnapsWithinAFingertipOfItsPlace(float off, bool snaps, bool placed)
+    // how far beside its place (in screen widths; 12, 36 and 90 pixels at 1280) the part is held and let go: snapped in place while held, put on
+    [InlineData(0.0094f, true, true)]
+    [InlineData(0.028f, true, true)]
+    [InlineData(0.07f, false, false)]
+    public void InExpertModeAPartSnapsWithinAFingertipOfItsPlace(float share, bool snaps, bool placed)
     {
+        float off = share * Screen.Width;
         using var d = Open(expert: true);
         var kit = WorkbenchBuildDriver.Kit;
         // the fuselage first: a first part goes wherever it is let go

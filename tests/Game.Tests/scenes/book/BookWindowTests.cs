@@ -81,8 +81,9 @@ public sealed class BookShotProbe : Behaviour
 
     private static Texture2D Capture(string name)
     {
-        var camera = Camera.Main!;
-        var picture = WindowShots.ReadBack(camera);
+        // every camera that draws to the window, in depth order (an enlarged book draws over the GUI with its own)
+        var cameras = Camera.AllCameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth).ToList();
+        var picture = WindowShots.ReadBack(cameras);
         WindowShots.Save(picture, Folder, name + ".png");
         Shots[name] = picture;
         return picture;
