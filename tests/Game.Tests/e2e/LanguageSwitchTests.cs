@@ -31,7 +31,13 @@ public sealed class LanguageSwitchTests(ITestOutputHelper output)
     [Fact]
     public void EveryOpenScreenTakesTheNewLanguageAtOnce()
     {
-        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        // the tutorial lives for the process, as an earlier test left it: this start is one after a finished tutorial
+        var tutorialBefore = Tutorial.InstanceIfExists?.progress;
+        using var hub = new MenuInputHub(MenuInputHub.Keys, () =>
+        {
+            GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+            if (Tutorial.InstanceIfExists is { } tutorial) tutorial.progress = Tutorial.E_Progress.End;
+        });
         var w = hub.Walker;
         var faults = new List<string>();
         void CheckShown(GameLanguage expected, string where)
@@ -89,6 +95,7 @@ public sealed class LanguageSwitchTests(ITestOutputHelper output)
         {
             foreach (var line in w.Log) output.WriteLine(line);
             TextDatabase.Language = GameLanguage.English;
+            if (tutorialBefore is { } progress && Tutorial.InstanceIfExists is { } tutorial) tutorial.progress = progress;
         }
     }
 }

@@ -17,11 +17,7 @@ public sealed partial class ShippedTranslationsTests : IDisposable
 
     public ShippedTranslationsTests() => TextDatabase.ResetForTests();
 
-    public void Dispose()
-    {
-        TextDatabase.ResetForTests();
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-    }
+    public void Dispose() => TextDatabase.ResetForTests();
 
     [GeneratedRegex(@"\{\d+(?:,[^}:]*)?(?::[^}]*)?\}")]
     private static partial Regex Placeholder();
