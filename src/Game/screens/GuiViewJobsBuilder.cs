@@ -131,7 +131,7 @@ public static class GuiViewJobsBuilder
         ];
         for (int i = 0; i < choices.Length; i++)
             ScreenWidgets.Button<GuiButton>(group, atlas, choices[i].name, new Rect(70f, 140f + i * 130f, 500f, 110f), choices[i].text, choices[i].icon, layer: 3);
-        ScreenWidgets.Button<GuiButton>(group, atlas, "CloseButton", new Rect(520f, 20f, 100f, 100f), 0, "Icon_Close", layer: 3);
+        ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupNewJob.BUTTON_CLOSE, new Rect(520f, 20f, 100f, 100f), 0, "Icon_Close", layer: 3);
     }
 
     private static void DeletePopup(SceneGuiBuilder gui)

@@ -15,8 +15,11 @@ public class GuiViewPopupNewJob : GuiViewTextBox
     public const string BUTTON_PAINTJOBONLY = "button_PaintjobOnly";
     public const string BUTTON_DUPLICATE = "button_Duplicate";
 
+    /// <summary>The popup's close button: no new job.</summary>
+    public const string BUTTON_CLOSE = "CloseButton";
+
     private E_Result m_Result = E_Result.Cancel;
-    private GuiButton? m_ButtonFromScratch, m_ButtonPaintjobOnly, m_ButtonDuplicate;
+    private GuiButton? m_ButtonFromScratch, m_ButtonPaintjobOnly, m_ButtonDuplicate, m_ButtonClose;
 
     /// <summary>Raised once with the answer when the popup closes; the subscribers are dropped afterwards.</summary>
     public event Action<E_Result>? HasClosed;
@@ -33,6 +36,7 @@ public class GuiViewPopupNewJob : GuiViewTextBox
         m_ButtonFromScratch = Bind(BUTTON_FROMSCRATCH, E_Result.FromScratch);
         m_ButtonPaintjobOnly = Bind(BUTTON_PAINTJOBONLY, E_Result.PaintjobOnly);
         m_ButtonDuplicate = Bind(BUTTON_DUPLICATE, E_Result.Duplicate);
+        m_ButtonClose = Bind(BUTTON_CLOSE, E_Result.Cancel);
     }
 
     private GuiButton? Bind(string name, E_Result result)
@@ -44,7 +48,7 @@ public class GuiViewPopupNewJob : GuiViewTextBox
 
     protected override void OnDeinitialize()
     {
-        foreach (var b in new[] { m_ButtonFromScratch, m_ButtonPaintjobOnly, m_ButtonDuplicate })
+        foreach (var b in new[] { m_ButtonFromScratch, m_ButtonPaintjobOnly, m_ButtonDuplicate, m_ButtonClose })
             if (b is not null) b.Released = null;
         base.OnDeinitialize();
     }

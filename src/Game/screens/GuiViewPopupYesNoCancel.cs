@@ -55,16 +55,21 @@ public class GuiViewPopupYesNoCancel : GuiViewTextBox
         m_OriginalCloseTextID = LabelOf(m_CloseButton)?.TextID ?? 0;
         if (m_AcceptButton is not null) m_AcceptButton.Released += OnAccept;
         if (m_DenyButton is not null) m_DenyButton.Released += OnDeny;
+        if (m_CloseButton is not null) m_CloseButton.Released += OnCancel;
     }
 
     protected override void OnDeinitialize()
     {
         if (m_AcceptButton is not null) m_AcceptButton.Released -= OnAccept;
         if (m_DenyButton is not null) m_DenyButton.Released -= OnDeny;
+        if (m_CloseButton is not null) m_CloseButton.Released -= OnCancel;
         base.OnDeinitialize();
     }
 
     private void OnAccept(GuiButton _) => Answer(E_Result.Yes);
+
+    // the third button ("later" in the rate prompt) answers as closing the popup any other way does
+    private void OnCancel(GuiButton _) => Answer(E_Result.Cancel);
 
     private void OnDeny(GuiButton _) => Answer(E_Result.No);
 

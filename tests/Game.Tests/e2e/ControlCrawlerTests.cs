@@ -17,19 +17,6 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     private static readonly string[] SoundOnly = [];
 
     /// <summary>
-    /// TEMPORARY: the No buttons of the yes/no popups, mended on another branch. The crawl presses them and
-    /// expects them to close their popup; it reports them here instead of failing. Empty this list once the
-    /// mend is merged.
-    /// </summary>
-    private static readonly string[] KnownFaults =
-    [
-        "Popup_SettingsYesNo/Group/CloseButton", "Popup_ImagePicker/Group/CloseButton", "Popup_Quit/Group/CloseButton",
-        "Popup_RateMe/Group/CloseButton", "Popup_DisassemblyYesNo/Group/CloseButton", "Popup_YesNoPaint/Group/CloseButton",
-        "Popup_NewJob/Group/CloseButton", "Popup_DeleteJob/Group/CloseButton", "Popup_ExpertMode/Group/CloseButton",
-        "Popup_SkipTutorial/Group/CloseButton",
-    ];
-
-    /// <summary>
     /// What the crawl finds that is not mended yet, each a fault of its own to mend (then take it out here):
     /// reported with the known faults, so that the crawl guards everything else meanwhile.
     /// </summary>
@@ -177,7 +164,7 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     /// <param name="notInScene">Views the scene builds but never shows.</param>
     private void Run(WorkbenchBuildDriver d, Action goHome, Action<ControlCrawler>? crawlSteps = null, string[]? notInScene = null)
     {
-        var crawl = new ControlCrawler(d, SoundOnly, KnownFaults.Concat(NotMendedYet)) { GoHome = goHome, Aim = Aims };
+        var crawl = new ControlCrawler(d, SoundOnly, NotMendedYet) { GoHome = goHome, Aim = Aims };
         try
         {
             if (crawlSteps is null) crawl.CrawlTop();
