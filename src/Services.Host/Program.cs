@@ -101,9 +101,8 @@ if (appSettings != null)
     File.WriteAllText(target, JsonSerializer.Serialize(file, new JsonSerializerOptions { WriteIndented = true }));
     Console.WriteLine("App settings written to " + target + (content == null ? " (without a content address: give --content DIR)" : ""));
 }
-Console.WriteLine("Press Ctrl+C (or send SIGTERM) to stop.");
-
 // Ctrl+C and SIGTERM end the host cleanly: requests in flight (an upload being stored) are finished first.
+// Taken before the host says it runs, so a signal sent as soon as it does is never lost.
 var stop = new TaskCompletionSource();
 void Stop(PosixSignalContext context)
 {
@@ -112,6 +111,7 @@ void Stop(PosixSignalContext context)
 }
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+Console.WriteLine("Press Ctrl+C (or send SIGTERM) to stop.");
 await stop.Task;
 Console.WriteLine("Stopping.");
 if (content != null) await content.DisposeAsync();
