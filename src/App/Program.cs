@@ -43,11 +43,12 @@ public static class Program
             return 2;
         }
 
+        // taken before anything starts, so a signal that comes as the services say where they listen quits the app too
+        using var signals = new QuitSignals();
         // Decoded while the window opens; the hub's canvas takes them.
         if (!options.Headless && options.Scene == null) SceneGuiBuilder.PrefetchTextures();
         var services = given != null ? ServiceStart.Given(given) : ServiceStart.Embedded(Application.ContentPath, Application.PersistentDataPath);
         Hub.ServicesReady = services.IsReady;
-        using var signals = new QuitSignals();
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
