@@ -56,9 +56,19 @@ public static class ScreenLayoutCheck
         root.GetChildren<GuiControl>(false).Where(c => c.IsVisible && c.FadeAlpha > 0.01f && Drawn(c.GuiTransform).width > 0f && Drawn(c.GuiTransform).height > 0f
             && !InList(c) && Draws(c) && Within(Drawn(c.GuiTransform), new Rect(0f, 0f, Screen.Width, Screen.Height)));
 
-    /// <summary>Whether the control or something in it draws (an invisible tap area draws nothing).</summary>
+    /// <summary>
+    /// Whether the control or something in it draws (an invisible tap area draws nothing). Its focus ring does not
+    /// count: a frame drawn round the focused control, which what lies inside it does not cover.
+    /// </summary>
     private static bool Draws(GuiBehaviour control) =>
-        ShowsSomethingDrawn(control) || control.GetChildren<GuiDisplayObject>(false).Any(d => d.IsVisible && ShowsSomethingDrawn(d));
+        ShowsSomethingDrawn(control) || control.GetChildren<GuiDisplayObject>(false).Any(d => d.IsVisible && ShowsSomethingDrawn(d) && !InFocusRing(d, control));
+
+    private static bool InFocusRing(GuiBehaviour element, GuiBehaviour control)
+    {
+        for (var p = element; p is not null && !ReferenceEquals(p, control); p = p.Parent)
+            if (p.Node.Name == GuiFocusRing.RING_NAME) return true;
+        return false;
+    }
 
     private static bool ShowsSomethingDrawn(GuiBehaviour element) => element is GuiDisplayObject && ShowsSomething(element);
 

@@ -12,6 +12,8 @@ public abstract class KitTestBase : IDisposable
 
     protected KitTestBase()
     {
+        // the screen a window test ended at is not this engine's
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         Log.MessageLogged += OnLog;
         Tutorial.Instance!.progress = Tutorial.E_Progress.End;
     }
