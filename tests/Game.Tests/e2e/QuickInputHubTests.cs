@@ -9,8 +9,12 @@ namespace Tavri.GameTests.e2e;
 [Collection("Engine")]
 public sealed class QuickInputHubTests
 {
-    /// <summary>The hub after the tutorial at the designed window shape, whatever an earlier test left.</summary>
-    private static MenuInputHub Hub() => new(MenuInputHub.Keys, () => Screen.SetSize(1920, 1200));
+    /// <summary>The hub after the tutorial (also for a tutorial an earlier run left behind) at the designed window shape.</summary>
+    private static MenuInputHub Hub() => new(MenuInputHub.Keys, () =>
+    {
+        Screen.SetSize(1920, 1200);
+        if (Tutorial.Instance is { } tutorial) tutorial.progress = Tutorial.E_Progress.End;
+    });
 
     [Theory]
     [InlineData(true)]
