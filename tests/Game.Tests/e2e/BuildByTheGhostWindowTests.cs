@@ -258,7 +258,11 @@ public sealed class BuildByTheGhostWindowTests
                 string started = "bag" + ++bags + "-";
                 CheckBookInside(started + "start");
                 yield return g.Steps.Capture(Path.Combine(folder, started + "0-start.png"));
-                if (bags == 1) yield return CameraFeel(g);
+                if (bags == 1)
+                {
+                    yield return CameraFeel(g);
+                    yield return EnlargedBook(g, folder);
+                }
                 continue;
             }
             var bag = kit.Box?.currentBag;
@@ -317,6 +321,37 @@ public sealed class BuildByTheGhostWindowTests
         }
         s_Feel.Add("flick settled " + clock.Elapsed.TotalSeconds.ToString("0.00") + " s");
         yield return g.ClickButton(2, over);
+        yield return g.Frames(30);
+    }
+
+    /// <summary>Where a mesh's middle of the book lands on screen, through the matrix it is drawn with.</summary>
+    private static Vector2 OnBookScreen(Renderer renderer)
+    {
+        var clip = renderer.SharedMaterial!.GetMatrix("MatrixMVP") * new Vector4(0f, 0f, 0f, 1f);
+        return new Vector2((clip.x / clip.w * 0.5f + 0.5f) * Screen.Width, (clip.y / clip.w * 0.5f + 0.5f) * Screen.Height);
+    }
+
+    /// <summary>The book enlarged by taps on its corner quad (a picture, and the book still inside the window), then tapped small again.</summary>
+    private static IEnumerator EnlargedBook(RealGestures g, string folder)
+    {
+        var book = Game.Instance!.AssemblyManual!.book!;
+        string after = Path.Combine(folder, "book-enlarged.png");
+        for (int tap = 0; tap < 3 && !book.IsShownOverEverything; tap++)
+        {
+            yield return g.Until(() => !book.m_BookTransformation && !book.m_ProcessBook, "the book at rest");
+            yield return g.ClickAt(OnBookScreen(book.m_ResizeHelper!.GetComponent<MeshRenderer>()!));
+            yield return g.Frames(60);
+        }
+        yield return g.Frames(30);
+        yield return g.Steps.Capture(after);
+        CheckBookInside("enlarged");
+        s_Log.Add("book enlarged " + book.IsShownOverEverything + " scale " + book.m_ActualScale);
+        for (int tap = 0; tap < 3 && book.m_EBookScale != Book.E_BookScale.Small; tap++)
+        {
+            yield return g.Until(() => !book.m_BookTransformation && !book.m_ProcessBook, "the book at rest");
+            yield return g.ClickAt(OnBookScreen(book.m_ResizeHelper!.GetComponent<MeshRenderer>()!));
+            yield return g.Frames(60);
+        }
         yield return g.Frames(30);
     }
 
@@ -387,6 +422,8 @@ public sealed class BuildByTheGhostWindowTests
             int notches = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(notches is >= 2 and <= 8, line);
         }
+        // the book enlarged by its corner quad, and small again
+        Assert.Contains(s_Log, l => l.StartsWith("book enlarged True", StringComparison.Ordinal));
         var settled = s_Feel.Single(l => l.StartsWith("flick", StringComparison.Ordinal));
         Assert.True(double.Parse(settled.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) < 1.5, settled);
     }
