@@ -88,7 +88,8 @@ public static class HubScene
         gui.Sprite(view.Node, GuiViewLoadingScreen.SPLASH_SCREEN, full, "White", Ink);
         SceneGuiBuilder.Label(view.Node, "text_Title", new Rect(360f, 360f, 1200f, 200f), TEXT_TITLE, 160, Accent, 1);
         gui.ProgressBar(view.Node, "ProgressBar", new Rect(460f, 900f, 1000f, 48f));
-        SceneGuiBuilder.Label(view.Node, GuiViewLoadingScreen.HINT, new Rect(260f, 980f, 1400f, 120f), 0, 44, Color.White, 1);
+        // under the bar and whole above the canvas's bottom edge
+        SceneGuiBuilder.Label(view.Node, GuiViewLoadingScreen.HINT, new Rect(260f, 960f, 1400f, 100f), 0, 44, Color.White, 1);
         LoadingScreenAnimation(gui, view);
         return view;
     }

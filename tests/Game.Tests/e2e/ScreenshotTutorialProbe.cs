@@ -15,6 +15,15 @@ public sealed class ScreenshotTutorialProbe : ScreenshotProbe
         // the picture waits for a veil still fading out over the screen
         yield return Until(() => !GuiFader.Active || GuiFader.Progress < 0.01f, "no veil over the loading screen (veil at " + GuiFader.Progress + ")", 600);
         yield return Frames(10);
+        // a hint given in the last frames is drawn once its label has been laid out again
+        string? hint = null;
+        for (int still = 0, i = 0; still < 3 && i < 120; i++)
+        {
+            string? now = (GuiFrontendTavri.TopScreen() as GuiViewLoadingScreen)?.GetChild<GuiText>(GuiViewLoadingScreen.HINT, false)?.Text;
+            still = now == hint ? still + 1 : 0;
+            hint = now;
+            yield return null;
+        }
         if (Top != "Screen_Loading") throw new InvalidOperationException("the loading screen went before its picture");
         var loading = GuiFrontendTavri.TopScreen() as GuiViewLoadingScreen;
         ScreenshotAlbum.Notes += "loading: picture " + loading?.ShownPicture + ", target " + GuiViewLoadingScreen.loadingTarget + ", first " + GuiViewLoadingScreen.isFirstShow
