@@ -7,7 +7,15 @@ public sealed class ScreenshotTutorialProbe : ScreenshotProbe
 {
     public const string SceneName = "screenshot-first-start";
 
-    public static void Register() => RegisterOnHub<ScreenshotTutorialProbe>(SceneName);
+    /// <summary>Whether the loading screen's picture is taken: until then the start holds at its loading screen, as while the services start.</summary>
+    private static bool s_LoadingTaken;
+
+    public static void Register()
+    {
+        s_LoadingTaken = false;
+        Hub.ServicesReady = () => s_LoadingTaken;
+        RegisterOnHub<ScreenshotTutorialProbe>(SceneName);
+    }
 
     protected override IEnumerator Walk()
     {
@@ -15,20 +23,13 @@ public sealed class ScreenshotTutorialProbe : ScreenshotProbe
         // the picture waits for a veil still fading out over the screen
         yield return Until(() => !GuiFader.Active || GuiFader.Progress < 0.01f, "no veil over the loading screen (veil at " + GuiFader.Progress + ")", 600);
         yield return Frames(10);
-        // a hint given in the last frames is drawn once its label has been laid out again
-        string? hint = null;
-        for (int still = 0, i = 0; still < 3 && i < 120; i++)
-        {
-            string? now = (GuiFrontendTavri.TopScreen() as GuiViewLoadingScreen)?.GetChild<GuiText>(GuiViewLoadingScreen.HINT, false)?.Text;
-            still = now == hint ? still + 1 : 0;
-            hint = now;
-            yield return null;
-        }
         if (Top != "Screen_Loading") throw new InvalidOperationException("the loading screen went before its picture");
         var loading = GuiFrontendTavri.TopScreen() as GuiViewLoadingScreen;
         ScreenshotAlbum.Notes += "loading: picture " + loading?.ShownPicture + ", target " + GuiViewLoadingScreen.loadingTarget + ", first " + GuiViewLoadingScreen.isFirstShow
             + ", veil " + GuiFader.Active + " " + GuiFader.Progress + " " + GuiFader.VeilColor + "; ";
         yield return ScreenshotAlbum.Take("loading");
+        s_LoadingTaken = true;
+        Hub.ServicesReady = null;
         if (ScreenshotEnvironment.Server is { } server) server.ChunkDelayMilliseconds = 0;
         yield return Until(() => Tutorial.Instance is { progress: Tutorial.E_Progress.OpenBox, advancing: false, hintShown: true } && !Game.LoadingScreenActive,
             "the tutorial's first hint", 6000);

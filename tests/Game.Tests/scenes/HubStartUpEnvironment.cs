@@ -95,6 +95,7 @@ internal sealed class HubStartUpEnvironment : IDisposable
         GameSettings.ResetForTests();
         VersionedDataSettings.Reset();
         Hub.VersionedDataManager = null;
+        Hub.ServicesReady = null;
         Hub.ResetPluginsForTests();
         GuiViewLoadingScreen.ResetForTests();
         GuiFrontendTavri.ResetForTests();
