@@ -12,8 +12,9 @@ public abstract class KitTestBase : IDisposable
 
     protected KitTestBase()
     {
-        // the screen a window test ended at is not this engine's
+        // the screen and the quality a window test ended at are not this engine's
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        QualitySettings.Reset();
         Log.MessageLogged += OnLog;
         Tutorial.Instance!.progress = Tutorial.E_Progress.End;
     }
