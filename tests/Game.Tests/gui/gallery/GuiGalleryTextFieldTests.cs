@@ -7,30 +7,10 @@ namespace Tavri.GameTests.gui.gallery;
 [Collection("Engine")]
 public sealed class GuiGalleryTextFieldTests : IDisposable
 {
-    private readonly HeadlessHost m_Host;
-    private readonly string m_PreviousContent = Application.ContentPath;
+    private readonly GuiGalleryHost m_Gallery = new();
+    private HeadlessHost m_Host => m_Gallery.Host;
 
-    public GuiGalleryTextFieldTests()
-    {
-        m_Host = new HeadlessHost();
-        Application.IsPlaying = true;
-        InputManager.ResetForTests();
-        InputConfigsMgr.ResetForTests();
-        Application.ContentPath = GuiTestScene.RepositoryContent();
-        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
-        Screen.SetSize(1920, 1200);
-        GuiGalleryScene.Register();
-        SceneManager.LoadScene(GuiGalleryScene.Name);
-        m_Host.RunFrames(5);
-    }
-
-    public void Dispose()
-    {
-        Application.IsPlaying = false;
-        m_Host.Dispose();
-        Application.ContentPath = m_PreviousContent;
-        Resources.RootPath = Path.Combine(m_PreviousContent, Resources.FolderName);
-    }
+    public void Dispose() => m_Gallery.Dispose();
 
     [Theory]
     [InlineData(70)]
