@@ -30,6 +30,7 @@ public sealed class AssetBundle : EngineObject
     private static readonly List<AssetBundle> s_Loaded = new();
 
     private readonly BundleArchive m_Archive;
+    private readonly BundlePictures? m_Pictures;
     private readonly Dictionary<string, object> m_Loaded = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<EngineObject> m_Objects = new();
     private readonly HashSet<string> m_Loading = new(StringComparer.OrdinalIgnoreCase);
@@ -37,11 +38,15 @@ public sealed class AssetBundle : EngineObject
     // Assets that could not be made: their data does not change, so they are not decoded again.
     private readonly HashSet<string> m_Failed = new(StringComparer.OrdinalIgnoreCase);
 
-    private AssetBundle(BundleArchive archive)
+    private AssetBundle(BundleArchive archive, BundlePictures? pictures)
     {
         m_Archive = archive;
+        m_Pictures = pictures;
         Name = archive.Name;
     }
+
+    /// <summary>How many of its pictures were decoded ahead and wait, decoded, for their first load.</summary>
+    internal int PicturesDecodedAhead => m_Pictures?.Ready ?? 0;
 
     /// <summary>False once <see cref="Unload"/> ran.</summary>
     public bool IsLoaded { get; private set; } = true;
@@ -84,10 +89,12 @@ public sealed class AssetBundle : EngineObject
         Task.Run(() =>
         {
             BundleArchive? archive = null;
+            BundlePictures? pictures = null;
             string error;
             try
             {
                 archive = BundleArchive.Read(File.ReadAllBytes(path), Path.GetFileName(path));
+                pictures = DecodePictures(archive);
                 error = "";
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { error = BundleErrors.FileNotFound(path); }
@@ -96,7 +103,7 @@ public sealed class AssetBundle : EngineObject
             {
                 error = "Cannot read the AssetBundle " + path + ": " + e.Message;
             }
-            MainThreadQueue.Post(() => FinishOpen(request, archive, error));
+            MainThreadQueue.Post(() => FinishOpen(request, archive, pictures, error));
         });
         return request;
     }
@@ -109,24 +116,40 @@ public sealed class AssetBundle : EngineObject
         Task.Run(() =>
         {
             BundleArchive? archive = null;
+            BundlePictures? pictures = null;
             string error = "";
-            try { archive = BundleArchive.Read(data, "memory"); }
+            try
+            {
+                archive = BundleArchive.Read(data, "memory");
+                pictures = DecodePictures(archive);
+            }
             catch (BundleFormatException e) { error = e.Message; }
-            MainThreadQueue.Post(() => FinishOpen(request, archive, error));
+            MainThreadQueue.Post(() => FinishOpen(request, archive, pictures, error));
         });
         return request;
     }
 
-    private static void FinishOpen(AssetBundleCreateRequest request, BundleArchive? archive, string error)
+    /// <summary>Decodes the archive's pictures on this worker thread, so that the main thread only takes them.</summary>
+    private static BundlePictures DecodePictures(BundleArchive archive)
     {
-        if (archive == null) Log.Error(error);
-        request.Finish(archive != null ? Open(archive) : null, error);
+        var pictures = BundlePictures.Start(archive);
+        pictures.WhenDecoded.Wait();
+        return pictures;
     }
 
-    /// <summary>Opens an archive that was already read and checked.</summary>
-    internal static AssetBundle Open(BundleArchive archive)
+    private static void FinishOpen(AssetBundleCreateRequest request, BundleArchive? archive, BundlePictures? pictures, string error)
     {
-        var bundle = new AssetBundle(archive);
+        if (archive == null) Log.Error(error);
+        request.Finish(archive != null ? Open(archive, pictures) : null, error);
+    }
+
+    /// <summary>
+    /// Opens an archive that was already read and checked; its texture assets take their pictures from
+    /// <paramref name="pictures"/> where those were decoded ahead.
+    /// </summary>
+    internal static AssetBundle Open(BundleArchive archive, BundlePictures? pictures = null)
+    {
+        var bundle = new AssetBundle(archive, pictures);
         s_Loaded.Add(bundle);
         return bundle;
     }
@@ -331,7 +354,10 @@ public sealed class AssetBundle : EngineObject
         {
             Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)),
         };
-        if (!texture.LoadImage(m_Archive.BytesOf(entry).ToArray()))
+        bool decoded = m_Pictures is not null && m_Pictures.TryTake(entry.Name, out var picture)
+            ? picture is not null && texture.LoadDecoded(picture, ImageCodec.IsJpeg(m_Archive.BytesOf(entry)))
+            : texture.LoadImage(m_Archive.BytesOf(entry).ToArray());
+        if (!decoded)
         {
             DestroyImmediate(texture);
             Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);

@@ -139,7 +139,7 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
         }
         FromCache = true;
         m_DownloadedBytes = data.LongLength;
-        Finish(AssetBundle.Open(archive), "");
+        OpenOnceDecoded(archive);
     }
 
     private void Fetch()
@@ -200,7 +200,25 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
             string refused = m_Cache.Store(BundleName, Version, data);
             if (refused.Length > 0) Log.Warning("The AssetBundle '" + BundleName + "' is not cached: " + refused);
         }
-        Finish(AssetBundle.Open(archive), "");
+        OpenOnceDecoded(archive);
+    }
+
+    /// <summary>
+    /// Opens the bundle and finishes once its pictures are decoded on worker threads, so that the main thread never
+    /// waits on a picture from outside; a download stopped meanwhile opens nothing.
+    /// </summary>
+    private void OpenOnceDecoded(BundleArchive archive)
+    {
+        var pictures = BundlePictures.Start(archive);
+        if (pictures.WhenDecoded.IsCompleted)
+        {
+            Finish(AssetBundle.Open(archive, pictures), "");
+            return;
+        }
+        pictures.WhenDecoded.ContinueWith(_ => MainThreadQueue.Post(() =>
+        {
+            if (!IsDone) Finish(AssetBundle.Open(archive, pictures), "");
+        }), TaskScheduler.Default);
     }
 
     /// <summary>With the content check: why the bundle is not the one asked for; null when it is.</summary>

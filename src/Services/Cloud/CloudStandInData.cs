@@ -234,8 +234,10 @@ internal sealed class CloudStandInData
                 _ => ProductIndexUpload(record),
             };
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // Not JSON, or JSON whose texts are not text (a lone half of a surrogate pair): the reader of a
+            // string and the writer of the stored copy refuse those.
             publication = null;
         }
         if (publication == null) return (400, new JsonObject { ["error"] = "The uploaded data is not valid for " + cmd + "." });
@@ -263,7 +265,12 @@ internal sealed class CloudStandInData
     {
         var copy = (JsonObject)record.DeepClone();
         if (copy.ContainsKey("operatorCredential")) copy["operatorCredential"] = "";
-        return copy.ToJsonString(s_WriteOptions);
+        try { return copy.ToJsonString(s_WriteOptions); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A record whose texts are not text (a lone half of a surrogate pair) cannot be written again.
+            return "{}";
+        }
     }
 
     private CloudStandInPublication? SettingsUpload(JsonObject record)

@@ -87,6 +87,55 @@ public sealed class RenderingBundleTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData("download")]
+    [InlineData("cache")]
+    [InlineData("background open")]
+    public void A_bundle_handed_over_from_outside_has_its_pictures_decoded_already(string way)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tavri-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string path = Path.Combine(folder, "model");
+            File.WriteAllBytes(path, ModelBundle().Bytes);
+            var cache = new BundleCache(Path.Combine(folder, "cache"));
+            var version = Hash128.Compute("v1");
+            AssetBundle? bundle;
+            if (way == "background open")
+            {
+                var open = AssetBundle.LoadFromFileAsync(path);
+                Assert.True(BundleFixtures.RunUntil(Host, () => open.IsDone));
+                bundle = open.AssetBundle;
+            }
+            else
+            {
+                if (way == "cache")
+                {
+                    var first = AssetBundleDownload.FromCacheOrDownload(path, version, cache);
+                    Assert.True(BundleFixtures.RunUntil(Host, () => first.IsDone));
+                    first.AssetBundle!.Unload(true);
+                }
+                var download = AssetBundleDownload.FromCacheOrDownload(path, version, cache);
+                Assert.True(BundleFixtures.RunUntil(Host, () => download.IsDone));
+                Assert.Equal(way == "cache", download.FromCache);
+                bundle = download.AssetBundle;
+            }
+            Assert.NotNull(bundle);
+            Assert.Equal(1, bundle.PicturesDecodedAhead);
+            var texture = bundle.LoadAsset<Texture2D>("decals")!;
+            Assert.Equal(0, bundle.PicturesDecodedAhead);
+            Assert.Equal(new Color32(255, 0, 0, 255), (Color32)texture.GetPixel(1, 2));
+            Assert.Equal((4, 4, FilterMode.Point), (texture.Width, texture.Height, texture.FilterMode));
+            bundle.Unload(true);
+            Assert.Empty(Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_material_whose_shader_is_not_registered_is_refused()
     {

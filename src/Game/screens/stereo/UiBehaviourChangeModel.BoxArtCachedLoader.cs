@@ -14,6 +14,7 @@ public partial class UiBehaviourChangeModel
         public const int JpegQuality = 90;
 
         public readonly List<BoxArt> m_BoxArtsToLoad = new();
+        private readonly List<(ModelInfo Kit, ImageDecodeRequest Decode)> m_Decoding = new();
         private BoxArtLoader? m_Loader;
 
         public event Action<string, Texture2D>? BoxArtAvailable;
@@ -27,6 +28,7 @@ public partial class UiBehaviourChangeModel
         public void Destroy()
         {
             m_BoxArtsToLoad.Clear();
+            m_Decoding.Clear();
             if (m_Loader is not null && EngineObject.IsAlive(m_Loader))
             {
                 m_Loader.BoxArtLoaded -= OnBoxArtLoaded;
@@ -38,6 +40,7 @@ public partial class UiBehaviourChangeModel
         /// <summary>Asks the box-art loader for every waiting kit whose box art is not in memory yet.</summary>
         public void Update()
         {
+            TakeDecoded();
             if (m_BoxArtsToLoad.Count == 0 || m_Loader is null || !EngineObject.IsAlive(m_Loader)) return;
             var index = ProductIndexLoader.Instance;
             foreach (var request in m_BoxArtsToLoad.ToArray())
@@ -45,10 +48,38 @@ public partial class UiBehaviourChangeModel
                     m_Loader.DownloadBoxArt(request, false);
         }
 
+        /// <summary>
+        /// Shows the kit's small box art: the cached thumbnail once decoded on a worker thread (see <see cref="Update"/>),
+        /// else one made from the full box art in memory, else asks the box-art loader for it.
+        /// </summary>
         public void LoadBoxArt(ModelInfo modelInfo)
         {
-            var picture = LoadFromCache(modelInfo.PackageName);
-            if (picture is null && modelInfo.BoxArt is { } full)
+            if (m_Decoding.Exists(d => d.Kit == modelInfo)) return;
+            if (ReadCache(modelInfo.PackageName) is { } bytes)
+            {
+                m_Decoding.Add((modelInfo, new ImageDecodeRequest(bytes)));
+                return;
+            }
+            LoadWithoutCache(modelInfo);
+        }
+
+        /// <summary>Hands on every cached thumbnail whose decode has ended; one that did not decode is made again.</summary>
+        private void TakeDecoded()
+        {
+            for (int i = 0; i < m_Decoding.Count; i++)
+            {
+                var (kit, decode) = m_Decoding[i];
+                if (!decode.IsDone) continue;
+                m_Decoding.RemoveAt(i--);
+                if (TextureOf(decode) is { } picture) BoxArtAvailable?.Invoke(kit.PackageName, picture);
+                else LoadWithoutCache(kit);
+            }
+        }
+
+        private void LoadWithoutCache(ModelInfo modelInfo)
+        {
+            Texture2D? picture = null;
+            if (modelInfo.BoxArt is { } full)
             {
                 picture = ResizeBoxArt(full, TEXTURE_RESIZE_DIV_FACTOR);
                 SaveToCache(modelInfo.PackageName, picture);
@@ -80,19 +111,33 @@ public partial class UiBehaviourChangeModel
         /// <summary>The cached thumbnail, or none when it is missing, unreadable, undecodable or 8 pixels or less either way.</summary>
         public static Texture2D? LoadFromCache(string packageName)
         {
+            if (ReadCache(packageName) is not { } bytes) return null;
+            var texture = new Texture2D(2, 2, TextureFormat.RGB24, false);
+            if (texture.LoadImage(bytes) && texture.Width > 8 && texture.Height > 8) return texture;
+            EngineObject.DestroyImmediate(texture);
+            return null;
+        }
+
+        /// <summary>The cached thumbnail's bytes; null when missing or unreadable.</summary>
+        private static byte[]? ReadCache(string packageName)
+        {
             string path = GetCachePath(packageName, false);
             if (path.Length == 0 || !File.Exists(path)) return null;
-            byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(path);
+                return File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return null;
             }
+        }
+
+        /// <summary>The decoded thumbnail as a texture; null when it did not decode or is 8 pixels or less either way.</summary>
+        private static Texture2D? TextureOf(ImageDecodeRequest decode)
+        {
             var texture = new Texture2D(2, 2, TextureFormat.RGB24, false);
-            if (texture.LoadImage(bytes) && texture.Width > 8 && texture.Height > 8) return texture;
+            if (decode.LoadInto(texture) && texture.Width > 8 && texture.Height > 8) return texture;
             EngineObject.DestroyImmediate(texture);
             return null;
         }

@@ -14,6 +14,7 @@ public sealed class CloudStandInRecordTests
     [InlineData("getTranslation", """{"cmd":"getTranslation","kind":"\uDBFF"}""", "\"code\":404")]
     [InlineData("batchCommand", """{"cmd":"batchCommand","param":"[{\"cmd\":\"\\uD800\"}]"}""", "\"responseCode\":400")]
     [InlineData("batchCommand", """{"cmd":"\uD800","param":"[]"}""", "invalidreq")]
+    [InlineData("uploadSettings", """{"cmd":"uploadSettings","type":"\uD800","data":"{}"}""", "enciphered")]
     public async Task ARecordHoldingALoneSurrogateIsAnsweredAsABadRecord(string command, string record, string expected)
     {
         await using var standIn = await CloudStandIn.StartAsync(new CloudStandInOptions());

@@ -87,6 +87,22 @@ public sealed class CloudStandInUploadRulesTests
         Assert.Equal(12, pi["DLCVersion"]!.GetValue<long>());
     }
 
+    [Theory]
+    [InlineData("uploadSettings", "type", "GenericSettings", "data", "{\"Name\":\"\\uD800\"}")]
+    [InlineData("uploadSettings", "type", "GenericSettings", "data", "{\"\\uDC00\":true}")]
+    [InlineData("uploadTranslation", "kind", "Texts.ger", "texts", "{\"12\":\"Bau\\uD800satz\"}")]
+    [InlineData("uploadTranslation", "kind", "Texts.ger", "texts", "{\"\\uD800\":\"Bausatz\"}")]
+    [InlineData("uploadProductIndex", "dlcVersion", "0", "models", "[{\"PackageName\":\"kit_\\uD800\"}]")]
+    [InlineData("uploadProductIndex", "dlcVersion", "0", "models", "[{\"PackageName\":\"kit_a\",\"SearchKeywords\":\"\\uDFFF\"}]")]
+    public async Task AnUploadHoldingALoneSurrogateIsRefusedAsABadRecord(string cmd, string keyField, string key, string dataField, string data)
+    {
+        await using var standIn = await Start();
+        var (code, reply) = await CloudStandInClient.Send(standIn, Upload(cmd, dataField, data, keyField, key));
+        Assert.Equal(400, code);
+        Assert.False(string.IsNullOrEmpty(reply?["error"]?.GetValue<string>()));
+        Assert.Empty(standIn.StoredPublications);
+    }
+
     [Fact]
     public async Task ProductIndexVersionsOnlyRiseAndStopAtTheLargestTheGameReads()
     {

@@ -58,14 +58,40 @@ public sealed class StereoPanelsTests : KitTestBase
         Assert.Same(thumbnail, UiBehaviourBase.First<UiRawImage>(tile)!.Texture);
         Assert.False(label.Enabled);
 
-        // Next time the cached picture comes at once, without the box art in memory.
+        // Next time the cached picture comes without the box art in memory, decoded off the main thread.
         kit.BoxArt = null;
         raised.Clear();
         var later = new UiBehaviourChangeModel.BoxArtCachedLoader();
         later.BoxArtAvailable += (p, t) => raised.Add((p, t));
         later.LoadBoxArt(kit);
+        UpdateUntil(later, () => raised.Count > 0);
         Assert.Single(raised);
         Assert.Equal(16, raised[0].Item2.Width);
+    }
+
+    [Fact]
+    public void ADamagedCachedThumbnailIsMadeAgainFromTheBoxArtInMemory()
+    {
+        File.WriteAllBytes(UiBehaviourChangeModel.BoxArtCachedLoader.GetCachePath("kit_damaged", true), [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, 1, 2]);
+        var kit = new ModelInfo { PackageName = "kit_damaged", DisplayNameId = 1481, BoxArt = Picture(64, 48, new Color32(200, 40, 40, 255)) };
+        var raised = new List<(string, Texture2D)>();
+        var loader = new UiBehaviourChangeModel.BoxArtCachedLoader();
+        loader.BoxArtAvailable += (p, t) => raised.Add((p, t));
+        loader.LoadBoxArt(kit);
+        UpdateUntil(loader, () => raised.Count > 0);
+        var (_, thumbnail) = Assert.Single(raised);
+        Assert.Equal((16, 12), (thumbnail.Width, thumbnail.Height));
+        Assert.NotNull(UiBehaviourChangeModel.BoxArtCachedLoader.LoadFromCache("kit_damaged"));
+    }
+
+    private static void UpdateUntil(UiBehaviourChangeModel.BoxArtCachedLoader loader, Func<bool> done)
+    {
+        var give = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < give)
+        {
+            loader.Update();
+            Thread.Sleep(1);
+        }
     }
 
     [Theory]
