@@ -4,7 +4,7 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.screens;
 
-/// <summary>Opens the collection with three owned kits, a product popup, then the shop's kits with a category chosen, and keeps the frames.</summary>
+/// <summary>Opens the collection with three owned kits, a product popup, then the shop's kits with a category chosen and its paints, and keeps the frames.</summary>
 public sealed class CatalogueShotProbe : Behaviour
 {
     public static readonly Dictionary<string, Texture2D> Shots = new();
@@ -16,7 +16,9 @@ public sealed class CatalogueShotProbe : Behaviour
         {"m_ModelInfo":[
           {"Visible":true,"Free":true,"PackageName":"kit_a","Category":"Cars","ProductIdGooglePlay":"id.kit_a","DisplayNameId":6003,"DescriptionId":6004,"NumberOfItems":12},
           {"Visible":true,"Free":true,"PackageName":"kit_b","Category":"Cars","ProductIdGooglePlay":"id.kit_b","DisplayNameId":6005,"DescriptionId":6006},
-          {"Visible":true,"Free":true,"PackageName":"kit_c","Category":"Cars","ProductIdGooglePlay":"id.kit_c","DisplayNameId":6005,"DescriptionId":6006}]}
+          {"Visible":true,"Free":true,"PackageName":"kit_c","Category":"Cars","ProductIdGooglePlay":"id.kit_c","DisplayNameId":6005,"DescriptionId":6006}],
+         "m_PaintInfo":[
+          {"Visible":true,"Free":true,"PackageName":"paintset_basic","Category":"Basic","ProductIdGooglePlay":"id.paintset_basic","DisplayNameId":6009,"DescriptionId":6010}]}
         """;
 
     private int m_Frame;
@@ -105,6 +107,8 @@ public sealed class CatalogueShotProbe : Behaviour
             ChosenCategory = (chosen?.data ?? "", chosen?.GuiTransform?.Position ?? default);
             Capture("catalogue_shop_category");
         }
+        if (m_Frame == 66) GuiFrontendTavri.GetScreen<GuiMenuProductShop>()!.TogglePaintsAction();
+        if (m_Frame == 80) Capture("catalogue_shop_paints");
     }
 
     /// <summary>The whole frame: every camera in depth order (the scene, then the GUI over it) into one target, read back.</summary>
@@ -206,10 +210,10 @@ public sealed class CatalogueWindowTests
         {
             var atlas = GuiAtlas.Load();
             SceneManager.RegisterBuilder("catalogue-window", CatalogueShotProbe.Build);
-            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "catalogue", Width = Width, Height = Height, Frames = 68, Audio = false },
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "catalogue", Width = Width, Height = Height, Frames = 84, Audio = false },
                 "catalogue-window"));
             var shots = CatalogueShotProbe.Shots;
-            Assert.True(shots.Count == 4, "pictures taken: " + shots.Count + " " + CatalogueShotProbe.Error);
+            Assert.True(shots.Count == 5, "pictures taken: " + shots.Count + " " + CatalogueShotProbe.Error);
 
             // the hub screen: the bottom bar's shop button and the build button over the hub's view
             var hub = shots["catalogue_hub"];
@@ -242,6 +246,12 @@ public sealed class CatalogueWindowTests
             var (selection, writing) = PanelAndWriting(shots["catalogue_shop_category"], new Rect(entry.x + 30f, entry.y + 20f, entry.width - 60f, entry.height - 40f));
             WindowShots.Near(SpriteCentre(atlas, "Panel_Selected"), selection, 24, "the selection panel");
             Assert.True(writing >= 4.5, "the chosen category's name has a contrast of " + writing.ToString("0.0") + " to its panel");
+
+            // a paint set has no box art of its own: its box shows the paint pots drawn for it, not a spinner
+            var paints = shots["catalogue_shop_paints"];
+            float s0 = list.height / 2f - 20f, g0 = (list.width - 2f * s0) / 3f, bx = list.x + g0, by = list.y + 10f;
+            WindowShots.Near(new Color32(214, 72, 60, 255), At(paints, bx + s0 * (0.15f + 0.7f * 40f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the red pot of the paint set's picture");
+            WindowShots.Near(new Color32(62, 112, 208, 255), At(paints, bx + s0 * (0.15f + 0.7f * 88f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the blue pot of the paint set's picture");
         }
         finally
         {

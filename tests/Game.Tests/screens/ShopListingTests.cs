@@ -4,7 +4,7 @@ namespace Tavri.GameTests.screens;
 
 /// <summary>
 /// The shop's Kits tab lists every kit of the catalogue, under "All" and under its own category, not only
-/// inside their bundle; a kit downloaded from it loses its "New" badge, a bundle now wholly on the device
+/// inside their bundle; a paint or sticker set shows a picture of its own and opens; a kit downloaded from it loses its "New" badge, a bundle now wholly on the device
 /// leaves the Bundles tab with its badge, and the emptied page says why it is empty.
 /// </summary>
 [Collection("Engine")]
@@ -44,6 +44,30 @@ public sealed class ShopListingTests
         Assert.Contains("Aircraft", Categories);
         var boxes = Shop.activeList!.scroller!.Node.GetComponentsInChildren<GuiButton>().Where(b => b.IsVisible && b.Name == "Button").ToArray();
         Assert.Equal(2, boxes.Length);
+    }
+
+    /// <summary>The boxes the shown page draws: each box group in view.</summary>
+    private static GuiGroup[] Boxes =>
+        Shop.activeList!.scroller!.Node.GetComponentsInChildren<GuiGroup>().Where(g => g.IsVisible && g.Name.StartsWith("ModelSmall_", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData("Paints_Toggle", "paintset_basic")]
+    [InlineData("Stickers_Toggle", "stickerset_basicshapes")]
+    public void APaintOrStickerSetWithoutBoxArtOfItsOwnShowsAPictureAndOpensWhenTapped(string tab, string package)
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenHubWithKit("kit_a");
+        OpenShop(d);
+        Tab(d, tab);
+        Assert.Equal([package], Listed);
+        d.Until(() => Boxes.Length == 1 && Boxes[0].GetChild<GuiImage>(GuiProductInfoBase.NON_MODEL_IMAGE, true) is { IsVisible: true }, "the set's picture");
+        var box = Boxes[0];
+        Assert.False(box.GetChild<GuiImage>(GuiProductInfoBase.MODEL_LOADING_IMAGE, true)!.IsVisible, "the set's box still shows its loading spinner");
+        Assert.NotNull(box.GetChild<GuiImage>(GuiProductInfoBase.NON_MODEL_IMAGE, true)!.Material!.MainTexture);
+        Assert.True(box.GetChildren<GuiGroup>(false).Any(g => g.IsVisible && g.Name is "Free" or "Ready" or "Get"), "the set's box shows no state");
+
+        d.Click(box.GetChild<GuiButton>(GuiProductInfoBase.MODEL_BUTTON, true)!);
+        d.Until(() => d.Top == "Popup_ProductStandard", "the set's popup");
     }
 
     [Fact]
