@@ -145,8 +145,13 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
             BoxArtLoaded?.Invoke(cached.rawItemIndex, request.type);
             return;
         }
-        if (CheckCanDownload != null && !CheckCanDownload(record.BoxArtSize.Uncompressed)) return;
         string url = GameDataManager.GetBoxartURL(record, GameDataManager.GetManifestVersion());
+        if (url.Length == 0)
+        {
+            StandIn(request, record);
+            return;
+        }
+        if (CheckCanDownload != null && !CheckCanDownload(record.BoxArtSize.Uncompressed)) return;
         if (m_preCachedArts.Contains(url)) return;
         if (m_wrongArts.Contains(url))
         {
@@ -160,6 +165,20 @@ public class BoxArtLoader : SingletonComponentPersistent<BoxArtLoader>
         entry.AddSubscriber(request);
         m_downloadCache.Add(entry);
         StartRoutine(package._DownloadAssetBundle(true, record.PackageName, false, false, null, false, false, false));
+    }
+
+    /// <summary>
+    /// A product the manifest offers no box-art bundle for (there is nothing to download) gets a picture drawn
+    /// for it, cached like a downloaded one; a picture the record already holds is left as it is.
+    /// </summary>
+    private void StandIn(BoxArt request, ProductInfo record)
+    {
+        if (record.BoxArt != null) return;
+        var entry = new CachedBoxArt(request.index, record, "");
+        entry.AddSubscriber(request);
+        entry.SetTexture(BoxArtStandIn.For(record));
+        m_cache?.Add(entry);
+        BoxArtLoaded?.Invoke(entry.rawItemIndex, record.ProductType);
     }
 
     private void OnBoxArtLoaded(Node? parent, object? asset, string url, bool failed)

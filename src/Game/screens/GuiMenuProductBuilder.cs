@@ -151,7 +151,9 @@ public static class GuiMenuProductBuilder
         SceneGuiBuilder.Label(idle.Node, "Label", new Rect(0f, 0f, rect.width, 90f), 0, 40, Ink, 3);
         var high = gui.Sprite(entry, GuiControl.STATE_HIGHLIGHT, local, "Panel_Selected", null, 2);
         SceneGuiBuilder.Label(high.Node, "Label", new Rect(0f, 0f, rect.width, 90f), 0, 40, Ink, 3);
-        gui.Sprite(entry, GuiListItemRenderer.STATE_SELECTED, local, "Panel_Selected", null, 2);
+        // the chosen category keeps its name, dark on the pale selection panel
+        var selected = gui.Sprite(entry, GuiListItemRenderer.STATE_SELECTED, local, "Panel_Selected", null, 2);
+        SceneGuiBuilder.Label(selected.Node, "Label", new Rect(0f, 0f, rect.width, 90f), 0, 40, Ink, 3);
         entry.AddComponent<TCategory>();
         entry.SetActive(true);
         node.AddComponent<GuiScroller>();

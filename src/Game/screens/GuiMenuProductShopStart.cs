@@ -1,6 +1,6 @@
 namespace Tavri;
 
-/// <summary>The shop start screen: four buttons that open the shop on one product type.</summary>
+/// <summary>The shop start screen: four buttons that open the shop on one product type; the shop's back button comes back here.</summary>
 public class GuiMenuProductShopStart : GuiMenu
 {
     protected GuiButton? m_buttonModels, m_buttonBundles, m_buttonPaints, m_buttonStickers;
@@ -23,10 +23,10 @@ public class GuiMenuProductShopStart : GuiMenu
 
     protected override bool OnEscape() => false;
 
+    /// <summary>Opens the shop on the product type over this screen, which its back button then returns to.</summary>
     public void OpenShopCategory(E_ProductType cat)
     {
         if (Frontend?.PushView(GuiFrontendHub.viewName_ScreenShop) is not GuiMenuProductShop shop) return;
         shop.SetProductCategory(cat);
-        Close();
     }
 }

@@ -409,7 +409,8 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
     {
         if (renderer is not GuiJobRenderer tile) return;
         var type = DeduceType(index);
-        tile.IsEnabled = index <= m_JobsCount && index != m_CurrentJob && !m_IsManaging && type != GuiJobRenderer.E_Type.Empty;
+        // the current job's tile takes a press too: it goes back to that job (the screen closes); while managing, no tile does
+        tile.IsEnabled = index <= m_JobsCount && !m_IsManaging && type != GuiJobRenderer.E_Type.Empty;
         tile.IsCurrent = index == m_CurrentJob;
         tile.Type = type;
         if (type == GuiJobRenderer.E_Type.Used)

@@ -24,7 +24,7 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
     public const string NAME_DEFAULT_BOXART = "/GroupSimilarProducts/Product_2/Box/ModelImage";
 
     /// <summary>Text ids of the accept label and of the product kinds.</summary>
-    public const int TEXT_DOWNLOAD = 4002, TEXT_BUILD = 4003;
+    public const int TEXT_DOWNLOAD = 4002, TEXT_BUILD = 4003, TEXT_DOWNLOADING = 4042;
     public const int TEXT_KIND_MODEL = 4030, TEXT_KIND_BUNDLE = 4031, TEXT_KIND_PAINT = 4032, TEXT_KIND_STICKER = 4033;
 
     /// <summary>The caller's accept action; true closes the popup. It runs at most once.</summary>
@@ -50,6 +50,8 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
     protected GuiListProductProvider<T>? m_DataProvider;
     protected bool m_Initialized;
     private BoxArtLoader? m_Loader;
+    private ProductInfo? m_Product;
+    private bool m_DownloadShown;
 
     public GuiText? CaptionLabel => m_CaptionLabel;
     public GuiText? AcceptLabel => m_Price;
@@ -147,6 +149,50 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
     {
         base.OnUpdate();
         m_DataProvider?.Update(m_ToLoad);
+        ShowDownload();
+    }
+
+    /// <summary>Whether a download of the product runs (for a bundle, of any of its products).</summary>
+    public static bool DownloadRuns(ProductInfo product)
+    {
+        var loader = ProductIndexLoader.Instance;
+        if (loader == null) return false;
+        bool inProgress;
+        if (product is BargainInfo { BargainItemInfo: { } items })
+        {
+            foreach (var item in items)
+            {
+                if (item == null) continue;
+                loader.IsInCache(loader.GetProductDlc(item.PackageName), out inProgress);
+                if (inProgress) return true;
+            }
+            return false;
+        }
+        loader.IsInCache(product, out inProgress);
+        return inProgress;
+    }
+
+    /// <summary>
+    /// While the product downloads, the accept button says so and takes no press; then it offers what accepting
+    /// does now. Without an accept action to run it takes no press either.
+    /// </summary>
+    private void ShowDownload()
+    {
+        if (m_AcceptButtonBase == null) return;
+        bool runs = m_Product != null && DownloadRuns(m_Product);
+        if (runs != m_DownloadShown)
+        {
+            m_DownloadShown = runs;
+            if (runs)
+            {
+                m_AcceptButtonBase.IsVisible = true;
+                if (m_OwnedLabel != null) m_OwnedLabel.IsVisible = false;
+                m_Price?.SetTextID(TEXT_DOWNLOADING);
+            }
+            else if (m_Product != null) ShowAccept(m_Product);
+        }
+        bool enabled = !runs && AcceptHit != null;
+        if (m_AcceptButtonBase.IsEnabled != enabled) m_AcceptButtonBase.SetIsEnabled(enabled);
     }
 
     private void OnAcceptReleased(GuiButton button)
@@ -167,6 +213,7 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
     protected override void OnClosed()
     {
         AcceptHit = null;
+        m_Product = null;
         DestroyAndRelease();
         base.OnClosed();
     }
@@ -214,13 +261,20 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
         m_CaptionLabel?.SetTextID(inf.DisplayNameId);
         m_MainText?.SetTextID(inf.DescriptionId);
         m_MainLabel?.SetTextID(KindText(inf.ProductType));
+        m_Product = inf;
+        m_DownloadShown = false;
+        ShowAccept(inf);
+        if (m_PartsLabel != null) m_PartsLabel.IsVisible = m_ShopStuffInUse && this is not GuiViewPopupProductBundle;
+        if (m_PartsCount != null) m_PartsCount.IsVisible = m_ShopStuffInUse && this is not GuiViewPopupProductBundle;
+        if (inf.HasVoucher) VoucherManager.Instance?.RewardSeen(inf.PackageName);
+    }
+
+    private void ShowAccept(ProductInfo inf)
+    {
         int accept = AcceptTextOf(inf);
         if (m_AcceptButtonBase != null) m_AcceptButtonBase.IsVisible = accept != 0;
         if (m_OwnedLabel != null) m_OwnedLabel.IsVisible = accept == 0;
         if (accept != 0) m_Price?.SetTextID(accept);
-        if (m_PartsLabel != null) m_PartsLabel.IsVisible = m_ShopStuffInUse && this is not GuiViewPopupProductBundle;
-        if (m_PartsCount != null) m_PartsCount.IsVisible = m_ShopStuffInUse && this is not GuiViewPopupProductBundle;
-        if (inf.HasVoucher) VoucherManager.Instance?.RewardSeen(inf.PackageName);
     }
 
     public static int KindText(E_ProductType type) => type switch

@@ -161,7 +161,7 @@ internal sealed class ControlCrawler
 
     // ---- the controls of a view ------------------------------------------------------------------------
 
-    /// <summary>The shown, enabled controls of a view that a pointer reaches, and the entries of its lists.</summary>
+    /// <summary>The shown, enabled controls of a view that a pointer reaches, and the enabled entries of its lists.</summary>
     private static List<GuiBehaviour> Targets(GuiView view)
     {
         var found = new List<GuiBehaviour>();
@@ -172,7 +172,7 @@ internal sealed class ControlCrawler
         {
             if (!list.IsVisible || !list.IsEnabled) continue;
             foreach (var r in Renderers(list))
-                if (r.Node.GetComponentsInChildren<GuiButton>().Length == 0 && Reachable(r)) found.Add(r);
+                if (r.Node.GetComponentsInChildren<GuiButton>().Length == 0 && r is not GuiControl { IsEnabled: false } && Reachable(r)) found.Add(r);
         }
         return found;
     }

@@ -22,24 +22,8 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     /// </summary>
     private static readonly string[] NotMendedYet =
     [
-        // the one-box and three-box pages of the collection and the shop: a box pressed while its kit
-        // downloads (the crawl started that download earlier) does nothing
-        "hub Screen_Collection/Models/scroller_ProductsOne/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
-        "hub Screen_Collection/Models/scroller_ProductsThree/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
-        "hub Screen_Shop/Models/scroller_ProductsOne/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
-        "hub Screen_Shop/Models/scroller_ProductsThree/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
         // the photo editor's grid: a photo clicked with the mouse does not open it
         "hub Screen_PhotoEditor/PhotoDirector/PhotoGrid/ItemRenderer0[0]",
-        // the shop opened from the shop start goes back to the hub, not to the shop start
-        "hub Screen_ShopStart/buttons/button_models", "hub Screen_ShopStart/buttons/button_bundles",
-        "hub Screen_ShopStart/buttons/button_paints", "hub Screen_ShopStart/buttons/button_stickers",
-        // a second share, and a second accept of a product whose download runs, show nothing new
-        "hub Popup_Share/Group/ShareButtonList/ItemRenderer0", "hub Popup_Share/Group/ShareButtonList/ItemRenderer1",
-        "dlc Popup_Share/Group/ShareButtonList/ItemRenderer0", "dlc Popup_Share/Group/ShareButtonList/ItemRenderer1",
-        "hub Popup_ProductStandard/ModelInfo/AcceptButton", "hub Popup_ProductBundle/ModelInfo/AcceptButton",
-        // the jobs list: tiles of the jobs pressed while managing, and the key focus of its tiles
-        "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer0[0]", "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer2[2]",
-        "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer3[3]", "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer4[4]",
         // the paint shop's Assemble before a bag is out, and its strip's close button
         "dlc Screen_PaintShop/button_Assemble", "dlc Screen_PaintShop/scroller_Paints/CloseButton",
         // the photo editor's big picture, and the sticker shop's paint strip toggle that no key reaches

@@ -4,7 +4,7 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.screens;
 
-/// <summary>Opens the collection with three owned kits and then a product popup, and keeps both frames.</summary>
+/// <summary>Opens the collection with three owned kits, a product popup, then the shop's kits with a category chosen and its paints, and keeps the frames.</summary>
 public sealed class CatalogueShotProbe : Behaviour
 {
     public static readonly Dictionary<string, Texture2D> Shots = new();
@@ -16,13 +16,18 @@ public sealed class CatalogueShotProbe : Behaviour
         {"m_ModelInfo":[
           {"Visible":true,"Free":true,"PackageName":"kit_a","Category":"Cars","ProductIdGooglePlay":"id.kit_a","DisplayNameId":6003,"DescriptionId":6004,"NumberOfItems":12},
           {"Visible":true,"Free":true,"PackageName":"kit_b","Category":"Cars","ProductIdGooglePlay":"id.kit_b","DisplayNameId":6005,"DescriptionId":6006},
-          {"Visible":true,"Free":true,"PackageName":"kit_c","Category":"Cars","ProductIdGooglePlay":"id.kit_c","DisplayNameId":6005,"DescriptionId":6006}]}
+          {"Visible":true,"Free":true,"PackageName":"kit_c","Category":"Cars","ProductIdGooglePlay":"id.kit_c","DisplayNameId":6005,"DescriptionId":6006}],
+         "m_PaintInfo":[
+          {"Visible":true,"Free":true,"PackageName":"paintset_basic","Category":"Basic","ProductIdGooglePlay":"id.paintset_basic","DisplayNameId":6009,"DescriptionId":6010}]}
         """;
 
     private int m_Frame;
     private GuiFrontendHub? m_Frontend;
 
     public static string Error = "";
+
+    /// <summary>The category entry chosen in the shop and its canvas rectangle when its picture was taken.</summary>
+    public static (string Name, Rect Canvas) ChosenCategory;
 
     public static void Build(Scene scene)
     {
@@ -83,6 +88,27 @@ public sealed class CatalogueShotProbe : Behaviour
         if (m_Frame == 30)
             GuiFrontendTavri.DisplayProductDetailPopup(ProductIndexLoader.Instance!.GetRawItem(0, E_ProductType.Model), () => false, true);
         if (m_Frame == 46) Capture("catalogue_popup");
+        if (m_Frame == 48)
+        {
+            m_Frontend.PopView(m_Frontend.TopView);
+            var shop = (GuiMenuProductShop)m_Frontend.PushView(GuiFrontendHub.viewName_ScreenShop)!;
+            shop.ToggleModelsAction();
+        }
+        if (m_Frame == 52)
+        {
+            // the category a person picks: the list's entry after "All"
+            var shop = GuiFrontendTavri.GetScreen<GuiMenuProductShop>()!;
+            shop.GetChild<GuiScroller>(GuiMenuProductBase.SCROLLER_NAME, true)!.SetSelection(1, true, true);
+        }
+        if (m_Frame == 64)
+        {
+            var chosen = GuiFrontendTavri.GetScreen<GuiMenuProductShop>()!.GetChild<GuiScroller>(GuiMenuProductBase.SCROLLER_NAME, true)!
+                .Node.GetComponentsInChildren<GuiProductCategoryRendererShop>().FirstOrDefault(r => r.IsVisible && r.IsSelected);
+            ChosenCategory = (chosen?.data ?? "", chosen?.GuiTransform?.Position ?? default);
+            Capture("catalogue_shop_category");
+        }
+        if (m_Frame == 66) GuiFrontendTavri.GetScreen<GuiMenuProductShop>()!.TogglePaintsAction();
+        if (m_Frame == 80) Capture("catalogue_shop_paints");
     }
 
     /// <summary>The whole frame: every camera in depth order (the scene, then the GUI over it) into one target, read back.</summary>
@@ -148,6 +174,30 @@ public sealed class CatalogueWindowTests
         return brightest;
     }
 
+    /// <summary>The contrast ratio of two colours (relative luminance of sRGB, 1 to 21).</summary>
+    private static double Contrast(Color32 a, Color32 b)
+    {
+        static double Channel(byte v)
+        {
+            double c = v / 255.0;
+            return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        }
+        static double L(Color32 c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        double la = L(a), lb = L(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>Within a canvas rectangle: its most common colour (the panel) and the best contrast any pixel has to it (the writing).</summary>
+    private static (Color32 Panel, double Writing) PanelAndWriting(Texture2D picture, Rect canvas)
+    {
+        var pixels = new List<Color32>();
+        for (float y = canvas.y; y < canvas.y + canvas.height; y += 1f)
+            for (float x = canvas.x; x < canvas.x + canvas.width; x += 1f)
+                pixels.Add(At(picture, x, y));
+        var panel = pixels.GroupBy(c => (c.r, c.g, c.b)).OrderByDescending(g => g.Count()).First().First();
+        return (panel, pixels.Max(c => Contrast(c, panel)));
+    }
+
     [WindowFact]
     public void The_hub_the_collection_with_each_kits_box_art_and_a_popup_with_its_art_title_and_build_button()
     {
@@ -160,10 +210,10 @@ public sealed class CatalogueWindowTests
         {
             var atlas = GuiAtlas.Load();
             SceneManager.RegisterBuilder("catalogue-window", CatalogueShotProbe.Build);
-            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "catalogue", Width = Width, Height = Height, Frames = 50, Audio = false },
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "catalogue", Width = Width, Height = Height, Frames = 84, Audio = false },
                 "catalogue-window"));
             var shots = CatalogueShotProbe.Shots;
-            Assert.True(shots.Count == 3, "pictures taken: " + shots.Count + " " + CatalogueShotProbe.Error);
+            Assert.True(shots.Count == 5, "pictures taken: " + shots.Count + " " + CatalogueShotProbe.Error);
 
             // the hub screen: the bottom bar's shop button and the build button over the hub's view
             var hub = shots["catalogue_hub"];
@@ -189,6 +239,19 @@ public sealed class CatalogueWindowTests
             Assert.True(Darkest(popup, panel.x + 70f, panel.x + 700f, panel.y + 97f) < 200, "the title is written in the caption line");
             Assert.True(Darkest(popup, panel.x + 950f, panel.x + 1200f, panel.y + 97f) > 600, "the caption line is clear beyond the title");
             WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + 680f + GuiViewPopupProductBuilder.InfoWidth - 20f, panel.y + 150f + 490f), 32, "the accept button");
+
+            // the chosen category's name stays readable on its selection panel
+            var (name, entry) = CatalogueShotProbe.ChosenCategory;
+            Assert.Equal("Cars", name);
+            var (selection, writing) = PanelAndWriting(shots["catalogue_shop_category"], new Rect(entry.x + 30f, entry.y + 20f, entry.width - 60f, entry.height - 40f));
+            WindowShots.Near(SpriteCentre(atlas, "Panel_Selected"), selection, 24, "the selection panel");
+            Assert.True(writing >= 4.5, "the chosen category's name has a contrast of " + writing.ToString("0.0") + " to its panel");
+
+            // a paint set has no box art of its own: its box shows the paint pots drawn for it, not a spinner
+            var paints = shots["catalogue_shop_paints"];
+            float s0 = list.height / 2f - 20f, g0 = (list.width - 2f * s0) / 3f, bx = list.x + g0, by = list.y + 10f;
+            WindowShots.Near(new Color32(214, 72, 60, 255), At(paints, bx + s0 * (0.15f + 0.7f * 40f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the red pot of the paint set's picture");
+            WindowShots.Near(new Color32(62, 112, 208, 255), At(paints, bx + s0 * (0.15f + 0.7f * 88f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the blue pot of the paint set's picture");
         }
         finally
         {

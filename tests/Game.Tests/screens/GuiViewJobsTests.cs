@@ -150,4 +150,40 @@ public sealed class GuiViewJobsTests
         Assert.Equal(GuiJobRenderer.E_Type.Empty, jobs.DeduceType(2));
         Assert.False(jobs.ButtonManage!.Parent!.IsVisible);
     }
+
+    [Fact]
+    public void TheCurrentJobsTileGoesBackToItAndWhileManagingNoTileAnswers()
+    {
+        using var w = new WorkbenchScreensEnvironment(mouse: true);
+        w.Kit.Model.Save_Json(0);
+        w.Kit.Model.Save_Json(1);
+        GameSave.SetCurrentModelSave(w.Kit.Model.saveName, 0);
+        var jobs = GuiFrontendTavri.ShowScreen<GuiViewJobs>()!;
+        w.Host.RunFrames(3);
+        var tiles = jobs.List!.Policy.Renderers.OfType<GuiJobRenderer>().OrderBy(t => t.ItemIndex).ToArray();
+
+        // while managing every tile is off and a click on one changes nothing
+        w.Click(jobs.ButtonManage!);
+        Assert.True(jobs.isManaging);
+        Assert.All(tiles, t => Assert.False(t.IsEnabled));
+        w.Click(tiles[1]);
+        w.Host.RunFrames(3);
+        Assert.False(jobs.isChanging);
+        Assert.Equal((0, true), (jobs.currentJob, jobs.IsOpen));
+        Assert.False(GuiFrontendTavri.GetScreen<GuiViewPopupNewJob>() is { IsOpen: true }, "a tile asked for a new job while managing");
+        w.Click(jobs.GetChild<GuiButton>(GuiViewJobs.BUTTON_DONE, true)!);
+        Assert.False(jobs.isManaging);
+
+        // the keys reach the current job's tile as well as the others, and a click on it goes back to that job
+        Assert.True(tiles[0].IsEnabled && tiles[1].IsEnabled && tiles[2].IsEnabled);
+        Assert.False(tiles[3].IsEnabled || tiles[4].IsEnabled);
+        jobs.Focused = tiles[0];
+        w.Host.RunFrames(1);
+        Assert.Same(tiles[0], jobs.Focused);
+        w.Click(tiles[0]);
+        w.Host.RunFrames(3);
+        Assert.False(jobs.IsOpen, "the current job's tile left the jobs screen open");
+        GameSave.GetModelSavesInfo(w.Kit.Model.saveName, out int current, out _);
+        Assert.Equal(0, current);
+    }
 }

@@ -1,10 +1,12 @@
+using Corvantis.Experimental.AssetBundles;
 using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
 /// <summary>
 /// The shop's Kits tab lists every kit of the catalogue, under "All" and under its own category, not only
-/// inside their bundle; a kit downloaded from it loses its "New" badge, a bundle now wholly on the device
+/// inside their bundle; a paint or sticker set shows a picture of its own and opens; the shop opened from the shop start
+/// goes back to it; a kit downloaded from it is seen downloading, loses its "New" badge, a bundle now wholly on the device
 /// leaves the Bundles tab with its badge, and the emptied page says why it is empty.
 /// </summary>
 [Collection("Engine")]
@@ -46,6 +48,55 @@ public sealed class ShopListingTests
         Assert.Equal(2, boxes.Length);
     }
 
+    /// <summary>The boxes the shown page draws: each box group in view.</summary>
+    private static GuiGroup[] Boxes =>
+        Shop.activeList!.scroller!.Node.GetComponentsInChildren<GuiGroup>().Where(g => g.IsVisible && g.Name.StartsWith("ModelSmall_", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData("Paints_Toggle", "paintset_basic")]
+    [InlineData("Stickers_Toggle", "stickerset_basicshapes")]
+    public void APaintOrStickerSetWithoutBoxArtOfItsOwnShowsAPictureAndOpensWhenTapped(string tab, string package)
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenHubWithKit("kit_a");
+        OpenShop(d);
+        Tab(d, tab);
+        Assert.Equal([package], Listed);
+        d.Until(() => Boxes.Length == 1 && Boxes[0].GetChild<GuiImage>(GuiProductInfoBase.NON_MODEL_IMAGE, true) is { IsVisible: true }, "the set's picture");
+        var box = Boxes[0];
+        Assert.False(box.GetChild<GuiImage>(GuiProductInfoBase.MODEL_LOADING_IMAGE, true)!.IsVisible, "the set's box still shows its loading spinner");
+        Assert.NotNull(box.GetChild<GuiImage>(GuiProductInfoBase.NON_MODEL_IMAGE, true)!.Material!.MainTexture);
+        Assert.True(box.GetChildren<GuiGroup>(false).Any(g => g.IsVisible && g.Name is "Free" or "Ready" or "Get"), "the set's box shows no state");
+
+        d.Click(box.GetChild<GuiButton>(GuiProductInfoBase.MODEL_BUTTON, true)!);
+        d.Until(() => d.Top == "Popup_ProductStandard", "the set's popup");
+    }
+
+    [Theory]
+    [InlineData("button_models", E_ProductType.Model)]
+    [InlineData("button_stickers", E_ProductType.Sticker)]
+    public void TheShopOpenedFromTheShopStartGoesBackToIt(string button, E_ProductType type)
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenHubWithKit("kit_a");
+        var start = WorkbenchBuildDriver.Frontend.PushView(GuiMenuProductBuilder.SHOP_START)!;
+        d.Frames(10);
+        d.Click(start.GetChild<GuiButton>("buttons/" + button, true)!);
+        d.Until(() => d.Top == "Screen_Shop", "the shop");
+        Assert.Equal(type, Shop.lastMainCategory);
+
+        d.Click(Shop.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, false)!);
+        d.Until(() => d.Top == GuiMenuProductBuilder.SHOP_START, "the shop start again");
+        d.Click(start.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, false)!);
+        d.Until(() => d.Top == "Screen_Hub", "the hub");
+        Assert.DoesNotContain(WorkbenchBuildDriver.Frontend.Stack, v => v.Node.Name is "Screen_Shop" or GuiMenuProductBuilder.SHOP_START);
+    }
+
+    /// <summary>The box of the shown page that stands for a product.</summary>
+    private static GuiProductInfoShop BoxOf(string package) =>
+        Shop.activeList!.scroller!.Node.GetComponentsInChildren<GuiProductItemRendererShop>().SelectMany(r => r.Panels)
+            .Single(p => p.m_Group is { IsVisible: true } && ProductIndexLoader.Instance!.GetRawItem(p.m_ItemIndex, p.m_Type)?.PackageName == package);
+
     [Fact]
     public void AKitDownloadedFromTheShopLosesItsBadgesAndTheEmptiedBundlesPageSaysWhy()
     {
@@ -58,14 +109,55 @@ public sealed class ShopListingTests
         Tab(d, "Models_Toggle");
         var kitB = ProductIndexLoader.Instance!.GetProductDlc("kit_b")!;
         Assert.True(kitB.IsNew(true));
+        Assert.True(BoxOf("kit_b").m_NewBadge!.IsVisible);
 
-        DlcManager.Instance!.DownloadProduct(kitB.ProductInfo!.ProductIdGooglePlay, false);
-        d.Until(() => ProductIndexLoader.Instance.IsInCache(kitB), "kit_b on the device");
+        // kit_b's box, its popup's download button, the download slowed so that it is seen under way (the frames
+        // run faster than the clock, so the stall limit is raised meanwhile)
+        d.Server.ChunkSize = 16 * 1024;
+        d.Server.ChunkDelayMilliseconds = 150;
+        float stallLimit = AssetBundleDownloader.DownloadSlot.StallLimit;
+        AssetBundleDownloader.DownloadSlot.StallLimit = 3600f;
+        try
+        {
+            d.Click(BoxOf("kit_b").m_Button!);
+            d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
+            d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
+            d.Until(() => BoxOf("kit_b").m_DownloadingGroup!.IsVisible, "kit_b's box downloading");
+            // the downloading box takes no tap and says so; the bundle holding kit_b offers no second download meanwhile
+            var box = BoxOf("kit_b");
+            Assert.False(box.m_Button!.IsEnabled, "the downloading box looks tappable");
+            d.Click(box.m_Button);
+            Assert.Equal("Screen_Shop", d.Top);
+            Tab(d, "Bundles_Toggle");
+            d.Until(() => BoxOf("bundle_cars_and_planes").m_LoadingImage is { IsVisible: false }, "the bundle's picture");
+            d.Click(BoxOf("bundle_cars_and_planes").m_Button!);
+            d.Until(() => d.Top == "Popup_ProductBundle", "the bundle's popup");
+            d.Frames(2);
+            var bundle = GuiFrontendTavri.GetScreen<GuiViewPopupProductBundle>()!;
+            Assert.Equal(GuiViewPopupProductBundle.TEXT_DOWNLOADING, bundle.AcceptLabel!.TextID);
+            Assert.False(bundle.AcceptButton!.IsEnabled, "a second download of kit_b is offered while it runs");
+            d.Click(bundle.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, true)!);
+            d.Until(() => d.Top == "Screen_Shop", "the shop again");
+
+            d.Server.ChunkDelayMilliseconds = 0;
+            d.Until(() => ProductIndexLoader.Instance.IsInCache(kitB), "kit_b on the device");
+        }
+        finally
+        {
+            AssetBundleDownloader.DownloadSlot.StallLimit = stallLimit;
+        }
         d.Frames(10);
         Assert.False(kitB.IsNew(true));
-        Assert.Contains("kit_b", Listed);
         var badge = Shop.NewsLabel(E_ProductType.Bargain);
         Assert.False(badge is { IsVisible: true } && badge.Text is { Length: > 0 } text && text != "0", "the Bundles tab still shows " + badge?.Text);
+
+        // the kit is listed still, ready, without its "New" badge, and the Kits tab without its count
+        Tab(d, "Models_Toggle");
+        Assert.Contains("kit_b", Listed);
+        var ready = BoxOf("kit_b");
+        Assert.False(ready.m_NewBadge!.IsVisible, "kit_b's box still says New");
+        Assert.True(ready.m_ReadyGroup!.IsVisible && ready.m_Button!.IsEnabled);
+        Assert.False(Shop.NewsLabel(E_ProductType.Model)!.Parent!.IsVisible, "the Kits tab still shows " + Shop.NewsLabel(E_ProductType.Model)!.Text);
 
         Tab(d, "Bundles_Toggle");
         Assert.Empty(Listed);

@@ -54,6 +54,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     public Engine.Hosting.HeadlessHost Host => Env.Host;
 
+    /// <summary>The content server the kits are downloaded from (its pace can be slowed).</summary>
+    public ContentServer Server => m_Server;
+
     public static Game Root => Game.Instance!;
 
     public static Model Kit => Game.Instance!.Model!;

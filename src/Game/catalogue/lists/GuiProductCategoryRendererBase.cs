@@ -1,13 +1,15 @@
 namespace Tavri;
 
-/// <summary>One entry of the category list of the shop and collection screens: the category's name in its idle and highlight looks.</summary>
+/// <summary>One entry of the category list of the shop and collection screens: the category's name in its idle, highlight and selected looks.</summary>
 public abstract class GuiProductCategoryRendererBase : GuiListItemRenderer
 {
     public const string PSTATE_IDLE = "/State_Idle/Label";
     public const string PSTATE_HIGHLIGHT = "/State_Highlight/Label";
+    public const string PSTATE_SELECTED = "/State_Selected/Label";
 
     protected GuiText? m_Label_Idle;
     protected GuiText? m_Label_Highlight;
+    protected GuiText? m_Label_Selected;
     protected string m_Data = "";
 
     /// <summary>How often the labels were redrawn (a category given the same text twice is drawn once).</summary>
@@ -30,11 +32,12 @@ public abstract class GuiProductCategoryRendererBase : GuiListItemRenderer
         base.OnInitialize();
         m_Label_Idle = GetChild<GuiText>(PSTATE_IDLE.TrimStart('/'), true);
         m_Label_Highlight = GetChild<GuiText>(PSTATE_HIGHLIGHT.TrimStart('/'), true);
+        m_Label_Selected = GetChild<GuiText>(PSTATE_SELECTED.TrimStart('/'), true);
     }
 
     protected override void OnDeinitialize()
     {
-        m_Label_Idle = m_Label_Highlight = null;
+        m_Label_Idle = m_Label_Highlight = m_Label_Selected = null;
         base.OnDeinitialize();
     }
 
@@ -45,5 +48,6 @@ public abstract class GuiProductCategoryRendererBase : GuiListItemRenderer
         Redraws++;
         m_Label_Idle?.SetText(m_Data);
         m_Label_Highlight?.SetText(m_Label_Idle?.Text ?? m_Data);
+        m_Label_Selected?.SetText(m_Label_Idle?.Text ?? m_Data);
     }
 }

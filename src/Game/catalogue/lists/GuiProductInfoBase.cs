@@ -92,6 +92,12 @@ public class GuiProductInfoBase
     {
     }
 
+    /// <summary>A box whose download runs ignores taps, and shows it: its button is disabled meanwhile.</summary>
+    protected void ShowTappable(E_ProductStatus st)
+    {
+        if (m_Button != null && EngineObject.IsAlive(m_Button)) m_Button.IsEnabled = st != E_ProductStatus.Downloading;
+    }
+
     protected static void Show(GuiBehaviour? element, bool visible)
     {
         if (element != null && EngineObject.IsAlive(element)) element.IsVisible = visible;

@@ -23,6 +23,7 @@ public class GuiProductInfoCollection : GuiProductInfoBase
         Show(m_DownloadingGroup, st == E_ProductStatus.Downloading);
         Show(m_GetGroup, st == E_ProductStatus.Get);
         Show(m_UpdateGroup, st == E_ProductStatus.Update);
+        ShowTappable(st);
         m_ActualState = st;
     }
 

@@ -23,6 +23,7 @@ public class GuiProductInfoShop : GuiProductInfoBase
         Show(m_ReadyGroup, st == E_ProductStatus.Ready);
         Show(m_DownloadingGroup, st == E_ProductStatus.Downloading);
         Show(m_GetGroup, st == E_ProductStatus.Get);
+        ShowTappable(st);
         m_ActualState = st;
     }
 

@@ -248,6 +248,12 @@ public class GuiTextInput : GuiButton
         while (!keyboard.Done && ReferenceEquals(m_ActiveTextInput, this) && keyboard.Active)
         {
             Take(keyboard);
+            // the keys follow the focus: moved to another control of the view, it ends the typing (what was typed stays)
+            if (View is { } view && view.Focused is { } focused && !ReferenceEquals(focused, this))
+            {
+                keyboard.Active = false;
+                break;
+            }
             yield return wait;
         }
         // The keyboard's last edit (the frame it was finished in) still counts.
