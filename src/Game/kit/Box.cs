@@ -329,6 +329,19 @@ public class Box : Behaviour
         }
     }
 
+    /// <summary>
+    /// Shows or hides what the bags other than the current one have built, kept in their stores: off the model
+    /// while a bag is built (the strip offers each as one piece), on it where the whole build so far is looked at.
+    /// </summary>
+    public void ShowStoredBags(bool show)
+    {
+        for (int i = 0; i < bags.Count; i++)
+        {
+            if (i == m_CurrentBagIndex || bags[i].workGroupStore is not { empty: false } store) continue;
+            store.Show(show ? E_ShowStyle.Normal : E_ShowStyle.Hide, true);
+        }
+    }
+
     public void UpdateShownParts()
     {
         foreach (var b in bags) b.UpdateShownParts();
