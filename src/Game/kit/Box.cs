@@ -335,11 +335,22 @@ public class Box : Behaviour
     /// </summary>
     public void ShowStoredBags(bool show)
     {
+        m_StoredBagsShown = show;
         for (int i = 0; i < bags.Count; i++)
         {
             if (i == m_CurrentBagIndex || bags[i].workGroupStore is not { empty: false } store) continue;
             store.Show(show ? E_ShowStyle.Normal : E_ShowStyle.Hide, true);
         }
+    }
+
+    private bool m_StoredBagsShown;
+
+    /// <summary>Grows a box around the current bag's work by what the other bags have built while it is shown with it.</summary>
+    public void ExtendByShownStores(ref Bounds bounds)
+    {
+        if (!m_StoredBagsShown) return;
+        for (int i = 0; i < bags.Count; i++)
+            if (i != m_CurrentBagIndex && bags[i].workGroupStore is { empty: false } store) TavriUtils.ExtendBounds(ref bounds, store.bounds);
     }
 
     public void UpdateShownParts()

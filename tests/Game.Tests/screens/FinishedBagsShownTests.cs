@@ -35,8 +35,16 @@ public sealed class FinishedBagsShownTests
 
         d.Click(WorkbenchBuildDriver.WorkbenchScreen.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, false)!);
         d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenGameMode && WorkbenchBuildDriver.Root.mode == Game.E_Mode.GameMode, "game mode");
-        d.Frames(5);
+        d.Frames(120);
         Assert.All(car, p => Assert.True(Drawn(p), p.Name + " of the finished bag is not shown in game mode"));
+        // the view frames the car with the trailer: the eye outside them both, every part's middle in the picture
+        var eye = GameCamera.Instance!.WorldCamera!;
+        Assert.All(car.Concat(kit.WorkGroup!.parts), p =>
+        {
+            Assert.False(p.renderer!.Bounds.Contains(eye.Transform.Position), "the eye is inside " + p.Name);
+            var v = eye.WorldToViewportPoint(p.renderer.Bounds.center);
+            Assert.True(v.z > 0f && v.x is > 0f and < 1f && v.y is > 0f and < 1f, p.Name + " is out of the view at " + v);
+        });
         Assert.All(kit.WorkGroup!.parts, p => Assert.True(Drawn(p), p.Name + " of the current bag is not shown in game mode"));
 
         // back to building: the car leaves the model again and its strip entry still takes it
