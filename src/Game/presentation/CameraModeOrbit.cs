@@ -70,6 +70,9 @@ public class CameraModeOrbit : CameraMode
     public CameraModeOrbit(GameCamera owner)
     {
         m_Owner = owner;
+        // a camera system of a new scene starts free of the last one's alignment: a view chosen there and
+        // chosen again here glides again
+        ResetAlignmentState();
         m_Layer0 = LayerBit("Default");
         m_Layer1 = LayerBit(GameLayers.WorkGroup);
         m_Layer2 = LayerBit(GameLayers.Shadow);
