@@ -2,6 +2,8 @@
 //@variant TAVRI_ENV Tavri/TavriLit_LM + env + opt
 //@variant TAVRI_ENV,TAVRI_EDIT_DECAL Tavri/TavriLit_LM + env + opt + edit decal
 //@variant TAVRI_ENV,TAVRI_EDIT_DECAL,TAVRI_EDIT_RUBBER Tavri/TavriLit_LM + env + opt + edit decal rubber
+//@variant TAVRI_DRAG Tavri/TavriLit_LM Drag
+//@variant TAVRI_ENV,TAVRI_DRAG Tavri/TavriLit_LM + env + opt Drag
 //@queue Geometry
 //@tag RenderType Opaque
 //@property _Color Color 1 1 1 1
@@ -41,6 +43,9 @@
 // _EditDecalColor2 do the same for its mirrored twin (transparent when there is none). With
 // _DecalParams.x = 1, surfaces facing away from the projector (normal through _EditDecalAdjTM) are not
 // covered. The rubber form fades the cover out over the projector's outer tenth, as the bake does.
+// The Drag variants draw the copy of a part the user holds: its depths keep their order but are moved into the
+// front twentieth of the depth range, so the held copy shows whole in front of the model and
+// the bench it is held over, never behind or through them, while its own faces still hide each other.
 // What a material leaves at its default is not computed: an unbound texture is its default colour, a zero
 // specular strength or shine adds nothing (the //@when keywords); the picture is the same.
 uniform mat4 tv_ObjectToWorld;
@@ -95,6 +100,10 @@ void main() {
     uv2 = vertexTexCoord2 * _LightMap_ST.xy + _LightMap_ST.zw;
     uvDecals = vertexTexCoord;
     gl_Position = tv_MatrixVP * wp;
+#ifdef TAVRI_DRAG
+    const float share = 0.05;
+    gl_Position.z = share * gl_Position.z + (share - 1.0) * gl_Position.w;
+#endif
 }
 //@fragment
 in vec3 worldPos;

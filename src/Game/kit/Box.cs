@@ -329,6 +329,30 @@ public class Box : Behaviour
         }
     }
 
+    /// <summary>
+    /// Shows or hides what the bags other than the current one have built, kept in their stores: off the model
+    /// while a bag is built (the strip offers each as one piece), on it where the whole build so far is looked at.
+    /// </summary>
+    public void ShowStoredBags(bool show)
+    {
+        m_StoredBagsShown = show;
+        for (int i = 0; i < bags.Count; i++)
+        {
+            if (i == m_CurrentBagIndex || bags[i].workGroupStore is not { empty: false } store) continue;
+            store.Show(show ? E_ShowStyle.Normal : E_ShowStyle.Hide, true);
+        }
+    }
+
+    private bool m_StoredBagsShown;
+
+    /// <summary>Grows a box around the current bag's work by what the other bags have built while it is shown with it.</summary>
+    public void ExtendByShownStores(ref Bounds bounds)
+    {
+        if (!m_StoredBagsShown) return;
+        for (int i = 0; i < bags.Count; i++)
+            if (i != m_CurrentBagIndex && bags[i].workGroupStore is { empty: false } store) TavriUtils.ExtendBounds(ref bounds, store.bounds);
+    }
+
     public void UpdateShownParts()
     {
         foreach (var b in bags) b.UpdateShownParts();

@@ -124,6 +124,8 @@ public class DragGroup
             node.Transform.LocalScale = part.Transform.LossyScale;
             node.SetActive(true);
             Fill(node, target, copy, shader, delayShading);
+            // the root copies take the shader as the nested ones do, so the whole held copy draws alike
+            if (EngineObject.IsAlive(node) && node.GetComponent<Part>() is { } root && copy.Contains(root)) SetShader(root, shader, delayShading);
         }
         copy.RecalculateBounds();
         return copy;
@@ -179,9 +181,9 @@ public class DragGroup
     {
         if (!EngineObject.IsAlive(part)) return;
         var model = Model;
+        // a copy's renderers may still be off, waiting to be shown at the same end of frame: they take the shader too
         foreach (var r in part.Node.GetComponentsInChildren<Renderer>(false))
         {
-            if (!r.Enabled) continue;
             var mats = r.SharedMaterials;
             bool changed = false;
             foreach (var m in mats)

@@ -70,6 +70,9 @@ public class CameraModeOrbit : CameraMode
     public CameraModeOrbit(GameCamera owner)
     {
         m_Owner = owner;
+        // a camera system of a new scene starts free of the last one's alignment: a view chosen there and
+        // chosen again here glides again
+        ResetAlignmentState();
         m_Layer0 = LayerBit("Default");
         m_Layer1 = LayerBit(GameLayers.WorkGroup);
         m_Layer2 = LayerBit(GameLayers.Shadow);
@@ -336,9 +339,20 @@ public class CameraModeOrbit : CameraMode
 
     private Vector3 ComputeRestTarget()
     {
-        var wg = Model?.WorkGroup;
+        var model = Model;
+        var wg = model?.WorkGroup;
         var o = m_BlackBoard?.Desire.OrbitCamera.TargetOffset.Offset ?? Vector3.Zero;
+        // with the finished bags shown beside the work group, the view turns about the middle of them all
+        if (model is not null && wg is { empty: false }) o += FramedBounds(model, wg).center - wg.bounds.center;
         return (wg?.position ?? Vector3.Zero) + o;
+    }
+
+    /// <summary>What the view frames: the work group, and the finished bags while they are shown with it.</summary>
+    private static Bounds FramedBounds(Model model, Group wg)
+    {
+        var b = wg.bounds;
+        model.Box?.ExtendByShownStores(ref b);
+        return b;
     }
 
     /// <summary>This frame's orbit target; also becomes the previous target.</summary>
@@ -407,7 +421,7 @@ public class CameraModeOrbit : CameraMode
             DistanceFactor = DistanceFactorCurrent;
             return;
         }
-        var B = wg.empty && drag?.OriginalGroup is { } og0 ? og0.bounds : wg.bounds;
+        var B = wg.empty && drag?.OriginalGroup is { } og0 ? og0.bounds : FramedBounds(model, wg);
         if (drag?.OriginalGroup is { } og && !wg.empty) TavriUtils.ExtendBounds(ref B, og.bounds);
         var camera = m_Owner.CurrentCamera;
         float a = m_Owner.WorldCamera?.Aspect ?? 1f;

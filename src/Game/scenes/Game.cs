@@ -559,8 +559,13 @@ public class Game : TavriBase
         if (newMode == m_Mode) return;
         RaiseModeShow(m_Mode, false);
         m_Mode = newMode;
+        // the finished bags stand with the current one where the build is looked at, not where it is built
+        if (Model is { hasBox: true } model) model.Box!.ShowStoredBags(ShowsWholeBuild(newMode));
         RaiseModeShow(newMode, true);
     }
+
+    /// <summary>The modes that show the whole build so far, the finished bags with the current one.</summary>
+    public static bool ShowsWholeBuild(E_Mode mode) => mode is E_Mode.GameMode or E_Mode.PhotoStudio;
 
     private void RaiseModeShow(E_Mode which, bool show)
     {

@@ -11,7 +11,9 @@ namespace Tavri.GameTests.e2e;
 /// the strip, brought near its place until its ghost shows there, then onto the ghost, where it snaps and is put on
 /// when the button is let go; kit_a's both bags in one run, the second reached through the box after the first, and
 /// kit_b in expert mode. The book is checked to lie wholly inside the window at every page, and at kit_a's first bag
-/// the wheel's reach and a flung turn's settling are measured. Pictures of every step go to the test output.
+/// the wheel's reach and a flung turn's settling are measured; during the second bag game mode shows the first
+/// bag's car. Then the app is quit and started again, and the built kit is still there. Pictures of every step go
+/// to the test output.
 /// </summary>
 [Collection("Engine")]
 public sealed class BuildByTheGhostWindowTests
@@ -263,6 +265,7 @@ public sealed class BuildByTheGhostWindowTests
                     yield return CameraFeel(g);
                     yield return EnlargedBook(g, folder);
                 }
+                else yield return FinishedBagsInGameMode(g, kit, folder, started);
                 continue;
             }
             var bag = kit.Box?.currentBag;
@@ -281,6 +284,32 @@ public sealed class BuildByTheGhostWindowTests
         yield return g.Frames(30);
         yield return g.Steps.Capture(Path.Combine(folder, "built.png"));
         s_Log.Add("completed " + kit.completed);
+    }
+
+    /// <summary>Where the finished bags' parts were looked for in game mode while a later bag is built, and in the workbench.</summary>
+    private sealed record BagLook(string GameMode, string Workbench, List<Vector2> Parts, int Shown, int Total);
+
+    private static readonly List<BagLook> s_BagLooks = new();
+
+    /// <summary>
+    /// With a later bag started, the workbench's back button leads to game mode, where the finished bags stand with
+    /// it; its workbench button leads back to building, where they wait in the strip.
+    /// </summary>
+    private static IEnumerator FinishedBagsInGameMode(RealGestures g, Model kit, string folder, string prefix)
+    {
+        var stored = kit.Box!.bags.Where(b => !ReferenceEquals(b, kit.Box.currentBag) && b.workGroupStore is { empty: false }).SelectMany(b => b.workGroupStore!.parts).ToList();
+        string workbench = Path.Combine(folder, prefix + "0-start.png"), gameMode = Path.Combine(folder, prefix + "game-mode.png");
+        yield return g.Click(WorkbenchBuildDriver.WorkbenchScreen.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, false)!, "the workbench's back button");
+        yield return g.Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode && Game.Instance!.mode == Game.E_Mode.GameMode, "game mode during the bag");
+        yield return g.Frames(30);
+        // the middles of the finished parts that face the eye, where the start of the bag showed none of them
+        var parts = stored.Select(p => p.renderer).Where(r => r is not null).Select(r => OnWorld(r!.Bounds.center)).ToList();
+        int shown = stored.Count(p => p.renderer is { Enabled: true } r && r.Node.ActiveInHierarchy);
+        yield return g.Steps.Capture(gameMode);
+        s_BagLooks.Add(new BagLook(gameMode, workbench, parts, shown, stored.Count));
+        yield return g.Click(GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!.ButtonWorkbench!, "game mode's workbench button");
+        yield return g.Until(() => Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode == Game.E_Mode.Workbench, "the workbench again");
+        yield return g.Frames(20);
     }
 
     private static readonly List<string> s_Feel = new();
@@ -355,6 +384,40 @@ public sealed class BuildByTheGhostWindowTests
         yield return g.Frames(30);
     }
 
+    /// <summary>What the restart found: the kit's saved record read in the hub, then the model as the workbench showed it.</summary>
+    private sealed record Reopened(bool Completed, float Progress, int Shown, int Parts, int Stored, int SavedParts, int SavedOnModel, string Picture, List<Vector2> PartsOnScreen);
+
+    private static Reopened? s_Reopened;
+
+    /// <summary>
+    /// The app started again on the same data after the window was closed: in the hub the kit's saved record puts
+    /// every part on the model; the hub's build button opens the kit, whole, in game mode.
+    /// </summary>
+    private static IEnumerator Reopen(RealGestures g, string folder, string kitName)
+    {
+        yield return g.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen()?.Node.Name == GuiFrontendTavri.viewName_ScreenHub,
+            "the hub after the restart", 90);
+        var record = Vantle.JsonMapper.ToObject(GameSave.LoadModel(kitName, out _));
+        var groups = record["m_PartGroups"]!;
+        int savedParts = groups.Count, savedOnModel = 0;
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i]!["m_GroupName"]?.ToString() is { } name && name.StartsWith(Model.nameWorkGroup, StringComparison.Ordinal)) savedOnModel++;
+        yield return g.Frames(20);
+        var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
+        yield return g.Click(hub.GetChild<GuiButton>("button_Build", false)!, "the hub's build button");
+        yield return g.Until(() => SceneManager.ActiveScene.Name == GameScenes.Workbench && Game.Instance is { Model: not null } && !Game.LoadInProgress
+            && !Game.LoadingScreenActive && Top == GuiFrontendMain.viewName_ScreenGameMode, "the kit in game mode after the restart", 60);
+        yield return g.Frames(40);
+        var kit = Game.Instance!.Model!;
+        string picture = Path.Combine(folder, "reopened.png");
+        yield return g.Steps.Capture(picture);
+        var renderers = kit.AllParts.Select(p => p.renderer).Where(r => r is not null).ToList();
+        s_Reopened = new Reopened(kit.completed, kit.GetProgress(), renderers.Count(r => r!.Enabled && r.Node.ActiveInHierarchy), renderers.Count,
+            kit.Box?.bags.Sum(b => b.workGroupStore?.parts.Count ?? 0) ?? 0, savedParts, savedOnModel, picture,
+            renderers.Select(r => OnWorld(r!.Bounds.center)).ToList());
+        yield return AppSession.CloseWindow(g.Steps);
+    }
+
     private static int Differ(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
 
     private static void BuildByTheGhost(string kitName, string folderName)
@@ -367,6 +430,8 @@ public sealed class BuildByTheGhostWindowTests
         s_BookOutside.Clear();
         s_Feel.Clear();
         s_PageTurns.Clear();
+        s_BagLooks.Clear();
+        s_Reopened = null;
         try
         {
             Prepare(data, kitName);
@@ -379,7 +444,26 @@ public sealed class BuildByTheGhostWindowTests
             Assert.Equal(0, AppSession.Run(data, Script, 300, Describe));
             Console.WriteLine(string.Join(Environment.NewLine, s_Log.Concat(s_Feel).Concat(s_PageTurns)));
             Assert.Contains("completed True", s_Log);
+
+            // quit and start again: the built kit is still there, in its saved record and on screen
+            Assert.Equal(0, AppSession.Run(data, s => Reopen(new RealGestures(s), folder, kitName), 120, Describe));
+            var again = s_Reopened!;
+            Assert.True(again is { Completed: true, Progress: 100f, Stored: 0 }, "after the restart: " + again);
+            Assert.True(again.Shown == again.Parts && again.SavedParts > 0 && again.SavedOnModel == again.SavedParts, "after the restart: " + again);
+            var reopened = ImageCodec.Decode(File.ReadAllBytes(again.Picture))!;
+            var backdrop = reopened.GetPixel(8, reopened.Height / 2);
+            int drawn = again.PartsOnScreen.Count(p => RealGestures.OnScreen(p, 2f) && Differ(reopened.GetPixel((int)p.x, (int)p.y), backdrop) > 40);
+            Assert.True(drawn >= again.Parts * 3 / 4, "after the restart " + drawn + " of " + again.Parts + " parts' middles show the model");
             Assert.Empty(s_BookOutside);
+            foreach (var look in s_BagLooks)
+            {
+                // game mode shows every finished part, where the workbench at the bag's start showed none of them
+                Assert.True(look.Shown == look.Total, look.GameMode + ": " + look.Shown + " of " + look.Total + " finished parts shown");
+                var workbench = ImageCodec.Decode(File.ReadAllBytes(look.Workbench))!;
+                var gameMode = ImageCodec.Decode(File.ReadAllBytes(look.GameMode))!;
+                int changed = look.Parts.Count(p => RealGestures.OnScreen(p, 2f) && Differ(workbench.GetPixel((int)p.x, (int)p.y), gameMode.GetPixel((int)p.x, (int)p.y)) > 40);
+                Assert.True(changed >= look.Parts.Count * 3 / 4, look.GameMode + ": only " + changed + " of " + look.Parts.Count + " finished parts drawn in game mode");
+            }
             Assert.NotEmpty(s_Looks);
             foreach (var look in s_Looks)
             {
@@ -413,7 +497,8 @@ public sealed class BuildByTheGhostWindowTests
     public void BothBagsOfKitAAreBuiltByDraggingEachPartOntoItsGhost()
     {
         BuildByTheGhost("kit_a", "by-the-ghost");
-        // both bags' parts were placed by their ghosts
+        // both bags' parts were placed by their ghosts; the first bag's car was looked for in game mode during the second
+        Assert.Single(s_BagLooks);
         Assert.Contains(s_Looks, l => l.Part.StartsWith("bag1-", StringComparison.Ordinal));
         Assert.Contains(s_Looks, l => l.Part.StartsWith("bag2-", StringComparison.Ordinal));
         // the wheel: a few notches from the farthest view to the nearest each way; a flung turn settles within a second

@@ -240,9 +240,7 @@ public sealed class PickingAndDragTests : KitTestBase
     // kit_a's door from the car's front, where it faces the eye, and from the left, where the left wall stands
     // between the eye and most of it (a camera moved sideways onto the door would see past the wall's edge)
     [InlineData(E_CameraAlign.Back, true)]
-    // Passes alone and with its own folder, but in the whole suite an earlier test leaves the occlusion render empty
-    // (visibility 1); skipped until that leak is found.
-    [InlineData(E_CameraAlign.Left, false, Skip = "an earlier test in the whole run leaves the occlusion render empty")]
+    [InlineData(E_CameraAlign.Left, false)]
     public void KitADoorSnapsOnlyWhereTheEyeSeesItsPlace(E_CameraAlign from, bool snaps)
     {
         var model = BuildAllBut(1, out var remaining, keep: "Door", kit: "kit_a");

@@ -6,7 +6,7 @@ namespace Tavri.GameTests.presentation;
 [Collection("Engine")]
 public sealed class CameraModeTests : kit.KitTestBase
 {
-    private readonly WorkbenchRig m_Rig;
+    private WorkbenchRig m_Rig;
 
     public CameraModeTests()
     {
@@ -137,6 +137,27 @@ public sealed class CameraModeTests : kit.KitTestBase
         Desire.HorizontalDelta = 5f;
         Orbit.GetWorldTransform();
         Assert.Equal(E_CameraAlign.Custom, Desire.OrbitCamera.ECameraAllign);
+    }
+
+    [Fact]
+    public void AViewAlignedInOneWorkbenchIsAlignedAgainInTheNext()
+    {
+        Built(complete: true);
+        Desire.OrbitCamera.ECameraAllign = E_CameraAlign.Left;
+        Host.RunFrames(200);
+        Assert.Equal(0f, Mathf.DeltaAngle(Orbit.CameraFTAngle.x, 89.9f), 1);
+        // the workbench is left and opened again: the user asks for the same view from the default one
+        EngineObject.DestroyImmediate(m_Rig.Game.Node);
+        EngineObject.DestroyImmediate(m_Rig.Player.Node);
+        EngineObject.DestroyImmediate(m_Rig.World.Node);
+        Host.RunFrames(2);
+        m_Rig = WorkbenchRig.Build();
+        Host.RunFrames(2);
+        Built(complete: true);
+        Assert.NotEqual(0f, Mathf.DeltaAngle(Orbit.CameraFTAngle.x, 89.9f), 1);
+        Desire.OrbitCamera.ECameraAllign = E_CameraAlign.Left;
+        Host.RunFrames(200);
+        Assert.Equal(0f, Mathf.DeltaAngle(Orbit.CameraFTAngle.x, 89.9f), 1);
     }
 
     [Theory]
