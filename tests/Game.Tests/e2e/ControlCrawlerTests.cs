@@ -40,11 +40,8 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
         // the jobs list: tiles of the jobs pressed while managing, and the key focus of its tiles
         "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer0[0]", "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer2[2]",
         "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer3[3]", "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer4[4]",
-        // the paint shop's Assemble before a bag is out, and its strip's close button
-        "dlc Screen_PaintShop/button_Assemble", "dlc Screen_PaintShop/scroller_Paints/CloseButton",
-        // the photo editor's big picture, and the sticker shop's paint strip toggle that no key reaches
+        // the photo editor's big picture
         "dlc Screen_PhotoEditor/PhotoEditor/EditedPhotoGroup/ItemRenderer0/ButtonPicture",
-        "dlc Screen_StickerShop/scroller_PaintsInventory/toggle_Show",
     ];
 
     /// <summary>Views no press opens by itself and that need what only the app's own events give them.</summary>

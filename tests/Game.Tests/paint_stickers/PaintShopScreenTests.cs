@@ -304,6 +304,27 @@ public sealed class PaintShopScreenTests : KitTestBase
     }
 
     [Fact]
+    public void AssembleWaitsForABagOutOfTheBoxAndPutsTheBagTogetherWhenClicked()
+    {
+        using var f = new PaintShopFixture(Host, shippedKit: "kit_a");
+        // the second bag is still in the box: nothing to assemble
+        var box = f.Model.Box!;
+        box.ClearCurrentBag();
+        f.OpenPaintShop();
+        var assemble = f.PaintScreen.buttonAssemble!;
+        Assert.False(assemble.IsEnabled);
+
+        box.SetCurrentBag(box.bags[1].chapterIndex);
+        f.Host.RunFrames(2);
+        Assert.True(assemble.IsEnabled);
+        int loose = f.Model.PartGroups!.Count(g => g.basePart?.Bag == box.currentBag);
+        Assert.True(loose > 0);
+        f.Click(assemble);
+        Assert.Equal(0, f.Model.PartGroups!.Count(g => g.basePart?.Bag == box.currentBag && !g.isWorkGroup));
+        Assert.False(assemble.IsEnabled);
+    }
+
+    [Fact]
     public void APaintDraggedOntoEmptySpacePaintsNothingAndStillEndsTheDrag()
     {
         using var f = new PaintShopFixture(Host);
