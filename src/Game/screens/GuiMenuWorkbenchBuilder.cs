@@ -57,7 +57,7 @@ public static class GuiMenuWorkbenchBuilder
         var hint = ScreenWidgets.Group(root, GuiMenuWorkbench.TEXT_HINT, new Rect(460f, 1040f, 1000f, 120f), 4);
         hint.GuiTransform!.Constraints = GuiConstraints.Bottom;
         ScreenWidgets.Image(hint.Node, atlas, "Background", "Tooltip", new Rect(0f, 0f, 1000f, 120f), 4);
-        ScreenWidgets.Label(hint.Node, GuiButton.LABEL, new Rect(30f, 10f, 940f, 100f), 0, 40, ScreenWidgets.Ink, 5);
+        ScreenWidgets.Label(hint.Node, GuiButton.LABEL, new Rect(30f, 10f, 940f, 100f), 0, 40, ScreenWidgets.OnTooltip, 5);
         var slide = hint.Node.AddComponent<GuiTransformInterpolator>();
         slide.AnimationType = GuiTransformInterpolator.E_AnimationType.FadeIn;
         slide.duration = 0.25f;
@@ -93,7 +93,7 @@ public static class GuiMenuWorkbenchBuilder
         icon.Material = GuiInventoryRendererMaterial(atlas);
         icon.Mapping = new Rect(0f, 0f, 1f, 1f);
         var count = ScreenWidgets.Group(item.Node, "Count", new Rect(side - 80f, 14f, 64f, 64f), 6);
-        ScreenWidgets.Image(count.Node, atlas, "Badge", "Badge", new Rect(0f, 0f, 64f, 64f), 6, ScreenWidgets.Accent);
+        ScreenWidgets.Image(count.Node, atlas, "Badge", "Badge", new Rect(0f, 0f, 64f, 64f), 6, ScreenWidgets.BadgeTint);
         ScreenWidgets.Label(count.Node, "Value", new Rect(0f, 0f, 64f, 64f), 0, 34, Color.White, 7);
         var renderer = template.AddComponent<GuiInventoryRenderer>();
         renderer.AutoDragDelay = 0f;
