@@ -119,6 +119,18 @@ public sealed class WorkbenchBuildProbe : Behaviour
                 Places[bag + ".badge"] = counted.Count!.Parent!.GuiTransform!.Position;
             foreach (var r in renderers)
                 Places[bag + ".icon" + r.ItemIndex + (r.Placeable ? ".placeable" : ".waiting")] = r.Image!.GuiTransform!.Position;
+            // the strip scrolled by half an entry, as a wheel notch leaves it: the entries stay inside it
+            var scroller = strip.Scroller!;
+            Places[bag + ".strip"] = scroller.GuiTransform!.Position;
+            Places[bag + ".parts"] = bench.GetChild<GuiText>("text_Parts", false)!.GuiTransform!.Position;
+            float top = scroller.ScrollPosition;
+            scroller.ScrollPosition = top + strip.btnHeight / 2f;
+            for (int i = 0; i < 5; i++) yield return null;
+            Steps.Add("scrolled " + top + " -> " + scroller.ScrollPosition);
+            yield return new WaitForEndOfFrame();
+            Shots[bag + ".scrolled"] = Grab();
+            scroller.ScrollPosition = top;
+            for (int i = 0; i < 5; i++) yield return null;
             for (int e = 0; e < strip.Items.Count; e++)
                 if (strip.Items[e].texture is RenderTexture icon) Shots[bag + ".icon" + e] = RenderUtils.RenderTextureToTexture2D(icon, TextureFormat.RGBA32)!;
             Steps.Add("placeable " + string.Join(",", strip.Scroller!.Policy.Renderers.OfType<GuiInventoryRenderer>().Where(r => r.IsVisible && r.Placeable).Select(r => r.ItemIndex)));

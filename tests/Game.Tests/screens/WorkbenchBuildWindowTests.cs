@@ -97,6 +97,22 @@ public sealed class WorkbenchBuildWindowTests
                     if (strongest <= 120) unreadable.Add(key + ": the part shows only " + strongest + " from the card");
                 }
 
+                // scrolled by half an entry, no entry draws over the strip's label nor below the strip
+                var scrolled = WorkbenchBuildProbe.Shots[bag + ".scrolled"];
+                var stripArea = WorkbenchBuildProbe.Places[bag + ".strip"];
+                var labelArea = WorkbenchBuildProbe.Places[bag + ".parts"];
+                int changed = 0;
+                for (float x = labelArea.x; x < labelArea.XMax; x += 4f)
+                    for (float y = labelArea.y; y < labelArea.YMax; y += 4f)
+                    {
+                        var p = At(x, y);
+                        if (Differ(scrolled.GetPixel(p.X, p.Y), shot.GetPixel(p.X, p.Y)) > 30) changed++;
+                    }
+                if (changed > 0) unreadable.Add(bag + ": scrolled, the strip's entries cover " + changed + " points of its label");
+                var below = At(stripArea.x + stripArea.width / 2f, stripArea.YMax + 6f);
+                if (below.Y >= 0 && Differ(scrolled.GetPixel(below.X, below.Y), scrolled.GetPixel(At(stripArea.XMax + 30f, stripArea.YMax + 6f).X, below.Y)) > 30)
+                    unreadable.Add(bag + ": scrolled, an entry draws below the strip");
+
                 // the celebration: the panel in the middle over a veil that darkens the workbench
                 var celebration = WorkbenchBuildProbe.Shots[bag + ".celebration"];
                 var veil = At(1000f, 1150f);
