@@ -325,6 +325,42 @@ public sealed class PaintShopScreenTests : KitTestBase
     }
 
     [Fact]
+    public void TheSwatchesStayInLineAfterAPaintIsDraggedOutOfTheStripWithTheMouse()
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        var renderers = f.Strip.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible).OrderBy(r => r.GuiTransform!.Position.x).ToList();
+        Assert.True(renderers.Count >= 3, "too few swatches shown");
+        string Line() => string.Join(" ", f.Strip.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible).OrderBy(r => r.GuiTransform!.Position.x)
+            .Select(r => r.Data?.name + "@" + r.GuiTransform!.Position + "/" + string.Join(",", r.GetChildren<GuiBehaviour>(false).Where(c => c.IsVisible)
+                .Select(c => c.GuiTransform!.Position.x.ToString("0") + ":" + c.GuiTransform.Position.y.ToString("0")))));
+        string before = Line();
+
+        var swatch = Swatch(f, "Blue");
+        var canvas = swatch.GuiTransform!.Canvas!;
+        var from = canvas.CanvasToScreenPoint(swatch.GuiTransform.Position.Center);
+        var door = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        f.Host.Input.MoveMouse(from.x, from.y);
+        f.Host.RunFrames(2);
+        f.Host.Input.PressMouse(0);
+        f.Host.RunFrames(2);
+        for (int i = 1; i <= 20; i++)
+        {
+            float k = i / 20f;
+            f.Host.Input.MoveMouse(from.x + (door.x - from.x) * k, from.y + (door.y - from.y) * k);
+            f.Host.StepFrame();
+        }
+        f.Host.RunFrames(5);
+        Assert.True(f.Strip.isDragging, "no paint dragged");
+        string during = Line();
+        f.Host.Input.ReleaseMouse(0);
+        f.Host.RunFrames(30);
+        Assert.False(f.Strip.isDragging);
+        Assert.Equal(before, Line());
+        Assert.Equal(before, during);
+    }
+
+    [Fact]
     public void APaintDraggedOntoEmptySpacePaintsNothingAndStillEndsTheDrag()
     {
         using var f = new PaintShopFixture(Host);
