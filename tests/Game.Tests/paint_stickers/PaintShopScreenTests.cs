@@ -329,35 +329,35 @@ public sealed class PaintShopScreenTests : KitTestBase
     {
         using var f = new PaintShopFixture(Host);
         f.OpenPaintShop();
-        var renderers = f.Strip.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible).OrderBy(r => r.GuiTransform!.Position.x).ToList();
-        Assert.True(renderers.Count >= 3, "too few swatches shown");
-        string Line() => string.Join(" ", f.Strip.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible).OrderBy(r => r.GuiTransform!.Position.x)
-            .Select(r => r.Data?.name + "@" + r.GuiTransform!.Position + "/" + string.Join(",", r.GetChildren<GuiBehaviour>(false).Where(c => c.IsVisible)
-                .Select(c => c.GuiTransform!.Position.x.ToString("0") + ":" + c.GuiTransform.Position.y.ToString("0")))));
-        string before = Line();
+        GuiPaintsRenderer[] Shown() => f.Strip.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible).OrderBy(r => r.GuiTransform!.Position.x).ToArray();
+        string Places() => string.Join(" ", Shown().Select(r => r.Data?.name + "@" + r.GuiTransform!.Position + "/"
+            + string.Join(",", r.GetChildren<GuiBehaviour>(false).Where(c => c.IsVisible).Select(c => c.GuiTransform!.Position.ToString()))));
+        Assert.True(Shown().Length >= 3, "too few swatches shown");
+        string before = Places();
 
         var swatch = Swatch(f, "Blue");
-        var canvas = swatch.GuiTransform!.Canvas!;
-        var from = canvas.CanvasToScreenPoint(swatch.GuiTransform.Position.Center);
-        var door = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var from = swatch.GuiTransform!.Canvas!.CanvasToScreenPoint(swatch.GuiTransform.Position.Center);
+        var to = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         f.Host.Input.MoveMouse(from.x, from.y);
         f.Host.RunFrames(2);
         f.Host.Input.PressMouse(0);
         f.Host.RunFrames(2);
         for (int i = 1; i <= 20; i++)
         {
-            float k = i / 20f;
-            f.Host.Input.MoveMouse(from.x + (door.x - from.x) * k, from.y + (door.y - from.y) * k);
+            f.Host.Input.MoveMouse(from.x + (to.x - from.x) * i / 20f, from.y + (to.y - from.y) * i / 20f);
             f.Host.StepFrame();
         }
         f.Host.RunFrames(5);
         Assert.True(f.Strip.isDragging, "no paint dragged");
-        string during = Line();
+        Assert.Equal(before, Places());
         f.Host.Input.ReleaseMouse(0);
         f.Host.RunFrames(30);
+
+        // every swatch at its place, the dragged paint the chosen one, none left pressed
         Assert.False(f.Strip.isDragging);
-        Assert.Equal(before, Line());
-        Assert.Equal(before, during);
+        Assert.Equal(before, Places());
+        Assert.All(Shown(), r => Assert.Equal(r.Data?.name == "Blue" ? GuiListItemRenderer.STATE_SELECTED : GuiControl.STATE_IDLE,
+            r.Node.GetComponent<GuiStyleStatic>()!.State));
     }
 
     [Fact]
