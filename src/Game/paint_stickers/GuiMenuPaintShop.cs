@@ -138,7 +138,7 @@ public class GuiMenuPaintShop : GuiMenu
         }
         if (m_ButtonAssemble is not null)
         {
-            m_ButtonAssemble.IsEnabled = m is not null && !done;
+            m_ButtonAssemble.IsEnabled = m is not null && !done && HasLooseParts(m);
             m_ButtonAssemble.IsVisible = !chooser;
         }
         if (m_ButtonPaintAll is not null) m_ButtonPaintAll.IsVisible = parts;
@@ -146,10 +146,13 @@ public class GuiMenuPaintShop : GuiMenu
             m_ButtonCloseInventory.IsVisible = t.progress > Tutorial.E_Progress.PaintFirstPart;
     }
 
-    /// <summary>Back to the game mode; without a workbench the screen just closes.</summary>
+    /// <summary>Whether Assemble has something to put on the model: with a box, the bag taken out of it (none while every bag is in the box).</summary>
+    public static bool HasLooseParts(Model m) => !m.completed && (!m.hasBox || m.Box!.currentBag is { assembled: false });
+
+    /// <summary>Back to the game mode; without a workbench, or with the game already there, the screen just closes.</summary>
     public void LeaveMode()
     {
-        if (Game.Instance is { } game) game.OpenGameMode();
+        if (Game.Instance is { mode: not Game.E_Mode.GameMode } game) game.OpenGameMode();
         else Close();
     }
 

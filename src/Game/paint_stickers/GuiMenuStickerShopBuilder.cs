@@ -104,7 +104,7 @@ public static class GuiMenuStickerShopBuilder
         PaintShopWidgets.Image(toggle.Node, atlas, GuiMenuStickerShop.CURRENT_COLOR, "Circle", new Rect(62f, 62f, 40f, 40f), 9);
         var hint = PaintShopWidgets.Inactive(toggle.Node, GuiMenuStickerShop.HINT_COLORS[1..], new Rect(-420f, 0f, 400f, 110f), 10);
         PaintShopWidgets.Image(hint, atlas, "Background", "Tooltip", new Rect(0f, 0f, 400f, 110f), 10);
-        SceneGuiBuilder.Label(hint, GuiButton.LABEL, new Rect(20f, 10f, 360f, 90f), TEXT_COLORS, 34, PaintShopWidgets.Ink, 11);
+        SceneGuiBuilder.Label(hint, GuiButton.LABEL, new Rect(20f, 10f, 360f, 90f), TEXT_COLORS, 34, ScreenWidgets.OnTooltip, 11);
         hint.AddComponent<GuiButton>();
         hint.SetActive(true);
         return colours;

@@ -304,8 +304,10 @@ public class GameCamera : Behaviour
         if (camera is null) return;
         if (m_MainCameraLight is not null && m_MainCameraLight.Transform.Parent is null)
         {
+            // lit from the same side as the workbench's light falls on the model: a light straight along the view
+            // puts the full shine on every face turned to the camera and washes the parts' colours out
             m_MainCameraLight.Transform.Position = Vector3.Zero;
-            m_MainCameraLight.Transform.Rotation = Quaternion.LookRotation(camera.Transform.Forward);
+            m_MainCameraLight.Transform.Rotation = camera.Transform.Rotation * m_MainCameraLightLRot;
         }
         PointAt(camera, texture);
         if (customShader is null) camera.Render();

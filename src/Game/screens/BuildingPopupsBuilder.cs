@@ -41,7 +41,7 @@ public static class BuildingPopupsBuilder
             ScreenWidgets.Image(button.Node, atlas, "Star" + (i + 1), "Star_Full", new Rect(x, 46f, star, star), 6);
         }
         var about = ScreenWidgets.Image(button.Node, atlas, "About", "Tooltip", new Rect(-150f, -260f, 700f, 250f), 8);
-        ScreenWidgets.Label(about.Node, "Text", new Rect(30f, 20f, 640f, 120f), TEXT_STARS_ABOUT, 32, ScreenWidgets.Ink, 9);
+        ScreenWidgets.Label(about.Node, "Text", new Rect(30f, 20f, 640f, 120f), TEXT_STARS_ABOUT, 32, ScreenWidgets.OnTooltip, 9);
         ScreenWidgets.Button<GuiButton>(about.Node, atlas, "Close", new Rect(250f, 150f, 200f, 80f), TEXT_CLOSE, null, layer: 9, fontSize: 32);
         return button.Node.AddComponent<GuiFakeExpertStars>();
     }

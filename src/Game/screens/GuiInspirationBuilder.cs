@@ -24,7 +24,7 @@ public static class GuiInspirationBuilder
 
         var hint = SceneGuiBuilder.Add<GuiGroup>(panel.Node, GuiInspiration.HINT, new Rect(SmallRect.x - 10f, SmallRect.y + SmallRect.height + 16f, 480f, 110f), 6);
         gui.Sprite(hint.Node, "Bubble", new Rect(0f, 0f, 480f, 110f), "Tooltip", null, 6);
-        SceneGuiBuilder.Label(hint.Node, "Text", new Rect(20f, 10f, 440f, 90f), TEXT_HINT, 36, Color.Black, 7);
+        SceneGuiBuilder.Label(hint.Node, "Text", new Rect(20f, 10f, 440f, 90f), TEXT_HINT, 36, ScreenWidgets.OnTooltip, 7);
         hint.IsVisible = false;
         return panel;
     }

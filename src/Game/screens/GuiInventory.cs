@@ -48,6 +48,7 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
     private Player? m_Player;
     private Model? m_WatchedModel;
     private Vector2 m_LastDragPosition;
+    private bool m_PruneDue;
 
     public Model? model => Game.Instance?.Model;
 
@@ -177,9 +178,41 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
 
     private void WatchModel(Model? m)
     {
-        if (m_WatchedModel is not null && IsAlive(m_WatchedModel)) m_WatchedModel.WorkGroupReturn -= OnWorkGroupReturn;
+        if (m_WatchedModel is not null && IsAlive(m_WatchedModel))
+        {
+            m_WatchedModel.WorkGroupReturn -= OnWorkGroupReturn;
+            m_WatchedModel.WorkGroupChanged -= OnWorkGroupChanged;
+        }
         m_WatchedModel = m;
-        if (m is not null) m.WorkGroupReturn += OnWorkGroupReturn;
+        if (m is not null)
+        {
+            m.WorkGroupReturn += OnWorkGroupReturn;
+            m.WorkGroupChanged += OnWorkGroupChanged;
+        }
+    }
+
+    /// <summary>A part that went on the model by any way (a page or the whole bag assembled, a drag) leaves the strip with it.</summary>
+    private void OnWorkGroupChanged(Group workGroup, Group? addedGroup, E_ChangeWG_Reason reason) => m_PruneDue = true;
+
+    /// <summary>
+    /// Drops from each entry the groups that went on the model (left empty), and the entries left with none; the entry
+    /// being dragged is left to the end of its drag.
+    /// </summary>
+    public void RemoveEmptyEntries()
+    {
+        if (m_Items is null) return;
+        bool dragging = Player.Instance is { IsDragging: true };
+        for (int i = m_Items.Count - 1; i >= 0; i--)
+        {
+            if (dragging && i == m_DraggedButtonIndex) continue;
+            var entry = m_Items[i];
+            var gone = entry.groups.Where(g => g is null || g.empty).ToList();
+            if (gone.Count == 0) continue;
+            foreach (var g in gone) entry.RemoveItem(g!);
+            if (entry.multiCount == 0) DestroyButton(i);
+            else entry.m_Invalidate = true;
+            Invalidate();
+        }
     }
 
     private void OnModelPreChange(Model? oldM, Model? newM) => WatchModel(newM);
@@ -405,6 +438,12 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
 
     protected override void Update()
     {
+        // the groups a work-group change took are gone by now
+        if (m_PruneDue)
+        {
+            m_PruneDue = false;
+            RemoveEmptyEntries();
+        }
         if (m_Scroller is null)
         {
             m_EnableDrag = true;

@@ -3,7 +3,7 @@ namespace Tavri;
 /// <summary>
 /// The list item of the parts inventory strip: the entry's icon (its own material copy showing the
 /// entry's texture) and the count of stacked alternatives. Entries that cannot be placed on the open page
-/// are dimmed to 0.2 and cannot be dragged; the entry being dragged shows at half opacity, or as an empty
+/// are dimmed (their parts still told apart) and cannot be dragged; the entry being dragged shows at half opacity, or as an empty
 /// slot when it was the last one.
 /// </summary>
 public class GuiInventoryRenderer : GuiListDraggableItemRenderer
@@ -15,7 +15,7 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
     /// Fade of the icon of an entry that cannot be placed now (or is locked by the tutorial): dimmed, yet light enough
     /// that the parts can still be told apart. Its count stays fully drawn, so the digit keeps standing out on its badge.
     /// </summary>
-    public const float DISABLED_ALPHA = 0.45f;
+    public const float DISABLED_ALPHA = 0.65f;
 
     /// <summary>Fade of the icon while its entry is dragged.</summary>
     public const float DRAGGED_ALPHA = 0.5f;

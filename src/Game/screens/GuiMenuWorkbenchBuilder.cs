@@ -57,7 +57,7 @@ public static class GuiMenuWorkbenchBuilder
         var hint = ScreenWidgets.Group(root, GuiMenuWorkbench.TEXT_HINT, new Rect(460f, 1040f, 1000f, 120f), 4);
         hint.GuiTransform!.Constraints = GuiConstraints.Bottom;
         ScreenWidgets.Image(hint.Node, atlas, "Background", "Tooltip", new Rect(0f, 0f, 1000f, 120f), 4);
-        ScreenWidgets.Label(hint.Node, GuiButton.LABEL, new Rect(30f, 10f, 940f, 100f), 0, 40, ScreenWidgets.Ink, 5);
+        ScreenWidgets.Label(hint.Node, GuiButton.LABEL, new Rect(30f, 10f, 940f, 100f), 0, 40, ScreenWidgets.OnTooltip, 5);
         var slide = hint.Node.AddComponent<GuiTransformInterpolator>();
         slide.AnimationType = GuiTransformInterpolator.E_AnimationType.FadeIn;
         slide.duration = 0.25f;
@@ -86,14 +86,20 @@ public static class GuiMenuWorkbenchBuilder
         var template = ScreenWidgets.Inactive(node, GuiCoreList.ITEM_RENDERER[1..], new Rect(0f, 0f, side, side), 3);
         var style = template.AddComponent<GuiStyleStatic>();
         style.InitialState = GuiControl.STATE_IDLE;
+        // what an entry draws stays inside the strip, also while it is scrolled half out of it
+        var clipped = GuiListClip.Clipping(atlas.Material!);
         var item = ScreenWidgets.Group(template, "Item", new Rect(0f, 0f, side, side), 3);
-        ScreenWidgets.Image(template, atlas, GuiControl.STATE_IDLE, "Panel_Idle", new Rect(10f, 10f, side - 20f, side - 20f), 3);
-        ScreenWidgets.Image(template, atlas, GuiListItemRenderer.STATE_SELECTED, "Panel_Selected", new Rect(10f, 10f, side - 20f, side - 20f), 3);
-        var icon = ScreenWidgets.Image(item.Node, atlas, "Image", "White", new Rect(16f, 16f, side - 32f, side - 32f), 5);
-        icon.Material = GuiInventoryRendererMaterial(atlas);
+        const float card = 10f;
+        ScreenWidgets.Image(template, atlas, GuiControl.STATE_IDLE, "Panel_Idle", new Rect(card, card, side - 2f * card, side - 2f * card), 3).Material = clipped;
+        ScreenWidgets.Image(template, atlas, GuiListItemRenderer.STATE_SELECTED, "Panel_Selected", new Rect(card, card, side - 2f * card, side - 2f * card), 3)
+            .Material = clipped;
+        // the icon, grown by a press, still lies inside its card
+        float inset = card + (side - 2f * card) * (1f - 1f / GuiInventoryRenderer.PRESSED_SCALE) / 2f + 2f;
+        var icon = ScreenWidgets.Image(item.Node, atlas, "Image", "White", new Rect(inset, inset, side - 2f * inset, side - 2f * inset), 5);
+        icon.Material = GuiListClip.Clipping(GuiInventoryRendererMaterial(atlas));
         icon.Mapping = new Rect(0f, 0f, 1f, 1f);
         var count = ScreenWidgets.Group(item.Node, "Count", new Rect(side - 80f, 14f, 64f, 64f), 6);
-        ScreenWidgets.Image(count.Node, atlas, "Badge", "Badge", new Rect(0f, 0f, 64f, 64f), 6, ScreenWidgets.Accent);
+        ScreenWidgets.Image(count.Node, atlas, "Badge", "Badge", new Rect(0f, 0f, 64f, 64f), 6, ScreenWidgets.BadgeTint).Material = clipped;
         ScreenWidgets.Label(count.Node, "Value", new Rect(0f, 0f, 64f, 64f), 0, 34, Color.White, 7);
         var renderer = template.AddComponent<GuiInventoryRenderer>();
         renderer.AutoDragDelay = 0f;
@@ -101,6 +107,7 @@ public static class GuiMenuWorkbenchBuilder
 
         var list = node.AddComponent<GuiScroller>();
         list.Orientation = GuiOrientation.Vertical;
+        node.AddComponent<GuiListClip>();
         node.AddComponent<GuiInventory>();
         node.SetActive(true);
     }

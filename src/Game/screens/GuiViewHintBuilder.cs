@@ -17,7 +17,7 @@ public static class GuiViewHintBuilder
         var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, GuiViewHint.GROUP, Bubble, 1);
         group.GuiTransform!.Constraints = GuiConstraints.Top;
         gui.Sprite(group.Node, "image_Hint", new Rect(0f, 0f, Bubble.width, Bubble.height), "Tooltip", null, 1);
-        SceneGuiBuilder.Label(group.Node, "Label", new Rect(20f, 10f, Bubble.width - 40f, Bubble.height - 20f), 0, 36, Color.Black, 2);
+        SceneGuiBuilder.Label(group.Node, "Label", new Rect(20f, 10f, Bubble.width - 40f, Bubble.height - 20f), 0, 36, ScreenWidgets.OnTooltip, 2);
         group.IsVisible = false;
         return view;
     }

@@ -11,6 +11,15 @@ public static class ScreenWidgets
     public static readonly Color Paper = new(0.98f, 0.96f, 0.92f, 1f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>Text over the dark slate of hints, toasts and bubbles ("Tooltip").</summary>
+    public static readonly Color OnTooltip = Color.White;
+
+    /// <summary>
+    /// The tint of count badges: a deep red body under white digits (the plain badge's red is too light for white
+    /// text to read on it), ringed in a paler red.
+    /// </summary>
+    public static readonly Color BadgeTint = new(0.8f, 0.42f, 0.42f, 1f);
+
     public static readonly string[] ButtonStates =
         [GuiControl.STATE_IDLE, GuiControl.STATE_HOVER, GuiButton.STATE_DOWN, GuiControl.STATE_DISABLED, GuiControl.STATE_FOCUS, GuiControl.STATE_HIGHLIGHT];
 
@@ -94,6 +103,8 @@ public static class ScreenWidgets
         var labelRect = icon is not null && textId > 0 ? new Rect(side + 24f, 0f, rect.width - side - 36f, rect.height) : local;
         Label(node, GuiButton.LABEL, labelRect, textId, fontSize, Color.White, layer + 2);
         var control = node.AddComponent<T>();
+        // white does not read on the yellow highlight
+        node.AddComponent<HighlightedLabelInk>();
         node.SetActive(true);
         return control;
     }

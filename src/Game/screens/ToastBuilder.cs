@@ -13,7 +13,7 @@ public static class ToastBuilder
         var group = SceneGuiBuilder.Add<GuiGroup>(toast.Node, "Group", Rest, 1);
         group.GuiTransform!.Constraints = GuiConstraints.Bottom;
         gui.Sprite(group.Node, "image_Toast", new Rect(0f, 0f, Rest.width, Rest.height), "Tooltip", null, 1);
-        SceneGuiBuilder.Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(20f, 10f, Rest.width - 40f, Rest.height - 20f), 0, 40, Color.Black, 2);
+        SceneGuiBuilder.Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(20f, 10f, Rest.width - 40f, Rest.height - 20f), 0, 40, ScreenWidgets.OnTooltip, 2);
         var slide = group.Node.AddComponent<GuiTransformInterpolator>();
         slide.AnimationType = GuiTransformInterpolator.E_AnimationType.SlideUp;
         slide.Scale = RISE;

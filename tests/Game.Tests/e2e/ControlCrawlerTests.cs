@@ -24,11 +24,8 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     [
         // the photo editor's grid: a photo clicked with the mouse does not open it
         "hub Screen_PhotoEditor/PhotoDirector/PhotoGrid/ItemRenderer0[0]",
-        // the paint shop's Assemble before a bag is out, and its strip's close button
-        "dlc Screen_PaintShop/button_Assemble", "dlc Screen_PaintShop/scroller_Paints/CloseButton",
-        // the photo editor's big picture, and the sticker shop's paint strip toggle that no key reaches
+        // the photo editor's big picture
         "dlc Screen_PhotoEditor/PhotoEditor/EditedPhotoGroup/ItemRenderer0/ButtonPicture",
-        "dlc Screen_StickerShop/scroller_PaintsInventory/toggle_Show",
     ];
 
     /// <summary>Views no press opens by itself and that need what only the app's own events give them.</summary>

@@ -136,6 +136,7 @@ public static class ScreenLayoutCheck
         var inner = entry ? rect : clip;
         var children = element.GetChildren<GuiBehaviour>(false).Where(c => !ReferenceEquals(c, element) && ReferenceEquals(c.Parent, element)).ToArray();
         if (element is not GuiCoreList and not GuiScrollingPane) SiblingOverlaps(here, children, faults);
+        else EntryOverlaps(here, element, rect, faults);
         foreach (var child in children) Visit(here, child, inner, faults, inEntry || entry);
     }
 
@@ -195,6 +196,47 @@ public static class ScreenLayoutCheck
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The entries of a list: no two shown entries over each other, and nothing an entry draws outside the list (an
+    /// image not clipped to it, a text) over a label or control beside the list.
+    /// </summary>
+    private static void EntryOverlaps(string path, GuiBehaviour list, Rect listRect, List<string> faults)
+    {
+        var entries = list.GetChildren<GuiBehaviour>(false)
+            .Where(c => c is IGuiListItemRenderer && ReferenceEquals(c.Parent, list) && c.IsVisible && c.FadeAlpha > 0.3f).ToArray();
+        for (int i = 0; i < entries.Length; i++)
+            for (int j = i + 1; j < entries.Length; j++)
+            {
+                var a = Drawn(entries[i].GuiTransform);
+                var b = Drawn(entries[j].GuiTransform);
+                if (Overlap(a, b)) faults.Add(path + ": the entries " + entries[i].Name + " " + Describe(a) + " and " + entries[j].Name + " " + Describe(b) + " lie over each other");
+            }
+        if (list.Parent is not { } parent) return;
+        var beside = parent.GetChildren<GuiBehaviour>(false)
+            .Where(c => ReferenceEquals(c.Parent, parent) && !ReferenceEquals(c, list) && c.IsVisible && (c is GuiText t ? ShowsSomething(t) : c is GuiControl))
+            .ToArray();
+        foreach (var entry in entries)
+            foreach (var drawn in entry.GetChildren<GuiDisplayObject>(false).Where(d => d.IsVisible && ShowsSomething(d) && !InHiddenBranch(d, entry)))
+            {
+                var r = Drawn(drawn.GuiTransform);
+                if (drawn is GuiImage image && GuiListClip.IsClipped(image) && list.Node.GetComponent<GuiListClip>() is { Enabled: true }) continue;
+                if (Within(r, listRect)) continue;
+                foreach (var other in beside)
+                {
+                    var o = other is GuiText text ? Inked(text, Drawn(text.GuiTransform)) : Drawn(other.GuiTransform);
+                    if (Overlap(r, o))
+                        faults.Add(path + "/" + entry.Name + "/" + drawn.Name + " " + Describe(r) + " draws outside its list over " + other.Name + " " + Describe(o));
+                }
+            }
+    }
+
+    private static bool InHiddenBranch(GuiBehaviour element, GuiBehaviour top)
+    {
+        for (var p = element; p is not null && !ReferenceEquals(p, top); p = p.Parent)
+            if (!p.IsVisible) return true;
+        return false;
     }
 
     /// <summary>The part of a label's rectangle its text covers, by its alignment.</summary>

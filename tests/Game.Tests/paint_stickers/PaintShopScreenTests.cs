@@ -304,6 +304,63 @@ public sealed class PaintShopScreenTests : KitTestBase
     }
 
     [Fact]
+    public void AssembleWaitsForABagOutOfTheBoxAndPutsTheBagTogetherWhenClicked()
+    {
+        using var f = new PaintShopFixture(Host, shippedKit: "kit_a");
+        // the second bag is still in the box: nothing to assemble
+        var box = f.Model.Box!;
+        box.ClearCurrentBag();
+        f.OpenPaintShop();
+        var assemble = f.PaintScreen.buttonAssemble!;
+        Assert.False(assemble.IsEnabled);
+
+        box.SetCurrentBag(box.bags[1].chapterIndex);
+        f.Host.RunFrames(2);
+        Assert.True(assemble.IsEnabled);
+        int loose = f.Model.PartGroups!.Count(g => g.basePart?.Bag == box.currentBag);
+        Assert.True(loose > 0);
+        f.Click(assemble);
+        Assert.Equal(0, f.Model.PartGroups!.Count(g => g.basePart?.Bag == box.currentBag && !g.isWorkGroup));
+        Assert.False(assemble.IsEnabled);
+    }
+
+    [Fact]
+    public void TheSwatchesStayInLineAfterAPaintIsDraggedOutOfTheStripWithTheMouse()
+    {
+        using var f = new PaintShopFixture(Host);
+        f.OpenPaintShop();
+        GuiPaintsRenderer[] Shown() => f.Strip.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible).OrderBy(r => r.GuiTransform!.Position.x).ToArray();
+        string Places() => string.Join(" ", Shown().Select(r => r.Data?.name + "@" + r.GuiTransform!.Position + "/"
+            + string.Join(",", r.GetChildren<GuiBehaviour>(false).Where(c => c.IsVisible).Select(c => c.GuiTransform!.Position.ToString()))));
+        Assert.True(Shown().Length >= 3, "too few swatches shown");
+        string before = Places();
+
+        var swatch = Swatch(f, "Blue");
+        var from = swatch.GuiTransform!.Canvas!.CanvasToScreenPoint(swatch.GuiTransform.Position.Center);
+        var to = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        f.Host.Input.MoveMouse(from.x, from.y);
+        f.Host.RunFrames(2);
+        f.Host.Input.PressMouse(0);
+        f.Host.RunFrames(2);
+        for (int i = 1; i <= 20; i++)
+        {
+            f.Host.Input.MoveMouse(from.x + (to.x - from.x) * i / 20f, from.y + (to.y - from.y) * i / 20f);
+            f.Host.StepFrame();
+        }
+        f.Host.RunFrames(5);
+        Assert.True(f.Strip.isDragging, "no paint dragged");
+        Assert.Equal(before, Places());
+        f.Host.Input.ReleaseMouse(0);
+        f.Host.RunFrames(30);
+
+        // every swatch at its place, the dragged paint the chosen one, none left pressed
+        Assert.False(f.Strip.isDragging);
+        Assert.Equal(before, Places());
+        Assert.All(Shown(), r => Assert.Equal(r.Data?.name == "Blue" ? GuiListItemRenderer.STATE_SELECTED : GuiControl.STATE_IDLE,
+            r.Node.GetComponent<GuiStyleStatic>()!.State));
+    }
+
+    [Fact]
     public void APaintDraggedOntoEmptySpacePaintsNothingAndStillEndsTheDrag()
     {
         using var f = new PaintShopFixture(Host);

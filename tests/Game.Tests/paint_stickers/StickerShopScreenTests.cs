@@ -169,4 +169,31 @@ public sealed class StickerShopScreenTests : KitTestBase
         Assert.Equal((int)to, button.TextID);
         Assert.True(InputManager.Enabled);
     }
+
+    [Fact]
+    public void TheColourPanelsToggleAnswersTheEnterKeyWhetherThePanelIsOutOrSlidAway()
+    {
+        using var f = new PaintShopFixture(Host, stickers: true);
+        f.OpenStickerShop();
+        var screen = f.StickerScreen;
+        var toggle = screen.GetChild<GuiToggle>(GuiMenuStickerShop.TOGGLE_COLORS, false)!;
+        var panel = screen.colorInventory!.GuiTransform!;
+        float shownAt = panel.Position.x;
+        foreach (bool shown in new[] { false, true })
+        {
+            Assert.Same(toggle, GuiFocusManager.FindFocusableControl(toggle));
+            screen.Focused = toggle;
+            f.Host.StepFrame();
+            Assert.Same(toggle, screen.Focused);
+            f.Host.Input.PressKey(KeyCode.Return);
+            f.Host.RunFrames(2);
+            f.Host.Input.ReleaseKey(KeyCode.Return);
+            f.Host.RunFrames(40);
+            Assert.Equal(shown, toggle.Value);
+            // the panel slides off the canvas's right edge and back; the toggle stays on the canvas
+            Assert.Equal(shown, panel.Position.x < f.Frontend.Canvas!.Size.x);
+            Assert.Equal(shownAt, panel.Position.x, shown ? 1f : 1e6f);
+            Assert.True(toggle.GuiTransform!.Position.XMax <= f.Frontend.Canvas.Size.x, "the toggle left the canvas");
+        }
+    }
 }

@@ -77,6 +77,14 @@ public sealed class WorkbenchBuildProbe : Behaviour
         yield return game.InitializeModel(kit, false);
         yield return Wait(() => Top == GuiFrontendMain.viewName_ScreenBox && !kit.Box!.isAnimating, "the box screen");
         Steps.Add(Top!);
+        // the box's home button as the tutorial's finger shows a button: highlighted
+        var home = GuiFrontendTavri.TopScreen()!.GetChild<GuiButton>(GuiMenuBox.BUTTON_HUB, false)!;
+        home.IsHighlighted = true;
+        for (int i = 0; i < 3; i++) yield return null;
+        Places["box.highlighted"] = home.GetChild<GuiText>(GuiButton.LABEL, false)!.GuiTransform!.Position;
+        yield return new WaitForEndOfFrame();
+        Shots["box.highlighted"] = Grab();
+        home.IsHighlighted = false;
 
         foreach (var bag in new[] { "Bag_A", "Bag_B" })
         {
@@ -102,6 +110,27 @@ public sealed class WorkbenchBuildProbe : Behaviour
             Places[bag + ".entry"] = strip.GetItemPosition(firstPlaceable);
             yield return new WaitForEndOfFrame();
             Shots[bag] = Grab();
+            // where the texts over their grounds and the icons are drawn
+            var bench = GuiFrontendTavri.GetScreen<GuiMenuWorkbench>()!;
+            var hint = GuiFrontendTavri.ActiveFrontend!.FindView<GuiViewHint>(true)?.GetChild<GuiText>(GuiViewHint.GROUP + "/Label", false);
+            if (hint is { IsVisible: true } && !string.IsNullOrWhiteSpace(hint.Text)) Places[bag + ".hint"] = hint.GuiTransform!.Position;
+            var renderers = strip.Scroller!.Policy.Renderers.OfType<GuiInventoryRenderer>().Where(r => r.IsVisible && r.Data is not null).ToList();
+            if (renderers.FirstOrDefault(r => r.Count is { IsVisible: true } c && c.Parent is { IsVisible: true }) is { } counted)
+                Places[bag + ".badge"] = counted.Count!.Parent!.GuiTransform!.Position;
+            foreach (var r in renderers)
+                Places[bag + ".icon" + r.ItemIndex + (r.Placeable ? ".placeable" : ".waiting")] = r.Image!.GuiTransform!.Position;
+            // the strip scrolled by half an entry, as a wheel notch leaves it: the entries stay inside it
+            var scroller = strip.Scroller!;
+            Places[bag + ".strip"] = scroller.GuiTransform!.Position;
+            Places[bag + ".parts"] = bench.GetChild<GuiText>("text_Parts", false)!.GuiTransform!.Position;
+            float top = scroller.ScrollPosition;
+            scroller.ScrollPosition = top + strip.btnHeight / 2f;
+            for (int i = 0; i < 5; i++) yield return null;
+            Steps.Add("scrolled " + top + " -> " + scroller.ScrollPosition);
+            yield return new WaitForEndOfFrame();
+            Shots[bag + ".scrolled"] = Grab();
+            scroller.ScrollPosition = top;
+            for (int i = 0; i < 5; i++) yield return null;
             for (int e = 0; e < strip.Items.Count; e++)
                 if (strip.Items[e].texture is RenderTexture icon) Shots[bag + ".icon" + e] = RenderUtils.RenderTextureToTexture2D(icon, TextureFormat.RGBA32)!;
             Steps.Add("placeable " + string.Join(",", strip.Scroller!.Policy.Renderers.OfType<GuiInventoryRenderer>().Where(r => r.IsVisible && r.Placeable).Select(r => r.ItemIndex)));

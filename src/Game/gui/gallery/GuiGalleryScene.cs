@@ -205,6 +205,7 @@ public static class GuiGalleryScene
         }
         Label(node, GuiButton.LABEL, new Rect(LabelInset, 0, rect.width - 2f * LabelInset, rect.height), text);
         var control = node.AddComponent<T>();
+        if (states.Contains(GuiControl.STATE_HIGHLIGHT)) node.AddComponent<HighlightedLabelInk>();
         node.SetActive(true);
         return control;
     }

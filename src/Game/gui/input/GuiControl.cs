@@ -310,7 +310,9 @@ public abstract class GuiControl : GuiWidget, IGuiEventListener
         if (candidate is null) return false;
         if (!ReferenceEquals(candidate, this) && !candidate.IsInside(this)) return true;
         if (!m_IsFocusable || !IsVisible || !m_IsEnabled) return false;
-        if (GuiTransform is { } t && t.Canvas is { } canvas)
+        // a control parked outside the canvas takes no focus; a control it holds that shows on the canvas (a tab on
+        // the edge of a panel slid away) still may
+        if (ReferenceEquals(candidate, this) && GuiTransform is { } t && t.Canvas is { } canvas)
         {
             var r = t.Position;
             var size = canvas.Size;

@@ -483,7 +483,26 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
         base.OnFinalCleanup();
     }
 
-    protected override bool OnAllowGainFocus(GuiControl control) => ReferenceEquals(control, this) || !control.IsInside(this);
+    /// <summary>
+    /// The list takes the focus for what lies in it; a control it holds outside every entry and outside the list's
+    /// own rectangle (a tab on its edge) takes the focus itself.
+    /// </summary>
+    protected override bool OnAllowGainFocus(GuiControl control) =>
+        ReferenceEquals(control, this) || !control.IsInside(this) || (!InEntry(control) && OutsideList(control));
+
+    private bool InEntry(GuiControl control)
+    {
+        for (GuiBehaviour? p = control; p is not null && !ReferenceEquals(p, this); p = p.Parent)
+            if (p is IGuiListItemRenderer) return true;
+        return false;
+    }
+
+    private bool OutsideList(GuiControl control)
+    {
+        if (GuiTransform is not { } list || control.GuiTransform is not { } own) return false;
+        Rect a = list.Position, b = own.Position;
+        return b.XMax <= a.XMin || b.XMin >= a.XMax || b.YMax <= a.YMin || b.YMin >= a.YMax;
+    }
 
     bool IGuiScrollingList.IsFocused => IsFocused;
 

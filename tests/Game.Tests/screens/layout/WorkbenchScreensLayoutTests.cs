@@ -63,6 +63,16 @@ public sealed class WorkbenchScreensLayoutTests(ITestOutputHelper output)
             Assert.True(entry.Image!.FadeAlpha >= 0.4f, entry.Name + "'s picture is faded to " + entry.Image.FadeAlpha);
             Assert.Equal(1f, entry.Count!.FadeAlpha);
         }
+        // the strip turned by half an entry with the wheel: its entries stay inside it, off the "Parts" label
+        var strip = GuiFrontendTavri.GetScreen<GuiMenuWorkbench>()!.Inventory!;
+        faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 20, () =>
+            {
+                strip.Scroller!.ScrollPosition = strip.btnHeight / 2f;
+                host.RunFrames(3);
+            })
+            .Where(f => f.Contains(GuiMenuWorkbenchBuilder.SCROLLER_INVENTORY, StringComparison.Ordinal)).Select(f => "workbench, strip turned: " + f));
+        Assert.True(strip.Scroller!.ScrollPosition > 0f, "the strip did not turn");
+        strip.Scroller.ScrollPosition = 0f;
         // a kit of several bags offers the next bag beside the progress bar
         var nextBag = bench.GetChild<GuiButton>(GuiMenuWorkbench.BUTTON_BOX_VIEW, false)!;
         faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 20, () => nextBag.IsVisible = true)

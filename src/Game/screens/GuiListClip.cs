@@ -1,0 +1,87 @@
+namespace Tavri;
+
+/// <summary>
+/// Keeps what a list's entries draw inside the list's own rectangle: their images draw through a clipping shader
+/// told the list's rectangle each frame, and a text of an entry (which draws with its font's material) is hidden
+/// while its rectangle reaches outside the list. An entry scrolled half out of the list then shows only its half
+/// inside, never over what lies beside the list.
+/// </summary>
+public class GuiListClip : Behaviour
+{
+    public const string SHADER = "Tavri/GUI/Image Clipped";
+    public const string CLIP_RECT = "_ClipRect";
+
+    private GuiCoreList? m_List;
+    private readonly Dictionary<Material, Material> m_Clipped = new();
+    private readonly HashSet<GuiText> m_Hidden = new();
+    private readonly HashSet<Material> m_Used = new();
+
+    /// <summary>The clipping shader, or null where it is missing.</summary>
+    public static Shader? ClipShader => Shader.Find(SHADER);
+
+    /// <summary>A copy of a material that draws through the clipping shader (the material itself without the shader).</summary>
+    public static Material Clipping(Material source)
+    {
+        if (ClipShader is not { } shader || source.Shader == shader) return source;
+        return new Material(source) { Shader = shader, Name = source.Name + " (clipped)" };
+    }
+
+    /// <summary>Whether an image draws clipped to its list.</summary>
+    public static bool IsClipped(GuiImage image) => IsAlive(image.Material) && image.Material!.Shader?.Name == SHADER;
+
+    protected override void Awake() => m_List = Node.GetComponent<GuiCoreList>();
+
+    protected override void LateUpdate() => Apply();
+
+    /// <summary>Gives every entry image the clipping material and the list's rectangle, and hides entry texts that reach outside it.</summary>
+    public void Apply()
+    {
+        if (m_List?.GuiTransform is not { } t || t.Canvas is not { } canvas) return;
+        var list = t.Position;
+        var size = canvas.ScreenSize;
+        if (size.x <= 0f || size.y <= 0f) return;
+        var clip = new Vector4(list.XMin / size.x * 2f - 1f, 1f - list.YMax / size.y * 2f, list.XMax / size.x * 2f - 1f, 1f - list.YMin / size.y * 2f);
+        m_Used.Clear();
+        foreach (var entry in m_List.GetChildren<GuiBehaviour>(false))
+        {
+            if (entry is not IGuiListItemRenderer || !ReferenceEquals(entry.Parent, m_List) || !entry.IsVisible) continue;
+            foreach (var image in entry.GetChildren<GuiImage>(false))
+            {
+                if (!IsAlive(image.Material)) continue;
+                var material = image.Material!;
+                if (material.Shader?.Name != SHADER)
+                {
+                    if (!m_Clipped.TryGetValue(material, out var clipped) || !IsAlive(clipped))
+                        m_Clipped[material] = clipped = Clipping(material);
+                    image.Material = material = clipped;
+                }
+                material.SetVector(CLIP_RECT, clip);
+                m_Used.Add(material);
+            }
+            foreach (var text in entry.GetChildren<GuiText>(false))
+            {
+                if (text.GuiTransform is not { } r) continue;
+                if (!Within(r.Position, list))
+                {
+                    if (m_Hidden.Add(text)) text.FadeAlpha = 0f;
+                }
+                else if (m_Hidden.Remove(text)) text.FadeAlpha = 1f;
+            }
+        }
+
+        // the canvas draws each material through a batch with a copy of its own, made when the batch was made
+        foreach (var batch in canvas.Renderers)
+            if (batch is not null && IsAlive(batch) && batch.SharedMaterial is { } shared && m_Used.Contains(shared) && batch.MaterialInstance is { } drawn
+                && IsAlive(drawn))
+                drawn.SetVector(CLIP_RECT, clip);
+    }
+
+    private static bool Within(Rect r, Rect area) => r.XMin >= area.XMin - 0.5f && r.YMin >= area.YMin - 0.5f && r.XMax <= area.XMax + 0.5f && r.YMax <= area.YMax + 0.5f;
+
+    protected override void OnDestroy()
+    {
+        foreach (var clipped in m_Clipped.Values)
+            if (IsAlive(clipped)) Destroy(clipped);
+        m_Clipped.Clear();
+    }
+}
