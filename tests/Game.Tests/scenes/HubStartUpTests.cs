@@ -70,6 +70,27 @@ public sealed class HubStartUpTests
     }
 
     [Fact]
+    public void AKitPageOpenedByTheLaunchLinkOverTheLoadingScreenLeavesTheFramesAtTheirRate()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        Application.Configure(["--deeplink", "tavri://detail=kit_a"]);
+        Hub.ResetPluginsForTests();
+        Corvantis.Game.Plugins.DeepLinks.ResetForTests();
+        DesktopDeviceSide.DeepLinks.Reset();
+        env.StartHub();
+        env.RunUntil(() => GuiFrontendTavri.GetScreen<GuiViewLoadingScreen>() is { IsVisible: true });
+        Assert.True(Application.FastFrames);
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false } && !GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+        env.Host.RunFrames(10);
+        Assert.Equal("kit_a", GuiFrontendTavri.ActiveFrontend!.FindView<GuiViewPopupProductStandard>(true)?.Products.FirstOrDefault()?.PackageName);
+        Assert.True(GuiFrontendTavri.ActiveFrontend.FindView<GuiViewPopupProductStandard>(true)!.IsVisible);
+        // the page waited for the hub to finish loading: the loading screen is gone and the frames are held to their rate
+        Assert.False(Application.FastFrames);
+        Corvantis.Game.Plugins.DeepLinks.ResetForTests();
+        Hub.ResetPluginsForTests();
+    }
+
+    [Fact]
     public void HubToWorkbenchAndBackKeepsTheVersionedDataAndShowsTheChangesLoadingScreen()
     {
         using var env = new HubStartUpEnvironment(tutorialFinished: true);
