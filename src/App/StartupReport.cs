@@ -115,6 +115,8 @@ public sealed class StartupReport
             // worker moments overlap the main thread's phases; a phase is measured on the main thread
             if (m.MainThread) before = at;
         }
+        foreach (var (work, count, time) in StartupTimeline.Totals())
+            m_Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {work}: {count}, {time.TotalMilliseconds:F0} ms in all"));
         if (m_SlowFrames.Count > 0)
             m_Out.WriteLine("  frames over " + SlowFrameMs.ToString(CultureInfo.InvariantCulture) + " ms: " + string.Join(", ",
                 m_SlowFrames.Select(f => string.Create(CultureInfo.InvariantCulture, $"frame {f.Frame} {f.Ms:F0} ms"))));

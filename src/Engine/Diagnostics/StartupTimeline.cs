@@ -5,7 +5,8 @@ namespace Tavri.Engine;
 /// <summary>
 /// Named moments of the application's start, kept only while <see cref="Enabled"/> is set: each
 /// <see cref="Mark"/> records the moment it was called (from any thread). What reports them decides what a phase is:
-/// the time between one mark and the next.
+/// the time between one mark and the next. Work that comes in many small pieces (shader programs compiled) is added
+/// up with <see cref="Add"/>.
 /// </summary>
 public static class StartupTimeline
 {
@@ -41,6 +42,25 @@ public static class StartupTimeline
         }
     }
 
+    private static readonly Dictionary<string, (int Count, long Ticks)> s_Totals = new(StringComparer.Ordinal);
+
+    /// <summary>Adds one occurrence of a kind of work and the <see cref="Stopwatch"/> ticks it took to its total.</summary>
+    public static void Add(string work, long ticks)
+    {
+        if (!s_Enabled) return;
+        lock (s_Lock)
+        {
+            s_Totals.TryGetValue(work, out var t);
+            s_Totals[work] = (t.Count + 1, t.Ticks + ticks);
+        }
+    }
+
+    /// <summary>Each kind of work added up so far: how often it came, and how long it took in all.</summary>
+    public static IReadOnlyList<(string Work, int Count, TimeSpan Time)> Totals()
+    {
+        lock (s_Lock) return s_Totals.Select(t => (t.Key, t.Value.Count, Stopwatch.GetElapsedTime(0, t.Value.Ticks))).OrderByDescending(t => t.Item3).ToList();
+    }
+
     /// <summary>The moments marked so far, in the order they happened.</summary>
     public static IReadOnlyList<Moment> Moments()
     {
@@ -56,6 +76,10 @@ public static class StartupTimeline
     public static void Clear()
     {
         s_Enabled = false;
-        lock (s_Lock) s_Moments.Clear();
+        lock (s_Lock)
+        {
+            s_Moments.Clear();
+            s_Totals.Clear();
+        }
     }
 }

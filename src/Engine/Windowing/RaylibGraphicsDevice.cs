@@ -332,6 +332,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                     bool create = gpu.Id == 0 || gpu.Width != t2.Width || gpu.Height != t2.Height || gpu.Mips != mips || chain != null;
                     // A new small texture's levels are made here: quicker than a draw pass of the device's own, which
                     // a software renderer also has to compile first.
+                    long uploading = System.Diagnostics.Stopwatch.GetTimestamp();
                     if (mips && create && chain == null && t2.Width * t2.Height <= CpuMipChainLimit)
                         chain = MipChain.Build(t2.RawPixels, t2.Width, t2.Height);
                     fixed (Color32* p = t2.RawPixels)
@@ -351,6 +352,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                         int levels = 0;
                         Rlgl.GenTextureMipmaps(gpu.Id, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
                     }
+                    StartupTimeline.Add("textures uploaded", System.Diagnostics.Stopwatch.GetTimestamp() - uploading);
                     gpu.Width = t2.Width;
                     gpu.Height = t2.Height;
                     gpu.Mips = mips;
@@ -758,9 +760,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         uint id;
         var vs = Encoding.UTF8.GetBytes(defines + pass.VertexSource + "\0");
         var fs = Encoding.UTF8.GetBytes(defines + pass.FragmentSource + "\0");
+        long compiling = System.Diagnostics.Stopwatch.GetTimestamp();
         fixed (byte* v = vs)
         fixed (byte* f = fs)
             id = Rlgl.LoadShaderCode((sbyte*)v, (sbyte*)f);
+        StartupTimeline.Add("shader programs compiled", System.Diagnostics.Stopwatch.GetTimestamp() - compiling);
         if (id == Rlgl.GetShaderIdDefault()) id = 0;
         if (id == 0)
         {

@@ -98,6 +98,8 @@ public sealed class HubStartUpTests
         env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
         var client = Hub.VersionedDataManager;
         Assert.NotNull(client);
+        var atlas = ((GuiFrontendTavri)GuiFrontendTavri.ActiveFrontend!).FocusRingAtlas!.Texture;
+        Assert.NotNull(atlas);
 
         // The start-up queues the basic paint set, the basic sticker set and then the tutorial kit, one product at a
         // time; a tap before the kit is in the cache rightly offers its product popup instead of the workbench.
@@ -112,6 +114,9 @@ public sealed class HubStartUpTests
         Assert.Equal(HubScene.TUTORIAL_KIT, PersistentInfo.Instance.packageName);
 
         env.RunUntil(() => Game.Instance is not null && !PersistentInfo.IsChangingScene);
+        // the workbench's canvas draws with the atlas picture the hub read: it is read once
+        env.RunUntil(() => GuiFrontendTavri.ActiveFrontend is GuiFrontendMain);
+        Assert.Same(atlas, ((GuiFrontendTavri)GuiFrontendTavri.ActiveFrontend!).FocusRingAtlas!.Texture);
         Game.Instance!.BackToHub();
         env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub);
         var bars = new List<float>();
