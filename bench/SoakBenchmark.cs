@@ -85,7 +85,7 @@ internal static class SoakBenchmark
                 Console.WriteLine("after the warm-up: " + warm);
                 Console.WriteLine("at the end:        " + last);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"growth:            managed {(last.Managed - warm.Managed) / 1048576.0:+0.0;-0.0} MiB, resident {(last.Resident - warm.Resident) / 1048576.0:+0.0;-0.0} MiB over {sessions - WarmUpSessions} sessions"));
+                    $"growth:            managed {Math.Round((last.Managed - warm.Managed) / 1048576.0, 1):+0.0;-0.0;0.0} MiB, resident {Math.Round((last.Resident - warm.Resident) / 1048576.0, 1):+0.0;-0.0;0.0} MiB over {sessions - WarmUpSessions} sessions"));
             }
             runtime.Quit();
             return failed == sessions ? 1 : 0;
