@@ -7,8 +7,8 @@ internal static class ContentPaths
 {
     public static string Use()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavri.sln"))) dir = dir.Parent;
+        // the repository above the benchmark's build, else above the working folder (a copied build)
+        var dir = Above(AppContext.BaseDirectory) ?? Above(Environment.CurrentDirectory);
         string root = Path.Combine(Path.GetTempPath(), "tavri-bench-" + Guid.NewGuid().ToString("N"));
         Application.Reset();
         Application.PersistentDataPath = Path.Combine(root, "persistent");
@@ -19,5 +19,12 @@ internal static class ContentPaths
             Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
         }
         return root;
+    }
+
+    private static DirectoryInfo? Above(string start)
+    {
+        var dir = new DirectoryInfo(start);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavri.sln"))) dir = dir.Parent;
+        return dir;
     }
 }

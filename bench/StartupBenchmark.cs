@@ -17,7 +17,9 @@ namespace Tavri.Bench;
 /// the start of the process, and closes the app. Four cases: an empty data folder (the first start, which leads to
 /// the tutorial) and a data folder from an earlier run with the tutorial finished (which leads to the hub), each
 /// with the app's own services and with services run by this process (named to the app by the services settings
-/// file). Prints the median and the worst of each figure.
+/// file). Prints the median and the worst of each figure, and its ratio to a reference measured in the same turns:
+/// the first frame of a bare window of the same size, in a fresh process of this benchmark's own executable (beside a
+/// bare .NET process that ends at once).
 /// </summary>
 internal static class StartupBenchmark
 {
@@ -65,14 +67,27 @@ internal static class StartupBenchmark
                 ("earlier data folder, separate services", earlier, services.SettingsJson),
             ];
             foreach (string app in apps) Start(app, Fresh(work, null, null));
+            // the references, in the same turns: a bare .NET process that ends at once, and a bare window that
+            // presents one cleared frame (this benchmark's own executable, started fresh each time)
+            var bareProcess = new List<long>();
+            var bareWindow = new List<long>();
             var results = new List<Outcome>[cases.Length, apps.Count];
             for (int c = 0; c < cases.Length; c++)
                 for (int a = 0; a < apps.Count; a++) results[c, a] = [];
             // in turns, so a change in the machine's load falls on every app and case alike
             for (int i = 0; i < runs; i++)
+            {
+                bareProcess.Add(Reference(ReferenceExit).Exit);
+                bareWindow.Add(Reference(ReferenceWindow).Reported["first frame"]);
                 for (int c = 0; c < cases.Length; c++)
                     for (int a = 0; a < apps.Count; a++)
                         results[c, a].Add(Start(apps[a], Fresh(work, cases[c].From, cases[c].Settings)));
+            }
+            s_Reference = Median(bareWindow);
+            Console.WriteLine("reference, a bare .NET process to its end:".PadRight(52) + Figures(bareProcess));
+            Console.WriteLine("reference, a bare window's first frame:".PadRight(52) + Figures(bareWindow));
+            Console.WriteLine("(each figure below also as a ratio to the bare window's median)");
+            Console.WriteLine();
             for (int c = 0; c < cases.Length; c++)
             {
                 Console.WriteLine(cases[c].Name + ":");
@@ -96,7 +111,7 @@ internal static class StartupBenchmark
     /// A data folder from an earlier run: the app's first start (to the tutorial, which downloads the basic sets and
     /// the tutorial kit), then the tutorial marked finished through the save game.
     /// </summary>
-    private static string Prepare(string app, string work, string content)
+    internal static string Prepare(string app, string work, string content)
     {
         string dir = Fresh(work, null, null);
         Start(app, dir);
@@ -114,7 +129,7 @@ internal static class StartupBenchmark
     }
 
     /// <summary>A new data folder: empty, or a copy of <paramref name="from"/>; with the services settings file when given.</summary>
-    private static string Fresh(string work, string? from, string? settings)
+    internal static string Fresh(string work, string? from, string? settings)
     {
         string dir = Path.Combine(work, "run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -136,19 +151,57 @@ internal static class StartupBenchmark
             File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
+    /// <summary>The option that makes this benchmark's executable a bare process: it ends at once.</summary>
+    public const string ReferenceExit = "--startup-reference-exit";
+
+    /// <summary>The option that makes it a bare window: one cleared frame presented, its time reported, then it ends.</summary>
+    public const string ReferenceWindow = "--startup-reference-window";
+
+    private static long s_Reference;
+
+    /// <summary>In the reference process: a window of the app's size, one cleared frame, reported as the app reports its first.</summary>
+    public static int RunReferenceWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "Tavri startup reference");
+        if (!Raylib_cs.Raylib.IsWindowReady()) return 1;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.EndDrawing();
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine("first frame after " + ((long)(DateTime.Now - self.StartTime).TotalMilliseconds).ToString(CultureInfo.InvariantCulture) + " ms");
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>This benchmark's own executable started fresh as a reference.</summary>
+    private static Outcome Reference(string option)
+    {
+        string host = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tavri.Bench.exe" : "Tavri.Bench");
+        return File.Exists(host)
+            ? Start(host, null, option)
+            : Start("dotnet", null, Path.Combine(AppContext.BaseDirectory, "Tavri.Bench.dll"), option);
+    }
+
     /// <summary>One start of the app in a process of its own, until it closes after its report.</summary>
-    private static Outcome Start(string app, string dataDir)
+    private static Outcome Start(string app, string dataDir) => Start(app, dataDir, "--report-startup");
+
+    private static Outcome Start(string app, string? dataDir, params string[] args)
     {
         var psi = new ProcessStartInfo(app)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(app)!,
+            WorkingDirectory = Path.GetDirectoryName(app) is { Length: > 0 } folder ? folder : AppContext.BaseDirectory,
         };
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--report-startup");
+        if (dataDir is not null)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir);
+        }
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        bool reference = dataDir is null;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("the app did not start");
         var reported = new Dictionary<string, long>();
@@ -183,7 +236,7 @@ internal static class StartupBenchmark
                     if (long.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out long ms)) reported[m] = ms;
                 }
             }
-            if (p.ExitCode != 0 || !(reported.ContainsKey("first hub frame") || reported.ContainsKey("first tutorial frame")))
+            if (p.ExitCode != 0 || !(reference ? args[0] == ReferenceExit || reported.ContainsKey("first frame") : reported.ContainsKey("first hub frame") || reported.ContainsKey("first tutorial frame")))
                 throw new InvalidOperationException("the app ended without its report (exit code " + p.ExitCode + "):\n" + string.Join("\n", lines));
         }
         return new Outcome(reported, exit);
@@ -202,16 +255,22 @@ internal static class StartupBenchmark
         Console.WriteLine(indent + "process closed:".PadRight(28) + Figures(runs.Select(r => r.Exit).ToList()));
     }
 
+    private static long Median(List<long> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
     private static string Figures(List<long> values)
     {
-        values.Sort();
-        long median = values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+        long median = Median(values);
+        string ratio = s_Reference > 0 ? ", " + ((double)median / s_Reference).ToString("F2", CultureInfo.InvariantCulture) + " x the bare window" : "";
         return "median " + median.ToString(CultureInfo.InvariantCulture).PadLeft(5) + " ms, worst "
-            + values[^1].ToString(CultureInfo.InvariantCulture).PadLeft(5) + " ms";
+            + values.Max().ToString(CultureInfo.InvariantCulture).PadLeft(5) + " ms" + ratio;
     }
 
     /// <summary>The published app (compiled ahead of time) when there is one, else the Release build's.</summary>
-    private static string? BuiltApp(string root)
+    internal static string? BuiltApp(string root)
     {
         string name = OperatingSystem.IsWindows() ? "Tavri.exe" : "Tavri";
         string release = Path.Combine(root, "src", "App", "bin", "Release", "net10.0");
@@ -221,7 +280,7 @@ internal static class StartupBenchmark
         return File.Exists(built) ? built : null;
     }
 
-    private static string? RepositoryRoot()
+    internal static string? RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavri.sln"))) dir = dir.Parent;

@@ -3,6 +3,9 @@ namespace Tavri.App;
 /// <summary>The app's command line.</summary>
 public sealed record AppOptions
 {
+    /// <summary>Prints where the start's time went, up to its first hub or tutorial frame, and closes.</summary>
+    public const string ReportStartupOption = "--report-startup";
+
     public const string Usage =
         "usage: Tavri [--headless --frames N] [--screenshot FILE [--frames N]] [--data-dir PATH] [--content-dir PATH] [--deeplink URL] [--scene NAME] [--services URL] [--report-startup] [--window WIDTHxHEIGHT]";
 
@@ -82,7 +85,7 @@ public sealed record AppOptions
                 case "--window":
                     o = o with { WindowSize = ParseSize(Value(args, ref i, a)) };
                     break;
-                case "--report-startup":
+                case ReportStartupOption:
                     o = o with { ReportStartup = true };
                     break;
                 case "--deeplink":

@@ -8,6 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains(AppOptions.ReportStartupOption))
+        {
+            StartupTimeline.Enabled = true;
+            StartupTimeline.Mark(StartupReport.MainEntered);
+        }
         AppOptions options;
         try
         {
@@ -24,6 +29,7 @@ public static class Program
 
         Application.Configure(args);
         RegisterScenes();
+        StartupTimeline.Mark("app: options read, folders and scenes set");
         if (options.Scene != null && !SceneManager.HasBuilder(options.Scene))
         {
             Console.Error.WriteLine("Tavri: there is no scene \"" + options.Scene + "\"");
@@ -49,6 +55,7 @@ public static class Program
         if (!options.Headless && options.Scene == null) SceneGuiBuilder.PrefetchTextures();
         var services = given != null ? ServiceStart.Given(given) : ServiceStart.Embedded(Application.ContentPath, Application.PersistentDataPath);
         Hub.ServicesReady = services.IsReady;
+        StartupTimeline.Mark("app: texture decoding and services started on workers");
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);

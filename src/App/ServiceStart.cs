@@ -37,6 +37,7 @@ public sealed class ServiceStart
         new(Task.Run(async () =>
         {
             var services = await EmbeddedServices.StartAsync(contentFolder, persistentFolder).ConfigureAwait(false);
+            StartupTimeline.Mark("services: listening");
             foreach (string line in services.Describe()) Console.WriteLine(line);
             Prewarm(services.Addresses);
             return services;

@@ -235,6 +235,22 @@ public class AppRunTests
             Assert.Equal([StartupReport.FirstFrame, StartupReport.FirstLoadingScreenFrame, StartupReport.FirstTutorialFrame], reported.Select(x => x.What));
             Assert.Equal(reported.Select(x => x.Ms).Order(), reported.Select(x => x.Ms));
             Assert.True(reported[0].Ms > 0, r.Output);
+            // then where the time went: the phases of the way there, in order, each ending no later than the next
+            string[] lines = r.Output.Split('\n').Select(l => l.TrimEnd()).ToArray();
+            int heading = Array.IndexOf(lines, StartupReport.PhasesHeading);
+            Assert.True(heading > 0, r.Output);
+            var phases = lines.Skip(heading + 1)
+                .Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^\s+([0-9]+)\s+\+[0-9]+\s+frame\s+[0-9]+\s+(.+)$"))
+                .TakeWhile(m => m.Success)
+                .Select(m => (Ms: long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), What: m.Groups[2].Value))
+                .ToList();
+            string[] expected = [StartupReport.MainEntered, "window: open, graphics device installed", "scene hub: built and awake", "hub: tutorial kit downloaded",
+                "scene dlc: built and awake", "workbench: kit loaded from its bundle", StartupReport.FirstTutorialFrame + " presented"];
+            var order = expected.Select(e => phases.FindIndex(p => p.What == e)).ToList();
+            Assert.True(order.All(i => i >= 0), r.Output);
+            Assert.Equal(order.Order(), order);
+            Assert.Equal(phases.Select(p => p.Ms).Order(), phases.Select(p => p.Ms));
+            Assert.Equal(reported[^1].Ms, phases[order[^1]].Ms, 5.0);
         }
         finally
         {

@@ -134,7 +134,8 @@ public class RenderTexture : Texture
     /// <summary>Frees the device's buffers; the target can be made again by <see cref="Create"/> or a draw.</summary>
     public void Release()
     {
-        if (!m_Created) return;
+        // a target first drawn into or sampled has device buffers without having been created here
+        if (!m_Created && DeviceData is null && HeadlessPixels is null) return;
         m_Created = false;
         Generation++;
         HeadlessPixels = null;

@@ -249,8 +249,12 @@ public class Texture2D : Texture
     public bool LoadImage(byte[]? data, bool markNonReadable = false)
     {
         _ = markNonReadable;
+        long decoding = System.Diagnostics.Stopwatch.GetTimestamp();
         var image = ImageCodec.Decode(data);
-        return image != null && LoadDecoded(image, ImageCodec.IsJpeg(data));
+        bool loaded = image != null && LoadDecoded(image, ImageCodec.IsJpeg(data));
+        if (Environment.CurrentManagedThreadId == Log.MainThreadId)
+            StartupTimeline.Add("pictures decoded on the main thread", System.Diagnostics.Stopwatch.GetTimestamp() - decoding);
+        return loaded;
     }
 
     /// <summary>Takes a decoded picture as <see cref="LoadImage"/> takes its bytes (a JPEG as RGB24, else ARGB32).</summary>

@@ -127,6 +127,7 @@ public static class SceneManager
             Raise(SceneUnloaded, old);
 
             Time.MarkLevelLoaded();
+            StartupTimeline.Mark("scene " + name + ": building");
             try { s_Builders[name](scene); }
             catch (Exception e) { Log.Exception(e); }
         }
@@ -137,6 +138,7 @@ public static class SceneManager
             scene.IsLoaded = true;
             EngineWorld.EndWakeDeferral();
         }
+        StartupTimeline.Mark("scene " + name + ": built and awake");
         Raise(SceneLoaded, scene);
     }
 

@@ -32,6 +32,7 @@ internal static unsafe class GlNative
     public static readonly delegate* unmanaged<uint, void> FrontFace = (delegate* unmanaged<uint, void>)Fn("glFrontFace");
     public static readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Fn("glColorMask");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Fn("glFinish");
+    public static readonly delegate* unmanaged<uint, byte> IsTexture = (delegate* unmanaged<uint, byte>)Fn("glIsTexture");
 
     /// <summary>glBlitFramebuffer (OpenGL 3.0) where the library exports it; null elsewhere.</summary>
     public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer =

@@ -106,6 +106,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void Release(Texture texture)
     {
         if (m_DepthClearPending && ReferenceEquals(texture, m_PendingDepthTarget)) m_DepthClearPending = false;
+        if (texture.DeviceData is { } data) m_Owners.Remove(data);
         switch (texture.DeviceData)
         {
             case TextureGpu t when t.Context == s_Context:
@@ -120,15 +121,75 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static void ReleaseTarget(TargetGpu g)
     {
-        if (g.Fbo != 0) Rlgl.UnloadFramebuffer(g.Fbo); // also frees the attached colour texture and depth buffer
+        // Unloading the framebuffer frees its depth attachment but not its colour texture, which goes on its own first.
+        if (g.Color != 0) Rlgl.UnloadTexture(g.Color);
+        if (g.Fbo != 0) Rlgl.UnloadFramebuffer(g.Fbo);
         g.Fbo = g.Color = g.Depth = 0;
     }
 
     public void Release(Mesh mesh)
     {
+        if (mesh.DeviceData is { } data) m_Owners.Remove(data);
         if (mesh.DeviceData is MeshGpu m && m.Context == s_Context) FreeMesh(m);
         mesh.DeviceData = null;
     }
+
+    /// <summary>
+    /// The buffers and textures this device made, each with the engine object it was made for. An object the
+    /// garbage collector took without its being destroyed (a kit's meshes and textures once nothing refers to them
+    /// any more) would otherwise leave its device memory behind for the rest of the run: such entries are freed here,
+    /// on the main thread, whenever the list has doubled since the last look.
+    /// </summary>
+    private readonly Dictionary<object, WeakReference<EngineObject>> m_Owners = new(ReferenceEqualityComparer.Instance);
+
+    private int m_OwnersSwept = 256;
+
+    private void Own(EngineObject owner, object data)
+    {
+        m_Owners[data] = new WeakReference<EngineObject>(owner);
+        if (m_Owners.Count >= 2 * m_OwnersSwept) FreeCollected();
+    }
+
+    /// <summary>Frees what the device holds for engine objects that were collected; returns how many.</summary>
+    internal int FreeCollected()
+    {
+        List<object>? gone = null;
+        foreach (var (data, owner) in m_Owners)
+            if (!owner.TryGetTarget(out _)) (gone ??= []).Add(data);
+        if (gone is not null)
+        {
+            foreach (var data in gone)
+            {
+                m_Owners.Remove(data);
+                switch (data)
+                {
+                    case TextureGpu t when t.Context == s_Context:
+                        if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
+                        t.Id = 0;
+                        break;
+                    case TargetGpu g when g.Context == s_Context:
+                        ReleaseTarget(g);
+                        break;
+                    case MeshGpu m when m.Context == s_Context:
+                        FreeMesh(m);
+                        break;
+                }
+            }
+        }
+        m_OwnersSwept = Math.Max(256, m_Owners.Count);
+        return gone?.Count ?? 0;
+    }
+
+    /// <summary>The GL textures behind a texture or a render target's colour (0: none yet).</summary>
+    internal static uint GpuTextureOf(Texture texture) => texture.DeviceData switch
+    {
+        TextureGpu t => t.Id,
+        TargetGpu g => g.Color,
+        _ => 0,
+    };
+
+    /// <summary>How many buffers and textures the device holds for engine objects now.</summary>
+    internal int OwnedCount => m_Owners.Count;
 
     private static void FreeMesh(MeshGpu m)
     {
@@ -167,7 +228,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (gpu != null && gpu.Version == mesh.Version && gpu.Vao != 0) return gpu;
         if (gpu == null || gpu.Vao == 0)
         {
-            gpu ??= new MeshGpu();
+            if (gpu == null) Own(mesh, gpu = new MeshGpu());
             mesh.DeviceData = gpu;
             gpu.Vao = Rlgl.LoadVertexArray();
         }
@@ -261,7 +322,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             case Texture2D t2:
             {
                 var gpu = t2.DeviceData is TextureGpu { } own && own.Context == s_Context ? own : null;
-                if (gpu == null) t2.DeviceData = gpu = new TextureGpu();
+                if (gpu == null) Own(t2, t2.DeviceData = gpu = new TextureGpu());
                 if (gpu.Version != t2.ContentVersion)
                 {
                     bool mips = t2.HasMipMaps && t2.Width > 0 && t2.Height > 0;
@@ -271,6 +332,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                     bool create = gpu.Id == 0 || gpu.Width != t2.Width || gpu.Height != t2.Height || gpu.Mips != mips || chain != null;
                     // A new small texture's levels are made here: quicker than a draw pass of the device's own, which
                     // a software renderer also has to compile first.
+                    long uploading = System.Diagnostics.Stopwatch.GetTimestamp();
                     if (mips && create && chain == null && t2.Width * t2.Height <= CpuMipChainLimit)
                         chain = MipChain.Build(t2.RawPixels, t2.Width, t2.Height);
                     fixed (Color32* p = t2.RawPixels)
@@ -290,6 +352,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                         int levels = 0;
                         Rlgl.GenTextureMipmaps(gpu.Id, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
                     }
+                    StartupTimeline.Add("textures uploaded", System.Diagnostics.Stopwatch.GetTimestamp() - uploading);
                     gpu.Width = t2.Width;
                     gpu.Height = t2.Height;
                     gpu.Mips = mips;
@@ -334,7 +397,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var g = rt.DeviceData is TargetGpu { } own && own.Context == s_Context ? own : null;
         if (g != null && g.Fbo != 0 && g.Generation == rt.Generation && g.Width == rt.Width && g.Height == rt.Height) return g;
         if (g != null) ReleaseTarget(g);
-        g ??= new TargetGpu();
+        if (g == null) Own(rt, g = new TargetGpu());
         rt.DeviceData = g;
         g.Fbo = Rlgl.LoadFramebuffer();
         g.Color = Rlgl.LoadTexture(null, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -697,9 +760,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         uint id;
         var vs = Encoding.UTF8.GetBytes(defines + pass.VertexSource + "\0");
         var fs = Encoding.UTF8.GetBytes(defines + pass.FragmentSource + "\0");
+        long compiling = System.Diagnostics.Stopwatch.GetTimestamp();
         fixed (byte* v = vs)
         fixed (byte* f = fs)
             id = Rlgl.LoadShaderCode((sbyte*)v, (sbyte*)f);
+        StartupTimeline.Add("shader programs compiled", System.Diagnostics.Stopwatch.GetTimestamp() - compiling);
         if (id == Rlgl.GetShaderIdDefault()) id = 0;
         if (id == 0)
         {

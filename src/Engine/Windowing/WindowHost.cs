@@ -125,8 +125,10 @@ public sealed class WindowHost : IDisposable
 
     private void Open()
     {
+        StartupTimeline.Mark("window: opening");
         OpenWindow(m_Options.Width, m_Options.Height, m_Options.Title, Raylib_cs.ConfigFlags.ResizableWindow);
         m_Open = true;
+        StartupTimeline.Mark("window: open, graphics device installed");
         // Escape belongs to the application, never to the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
@@ -137,6 +139,7 @@ public sealed class WindowHost : IDisposable
         {
             m_Audio = RaylibAudioDevice.TryOpen();
             if (m_Audio is not null) AudioSystem.Device = m_Audio;
+            StartupTimeline.Mark("window: sound device opened");
         }
     }
 

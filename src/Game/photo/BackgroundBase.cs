@@ -46,7 +46,7 @@ public partial class BackgroundBase : Behaviour
             m_Studio = null;
             return;
         }
-        PrepareThumbnail();
+        // the thumbnail is made when the strip first shows it (textureGui), not while the scene is built
         registry.RegisterBackground(this);
     }
 

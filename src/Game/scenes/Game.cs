@@ -144,6 +144,7 @@ public class Game : TavriBase
             yield return new WaitForEndOfFrame();
             yield return GuiFader.FadeOut(0.15f);
         }
+        StartupTimeline.Mark("workbench: loading screen up");
 
         var record = info.modelInfo!;
         info.modelInfo = null;
@@ -156,6 +157,7 @@ public class Game : TavriBase
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!load.IsDone && clock.Elapsed.TotalSeconds < KitLoadTimeout) yield return null;
             kit = holder.model;
+            StartupTimeline.Mark("workbench: kit loaded from its bundle");
         }
         finally
         {
@@ -173,6 +175,7 @@ public class Game : TavriBase
             yield break;
         }
         yield return InitializeModel(kit, true);
+        StartupTimeline.Mark("workbench: kit set up");
     }
 
     protected override void Update()

@@ -175,12 +175,14 @@ public class Hub : TavriBase
             GuiFader.FadeOut(0.15f);
             yield return new WaitForEndOfFrame();
         }
+        StartupTimeline.Mark("hub: loading screen up");
 
         if (ServicesReady is { } ready)
         {
             float until = Time.RealtimeSinceStartup + ServicesTimeout;
             while (!ready() && Time.RealtimeSinceStartup < until) yield return null;
         }
+        StartupTimeline.Mark("hub: services ready");
         CloudTavri.Init();
 
         if (VersionedDataManager is not null)
@@ -194,6 +196,7 @@ public class Hub : TavriBase
             client.Initialize();
             yield return SyncVersionedDataRoutine();
         }
+        StartupTimeline.Mark("hub: versioned data and catalogue synchronised");
 
         m_BoxArtLoader = BoxArtLoader.Instance;
         if (m_BoxArtLoader is not null)
@@ -225,6 +228,7 @@ public class Hub : TavriBase
                     yield return new WaitForEndOfFrame();
                 if (holder.dlcPackage.isLoaded)
                 {
+                    StartupTimeline.Mark("hub: tutorial kit downloaded");
                     LoadScene(GameScenes.Workbench, record, false);
                     yield break;
                 }
@@ -249,6 +253,7 @@ public class Hub : TavriBase
 
     private IEnumerator FinishHubLoading()
     {
+        StartupTimeline.Mark("hub: loading steps begin");
         SetBar(LoadingSteps[0]);
         yield return new WaitForEndOfFrame();
 
@@ -285,6 +290,7 @@ public class Hub : TavriBase
             yield return new WaitForEndOfFrame();
             m_LoadingScreen = null;
             GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+            StartupTimeline.Mark("hub: loading steps done");
             LoadInProgress = false;
             yield return new WaitForEndOfFrame();
         }

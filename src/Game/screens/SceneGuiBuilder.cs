@@ -32,7 +32,7 @@ public sealed class SceneGuiBuilder
     /// </summary>
     public static void PrefetchTextures()
     {
-        TexturePrefetch.Start(GuiAtlas.DefaultPath);
+        if (GuiAtlas.Kept(GuiAtlas.DefaultPath) is null) TexturePrefetch.Start(GuiAtlas.DefaultPath);
         TexturePrefetch.Start(GuiFontTemplates.BitmapFontPagePath);
     }
 

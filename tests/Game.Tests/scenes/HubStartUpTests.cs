@@ -70,6 +70,27 @@ public sealed class HubStartUpTests
     }
 
     [Fact]
+    public void AKitPageOpenedByTheLaunchLinkOverTheLoadingScreenLeavesTheFramesAtTheirRate()
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        Application.Configure(["--deeplink", "tavri://detail=kit_a"]);
+        Hub.ResetPluginsForTests();
+        Corvantis.Game.Plugins.DeepLinks.ResetForTests();
+        DesktopDeviceSide.DeepLinks.Reset();
+        env.StartHub();
+        env.RunUntil(() => GuiFrontendTavri.GetScreen<GuiViewLoadingScreen>() is { IsVisible: true });
+        Assert.True(Application.FastFrames);
+        env.RunUntil(() => Hub.Instance is { LoadInProgress: false } && !GuiFrontendTavri.IsStacked<GuiViewLoadingScreen>());
+        env.Host.RunFrames(10);
+        Assert.Equal("kit_a", GuiFrontendTavri.ActiveFrontend!.FindView<GuiViewPopupProductStandard>(true)?.Products.FirstOrDefault()?.PackageName);
+        Assert.True(GuiFrontendTavri.ActiveFrontend.FindView<GuiViewPopupProductStandard>(true)!.IsVisible);
+        // the page waited for the hub to finish loading: the loading screen is gone and the frames are held to their rate
+        Assert.False(Application.FastFrames);
+        Corvantis.Game.Plugins.DeepLinks.ResetForTests();
+        Hub.ResetPluginsForTests();
+    }
+
+    [Fact]
     public void HubToWorkbenchAndBackKeepsTheVersionedDataAndShowsTheChangesLoadingScreen()
     {
         using var env = new HubStartUpEnvironment(tutorialFinished: true);
@@ -77,6 +98,8 @@ public sealed class HubStartUpTests
         env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
         var client = Hub.VersionedDataManager;
         Assert.NotNull(client);
+        var atlas = ((GuiFrontendTavri)GuiFrontendTavri.ActiveFrontend!).FocusRingAtlas!.Texture;
+        Assert.NotNull(atlas);
 
         // The start-up queues the basic paint set, the basic sticker set and then the tutorial kit, one product at a
         // time; a tap before the kit is in the cache rightly offers its product popup instead of the workbench.
@@ -91,6 +114,9 @@ public sealed class HubStartUpTests
         Assert.Equal(HubScene.TUTORIAL_KIT, PersistentInfo.Instance.packageName);
 
         env.RunUntil(() => Game.Instance is not null && !PersistentInfo.IsChangingScene);
+        // the workbench's canvas draws with the atlas picture the hub read: it is read once
+        env.RunUntil(() => GuiFrontendTavri.ActiveFrontend is GuiFrontendMain);
+        Assert.Same(atlas, ((GuiFrontendTavri)GuiFrontendTavri.ActiveFrontend!).FocusRingAtlas!.Texture);
         Game.Instance!.BackToHub();
         env.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Hub);
         var bars = new List<float>();

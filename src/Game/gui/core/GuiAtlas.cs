@@ -45,13 +45,30 @@ public sealed class GuiAtlas
         return m_Sprites.TryGetValue(name, out sprite);
     }
 
-    /// <summary>Loads the atlas texture and table from the resources (both under <paramref name="path"/>).</summary>
+    /// <summary>
+    /// Loads the atlas texture and table from the resources (both under <paramref name="path"/>). The texture is read
+    /// once and shared by every atlas of that path (each scene's canvas and the book take it again), for as long as
+    /// it is not destroyed.
+    /// </summary>
     public static GuiAtlas Load(string path = DefaultPath)
     {
-        var texture = Resources.Load<Texture2D>(path);
+        var texture = Kept(path);
+        if (texture is null)
+        {
+            texture = Resources.Load<Texture2D>(path);
+            if (texture is not null) s_Kept[Key(path)] = texture;
+        }
         if (texture is null) Log.Warning("GuiAtlas: the texture " + path + " is missing; images of the atlas draw nothing");
         return FromTable(Resources.LoadText(path), texture, path);
     }
+
+    private static readonly Dictionary<string, Texture2D> s_Kept = new(StringComparer.Ordinal);
+
+    private static string Key(string path) => Resources.RootPath + "|" + path;
+
+    /// <summary>The texture an earlier <see cref="Load"/> of that path read, while it lives; null otherwise.</summary>
+    public static Texture2D? Kept(string path) =>
+        s_Kept.TryGetValue(Key(path), out var texture) && EngineObject.IsAlive(texture) ? texture : null;
 
     /// <summary>An atlas from a sprite table and a texture (the texture may be null).</summary>
     public static GuiAtlas FromTable(string? json, Texture2D? texture, string origin = "atlas")

@@ -147,5 +147,7 @@ public static class DeepLinks
     {
         Done();
         Target = new GameTarget();
+        s_Waiting.Clear();
+        s_WaitRoutine = null;
     }
 }

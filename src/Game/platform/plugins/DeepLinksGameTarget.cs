@@ -8,7 +8,8 @@ internal sealed class GameTarget : DeepLinks.ITarget
     // An absent tutorial counts as unfinished.
     public bool TutorialFinished => Tutorial.Instance is { } tutorial && tutorial.finished;
 
-    public bool HubAlive => Hub.Instance is not null;
+    // A hub still loading counts as none: a popup opened over its loading screen would keep that screen under it.
+    public bool HubAlive => Hub.Instance is { LoadInProgress: false };
 
     public string CurrentModel => GameSave.CurrentModel;
 

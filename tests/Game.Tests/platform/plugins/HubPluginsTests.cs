@@ -50,6 +50,12 @@ public sealed class HubPluginsTests : IDisposable
         Assert.Equal(1, Front.WaitingCount);
         var hub = new Node("Hub").AddComponent<RecordingHub>();
         m_Env.Frames(2);
+        // while the hub still loads the link waits, then acts once it is done
+        Assert.True(hub.LoadInProgress);
+        Assert.Empty(hub.Built);
+        Assert.Equal(1, Front.WaitingCount);
+        hub.LoadInProgress = false;
+        m_Env.Frames(2);
         Assert.Equal(new[] { "kit_a" }, hub.Built);
         Assert.Equal(0, Front.WaitingCount);
 

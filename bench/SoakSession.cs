@@ -1,0 +1,350 @@
+using Tavri.Engine;
+using Tavri.Engine.Hosting;
+
+namespace Tavri.Bench;
+
+/// <summary>A step of the soak's session that did not come about in time.</summary>
+internal sealed class SoakStepFailed(string message) : Exception(message);
+
+/// <summary>
+/// One user of the app, with the mouse alone, frame by frame in the window: clicks on screen controls, taps on
+/// the box and the model, drags of parts from the strip onto the model and of the book's pages.
+/// </summary>
+internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
+{
+    public long Frames { get; private set; }
+
+    private static GuiFrontend? Frontend => GuiFrontendTavri.ActiveFrontend;
+
+    private static string? Top => Frontend?.TopView?.Node.Name;
+
+    private static Model Kit => Game.Instance!.Model!;
+
+    private static bool Celebrating => Top is { } t && (t == GuiMenuWorkbench.viewName_ScreenCelebrationBag || t == GuiMenuWorkbench.viewName_ScreenCelebrationModel);
+
+    public void Frame()
+    {
+        runtime.Step(1.0 / 60.0);
+        Frames++;
+    }
+
+    public void Wait(int frames)
+    {
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    public void Until(Func<bool> condition, string what, double seconds = 30)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new SoakStepFailed("not reached within " + seconds + " s: " + what + " (top view " + Top + ")");
+            Frame();
+        }
+    }
+
+    /// <summary>The kit downloaded into the cache, as the shop's download does.</summary>
+    public void Download(string package)
+    {
+        var holder = ProductIndexLoader.Instance!.GetProductDlc(package) ?? throw new SoakStepFailed("the catalogue has no " + package);
+        DlcManager.Instance!.DownloadProduct(holder.ProductInfo!.ProductIdGooglePlay, false);
+        Until(() => ProductIndexLoader.Instance.IsInCache(holder), package + " in the cache", 60);
+    }
+
+    /// <summary>From the hub, one session with the kit and back to the hub. Returns the parts placed by drags.</summary>
+    public int OneSession(string package)
+    {
+        Hub.Instance!.TryToBuildModel(package);
+        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && Frontend is not null && Top is not null, "the kit in the workbench", 60);
+        int placed = 0;
+        for (int round = 0; round < 16 && Game.Instance!.mode != Game.E_Mode.GameMode; round++)
+        {
+            Until(() => Top == GuiFrontendMain.viewName_ScreenBox || Top == GuiFrontendMain.viewName_ScreenWorkbench || Celebrating
+                || Game.Instance!.mode == Game.E_Mode.GameMode, "the box, the workbench or a celebration");
+            if (Game.Instance!.mode == Game.E_Mode.GameMode) break;
+            if (Celebrating)
+            {
+                Wait(30);
+                Click(Frontend!.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
+                Until(() => !Celebrating, "the celebration closed");
+                continue;
+            }
+            if (Top == GuiFrontendMain.viewName_ScreenBox)
+            {
+                OpenBoxAndStartBag();
+                continue;
+            }
+            var bag = Kit.Box?.currentBag;
+            placed += BuildCurrentBag(() => Celebrating || Kit.completed || bag is { assembled: true });
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 8 && !Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode != Game.E_Mode.GameMode)
+                Frame();
+            if (!Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && !Kit.completed && bag is { assembled: true })
+            {
+                if (Strip.Items.Any(i => i.CanBeDragged)) placed += BuildCurrentBag(() => Kit.completed || Celebrating);
+                else Click(WorkbenchScreen.ButtonBoxView!);
+            }
+        }
+        Until(() => Game.Instance!.mode == Game.E_Mode.GameMode && Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode");
+        Wait(20);
+        var gameMode = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
+        Paint(gameMode);
+        Photo(gameMode);
+        PutBack(gameMode);
+        // taken apart, the kit waits in its box again: the box screen's way back to the hub
+        Until(() => Top == GuiFrontendMain.viewName_ScreenBox || gameMode.ButtonHub is { IsVisible: true }, "the box screen after the disassembly");
+        Wait(30);
+        Click(Top == GuiFrontendMain.viewName_ScreenBox ? ((GuiMenuBox)Frontend!.TopView!).ButtonHub! : gameMode.ButtonHub!);
+        Until(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
+        Wait(30);
+        return placed;
+    }
+
+    /// <summary>After a step that did not come about: back to the hub the way the app's own back path goes.</summary>
+    public void BackToHub()
+    {
+        input.ReleaseMouse(0);
+        if (Game.Instance is { } game) game.BackToHub();
+        else if (Hub.Instance is null) SceneManager.LoadScene(GameScenes.Hub);
+        Until(() => Hub.Instance is { LoadInProgress: false } && Game.Instance is null, "the hub after a failed session", 60);
+        Wait(30);
+    }
+
+    // ---- game mode ------------------------------------------------------------------------------
+
+    private void Paint(GuiMenuGameMode gameMode)
+    {
+        Click(gameMode.ButtonPaintShop!);
+        var paintScreen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>()!;
+        Until(() => Top == paintScreen.Node.Name && paintScreen.paintsInventory is not null, "the paint shop");
+        Wait(30);
+        var swatch = paintScreen.paintsInventory!.Node.GetComponentsInChildren<GuiPaintsRenderer>()
+            .FirstOrDefault(r => r.IsVisible && r.Data is not null && r.Data != PaintShop.Instance!.selectedPaint);
+        if (swatch is not null) Click(swatch);
+        var part = Kit.AllParts.Select(p => p.Node.GetComponentInChildren<Renderer>()).FirstOrDefault(r => r is { Enabled: true });
+        if (part is not null) Click(OnWorld(part.Bounds.center));
+        Wait(20);
+        Until(() => paintScreen.buttonCloseInventory is { IsVisible: true }, "the paint shop's close button");
+        Click(paintScreen.buttonCloseInventory!);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode after painting");
+        Wait(20);
+    }
+
+    private void Photo(GuiMenuGameMode gameMode)
+    {
+        Click(gameMode.ButtonPhotoStudio!);
+        var studio = GuiFrontendTavri.GetScreen<GuiMenuPhotoStudio>()!;
+        Until(() => Top == studio.Node.Name, "the photo studio");
+        var shoot = studio.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_SHOOT, false);
+        Until(() => shoot is { IsVisible: true }, "the shutter button");
+        Wait(20);
+        Click(shoot!);
+        Wait(90);
+        var close = studio.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_CLOSE_INVENTORY, false)!;
+        Until(() => Top == studio.Node.Name && close.IsVisible, "the photo studio's close button after the photo");
+        Click(close);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode after the photo studio");
+        Wait(20);
+    }
+
+    /// <summary>The model taken apart and put back in its box: the disassembly question answered yes.</summary>
+    private void PutBack(GuiMenuGameMode gameMode)
+    {
+        Until(() => gameMode.ButtonDisassemble is { IsVisible: true }, "the disassembly button");
+        Click(gameMode.ButtonDisassemble!);
+        GuiView? popup = null;
+        Until(() => (popup = Frontend!.Views.FirstOrDefault(v => v.Node.Name == GuiMenuGameMode.POPUP_DISASSEMBLY && v.IsOpen)) is not null, "the disassembly question");
+        Wait(20);
+        Click(popup!.GetChild<GuiButton>(GuiViewPopupYesNo.ACCEPT_BUTTON, true)!);
+        Until(() => !Kit.completed && Kit.GetProgress() == 0f, "the model taken apart");
+        Wait(30);
+    }
+
+    // ---- the box ------------------------------------------------------------------------------
+
+    private static Vector2 OnBox(Vector3 world)
+    {
+        var p = GameCamera.Instance!.BoxCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    private void OpenBoxAndStartBag()
+    {
+        var box = Kit.Box!;
+        Until(() => !box.isAnimating, "the box at rest");
+        if (!box.isCoverOpened)
+        {
+            Click(OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
+            Until(() => box.isCoverOpened && !box.isAnimating && box.currentBag is not null, "the cover open");
+        }
+        if (!box.isSingleBag && !box.isBagOut)
+        {
+            var next = box.bags.Where(b => !b.assembled).OrderBy(b => b.chapterIndex).First();
+            Click(OnBox(next.cover!.Bounds.center));
+            Until(() => box.isBagOut && !box.pullInProgress && !box.isAnimating, "the bag out");
+        }
+        var screen = (GuiMenuBox)Frontend!.TopView!;
+        Until(() => screen.ButtonStart is { IsVisible: true } && screen.startShown, "the start button");
+        Wait(20);
+        Click(screen.ButtonStart!);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode == Game.E_Mode.Workbench, "the workbench screen");
+        Wait(10);
+    }
+
+    // ---- the strip and the book ---------------------------------------------------------------
+
+    private static GuiMenuWorkbench WorkbenchScreen => GuiFrontendTavri.GetScreen<GuiMenuWorkbench>()!;
+
+    private static GuiInventory Strip => WorkbenchScreen.Inventory!;
+
+    private static Vector2 OnWorld(Vector3 world)
+    {
+        var p = GameCamera.Instance!.WorldCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    private void ShowEntry(int index)
+    {
+        var list = Strip.Scroller!;
+        for (int turn = 0; turn < 40 && !list.IsFullyVisible(index); turn++)
+        {
+            MouseTo(ScreenOf(list));
+            Frame();
+            input.Scroll(new Vector2(0f, index < list.FirstVisibleRenderer ? 1f : -1f));
+            Frame();
+            Until(() => !list.IsScrollTweenerRunning, "the strip at rest");
+        }
+        Wait(5);
+    }
+
+    /// <summary>An entry dragged out of the strip sideways, then onto its group's place, held there a little, released.</summary>
+    private void DragEntryToItsPlace(int index)
+    {
+        ShowEntry(index);
+        var entry = Strip.Items[index];
+        var group = entry.defaultGroup!;
+        var canvas = Strip.GuiTransform!.Canvas!;
+        var start = ScreenOfCanvas(canvas, entry.TrueScreenRect.Center);
+        var drag = Player.Instance!.BlackBoard.DragGroup;
+        const int Out = 4, Over = 16;
+        Drag(i =>
+        {
+            if (i <= Out) return start + new Vector2(i * 30f, 0f);
+            var finger = OnWorld(group.bounds.center) - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
+            var from = start + new Vector2(Out * 30f, 0f);
+            return Vector2.Lerp(from, finger, Math.Min(1f, (i - Out) / (float)Over)) + new Vector2(0f, i % 2 * 0.5f);
+        }, Out + Over + 20, 10);
+        Wait(5);
+    }
+
+    private int FirstDraggableEntry()
+    {
+        var items = Strip.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            ShowEntry(i);
+            Wait(2);
+            if (items[i].CanBeDragged) return i;
+        }
+        return -1;
+    }
+
+    private static Vector2 OnBookScreen(Book book, Vector3 local)
+    {
+        var world = book.Transform.TransformPoint(local);
+        var camera = Camera.Main!;
+        var c = camera.Transform.InverseTransformPoint(world);
+        var plane = new Vector3(c.x / c.z, c.y / c.z, 0f) + book.m_TransformBook;
+        float s = 2f * MathF.Tan(book.m_FixedFov * 0.5f * Mathf.Deg2Rad);
+        return new Vector2((plane.x / (s * camera.Aspect) + 0.5f) * Screen.Width, (plane.y / s + 0.5f) * Screen.Height);
+    }
+
+    private void TurnBookForward()
+    {
+        var book = Game.Instance!.AssemblyManual!.book!;
+        int before = book.m_LeftPageIndex;
+        Until(() => book.m_WaitTimerToPlacePTexture <= 0f, "the book ready for touches");
+        Wait(2);
+        var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
+        var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);
+        Drag(i => OnBookScreen(book, Vector3.Lerp(from, to, Math.Min(1f, i / 20f))), 20, 10);
+        Until(() => book.m_LeftPageIndex > before && !book.m_ProcessBook, "the page turned from " + before);
+        Wait(30);
+    }
+
+    /// <summary>The next entry the strip allows, dragged to its place, until done; the book turned where the strip allows none.</summary>
+    private int BuildCurrentBag(Func<bool> done)
+    {
+        int placed = 0;
+        for (int step = 0; step < 40 && !done(); step++)
+        {
+            int index = FirstDraggableEntry();
+            if (index < 0)
+            {
+                TurnBookForward();
+                continue;
+            }
+            float before = Kit.GetProgress();
+            DragEntryToItsPlace(index);
+            if (Kit.GetProgress() > before) placed++;
+        }
+        if (!done()) throw new SoakStepFailed("the bag was not finished by drags (progress " + Kit.GetProgress() + ")");
+        return placed;
+    }
+
+    // ---- the mouse ------------------------------------------------------------------------------
+
+    private void MouseTo(Vector2 screen) => input.MoveMouse(screen.x, screen.y);
+
+    private void Click(Vector2 screen)
+    {
+        MouseTo(screen);
+        Frame();
+        input.PressMouse(0);
+        Frame();
+        Frame();
+        input.ReleaseMouse(0);
+        Frame();
+        Frame();
+    }
+
+    private static Vector2 ScreenOf(GuiBehaviour element)
+    {
+        var rect = element.GuiTransform!.Position;
+        var p = element.GuiTransform.Canvas!.CanvasToScreenPoint(rect.Center);
+        return new Vector2(p.x, p.y);
+    }
+
+    private static Vector2 ScreenOfCanvas(GuiCanvas canvas, Vector2 point)
+    {
+        var p = canvas.CanvasToScreenPoint(point);
+        return new Vector2(p.x, p.y);
+    }
+
+    private void Click(GuiBehaviour element)
+    {
+        if (!element.IsVisible) throw new SoakStepFailed(element.Name + " is not shown");
+        Click(ScreenOf(element));
+    }
+
+    private void Drag(Func<int, Vector2> at, int frames, int hold)
+    {
+        MouseTo(at(0));
+        Frame();
+        input.PressMouse(0);
+        Frame();
+        for (int i = 1; i <= frames; i++)
+        {
+            MouseTo(at(i));
+            Frame();
+        }
+        for (int i = 0; i < hold; i++)
+        {
+            MouseTo(at(frames));
+            Frame();
+        }
+        input.ReleaseMouse(0);
+        Frame();
+        Frame();
+    }
+}
