@@ -28,8 +28,6 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
         "hub Screen_Collection/Models/scroller_ProductsThree/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
         "hub Screen_Shop/Models/scroller_ProductsOne/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
         "hub Screen_Shop/Models/scroller_ProductsThree/ItemRenderer0/ModelSmall_0 (Instance)/Box/Button",
-        // the photo editor's grid: a photo clicked with the mouse does not open it
-        "hub Screen_PhotoEditor/PhotoDirector/PhotoGrid/ItemRenderer0[0]",
         // the shop opened from the shop start goes back to the hub, not to the shop start
         "hub Screen_ShopStart/buttons/button_models", "hub Screen_ShopStart/buttons/button_bundles",
         "hub Screen_ShopStart/buttons/button_paints", "hub Screen_ShopStart/buttons/button_stickers",
@@ -42,8 +40,7 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
         "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer3[3]", "dlc Screen_Jobs/Group/list_Jobs/ItemRenderer4[4]",
         // the paint shop's Assemble before a bag is out, and its strip's close button
         "dlc Screen_PaintShop/button_Assemble", "dlc Screen_PaintShop/scroller_Paints/CloseButton",
-        // the photo editor's big picture, and the sticker shop's paint strip toggle that no key reaches
-        "dlc Screen_PhotoEditor/PhotoEditor/EditedPhotoGroup/ItemRenderer0/ButtonPicture",
+        // the sticker shop's paint strip toggle that no key reaches
         "dlc Screen_StickerShop/scroller_PaintsInventory/toggle_Show",
     ];
 
