@@ -104,6 +104,7 @@ public sealed class StudioRoundTripWindowTests : IDisposable
     private (int Count, int Effect, int Border) m_StoredPhotos;
     private List<(int Id, Rect Rect)> m_Tiles = new();
     private bool m_VeiledPicker;
+    private List<Rect> m_BackdropTiles = new();
 
     private static T? Visible<T>(Behaviour? root, Func<T, bool> which) where T : GuiBehaviour =>
         root?.Node.GetComponentsInChildren<T>(false).FirstOrDefault(e => e.IsVisible && which(e));
@@ -167,6 +168,9 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         Directory.CreateDirectory(DesktopDeviceSide.Sharing.PickFolder);
         File.WriteAllBytes(Path.Combine(DesktopDeviceSide.Sharing.PickFolder, "meadow.png"), PickedPicture().EncodeToPNG());
         var backdrops = studio.GetChild<GuiScroller>(GuiMenuPhotoStudio.SCROLLER_BACKGROUNDS, false)!;
+        m_BackdropTiles = studio.Node.GetComponentsInChildren<GuiPhotoBackgroudsRenderer>(false).Where(r => r.IsVisible && r.Data is not null)
+            .Select(r => OnScreen(r)).ToList();
+        m_Rects["06-backdrop-strip"] = OnScreen(backdrops);
         var overBackdrops = StudioSteps.ScreenOf(backdrops);
         yield return new RealGestures(steps).Wheel(new Vector2(overBackdrops.x, overBackdrops.y), towardsUser: true, notches: 4);
         yield return steps.Until(() => !backdrops.IsScrollTweenerRunning, "the backdrop strip at rest");
@@ -198,6 +202,7 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         yield return s.Capture("07a-effects-scrolled");
         m_Tiles = editor.Node.GetComponentsInChildren<GuiPhotoEffectsRenderer>(false).Where(r => r.IsVisible && r.data is not null)
             .Select(r => (r.data!.photoEffect.id, OnScreen(r))).OrderBy(t => t.Item2.x).ToList();
+        m_Rects["07a-effect-strip"] = OnScreen(effectStrip);
         int lastEffect = PhotoEditor.Instance!.photoEffectManager!.photoEffects[^1].photoEffect.id;
         yield return s.Click(() => Visible<GuiPhotoEffectsRenderer>(editor, r => r.data?.photoEffect.id == lastEffect), "the last effect");
         yield return steps.Until(() => PhotoEditor.Instance?.selectedPhotoEffectId == lastEffect, "the last effect chosen");
@@ -338,6 +343,11 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         // The studio's light top bar; the photo in the gallery, black and white in its white frame, before and after the restart.
         var bar = StudioApp.Picture("06-photo-studio").GetPixel(StudioApp.Width / 2, StudioApp.Height - 3);
         Assert.True(bar.r > 200 && bar.g > 200 && bar.b > 200, "the studio's light top bar: " + bar);
+        // The backdrop strip shows whole tiles only, each where a click reaches it.
+        var backdropStrip = m_Rects["06-backdrop-strip"];
+        Assert.NotEmpty(m_BackdropTiles);
+        foreach (var rect in m_BackdropTiles)
+            Assert.True(rect.x >= backdropStrip.x - 1f && rect.XMax <= backdropStrip.XMax + 1f, "a backdrop tile at " + rect + " is cut by the strip " + backdropStrip);
         // The album backdrop's picker: its light panel with dark words shows, not a black window; after it the studio is lit again.
         var pickerShot = StudioApp.Picture("06a-image-picker");
         var panel = m_Rects["06a-image-picker"];
@@ -351,8 +361,12 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         var sky = picked.GetPixel(StudioApp.Width / 10, StudioApp.Height * 3 / 4);
         Assert.True(sky.b > 180 && sky.r < 150, "the picked picture's sky behind the model: " + sky);
 
-        // The effect strip scrolled to its end: its tiles side by side in id order, none over another.
+        // The effect strip scrolled to its end: its tiles side by side in id order, none over another, each whole
+        // inside the strip (where a click reaches it), the last effect among them.
         Assert.True(m_Tiles.Count >= 4, "the effect strip's tiles: " + m_Tiles.Count);
+        var strip = m_Rects["07a-effect-strip"];
+        foreach (var (id, rect) in m_Tiles)
+            Assert.True(rect.x >= strip.x - 1f && rect.XMax <= strip.XMax + 1f, "effect " + id + " at " + rect + " is cut by the strip " + strip);
         for (int i = 1; i < m_Tiles.Count; i++)
         {
             Assert.True(m_Tiles[i].Id > m_Tiles[i - 1].Id, "the effects in id order: " + string.Join(",", m_Tiles.Select(t => t.Id)));
