@@ -114,7 +114,7 @@ public partial class GuiMenuPhotoEditor : GuiMenu
         if (m_ButtonBack is not null) m_ButtonBack.Released = _ => ButtonBack();
         if (m_ButtonManage is not null) m_ButtonManage.Released = _ => ChangeState(E_PhotoEditorState.Manage);
         if (m_ButtonManageDone is not null) m_ButtonManageDone.Released = _ => ButtonBack();
-        if (m_ButtonFullscreen is not null) m_ButtonFullscreen.Released = _ => ButtonBack();
+        if (m_ButtonFullscreen is not null) m_ButtonFullscreen.Released = _ => OnFullscreenReleased();
         if (m_ButtonEffects is not null) m_ButtonEffects.Released = _ => ChangeState(E_PhotoEditorState.Effects);
         if (m_ButtonBorders is not null) m_ButtonBorders.Released = _ => ChangeState(E_PhotoEditorState.Borders);
         if (m_ButtonShare is not null) m_ButtonShare.Released = _ => ButtonShare();
@@ -133,6 +133,12 @@ public partial class GuiMenuPhotoEditor : GuiMenu
     protected override void OnVisible()
     {
         base.OnVisible();
+        // Brought back by the view stack alone, the screen shows the model it showed last, not an empty grid.
+        if (m_PhotoEditorPhotosInventory is { packageName.Length: 0 } inventory && PhotoEditor.Instance is { } editor && editor.ShowAgain())
+        {
+            m_ModelNameCaption?.SetTextID(editor.modelNameId);
+            inventory.Show(true, editor.lastPackageName);
+        }
         if (!m_ManageDoneAnimInitialized) PlayManageDoneButtonsHidingAnim(false, true);
         ChangeState(E_PhotoEditorState.Browse);
         if (m_HintContest is not null) m_HintContest.IsVisible = Contest.Instance.IsActiveNow;
@@ -154,6 +160,14 @@ public partial class GuiMenuPhotoEditor : GuiMenu
     }
 
     private void OnFullscreenClosed(GuiTransformInterpolator interpolator) => ChangeState(m_PreviousState);
+
+    // The full-screen view takes clicks once it has grown: the second click of a double click on the picture
+    // lands on it while it grows and leaves it open.
+    private void OnFullscreenReleased()
+    {
+        if (m_State == E_PhotoEditorState.Fullscreen && m_FullScreenZoomAnim is { IsPlaying: true }) return;
+        ButtonBack();
+    }
 
     // ---- states -------------------------------------------------------------------------------
 
@@ -211,6 +225,7 @@ public partial class GuiMenuPhotoEditor : GuiMenu
                 m_PhotoBordersInventory?.SelectScrollerItemByBorderId(editor?.selectedPhotoBorderId ?? -1);
                 break;
             case E_PhotoEditorState.Fullscreen:
+                if (m_ButtonFullscreen is not null) m_ButtonFullscreen.IsEnabled = true;
                 PlayFullscreenShowAnim(false);
                 break;
         }
@@ -243,7 +258,13 @@ public partial class GuiMenuPhotoEditor : GuiMenu
                 break;
             case E_PhotoEditorState.Fullscreen:
                 if (m_FullScreenZoomAnim is null) ChangeState(m_PreviousState);
-                else PlayFullscreenShowAnim(true);
+                else
+                {
+                    // the screen's frame comes back at once; the picture shrinks over it and takes no more clicks
+                    SetVisible(m_HideGui, true);
+                    if (m_ButtonFullscreen is not null) m_ButtonFullscreen.IsEnabled = false;
+                    PlayFullscreenShowAnim(true);
+                }
                 break;
         }
     }

@@ -119,9 +119,11 @@ public static class GuiMenuPhotoEditorBuilder
     private static void Strip<TInventory, TRenderer>(SceneGuiBuilder gui, Node parent, string name, string labelName, float iconW, float iconH)
         where TInventory : Behaviour where TRenderer : GuiListItemRenderer
     {
-        var rect = new Rect(160f, 20f, 1600f, 230f);
-        var node = PhotoScreenParts.Element(parent, name, rect, 1);
+        // the list is exactly six tiles long and comes to rest on whole tiles, so no tile is cut at its ends: a
+        // tile is shown whole, where a click reaches it, or not at all
         var cell = new Rect(0f, 0f, 250f, 230f);
+        var rect = new Rect((SceneGuiBuilder.WIDTH - 6f * cell.width) / 2f, 20f, 6f * cell.width, 230f);
+        var node = PhotoScreenParts.Element(parent, name, rect, 1);
         var template = PhotoScreenParts.Element(node, GuiCoreList.ITEM_RENDERER[1..], cell, 2);
         var style = template.AddComponent<GuiStyleStatic>();
         style.InitialState = GuiControl.STATE_IDLE;
@@ -134,6 +136,7 @@ public static class GuiMenuPhotoEditorBuilder
         template.AddComponent<TRenderer>();
         var list = node.AddComponent<GuiScroller>();
         list.Orientation = GuiOrientation.Horizontal;
+        list.AllignToFullRenderer = true;
         node.AddComponent<TInventory>();
         list.IsVisible = false;
     }

@@ -80,13 +80,16 @@ public static class GuiMenuPhotoStudioBuilder
 
     private static void BackdropStrip(SceneGuiBuilder gui, Node root)
     {
-        // the strip ends left of the shoot button and its close button, which stay clear of it on every window shape
-        var rect = new Rect(200f, H - 230f, W - 520f, 210f);
+        // the strip ends left of the shoot button and its close button, which stay clear of it on every window shape;
+        // the list is exactly seven tiles long after its margin and comes to rest on whole tiles, so no tile is cut
+        // at its ends (a tile is shown whole, where a click reaches it, or not at all); its panel adds the margin
+        // on the right
+        const float margin = 20f, tile = 190f;
+        var rect = new Rect(200f, H - 230f, margin + 7f * tile, 210f);
         var node = Inactive(root, GuiMenuPhotoStudio.SCROLLER_BACKGROUNDS, rect);
-        var local = new Rect(0f, 0f, rect.width, rect.height);
-        var panel = gui.Sprite(node, "Background", local, "Panel", new Color(1f, 1f, 1f, 0.9f), BackLayer);
-        FillParent(panel);
-        var template = Inactive(node, GuiCoreList.ITEM_RENDERER[1..], new Rect(20f, 20f, 190f, 170f));
+        var panel = gui.Sprite(node, "Background", new Rect(0f, 0f, rect.width + margin, rect.height), "Panel", new Color(1f, 1f, 1f, 0.9f), BackLayer);
+        panel.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Bottom | GuiConstraints.Width;
+        var template = Inactive(node, GuiCoreList.ITEM_RENDERER[1..], new Rect(margin, 20f, tile, 170f));
         template.AddComponent<GuiStyleStatic>().InitialState = GuiControl.STATE_IDLE;
         var cell = new Rect(0f, 0f, 190f, 170f);
         gui.Sprite(template, GuiControl.STATE_IDLE, cell, "Panel_Idle", null, ControlLayer);
@@ -102,9 +105,10 @@ public static class GuiMenuPhotoStudioBuilder
         template.SetActive(true);
 
         // Shown: during the tutorial the screen hides it until the studio step; afterwards it leaves the studio.
-        IconButton<GuiButton>(gui, node, GuiMenu.CLOSE_BTN, new Rect(rect.width - 20f, -50f, 90f, 90f), "Icon_Close", s_ButtonStates);
+        IconButton<GuiButton>(gui, node, GuiMenu.CLOSE_BTN, new Rect(rect.width + margin - 20f, -50f, 90f, 90f), "Icon_Close", s_ButtonStates);
         var scroller = node.AddComponent<GuiScroller>();
         scroller.Orientation = GuiOrientation.Horizontal;
+        scroller.AllignToFullRenderer = true;
         node.AddComponent<GuiPhotoBackgroudsInventory>().m_Scroller = scroller;
         Slide(node, PhotoStudio.SWITCH_TO_LIVE_BCKG_INTERPOLATOR_NAME, GuiTransformInterpolator.E_AnimationType.SlideDown);
         Fade(node, PhotoStudio.HIDE_GUI_INTERPOLATOR_NAME);

@@ -148,6 +148,9 @@ public class GuiPhotoBackgroudsInventory : Behaviour, IGuiListDataProvider
     {
         GuiFader.FadeInNow();
         CVImageSharing.ShowImagePicker();
+        // A picker shown inside the window is a popup of the app's own: the black cover would hide it, its words
+        // and its buttons, so it comes off at once (a picker of the system's covers the window itself).
+        if (GuiFrontendTavri.ActiveFrontend?.TopView?.Node.Name == ImagePickerPopup.VIEW_NAME) GuiFader.FadeOut(0f);
     }
 
     /// <summary>Applies the item at the index; an index outside the items does nothing.</summary>

@@ -4,7 +4,7 @@ namespace Tavri;
 
 /// <summary>
 /// One full-size photo of the editor's inline list, shown with its effect and border once the editor has
-/// rendered it (a loading picture meanwhile); a double tap opens it full screen.
+/// rendered it (a loading picture meanwhile); a click opens it full screen.
 /// </summary>
 public class GuiPhotoEditorPhotosRendererInline : GuiListItemRenderer
 {
@@ -17,7 +17,6 @@ public class GuiPhotoEditorPhotosRendererInline : GuiListItemRenderer
     private GuiButton? m_ImageButton;
     private ItemPhoto? m_Data;
     private bool m_DataChanged;
-    private float m_ImageDoubleTouchStartTime;
     private GuiImage? m_ImageBackground;
     private GuiImage? m_ImageShadow;
     private float m_DefaultAspectRatio = 16f / 9f;
@@ -119,13 +118,9 @@ public class GuiPhotoEditorPhotosRendererInline : GuiListItemRenderer
 
     private void OnPictureReleased()
     {
+        // A click (or the key) opens the picture full screen; a drag of the list is no click.
         if (m_Inventory is { IsScrolling: true }) return;
-        float now = Time.UnscaledTime;
-        if (m_ImageDoubleTouchStartTime > 0f && now - m_ImageDoubleTouchStartTime <= MAX_DOUBLE_TOUCH_INTERVAL + 1e-4f)
-        {
-            if (m_Data is { } photo) m_Inventory?.GuiPhotoEditor?.ShowFullscreenImage(photo);
-        }
-        else m_ImageDoubleTouchStartTime = now;
+        if (m_Data is { } photo) m_Inventory?.GuiPhotoEditor?.ShowFullscreenImage(photo);
     }
 
     /// <summary>Shows the rendered photo, narrowed and centred when it is narrower than the default box.</summary>
@@ -168,7 +163,4 @@ public class GuiPhotoEditorPhotosRendererInline : GuiListItemRenderer
         if (m_NoPhotoLabel is { } label) label.IsVisible = false;
         if (m_PictureImage is { } picture) picture.IsVisible = false;
     }
-
-    /// <summary>The time of the previous tap on the picture (0: none).</summary>
-    public float lastTapTime => m_ImageDoubleTouchStartTime;
 }

@@ -149,6 +149,7 @@ public class PhotoEditor : Behaviour
         if (show)
         {
             modelNameId = mNameId;
+            lastPackageName = packageName ?? "";
             if (photoRenderManager is { } manager)
             {
                 manager.SetModelNameLogoTextureName(packageName);
@@ -163,6 +164,25 @@ public class PhotoEditor : Behaviour
             PhotoStudio.Instance?.UpdatePhotosCountByModel();
         }
         ShowPhotoEditor?.Invoke(show, modelNameId, packageName ?? "");
+    }
+
+    /// <summary>The model the editor was last shown for ("" before the first show).</summary>
+    public string lastPackageName { get; private set; } = "";
+
+    /// <summary>
+    /// Shows the editor again for the model it showed last, without telling the listeners: for a screen that
+    /// came back through the view stack alone. False when it never showed a model.
+    /// </summary>
+    public bool ShowAgain()
+    {
+        if (lastPackageName.Length == 0) return false;
+        m_ShowCalled = true;
+        Node.SetActive(true);
+        photoRenderManager?.SetModelNameLogoTextureName(lastPackageName);
+        selectedPhotoBorder = null;
+        selectedPhotoEffect = null;
+        selectedItemPhoto = null;
+        return true;
     }
 
     /// <summary>

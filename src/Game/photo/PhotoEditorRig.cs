@@ -105,7 +105,13 @@ public static class PhotoEditorRig
         warm.m_ColorCorrectionR_Offset = 30;
         warm.m_ColorCorrectionG_Offset = 10;
         warm.m_ColorCorrectionB_Offset = -25;
-        Effect<PhotoEffectProcedureCustomFilter>(root, 8, "Sharpen").m_Intensity = 60f;
+        // A kernel whose weights sum to one keeps the photo's brightness; the procedure's default kernel sums
+        // to -3 and would turn every flat area black.
+        var sharpen = Effect<PhotoEffectProcedureCustomFilter>(root, 8, "Sharpen");
+        sharpen.m_Line0 = new Vector3(0f, -1f, 0f);
+        sharpen.m_Line1 = new Vector3(-1f, 5f, -1f);
+        sharpen.m_Line2 = new Vector3(0f, -1f, 0f);
+        sharpen.m_Intensity = 60f;
         var shift = Effect<PhotoEffectProcedureRGBShift>(root, 9, "RGBShift");
         shift.m_R_ShiftX = 6f;
         shift.m_B_ShiftX = -6f;

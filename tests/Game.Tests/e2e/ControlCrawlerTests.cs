@@ -22,10 +22,6 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     /// </summary>
     private static readonly string[] NotMendedYet =
     [
-        // the photo editor's grid: a photo clicked with the mouse does not open it
-        "hub Screen_PhotoEditor/PhotoDirector/PhotoGrid/ItemRenderer0[0]",
-        // the photo editor's big picture
-        "dlc Screen_PhotoEditor/PhotoEditor/EditedPhotoGroup/ItemRenderer0/ButtonPicture",
     ];
 
     /// <summary>Views no press opens by itself and that need what only the app's own events give them.</summary>

@@ -6,8 +6,8 @@ namespace Tavri.GameTests.e2e;
 
 /// <summary>
 /// The studio's round trip in the app's window, by real mouse input only: the built kit_a is opened from the
-/// hub, a part is painted and a sticker applied, a photo is taken and given an effect and a border, the photo
-/// shows in the gallery; the window is closed and the app started again on the same data folder, and the
+/// hub, a part is painted and a sticker applied, a picture is picked as the backdrop, a photo is taken and given
+/// an effect (from the end of the scrolled effect strip, then another) and a border, the photo shows in the gallery; the window is closed and the app started again on the same data folder, and the
 /// paint, the sticker and the photo are all still there.
 /// </summary>
 [Collection("Engine")]
@@ -36,6 +36,18 @@ public sealed class StudioRoundTripWindowTests : IDisposable
                 + ", bounds " + part?.renderer?.Bounds.center + ", camera " + WorldCamera.Transform.Position + " enabled " + WorldCamera.Enabled + ", at " + OnPaintedPart();
         }
         return text;
+    }
+
+    /// <summary>A picture to pick as the studio's backdrop: green below, sky blue above.</summary>
+    private static Texture2D PickedPicture()
+    {
+        var picture = new Texture2D(160, 100, TextureFormat.RGB24, false);
+        var pixels = new Color32[160 * 100];
+        for (int y = 0; y < 100; y++)
+            for (int x = 0; x < 160; x++) pixels[y * 160 + x] = y < 50 ? new Color32(40, 170, 60, 255) : new Color32(90, 170, 240, 255);
+        picture.SetPixels32(pixels);
+        picture.Apply();
+        return picture;
     }
 
     private static Camera WorldCamera => GameCamera.Instance!.WorldCamera!;
@@ -90,6 +102,9 @@ public sealed class StudioRoundTripWindowTests : IDisposable
     private readonly Dictionary<string, Vector3> m_Points = new();
     private readonly Dictionary<string, Rect> m_Rects = new();
     private (int Count, int Effect, int Border) m_StoredPhotos;
+    private List<(int Id, Rect Rect)> m_Tiles = new();
+    private bool m_VeiledPicker;
+    private List<Rect> m_BackdropTiles = new();
 
     private static T? Visible<T>(Behaviour? root, Func<T, bool> which) where T : GuiBehaviour =>
         root?.Node.GetComponentsInChildren<T>(false).FirstOrDefault(e => e.IsVisible && which(e));
@@ -149,6 +164,27 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         var studio = GuiFrontendTavri.GetScreen<GuiMenuPhotoStudio>()!;
         yield return s.UntilStill(() => WorldCamera);
         yield return s.Capture("06-photo-studio");
+        // The album backdrop opens the picker over the studio, with its words and buttons; cancelled, the studio is back.
+        Directory.CreateDirectory(DesktopDeviceSide.Sharing.PickFolder);
+        File.WriteAllBytes(Path.Combine(DesktopDeviceSide.Sharing.PickFolder, "meadow.png"), PickedPicture().EncodeToPNG());
+        var backdrops = studio.GetChild<GuiScroller>(GuiMenuPhotoStudio.SCROLLER_BACKGROUNDS, false)!;
+        m_BackdropTiles = studio.Node.GetComponentsInChildren<GuiPhotoBackgroudsRenderer>(false).Where(r => r.IsVisible && r.Data is not null)
+            .Select(r => OnScreen(r)).ToList();
+        m_Rects["06-backdrop-strip"] = OnScreen(backdrops);
+        var overBackdrops = StudioSteps.ScreenOf(backdrops);
+        yield return new RealGestures(steps).Wheel(new Vector2(overBackdrops.x, overBackdrops.y), towardsUser: true, notches: 4);
+        yield return steps.Until(() => !backdrops.IsScrollTweenerRunning, "the backdrop strip at rest");
+        yield return s.Click(() => Visible<GuiPhotoBackgroudsRenderer>(studio, r => r.Data?.background.category == BackgroundBase.E_Category.E_CUserImage), "the album backdrop");
+        yield return steps.Until(() => TopView == ImagePickerPopup.VIEW_NAME, "the image picker");
+        yield return steps.Frames(30);
+        yield return s.Capture("06a-image-picker");
+        m_VeiledPicker = GuiFader.Active;
+        var picker = GuiFrontendTavri.ActiveFrontend!.TopView!;
+        m_Rects["06a-image-picker"] = OnScreen(picker.GetChild<GuiBehaviour>("Group/Panel", false)!);
+        yield return s.Click(() => picker.GetChild<GuiButton>("Group/" + GuiViewPopupYesNo.ACCEPT_BUTTON, false), "the picker's pick button");
+        yield return steps.Until(() => TopView == GuiMenuPhotoStudioBuilder.ViewName, "the studio after the picker");
+        yield return steps.Frames(150);
+        yield return s.Capture("06b-picked-backdrop");
         yield return s.Click(() => studio.buttonShoot, "the shoot button");
         yield return steps.Until(() => PhotoMeta.Load(Kit).ItemsCount() == 1 && PhotoStudio.Instance is { isTakingPhoto: false }, "the photo stored", 60);
         yield return s.Click(() => studio.buttonPhotoAlbum, "the album button", 60);
@@ -156,6 +192,22 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         var editor = GuiFrontendTavri.GetScreen<GuiMenuPhotoEditor>()!;
         yield return s.Click(() => Visible<GuiPhotoEditorPhotosRendererGrid>(editor, r => r.data is not null)?.controllers.m_ItemButton[0], "the photo in the grid");
         yield return s.Click(() => editor.GetChild<GuiButton>("button_Effects", false), "the effects button");
+        // The strip scrolled to its end: its tiles side by side in id order, the last one taking a click.
+        var effectStrip = editor.photoEffectsInventory!.scroller!;
+        var gestures = new RealGestures(steps);
+        var overStrip = StudioSteps.ScreenOf(effectStrip);
+        yield return gestures.Wheel(new Vector2(overStrip.x, overStrip.y), towardsUser: true, notches: 6);
+        yield return steps.Until(() => !effectStrip.IsScrollTweenerRunning, "the effect strip at rest");
+        yield return steps.Frames(10);
+        yield return s.Capture("07a-effects-scrolled");
+        m_Tiles = editor.Node.GetComponentsInChildren<GuiPhotoEffectsRenderer>(false).Where(r => r.IsVisible && r.data is not null)
+            .Select(r => (r.data!.photoEffect.id, OnScreen(r))).OrderBy(t => t.Item2.x).ToList();
+        m_Rects["07a-effect-strip"] = OnScreen(effectStrip);
+        int lastEffect = PhotoEditor.Instance!.photoEffectManager!.photoEffects[^1].photoEffect.id;
+        yield return s.Click(() => Visible<GuiPhotoEffectsRenderer>(editor, r => r.data?.photoEffect.id == lastEffect), "the last effect");
+        yield return steps.Until(() => PhotoEditor.Instance?.selectedPhotoEffectId == lastEffect, "the last effect chosen");
+        yield return gestures.Wheel(new Vector2(overStrip.x, overStrip.y), towardsUser: false, notches: 6);
+        yield return steps.Until(() => !effectStrip.IsScrollTweenerRunning, "the effect strip at rest");
         yield return s.Click(() => Visible<GuiPhotoEffectsRenderer>(editor, r => r.data?.photoEffect.id == BlackAndWhite), "the black-and-white effect");
         yield return steps.Until(() => PhotoEditor.Instance?.selectedPhotoEffectId == BlackAndWhite, "the effect chosen");
         yield return s.Click(() => editor.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, false), "the back button");
@@ -291,6 +343,36 @@ public sealed class StudioRoundTripWindowTests : IDisposable
         // The studio's light top bar; the photo in the gallery, black and white in its white frame, before and after the restart.
         var bar = StudioApp.Picture("06-photo-studio").GetPixel(StudioApp.Width / 2, StudioApp.Height - 3);
         Assert.True(bar.r > 200 && bar.g > 200 && bar.b > 200, "the studio's light top bar: " + bar);
+        // The backdrop strip shows whole tiles only, each where a click reaches it.
+        var backdropStrip = m_Rects["06-backdrop-strip"];
+        Assert.NotEmpty(m_BackdropTiles);
+        foreach (var rect in m_BackdropTiles)
+            Assert.True(rect.x >= backdropStrip.x - 1f && rect.XMax <= backdropStrip.XMax + 1f, "a backdrop tile at " + rect + " is cut by the strip " + backdropStrip);
+        // The album backdrop's picker: its light panel with dark words shows, not a black window; after it the studio is lit again.
+        var pickerShot = StudioApp.Picture("06a-image-picker");
+        var panel = m_Rects["06a-image-picker"];
+        Assert.False(m_VeiledPicker, "the screen's black veil lies over the picker");
+        Assert.True(Share(pickerShot, panel, c => c.r > 200 && c.g > 200 && c.b > 200) > 0.4f, "the picker's light panel");
+        Assert.True(Share(pickerShot, panel, c => c.r < 80 && c.g < 80 && c.b < 80) > 0.005f, "the picker's words");
+        Assert.True(Share(pickerShot, new Rect(0f, 0f, StudioApp.Width, StudioApp.Height), c => c.r + c.g + c.b < 30) < 0.5f, "no black window behind the picker");
+        var picked = StudioApp.Picture("06b-picked-backdrop");
+        var studioAgain = picked.GetPixel(StudioApp.Width / 2, StudioApp.Height - 3);
+        Assert.True(studioAgain.r > 200 && studioAgain.g > 200 && studioAgain.b > 200, "the studio's bar after the picker: " + studioAgain);
+        var sky = picked.GetPixel(StudioApp.Width / 10, StudioApp.Height * 3 / 4);
+        Assert.True(sky.b > 180 && sky.r < 150, "the picked picture's sky behind the model: " + sky);
+
+        // The effect strip scrolled to its end: its tiles side by side in id order, none over another, each whole
+        // inside the strip (where a click reaches it), the last effect among them.
+        Assert.True(m_Tiles.Count >= 4, "the effect strip's tiles: " + m_Tiles.Count);
+        var strip = m_Rects["07a-effect-strip"];
+        foreach (var (id, rect) in m_Tiles)
+            Assert.True(rect.x >= strip.x - 1f && rect.XMax <= strip.XMax + 1f, "effect " + id + " at " + rect + " is cut by the strip " + strip);
+        for (int i = 1; i < m_Tiles.Count; i++)
+        {
+            Assert.True(m_Tiles[i].Id > m_Tiles[i - 1].Id, "the effects in id order: " + string.Join(",", m_Tiles.Select(t => t.Id)));
+            Assert.True(m_Tiles[i].Rect.x >= m_Tiles[i - 1].Rect.XMax - 1f, "tile " + m_Tiles[i].Id + " lies over tile " + m_Tiles[i - 1].Id);
+        }
+
         var editorShot = StudioApp.Picture("07-photo-editor");
         WindowShots.Near(TitleBar, editorShot.GetPixel(StudioApp.Width / 2, StudioApp.Height - 4), 12, "the editor's title bar");
         var edited = editorShot.GetPixel(StudioApp.Width / 2, StudioApp.Height / 2 + 30);

@@ -126,24 +126,6 @@ public sealed class PhotoEditorScreenTests : IDisposable
         Assert.Equal(GuiMenuPhotoEditor.E_PhotoEditorState.Detail, screen.state);
     }
 
-    [Theory]
-    [InlineData(0.5f, true)]
-    [InlineData(0.51f, false)]
-    public void TwoTapsOnThePictureWithinHalfASecondOpenTheFullScreenView(float gap, bool opens)
-    {
-        m_Scene.Store(Kit, 1);
-        m_Scene.Start();
-        var screen = m_Scene.OpenEditor(Kit);
-        screen.ShowPhotoEdit(0);
-        m_Scene.Frames(3);
-        var inline = screen.Node.GetComponentsInChildren<GuiPhotoEditorPhotosRendererInline>(false).First(r => r.data is not null);
-        var button = inline.GetChild<GuiButton>("ButtonPicture", false)!;
-        button.Released!(button);
-        m_Scene.Photos.Host.AdvanceSeconds(gap, gap / 3f);
-        button.Released!(button);
-        Assert.Equal(opens, screen.state == GuiMenuPhotoEditor.E_PhotoEditorState.Fullscreen);
-    }
-
     [Fact]
     public void PickingAnotherFrameMovesTheHighlightToItAlone()
     {

@@ -52,6 +52,16 @@ public sealed class PhotoPassesWindowTests : IDisposable
         Assert.True(PhotoPassesProbe.Finished);
         Assert.True(m_Errors.Count == 0, string.Join("\n", m_Errors));
 
+        // Whatever its look, every effect leaves both halves of the picture visible.
+        foreach (var effect in PhotoPassesProbe.Pictures.Keys.Where(k => k.StartsWith("effect", StringComparison.Ordinal)))
+            foreach (float u in new[] { 0.25f, 0.75f })
+            {
+                var c = At(effect, u, 0.5f);
+                Assert.True(c.r + c.g + c.b > 90, effect + " leaves a visible picture at " + u + ": " + c);
+            }
+        var sharp = At("effect8", 0.25f, 0.5f);
+        WindowShots.Near(PhotoPassesProbe.Left, sharp, 3, "sharpening keeps a flat area as it was");
+
         var left = PhotoPassesProbe.Left;
         WindowShots.Near(left, At("effect0", 0.25f, 0.5f), 3, "the plain look");
         WindowShots.Near(PhotoPassesProbe.Right, At("effect0", 0.75f, 0.5f), 3, "the plain look, right");
