@@ -29,7 +29,7 @@ public sealed class TapPointButtonsTests
         var d = new WorkbenchBuildDriver();
         d.OpenFromHub("kit_a");
         d.OpenBoxAndStartBag();
-        d.BuildCurrentBag(() => WorkbenchBuildDriver.Kit.Box!.currentBag!.assembled);
+        d.BuildCurrentBag(() => WorkbenchBuildDriver.Kit.Box!.currentBag!.assembled, tapScrews: false);
         d.Until(() => Shown().Length == 3, "a button on each screw");
         return d;
     }

@@ -35,7 +35,7 @@ public sealed class WorkbenchBuildTests
         Assert.Equal(2, strip.Items[3].multiCount);
         var screws = new List<float>();
         kit.TapPointPlaced += (_, _) => screws.Add(Time.TimeSinceLevelLoad);
-        var bagA = d.BuildCurrentBag(() => kit.Box.currentBag!.assembled);
+        var bagA = d.BuildCurrentBag(() => kit.Box.currentBag!.assembled, tapScrews: false);
         const float step = 100f / 13f;
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 8 }.Select(i => Round(i * step)), bagA.Select(Round));
 
