@@ -244,14 +244,12 @@ internal sealed class RealGestures
             for (int attempt = 0; attempt < 3 && kit.GetProgress() <= before; attempt++)
                 yield return DragEntryToItsPlace(found[0]);
             if (kit.GetProgress() <= before) throw new InvalidOperationException("dragging " + name + " placed nothing");
-            if (screwShot is not null && !WorkbenchBuildDriver.WorkbenchScreen.AllTapPartsPlaced())
-            {
-                yield return CheckScrewButtons(screwShot);
-                screwShot = null;
-            }
-            yield return TapScrews();
         }
         if (!done()) throw new InvalidOperationException("the bag was not finished");
+        // then a finished bag's screws, as a person puts them in once the parts are on
+        if (!kit.completed && kit.Box?.currentBag is not { assembled: true }) yield break;
+        if (screwShot is not null && !WorkbenchBuildDriver.WorkbenchScreen.AllTapPartsPlaced()) yield return CheckScrewButtons(screwShot);
+        yield return TapScrews();
     }
 
     private static Texture2D Grab() => WindowShots.ReadBack(Camera.AllCameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth).ToList());

@@ -298,8 +298,8 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     /// <summary>
     /// Builds the current bag from the strip: each time the next entry the strip allows is dragged to its
-    /// place; when the strip allows none, the book is turned to the next page. The screws offered on the way
-    /// are put in with a click on each one's button, unless <paramref name="tapScrews"/> is false. Returns the
+    /// place; when the strip allows none, the book is turned to the next page. A finished bag's screws are then
+    /// put in with a click on each one's button, unless <paramref name="tapScrews"/> is false. Returns the
     /// progress after each placement.
     /// </summary>
     public List<float> BuildCurrentBag(Func<bool> done, bool tapScrews = true)
@@ -318,9 +318,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
             DragEntryToItsPlace(index);
             Assert.True(Kit.GetProgress() > before, "dragging " + name + " (bag " + Kit.Box?.currentBag?.Name + " assembled " + Kit.Box?.currentBag?.assembled + ", progress " + before + ") placed nothing: " + LastDragLog);
             progress.Add(Kit.GetProgress());
-            if (tapScrews) TapScrews();
         }
         Assert.True(done(), "the bag was not finished");
+        if (tapScrews && (Kit.completed || Kit.Box?.currentBag is { assembled: true })) TapScrews();
         return progress;
     }
 
