@@ -47,7 +47,10 @@ internal sealed class RaylibInput : IInputBackend
     private readonly List<int> m_Keys = new();
     private readonly List<int> m_Chars = new();
     private readonly XRawButtons? m_RawButtons = XRawButtons.Shared;
-    private bool m_Polled;
+    private long m_LastPoll;
+
+    /// <summary>Raw clicks read after a longer pause between two polls are not this window's frame.</summary>
+    private const double MaxRawGapSeconds = 0.5;
     private bool m_CursorLocked;
     private bool m_CursorHidden;
 
@@ -71,9 +74,12 @@ internal sealed class RaylibInput : IInputBackend
         var raw = m_RawButtons;
         raw?.Read();
         // Raw presses count only while the pointer is over this focused window (they come from the whole
-        // display); the first read drops what came before the window polled at all.
-        bool rawHere = raw is not null && m_Polled && RL.IsWindowFocused() && RL.IsCursorOnScreen();
-        m_Polled = true;
+        // display) and only since the last frame: what came while no window polled (before this one opened,
+        // between two runs) is dropped.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool recent = m_LastPoll != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(m_LastPoll, now).TotalSeconds < MaxRawGapSeconds;
+        m_LastPoll = now;
+        bool rawHere = raw is not null && recent && RL.IsWindowFocused() && RL.IsCursorOnScreen();
         for (int b = 0; b < InputFrame.MouseButtonCount; b++)
         {
             var button = (Raylib_cs.MouseButton)b;
