@@ -11,8 +11,10 @@ namespace Tavri.Engine.Windowing;
 /// converted to pixels from the bottom-left. Key presses and typed characters come from the window's
 /// queues, so every press counts, also several of one key and a press let go within the frame; the typed
 /// text keeps the order of the keys: '\b' for each Backspace press and '\n' for each Enter press where
-/// they came between the characters, then '\b' or '\n' for a held key's repeat. A left-button press
-/// and release within one frame (a touchpad tap) goes down and up in that frame. Touches are never read
+/// they came between the characters, then '\b' or '\n' for a held key's repeat. A mouse button pressed
+/// and released within one frame (a touchpad tap) goes down and up in that frame: the window's button state
+/// misses such a click, so on X the display's own count of presses and releases tells
+/// (<see cref="XRawButtons"/>). Touches are never read
 /// on a desktop (Raylib reports the mouse as a touch there), so a click never arrives a second time as
 /// an emulated touch.
 /// </summary>
@@ -44,6 +46,11 @@ internal sealed class RaylibInput : IInputBackend
     private readonly float[] m_Axes = new float[6];
     private readonly List<int> m_Keys = new();
     private readonly List<int> m_Chars = new();
+    private readonly XRawButtons? m_RawButtons = XRawButtons.Shared;
+    private long m_LastPoll;
+
+    /// <summary>Raw clicks read after a longer pause between two polls are not this window's frame.</summary>
+    private const double MaxRawGapSeconds = 0.5;
     private bool m_CursorLocked;
     private bool m_CursorHidden;
 
@@ -64,6 +71,15 @@ internal sealed class RaylibInput : IInputBackend
         var p = RL.GetMousePosition();
         frame.MousePosition = ToBottomLeft(new Vector2(p.X, p.Y), RL.GetScreenHeight());
         frame.MousePresent = true;
+        var raw = m_RawButtons;
+        raw?.Read();
+        // Raw presses count only while the pointer is over this focused window (they come from the whole
+        // display) and only since the last frame: what came while no window polled (before this one opened,
+        // between two runs) is dropped.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool recent = m_LastPoll != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(m_LastPoll, now).TotalSeconds < MaxRawGapSeconds;
+        m_LastPoll = now;
+        bool rawHere = raw is not null && recent && RL.IsWindowFocused() && RL.IsCursorOnScreen();
         for (int b = 0; b < InputFrame.MouseButtonCount; b++)
         {
             var button = (Raylib_cs.MouseButton)b;
@@ -71,9 +87,7 @@ internal sealed class RaylibInput : IInputBackend
             frame.SetMouseButton(b, down);
             if (pressed) frame.MarkMouseButtonDown(b);
             if (released) frame.MarkMouseButtonUp(b);
-            // The button state only sees where a press and release within the frame left it; the window's
-            // tap detection still saw the press.
-            if (b == 0 && !down && !pressed && !released && RL.GetGestureDetected() is Raylib_cs.Gesture.Tap or Raylib_cs.Gesture.DoubleTap)
+            if (rawHere && !down && !pressed && !released && ClickWithinFrame(raw!.Presses(b), raw.Releases(b)))
             {
                 frame.MarkMouseButtonDown(b);
                 frame.MarkMouseButtonUp(b);
@@ -91,6 +105,12 @@ internal sealed class RaylibInput : IInputBackend
 
         PollJoysticks(frame);
     }
+
+    /// <summary>
+    /// A button the window's state shows neither held nor changed in this frame was still clicked when the
+    /// display saw it pressed and released since the last poll: both reached the window together.
+    /// </summary>
+    internal static bool ClickWithinFrame(int presses, int releases) => presses > 0 && releases > 0;
 
     /// <summary>Brings the window's cursor in line with <see cref="Cursor"/> (only on a change).</summary>
     private void ApplyCursor()

@@ -3,7 +3,8 @@ namespace Tavri;
 /// <summary>
 /// Fasteners put in by tapping: a fastener mesh template and authored tap points. Once the required
 /// parts are on the model a free point can be filled, which puts a copy of the fastener at the point
-/// and attaches it to the first required part. A point is filled at most once.
+/// and attaches it to the first required part. A point is filled at most once. Where a screen offers the
+/// points as buttons (<see cref="ButtonScreen"/>) the user fills them; elsewhere a completing drag fills them.
 /// </summary>
 public class TapPart : Behaviour
 {
@@ -46,6 +47,18 @@ public class TapPart : Behaviour
     [NonSerialized] private bool m_SetUp;
     [NonSerialized] private bool m_Subscribed;
     [NonSerialized] public bool startCalled;
+
+    [NonSerialized] private static Behaviour? s_ButtonScreen;
+
+    /// <summary>
+    /// The screen that shows a button at each free point facing the user, who taps them to put the fasteners
+    /// in. While it exists, a drag that completes the required parts leaves the points to the user.
+    /// </summary>
+    public static Behaviour? ButtonScreen
+    {
+        get => s_ButtonScreen is not null && EngineObject.IsAlive(s_ButtonScreen) ? s_ButtonScreen : null;
+        set => s_ButtonScreen = value;
+    }
 
     public List<TapPoint> availableTapPoints => m_Available;
     public List<VisibleTapPoint>? visibleTapPointsIndex => m_Visible;
@@ -130,7 +143,7 @@ public class TapPart : Behaviour
 
     private void OnWorkGroupChanged(Group workGroup, Group? added, E_ChangeWG_Reason reason)
     {
-        if (reason != E_ChangeWG_Reason.Drag || !CheckRequiredParts()) return;
+        if (reason != E_ChangeWG_Reason.Drag || !CheckRequiredParts() || ButtonScreen is not null) return;
         for (int i = m_Available.Count - 1; i >= 0; i--) StartRoutine(PlaceDelayed(m_Available[i], (i + 1) * 0.2f));
     }
 

@@ -8,7 +8,7 @@ namespace Tavri;
 /// put-back button, the hint banner and the page-done check. It keeps the book shown and decides when a
 /// finished bag or model is celebrated: once no fastener is left to place, 0.4 s after that.
 /// </summary>
-public class GuiMenuWorkbench : GuiMenuCommon
+public partial class GuiMenuWorkbench : GuiMenuCommon
 {
     public static string viewName_ScreenCelebrationModel = "Screen_CelebrationFinishedModel";
     public static string viewName_ScreenCelebrationModelExpert = "Screen_CelebrationFinishedModelExpert";
@@ -99,6 +99,7 @@ public class GuiMenuWorkbench : GuiMenuCommon
         m_ButtonCeleb2 = GetChild<GuiButton>(BUTTON_CELEB2, false);
         if (m_Hint is not null) m_Hint.IsVisible = false;
         if (m_AnimatedItemImage is not null) m_AnimatedItemImage.IsVisible = false;
+        InitTapPointButtons();
 
         if (m_ButtonBoxView is not null)
             m_ButtonBoxView.Pressed += _ =>
@@ -136,6 +137,7 @@ public class GuiMenuWorkbench : GuiMenuCommon
     protected override void OnDeinitialize()
     {
         m_Inventory?.OnDeinitialize();
+        DeinitTapPointButtons();
         if (m_Player is not null && IsAlive(m_Player)) m_Player.DragEnds -= OnDragEnds;
         if (m_Root is not null && IsAlive(m_Root))
         {
@@ -150,6 +152,12 @@ public class GuiMenuWorkbench : GuiMenuCommon
         if (m_ButtonCeleb1 is not null) m_ButtonCeleb1.Released -= Celeb;
         if (m_ButtonCeleb2 is not null) m_ButtonCeleb2.Released -= Celeb;
         base.OnDeinitialize();
+    }
+
+    protected override void OnVisible()
+    {
+        base.OnVisible();
+        RefreshTapPoints();
     }
 
     protected override void OnHidden()
@@ -201,6 +209,7 @@ public class GuiMenuWorkbench : GuiMenuCommon
         if (m_ButtonBoxView is not null)
             m_ButtonBoxView.IsVisible = m is { completed: false, hasBox: true } && !m.Box!.allBagsAssembled && m.Box.currentBag is { assembled: true }
                 && !m.celebrationShouldBeOpened;
+        UpdateTapPointButtons();
     }
 
     protected override bool OnEscape() => CanBeClosedBasedUponTutorial(Tutorial.E_Progress.PaintShop) || base.OnEscape();
@@ -233,9 +242,10 @@ public class GuiMenuWorkbench : GuiMenuCommon
     {
         OnModelShowHint(false, 0);
         WatchModel(newM);
+        ReleaseTapPoints();
     }
 
-    private void OnModelShowBox(Model newModel, bool reallyOpen) { }
+    private void OnModelShowBox(Model newModel, bool reallyOpen) => ReleaseTapPoints();
 
     private void WatchModel(Model? m)
     {
@@ -304,6 +314,7 @@ public class GuiMenuWorkbench : GuiMenuCommon
     {
         var m = model;
         if (m is null) return;
+        RefreshTapPoints();
         if (m.completed) ProcessBuildingAchievements();
         if (addedGroup is null || workGroup is null || Game.LoadInProgress) return;
         if (addedGroup.isWorkGroup && reason != E_ChangeWG_Reason.Drag && reason != E_ChangeWG_Reason.AssembleAll) return;

@@ -63,6 +63,12 @@ public static class GuiMenuWorkbenchBuilder
         slide.duration = 0.25f;
         slide.DurationReverse = 0.25f;
 
+        // the tap-point buttons lie over the model, under the strip; the screen places a copy on each point
+        var taps = ScreenWidgets.Group(root, GuiMenuWorkbench.GROUP_TAP_POINTS, new Rect(0f, 0f, W, H), 1);
+        const float tapSide = GuiMenuWorkbench.TAP_POINT_BUTTON_SIZE;
+        ScreenWidgets.Button<GuiButton>(taps.Node, atlas, GuiMenuWorkbench.BUTTON_TAP_POINT, new Rect(0f, 0f, tapSide, tapSide), 0,
+            "Icon_TapPoint", "RoundButton", 1);
+
         var check = ScreenWidgets.Inactive(root, GuiMenuWorkbench.IMAGE_MANUAL_CHECK, new Rect(860f, 500f, 200f, 200f), 6);
         check.AddComponent<GuiGroup>();
         ScreenWidgets.Image(check, atlas, GuiManualCheckAnim.CHECK_IMAGE, "Icon_Check", new Rect(0f, 0f, 200f, 200f), 6, ScreenWidgets.Accent).IsVisible = false;

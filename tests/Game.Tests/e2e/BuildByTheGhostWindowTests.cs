@@ -271,6 +271,7 @@ public sealed class BuildByTheGhostWindowTests
             var bag = kit.Box?.currentBag;
             string prefix = "bag" + Math.Max(bags, 1) + "-";
             yield return BuildBag(g, () => Celebrating || kit.completed || bag is { assembled: true }, folder, prefix);
+            if (kit.completed || bag is { assembled: true }) yield return g.TapScrews();
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 8 && !Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode != Game.E_Mode.GameMode)
                 yield return null;

@@ -156,7 +156,7 @@ public sealed class BuildKitWindowTests
                 continue;
             }
             var bag = kit.Box?.currentBag;
-            yield return g.BuildCurrentBag(() => Celebrating || kit.completed || bag is { assembled: true });
+            yield return g.BuildCurrentBag(() => Celebrating || kit.completed || bag is { assembled: true }, Path.Combine(folder, "build-kit-screw-buttons.png"));
             // a finished bag is celebrated a moment later; without one, the box-view button leads on to the next bag
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 8 && !Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode != Game.E_Mode.GameMode)

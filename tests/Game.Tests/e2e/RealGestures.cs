@@ -226,7 +226,8 @@ internal sealed class RealGestures
     /// Builds the current bag from the strip: the next entry the strip allows goes to its place; when none is
     /// allowed, the book turns to the next page. Each placement must add to the kit's progress.
     /// </summary>
-    public IEnumerator BuildCurrentBag(Func<bool> done)
+    /// <param name="screwShot">Where to keep a picture of the first screws' buttons, checked to show on the screws.</param>
+    public IEnumerator BuildCurrentBag(Func<bool> done, string? screwShot = null)
     {
         var kit = Game.Instance!.Model!;
         var found = new int[1];
@@ -245,5 +246,84 @@ internal sealed class RealGestures
             if (kit.GetProgress() <= before) throw new InvalidOperationException("dragging " + name + " placed nothing");
         }
         if (!done()) throw new InvalidOperationException("the bag was not finished");
+        // then a finished bag's screws, as a person puts them in once the parts are on
+        if (!kit.completed && kit.Box?.currentBag is not { assembled: true }) yield break;
+        if (screwShot is not null && !WorkbenchBuildDriver.WorkbenchScreen.AllTapPartsPlaced()) yield return CheckScrewButtons(screwShot);
+        yield return TapScrews();
+    }
+
+    private static Texture2D Grab() => WindowShots.ReadBack(Camera.AllCameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth).ToList());
+
+    private static int Differ(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
+
+    /// <summary>
+    /// The window with a button on each free screw, kept as a picture, against the next frame with the buttons
+    /// hidden: around each screw's place on the screen most pixels change, so each button is drawn on its screw.
+    /// </summary>
+    public IEnumerator CheckScrewButtons(string path)
+    {
+        var screen = WorkbenchBuildDriver.WorkbenchScreen;
+        var kit = Game.Instance!.Model!;
+        int free = kit.TapParts.Sum(t => t.availableTapPoints.Count);
+        yield return LookForScrews(() => screen.TapPointButtons.Count(r => r.m_Button.IsVisible) == free);
+        yield return Frames(3);
+        yield return new WaitForEndOfFrame();
+        var shown = screen.TapPointButtons.Where(r => r.m_Button.IsVisible).ToList();
+        var camera = GameCamera.Instance!.WorldCamera!;
+        var places = shown.Select(r => camera.WorldToScreenPoint(kit.TapParts[r.m_TapPartIndex].GetVisibleTapPoint(r.m_TapPointName)!.Position)).ToList();
+        var with = Grab();
+        foreach (var r in shown) r.m_Button.IsVisible = false;
+        yield return null;
+        yield return new WaitForEndOfFrame();
+        var without = Grab();
+        foreach (var r in shown) r.m_Button.IsVisible = true;
+        WindowShots.Save(with, Path.GetDirectoryName(path)!, Path.GetFileName(path));
+        for (int i = 0; i < shown.Count; i++)
+        {
+            int changed = 0, total = 0;
+            for (int dx = -12; dx <= 12; dx += 3)
+                for (int dy = -12; dy <= 12; dy += 3)
+                {
+                    int x = (int)places[i].x + dx, y = (int)places[i].y + dy;
+                    if (x < 0 || y < 0 || x >= with.Width || y >= with.Height) continue;
+                    total++;
+                    if (Differ(with.GetPixel(x, y), without.GetPixel(x, y)) > 60) changed++;
+                }
+            if (total == 0 || changed * 2 < total)
+                throw new InvalidOperationException(shown[i].m_TapPointName + ": no button drawn on it at " + places[i] + " (" + changed + " of " + total + " pixels)");
+        }
+        yield return Frames(2);
+    }
+
+    /// <summary>
+    /// Waits for the screws' buttons; while none shows, the camera is turned a step at a time to look down
+    /// on the model with a drag across the empty top of the view, as a person looks for them.
+    /// </summary>
+    private IEnumerator LookForScrews(Func<bool> found)
+    {
+        for (int turn = 0; turn < 8 && !found(); turn++)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!found() && clock.Elapsed.TotalSeconds < 2) yield return null;
+            if (found()) yield break;
+            var from = new Vector2(Screen.Width * 0.55f, Screen.Height * 0.8f);
+            yield return Drag(i => from - new Vector2(0f, Screen.Height * 0.025f * i), 6, 4);
+        }
+        yield return Until(found, "the screws' buttons (camera at " + GameCamera.Instance?.Transform.Position + ")", 5);
+    }
+
+    /// <summary>Puts in every screw the model waits for, each with a click on the button shown on it.</summary>
+    public IEnumerator TapScrews()
+    {
+        var screen = WorkbenchBuildDriver.WorkbenchScreen;
+        for (int i = 0; i < 20 && !screen.AllTapPartsPlaced(); i++)
+        {
+            yield return LookForScrews(() => screen.TapPointButtons.Any(r => r.m_Button.IsVisible));
+            var record = screen.TapPointButtons.First(r => r.m_Button.IsVisible);
+            var tap = Game.Instance!.Model!.TapParts[record.m_TapPartIndex];
+            yield return ClickAt(WorkbenchBuildDriver.ScreenOf(record.m_Button));
+            yield return Until(() => !tap.availableTapPoints.Exists(p => p.TapPointA.Node.Name == record.m_TapPointName) || !record.m_Button.IsVisible, "the screw put in");
+        }
+        if (!screen.AllTapPartsPlaced()) throw new InvalidOperationException("screws are left");
     }
 }

@@ -159,6 +159,10 @@ public sealed class ScreenshotAppProbe : ScreenshotProbe
                 group.Show(E_ShowStyle.Normal, true);
                 kit.AddToWorkGroup(group, E_ChangeWG_Reason.Drag);
             }
+            // the screws go in as their buttons put them
+            foreach (var tap in kit.TapParts)
+                foreach (var point in tap.availableTapPoints.ToList())
+                    tap.Place(point, true);
             yield return Settle(GuiMenuWorkbench.viewName_ScreenCelebrationBag, 30);
             if (bag == "Bag_A") yield return ScreenshotAlbum.Take("celebration-bag", "workbench");
             GuiFrontendTavri.TopScreen()!.Close(true);

@@ -301,9 +301,11 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     /// <summary>
     /// Builds the current bag from the strip: each time the next entry the strip allows is dragged to its
-    /// place; when the strip allows none, the book is turned to the next page. Returns the progress after each placement.
+    /// place; when the strip allows none, the book is turned to the next page. A finished bag's screws are then
+    /// put in with a click on each one's button, unless <paramref name="tapScrews"/> is false. Returns the
+    /// progress after each placement.
     /// </summary>
-    public List<float> BuildCurrentBag(Func<bool> done)
+    public List<float> BuildCurrentBag(Func<bool> done, bool tapScrews = true)
     {
         var progress = new List<float>();
         for (int step = 0; step < 30 && !done(); step++)
@@ -321,7 +323,20 @@ internal sealed class WorkbenchBuildDriver : IDisposable
             progress.Add(Kit.GetProgress());
         }
         Assert.True(done(), "the bag was not finished");
+        if (tapScrews && (Kit.completed || Kit.Box?.currentBag is { assembled: true })) TapScrews();
         return progress;
+    }
+
+    /// <summary>Puts in every screw the model waits for, each with a click on the button shown on it.</summary>
+    public void TapScrews()
+    {
+        var screen = WorkbenchScreen;
+        for (int i = 0; i < 20 && !screen.AllTapPartsPlaced(); i++)
+        {
+            Until(() => screen.TapPointButtons.Any(r => r.m_Button.IsVisible), "a screw's button");
+            Click(screen.TapPointButtons.First(r => r.m_Button.IsVisible).m_Button);
+        }
+        Assert.True(screen.AllTapPartsPlaced(), "screws are left");
     }
 
     // ---- the mouse ------------------------------------------------------------------------------

@@ -143,6 +143,7 @@ public sealed class WorkbenchBuildProbe : Behaviour
                 group.Show(E_ShowStyle.Normal, true);
                 kit.AddToWorkGroup(group, E_ChangeWG_Reason.Drag);
             }
+            yield return TapScrews(bag);
             yield return Wait(() => Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
             for (int i = 0; i < 30; i++) yield return null;
             Steps.Add(Top!);
@@ -193,6 +194,18 @@ public sealed class WorkbenchBuildProbe : Behaviour
     }
 
     /// <summary>The whole screen: every camera that draws to it, in depth order, into one target, read back.</summary>
+    /// <summary>The screws the bag waits for, put in as their buttons put them.</summary>
+    private static IEnumerator TapScrews(string bag)
+    {
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuWorkbench>()!;
+        if (screen.AllTapPartsPlaced()) yield break;
+        foreach (var tap in Game.Instance!.Model!.TapParts)
+            foreach (var point in tap.availableTapPoints.ToList())
+                tap.Place(point, true);
+        Steps.Add(bag + " screws in");
+        yield return null;
+    }
+
     private static Texture2D Grab() =>
         WindowShots.ReadBack(Camera.AllCameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth).ToList());
 }

@@ -11,6 +11,9 @@ public sealed class WorkbenchBuildTests
     private static GuiInventoryRenderer RendererOf(GuiInventory strip, int index) =>
         strip.Scroller!.Policy.Renderers.OfType<GuiInventoryRenderer>().Single(r => r.IsVisible && r.ItemIndex == index);
 
+    private static GuiButton? ScrewButton(string point) =>
+        WorkbenchBuildDriver.WorkbenchScreen.TapPointButtons.FirstOrDefault(r => r.m_TapPointName == point && r.m_Button.IsVisible)?.m_Button;
+
     [Fact]
     public void KitAIsBuiltFromTheClosedBoxToTheModelCelebration()
     {
@@ -32,11 +35,19 @@ public sealed class WorkbenchBuildTests
         Assert.Equal(2, strip.Items[3].multiCount);
         var screws = new List<float>();
         kit.TapPointPlaced += (_, _) => screws.Add(Time.TimeSinceLevelLoad);
-        var bagA = d.BuildCurrentBag(() => kit.Box.currentBag!.assembled);
+        var bagA = d.BuildCurrentBag(() => kit.Box.currentBag!.assembled, tapScrews: false);
         const float step = 100f / 13f;
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 8 }.Select(i => Round(i * step)), bagA.Select(Round));
 
-        // The bag celebration waits for the three screws, then 0.4 s.
+        // The bag celebration waits for the three screws, each put in by a click on its button, then 0.4 s.
+        d.Frames(60);
+        Assert.Empty(screws);
+        Assert.Equal(GuiFrontendMain.viewName_ScreenWorkbench, d.Top);
+        foreach (var screw in new[] { "Screw_3", "Screw_1", "Screw_2" })
+        {
+            d.Until(() => ScrewButton(screw) is not null, "the button of " + screw);
+            d.Click(ScrewButton(screw)!);
+        }
         d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
         float celebrated = Time.TimeSinceLevelLoad;
         d.Frames(2);

@@ -118,7 +118,12 @@ public static class SampleKits
         tap.TapPoints = Enumerable.Range(1, 3).Select(i =>
         {
             var point = KitAuthoring.Child(screws, "Screw_" + i, new Vector3(-1f + (i - 1), 2.02f, 0));
-            point.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+            // The right axis points into the roof: the screw stands on it and is offered while the camera looks
+            // down on it. The second end points along -Z, as the workbench camera looks at the model's front:
+            // it offers the screw to a camera in front of the model.
+            point.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+            var front = KitAuthoring.Child(point, "Screw_" + i + "_Front", Vector3.Zero);
+            front.Transform.Rotation = Quaternion.FromToRotation(Vector3.Right, Vector3.Back);
             return (Transform?)point.Transform;
         }).ToList();
 

@@ -271,7 +271,10 @@ public sealed class WorkbenchRun : IDisposable
             outcome.Done = true;
             // the part that finishes a bag (or the kit) is celebrated once its fasteners are in
             if (placed && (Kit.completed || Kit.Box!.currentBag is { assembled: true }))
+            {
+                m_Driver.TapScrews();
                 m_Driver.Until(() => Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel, "the celebration");
+            }
             Settle(outcome);
             return placed;
         }

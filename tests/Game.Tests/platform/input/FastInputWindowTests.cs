@@ -5,16 +5,18 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.platform.input;
 
-/// <summary>Edits a line from the frame's typed text as a text field does, and counts the Tab presses.</summary>
+/// <summary>Edits a line from the frame's typed text as a text field does, and counts the Tab presses and the left button's presses and releases.</summary>
 public sealed class FastInputProbe : Behaviour
 {
     public static string Text = "";
     public static int Tabs;
+    public static int MouseDowns, MouseUps, MouseDownAndUpFrames;
 
     public static void Reset()
     {
         Text = "";
         Tabs = 0;
+        MouseDowns = MouseUps = MouseDownAndUpFrames = 0;
     }
 
     protected override void Update()
@@ -25,6 +27,10 @@ public sealed class FastInputProbe : Behaviour
             else if (c != '\n') Text += c;
         }
         if (Input.GetKeyDown(KeyCode.Tab)) Tabs++;
+        bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
+        if (down) MouseDowns++;
+        if (up) MouseUps++;
+        if (down && up) MouseDownAndUpFrames++;
     }
 }
 
@@ -99,5 +105,48 @@ public sealed class FastInputWindowTests
         Assert.Equal("bcdefghijklmnopqr", typed);
         Assert.Equal("bcdef", afterBackspaces);
         Assert.Equal(1, tabs);
+    }
+
+    [RealInputFact]
+    public void AClickWithinOneFrameIsAPressAndAReleaseAndASlowClickStaysOne()
+    {
+        FastInputProbe.Reset();
+        (int downs, int ups, int both) quick = (-1, -1, -1), slow = (-1, -1, -1);
+        IEnumerator Script(RealInputSteps s)
+        {
+            yield return s.AttachToWindow();
+            yield return s.PointAt(new Vector3(200, 100, 0));
+            yield return s.Frames(5);
+
+            // pressed and let go between two frames, as a touchpad tap
+            s.Input.Button(1, true);
+            s.Input.Button(1, false);
+            yield return s.Frames(10);
+            quick = (FastInputProbe.MouseDowns, FastInputProbe.MouseUps, FastInputProbe.MouseDownAndUpFrames);
+
+            // a slow click: its press and its release each in a frame of their own, counted once
+            yield return s.ClickAt(new Vector3(200, 100, 0));
+            yield return s.Frames(10);
+            slow = (FastInputProbe.MouseDowns, FastInputProbe.MouseUps, FastInputProbe.MouseDownAndUpFrames);
+        }
+        RealInputScript.Register("fast-click-probe", Title, Script, () =>
+        {
+            var camera = new Node("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = new Color(0.1f, 0.1f, 0.12f, 1f);
+            new Node("Probe").AddComponent<FastInputProbe>();
+        }, limitSeconds: 60);
+
+        try
+        {
+            WindowRun.Run(new WindowHostOptions { Title = Title, Width = 400, Height = 200, Audio = false, Frames = 6000 }, "fast-click-probe");
+        }
+        finally
+        {
+            Application.Reset();
+        }
+        RealInputScript.ThrowIfFailed();
+        Assert.Equal((1, 1, 1), quick);
+        Assert.Equal((2, 2, 1), slow);
     }
 }
