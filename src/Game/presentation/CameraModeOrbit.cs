@@ -131,7 +131,7 @@ public class CameraModeOrbit : CameraMode
         m_HelpObject = new Node("CameraTransform_Orbit_Help");
         var model = Model;
         var wg = model?.WorkGroup;
-        m_PrevTarget = wg?.position ?? Vector3.Zero;
+        m_PrevTarget = ComputeRestTarget();
         m_Pan = PanDesire = CameraSpacePan = Vector3.Zero;
         m_hintShown = m_PaintShopActive = m_PinchToZoomHintShown = false;
         m_PinchToZoomTimer = -1f;
@@ -140,7 +140,7 @@ public class CameraModeOrbit : CameraMode
         if (wg is null || wg.empty)
             Distance = def is null ? 1f : Vector3.Distance(ComputeRestTarget(), def.Position);
         else
-            Distance = Math.Max(TavriUtils.GetDistanceToFit(m_Owner.DefaultFov, 1.1f * wg.bounds.Size.Magnitude), model!.CameraMinDistance);
+            Distance = Math.Max(TavriUtils.GetDistanceToFit(m_Owner.DefaultFov, 1.1f * FinishedBounds(model!, wg).Size.Magnitude), model!.CameraMinDistance);
         if (Distance <= 0f || float.IsNaN(Distance)) Distance = Math.Max(model?.CameraMinDistance ?? 0.2f, 0.2f);
         DefaultDistance = Distance;
         ManualFOV = m_Owner.DefaultFov;
@@ -300,7 +300,8 @@ public class CameraModeOrbit : CameraMode
         var position = T + m_CameraFTDir * d;
         if (!wg.empty && (Drag is not null || m_WasDragging))
         {
-            var v = (wg.bounds.center - T) * m_CameraDivertFactor;
+            // lowered by how far the drag drew the target from its rest: nothing for a part of the bag
+            var v = (ComputeRestTarget() - T) * m_CameraDivertFactor;
             position -= (m_CameraFTRotation * Vector3.Up) * v.Magnitude;
         }
         var toPose = position - T;
@@ -342,8 +343,8 @@ public class CameraModeOrbit : CameraMode
         var model = Model;
         var wg = model?.WorkGroup;
         var o = m_BlackBoard?.Desire.OrbitCamera.TargetOffset.Offset ?? Vector3.Zero;
-        // with the finished bags shown beside the work group, the view turns about the middle of them all
-        if (model is not null && wg is { empty: false }) o += FramedBounds(model, wg).center - wg.bounds.center;
+        // the view turns about the middle of what the bag will be, with the finished bags shown beside it
+        if (model is not null && wg is { empty: false }) o += FinishedBounds(model, wg).center - wg.bounds.center;
         return (wg?.position ?? Vector3.Zero) + o;
     }
 
@@ -352,6 +353,25 @@ public class CameraModeOrbit : CameraMode
     {
         var b = wg.bounds;
         model.Box?.ExtendByShownStores(ref b);
+        return b;
+    }
+
+    /// <summary>
+    /// What the fitted distance frames: the framed bounds grown by every loose group of the bag being built
+    /// (of the whole kit without a box), each at its place. The view thus shows the bag's finished size from
+    /// its first part on, and taking one of its parts out of the strip does not change the distance.
+    /// </summary>
+    private static Bounds FinishedBounds(Model model, Group wg)
+    {
+        var b = FramedBounds(model, wg);
+        var bag = model.hasBox ? model.Box!.currentBag : null;
+        if (model.PartGroups is not { } groups) return b;
+        foreach (var g in groups)
+        {
+            if (g is null || g.empty) continue;
+            if (bag is not null && g.basePart?.Bag is { } owner && !ReferenceEquals(owner, bag)) continue;
+            TavriUtils.ExtendBounds(ref b, g.bounds);
+        }
         return b;
     }
 
@@ -367,9 +387,8 @@ public class CameraModeOrbit : CameraMode
             var drag = Drag;
             if (wg is not null && drag?.OriginalGroup is { } original && drag.CanBePlaced(false))
             {
-                var B = wg.bounds;
-                if (wg.empty) B = original.bounds;
-                else TavriUtils.ExtendBounds(ref B, original.bounds);
+                var B = wg.empty ? original.bounds : FinishedBounds(Model!, wg);
+                if (!wg.empty) TavriUtils.ExtendBounds(ref B, original.bounds);
                 T = wg.empty ? B.center : Vector3.Lerp(m_PrevTarget, B.center, dt * 7.5f);
             }
             else
@@ -421,7 +440,9 @@ public class CameraModeOrbit : CameraMode
             DistanceFactor = DistanceFactorCurrent;
             return;
         }
-        var B = wg.empty && drag?.OriginalGroup is { } og0 ? og0.bounds : FramedBounds(model, wg);
+        var finished = wg.empty ? wg.bounds : FinishedBounds(model, wg);
+        var B = wg.empty && drag?.OriginalGroup is { } og0 ? og0.bounds : finished;
+        // a dragged group from outside the bag (a finished bag joined to this one) widens the view to its place
         if (drag?.OriginalGroup is { } og && !wg.empty) TavriUtils.ExtendBounds(ref B, og.bounds);
         var camera = m_Owner.CurrentCamera;
         float a = m_Owner.WorldCamera?.Aspect ?? 1f;
@@ -438,7 +459,9 @@ public class CameraModeOrbit : CameraMode
         bool held = false;
         if (drag is not null && !drag.CanBePlaced(false))
         {
-            float d2 = Vector3.Distance(pose.Position, B.center), d3 = Vector3.Distance(pose.Position, wg.position);
+            // measured against what is framed without the drag, so a group inside the bag changes nothing
+            var rest = wg.empty ? wg.position : finished.center;
+            float d2 = Vector3.Distance(pose.Position, B.center), d3 = Vector3.Distance(pose.Position, rest);
             if (d2 < 1.1f * d3) d -= d2 - d3;
             else
             {
