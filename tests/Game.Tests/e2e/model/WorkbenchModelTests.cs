@@ -13,14 +13,19 @@ namespace Tavri.GameTests.e2e.model;
 public sealed class WorkbenchModelTests
 {
     /// <summary>
-    /// The fixed sequences CI runs, one per kit. kit_a's builds the car, starts the trailer, quits and starts again:
-    /// the sequence that once merged the two bags.
+    /// The fixed sequences CI runs, two per kit, each chosen for what it reaches: kit_a's first paints a wall (its
+    /// material group takes the other wall too) after a kill, its second applies a sticker and copies the job; kit_b's
+    /// first builds the kit in expert mode for a star and paints, its second paints, undoes, is killed and paints
+    /// again; the tutorial kit's first applies a sticker and takes two photos, its second uses the Thinner.
     /// </summary>
     public static readonly TheoryData<string, string> Kits = new()
     {
-        { "kit_a", "dDtzrr5iHuz1" },
-        { "kit_b", new PCG(1, 0x5eed_0002).ToString() },
-        { "tutorial", new PCG(1, 0x5eed_0003).ToString() },
+        { "kit_a", "0000000007X1" },
+        { "kit_a", "0000000007W1" },
+        { "kit_b", "0000000007T1" },
+        { "kit_b", "0000000007X1" },
+        { "tutorial", "0000000007V1" },
+        { "tutorial", "0000000007U1" },
     };
 
     private static int Samples => int.TryParse(Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_SAMPLES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 0;
@@ -51,6 +56,35 @@ public sealed class WorkbenchModelTests
                 threads: 1,
                 printActual: run => run.ToString(),
                 printModel: model => model.ToString());
+        }
+        finally
+        {
+            WorkbenchRun.CloseLast();
+        }
+    }
+
+    /// <summary>
+    /// kit_a built by hand and started again, then in the paint shop: BaseWhite on the base, Red on a wall (its
+    /// material group paints the other wall too), Undo. Both walls come back bare on the screen and in the save.
+    /// </summary>
+    [Fact]
+    public void PaintOnAWallOfKitAComesOffWithUndo()
+    {
+        try
+        {
+            var run = WorkbenchRun.Open("kit_a");
+            var model = new SavedWork(run.Bags(), run.Outcome);
+            run.Run(r => r.BuildToTheEnd(r.Outcome));
+            WorkbenchOperations.PlacedSeen(model, "build to the end");
+            run.Run(r => r.Restart(r.Outcome, false));
+            WorkbenchOperations.RestartSeen(model, false);
+            foreach (int pick in new[] { 1, 5, 2 })
+            {
+                run.Run(r => r.PaintAPart(r.Outcome, pick));
+                WorkbenchOperations.PaintSeen(model, pick);
+            }
+            Assert.Contains("Red on Wall_", run.ToString(), StringComparison.Ordinal);
+            Assert.True(run.EndsAsSaved(model), run + " => " + model);
         }
         finally
         {

@@ -40,12 +40,15 @@ public static class WorkbenchOperations
     }
 
     private static GenOperation<WorkbenchRun, SavedWork> Place(string name, Action<WorkbenchRun> step) =>
-        GenOperation.Create<WorkbenchRun, SavedWork>(name, a => a.Run(step), m =>
-        {
-            Placed(m, m.Outcome);
-            foreach (var leg in m.Outcome.Legs) Placed(m, leg);
-            After(m, name);
-        });
+        GenOperation.Create<WorkbenchRun, SavedWork>(name, a => a.Run(step), m => PlacedSeen(m, name));
+
+    /// <summary>The model's side of a building step.</summary>
+    public static void PlacedSeen(SavedWork m, string name)
+    {
+        Placed(m, m.Outcome);
+        foreach (var leg in m.Outcome.Legs) Placed(m, leg);
+        After(m, name);
+    }
 
     private static GenOperation<WorkbenchRun, SavedWork> BoxView() =>
         GenOperation.Create<WorkbenchRun, SavedWork>("box view", a => a.Run(r => r.OpenBoxView(r.Outcome)), m =>
@@ -62,7 +65,10 @@ public static class WorkbenchOperations
     /// </summary>
     private static GenOperation<WorkbenchRun, SavedWork> PaintStep() =>
         GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 63], pick => "paint " + pick,
-            (a, pick) => a.Run(r => r.PaintAPart(r.Outcome, pick)), (m, pick) =>
+            (a, pick) => a.Run(r => r.PaintAPart(r.Outcome, pick)), PaintSeen);
+
+    /// <summary>The model's side of a visit to the paint shop.</summary>
+    public static void PaintSeen(SavedWork m, int pick)
             {
                 var o = m.Outcome;
                 if (o.Paints is not { } shown)
@@ -107,7 +113,16 @@ public static class WorkbenchOperations
                 foreach (var (slot, paint) in shown) m.Live.Paints[slot] = paint;
                 if (o.Saved) m.Commit();
                 After(m, "paint " + pick);
-            });
+            }
+
+    /// <summary>The model's side of the app ending (quitting saves first) and starting again.</summary>
+    public static void RestartSeen(SavedWork m, bool quit)
+    {
+        if (!m.Outcome.Done) return;
+        if (quit) m.Commit();
+        m.Reload();
+        After(m, quit ? "quit and start" : "killed and start");
+    }
 
     /// <summary>An applied sticker joins the model's stickers; Clear leaves none; a visit that did neither changes none.</summary>
     private static GenOperation<WorkbenchRun, SavedWork> StickerStep() =>
@@ -165,13 +180,7 @@ public static class WorkbenchOperations
             After(m, "hub and back");
         }),
         GenOperation.Create<WorkbenchRun, SavedWork, bool>(Gen.Bool, quit => quit ? "quit and start" : "killed and start",
-            (a, quit) => a.Run(r => r.Restart(r.Outcome, quit)), (m, quit) =>
-            {
-                if (!m.Outcome.Done) return;
-                if (quit) m.Commit();
-                m.Reload();
-                After(m, quit ? "quit and start" : "killed and start");
-            }),
+            (a, quit) => a.Run(r => r.Restart(r.Outcome, quit)), RestartSeen),
         GenOperation.Create<WorkbenchRun, SavedWork, bool>(Gen.Bool, scratch => scratch ? "new job from scratch" : "new job as a copy",
             (a, scratch) => a.Run(r => r.NewJob(r.Outcome, scratch ? GuiViewPopupNewJob.E_Result.FromScratch : GuiViewPopupNewJob.E_Result.Duplicate)), (m, scratch) =>
             {

@@ -31,6 +31,8 @@ public sealed class WorkbenchRun : IDisposable
         m_Driver = new WorkbenchBuildDriver();
         m_Driver.OpenFromHub(package);
         Outcome.Report = Mismatches.Add;
+        // a fresh kit shows every slot in its own colour
+        foreach (var (slot, material) in Slots()) m_Authored[slot] = ColourOf(material);
     }
 
     /// <summary>A fresh app on a fresh data folder with the kit opened from the hub; the run before it ends.</summary>
@@ -74,12 +76,45 @@ public sealed class WorkbenchRun : IDisposable
         return build;
     }
 
-    private static SortedDictionary<string, string> PaintedSlots()
+    /// <summary>The authored colour of every slot of the kit, read when it was opened fresh.</summary>
+    private readonly Dictionary<string, string> m_Authored = new(StringComparer.Ordinal);
+
+    /// <summary>Every material slot of every part and sub-part, "part/sub-part/slot".</summary>
+    private static IEnumerable<(string slot, Material material)> Slots()
+    {
+        foreach (var p in Kit.AllParts)
+        {
+            for (int i = 0; i < p.materials.Length; i++)
+                if (p.materials[i] is { } m) yield return (p.Name + "//" + i, m);
+            foreach (var sp in p.SubParts)
+                for (int i = 0; i < sp.materials.Length; i++)
+                    if (sp.materials[i] is { } m) yield return (p.Name + "/" + sp.node.Name + "/" + i, m);
+        }
+    }
+
+    private static string ColourOf(Material? material) =>
+        material is not null && material.HasProperty("_Color") ? material.GetColor("_Color").ToString() : "";
+
+    /// <summary>
+    /// The paint of each slot as kept in the parts' paint records; a slot whose colour on the screen says otherwise (a
+    /// paint shown with no record, or a record whose paint is not shown) is listed with what the screen shows.
+    /// </summary>
+    private SortedDictionary<string, string> PaintedSlots()
     {
         var slots = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in Kit.AllParts)
             foreach (var r in p.paintMemory)
                 if (r.paint is { } paint) slots[p.Name + "/" + (r.subPart?.node.Name ?? "") + "/" + r.index] = paint.Name;
+        foreach (var (slot, material) in Slots())
+        {
+            string shown = ColourOf(material);
+            if (slots.TryGetValue(slot, out string? paint))
+            {
+                var source = PaintManager.Current?.FindPaint(paint)?.m_Material;
+                if (source is not null && ColourOf(source) != shown) slots[slot] = paint + " (not shown: " + shown + ")";
+            }
+            else if (m_Authored.TryGetValue(slot, out string? own) && own != shown) slots[slot] = "unsaved " + shown;
+        }
         return slots;
     }
 
