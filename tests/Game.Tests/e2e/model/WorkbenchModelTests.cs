@@ -41,6 +41,9 @@ public sealed class WorkbenchModelTests
     [MemberData(nameof(Kits))]
     public void WhatTheUserSawSavedComesBackAfterEveryReloadAndRestart(string package, string fixedSeed)
     {
+        // random samples or a replayed seed run once per kit, on the kit's first row
+        bool chosen = Samples > 0 || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_SEED"));
+        if (chosen && (string)Kits.First(row => (string)row[0] == package)[1] != fixedSeed) return;
         try
         {
             Check.SampleModelBased(
