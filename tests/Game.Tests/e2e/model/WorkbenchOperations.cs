@@ -138,8 +138,10 @@ public static class WorkbenchOperations
                     switch (o.StickerAction)
                     {
                         case StickerAction.Applied:
-                            var added = shown.Except(live).ToList();
-                            if (shown.Count != live.Count + 1 || added.Count != 1) o.Report(when + "applying a sticker left {" + string.Join(",", shown) + "} after {" + string.Join(",", live) + "}");
+                            // the stickers before, each once, and one more (the same sticker may go on twice)
+                            var added = new List<string>(shown);
+                            bool kept = live.All(added.Remove);
+                            if (!kept || added.Count != 1) o.Report(when + "applying a sticker left {" + string.Join(",", shown) + "} after {" + string.Join(",", live) + "}");
                             break;
                         case StickerAction.Cleared:
                             if (shown.Count != 0) o.Report(when + "Clear left {" + string.Join(",", shown) + "}");
