@@ -94,4 +94,40 @@ public sealed class WorkbenchModelTests
             WorkbenchRun.CloseLast();
         }
     }
+
+    /// <summary>
+    /// The tutorial kit built by hand, a paint, a new job (from scratch and built again, or as a copy), then Undo: the
+    /// paint step belongs to the job it was made on, so the new job offers nothing to undo (kit_b's random sequence of
+    /// seed "5Sr-nETDqAh1" at 16 steps found it after a job switch).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANewJobHasNoPaintStepToUndo(bool scratch)
+    {
+        try
+        {
+            var run = WorkbenchRun.Open("tutorial");
+            var model = new SavedWork(run.Bags(), run.Outcome);
+            run.Run(r => r.BuildToTheEnd(r.Outcome));
+            WorkbenchOperations.PlacedSeen(model, "build to the end");
+            run.Run(r => r.PaintAPart(r.Outcome, 5));
+            WorkbenchOperations.PaintSeen(model, 5);
+            run.Run(r => r.NewJob(r.Outcome, scratch ? GuiViewPopupNewJob.E_Result.FromScratch : GuiViewPopupNewJob.E_Result.Duplicate));
+            WorkbenchOperations.NewJobSeen(model, scratch);
+            if (scratch)
+            {
+                run.Run(r => r.BuildToTheEnd(r.Outcome));
+                WorkbenchOperations.PlacedSeen(model, "build to the end");
+            }
+            run.Run(r => r.PaintAPart(r.Outcome, 2));
+            WorkbenchOperations.PaintSeen(model, 2);
+            Assert.Contains("Red on Block_", run.ToString(), StringComparison.Ordinal);
+            Assert.True(run.EndsAsSaved(model), run + " => " + model);
+        }
+        finally
+        {
+            WorkbenchRun.CloseLast();
+        }
+    }
 }

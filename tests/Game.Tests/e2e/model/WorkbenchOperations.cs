@@ -115,6 +115,19 @@ public static class WorkbenchOperations
                 After(m, "paint " + pick);
             }
 
+    /// <summary>The model's side of a new job, from scratch or as a copy of the present one, which becomes the current job.</summary>
+    public static void NewJobSeen(SavedWork m, bool scratch)
+    {
+        if (m.Outcome.Done)
+        {
+            m.Commit();
+            m.Jobs.Add(scratch ? new KitBuild() : m.Live.Copy());
+            m.Current = m.Jobs.Count - 1;
+            m.Reload();
+        }
+        After(m, scratch ? "new job from scratch" : "new job as a copy");
+    }
+
     /// <summary>The model's side of the app ending (quitting saves first) and starting again.</summary>
     public static void RestartSeen(SavedWork m, bool quit)
     {
@@ -184,17 +197,7 @@ public static class WorkbenchOperations
         GenOperation.Create<WorkbenchRun, SavedWork, bool>(Gen.Bool, quit => quit ? "quit and start" : "killed and start",
             (a, quit) => a.Run(r => r.Restart(r.Outcome, quit)), RestartSeen),
         GenOperation.Create<WorkbenchRun, SavedWork, bool>(Gen.Bool, scratch => scratch ? "new job from scratch" : "new job as a copy",
-            (a, scratch) => a.Run(r => r.NewJob(r.Outcome, scratch ? GuiViewPopupNewJob.E_Result.FromScratch : GuiViewPopupNewJob.E_Result.Duplicate)), (m, scratch) =>
-            {
-                if (m.Outcome.Done)
-                {
-                    m.Commit();
-                    m.Jobs.Add(scratch ? new KitBuild() : m.Live.Copy());
-                    m.Current = m.Jobs.Count - 1;
-                    m.Reload();
-                }
-                After(m, scratch ? "new job from scratch" : "new job as a copy");
-            }),
+            (a, scratch) => a.Run(r => r.NewJob(r.Outcome, scratch ? GuiViewPopupNewJob.E_Result.FromScratch : GuiViewPopupNewJob.E_Result.Duplicate)), NewJobSeen),
         GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 7], pick => "switch to job " + pick,
             (a, pick) => a.Run(r => r.SwitchJob(r.Outcome, pick)), (m, pick) =>
             {
