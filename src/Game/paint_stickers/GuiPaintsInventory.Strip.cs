@@ -402,9 +402,10 @@ public partial class GuiPaintsInventory : IGuiListDataProvider
     public void OnModelPreChange(Model? oldModel, Model? newModel)
     {
         SubscribeModel(newModel);
+        // the paint steps belong to the build they were made on: the kit set up again (another job, a new one) has none
+        if (oldModel is not null) paintUndoManager.Reset();
         if (oldModel is not null && newModel is not null && !ReferenceEquals(oldModel, newModel))
         {
-            paintUndoManager.Reset();
             DiscardUsedPaints(true);
             RefreshList();
         }

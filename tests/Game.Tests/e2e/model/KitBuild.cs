@@ -11,9 +11,13 @@ public sealed class KitBuild
     /// <summary>The paint of each painted slot: "part/sub-part/slot" to the paint's name.</summary>
     public readonly SortedDictionary<string, string> Paints = new(StringComparer.Ordinal);
 
+    /// <summary>The stickers on the model, each "sticker/paint", in order.</summary>
+    public readonly List<string> Stickers = new();
+
     public KitBuild Copy()
     {
         var copy = new KitBuild { Building = Building };
+        copy.Stickers.AddRange(Stickers);
         foreach (var (bag, parts) in Placed) copy.Placed[bag] = new SortedSet<string>(parts, StringComparer.Ordinal);
         foreach (var (slot, paint) in Paints) copy.Paints[slot] = paint;
         return copy;
@@ -24,5 +28,6 @@ public sealed class KitBuild
     public override string ToString() =>
         "building " + Building + "; " + string.Join("; ", Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]")) + PaintsText;
 
-    public string PaintsText => Paints.Count == 0 ? "" : "; paints " + string.Join(",", Paints.Select(p => p.Key + "=" + p.Value));
+    public string PaintsText => (Paints.Count == 0 ? "" : "; paints " + string.Join(",", Paints.Select(p => p.Key + "=" + p.Value)))
+        + (Stickers.Count == 0 ? "" : "; stickers " + string.Join(",", Stickers));
 }

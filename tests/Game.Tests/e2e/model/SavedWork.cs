@@ -14,6 +14,20 @@ public sealed class SavedWork
     public int Current;
     public KitBuild Live = new();
 
+    /// <summary>
+    /// The stars earned: one for the first build of the kit finished in expert mode. A gift is chosen at three, which
+    /// one kit never reaches, so none is pending.
+    /// </summary>
+    public int Stars;
+
+    /// <summary>The kit's photos, by id: every job shares them, and a photo once listed stays.</summary>
+    public readonly SortedSet<string> Photos = new(StringComparer.Ordinal);
+
+    /// <summary>The paints before each of the paint steps the paint shop can still undo, the latest last.</summary>
+    public readonly List<SortedDictionary<string, string>> PaintUndo = new();
+
+    public const int PaintUndoSteps = 3;
+
     /// <summary>What the app showed the last step do; the step's model side reads it.</summary>
     public readonly StepOutcome Outcome;
 
@@ -28,7 +42,12 @@ public sealed class SavedWork
     public void Commit() => Jobs[Current] = Live.Copy();
 
     /// <summary>The saved build of the current job comes back, as after a restart or a reload.</summary>
-    public void Reload() => Live = Saved.Copy();
+    public void Reload()
+    {
+        Live = Saved.Copy();
+        // a model loaded afresh has nothing to undo
+        PaintUndo.Clear();
+    }
 
     public bool Finished(KitBuild build, string bag) => build.Of(bag).Count == Bags.First(b => b.bag == bag).parts.Count;
 
@@ -52,5 +71,5 @@ public sealed class SavedWork
     }
 
     public override string ToString() =>
-        "job " + Current + " of " + Jobs.Count + "; live: " + Live + "; saved: " + string.Join(" | ", Jobs.Select((j, i) => i + ": " + j));
+        (Stars > 0 ? Stars + " stars; " : "") + (Photos.Count > 0 ? Photos.Count + " photos; " : "") + "job " + Current + " of " + Jobs.Count + "; live: " + Live + "; saved: " + string.Join(" | ", Jobs.Select((j, i) => i + ": " + j));
 }

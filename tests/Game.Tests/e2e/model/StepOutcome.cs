@@ -9,7 +9,32 @@ public sealed class StepOutcome
 
     /// <summary>The painted slots the app showed after a paint step, or none.</summary>
     public SortedDictionary<string, string>? Paints;
+
+    /// <summary>The paint shop's action, the slot under the tap ("part/sub-part/slot") and the paint chosen for it.</summary>
+    public PaintAction PaintAction;
+    public string? PaintedSlot;
+    public string? PaintName;
+
+    /// <summary>The Undo button was not offered.</summary>
+    public bool UndoRefused;
+
+    /// <summary>The sticker shop's action, with the stickers on the model before and after it.</summary>
+    public StickerAction StickerAction;
+    public List<string>? StickersBefore, Stickers;
+
+    /// <summary>The finished model was celebrated with a star (built in expert mode).</summary>
+    public bool StarShown;
+
+    /// <summary>The photos the photo list gained with a shot.</summary>
+    public readonly List<string> PhotosTaken = new();
+
     public bool Done;
+
+    /// <summary>A step made of several legs, each saving at its own moment, notes each leg here in order.</summary>
+    public readonly List<StepOutcome> Legs = new();
+
+    /// <summary>Notes a difference the model found between what the step should have shown and what the app showed.</summary>
+    public Action<string> Report = _ => { };
 
     /// <summary>Set by a step after which the app must show what was saved: the model side calls it once it has caught up.</summary>
     public Action<SavedWork, string>? CheckAfter;
@@ -20,7 +45,16 @@ public sealed class StepOutcome
         BagStarted = null;
         Saved = false;
         Paints = null;
+        PaintAction = PaintAction.None;
+        PaintedSlot = null;
+        PaintName = null;
+        UndoRefused = false;
         Done = false;
+        PhotosTaken.Clear();
+        StarShown = false;
+        StickerAction = StickerAction.None;
+        StickersBefore = Stickers = null;
+        Legs.Clear();
         CheckAfter = null;
     }
 }

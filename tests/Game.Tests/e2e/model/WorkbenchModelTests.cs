@@ -13,14 +13,19 @@ namespace Tavri.GameTests.e2e.model;
 public sealed class WorkbenchModelTests
 {
     /// <summary>
-    /// The fixed sequences CI runs, one per kit. kit_a's builds the car, starts the trailer, quits and starts again:
-    /// the sequence that once merged the two bags.
+    /// The fixed sequences CI runs, two per kit, each chosen for what it reaches: kit_a's first paints a wall (its
+    /// material group takes the other wall too) after a kill, its second applies a sticker and copies the job; kit_b's
+    /// first builds the kit in expert mode for a star and paints, its second paints, undoes, is killed and paints
+    /// again; the tutorial kit's first applies a sticker and takes two photos, its second uses the Thinner.
     /// </summary>
     public static readonly TheoryData<string, string> Kits = new()
     {
-        { "kit_a", "dDtzrr5iHuz1" },
-        { "kit_b", new PCG(1, 0x5eed_0002).ToString() },
-        { "tutorial", new PCG(1, 0x5eed_0003).ToString() },
+        { "kit_a", "0000000007X1" },
+        { "kit_a", "0000000007W1" },
+        { "kit_b", "0000000007T1" },
+        { "kit_b", "0000000007X1" },
+        { "tutorial", "0000000007V1" },
+        { "tutorial", "0000000007U1" },
     };
 
     private static int Samples => int.TryParse(Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_SAMPLES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 0;
@@ -36,6 +41,9 @@ public sealed class WorkbenchModelTests
     [MemberData(nameof(Kits))]
     public void WhatTheUserSawSavedComesBackAfterEveryReloadAndRestart(string package, string fixedSeed)
     {
+        // random samples or a replayed seed run once per kit, on the kit's first row
+        bool chosen = Samples > 0 || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_SEED"));
+        if (chosen && (string)Kits.First(row => (string)row[0] == package)[1] != fixedSeed) return;
         try
         {
             Check.SampleModelBased(
@@ -51,6 +59,71 @@ public sealed class WorkbenchModelTests
                 threads: 1,
                 printActual: run => run.ToString(),
                 printModel: model => model.ToString());
+        }
+        finally
+        {
+            WorkbenchRun.CloseLast();
+        }
+    }
+
+    /// <summary>
+    /// kit_a built by hand and started again, then in the paint shop: BaseWhite on the base, Red on a wall (its
+    /// material group paints the other wall too), Undo. Both walls come back bare on the screen and in the save.
+    /// </summary>
+    [Fact]
+    public void PaintOnAWallOfKitAComesOffWithUndo()
+    {
+        try
+        {
+            var run = WorkbenchRun.Open("kit_a");
+            var model = new SavedWork(run.Bags(), run.Outcome);
+            run.Run(r => r.BuildToTheEnd(r.Outcome));
+            WorkbenchOperations.PlacedSeen(model, "build to the end");
+            run.Run(r => r.Restart(r.Outcome, false));
+            WorkbenchOperations.RestartSeen(model, false);
+            foreach (int pick in new[] { 1, 5, 2 })
+            {
+                run.Run(r => r.PaintAPart(r.Outcome, pick));
+                WorkbenchOperations.PaintSeen(model, pick);
+            }
+            Assert.Contains("Red on Wall_", run.ToString(), StringComparison.Ordinal);
+            Assert.True(run.EndsAsSaved(model), run + " => " + model);
+        }
+        finally
+        {
+            WorkbenchRun.CloseLast();
+        }
+    }
+
+    /// <summary>
+    /// The tutorial kit built by hand, a paint, a new job (from scratch and built again, or as a copy), then Undo: the
+    /// paint step belongs to the job it was made on, so the new job offers nothing to undo (kit_b's random sequence of
+    /// seed "5Sr-nETDqAh1" at 16 steps found it after a job switch).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANewJobHasNoPaintStepToUndo(bool scratch)
+    {
+        try
+        {
+            var run = WorkbenchRun.Open("tutorial");
+            var model = new SavedWork(run.Bags(), run.Outcome);
+            run.Run(r => r.BuildToTheEnd(r.Outcome));
+            WorkbenchOperations.PlacedSeen(model, "build to the end");
+            run.Run(r => r.PaintAPart(r.Outcome, 5));
+            WorkbenchOperations.PaintSeen(model, 5);
+            run.Run(r => r.NewJob(r.Outcome, scratch ? GuiViewPopupNewJob.E_Result.FromScratch : GuiViewPopupNewJob.E_Result.Duplicate));
+            WorkbenchOperations.NewJobSeen(model, scratch);
+            if (scratch)
+            {
+                run.Run(r => r.BuildToTheEnd(r.Outcome));
+                WorkbenchOperations.PlacedSeen(model, "build to the end");
+            }
+            run.Run(r => r.PaintAPart(r.Outcome, 2));
+            WorkbenchOperations.PaintSeen(model, 2);
+            Assert.Contains("Red on Block_", run.ToString(), StringComparison.Ordinal);
+            Assert.True(run.EndsAsSaved(model), run + " => " + model);
         }
         finally
         {

@@ -25,16 +25,30 @@ public static class WorkbenchOperations
         o.Clear();
     }
 
-    private static GenOperation<WorkbenchRun, SavedWork> Place(string name, Action<WorkbenchRun> step) =>
-        GenOperation.Create<WorkbenchRun, SavedWork>(name, a => a.Run(step), m =>
+    private static void Placed(SavedWork m, StepOutcome o)
+    {
+        if (o.StarShown)
         {
-            var o = m.Outcome;
-            if (o.BagStarted is { } bag) m.Live.Building = bag;
-            AddPlaced(m, o);
-            m.Settle(m.Live);
-            if (o.Saved) m.Commit();
-            After(m, name);
-        });
+            // a kit earns its star once, however often it is built in expert mode
+            if (m.Stars > 0) o.Report("a second star for the same kit");
+            m.Stars = 1;
+        }
+        if (o.BagStarted is { } bag) m.Live.Building = bag;
+        AddPlaced(m, o);
+        m.Settle(m.Live);
+        if (o.Saved) m.Commit();
+    }
+
+    private static GenOperation<WorkbenchRun, SavedWork> Place(string name, Action<WorkbenchRun> step) =>
+        GenOperation.Create<WorkbenchRun, SavedWork>(name, a => a.Run(step), m => PlacedSeen(m, name));
+
+    /// <summary>The model's side of a building step.</summary>
+    public static void PlacedSeen(SavedWork m, string name)
+    {
+        Placed(m, m.Outcome);
+        foreach (var leg in m.Outcome.Legs) Placed(m, leg);
+        After(m, name);
+    }
 
     private static GenOperation<WorkbenchRun, SavedWork> BoxView() =>
         GenOperation.Create<WorkbenchRun, SavedWork>("box view", a => a.Run(r => r.OpenBoxView(r.Outcome)), m =>
@@ -43,41 +57,131 @@ public static class WorkbenchOperations
             After(m, "box view");
         });
 
-    /// <summary>Steps that stay out until a fault mended elsewhere is merged: turn one on, run the long command, keep it on.</summary>
-    public static class Switches
-    {
-        /// <summary>Painting a slot from the paint shop (waits for the paint of walls and same-named sub-parts to come back).</summary>
-        public static bool Paint = Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_PAINT") == "1";
-    }
+    private static string Text(IReadOnlyDictionary<string, string> paints) => "{" + string.Join(",", paints.Select(p => p.Key + "=" + p.Value)) + "}";
 
+    /// <summary>
+    /// A paint on the tapped slot shows there, and on no slot but those of its material group; the Thinner leaves
+    /// the slot bare; Undo brings back the paints before the last paint step that is still kept.
+    /// </summary>
     private static GenOperation<WorkbenchRun, SavedWork> PaintStep() =>
-        GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 15], pick => "paint " + pick,
-            (a, pick) => a.Run(r => r.PaintAPart(r.Outcome, pick)), (m, pick) =>
+        GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 63], pick => "paint " + pick,
+            (a, pick) => a.Run(r => r.PaintAPart(r.Outcome, pick)), PaintSeen);
+
+    /// <summary>The model's side of a visit to the paint shop.</summary>
+    public static void PaintSeen(SavedWork m, int pick)
             {
                 var o = m.Outcome;
-                if (o.Paints is { } paints)
+                if (o.Paints is not { } shown)
                 {
-                    m.Live.Paints.Clear();
-                    foreach (var (slot, paint) in paints) m.Live.Paints[slot] = paint;
+                    After(m, "paint " + pick);
+                    return;
                 }
+                var before = new SortedDictionary<string, string>(m.Live.Paints, StringComparer.Ordinal);
+                string when = "paint " + pick + ": ";
+                switch (o.PaintAction)
+                {
+                    case PaintAction.Undo when m.PaintUndo.Count > 0:
+                        var expected = m.PaintUndo[^1];
+                        m.PaintUndo.RemoveAt(m.PaintUndo.Count - 1);
+                        if (o.UndoRefused) o.Report(when + "Undo was not offered after a paint step");
+                        else if (Text(shown) != Text(expected)) o.Report(when + "Undo shows " + Text(shown) + ", before the step was " + Text(expected));
+                        break;
+                    case PaintAction.Undo:
+                        if (!o.UndoRefused) o.Report(when + "Undo was offered with no paint step to undo");
+                        break;
+                    case PaintAction.Paint or PaintAction.Thinner when o.PaintedSlot is { } slot:
+                        string? now = shown.GetValueOrDefault(slot);
+                        string? wanted = o.PaintAction == PaintAction.Paint ? o.PaintName : null;
+                        if (now != wanted) o.Report(when + slot + " shows " + (now ?? "no paint") + " after " + o.PaintName);
+                        // the rest of a material group goes with the slot; nothing else changes
+                        foreach (string other in before.Keys.Union(shown.Keys).Where(k => k != slot))
+                        {
+                            string? was = before.GetValueOrDefault(other), after = shown.GetValueOrDefault(other);
+                            if (was != after && after != wanted) o.Report(when + other + " went from " + (was ?? "no paint") + " to " + (after ?? "no paint") + " with " + slot);
+                        }
+                        if (Text(shown) != Text(before))
+                        {
+                            m.PaintUndo.Add(before);
+                            if (m.PaintUndo.Count > SavedWork.PaintUndoSteps) m.PaintUndo.RemoveAt(0);
+                        }
+                        break;
+                    default:
+                        if (Text(shown) != Text(before)) o.Report(when + "the paints changed from " + Text(before) + " to " + Text(shown) + " with no slot tapped");
+                        break;
+                }
+                m.Live.Paints.Clear();
+                foreach (var (slot, paint) in shown) m.Live.Paints[slot] = paint;
                 if (o.Saved) m.Commit();
                 After(m, "paint " + pick);
+            }
+
+    /// <summary>The model's side of a new job, from scratch or as a copy of the present one, which becomes the current job.</summary>
+    public static void NewJobSeen(SavedWork m, bool scratch)
+    {
+        if (m.Outcome.Done)
+        {
+            m.Commit();
+            m.Jobs.Add(scratch ? new KitBuild() : m.Live.Copy());
+            m.Current = m.Jobs.Count - 1;
+            m.Reload();
+        }
+        After(m, scratch ? "new job from scratch" : "new job as a copy");
+    }
+
+    /// <summary>The model's side of the app ending (quitting saves first) and starting again.</summary>
+    public static void RestartSeen(SavedWork m, bool quit)
+    {
+        if (!m.Outcome.Done) return;
+        if (quit) m.Commit();
+        m.Reload();
+        After(m, quit ? "quit and start" : "killed and start");
+    }
+
+    /// <summary>An applied sticker joins the model's stickers; Clear leaves none; a visit that did neither changes none.</summary>
+    private static GenOperation<WorkbenchRun, SavedWork> StickerStep() =>
+        GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 23], pick => "sticker " + pick,
+            (a, pick) => a.Run(r => r.StickerStep(r.Outcome, pick)), (m, pick) =>
+            {
+                var o = m.Outcome;
+                if (o.Stickers is { } shown)
+                {
+                    string when = "sticker " + pick + ": ";
+                    var live = m.Live.Stickers;
+                    if (!o.StickersBefore!.SequenceEqual(live)) o.Report(when + "the sticker shop opened with {" + string.Join(",", o.StickersBefore!) + "}, the model had {" + string.Join(",", live) + "}");
+                    switch (o.StickerAction)
+                    {
+                        case StickerAction.Applied:
+                            // the stickers before, each once, and one more (the same sticker may go on twice)
+                            var added = new List<string>(shown);
+                            bool kept = live.All(added.Remove);
+                            if (!kept || added.Count != 1) o.Report(when + "applying a sticker left {" + string.Join(",", shown) + "} after {" + string.Join(",", live) + "}");
+                            break;
+                        case StickerAction.Cleared:
+                            if (shown.Count != 0) o.Report(when + "Clear left {" + string.Join(",", shown) + "}");
+                            break;
+                        default:
+                            if (!shown.SequenceEqual(live)) o.Report(when + "the stickers changed to {" + string.Join(",", shown) + "} with nothing done");
+                            break;
+                    }
+                    live.Clear();
+                    live.AddRange(shown);
+                }
+                if (o.Saved) m.Commit();
+                After(m, "sticker " + pick);
             });
 
     /// <summary>
     /// Every step, building ones several times over so that a short sequence gets far into a kit. Add a step here
     /// with its app side and its model side.
     /// </summary>
-    public static GenOperation<WorkbenchRun, SavedWork>[] All =>
-        Switches.Paint ? [.. Always, PaintStep()] : Always;
-
-    // a step that is switched off is left out of the table, so the fixed seeds keep their sequences
-    private static readonly GenOperation<WorkbenchRun, SavedWork>[] Always =
+    public static readonly GenOperation<WorkbenchRun, SavedWork>[] All =
     [
         Place("place a part", a => a.PlaceNextPart(a.Outcome)),
         Place("place a part", a => a.PlaceNextPart(a.Outcome)),
         Place("finish the bag", a => a.FinishBag(a.Outcome)),
         Place("finish the bag", a => a.FinishBag(a.Outcome)),
+        Place("build to the end", a => a.BuildToTheEnd(a.Outcome)),
+        Place("build to the end as an expert", a => a.BuildToTheEnd(a.Outcome, expert: true)),
         BoxView(),
         BoxView(),
         GenOperation.Create<WorkbenchRun, SavedWork>("focus lost", a => a.Run(r => r.LoseFocus(r.Outcome)), m =>
@@ -91,25 +195,9 @@ public static class WorkbenchOperations
             After(m, "hub and back");
         }),
         GenOperation.Create<WorkbenchRun, SavedWork, bool>(Gen.Bool, quit => quit ? "quit and start" : "killed and start",
-            (a, quit) => a.Run(r => r.Restart(r.Outcome, quit)), (m, quit) =>
-            {
-                if (!m.Outcome.Done) return;
-                if (quit) m.Commit();
-                m.Reload();
-                After(m, quit ? "quit and start" : "killed and start");
-            }),
+            (a, quit) => a.Run(r => r.Restart(r.Outcome, quit)), RestartSeen),
         GenOperation.Create<WorkbenchRun, SavedWork, bool>(Gen.Bool, scratch => scratch ? "new job from scratch" : "new job as a copy",
-            (a, scratch) => a.Run(r => r.NewJob(r.Outcome, scratch ? GuiViewPopupNewJob.E_Result.FromScratch : GuiViewPopupNewJob.E_Result.Duplicate)), (m, scratch) =>
-            {
-                if (m.Outcome.Done)
-                {
-                    m.Commit();
-                    m.Jobs.Add(scratch ? new KitBuild() : m.Live.Copy());
-                    m.Current = m.Jobs.Count - 1;
-                    m.Reload();
-                }
-                After(m, scratch ? "new job from scratch" : "new job as a copy");
-            }),
+            (a, scratch) => a.Run(r => r.NewJob(r.Outcome, scratch ? GuiViewPopupNewJob.E_Result.FromScratch : GuiViewPopupNewJob.E_Result.Duplicate)), NewJobSeen),
         GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 7], pick => "switch to job " + pick,
             (a, pick) => a.Run(r => r.SwitchJob(r.Outcome, pick)), (m, pick) =>
             {
@@ -121,6 +209,19 @@ public static class WorkbenchOperations
                 }
                 After(m, "switch to job " + pick);
             }),
+        PaintStep(),
+        PaintStep(),
+        PaintStep(),
+        StickerStep(),
+        StickerStep(),
+        GenOperation.Create<WorkbenchRun, SavedWork>("photo", a => a.Run(r => r.TakeAPhoto(r.Outcome)), m =>
+        {
+            var o = m.Outcome;
+            if (o.Done && o.PhotosTaken.Count != 1) o.Report("photo: the shot added " + o.PhotosTaken.Count + " photos to the list");
+            m.Photos.UnionWith(o.PhotosTaken);
+            if (o.Saved) m.Commit();
+            After(m, "photo");
+        }),
         GenOperation.Create<WorkbenchRun, SavedWork, int>(Gen.Int[0, 7], pick => "delete job " + pick,
             (a, pick) => a.Run(r => r.DeleteJob(r.Outcome, pick)), (m, pick) =>
             {

@@ -20,6 +20,8 @@ public sealed class WorkbenchRun : IDisposable
 
     public readonly List<string> Steps = new();
 
+    private StickerAction m_StickerDone;
+
     /// <summary>What the last step did, shared with the model's side of the step.</summary>
     public readonly StepOutcome Outcome = new();
 
@@ -28,6 +30,9 @@ public sealed class WorkbenchRun : IDisposable
         Package = package;
         m_Driver = new WorkbenchBuildDriver();
         m_Driver.OpenFromHub(package);
+        Outcome.Report = Mismatches.Add;
+        // a fresh kit shows every slot in its own colour
+        foreach (var (slot, material) in Slots()) m_Authored[slot] = ColourOf(material);
     }
 
     /// <summary>A fresh app on a fresh data folder with the kit opened from the hub; the run before it ends.</summary>
@@ -67,45 +72,332 @@ public sealed class WorkbenchRun : IDisposable
         }
         build.Building = box.currentBag is { assembled: false } current ? current.Name : KitBuild.NoBag;
         foreach (var (slot, paint) in PaintedSlots()) build.Paints[slot] = paint;
+        build.Stickers.AddRange(Stickers());
         return build;
     }
 
-    private static SortedDictionary<string, string> PaintedSlots()
+    /// <summary>The authored colour of every slot of the kit, read when it was opened fresh.</summary>
+    private readonly Dictionary<string, string> m_Authored = new(StringComparer.Ordinal);
+
+    /// <summary>Every material slot of every part and sub-part, "part/sub-part/slot".</summary>
+    private static IEnumerable<(string slot, Material material)> Slots()
+    {
+        foreach (var p in Kit.AllParts)
+        {
+            for (int i = 0; i < p.materials.Length; i++)
+                if (p.materials[i] is { } m) yield return (p.Name + "//" + i, m);
+            foreach (var sp in p.SubParts)
+                for (int i = 0; i < sp.materials.Length; i++)
+                    if (sp.materials[i] is { } m) yield return (p.Name + "/" + sp.node.Name + "/" + i, m);
+        }
+    }
+
+    private static string ColourOf(Material? material) =>
+        material is not null && material.HasProperty("_Color") ? material.GetColor("_Color").ToString() : "";
+
+    /// <summary>
+    /// The paint of each slot as kept in the parts' paint records; a slot whose colour on the screen says otherwise (a
+    /// paint shown with no record, or a record whose paint is not shown) is listed with what the screen shows.
+    /// </summary>
+    private SortedDictionary<string, string> PaintedSlots()
     {
         var slots = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in Kit.AllParts)
             foreach (var r in p.paintMemory)
                 if (r.paint is { } paint) slots[p.Name + "/" + (r.subPart?.node.Name ?? "") + "/" + r.index] = paint.Name;
+        foreach (var (slot, material) in Slots())
+        {
+            string shown = ColourOf(material);
+            if (slots.TryGetValue(slot, out string? paint))
+            {
+                var source = PaintManager.Current?.FindPaint(paint)?.m_Material;
+                if (source is not null && ColourOf(source) != shown) slots[slot] = paint + " (not shown: " + shown + ")";
+            }
+            else if (m_Authored.TryGetValue(slot, out string? own) && own != shown) slots[slot] = "unsaved " + shown;
+        }
         return slots;
     }
 
     /// <summary>
-    /// In the game mode: the paint shop's button, a tap on a swatch of the strip, a tap on a part of the model with
-    /// the scripted mouse, then the strip's close button back to the game mode (which saves).
+    /// In the game mode, the paint shop's button, then one of: a swatch of the strip and a tap on a part of the model
+    /// with the scripted mouse; the Undo button; the "Recent" category's Thinner and a tap on a part. The strip's
+    /// close button goes back to the game mode, which saves. <paramref name="pick"/> chooses the action (its lowest
+    /// two bits), the swatch and the part.
     /// </summary>
     public void PaintAPart(StepOutcome outcome, int pick)
     {
         if (!Begin(outcome, "paint " + pick)) return;
         Settle(outcome);
-        if (Top != GuiFrontendMain.viewName_ScreenGameMode) return;
+        if (Top != GuiFrontendMain.viewName_ScreenGameMode || Kit.WorkGroup is not { empty: false }) return;
         var menu = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
         m_Driver.Click(menu.GetChild<GuiButton>(GuiMenuGameMode.BUTTON_PAINT_SHOP, true)!);
-        var screen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>();
-        m_Driver.Until(() => screen is { IsOpen: true } && Top == screen.Node.Name, "the paint shop");
-        m_Driver.Frames(20);
-        var swatches = screen!.paintsInventory!.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible && r.Data is not null).ToList();
-        if (swatches.Count > 0)
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>()!;
+        m_Driver.Until(() => screen is { IsOpen: true } && Top == screen.Node.Name && Root.mode == Game.E_Mode.PaintShop, "the paint shop");
+        CameraAtRest();
+        int target = pick / 4;
+        switch (pick % 4)
         {
-            var swatch = swatches[pick % swatches.Count];
-            m_Driver.Click(swatch);
-            var placed = Kit.WorkGroup!.parts;
-            var part = placed[pick % placed.Count];
-            m_Driver.Click(m_Driver.OnWorld(part.Node.GetComponentInChildren<Renderer>()!.Bounds.center));
-            m_Driver.Frames(5);
-            Note(swatch.Data!.name + " on " + part.Name);
+            case 2:
+                outcome.PaintAction = PaintAction.Undo;
+                if (screen.buttonUndo is { IsVisible: true, IsEnabled: true } undo)
+                {
+                    m_Driver.Click(undo);
+                    m_Driver.Frames(5);
+                    Note("undo");
+                }
+                else
+                {
+                    outcome.UndoRefused = true;
+                    Note("nothing to undo");
+                }
+                break;
+            case 3:
+                outcome.PaintAction = PaintAction.Thinner;
+                if (ChooseThinner(screen)) TapAPart(outcome, target);
+                break;
+            default:
+                outcome.PaintAction = PaintAction.Paint;
+                if (ChooseSwatch(screen, target)) TapAPart(outcome, target);
+                break;
         }
         outcome.Paints = PaintedSlots();
         m_Driver.Click(screen.buttonCloseInventory!);
+        m_Driver.Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "the game mode again");
+        outcome.Saved = true;
+        outcome.Done = true;
+    }
+
+    private static Game Root => WorkbenchBuildDriver.Root;
+
+    /// <summary>Until the world camera has held still for a few frames, as a user waits for the view to settle before a tap.</summary>
+    private void CameraAtRest()
+    {
+        var camera = GameCamera.Instance!.WorldCamera!.Transform;
+        var last = (camera.Position, camera.Rotation);
+        int still = 0;
+        m_Driver.Until(() =>
+        {
+            var now = (camera.Position, camera.Rotation);
+            still = now == last ? still + 1 : 0;
+            last = now;
+            return still >= 5;
+        }, "the camera at rest", 600);
+    }
+
+    private static List<GuiPaintsRenderer> Swatches(GuiMenuPaintShop screen) =>
+        screen.paintsInventory!.Node.GetComponentsInChildren<GuiPaintsRenderer>().Where(r => r.IsVisible && r.Data is not null).ToList();
+
+    /// <summary>A tap on a swatch of the strip until its paint is the one chosen (a tap on the chosen one lets it go).</summary>
+    private bool ChooseSwatch(GuiMenuPaintShop screen, int target)
+    {
+        var swatches = Swatches(screen).Where(r => r.Data!.paint.Node.Name != PaintShop.THINNER_PAINT_NAME).ToList();
+        if (swatches.Count == 0)
+        {
+            Note("no swatch shown");
+            return false;
+        }
+        var swatch = swatches[target % swatches.Count];
+        for (int i = 0; i < 2 && !ReferenceEquals(PaintShop.Instance?.selectedPaint, swatch.Data); i++) m_Driver.Click(swatch);
+        return ReferenceEquals(PaintShop.Instance?.selectedPaint, swatch.Data);
+    }
+
+    /// <summary>The "Recent" category (the first of the category strip), then its Thinner swatch.</summary>
+    private bool ChooseThinner(GuiMenuPaintShop screen)
+    {
+        var recent = screen.paintCategories!.Node.GetComponentsInChildren<GuiPaintCategoryRenderer>()
+            .Where(r => r.IsVisible).OrderBy(r => WorkbenchBuildDriver.ScreenOf(r).x).FirstOrDefault();
+        if (recent is null)
+        {
+            Note("no category shown");
+            return false;
+        }
+        m_Driver.Click(recent);
+        m_Driver.Frames(5);
+        var thinner = Swatches(screen).FirstOrDefault(r => r.Data!.paint.Node.Name == PaintShop.THINNER_PAINT_NAME);
+        if (thinner is null)
+        {
+            Note("no Thinner shown");
+            return false;
+        }
+        for (int i = 0; i < 2 && !ReferenceEquals(PaintShop.Instance?.selectedPaint, thinner.Data); i++) m_Driver.Click(thinner);
+        return ReferenceEquals(PaintShop.Instance?.selectedPaint, thinner.Data);
+    }
+
+    /// <summary>
+    /// A tap with the scripted mouse on a placed part where the user sees it: the first point of a grid over its
+    /// bounds on the screen, clear of the screen's controls, that the pick view gives to that part (none: no tap).
+    /// The slot painted is the one the pick view shows under the tap.
+    /// </summary>
+    private void TapAPart(StepOutcome outcome, int target)
+    {
+        var placed = Kit.WorkGroup!.parts;
+        var part = placed[target % placed.Count];
+        CameraAtRest();
+        if (Aim(part) is not { } at)
+        {
+            Note(part.Name + " not in clear view");
+            return;
+        }
+        string paint = PaintShop.Instance!.selectedPaint!.paint.Node.Name;
+        m_Driver.Click(at);
+        m_Driver.Frames(5);
+        var hit = Root.ModelPartSelector!.GetClosestPart(new Vector3(at.x, at.y, 0f), out var subPart, out int slot);
+        if (hit is null)
+        {
+            Note(paint + " tapped beside " + part.Name);
+            return;
+        }
+        outcome.PaintedSlot = hit.Name + "/" + (subPart?.node.Name ?? "") + "/" + slot;
+        outcome.PaintName = paint;
+        Note(paint + " on " + outcome.PaintedSlot);
+    }
+
+    /// <summary>Whether a control of the screen on top (a button, the strips) lies over the point: a tap there is the control's.</summary>
+    private static bool UnderTheScreensControls(Vector2 screen)
+    {
+        if (WorkbenchBuildDriver.Frontend.TopView is not { } view) return false;
+        foreach (var control in view.Node.GetComponentsInChildren<GuiControl>())
+        {
+            if (!control.IsVisible || control.GuiTransform is not { Canvas: { } canvas } transform) continue;
+            if (transform.Contains(canvas.ScreenToCanvasPoint(new Vector3(screen.x, screen.y, 0f)))) return true;
+        }
+        return false;
+    }
+
+    private Vector2? Aim(Part part)
+    {
+        var bounds = part.Node.GetComponentInChildren<Renderer>()!.Bounds;
+        var selector = Root.ModelPartSelector!;
+        const int Grid = 5;
+        for (int i = 0; i < Grid * Grid; i++)
+        {
+            // from the middle outwards
+            int gx = (i % Grid + Grid / 2) % Grid, gy = (i / Grid + Grid / 2) % Grid;
+            var world = bounds.center + Vector3.Scale(bounds.extents, new Vector3((gx + 0.5f) / Grid * 2f - 1f, (gy + 0.5f) / Grid * 2f - 1f, 0f));
+            var screen = m_Driver.OnWorld(world);
+            if (screen.x < 0f || screen.y < 0f || screen.x >= Screen.Width || screen.y >= Screen.Height || UnderTheScreensControls(screen)) continue;
+            if (ReferenceEquals(selector.GetClosestPart(new Vector3(screen.x, screen.y, 0f), out _, out _), part)) return screen;
+        }
+        return null;
+    }
+
+    /// <summary>The stickers on the model, each "sticker/paint", in order.</summary>
+    public static List<string> Stickers() =>
+        Kit.Stickers.Where(s => !s.Temporary).Select(s => s.StickerName + "/" + s.PaintName).OrderBy(s => s, StringComparer.Ordinal).ToList();
+
+    /// <summary>
+    /// In the game mode: the sticker shop's button, then either a sticker of the strip, its handle dragged a little
+    /// over the model and the tick that applies it; or the Clear button and the yes of its question. The strip's
+    /// close button goes back to the game mode, which saves.
+    /// </summary>
+    public void StickerStep(StepOutcome outcome, int pick)
+    {
+        if (!Begin(outcome, "sticker " + pick)) return;
+        Settle(outcome);
+        if (Top != GuiFrontendMain.viewName_ScreenGameMode) return;
+        var menu = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
+        if (menu.ButtonStickerShop is not { IsVisible: true, IsEnabled: true } open)
+        {
+            Note("no sticker shop");
+            return;
+        }
+        m_Driver.Click(open);
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()!;
+        m_Driver.Until(() => Top == GuiMenuStickerShop.VIEW_NAME && Root.mode == Game.E_Mode.StickerShop, "the sticker shop");
+        CameraAtRest();
+        var before = Stickers();
+        m_StickerDone = StickerAction.None;
+        if (pick % 3 == 2) ClearStickers(screen);
+        else ApplyASticker(screen, pick / 3);
+        outcome.Stickers = Stickers();
+        outcome.StickersBefore = before;
+        outcome.StickerAction = m_StickerDone;
+        m_Driver.Click(screen.stickerInventory!.CloseButton!);
+        m_Driver.Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "the game mode again");
+        outcome.Saved = true;
+        outcome.Done = true;
+    }
+
+    private void ApplyASticker(GuiMenuStickerShop screen, int target)
+    {
+        var stickers = screen.stickerInventory!.Node.GetComponentsInChildren<GuiStickerRenderer>().Where(r => r.IsVisible).ToList();
+        if (stickers.Count == 0)
+        {
+            Note("no sticker shown");
+            return;
+        }
+        m_Driver.Click(stickers[target % stickers.Count]);
+        var gizmo = screen.gizmo!;
+        m_Driver.Until(() => gizmo.IsVisible, "the sticker's handle", 300);
+        var handle = WorkbenchBuildDriver.ScreenOf(gizmo);
+        m_Driver.Drag(i => handle + new Vector2(i * 3f, i * 2f), 10, 5);
+        var tick = gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!;
+        m_Driver.Frames(2);
+        if (!tick.IsVisible)
+        {
+            Note("no tick");
+            return;
+        }
+        m_Driver.Click(tick);
+        m_Driver.Frames(10);
+        Note("applied " + string.Join(",", Stickers()));
+        m_StickerDone = StickerAction.Applied;
+    }
+
+    private void ClearStickers(GuiMenuStickerShop screen)
+    {
+        if (screen.buttonClear is not { IsVisible: true, IsEnabled: true } clear)
+        {
+            Note("no Clear");
+            return;
+        }
+        m_Driver.Click(clear);
+        m_Driver.Frames(3);
+        if (GuiFrontendTavri.GetScreen<GuiViewPopupYesNoPaint>() is not { IsOpen: true } popup)
+        {
+            Note("no question");
+            return;
+        }
+        m_Driver.Frames(30);
+        m_Driver.Click(popup.GetChild<GuiButton>(GuiViewPopupYesNo.ACCEPT_BUTTON, false)!);
+        m_Driver.Frames(10);
+        Note("cleared");
+        m_StickerDone = StickerAction.Cleared;
+    }
+
+    /// <summary>The stars earned and not spent, the stars ever earned and the gift chosen and not yet announced, as saved.</summary>
+    public static (int achieved, int total, string gift) Stars() => (GameSave.AchievedStars, GameSave.TotalStars, GameSave.PendingGift);
+
+    /// <summary>The kit's photos as the photo list holds them, by their ids.</summary>
+    public static SortedSet<string> Photos()
+    {
+        var meta = PhotoMeta.Load(PhotoStudio.PhotoKey(Kit));
+        var ids = new SortedSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < meta.ItemsCount(); i++) ids.Add(meta.GetExistingItem(i).Guid);
+        return ids;
+    }
+
+    /// <summary>
+    /// In the game mode: the photo studio's button, the shoot button once the view holds still, until the studio
+    /// has stored the photo and shows the count; then the strip's close button back to the game mode.
+    /// </summary>
+    public void TakeAPhoto(StepOutcome outcome)
+    {
+        if (!Begin(outcome, "photo")) return;
+        Settle(outcome);
+        if (Top != GuiFrontendMain.viewName_ScreenGameMode) return;
+        var before = Photos();
+        m_Driver.Click(GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!.ButtonPhotoStudio!);
+        var studio = GuiFrontendTavri.GetScreen<GuiMenuPhotoStudio>()!;
+        m_Driver.Until(() => Top == GuiMenuPhotoStudioBuilder.ViewName && Root.mode == Game.E_Mode.PhotoStudio, "the photo studio");
+        CameraAtRest();
+        m_Driver.Click(studio.buttonShoot!);
+        m_Driver.Until(() => PhotoStudio.Instance is { isTakingPhoto: false } && studio.buttonShoot is { IsEnabled: true }, "the photo stored", 600);
+        var taken = Photos();
+        taken.ExceptWith(before);
+        outcome.PhotosTaken.AddRange(taken);
+        Note(taken.Count == 1 ? "taken" : taken.Count + " new photos listed");
+        m_Driver.Click(studio.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_CLOSE_INVENTORY, false)!);
         m_Driver.Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "the game mode again");
         outcome.Saved = true;
         outcome.Done = true;
@@ -122,6 +414,12 @@ public sealed class WorkbenchRun : IDisposable
     {
         string shown = model.Describe(Read()), saved = model.Describe(model.Saved);
         if (shown != saved) Mismatches.Add(when + ": the app shows {" + shown + "}, saved was {" + saved + "}");
+        var stars = Stars();
+        if (stars != (model.Stars, model.Stars, ""))
+            Mismatches.Add(when + ": the save holds " + stars.achieved + " stars (" + stars.total + " ever) and the pending gift \"" + stars.gift + "\", earned were " + model.Stars);
+        var photos = Photos();
+        if (!photos.SetEquals(model.Photos))
+            Mismatches.Add(when + ": the photo list holds " + photos.Count + " photos {" + string.Join(",", photos) + "}, taken were " + model.Photos.Count + " {" + string.Join(",", model.Photos) + "}");
         var (current, count) = Jobs();
         if ((current, count) != (model.Current, model.Jobs.Count))
             Mismatches.Add(when + ": the app is at job " + current + " of " + count + ", saved was job " + model.Current + " of " + model.Jobs.Count);
@@ -135,9 +433,15 @@ public sealed class WorkbenchRun : IDisposable
         for (int i = 0; i < 4; i++)
         {
             m_Driver.Until(() => !Game.LoadInProgress && !Game.LoadingScreenActive && Top is not null, "the workbench at rest");
-            if (Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel)
+            if (Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel
+                || Top == GuiMenuWorkbench.viewName_ScreenCelebrationModelExpert)
             {
-                bool model = Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel;
+                bool model = Top != GuiMenuWorkbench.viewName_ScreenCelebrationBag;
+                if (Top == GuiMenuWorkbench.viewName_ScreenCelebrationModelExpert)
+                {
+                    outcome.StarShown = true;
+                    Note("a star");
+                }
                 m_Driver.Frames(40);
                 m_Driver.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
                 if (model)
@@ -199,13 +503,21 @@ public sealed class WorkbenchRun : IDisposable
     public void FinishBag(StepOutcome outcome)
     {
         if (!Begin(outcome, "finish the bag")) return;
+        FinishTheBag(outcome);
+    }
+
+    private void FinishTheBag(StepOutcome outcome)
+    {
         Settle(outcome);
         if (Top == GuiFrontendMain.viewName_ScreenBox) StartBag(outcome);
-        for (int i = 0; i < 40 && Top == GuiFrontendMain.viewName_ScreenWorkbench && Kit.Box!.currentBag is { assembled: false }; i++)
+        for (int i = 0; i < 40 && Top == GuiFrontendMain.viewName_ScreenWorkbench && StillToBuild; i++)
             if (!DragNextPart(outcome)) break;
         Settle(outcome);
         outcome.Done = true;
     }
+
+    /// <summary>The current bag is unfinished, or every bag is and the model still waits for its last steps.</summary>
+    private static bool StillToBuild => Kit.Box!.currentBag is { assembled: false } || (!Kit.completed && Kit.Box.bags.All(b => b.assembled));
 
     private void StartBag(StepOutcome outcome)
     {
@@ -247,7 +559,7 @@ public sealed class WorkbenchRun : IDisposable
             int index = FirstDraggableEntry();
             if (index < 0)
             {
-                if (Kit.Box!.currentBag is not { assembled: false } || WorkbenchBuildDriver.Root.AssemblyManual is not { isShown: true })
+                if (!StillToBuild || WorkbenchBuildDriver.Root.AssemblyManual is not { isShown: true })
                 {
                     Note("nothing to drag");
                     return false;
@@ -266,19 +578,36 @@ public sealed class WorkbenchRun : IDisposable
             float progress = Kit.GetProgress();
             m_Driver.DragEntryToItsPlace(index);
             bool placed = Kit.GetProgress() > progress;
+            // a place hidden behind the model: the user turns the model and tries again
+            for (int orbit = 0; orbit < 3 && !placed && Player.Instance!.BlackBoard.DragGroup.CachedVisibility is >= 0f and < 0.1f; orbit++)
+            {
+                Note("missed " + string.Join("+", parts) + " out of view: the model turned");
+                TurnTheModel();
+                m_Driver.DragEntryToItsPlace(index);
+                placed = Kit.GetProgress() > progress;
+            }
             if (placed) outcome.PartsPlaced.AddRange(parts);
-            Note(placed ? "+" + string.Join("+", parts) : "missed " + string.Join("+", parts));
+            Note(placed ? "+" + string.Join("+", parts) : "missed " + string.Join("+", parts) + ": " + m_Driver.LastDragLog);
             outcome.Done = true;
             // the part that finishes a bag (or the kit) is celebrated once its fasteners are in
             if (placed && (Kit.completed || Kit.Box!.currentBag is { assembled: true }))
             {
                 m_Driver.TapScrews();
-                m_Driver.Until(() => Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel, "the celebration");
+                m_Driver.Until(() => Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel
+                    || Top == GuiMenuWorkbench.viewName_ScreenCelebrationModelExpert, "the celebration");
             }
             Settle(outcome);
             return placed;
         }
         return false;
+    }
+
+    /// <summary>A drag across the upper middle of the view, clear of the strip: the orbit camera turns the model about a quarter.</summary>
+    private void TurnTheModel()
+    {
+        var from = new Vector2(Screen.Width * 0.45f, Screen.Height * 0.75f);
+        m_Driver.Drag(i => from + new Vector2(i * Screen.Width * 0.02f, 0f), 12, 5);
+        CameraAtRest();
     }
 
     /// <summary>
@@ -323,6 +652,9 @@ public sealed class WorkbenchRun : IDisposable
 
     private static bool ExpertModeAsked() => GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>() is { IsOpen: true };
 
+    /// <summary>How the next expert-mode question is answered: no, unless a step that builds as an expert says yes.</summary>
+    private bool m_ExpertYes;
+
     private void AnswerExpertModeNo()
     {
         m_Driver.Frames(3);
@@ -330,11 +662,12 @@ public sealed class WorkbenchRun : IDisposable
         for (int i = 0; i < 5 && GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>() is { IsOpen: true } popup; i++)
         {
             m_Driver.Frames(30);
-            if (i == 0 && popup.GetChild<GuiButton>(GuiViewPopupYesNo.CLOSE_BUTTON, true) is { IsVisible: true } no) m_Driver.Click(no);
-            // closing it any other way answers no as well
+            string button = m_ExpertYes ? GuiViewPopupYesNo.ACCEPT_BUTTON : GuiViewPopupYesNo.CLOSE_BUTTON;
+            if (i == 0 && popup.GetChild<GuiButton>(button, true) is { IsVisible: true } answer) m_Driver.Click(answer);
+            // closing it any other way answers no
             else popup.Close(true);
             m_Driver.Frames(5);
-            Note("expert mode: no" + (popup.IsOpen ? " (still asked)" : ""));
+            Note("expert mode: " + (m_ExpertYes && i == 0 ? "yes" : "no") + (popup.IsOpen ? " (still asked)" : ""));
         }
     }
 
@@ -342,6 +675,39 @@ public sealed class WorkbenchRun : IDisposable
     public void OpenBoxView(StepOutcome outcome)
     {
         if (!Begin(outcome, "box view")) return;
+        ToTheBoxView(outcome);
+    }
+
+    /// <summary>
+    /// The whole kit built by hand from where it stands: each bag finished from the strip, the box view between
+    /// bags, until the model is complete and the game mode shows (or nothing more goes on). Each leg is noted
+    /// apart, as it saves at its own moment.
+    /// </summary>
+    public void BuildToTheEnd(StepOutcome outcome, bool expert = false)
+    {
+        if (!Begin(outcome, expert ? "build to the end as an expert" : "build to the end")) return;
+        m_ExpertYes = expert;
+        try { BuildAllBags(outcome); }
+        finally { m_ExpertYes = false; }
+    }
+
+    private void BuildAllBags(StepOutcome outcome)
+    {
+        for (int leg = 0; leg < 8 && !(Kit.completed && Top == GuiFrontendMain.viewName_ScreenGameMode); leg++)
+        {
+            var part = new StepOutcome();
+            Settle(part);
+            if (Top == GuiFrontendMain.viewName_ScreenWorkbench && Kit.Box!.currentBag is { assembled: true } && !Kit.completed && !Kit.Box.bags.All(b => b.assembled))
+                ToTheBoxView(part);
+            else FinishTheBag(part);
+            outcome.Legs.Add(part);
+            if (part.PartsPlaced.Count == 0 && part.BagStarted is null && !part.Saved) break;
+        }
+        outcome.Done = true;
+    }
+
+    private void ToTheBoxView(StepOutcome outcome)
+    {
         Settle(outcome);
         if (Top != GuiFrontendMain.viewName_ScreenWorkbench || WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView is not { IsVisible: true } button) return;
         m_Driver.Click(button);

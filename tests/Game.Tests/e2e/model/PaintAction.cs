@@ -1,0 +1,10 @@
+namespace Tavri.GameTests.e2e.model;
+
+/// <summary>What a visit to the paint shop did.</summary>
+public enum PaintAction
+{
+    None,
+    Paint,
+    Undo,
+    Thinner,
+}
