@@ -55,6 +55,32 @@ public static class KitPictures
         return ToTexture(name, image);
     }
 
+    /// <summary>
+    /// The room seen in a mirror ball (a sphere map): a bright ceiling with a broad window light, a pale horizon
+    /// and a warm floor, for the reflections of the kits' shiny parts.
+    /// </summary>
+    public static Texture2D Room(string name, int size = 64)
+    {
+        var image = new PixelBuffer(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Min(MathF.Sqrt(u * u + v * v), 1f);
+                // Up in the reflection is up in the picture; the rim of the ball looks back behind the part.
+                float up = v;
+                float sky = Math.Clamp((up + 0.15f) * 2.5f, 0f, 1f);
+                float window = MathF.Exp(-((u - 0.35f) * (u - 0.35f) + (v - 0.55f) * (v - 0.55f)) * 18f);
+                float r = 0.42f + 0.36f * sky + 0.35f * window - 0.08f * d;
+                float g = 0.38f + 0.38f * sky + 0.35f * window - 0.08f * d;
+                float b = 0.32f + 0.44f * sky + 0.33f * window - 0.08f * d;
+                image.SetPixel(x, y, new Color32(Byte(r), Byte(g), Byte(b), 255));
+            }
+        return ToTexture(name, image);
+
+        static byte Byte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
+    }
+
     private static void Draw(PixelBuffer image, IReadOnlyList<Shape> shapes, ISet<string>? highlight, float margin, float bottom, float top)
     {
         if (shapes.Count == 0) return;
