@@ -80,6 +80,9 @@ public sealed class KitAuthoring
     /// <summary>Smooth moulded plastic: a clear highlight and a faint sheen towards the edges.</summary>
     public static readonly Finish Plastic = new(0.45f, 40f, 0.35f);
 
+    /// <summary>Satin plastic, for large panels: a soft highlight that does not wash out their colour.</summary>
+    public static readonly Finish Satin = new(0.22f, 24f, 0.1f);
+
     /// <summary>Rubber and dull parts: a broad, weak highlight.</summary>
     public static readonly Finish Matt = new(0.18f, 12f, 0.12f);
 
@@ -131,7 +134,15 @@ public sealed class KitAuthoring
         Parts[name] = p;
         m_Colors[name] = material.GetColor("_Color");
         var b = mesh.Bounds;
-        m_Shapes.Add(new KitPictures.Shape(name, new Bounds(n.Transform.Position + b.center, b.Size), m_Colors[name]));
+        Color32[]? tones = null;
+        int toneSize = 0;
+        if (material.GetTexture("_LightMap") is Texture2D t && t.Name.EndsWith("_tones", StringComparison.Ordinal))
+        {
+            tones = t.GetPixels32();
+            toneSize = t.Width;
+        }
+        var solid = new ModelPainter.Solid(name, mesh, n.Transform.LocalToWorldMatrix, m_Colors[name], tones, toneSize);
+        m_Shapes.Add(new KitPictures.Shape(name, new Bounds(n.Transform.Position + b.center, b.Size), m_Colors[name], solid));
         return p;
     }
 

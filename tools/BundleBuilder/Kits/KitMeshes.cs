@@ -50,7 +50,7 @@ public static class KitMeshes
         var m = new MeshBuilder();
         Shapes.ChamferBox(m, new Vector3(0, -0.03f, 0), new Vector3(3.0f, 0.3f, 1.7f), 0.07f);
         Shapes.ChamferBox(m, new Vector3(0, 0.16f, 0), new Vector3(2.96f, 0.08f, 1.66f), 0.03f);
-        foreach (float z in new[] { -0.85f, 0.85f }) Shapes.ChamferBox(m, new Vector3(0, -0.1f, z), new Vector3(3.2f, 0.16f, 0.14f), 0.06f);
+        foreach (float z in new[] { -0.85f, 0.85f }) Shapes.ChamferBox(m, new Vector3(0, -0.09f, z), new Vector3(3.2f, 0.16f, 0.14f), 0.06f);
         foreach (float x in new[] { -1.2f, 1.2f })
         {
             m.At(new Vector3(x, 0.03f, -0.87f), s_Forward);
@@ -71,7 +71,8 @@ public static class KitMeshes
         Shapes.ChamferBox(m, new Vector3(0, -0.21f, 0), new Vector3(t, 0.38f, 1.6f), 0.035f);
         Shapes.ChamferBox(m, new Vector3(0, 0.36f, 0), new Vector3(t, 0.08f, 1.6f), 0.03f);
         foreach (float z in new[] { -0.72f, 0f, 0.72f })
-            Shapes.ChamferBox(m, new Vector3(0, 0.1f, z), new Vector3(t, 0.44f, z == 0f ? 0.1f : 0.16f), 0.03f);
+            // Posts a little thinner than the panels, so no two faces lie in one plane.
+            Shapes.ChamferBox(m, new Vector3(0, 0.1f, z), new Vector3(t - 0.012f, 0.44f, z == 0f ? 0.1f : 0.16f), 0.03f);
         foreach (float z in new[] { -0.355f, 0.355f })
         {
             Shapes.ChamferBox(m, new Vector3(0, 0.1f, z), new Vector3(0.05f, 0.36f, 0.62f), 0.01f);
@@ -85,8 +86,8 @@ public static class KitMeshes
     public static Mesh Roof(string name)
     {
         var m = new MeshBuilder();
-        Shapes.ChamferBox(m, new Vector3(0, -0.16f, 0), new Vector3(2.96f, 0.08f, 1.7f), 0.025f);
-        const float ridge = 0.17f, eave = -0.12f, reach = 0.92f;
+        Shapes.ChamferBox(m, new Vector3(0, -0.16f, 0), new Vector3(2.96f, 0.08f, 1.78f), 0.025f);
+        const float ridge = 0.17f, eave = -0.12f, reach = 0.86f;
         float angle = MathF.Atan2(ridge - eave, reach) * 180f / MathF.PI, length = MathF.Sqrt(reach * reach + (ridge - eave) * (ridge - eave));
         foreach (float s in new[] { -1f, 1f })
         {
@@ -108,7 +109,7 @@ public static class KitMeshes
         const float t = 0.08f;
         Shapes.ChamferBox(m, new Vector3(0, -0.16f, 0), new Vector3(1.1f, 0.38f, t), 0.02f);
         Shapes.ChamferBox(m, new Vector3(0, 0.31f, 0), new Vector3(1.1f, 0.08f, t), 0.02f);
-        foreach (float x in new[] { -0.5f, 0.5f }) Shapes.ChamferBox(m, new Vector3(x, 0.14f, 0), new Vector3(0.1f, 0.28f, t), 0.02f);
+        foreach (float x in new[] { -0.5f, 0.5f }) Shapes.ChamferBox(m, new Vector3(x, 0.14f, 0), new Vector3(0.1f, 0.28f, t - 0.01f), 0.02f);
         Shapes.ChamferBox(m, new Vector3(0, 0.14f, 0.005f), new Vector3(0.92f, 0.28f, 0.03f), 0.008f);
         Shapes.ChamferBox(m, new Vector3(0, -0.16f, -0.045f), new Vector3(0.78f, 0.24f, 0.02f), 0.008f);
         return m.Build(name);
@@ -189,7 +190,7 @@ public static class KitMeshes
         Shapes.ChamferBox(m, Vector3.Zero, new Vector3(1.7f, 0.66f, 1.3f), 0.04f);
         foreach (float x in new[] { -0.85f, 0.85f })
             foreach (float z in new[] { -0.65f, 0.65f })
-                Shapes.ChamferBox(m, new Vector3(x, 0, z), new Vector3(0.1f, 0.7f, 0.1f), 0.03f);
+                Shapes.ChamferBox(m, new Vector3(x, 0.01f, z), new Vector3(0.1f, 0.7f, 0.1f), 0.03f);
         foreach (float z in new[] { -0.65f, 0.65f })
         {
             Shapes.ChamferBox(m, new Vector3(0, 0.32f, z), new Vector3(1.76f, 0.06f, 0.1f), 0.02f);
@@ -197,7 +198,7 @@ public static class KitMeshes
         }
         foreach (float x in new[] { -0.85f, 0.85f })
         {
-            Shapes.ChamferBox(m, new Vector3(x, 0.32f, 0), new Vector3(0.1f, 0.06f, 1.36f), 0.02f);
+            Shapes.ChamferBox(m, new Vector3(x, 0.315f, 0), new Vector3(0.09f, 0.06f, 1.36f), 0.02f);
             Shapes.ChamferBox(m, new Vector3(x, 0.02f, 0), new Vector3(0.04f, 0.05f, 1.2f), 0.012f);
         }
         return m.Build(name);
@@ -290,7 +291,7 @@ public static class KitMeshes
         return m.Build(name);
     }
 
-    /// <summary>The landing gear: a mount, two splayed struts, an axle and two small wheels.</summary>
+    /// <summary>The landing gear: a mount, two splayed struts with a centre leg and a brace, an axle and two small wheels.</summary>
     public static Mesh Gear(string name)
     {
         var m = new MeshBuilder();
@@ -302,6 +303,9 @@ public static class KitMeshes
         }
         m.At(Vector3.Zero);
         Shapes.ChamferBox(m, new Vector3(0, -0.1f, 0), new Vector3(1.0f, 0.04f, 0.04f), 0.012f);
+        // A centre leg and a brace across the struts carry the axle.
+        Shapes.ChamferBox(m, new Vector3(0, 0.05f, 0), new Vector3(0.09f, 0.32f, 0.09f), 0.025f);
+        Shapes.ChamferBox(m, new Vector3(0, 0.02f, 0), new Vector3(0.62f, 0.045f, 0.05f), 0.015f);
         foreach (float s in new[] { -1f, 1f })
         {
             m.At(new Vector3(s * 0.52f, -0.1f, 0));

@@ -51,7 +51,7 @@ public sealed class MeshBuilder
         return (Turn * s).Normalized;
     }
 
-    /// <summary>A flat convex polygon, its corners in order around it; <paramref name="outward"/> says which side is the front.</summary>
+    /// <summary>A flat polygon, convex or seen whole from its middle, its corners in order around it; <paramref name="outward"/> says which side is the front.</summary>
     public void Face(Vector3 outward, params Vector3[] corners)
     {
         var pts = corners.Select(P).ToArray();
@@ -71,7 +71,18 @@ public sealed class MeshBuilder
         var chart = Begin();
         int start = m_Vertices.Count;
         foreach (var p in pts) Add(p, n, new Vector2(Vector3.Dot(p - pts[0], u), Vector3.Dot(p - pts[0], v)));
-        for (int i = 1; i + 1 < pts.Length; i++) Triangle(start, start + i, start + i + 1);
+        if (pts.Length <= 4)
+        {
+            for (int i = 1; i + 1 < pts.Length; i++) Triangle(start, start + i, start + i + 1);
+        }
+        else
+        {
+            // Fanned from its middle, so an outline that is not quite convex (a wing's section near its trailing edge) stays whole.
+            var middle = pts.Aggregate(Vector3.Zero, (sum, p) => sum + p) / pts.Length;
+            Add(middle, n, new Vector2(Vector3.Dot(middle - pts[0], u), Vector3.Dot(middle - pts[0], v)));
+            int centre = m_Vertices.Count - 1;
+            for (int i = 0; i < pts.Length; i++) Triangle(centre, start + i, start + (i + 1) % pts.Length);
+        }
         End(chart);
     }
 
@@ -141,11 +152,13 @@ public sealed class MeshBuilder
         m_Local.Add(local);
     }
 
-    /// <summary>A triangle wound to face its vertices' normals; one with no area is left out.</summary>
+    /// <summary>A triangle wound to face its vertices' normals; one with no area to speak of is left out.</summary>
     private void Triangle(int a, int b, int c)
     {
         var cross = Vector3.Cross(m_Vertices[b] - m_Vertices[a], m_Vertices[c] - m_Vertices[a]);
-        if (cross.SqrMagnitude < 1e-12f) return;
+        // A sliver (its height a thousandth of its longest side) shows nothing and has no reliable facing.
+        float longest = Math.Max((m_Vertices[b] - m_Vertices[a]).SqrMagnitude, Math.Max((m_Vertices[c] - m_Vertices[a]).SqrMagnitude, (m_Vertices[c] - m_Vertices[b]).SqrMagnitude));
+        if (cross.SqrMagnitude < 1e-12f || cross.Magnitude < 1e-3f * longest) return;
         var n = m_Normals[a] + m_Normals[b] + m_Normals[c];
         if (Vector3.Dot(cross, n) >= 0f) m_Triangles.AddRange([a, b, c]);
         else m_Triangles.AddRange([a, c, b]);
@@ -171,17 +184,17 @@ public sealed class MeshBuilder
     /// A picture of the packed layout, each chart filled with its tone (grey levels), to multiply the colour on
     /// the second UV set: darker tones make a tyre of a wheel whose hub keeps the full colour.
     /// </summary>
-    public Texture2D ToneMap(string name, int size = 64)
+    public Texture2D ToneMap(string name, int size = 128)
     {
         if (m_Charts.Count > 0 && m_Charts[0].Area.width <= 0f) Pack();
         var pixels = new Color32[size * size];
         Array.Fill(pixels, new Color32(255, 255, 255, 255));
-        // Each chart's area grown by a texel, so filtering at a chart's edge reads its own tone.
+        // Each chart's area to the texels it touches, so filtering at a chart's edge reads its own tone.
         foreach (var c in m_Charts.OrderByDescending(c => c.Tone))
         {
             byte t = (byte)Math.Clamp((int)MathF.Round(c.Tone * 255f), 0, 255);
-            int x0 = Math.Max((int)MathF.Floor(c.Area.x * size) - 1, 0), x1 = Math.Min((int)MathF.Ceiling(c.Area.XMax * size) + 1, size);
-            int y0 = Math.Max((int)MathF.Floor(c.Area.y * size) - 1, 0), y1 = Math.Min((int)MathF.Ceiling(c.Area.YMax * size) + 1, size);
+            int x0 = Math.Max((int)MathF.Floor(c.Area.x * size), 0), x1 = Math.Min((int)MathF.Ceiling(c.Area.XMax * size), size);
+            int y0 = Math.Max((int)MathF.Floor(c.Area.y * size), 0), y1 = Math.Min((int)MathF.Ceiling(c.Area.YMax * size), size);
             for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) pixels[y * size + x] = new Color32(t, t, t, 255);
         }
         var texture = new Texture2D(size, size) { Name = name };

@@ -20,6 +20,7 @@ public static class SampleKits
     public static readonly Color Charcoal = new(0.2f, 0.2f, 0.24f, 1f);
     public static readonly Color Cream = new(0.95f, 0.92f, 0.85f, 1f);
     public static readonly Color Coral = new(0.95f, 0.4f, 0.45f, 1f);
+    public static readonly Color Azure = new(0.2f, 0.44f, 0.82f, 1f);
     public static readonly Color Silver = new(0.8f, 0.81f, 0.84f, 1f);
     public static readonly Color Glass = new(0.22f, 0.36f, 0.5f, 1f);
 
@@ -74,7 +75,8 @@ public static class SampleKits
     {
         var kit = new KitAuthoring("kit_a");
         var body = kit.Lit("Body", Orange);
-        var wall = kit.Lit("Wall", Sky);
+        // A deeper blue than the sky blue of the aircraft, so the walls never read as a blue sticker on the car.
+        var wall = kit.Lit("Wall", Azure, KitAuthoring.Satin);
         var roofMat = kit.Lit("Roof", Yellow);
         var wheelMesh = KitMeshes.Wheel("kit_a_wheel", 0.4f, 0.3f, out var wheelTones);
         // The wheel's colour is its hub's; the tyre is the same colour darkened by the wheel's tone map.
