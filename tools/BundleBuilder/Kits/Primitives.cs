@@ -78,7 +78,17 @@ public static class Primitives
         var outline = new[] { new Vector2(-h.x, -h.z), new Vector2(h.x, -h.z), new Vector2(h.x, h.z), new Vector2(-h.x, h.z) };
         var m = new Builder();
         AddPrism(m, outline, -h.y, h.y);
-        return m.Build(name, fullFace: outline.Length);
+        var mesh = m.Build(name, fullFace: outline.Length);
+        // The art stands upright for the box as the box view shows it, from its +X end: the art's right along +Z,
+        // its top away from the eye along −X.
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uv;
+        for (int i = 0; i < v.Length; i++)
+            if (n[i].y > 0.99f) uv[i] = new Vector2((v[i].z + h.z) / size.z, (h.x - v[i].x) / size.x);
+        mesh.Uv = uv;
+        mesh.Uv2 = (Vector2[])uv.Clone();
+        return mesh;
     }
 
     /// <summary>A box whose vertical edges are cut by <paramref name="bevel"/>.</summary>
