@@ -53,8 +53,9 @@ public static class KitMeshes
         foreach (float z in new[] { -0.85f, 0.85f }) Shapes.ChamferBox(m, new Vector3(0, -0.09f, z), new Vector3(3.2f, 0.16f, 0.14f), 0.06f);
         foreach (float x in new[] { -1.2f, 1.2f })
         {
-            m.At(new Vector3(x, 0.03f, -0.87f), s_Forward);
-            Shapes.Lathe(m, 16, [V(0.06f, 0), V(0.055f, 0.06f), V(0.04f, 0.09f)], [V(0.04f, 0.09f), V(0.04f, 0.11f)], [V(0.04f, 0.11f), V(-0.02f, 0.11f)]);
+            // Headlights clear of the bumper below them.
+            m.At(new Vector3(x, 0.08f, -0.87f), s_Forward);
+            Shapes.Lathe(m, 16, [V(0.06f, 0), V(0.055f, 0.045f), V(0.04f, 0.065f)], [V(0.04f, 0.065f), V(0.04f, 0.08f)], [V(0.04f, 0.08f), V(-0.06f, 0.08f)]);
             m.At(Vector3.Zero);
             Shapes.ChamferBox(m, new Vector3(x * 1.265f, -0.05f, 0.5f), new Vector3(0.16f, 0.3f, 0.66f), 0.07f);
         }
@@ -71,8 +72,8 @@ public static class KitMeshes
         Shapes.ChamferBox(m, new Vector3(0, -0.21f, 0), new Vector3(t, 0.38f, 1.6f), 0.035f);
         Shapes.ChamferBox(m, new Vector3(0, 0.36f, 0), new Vector3(t, 0.08f, 1.6f), 0.03f);
         foreach (float z in new[] { -0.72f, 0f, 0.72f })
-            // Posts a little thinner than the panels, so no two faces lie in one plane.
-            Shapes.ChamferBox(m, new Vector3(0, 0.1f, z), new Vector3(t - 0.012f, 0.44f, z == 0f ? 0.1f : 0.16f), 0.03f);
+            // Posts stand between the panel and the rail, so no two faces overlap in one plane or nearly so.
+            Shapes.ChamferBox(m, new Vector3(0, 0.15f, z), new Vector3(t, 0.34f, z == 0f ? 0.1f : 0.16f), 0.03f);
         foreach (float z in new[] { -0.355f, 0.355f })
         {
             Shapes.ChamferBox(m, new Vector3(0, 0.1f, z), new Vector3(0.05f, 0.36f, 0.62f), 0.01f);
@@ -109,7 +110,7 @@ public static class KitMeshes
         const float t = 0.08f;
         Shapes.ChamferBox(m, new Vector3(0, -0.16f, 0), new Vector3(1.1f, 0.38f, t), 0.02f);
         Shapes.ChamferBox(m, new Vector3(0, 0.31f, 0), new Vector3(1.1f, 0.08f, t), 0.02f);
-        foreach (float x in new[] { -0.5f, 0.5f }) Shapes.ChamferBox(m, new Vector3(x, 0.14f, 0), new Vector3(0.1f, 0.28f, t - 0.01f), 0.02f);
+        foreach (float x in new[] { -0.5f, 0.5f }) Shapes.ChamferBox(m, new Vector3(x, 0.15f, 0), new Vector3(0.1f, 0.24f, t), 0.02f);
         Shapes.ChamferBox(m, new Vector3(0, 0.14f, 0.005f), new Vector3(0.92f, 0.28f, 0.03f), 0.008f);
         Shapes.ChamferBox(m, new Vector3(0, -0.16f, -0.045f), new Vector3(0.78f, 0.24f, 0.02f), 0.008f);
         return m.Build(name);

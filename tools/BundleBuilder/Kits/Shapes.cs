@@ -57,7 +57,8 @@ public static class Shapes
                 var n2 = (i == 0 ? seg[0] : i == rows - 1 ? seg[rows - 2] : seg[i - 1] + seg[i]).Normalized;
                 for (int j = 0; j <= segments; j++)
                 {
-                    double a = 2 * Math.PI * j / segments;
+                    // The last column repeats the first exactly: a seam of nearly equal points leaves hairline cracks.
+                    double a = 2 * Math.PI * (j % segments) / segments;
                     float sin = (float)Math.Sin(a), cos = (float)Math.Cos(a);
                     pts[i, j] = new Vector3(piece[i].x, piece[i].y * sin, piece[i].y * cos);
                     nrm[i, j] = new Vector3(n2.x, n2.y * sin, n2.y * cos);
