@@ -62,6 +62,22 @@ public sealed class SampleKitLookTests : KitTestBase
         }
     }
 
+    [Fact]
+    public void AHighlightedPartGetsItsOwnShineBackWhenTheHighlightEnds()
+    {
+        var model = SampleKitsTests.Open("kit_a", MakeGame());
+        var part = model.Node.GetComponentsInChildren<Part>(true).First(p => p.materials.Any(m => m?.Shader.Name.StartsWith(TavriUtils.ShaderTavriLitLMEnvOpt, StringComparison.Ordinal) == true));
+        var material = part.materials.First(m => m is not null)!;
+        string name = part.Node.Name;
+        var own = material.GetVector("_Shine");
+        var selector = Game.Instance!.ModelPartSelector!;
+        selector.ShineOnPart(part, null);
+        Host.StepFrame();
+        Assert.NotEqual(own, material.GetVector("_Shine"));
+        Assert.True(Host.RunUntil(() => selector.ShineEffects.Count == 0, 600), "the highlight of " + name + " never ended");
+        Assert.Equal(own, material.GetVector("_Shine"));
+    }
+
     [Theory]
     [InlineData("tutorial")]
     [InlineData("kit_a")]
