@@ -70,6 +70,8 @@ public class ModelPartSelector : Behaviour
         public float m_Time;
         public float m_EffectFactor;
         public bool m_Shine;
+        /// <summary>The material's own shine before the highlight, given back when it ends.</summary>
+        public Vector4 m_OrigShine;
 
         /// <summary>True when the effect is over.</summary>
         public bool Update(float dt)
@@ -101,7 +103,7 @@ public class ModelPartSelector : Behaviour
                 }
                 return;
             }
-            m_Material.SetVector("_Shine", Vector4.Zero);
+            m_Material.SetVector("_Shine", m_OrigShine);
         }
     }
 
@@ -692,7 +694,7 @@ public class ModelPartSelector : Behaviour
             existing.m_Shine = true;
             return;
         }
-        var effect = new ShineEffect { m_Material = material, m_PaintMaterial = paint, m_Shine = true };
+        var effect = new ShineEffect { m_Material = material, m_PaintMaterial = paint, m_Shine = true, m_OrigShine = material.GetVector("_Shine") };
         if (paint is not null)
         {
             effect.m_ShineType = E_ShineType.SwapMaterials;

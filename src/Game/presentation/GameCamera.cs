@@ -337,7 +337,9 @@ public class GameCamera : Behaviour
         {
             var local = TavriUtils.ComputeBoundsOfAABB(group.bounds, cam.WorldToCameraMatrix);
             float ex = local.extents.x, ey = local.extents.y;
-            cam.OrthographicSize = ey * cam.Aspect > ex ? ey : ex;
+            // The icon's own shape decides the fit: the camera takes the texture's aspect only when it draws.
+            float aspect = texture.Height > 0 ? (float)texture.Width / texture.Height : cam.Aspect;
+            cam.OrthographicSize = Math.Max(ey, ex / aspect);
         }
         var style = group.showStyle;
         if (style != E_ShowStyle.Normal)

@@ -74,14 +74,41 @@ public sealed class KitAuthoring
         return asset;
     }
 
+    /// <summary>How a lit material takes the light: its highlight's strength and tightness, and its reflection of the room.</summary>
+    public readonly record struct Finish(float Specular, float Exponent, float Shine, float FresnelBias = 0.04f);
+
+    /// <summary>Smooth moulded plastic: a clear highlight and a faint sheen towards the edges.</summary>
+    public static readonly Finish Plastic = new(0.45f, 40f, 0.35f);
+
+    /// <summary>Satin plastic, for large panels: a soft highlight that does not wash out their colour.</summary>
+    public static readonly Finish Satin = new(0.22f, 24f, 0.1f);
+
+    /// <summary>Rubber and dull parts: a broad, weak highlight.</summary>
+    public static readonly Finish Matt = new(0.18f, 12f, 0.12f);
+
+    /// <summary>Polished metal and glass: a tight, bright highlight and a strong reflection.</summary>
+    public static readonly Finish Gloss = new(0.9f, 90f, 0.7f, 0.3f);
+
+    private Texture2D? m_Room;
+
+    /// <summary>The room the kit's shiny parts reflect, one picture for the whole kit.</summary>
+    public Texture2D Room => m_Room ??= Use(KitPictures.Room(Package + "_room"));
+
     /// <summary>A material on the paintable lit shader.</summary>
-    public Material Lit(string name, Color color)
+    public Material Lit(string name, Color color, Finish? finish = null, Texture2D? tones = null)
     {
         if (m_Lit.TryGetValue(name, out var known)) return known;
+        var f = finish ?? Plastic;
         var m = new Material(Shader.Find(TavriUtils.ShaderTavriLitLMEnvOpt)!) { Name = Package + "_" + name };
         m.SetColor("_Color", color);
         m.SetColor("_AmbColor", new Color(0.55f, 0.55f, 0.6f, 1f));
         m.SetColor("_SpecColor", new Color(0.4f, 0.4f, 0.4f, 1f));
+        m.SetFloat("_Divert", 0.2f);
+        m.SetVector("_SpecParams", new Vector4(f.Specular, f.Exponent, 0f, 0f));
+        m.SetVector("_FresnelParams", new Vector4(f.FresnelBias, 0.6f, 4f, 0f));
+        m.SetVector("_Shine", new Vector4(f.Shine, 0f, 0f, 0f));
+        m.SetTexture("_ReflEnvTex", Room);
+        if (tones is not null) m.SetTexture("_LightMap", Use(tones));
         m_Lit[name] = m;
         return Use(m);
     }
@@ -107,7 +134,15 @@ public sealed class KitAuthoring
         Parts[name] = p;
         m_Colors[name] = material.GetColor("_Color");
         var b = mesh.Bounds;
-        m_Shapes.Add(new KitPictures.Shape(name, new Bounds(n.Transform.Position + b.center, b.Size), m_Colors[name]));
+        Color32[]? tones = null;
+        int toneSize = 0;
+        if (material.GetTexture("_LightMap") is Texture2D t && t.Name.EndsWith("_tones", StringComparison.Ordinal))
+        {
+            tones = t.GetPixels32();
+            toneSize = t.Width;
+        }
+        var solid = new ModelPainter.Solid(name, mesh, n.Transform.LocalToWorldMatrix, m_Colors[name], tones, toneSize);
+        m_Shapes.Add(new KitPictures.Shape(name, new Bounds(n.Transform.Position + b.center, b.Size), m_Colors[name], solid));
         return p;
     }
 

@@ -3,22 +3,22 @@ using Tavri.Engine;
 namespace Tavri.Tools.Bundles.Kits;
 
 /// <summary>
-/// Pictures of the kits drawn from the kit itself: each part's bounds seen from the front, in its colour,
-/// on a warm paper background. Page pictures highlight the page's parts and mark them with an arrow and
-/// their count; box art shows the whole model under a coloured band.
+/// Pictures of the kits drawn from the kit itself: the parts' meshes in their places, shaded, on a warm paper
+/// background. Page pictures highlight the page's parts and mark them with an arrow and their count; box art
+/// shows the whole model standing on a coloured band.
 /// </summary>
 public static class KitPictures
 {
     private static readonly Color32 s_Paper = new(250, 244, 230, 255);
     private static readonly Color32 s_Ink = new(60, 60, 70, 255);
 
-    public readonly record struct Shape(string Name, Bounds Bounds, Color Color);
+    public readonly record struct Shape(string Name, Bounds Bounds, Color Color, ModelPainter.Solid Solid);
 
     /// <summary>The front view of the shapes, those in <paramref name="highlight"/> full and the others faded.</summary>
     public static Texture2D Page(string name, IReadOnlyList<Shape> shapes, ISet<string> highlight, int count, int size = 128)
     {
         var image = Fill(size, size, s_Paper);
-        Draw(image, shapes, highlight, 0.1f, 0.22f, 0.9f);
+        ModelPainter.Paint(image, shapes.Select(s => s.Solid).ToList(), highlight, s_Paper, s_Ink, size / 12, size * 22 / 128, size - size / 6, size * 88 / 128);
         int marks = Math.Clamp(count, 0, 9);
         for (int i = 0; i < marks; i++) Rect(image, 6 + i * 10, 6, 7, 10, s_Ink);
         Arrow(image, size - 24, size - 24);
@@ -30,7 +30,17 @@ public static class KitPictures
     {
         var image = Fill(width, height, s_Paper);
         Rect(image, 0, 0, width, height / 4, band);
-        Draw(image, shapes, null, 0.2f, 0.3f, 0.95f);
+        // A soft shadow on the band where the model stands.
+        for (int y = 0; y < height / 3; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float dx = (x - width / 2f) / (width * 0.36f), dy = (y - height * 0.2f) / (height * 0.07f);
+                float shade = MathF.Max(0f, 1f - (dx * dx + dy * dy)) * 0.35f;
+                if (shade <= 0f) continue;
+                var c = image.GetPixel(x, y);
+                image.SetPixel(x, y, new Color32((byte)(c.r * (1 - shade)), (byte)(c.g * (1 - shade)), (byte)(c.b * (1 - shade)), 255));
+            }
+        ModelPainter.Paint(image, shapes.Select(s => s.Solid).ToList(), null, s_Paper, s_Ink, width / 8, height / 6, width * 3 / 4, height * 3 / 4);
         return ToTexture(name, image);
     }
 
@@ -55,26 +65,30 @@ public static class KitPictures
         return ToTexture(name, image);
     }
 
-    private static void Draw(PixelBuffer image, IReadOnlyList<Shape> shapes, ISet<string>? highlight, float margin, float bottom, float top)
+    /// <summary>
+    /// The room seen in a mirror ball (a sphere map): a bright ceiling with a broad window light, a pale horizon
+    /// and a warm floor, for the reflections of the kits' shiny parts.
+    /// </summary>
+    public static Texture2D Room(string name, int size = 64)
     {
-        if (shapes.Count == 0) return;
-        var all = shapes[0].Bounds;
-        foreach (var s in shapes) all.Encapsulate(s.Bounds);
-        float w = image.Width, h = image.Height;
-        float scale = Math.Min(w * (1 - 2 * margin) / Math.Max(all.Size.x, 0.01f), h * (top - bottom) / Math.Max(all.Size.y, 0.01f));
-        float ox = w / 2 - all.center.x * scale, oy = h * (bottom + top) / 2 - all.center.y * scale;
-        // Farther shapes first, so nearer ones cover them.
-        foreach (var s in shapes.OrderByDescending(s => s.Bounds.center.z))
-        {
-            bool lit = highlight is null || highlight.Contains(s.Name);
-            var c = s.Color;
-            float fade = lit ? 1f : 0.25f;
-            var col = new Color32((byte)(255 * (c.r * fade + (1 - fade))), (byte)(255 * (c.g * fade + (1 - fade))), (byte)(255 * (c.b * fade + (1 - fade))), 255);
-            int x0 = (int)(ox + s.Bounds.Min.x * scale), y0 = (int)(oy + s.Bounds.Min.y * scale);
-            int x1 = (int)(ox + s.Bounds.Max.x * scale), y1 = (int)(oy + s.Bounds.Max.y * scale);
-            Rect(image, x0, y0, Math.Max(x1 - x0, 1), Math.Max(y1 - y0, 1), col);
-            if (lit && highlight is not null) Outline(image, x0, y0, x1, y1, s_Ink);
-        }
+        var image = new PixelBuffer(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Min(MathF.Sqrt(u * u + v * v), 1f);
+                // Up in the reflection is up in the picture; the rim of the ball looks back behind the part.
+                float up = v;
+                float sky = Math.Clamp((up + 0.15f) * 2.5f, 0f, 1f);
+                float window = MathF.Exp(-((u - 0.35f) * (u - 0.35f) + (v - 0.55f) * (v - 0.55f)) * 18f);
+                float r = 0.42f + 0.36f * sky + 0.35f * window - 0.08f * d;
+                float g = 0.38f + 0.38f * sky + 0.35f * window - 0.08f * d;
+                float b = 0.32f + 0.44f * sky + 0.33f * window - 0.08f * d;
+                image.SetPixel(x, y, new Color32(Byte(r), Byte(g), Byte(b), 255));
+            }
+        return ToTexture(name, image);
+
+        static byte Byte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
     }
 
     private static PixelBuffer Fill(int w, int h, Color32 c)

@@ -3,9 +3,9 @@ using Tavri.Engine;
 namespace Tavri.Tools.Bundles.Kits;
 
 /// <summary>
-/// Meshes made in code for the sample kits: boxes, bevelled boxes, wedges and cylinders (wheels), with
-/// flat normals, non-overlapping UVs (each face in its own cell of a grid) and the same layout as the
-/// second UV set for light maps.
+/// Meshes made in code for the kits' boxes: boxes, bevelled boxes and the lid carrying the box art, with flat
+/// normals, non-overlapping UVs (each face in its own cell of a grid) and the same layout as the second UV set
+/// for light maps. The parts themselves are built by <see cref="KitMeshes"/>.
 /// </summary>
 public static class Primitives
 {
@@ -78,7 +78,17 @@ public static class Primitives
         var outline = new[] { new Vector2(-h.x, -h.z), new Vector2(h.x, -h.z), new Vector2(h.x, h.z), new Vector2(-h.x, h.z) };
         var m = new Builder();
         AddPrism(m, outline, -h.y, h.y);
-        return m.Build(name, fullFace: outline.Length);
+        var mesh = m.Build(name, fullFace: outline.Length);
+        // The art stands upright for the box as the box view shows it, from its +X end: the art's right along +Z,
+        // its top away from the eye along −X.
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uv;
+        for (int i = 0; i < v.Length; i++)
+            if (n[i].y > 0.99f) uv[i] = new Vector2((v[i].z + h.z) / size.z, (h.x - v[i].x) / size.x);
+        mesh.Uv = uv;
+        mesh.Uv2 = (Vector2[])uv.Clone();
+        return mesh;
     }
 
     /// <summary>A box whose vertical edges are cut by <paramref name="bevel"/>.</summary>
@@ -92,38 +102,6 @@ public static class Primitives
                       new Vector2(h.x - b, h.z), new Vector2(-h.x + b, h.z), new Vector2(-h.x, h.z - b), new Vector2(-h.x, -h.z + b) }
             : new[] { new Vector2(-h.x, -h.z), new Vector2(h.x, -h.z), new Vector2(h.x, h.z), new Vector2(-h.x, h.z) };
         return Prism(name, outline, -h.y, h.y);
-    }
-
-    /// <summary>A wedge: a box whose top slopes from full height at −Z to <paramref name="low"/> × height at +Z.</summary>
-    public static Mesh Wedge(string name, Vector3 size, float low)
-    {
-        var h = size * 0.5f;
-        float top = -h.y + size.y * Math.Clamp(low, 0f, 1f);
-        var m = new Builder();
-        Vector3 A(float x, float y, float z) => new(x, y, z);
-        m.Face(A(-h.x, -h.y, -h.z), A(-h.x, h.y, -h.z), A(h.x, h.y, -h.z), A(h.x, -h.y, -h.z));        // front (−Z)
-        m.Face(A(h.x, -h.y, h.z), A(h.x, top, h.z), A(-h.x, top, h.z), A(-h.x, -h.y, h.z));            // back (+Z)
-        m.Face(A(-h.x, h.y, -h.z), A(-h.x, top, h.z), A(h.x, top, h.z), A(h.x, h.y, -h.z));            // slope
-        m.Face(A(-h.x, -h.y, h.z), A(-h.x, -h.y, -h.z), A(h.x, -h.y, -h.z), A(h.x, -h.y, h.z));        // bottom
-        m.Face(A(-h.x, -h.y, h.z), A(-h.x, top, h.z), A(-h.x, h.y, -h.z), A(-h.x, -h.y, -h.z));        // left
-        m.Face(A(h.x, -h.y, -h.z), A(h.x, h.y, -h.z), A(h.x, top, h.z), A(h.x, -h.y, h.z));            // right
-        return m.Build(name);
-    }
-
-    /// <summary>A cylinder along X (a wheel): <paramref name="segments"/> sides, radius and width.</summary>
-    public static Mesh Cylinder(string name, float radius, float width, int segments = 16)
-    {
-        var m = new Builder();
-        float hw = width * 0.5f;
-        Vector3 P(int i, float x)
-        {
-            double a = 2 * Math.PI * i / segments;
-            return new Vector3(x, (float)Math.Sin(a) * radius, (float)Math.Cos(a) * radius);
-        }
-        for (int i = 0; i < segments; i++) m.Face(P(i, -hw), P(i, hw), P(i + 1, hw), P(i + 1, -hw));
-        m.Face(Enumerable.Range(0, segments).Select(i => P(segments - i, hw)).ToArray());
-        m.Face(Enumerable.Range(0, segments).Select(i => P(i, -hw)).ToArray());
-        return m.Build(name);
     }
 
     private static Mesh Prism(string name, Vector2[] outline, float bottom, float top)

@@ -20,6 +20,9 @@ public static class SampleKits
     public static readonly Color Charcoal = new(0.2f, 0.2f, 0.24f, 1f);
     public static readonly Color Cream = new(0.95f, 0.92f, 0.85f, 1f);
     public static readonly Color Coral = new(0.95f, 0.4f, 0.45f, 1f);
+    public static readonly Color Azure = new(0.2f, 0.44f, 0.82f, 1f);
+    public static readonly Color Silver = new(0.8f, 0.81f, 0.84f, 1f);
+    public static readonly Color Glass = new(0.22f, 0.36f, 0.5f, 1f);
 
     public static IEnumerable<BundleFileInfo> WriteAll(string folder)
     {
@@ -51,7 +54,7 @@ public static class SampleKits
             var size = i == 0 ? new Vector3(3f, 0.5f, 3f) : new Vector3(1.4f - (i % 3) * 0.2f, 0.5f, 1.4f - (i % 2) * 0.2f);
             float y = i == 0 ? 0.25f : 0.25f + 0.5f * ((i + 1) / 2);
             float x = i == 0 ? 0f : (i % 2 == 1 ? -0.75f : 0.75f);
-            kit.Part(name, Primitives.BevelBox("tutorial_block_" + i, size, 0.08f), kit.Lit("Block" + i % colors.Length, colors[i % colors.Length]), new Vector3(x, y, 0));
+            kit.Part(name, KitMeshes.Brick("tutorial_block_" + i, size), kit.Lit("Block" + i % colors.Length, colors[i % colors.Length]), new Vector3(x, y, 0));
             names.Add(name);
         }
         for (int i = 1; i < 12; i++) kit.Connect(names[i - 1 < 1 ? 0 : i - 1], names[i]);
@@ -72,21 +75,23 @@ public static class SampleKits
     {
         var kit = new KitAuthoring("kit_a");
         var body = kit.Lit("Body", Orange);
-        var wall = kit.Lit("Wall", Sky);
+        // A deeper blue than the sky blue of the aircraft, so the walls never read as a blue sticker on the car.
+        var wall = kit.Lit("Wall", Azure, KitAuthoring.Satin);
         var roofMat = kit.Lit("Roof", Yellow);
-        var tyre = kit.Lit("Tyre", Charcoal);
-        var chrome = kit.Lit("Trim", Cream);
+        var wheelMesh = KitMeshes.Wheel("kit_a_wheel", 0.4f, 0.3f, out var wheelTones);
+        // The wheel's colour is its hub's; the tyre is the same colour darkened by the wheel's tone map.
+        var tyre = kit.Lit("Tyre", Silver, KitAuthoring.Matt, wheelTones);
+        var chrome = kit.Lit("Trim", Cream, KitAuthoring.Gloss);
         var trailer = kit.Lit("Trailer", Purple);
 
-        kit.Part("Base", Primitives.BevelBox("kit_a_base", new Vector3(3.2f, 0.4f, 1.8f), 0.15f), body, new Vector3(0, 0.6f, 0));
-        var wallMesh = Primitives.Box("kit_a_wall", new Vector3(0.15f, 0.8f, 1.6f));
+        kit.Part("Base", KitMeshes.CarBase("kit_a_base"), body, new Vector3(0, 0.6f, 0));
+        var wallMesh = KitMeshes.Wall("kit_a_wall");
         kit.Part("Wall_L", wallMesh, wall, new Vector3(-1.4f, 1.2f, 0));
         kit.Part("Wall_R", wallMesh, wall, new Vector3(1.4f, 1.2f, 0));
-        var roof = kit.Part("Roof", Primitives.Wedge("kit_a_roof", new Vector3(3f, 0.4f, 1.8f), 0.5f), roofMat, new Vector3(0, 1.8f, 0));
-        var door = kit.Part("Door", Primitives.Box("kit_a_door", new Vector3(1.1f, 0.7f, 0.08f)), body, new Vector3(0, 1.15f, -0.9f));
-        var handle = kit.SubPart(door, "Handle", Primitives.Box("kit_a_handle", new Vector3(0.25f, 0.06f, 0.08f)), chrome, new Vector3(0.35f, 0, -0.08f));
+        var roof = kit.Part("Roof", KitMeshes.Roof("kit_a_roof"), roofMat, new Vector3(0, 1.8f, 0));
+        var door = kit.Part("Door", KitMeshes.Door("kit_a_door"), body, new Vector3(0, 1.15f, -0.9f));
+        var handle = kit.SubPart(door, "Handle", KitMeshes.Handle("kit_a_handle"), chrome, new Vector3(0.35f, 0, -0.08f));
         door.NoGhostSubParts = [handle.Transform];
-        var wheelMesh = Primitives.Cylinder("kit_a_wheel", 0.4f, 0.3f);
         kit.Part("Wheel_A", wheelMesh, tyre, new Vector3(-1.65f, 0.4f, -0.6f));
         kit.Part("Wheel_B", wheelMesh, tyre, new Vector3(1.65f, 0.4f, -0.6f));
         kit.Connect("Base", "Wall_L", "Wall_R", "Door", "Wheel_A", "Wheel_B");
@@ -95,8 +100,8 @@ public static class SampleKits
         roof.RequiredParts = [kit.Parts["Wall_L"], kit.Parts["Wall_R"]];
         roof.Hint = new Part.HintDef { TextID = TextHintRoof };
 
-        kit.Part("Base_T", Primitives.BevelBox("kit_a_trailer_base", new Vector3(2f, 0.3f, 1.6f), 0.1f), trailer, new Vector3(0, 0.55f, 3.2f));
-        kit.Part("Box_T", Primitives.Box("kit_a_trailer_box", new Vector3(1.8f, 0.7f, 1.4f)), trailer, new Vector3(0, 1.05f, 3.2f));
+        kit.Part("Base_T", KitMeshes.TrailerBase("kit_a_trailer_base"), trailer, new Vector3(0, 0.55f, 3.2f));
+        kit.Part("Box_T", KitMeshes.Crate("kit_a_trailer_box"), trailer, new Vector3(0, 1.05f, 3.2f));
         kit.Part("Wheel_TL", wheelMesh, tyre, new Vector3(-1.15f, 0.4f, 3.2f));
         kit.Part("Wheel_TR", wheelMesh, tyre, new Vector3(1.15f, 0.4f, 3.2f));
         kit.Connect("Base_T", "Box_T", "Wheel_TL", "Wheel_TR");
@@ -109,7 +114,7 @@ public static class SampleKits
         // Three screws on the roof, put in once the roof is on.
         var screws = KitAuthoring.Child(kit.Kit, "Screws", Vector3.Zero);
         var screw = KitAuthoring.Child(screws, "Screw", Vector3.Zero);
-        screw.AddComponent<MeshFilter>().SharedMesh = kit.Use(Primitives.Cylinder("kit_a_screw", 0.06f, 0.12f, 8));
+        screw.AddComponent<MeshFilter>().SharedMesh = kit.Use(KitMeshes.Screw("kit_a_screw"));
         var screwRenderer = screw.AddComponent<MeshRenderer>();
         screwRenderer.SharedMaterials = [chrome];
         var tap = screws.AddComponent<TapPart>();
@@ -227,16 +232,16 @@ public static class SampleKits
         var hull = kit.Lit("Hull", Sky);
         var wing = kit.Lit("Wing", Cream);
         var accent = kit.Lit("Accent", Coral);
-        var dark = kit.Lit("Dark", Charcoal);
+        var dark = kit.Lit("Dark", Charcoal, KitAuthoring.Matt);
+        var glass = kit.Lit("Canopy", Glass, KitAuthoring.Gloss);
 
-        kit.Part("Fuselage", Primitives.BevelBox("kit_b_fuselage", new Vector3(0.8f, 0.7f, 4f), 0.2f), hull, new Vector3(0, 1.2f, 0));
-        var wingMesh = Primitives.Wedge("kit_b_wing", new Vector3(2.2f, 0.12f, 1.2f), 0.6f);
-        kit.Part("Wing_L", wingMesh, wing, new Vector3(-1.5f, 1.2f, 0.2f));
-        kit.Part("Wing_R", wingMesh, wing, new Vector3(1.5f, 1.2f, 0.2f));
-        kit.Part("Tail", Primitives.Wedge("kit_b_tail", new Vector3(0.1f, 0.8f, 0.8f), 0.2f), accent, new Vector3(0, 1.8f, 1.7f));
-        kit.Part("Cockpit", Primitives.Wedge("kit_b_cockpit", new Vector3(0.7f, 0.35f, 1f), 0.1f), accent, new Vector3(0, 1.7f, -0.8f));
-        var propeller = kit.Part("Propeller", Primitives.Box("kit_b_propeller", new Vector3(1.6f, 0.15f, 0.06f)), dark, new Vector3(0, 1.2f, -2.1f));
-        kit.Part("Gear", Primitives.Box("kit_b_gear", new Vector3(1.2f, 0.5f, 0.3f)), dark, new Vector3(0, 0.6f, -0.4f));
+        kit.Part("Fuselage", KitMeshes.Fuselage("kit_b_fuselage"), hull, new Vector3(0, 1.2f, 0));
+        kit.Part("Wing_L", KitMeshes.Wing("kit_b_wing_l", left: true), wing, new Vector3(-1.5f, 1.2f, 0.2f));
+        kit.Part("Wing_R", KitMeshes.Wing("kit_b_wing_r", left: false), wing, new Vector3(1.5f, 1.2f, 0.2f));
+        kit.Part("Tail", KitMeshes.Tail("kit_b_tail"), accent, new Vector3(0, 1.8f, 1.7f));
+        kit.Part("Cockpit", KitMeshes.Canopy("kit_b_cockpit"), glass, new Vector3(0, 1.7f, -0.8f));
+        var propeller = kit.Part("Propeller", KitMeshes.Propeller("kit_b_propeller"), dark, new Vector3(0, 1.2f, -2.1f));
+        kit.Part("Gear", KitMeshes.Gear("kit_b_gear"), dark, new Vector3(0, 0.6f, -0.4f));
         kit.Connect("Fuselage", "Wing_L", "Wing_R", "Tail", "Cockpit", "Propeller", "Gear");
         kit.Parts["Wing_R"].Hint = new Part.HintDef { TextID = TextHintWings };
 
