@@ -13,18 +13,22 @@ public sealed class GuiFrontendHubTests
         env.StartHub();
         env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
         Assert.Equal((Func<long, bool>)GuiFrontendHub.CanDownloadBoxArt, BoxArtLoader.Instance!.CheckCanDownload);
-        long free = DlcManager.Instance!.GetCacheFreeSpace();
+        // from here only this test asks: the hub's own box-art downloads, which find room and so clear the
+        // shortage, would ask between its steps
+        BoxArtLoader.Instance.CheckCanDownload = null;
+        // the room is read at each ask: box art the hub caches meanwhile takes some of it
+        static long Free() => DlcManager.Instance!.GetCacheFreeSpace();
 
-        Assert.True(GuiFrontendHub.CanDownloadBoxArt(free - 2 * 1048576));
+        Assert.True(GuiFrontendHub.CanDownloadBoxArt(Free() - 2 * 1048576));
         Assert.False(GuiFrontendTavri.IsStacked<GuiViewPopupOk>());
 
-        Assert.False(GuiFrontendHub.CanDownloadBoxArt(free - 1000));
-        env.Host.RunFrames(1);
+        Assert.False(GuiFrontendHub.CanDownloadBoxArt(Free() - 1000));
         Assert.True(GuiFrontendTavri.cacheFull);
-        Assert.True(GuiFrontendTavri.IsStacked<GuiViewPopupOk>());
+        env.RunUntil(GuiFrontendTavri.IsStacked<GuiViewPopupOk>, 5);
+        Assert.True(GuiFrontendTavri.IsStacked<GuiViewPopupOk>(), "no free-space popup");
         GuiFrontendTavri.HideScreen<GuiViewPopupOk>();
         env.Host.RunFrames(1);
-        Assert.False(GuiFrontendHub.CanDownloadBoxArt(free + 5000));
+        Assert.False(GuiFrontendHub.CanDownloadBoxArt(Free() + 5000));
         env.Host.RunFrames(1);
         Assert.False(GuiFrontendTavri.IsStacked<GuiViewPopupOk>());
 
