@@ -125,11 +125,14 @@ public static class KitMeshes
         return m.Build(name);
     }
 
-    /// <summary>A screw: a domed head on a shaft, along X.</summary>
+    /// <summary>
+    /// A screw along X: its shaft towards +X, its domed head towards -X, as a tap point's right axis points into the
+    /// part the screw goes in.
+    /// </summary>
     public static Mesh Screw(string name)
     {
         var m = new MeshBuilder();
-        Shapes.Lathe(m, 12, [V(0.075f, 0), V(0.07f, 0.04f), V(0.05f, 0.065f), V(0.03f, 0.07f)], [V(0.03f, 0.07f), V(0.03f, 0.03f)], [V(0.03f, 0.03f), V(-0.06f, 0.03f), V(-0.07f, 0)]);
+        Shapes.Lathe(m, 12, [V(0.07f, 0), V(0.06f, 0.03f), V(-0.03f, 0.03f)], [V(-0.03f, 0.03f), V(-0.03f, 0.07f)], [V(-0.03f, 0.07f), V(-0.05f, 0.065f), V(-0.07f, 0.04f), V(-0.075f, 0)]);
         return m.Build(name);
     }
 
