@@ -90,6 +90,8 @@ public class GuiViewDownloads : GuiView
         if (m_LaidOutIn is not null && IsAlive(m_LaidOutIn)) m_LaidOutIn.LayoutChanged -= OnAreaChanged;
         m_LaidOutIn = null;
         if (m_animationSlide != null) m_animationSlide.InterpolatorDone -= OnAnimationStop;
+        // a flight cut short leaves the button taking taps again
+        if (ShowAnimationRunning && m_buttonDownloads != null && IsAlive(m_buttonDownloads)) m_buttonDownloads.TouchAreaScale = Vector2.One;
         m_buttonDownloadsAnimationShow = null;
         base.OnDeinitialize();
     }
