@@ -66,6 +66,7 @@ public class GuiViewDownloads : GuiView
             };
             m_buttonDownloadsAnimationShow.AnimStop += _ =>
             {
+                m_buttonDownloads.TouchAreaScale = Vector2.One;
                 m_IdleImage.IsVisible = true;
                 m_IdleImage.FadeAlpha = 1f;
                 if (m_buttonDownloads.GuiTransform is { } t)
@@ -89,6 +90,8 @@ public class GuiViewDownloads : GuiView
         if (m_LaidOutIn is not null && IsAlive(m_LaidOutIn)) m_LaidOutIn.LayoutChanged -= OnAreaChanged;
         m_LaidOutIn = null;
         if (m_animationSlide != null) m_animationSlide.InterpolatorDone -= OnAnimationStop;
+        // a flight cut short leaves the button taking taps again
+        if (ShowAnimationRunning && m_buttonDownloads != null && IsAlive(m_buttonDownloads)) m_buttonDownloads.TouchAreaScale = Vector2.One;
         m_buttonDownloadsAnimationShow = null;
         base.OnDeinitialize();
     }
@@ -235,7 +238,12 @@ public class GuiViewDownloads : GuiView
             m_FirstDownloadStarted = true;
             if (t != null) t.LocalPosition = m_buttonDownloadsInitPos;
             var size = t?.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
-            if (m_buttonDownloadsAnimationShow != null) m_buttonDownloadsAnimationShow.StartFromTo(size * 0.5f, m_buttonDownloadsInitPos.Center);
+            if (m_buttonDownloadsAnimationShow != null)
+            {
+                // flying in from the middle of the screen the button ignores taps, so they reach what lies beneath
+                m_buttonDownloads.TouchAreaScale = Vector2.Zero;
+                m_buttonDownloadsAnimationShow.StartFromTo(size * 0.5f, m_buttonDownloadsInitPos.Center);
+            }
             m_buttonDownloads.IsVisible = true;
             return;
         }

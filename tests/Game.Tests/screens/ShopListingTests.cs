@@ -7,7 +7,8 @@ namespace Tavri.GameTests.screens;
 /// The shop's Kits tab lists every kit of the catalogue, under "All" and under its own category, not only
 /// inside their bundle; a paint or sticker set shows a picture of its own and opens; the shop opened from the shop start
 /// goes back to it; a kit downloaded from it is seen downloading, loses its "New" badge, a bundle now wholly on the device
-/// leaves the Bundles tab with its badge, and the emptied page says why it is empty.
+/// leaves the Bundles tab with its badge, and the emptied page says why it is empty; the downloads button flying into
+/// place takes no tap meant for a box beneath it.
 /// </summary>
 [Collection("Engine")]
 public sealed class ShopListingTests
@@ -162,5 +163,65 @@ public sealed class ShopListingTests
         Tab(d, "Bundles_Toggle");
         Assert.Empty(Listed);
         Assert.True(Shop.GetChild<GuiText>(GuiMenuProductShop.EMPTY_NOTE, false)!.IsVisible, "the empty Bundles page says nothing");
+    }
+
+    /// <summary>
+    /// The first download of a run sends the downloads button flying from the middle of the screen to its place; a tap on
+    /// a shop box it passes over opens the box, instead of going to the button, which takes no tap until it has landed.
+    /// </summary>
+    [Fact]
+    public void ATapOnAShopBoxTheDownloadsButtonFliesOverOpensTheBox()
+    {
+        // a new player: nothing downloaded yet, so kit_b's download is the run's first
+        using var d = new WorkbenchBuildDriver();
+        d.Env.StartHub();
+        d.Until(() => GuiFrontendTavri.ActiveFrontend?.TopView is GuiMenuHub, "the hub screen");
+        d.Frames(10);
+        OpenShop(d);
+        Tab(d, "Models_Toggle");
+        var downloads = GuiFrontendTavri.GetScreen<GuiViewDownloads>()!;
+        d.Server.ChunkSize = 16 * 1024;
+        d.Server.ChunkDelayMilliseconds = 150;
+        float stallLimit = AssetBundleDownloader.DownloadSlot.StallLimit;
+        AssetBundleDownloader.DownloadSlot.StallLimit = 3600f;
+        try
+        {
+            d.Click(BoxOf("kit_b").m_Button!);
+            d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
+            d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
+            Tab(d, "Bundles_Toggle");
+
+            // the bundle's box while the flying button lies over a good part of it
+            Rect over = default;
+            d.Until(() =>
+            {
+                var box = BoxOf("bundle_cars_and_planes");
+                if (box.m_LoadingImage is not { IsVisible: false } || !downloads.ShowAnimationRunning || downloads.Button is not { IsVisible: true } button) return false;
+                over = Overlap(button.GuiTransform!.Position, box.m_Button!.GuiTransform!.Position);
+                return over.width > 80f && over.height > 80f;
+            }, "the downloads button flying over the bundle's box");
+            d.Click(WorkbenchBuildDriver.ScreenOfCanvas(downloads.Button!.GuiTransform!.Canvas!, over.Center));
+            d.Until(() => d.Top == "Popup_ProductBundle", "the bundle's popup", 30);
+            d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductBundle>()!.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, true)!);
+            d.Until(() => d.Top == "Screen_Shop", "the shop again");
+
+            // landed, the button takes its tap again: it opens the download list
+            d.Until(() => !downloads.ShowAnimationRunning, "the downloads button in place");
+            d.Frames(30);
+            d.Click(downloads.Button!);
+            d.Until(() => d.Top == GuiFrontendHub.viewName_ScreenDownloadList, "the download list");
+            d.Server.ChunkDelayMilliseconds = 0;
+            d.Until(() => ProductIndexLoader.Instance!.IsInCache(ProductIndexLoader.Instance.GetProductDlc("kit_b")!), "kit_b on the device");
+        }
+        finally
+        {
+            AssetBundleDownloader.DownloadSlot.StallLimit = stallLimit;
+        }
+    }
+
+    private static Rect Overlap(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.x, b.x), y = MathF.Max(a.y, b.y);
+        return new Rect(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
     }
 }
