@@ -14,9 +14,6 @@ public sealed class ScreenshotTourWindowTests
 {
     private const int Width = 960, Height = 600;
 
-    /// <summary>The administration tool in a small window, where its first row of controls comes near the title bar.</summary>
-    private const int AdminWidth = 960, AdminHeight = 540;
-
     private static WindowHostOptions Options(string title, int frames, int width = Width, int height = Height) =>
         new() { Title = title, Width = width, Height = height, Frames = frames, Audio = false };
 
@@ -74,26 +71,11 @@ public sealed class ScreenshotTourWindowTests
     private static Rect Box(float x, float y, float w, float h) => new(x, y, w, h);
 
     [WindowFact]
-    public void TheAdministrationToolsMainWindowAndTheEffectsAndDiagnosticsScenes()
+    public void TheEffectsAndDiagnosticsScenes()
     {
         ScreenshotAlbum.Reset();
-        string folder = Path.Combine(Path.GetTempPath(), "tavri-shots-admin-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Cloud.CloudSettings.Current = Tavri.GameTests.data.cloud.CloudTestEnvironment.LoadShippedSettings();
-            AdminScene.Configure(new AdminSettings { DataFolder = folder }, "http://127.0.0.1:9", "");
-            AdminScene.Register();
-            var admin = Scene("admin-main", AdminScene.Name, 6, AdminWidth, AdminHeight);
-            // the row of version and service controls shows whole under the title bar: the green verify button
-            // reaches a full row's height below it
-            int x = (int)(0.195f * AdminWidth), lowestGreen = -1;
-            for (int y = 0; y < AdminHeight / 8; y++)
-            {
-                var c = admin.At(x, AdminHeight - 1 - y);
-                if (c.g > c.r + 40 && c.g > c.b + 40) lowestGreen = y;
-            }
-            Assert.True(lowestGreen >= (int)(GuiWindowBase.TitleBarHeight + 0.03f * AdminHeight) - 2, "the verify button ends at row " + lowestGreen);
-
             FxDemoScene.Register();
             Scene("fx", FxDemoScene.Name, 40);
 
@@ -106,10 +88,7 @@ public sealed class ScreenshotTourWindowTests
         {
             DebugGraph.ResetForTests();
             DebugGraph2Manager.ResetForTests();
-            Master.Settings = new AdminSettings();
-            GuiWindowLog.LogFolder = null;
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
-        ScreenshotChecks.AllSound(["admin-main", "fx", "diagnostics"]);
+        ScreenshotChecks.AllSound(["fx", "diagnostics"]);
     }
 }

@@ -1,0 +1,4 @@
+namespace Tavri.Admin;
+
+/// <summary>The JSON texts of one downloaded product index, as the cloud sent them.</summary>
+public sealed record RawProductIndex(string ModelInfo, string BargainInfo, string PaintInfo, string StickerInfo);
