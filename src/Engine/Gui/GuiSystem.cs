@@ -297,7 +297,7 @@ internal static unsafe class GuiSystem
         if (!ReferenceEquals(device, s_RendererDevice))
         {
             s_Renderer?.Release();
-            s_Renderer = device is Windowing.RaylibGraphicsDevice ? new Windowing.RaylibGuiRenderer() : null;
+            s_Renderer = device.CreateGuiRenderer();
             s_RendererDevice = device;
         }
         if (s_Renderer is null || s_Atlas is null || s_DrawData.m_Commands.Count == 0) return;

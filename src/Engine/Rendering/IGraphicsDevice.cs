@@ -89,4 +89,10 @@ internal interface IGraphicsDevice
 
     /// <summary>The block (x, y, w, h) of a target (null: the screen), bottom row first.</summary>
     Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height);
+
+    /// <summary>
+    /// A renderer that puts the immediate-mode GUI's geometry on this device's screen, or null where the GUI is
+    /// laid out and takes input but nothing is drawn. Asked once for each device the GUI meets.
+    /// </summary>
+    IGuiRenderer? CreateGuiRenderer();
 }

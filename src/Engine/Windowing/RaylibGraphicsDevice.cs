@@ -528,6 +528,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         GlNative.Disable(GlNative.SCISSOR_TEST);
     }
 
+    public IGuiRenderer? CreateGuiRenderer() => new RaylibGuiRenderer();
+
     public Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height)
     {
         var result = new Color32[Math.Max(0, width * height)];
