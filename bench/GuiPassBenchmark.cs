@@ -25,15 +25,15 @@ public class GuiPassBenchmark
         {
             if (!Draw) return;
             ImmediateGui.BeginWindow(0, new Rect(10, 10, 900, 680), "Benchmark");
-            GuiLayout.BeginVertical();
+            ImmediateGuiLayout.BeginVertical();
             for (int i = 0; i < Controls; i++)
             {
-                GuiLayout.BeginHorizontal();
-                if (GuiLayout.Button("Button " + i, GuiLayout.Width(120))) Clicks++;
-                GuiLayout.Label("Label " + i);
-                GuiLayout.EndHorizontal();
+                ImmediateGuiLayout.BeginHorizontal();
+                if (ImmediateGuiLayout.Button("Button " + i, ImmediateGuiLayout.Width(120))) Clicks++;
+                ImmediateGuiLayout.Label("Label " + i);
+                ImmediateGuiLayout.EndHorizontal();
             }
-            GuiLayout.EndVertical();
+            ImmediateGuiLayout.EndVertical();
             ImmediateGui.EndWindow();
         }
     }

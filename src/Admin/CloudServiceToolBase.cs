@@ -64,7 +64,7 @@ public class CloudServiceToolBase
         ImmediateGui.BeginGroup(new Rect(BACKGROUND_BORDER, BACKGROUND_BORDER, Screen.Width - 2 * BACKGROUND_BORDER, Screen.Height - 2 * BACKGROUND_BORDER));
         ImmediateGui.BeginGroup(new Rect(GUI_BORDER_SPACE, GUI_BORDER_SPACE,
             Screen.Width - 2 * BACKGROUND_BORDER - 2 * GUI_BORDER_SPACE, Screen.Height - 2 * BACKGROUND_BORDER - 2 * GUI_BORDER_SPACE));
-        GuiLayout.BeginVertical(null, GuiLayout.MinHeight(50), GuiLayout.MaxHeight(Screen.Height));
+        ImmediateGuiLayout.BeginVertical(null, ImmediateGuiLayout.MinHeight(50), ImmediateGuiLayout.MaxHeight(Screen.Height));
         bool enabled = ImmediateGui.Enabled;
         if (m_bModalWarning || headerDisabled)
         {
@@ -83,26 +83,26 @@ public class CloudServiceToolBase
     public bool GUIHeader(float width)
     {
         BeginVertical(true);
-        GuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.BeginHorizontal();
         string address = CloudService?.Config.BuildURL_Default(Cloud.URLType.Current) ?? "";
         // The address takes the line up to the switches at its end.
-        LabelSelectable(CURRENT_CLOUD_SERVICE + address, GuiLayout.Width(Math.Max(1f, width * 0.6f)));
-        GuiLayout.FlexibleSpace();
+        LabelSelectable(CURRENT_CLOUD_SERVICE + address, ImmediateGuiLayout.Width(Math.Max(1f, width * 0.6f)));
+        ImmediateGuiLayout.FlexibleSpace();
         if (m_bExperimentalEnabled)
         {
             var content = ImmediateGui.ContentColor;
             ImmediateGui.ContentColor = !m_bExperimental || m_bModalWarning ? AdminColors.Yellow : AdminColors.Red;
             bool was = m_bExperimental;
-            m_bExperimental = GuiLayout.Toggle(m_bExperimental, "Experimental");
+            m_bExperimental = ImmediateGuiLayout.Toggle(m_bExperimental, "Experimental");
             if (m_bExperimental && !was && !m_bExperimentalWarningDisplayed) m_bModalWarning = true;
             ImmediateGui.ContentColor = content;
         }
-        m_bHeaderExtended = GuiLayout.Toggle(m_bHeaderExtended, "Extended header");
-        GuiLayout.EndHorizontal();
+        m_bHeaderExtended = ImmediateGuiLayout.Toggle(m_bHeaderExtended, "Extended header");
+        ImmediateGuiLayout.EndHorizontal();
         if (m_bHeaderExtended)
         {
-            GuiLayout.BeginHorizontal();
-            GuiLayout.EndHorizontal();
+            ImmediateGuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.EndHorizontal();
         }
         EndVertical();
         return false;
@@ -110,27 +110,27 @@ public class CloudServiceToolBase
 
     public void GUIExperimentalWarning()
     {
-        GuiLayout.Space(Screen.Height * 0.25f);
-        GuiLayout.BeginHorizontal();
-        GuiLayout.FlexibleSpace();
+        ImmediateGuiLayout.Space(Screen.Height * 0.25f);
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.FlexibleSpace();
         BeginVertical(true);
-        GuiLayout.Space(GUI_ELEMENT_SPACE);
+        ImmediateGuiLayout.Space(GUI_ELEMENT_SPACE);
         foreach (string line in new[]
         {
             "They say it can be dangerous to use experimental tools unless you are sure what you are doing.",
             "However it can be ok to test these tools on temporary accounts.", "( And destroy them, eventually )", " ", Signature,
         })
             LabelCentered(line);
-        GuiLayout.Space(GUI_ELEMENT_SPACE);
-        GuiLayout.BeginHorizontal();
-        GuiLayout.FlexibleSpace();
-        bool ok = GuiLayout.Button("OK", GuiLayout.Width(80));
-        GuiLayout.FlexibleSpace();
-        GuiLayout.EndHorizontal();
-        GuiLayout.Space(GUI_ELEMENT_SPACE);
+        ImmediateGuiLayout.Space(GUI_ELEMENT_SPACE);
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.FlexibleSpace();
+        bool ok = ImmediateGuiLayout.Button("OK", ImmediateGuiLayout.Width(80));
+        ImmediateGuiLayout.FlexibleSpace();
+        ImmediateGuiLayout.EndHorizontal();
+        ImmediateGuiLayout.Space(GUI_ELEMENT_SPACE);
         EndVertical();
-        GuiLayout.FlexibleSpace();
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.FlexibleSpace();
+        ImmediateGuiLayout.EndHorizontal();
         if (ok || ImmediateGui.EscapePressed) AcknowledgeWarning();
     }
 
@@ -154,14 +154,14 @@ public class CloudServiceToolBase
         if (m_ToolActive != null)
         {
             m_ToolActive();
-            if (GuiLayout.Button("BACK")) m_ToolActive = null;
+            if (ImmediateGuiLayout.Button("BACK")) m_ToolActive = null;
         }
-        GuiLayout.FlexibleSpace();
+        ImmediateGuiLayout.FlexibleSpace();
         BeginHorizontal(true);
-        GuiLayout.Label(string.IsNullOrEmpty(ImmediateGui.Tooltip) ? "Ready" : ImmediateGui.Tooltip);
+        ImmediateGuiLayout.Label(string.IsNullOrEmpty(ImmediateGui.Tooltip) ? "Ready" : ImmediateGui.Tooltip);
         EndHorizontal();
-        GuiLayout.Space(38);
-        GuiLayout.EndVertical();
+        ImmediateGuiLayout.Space(38);
+        ImmediateGuiLayout.EndVertical();
         ImmediateGui.EndGroup();
         ImmediateGui.EndGroup();
         if (m_DisabledForSafety && !m_bModalWarning) DisplayDisabledForSafetyWarning();
@@ -185,22 +185,22 @@ public class CloudServiceToolBase
         GUITextArea(m_DescTarget, false);
         EndHorizontal();
         m_ScrollPos = BeginScrollView(m_ScrollPos);
-        GuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.BeginHorizontal();
         BeginVertical(true);
-        GuiLayout.Label(m_DescSource);
+        ImmediateGuiLayout.Label(m_DescSource);
         OnGUIJSon(m_JSONDataSource, "");
         EndVertical();
         BeginVertical(true);
-        GuiLayout.Label(m_DescTarget);
+        ImmediateGuiLayout.Label(m_DescTarget);
         OnGUIJSon(m_JSONDataTarget, "");
         EndVertical();
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndHorizontal();
         EndScrollView();
     }
 
     public void OnGUIJSon(JsonData? obj, string tab)
     {
-        foreach (string line in TreeLines(obj, tab)) GuiLayout.Label(line);
+        foreach (string line in TreeLines(obj, tab)) ImmediateGuiLayout.Label(line);
     }
 
     /// <summary>The lines of a document's tree view; each nesting level adds two tab characters.</summary>
@@ -247,60 +247,60 @@ public class CloudServiceToolBase
         lines.Add(key != null ? tab + key + ": " + entry : tab + entry);
     }
 
-    public static Tavri.Engine.GuiStyle GetBaseStyle() => ImmediateGui.Skin.Box;
+    public static ImmediateGuiStyle GetBaseStyle() => ImmediateGui.Skin.Box;
 
-    public static void BeginVertical(bool backgrounded) => GuiLayout.BeginVertical(backgrounded ? GetBaseStyle() : null);
-    public static void BeginHorizontal(bool backgrounded) => GuiLayout.BeginHorizontal(backgrounded ? GetBaseStyle() : null);
-    public static void EndVertical() => GuiLayout.EndVertical();
-    public static void EndHorizontal() => GuiLayout.EndHorizontal();
+    public static void BeginVertical(bool backgrounded) => ImmediateGuiLayout.BeginVertical(backgrounded ? GetBaseStyle() : null);
+    public static void BeginHorizontal(bool backgrounded) => ImmediateGuiLayout.BeginHorizontal(backgrounded ? GetBaseStyle() : null);
+    public static void EndVertical() => ImmediateGuiLayout.EndVertical();
+    public static void EndHorizontal() => ImmediateGuiLayout.EndHorizontal();
 
     /// <summary>A text area drawn like a label, so that its text can be selected.</summary>
-    public static void LabelSelectable(string text, params GuiLayoutOption[] options) =>
-        GuiLayout.TextArea(text, new Tavri.Engine.GuiStyle(ImmediateGui.Skin.Label), options);
+    public static void LabelSelectable(string text, params ImmediateGuiLayoutOption[] options) =>
+        ImmediateGuiLayout.TextArea(text, new ImmediateGuiStyle(ImmediateGui.Skin.Label), options);
 
     /// <summary>A scroll view over the rest of the frame holding a "Box"-style vertical group; the new position.</summary>
     public static Vector2 BeginScrollView(Vector2 position)
     {
         // the vertical bar always shows, the horizontal one only when the content is wider than the view
-        var result = GuiLayout.BeginScrollView(position, false, true, GuiLayout.ExpandWidth(true), GuiLayout.ExpandHeight(true));
-        GuiLayout.BeginVertical(GetBaseStyle(), GuiLayout.MaxWidth(Screen.Width - 60), GuiLayout.ExpandWidth(true), GuiLayout.ExpandHeight(true));
+        var result = ImmediateGuiLayout.BeginScrollView(position, false, true, ImmediateGuiLayout.ExpandWidth(true), ImmediateGuiLayout.ExpandHeight(true));
+        ImmediateGuiLayout.BeginVertical(GetBaseStyle(), ImmediateGuiLayout.MaxWidth(Screen.Width - 60), ImmediateGuiLayout.ExpandWidth(true), ImmediateGuiLayout.ExpandHeight(true));
         return result;
     }
 
     public static void EndScrollView()
     {
-        GuiLayout.EndVertical();
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndScrollView();
     }
 
     public static void LabelCentered(string text)
     {
         var content = ImmediateGui.ContentColor;
         ImmediateGui.ContentColor = AdminColors.Yellow;
-        GuiLayout.Label(text, new Tavri.Engine.GuiStyle(ImmediateGui.Skin.Label) { Alignment = Tavri.Engine.GuiTextAlignment.Center });
+        ImmediateGuiLayout.Label(text, new ImmediateGuiStyle(ImmediateGui.Skin.Label) { Alignment = ImmediateGuiTextAlignment.Center });
         ImmediateGui.ContentColor = content;
     }
 
     /// <summary>Draws the dialog; Cancel when "CANCEL" or escape (also with "OK" in the same pass), OK for "OK", else None.</summary>
     public static ModalDialogResult GUIRenderConfirmationDialog(string[] lines)
     {
-        GuiLayout.Space(Screen.Height * 0.25f);
-        GuiLayout.BeginHorizontal();
-        GuiLayout.FlexibleSpace();
-        GuiLayout.BeginVertical(GetBaseStyle());
-        GuiLayout.Space(20);
+        ImmediateGuiLayout.Space(Screen.Height * 0.25f);
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.FlexibleSpace();
+        ImmediateGuiLayout.BeginVertical(GetBaseStyle());
+        ImmediateGuiLayout.Space(20);
         foreach (string line in lines ?? []) LabelCentered(line);
-        GuiLayout.Space(20);
-        GuiLayout.BeginHorizontal();
-        GuiLayout.FlexibleSpace();
-        bool ok = GuiLayout.Button("OK", GuiLayout.Width(80));
-        bool cancel = GuiLayout.Button("CANCEL", GuiLayout.Width(80));
-        GuiLayout.FlexibleSpace();
-        GuiLayout.EndHorizontal();
-        GuiLayout.Space(20);
-        GuiLayout.EndVertical();
-        GuiLayout.FlexibleSpace();
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.Space(20);
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.FlexibleSpace();
+        bool ok = ImmediateGuiLayout.Button("OK", ImmediateGuiLayout.Width(80));
+        bool cancel = ImmediateGuiLayout.Button("CANCEL", ImmediateGuiLayout.Width(80));
+        ImmediateGuiLayout.FlexibleSpace();
+        ImmediateGuiLayout.EndHorizontal();
+        ImmediateGuiLayout.Space(20);
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.FlexibleSpace();
+        ImmediateGuiLayout.EndHorizontal();
         return DialogResult(ok, cancel, ImmediateGui.EscapePressed);
     }
 
@@ -322,8 +322,8 @@ public class CloudServiceToolBase
         var content = ImmediateGui.ContentColor;
         if (text == null) ImmediateGui.Enabled = false;
         ImmediateGui.ContentColor = m_OutputTextColor;
-        var style = rightAligned ? new Tavri.Engine.GuiStyle(ImmediateGui.Skin.TextArea) { Alignment = Tavri.Engine.GuiTextAlignment.Right } : null;
-        string result = GuiLayout.TextArea(text ?? "-none-", style);
+        var style = rightAligned ? new ImmediateGuiStyle(ImmediateGui.Skin.TextArea) { Alignment = ImmediateGuiTextAlignment.Right } : null;
+        string result = ImmediateGuiLayout.TextArea(text ?? "-none-", style);
         ImmediateGui.ContentColor = content;
         if (!ImmediateGui.Enabled) ImmediateGui.Enabled = before;
         return text == null ? null! : result;
@@ -333,21 +333,21 @@ public class CloudServiceToolBase
     {
         for (int i = 0; i < 2; i++)
         {
-            GuiLayout.BeginArea(new Rect(0, 0, Screen.Width, Screen.Height));
+            ImmediateGuiLayout.BeginArea(new Rect(0, 0, Screen.Width, Screen.Height));
             ImmediateGui.Enabled = true;
-            GuiLayout.Space(Screen.Height * 0.25f);
-            GuiLayout.BeginHorizontal();
-            GuiLayout.FlexibleSpace();
-            GuiLayout.BeginVertical(GetBaseStyle());
-            GuiLayout.Space(GUI_ELEMENT_SPACE);
+            ImmediateGuiLayout.Space(Screen.Height * 0.25f);
+            ImmediateGuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.FlexibleSpace();
+            ImmediateGuiLayout.BeginVertical(GetBaseStyle());
+            ImmediateGuiLayout.Space(GUI_ELEMENT_SPACE);
             foreach (string line in new[] { "This tool is simply too much powerful.", "Nobody should use it.", "( Child safety lock is active. )", " ", Signature })
                 LabelCentered(line);
-            GuiLayout.Space(GUI_ELEMENT_SPACE);
-            GuiLayout.EndVertical();
-            GuiLayout.FlexibleSpace();
-            GuiLayout.EndHorizontal();
+            ImmediateGuiLayout.Space(GUI_ELEMENT_SPACE);
+            ImmediateGuiLayout.EndVertical();
+            ImmediateGuiLayout.FlexibleSpace();
+            ImmediateGuiLayout.EndHorizontal();
             ImmediateGui.Enabled = false;
-            GuiLayout.EndArea();
+            ImmediateGuiLayout.EndArea();
         }
     }
 }

@@ -106,65 +106,65 @@ public class GuiWindowGameplay : GuiWindowSettings<GameplaySettings>
         if (m_Settings == null) return;
         float w = m_GroupRect.width;
         var background = ImmediateGui.BackgroundColor;
-        GuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.BeginHorizontal();
 
-        m_DomeScrollPos = GuiLayout.BeginScrollView(m_DomeScrollPos, GuiLayout.Width(w * 0.47f));
-        GuiLayout.BeginVertical();
+        m_DomeScrollPos = ImmediateGuiLayout.BeginScrollView(m_DomeScrollPos, ImmediateGuiLayout.Width(w * 0.47f));
+        ImmediateGuiLayout.BeginVertical();
         for (int i = 0; i < m_Domes.Count; i++)
         {
             var dome = m_Domes[i];
-            GuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.BeginHorizontal();
             ImmediateGui.BackgroundColor = AdminColors.Red;
-            if (GuiLayout.Button("X", GuiLayout.Width(w * 0.02f))) OnRemoveDomeButton(i);
+            if (ImmediateGuiLayout.Button("X", ImmediateGuiLayout.Width(w * 0.02f))) OnRemoveDomeButton(i);
             ImmediateGui.BackgroundColor = background;
-            GuiLayout.Box("Dome name: ", GuiLayout.Width(w * 0.15f));
-            dome.DomeName = GuiLayout.TextField(dome.DomeName, GuiLayout.Width(w * 0.2f));
-            GuiLayout.Box("Compatible models: ", GuiLayout.Width(w * 0.15f));
-            GuiLayout.BeginVertical();
+            ImmediateGuiLayout.Box("Dome name: ", ImmediateGuiLayout.Width(w * 0.15f));
+            dome.DomeName = ImmediateGuiLayout.TextField(dome.DomeName, ImmediateGuiLayout.Width(w * 0.2f));
+            ImmediateGuiLayout.Box("Compatible models: ", ImmediateGuiLayout.Width(w * 0.15f));
+            ImmediateGuiLayout.BeginVertical();
             for (int m = 0; m < dome.SupportedModels.Length; m++)
-                dome.SupportedModels[m] = GuiLayout.TextField(dome.SupportedModels[m], GuiLayout.Width(w * 0.2f));
-            GuiLayout.EndVertical();
-            GuiLayout.EndHorizontal();
+                dome.SupportedModels[m] = ImmediateGuiLayout.TextField(dome.SupportedModels[m], ImmediateGuiLayout.Width(w * 0.2f));
+            ImmediateGuiLayout.EndVertical();
+            ImmediateGuiLayout.EndHorizontal();
         }
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Space(w * 0.15f);
-        if (GuiLayout.Button("Add a new Dome specification", GuiLayout.Width(w * 0.2f))) OnAddNewDomeButton();
-        m_CompatibleDomeCount = GuiLayout.TextField(m_CompatibleDomeCount, GuiLayout.Width(w * 0.05f));
-        GuiLayout.EndHorizontal();
-        GuiLayout.EndVertical();
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Space(w * 0.15f);
+        if (ImmediateGuiLayout.Button("Add a new Dome specification", ImmediateGuiLayout.Width(w * 0.2f))) OnAddNewDomeButton();
+        m_CompatibleDomeCount = ImmediateGuiLayout.TextField(m_CompatibleDomeCount, ImmediateGuiLayout.Width(w * 0.05f));
+        ImmediateGuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndScrollView();
 
-        GuiLayout.Space(w * 0.01f);
+        ImmediateGuiLayout.Space(w * 0.01f);
 
-        m_OrbitScrollPos = GuiLayout.BeginScrollView(m_OrbitScrollPos, GuiLayout.Width(w * 0.47f));
-        GuiLayout.BeginVertical();
+        m_OrbitScrollPos = ImmediateGuiLayout.BeginScrollView(m_OrbitScrollPos, ImmediateGuiLayout.Width(w * 0.47f));
+        ImmediateGuiLayout.BeginVertical();
         for (int i = 0; i < m_Orbits.Count; i++)
         {
             var spec = m_Orbits[i];
             var texts = m_SingleOrbits[i].OrbitDataStr;
-            GuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.BeginHorizontal();
             ImmediateGui.BackgroundColor = AdminColors.Red;
-            if (GuiLayout.Button("X", GuiLayout.Width(w * 0.02f))) OnRemoveOrbitButton(i);
+            if (ImmediateGuiLayout.Button("X", ImmediateGuiLayout.Width(w * 0.02f))) OnRemoveOrbitButton(i);
             ImmediateGui.BackgroundColor = background;
-            GuiLayout.Box("PackageName: ", GuiLayout.Width(w * 0.1f));
-            spec.SupportedModel = GuiLayout.TextField(spec.SupportedModel, GuiLayout.Width(w * 0.2f));
-            GuiLayout.Box("Orbits: " + texts.Count, GuiLayout.Width(w * 0.07f));
-            GuiLayout.BeginVertical();
+            ImmediateGuiLayout.Box("PackageName: ", ImmediateGuiLayout.Width(w * 0.1f));
+            spec.SupportedModel = ImmediateGuiLayout.TextField(spec.SupportedModel, ImmediateGuiLayout.Width(w * 0.2f));
+            ImmediateGuiLayout.Box("Orbits: " + texts.Count, ImmediateGuiLayout.Width(w * 0.07f));
+            ImmediateGuiLayout.BeginVertical();
             for (int j = 0; j < texts.Count; j++)
-                texts[j] = GuiLayout.TextField(texts[j], GuiLayout.Width(w * 0.15f));
-            GuiLayout.EndVertical();
-            GuiLayout.EndHorizontal();
+                texts[j] = ImmediateGuiLayout.TextField(texts[j], ImmediateGuiLayout.Width(w * 0.15f));
+            ImmediateGuiLayout.EndVertical();
+            ImmediateGuiLayout.EndHorizontal();
         }
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Space(w * 0.1f);
-        if (GuiLayout.Button("Add a new Orbit specification", GuiLayout.Width(w * 0.2f))) OnAddNewOrbitButton();
-        m_CompatibleOrbitCount = GuiLayout.TextField(m_CompatibleOrbitCount, GuiLayout.Width(w * 0.05f));
-        m_ParamsOrbitCount = GuiLayout.TextField(m_ParamsOrbitCount, GuiLayout.Width(w * 0.05f));
-        GuiLayout.EndHorizontal();
-        GuiLayout.EndVertical();
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Space(w * 0.1f);
+        if (ImmediateGuiLayout.Button("Add a new Orbit specification", ImmediateGuiLayout.Width(w * 0.2f))) OnAddNewOrbitButton();
+        m_CompatibleOrbitCount = ImmediateGuiLayout.TextField(m_CompatibleOrbitCount, ImmediateGuiLayout.Width(w * 0.05f));
+        m_ParamsOrbitCount = ImmediateGuiLayout.TextField(m_ParamsOrbitCount, ImmediateGuiLayout.Width(w * 0.05f));
+        ImmediateGuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndScrollView();
 
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndHorizontal();
         ImmediateGui.BackgroundColor = background;
     }
 

@@ -46,16 +46,16 @@ public class GuiWindowGeneric : GuiWindowSettings<GenericSettings>
         var s = m_Settings;
         if (s == null) return;
         float w = m_GroupRect.width;
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Space(w * 0.15f);
-        GuiLayout.BeginVertical();
-        s.TickInterstitialAdOnGameMode = GuiLayout.Toggle(s.TickInterstitialAdOnGameMode, " TickInterstitialAdOnGameMode", GuiLayout.Width(w * c_DefaultFieldWidth));
-        s.UseAnalyticsDeltaDNA = GuiLayout.Toggle(s.UseAnalyticsDeltaDNA, " UseAnalyticsDeltaDNA", GuiLayout.Width(w * c_DefaultFieldWidth));
-        s.UseAnalyticsUpsight = GuiLayout.Toggle(s.UseAnalyticsUpsight, " UseAnalyticsUpsight", GuiLayout.Width(w * c_DefaultFieldWidth));
-        s.UseAppsFlyerOnAndroid = GuiLayout.Toggle(s.UseAppsFlyerOnAndroid, " UseAppsFlyerOnAndroid", GuiLayout.Width(w * c_DefaultFieldWidth));
-        s.UseAppsFlyerOnIOS = GuiLayout.Toggle(s.UseAppsFlyerOnIOS, " UseAppsFlyerOnIOS", GuiLayout.Width(w * c_DefaultFieldWidth));
-        GuiLayout.Space(m_GroupRect.height * 0.05f);
-        Row("DLCPublicURLRoot:", () => GuiLayout.Box("NOT USED FOR VersionData-based settings", GuiLayout.Width(w * c_DefaultFieldWidth)));
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Space(w * 0.15f);
+        ImmediateGuiLayout.BeginVertical();
+        s.TickInterstitialAdOnGameMode = ImmediateGuiLayout.Toggle(s.TickInterstitialAdOnGameMode, " TickInterstitialAdOnGameMode", ImmediateGuiLayout.Width(w * c_DefaultFieldWidth));
+        s.UseAnalyticsDeltaDNA = ImmediateGuiLayout.Toggle(s.UseAnalyticsDeltaDNA, " UseAnalyticsDeltaDNA", ImmediateGuiLayout.Width(w * c_DefaultFieldWidth));
+        s.UseAnalyticsUpsight = ImmediateGuiLayout.Toggle(s.UseAnalyticsUpsight, " UseAnalyticsUpsight", ImmediateGuiLayout.Width(w * c_DefaultFieldWidth));
+        s.UseAppsFlyerOnAndroid = ImmediateGuiLayout.Toggle(s.UseAppsFlyerOnAndroid, " UseAppsFlyerOnAndroid", ImmediateGuiLayout.Width(w * c_DefaultFieldWidth));
+        s.UseAppsFlyerOnIOS = ImmediateGuiLayout.Toggle(s.UseAppsFlyerOnIOS, " UseAppsFlyerOnIOS", ImmediateGuiLayout.Width(w * c_DefaultFieldWidth));
+        ImmediateGuiLayout.Space(m_GroupRect.height * 0.05f);
+        Row("DLCPublicURLRoot:", () => ImmediateGuiLayout.Box("NOT USED FOR VersionData-based settings", ImmediateGuiLayout.Width(w * c_DefaultFieldWidth)));
         s.EmailContest = TextRow("EmailContest:", s.EmailContest);
         s.EmailSupport = TextRow("EmailSupport:", s.EmailSupport);
         s.FacebookPageID = TextRow("FacebookPageID:", s.FacebookPageID);
@@ -63,28 +63,28 @@ public class GuiWindowGeneric : GuiWindowSettings<GenericSettings>
         s.URLContest = TextRow("URLContest:", s.URLContest);
         s.URLModelOfTheDay = TextRow("URLModelOfTheDay:", s.URLModelOfTheDay);
         s.URLTipsAndTricks = TextRow("URLTipsAndTricks:", s.URLTipsAndTricks);
-        GuiLayout.Space(m_GroupRect.height * 0.05f);
+        ImmediateGuiLayout.Space(m_GroupRect.height * 0.05f);
         foreach (var (name, _, _) in s_Numbers)
         {
             string n = name;
-            Row(n + ":", () => m_Numbers[n] = GuiLayout.TextField(m_Numbers[n], GuiLayout.Width(w * c_DefaultNumberWidth)));
+            Row(n + ":", () => m_Numbers[n] = ImmediateGuiLayout.TextField(m_Numbers[n], ImmediateGuiLayout.Width(w * c_DefaultNumberWidth)));
         }
-        GuiLayout.EndVertical();
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndHorizontal();
     }
 
     private void Row(string label, Action field)
     {
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Box(label, GuiLayout.Width(m_GroupRect.width * c_DefaultLabelWidth));
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Box(label, ImmediateGuiLayout.Width(m_GroupRect.width * c_DefaultLabelWidth));
         field();
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndHorizontal();
     }
 
     private string TextRow(string label, string value)
     {
         string result = value;
-        Row(label, () => result = GuiLayout.TextField(value, GuiLayout.Width(m_GroupRect.width * c_DefaultFieldWidth)));
+        Row(label, () => result = ImmediateGuiLayout.TextField(value, ImmediateGuiLayout.Width(m_GroupRect.width * c_DefaultFieldWidth)));
         return result;
     }
 

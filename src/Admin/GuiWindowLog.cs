@@ -86,13 +86,13 @@ public class GuiWindowLog : GuiWindowBase
         var color = ImmediateGui.BackgroundColor;
         ImmediateGui.BeginGroup(m_GroupRect);
         float width = m_GroupRect.width;
-        m_ScrollPosition = GuiLayout.BeginScrollView(m_ScrollPosition, false, true, GuiLayout.Width(width * 0.99f), GuiLayout.Height(m_GroupRect.height));
+        m_ScrollPosition = ImmediateGuiLayout.BeginScrollView(m_ScrollPosition, false, true, ImmediateGuiLayout.Width(width * 0.99f), ImmediateGuiLayout.Height(m_GroupRect.height));
         ImmediateGui.BackgroundColor = AdminColors.Cyan;
         // one line of text a log line, on one box that fills the pane however few lines there are
-        GuiLayout.BeginVertical(CloudServiceToolBase.GetBaseStyle(), GuiLayout.MinWidth(width * 0.97f), GuiLayout.MinHeight(m_GroupRect.height - 8f));
-        foreach (string line in m_Log) GuiLayout.Label(line, GuiLayout.Width(width * 0.96f));
-        GuiLayout.EndVertical();
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.BeginVertical(CloudServiceToolBase.GetBaseStyle(), ImmediateGuiLayout.MinWidth(width * 0.97f), ImmediateGuiLayout.MinHeight(m_GroupRect.height - 8f));
+        foreach (string line in m_Log) ImmediateGuiLayout.Label(line, ImmediateGuiLayout.Width(width * 0.96f));
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndScrollView();
         ImmediateGui.EndGroup();
         ImmediateGui.BackgroundColor = color;
     }

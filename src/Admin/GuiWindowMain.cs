@@ -52,7 +52,7 @@ public class GuiWindowMain : GuiWindowTavri
 
         ImmediateGui.BackgroundColor = AdminColors.Green;
         ImmediateGui.BeginGroup(m_GroupRect);
-        GuiLayout.BeginVertical();
+        ImmediateGuiLayout.BeginVertical();
         var buttons = new (string Text, GuiMode Mode)[]
         {
             ("Product Index", GuiMode.ProductIndex), ("Translations", GuiMode.Translations), ("Generic Settings", GuiMode.GenericSettings),
@@ -60,11 +60,11 @@ public class GuiWindowMain : GuiWindowTavri
         };
         for (int i = 0; i < buttons.Length; i++)
         {
-            if (i > 0) GuiLayout.Space(m_SpaceHeight);
-            if (GuiLayout.Button(buttons[i].Text, GuiLayout.Height(m_ButtonHeight), GuiLayout.Width(m_GroupRect.width * 0.9f)))
+            if (i > 0) ImmediateGuiLayout.Space(m_SpaceHeight);
+            if (ImmediateGuiLayout.Button(buttons[i].Text, ImmediateGuiLayout.Height(m_ButtonHeight), ImmediateGuiLayout.Width(m_GroupRect.width * 0.9f)))
                 Master.SetGuiMode(buttons[i].Mode);
         }
-        GuiLayout.EndVertical();
+        ImmediateGuiLayout.EndVertical();
         ImmediateGui.EndGroup();
 
         ImmediateGui.BackgroundColor = AdminColors.Yellow;
@@ -84,24 +84,24 @@ public class GuiWindowMain : GuiWindowTavri
         // at least a line of framed text high, so every control of the row stands on the same line
         var row = new Rect(m_AppVerLabelRect.x, m_AppVerLabelRect.y, Math.Max(1f, m_HelpButtonRect.x - m_AppVerLabelRect.x - 4f),
             Math.Max(m_AppVerLabelRect.height, RowHeight));
-        var height = GuiLayout.Height(row.height);
-        GuiLayout.BeginArea(row);
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Box("App version:", height);
-        m_ActualAppVersion = GuiLayout.TextField(m_ActualAppVersion, GuiLayout.Width(m_AppVerRect.width), height);
+        var height = ImmediateGuiLayout.Height(row.height);
+        ImmediateGuiLayout.BeginArea(row);
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Box("App version:", height);
+        m_ActualAppVersion = ImmediateGuiLayout.TextField(m_ActualAppVersion, ImmediateGuiLayout.Width(m_AppVerRect.width), height);
         ImmediateGui.BackgroundColor = m_ActualAppVersion != m_ValidAppVersion ? AdminColors.Red : AdminColors.Green;
-        if (GuiLayout.Button("Verify", height)) OnAppVersionButton();
+        if (ImmediateGuiLayout.Button("Verify", height)) OnAppVersionButton();
         // The three service toggles act as radio buttons; the one that is on sets its service every frame.
         ImmediateGui.BackgroundColor = AdminColors.Cyan;
-        if (GuiLayout.Toggle(m_ToggleLocal, "Local", height)) Choose(ServiceType.Localhost);
+        if (ImmediateGuiLayout.Toggle(m_ToggleLocal, "Local", height)) Choose(ServiceType.Localhost);
         ImmediateGui.BackgroundColor = AdminColors.Yellow;
-        if (GuiLayout.Toggle(m_ToggleDev, "Development", height)) Choose(ServiceType.Development);
+        if (ImmediateGuiLayout.Toggle(m_ToggleDev, "Development", height)) Choose(ServiceType.Development);
         ImmediateGui.BackgroundColor = AdminColors.Red;
-        if (GuiLayout.Toggle(m_ToggleReal, "Real", height)) Choose(ServiceType.Real);
-        GuiLayout.Box("URL to CDN:", height);
-        GuiLayout.Box(Speaker?.BaseURL ?? "", height);
-        GuiLayout.EndHorizontal();
-        GuiLayout.EndArea();
+        if (ImmediateGuiLayout.Toggle(m_ToggleReal, "Real", height)) Choose(ServiceType.Real);
+        ImmediateGuiLayout.Box("URL to CDN:", height);
+        ImmediateGuiLayout.Box(Speaker?.BaseURL ?? "", height);
+        ImmediateGuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndArea();
     }
 
     private void Choose(ServiceType type)

@@ -54,12 +54,12 @@ public class GuiWindowProductIndexEdit : GuiWindowTavri
         ImmediateGui.BackgroundColor = color;
 
         ImmediateGui.BeginGroup(m_ScrollerGroupRect);
-        m_ScrollerPos = GuiLayout.BeginScrollView(m_ScrollerPos, GuiLayout.Width(m_ScrollerGroupRect.width * 0.98f), GuiLayout.Height(m_ScrollerGroupRect.height * 0.95f));
+        m_ScrollerPos = ImmediateGuiLayout.BeginScrollView(m_ScrollerPos, ImmediateGuiLayout.Width(m_ScrollerGroupRect.width * 0.98f), ImmediateGuiLayout.Height(m_ScrollerGroupRect.height * 0.95f));
         Table(m_BargainsActive, m_BargainInfo, E_ProductType.Bargain);
         Table(m_ModelsActive, m_ModelInfo, E_ProductType.Model);
         Table(m_PaintsActive, m_PaintInfo, E_ProductType.Paint);
         Table(m_StickersActive, m_StickerInfo, E_ProductType.Sticker);
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.EndScrollView();
         ImmediateGui.EndGroup();
     }
 
@@ -74,47 +74,47 @@ public class GuiWindowProductIndexEdit : GuiWindowTavri
 
     public void ProcessHead(E_ProductType type)
     {
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Label("PackageName", GuiLayout.Width(W(0.2f)));
-        GuiLayout.Label("ProductId Google", GuiLayout.Width(W(0.2f)));
-        GuiLayout.Label("ProductId Apple", GuiLayout.Width(W(0.2f)));
-        GuiLayout.Label("Product Flags", GuiLayout.Width(W(0.28f)));
-        GuiLayout.Label("Category", GuiLayout.Width(W(0.1f)));
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Label("PackageName", ImmediateGuiLayout.Width(W(0.2f)));
+        ImmediateGuiLayout.Label("ProductId Google", ImmediateGuiLayout.Width(W(0.2f)));
+        ImmediateGuiLayout.Label("ProductId Apple", ImmediateGuiLayout.Width(W(0.2f)));
+        ImmediateGuiLayout.Label("Product Flags", ImmediateGuiLayout.Width(W(0.28f)));
+        ImmediateGuiLayout.Label("Category", ImmediateGuiLayout.Width(W(0.1f)));
         if (type == E_ProductType.Model)
         {
-            GuiLayout.Label("AboutURL", GuiLayout.Width(W(0.25f)));
-            GuiLayout.Label("Expert Mode", GuiLayout.Width(W(0.09f)));
+            ImmediateGuiLayout.Label("AboutURL", ImmediateGuiLayout.Width(W(0.25f)));
+            ImmediateGuiLayout.Label("Expert Mode", ImmediateGuiLayout.Width(W(0.09f)));
         }
-        if (type == E_ProductType.Bargain) GuiLayout.Label("Items", GuiLayout.Width(W(0.1f)));
-        GuiLayout.EndHorizontal();
+        if (type == E_ProductType.Bargain) ImmediateGuiLayout.Label("Items", ImmediateGuiLayout.Width(W(0.1f)));
+        ImmediateGuiLayout.EndHorizontal();
     }
 
     public void ProcessSingleProductInfo(ProductInfo inf)
     {
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Box(inf.PackageName ?? "", GuiLayout.Width(W(0.2f)));
-        GuiLayout.Box(inf.ProductIdGooglePlay ?? "", GuiLayout.Width(W(0.2f)));
-        GuiLayout.Box(inf.ProductIdAppleAppStore ?? "", GuiLayout.Width(W(0.2f)));
-        inf.Visible = GuiLayout.Toggle(inf.Visible, " Visible", GuiLayout.Width(W(0.05f)));
-        inf.Free = GuiLayout.Toggle(inf.Free, " Free", GuiLayout.Width(W(0.04f)));
-        inf.ComingSoon = GuiLayout.Toggle(inf.ComingSoon, " ComingSoon", GuiLayout.Width(W(0.09f)));
-        inf.HasVoucher = GuiLayout.Toggle(inf.HasVoucher, " HasVoucher", GuiLayout.Width(W(0.09f)));
-        inf.Category = GuiLayout.TextField(inf.Category ?? "", GuiLayout.Width(W(0.1f)));
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Box(inf.PackageName ?? "", ImmediateGuiLayout.Width(W(0.2f)));
+        ImmediateGuiLayout.Box(inf.ProductIdGooglePlay ?? "", ImmediateGuiLayout.Width(W(0.2f)));
+        ImmediateGuiLayout.Box(inf.ProductIdAppleAppStore ?? "", ImmediateGuiLayout.Width(W(0.2f)));
+        inf.Visible = ImmediateGuiLayout.Toggle(inf.Visible, " Visible", ImmediateGuiLayout.Width(W(0.05f)));
+        inf.Free = ImmediateGuiLayout.Toggle(inf.Free, " Free", ImmediateGuiLayout.Width(W(0.04f)));
+        inf.ComingSoon = ImmediateGuiLayout.Toggle(inf.ComingSoon, " ComingSoon", ImmediateGuiLayout.Width(W(0.09f)));
+        inf.HasVoucher = ImmediateGuiLayout.Toggle(inf.HasVoucher, " HasVoucher", ImmediateGuiLayout.Width(W(0.09f)));
+        inf.Category = ImmediateGuiLayout.TextField(inf.Category ?? "", ImmediateGuiLayout.Width(W(0.1f)));
         if (inf is ModelInfo model)
         {
-            model.AboutURL = GuiLayout.TextField(model.AboutURL ?? "", GuiLayout.Width(W(0.25f)));
-            model.ExpertModeEnabled = GuiLayout.Toggle(model.ExpertModeEnabled, " enabled", GuiLayout.Width(W(0.09f)));
+            model.AboutURL = ImmediateGuiLayout.TextField(model.AboutURL ?? "", ImmediateGuiLayout.Width(W(0.25f)));
+            model.ExpertModeEnabled = ImmediateGuiLayout.Toggle(model.ExpertModeEnabled, " enabled", ImmediateGuiLayout.Width(W(0.09f)));
         }
         if (inf is BargainInfo bargain)
         {
             foreach (var item in bargain.BargainItemInfo ?? [])
             {
                 if (item == null) continue;
-                GuiLayout.Box(item.ItemType.ToString(), GuiLayout.Width(W(0.05f)));
-                GuiLayout.Box(item.PackageName ?? "", GuiLayout.Width(W(0.2f)));
+                ImmediateGuiLayout.Box(item.ItemType.ToString(), ImmediateGuiLayout.Width(W(0.05f)));
+                ImmediateGuiLayout.Box(item.PackageName ?? "", ImmediateGuiLayout.Width(W(0.2f)));
             }
         }
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndHorizontal();
     }
 
     public override void OnClose()

@@ -44,9 +44,9 @@ public abstract class GuiWindowSettings<T> : GuiWindowTavri where T : class, new
         ImmediateGui.BackgroundColor = color;
 
         ImmediateGui.BeginGroup(m_GroupRect);
-        m_ScrollerPos = GuiLayout.BeginScrollView(m_ScrollerPos, GuiLayout.Width(m_GroupRect.width * 0.98f), GuiLayout.Height(m_GroupRect.height * 0.95f));
+        m_ScrollerPos = ImmediateGuiLayout.BeginScrollView(m_ScrollerPos, ImmediateGuiLayout.Width(m_GroupRect.width * 0.98f), ImmediateGuiLayout.Height(m_GroupRect.height * 0.95f));
         ProcessSettings();
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.EndScrollView();
         ImmediateGui.EndGroup();
         ImmediateGui.BackgroundColor = color;
     }

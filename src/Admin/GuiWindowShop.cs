@@ -82,50 +82,50 @@ public class GuiWindowShop : GuiWindowSettings<ShopSettings>
         if (m_Settings == null) return;
         float w = m_GroupRect.width;
         var background = ImmediateGui.BackgroundColor;
-        GuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.BeginHorizontal();
 
-        m_OrderScrollPos = GuiLayout.BeginScrollView(m_OrderScrollPos, GuiLayout.Width(w * 0.29f));
-        GuiLayout.BeginVertical();
+        m_OrderScrollPos = ImmediateGuiLayout.BeginScrollView(m_OrderScrollPos, ImmediateGuiLayout.Width(w * 0.29f));
+        ImmediateGuiLayout.BeginVertical();
         for (int i = 0; i < m_ShopOrder.Count; i++)
         {
-            GuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.BeginHorizontal();
             ImmediateGui.BackgroundColor = AdminColors.Red;
-            if (GuiLayout.Button("X", GuiLayout.Width(w * 0.02f))) OnRemoveOrderButton(i);
+            if (ImmediateGuiLayout.Button("X", ImmediateGuiLayout.Width(w * 0.02f))) OnRemoveOrderButton(i);
             ImmediateGui.BackgroundColor = background;
-            GuiLayout.Box("PackageName", GuiLayout.Width(w * 0.08f));
-            m_ShopOrder[i] = GuiLayout.TextField(m_ShopOrder[i], GuiLayout.Width(w * 0.17f));
-            GuiLayout.EndHorizontal();
+            ImmediateGuiLayout.Box("PackageName", ImmediateGuiLayout.Width(w * 0.08f));
+            m_ShopOrder[i] = ImmediateGuiLayout.TextField(m_ShopOrder[i], ImmediateGuiLayout.Width(w * 0.17f));
+            ImmediateGuiLayout.EndHorizontal();
         }
-        if (GuiLayout.Button("Add a new Order specification", GuiLayout.Width(w * 0.2f))) OnAddNewOrderButton();
-        GuiLayout.EndVertical();
-        GuiLayout.EndScrollView();
+        if (ImmediateGuiLayout.Button("Add a new Order specification", ImmediateGuiLayout.Width(w * 0.2f))) OnAddNewOrderButton();
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndScrollView();
 
-        GuiLayout.Space(w * 0.01f);
+        ImmediateGuiLayout.Space(w * 0.01f);
 
-        m_OfferScrollPos = GuiLayout.BeginScrollView(m_OfferScrollPos, GuiLayout.Width(w * 0.65f));
-        GuiLayout.BeginVertical();
+        m_OfferScrollPos = ImmediateGuiLayout.BeginScrollView(m_OfferScrollPos, ImmediateGuiLayout.Width(w * 0.65f));
+        ImmediateGuiLayout.BeginVertical();
         for (int i = 0; i < m_Offers.Count; i++)
         {
             var offer = m_Offers[i];
-            GuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.BeginHorizontal();
             ImmediateGui.BackgroundColor = AdminColors.Red;
-            if (GuiLayout.Button("X", GuiLayout.Width(w * 0.02f))) OnRemoveOfferButton(i);
+            if (ImmediateGuiLayout.Button("X", ImmediateGuiLayout.Width(w * 0.02f))) OnRemoveOfferButton(i);
             ImmediateGui.BackgroundColor = background;
-            GuiLayout.Box("PackageName", GuiLayout.Width(w * 0.08f));
-            offer.PackageName = GuiLayout.TextField(offer.PackageName, GuiLayout.Width(w * 0.17f));
-            GuiLayout.Box("Sale", GuiLayout.Width(w * 0.03f));
-            m_OffersSale[i] = GuiLayout.TextField(m_OffersSale[i], GuiLayout.Width(w * 0.03f));
-            GuiLayout.Box("Expires", GuiLayout.Width(w * 0.05f));
-            offer.Expires = GuiLayout.TextField(offer.Expires, GuiLayout.Width(w * 0.12f));
-            GuiLayout.Box("TextID", GuiLayout.Width(w * 0.04f));
-            m_OffersTextID[i] = GuiLayout.TextField(m_OffersTextID[i], GuiLayout.Width(w * 0.04f));
-            GuiLayout.EndHorizontal();
+            ImmediateGuiLayout.Box("PackageName", ImmediateGuiLayout.Width(w * 0.08f));
+            offer.PackageName = ImmediateGuiLayout.TextField(offer.PackageName, ImmediateGuiLayout.Width(w * 0.17f));
+            ImmediateGuiLayout.Box("Sale", ImmediateGuiLayout.Width(w * 0.03f));
+            m_OffersSale[i] = ImmediateGuiLayout.TextField(m_OffersSale[i], ImmediateGuiLayout.Width(w * 0.03f));
+            ImmediateGuiLayout.Box("Expires", ImmediateGuiLayout.Width(w * 0.05f));
+            offer.Expires = ImmediateGuiLayout.TextField(offer.Expires, ImmediateGuiLayout.Width(w * 0.12f));
+            ImmediateGuiLayout.Box("TextID", ImmediateGuiLayout.Width(w * 0.04f));
+            m_OffersTextID[i] = ImmediateGuiLayout.TextField(m_OffersTextID[i], ImmediateGuiLayout.Width(w * 0.04f));
+            ImmediateGuiLayout.EndHorizontal();
         }
-        if (GuiLayout.Button("Add a new Offer specification", GuiLayout.Width(w * 0.2f))) OnAddNewOfferButton();
-        GuiLayout.EndVertical();
-        GuiLayout.EndScrollView();
+        if (ImmediateGuiLayout.Button("Add a new Offer specification", ImmediateGuiLayout.Width(w * 0.2f))) OnAddNewOfferButton();
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndScrollView();
 
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndHorizontal();
         ImmediateGui.BackgroundColor = background;
     }
 

@@ -59,13 +59,13 @@ public class GuiWindowSocial : GuiWindowSettings<SocialSettings>
     {
         float w = m_GroupRect.width;
         var background = ImmediateGui.BackgroundColor;
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Box(label, GuiLayout.Width(w * 0.15f));
-        text = GuiLayout.TextField(text, GuiLayout.Width(w * 0.25f));
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Box(label, ImmediateGuiLayout.Width(w * 0.15f));
+        text = ImmediateGuiLayout.TextField(text, ImmediateGuiLayout.Width(w * 0.25f));
         ImmediateGui.BackgroundColor = string.Equals(text, verified, StringComparison.Ordinal) ? AdminColors.Green : AdminColors.Red;
-        bool pressed = GuiLayout.Button("Verify", GuiLayout.Width(w * 0.1f));
+        bool pressed = ImmediateGuiLayout.Button("Verify", ImmediateGuiLayout.Width(w * 0.1f));
         ImmediateGui.BackgroundColor = background;
-        GuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndHorizontal();
         return pressed;
     }
 

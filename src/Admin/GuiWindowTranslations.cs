@@ -66,30 +66,30 @@ public class GuiWindowTranslations : GuiWindowTavri
         var color = ImmediateGui.BackgroundColor;
         bool busy = IsBusy;
         ImmediateGui.BeginGroup(m_HeadRect);
-        GuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.BeginHorizontal();
         float bw = m_HeadRect.width * 0.24f;
         ImmediateGui.BackgroundColor = busy ? AdminColors.Red : AdminColors.Green;
-        if (GuiLayout.Button("GET translations from Cloud", GuiLayout.Width(bw))) OnGetTranslationsFromCloud();
-        if (GuiLayout.Button("GET translations from H.D.D.", GuiLayout.Width(bw))) OnGetTranslationsFromDisk();
+        if (ImmediateGuiLayout.Button("GET translations from Cloud", ImmediateGuiLayout.Width(bw))) OnGetTranslationsFromCloud();
+        if (ImmediateGuiLayout.Button("GET translations from H.D.D.", ImmediateGuiLayout.Width(bw))) OnGetTranslationsFromDisk();
         ImmediateGui.BackgroundColor = busy ? AdminColors.Red : AdminColors.Yellow;
-        if (GuiLayout.Button("SEND translations to Cloud", GuiLayout.Width(bw))) OnSendTranslationsToCloud();
+        if (ImmediateGuiLayout.Button("SEND translations to Cloud", ImmediateGuiLayout.Width(bw))) OnSendTranslationsToCloud();
         ImmediateGui.BackgroundColor = busy ? AdminColors.Red : AdminColors.Cyan;
-        if (GuiLayout.Button("VALIDATE translations", GuiLayout.Width(bw))) OnValidateTranslations();
-        GuiLayout.EndHorizontal();
+        if (ImmediateGuiLayout.Button("VALIDATE translations", ImmediateGuiLayout.Width(bw))) OnValidateTranslations();
+        ImmediateGuiLayout.EndHorizontal();
         ImmediateGui.EndGroup();
 
-        GuiLayout.Space(m_HeadRect.y + m_HeadRect.height * 1.8f);
-        m_ScrollPos = GuiLayout.BeginScrollView(m_ScrollPos, GuiLayout.Height(m_ActualRect.height - m_HeadRect.height * 2.5f));
+        ImmediateGuiLayout.Space(m_HeadRect.y + m_HeadRect.height * 1.8f);
+        m_ScrollPos = ImmediateGuiLayout.BeginScrollView(m_ScrollPos, ImmediateGuiLayout.Height(m_ActualRect.height - m_HeadRect.height * 2.5f));
         foreach (var (key, records) in m_Ids.ToArray())
         {
-            GuiLayout.Space(m_HeadRect.height * 0.02f);
-            GuiLayout.BeginHorizontal();
-            GuiLayout.Space(m_HeadRect.width * 0.2f);
+            ImmediateGuiLayout.Space(m_HeadRect.height * 0.02f);
+            ImmediateGuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.Space(m_HeadRect.width * 0.2f);
             ImmediateGui.BackgroundColor = records is { Length: > 0 } ? AdminColors.Green : AdminColors.Red;
-            if (GuiLayout.Button(key, GuiLayout.Width(m_HeadRect.width * 0.6f))) OnLanguage(key);
-            GuiLayout.EndHorizontal();
+            if (ImmediateGuiLayout.Button(key, ImmediateGuiLayout.Width(m_HeadRect.width * 0.6f))) OnLanguage(key);
+            ImmediateGuiLayout.EndHorizontal();
         }
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.EndScrollView();
         ImmediateGui.BackgroundColor = color;
     }
 

@@ -41,33 +41,33 @@ public class GuiWindowTranslationsEdit : GuiWindowTavri
         base.WindowWork(wID);
         var color = ImmediateGui.BackgroundColor;
         const float W = 1920f, H = 1080f;
-        GuiLayout.Space(0.02f * H);
-        GuiLayout.BeginHorizontal();
-        GuiLayout.Space(0.29f * W);
-        if (GuiLayout.Button("<", GuiLayout.Width(0.02f * W), GuiLayout.Height(0.03f * H))) PreviousPage();
-        GuiLayout.Box("Page: " + m_ActualPage + "/" + m_MaxPages, GuiLayout.Width(0.05f * W), GuiLayout.Height(0.03f * H));
-        if (GuiLayout.Button(">", GuiLayout.Width(0.02f * W), GuiLayout.Height(0.03f * H))) NextPage();
-        GuiLayout.EndHorizontal();
-        GuiLayout.Space(0.01f * H);
-        m_ScrollPos = GuiLayout.BeginScrollView(m_ScrollPos);
+        ImmediateGuiLayout.Space(0.02f * H);
+        ImmediateGuiLayout.BeginHorizontal();
+        ImmediateGuiLayout.Space(0.29f * W);
+        if (ImmediateGuiLayout.Button("<", ImmediateGuiLayout.Width(0.02f * W), ImmediateGuiLayout.Height(0.03f * H))) PreviousPage();
+        ImmediateGuiLayout.Box("Page: " + m_ActualPage + "/" + m_MaxPages, ImmediateGuiLayout.Width(0.05f * W), ImmediateGuiLayout.Height(0.03f * H));
+        if (ImmediateGuiLayout.Button(">", ImmediateGuiLayout.Width(0.02f * W), ImmediateGuiLayout.Height(0.03f * H))) NextPage();
+        ImmediateGuiLayout.EndHorizontal();
+        ImmediateGuiLayout.Space(0.01f * H);
+        m_ScrollPos = ImmediateGuiLayout.BeginScrollView(m_ScrollPos);
         int first = m_ActualPage * PageSize;
         for (int i = first; i < Math.Min(first + PageSize, m_Records.Count); i++)
         {
-            GuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.BeginHorizontal();
             ImmediateGui.BackgroundColor = AdminColors.Red;
-            if (GuiLayout.Button("X", GuiLayout.Width(0.02f * W))) OnRemoveRecordButton(i);
+            if (ImmediateGuiLayout.Button("X", ImmediateGuiLayout.Width(0.02f * W))) OnRemoveRecordButton(i);
             ImmediateGui.BackgroundColor = color;
-            GuiLayout.Box(m_Records[i].Index.ToString(CultureInfo.InvariantCulture), GuiLayout.Width(0.05f * W));
-            string text = GuiLayout.TextArea(m_Records[i].Text ?? "");
+            ImmediateGuiLayout.Box(m_Records[i].Index.ToString(CultureInfo.InvariantCulture), ImmediateGuiLayout.Width(0.05f * W));
+            string text = ImmediateGuiLayout.TextArea(m_Records[i].Text ?? "");
             if (text != m_Records[i].Text) m_Records[i] = new TextDatabase.Record { Index = m_Records[i].Index, Text = text };
-            GuiLayout.EndHorizontal();
+            ImmediateGuiLayout.EndHorizontal();
         }
-        GuiLayout.BeginHorizontal();
-        if (GuiLayout.Button("Add a new Record", GuiLayout.Width(0.1f * W))) OnAddNewRecordButton();
-        GuiLayout.Box("TextID", GuiLayout.Width(0.05f * W));
-        m_TextID = GuiLayout.TextField(m_TextID, GuiLayout.Width(0.05f * W));
-        GuiLayout.EndHorizontal();
-        GuiLayout.EndScrollView();
+        ImmediateGuiLayout.BeginHorizontal();
+        if (ImmediateGuiLayout.Button("Add a new Record", ImmediateGuiLayout.Width(0.1f * W))) OnAddNewRecordButton();
+        ImmediateGuiLayout.Box("TextID", ImmediateGuiLayout.Width(0.05f * W));
+        m_TextID = ImmediateGuiLayout.TextField(m_TextID, ImmediateGuiLayout.Width(0.05f * W));
+        ImmediateGuiLayout.EndHorizontal();
+        ImmediateGuiLayout.EndScrollView();
         ImmediateGui.BackgroundColor = color;
     }
 

@@ -24,14 +24,14 @@ public sealed class AdminLayoutTests
         env.Host.RunFrames(5);
         var items = ImmediateGui.LastPassItems;
         // the width of one character of the tool's fixed-width font: from a label's natural width where one shows, else its 7 pixels
-        var banner = items.FirstOrDefault(i => i.Kind == GuiItemKind.Label && i.Text.Contains("Tavri Cloud Manager", StringComparison.Ordinal));
+        var banner = items.FirstOrDefault(i => i.Kind == ImmediateGuiItemKind.Label && i.Text.Contains("Tavri Cloud Manager", StringComparison.Ordinal));
         float perChar = banner.Text is { Length: > 0 } ? banner.ScreenRect.width / banner.Text.Length : 7f;
 
         string[] texts = ["App version:", "Verify", "Local", "Development", "Real", "URL to CDN:", env.StandIn.BaseAddress.Replace("http://", "", StringComparison.Ordinal).TrimEnd('/')];
-        var row = new List<GuiItem>();
+        var row = new List<ImmediateGuiItem>();
         foreach (string text in texts)
         {
-            var item = items.FirstOrDefault(i => i.Kind is GuiItemKind.Box or GuiItemKind.Button or GuiItemKind.Toggle && text.Contains(i.Text, StringComparison.Ordinal) && i.Text.Length > 0
+            var item = items.FirstOrDefault(i => i.Kind is ImmediateGuiItemKind.Box or ImmediateGuiItemKind.Button or ImmediateGuiItemKind.Toggle && text.Contains(i.Text, StringComparison.Ordinal) && i.Text.Length > 0
                 && i.ScreenRect.y < height / 4f);
             Assert.True(item.Text is not null, "no \"" + text + "\" in the row: " + string.Join(", ", items.Select(i => i.Kind + " \"" + i.Text + "\"")));
             Assert.True(item.ScreenRect.width >= item.Text.Length * perChar, "\"" + item.Text + "\" is " + item.ScreenRect.width + " wide, its text " + item.Text.Length * perChar);
@@ -49,7 +49,7 @@ public sealed class AdminLayoutTests
 
         // the log's box fills its pane: from under the pane's top to near the window's foot, inside it
         var pane = Master.LogPane!.ActualRect;
-        var box = items.Where(i => i.Kind == GuiItemKind.ScrollView && i.ScreenRect.y >= pane.y).OrderByDescending(i => i.ScreenRect.height).First().ScreenRect;
+        var box = items.Where(i => i.Kind == ImmediateGuiItemKind.ScrollView && i.ScreenRect.y >= pane.y).OrderByDescending(i => i.ScreenRect.height).First().ScreenRect;
         Assert.True(box.YMax <= height + 0.5f, "the log's view ends at " + box.YMax);
         Assert.True(box.height >= pane.height * 0.8f, "the log's view is " + box.height + " of its pane's " + pane.height);
     }

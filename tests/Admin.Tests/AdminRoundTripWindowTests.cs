@@ -76,7 +76,7 @@ public sealed class AdminRoundTripWindowTests
             IEnumerator Script(RealInputSteps s)
             {
                 SceneManager.LoadScene(AdminScene.Name);
-                yield return s.Until(() => RealInputSteps.Find(GuiItemKind.Button, "Shop Settings") != null, "the main window");
+                yield return s.Until(() => RealInputSteps.Find(ImmediateGuiItemKind.Button, "Shop Settings") != null, "the main window");
                 yield return s.Frames(3);
                 yield return s.Capture(before);
 
@@ -107,15 +107,15 @@ public sealed class AdminRoundTripWindowTests
                 yield return s.ClickButton("SEND Settings to cloud");
                 yield return s.Until(() => cloud.StoredPublications.Any(p => p.Name == "ShopSettings"), "the shop settings stored");
                 yield return s.Frames(3);
-                orderField = RealInputSteps.Find(GuiItemKind.TextField, "kit_b")!.Value.ScreenRect;
-                var sale = RealInputSteps.Find(GuiItemKind.TextField, "1.5")!.Value.ScreenRect;
-                var textId = RealInputSteps.Find(GuiItemKind.TextField, "2")!.Value.ScreenRect;
-                offerRow = Rect.MinMaxRect(RealInputSteps.Find(GuiItemKind.TextField, "kit_b", 1)!.Value.ScreenRect.x, sale.y, textId.XMax, sale.YMax);
+                orderField = RealInputSteps.Find(ImmediateGuiItemKind.TextField, "kit_b")!.Value.ScreenRect;
+                var sale = RealInputSteps.Find(ImmediateGuiItemKind.TextField, "1.5")!.Value.ScreenRect;
+                var textId = RealInputSteps.Find(ImmediateGuiItemKind.TextField, "2")!.Value.ScreenRect;
+                offerRow = Rect.MinMaxRect(RealInputSteps.Find(ImmediateGuiItemKind.TextField, "kit_b", 1)!.Value.ScreenRect.x, sale.y, textId.XMax, sale.YMax);
                 yield return s.Capture(after);
             }
             RealInputScript.Register("admin-real-input", Title, Script, limitSeconds: 120, describe: () =>
                 "windows: " + string.Join(", ", Master.Windows.Select(w => w.WindowName)) + "\ndrawn: "
-                + string.Join(", ", ImmediateGui.LastPassItems.Where(i => i.Kind is GuiItemKind.Button or GuiItemKind.TextField or GuiItemKind.TextArea).Select(i => i.Kind + " \"" + i.Text + "\""))
+                + string.Join(", ", ImmediateGui.LastPassItems.Where(i => i.Kind is ImmediateGuiItemKind.Button or ImmediateGuiItemKind.TextField or ImmediateGuiItemKind.TextArea).Select(i => i.Kind + " \"" + i.Text + "\""))
                 + "\nlog:\n" + string.Join("\n", Master.LogPane?.FullLog ?? []));
             try
             {

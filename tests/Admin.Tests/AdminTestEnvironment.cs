@@ -50,9 +50,9 @@ internal sealed class AdminTestEnvironment : IDisposable
     public bool Logged(string text) => Log.Any(l => l.EndsWith(text, StringComparison.Ordinal));
 
     /// <summary>Clicks a control of the last GUI pass (press in one frame, release in the next).</summary>
-    public void Click(GuiItemKind kind, string text, int index = 0)
+    public void Click(ImmediateGuiItemKind kind, string text, int index = 0)
     {
-        var item = ImmediateGui.LastPassItems.Where(i => i.Kind == kind && i.Text == text).Skip(index).Select(i => (GuiItem?)i).FirstOrDefault() ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass; windows: "
+        var item = ImmediateGui.LastPassItems.Where(i => i.Kind == kind && i.Text == text).Skip(index).Select(i => (ImmediateGuiItem?)i).FirstOrDefault() ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass; windows: "
             + string.Join(", ", Master.Windows.Select(w => w.WindowName)) + "; log:\n" + string.Join("\n", Log));
         Host.Input.MoveMouse(item.ClickPoint);
         // A third of a second apart, so two clicks never make a double click of the window GUI.
@@ -64,12 +64,12 @@ internal sealed class AdminTestEnvironment : IDisposable
         Host.StepFrame();
     }
 
-    public void ClickButton(string text, int index = 0) => Click(GuiItemKind.Button, text, index);
+    public void ClickButton(string text, int index = 0) => Click(ImmediateGuiItemKind.Button, text, index);
 
     /// <summary>Scrolls sideways the scroll view that holds the button showing <paramref name="inView"/>.</summary>
     public void ScrollSideways(string inView, float steps)
     {
-        var item = ImmediateGui.FindLastPassItem(GuiItemKind.Button, inView) ?? throw new Xunit.Sdk.XunitException("no button \"" + inView + "\" in the last pass");
+        var item = ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Button, inView) ?? throw new Xunit.Sdk.XunitException("no button \"" + inView + "\" in the last pass");
         Host.Input.MoveMouse(item.ClickPoint);
         Host.StepFrame();
         Host.Input.Scroll(new Vector2(steps, 0f));
@@ -82,7 +82,7 @@ internal sealed class AdminTestEnvironment : IDisposable
     /// </summary>
     public void TypeInto(string current, string typed, int index = 0)
     {
-        var item = ImmediateGui.LastPassItems.Where(i => i.Kind == GuiItemKind.TextField && i.Text == current).Skip(index).Select(i => (GuiItem?)i).FirstOrDefault()
+        var item = ImmediateGui.LastPassItems.Where(i => i.Kind == ImmediateGuiItemKind.TextField && i.Text == current).Skip(index).Select(i => (ImmediateGuiItem?)i).FirstOrDefault()
             ?? throw new Xunit.Sdk.XunitException("no text field \"" + current + "\" (" + index + ") in the last pass");
         Host.Input.MoveMouse(item.ClickPoint);
         Host.RunFrames(20);
@@ -105,7 +105,7 @@ internal sealed class AdminTestEnvironment : IDisposable
         Host.Input.TypeKey(KeyCode.Return);
         Host.StepFrame();
         Host.StepFrame();
-        if (ImmediateGui.FindLastPassItem(GuiItemKind.TextField, typed) == null)
+        if (ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.TextField, typed) == null)
             throw new Xunit.Sdk.XunitException("the field does not show \"" + typed + "\" after typing");
     }
 

@@ -20,7 +20,7 @@ public class CloudServiceToolBaseTests
         }
     }
 
-    private static void Click(HeadlessHost host, GuiItemKind kind, string text)
+    private static void Click(HeadlessHost host, ImmediateGuiItemKind kind, string text)
     {
         // Flexible spaces settle within a few passes after a control first shows.
         host.RunFrames(6);
@@ -33,7 +33,7 @@ public class CloudServiceToolBaseTests
         host.RunFrames(2);
     }
 
-    private static bool Shows(string label) => ImmediateGui.FindLastPassItem(GuiItemKind.Label, label) != null;
+    private static bool Shows(string label) => ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Label, label) != null;
 
     [Fact]
     public void TheFrameWarnsOnceAboutExperimentalModeAndTheLockDisablesItsControls()
@@ -43,24 +43,24 @@ public class CloudServiceToolBaseTests
         drawer.Tool = new CloudServiceToolBase(experimentalEnabled: true, service: null);
         host.RunFrames(3);
         Assert.True(Shows("Ready"));
-        Click(host, GuiItemKind.Toggle, "Experimental");
+        Click(host, ImmediateGuiItemKind.Toggle, "Experimental");
         Assert.True(drawer.Tool.IsModalWarningDisplayed);
         Assert.True(Shows("( And destroy them, eventually )"));
-        Click(host, GuiItemKind.Button, "OK");
+        Click(host, ImmediateGuiItemKind.Button, "OK");
         Assert.False(Shows("( And destroy them, eventually )"));
-        Click(host, GuiItemKind.Toggle, "Experimental");
-        Click(host, GuiItemKind.Toggle, "Experimental");
+        Click(host, ImmediateGuiItemKind.Toggle, "Experimental");
+        Click(host, ImmediateGuiItemKind.Toggle, "Experimental");
         Assert.True(drawer.Tool.IsExperimentalModeEnabled);
         Assert.False(drawer.Tool.IsModalWarningDisplayed);
 
         drawer.Locked = true;
         host.RunFrames(2);
         Assert.True(Shows("( Child safety lock is active. )"));
-        Click(host, GuiItemKind.Toggle, "Extended header");
+        Click(host, ImmediateGuiItemKind.Toggle, "Extended header");
         Assert.False(drawer.Tool.IsHeaderExtended);
         drawer.Locked = false;
         host.RunFrames(2);
-        Click(host, GuiItemKind.Toggle, "Extended header");
+        Click(host, ImmediateGuiItemKind.Toggle, "Extended header");
         Assert.True(drawer.Tool.IsHeaderExtended);
         Assert.False(Shows("( Child safety lock is active. )"));
     }

@@ -121,7 +121,7 @@ public class GameplayEditorTests
         env.Host.RunFrames(3);
         Assert.Equal(["-45.0@70.0", "-45@70"], window.OrbitTexts(0));
         Assert.Equal(["-45.0@70.0"], window.OrbitTexts(1));
-        Assert.NotNull(ImmediateGui.FindLastPassItem(GuiItemKind.TextField, "dome_a"));
+        Assert.NotNull(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.TextField, "dome_a"));
         Assert.Empty(window.Domes[0].SupportedModels);
     }
 }

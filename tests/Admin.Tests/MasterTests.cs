@@ -12,7 +12,7 @@ public class MasterTests
         var windows = Master.Windows;
         Assert.Equal(["Tavri Cloud Main Menu", "Log"], windows.Select(w => w.WindowName));
         Assert.Equal([1, 0], windows.Select(w => w.ID));
-        Assert.NotNull(ImmediateGui.FindLastPassItem(GuiItemKind.Window, "Tavri Cloud Main Menu"));
+        Assert.NotNull(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Window, "Tavri Cloud Main Menu"));
         Assert.True(env.Master.AppVersionValid);
         Assert.Equal("0.5.0", env.Master.AppVersion);
 
@@ -22,7 +22,7 @@ public class MasterTests
         Assert.Equal(2, generic.ID);
         Assert.False(windows[0].Node.ActiveSelf);
         Assert.True(windows[1].Node.ActiveSelf);
-        Assert.Null(ImmediateGui.FindLastPassItem(GuiItemKind.Window, "Tavri Cloud Main Menu"));
+        Assert.Null(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Window, "Tavri Cloud Main Menu"));
 
         // Entering Main again while both are stacked creates nothing and uses no id.
         Master.SetGuiMode(GuiMode.Main);
@@ -49,9 +49,9 @@ public class MasterTests
         Assert.NotNull(Node.Find("_productindex_12"));
         env.ClickButton("Edit ProductIndex");
         var editor = env.Top<GuiWindowProductIndexEdit>();
-        Assert.Null(ImmediateGui.FindLastPassItem(GuiItemKind.Label, "PackageName"));
+        Assert.Null(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Label, "PackageName"));
         env.ClickButton("Models");
-        Assert.NotNull(ImmediateGui.FindLastPassItem(GuiItemKind.Label, "AboutURL"));
+        Assert.NotNull(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Label, "AboutURL"));
         env.ClickButton("X");
         Assert.Same(list, env.Top<GuiWindowProductIndex>());
         Assert.Equal(GuiMode.ProductIndex, Master.CurrentMode);
@@ -69,7 +69,7 @@ public class MasterTests
         env.RunUntil(() => list.Loaded.Count == 1);
         env.ClickButton("Edit ProductIndex");
         env.ClickButton("Models");
-        env.Click(GuiItemKind.Toggle, " Free");
+        env.Click(ImmediateGuiItemKind.Toggle, " Free");
         Assert.Single(list.Loaded[12].modelInfo, m => m.Free);
         env.ClickButton("X");
         env.ClickButton("SEND ProductIndex to Cloud");

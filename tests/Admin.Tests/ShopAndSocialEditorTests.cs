@@ -41,7 +41,7 @@ public class ShopAndSocialEditorTests
         env.TypeInto(shown, typed);
         env.ClickButton("SEND Settings to cloud");
         Assert.True(env.Logged(OffersInvalid));
-        Assert.NotNull(ImmediateGui.FindLastPassItem(GuiItemKind.TextField, repaired));
+        Assert.NotNull(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.TextField, repaired));
         env.Host.RunFrames(5);
         Assert.Empty(env.StandIn.Uploads);
 

@@ -95,15 +95,15 @@ public class TranslationsTests
         Master.SetGuiMode(GuiMode.TranslationsEdit);
         env.Host.RunFrames(3);
         var editor = env.Top<GuiWindowTranslationsEdit>();
-        Assert.NotNull(ImmediateGui.FindLastPassItem(GuiItemKind.Box, "Page: 0/2"));
+        Assert.NotNull(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Box, "Page: 0/2"));
         env.ClickButton("<");
         Assert.Equal(0, editor.ActualPage);
         env.ClickButton(">");
         env.ClickButton(">");
         env.ClickButton(">");
         Assert.Equal(2, editor.ActualPage);
-        Assert.NotNull(ImmediateGui.FindLastPassItem(GuiItemKind.Box, "120"));
-        Assert.Null(ImmediateGui.FindLastPassItem(GuiItemKind.Box, "99"));
+        Assert.NotNull(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Box, "120"));
+        Assert.Null(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Box, "99"));
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// The GUI pass of each frame (after the cameras, before the end-of-frame routines): draw
-    /// immediate-mode controls here through <see cref="ImmediateGui"/> and <see cref="GuiLayout"/>.
+    /// immediate-mode controls here through <see cref="ImmediateGui"/> and <see cref="ImmediateGuiLayout"/>.
     /// Only behaviours that override it take part; the GUI starts when the first one is enabled.
     /// </summary>
     protected internal virtual void OnGUI() { }

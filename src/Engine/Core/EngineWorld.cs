@@ -34,7 +34,7 @@ internal static class EngineWorld
         if (info.HasOnGui)
         {
             s_Gui.Add(b);
-            GuiSystem.Require();
+            ImmediateGuiSystem.Require();
         }
     }
 

@@ -9,7 +9,8 @@ namespace Tavri.Engine;
 /// The immediate-mode GUI: controls are drawn, and their input answered, by calling these operations
 /// in the GUI pass of each frame (from a behaviour's OnGUI callback). Rectangles are GUI pixels with
 /// the origin at the top-left of the screen and y down; inside a window, group or scroll view they are
-/// relative to its top-left corner. <see cref="GuiLayout"/> places controls one after another instead.
+/// relative to its top-left corner. <see cref="ImmediateGuiLayout"/> places controls one after another instead.
+/// Every type of this GUI carries "ImmediateGui" in its name, so none is taken for a retained GUI's type.
 /// </summary>
 /// <remarks>
 /// Outside the GUI pass every control draws nothing: a button gives false, a field gives its text back.
@@ -20,7 +21,7 @@ namespace Tavri.Engine;
 /// <para>
 /// The pass runs once a frame: each control answers its input and is drawn in the same call (a
 /// button reports its click in the frame the pointer is released over it). Layout that depends on
-/// measuring (the window that holds top-level <see cref="GuiLayout"/> controls, flexible spaces,
+/// measuring (the window that holds top-level <see cref="ImmediateGuiLayout"/> controls, flexible spaces,
 /// boxes behind layout groups) uses the previous pass's sizes, so it settles a frame after a change,
 /// and such a window is measured unseen in its first frame. Text areas do not wrap their lines.
 /// </para>
@@ -38,9 +39,9 @@ public static class ImmediateGui
         public ScopeKind Kind;
         public bool Horizontal;
         public int Items;
-        public GuiStyle? Background;
+        public ImmediateGuiStyle? Background;
         public int GroupKey;
-        public GuiItemKind? RecordAs;
+        public ImmediateGuiItemKind? RecordAs;
         public float AvailableWidth;
         public int FlexibleSpaces;
         public float FlexibleUsed;
@@ -50,8 +51,8 @@ public static class ImmediateGui
     }
 
     private static readonly List<Scope> s_Scopes = new();
-    private static readonly List<GuiItem> s_Items = new();
-    private static GuiItem[] s_LastItems = [];
+    private static readonly List<ImmediateGuiItem> s_Items = new();
+    private static ImmediateGuiItem[] s_LastItems = [];
     private static readonly Dictionary<int, Rect> s_GroupRects = new();
     private static readonly Dictionary<int, Rect> s_NextGroupRects = new();
     private static readonly HashSet<int> s_Hovered = new();
@@ -62,7 +63,7 @@ public static class ImmediateGui
     private static string s_Tooltip = "";
 
     /// <summary>The default styles of the controls.</summary>
-    public static GuiSkin Skin { get; private set; } = new();
+    public static ImmediateGuiSkin Skin { get; private set; } = new();
 
     /// <summary>Tints backgrounds of buttons, toggles, fields and boxes drawn after it (white: none).</summary>
     public static Color BackgroundColor { get; set; } = Color.White;
@@ -86,30 +87,30 @@ public static class ImmediateGui
     public static string Tooltip => s_Tooltip;
 
     /// <summary>Whether Escape went down in this frame.</summary>
-    public static bool EscapePressed => GuiSystem.EscapePressed;
+    public static bool EscapePressed => ImmediateGuiSystem.EscapePressed;
 
     /// <summary>Whether the GUI took the mouse (or the keyboard) in this frame.</summary>
-    public static bool CapturesMouse => GuiSystem.CapturesMouse;
+    public static bool CapturesMouse => ImmediateGuiSystem.CapturesMouse;
 
-    public static bool CapturesKeyboard => GuiSystem.CapturesKeyboard;
+    public static bool CapturesKeyboard => ImmediateGuiSystem.CapturesKeyboard;
 
     /// <summary>True while the GUI pass runs.</summary>
-    public static bool InPass => GuiSystem.InPass;
+    public static bool InPass => ImmediateGuiSystem.InPass;
 
     /// <summary>The controls drawn in the latest finished pass, in drawing order.</summary>
-    public static IReadOnlyList<GuiItem> LastPassItems => s_LastItems;
+    public static IReadOnlyList<ImmediateGuiItem> LastPassItems => s_LastItems;
 
     /// <summary>What the latest pass drew, as triangles for a renderer.</summary>
-    public static GuiDrawData LastDrawData => GuiSystem.LastDrawData;
+    public static ImmediateGuiDrawData LastDrawData => ImmediateGuiSystem.LastDrawData;
 
     /// <summary>Raised in every GUI pass after the behaviours' OnGUI callbacks, for plain objects that draw GUI.</summary>
     public static event Action? Drawing;
 
     /// <summary>Starts the GUI without a behaviour that draws (for <see cref="Drawing"/> handlers).</summary>
-    public static void Start() => GuiSystem.Require();
+    public static void Start() => ImmediateGuiSystem.Require();
 
     /// <summary>The first control of the latest pass of that kind and text, or null.</summary>
-    public static GuiItem? FindLastPassItem(GuiItemKind kind, string text)
+    public static ImmediateGuiItem? FindLastPassItem(ImmediateGuiItemKind kind, string text)
     {
         foreach (var item in s_LastItems)
             if (item.Kind == kind && item.Text == text) return item;
@@ -142,7 +143,7 @@ public static class ImmediateGui
         ImGui.Begin(SafeLabel(title) + "###window" + id, ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoCollapse
             | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse);
         PopTint();
-        s_Scopes.Add(new Scope { Kind = ScopeKind.Window, RecordAs = GuiItemKind.Window, Text = title ?? "" });
+        s_Scopes.Add(new Scope { Kind = ScopeKind.Window, RecordAs = ImmediateGuiItemKind.Window, Text = title ?? "" });
         return true;
     }
 
@@ -160,29 +161,29 @@ public static class ImmediateGui
     // ---- controls with a rectangle ------------------------------------------------------------
 
     /// <summary>A push button; true in the frame it is clicked (pressed and released over it).</summary>
-    public static bool Button(Rect rect, GuiContent content, GuiStyle? style = null) =>
+    public static bool Button(Rect rect, ImmediateGuiContent content, ImmediateGuiStyle? style = null) =>
         Place(rect, true) && DrawButton(content, style ?? Skin.Button, new NV2(rect.width, rect.height));
 
     /// <summary>A check box with a label; gives the new value.</summary>
-    public static bool Toggle(Rect rect, bool value, GuiContent content, GuiStyle? style = null) =>
+    public static bool Toggle(Rect rect, bool value, ImmediateGuiContent content, ImmediateGuiStyle? style = null) =>
         Place(rect, true) ? DrawToggle(value, content, style ?? Skin.Toggle, rect.height) : value;
 
     /// <summary>A one-line text field; gives the edited text (at most <paramref name="maxLength"/> characters when positive).</summary>
-    public static string TextField(Rect rect, string? text, int maxLength = -1, GuiStyle? style = null) =>
+    public static string TextField(Rect rect, string? text, int maxLength = -1, ImmediateGuiStyle? style = null) =>
         Place(rect, true) ? DrawTextField(text ?? "", maxLength, style ?? Skin.TextField, new NV2(rect.width, rect.height), false) : text ?? "";
 
     /// <summary>A text area of several lines; gives the edited text.</summary>
-    public static string TextArea(Rect rect, string? text, int maxLength = -1, GuiStyle? style = null) =>
+    public static string TextArea(Rect rect, string? text, int maxLength = -1, ImmediateGuiStyle? style = null) =>
         Place(rect, true) ? DrawTextField(text ?? "", maxLength, style ?? Skin.TextArea, new NV2(rect.width, rect.height), true) : text ?? "";
 
     /// <summary>A text (clipped to the rectangle).</summary>
-    public static void Label(Rect rect, GuiContent content, GuiStyle? style = null)
+    public static void Label(Rect rect, ImmediateGuiContent content, ImmediateGuiStyle? style = null)
     {
         if (Place(rect, false)) DrawLabel(content, style ?? Skin.Label, new NV2(rect.width, rect.height));
     }
 
     /// <summary>A box: a background with its text at the top.</summary>
-    public static void Box(Rect rect, GuiContent content, GuiStyle? style = null)
+    public static void Box(Rect rect, ImmediateGuiContent content, ImmediateGuiStyle? style = null)
     {
         if (Place(rect, false)) DrawBox(content, style ?? Skin.Box, new NV2(rect.width, rect.height));
     }
@@ -197,7 +198,7 @@ public static class ImmediateGui
     public static void BeginGroup(Rect rect)
     {
         if (!InPass) return;
-        OpenClipped(rect, GuiItemKind.Group, scrolls: false);
+        OpenClipped(rect, ImmediateGuiItemKind.Group, scrolls: false);
     }
 
     public static void EndGroup()
@@ -212,7 +213,7 @@ public static class ImmediateGui
     public static Vector2 BeginScrollView(Rect position, Vector2 scrollPosition, Rect viewRect)
     {
         if (!InPass) return scrollPosition;
-        var result = OpenClipped(position, GuiItemKind.ScrollView, scrolls: true, scrollPosition);
+        var result = OpenClipped(position, ImmediateGuiItemKind.ScrollView, scrolls: true, scrollPosition);
         ImGui.Dummy(new NV2(Math.Max(0f, viewRect.x + viewRect.width), Math.Max(0f, viewRect.y + viewRect.height)));
         ImGui.SetCursorPos(NV2.Zero);
         return result;
@@ -288,7 +289,7 @@ public static class ImmediateGui
         s_NextScrollReturned.Clear();
         s_Flexible.Clear();
         s_NextFlexible.Clear();
-        Skin = new GuiSkin();
+        Skin = new ImmediateGuiSkin();
         BackgroundColor = ContentColor = Color = Color.White;
         Enabled = true;
         Drawing = null;
@@ -344,13 +345,13 @@ public static class ImmediateGui
     }
 
     /// <summary>The limits applied to the sizes given (a size left to the room available, 0, stays so).</summary>
-    private static NV2 LimitGiven(GuiLayoutOption[] options, NV2 size)
+    private static NV2 LimitGiven(ImmediateGuiLayoutOption[] options, NV2 size)
     {
         var limited = Limit(options, size);
         return new NV2(size.X > 0f ? limited.X : 0f, size.Y > 0f ? limited.Y : 0f);
     }
 
-    private static Vector2 OpenClipped(Rect rect, GuiItemKind kind, bool scrolls, Vector2 scroll = default, ImGuiWindowFlags extra = 0)
+    private static Vector2 OpenClipped(Rect rect, ImmediateGuiItemKind kind, bool scrolls, Vector2 scroll = default, ImGuiWindowFlags extra = 0)
     {
         var container = Container();
         bool host = container is null || container.Kind == ScopeKind.ScreenLayout;
@@ -381,7 +382,7 @@ public static class ImmediateGui
             s_NextScrollReturned[id] = result;
         }
         var min = ImGui.GetWindowPos();
-        s_Items.Add(new GuiItem(kind, "", new Rect(min.X, min.Y, rect.width, rect.height)));
+        s_Items.Add(new ImmediateGuiItem(kind, "", new Rect(min.X, min.Y, rect.width, rect.height)));
         s_Scopes.Add(new Scope { Kind = ScopeKind.Child });
         return result;
     }
@@ -436,14 +437,14 @@ public static class ImmediateGui
                 {
                     var pos = ImGui.GetWindowPos();
                     var size = ImGui.GetWindowSize();
-                    s_Items.Add(new GuiItem(GuiItemKind.Window, scope.Text, new Rect(pos.X, pos.Y, size.X, size.Y)));
+                    s_Items.Add(new ImmediateGuiItem(ImmediateGuiItemKind.Window, scope.Text, new Rect(pos.X, pos.Y, size.X, size.Y)));
                 }
                 ImGui.End();
                 break;
         }
     }
 
-    // ---- layout (used by GuiLayout) ---------------------------------------------------------------
+    // ---- layout (used by ImmediateGuiLayout) ---------------------------------------------------------------
 
     /// <summary>Gets ready to draw the next control of a layout: a window at the screen's corner when none is open, and side by side in a horizontal group.</summary>
     internal static bool NextLayoutItem()
@@ -461,11 +462,11 @@ public static class ImmediateGui
         return true;
     }
 
-    internal static void BeginLayoutGroup(bool horizontal, GuiStyle? style, GuiLayoutOption[]? options = null)
+    internal static void BeginLayoutGroup(bool horizontal, ImmediateGuiStyle? style, ImmediateGuiLayoutOption[]? options = null)
     {
         if (!NextLayoutItem()) return;
         int key = ++s_GroupCounter;
-        GuiStyle? background = style is { DrawsBackground: true } ? style : null;
+        ImmediateGuiStyle? background = style is { DrawsBackground: true } ? style : null;
         if (background is not null && s_GroupRects.TryGetValue(key, out var last))
         {
             // The box behind a group is drawn at the size the group had in the previous pass.
@@ -499,7 +500,7 @@ public static class ImmediateGui
     internal static void BeginArea(Rect rect)
     {
         if (!InPass) return;
-        OpenClipped(rect, GuiItemKind.Group, scrolls: false);
+        OpenClipped(rect, ImmediateGuiItemKind.Group, scrolls: false);
     }
 
     internal static void EndArea()
@@ -508,7 +509,7 @@ public static class ImmediateGui
     }
 
     internal static Vector2 BeginLayoutScrollView(Vector2 scroll, NV2 size, bool alwaysHorizontal = false, bool alwaysVertical = false,
-        GuiLayoutOption[]? options = null)
+        ImmediateGuiLayoutOption[]? options = null)
     {
         if (!NextLayoutItem()) return scroll;
         var cursor = ImGui.GetCursorPos();
@@ -517,47 +518,47 @@ public static class ImmediateGui
         float h = size.Y > 0 ? size.Y : Math.Max(1f, avail.Y);
         // the room left is also held to the limits
         var limited = Limit(options, new NV2(w, h));
-        return OpenClipped(new Rect(cursor.X, cursor.Y, limited.X, limited.Y), GuiItemKind.ScrollView, scrolls: true, scroll,
+        return OpenClipped(new Rect(cursor.X, cursor.Y, limited.X, limited.Y), ImmediateGuiItemKind.ScrollView, scrolls: true, scroll,
             (alwaysHorizontal ? ImGuiWindowFlags.AlwaysHorizontalScrollbar : 0) | (alwaysVertical ? ImGuiWindowFlags.AlwaysVerticalScrollbar : 0));
     }
 
     /// <summary>What a group fills at least: its minimum, or the room left where it expands, held to its maximum.</summary>
-    private static NV2 GroupMinimum(GuiLayoutOption[]? options, NV2 room)
+    private static NV2 GroupMinimum(ImmediateGuiLayoutOption[]? options, NV2 room)
     {
         var min = MinimumSize(options);
         foreach (var o in options ?? [])
         {
-            if (o.What == GuiLayoutOption.Kind.ExpandWidth && o.Value != 0f) min.X = Math.Max(min.X, room.X);
-            if (o.What == GuiLayoutOption.Kind.ExpandHeight && o.Value != 0f) min.Y = Math.Max(min.Y, room.Y);
+            if (o.What == ImmediateGuiLayoutOption.Kind.ExpandWidth && o.Value != 0f) min.X = Math.Max(min.X, room.X);
+            if (o.What == ImmediateGuiLayoutOption.Kind.ExpandHeight && o.Value != 0f) min.Y = Math.Max(min.Y, room.Y);
         }
         foreach (var o in options ?? [])
         {
-            if (o.What == GuiLayoutOption.Kind.MaxWidth) min.X = Math.Min(min.X, Math.Max(0f, o.Value));
-            if (o.What == GuiLayoutOption.Kind.MaxHeight) min.Y = Math.Min(min.Y, Math.Max(0f, o.Value));
+            if (o.What == ImmediateGuiLayoutOption.Kind.MaxWidth) min.X = Math.Min(min.X, Math.Max(0f, o.Value));
+            if (o.What == ImmediateGuiLayoutOption.Kind.MaxHeight) min.Y = Math.Min(min.Y, Math.Max(0f, o.Value));
         }
         return new NV2(Math.Max(0f, min.X), Math.Max(0f, min.Y));
     }
 
     /// <summary>The minimum width and height the options give (0 where none).</summary>
-    private static NV2 MinimumSize(GuiLayoutOption[]? options)
+    private static NV2 MinimumSize(ImmediateGuiLayoutOption[]? options)
     {
         var min = NV2.Zero;
         foreach (var o in options ?? [])
         {
-            if (o.What == GuiLayoutOption.Kind.MinWidth) min.X = Math.Max(min.X, o.Value);
-            if (o.What == GuiLayoutOption.Kind.MinHeight) min.Y = Math.Max(min.Y, o.Value);
+            if (o.What == ImmediateGuiLayoutOption.Kind.MinWidth) min.X = Math.Max(min.X, o.Value);
+            if (o.What == ImmediateGuiLayoutOption.Kind.MinHeight) min.Y = Math.Max(min.Y, o.Value);
         }
         return min;
     }
 
     /// <summary>The size held within the options' limits: the maximum first, then the minimum.</summary>
-    private static NV2 Limit(GuiLayoutOption[]? options, NV2 size)
+    private static NV2 Limit(ImmediateGuiLayoutOption[]? options, NV2 size)
     {
         foreach (var o in options ?? [])
             switch (o.What)
             {
-                case GuiLayoutOption.Kind.MaxWidth: size.X = Math.Min(size.X, Math.Max(0f, o.Value)); break;
-                case GuiLayoutOption.Kind.MaxHeight: size.Y = Math.Min(size.Y, Math.Max(0f, o.Value)); break;
+                case ImmediateGuiLayoutOption.Kind.MaxWidth: size.X = Math.Min(size.X, Math.Max(0f, o.Value)); break;
+                case ImmediateGuiLayoutOption.Kind.MaxHeight: size.Y = Math.Min(size.Y, Math.Max(0f, o.Value)); break;
             }
         var min = MinimumSize(options);
         return new NV2(Math.Max(size.X, min.X), Math.Max(size.Y, min.Y));
@@ -588,7 +589,7 @@ public static class ImmediateGui
         ImGui.Dummy(horizontal ? new NV2(pixels, 0f) : new NV2(0f, pixels));
     }
 
-    internal static NV2 LayoutSize(GuiLayoutOption[]? options, NV2 natural)
+    internal static NV2 LayoutSize(ImmediateGuiLayoutOption[]? options, NV2 natural)
     {
         var size = natural;
         if (options is null || !InPass) return size;
@@ -596,10 +597,10 @@ public static class ImmediateGui
         {
             switch (o.What)
             {
-                case GuiLayoutOption.Kind.Width: size.X = Math.Max(0f, o.Value); break;
-                case GuiLayoutOption.Kind.Height: size.Y = Math.Max(0f, o.Value); break;
-                case GuiLayoutOption.Kind.ExpandWidth: if (o.Value != 0f) size.X = Math.Max(1f, ImGui.GetContentRegionAvail().X); break;
-                case GuiLayoutOption.Kind.ExpandHeight: if (o.Value != 0f) size.Y = Math.Max(1f, ImGui.GetContentRegionAvail().Y); break;
+                case ImmediateGuiLayoutOption.Kind.Width: size.X = Math.Max(0f, o.Value); break;
+                case ImmediateGuiLayoutOption.Kind.Height: size.Y = Math.Max(0f, o.Value); break;
+                case ImmediateGuiLayoutOption.Kind.ExpandWidth: if (o.Value != 0f) size.X = Math.Max(1f, ImGui.GetContentRegionAvail().X); break;
+                case ImmediateGuiLayoutOption.Kind.ExpandHeight: if (o.Value != 0f) size.Y = Math.Max(1f, ImGui.GetContentRegionAvail().Y); break;
             }
         }
         return size.X > 0f || size.Y > 0f ? LimitGiven(options, size) : size;
@@ -607,21 +608,21 @@ public static class ImmediateGui
 
     // ---- drawing of single controls -------------------------------------------------------------
 
-    internal static bool DrawButton(GuiContent content, GuiStyle style, NV2 size)
+    internal static bool DrawButton(ImmediateGuiContent content, ImmediateGuiStyle style, NV2 size)
     {
         int id = ++s_ControlCounter;
         Begin(style, id);
         bool clicked;
         if (content.Image is not null && string.IsNullOrEmpty(content.Text))
-            clicked = ImGui.ImageButton("##b" + id, GuiSystem.TextureHandle(content.Image), Shrink(size, 6f), new NV2(0f, 1f), new NV2(1f, 0f), NV4.Zero, ContentTint());
+            clicked = ImGui.ImageButton("##b" + id, ImmediateGuiSystem.TextureHandle(content.Image), Shrink(size, 6f), new NV2(0f, 1f), new NV2(1f, 0f), NV4.Zero, ContentTint());
         else
             clicked = ImGui.Button(SafeLabel(content.Text) + "###b" + id, size);
-        End(GuiItemKind.Button, content, id);
+        End(ImmediateGuiItemKind.Button, content, id);
         if (clicked) Changed = true;
         return clicked;
     }
 
-    internal static bool DrawToggle(bool value, GuiContent content, GuiStyle style, float height)
+    internal static bool DrawToggle(bool value, ImmediateGuiContent content, ImmediateGuiStyle style, float height)
     {
         int id = ++s_ControlCounter;
         Begin(style, id);
@@ -631,12 +632,12 @@ public static class ImmediateGui
         ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new NV2(ImGui.GetStyle().FramePadding.X, pad));
         ImGui.Checkbox(SafeLabel(content.Text) + "###t" + id, ref value);
         ImGui.PopStyleVar();
-        End(GuiItemKind.Toggle, content, id);
+        End(ImmediateGuiItemKind.Toggle, content, id);
         if (value != before) Changed = true;
         return value;
     }
 
-    internal static string DrawTextField(string text, int maxLength, GuiStyle style, NV2 size, bool multiline)
+    internal static string DrawTextField(string text, int maxLength, ImmediateGuiStyle style, NV2 size, bool multiline)
     {
         int id = ++s_ControlCounter;
         Begin(style, id);
@@ -667,11 +668,11 @@ public static class ImmediateGui
         }
         if (maxLength > 0 && edited.Length > maxLength) edited = edited[..maxLength];
         if (!string.Equals(edited, text, StringComparison.Ordinal)) Changed = true;
-        End(multiline ? GuiItemKind.TextArea : GuiItemKind.TextField, new GuiContent(edited), id);
+        End(multiline ? ImmediateGuiItemKind.TextArea : ImmediateGuiItemKind.TextField, new ImmediateGuiContent(edited), id);
         return edited;
     }
 
-    internal static void DrawLabel(GuiContent content, GuiStyle style, NV2 size)
+    internal static void DrawLabel(ImmediateGuiContent content, ImmediateGuiStyle style, NV2 size)
     {
         int id = ++s_ControlCounter;
         Begin(style, id);
@@ -681,11 +682,11 @@ public static class ImmediateGui
         if (content.Image is not null) DrawImageNow(content.Image, size.X > 0 && size.Y > 0 ? size : new NV2(content.Image.Width, content.Image.Height));
         else
         {
-            float width = size.X > 0 ? size.X : style.Alignment != GuiTextAlignment.Left ? ImGui.GetContentRegionAvail().X : 0f;
-            if (width > 0 && style.Alignment != GuiTextAlignment.Left)
+            float width = size.X > 0 ? size.X : style.Alignment != ImmediateGuiTextAlignment.Left ? ImGui.GetContentRegionAvail().X : 0f;
+            if (width > 0 && style.Alignment != ImmediateGuiTextAlignment.Left)
             {
                 float textWidth = ImGui.CalcTextSize(ShownText(content.Text), false, style.WordWrap ? width : -1f).X;
-                float offset = Math.Max(0f, width - textWidth) * (style.Alignment == GuiTextAlignment.Center ? 0.5f : 1f);
+                float offset = Math.Max(0f, width - textWidth) * (style.Alignment == ImmediateGuiTextAlignment.Center ? 0.5f : 1f);
                 ImGui.SetCursorPosX(ImGui.GetCursorPosX() + offset);
                 width -= offset;
             }
@@ -694,11 +695,11 @@ public static class ImmediateGui
             if (style.WordWrap && width > 0) ImGui.PopTextWrapPos();
         }
         if (size.X > 0 && size.Y > 0) ImGui.PopClipRect();
-        End(GuiItemKind.Label, content, id, size);
+        End(ImmediateGuiItemKind.Label, content, id, size);
     }
 
     /// <summary>A box's size in a layout: 100 by 24 pixels, wider where its text needs it.</summary>
-    internal static NV2 BoxNatural(GuiContent content)
+    internal static NV2 BoxNatural(ImmediateGuiContent content)
     {
         if (string.IsNullOrEmpty(content.Text)) return new NV2(100f, 24f);
         var text = ImGui.CalcTextSize(content.Text);
@@ -706,7 +707,7 @@ public static class ImmediateGui
         return new NV2(Math.Max(100f, text.X + 2f * pad.X + 2f), Math.Max(24f, text.Y + 2f * pad.Y));
     }
 
-    internal static void DrawBox(GuiContent content, GuiStyle style, NV2 size)
+    internal static void DrawBox(ImmediateGuiContent content, ImmediateGuiStyle style, NV2 size)
     {
         int id = ++s_ControlCounter;
         Begin(style, id);
@@ -727,8 +728,8 @@ public static class ImmediateGui
             var textSize = ImGui.CalcTextSize(shown, false, wrap);
             float x = style.Alignment switch
             {
-                GuiTextAlignment.Left => 4f,
-                GuiTextAlignment.Right => Math.Max(4f, size.X - textSize.X - 4f),
+                ImmediateGuiTextAlignment.Left => 4f,
+                ImmediateGuiTextAlignment.Right => Math.Max(4f, size.X - textSize.X - 4f),
                 _ => Math.Max(4f, (size.X - textSize.X) * 0.5f),
             };
             ImGui.SetCursorScreenPos(new NV2(start.X + x, start.Y + 3f));
@@ -739,7 +740,7 @@ public static class ImmediateGui
             ImGui.SetCursorScreenPos(start);
         }
         ImGui.Dummy(new NV2(Math.Max(0f, size.X), Math.Max(0f, size.Y)));
-        End(GuiItemKind.Box, content, id);
+        End(ImmediateGuiItemKind.Box, content, id);
     }
 
     internal static void DrawImage(Texture2D? texture, NV2 size)
@@ -748,13 +749,13 @@ public static class ImmediateGui
         Begin(null, id);
         if (texture is not null && EngineObject.IsAlive(texture)) DrawImageNow(texture, size);
         else ImGui.Dummy(size);
-        End(GuiItemKind.Texture, new GuiContent(texture?.Name), id);
+        End(ImmediateGuiItemKind.Texture, new ImmediateGuiContent(texture?.Name), id);
     }
 
     private static void DrawImageNow(Texture2D texture, NV2 size)
     {
         // Texture rows run bottom to top; the GUI's run top to bottom.
-        ImGui.Image(GuiSystem.TextureHandle(texture), size, new NV2(0f, 1f), new NV2(1f, 0f), ContentTint(), NV4.Zero);
+        ImGui.Image(ImmediateGuiSystem.TextureHandle(texture), size, new NV2(0f, 1f), new NV2(1f, 0f), ContentTint(), NV4.Zero);
     }
 
     // ---- per-control state --------------------------------------------------------------------------
@@ -763,7 +764,7 @@ public static class ImmediateGui
     private static bool s_PushedDisabled;
     private static bool s_PushedScale;
 
-    private static void Begin(GuiStyle? style, int id)
+    private static void Begin(ImmediateGuiStyle? style, int id)
     {
         var colors = ImGui.GetStyle().Colors;
         s_PushedColors = 0;
@@ -784,7 +785,7 @@ public static class ImmediateGui
         if (s_PushedDisabled) ImGui.BeginDisabled();
     }
 
-    private static void End(GuiItemKind kind, GuiContent content, int id, NV2? knownSize = null)
+    private static void End(ImmediateGuiItemKind kind, ImmediateGuiContent content, int id, NV2? knownSize = null)
     {
         if (s_PushedDisabled) ImGui.EndDisabled();
         if (s_PushedScale) ImGui.SetWindowFontScale(1f);
@@ -793,7 +794,7 @@ public static class ImmediateGui
         var min = ImGui.GetItemRectMin();
         var max = ImGui.GetItemRectMax();
         if (knownSize is NV2 k && k.X > 0 && k.Y > 0) max = new NV2(min.X + k.X, min.Y + k.Y);
-        s_Items.Add(new GuiItem(kind, content.Text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
+        s_Items.Add(new ImmediateGuiItem(kind, content.Text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
         if (ImGui.IsItemHovered(ImGuiHoveredFlags.AllowWhenDisabled))
         {
             s_NextHovered.Add(id);
@@ -810,7 +811,7 @@ public static class ImmediateGui
 
     private static int s_TintColors;
 
-    private static void PushTint(GuiStyle style)
+    private static void PushTint(ImmediateGuiStyle style)
     {
         var colors = ImGui.GetStyle().Colors;
         ImGui.PushStyleColor(ImGuiCol.WindowBg, Tint(colors[(int)ImGuiCol.WindowBg], Color));

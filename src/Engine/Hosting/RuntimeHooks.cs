@@ -10,7 +10,7 @@ internal static class RuntimeHooks
         Input.Reset();
         Camera.ResetAll();
         OverlayPasses.Reset();
-        GuiSystem.Reset();
+        ImmediateGuiSystem.Reset();
         AudioSystem.Reset();
         AssetBundle.UnloadAllAssetBundles(true);
         BundleCache.ResetDefault();

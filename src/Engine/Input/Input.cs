@@ -194,7 +194,7 @@ public static class Input
 
         // The GUI sees the frame first: what it takes (pointer over its controls, a field being
         // edited) the game does not see in this frame.
-        var (guiMouse, guiKeyboard) = GuiSystem.BeginFrame(s_Frame);
+        var (guiMouse, guiKeyboard) = ImmediateGuiSystem.BeginFrame(s_Frame);
         s_GuiTakesMouse = guiMouse;
         if (guiMouse)
         {

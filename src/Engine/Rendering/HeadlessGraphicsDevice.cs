@@ -101,7 +101,7 @@ internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
     }
 
     /// <summary>None: a run without a window lays the GUI out and keeps its geometry, but draws none of it.</summary>
-    public IGuiRenderer? CreateGuiRenderer() => null;
+    public IImmediateGuiRenderer? CreateImmediateGuiRenderer() => null;
 
     public Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height)
     {

@@ -94,5 +94,5 @@ internal interface IGraphicsDevice
     /// A renderer that puts the immediate-mode GUI's geometry on this device's screen, or null where the GUI is
     /// laid out and takes input but nothing is drawn. Asked once for each device the GUI meets.
     /// </summary>
-    IGuiRenderer? CreateGuiRenderer();
+    IImmediateGuiRenderer? CreateImmediateGuiRenderer();
 }

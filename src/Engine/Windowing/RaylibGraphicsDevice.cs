@@ -528,7 +528,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         GlNative.Disable(GlNative.SCISSOR_TEST);
     }
 
-    public IGuiRenderer? CreateGuiRenderer() => new RaylibGuiRenderer();
+    public IImmediateGuiRenderer? CreateImmediateGuiRenderer() => new RaylibImmediateGuiRenderer();
 
     public Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height)
     {

@@ -41,16 +41,16 @@ public sealed class DebugGraphRenderer
     {
         var saved = ImmediateGui.ContentColor;
         var savedBackground = ImmediateGui.BackgroundColor;
-        GuiLayout.BeginArea(m_Rectangle);
+        ImmediateGuiLayout.BeginArea(m_Rectangle);
         // The GUI pass comes after the lines were drawn: a see-through box keeps them visible.
         ImmediateGui.BackgroundColor = new Color(savedBackground.r, savedBackground.g, savedBackground.b, savedBackground.a * BoxOpacity);
         ImmediateGui.Box(new Rect(0f, 0f, m_Rectangle.width, m_Rectangle.height), "");
         ImmediateGui.BackgroundColor = savedBackground;
-        GuiLayout.BeginVertical();
+        ImmediateGuiLayout.BeginVertical();
         float valuesPos = m_RectangleInner.XMax;
         foreach (var line in m_Order) line.DrawLabels(valuesPos);
-        GuiLayout.EndVertical();
-        GuiLayout.EndArea();
+        ImmediateGuiLayout.EndVertical();
+        ImmediateGuiLayout.EndArea();
         ImmediateGui.ContentColor = saved;
     }
 

@@ -107,12 +107,12 @@ public sealed class GPUBench : Behaviour
 
     protected override void OnGUI()
     {
-        GuiLayout.BeginVertical();
-        GuiLayout.Space(300f);
-        if (GuiLayout.Button("Demo mode")) StartRoutine(StartCameraFlyThrough(1));
-        GuiLayout.Space(100f);
-        if (GuiLayout.Button("Run offscreen benchmark")) PerformOffScreenBenchmark(NumBenchFrames);
-        if (BenchDuration > 0f) GuiLayout.TextArea(ResultText);
-        GuiLayout.EndVertical();
+        ImmediateGuiLayout.BeginVertical();
+        ImmediateGuiLayout.Space(300f);
+        if (ImmediateGuiLayout.Button("Demo mode")) StartRoutine(StartCameraFlyThrough(1));
+        ImmediateGuiLayout.Space(100f);
+        if (ImmediateGuiLayout.Button("Run offscreen benchmark")) PerformOffScreenBenchmark(NumBenchFrames);
+        if (BenchDuration > 0f) ImmediateGuiLayout.TextArea(ResultText);
+        ImmediateGuiLayout.EndVertical();
     }
 }

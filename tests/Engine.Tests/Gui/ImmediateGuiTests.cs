@@ -29,7 +29,7 @@ public sealed class ImmediateGuiTests : EngineTest
         Host.StepFrame();
     }
 
-    private GuiItem Item(GuiItemKind kind, string text) =>
+    private ImmediateGuiItem Item(ImmediateGuiItemKind kind, string text) =>
         ImmediateGui.FindLastPassItem(kind, text) ?? throw new Xunit.Sdk.XunitException("no " + kind + " \"" + text + "\" in the last pass");
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class ImmediateGuiTests : EngineTest
             gameSawUp |= Input.GetMouseButtonUp(0);
         });
         Host.StepFrame();
-        var button = Item(GuiItemKind.Button, "Press me");
+        var button = Item(ImmediateGuiItemKind.Button, "Press me");
         Assert.Equal(new Rect(100, 50, 120, 30), button.ScreenRect);
         Click(button.ClickPoint);
         Assert.Equal(1, clicks);
@@ -67,7 +67,7 @@ public sealed class ImmediateGuiTests : EngineTest
         });
         Host.StepFrame();
         Click(new Vector3(600, Screen.Height - 600, 0));
-        Click(Item(GuiItemKind.Label, "a label takes no clicks").ClickPoint);
+        Click(Item(ImmediateGuiItemKind.Label, "a label takes no clicks").ClickPoint);
         Assert.Equal(0, clicks);
         Assert.Equal(2, gameDowns);
     }
@@ -86,7 +86,7 @@ public sealed class ImmediateGuiTests : EngineTest
             gameSawKey |= Input.GetKeyDown(KeyCode.C);
         });
         Host.StepFrame();
-        Click(Item(GuiItemKind.TextField, "ab").ClickPoint);
+        Click(Item(ImmediateGuiItemKind.TextField, "ab").ClickPoint);
         Host.Input.TypeKey(KeyCode.C, "c");
         Host.StepFrame();
         Host.Input.TypeText("defgh");
@@ -94,7 +94,7 @@ public sealed class ImmediateGuiTests : EngineTest
         Host.StepFrame();
         Assert.Equal("abcde", text);
         Assert.True(changed);
-        Assert.Equal(24f, Item(GuiItemKind.TextField, "abcde").ScreenRect.height, 1);
+        Assert.Equal(24f, Item(ImmediateGuiItemKind.TextField, "abcde").ScreenRect.height, 1);
         Assert.Equal("", gameText);
         Assert.False(gameSawKey);
         Assert.True(ImmediateGui.CapturesKeyboard);
@@ -108,27 +108,27 @@ public sealed class ImmediateGuiTests : EngineTest
             ImmediateGui.Window(3, new Rect(200, 100, 400, 300), _ =>
             {
                 ImmediateGui.Button(new Rect(10, 40, 50, 20), "X");
-                GuiLayout.BeginVertical();
-                GuiLayout.Button("one", GuiLayout.Height(30));
-                GuiLayout.Space(10);
-                GuiLayout.Button("two", GuiLayout.Height(30));
-                GuiLayout.EndVertical();
-                GuiLayout.BeginHorizontal();
-                GuiLayout.Label("left");
-                GuiLayout.Label("right");
-                GuiLayout.EndHorizontal();
+                ImmediateGuiLayout.BeginVertical();
+                ImmediateGuiLayout.Button("one", ImmediateGuiLayout.Height(30));
+                ImmediateGuiLayout.Space(10);
+                ImmediateGuiLayout.Button("two", ImmediateGuiLayout.Height(30));
+                ImmediateGuiLayout.EndVertical();
+                ImmediateGuiLayout.BeginHorizontal();
+                ImmediateGuiLayout.Label("left");
+                ImmediateGuiLayout.Label("right");
+                ImmediateGuiLayout.EndHorizontal();
             }, "Tool");
         });
         Host.StepFrame();
-        Assert.Equal(new Rect(200, 100, 400, 300), Item(GuiItemKind.Window, "Tool").ScreenRect);
-        Assert.Equal(new Rect(210, 140, 50, 20), Item(GuiItemKind.Button, "X").ScreenRect);
-        var one = Item(GuiItemKind.Button, "one").ScreenRect;
-        var two = Item(GuiItemKind.Button, "two").ScreenRect;
+        Assert.Equal(new Rect(200, 100, 400, 300), Item(ImmediateGuiItemKind.Window, "Tool").ScreenRect);
+        Assert.Equal(new Rect(210, 140, 50, 20), Item(ImmediateGuiItemKind.Button, "X").ScreenRect);
+        var one = Item(ImmediateGuiItemKind.Button, "one").ScreenRect;
+        var two = Item(ImmediateGuiItemKind.Button, "two").ScreenRect;
         Assert.Equal(30f, one.height);
         Assert.Equal(one.x, two.x);
         Assert.True(two.y >= one.y + one.height + 10f, "the space separates the buttons");
-        var left = Item(GuiItemKind.Label, "left").ScreenRect;
-        var right = Item(GuiItemKind.Label, "right").ScreenRect;
+        var left = Item(ImmediateGuiItemKind.Label, "left").ScreenRect;
+        var right = Item(ImmediateGuiItemKind.Label, "right").ScreenRect;
         Assert.Equal(left.y, right.y);
         Assert.True(right.x >= left.x + left.width);
         Assert.True(left.y >= two.y + two.height);
@@ -139,22 +139,22 @@ public sealed class ImmediateGuiTests : EngineTest
     {
         Gui(() =>
         {
-            GuiLayout.BeginArea(new Rect(100, 100, 600, 400));
-            GuiLayout.BeginVertical(null, GuiLayout.MinHeight(120));
-            GuiLayout.Label("short");
-            GuiLayout.EndVertical();
-            GuiLayout.Label("after");
-            GuiLayout.BeginScrollView(Vector2.Zero, false, true, GuiLayout.ExpandWidth(true), GuiLayout.ExpandHeight(true), GuiLayout.MaxHeight(80), GuiLayout.MinWidth(700));
-            GuiLayout.Label("inside");
-            GuiLayout.EndScrollView();
-            GuiLayout.EndArea();
+            ImmediateGuiLayout.BeginArea(new Rect(100, 100, 600, 400));
+            ImmediateGuiLayout.BeginVertical(null, ImmediateGuiLayout.MinHeight(120));
+            ImmediateGuiLayout.Label("short");
+            ImmediateGuiLayout.EndVertical();
+            ImmediateGuiLayout.Label("after");
+            ImmediateGuiLayout.BeginScrollView(Vector2.Zero, false, true, ImmediateGuiLayout.ExpandWidth(true), ImmediateGuiLayout.ExpandHeight(true), ImmediateGuiLayout.MaxHeight(80), ImmediateGuiLayout.MinWidth(700));
+            ImmediateGuiLayout.Label("inside");
+            ImmediateGuiLayout.EndScrollView();
+            ImmediateGuiLayout.EndArea();
         });
         Host.RunFrames(3);
-        var shortLabel = Item(GuiItemKind.Label, "short").ScreenRect;
-        var after = Item(GuiItemKind.Label, "after").ScreenRect;
+        var shortLabel = Item(ImmediateGuiItemKind.Label, "short").ScreenRect;
+        var after = Item(ImmediateGuiItemKind.Label, "after").ScreenRect;
         // the group took its 120 pixels although its one line is far shorter
         Assert.True(after.y >= shortLabel.y + 120f, "the label after the group at " + after.y + ", the group from " + shortLabel.y);
-        var view = ImmediateGui.LastPassItems.Single(i => i.Kind == GuiItemKind.ScrollView).ScreenRect;
+        var view = ImmediateGui.LastPassItems.Single(i => i.Kind == ImmediateGuiItemKind.ScrollView).ScreenRect;
         Assert.Equal(80f, view.height);
         Assert.Equal(700f, view.width);
         Assert.True(view.y >= after.y + after.height, "the scroll view follows what stands above it");
@@ -163,23 +163,23 @@ public sealed class ImmediateGuiTests : EngineTest
     [Fact]
     public void FlexibleSpacesCentreWhatStandsBetweenThemAndCentredLabelsSitMidway()
     {
-        var centred = new GuiStyle(ImmediateGui.Skin.Label) { Alignment = GuiTextAlignment.Center };
+        var centred = new ImmediateGuiStyle(ImmediateGui.Skin.Label) { Alignment = ImmediateGuiTextAlignment.Center };
         Gui(() =>
         {
-            GuiLayout.BeginArea(new Rect(100, 100, 400, 200));
-            GuiLayout.BeginHorizontal();
-            GuiLayout.FlexibleSpace();
-            GuiLayout.Button("mid", GuiLayout.Width(80));
-            GuiLayout.FlexibleSpace();
-            GuiLayout.EndHorizontal();
-            GuiLayout.Label("title", centred);
-            GuiLayout.EndArea();
+            ImmediateGuiLayout.BeginArea(new Rect(100, 100, 400, 200));
+            ImmediateGuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.FlexibleSpace();
+            ImmediateGuiLayout.Button("mid", ImmediateGuiLayout.Width(80));
+            ImmediateGuiLayout.FlexibleSpace();
+            ImmediateGuiLayout.EndHorizontal();
+            ImmediateGuiLayout.Label("title", centred);
+            ImmediateGuiLayout.EndArea();
         });
         Host.RunFrames(3);
-        var mid = Item(GuiItemKind.Button, "mid").ScreenRect;
+        var mid = Item(ImmediateGuiItemKind.Button, "mid").ScreenRect;
         Assert.Equal(80f, mid.width);
         Assert.InRange(mid.x + mid.width / 2, 295f, 305f);
-        var title = Item(GuiItemKind.Label, "title").ScreenRect;
+        var title = Item(ImmediateGuiItemKind.Label, "title").ScreenRect;
         Assert.InRange(title.x + title.width / 2, 290f, 310f);
     }
 
@@ -215,12 +215,12 @@ public sealed class ImmediateGuiTests : EngineTest
         Gui(() =>
         {
             ImmediateGui.Enabled = false;
-            if (ImmediateGui.Button(new Rect(10, 10, 100, 30), new GuiContent("Locked", tooltip: "not now"))) clicks++;
+            if (ImmediateGui.Button(new Rect(10, 10, 100, 30), new ImmediateGuiContent("Locked", tooltip: "not now"))) clicks++;
             ImmediateGui.Enabled = true;
             tooltip = ImmediateGui.Tooltip;
         });
         Host.StepFrame();
-        Click(Item(GuiItemKind.Button, "Locked").ClickPoint);
+        Click(Item(ImmediateGuiItemKind.Button, "Locked").ClickPoint);
         Assert.Equal(0, clicks);
         Assert.Equal("not now", tooltip);
         Host.Input.MoveMouse(700, 100);
@@ -241,7 +241,7 @@ public sealed class ImmediateGuiTests : EngineTest
         var seen = new List<float>();
         for (int i = 0; i < 3; i++) { Host.StepFrame(); seen.Add(scroll.y); }
         Assert.True(scroll.y is >= 850f and <= 950f, string.Join(",", seen));
-        var last = Item(GuiItemKind.Label, "last line").ScreenRect;
+        var last = Item(ImmediateGuiItemKind.Label, "last line").ScreenRect;
         Assert.InRange(last.y, 50f, 100f); // scrolled into view at the bottom
     }
 
@@ -252,7 +252,7 @@ public sealed class ImmediateGuiTests : EngineTest
         Gui(() =>
         {
             ImmediateGui.BeginWindow(1, new Rect(0, 0, 300, 200), "careless");
-            GuiLayout.BeginHorizontal();
+            ImmediateGuiLayout.BeginHorizontal();
             ImmediateGui.BeginGroup(new Rect(0, 30, 100, 100));
         });
         Gui(() =>
@@ -261,11 +261,11 @@ public sealed class ImmediateGuiTests : EngineTest
         });
         Host.StepFrame();
         Assert.Contains(Errors, e => e.Contains("left open"));
-        Click(Item(GuiItemKind.Button, "Fine").ClickPoint);
+        Click(Item(ImmediateGuiItemKind.Button, "Fine").ClickPoint);
         Assert.Equal(1, clicks);
         Assert.False(ImmediateGui.Button(new Rect(400, 10, 100, 30), "Fine"));
         Assert.Equal("kept", ImmediateGui.TextField(new Rect(0, 0, 10, 10), "kept"));
-        Assert.Equal("kept", GuiLayout.TextArea("kept", GuiLayout.ExpandHeight(true)));
+        Assert.Equal("kept", ImmediateGuiLayout.TextArea("kept", ImmediateGuiLayout.ExpandHeight(true)));
     }
 
     [Fact]
@@ -303,7 +303,7 @@ public sealed class ImmediateGuiTests : EngineTest
         Host.StepFrame();
         Assert.Equal([false, true, false], escapes);
         Assert.Contains(ImmediateGui.LastDrawData.Commands, c => ReferenceEquals(c.Texture, picture));
-        Assert.Equal(new Rect(10, 10, 64, 64), Item(GuiItemKind.Texture, "picture").ScreenRect);
+        Assert.Equal(new Rect(10, 10, 64, 64), Item(ImmediateGuiItemKind.Texture, "picture").ScreenRect);
     }
 
     private sealed class Probe : Behaviour

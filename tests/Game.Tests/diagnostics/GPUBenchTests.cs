@@ -101,13 +101,13 @@ public sealed class GPUBenchTests : IDisposable
         bench.FixedResHeight = 16;
         bench.NumBenchFrames = 3;
         m_Host.StepFrame();
-        Assert.NotNull(ImmediateGui.FindLastPassItem(GuiItemKind.Button, "Demo mode"));
-        var run = ImmediateGui.FindLastPassItem(GuiItemKind.Button, "Run offscreen benchmark");
+        Assert.NotNull(ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Button, "Demo mode"));
+        var run = ImmediateGui.FindLastPassItem(ImmediateGuiItemKind.Button, "Run offscreen benchmark");
         Assert.NotNull(run);
-        Assert.DoesNotContain(ImmediateGui.LastPassItems, i => i.Kind == GuiItemKind.TextArea);
+        Assert.DoesNotContain(ImmediateGui.LastPassItems, i => i.Kind == ImmediateGuiItemKind.TextArea);
 
         bench.BenchDuration = 0.5f;
         m_Host.StepFrame();
-        Assert.Contains(ImmediateGui.LastPassItems, i => i.Kind == GuiItemKind.TextArea && i.Text.StartsWith("Benchmark result (32x16) : avg FPS :6"));
+        Assert.Contains(ImmediateGui.LastPassItems, i => i.Kind == ImmediateGuiItemKind.TextArea && i.Text.StartsWith("Benchmark result (32x16) : avg FPS :6"));
     }
 }

@@ -18,7 +18,7 @@ public class ChooseModel : Behaviour
     /// <summary>Where the menu is anchored, in screen pixels (y down).</summary>
     public Rect menuBaseRect;
 
-    public Engine.GuiStyle? btnStyle;
+    public ImmediateGuiStyle? btnStyle;
 
     public bool isShown => MenuShown;
 
@@ -60,7 +60,7 @@ public class ChooseModel : Behaviour
     public void InitGUI()
     {
         if (btnStyle is not null) return;
-        btnStyle = new Engine.GuiStyle(ImmediateGui.Skin.Button) { FontSize = (int)(GameGui.ToDpi(11f) + 0.5f) };
+        btnStyle = new ImmediateGuiStyle(ImmediateGui.Skin.Button) { FontSize = (int)(GameGui.ToDpi(11f) + 0.5f) };
     }
 
     protected override void OnGUI() => ShowModelMenu();
@@ -104,11 +104,11 @@ public class ChooseModel : Behaviour
             var entry = Models[i];
             if (entry is null || !IsAlive(entry)) continue;
             var (label, color) = Describe(entry, current);
-            var style = new Engine.GuiStyle(btnStyle!);
+            var style = new ImmediateGuiStyle(btnStyle!);
             style.Normal.TextColor = color;
             bool isCurrent = TavriUtils.GetModel(entry) is { } k && ReferenceEquals(k, current);
             style.Hover.TextColor = isCurrent ? Color.Yellow : Color.White;
-            if (!ImmediateGui.Button(ButtonRect(menuBaseRect, h, perColumn, i), new GuiContent(label), style)) continue;
+            if (!ImmediateGui.Button(ButtonRect(menuBaseRect, h, perColumn, i), new ImmediateGuiContent(label), style)) continue;
             if (TavriUtils.GetModel(entry) is not null) DelayedShow(false, 0.2f);
             else if (entry is ProductDlc holder && holder.existingPackage is not { isLoadInProgress: true })
                 holder.Download(true, false, false);

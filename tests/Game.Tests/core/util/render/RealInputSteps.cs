@@ -47,8 +47,8 @@ internal sealed class RealInputSteps
     }
 
     /// <summary>A control of the last GUI pass: the <paramref name="index"/>-th of its kind showing the text.</summary>
-    public static GuiItem? Find(GuiItemKind kind, string text, int index = 0) =>
-        ImmediateGui.LastPassItems.Where(i => i.Kind == kind && i.Text == text).Skip(index).Select(i => (GuiItem?)i).FirstOrDefault();
+    public static ImmediateGuiItem? Find(ImmediateGuiItemKind kind, string text, int index = 0) =>
+        ImmediateGui.LastPassItems.Where(i => i.Kind == kind && i.Text == text).Skip(index).Select(i => (ImmediateGuiItem?)i).FirstOrDefault();
 
     /// <summary>Moves the pointer to an engine screen point and waits until the window has it there.</summary>
     public IEnumerator PointAt(Vector3 screenPoint)
@@ -89,13 +89,13 @@ internal sealed class RealInputSteps
     }
 
     /// <summary>Clicks the window GUI control of the kind showing the text, once it is drawn.</summary>
-    public IEnumerator Click(GuiItemKind kind, string text, int index = 0)
+    public IEnumerator Click(ImmediateGuiItemKind kind, string text, int index = 0)
     {
         yield return Until(() => Find(kind, text, index) != null, kind + " \"" + text + "\" (" + index + ") drawn");
         yield return ClickAt(Find(kind, text, index)!.Value.ClickPoint);
     }
 
-    public IEnumerator ClickButton(string text, int index = 0) => Click(GuiItemKind.Button, text, index);
+    public IEnumerator ClickButton(string text, int index = 0) => Click(ImmediateGuiItemKind.Button, text, index);
 
     /// <summary>Presses and releases a key, each seen by the window before the next.</summary>
     public IEnumerator Press(SpecialKey key)
@@ -142,13 +142,13 @@ internal sealed class RealInputSteps
     /// </summary>
     public IEnumerator TypeInto(string current, string typed, int index = 0)
     {
-        yield return Click(GuiItemKind.TextField, current, index);
+        yield return Click(ImmediateGuiItemKind.TextField, current, index);
         Input.BringToFront();
         yield return Chord(SpecialKey.LeftControl, 'a');
         if (typed.Length == 0) yield return Press(SpecialKey.Backspace);
         else yield return Type(typed);
         yield return Press(SpecialKey.Return);
-        yield return Until(() => Find(GuiItemKind.TextField, typed) != null, "the field showing \"" + typed + "\"");
+        yield return Until(() => Find(ImmediateGuiItemKind.TextField, typed) != null, "the field showing \"" + typed + "\"");
     }
 
     /// <summary>
@@ -157,12 +157,12 @@ internal sealed class RealInputSteps
     /// </summary>
     public IEnumerator TypeIntoArea(string current, string typed, string leaveOn, int index = 0)
     {
-        yield return Click(GuiItemKind.TextArea, current, index);
+        yield return Click(ImmediateGuiItemKind.TextArea, current, index);
         Input.BringToFront();
         yield return Chord(SpecialKey.LeftControl, 'a');
         yield return Type(typed);
-        yield return Click(GuiItemKind.Box, leaveOn);
-        yield return Until(() => Find(GuiItemKind.TextArea, typed) != null, "the text area showing \"" + typed + "\"");
+        yield return Click(ImmediateGuiItemKind.Box, leaveOn);
+        yield return Until(() => Find(ImmediateGuiItemKind.TextArea, typed) != null, "the text area showing \"" + typed + "\"");
     }
 
     /// <summary>Saves the finished frame (after every camera and GUI pass drew) as a PNG.</summary>

@@ -1,13 +1,13 @@
 namespace Tavri.Engine;
 
 /// <summary>How a control looks in one state (normal, hovered, pressed): its text colour.</summary>
-public sealed class GuiStyleState
+public sealed class ImmediateGuiStyleState
 {
-    public GuiStyleState()
+    public ImmediateGuiStyleState()
     {
     }
 
-    public GuiStyleState(GuiStyleState other)
+    public ImmediateGuiStyleState(ImmediateGuiStyleState other)
     {
         ArgumentNullException.ThrowIfNull(other);
         TextColor = other.TextColor;

@@ -1,9 +1,9 @@
 namespace Tavri.Engine;
 
 /// <summary>What a control shows: a text, an optional image and an optional tooltip.</summary>
-public sealed class GuiContent
+public sealed class ImmediateGuiContent
 {
-    public GuiContent(string? text = null, Texture2D? image = null, string? tooltip = null)
+    public ImmediateGuiContent(string? text = null, Texture2D? image = null, string? tooltip = null)
     {
         Text = text ?? "";
         Image = image;
@@ -17,5 +17,5 @@ public sealed class GuiContent
     /// <summary>Shown through <see cref="ImmediateGui.Tooltip"/> while the pointer is over the control.</summary>
     public string Tooltip { get; set; }
 
-    public static implicit operator GuiContent(string? text) => new(text);
+    public static implicit operator ImmediateGuiContent(string? text) => new(text);
 }

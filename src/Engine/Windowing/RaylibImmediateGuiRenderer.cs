@@ -7,12 +7,12 @@ namespace Tavri.Engine.Windowing;
 /// the origin at the top-left, alpha blending, no depth, and a scissor per draw command. The font
 /// atlas is uploaded once per atlas; other textures come from the window's graphics device.
 /// </summary>
-internal sealed unsafe class RaylibGuiRenderer : IGuiRenderer
+internal sealed unsafe class RaylibImmediateGuiRenderer : IImmediateGuiRenderer
 {
     private uint m_AtlasId;
     private int m_AtlasGeneration = -1;
 
-    public void Render(GuiDrawData data, GuiFontAtlas atlas)
+    public void Render(ImmediateGuiDrawData data, ImmediateGuiFontAtlas atlas)
     {
         if (Graphics.Device is not RaylibGraphicsDevice device) return;
         EnsureAtlas(atlas);
@@ -72,14 +72,14 @@ internal sealed unsafe class RaylibGuiRenderer : IGuiRenderer
         }
     }
 
-    private static void Emit(GuiVertex v)
+    private static void Emit(ImmediateGuiVertex v)
     {
         Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
         Rlgl.TexCoord2f(v.U, v.V);
         Rlgl.Vertex2f(v.X, v.Y);
     }
 
-    private void EnsureAtlas(GuiFontAtlas atlas)
+    private void EnsureAtlas(ImmediateGuiFontAtlas atlas)
     {
         if (m_AtlasGeneration == atlas.Generation && m_AtlasId != 0) return;
         Release();

@@ -4,21 +4,21 @@ namespace Tavri.Engine;
 /// The look of a kind of control: text colours per state, font size (0: the GUI's default size) and
 /// word wrapping. Copy one of <see cref="ImmediateGui.Skin"/>'s styles to change it for some controls.
 /// </summary>
-public sealed class GuiStyle
+public sealed class ImmediateGuiStyle
 {
-    public GuiStyle(string name = "")
+    public ImmediateGuiStyle(string name = "")
     {
         Name = name ?? "";
     }
 
     /// <summary>A copy of another style.</summary>
-    public GuiStyle(GuiStyle other)
+    public ImmediateGuiStyle(ImmediateGuiStyle other)
     {
         ArgumentNullException.ThrowIfNull(other);
         Name = other.Name;
-        Normal = new GuiStyleState(other.Normal);
-        Hover = new GuiStyleState(other.Hover);
-        Active = new GuiStyleState(other.Active);
+        Normal = new ImmediateGuiStyleState(other.Normal);
+        Hover = new ImmediateGuiStyleState(other.Hover);
+        Active = new ImmediateGuiStyleState(other.Active);
         FontSize = other.FontSize;
         WordWrap = other.WordWrap;
         DrawsBackground = other.DrawsBackground;
@@ -27,13 +27,13 @@ public sealed class GuiStyle
 
     public string Name { get; set; }
 
-    public GuiStyleState Normal { get; } = new();
+    public ImmediateGuiStyleState Normal { get; } = new();
 
     /// <summary>While the pointer is over the control.</summary>
-    public GuiStyleState Hover { get; } = new();
+    public ImmediateGuiStyleState Hover { get; } = new();
 
     /// <summary>While the control is pressed.</summary>
-    public GuiStyleState Active { get; } = new();
+    public ImmediateGuiStyleState Active { get; } = new();
 
     /// <summary>Font size in pixels; 0 (or less) uses the GUI's default size.</summary>
     public int FontSize { get; set; }
@@ -48,7 +48,7 @@ public sealed class GuiStyle
     public bool DrawsBackground { get; set; }
 
     /// <summary>Where labels and boxes put their text across their width.</summary>
-    public GuiTextAlignment Alignment { get; set; }
+    public ImmediateGuiTextAlignment Alignment { get; set; }
 
     public override string ToString() => Name;
 }

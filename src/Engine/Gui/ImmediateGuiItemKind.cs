@@ -1,7 +1,7 @@
 namespace Tavri.Engine;
 
 /// <summary>Kinds of control the GUI records for tests and tools.</summary>
-public enum GuiItemKind
+public enum ImmediateGuiItemKind
 {
     Window,
     Button,

@@ -3,7 +3,7 @@ using Tavri.Engine.Tests.Hosting;
 namespace Tavri.Engine.Tests.Gui;
 
 /// <summary>The immediate-mode GUI draws through the renderer the installed graphics device gives it.</summary>
-public sealed class GuiRendererChoiceTests : EngineTest
+public sealed class ImmediateGuiRendererChoiceTests : EngineTest
 {
     private sealed class Drawer : Behaviour
     {
@@ -15,12 +15,12 @@ public sealed class GuiRendererChoiceTests : EngineTest
         }
     }
 
-    private sealed class RecordingRenderer : IGuiRenderer
+    private sealed class RecordingRenderer : IImmediateGuiRenderer
     {
         public int Renders, Releases, LastCommands;
-        public GuiFontAtlas? LastAtlas;
+        public ImmediateGuiFontAtlas? LastAtlas;
 
-        public void Render(GuiDrawData data, GuiFontAtlas atlas)
+        public void Render(ImmediateGuiDrawData data, ImmediateGuiFontAtlas atlas)
         {
             Renders++;
             LastCommands = data.Commands.Count;
@@ -36,7 +36,7 @@ public sealed class GuiRendererChoiceTests : EngineTest
         private readonly HeadlessGraphicsDevice m_Inner = new();
         public readonly List<RecordingRenderer> Given = new();
 
-        public IGuiRenderer? CreateGuiRenderer()
+        public IImmediateGuiRenderer? CreateImmediateGuiRenderer()
         {
             var renderer = new RecordingRenderer();
             Given.Add(renderer);
@@ -98,7 +98,7 @@ public sealed class GuiRendererChoiceTests : EngineTest
         Host.StepFrame();
         Assert.Equal((2, 1), (b.Renders, b.Releases));
         Assert.NotEmpty(ImmediateGui.LastDrawData.Commands);
-        Assert.Null(Graphics.Headless.CreateGuiRenderer());
+        Assert.Null(Graphics.Headless.CreateImmediateGuiRenderer());
         Assert.Empty(Errors);
     }
 }

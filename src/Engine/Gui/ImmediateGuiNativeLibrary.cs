@@ -8,7 +8,7 @@ namespace Tavri.Engine;
 /// than the machine has, a loosened copy (see <see cref="ElfSymbolVersions"/>) is loaded from memory:
 /// nothing is written to disk, so nothing can be slipped in its place.
 /// </summary>
-internal static partial class GuiNativeLibrary
+internal static partial class ImmediateGuiNativeLibrary
 {
     private const string LibraryName = "cimgui";
     private static int s_Installed;

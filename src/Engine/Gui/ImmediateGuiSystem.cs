@@ -11,7 +11,7 @@ namespace Tavri.Engine;
 /// OnGUI callback, or <see cref="ImmediateGui.Start"/>), and starts afresh with the engine. When its
 /// native library is missing the GUI stays off: controls draw nothing and return their inputs.
 /// </summary>
-internal static unsafe class GuiSystem
+internal static unsafe class ImmediateGuiSystem
 {
     /// <summary>Order of the GUI among the overlay passes (late: over other overlays).</summary>
     public const int OverlayOrder = 1000;
@@ -28,11 +28,11 @@ internal static unsafe class GuiSystem
     private static bool s_Unavailable;
     private static bool s_FrameOpen;
     private static Hosting.OverlayPass? s_Pass;
-    private static GuiFontAtlas? s_Atlas;
+    private static ImmediateGuiFontAtlas? s_Atlas;
     private static int s_AtlasGeneration;
-    private static IGuiRenderer? s_Renderer;
+    private static IImmediateGuiRenderer? s_Renderer;
     private static object? s_RendererDevice;
-    private static readonly GuiDrawData s_DrawData = new();
+    private static readonly ImmediateGuiDrawData s_DrawData = new();
     private static readonly List<Texture2D> s_FrameTextures = new();
     private static readonly bool[] s_FedButtons = new bool[3];
     private static readonly bool[] s_FedKeys = new bool[KeyTable.Length];
@@ -51,7 +51,7 @@ internal static unsafe class GuiSystem
     public static bool EscapePressed { get; private set; }
 
     /// <summary>What the latest pass drew.</summary>
-    public static GuiDrawData LastDrawData => s_DrawData;
+    public static ImmediateGuiDrawData LastDrawData => s_DrawData;
 
     /// <summary>Whether the GUI runs (started and its library present).</summary>
     public static bool IsRunning => s_Context != IntPtr.Zero;
@@ -154,7 +154,7 @@ internal static unsafe class GuiSystem
         if (s_Context != IntPtr.Zero) return true;
         try
         {
-            GuiNativeLibrary.Install();
+            ImmediateGuiNativeLibrary.Install();
             s_Context = ImGui.CreateContext();
             ImGui.SetCurrentContext(s_Context);
             var io = ImGui.GetIO();
@@ -170,7 +170,7 @@ internal static unsafe class GuiSystem
             io.Fonts.GetTexDataAsRGBA32(out IntPtr pixels, out int width, out int height, out int bytesPerPixel);
             var rgba = new byte[width * height * 4];
             if (bytesPerPixel == 4) System.Runtime.InteropServices.Marshal.Copy(pixels, rgba, 0, rgba.Length);
-            s_Atlas = new GuiFontAtlas(width, height, rgba, ++s_AtlasGeneration);
+            s_Atlas = new ImmediateGuiFontAtlas(width, height, rgba, ++s_AtlasGeneration);
             io.Fonts.SetTexID(AtlasTextureId);
             io.Fonts.ClearTexData();
             ApplyLook();
@@ -268,7 +268,7 @@ internal static unsafe class GuiSystem
             {
                 var v = vtx[i];
                 uint c = v.col;
-                s_DrawData.m_Vertices.Add(new GuiVertex(v.pos.X - origin.X, v.pos.Y - origin.Y, v.uv.X, v.uv.Y,
+                s_DrawData.m_Vertices.Add(new ImmediateGuiVertex(v.pos.X - origin.X, v.pos.Y - origin.Y, v.uv.X, v.uv.Y,
                     new Color32((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24))));
             }
             var idx = (ushort*)list.IdxBuffer.Data;
@@ -286,7 +286,7 @@ internal static unsafe class GuiSystem
                 Texture2D? texture = id > AtlasTextureId && id - AtlasTextureId - 1 < s_FrameTextures.Count
                     ? s_FrameTextures[(int)(id - AtlasTextureId - 1)]
                     : null;
-                s_DrawData.m_Commands.Add(new GuiDrawCommand(start, (int)cmd.ElemCount, rect, texture));
+                s_DrawData.m_Commands.Add(new ImmediateGuiDrawCommand(start, (int)cmd.ElemCount, rect, texture));
             }
         }
     }
@@ -297,7 +297,7 @@ internal static unsafe class GuiSystem
         if (!ReferenceEquals(device, s_RendererDevice))
         {
             s_Renderer?.Release();
-            s_Renderer = device.CreateGuiRenderer();
+            s_Renderer = device.CreateImmediateGuiRenderer();
             s_RendererDevice = device;
         }
         if (s_Renderer is null || s_Atlas is null || s_DrawData.m_Commands.Count == 0) return;

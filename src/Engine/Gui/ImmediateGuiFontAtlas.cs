@@ -1,9 +1,9 @@
 namespace Tavri.Engine;
 
 /// <summary>The GUI's font atlas as RGBA pixels, top row first (as the GUI lays its glyphs out).</summary>
-internal sealed class GuiFontAtlas
+internal sealed class ImmediateGuiFontAtlas
 {
-    public GuiFontAtlas(int width, int height, byte[] rgba, int generation)
+    public ImmediateGuiFontAtlas(int width, int height, byte[] rgba, int generation)
     {
         Width = width;
         Height = height;

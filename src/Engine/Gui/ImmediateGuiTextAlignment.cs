@@ -1,7 +1,7 @@
 namespace Tavri.Engine;
 
 /// <summary>Where a label or box puts its text across its width.</summary>
-public enum GuiTextAlignment
+public enum ImmediateGuiTextAlignment
 {
     Left,
     Center,
