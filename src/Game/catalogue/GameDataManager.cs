@@ -13,20 +13,29 @@ public class GameDataManager : Behaviour
     /// <summary>Concurrent bundle downloads.</summary>
     public const int DownloadSlots = 3;
 
-    /// <summary>A polled handle of one download request; the plain handle is done at once.</summary>
+    /// <summary>
+    /// A polled handle of one download request, answering from the bundle manager's operation. The plain handle
+    /// has nothing to fetch: done and cached at once, whole, of no size, with the status "none".
+    /// </summary>
     public class Action : IDisposable
     {
         public static readonly Action DEFAULT_ACTION = new();
 
-        public virtual bool IsDone() => true;
-        public virtual bool IsCached() => true;
-        public virtual float GetProgress() => 1f;
-        public virtual int GetTotalSize() => 0;
-        public virtual int GetRemainingSize() => 0;
-        public virtual int GetDownlaodedSize() => 0;
-        public virtual bool StartDownloadingSignal() => false;
-        public virtual string GetError() => "";
-        public virtual string GetStatus() => "none";
+        private readonly AssetBundleOperation m_Operation;
+
+        public Action() : this(AssetBundleOperation.NothingToFetch()) { }
+
+        private protected Action(AssetBundleOperation operation) => m_Operation = operation;
+
+        public virtual bool IsDone() => m_Operation.IsDone();
+        public virtual bool IsCached() => m_Operation.IsCached();
+        public virtual float GetProgress() => m_Operation.GetProgress();
+        public virtual int GetTotalSize() => m_Operation.GetTotalSize();
+        public virtual int GetRemainingSize() => m_Operation.GetRemainingSize();
+        public virtual int GetDownlaodedSize() => m_Operation.GetDownlaodedSize();
+        public virtual bool StartDownloadingSignal() => m_Operation.StartDownloadingSignal();
+        public virtual string GetError() => m_Operation.GetError();
+        public virtual string GetStatus() => m_Operation.GetStatus();
 
         public virtual void Dispose()
         {
@@ -34,22 +43,12 @@ public class GameDataManager : Behaviour
         }
     }
 
-    /// <summary>A handle around one operation of the bundle manager.</summary>
+    /// <summary>A handle around one operation of the bundle manager; disposing it disposes the operation.</summary>
     public class ActionInternal : Action
     {
         public readonly AssetBundleOperation AssetBundleOperation;
 
-        public ActionInternal(AssetBundleOperation operation) => AssetBundleOperation = operation;
-
-        public override bool IsDone() => AssetBundleOperation.IsDone();
-        public override bool IsCached() => AssetBundleOperation.IsCached();
-        public override float GetProgress() => AssetBundleOperation.GetProgress();
-        public override int GetTotalSize() => AssetBundleOperation.GetTotalSize();
-        public override int GetRemainingSize() => AssetBundleOperation.GetRemainingSize();
-        public override int GetDownlaodedSize() => AssetBundleOperation.GetDownlaodedSize();
-        public override bool StartDownloadingSignal() => AssetBundleOperation.StartDownloadingSignal();
-        public override string GetError() => AssetBundleOperation.GetError();
-        public override string GetStatus() => AssetBundleOperation.GetStatus();
+        public ActionInternal(AssetBundleOperation operation) : base(operation) => AssetBundleOperation = operation;
 
         public override void Dispose()
         {

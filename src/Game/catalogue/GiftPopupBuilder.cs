@@ -26,8 +26,8 @@ public static class GiftPopupBuilder
     {
         var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, "Group", rect, 1);
         gui.PanelSprite(group.Node, "Panel", new Rect(0f, 0f, rect.width, rect.height), "Popup", null, 1);
-        SceneGuiBuilder.Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(150f, 30f, rect.width - 300f, 90f), captionId, 60, SceneGuiControls.Ink, 3);
-        SceneGuiBuilder.Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(40f, 130f, rect.width - 80f, 100f), textId, 40, SceneGuiControls.Ink, 3);
+        SceneGuiBuilder.Label(group.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(150f, 30f, rect.width - 300f, 90f), captionId, 60, ScreenWidgets.Ink, 3);
+        SceneGuiBuilder.Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(40f, 130f, rect.width - 80f, 100f), textId, 40, ScreenWidgets.Ink, 3);
         var box = SceneGuiBuilder.Add<GuiGroup>(group.Node, "Box", new Rect((rect.width - 420f) * 0.5f, 240f, 420f, 420f), 2);
         var local = new Rect(0f, 0f, 420f, 420f);
         gui.Sprite(box.Node, "BoxArt", local, "RoundedRect", null, 2);

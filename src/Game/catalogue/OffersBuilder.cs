@@ -12,7 +12,7 @@ public static class OffersBuilder
         var view = gui.View<GuiViewOffersButton>("Screen_OffersButton", E_GuiStacking.Normal, E_InputOpacity.SemiTransparent);
         var button = gui.FocusButton(view.Node, GuiViewOffersButton.BUTTON_NAME, new Rect(40f, 180f, 420f, 150f), 0, "Panel_Idle");
         gui.Sprite(button.Node, "Icon", new Rect(16f, 30f, 90f, 90f), "Icon_Tag", null, 4);
-        var name = SceneGuiBuilder.Label(button.Node, "Name", new Rect(110f, 15f, 300f, 60f), 0, 36, SceneGuiControls.Ink, 4);
+        var name = SceneGuiBuilder.Label(button.Node, "Name", new Rect(110f, 15f, 300f, 60f), 0, 36, ScreenWidgets.Ink, 4);
         name.HorizontalAlignment = TextHorizontalAlign.Left;
         var timer = SceneGuiBuilder.Label(button.Node, "Timer", new Rect(110f, 80f, 300f, 50f), 0, 30, new Color(0.8f, 0.3f, 0.1f, 1f), 4);
         timer.HorizontalAlignment = TextHorizontalAlign.Left;

@@ -21,7 +21,7 @@ public static class RetailContestPopupsBuilder
         gui.Sprite(amazon.Node, "image_Veil", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", SettingsScreenBuilder.Veil, 0);
         var frame = SceneGuiBuilder.Add<GuiGroup>(amazon.Node, "Frame", new Rect(460f, 160f, 1000f, 880f), 1);
         gui.PanelSprite(frame.Node, "Panel", new Rect(0f, 0f, 1000f, 880f), "Popup", null, 1);
-        SceneGuiBuilder.Label(frame.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 30f, 920f, 90f), TEXT_CHOOSE_STORE, 60, SceneGuiControls.Ink, 3);
+        SceneGuiBuilder.Label(frame.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(40f, 30f, 920f, 90f), TEXT_CHOOSE_STORE, 60, ScreenWidgets.Ink, 3);
         SceneGuiBuilder.Add<GuiText>(frame.Node, GuiViewTextBox.TEXT_LABEL, new Rect(0f, 0f, 1f, 1f), 3);
         for (int i = 0; i < StoreTexts.Length; i++)
         {

@@ -76,12 +76,12 @@ public static class GuiMenuPaintShopBuilder
         var list = PaintShopWidgets.List<GuiScroller, GuiPaintsRenderer>(parent, atlas, name, rect, template, orientation, (item, local) =>
             {
                 var panel = new Rect(5f, 5f, local.width - 10f, local.height - 10f);
-                PaintShopWidgets.States(item, atlas, "Panel", panel, [GuiControl.STATE_IDLE, GuiListItemRenderer.STATE_SELECTED, GuiListItemRenderer.STATE_DOWN], 3);
+                ScreenWidgets.States(item, atlas, "Panel", panel, [GuiControl.STATE_IDLE, GuiListItemRenderer.STATE_SELECTED, GuiListItemRenderer.STATE_DOWN], 3);
                 const float disc = SWATCH - 60f;
-                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.IMAGE, "Circle", new Rect((local.width - disc) / 2f, 12f, disc, disc), 5);
+                ScreenWidgets.Image(item, atlas, GuiPaintsRenderer.IMAGE, "Circle", new Rect((local.width - disc) / 2f, 12f, disc, disc), 5);
                 var separator = orientation == GuiOrientation.Horizontal ? new Rect(0f, 10f, 4f, local.height - 20f) : new Rect(10f, 0f, local.width - 20f, 4f);
-                PaintShopWidgets.Image(item, atlas, GuiPaintsRenderer.SEPARATOR, "White", separator, 5, PaintShopWidgets.Ink);
-                SceneGuiBuilder.Label(item, GuiPaintsRenderer.LABEL, new Rect(5f, local.height - 52f, local.width - 10f, 44f), 0, 28, PaintShopWidgets.Ink, 6);
+                ScreenWidgets.Image(item, atlas, GuiPaintsRenderer.SEPARATOR, "White", separator, 5, ScreenWidgets.Ink);
+                SceneGuiBuilder.Label(item, GuiPaintsRenderer.LABEL, new Rect(5f, local.height - 52f, local.width - 10f, 44f), 0, 28, ScreenWidgets.Ink, 6);
             });
         var strip = list.Node.AddComponent<GuiPaintsInventory>();
         strip.UseMask = use;
@@ -98,21 +98,21 @@ public static class GuiMenuPaintShopBuilder
                 var tab = new Rect(4f, 0f, local.width - 8f, local.height);
                 var style = item.AddComponent<GuiStyleStatic>();
                 style.InitialState = GuiControl.STATE_IDLE;
-                PaintShopWidgets.Image(item, atlas, GuiControl.STATE_IDLE, "Tab_Idle", tab, 3);
-                PaintShopWidgets.Image(item, atlas, GuiListItemRenderer.STATE_SELECTED, "Tab_Active", tab, 3);
-                var itemNode = PaintShopWidgets.Inactive(item, "Item", local, 4);
-                PaintShopWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(8f, 8f, local.height - 16f, local.height - 16f), 5, PaintShopWidgets.Ink);
+                ScreenWidgets.Image(item, atlas, GuiControl.STATE_IDLE, "Tab_Idle", tab, 3);
+                ScreenWidgets.Image(item, atlas, GuiListItemRenderer.STATE_SELECTED, "Tab_Active", tab, 3);
+                var itemNode = ScreenWidgets.Inactive(item, "Item", local, 4);
+                ScreenWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(8f, 8f, local.height - 16f, local.height - 16f), 5, ScreenWidgets.Ink);
                 itemNode.AddComponent<GuiGroup>();
         itemNode.SetActive(true);
-                SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(8f, 10f, local.width - 16f, local.height - 20f), 0, 32, PaintShopWidgets.Ink, 6);
+                SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(8f, 10f, local.width - 16f, local.height - 20f), 0, 32, ScreenWidgets.Ink, 6);
             });
         var categories = list.Node.AddComponent<GuiPaintCategories>();
         categories.m_PaintsInventory = strip;
         var renderer = list.GetChild<GuiPaintCategoryRenderer>(GuiCoreList.ITEM_RENDERER, false);
         if (renderer is not null)
         {
-            renderer.IdleColor = PaintShopWidgets.Ink;
-            renderer.HighlightedColor = PaintShopWidgets.Ink;
+            renderer.IdleColor = ScreenWidgets.Ink;
+            renderer.HighlightedColor = ScreenWidgets.Ink;
         }
         return list;
     }
@@ -120,10 +120,10 @@ public static class GuiMenuPaintShopBuilder
     /// <summary>The air brush: its body, the paint it sprays (tinted with the dragged paint) and the crosshair where it paints.</summary>
     public static GuiBehaviour BuildAirBrush(Node parent, GuiAtlas atlas)
     {
-        var node = PaintShopWidgets.Inactive(parent, AIR_BRUSH, new Rect(-260f, -260f, 160f, 160f), 20);
-        PaintShopWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_BODY[1..], "Icon_AirBrush", new Rect(40f, 40f, 120f, 120f), 20, PaintShopWidgets.Ink);
-        PaintShopWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_PAINT[1..], "Circle", new Rect(10f, 10f, 50f, 50f), 21);
-        PaintShopWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_CROSS[1..], "Icon_Crosshair", new Rect(0f, 0f, 70f, 70f), 22, PaintShopWidgets.Ink);
+        var node = ScreenWidgets.Inactive(parent, AIR_BRUSH, new Rect(-260f, -260f, 160f, 160f), 20);
+        ScreenWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_BODY[1..], "Icon_AirBrush", new Rect(40f, 40f, 120f, 120f), 20, ScreenWidgets.Ink);
+        ScreenWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_PAINT[1..], "Circle", new Rect(10f, 10f, 50f, 50f), 21);
+        ScreenWidgets.Image(node, atlas, GuiPaintsInventory.AIRBRUSH_CROSS[1..], "Icon_Crosshair", new Rect(0f, 0f, 70f, 70f), 22, ScreenWidgets.Ink);
         var group = node.AddComponent<GuiGroup>();
         return group;
     }

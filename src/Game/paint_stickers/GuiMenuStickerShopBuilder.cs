@@ -71,27 +71,27 @@ public static class GuiMenuStickerShopBuilder
         var tab = new Rect(0f, 4f, local.width, local.height - 8f);
         var style = item.AddComponent<GuiStyleStatic>();
         style.InitialState = GuiControl.STATE_IDLE;
-        PaintShopWidgets.Image(item, atlas, GuiControl.STATE_IDLE, "Panel_Idle", tab, 3);
-        PaintShopWidgets.Image(item, atlas, GuiListItemRenderer.STATE_SELECTED, "Panel_Selected", tab, 3);
-        var itemNode = PaintShopWidgets.Inactive(item, "Item", local, 4);
-        PaintShopWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(10f, 20f, 70f, 70f), 5, PaintShopWidgets.Ink);
+        ScreenWidgets.Image(item, atlas, GuiControl.STATE_IDLE, "Panel_Idle", tab, 3);
+        ScreenWidgets.Image(item, atlas, GuiListItemRenderer.STATE_SELECTED, "Panel_Selected", tab, 3);
+        var itemNode = ScreenWidgets.Inactive(item, "Item", local, 4);
+        ScreenWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(10f, 20f, 70f, 70f), 5, ScreenWidgets.Ink);
         itemNode.AddComponent<GuiGroup>();
         itemNode.SetActive(true);
-        SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(10f, 20f, local.width - 20f, local.height - 40f), 0, 36, PaintShopWidgets.Ink, 6);
+        SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(10f, 20f, local.width - 20f, local.height - 40f), 0, 36, ScreenWidgets.Ink, 6);
     }
 
     private static void StickerTemplate(Node item, GuiAtlas atlas, Rect local)
     {
-        PaintShopWidgets.States(item, atlas, "Panel", new Rect(0f, 0f, local.width, local.height - 10f),
+        ScreenWidgets.States(item, atlas, "Panel", new Rect(0f, 0f, local.width, local.height - 10f),
             [GuiControl.STATE_IDLE, GuiListItemRenderer.STATE_SELECTED, GuiListItemRenderer.STATE_DOWN], 3);
-        var itemNode = PaintShopWidgets.Inactive(item, "Item", local, 4);
+        var itemNode = ScreenWidgets.Inactive(item, "Item", local, 4);
         // the thumbnail's material is the entry's own copy of this image's material, with the thumbnail texture
-        PaintShopWidgets.Image(itemNode, atlas, "Shadow", "White", new Rect(18f, 16f, THUMB - 16f, THUMB - 16f), 4, new Color(0f, 0f, 0f, 0.25f));
-        PaintShopWidgets.Image(itemNode, atlas, GuiStickerRenderer.IMAGE, "White", new Rect(10f, 8f, THUMB - 16f, THUMB - 16f), 5);
-        SceneGuiBuilder.Label(itemNode, GuiStickerRenderer.LABEL, new Rect(0f, THUMB - 12f, local.width, 40f), 0, 28, PaintShopWidgets.Ink, 6);
+        ScreenWidgets.Image(itemNode, atlas, "Shadow", "White", new Rect(18f, 16f, THUMB - 16f, THUMB - 16f), 4, new Color(0f, 0f, 0f, 0.25f));
+        ScreenWidgets.Image(itemNode, atlas, GuiStickerRenderer.IMAGE, "White", new Rect(10f, 8f, THUMB - 16f, THUMB - 16f), 5);
+        SceneGuiBuilder.Label(itemNode, GuiStickerRenderer.LABEL, new Rect(0f, THUMB - 12f, local.width, 40f), 0, 28, ScreenWidgets.Ink, 6);
         itemNode.AddComponent<GuiGroup>();
         itemNode.SetActive(true);
-        PaintShopWidgets.Image(item, atlas, GuiStickerRenderer.SEPARATOR[1..], "White", new Rect(0f, -4f, local.width, 4f), 5, PaintShopWidgets.Ink)
+        ScreenWidgets.Image(item, atlas, GuiStickerRenderer.SEPARATOR[1..], "White", new Rect(0f, -4f, local.width, 4f), 5, ScreenWidgets.Ink)
             .Node.SetActive(false);
     }
 
@@ -101,9 +101,9 @@ public static class GuiMenuStickerShopBuilder
         var colours = GuiMenuPaintShopBuilder.BuildStrip(root, atlas, rect, COLORS, ItemPaint.UseMask.Sticker, GuiOrientation.Vertical);
         colours.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
         var toggle = PaintShopWidgets.Button<GuiToggle>(colours.Node, atlas, TOGGLE, new Rect(-130f, 20f, 110f, 110f), "Icon_Paint", TEXT_COLORS, 6);
-        PaintShopWidgets.Image(toggle.Node, atlas, GuiMenuStickerShop.CURRENT_COLOR, "Circle", new Rect(62f, 62f, 40f, 40f), 9);
-        var hint = PaintShopWidgets.Inactive(toggle.Node, GuiMenuStickerShop.HINT_COLORS[1..], new Rect(-420f, 0f, 400f, 110f), 10);
-        PaintShopWidgets.Image(hint, atlas, "Background", "Tooltip", new Rect(0f, 0f, 400f, 110f), 10);
+        ScreenWidgets.Image(toggle.Node, atlas, GuiMenuStickerShop.CURRENT_COLOR, "Circle", new Rect(62f, 62f, 40f, 40f), 9);
+        var hint = ScreenWidgets.Inactive(toggle.Node, GuiMenuStickerShop.HINT_COLORS[1..], new Rect(-420f, 0f, 400f, 110f), 10);
+        ScreenWidgets.Image(hint, atlas, "Background", "Tooltip", new Rect(0f, 0f, 400f, 110f), 10);
         SceneGuiBuilder.Label(hint, GuiButton.LABEL, new Rect(20f, 10f, 360f, 90f), TEXT_COLORS, 34, ScreenWidgets.OnTooltip, 11);
         hint.AddComponent<GuiButton>();
         hint.SetActive(true);

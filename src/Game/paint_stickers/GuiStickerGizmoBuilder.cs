@@ -12,8 +12,7 @@ public static class GuiStickerGizmoBuilder
     public const int TEXT_APPLY = 2109001, TEXT_DELETE = 2109002, TEXT_UP = 2109003, TEXT_DOWN = 2109004, TEXT_ROTATE_SCALE = 2109005,
         TEXT_PASS_THROUGH = 2109006, TEXT_TWINS = 2109007, TEXT_MIRROR = 2109008;
 
-    private static readonly string[] s_ButtonStates =
-        [GuiControl.STATE_IDLE, GuiControl.STATE_HOVER, GuiButton.STATE_DOWN, GuiControl.STATE_DISABLED, GuiControl.STATE_FOCUS];
+    private static readonly string[] s_ButtonStates = PaintShopWidgets.ButtonStates;
 
     private static readonly string[] s_ToggleStates =
         [.. s_ButtonStates, GuiToggle.STATE_ACTIVE, GuiToggle.STATE_ACTIVE_DOWN, GuiToggle.STATE_ACTIVE_DISABLED];
@@ -24,11 +23,11 @@ public static class GuiStickerGizmoBuilder
     /// <summary>The gizmo centred at a canvas point under a parent element of the sticker screen, hidden.</summary>
     public static GuiStickerGizmo Build(Node parent, GuiAtlas atlas, Vector2 centre, int layer = 5)
     {
-        var node = Inactive(parent, "StickerGizmo", new Rect(centre.x - SIZE * 0.5f, centre.y - SIZE * 0.5f, SIZE, SIZE), layer);
+        var node = ScreenWidgets.Inactive(parent, "StickerGizmo", new Rect(centre.x - SIZE * 0.5f, centre.y - SIZE * 0.5f, SIZE, SIZE), layer);
         var local = new Rect(0f, 0f, SIZE, SIZE);
-        Image(node, atlas, "Frame", "RoundedRect", local, s_Frame with { a = 0.25f }, layer);
-        Image(node, atlas, "Crosshair", "Icon_Crosshair", new Rect(SIZE * 0.5f - 24f, SIZE * 0.5f - 24f, 48f, 48f), s_Frame, layer + 1);
-        var thumb = Image(node, atlas, GuiStickerGizmo.IMAGE_STICKER, "White", new Rect(40f, 40f, SIZE - 80f, SIZE - 80f), Color.White, layer + 1);
+        ScreenWidgets.Image(node, atlas, "Frame", "RoundedRect", local, layer, s_Frame with { a = 0.25f });
+        ScreenWidgets.Image(node, atlas, "Crosshair", "Icon_Crosshair", new Rect(SIZE * 0.5f - 24f, SIZE * 0.5f - 24f, 48f, 48f), layer + 1, s_Frame);
+        var thumb = ScreenWidgets.Image(node, atlas, GuiStickerGizmo.IMAGE_STICKER, "White", new Rect(40f, 40f, SIZE - 80f, SIZE - 80f), layer + 1);
         thumb.Node.SetActive(false);
 
         float mid = SIZE * 0.5f - BUTTON * 0.5f;
@@ -52,51 +51,15 @@ public static class GuiStickerGizmoBuilder
         return gizmo;
     }
 
-    private static Node Inactive(Node parent, string name, Rect rect, int layer)
-    {
-        var node = new Node(name) { Layer = parent.Layer };
-        node.SetActive(false);
-        node.Transform.SetParent(parent.Transform, false);
-        var t = node.AddComponent<GuiTransform>();
-        t.LocalPosition = rect;
-        t.Layer = layer;
-        return node;
-    }
-
-    private static GuiImage Image(Node parent, GuiAtlas atlas, string name, string sprite, Rect rect, Color color, int layer)
-    {
-        var image = SceneGuiBuilder.Add<GuiImage>(parent, name, rect, layer);
-        image.SetSprite(atlas, sprite);
-        image.Color = color;
-        return image;
-    }
-
     private static T Button<T>(Node parent, GuiAtlas atlas, string name, Rect rect, string icon, int textId, string[] states, int layer)
         where T : GuiControl
     {
-        var node = Inactive(parent, name, rect, layer);
-        var style = node.AddComponent<GuiStyleStatic>();
-        style.InitialState = GuiControl.STATE_IDLE;
-        var local = new Rect(0f, 0f, rect.width, rect.height);
-        foreach (var state in states)
-        {
-            string sprite = "RoundButton_" + state["State_".Length..];
-            if (!atlas.TryGetSprite(sprite, out _)) sprite = "RoundButton_Idle";
-            if (state == GuiControl.STATE_FOCUS)
-            {
-                GuiFocusRing.Ring(node, atlas, local, layer + 3);
-                continue;
-            }
-            Image(node, atlas, state, sprite, local, Color.White, state == GuiControl.STATE_HOVER ? layer + 1 : layer);
-        }
-        Image(node, atlas, "Icon", icon, new Rect(rect.width * 0.2f, rect.height * 0.2f, rect.width * 0.6f, rect.height * 0.6f), Color.White, layer + 2);
+        var node = PaintShopWidgets.IconControl(parent, atlas, name, rect, icon, Color.White, states, layer);
         var label = SceneGuiBuilder.Label(node, GuiButton.LABEL, new Rect(-60f, rect.height + 2f, rect.width + 120f, 40f), textId, 28,
             s_LabelColor, layer + 2);
         var fade = label.Node.AddComponent<GuiTransformInterpolator>();
         fade.InterpolatorName = "Fade";
         fade.AnimationType = GuiTransformInterpolator.E_AnimationType.FadeIn;
-        var control = node.AddComponent<T>();
-        node.SetActive(true);
-        return control;
+        return ScreenWidgets.Finish<T>(node);
     }
 }

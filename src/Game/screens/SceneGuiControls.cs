@@ -3,11 +3,8 @@ namespace Tavri;
 /// <summary>Builders of the option controls (check-box toggles, sliders, switches) on top of <see cref="SceneGuiBuilder"/>.</summary>
 public static class SceneGuiControls
 {
-    /// <summary>The dark ink of texts on light panels.</summary>
-    public static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
-
     /// <summary>The focus and hover highlight drawn over a control.</summary>
-    public static readonly Color FocusTint = new(0.95f, 0.62f, 0.18f, 0.35f);
+    public static readonly Color FocusTint = ScreenWidgets.Accent with { a = 0.35f };
 
     /// <summary>
     /// A panel sprite whose nine-slice borders keep the sprite's own pixel size however large the panel is
@@ -31,23 +28,11 @@ public static class SceneGuiControls
         return image;
     }
 
-    private static Node Inactive(Node parent, string name, Rect rect, int layer)
-    {
-        var node = new Node(name) { Layer = parent.Layer };
-        node.SetActive(false);
-        node.Transform.SetParent(parent.Transform, false);
-        var t = node.AddComponent<GuiTransform>();
-        t.LocalPosition = rect;
-        t.Layer = layer;
-        return node;
-    }
-
     /// <summary>A check-box toggle: the box on the left, its label beside it, a highlight over the row when focused.</summary>
     public static GuiToggle CheckToggle(this SceneGuiBuilder gui, Node parent, string name, Rect rect, int textId, int layer = 2)
     {
-        var node = Inactive(parent, name, rect, layer);
-        var style = node.AddComponent<GuiStyleStatic>();
-        style.InitialState = GuiControl.STATE_IDLE;
+        var node = ScreenWidgets.Inactive(parent, name, rect, layer);
+        ScreenWidgets.IdleStyle(node);
         float box = Math.Min(rect.height - 10f, 70f);
         var boxRect = new Rect(10f, (rect.height - box) * 0.5f, box, box);
         var row = new Rect(0f, 0f, rect.width, rect.height);
@@ -61,67 +46,53 @@ public static class SceneGuiControls
             gui.Sprite(on.Node, "Box", new Rect(0f, 0f, box, box), "CheckBox", null, layer + 1);
             gui.Sprite(on.Node, "Mark", new Rect(0f, 0f, box, box), "CheckMark", null, layer + 2);
         }
-        var label = SceneGuiBuilder.Label(node, GuiButton.LABEL, new Rect(box + 30f, 0f, rect.width - box - 40f, rect.height), textId, 40, Ink, layer + 3);
-        label.HorizontalAlignment = TextHorizontalAlign.Left;
-        label.VerticalAlignment = TextVerticalAlign.Middle;
-        var toggle = node.AddComponent<GuiToggle>();
-        node.SetActive(true);
-        return toggle;
+        ScreenWidgets.Label(node, GuiButton.LABEL, new Rect(box + 30f, 0f, rect.width - box - 40f, rect.height), textId, 40, ScreenWidgets.Ink, layer + 3,
+            TextHorizontalAlign.Left);
+        return ScreenWidgets.Finish<GuiToggle>(node);
     }
 
     /// <summary>A horizontal slider over 0..1: its track, fill and a highlight when focused.</summary>
     public static GuiSlider Slider(this SceneGuiBuilder gui, Node parent, string name, Rect rect, int layer = 2)
     {
-        var node = Inactive(parent, name, rect, layer);
+        var node = ScreenWidgets.Inactive(parent, name, rect, layer);
         var local = new Rect(0f, 0f, rect.width, rect.height);
-        var barNode = Inactive(node, "Bar", local, layer);
+        var barNode = ScreenWidgets.Inactive(node, "Bar", local, layer);
         gui.Sprite(barNode, "Track", local, "Slider_Track", null, layer);
         gui.Sprite(barNode, GuiProgressBar.INDICATOR, local, "Slider_Fill", null, layer + 1);
-        barNode.AddComponent<GuiProgressBar>();
-        barNode.SetActive(true);
-        var slider = node.AddComponent<GuiSlider>();
-        node.SetActive(true);
-        return slider;
+        ScreenWidgets.Finish<GuiProgressBar>(barNode);
+        return ScreenWidgets.Finish<GuiSlider>(node);
     }
 
     /// <summary>A switch with its text between two arrow buttons.</summary>
     public static GuiSwitch Switch(this SceneGuiBuilder gui, Node parent, string name, Rect rect, int layer = 2)
     {
-        var node = Inactive(parent, name, rect, layer);
+        var node = ScreenWidgets.Inactive(parent, name, rect, layer);
         var local = new Rect(0f, 0f, rect.width, rect.height);
         gui.Sprite(node, "Background", local, "Panel", null, layer);
-        var label = SceneGuiBuilder.Label(node, GuiSwitch.LABEL, new Rect(90f, 0f, rect.width - 180f, rect.height), 0, 40, Ink, layer + 2);
-        label.VerticalAlignment = TextVerticalAlign.Middle;
+        ScreenWidgets.Label(node, GuiSwitch.LABEL, new Rect(90f, 0f, rect.width - 180f, rect.height), 0, 40, ScreenWidgets.Ink, layer + 2);
         Arrow(gui, node, GuiSwitch.DECREASE, new Rect(0f, 0f, 90f, rect.height), "Switch_ArrowLeft", layer + 1);
         Arrow(gui, node, GuiSwitch.INCREASE, new Rect(rect.width - 90f, 0f, 90f, rect.height), "Switch_ArrowRight", layer + 1);
-        var sw = node.AddComponent<GuiSwitch>();
-        node.SetActive(true);
-        return sw;
+        return ScreenWidgets.Finish<GuiSwitch>(node);
     }
 
     private static void Arrow(SceneGuiBuilder gui, Node parent, string name, Rect rect, string sprite, int layer)
     {
-        var node = Inactive(parent, name, rect, layer);
-        var style = node.AddComponent<GuiStyleStatic>();
-        style.InitialState = GuiControl.STATE_IDLE;
+        var node = ScreenWidgets.Inactive(parent, name, rect, layer);
+        ScreenWidgets.IdleStyle(node);
         gui.Sprite(node, GuiControl.STATE_IDLE, new Rect(0f, 0f, rect.width, rect.height), sprite, null, layer);
-        node.AddComponent<GuiButton>();
-        node.SetActive(true);
+        ScreenWidgets.Finish<GuiButton>(node);
     }
 
     /// <summary>A push button with a focus highlight state, for screens that take keyboard focus.</summary>
     public static GuiButton FocusButton(this SceneGuiBuilder gui, Node parent, string name, Rect rect, int textId, string sprite = "Button_Idle", int layer = 2)
     {
-        var node = Inactive(parent, name, rect, layer);
-        var style = node.AddComponent<GuiStyleStatic>();
-        style.InitialState = GuiControl.STATE_IDLE;
+        var node = ScreenWidgets.Inactive(parent, name, rect, layer);
+        ScreenWidgets.IdleStyle(node);
         var local = new Rect(0f, 0f, rect.width, rect.height);
         gui.Sprite(node, GuiControl.STATE_IDLE, local, sprite, null, layer);
         gui.Sprite(node, GuiButton.STATE_DOWN, local, sprite, new Color(0.8f, 0.8f, 0.8f, 1f), layer);
         GuiFocusRing.Ring(node, gui.Atlas, local, layer + 3);
-        if (textId > 0) SceneGuiBuilder.Label(node, GuiButton.LABEL, local, textId, 40, Color.White, layer + 2).VerticalAlignment = TextVerticalAlign.Middle;
-        var button = node.AddComponent<GuiButton>();
-        node.SetActive(true);
-        return button;
+        if (textId > 0) ScreenWidgets.Label(node, GuiButton.LABEL, local, textId, 40, Color.White, layer + 2);
+        return ScreenWidgets.Finish<GuiButton>(node);
     }
 }

@@ -42,10 +42,7 @@ public static class ScreenWidgets
     /// <summary>A group element with a rectangle.</summary>
     public static GuiGroup Group(Node parent, string name, Rect rect, int layer = 0)
     {
-        var node = Inactive(parent, name, rect, layer);
-        var group = node.AddComponent<GuiGroup>();
-        node.SetActive(true);
-        return group;
+        return Finish<GuiGroup>(Inactive(parent, name, rect, layer));
     }
 
     /// <summary>An image of an atlas sprite, optionally tinted.</summary>
@@ -75,23 +72,8 @@ public static class ScreenWidgets
         int layer = 1, int fontSize = 44) where T : GuiControl
     {
         var node = Inactive(parent, name, rect, layer);
-        var style = node.AddComponent<GuiStyleStatic>();
-        style.InitialState = GuiControl.STATE_IDLE;
         var local = new Rect(0f, 0f, rect.width, rect.height);
-        bool toggle = typeof(GuiToggle).IsAssignableFrom(typeof(T));
-        foreach (var state in toggle ? ToggleStates : ButtonStates)
-        {
-            string sprite = sprites + "_" + state["State_".Length..];
-            if (!atlas.TryGetSprite(sprite, out _)) sprite = sprites + "_Idle";
-            if (!atlas.TryGetSprite(sprite, out _)) sprite = "Button_Idle";
-            if (state == GuiControl.STATE_FOCUS)
-            {
-                GuiFocusRing.Ring(node, atlas, local, layer + 3);
-                continue;
-            }
-            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_HIGHLIGHT;
-            Image(node, atlas, state, sprite, local, overlay ? layer + 1 : layer);
-        }
+        States(node, atlas, sprites, local, typeof(GuiToggle).IsAssignableFrom(typeof(T)) ? ToggleStates : ButtonStates, layer);
         float side = Math.Min(rect.height - 24f, 96f);
         if (icon is not null)
         {
@@ -105,6 +87,45 @@ public static class ScreenWidgets
         var control = node.AddComponent<T>();
         // white does not read on the yellow highlight
         node.AddComponent<HighlightedLabelInk>();
+        node.SetActive(true);
+        return control;
+    }
+
+    /// <summary>The static style of a control, starting in its idle state.</summary>
+    public static GuiStyleStatic IdleStyle(Node node)
+    {
+        var style = node.AddComponent<GuiStyleStatic>();
+        style.InitialState = GuiControl.STATE_IDLE;
+        return style;
+    }
+
+    /// <summary>
+    /// A control's look, one image a state under its node: the sprite of the family for the state ("RoundButton_Hover"),
+    /// the family's idle sprite, then "Button_Idle", standing in for one the atlas lacks. Hover and highlight lie over
+    /// the base one layer up; focus is a <see cref="GuiFocusRing"/> above everything the control holds.
+    /// </summary>
+    public static void States(Node node, GuiAtlas atlas, string family, Rect local, IReadOnlyList<string> states, int layer)
+    {
+        IdleStyle(node);
+        foreach (var state in states)
+        {
+            if (state == GuiControl.STATE_FOCUS)
+            {
+                GuiFocusRing.Ring(node, atlas, local, layer + 3);
+                continue;
+            }
+            string sprite = family + "_" + state["State_".Length..];
+            if (!atlas.TryGetSprite(sprite, out _)) sprite = family + "_Idle";
+            if (!atlas.TryGetSprite(sprite, out _)) sprite = "Button_Idle";
+            bool overlay = state is GuiControl.STATE_HOVER or GuiControl.STATE_HIGHLIGHT;
+            Image(node, atlas, state, sprite, local, overlay ? layer + 1 : layer);
+        }
+    }
+
+    /// <summary>Adds the control to a node built inactive and shows it.</summary>
+    public static T Finish<T>(Node node) where T : Component
+    {
+        var control = node.AddComponent<T>();
         node.SetActive(true);
         return control;
     }

@@ -28,8 +28,8 @@ public static class SettingsScreenBuilder
         gui.Sprite(container.Node, "image_Veil", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", Veil, 0);
         var group = SceneGuiBuilder.Add<GuiGroup>(container.Node, "Group", Panel, 1);
         gui.PanelSprite(group.Node, "Panel", new Rect(0f, 0f, Panel.width, Panel.height), "Popup", null, 1);
-        gui.Sprite(group.Node, "image_Icon", new Rect(40f, 30f, 90f, 90f), "Icon_Settings", SceneGuiControls.Ink, 2);
-        SceneGuiBuilder.Label(group.Node, GuiViewScreen.CAPTION, new Rect(150f, 30f, 900f, 90f), TEXT_SETTINGS, 64, SceneGuiControls.Ink, 3)
+        gui.Sprite(group.Node, "image_Icon", new Rect(40f, 30f, 90f, 90f), "Icon_Settings", ScreenWidgets.Ink, 2);
+        SceneGuiBuilder.Label(group.Node, GuiViewScreen.CAPTION, new Rect(150f, 30f, 900f, 90f), TEXT_SETTINGS, 64, ScreenWidgets.Ink, 3)
             .HorizontalAlignment = TextHorizontalAlign.Left;
 
         BuildControls(gui);
@@ -61,7 +61,7 @@ public static class SettingsScreenBuilder
         var close = gui.FocusButton(n, GuiMenu.CLOSE_BTN, new Rect(Panel.XMax - 130f, Panel.y + 30f, 90f, 90f), 0, "RoundButton_Idle");
         gui.Sprite(close.Node, "Icon", new Rect(15f, 15f, 60f, 60f), "Icon_Close", Color.White, 4);
 
-        var language = SceneGuiBuilder.Label(n, "text_Language", new Rect(x, y, w, 90f), GuiViewSettingsControls.TEXT_LANGUAGE_NAME, 40, SceneGuiControls.Ink, 3);
+        var language = SceneGuiBuilder.Label(n, "text_Language", new Rect(x, y, w, 90f), GuiViewSettingsControls.TEXT_LANGUAGE_NAME, 40, ScreenWidgets.Ink, 3);
         language.HorizontalAlignment = TextHorizontalAlign.Left;
         language.VerticalAlignment = TextVerticalAlign.Middle;
         gui.Switch(n, GuiViewSettingsControls.SWITCH_LANGUAGE, new Rect(right, y, w, 90f));
@@ -102,7 +102,7 @@ public static class SettingsScreenBuilder
 
     private static void Caption(Node parent, Rect rect, int textId)
     {
-        var label = SceneGuiBuilder.Label(parent, "text_" + textId, rect, textId, 40, SceneGuiControls.Ink, 3);
+        var label = SceneGuiBuilder.Label(parent, "text_" + textId, rect, textId, 40, ScreenWidgets.Ink, 3);
         label.HorizontalAlignment = TextHorizontalAlign.Left;
         label.VerticalAlignment = TextVerticalAlign.Middle;
     }

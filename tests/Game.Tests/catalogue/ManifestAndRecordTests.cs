@@ -92,6 +92,34 @@ public sealed class ManifestAndRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_download_handle_answers_for_its_request_and_the_plain_one_has_nothing_to_fetch()
+    {
+        foreach (var plain in new[] { new GameDataManager.Action(), GameDataManager.Action.DEFAULT_ACTION })
+        {
+            Assert.Equal((true, true, 1f, 0, 0, 0, "", "none"),
+                (plain.IsDone(), plain.IsCached(), plain.GetProgress(), plain.GetTotalSize(), plain.GetRemainingSize(),
+                    plain.GetDownlaodedSize(), plain.GetError(), plain.GetStatus()));
+            Assert.False(plain.StartDownloadingSignal());
+        }
+
+        var kit = m_Env.PublishKit("kit_a", "a", padding: 4096);
+        m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1, (kit, false)));
+        using var action = GameDataManager.RequestResource(["kit_a"], true);
+        m_Env.Frames(5);
+        Assert.False(action.IsDone());
+        Assert.False(action.IsCached());
+        Assert.Equal((int)(1 + kit.Size), action.GetTotalSize());
+        Assert.Equal(action.GetTotalSize(), action.GetRemainingSize() + action.GetDownlaodedSize(), 1f);
+        Assert.Empty(m_Env.Server.RequestedPaths);
+        Assert.True(action.StartDownloadingSignal());
+        Assert.False(action.StartDownloadingSignal());
+        m_Env.RunUntil(action.IsDone);
+        Assert.Equal((false, 1f, 0, (int)(1 + kit.Size), ""),
+            (action.IsCached(), action.GetProgress(), action.GetRemainingSize(), action.GetDownlaodedSize(), action.GetError()));
+        Assert.Equal(["bundles/kit_a"], m_Env.Server.RequestedPaths);
+    }
+
+    [Fact]
     public void A_kit_placed_from_its_bundle_takes_the_catalogues_record_of_its_package()
     {
         var record = (ModelInfo)m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"])).GetProductDlc("kit_a")!.ProductInfo!;

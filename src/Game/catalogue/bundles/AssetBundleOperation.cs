@@ -11,6 +11,10 @@ public class AssetBundleOperation : IDisposable
     protected string m_Error = "";
     protected bool m_WaitForSignal;
 
+    /// <summary>An operation with nothing to fetch: done and cached, whole, of no size, with the status "none".</summary>
+    public static AssetBundleOperation NothingToFetch() =>
+        new() { m_Done = true, m_Cached = true, m_Progress = 1f, m_TotalSize = 0, m_Status = "none" };
+
     public bool IsDone() => m_Done;
 
     /// <summary>Every bundle was already cached and loaded when the request was made.</summary>
