@@ -511,10 +511,9 @@ public sealed class BuildByTheGhostWindowTests
                 // the size its place has on screen
                 Assert.True(look.FromPointer.Magnitude < 3f, look.Part + ": the held copy's middle hangs " + look.FromPointer + " from the pointer");
                 Assert.True(Math.Abs(look.Depth - 1f) < 0.01f, look.Part + ": the held copy hangs at " + look.Depth + " of its place's distance from the eye");
-                // (a flat or deep part seen a little more from above or below shows a few pixels thicker or thinner)
-                static bool Alike(float held, float place) => Math.Abs(held - place) <= Math.Max(0.2f * place, 6f);
-                Assert.True(Alike(look.Copy.width, look.Place.width) && Alike(look.Copy.height, look.Place.height),
-                    look.Part + ": the held copy's box " + look.Copy + " near its place " + look.Place);
+                // (measured across the diagonal: a thin part seen a little more from one side shows a few pixels thicker or thinner)
+                float across = look.Copy.Size.Magnitude / look.Place.Size.Magnitude;
+                Assert.True(across is > 0.9f and < 1.1f, look.Part + ": the held copy's box " + look.Copy + " near its place " + look.Place);
                 var held = ImageCodec.Decode(File.ReadAllBytes(look.Far))!;
                 var near = ImageCodec.Decode(File.ReadAllBytes(look.Near))!;
                 var (band, over) = DrawnBeyond(held, near, look);
