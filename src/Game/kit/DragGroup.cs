@@ -31,8 +31,20 @@ public class DragGroup
     public DragGroup(Player? player)
     {
         m_Player = player;
-        float longer = Math.Max(Screen.Width, Screen.Height), shorter = Math.Min(Screen.Width, Screen.Height);
-        FingerShift = new Vector3(-0.05f * longer, 0.1f * shorter, 0f);
+        FingerShift = FingerShiftFor(Engine.DeviceInfo.DeviceType, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>
+    /// Where the held copy sits from the point that holds it, in pixels. A fingertip covers what it holds, so on a
+    /// touch screen the copy hangs a little above and to the left of it. On a desktop the mouse pointer holds the
+    /// copy: a thin arrow hides nothing, and the user aims with it, so the copy's middle is right under it and
+    /// bringing the pointer onto a place brings the part there.
+    /// </summary>
+    public static Vector3 FingerShiftFor(Engine.DeviceType device, int screenWidth, int screenHeight)
+    {
+        if (device == Engine.DeviceType.Desktop) return Vector3.Zero;
+        float longer = Math.Max(screenWidth, screenHeight), shorter = Math.Min(screenWidth, screenHeight);
+        return new Vector3(-0.05f * longer, 0.1f * shorter, 0f);
     }
 
     public Group? DraggedGroup => m_DraggedGroup;

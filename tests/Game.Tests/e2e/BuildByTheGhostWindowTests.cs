@@ -29,7 +29,8 @@ public sealed class BuildByTheGhostWindowTests
     private static GuiInventory Strip => WorkbenchBuildDriver.Strip;
 
     /// <summary>One look at a part's place while it is held: where the ghost was looked for, in which pictures.</summary>
-    private sealed record GhostLook(string Part, string Far, string Near, Rect Place, Rect Copy, bool Ghost, bool Red, float Visibility, bool Snapped, bool Expert);
+    private sealed record GhostLook(string Part, string Far, string Near, Rect Place, Rect Copy, Rect FarCopy, Vector2 FromPointer, float Depth, bool Ghost, bool Red, float Visibility, bool Snapped,
+        bool Expert);
 
     private static readonly List<GhostLook> s_Looks = new();
     private static readonly List<string> s_Log = new();
@@ -126,28 +127,36 @@ public sealed class BuildByTheGhostWindowTests
         var stripRight = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, new Vector2(Strip.GuiTransform.Position.XMax, 0f)).x;
         var drag = Player.Instance!.BlackBoard.DragGroup;
         float before = kit.GetProgress();
-        // the finger that holds the copy's middle over a screen point
-        Vector2 Finger(Vector2 copyAt) => copyAt - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
+        // the pointer goes where the user sees things: out beside the strip, near the place, then onto it
         Vector2 PlaceOnScreen() => OnWorld((drag.OriginalGroup ?? group).bounds.center);
-        Vector2 Far() => Finger(new Vector2(stripRight + 120f, PlaceOnScreen().y + 160f));
+        Vector2 Far() => new(stripRight + 120f, PlaceOnScreen().y + 160f);
         // near: up and to the right of the place, within the ghost distance, so the ghost shows left of and below the copy
-        Vector2 Near() => Finger(PlaceOnScreen() + new Vector2(0.5f, 0.5f) * DragGroup.GhostDistance);
-        Vector2 On() => Finger(PlaceOnScreen());
+        Vector2 Near() => PlaceOnScreen() + new Vector2(0.5f, 0.5f) * DragGroup.GhostDistance;
+        Vector2 On() => PlaceOnScreen();
         const int Out = 4, ToFar = Out + 8, ToNear = ToFar + 10, ToPlace = ToNear + 6;
         string far = Path.Combine(folder, prefix + name + "-1-held.png"), near = Path.Combine(folder, prefix + name + "-2-near.png");
-        Rect sample = default, copyRect = default;
+        Rect sample = default, copyRect = default, farRect = default;
+        Vector2 fromPointer = new(float.NaN, float.NaN);
+        float depth = float.NaN;
         bool ghost = false, red = false, snapped = false;
         float seen = -1f;
         IEnumerator? Look(int leg)
         {
-            if (leg == ToFar) return HoldAndCapture(g, 45, far, () => { });
+            if (leg == ToFar) return HoldAndCapture(g, 45, far, () => farRect = drag.DraggedGroup is { } copy ? ScreenRect(copy.bounds) : default);
             if (leg == ToNear)
                 return HoldAndCapture(g, 25, near, () =>
                 {
                     // the place's rectangle on screen, and the held copy's (which hangs a little up and to the right)
-                    sample = ScreenRect((drag.OriginalGroup ?? group).bounds);
-                    copyRect = drag.DraggedGroup is { } copy ? ScreenRect(copy.bounds) : default;
                     var target = drag.OriginalGroup ?? group;
+                    sample = ScreenRect(target.bounds);
+                    if (drag.DraggedGroup is { } copy)
+                    {
+                        copyRect = ScreenRect(copy.bounds);
+                        // where the copy's middle hangs from the pointer the app reads, and how far from the eye, against its place
+                        fromPointer = OnWorld(copy.bounds.center) - new Vector2(Input.MousePosition.x, Input.MousePosition.y);
+                        var eye = GameCamera.Instance!.WorldCamera!;
+                        depth = eye.WorldToScreenPoint(copy.bounds.center).z / eye.WorldToScreenPoint(target.bounds.center).z;
+                    }
                     ghost = target.showStyle == E_ShowStyle.Ghost;
                     red = ghost && !drag.IsWhiteGhost;
                     seen = drag.CachedVisibility;
@@ -164,10 +173,38 @@ public sealed class BuildByTheGhostWindowTests
         }, ToPlace, 4, Look);
         yield return g.Frames(6);
         bool placed = kit.GetProgress() > before;
-        s_Looks.Add(new GhostLook(prefix + name, far, near, sample, copyRect, ghost, red, seen, snapped, Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false));
-        s_Log.Add(prefix + name + ": ghost " + ghost + (red ? " red" : "") + " visibility " + seen + ", snapped " + snapped + ", placed " + placed);
+        s_Looks.Add(new GhostLook(prefix + name, far, near, sample, copyRect, farRect, fromPointer, depth, ghost, red, seen, snapped, Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false));
+        s_Log.Add(prefix + name + ": ghost " + ghost + (red ? " red" : "") + " visibility " + seen + ", snapped " + snapped + ", placed " + placed
+            + ", held " + copyRect.width.ToString("0") + "x" + copyRect.height.ToString("0") + " by its place " + sample.width.ToString("0") + "x" + sample.height.ToString("0")
+            + ", middle " + fromPointer + " from the pointer, " + depth.ToString("0.000") + " of its place's depth");
         yield return g.Steps.Capture(Path.Combine(folder, prefix + name + "-3-placed.png"));
         if (!placed) throw new InvalidOperationException("dragging " + name + " onto its ghost placed nothing: " + s_Log[^1]);
+    }
+
+    private static Rect Grown(Rect r, float by) => Rect.MinMaxRect(r.x - by, r.y - by, r.XMax + by, r.YMax + by);
+
+    /// <summary>
+    /// Pixels of a band just above and to the right of the held copy's box near its place (its shadow and its
+    /// reflection fall the other way) that differ from the picture with the copy held away, leaving out the place
+    /// and the copy as it was held away: a copy drawn larger than its place covers them.
+    /// </summary>
+    private static (int Band, int Changed) DrawnBeyond(PixelBuffer away, PixelBuffer near, GhostLook look)
+    {
+        var copy = look.Copy;
+        float band = Math.Max(8f, 0.2f * Math.Min(copy.width, copy.height));
+        Rect place = Grown(look.Place, 4f), held = Grown(look.FarCopy, band + 30f);
+        int total = 0, changed = 0;
+        for (float y = copy.y; y < copy.YMax + band; y += 2f)
+            for (float x = copy.x; x < copy.XMax + band; x += 2f)
+            {
+                if (x < copy.XMax + 3f && y < copy.YMax + 3f) continue;
+                if (x < 0f || y < 0f || x >= near.Width || y >= near.Height) continue;
+                var at = new Vector2(x, y);
+                if (place.Contains(at) || held.Contains(at)) continue;
+                total++;
+                if (Differ(away.GetPixel((int)x, (int)y), near.GetPixel((int)x, (int)y)) > 30) changed++;
+            }
+        return (total, changed);
     }
 
     private static Rect ScreenRect(Bounds b)
@@ -470,11 +507,20 @@ public sealed class BuildByTheGhostWindowTests
             {
                 // every place the eye sees takes its part with a snap
                 Assert.True(look.Snapped || look.Visibility < DragGroup.VisibleShare, look.Part + ": did not snap onto its place (visibility " + look.Visibility + ")");
+                // the copy's middle is under the mouse pointer, and near its place it hangs as far from the eye and takes
+                // the size its place has on screen
+                Assert.True(look.FromPointer.Magnitude < 3f, look.Part + ": the held copy's middle hangs " + look.FromPointer + " from the pointer");
+                Assert.True(Math.Abs(look.Depth - 1f) < 0.01f, look.Part + ": the held copy hangs at " + look.Depth + " of its place's distance from the eye");
+                // (measured across the diagonal: a thin part seen a little more from one side shows a few pixels thicker or thinner)
+                float across = look.Copy.Size.Magnitude / look.Place.Size.Magnitude;
+                Assert.True(across is > 0.9f and < 1.1f, look.Part + ": the held copy's box " + look.Copy + " near its place " + look.Place);
+                var held = ImageCodec.Decode(File.ReadAllBytes(look.Far))!;
+                var near = ImageCodec.Decode(File.ReadAllBytes(look.Near))!;
+                var (band, over) = DrawnBeyond(held, near, look);
+                Assert.True(band < 20 || over <= band / 4, look.Part + ": the held copy is drawn beyond its box " + look.Copy + " at " + over + " of " + band + " pixels");
                 // in expert mode no ghost leads the way; the part snaps within a fingertip's reach, nearer than the look below
                 if (look.Expert) continue;
                 Assert.True(look.Ghost && !look.Red, look.Part + ": no white ghost while held near its place (visibility " + look.Visibility + ")");
-                var held = ImageCodec.Decode(File.ReadAllBytes(look.Far))!;
-                var near = ImageCodec.Decode(File.ReadAllBytes(look.Near))!;
                 // where the part goes and the held copy is not, the ghost comes up: part of the place changes from the held picture
                 int changed = 0, total = 0;
                 for (float y = look.Place.y; y < look.Place.YMax; y += 3f)

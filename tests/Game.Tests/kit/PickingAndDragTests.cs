@@ -128,6 +128,46 @@ public sealed class PickingAndDragTests : KitTestBase
         return drag;
     }
 
+    /// <summary>
+    /// The pointer itself brought onto a part's place, as a user aims: under the desktop's mouse the copy's middle
+    /// hangs at the pointer, so it snaps there; under a fingertip the copy hangs above and to the left of the finger,
+    /// where the finger does not hide it, and does not snap until the copy itself reaches the place.
+    /// </summary>
+    [Theory]
+    [InlineData(DeviceType.Desktop, true)]
+    [InlineData(DeviceType.Handheld, false)]
+    public void ThePointerBroughtOntoAPlaceSnapsUnderTheMouseAndHoldsTheCopyClearOfAFingertip(DeviceType device, bool snaps)
+    {
+        BuildAllBut(1, out var remaining);
+        var group = remaining.Single();
+        var part = group.basePart!;
+        DragGroup drag;
+        try
+        {
+            DeviceInfo.DeviceType = device;
+            drag = new DragGroup(m_Rig.Player);
+        }
+        finally
+        {
+            DeviceInfo.DeviceType = DeviceType.Desktop;
+        }
+        Assert.True(drag.BeginDrag(group, Inventory));
+        Host.StepFrame();
+        var pointer = ScreenOf(part);
+        for (int i = 1; i <= 32; i++)
+        {
+            drag.UpdateDrag(Vector3.Lerp(Inventory, pointer, Math.Min(1f, i / 12f)) + new Vector3(0f, i % 2 * 0.5f, 0f));
+            Host.StepFrame();
+        }
+        Assert.Equal(snaps, drag.IsSnapped);
+        var middle = m_Rig.World.WorldToScreenPoint(drag.DraggedGroup!.bounds.center);
+        float longer = Math.Max(Screen.Width, Screen.Height), shorter = Math.Min(Screen.Width, Screen.Height);
+        var expected = device == DeviceType.Desktop ? pointer : pointer + new Vector3(-0.05f * longer, 0.1f * shorter, 0f);
+        Assert.True(new Vector2(middle.x - expected.x, middle.y - expected.y).Magnitude < 2f, "the copy's middle at " + middle + ", the pointer at " + pointer);
+        drag.EndDrag(false);
+        Host.StepFrame();
+    }
+
     [Fact]
     public void TheDragShadowFollowsTheLooseCopyThenTheSnappedOriginalAndWidensTheReceiver()
     {
