@@ -27,6 +27,17 @@ public static class StillFrames
     /// From the graphics device, before it draws on, clears or reads the window: in a frame left out so far the
     /// frame is drawn now, so what is drawn over it lands on this frame's picture and what is read is the picture shown.
     /// </summary>
+    /// <summary>
+    /// In a frame whose drawing is left out so far, draws it now: for code that reads or draws on the window past
+    /// the engine's graphics device (the engine's own read-back does this by itself). Nothing otherwise.
+    /// </summary>
+    public static void DrawNow()
+    {
+        if (s_DrawNow is null) return;
+        BeforeScreenUse();
+        Graphics.BindActive();
+    }
+
     /// <summary>Whether the running frame's drawing is left out so far.</summary>
     internal static bool IsLeftOut => s_DrawNow is not null;
 
