@@ -51,6 +51,12 @@ public sealed class StillFrameTests : EngineTest
         m_Counter = new Node("Counter").AddComponent<Counter>();
     }
 
+    public override void Dispose()
+    {
+        Screen.Reset();
+        base.Dispose();
+    }
+
     /// <summary>Counts the frame loop's steps that run whether a frame is drawn or not.</summary>
     private sealed class Counter : Behaviour
     {
