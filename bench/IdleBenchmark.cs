@@ -12,7 +12,8 @@ namespace Tavri.Bench;
 /// (<c>--deeplink tavri://build=tutorial</c>), lets each settle, then measures the CPU time of the whole process
 /// (the rasteriser's threads included) over the given seconds, and prints it as cores kept busy, with the CPU time
 /// of a bare window of the same size presenting cleared frames at 60 a second in this process, measured in the same
-/// run, and the ratio of the two.
+/// run, and the ratio of the two. Each <c>--app PATH</c> names a build to measure instead; several are measured in
+/// turns, screen by screen, so that the machine's load weighs on each alike.
 /// </summary>
 internal static class IdleBenchmark
 {
@@ -22,32 +23,37 @@ internal static class IdleBenchmark
     {
         double seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 8;
         string? root = StartupBenchmark.RepositoryRoot();
-        string? app = root is null ? null : StartupBenchmark.BuiltApp(root);
-        if (root is null || app is null)
+        var apps = new List<string>();
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--app") apps.Add(Path.GetFullPath(args[i + 1]));
+        if (apps.Count == 0 && root is not null && StartupBenchmark.BuiltApp(root) is { } built) apps.Add(built);
+        if (root is null || apps.Count == 0 || apps.Any(a => !File.Exists(a)))
         {
-            Console.Error.WriteLine("the app is not built: dotnet publish src/App -c Release (or dotnet build src/App -c Release)");
+            Console.Error.WriteLine("the app is not built: dotnet publish src/App -c Release (or dotnet build src/App -c Release), or name it with --app PATH");
             return 2;
         }
         string work = Path.Combine(Path.GetTempPath(), "tavri-bench-idle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
         {
-            string earlier = StartupBenchmark.Prepare(app, work, Path.Combine(root, "content"));
+            string earlier = StartupBenchmark.Prepare(apps[0], work, Path.Combine(root, "content"));
             (string Name, string? Link)[] screens =
             [
                 ("hub", null),
                 ("shop, a kit's page", "tavri://detail=kit_a"),
                 ("workbench, the box", "tavri://build=tutorial"),
             ];
-            Console.WriteLine("app: " + app);
+            for (int i = 0; i < apps.Count; i++) Console.WriteLine("app " + (char)('A' + i) + ": " + apps[i]);
             Console.WriteLine("each screen measured for " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s after " + s_Settle.TotalSeconds + " s to settle; 1280x720 window");
             double bare = BareWindow(seconds);
             Console.WriteLine(("bare window, 60 cleared frames a second:").PadRight(44) + Cores(bare));
             foreach (var (name, link) in screens)
-            {
-                double cores = Measure(app, StartupBenchmark.Fresh(work, earlier, null), link, seconds);
-                Console.WriteLine((name + ":").PadRight(44) + Cores(cores) + ", ratio " + (cores / bare).ToString("F2", CultureInfo.InvariantCulture));
-            }
+                for (int i = 0; i < apps.Count; i++)
+                {
+                    double cores = Measure(apps[i], StartupBenchmark.Fresh(work, earlier, null), link, seconds);
+                    string label = apps.Count > 1 ? name + ", app " + (char)('A' + i) : name;
+                    Console.WriteLine((label + ":").PadRight(44) + Cores(cores) + ", ratio " + (cores / bare).ToString("F2", CultureInfo.InvariantCulture));
+                }
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)

@@ -27,6 +27,9 @@ internal sealed class BehaviourTypeInfo
     public readonly bool HasOnGui;
     public readonly bool HasCameraRendered;
 
+    /// <summary>Whether the type draws from a camera's hooks (before cull, before or after render, an image effect).</summary>
+    public readonly bool HasCameraHooks;
+
     private BehaviourTypeInfo(Type type)
     {
         m_Type = type;
@@ -35,6 +38,9 @@ internal sealed class BehaviourTypeInfo
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
         HasOnGui = Overrides(type, nameof(Behaviour.OnGUI));
         HasCameraRendered = Overrides(type, nameof(Behaviour.OnCameraRendered), typeof(Camera));
+        HasCameraHooks = Overrides(type, nameof(Behaviour.OnPreCull)) || Overrides(type, nameof(Behaviour.OnPreRender))
+            || Overrides(type, nameof(Behaviour.OnPostRender))
+            || Overrides(type, nameof(Behaviour.OnRenderImage), typeof(RenderTexture), typeof(RenderTexture));
     }
 
     public static BehaviourTypeInfo Get(Type type) => s_Infos.GetOrAdd(type, t => new BehaviourTypeInfo(t));

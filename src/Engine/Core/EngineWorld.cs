@@ -23,6 +23,29 @@ internal static class EngineWorld
 
     internal static int UpdateCount => s_Update.Count;
 
+    /// <summary>
+    /// A digest of what the OnGUI callbacks would draw now: each behaviour's <see cref="IFrameSignature"/>, or null
+    /// when one of them has none (it may draw something new in any frame).
+    /// </summary>
+    internal static int? GuiSignature()
+    {
+        var hash = new HashCode();
+        var items = s_Gui.Begin(out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = items[i];
+                if (b is null || !b.IsActiveAndEnabled) continue;
+                if (b is not IFrameSignature own) return null;
+                hash.Add(b.InstanceId);
+                hash.Add(own.FrameSignature);
+            }
+        }
+        finally { s_Gui.End(); }
+        return hash.ToHashCode();
+    }
+
     // ---- dispatch ------------------------------------------------------------------------------
 
     internal static void AddToDispatch(Behaviour b)

@@ -106,6 +106,8 @@ public static class ImmediateGui
     /// <summary>Raised in every GUI pass after the behaviours' OnGUI callbacks, for plain objects that draw GUI.</summary>
     public static event Action? Drawing;
 
+    internal static bool HasDrawingHandlers => Drawing is not null;
+
     /// <summary>Starts the GUI without a behaviour that draws (for <see cref="Drawing"/> handlers).</summary>
     public static void Start() => ImmediateGuiSystem.Require();
 

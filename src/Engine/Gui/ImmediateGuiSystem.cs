@@ -64,7 +64,8 @@ internal static unsafe class ImmediateGuiSystem
     {
         s_Wanted = true;
         if (s_Pass is null && !s_Unavailable)
-            s_Pass = Hosting.OverlayPasses.Add("immediate-mode GUI", OverlayOrder, RunPass);
+            s_Pass = Hosting.OverlayPasses.Add("immediate-mode GUI", OverlayOrder, RunPass,
+                static () => ImmediateGui.HasDrawingHandlers ? null : EngineWorld.GuiSignature());
     }
 
     /// <summary>

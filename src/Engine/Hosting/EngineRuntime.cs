@@ -30,6 +30,31 @@ public sealed class EngineRuntime
     /// <summary>Draws the cameras; null skips the render step.</summary>
     public IRenderBackend? RenderBackend { get; set; }
 
+    /// <summary>
+    /// When on, a frame in which nothing any camera, overlay pass or the immediate-mode GUI would show has changed
+    /// since the last frame drawn leaves its drawing out: the render backend is not begun, the end-of-frame
+    /// routines still run, and the last picture stays shown. A frame that draws on or reads the window after all
+    /// (an end-of-frame routine reading the screen) is drawn at that moment. Off by default.
+    /// </summary>
+    public bool LeavesOutStillFrames
+    {
+        get => m_LeavesOutStillFrames;
+        set
+        {
+            m_LeavesOutStillFrames = value;
+            m_StillRule.Reset();
+        }
+    }
+
+    /// <summary>Whether the drawing of the latest frame was left out.</summary>
+    public bool LastFrameLeftOut { get; private set; }
+
+    /// <summary>Frames whose drawing was left out so far.</summary>
+    public long FramesLeftOut { get; private set; }
+
+    private bool m_LeavesOutStillFrames;
+    private readonly StillFrameRule m_StillRule = new();
+
     /// <summary>True while a frame runs.</summary>
     public static bool InFrame => EngineWorld.InFrame;
 
@@ -105,20 +130,54 @@ public sealed class EngineRuntime
             RoutineScheduler.RunEndOfFrame();
             return;
         }
+        if (m_LeavesOutStillFrames && m_StillRule.MayLeaveOut(backend))
+        {
+            bool begun = false;
+            StillFrames.BeginLeftOut(() =>
+            {
+                begun = true;
+                backend.BeginFrame();
+                DrawCamerasAndOverlays(backend);
+            });
+            try { RoutineScheduler.RunEndOfFrame(); }
+            finally
+            {
+                StillFrames.EndLeftOut();
+                if (begun)
+                {
+                    m_StillRule.NoteDrawn(Time.RealtimeSinceStartupAsDouble);
+                    LastFrameLeftOut = false;
+                    backend.EndFrame();
+                }
+                else
+                {
+                    LastFrameLeftOut = true;
+                    FramesLeftOut++;
+                    backend.FrameLeftOut();
+                }
+            }
+            return;
+        }
+        LastFrameLeftOut = false;
         backend.BeginFrame();
         try
         {
-            Camera.RenderAll(backend);
-            backend.CamerasDone();
-            // The overlay passes (an immediate-mode window layer among them) draw here: over every
-            // camera, before the end-of-frame routines.
-            OverlayPasses.DrawAll();
+            DrawCamerasAndOverlays(backend);
             RoutineScheduler.RunEndOfFrame();
         }
         finally
         {
             backend.EndFrame();
         }
+    }
+
+    private static void DrawCamerasAndOverlays(IRenderBackend backend)
+    {
+        Camera.RenderAll(backend);
+        backend.CamerasDone();
+        // The overlay passes (an immediate-mode window layer among them) draw here: over every
+        // camera, before the end-of-frame routines.
+        OverlayPasses.DrawAll();
     }
 
     /// <summary>Tells every active, enabled behaviour that the application gained or lost focus.</summary>

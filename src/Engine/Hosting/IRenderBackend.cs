@@ -20,4 +20,13 @@ public interface IRenderBackend
 
     /// <summary>Presents the finished frame (after the end-of-frame routines).</summary>
     void EndFrame();
+
+    /// <summary>Whether this frame's picture is needed (saved, say), so that the frame is drawn even when still.</summary>
+    bool NeedsPicture => false;
+
+    /// <summary>
+    /// In place of <see cref="BeginFrame"/> and <see cref="EndFrame"/> in a frame whose drawing was left out
+    /// (<see cref="EngineRuntime.LeavesOutStillFrames"/>): nothing is presented, the last picture stays shown.
+    /// </summary>
+    void FrameLeftOut() { }
 }

@@ -6,11 +6,12 @@ namespace Tavri.Engine.Hosting;
 /// </summary>
 public sealed class OverlayPass
 {
-    internal OverlayPass(string name, int order, Action draw)
+    internal OverlayPass(string name, int order, Action draw, Func<int?>? signature)
     {
         Name = name;
         Order = order;
         Draw = draw;
+        Signature = signature;
     }
 
     /// <summary>Names the pass in logged errors.</summary>
@@ -21,4 +22,10 @@ public sealed class OverlayPass
 
     /// <summary>Draws the pass; the screen is the active target.</summary>
     public Action Draw { get; }
+
+    /// <summary>
+    /// A digest of what the pass would draw now, or null (no digest, or a null result) when it may draw something
+    /// new in any frame: then every frame is drawn while the pass is registered.
+    /// </summary>
+    public Func<int?>? Signature { get; }
 }

@@ -15,11 +15,17 @@ public static class OverlayPasses
     public static IReadOnlyList<OverlayPass> All => s_Passes;
 
     /// <summary>Adds a pass; the returned handle removes it again.</summary>
-    public static OverlayPass Add(string name, int order, Action draw)
+    public static OverlayPass Add(string name, int order, Action draw) => Add(name, order, draw, null);
+
+    /// <summary>
+    /// Adds a pass with a digest of what it would draw (<see cref="OverlayPass.Signature"/>); the returned handle
+    /// removes it again.
+    /// </summary>
+    public static OverlayPass Add(string name, int order, Action draw, Func<int?>? signature)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(draw);
-        var pass = new OverlayPass(name, order, draw);
+        var pass = new OverlayPass(name, order, draw, signature);
         int i = s_Passes.Count;
         while (i > 0 && s_Passes[i - 1].Order > order) i--;
         s_Passes.Insert(i, pass);
@@ -52,6 +58,21 @@ public static class OverlayPasses
                 RenderTexture.Active = previousTarget;
             }
         }
+    }
+
+    /// <summary>Adds the passes' digests; false when a pass may draw something new this frame.</summary>
+    internal static bool AddSignatures(ref HashCode hash)
+    {
+        bool still = true;
+        foreach (var pass in s_Snapshot)
+        {
+            int? value = null;
+            try { value = pass.Signature?.Invoke(); }
+            catch (Exception e) { Log.Exception(e, "overlay pass " + pass.Name); }
+            if (value is int v) hash.Add(v);
+            else still = false;
+        }
+        return still;
     }
 
     internal static void Reset()

@@ -10,6 +10,7 @@ internal static class RuntimeHooks
         Input.Reset();
         Camera.ResetAll();
         OverlayPasses.Reset();
+        StillFrames.Reset();
         ImmediateGuiSystem.Reset();
         AudioSystem.Reset();
         AssetBundle.UnloadAllAssetBundles(true);

@@ -46,8 +46,18 @@ internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
         m_Viewport = viewport;
     }
 
+    /// <summary>Before the screen is drawn on or read: a frame whose drawing was left out is drawn now.</summary>
+    private void BeforeScreenUse(bool screen)
+    {
+        if (!screen || !Hosting.StillFrames.IsLeftOut) return;
+        var (target, viewport) = (m_Target, m_Viewport);
+        Hosting.StillFrames.BeforeScreenUse();
+        SetTarget(target, viewport);
+    }
+
     public void Clear(bool color, bool depth, Color backgroundColor)
     {
+        BeforeScreenUse(m_Target is null);
         if (depth && m_Target is { HeadlessDepth: { } depthBuffer }) Array.Fill(depthBuffer, 1f);
         if (!color) return;
         var (buf, w, h) = Current(allocateScreen: false);
@@ -60,16 +70,22 @@ internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public void Draw(in DrawCall call)
     {
+        BeforeScreenUse(m_Target is null);
         DrawCalls++;
         Draws.Add(new DrawRecord(call.Camera, call.Renderer, call.Mesh, call.SubMesh, call.Material, call.Shader, call.Pass, call.Queue));
         if (m_Target is { } t && t.IsAlive() && !call.IsBlit) HeadlessRasterizer.Draw(call, t, Buffer(t), m_Viewport);
     }
 
     public void DrawImmediate(int mode, IReadOnlyList<ImmediateVertex> vertices, Material material, int pass,
-        Matrix4x4 model, Matrix4x4 view, Matrix4x4 projection) => DrawCalls++;
+        Matrix4x4 model, Matrix4x4 view, Matrix4x4 projection)
+    {
+        BeforeScreenUse(m_Target is null);
+        DrawCalls++;
+    }
 
     public void Blit(Texture source, Material? material, int pass)
     {
+        BeforeScreenUse(m_Target is null);
         DrawCalls++;
         var (buf, w, h) = Current(allocateScreen: false);
         if (buf == null) return;
@@ -105,6 +121,7 @@ internal sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public Color32[] ReadPixels(RenderTexture? target, int x, int y, int width, int height)
     {
+        BeforeScreenUse(target is null);
         Color32[] buf;
         int w;
         if (target is null)

@@ -422,6 +422,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     // ---- targets --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Before the window is drawn on or read: a frame whose drawing was left out is drawn now (see
+    /// <see cref="Hosting.StillFrames"/>), and the target and viewport the caller set come back afterwards.
+    /// </summary>
+    private void BeforeScreenUse(bool screen)
+    {
+        if (!screen || !Hosting.StillFrames.IsLeftOut) return;
+        var (target, viewport) = (m_Target, m_Viewport);
+        Hosting.StillFrames.BeforeScreenUse();
+        SetTarget(target, viewport);
+    }
+
     public void SetTarget(RenderTexture? target, PixelViewport viewport)
     {
         Rlgl.DrawRenderBatchActive();
@@ -446,6 +458,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Present(RenderTexture source, PixelViewport viewport)
     {
+        BeforeScreenUse(true);
         Rlgl.DrawRenderBatchActive();
         var g = source.DeviceData is TargetGpu { } own && own.Context == s_Context && own.Generation == source.Generation ? own : null;
         if (g == null || g.Fbo == 0 || GlNative.BlitFramebuffer == null)
@@ -500,6 +513,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         uint bits = (color ? GlNative.COLOR_BUFFER_BIT : 0) | (depth ? GlNative.DEPTH_BUFFER_BIT : 0);
         if (bits == 0) return;
+        BeforeScreenUse(m_Target is null);
         if (depth && PendingHere)
         {
             if (Contains(m_Viewport, m_PendingDepthViewport)) m_DepthClearPending = false;
@@ -534,6 +548,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         var result = new Color32[Math.Max(0, width * height)];
         if (result.Length == 0) return result;
+        BeforeScreenUse(target is null);
         Rlgl.DrawRenderBatchActive();
         Bind(target);
         fixed (Color32* p = result) GlNative.ReadPixels(x, y, width, height, GlNative.RGBA, GlNative.UNSIGNED_BYTE, p);
@@ -549,6 +564,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void Draw(in DrawCall call)
     {
         if (call.Mesh.VertexCount == 0) return;
+        BeforeScreenUse(m_Target is null);
         var mesh = EnsureMesh(call.Mesh);
         if ((uint)call.SubMesh >= (uint)mesh.SubCounts.Length || mesh.SubCounts[call.SubMesh] == 0) return;
         var pass = call.Shader.Passes[call.Pass];
@@ -581,6 +597,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Matrix4x4 model, Matrix4x4 view, Matrix4x4 projection)
     {
         if ((uint)pass >= (uint)material.Shader.PassCount) return;
+        BeforeScreenUse(m_Target is null);
         uint glMode = mode switch
         {
             GL.QUADS => GlNative.TRIANGLES,

@@ -17,6 +17,29 @@ internal sealed class RaylibRenderer : IRenderBackend
     /// <summary>Why the last capture failed, or null.</summary>
     public string? CaptureError { get; private set; }
 
+    /// <summary>Frames a second the loop is held to; a frame whose drawing was left out waits out its share itself.</summary>
+    public int FrameRate { get; set; } = 60;
+
+    /// <summary>A frame to be saved is drawn, still or not.</summary>
+    public bool NeedsPicture => CapturePath != null;
+
+    private readonly System.Diagnostics.Stopwatch m_Clock = System.Diagnostics.Stopwatch.StartNew();
+    private double m_FrameEnded;
+
+    /// <summary>
+    /// Nothing is drawn or shown (the window keeps its last picture); the frame keeps its share of time, as a drawn
+    /// one waits for it when it is shown, and the window's events are taken as after a shown frame.
+    /// </summary>
+    public void FrameLeftOut()
+    {
+        CaptureError = null;
+        double period = 1.0 / Math.Max(1, FrameRate);
+        double wait = period - (m_Clock.Elapsed.TotalSeconds - m_FrameEnded);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, period)));
+        m_FrameEnded = m_Clock.Elapsed.TotalSeconds;
+        RL.PollInputEvents();
+    }
+
     public void BeginFrame()
     {
         RL.BeginDrawing();
@@ -59,6 +82,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         if (CapturePath != null)
             Capture(CapturePath);
         RL.EndDrawing();
+        m_FrameEnded = m_Clock.Elapsed.TotalSeconds;
     }
 
     private static void BindScreen()

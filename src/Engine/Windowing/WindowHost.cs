@@ -29,6 +29,12 @@ public sealed record WindowHostOptions
     /// when it closes; <see cref="Width"/> and <see cref="Height"/> are only its size before the display is known.
     /// </summary>
     public string? PlacementFile { get; init; }
+
+    /// <summary>
+    /// Whether a frame that would show nothing new leaves its drawing out and the window keeps its last picture
+    /// (<see cref="EngineRuntime.LeavesOutStillFrames"/>); the frame loop's other steps still run at the frame rate.
+    /// </summary>
+    public bool LeavesOutStillFrames { get; init; } = true;
 }
 
 /// <summary>
@@ -72,7 +78,7 @@ public sealed class WindowHost : IDisposable
         Application.ClearQuitRequest();
         if (m_Attached) UpdateScreenInfo();
         else Open();
-        Runtime = new EngineRuntime(m_Input, m_Renderer);
+        Runtime = new EngineRuntime(m_Input, m_Renderer) { LeavesOutStillFrames = m_Options.LeavesOutStillFrames };
         Application.IsPlaying = true;
         SceneManager.LoadScene(firstScene);
         bool focused = true, minimised = false;
@@ -91,13 +97,16 @@ public sealed class WindowHost : IDisposable
             {
                 focused = !focused;
                 Runtime.SetFocus(focused);
+                StillFrames.Redraw();
             }
             if (RL.IsWindowMinimized() != minimised)
             {
                 minimised = !minimised;
                 Runtime.SetPaused(minimised);
+                StillFrames.Redraw();
             }
-            RL.SetTargetFPS(Application.FastFrames ? FastFrameRate : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            m_Renderer.FrameRate = Application.FastFrames ? FastFrameRate : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+            RL.SetTargetFPS(m_Renderer.FrameRate);
 
             double now = clock.Elapsed.TotalSeconds;
             double delta = frames == 0 ? 0 : now - last;

@@ -5,7 +5,7 @@ namespace Tavri;
 /// camera drew, and the backdrop picture handed over by the workbench camera shown where the camera left
 /// its image transparent. Off on devices of the Low grade.
 /// </summary>
-public class CVTavriPostFX : ImageEffectBase
+public class CVTavriPostFX : ImageEffectBase, IFrameSignature
 {
     public const string ShaderName = "Tavri/PostFX";
 
@@ -34,11 +34,13 @@ public class CVTavriPostFX : ImageEffectBase
     }
 
     /// <summary>The settings the drop shadow laid into the scene is drawn with count as part of the camera's picture.</summary>
-    protected override void OnPreCull()
-    {
-        m_Camera?.AddToImageSignature(HashCode.Combine(DropShadowOffs, ShadowIntensity, R_offs, G_offs, B_offs, HasBackground,
-            Backdrop?.InstanceId ?? 0, BackgroundTex?.InstanceId ?? 0));
-    }
+    protected override void OnPreCull() => m_Camera?.AddToImageSignature(Settings);
+
+    /// <summary>What the effect draws follows its settings (and the textures it reads, whose changes count by themselves).</summary>
+    int IFrameSignature.FrameSignature => Settings;
+
+    private int Settings => HashCode.Combine(DropShadowOffs, ShadowIntensity, R_offs, G_offs, B_offs, HasBackground,
+        Backdrop?.InstanceId ?? 0, BackgroundTex?.InstanceId ?? 0);
 
     protected override void OnDisable()
     {

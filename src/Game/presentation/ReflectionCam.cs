@@ -6,7 +6,7 @@ namespace Tavri;
 /// below the mirror is drawn, and publishes the mirrored view-projection as <see cref="GlobalReflViewProjTM"/>.
 /// Face culling is inverted while its camera renders.
 /// </summary>
-public class ReflectionCam : Behaviour
+public class ReflectionCam : Behaviour, IFrameSignature
 {
     public const string GlobalReflViewProjTM = "_GlobalReflViewProjTM";
 
@@ -23,6 +23,12 @@ public class ReflectionCam : Behaviour
     protected override void Awake() => m_Camera = Node.GetComponent<Camera>();
 
     protected override void OnCameraRendered(Camera camera) => UpdateReflection();
+
+    /// <summary>
+    /// What the mirror draws follows its own camera's scene and the main camera (both digested with their cameras);
+    /// an image finished but not yet shown changes the floor in the next frame.
+    /// </summary>
+    int IFrameSignature.FrameSignature => m_Fresh is null ? 0 : (int)Time.FrameCount;
 
     /// <summary>Frames an unchanged mirror image is kept at most before it is drawn again anyway.</summary>
     public const int MaxKeptFrames = 30;

@@ -8,7 +8,7 @@ namespace Tavri;
 /// bottom-right corner or at the button that opened it. Tapping a present kit closes the menu; tapping a
 /// holder whose kit is not loaded starts its download.
 /// </summary>
-public class ChooseModel : Behaviour
+public class ChooseModel : Behaviour, IFrameSignature
 {
     /// <summary>The kit entries under the scene root: in-scene kits, then downloadable holders.</summary>
     public List<ProductBase?> Models = [];
@@ -64,6 +64,9 @@ public class ChooseModel : Behaviour
     }
 
     protected override void OnGUI() => ShowModelMenu();
+
+    /// <summary>The menu draws nothing while hidden; shown, it follows the pointer and the models, so every frame is drawn.</summary>
+    int IFrameSignature.FrameSignature => MenuShown ? (int)Time.FrameCount : 0;
 
     /// <summary>The place of entry i of a menu with <paramref name="perColumn"/> buttons a column.</summary>
     public static Rect ButtonRect(Rect anchor, float h, int perColumn, int i)

@@ -279,6 +279,34 @@ internal sealed partial class RealInput : IDisposable
         }
     }
 
+    /// <summary>
+    /// What the X server shows of the attached window now, as a person sees it (not what the window's buffers
+    /// hold): <paramref name="width"/> × <paramref name="height"/> pixels from its top-left, returned bottom row
+    /// first as the engine's pixels are; null without a window or when the server gives no picture.
+    /// </summary>
+    public Color32[]? ReadShown(int width, int height)
+    {
+        if (m_Window == 0) return null;
+        XSync(m_Display, 0);
+        IntPtr image = XGetImage(m_Display, m_Window, 0, 0, (uint)width, (uint)height, nuint.MaxValue, 2 /* ZPixmap */);
+        if (image == 0) return null;
+        try
+        {
+            var pixels = new Color32[width * height];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    nuint p = XGetPixel(image, x, y);
+                    pixels[(height - 1 - y) * width + x] = new Color32((byte)(p >> 16), (byte)(p >> 8), (byte)p, 255);
+                }
+            return pixels;
+        }
+        finally
+        {
+            XDestroyImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (m_Disposed) return;
@@ -309,6 +337,9 @@ internal sealed partial class RealInput : IDisposable
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
     [LibraryImport(X11)] private static partial int XSync(IntPtr display, int discard);
     [LibraryImport(X11)] private static partial int XFree(IntPtr data);
+    [LibraryImport(X11)] private static partial IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, nuint planeMask, int format);
+    [LibraryImport(X11)] private static partial nuint XGetPixel(IntPtr image, int x, int y);
+    [LibraryImport(X11)] private static partial int XDestroyImage(IntPtr image);
     [LibraryImport(X11)] private static partial nuint XDefaultRootWindow(IntPtr display);
     [LibraryImport(X11)] private static partial IntPtr XSetErrorHandler(IntPtr handler);
     [LibraryImport(X11)] private static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);

@@ -169,6 +169,8 @@ internal sealed class RealInputSteps
     public IEnumerator Capture(string path)
     {
         yield return new WaitForEndOfFrame();
+        // a still frame whose drawing was left out is drawn now, so the window holds the picture shown
+        Tavri.Engine.Hosting.StillFrames.DrawNow();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
