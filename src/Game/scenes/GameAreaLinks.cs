@@ -4,8 +4,8 @@ namespace Tavri;
 
 /// <summary>
 /// Fills, when the game assembly loads, the few hooks through which lower parts of the game ask the scenes'
-/// managers for something (the save slots ask the tutorial whether it is finished), so those parts never
-/// name the managers themselves.
+/// managers or the kit for something (the save slots ask the tutorial whether it is finished, a placed kit gets its
+/// box, a gift or a finished achievement asks for its popup, a device grade reaches the effects), so those parts never name what lies above them.
 /// </summary>
 internal static class GameAreaLinks
 {
@@ -15,5 +15,19 @@ internal static class GameAreaLinks
     internal static void Link()
     {
         GameSave.TutorialState = () => Tutorial.Instance;
+        DataManager_Tavri.ProductIndexReceived = json => ProductIndexLoader.Instance?.ApplyProductInfoJson(json);
+        Analytics.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
+        GameAchievements.ShowUnlocked = (frontend, name) => frontend.GetView<GuiViewPopUpAchievement>(true)?.ShowPopUpAchievement(name);
+        Platform.DeviceInfo.EffectsQuality = EffectsQuality.Apply;
+        DlcPackage.MainAssetPlaced = (placed, bundleName) =>
+        {
+            if (placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, bundleName);
+        };
+        VoucherManager.GiftToShow = packageName =>
+        {
+            var info = PersistentInfo.Instance;
+            info.openGiftPopup = true;
+            info.giftedProduct = packageName;
+        };
     }
 }

@@ -144,10 +144,13 @@ public class DataManager_Tavri : DataManager
         return RoutineHost.Start(SynchronizeABManifest_Routine(manifestId, onDataSynced), dontStopOnLoad: true);
     }
 
+    /// <summary>Takes the active product index (or empty text) to the product index loader; the game sets it when it loads.</summary>
+    internal static Action<string> ProductIndexReceived { get; set; } = _ => { };
+
     /// <summary>Hands the active product index (or empty text) to the product index loader.</summary>
     public IEnumerator SynchronizeProductIndex()
     {
-        yield return SynchronizeProductIndex_Routine(json => ProductIndexLoader.Instance?.ApplyProductInfoJson(json));
+        yield return SynchronizeProductIndex_Routine(json => ProductIndexReceived(json));
     }
 
     public IEnumerator SynchronizeSettings_Routine(Action<string, string>? onDataSynced)
