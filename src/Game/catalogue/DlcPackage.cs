@@ -9,6 +9,12 @@ namespace Tavri;
 /// </summary>
 public class DlcPackage
 {
+    /// <summary>
+    /// Told of every main asset placed as a scene object, with the name of the bundle it came from, while that
+    /// bundle is still loaded; the game sets it when it loads.
+    /// </summary>
+    internal static Action<Node, string> MainAssetPlaced { get; set; } = (_, _) => { };
+
     /// <summary>Kinds of download failure, taken from the platform's error text.</summary>
     [Flags]
     public enum E_Error : uint
@@ -279,7 +285,7 @@ public class DlcPackage
         };
         if (obj == null) return;
         // A kit's box is a template of its own in the kit's bundle: placed while the bundle is still loaded.
-        if (obj is Node placed && placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, mainBundleName);
+        if (obj is Node placed) MainAssetPlaced(placed, mainBundleName);
         if (callback != null)
         {
             callback(obj);

@@ -27,6 +27,9 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
     /// <summary>The formatted zero time: the stored default of both timestamps.</summary>
     public static readonly string ZeroTimestamp = GetTimestamp(DateTime.MinValue);
 
+    /// <summary>Asks for the gift popup of a package at the next chance; the game sets it when it loads.</summary>
+    internal static Action<string> GiftToShow { get; set; } = _ => { };
+
     public event Action<string>? NewModelUnlocked;
     public event Action<bool>? DataSynced;
     public event Action<bool>? DataUpdated;
@@ -131,8 +134,7 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
             GameSave.PendingGift = "";
             return;
         }
-        PersistentInfo.Instance.openGiftPopup = true;
-        PersistentInfo.Instance.giftedProduct = pending;
+        GiftToShow(pending);
     }
 
     public bool RewardOwned(string packageName) =>
@@ -191,8 +193,7 @@ public class VoucherManager : SingletonComponentPersistent<VoucherManager>
         GameSave.AchievedStars = AchievedStars;
         loader.ShowGiftedProducts(gift.PackageName);
         NewModelUnlocked?.Invoke(gift.PackageName);
-        PersistentInfo.Instance.openGiftPopup = true;
-        PersistentInfo.Instance.giftedProduct = gift.PackageName;
+        GiftToShow(gift.PackageName);
     }
 
     private void OnProductIndexLoaded(bool fromNet)

@@ -35,7 +35,7 @@ public sealed class GPUBench : Behaviour
         }
         var position = cameraObject.Transform.Position;
         var rotation = cameraObject.Transform.Rotation;
-        var controller = cameraObject.GetComponent<GameCamera>();
+        var controller = cameraObject.GetComponent<IBenchmarkCameraController>();
         if (controller is not null) controller.Enabled = false;
         for (int repeat = 0; repeat < numRepeats; repeat++)
         {
@@ -48,7 +48,7 @@ public sealed class GPUBench : Behaviour
         }
         cameraObject.Transform.Position = position;
         cameraObject.Transform.Rotation = rotation;
-        if (controller is not null && controller.IsAlive()) controller.Enabled = true;
+        if (controller is EngineObject alive && EngineObject.IsAlive(alive)) controller.Enabled = true;
     }
 
     public void PerformOffScreenBenchmark(int framesPerPath)
@@ -63,7 +63,7 @@ public sealed class GPUBench : Behaviour
         }
         var position = cameraObject.Transform.Position;
         var rotation = cameraObject.Transform.Rotation;
-        var controller = cameraObject.GetComponent<GameCamera>();
+        var controller = cameraObject.GetComponent<IBenchmarkCameraController>();
         if (controller is not null) controller.Enabled = false;
 
         var previous = RenderTexture.Active;
@@ -100,7 +100,7 @@ public sealed class GPUBench : Behaviour
             EngineObject.Destroy(target);
             cameraObject.Transform.Position = position;
             cameraObject.Transform.Rotation = rotation;
-            if (controller is not null && controller.IsAlive()) controller.Enabled = true;
+            if (controller is EngineObject alive && EngineObject.IsAlive(alive)) controller.Enabled = true;
         }
         BenchDuration = elapsed / 1000f;
     }

@@ -87,6 +87,9 @@ public static class DeviceInfo
         return detected > Performance.High ? detected : Performance.High;
     }
 
+    /// <summary>Applies a grade to the effects (particle density, soft shadows); the game sets it when it loads.</summary>
+    internal static Action<Performance> EffectsQuality { get; set; } = _ => { };
+
     /// <summary>Applies a grade: frame rate, shader detail, normal maps, particles, shadows and quality level.</summary>
     public static void SetPerformanceLevel(Performance perfLevel)
     {
@@ -95,30 +98,24 @@ public static class DeviceInfo
 
         GraphicsDetailsUtl.Quality shader;
         bool disableNormalMaps;
-        GPUParticleSys.QualityLevel particles;
-        bool softShadows;
         string level;
         switch (perfLevel)
         {
             case Performance.Medium:
-                (shader, disableNormalMaps, particles, softShadows, level) =
-                    (GraphicsDetailsUtl.Quality.Medium, true, GPUParticleSys.QualityLevel.QualityNormal, false, m_EngineQualityProfileName_Medium);
+                (shader, disableNormalMaps, level) = (GraphicsDetailsUtl.Quality.Medium, true, m_EngineQualityProfileName_Medium);
                 break;
             case Performance.High:
             case Performance.UltraHigh:
-                (shader, disableNormalMaps, particles, softShadows, level) =
-                    (GraphicsDetailsUtl.Quality.High, false, GPUParticleSys.QualityLevel.QualityHigh, true, m_EngineQualityProfileName_High);
+                (shader, disableNormalMaps, level) = (GraphicsDetailsUtl.Quality.High, false, m_EngineQualityProfileName_High);
                 break;
             default:
-                (shader, disableNormalMaps, particles, softShadows, level) =
-                    (GraphicsDetailsUtl.Quality.Low, true, GPUParticleSys.QualityLevel.QualityLow, false, m_EngineQualityProfileName_Low);
+                (shader, disableNormalMaps, level) = (GraphicsDetailsUtl.Quality.Low, true, m_EngineQualityProfileName_Low);
                 break;
         }
         GraphicsDetailsUtl.SetShaderQuality(shader);
         SetNormalMaps(disableNormalMaps);
-        GPUParticleSys.SetQualityLevel(particles);
         QualitySettings.TextureLimit = 0;
-        CustomShadowSys.ms_EnableShadows = softShadows;
+        EffectsQuality(perfLevel);
         QualitySettings.SetQualityLevel(level, true);
     }
 

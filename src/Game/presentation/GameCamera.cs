@@ -6,7 +6,7 @@ namespace Tavri;
 /// the sticker projection on behalf of the rest of the workbench. Every render service renders
 /// synchronously inside the call.
 /// </summary>
-public class GameCamera : Behaviour
+public class GameCamera : Behaviour, IBenchmarkCameraController
 {
     public delegate void CameraTransformUpdateDelegate(Camera camera);
     public delegate void CameraUpdateFinishedDelegate(Camera camera);

@@ -42,7 +42,11 @@ public class Hub : TavriBase
     private static bool m_PluginsInitialized;
 
     /// <summary>The versioned-data client; none until the first entry into the hub in a process makes it, then kept.</summary>
-    public static DataManager_Tavri? VersionedDataManager { get; set; }
+    public static DataManager_Tavri? VersionedDataManager
+    {
+        get => DataManager_Tavri.Current;
+        set => DataManager_Tavri.Current = value;
+    }
 
     /// <summary>The hub root; none outside the hub scene or before the root exists.</summary>
     public static Hub? Instance => EngineObject.IsAlive(s_Instance) ? s_Instance : null;

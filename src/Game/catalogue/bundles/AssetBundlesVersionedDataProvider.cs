@@ -18,7 +18,7 @@ public class AssetBundlesVersionedDataProvider : AssetBundlesDataProviderBase
 
     private IEnumerator Fetch(string id)
     {
-        var client = Hub.VersionedDataManager;
+        var client = DataManager_Tavri.Current;
         if (client == null || !client.IsEnabled) yield break;
         var sync = client.SynchronizeAssetBundleManifest(id, text => m_AssetBundleManifest = text ?? "");
         while (sync != null && !sync.IsDone) yield return null;

@@ -85,7 +85,7 @@ public static partial class GameSave
         if (slot == -1)
             slot = file.GetInt(CurrentKey, 0);
         if (!IsTutorialFinished())
-            slot = Tutorial.SAVE_SLOT;
+            slot = TutorialSlot;
         buildNum = file.GetInt(BuildNumKey, 0);
         return file.GetString(ConstructModelSlotKey(slot), "");
     }
@@ -105,7 +105,7 @@ public static partial class GameSave
         var file = LoadModelFile(modelName, SavesFile);
         if (file == null)
             return false;
-        int slot = IsTutorialFinished() ? file.GetInt(CurrentKey, 0) : Tutorial.SAVE_SLOT;
+        int slot = IsTutorialFinished() ? file.GetInt(CurrentKey, 0) : TutorialSlot;
         string key = ConstructRefusedSlotKey(slot);
         if (file.HasKey(key))
             return true;
@@ -136,7 +136,7 @@ public static partial class GameSave
         int last = file.GetInt(LastKey, 0);
         bool finished = IsTutorialFinished();
         if (!finished)
-            slot = Tutorial.SAVE_SLOT;
+            slot = TutorialSlot;
         file.SetString(ConstructModelSlotKey(slot), modelData ?? "");
         file.SetInt(CurrentKey, slot);
         if (finished)
@@ -193,7 +193,7 @@ public static partial class GameSave
 
         // Only an ordinary slot in use shifts the later ones; any other slot goes alone, so a stray
         // number never removes another job.
-        bool shift = slot != Tutorial.SAVE_SLOT && slot >= 0 && slot <= last;
+        bool shift = slot != TutorialSlot && slot >= 0 && slot <= last;
         if (shift)
         {
             for (int i = slot; i < last; i++)
@@ -475,14 +475,20 @@ public static partial class GameSave
 
     // ---- helpers ----------------------------------------------------------------------------
 
+    /// <summary>The save slot of the tutorial kit's model.</summary>
+    public const int TutorialSlot = -100;
+
+    /// <summary>Finds (or makes) the tutorial whose progress the slots follow; the game sets it when it loads.</summary>
+    internal static Func<ITutorialSaveState?> TutorialState { get; set; } = () => null;
+
     private static bool IsTutorialFinished()
     {
         // An absent tutorial counts as unfinished.
-        var tutorial = Tutorial.Instance;
+        var tutorial = TutorialState();
         return tutorial != null && tutorial.finished;
     }
 
-    private static string TutorialStartModelOrEmpty() => Tutorial.Instance?.startModel ?? "";
+    private static string TutorialStartModelOrEmpty() => TutorialState()?.startModel ?? "";
 
     /// <summary>A model's dictionary file, loaded (empty when missing or damaged); null when the name is not safe.</summary>
     private static DictionaryFile? LoadModelFile(string modelName, string file)

@@ -134,7 +134,7 @@ public partial class GameSettings
         try
         {
             m_Changed = false;
-            var handle = Hub.VersionedDataManager?.SynchronizeSettings(OnSettingsSynced);
+            var handle = DataManager_Tavri.Current?.SynchronizeSettings(OnSettingsSynced);
             if (handle != null) yield return handle;
             yield return RegionRoutine();
         }

@@ -14,7 +14,7 @@ public class TextDatabaseVersionedDataProvider : ITextDatabaseDataProvider
     {
         if (language == GameLanguage.Unknown) language = GameLanguage.English;
         records = Array.Empty<TextDatabase.Record>();
-        var client = Hub.VersionedDataManager;
+        var client = DataManager_Tavri.Current;
         if (client == null) return false;
         string node = DataManager_Tavri.GetNodeIdForLanguage(language, null);
         if (!client.IsNodeSynchronized(node))

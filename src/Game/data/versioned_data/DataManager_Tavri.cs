@@ -12,6 +12,12 @@ public class DataManager_Tavri : DataManager
 {
     public const string VersionedDataRoot = "Versioned data";
 
+    /// <summary>
+    /// The process's client: none until the first entry into the hub makes it (the hub keeps it here through
+    /// <c>Hub.VersionedDataManager</c>), then kept; the settings, texts and bundle manifests find it here.
+    /// </summary>
+    public static DataManager_Tavri? Current { get; set; }
+
     public static readonly string ProductIndexNodeId = DataNode.ConstructFullId(VersionedDataRoot, "ProductIndex");
     public static readonly string GameSettingsRootId = DataNode.ConstructFullId(VersionedDataRoot, "GameSettings");
     public static readonly string AssetBundlesRootId = DataNode.ConstructFullId(VersionedDataRoot, "AssetBundles");
@@ -138,10 +144,13 @@ public class DataManager_Tavri : DataManager
         return RoutineHost.Start(SynchronizeABManifest_Routine(manifestId, onDataSynced), dontStopOnLoad: true);
     }
 
+    /// <summary>Takes the active product index (or empty text) to the product index loader; the game sets it when it loads.</summary>
+    internal static Action<string> ProductIndexReceived { get; set; } = _ => { };
+
     /// <summary>Hands the active product index (or empty text) to the product index loader.</summary>
     public IEnumerator SynchronizeProductIndex()
     {
-        yield return SynchronizeProductIndex_Routine(json => ProductIndexLoader.Instance?.ApplyProductInfoJson(json));
+        yield return SynchronizeProductIndex_Routine(json => ProductIndexReceived(json));
     }
 
     public IEnumerator SynchronizeSettings_Routine(Action<string, string>? onDataSynced)

@@ -49,7 +49,10 @@ public static class Analytics
         return a ^ b;
     }
 
-    public static int GetTimeSinceFirstRun() => (int)Math.Ceiling(PersistentInfo.Instance.timeSinceFirstRun);
+    public static int GetTimeSinceFirstRun() => (int)Math.Ceiling(TimeSinceFirstRun());
+
+    /// <summary>Seconds the application has run since its first start; the game sets it when it loads.</summary>
+    internal static Func<float> TimeSinceFirstRun { get; set; } = () => 0f;
 
     public static void ReportClientDevice(string device) { }
 

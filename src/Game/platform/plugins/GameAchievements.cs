@@ -91,6 +91,9 @@ public class GameAchievements
             ? Achievements.IsAchievementUnlocked(achievementID)
             : Math.Abs(GetAchievementProgress(achievementID) - 100f) <= 0.001f;
 
+    /// <summary>Shows the popup of an achievement just completed (its name text) on a frontend; the game sets it when it loads.</summary>
+    internal static Action<GuiFrontend, int> ShowUnlocked { get; set; } = (_, _) => { };
+
     public void ReportAchievement(E_AchievementID achievementID, float progress, GuiFrontend? frontend, bool clamp)
     {
         int i = (int)achievementID;
@@ -105,7 +108,7 @@ public class GameAchievements
         if (frontend is not null && progress > 99.999f)
         {
             int name = GameAchievementsNames.GetAchievementName(achievementID);
-            if (name != -1) frontend.GetView<GuiViewPopUpAchievement>(true)?.ShowPopUpAchievement(name);
+            if (name != -1) ShowUnlocked(frontend, name);
         }
     }
 

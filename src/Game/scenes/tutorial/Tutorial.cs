@@ -8,7 +8,7 @@ namespace Tavri;
 /// kept across scene loads. The tutorial is finished once its step is past <see cref="E_Progress.MainMenu"/>;
 /// the tutorial kit's model is saved in slot <see cref="saveSlot"/>.
 /// </summary>
-public class Tutorial : SingletonComponentPersistent<Tutorial>
+public class Tutorial : SingletonComponentPersistent<Tutorial>, ITutorialSaveState
 {
     /// <summary>The tutorial steps in order.</summary>
     public enum E_Progress
@@ -51,7 +51,7 @@ public class Tutorial : SingletonComponentPersistent<Tutorial>
     public delegate void AdvanceTutorialDelegate(E_Progress progress, bool stepCompleted, bool advanceImmediately);
 
     /// <summary>The save slot of the tutorial kit's model.</summary>
-    public const int SAVE_SLOT = -100;
+    public const int SAVE_SLOT = GameSave.TutorialSlot;
 
     /// <summary>The resource of the step sound used when none is set.</summary>
     public const string STEP_COMPLETED_SOUND_NAME = "Tutorial/s_TUT_obj_fulfilled_01";

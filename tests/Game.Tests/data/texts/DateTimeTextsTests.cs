@@ -1,5 +1,5 @@
 
-namespace Tavri.GameTests.core.util;
+namespace Tavri.GameTests.data.texts;
 
 using core.util.json;
 using data.cloud;

@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+
+namespace Tavri;
+
+/// <summary>
+/// Fills, when the game assembly loads, the few hooks through which lower parts of the game ask the scenes'
+/// managers or the kit for something (the save slots ask the tutorial whether it is finished, a placed kit gets its
+/// box, a gift or a finished achievement asks for its popup, a device grade reaches the effects), so those parts never name what lies above them.
+/// </summary>
+internal static class GameAreaLinks
+{
+#pragma warning disable CA2255 // the hooks must be filled before any code of the game runs, tests included
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Link()
+    {
+        GameSave.TutorialState = () => Tutorial.Instance;
+        DataManager_Tavri.ProductIndexReceived = json => ProductIndexLoader.Instance?.ApplyProductInfoJson(json);
+        Analytics.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
+        GameAchievements.ShowUnlocked = (frontend, name) => frontend.GetView<GuiViewPopUpAchievement>(true)?.ShowPopUpAchievement(name);
+        Platform.DeviceInfo.EffectsQuality = EffectsQuality.Apply;
+        DlcPackage.MainAssetPlaced = (placed, bundleName) =>
+        {
+            if (placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, bundleName);
+        };
+        VoucherManager.GiftToShow = packageName =>
+        {
+            var info = PersistentInfo.Instance;
+            info.openGiftPopup = true;
+            info.giftedProduct = packageName;
+        };
+    }
+}
