@@ -124,7 +124,7 @@ public class GuiFrontend : Behaviour, IGuiEventDispatcher
 
     private IEnumerator StartUp()
     {
-        while (Game.LoadInProgress) yield return new WaitForEndOfFrame();
+        while (GuiClock.Source.LoadInProgress) yield return new WaitForEndOfFrame();
         CollectViews();
         Canvas?.Initialize_Internal();
         OnInitialize();
@@ -440,7 +440,7 @@ public class GuiFrontend : Behaviour, IGuiEventDispatcher
     public void PlayOneShot(AudioClip? clip)
     {
         if (clip is null) return;
-        Audio.CVPlayOneShot(clip);
+        Audio.PlayOneShot(clip);
     }
 
     public void SetVolume(float volume) => Audio.Volume = volume;
@@ -488,8 +488,7 @@ public class GuiFrontend : Behaviour, IGuiEventDispatcher
 
     private void UpdateGamePause()
     {
-        if (m_Stack.Any(v => IsAlive(v) && v.PauseGame)) TimeManager.PauseTime();
-        else TimeManager.UnpauseTime();
+        GuiClock.Source.SetPaused(m_Stack.Any(v => IsAlive(v) && v.PauseGame));
     }
 
     private void UpdateVisibilityOfViews(GuiView[] sorted)

@@ -20,7 +20,7 @@ public static class GuiGalleryScene
 
     public static void Register()
     {
-        GameLayers.Register();
+        GuiCanvasLayer.Register();
         SceneManager.RegisterBuilder(Name, Build);
     }
 
@@ -33,7 +33,7 @@ public static class GuiGalleryScene
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Background;
 
-        var canvasNode = new Node("Canvas") { Layer = Node.NameToLayer(GameLayers.Gui), Tag = GameLayers.GuiTag };
+        var canvasNode = new Node("Canvas") { Layer = Node.NameToLayer(GuiCanvasLayer.Name), Tag = GuiCanvasLayer.Tag };
         canvasNode.AddComponent<GuiFontManager>().Fonts.Add(GuiFontTemplates.StandardSetup());
         canvasNode.AddComponent<GuiCanvas>();
         var frontend = canvasNode.AddComponent<GuiFrontend>();

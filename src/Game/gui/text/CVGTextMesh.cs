@@ -55,7 +55,7 @@ public class CVGTextMesh : Behaviour, IGuiRenderable
     {
         if (id == m_TextID) return;
         m_TextID = id;
-        SetText(id == 0 ? "" : TextDatabase.Localize[id]);
+        SetText(id == 0 ? "" : GuiTexts.Localize(id));
     }
 
     /// <summary>The text; setting a plain text clears the id.</summary>
@@ -114,7 +114,7 @@ public class CVGTextMesh : Behaviour, IGuiRenderable
     /// <summary>Looks the font up in the font manager of the scene object tagged "Gui".</summary>
     private void PrepareFont(bool force)
     {
-        if (Node.FindWithTag(GameLayers.GuiTag)?.GetComponent<GuiFontManager>() is not { } fonts) return;
+        if (Node.FindWithTag(GuiCanvasLayer.Tag)?.GetComponent<GuiFontManager>() is not { } fonts) return;
         SetFont(fonts[m_FontName], force);
     }
 
@@ -424,13 +424,13 @@ public class CVGTextMesh : Behaviour, IGuiRenderable
     protected override void Awake()
     {
         m_Transform = Node.Transform;
-        TextDatabase.LanguageChanged += OnLanguageChanged;
+        GuiTexts.LanguageChanged += OnLanguageChanged;
     }
 
     private void OnLanguageChanged()
     {
         PrepareFont(false);
-        if (m_TextID != 0) SetText(TextDatabase.Localize[m_TextID]);
+        if (m_TextID != 0) SetText(GuiTexts.Localize(m_TextID));
     }
 
     private void OnFontInvalidated() => Invalidate(true, false);
@@ -459,7 +459,7 @@ public class CVGTextMesh : Behaviour, IGuiRenderable
 
     protected override void OnDestroy()
     {
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
         SetFont(null, true);
         m_Geometry?.Clear(true);
         m_Geometry = null;

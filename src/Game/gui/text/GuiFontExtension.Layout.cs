@@ -34,7 +34,7 @@ public static partial class GuiFontExtension
         if (font is null || string.IsNullOrEmpty(text)) return [];
         var result = new List<TextSpan>();
         float gap = font.GetGlyph(' ', fontSize, GuiFontStyle.Normal).Advance + textSpacing;
-        var language = TextDatabase.Language;
+        var language = GuiTexts.Language;
         bool cjk = language is GameLanguage.Japanese or GameLanguage.Chinese;
         TextSpan? span = null;
         // -1 marks "none": index 0 is a valid word end and break point (a text starting "A word ...").

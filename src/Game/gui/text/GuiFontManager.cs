@@ -99,7 +99,7 @@ public class GuiFontManager : Behaviour
     /// <summary>The named setups, in lookup order.</summary>
     public List<FontSetup> Fonts => m_Fonts;
 
-    public GuiFont? this[string inFontName] => GetFont(inFontName, TextDatabase.Language);
+    public GuiFont? this[string inFontName] => GetFont(inFontName, GuiTexts.Language);
 
     /// <summary>The first setup of that name gives its font for the language; else the default font.</summary>
     public GuiFont? GetFont(string? inFontName, GameLanguage inLanguage)
@@ -125,13 +125,13 @@ public class GuiFontManager : Behaviour
     public void Initialize_Internal()
     {
         LiveDefault?.Initialize_Internal();
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
-        TextDatabase.LanguageChanged += OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged += OnLanguageChanged;
     }
 
     public void Deinitialize_Internal()
     {
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
         LiveDefault?.Deinitialize_Internal();
         foreach (var setup in m_Fonts) setup?.Deinitialize();
     }

@@ -31,7 +31,7 @@ public class GuiTextFormatter : Behaviour
         internal set => m_FormatText = value ?? "";
     }
 
-    public void OnLanguageChanged() => m_FormatText = m_FormatTextID == 0 ? "" : TextDatabase.Localize[m_FormatTextID] ?? "";
+    public void OnLanguageChanged() => m_FormatText = m_FormatTextID == 0 ? "" : GuiTexts.Localize(m_FormatTextID) ?? "";
 
     /// <summary>
     /// The pattern with the text in place of "{0}"; without a pattern id the text unchanged. A pattern
@@ -52,7 +52,7 @@ public class GuiTextFormatter : Behaviour
 
     protected override void OnEnable()
     {
-        TextDatabase.LanguageChanged += OnLanguageChanged;
+        GuiTexts.LanguageChanged += OnLanguageChanged;
         if (Node.GetComponent<GuiText>() is { } label)
         {
             m_Attached ??= OnFormatText;
@@ -66,7 +66,7 @@ public class GuiTextFormatter : Behaviour
 
     private void Detach()
     {
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
         if (IsAlive() && Node.GetComponent<GuiText>() is { } label && IsAlive(label)) label.Formatter = null;
     }
 }

@@ -121,7 +121,7 @@ public class GuiFader : Behaviour
         return f.m_FadeRoutine;
     }
 
-    private static float Step(float duration) => duration > 0f ? TimeManager.RealDeltaTime / duration : 1f;
+    private static float Step(float duration) => duration > 0f ? GuiClock.Source.RealDeltaTime / duration : 1f;
 
     private IEnumerator FadeInRoutine(float duration)
     {

@@ -101,7 +101,7 @@ public class GuiSwitch : GuiControl
         if (m_TextIDs is { } ids)
         {
             if (m_Texts is not null && m_Texts.Length == ids.Length) return;
-            m_Texts = ids.Select(id => TextDatabase.Localize[id]).ToArray();
+            m_Texts = ids.Select(id => GuiTexts.Localize(id)).ToArray();
         }
         else m_Texts ??= [];
     }
@@ -143,15 +143,15 @@ public class GuiSwitch : GuiControl
         m_Decrease = GetChild<GuiButton>(DECREASE, false);
         if (m_Increase is not null) m_Increase.Pressed += StepUp;
         if (m_Decrease is not null) m_Decrease.Pressed += StepDown;
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
-        TextDatabase.LanguageChanged += OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged += OnLanguageChanged;
     }
 
     protected override void OnDeinitialize()
     {
         if (m_Increase is not null) m_Increase.Pressed -= StepUp;
         if (m_Decrease is not null) m_Decrease.Pressed -= StepDown;
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
         base.OnDeinitialize();
     }
 
@@ -242,7 +242,7 @@ public class GuiSwitch : GuiControl
     {
         m_Texts = null;
         SelectionChanged = null;
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
         base.OnFinalCleanup();
     }
 }

@@ -26,6 +26,6 @@ public static class GuiSwitchExtension
     public static void FillWithGameLanguages(this GuiSwitch sw, int languageNameTextID)
     {
         _ = languageNameTextID;
-        sw.SetTexts(TextDatabase.Languages.Select(LanguageName).ToArray());
+        sw.SetTexts(GuiTexts.Source.Languages.Select(LanguageName).ToArray());
     }
 }

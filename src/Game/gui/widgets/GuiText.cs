@@ -56,7 +56,7 @@ public class GuiText : GuiDisplayObject
     {
         if (id == m_TextID) return;
         m_TextID = id;
-        SetText(id == 0 ? "" : TextDatabase.Localize[id]);
+        SetText(id == 0 ? "" : GuiTexts.Localize(id));
     }
 
     /// <summary>The text; setting a plain text clears the id.</summary>
@@ -72,7 +72,7 @@ public class GuiText : GuiDisplayObject
 
     public string? GetText()
     {
-        if (string.IsNullOrEmpty(m_Text) && m_TextID != 0) m_Text = TextDatabase.Localize[m_TextID];
+        if (string.IsNullOrEmpty(m_Text) && m_TextID != 0) m_Text = GuiTexts.Localize(m_TextID);
         return m_Text;
     }
 
@@ -562,7 +562,7 @@ public class GuiText : GuiDisplayObject
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        TextDatabase.LanguageChanged += OnLanguageChanged;
+        GuiTexts.LanguageChanged += OnLanguageChanged;
     }
 
     protected override void OnVisible()
@@ -586,7 +586,7 @@ public class GuiText : GuiDisplayObject
 
     protected override void OnDeinitialize()
     {
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
         RemoveVisibleSubscriptions();
         SetFont(null);
         base.OnDeinitialize();
@@ -594,7 +594,7 @@ public class GuiText : GuiDisplayObject
 
     protected override void OnFinalCleanup()
     {
-        TextDatabase.LanguageChanged -= OnLanguageChanged;
+        GuiTexts.LanguageChanged -= OnLanguageChanged;
         RemoveVisibleSubscriptions();
         if (m_Font is not null) m_Font.Invalidated -= OnFontInvalidated;
         m_Font = null;
@@ -615,7 +615,7 @@ public class GuiText : GuiDisplayObject
     private void OnLanguageChanged()
     {
         SetFont(Canvas?.Fonts?[m_FontName]);
-        if (m_TextID != 0) SetText(TextDatabase.Localize[m_TextID]);
+        if (m_TextID != 0) SetText(GuiTexts.Localize(m_TextID));
     }
 
     private void OnCanvasLayoutChanged(ref Rect previous, ref Rect current)

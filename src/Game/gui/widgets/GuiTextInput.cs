@@ -35,6 +35,21 @@ public class GuiTextInput : GuiButton
 
     public E_CredentialsFormatError LastError { get; set; }
 
+    /// <summary>
+    /// The account-name rule of <see cref="E_GuiTextInputType.Username"/> fields, given by the application;
+    /// without one an empty name is too short and any other is accepted.
+    /// </summary>
+    public static Func<string, E_CredentialsFormatError> UsernameRule { get; set; } = AnyNonEmpty;
+
+    /// <summary>
+    /// The password rule of <see cref="E_GuiTextInputType.Password"/> fields, given by the application;
+    /// without one an empty password is too short and any other is accepted.
+    /// </summary>
+    public static Func<string, E_CredentialsFormatError> PasswordRule { get; set; } = AnyNonEmpty;
+
+    private static E_CredentialsFormatError AnyNonEmpty(string text) =>
+        text.Length == 0 ? E_CredentialsFormatError.TooShort : E_CredentialsFormatError.Valid;
+
     public event GuiTextInputHandler? TextChanged;
 
     public event GuiTextInputHandler? OnScreenKeyboardClosed;
@@ -129,13 +144,13 @@ public class GuiTextInput : GuiButton
                 LastError = ValidateNumber(text);
                 break;
             case E_GuiTextInputType.Password:
-                LastError = UserUtility.HasPasswordValidFormat(text);
+                LastError = PasswordRule(text);
                 break;
             case E_GuiTextInputType.Email:
                 LastError = ValidateEmail(text);
                 break;
             case E_GuiTextInputType.Username:
-                LastError = UserUtility.HasUsernameValidFormat(text, E_UserAcctKind.Normal);
+                LastError = UsernameRule(text);
                 break;
         }
         if (m_InputType is E_GuiTextInputType.Numeric or E_GuiTextInputType.Password or E_GuiTextInputType.Username
@@ -224,7 +239,7 @@ public class GuiTextInput : GuiButton
             E_GuiTextInputType.Username => OnScreenKeyboardKind.AsciiCapable,
             _ => OnScreenKeyboardKind.Default,
         };
-        string placeholder = m_PlaceholderID != 0 ? TextDatabase.Localize[m_PlaceholderID] : "";
+        string placeholder = m_PlaceholderID != 0 ? GuiTexts.Localize(m_PlaceholderID) : "";
         var keyboard = OnScreenKeyboard.Open(m_Text ?? "", kind, autocorrection: false, multiline: false,
             secure: m_InputType == E_GuiTextInputType.Password, alert: false, placeholder: placeholder);
         if (m_KeyboardRoutine is not null) StopRoutine(m_KeyboardRoutine);

@@ -12,6 +12,9 @@ public sealed class GuiInputController : InputController
     private readonly TouchEvent[] m_Touches = new TouchEvent[MaxTouches];
     private readonly FastList<GuiWidgetBase> m_Widgets = new();
 
+    /// <summary>The controller simple widgets register with when they start (the player's, while there is one).</summary>
+    public static GuiInputController? Current { get; set; }
+
     /// <summary>Registers with the input manager, captures and lets unconsumed events through.</summary>
     public void Initialize()
     {

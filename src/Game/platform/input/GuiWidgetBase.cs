@@ -2,7 +2,7 @@ namespace Tavri;
 
 /// <summary>
 /// A screen rectangle that reacts to a press, a drag and a release of the first finger or mouse
-/// button. Registers with the player's <see cref="GuiInputController"/> when it starts.
+/// button. Registers with the current <see cref="GuiInputController"/> when it starts.
 /// </summary>
 public class GuiWidgetBase : Behaviour
 {
@@ -34,9 +34,15 @@ public class GuiWidgetBase : Behaviour
         return true;
     }
 
-    protected override void Start() => Player.Instance?.guiInputController.RegisterWidget(this);
+    private GuiInputController? m_Controller;
 
-    protected override void OnDestroy() => Player.Instance?.guiInputController.UnregisterWidget(this);
+    protected override void Start()
+    {
+        m_Controller = GuiInputController.Current;
+        m_Controller?.RegisterWidget(this);
+    }
+
+    protected override void OnDestroy() => m_Controller?.UnregisterWidget(this);
 
     /// <summary>Hands a state to each widget in order; true when a call whose result counts returned true.</summary>
     internal static bool Dispatch(GuiWidgetBase[] widgets, InputState state, bool releaseJoins)

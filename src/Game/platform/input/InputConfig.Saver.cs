@@ -19,10 +19,18 @@ public sealed partial class InputConfig
             public string Username => "default";
         }
 
-        private Dictionary<string, JoyInput>? m_Config;
-        private UserSettings? m_Settings;
+        private static readonly InputSettingsMemoryStore s_RunStore = new();
 
-        private UserSettings Settings => m_Settings ??= UserSettings.Load(new CloudUser().Username, SettingsName);
+        private Dictionary<string, JoyInput>? m_Config;
+        private IInputSettingsStore? m_Settings;
+
+        /// <summary>
+        /// Opens the store the mappings are kept in (the application's settings of <see cref="CloudUser"/>, region
+        /// <see cref="SettingsName"/>); without one they are kept for the run only.
+        /// </summary>
+        public static Func<IInputSettingsStore>? OpenStore { get; set; }
+
+        private IInputSettingsStore Settings => m_Settings ??= OpenStore?.Invoke() ?? s_RunStore;
 
         public static string SaveName(string gpadName) => KeyPrefix + gpadName;
 

@@ -47,6 +47,9 @@ public sealed class InputManager : Behaviour
     /// <summary>Time of the last dispatched event or focus change (UTC).</summary>
     public static DateTime LastInputTime { get; set; }
 
+    /// <summary>The clock <see cref="LastInputTime"/> is read from, in UTC; the application may give its own.</summary>
+    public static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
     /// <summary>Raised when a gamepad connects or disconnects.</summary>
     public static event GamepadConnectedHandler? GamepadChanged;
 
@@ -153,7 +156,7 @@ public sealed class InputManager : Behaviour
             if (controller.Opacity == E_InputOpacity.Opaque) break;
             if (controller.Opacity == E_InputOpacity.SemiTransparent && consumed) break;
         }
-        LastInputTime = CloudDateTime.UtcNow;
+        LastInputTime = Clock();
     }
 
     private InputController[] DispatchOrder()
@@ -228,7 +231,7 @@ public sealed class InputManager : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        LastInputTime = CloudDateTime.UtcNow;
+        LastInputTime = Clock();
         m_HasFocus = hasFocus;
     }
 

@@ -12,7 +12,10 @@ public class HighlightedLabelInk : Behaviour
     private bool m_Inked;
 
     /// <summary>The label's colour over the highlight.</summary>
-    public Color Ink = ScreenWidgets.Ink;
+    public Color Ink = DarkInk;
+
+    /// <summary>The dark ink labels take over the highlight unless given another.</summary>
+    public static readonly Color DarkInk = new(0.12f, 0.16f, 0.24f, 1f);
 
     protected override void Awake()
     {

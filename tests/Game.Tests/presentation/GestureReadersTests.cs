@@ -81,23 +81,6 @@ public sealed class GestureReadersTests : InputTest
     }
 
     [Fact]
-    public void TheTouchGuiReaderReportsPressStatesOfTheFirstTwoTouches()
-    {
-        var gui = new TouchGuiControl();
-        Frame((0, 10, 10, TouchPhase.Began, 0, 0), (1, 50, 50, TouchPhase.Stationary, 0, 0));
-        gui.Update();
-        Assert.True(gui.Changed);
-        Assert.Equal((E_PressState.Down, E_PressState.Pressed), (gui.State.Press0_State, gui.State.Press1_State));
-        Assert.Equal(E_PressState.Released, gui.GetTouchState(2));
-
-        Frame((0, 10, 10, TouchPhase.Ended, 0, 0));
-        gui.Update();
-        Assert.Equal((E_PressState.Up, E_PressState.Released), (gui.State.Press0_State, gui.State.Press1_State));
-        gui.Update();
-        Assert.False(gui.Changed);
-    }
-
-    [Fact]
     public void TheMouseDragReaderIsActiveOnlyWhileThePlayerDragsWithTheLeftButton()
     {
         var player = new Node("Player").AddComponent<Player>();

@@ -13,10 +13,18 @@ public static class GuiFocusRing
     /// <summary>The ring's thickness in canvas units.</summary>
     public const int THICKNESS = 10;
 
+    /// <summary>The ring's colour.</summary>
+    public static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
+
     /// <summary>A focus ring over <paramref name="rect"/> of the node (its own rectangle), hidden until the control is focused.</summary>
     public static GuiImage Ring(Node node, GuiAtlas atlas, Rect rect, int layer)
     {
-        var ring = SceneGuiBuilder.Add<GuiImage>(node, RING_NAME, rect, layer);
+        var ringNode = new Node(RING_NAME) { Layer = node.Layer };
+        ringNode.Transform.SetParent(node.Transform, false);
+        var t = ringNode.AddComponent<GuiTransform>();
+        t.LocalPosition = rect;
+        t.Layer = layer;
+        var ring = ringNode.AddComponent<GuiImage>();
         ring.SetSprite(atlas, "Panel_Focus");
         var grid = new GuiGrid9();
         ring.Grid9.CopyTo(grid);
@@ -24,8 +32,8 @@ public static class GuiFocusRing
         grid.ManualPadding = true;
         grid.PaddingLeft = grid.PaddingRight = grid.PaddingTop = grid.PaddingBottom = THICKNESS;
         ring.Grid9 = grid;
-        ring.Color = ScreenWidgets.Accent;
-        ring.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+        ring.Color = Accent;
+        t.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
         ring.IsVisible = false;
         return ring;
     }

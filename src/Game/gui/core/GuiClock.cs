@@ -1,0 +1,30 @@
+namespace Tavri;
+
+/// <summary>
+/// Where the toolkit takes its <see cref="IGuiClock"/> from. Without an application's clock it runs on the
+/// engine's frame time: nothing is loading, and the pause views ask for is not kept anywhere.
+/// </summary>
+public static class GuiClock
+{
+    private static IGuiClock? s_Source;
+
+    /// <summary>The clock in use; setting null goes back to the engine's frame time.</summary>
+    public static IGuiClock Source
+    {
+        get => s_Source ?? EngineClock.Instance;
+        set => s_Source = value;
+    }
+
+    private sealed class EngineClock : IGuiClock
+    {
+        public static readonly EngineClock Instance = new();
+
+        public bool LoadInProgress => false;
+
+        public float RealDeltaTime => Time.DeltaTime;
+
+        public void SetPaused(bool paused)
+        {
+        }
+    }
+}
