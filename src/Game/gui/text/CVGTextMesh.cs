@@ -388,35 +388,9 @@ public class CVGTextMesh : Behaviour, IGuiRenderable
         var font = m_Font is not null && IsAlive(m_Font) ? m_Font : null;
         if (m_TextToDraw.Length == 0 || font is null || m_TextAutoScale <= 0f) return;
         float s = m_TextAutoScale;
-        var style = m_TextDecoration.ToFontStyle();
-        float spaceAdvance = font.GetGlyph(' ', m_FontSize, style).Advance;
-        float letterAdvance = font.GetGlyph('M', m_FontSize, style).Advance;
-        float lineTop = GuiTextUtility.ComputeVerticalOffset(m_VerticalAlignment, m_Size.y, TextOutline.y);
-        foreach (var line in m_Lines)
-        {
-            var align = m_HorizontalAlignment == TextHorizontalAlign.Justify && line.EndLine != TextSpan.E_Endline.AutoWrap
-                ? TextHorizontalAlign.Left : m_HorizontalAlignment;
-            float spaceWidth = GuiTextUtility.ComputeSpaceWidth(align, m_Size.x, line.Size.x * s, line.Spaces, spaceAdvance * s,
-                line.Letters, letterAdvance, letterAdvance * m_TextElasticity, out float letterGap);
-            float pen = GuiTextUtility.ComputeHorizontalOffset(align, m_Size.x, line.Size.x * s);
-            float lineBottom = lineTop - s * line.Size.y;
-            int last = Math.Min(line.Last, m_TextToDraw.Length - 1);
-            for (int i = Math.Max(0, line.First); i <= last; i++)
-            {
-                char ch = m_TextToDraw[i];
-                if (ch is '\t' or '\n' or ' ')
-                {
-                    pen += s * m_TextSpacing + spaceWidth;
-                    continue;
-                }
-                if (!font.GetGlyph(ch, m_FontSize, style, out var g)) continue;
-                m_Geometry.AddQuad(pen + s * g.Position.x, lineBottom + s * g.Position.y,
-                    pen + s * (g.Position.x + g.Position.width), lineBottom + s * (g.Position.y + g.Position.height),
-                    g.Mapping.x, g.Mapping.y, g.Mapping.x + g.Mapping.width, g.Mapping.y + g.Mapping.height, m_TextColor, g.Flipped);
-                pen += letterGap + s * m_TextSpacing + s * g.Advance;
-            }
-            lineTop = lineBottom - s * m_LineSpace;
-        }
+        var layout = new GuiGlyphLayout(m_Size.x, m_Size.y, TextOutline.y, s, s, m_FontSize, m_TextDecoration.ToFontStyle(),
+            m_TextSpacing, m_LineSpace, m_TextElasticity, m_HorizontalAlignment, m_VerticalAlignment, Kerning: false);
+        GuiTextUtility.AddGlyphs(m_Geometry, font, m_TextToDraw, m_Lines, layout, m_TextColor);
     }
 
     // ---- life cycle -----------------------------------------------------------------------------

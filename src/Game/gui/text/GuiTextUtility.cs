@@ -24,6 +24,60 @@ public static class GuiTextUtility
         };
     }
 
+    /// <summary>
+    /// Adds one quad per character of the lines that is not a tab, line feed or space, in one colour. Whitespace
+    /// moves the pen by the spacing and the (justified) space width; a glyph by the letter gap, the spacing and its
+    /// advance. Kerning pairs each glyph with the one drawn before it anywhere in the text. A character the font
+    /// lacks is reported to <paramref name="missing"/> (it draws the font's fallback glyph, if any).
+    /// </summary>
+    public static void AddGlyphs(GuiGeometry geometry, GuiFont font, string text, TextSpan[] lines, in GuiGlyphLayout layout,
+        Color color, Action<GuiFont, char>? missing = null)
+    {
+        float sx = layout.ScaleX, sy = layout.ScaleY;
+        int size = layout.FontSize;
+        var style = layout.Style;
+        float spaceAdvance = font.GetGlyph(' ', size, style).Advance;
+        float letterAdvance = font.GetGlyph('M', size, style).Advance;
+        float lineTop = ComputeVerticalOffset(layout.VerticalAlignment, layout.AreaHeight, layout.TextHeight);
+        var raster = layout.Kerning ? font as GuiFontRaster : null;
+        float kerningScale = 0f;
+        if (raster is not null)
+        {
+            float fh = raster.GetFontHeight();
+            kerningScale = fh > 0f ? sx * size / fh : 0f;
+        }
+        GuiFontRaster.BitmapCharacter? previous = null;
+        foreach (var line in lines)
+        {
+            var align = layout.HorizontalAlignment == TextHorizontalAlign.Justify && line.EndLine != TextSpan.E_Endline.AutoWrap
+                ? TextHorizontalAlign.Left : layout.HorizontalAlignment;
+            float spaceWidth = ComputeSpaceWidth(align, layout.AreaWidth, line.Size.x * sx, line.Spaces, spaceAdvance * sx,
+                line.Letters, letterAdvance, letterAdvance * layout.Elasticity, out float letterGap);
+            float pen = ComputeHorizontalOffset(align, layout.AreaWidth, line.Size.x * sx);
+            float lineBottom = lineTop - sy * line.Size.y;
+            int last = Math.Min(line.Last, text.Length - 1);
+            for (int i = Math.Max(0, line.First); i <= last; i++)
+            {
+                char ch = text[i];
+                if (ch is '\t' or '\n' or ' ')
+                {
+                    pen += sx * layout.TextSpacing + spaceWidth;
+                    continue;
+                }
+                bool found = font.GetGlyph(ch, size, style, out var g);
+                if (missing is not null && !font.Contains(ch)) missing(font, ch);
+                if (!found) continue;
+                if (raster is not null && previous is not null) pen += kerningScale * previous.GetKerning(ch);
+                geometry.AddQuad(pen + sx * g.Position.x, lineBottom + sy * g.Position.y,
+                    pen + sx * (g.Position.x + g.Position.width), lineBottom + sy * (g.Position.y + g.Position.height),
+                    g.Mapping.x, g.Mapping.y, g.Mapping.x + g.Mapping.width, g.Mapping.y + g.Mapping.height, color, g.Flipped);
+                if (raster is not null) previous = raster.GetCharacterInfo(ch);
+                pen += letterGap + sx * layout.TextSpacing + sx * g.Advance;
+            }
+            lineTop = lineBottom - sy * layout.LineSpace;
+        }
+    }
+
     /// <summary>Top edge of the text block in a y-up area.</summary>
     public static float ComputeVerticalOffset(TextVerticalAlign align, float areaHeight, float textHeight) => align switch
     {

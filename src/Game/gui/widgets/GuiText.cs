@@ -507,49 +507,12 @@ public class GuiText : GuiDisplayObject
         var s = GetRealTextScale();
         float sx = s.x, sy = s.y;
         float textHeight = TextOutline.y;
-        int size = FontSize;
-        var style = m_TextDecoration.ToFontStyle();
-        float spaceAdvance = font.GetGlyph(' ', size, style).Advance;
-        float letterAdvance = font.GetGlyph('M', size, style).Advance;
-        float lineTop = GuiTextUtility.ComputeVerticalOffset(m_VerticalAlignment, area.height, textHeight);
-        var raster = font as GuiFontRaster;
-        float kerningScale = 0f;
-        if (raster is not null)
-        {
-            float fh = raster.GetFontHeight();
-            kerningScale = fh > 0f ? sx * size / fh : 0f;
-        }
-        GuiFontRaster.BitmapCharacter? previous = null;
-        foreach (var line in m_Lines)
-        {
-            var align = m_HorizontalAlignment == TextHorizontalAlign.Justify && line.EndLine != TextSpan.E_Endline.AutoWrap
-                ? TextHorizontalAlign.Left : m_HorizontalAlignment;
-            float spaceWidth = GuiTextUtility.ComputeSpaceWidth(align, area.width, line.Size.x * sx, line.Spaces, spaceAdvance * sx,
-                line.Letters, letterAdvance, letterAdvance * m_TextElasticity, out float letterGap);
-            float pen = GuiTextUtility.ComputeHorizontalOffset(align, area.width, line.Size.x * sx);
-            float lineBottom = lineTop - sy * line.Size.y;
-            int last = Math.Min(line.Last, m_TextToDraw.Length - 1);
-            for (int i = Math.Max(0, line.First); i <= last; i++)
-            {
-                char ch = m_TextToDraw[i];
-                if (ch is '\t' or '\n' or ' ')
-                {
-                    pen += sx * m_TextSpacing + spaceWidth;
-                    continue;
-                }
-                bool found = font.GetGlyph(ch, size, style, out var g);
-                if (!font.Contains(ch)) WarnMissing(font, ch);
-                if (!found) continue;
-                if (raster is not null && previous is not null) pen += kerningScale * previous.GetKerning(ch);
-                geometry.AddQuad(pen + sx * g.Position.x, lineBottom + sy * g.Position.y,
-                    pen + sx * (g.Position.x + g.Position.width), lineBottom + sy * (g.Position.y + g.Position.height),
-                    g.Mapping.x, g.Mapping.y, g.Mapping.x + g.Mapping.width, g.Mapping.y + g.Mapping.height, color, g.Flipped);
-                if (raster is not null) previous = raster.GetCharacterInfo(ch);
-                pen += letterGap + sx * m_TextSpacing + sx * g.Advance;
-            }
-            lineTop = lineBottom - sy * m_LineSpace;
-        }
+        var layout = new GuiGlyphLayout(area.width, area.height, textHeight, sx, sy, FontSize, m_TextDecoration.ToFontStyle(),
+            m_TextSpacing, m_LineSpace, m_TextElasticity, m_HorizontalAlignment, m_VerticalAlignment, Kerning: true);
+        GuiTextUtility.AddGlyphs(geometry, font, m_TextToDraw, m_Lines, layout, color, m_WarnMissing ??= WarnMissing);
     }
+
+    private Action<GuiFont, char>? m_WarnMissing;
 
     private void WarnMissing(GuiFont font, char ch)
     {
