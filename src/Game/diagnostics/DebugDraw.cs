@@ -30,11 +30,7 @@ public static class DebugDraw
     /// The corners of a unit box centred at the origin: the lower face (y −½) in turn, then the upper face
     /// in the same order.
     /// </summary>
-    public static readonly IReadOnlyList<Vector3> BOX_CORNER = new[]
-    {
-        new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f),
-        new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f),
-    };
+    public static readonly IReadOnlyList<Vector3> BOX_CORNER = BoundsExtension.UnitBoxCorners;
 
     private static Color m_Color = Color.White;
     private static float m_DisplayTime;

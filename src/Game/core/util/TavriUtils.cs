@@ -9,37 +9,7 @@ namespace Tavri;
 /// </summary>
 public static partial class TavriUtils
 {
-    /// <summary>Marks a material that is a private copy (leading blank).</summary>
-    public const string materialInstanceSuffix = " (Instance)";
-
-    /// <summary>Marks a light-mapped material, never merged.</summary>
-    public const string materialLightMapSuffix = "_LM";
-
-    /// <summary>Marks a shared copy made by the material optimiser.</summary>
-    public const string materialOptimizedSuffix = "_OPT";
-
     private const float DegToRad = 0.017453292f;
-
-    /// <summary>One material slot of one renderer inside an array of renderers.</summary>
-    public struct RendererMaterialPair : IEquatable<RendererMaterialPair>
-    {
-        public int rendererIndex;
-        public int materialIndex;
-
-        public RendererMaterialPair(int ri, int mi)
-        {
-            rendererIndex = ri;
-            materialIndex = mi;
-        }
-
-        public readonly bool Equals(RendererMaterialPair other) => rendererIndex == other.rendererIndex && materialIndex == other.materialIndex;
-
-        public override readonly bool Equals(object? obj) => obj is RendererMaterialPair other && Equals(other);
-
-        public override readonly int GetHashCode() => HashCode.Combine(rendererIndex, materialIndex);
-
-        public override readonly string ToString() => "(" + rendererIndex + ", " + materialIndex + ")";
-    }
 
     // ---- camera fit and bounds ------------------------------------------------------------------
 
@@ -101,6 +71,20 @@ public static partial class TavriUtils
         return new Bounds(bounds.center, (x + y + z) * 2f);
     }
 
+    /// <summary>The screen-space extent of <paramref name="bounds"/> as the camera sees it.</summary>
+    public static void ComputeScreenSpaceBounds(Bounds bounds, Camera camera, out Vector2 min, out Vector2 max)
+    {
+        Vector3 e = ComputeBoundsOfAABB(bounds, camera.WorldToCameraMatrix).extents;
+        var p1 = new Vector3(-e.x, -e.y, e.z);
+        var p2 = new Vector3(e.x, e.y, e.z);
+        Matrix4x4 cameraToWorld = camera.CameraToWorldMatrix;
+        Vector3 shift = bounds.center - camera.Transform.Position;
+        Vector3 s1 = camera.WorldToScreenPoint(cameraToWorld.MultiplyPoint(p1) + shift);
+        Vector3 s2 = camera.WorldToScreenPoint(cameraToWorld.MultiplyPoint(p2) + shift);
+        min = new Vector2(s1.x, s1.y);
+        max = new Vector2(s2.x, s2.y);
+    }
+
     private static Vector3 Abs(Vector3 v) => new(Math.Abs(v.x), Math.Abs(v.y), Math.Abs(v.z));
 
     // ---- scene objects --------------------------------------------------------------------------
@@ -117,19 +101,7 @@ public static partial class TavriUtils
     /// <summary>The default value of <typeparamref name="T"/> (null for references).</summary>
     public static T? CreateNull<T>() => default;
 
-    // ---- difficulty, versions, links ------------------------------------------------------------
-
-    /// <summary>−1 without a workbench root, manual or book; otherwise 1 in expert mode and 0 when not.</summary>
-    public static int GetDifficulty()
-    {
-        Game? game = Game.Instance;
-        if (game is null) return -1;
-        Manual? manual = game.AssemblyManual;
-        if (!EngineObject.IsAlive(manual)) return -1;
-        Book? book = manual!.book;
-        if (!EngineObject.IsAlive(book)) return -1;
-        return book!.ExpertMode ? 1 : 0;
-    }
+    // ---- versions, links -----------------------------------------------------------------------
 
     /// <summary>Three dot-separated non-negative numbers a, b, c as a × 100 + b × 10 + c; 0 for anything else.</summary>
     public static int ConvertStringVersionToInt(string? version)

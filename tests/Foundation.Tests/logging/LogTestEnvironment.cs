@@ -15,6 +15,7 @@ internal sealed class LogTestEnvironment : IDisposable
     private readonly List<(string Text, LogKind Kind)> m_Console = new();
     private readonly RecordingWriter m_Sink = new();
     private readonly TextWriter? m_PreviousSink;
+    private RoutineRunner? m_Runner;
 
     public LogTestEnvironment(string? folder = null)
     {
@@ -53,6 +54,13 @@ internal sealed class LogTestEnvironment : IDisposable
     {
         if (Environment.CurrentManagedThreadId == m_Thread)
             lock (m_Console) m_Console.Add((text, kind));
+    }
+
+    /// <summary>Runs a routine in the engine's frame loop, as the product's routine host does.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine)
+    {
+        m_Runner ??= new Node("routines").AddComponent<RoutineRunner>();
+        return m_Runner.StartRoutine(routine);
     }
 
     /// <summary>Ends this run as a process would: the logger and its appenders go, the preference store is read afresh.</summary>

@@ -67,7 +67,7 @@ public class JsonDataTests
     {
         Assert.Equal("[true,1,2,3.5,\"s\",\"Paint\",\"12/31/2025 23:59:58\",[1,2]]", new JsonData(new object[]
         {
-            true, 1, 2L, 3.5f, "s", E_ProductType.Paint, new DateTime(2025, 12, 31, 23, 59, 58), new List<int> { 1, 2 },
+            true, 1, 2L, 3.5f, "s", TestProductType.Paint, new DateTime(2025, 12, 31, 23, 59, 58), new List<int> { 1, 2 },
         }).ToJson());
         Assert.StartsWith("Unable to wrap the given object with JsonData: ", Assert.Throws<ArgumentException>(() => new JsonData((object?)null)).Message);
         Assert.Throws<ArgumentException>(() => new JsonData((object)new Dictionary<string, int>()));
@@ -96,7 +96,7 @@ public class JsonDataTests
         Assert.Equal("Cannot cast Int -> System.Double", Assert.Throws<InvalidCastException>(() => i.GetValue<double>()).Message);
         Assert.Equal(3L, i.GetValue<long>());
         Assert.Equal(3f, i.GetValue<float>());
-        Assert.Equal(E_Difficulty.Hard - 1 + 1, new JsonData(2).GetValue<E_Difficulty>());
+        Assert.Equal(TestDifficulty.Hard - 1 + 1, new JsonData(2).GetValue<TestDifficulty>());
         Assert.Equal("3", i.GetValue<string>());
 
         Assert.Equal(0, new JsonData("").GetValue<int>());
@@ -104,7 +104,7 @@ public class JsonDataTests
         Assert.Throws<FormatException>(() => new JsonData("x").GetValue<int>());
         Assert.False(new JsonData("").GetValue<bool>());
         Assert.True(new JsonData("TRUE").GetValue<bool>());
-        Assert.Equal(E_CameraAlign.Front, new JsonData("Front").GetValue<E_CameraAlign>());
+        Assert.Equal(TestCameraAlign.Front, new JsonData("Front").GetValue<TestCameraAlign>());
         Assert.Equal('c', new JsonData("c").GetValue<char>());
         Assert.Equal(TimeSpan.FromDays(1), new JsonData("24:00:00").GetValue<TimeSpan>());
         Assert.Equal("True", new JsonData(true).GetValue<string>());
@@ -129,7 +129,7 @@ public class JsonDataTests
         public float[]? C;
         public List<string?>? D;
         public Dictionary<string, int>? E;
-        public E_ProductType F;
+        public TestProductType F;
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class JsonDataTests
         Assert.Equal(new[] { 1.5f, 0f }, r.C);
         Assert.Equal(new[] { "x", null }, r.D!);
         Assert.Equal(2, r.E!["k"]);
-        Assert.Equal(E_ProductType.Model | E_ProductType.Sticker, r.F);
+        Assert.Equal(TestProductType.Model | TestProductType.Sticker, r.F);
         Assert.Throws<InvalidCastException>(() => node["A"]!.GetValue<Record>());
         Assert.Throws<InvalidCastException>(() => node["C"]!.GetValue<Dictionary<string, int>>());
     }

@@ -2,6 +2,36 @@ namespace Tavri;
 
 public static partial class TavriUtils
 {
+    /// <summary>Marks a material that is a private copy (leading blank).</summary>
+    public const string materialInstanceSuffix = " (Instance)";
+
+    /// <summary>Marks a light-mapped material, never merged.</summary>
+    public const string materialLightMapSuffix = "_LM";
+
+    /// <summary>Marks a shared copy made by the material optimiser.</summary>
+    public const string materialOptimizedSuffix = "_OPT";
+
+    /// <summary>One material slot of one renderer inside an array of renderers.</summary>
+    public struct RendererMaterialPair : IEquatable<RendererMaterialPair>
+    {
+        public int rendererIndex;
+        public int materialIndex;
+
+        public RendererMaterialPair(int ri, int mi)
+        {
+            rendererIndex = ri;
+            materialIndex = mi;
+        }
+
+        public readonly bool Equals(RendererMaterialPair other) => rendererIndex == other.rendererIndex && materialIndex == other.materialIndex;
+
+        public override readonly bool Equals(object? obj) => obj is RendererMaterialPair other && Equals(other);
+
+        public override readonly int GetHashCode() => HashCode.Combine(rendererIndex, materialIndex);
+
+        public override readonly string ToString() => "(" + rendererIndex + ", " + materialIndex + ")";
+    }
+
     public const string ShaderTavriLitLM = "Tavri/TavriLit_LM";
     public const string ShaderTavriLitLMEnvOpt = "Tavri/TavriLit_LM + env + opt";
 
@@ -162,19 +192,5 @@ public static partial class TavriUtils
         if (materialIndex < 0) return null;
         Material?[] list = subPart is not null ? subPart.materials : part.materials;
         return materialIndex < list.Length ? list[materialIndex] : null;
-    }
-
-    /// <summary>The screen-space extent of <paramref name="bounds"/> as the camera sees it.</summary>
-    public static void ComputeScreenSpaceBounds(Bounds bounds, Camera camera, out Vector2 min, out Vector2 max)
-    {
-        Vector3 e = ComputeBoundsOfAABB(bounds, camera.WorldToCameraMatrix).extents;
-        var p1 = new Vector3(-e.x, -e.y, e.z);
-        var p2 = new Vector3(e.x, e.y, e.z);
-        Matrix4x4 cameraToWorld = camera.CameraToWorldMatrix;
-        Vector3 shift = bounds.center - camera.Transform.Position;
-        Vector3 s1 = camera.WorldToScreenPoint(cameraToWorld.MultiplyPoint(p1) + shift);
-        Vector3 s2 = camera.WorldToScreenPoint(cameraToWorld.MultiplyPoint(p2) + shift);
-        min = new Vector2(s1.x, s1.y);
-        max = new Vector2(s2.x, s2.y);
     }
 }

@@ -260,12 +260,12 @@ public class FastListStorageTests
     [Fact]
     public void ToStringNamesElementType()
     {
-        var list = new FastList<TextDatabase.Record>();
+        var list = new FastList<Record>();
         list.Add(default);
         list.Add(default);
         list.Add(default);
         Assert.Equal("FastList<Record>(3)", list.ToString());
-        Assert.Equal("FastList<Record>(0)", new FastList<TextDatabase.Record>().ToString());
+        Assert.Equal("FastList<Record>(0)", new FastList<Record>().ToString());
     }
 }
 
@@ -372,14 +372,14 @@ public class FastListAccessTests
     [Fact]
     public void UntypedReadOfValueElementIsFreshCopy()
     {
-        var list = new FastList<TextDatabase.Record>();
-        list.Add(new TextDatabase.Record { Index = 1, Text = "t" });
+        var list = new FastList<Record>();
+        list.Add(new Record { Index = 1, Text = "t" });
         IList untyped = list;
         object first = untyped[0]!;
         object second = untyped[0]!;
         Assert.NotSame(first, second);
         Assert.Equal(first, second);
-        Assert.Equal(new TextDatabase.Record(), untyped[5]);
+        Assert.Equal(new Record(), untyped[5]);
         Assert.Equal(-1, untyped.Add(1));
     }
 

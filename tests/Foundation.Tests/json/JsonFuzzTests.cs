@@ -16,7 +16,7 @@ public class JsonFuzzTests
         public List<int>? Counts;
         public Dictionary<string, string>? Tags;
         public FuzzRecord? Child;
-        public E_Difficulty Difficulty;
+        public TestDifficulty Difficulty;
         public Vector3 Position;
         public float[]? Values;
         public JsonData? Extra;

@@ -201,9 +201,9 @@ public class FastDictionaryTableTests
     [Fact]
     public void LookupsOfMissingKeys()
     {
-        var map = new FastDictionary<int, TextDatabase.Record>();
+        var map = new FastDictionary<int, Record>();
         Assert.Throws<KeyNotFoundException>(() => map[3]);
-        Assert.False(map.TryGetValue(3, out TextDatabase.Record r));
+        Assert.False(map.TryGetValue(3, out Record r));
         Assert.Equal(default, r);
         var names = new FastDictionary<string, string?>();
         Assert.False(names.TryGetValue("x", out string? s));
@@ -264,7 +264,7 @@ public class FastDictionaryTableTests
     {
         var entry = new FastDictionary<HashString, string?>.Entry { key = new HashString("name"), value = null };
         Assert.Equal("Entry(Key=name, Value=)", entry.ToString());
-        var record = new FastDictionary<int, TextDatabase.Record>.Entry { key = 4, value = new TextDatabase.Record { Index = 4, Text = "hi" } };
+        var record = new FastDictionary<int, Record>.Entry { key = 4, value = new Record { Index = 4, Text = "hi" } };
         Assert.Equal("Entry(Key=4, Value=Record(Index=4, Text=\"hi\"))", record.ToString());
     }
 }

@@ -44,9 +44,9 @@ public class Holder
     public TimeSpan Span;
     public decimal Dec;
     public int? Maybe;
-    public E_Difficulty Difficulty;
-    public E_ProductType Product;
-    public E_CameraAlign Align;
+    public TestDifficulty Difficulty;
+    public TestProductType Product;
+    public TestCameraAlign Align;
     public LongEnum Big;
     public List<int>? Ints;
     public List<string?>? Strings;
@@ -110,12 +110,11 @@ public class JsonMapperTests
     public void ValuesRoundTripUnderADecimalCommaCulture()
     {
         using var culture = new CultureScope("de-DE");
-        JsonHelpers.Register();
         var h = new Holder
         {
             I = -3, L = 3000000000L, F = 0.1f, D = 1e-7, U = uint.MaxValue, UL = ulong.MaxValue - 1, B = 200, S = "é\"",
             C = 'q', Date = new DateTime(2024, 2, 29, 13, 5, 9), Span = TimeSpan.FromDays(1.5), Dec = 2.5m, Maybe = 4,
-            Difficulty = E_Difficulty.Hard, Product = E_ProductType.Sticker, Align = E_CameraAlign.Front, Big = LongEnum.Low,
+            Difficulty = TestDifficulty.Hard, Product = TestProductType.Sticker, Align = TestCameraAlign.Front, Big = LongEnum.Low,
             Ints = new List<int> { 1, 2 }, Strings = new List<string?> { "a", null }, Array = new[] { 3 },
             Points = new Dictionary<string, Vector3> { ["p"] = new Vector3(1.5f, -2f, 0.25f) },
             Node = JsonMapper.ToObject("{\"k\":[1,2]}"), Anything = "text",
@@ -126,10 +125,8 @@ public class JsonMapperTests
         Assert.Contains("\"F\":0.1,", json);
         Assert.Contains("\"Date\":\"02/29/2024 13:05:09\"", json);
         Assert.Contains("\"Span\":\"1.12:00:00\"", json);
-        Assert.Contains("\"Difficulty\":\"Hard\",\"Product\":\"Sticker\",\"Align\":\"Front\"", json);
+        Assert.Contains("\"Difficulty\":2,\"Product\":4,\"Align\":2007003", json);
         Assert.Contains("\"Big\":-9223372036854775808", json);
-        Assert.Contains("\"Area\":{\"x\":0.0,\"y\":0.5,\"width\":1.0,\"height\":2.0}", json);
-        Assert.Contains("\"Rotation\":{\"x\":0.0,\"y\":0.5,\"z\":0.0,\"w\":1.0}", json);
         Assert.Contains("\"Position\":{\"x\":0.5,\"y\":1.0,\"z\":2.0}", json);
         Assert.Contains("\"Tint\":{\"r\":0.25,\"g\":0.5,\"b\":0.75,\"a\":1.0}", json);
         Assert.Contains("\"Hash\":\"" + h.Hash + "\"", json);
@@ -147,24 +144,11 @@ public class JsonMapperTests
         Assert.True(h.Node.Equals(back.Node));
     }
 
-    [Fact]
-    public void RegisteredEnumerationsAreNamesAndUnnamedValuesStayReadable()
-    {
-        JsonHelpers.Register();
-        Assert.Equal("[\"Front\",3,\"All\",0]", JsonMapper.ToJson(new object[] { E_CameraAlign.Front, E_ProductType.Model | E_ProductType.Paint, E_ProductType.All, (E_CameraAlign)0 }));
-        Holder back = JsonMapper.ToObject<Holder>(JsonMapper.ToJson(new Holder { Product = E_ProductType.Model | E_ProductType.Paint }));
-        Assert.Equal((E_ProductType.Model | E_ProductType.Paint, (E_CameraAlign)0), (back.Product, back.Align));
-        Assert.Throws<JsonException>(() => JsonMapper.ToObject<Holder>("{\"Product\":null}"));
-        Assert.Equal(E_CameraAlign.Back, JsonMapper.ToObject<Holder>("{\"Align\":2007005}").Align);
-        Assert.Equal("[7]", JsonMapper.ToJson(new[] { (LongEnum)7 }));
-        Assert.Equal("Type given must be an Enum", Assert.Throws<Exception>(() => JsonHelpers.ExportEnum(1, new JsonWriter())).Message);
-    }
-
     [Theory]
     [InlineData("{\"I\":null}", "Can't assign null to an instance of type System.Int32")]
     [InlineData("{\"I\":1.5}", "Can't assign value '1.5' (type System.Double) to type System.Int32")]
     [InlineData("{\"I\":3000000000}", "Can't assign value '3000000000' (type System.Int64) to type System.Int32")]
-    [InlineData("{\"Difficulty\":\"Impossible\"}", "Can't assign value 'Impossible' (type System.String) to type Tavri.E_Difficulty")]
+    [InlineData("{\"Difficulty\":\"Impossible\"}", "Can't assign value 'Impossible' (type System.String) to type Tavri.GameTests.core.util.json.TestDifficulty")]
     [InlineData("{\"Ints\":{\"a\":1},\"S\":[1]}", "Type System.String can't act as an array")]
     [InlineData("{\"S\":{}}", "Type System.String can't act as an object")]
     public void MismatchedValuesRaiseJsonErrors(string json, string message)

@@ -6,17 +6,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.Collections;
 
+/// <summary>The game's own records and events as elements and keys of the fast containers.</summary>
 public class ElementTypesTests
 {
-    [Fact]
-    public void TextsCompareByCharactersAndCase()
-    {
-        var list = new FastList<string>();
-        list.Add("abc");
-        Assert.True(list.Contains(new string(new[] { 'a', 'b', 'c' })));
-        Assert.False(list.Contains("ABC"));
-    }
-
     [Fact]
     public void EqualCategoriesAreOneElementAndOneKey()
     {
@@ -63,39 +55,6 @@ public class ElementTypesTests
         Assert.True(list.Contains(other));
         Assert.Equal(e.GetHashCode(), other.GetHashCode());
         Assert.Equal("FastList<TouchEvent>(1)", list.ToString());
-    }
-
-    [Fact]
-    public void HashStringKeysWithOneHashAreOneKey()
-    {
-        var first = new HashString("first", 42);
-        var second = new HashString("second", 42);
-        var map = new FastDictionary<HashString, string>(HashString.Comparer);
-        map.Add(first, "a");
-        map.Add(second, "b");
-        Assert.Equal("a", map[first]);
-        map[second] = "c";
-        Assert.Equal(1, map.Count);
-        Assert.Equal("c", map[first]);
-        Assert.Equal("first", map.Keys.Single().ToString());
-
-        var byDefault = new FastDictionary<HashString, int>();
-        byDefault.Add(first, 1);
-        Assert.True(byDefault.ContainsKey(second));
-    }
-
-    [Fact]
-    public void HashStringIsStableAcrossRuns()
-    {
-        var h = new HashString("Settings.Generic");
-        Assert.Equal(h, HashString.Create("Settings.Generic"));
-        Assert.Equal(h.GetHashCode(), new HashString(h).GetHashCode());
-        Assert.Equal("Settings.Generic", (string)h);
-        Assert.NotEqual(h, new HashString("Settings.Gameplay"));
-        // A fixed value: the hash must never come from the runtime's per-run string hash.
-        Assert.Equal(unchecked((int)System.IO.Hashing.XxHash32.HashToUInt32(
-            System.Runtime.InteropServices.MemoryMarshal.AsBytes("Settings.Generic".AsSpan()))), h.GetHashCode());
-        Assert.Equal(0, default(HashString).GetHashCode());
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class ServerListTests : IDisposable
     public void TheRankingRoutineEndsWithAPingOrMinusOneAndSetsIsOptimal()
     {
         var list = new ServerList(["127.0.0.1:4000", "127.0.0.1:4001"]);
-        RoutineHost.Start(list.FindBest_Routine());
+        m_Env.StartRoutine(list.FindBest_Routine());
         Assert.True(m_Env.Host.RunUntil(() => list.IsOptimal, maxFrames: 400));
         // Where ICMP is not available the ping stays −1; either way the list is ranked.
         Assert.All(list, e => Assert.True(e.Ping >= -1 && e.Ping < 1000));

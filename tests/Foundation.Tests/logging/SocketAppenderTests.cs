@@ -15,7 +15,7 @@ public sealed class SocketAppenderTests : IDisposable
     private ServerList Ranked(params string[] servers)
     {
         var list = new ServerList(servers);
-        RoutineHost.Start(list.FindBest_Routine());
+        m_Env.StartRoutine(list.FindBest_Routine());
         Assert.True(m_Env.Host.RunUntil(() => list.IsOptimal, maxFrames: 400));
         return list;
     }

@@ -6,6 +6,16 @@ public static class BoundsExtension
     /// <summary>Extents that mark a box as holding nothing yet.</summary>
     public static readonly Vector3 INVALID_EXTENTS = new(-1f, -1f, -1f);
 
+    /// <summary>
+    /// The corners of a unit box centred at the origin: the lower face (y −½) in turn, then the upper face
+    /// in the same order.
+    /// </summary>
+    public static readonly IReadOnlyList<Vector3> UnitBoxCorners = new[]
+    {
+        new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f),
+        new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f),
+    };
+
     public static bool IsValid(this Bounds bounds) => bounds.extents.x >= 0f && bounds.extents.y >= 0f && bounds.extents.z >= 0f;
 
     public static void Invalidate(ref this Bounds bounds) => bounds.extents = INVALID_EXTENTS;
@@ -31,5 +41,5 @@ public static class BoundsExtension
 
     /// <summary>Corner 0 to 7: the lower face in turn, then the upper face in the same order.</summary>
     public static Vector3 GetCorner(this Bounds bounds, int index) =>
-        bounds.center + Vector3.Scale(bounds.Size, DebugDraw.BOX_CORNER[index]);
+        bounds.center + Vector3.Scale(bounds.Size, UnitBoxCorners[index]);
 }

@@ -1,0 +1,6 @@
+namespace Tavri.GameTests.diagnostics.logging;
+
+/// <summary>A hidden scene component that runs the routines a test starts.</summary>
+internal sealed class RoutineRunner : Behaviour
+{
+}
