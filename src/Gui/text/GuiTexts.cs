@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tavri;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class GuiTexts
     private static IGuiTextSource? s_Source;
 
     /// <summary>The texts in use; setting null goes back to the placeholder texts.</summary>
+    [AllowNull]
     public static IGuiTextSource Source
     {
         get => s_Source ?? Placeholders.Instance;

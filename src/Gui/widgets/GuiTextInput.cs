@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -37,15 +38,28 @@ public class GuiTextInput : GuiButton
 
     /// <summary>
     /// The account-name rule of <see cref="E_GuiTextInputType.Username"/> fields, given by the application;
-    /// without one an empty name is too short and any other is accepted.
+    /// without one (or after null) an empty name is too short and any other is accepted.
     /// </summary>
-    public static Func<string, E_CredentialsFormatError> UsernameRule { get; set; } = AnyNonEmpty;
+    [AllowNull]
+    public static Func<string, E_CredentialsFormatError> UsernameRule
+    {
+        get => s_UsernameRule ?? AnyNonEmpty;
+        set => s_UsernameRule = value;
+    }
 
     /// <summary>
     /// The password rule of <see cref="E_GuiTextInputType.Password"/> fields, given by the application;
-    /// without one an empty password is too short and any other is accepted.
+    /// without one (or after null) an empty password is too short and any other is accepted.
     /// </summary>
-    public static Func<string, E_CredentialsFormatError> PasswordRule { get; set; } = AnyNonEmpty;
+    [AllowNull]
+    public static Func<string, E_CredentialsFormatError> PasswordRule
+    {
+        get => s_PasswordRule ?? AnyNonEmpty;
+        set => s_PasswordRule = value;
+    }
+
+    private static Func<string, E_CredentialsFormatError>? s_UsernameRule;
+    private static Func<string, E_CredentialsFormatError>? s_PasswordRule;
 
     private static E_CredentialsFormatError AnyNonEmpty(string text) =>
         text.Length == 0 ? E_CredentialsFormatError.TooShort : E_CredentialsFormatError.Valid;
