@@ -117,6 +117,7 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
     protected override void Awake()
     {
         Instance = this;
+        GuiInputController.Current = guiInputController;
         _ = Audio;
         manualInputController = new ManualInputController();
         partInputController = new PartInputController();
@@ -153,6 +154,7 @@ public class Player : Behaviour, IInputManagerDisabledConditionProvider
         cameraInputController?.Deinitialize();
         photoStudioInputController?.Deinitialize();
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(GuiInputController.Current, guiInputController)) GuiInputController.Current = null;
     }
 
     /// <summary>Plays a clip, looped (replacing what played) or once over it; the clip's length, 0 without a clip.</summary>

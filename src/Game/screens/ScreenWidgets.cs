@@ -6,8 +6,8 @@ namespace Tavri;
 /// </summary>
 public static class ScreenWidgets
 {
-    public static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
-    public static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
+    public static readonly Color Ink = HighlightedLabelInk.DarkInk;
+    public static readonly Color Accent = GuiFocusRing.Accent;
     public static readonly Color Paper = new(0.98f, 0.96f, 0.92f, 1f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 

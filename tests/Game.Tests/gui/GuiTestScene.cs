@@ -9,13 +9,13 @@ namespace Tavri.GameTests.gui;
 /// </summary>
 internal sealed class GuiTestScene : IDisposable
 {
-    /// <summary>The application's GUI layer.</summary>
+    /// <summary>The GUI layer.</summary>
     public static int GuiLayer
     {
         get
         {
-            GameLayers.Register();
-            return Node.NameToLayer(GameLayers.Gui);
+            GuiCanvasLayer.Register();
+            return Node.NameToLayer(GuiCanvasLayer.Name);
         }
     }
 
@@ -49,7 +49,7 @@ internal sealed class GuiTestScene : IDisposable
         Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
         Screen.SetSize(screenWidth, screenHeight);
         Log.MessageLogged += OnLog;
-        CanvasNode = new Node("Canvas") { Layer = GuiLayer, Tag = GameLayers.GuiTag };
+        CanvasNode = new Node("Canvas") { Layer = GuiLayer, Tag = GuiCanvasLayer.Tag };
         Fonts = CanvasNode.AddComponent<GuiFontManager>();
         Canvas = CanvasNode.AddComponent<GuiCanvas>();
         Frontend = CanvasNode.AddComponent<GuiFrontend>();

@@ -4,14 +4,6 @@ using System.Text.RegularExpressions;
 
 namespace Tavri;
 
-public enum E_CredentialsFormatError
-{
-    Valid = 0,
-    TooShort = 1,
-    TooLong = 2,
-    InvalidCharacters = 3,
-}
-
 public enum E_UserAcctKind
 {
     Normal = 0,

@@ -8,7 +8,7 @@ namespace Tavri;
 /// since the last save. Settings without a file (the inert "empty" settings) ignore sets, answer gets
 /// with the defaults and save nothing. Main thread only.
 /// </summary>
-public abstract partial class BaseSettings
+public abstract partial class BaseSettings : IInputSettingsStore
 {
     /// <summary>Handler of the settings events: the settings object concerned.</summary>
     public delegate void SettingsEventHandler(BaseSettings settings);

@@ -68,6 +68,23 @@ public sealed class GuiInputControllerTests : InputTest
         Assert.Equal(0, m_Widget.Presses);
     }
 
+    [Fact]
+    public void TheTouchGuiReaderReportsPressStatesOfTheFirstTwoTouches()
+    {
+        var gui = new TouchGuiControl();
+        FrameWithTouches(0.02f, (0, 10, 10, TouchPhase.Began), (1, 50, 50, TouchPhase.Stationary));
+        gui.Update();
+        Assert.True(gui.Changed);
+        Assert.Equal((E_PressState.Down, E_PressState.Pressed), (gui.State.Press0_State, gui.State.Press1_State));
+        Assert.Equal(E_PressState.Released, gui.GetTouchState(2));
+
+        FrameWithTouches(0.02f, (0, 10, 10, TouchPhase.Ended));
+        gui.Update();
+        Assert.Equal((E_PressState.Up, E_PressState.Released), (gui.State.Press0_State, gui.State.Press1_State));
+        gui.Update();
+        Assert.False(gui.Changed);
+    }
+
     public sealed class CountingWidget : GuiWidgetBase
     {
         public int Presses, Drags, Releases;

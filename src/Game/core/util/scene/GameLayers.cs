@@ -6,7 +6,7 @@ namespace Tavri;
 /// </summary>
 public static class GameLayers
 {
-    public const string Gui = "GUI";
+    public const string Gui = GuiCanvasLayer.Name;
     public const string WorkGroup = "WorkGroup";
     public const string ColorPicker = "ColorPicker";
     public const string Drag = "Drag";
@@ -19,12 +19,12 @@ public static class GameLayers
     public const string Backdrop = "Backdrop";
 
     /// <summary>The tag of the scene object that holds the GUI's font manager.</summary>
-    public const string GuiTag = "Gui";
+    public const string GuiTag = GuiCanvasLayer.Tag;
 
     /// <summary>The layers by number.</summary>
     public static readonly (string Name, int Layer)[] Layers =
     [
-        (Gui, 8), (WorkGroup, 9), (ColorPicker, 10), (Drag, 11), (Occlusion, 12),
+        (Gui, GuiCanvasLayer.Number), (WorkGroup, 9), (ColorPicker, 10), (Drag, 11), (Occlusion, 12),
         (Shadow, 13), (ShadowProjection, 14), (Environment, 15), (Manual, 16), (PhotoEffect, 17), (Backdrop, 18),
     ];
 
