@@ -36,32 +36,48 @@ internal static class RealInputTurn
     /// Waits until no other process sends real input to this display, then holds the turn. A process that
     /// already holds it keeps it. When the turn cannot be had in time the caller goes ahead without it.
     /// </summary>
-    public static void Take()
+    public static void Take() => Take(PathFor(Environment.GetEnvironmentVariable("DISPLAY")));
+
+    /// <summary>Takes the turn kept in the lock file at <paramref name="path"/>.</summary>
+    public static void Take(string path)
     {
-        lock (s_Gate)
+        var clock = Stopwatch.StartNew();
+        int pause = 10;
+        while (true)
         {
-            if (s_Held is not null) return;
-            string path = PathFor(Environment.GetEnvironmentVariable("DISPLAY"));
-            var clock = Stopwatch.StartNew();
-            int pause = 10;
-            while (true)
+            lock (s_Gate)
             {
-                try
-                {
-                    s_Held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-                    return;
-                }
-                catch (IOException) when (clock.Elapsed < Patience)
-                {
-                    // Another process's script is running; wait for it to end.
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return;
-                }
-                Thread.Sleep(pause);
-                pause = Math.Min(pause * 2, 200);
+                if (s_Held is not null) return;
             }
+            FileStream? file;
+            try
+            {
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (clock.Elapsed < Patience)
+            {
+                // Another process's script is running; wait for it to end.
+                file = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return;
+            }
+            if (file is not null)
+            {
+                lock (s_Gate)
+                {
+                    if (s_Held is null)
+                    {
+                        s_Held = file;
+                        return;
+                    }
+                }
+                file.Dispose();
+                return;
+            }
+            Thread.Sleep(pause);
+            pause = Math.Min(pause * 2, 200);
         }
     }
 
