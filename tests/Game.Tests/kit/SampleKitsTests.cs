@@ -4,21 +4,8 @@ namespace Tavri.GameTests.kit;
 
 /// <summary>The committed sample kits, loaded from their bundles the way the workbench loads a kit.</summary>
 [Collection("Engine")]
-public sealed class SampleKitsTests : KitTestBase
+public sealed partial class SampleKitsTests : KitTestBase
 {
-    internal static string BundlePath(string name) =>
-        Path.Combine(data.cloud.CloudTestEnvironment.RepositoryRoot, "content", "Bundles", name);
-
-    internal static Model Open(string package, Game game)
-    {
-        var bundle = AssetBundle.LoadFromFile(BundlePath(package));
-        Assert.NotNull(bundle);
-        var model = KitContent.Instantiate(bundle, package);
-        Assert.NotNull(model);
-        game.SetUpModel(model);
-        return model;
-    }
-
     /// <summary>Drags every loose part of the current bag onto the model, in bag order, as soon as it may be placed.</summary>
     private static List<float> BuildCurrentBag(Model model)
     {

@@ -4,18 +4,11 @@ using Tavri.Engine;
 namespace Tavri.GameTests.paint_stickers;
 
 [Collection("Engine")]
-public sealed class DecalEngineTests : IDisposable
+public sealed partial class DecalEngineTests : IDisposable
 {
     private readonly Tavri.Engine.Hosting.HeadlessHost m_Host = new();
 
     public void Dispose() => m_Host.Dispose();
-
-    /// <summary>An orthographic projector of half size <paramref name="half"/> at <paramref name="at"/> looking along +Z.</summary>
-    internal static Matrix4x4 Projector(Vector3 at, float half)
-    {
-        var view = Matrix4x4.Scale(new Vector3(1f, 1f, -1f)) * Matrix4x4.TRS(at, Quaternion.Identity, Vector3.One).Inverse;
-        return Matrix4x4.Ortho(-half, half, -half, half, 0.1f, 10f) * view;
-    }
 
     private static TexBasedDecals Engine() => new Node("Decals").AddComponent<TexBasedDecals>();
 

@@ -39,6 +39,8 @@ internal sealed class RealInputScript : Behaviour
     /// </summary>
     public static void Register(string sceneName, string title, Func<RealInputSteps, IEnumerator> script, Action? build = null, double limitSeconds = 90, Func<string>? describe = null)
     {
+        // Before the window opens, so the wait counts neither against the script's time nor keeps a window idle.
+        RealInputTurn.Take();
         s_Describe = describe;
         s_State = null;
         s_Script = script;
@@ -97,6 +99,8 @@ internal sealed class RealInputScript : Behaviour
         }
         Finished = Failure == null;
         Application.Quit(Failure == null ? 0 : 1);
+        input.Dispose();
+        RealInputTurn.Release();
     }
 
     /// <summary>A window closed under a running script ends it here: the driver lets go of the display.</summary>
@@ -104,6 +108,7 @@ internal sealed class RealInputScript : Behaviour
     {
         if (!Finished && Failure == null) ClosedWhileRunning = true;
         m_Input?.Dispose();
+        RealInputTurn.Release();
     }
 
     /// <summary>The window first: the script starts once it is found on the display.</summary>

@@ -32,6 +32,8 @@ internal static class WindowRun
         }
         finally
         {
+            // A script that never started (the window did not open) must not keep other processes waiting.
+            RealInputTurn.Release();
             EngineRuntime.ResetEngine();
             Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }

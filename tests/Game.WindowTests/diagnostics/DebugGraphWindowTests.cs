@@ -45,8 +45,7 @@ public sealed class DebugGraphWindowTests
         });
         try
         {
-            using (var host = new WindowHost(new WindowHostOptions { Title = "debug graph", Width = Width, Height = Height, Frames = 4, ScreenshotPath = file, Audio = false }))
-                Assert.Equal(0, host.Run("debug-graph-window"));
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "debug graph", Width = Width, Height = Height, Frames = 4, ScreenshotPath = file, Audio = false }, "debug-graph-window"));
             var image = ImageCodec.Decode(File.ReadAllBytes(file));
             Assert.NotNull(image);
             var inner = DebugGraph.Layout(Width, Height);

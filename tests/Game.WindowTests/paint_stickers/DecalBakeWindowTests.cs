@@ -135,8 +135,7 @@ public sealed class DecalBakeWindowTests : IDisposable
         void OnLog(string text, string stack, LogKind kind) { if (kind >= LogKind.Error || text.Contains("hader")) errors.Add(text); }
         Log.MessageLogged += OnLog;
         SceneManager.RegisterBuilder("decal-bake", _ => new Node("Probe").AddComponent<DecalBakeProbe>());
-        using (var host = new WindowHost(new WindowHostOptions { Title = "bake", Width = 320, Height = 240, Frames = 5 }))
-            Assert.Equal(0, host.Run("decal-bake"));
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "bake", Width = 320, Height = 240, Frames = 5 }, "decal-bake"));
         Log.MessageLogged -= OnLog;
 
         Assert.True(DecalBakeProbe.Baked is not null, string.Join(" | ", errors));

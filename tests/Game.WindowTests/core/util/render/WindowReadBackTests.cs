@@ -3,16 +3,6 @@ using Tavri.Engine.Windowing;
 
 namespace Tavri.GameTests.core.util.render;
 
-/// <summary>A test that needs an X display; skipped where there is none.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no X display (run under xvfb-run)";
-    }
-}
-
 /// <summary>Reads a pattern back through the render helpers on the window's OpenGL device.</summary>
 public sealed class ReadBackProbe : Behaviour
 {

@@ -108,8 +108,7 @@ public sealed class BookWindowTests
             var root = new Node("Probe");
             root.AddComponent<BookShotProbe>();
         });
-        using (var host = new WindowHost(new WindowHostOptions { Title = "book", Width = 480, Height = 320, Frames = 90 }))
-            Assert.Equal(0, host.Run("book-window"));
+        Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "book", Width = 480, Height = 320, Frames = 90 }, "book-window"));
 
         var p = BookShotProbe.Probes;
         Assert.Equal(3, BookShotProbe.Shots.Count);

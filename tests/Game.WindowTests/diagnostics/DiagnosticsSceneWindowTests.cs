@@ -29,8 +29,7 @@ public sealed class DiagnosticsSceneWindowTests
         DiagnosticsScene.Register();
         try
         {
-            using (var host = new WindowHost(new WindowHostOptions { Title = "diagnostics", Width = Width, Height = Height, Frames = 8, ScreenshotPath = file, Audio = false }))
-                Assert.Equal(0, host.Run(DiagnosticsScene.Name));
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "diagnostics", Width = Width, Height = Height, Frames = 8, ScreenshotPath = file, Audio = false }, DiagnosticsScene.Name));
             var image = ImageCodec.Decode(File.ReadAllBytes(file))!;
             Assert.NotNull(image);
 

@@ -1,0 +1,11 @@
+namespace Tavri.GameTests.core.util.render;
+
+/// <summary>A test that needs an X display; skipped where there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no X display (run under xvfb-run)";
+    }
+}
