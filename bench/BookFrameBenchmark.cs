@@ -4,6 +4,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util;
+using Tavri.Scenes.Book;
+
 /// <summary>
 /// One headless frame with the instruction book held mid-turn (four page meshes folded, the shadow ring
 /// following the fold) beside a frame with the book closed (the baseline).

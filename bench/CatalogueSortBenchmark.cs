@@ -2,6 +2,9 @@ using BenchmarkDotNet.Attributes;
 
 namespace Tavri.Bench;
 
+using Tavri.Catalogue;
+using Tavri.PaintStickers;
+
 /// <summary>
 /// Cost of ordering a catalogue of a few hundred kits for the list screens (culture-aware, stable, with
 /// pinned package names moved to the front), beside a plain ordinal sort of the same records.

@@ -4,6 +4,8 @@ using Tavri.Engine;
 
 namespace Tavri.Bench;
 
+using Tavri.Diagnostics;
+
 /// <summary>
 /// One sample into a full line of the debug graph (which rescans its ring for the range on every
 /// sample) and into a graph of a debug graph view (which rescans only when the slot it overwrites held

@@ -5,6 +5,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// A GUI-style frame: a dynamic mesh of 10,000 quads (40,000 vertices, 60,000 indices) rebuilt from
 /// reused arrays and uploaded (and drawn), beside uploading the same data once without rebuilding it. Allocations

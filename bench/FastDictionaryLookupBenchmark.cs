@@ -3,6 +3,8 @@ using Tavri;
 
 namespace Tavri.Bench;
 
+using Tavri.Foundation.Collections;
+
 /// <summary>
 /// Lookups of <see cref="FastDictionary{TKey, TValue}"/> beside <see cref="Dictionary{TKey, TValue}"/>
 /// (the reference) with the same keys, texts and integers, hits and misses; each call looks every key up.

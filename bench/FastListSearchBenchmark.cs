@@ -3,6 +3,9 @@ using Tavri;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Collections;
+
 /// <summary>
 /// Searches of <see cref="FastList{T}"/> beside <see cref="List{T}"/> (the reference) on the same
 /// integers: a miss walks the whole list, so each call measures the search itself.

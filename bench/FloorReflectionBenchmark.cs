@@ -4,6 +4,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Presentation;
+
 /// <summary>
 /// One render of the floor's reflection camera (the mirrored scene with its oblique near plane) beside one
 /// render of the world camera and one plain frame of the same workbench scene without the floor: kit_b

@@ -4,6 +4,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Fx;
+
 /// <summary>
 /// One headless frame of the effects demo scene beside the same scene with its effects left out (the
 /// baseline): the cost the effects add on the processor (particles, glows, drops, lightning, waves,

@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+
 /// <summary>
 /// The set-up the GUI benchmarks share: a headless host reading the repository's content, and a
 /// 1920×1200 canvas (standard fonts, frontend) holding one full-screen view.

@@ -4,6 +4,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+
 /// <summary>
 /// Frames of a headless GUI canvas with 200 images and 50 bitmap-font labels in three batches: an idle
 /// frame (the reference), a frame after one label's text changed (one batch rebuilt), and a frame after

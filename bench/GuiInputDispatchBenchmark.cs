@@ -4,6 +4,12 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+
 /// <summary>
 /// Cost of routing one tap through the GUI input: a screen of 100 buttons hit-tested and the last one
 /// released, beside the same tap handed to the input path while no view is routed (the baseline).

@@ -4,6 +4,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+
 /// <summary>
 /// Frames of a headless canvas with a vertical scroller of 1,000 items (an image and a label each, 7
 /// renderers): an idle frame (the reference), a frame whose scroll moves within one item (no item

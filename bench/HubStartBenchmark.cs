@@ -4,6 +4,12 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.VersionedData;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>
 /// A start of the application up to its first drawn hub frame with the loading screen gone (offline, built-in
 /// catalogue, tutorial finished), beside an empty engine start of one frame (the baseline).

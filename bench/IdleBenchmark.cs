@@ -5,6 +5,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// What the app's still screens cost the machine: <c>Tavri.Bench --idle [seconds]</c> starts the built app (as
 /// <c>--startup</c> does) on a data folder from an earlier run, on the hub, on the shop's page of a kit

@@ -4,6 +4,10 @@ using Tavri.Engine;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
+using Tavri.PaintStickers;
+
 /// <summary>
 /// <c>--decoders [FOLDER...]</c>: how each picture decoder behaves on damaged data. The cases are the picture seeds and
 /// fixtures of the fuzz corpus and the files of the folders given (a fuzzer's queue, say), each whole, cut after

@@ -10,6 +10,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Foundation.Logging;
+
 /// <summary>
 /// Main-thread cost of one log record through <c>SysLog</c> with the logger and a socket appender
 /// connected to a loopback log server, beside an empty call. Each invocation logs 100,000 records; the

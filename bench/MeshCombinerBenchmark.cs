@@ -4,6 +4,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Fx.Particles;
+
 /// <summary>
 /// The mesh combiner merging 1,000 small skinned meshes (24 vertices, 12 triangles, 3 bones each, listed
 /// in another order than the character's) into a character's mesh, beside the baseline of reading the same

@@ -4,6 +4,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Render;
+using Tavri.Photo;
+using Tavri.Presentation;
+
 /// <summary>
 /// One photo of kit_b in the studio, done the way the studio does it (the photo camera's render into a
 /// photo-size target, the read-back, an effect, a border and the product logo through the photo passes,

@@ -4,6 +4,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Render;
+using Tavri.Photo;
+
 /// <summary>
 /// Cost of making a 256-wide thumbnail from a rendered 1920 × 1080 photo in steps (read back, halve, then
 /// shrink by 1.6 at a time), beside one bilinear resample of the read-back picture straight to the size.

@@ -4,6 +4,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Render;
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>
 /// One part pick (the pick copy synced, the ids rendered into the half-size target, one pixel read back)
 /// beside one normal frame of the same workbench scene: kit_b fully built on the workbench rig, the camera

@@ -4,6 +4,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Screens.Shop.Lists;
+
 /// <summary>
 /// The per-frame page load of a product list in its steady state (every shown slot already has its
 /// material and box art): four entries showing pages of three boxes, beside a plain pass over the same

@@ -6,6 +6,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+
 /// <summary>
 /// Frame time of the window's OpenGL device: 1,000 meshes of 500 triangles each, one lit material per
 /// ten meshes, drawn by one camera at 1280 x 720. A plain timed loop (a GL window does not suit the

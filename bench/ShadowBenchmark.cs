@@ -4,6 +4,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Presentation;
+
 /// <summary>
 /// One redraw of the real-time ground shadow (1 + 2 × 24 camera renders into 128² targets and three blurs)
 /// beside one normal frame of the same workbench scene: kit_b fully built on the workbench rig with its

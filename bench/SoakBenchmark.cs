@@ -10,6 +10,13 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Bench;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.VersionedData;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// Long use in the app's window: <c>Tavri.Bench --soak [minutes]</c> (30 by default; a minute or two makes a smoke
 /// run) plays the same session over and over with the mouse, the way a person does: from the hub the kit kit_a is

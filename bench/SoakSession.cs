@@ -3,6 +3,18 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Screens;
+
 /// <summary>A step of the soak's session that did not come about in time.</summary>
 internal sealed class SoakStepFailed(string message) : Exception(message);
 

@@ -8,6 +8,12 @@ using Tavri.Services.VersionedData;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Foundation.Maths;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>
 /// Cold starts of the app, each a fresh process under the current display:
 /// <c>Tavri.Bench --startup [runs] [--app PATH]...</c> (publish the app first, <c>dotnet publish src/App -c Release</c>,

@@ -4,6 +4,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+
 /// <summary>
 /// One sticker bake (part colours, one decal over every part of kit_b, dilation of the 1024² target in 128²
 /// tiles) beside one normal frame of the same workbench scene, kit_b fully built. Headless: the draws into the

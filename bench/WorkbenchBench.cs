@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>
 /// The set-up the workbench benchmarks share: a playing headless host past the tutorial, and the sample kit
 /// kit_b fully built on a workbench rig with the camera at rest.

@@ -4,6 +4,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Presentation;
+
 /// <summary>
 /// What each part of the turning workbench frame costs: every part is switched off and on in turns of a few
 /// frames, and the wall time (median) and the process's CPU time per frame (the software renderer's threads

@@ -4,6 +4,13 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Bench;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.VersionedData;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// One frame of the workbench scene with kit_a's first bag being built and the parts strip open (book, strip
 /// icons, progress bar, model), beside one frame of the hub scene with no kit (the baseline).

@@ -7,6 +7,13 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavri.Bench;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The workbench scene with kit_a fully built and its frontend, drawn in a real window, against the limit of this
 /// machine: the same meshes, seen by the same camera, drawn by a bare Raylib loop with Raylib's default material.

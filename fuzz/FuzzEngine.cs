@@ -4,6 +4,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Fuzz;
 
+using Tavri.Gui.Text;
+using Tavri.Kit;
+
 /// <summary>
 /// The headless engine the targets run in: made once per process on its own data folders, with the types a
 /// kit's node trees may name registered. Inputs are handed over as text the way each reader gets them.

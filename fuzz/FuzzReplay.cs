@@ -4,6 +4,8 @@ using System.Globalization;
 
 namespace Tavri.Fuzz;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Runs inputs through a target in this process within the limits every reader of outside data keeps:
 /// <see cref="TimeLimit"/> of time and <see cref="AllocationLimit"/> of managed memory for one input. Inputs run one

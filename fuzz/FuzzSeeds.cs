@@ -3,6 +3,11 @@ using Tavri.Engine;
 
 namespace Tavri.Fuzz;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+
 /// <summary>
 /// Writes the seeds of the targets whose inputs are made by the app's own writers (pictures, bundles, node trees, the
 /// photo list, the decal text form), so that a later change of a format is followed by writing them again.

@@ -4,6 +4,14 @@ using VersionedData;
 
 namespace Tavri.Fuzz;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+
 /// <summary>
 /// Every reader of data from outside, as a fuzz target: content bundles and their node trees, pictures, bitmap font
 /// descriptions, atlas tables, the JSON records the game reads, the photo list, the bundle cache's index and the

@@ -2,6 +2,11 @@ using Cloud;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Photo;
+
 /// <summary>
 /// The administration tool's own scene: a camera, the cloud speaker and <see cref="Master"/>. Only the
 /// administration program registers it; the application never does.

@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// The administration tool's own settings, kept in its own data folder (never the player's): the
 /// operator credential its uploads carry. The credential is read from "admin.json" of that folder

@@ -2,6 +2,9 @@ using Vantle;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Base of developer tools that work on the cloud service's data, drawn over the whole screen: a header
 /// with the service address, an "Experimental" switch behind a one-time warning, a safety lock, a status

@@ -1,5 +1,8 @@
 namespace Tavri.Admin;
 
+using Tavri.Catalogue;
+using Tavri.Data.Settings;
+
 /// <summary>The administration tool's modes; each opens one window (see <see cref="Master"/>).</summary>
 public enum GuiMode
 {

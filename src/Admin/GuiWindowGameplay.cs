@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+
 /// <summary>
 /// The editor of the gameplay settings: the photo-studio domes with the models each suits, and the
 /// camera orbits per model, each orbit edited as text ("-45.0@70.0": pitch, yaw and optional values).

@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+
 /// <summary>The editor of the generic settings: switches, addresses and links, and numbers edited as text.</summary>
 public class GuiWindowGeneric : GuiWindowSettings<GenericSettings>
 {

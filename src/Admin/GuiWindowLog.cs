@@ -3,6 +3,9 @@ using System.Text;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+
 /// <summary>The log pane along the bottom: the last 25 lines, all lines written to the day's log file at the end.</summary>
 public class GuiWindowLog : GuiWindowBase
 {

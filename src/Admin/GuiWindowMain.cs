@@ -3,6 +3,9 @@ using Cloud;
 
 namespace Tavri.Admin;
 
+using Tavri.Data.Cloud;
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// The tool's main menu: the application version every request carries and its check, the choice of
 /// service (this machine's stand-in by default, development or real), and the buttons of the editors.

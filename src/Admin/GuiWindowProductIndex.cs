@@ -3,6 +3,9 @@ using System.Globalization;
 
 namespace Tavri.Admin;
 
+using Tavri.Catalogue;
+using Tavri.Data.Cloud;
+
 /// <summary>
 /// Product-index versions: GET downloads one from the cloud and keeps it loaded, "Edit ProductIndex"
 /// opens the editor on it, SEND uploads the loaded index of the chosen version with its edits (the

@@ -1,5 +1,7 @@
 namespace Tavri.Admin;
 
+using Tavri.Catalogue;
+
 /// <summary>The product index editor: one product type at a time, flags and a few texts of each record edited in place.</summary>
 public class GuiWindowProductIndexEdit : GuiWindowTavri
 {

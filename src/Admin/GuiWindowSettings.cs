@@ -4,6 +4,9 @@ using Vantle;
 
 namespace Tavri.Admin;
 
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+
 /// <summary>
 /// The common frame of the four remote-settings editors: GET (download), CREATE (defaults) and SEND
 /// (upload with the operator credential) over a scrolling field area drawn by the editor.

@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+
 /// <summary>
 /// The editor of the shop settings: the order in which the shop lists products by package name, and
 /// the timed offers, whose sale and text id are edited as text and read back by validation.

@@ -3,6 +3,9 @@ using System.Text.Json.Nodes;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+
 /// <summary>
 /// The editor of the social settings: the contest start and end and the news counter, each typed,
 /// then verified with its "Verify" button; SEND uploads the verified values.

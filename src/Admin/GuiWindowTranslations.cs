@@ -2,6 +2,11 @@ using System.Collections;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+
 /// <summary>
 /// The translated texts: one record set per language, filled from the cloud or from "Texts.{abbr}.txt"
 /// files in the tool's data folder, checked against English, uploaded, and edited one language at a time.

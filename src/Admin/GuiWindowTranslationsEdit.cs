@@ -2,6 +2,8 @@ using System.Globalization;
 
 namespace Tavri.Admin;
 
+using Tavri.Data.Texts;
+
 /// <summary>The records of one language, 50 to a page: texts edited in place, records added and removed.</summary>
 public class GuiWindowTranslationsEdit : GuiWindowTavri
 {

@@ -3,6 +3,12 @@ using Cloud;
 
 namespace Tavri.Admin;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+
 /// <summary>
 /// The administration tool's host: the current mode, the stack of windows (the top one in front, the log
 /// pane at the bottom), the layout ratios of the screen against the 1920 x 1080 reference, and the

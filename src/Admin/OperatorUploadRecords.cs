@@ -2,6 +2,10 @@ using static Cloud.Send;
 
 namespace Tavri.Admin;
 
+using Tavri.Catalogue;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+
 /// <summary>The upload records of the administration tool: the cloud's upload commands with the operator credential.</summary>
 public static class OperatorUploadRecords
 {

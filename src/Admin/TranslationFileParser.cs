@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace Tavri.Admin;
 
+using Tavri.Core.Util;
+using Tavri.Data.Texts;
+
 /// <summary>
 /// The translation text files: one "id text" per line; "#" starts a comment (a text cannot hold it),
 /// blank lines are skipped, a later line of the same id replaces the earlier text in its place, and a

@@ -1,5 +1,7 @@
 namespace Tavri.Admin;
 
+using Tavri.Data.Cloud;
+
 /// <summary>
 /// Holds an upload bound for a service that is not on this machine until the operator confirms it
 /// (drawn by <see cref="Master"/> as a dialog over the tool); local services are sent at once.

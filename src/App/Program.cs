@@ -4,6 +4,13 @@ using Tavri.Engine.Windowing;
 
 namespace Tavri.App;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Diagnostics;
+using Tavri.Fx;
+using Tavri.Gui.Gallery;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 public static class Program
 {
     public static int Main(string[] args)

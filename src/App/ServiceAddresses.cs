@@ -3,6 +3,9 @@ using Tavri;
 
 namespace Tavri.App;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+
 /// <summary>
 /// Where the app finds its three services: the cloud web service, the versioned-data service and the
 /// content root (the folder above "Bundles/"). Each address is absolute, without user, query or fragment,

@@ -3,6 +3,11 @@ using Tavri;
 
 namespace Tavri.App;
 
+using Tavri.Catalogue;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Data.VersionedData;
+
 /// <summary>Points the game's cloud, versioned-data and content settings at a set of service addresses.</summary>
 public static class ServiceConfiguration
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.App;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// The services the app talks to: given ones, which the game is pointed at at once, or its own, which start on a
 /// worker thread while the window opens. The hub asks <see cref="IsReady"/> before its first request; the first

@@ -4,6 +4,13 @@ using Tavri.Engine;
 
 namespace Tavri.App;
 
+using Tavri.Core.Util;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// With <c>--report-startup</c>: prints one line when the start reaches each of its first frames, in milliseconds
 /// since the process started ("first frame after N ms", "first loading screen frame after N ms", then "first hub

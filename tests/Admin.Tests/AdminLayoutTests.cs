@@ -4,6 +4,9 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+
 /// <summary>The administration tool's main window and log pane laid out at small and common window sizes.</summary>
 [Collection("Engine")]
 public sealed class AdminLayoutTests

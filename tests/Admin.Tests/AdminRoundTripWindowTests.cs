@@ -13,6 +13,13 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.Gui.Text;
+
 /// <summary>
 /// The operator's round trip in a real window, with real clicks and typing only: a German text and a shop
 /// offer are entered in the administration tool and sent with the operator credential of its settings;

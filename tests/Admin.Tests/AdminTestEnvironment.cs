@@ -7,6 +7,8 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Data.Cloud;
+
 using Tavri.GameTests.data.cloud;
 
 /// <summary>

@@ -4,6 +4,8 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Data.Settings;
+
 /// <summary>The gameplay editor driven field by field: domes, orbit specifications and what SEND uploads.</summary>
 [Collection("Engine")]
 public class GameplayEditorTests

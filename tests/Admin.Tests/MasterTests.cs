@@ -2,6 +2,8 @@ using Tavri.Engine;
 using Tavri.Admin;
 namespace Tavri.AdminTests;
 
+using Tavri.Core.Util.Scene;
+
 [Collection("Engine")]
 public class MasterTests
 {

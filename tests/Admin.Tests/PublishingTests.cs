@@ -5,6 +5,10 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+
 /// <summary>Uploads survive a restart of the services and reach a game started afterwards.</summary>
 [Collection("Engine")]
 public class PublishingTests

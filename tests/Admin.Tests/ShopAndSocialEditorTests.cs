@@ -4,6 +4,8 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Data.Settings;
+
 /// <summary>The shop and social editors driven field by field, and what their SEND uploads.</summary>
 [Collection("Engine")]
 public class ShopAndSocialEditorTests

@@ -4,6 +4,9 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+
 [Collection("Engine")]
 public class TranslationsTests
 {

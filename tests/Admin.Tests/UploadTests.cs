@@ -4,6 +4,9 @@ using Tavri.Admin;
 
 namespace Tavri.AdminTests;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+
 /// <summary>What the editors send: validation first, the operator credential, and what the stand-in keeps.</summary>
 [Collection("Engine")]
 public class UploadTests

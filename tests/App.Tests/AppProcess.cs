@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Tavri.App.Tests;
 
+using Tavri.Core.Util;
+
 /// <summary>Runs the built app in a process of its own and collects what it printed.</summary>
 internal static class AppProcess
 {

@@ -3,6 +3,12 @@ using Tavri.Engine;
 
 namespace Tavri.App.Tests;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+
 public class AppRunTests
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(60);

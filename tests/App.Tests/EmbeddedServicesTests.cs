@@ -6,6 +6,12 @@ using Tavri.Engine;
 
 namespace Tavri.App.Tests;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Data.VersionedData;
+
 /// <summary>The services the app runs itself, started in this process over the shipped content.</summary>
 public sealed class EmbeddedServicesTests : IDisposable
 {

@@ -2,6 +2,11 @@ using StbImageSharp;
 
 namespace Tavri.App.Tests;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+
 /// <summary>
 /// The effects demo against the same scene without its effects: at the places where the demo puts each
 /// effect the two screenshots differ as that effect should make them differ.

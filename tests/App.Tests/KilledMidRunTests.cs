@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 
 namespace Tavri.App.Tests;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// The app killed outright (SIGKILL, no quit and no save) while it sets up and saves its first build, then
 /// started again on the same data folder: what was on disk at the kill is all still there and opens without a

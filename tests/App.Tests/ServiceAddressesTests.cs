@@ -1,5 +1,7 @@
 namespace Tavri.App.Tests;
 
+using Tavri.Core.Util.Scene;
+
 public sealed class ServiceAddressesTests : IDisposable
 {
     private readonly string m_Dir = AppProcess.NewTempDir();

@@ -3,6 +3,9 @@ using System.Runtime.InteropServices;
 
 namespace Tavri.App.Tests;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+
 /// <summary>SIGINT and SIGTERM end the app and the services host cleanly, the way a terminal user stops them.</summary>
 public class SignalTests
 {

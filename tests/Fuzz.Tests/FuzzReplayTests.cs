@@ -2,6 +2,8 @@ using Tavri.Fuzz;
 
 namespace Tavri.FuzzTests;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Every seed and every input that once made a reader fail, fed again through its target: each must be read or
 /// refused as damage, within a second and 64 MiB.

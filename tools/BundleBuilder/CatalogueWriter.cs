@@ -5,6 +5,9 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles;
 
+using Tavri.Catalogue;
+using Tavri.Kit;
+
 /// <summary>
 /// Writes the catalogue of the sample products: the built-in product index, the built-in bundle manifest
 /// (built-in sets and the tutorial from the built-in folder "sa", everything else from the content server

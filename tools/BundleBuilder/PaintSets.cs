@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.PaintStickers;
+
 /// <summary>
 /// The sample paint set <c>paintset_basic</c>: "BaseWhite", "Red" and "Blue" in the category "Basic" (order 0)
 /// and "Chrome" in "Metal" (order 1), each a material on the paintable lit shader.

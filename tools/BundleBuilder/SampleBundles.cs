@@ -4,6 +4,9 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles;
 
+using Tavri.Catalogue;
+using Tavri.Kit;
+
 /// <summary>
 /// The sample content bundles: a model kit (a node tree of parts with a mesh, a lit material, a texture, a
 /// snap sound and its instructions text),

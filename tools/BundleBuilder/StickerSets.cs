@@ -4,6 +4,10 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles;
 
+using Tavri.Catalogue;
+using Tavri.Foundation.Maths;
+using Tavri.PaintStickers;
+
 /// <summary>
 /// The sample sticker set <c>stickerset_basicshapes</c>: "Star" and "Circle" in the category "Shapes" (order 0)
 /// and "Arrow" in "Signs" (order 1); a 256×256 thumbnail atlas with its map, and each sticker's full picture

@@ -2,6 +2,7 @@ using Tavri;
 using Tavri.Engine;
 using Tavri.Engine.Windowing;
 using Tavri.Tools.InspirationShots;
+using Tavri.Scenes;
 
 // Renders the inspiration photographs of the kits that list them: each kit from the shipped bundles, fully
 // built on the workbench floor, seen from the angles of its shot list, written as JPEGs where the content

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.InspirationShots;
 
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>
 /// Builds each listed kit on the workbench (floor, reflection, ground shadow), turns the world camera to each
 /// of the kit's shots and saves what it sees under the name the inspiration download asks for.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Foundation.Collections;
 
 /// <summary>
 /// Helpers over arrays and platform lists: null-safe sizes, guarded appends, pops, swaps and moves,

@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 
-namespace Tavri;
+namespace Tavri.Foundation.Collections;
 
 /// <summary>
 /// Chained hash map whose buckets and entries live in two flat arrays of one prime length. A default map

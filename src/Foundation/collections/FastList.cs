@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Foundation.Collections;
 
 /// <summary>
 /// Growable array list used in place of the platform list on hot paths. A plain backing array plus a

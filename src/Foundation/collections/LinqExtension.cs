@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Foundation.Collections;
 
 /// <summary>Operations on any sequence: collecting into a <see cref="FastList{T}"/>, a random element and a lazy shuffle.</summary>
 public static class LinqExtension

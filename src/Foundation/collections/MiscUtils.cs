@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
 
-namespace Tavri;
+namespace Tavri.Foundation.Collections;
 
 /// <summary>
 /// The shared seeded generator, small sorting networks, swaps, random picks of enumeration values and

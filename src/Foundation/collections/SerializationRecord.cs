@@ -1,6 +1,8 @@
 using System.Runtime.Serialization;
 
-namespace Tavri;
+namespace Tavri.Foundation.Collections;
+
+using Tavri.Foundation.Util;
 
 /// <summary>
 /// A record of named, typed values that a container writes its state into and is restored from.

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Tavri.Foundation.Maths;
+using Tavri.Foundation.Util;
 
 namespace Tavri.LRUCache
 {
@@ -69,7 +71,7 @@ namespace Tavri.LRUCache
     }
 }
 
-namespace Tavri
+namespace Tavri.Foundation.Collections
 {
     /// <summary>A stack that keeps only its newest items: the front of the list is the top, the back the oldest item.</summary>
     public class LimitedSizeStack<T> : LinkedList<T>

@@ -7,6 +7,8 @@ using Tavri;
 
 namespace Vantle;
 
+using Tavri.Foundation.Util;
+
 /// <summary>
 /// Maps records to JSON text or nodes and back. A record's members are its public read-write properties,
 /// then its public or engine-serialised fields, then the engine-serialised private fields of its base

@@ -1,5 +1,7 @@
 namespace Vantle;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Builds a node tree straight from the lexer's symbols, for text held in memory. It follows the same
 /// grammar, errors and positions as <see cref="JsonReader"/> with <see cref="JsonMapper"/>'s node reading

@@ -3,6 +3,8 @@ using System.Globalization;
 
 namespace Vantle;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Character level of the JSON reader: turns text into grammar symbols. Single-character symbols are
 /// returned as their own code, a string as the one symbol '"' with its text, numbers and the three literals

@@ -4,6 +4,8 @@ using Corvantis.Core.Utility;
 
 namespace Corvantis.Logging;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// The process-wide logger. It filters each record by level and group, stamps it with the UTC time and,
 /// from a chosen level up, with the call stack, and hands it to every attached appender. It listens to

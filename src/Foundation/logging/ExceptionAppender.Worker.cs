@@ -3,6 +3,8 @@ using System.Text;
 
 namespace Corvantis.Logging;
 
+using Tavri.Foundation.Maths;
+
 public sealed partial class ExceptionAppender
 {
     /// <summary>The worker thread of the exception appender: stores records, writes the crash file and runs the send cycles.</summary>

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Logging;
 
 /// <summary>
 /// The application's hook for setting up logging. The scene roots create it; it keeps a node named

@@ -1,5 +1,7 @@
 namespace Corvantis.Logging;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Keeps a short rolling window of recent records in memory and, once an important record arrives,
 /// writes that window and the records that follow to a journal file, up to a limit. At the next start the

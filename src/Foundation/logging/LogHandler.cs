@@ -1,7 +1,7 @@
 namespace Corvantis.Core.Utility;
 
 /// <summary>
-/// The replaceable log sink behind <see cref="Tavri.SysLog"/>. The default writes to the engine console
+/// The replaceable log sink behind <see cref="Tavri.Foundation.Logging.SysLog"/>. The default writes to the engine console
 /// and ignores the group and the call-stack offset; the logging library's logger overrides it.
 /// </summary>
 public class LogHandler

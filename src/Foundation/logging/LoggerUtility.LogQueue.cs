@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Corvantis.Logging;
 
+using Tavri.Foundation.Maths;
+
 public static partial class LoggerUtility
 {
     /// <summary>

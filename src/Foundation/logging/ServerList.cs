@@ -6,6 +6,8 @@ using System.Net.Sockets;
 
 namespace Corvantis.Logging;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// The configured log servers ("host:port" texts) as resolved entries, which a routine can rank by ping.
 /// Building a list resolves every host and may wait <see cref="LookupTimeoutMilliseconds"/> per host, so

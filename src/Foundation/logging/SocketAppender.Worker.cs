@@ -2,6 +2,8 @@ using System.Text;
 
 namespace Corvantis.Logging;
 
+using Tavri.Foundation.Maths;
+
 public sealed partial class SocketAppender
 {
     /// <summary>

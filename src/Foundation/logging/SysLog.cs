@@ -1,6 +1,6 @@
 using Corvantis.Core.Utility;
 
-namespace Tavri;
+namespace Tavri.Foundation.Logging;
 
 /// <summary>The static log front: every call goes to the current <see cref="LogHandler.Handler"/>.</summary>
 public static class SysLog

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Util;
 
 /// <summary>Engine types that the helpers treat specially.</summary>
 internal static class EngineTypes

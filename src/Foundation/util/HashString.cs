@@ -1,7 +1,7 @@
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
 
-namespace Tavri;
+namespace Tavri.Foundation.Util;
 
 /// <summary>
 /// A text with its hash computed once. Two values are equal when their hashes are equal; the texts

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Util;
 
 public static partial class ReflectionUtils
 {

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Tavri;
+namespace Tavri.Foundation.Util;
 
 /// <summary>Helpers over run-time type information: creation, deep copies, subclasses, fields and attributes.</summary>
 public static partial class ReflectionUtils

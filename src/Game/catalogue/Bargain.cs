@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>The loaded product object of a bundle offer.</summary>
 public class Bargain : ProductBase

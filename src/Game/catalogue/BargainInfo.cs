@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>The catalogue record of a bundle offer: a product that groups other products.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>One product inside a bundle offer: its kind and the package name of its own record.</summary>
 [Serializable]

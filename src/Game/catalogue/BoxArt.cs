@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>A request for the box art of one product: its raw index and kind. The same object requests and releases.</summary>
 public class BoxArt

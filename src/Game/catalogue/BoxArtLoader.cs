@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
 
 /// <summary>
 /// Downloads the box-art bundle of a product on request, keeps the textures in a bounded cache shared by

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The picture a product box shows for a product that has no box-art bundle of its own (a paint set or a

@@ -1,6 +1,8 @@
 using Corvantis.Experimental.AssetBundles;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
 
 /// <summary>The catalogue's asset loader: loaded content bundles first, then the built-in resources.</summary>
 public static class CVGResources

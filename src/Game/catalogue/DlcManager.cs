@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Platform.Plugins;
 
 /// <summary>
 /// The queue of product content downloads: queues a product's holders (a bundle offer's items first),

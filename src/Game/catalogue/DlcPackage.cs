@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// One downloadable content bundle (a product's content, a box art or a dome): where it is fetched from,

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
 
 /// <summary>
 /// Photo-studio domes: one content package per dome of the gameplay settings, downloaded one after

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>Building difficulty of a kit.</summary>
 public enum E_Difficulty

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Kit;
+using Tavri.PaintStickers;
 
 /// <summary>Kinds of products; every record is exactly one of Model, Paint, Sticker or Bargain.</summary>
 [Flags]

@@ -1,7 +1,10 @@
 using System.Collections;
 using Corvantis.Experimental.AssetBundles;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
 
 /// <summary>
 /// The application's front to the content-bundle manager: makes it at start-up with the two manifests,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>Something that stands for one catalogue product.</summary>
 public interface IProductInfoProvider

@@ -1,6 +1,9 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Presentation;
 
 /// <summary>
 /// The system's registered JSON writers: rectangles as {"x", "y", "width", "height"}, quaternions as

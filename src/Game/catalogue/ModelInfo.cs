@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>The catalogue record of a model kit.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>Base of every downloadable product object (kit, paint set, sticker set, bundle offer) and of the content holder.</summary>
 public abstract class ProductBase : Behaviour, IProductInfoProvider

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Kit;
 
 /// <summary>
 /// The content holder of one product: ties the record to its content package, keeps the product's new

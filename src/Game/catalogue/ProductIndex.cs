@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>The holder of the catalogue's four product lists.</summary>
 public class ProductIndex : Behaviour

@@ -1,7 +1,12 @@
 using System.Globalization;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
 
 /// <summary>
 /// The persistent manager of the catalogue: holds the installed product index, one content holder per

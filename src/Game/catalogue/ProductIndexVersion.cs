@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
 
 /// <summary>The version record of a product index: its number and the compatible revision range.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.PaintStickers;
 
 /// <summary>
 /// The catalogue record of one product: a model kit, a bundle offer, a paint set or a sticker set. The

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue;
 
 /// <summary>
 /// Brings the cached products of one kind into a scene when it first becomes active: loads each through

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// The screens' front for acquiring products: every product is the user's, so acquiring one downloads its

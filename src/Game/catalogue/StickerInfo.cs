@@ -1,6 +1,12 @@
 using System.Text.RegularExpressions;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
+using Tavri.PaintStickers;
 
 /// <summary>The catalogue record of a sticker set.</summary>
 [Serializable]

@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Catalogue;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
 
 /// <summary>
 /// The star-reward scheme: one star for each kit first completed in expert mode; three pending stars gift

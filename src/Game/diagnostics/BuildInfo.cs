@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// The build's identity: version record, build date (UTC), the texture format family of downloaded

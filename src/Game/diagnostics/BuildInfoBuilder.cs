@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Adds the root-level "BuildInfo" object with this build's identity to a scene: version 1.0.0 at the beta stage,

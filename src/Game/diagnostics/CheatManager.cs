@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>The developer flags. They are fixed values and nothing reads them.</summary>
 public class CheatManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>On a camera object: F1 renders the camera's surroundings into the cube map.</summary>
 public sealed class DbgCubemapGen : Behaviour

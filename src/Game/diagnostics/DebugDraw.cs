@@ -1,6 +1,10 @@
 using System.Diagnostics;
 
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
 
 /// <summary>
 /// Developer wire-frame shapes: every shape is broken into straight segments that go to the engine's

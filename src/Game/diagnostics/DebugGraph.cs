@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>
 /// The developer graph along the bottom of the screen: producers plot named values by data index

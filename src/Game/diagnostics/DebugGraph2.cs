@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// One graph of a debug graph view: a fixed ring of values whose extremes are tracked as values

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>The registry of debug graph views and the two materials they draw with.</summary>
 public static class DebugGraph2Manager

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>A rectangle of the screen with a translucent background, holding any number of graphs by id.</summary>
 public sealed class DebugGraph2View

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// One line of the debug graph: its samples in a ring of one slot per two pixels of plotting width,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>The debug graph's layout and lines: labels in the GUI pass, lines after the camera has rendered.</summary>
 public sealed class DebugGraphRenderer

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Core.Util;
+using Tavri.Photo;
 
 /// <summary>
 /// The developer scene "diagnostics": six coloured blocks around a camera that carries the debug

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>
 /// Drives the diagnostics scene: shows the debug graph and feeds it the frame time and a wave, feeds

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>A frame-rate meter averaged over the last N frame times. Constant time per frame; allocates only when made.</summary>
 public sealed class FPSCounterSmoothed

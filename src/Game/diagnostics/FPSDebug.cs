@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>Settings of a frame-rate debugging set-up: three switches and the scene objects and camera they name. No code reads them.</summary>
 public class FPSDebug : Behaviour

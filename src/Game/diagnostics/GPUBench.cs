@@ -2,7 +2,9 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Core.Util.Scene;
 
 /// <summary>
 /// Developer benchmark panel for a benchmark scene: "Demo mode" flies the camera object

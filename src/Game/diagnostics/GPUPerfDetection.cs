@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>
 /// The fill-rate test: 300 full-target quads into a 256 × 128 render target, turned into passes per

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Core.Util.Scene;
 
 /// <summary>
 /// Graphics chip facts, the fill-rate quality suggestion and the global shader-detail keywords. The chip

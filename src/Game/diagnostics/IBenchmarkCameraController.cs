@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>
 /// The controller that moves the camera object of a benchmark scene. <see cref="GPUBench"/> turns it off while it

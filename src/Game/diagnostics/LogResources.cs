@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Diagnostics;
 
 /// <summary>Developer component that walks loaded objects once or periodically; it writes nothing.</summary>
 public sealed class LogResources : Behaviour

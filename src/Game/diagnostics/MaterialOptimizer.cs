@@ -1,6 +1,9 @@
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
 
 /// <summary>
 /// Developer tool that groups look-alike material slots under a root (same material name and same

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.Diagnostics;
+
+using Tavri.Core.Util;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Developer report of every loaded texture, audio clip, mesh, animation clip, material and scene

@@ -1,6 +1,9 @@
 using Performance = Tavri.Platform.DeviceInfo.Performance;
 
-namespace Tavri;
+namespace Tavri.Fx;
+
+using Tavri.Fx.Particles;
+using Tavri.Fx.Screen;
 
 /// <summary>The effects' share of a device performance grade: particle density and soft shadows.</summary>
 public static class EffectsQuality

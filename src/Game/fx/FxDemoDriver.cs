@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx;
+
+using Tavri.Fx.Screen;
 
 /// <summary>
 /// Plays the effects demo: lens drops at the start and again every few seconds, an explosion wave and a

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx;
+
+using Tavri.Kit;
 
 /// <summary>Plain meshes the effects demo is built from.</summary>
 public static class FxDemoMeshes

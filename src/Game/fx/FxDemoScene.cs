@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Fx;
+
+using Tavri.Core.Util;
+using Tavri.Fx.Particles;
+using Tavri.Fx.Screen;
+using Tavri.Photo;
 
 /// <summary>
 /// The effects demo scene ("fx"): a GPU particle fountain, glow emitters, a lightning box with bolts,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>A model script that takes no animator and whose hooks do nothing.</summary>
 public class AlternateRotation : BaseModel

@@ -1,6 +1,14 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Collections;
+using Tavri.Platform;
+using Tavri.Platform.Audio;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// Receives the events the model's clips fire, on the model's root next to its animator. Only the

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Platform;
+using Tavri.Platform.Audio;
+using Tavri.Scenes;
 
 /// <summary>
 /// Watches float parameters of the model's animator that clips drive like switches: crossing 0.5 upwards

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>One animator parameter of the kit with the values that mean on and off.</summary>
 [Serializable]
@@ -28,7 +28,7 @@ public class AnimParam
     public float FloatValueOn;
     public float FloatValueOff;
 
-    /// <summary>The model whose <see cref="Tavri.Model.AnimParamChanged"/> each switch raises; none raises nothing.</summary>
+    /// <summary>The model whose <see cref="Tavri.Kit.Model.AnimParamChanged"/> each switch raises; none raises nothing.</summary>
     [NonSerialized] public Model? Model;
 
     public AnimParam()

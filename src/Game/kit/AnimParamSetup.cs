@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// A playable animation of the kit: one animator parameter of the model's root tied to a condition on

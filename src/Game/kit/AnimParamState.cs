@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>A condition on one animator parameter.</summary>
 [Serializable]

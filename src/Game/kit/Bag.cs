@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// One bag of the kit box: one chapter of the book, holding the chapter's loose parts as small copies,

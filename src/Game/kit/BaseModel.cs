@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// Base of small scene scripts placed on a model: the animator of the current model's root, and hooks

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Devgui;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// A kit's box in the workbench: a cover that opens, the model's bags in their cases, the slide in and

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
 
 /// <summary>The workbench's holder of kit boxes: finds a box by name among its descendants.</summary>
 public class BoxManager : Behaviour

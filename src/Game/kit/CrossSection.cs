@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
 
 /// <summary>
 /// One cut-away view; its node's position is the viewpoint. While shown it activates

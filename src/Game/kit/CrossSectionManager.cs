@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// The model's cut-away views. While the display is on, every late pass shows the available view whose

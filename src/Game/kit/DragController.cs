@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Gui.Platform.Input;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>Feeds a drag from the mouse and touch drag readers once per frame.</summary>
 public class DragController : ControllerBase

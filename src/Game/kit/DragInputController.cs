@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes;
 
 /// <summary>Feeds a drag from raw touches (finger 0) instead of from the inventory strip.</summary>
 public class DragInputController : InputController

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>The mirror axis of a model, used for mirrored stickers.</summary>
 public enum E_AxisOfSymmetry

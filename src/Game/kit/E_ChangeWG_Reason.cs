@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>Why the work group changed.</summary>
 public enum E_ChangeWG_Reason

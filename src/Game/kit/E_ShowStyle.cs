@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>How a part or a group shows: its own materials, as a ghost, or not at all.</summary>
 public enum E_ShowStyle

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
 
 /// <summary>
 /// A set of parts that move and show together: an inventory piece, the model's work group, a bag's

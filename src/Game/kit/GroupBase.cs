@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>
 /// Base of a set of parts that move and show together. The group has a scene node of its own that only

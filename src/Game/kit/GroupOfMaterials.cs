@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>Materials painted together as one colour.</summary>
 [Serializable]

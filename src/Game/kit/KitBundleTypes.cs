@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Presentation;
+using Tavri.Scenes.Book;
 
 /// <summary>The component types a kit template may name in a content bundle.</summary>
 public static class KitBundleTypes

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
 
 /// <summary>
 /// Places a kit from its content bundle in the scene: the box (named "package_box") under the box

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
 
 /// <summary>The render layers the kit uses by name; the application's layers are registered on first use when start-up has not done so.</summary>
 public static class KitLayers

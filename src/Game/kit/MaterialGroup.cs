@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>Materials that a cut-away view treats as one.</summary>
 [Serializable]

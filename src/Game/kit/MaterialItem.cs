@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>One material of an authored multi-material group.</summary>
 [Serializable]

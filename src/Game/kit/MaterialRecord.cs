@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>A material copy a cut-away view makes invisible, and the shader it had.</summary>
 public class MaterialRecord

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
 
 public partial class Model
 {

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
 
 public partial class Model
 {

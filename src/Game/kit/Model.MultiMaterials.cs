@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 public partial class Model
 {

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Scenes;
 
 public partial class Model
 {

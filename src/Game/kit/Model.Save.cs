@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
 
 public partial class Model
 {

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.PaintStickers;
+using Tavri.Presentation;
 
 public partial class Model
 {

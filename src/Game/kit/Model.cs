@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Presentation;
+using Tavri.Scenes.Book;
 
 /// <summary>
 /// One kit and its whole building state: set up from its model template, it collects the parts and

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// The workbench's colour-coded part picker. It keeps a copy of the model in which every pickable material

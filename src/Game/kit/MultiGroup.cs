@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util.Scene;
 
 /// <summary>Inventory groups that are interchangeable alternatives (the same multi-parts) behind one item.</summary>
 public class MultiGroup

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>The authored multi-material groups of a kit.</summary>
 public class MultiMaterials : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>Interchangeable alternatives for one place on the model.</summary>
 public class MultiPart : Behaviour

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Declares one operation of a component class as an action that wiring may call, with the one argument

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
 
 /// <summary>One wired action: the component called, the declared operation, its argument and delay.</summary>
 [Serializable]

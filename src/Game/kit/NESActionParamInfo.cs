@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>The one argument of a wired action: its kind and a value field per kind.</summary>
 [Serializable]

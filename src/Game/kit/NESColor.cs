@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>The colour in which authoring tools show a class's actions.</summary>
 public enum NESColor

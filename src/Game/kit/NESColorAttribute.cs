@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>The colour of a class's actions in authoring tools (held in <see cref="NESDeclarations"/>).</summary>
 public sealed class NESColorAttribute

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 public static class NESColorExtensions
 {

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Wires named events of scene components to actions on components of other nodes, each with at most one

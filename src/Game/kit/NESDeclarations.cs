@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Platform.Audio;
 
 /// <summary>
 /// The table of declared events, actions and colours per component class, in place of attributes read

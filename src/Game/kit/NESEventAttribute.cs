@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>The events components of a class raise (held in <see cref="NESDeclarations"/>).</summary>
 public sealed class NESEventAttribute

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
 
 /// <summary>One event of a component and the actions it triggers.</summary>
 [Serializable]

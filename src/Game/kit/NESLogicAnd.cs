@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>An AND gate of named boolean inputs: sends "OnSatisfied" whenever every input holds its target value.</summary>
 public class NESLogicAnd : Behaviour

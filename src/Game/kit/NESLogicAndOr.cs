@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>
 /// An AND/OR gate of named boolean inputs: a change sends "AndConditionSatisfied" when all inputs are

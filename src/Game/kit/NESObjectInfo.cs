@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>A node whose components raise wired events, and those events.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
 
 /// <summary>Stock actions on the components of its own node: show or hide, clip animation, sound, particles, move.</summary>
 public class NESSceneObjectUtils : Behaviour

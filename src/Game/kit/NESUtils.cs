@@ -1,6 +1,9 @@
 using System.Reflection;
 
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
 
 /// <summary>Queries over the declared events and actions, for authoring tools.</summary>
 public static class NESUtils

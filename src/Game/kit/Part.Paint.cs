@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.PaintStickers;
 
 public partial class Part
 {

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Scenes;
 
 /// <summary>
 /// One authored piece of a kit: its renderer, per-slot material instances and ghost copy, the parts it

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Gui.Platform.Input;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
+using Tavri.Scenes.Devgui;
 
 /// <summary>
 /// Turns a short tap on the model into the model's <c>PartTapped</c> event (part, sub-part, material slot).

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>Meshes the part picker makes for itself.</summary>
 public static class PickMeshes

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>One entry of an authored list of parts.</summary>
 [Serializable]

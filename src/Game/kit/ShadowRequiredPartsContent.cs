@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Kit;
 
 /// <summary>Marks the kit's own baked shadow plane and the parts it needs on the model.</summary>
 public class ShadowRequiredPartsContent : Behaviour

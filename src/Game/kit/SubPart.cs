@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
 
 /// <summary>A further renderer inside a part: its own material instances and ghost slots.</summary>
 public class SubPart

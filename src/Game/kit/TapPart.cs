@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Kit;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// Fasteners put in by tapping: a fastener mesh template and authored tap points. Once the required

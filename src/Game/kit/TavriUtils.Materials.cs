@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
 
 public static partial class TavriUtils
 {

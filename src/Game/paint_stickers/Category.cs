@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
+using Tavri.Data.Texts;
 
 /// <summary>
 /// A paint or sticker category on a scene node. Ordered by order override, then by the ordinal name;

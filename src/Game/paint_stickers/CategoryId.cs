@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
 
 /// <summary>The identity of a category: its name, compared ordinally, with a cached hash (0 for the empty name).</summary>
 public readonly struct CategoryId : IEquatable<CategoryId>

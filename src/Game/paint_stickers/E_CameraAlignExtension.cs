@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Presentation;
 
 /// <summary>Steps through the orbit camera's alignment presets and names them.</summary>
 public static class E_CameraAlignExtension

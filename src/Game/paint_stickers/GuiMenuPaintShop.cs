@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Devgui;
+using Tavri.Scenes.Hints;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
 
 /// <summary>
 /// The workbench's paint-mode screen: hosts the paint strip and its categories, shows them with the paint mode,

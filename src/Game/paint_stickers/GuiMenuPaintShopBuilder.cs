@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// Builds the paint-mode screen: the swatch strip along the bottom with its category tabs above it, the air brush

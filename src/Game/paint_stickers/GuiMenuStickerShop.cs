@@ -1,6 +1,22 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Hints;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
 
 /// <summary>
 /// The workbench's sticker-mode screen: the sticker categories and strip, the colour panel (a paint strip used for

@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Presentation;
+using Tavri.Screens;
 
 /// <summary>
 /// Builds the sticker-mode screen: the sticker categories and the sticker strip on the left, the colour panel (a

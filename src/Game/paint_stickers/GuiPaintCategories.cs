@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>The category list above a paint strip: one entry per category that holds paints; choosing one filters the strip.</summary>
 public class GuiPaintCategories : Behaviour, IGuiListDataProvider

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>One entry of the paint category list; its shop image stays hidden for categories.</summary>
 public class GuiPaintCategoryRenderer : GuiCategoryRenderer

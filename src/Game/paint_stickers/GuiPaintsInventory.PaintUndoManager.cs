@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Foundation.Collections;
+using Tavri.Kit;
 
 public partial class GuiPaintsInventory
 {

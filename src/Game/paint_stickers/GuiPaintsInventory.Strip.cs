@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The paint strip's list side: the swatches of one category, the selection remembered per category, tapping

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The paint strip's painting side: one undoable paint action per slot, group painting, whole-model painting,

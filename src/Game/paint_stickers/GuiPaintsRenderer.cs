@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>One swatch of the paint strip: the paint's colour, an optional separator before a new category and the paint's name.</summary>
 public class GuiPaintsRenderer : GuiListDraggableItemRenderer

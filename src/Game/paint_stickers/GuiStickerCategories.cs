@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>The sticker category list: one entry per category that holds a registered sticker, in category order.</summary>
 public class GuiStickerCategories : Behaviour, IGuiListDataProvider

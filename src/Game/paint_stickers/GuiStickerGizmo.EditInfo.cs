@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
 
 public partial class GuiStickerGizmo
 {

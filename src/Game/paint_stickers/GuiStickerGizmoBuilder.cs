@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>
 /// Builds the sticker gizmo by code: a square frame with the sticker's thumbnail in its middle, the apply and

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>One thumbnail of the sticker strip, tinted with the current sticker colour.</summary>
 public class GuiStickerRenderer : GuiListDraggableItemRenderer

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>
 /// The sticker strip's data: one entry per registered sticker, the entries of the chosen category, the tint of the

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
 
 /// <summary>The entry of one paint in the paint and sticker strips.</summary>
 public class ItemPaint : IEquatable<ItemPaint>

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
 
 /// <summary>Flag operations on a strip entry's use mask.</summary>
 public static class ItemPaintUseMaskExtension

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
 
 /// <summary>The sticker strip's entry of one registered sticker, with its own GUI material made when first drawn.</summary>
 public class ItemSticker

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
 
 /// <summary>The LZF compression format: literal runs and back references into the last 8 KiB.</summary>
 public static class Lzf

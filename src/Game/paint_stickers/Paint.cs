@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
 
 /// <summary>
 /// One paint: a material whose lit-shader parameters are copied onto a part's slot when it is painted.

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
 
 /// <summary>The registry of paints, kept sorted by category; paints are told apart by their node names.</summary>
 public class PaintManager

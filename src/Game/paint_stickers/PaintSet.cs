@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Catalogue;
 
 /// <summary>The root of a paint set's content; the paints below it register themselves.</summary>
 public class PaintSet : ProductBase

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Scenes;
 
 /// <summary>
 /// The paint shop of the workbench scene: owns the paint registry, makes the pseudo-paint "Thinner" with its

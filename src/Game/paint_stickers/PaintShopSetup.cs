@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Catalogue;
 
 /// <summary>
 /// The workbench scene's paint shop and the loaders of the cached paint and sticker sets. The paint instances node

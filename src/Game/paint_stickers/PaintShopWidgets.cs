@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>The pieces the paint and sticker screens are built from: round icon buttons with state sprites, lists with their item templates.</summary>
 public static class PaintShopWidgets

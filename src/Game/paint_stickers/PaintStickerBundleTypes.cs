@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
 
 /// <summary>The component types a paint set or sticker set may name in a content bundle.</summary>
 public static class PaintStickerBundleTypes

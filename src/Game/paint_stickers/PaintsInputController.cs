@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// Paints by touching the model: a touch on a part previews the selected paint on the touched slot, and lifting

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// One sticker of a sticker set: its name (the node's), its category and set (from the nodes above it),

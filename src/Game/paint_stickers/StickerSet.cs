@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Catalogue;
 
 /// <summary>The root of a sticker set's content; the stickers below it register themselves.</summary>
 public class StickerSet : ProductBase

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Foundation.Collections;
 
 public partial class StickerShop
 {

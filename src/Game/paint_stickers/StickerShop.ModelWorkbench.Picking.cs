@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Foundation.Maths;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 public partial class StickerShop
 {

@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
 
 public partial class StickerShop
 {

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Collections;
+using Tavri.Kit;
 
 public partial class StickerShop
 {
@@ -206,7 +210,7 @@ public partial class StickerShop
         private Matrix4x4 TwinOf(Matrix4x4 t)
         {
             var model = m_Model!;
-            return Tavri.Matrix.ReflectMatrix(t, model.Transform.Position, GetReflectionNormal(model.Transform, model.AxisOfSymmetry));
+            return Tavri.Foundation.Maths.Matrix.ReflectMatrix(t, model.Transform.Position, GetReflectionNormal(model.Transform, model.AxisOfSymmetry));
         }
 
         /// <summary>Whether a record draws a mirrored twin: asked for, on a model with an axis of symmetry.</summary>

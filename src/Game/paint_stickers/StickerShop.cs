@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Foundation.Collections;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The sticker manager of the workbench scene: the registry of the stickers present (each with its thumbnail

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The sticker shop of the workbench scene as the scene builder makes it: the sticker-capable part shader

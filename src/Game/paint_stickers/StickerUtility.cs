@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>The sticker limits and the placing of a sticker projector (an orthographic camera).</summary>
 public static class StickerUtility

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Foundation.Maths;
 
 public partial class TexBasedDecals
 {

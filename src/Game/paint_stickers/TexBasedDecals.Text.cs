@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Foundation.Maths;
 
 public partial class TexBasedDecals
 {

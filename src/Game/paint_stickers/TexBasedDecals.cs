@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.PaintStickers;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// Bakes projected pictures (decals) into one render target in the texture space of a set of meshes, and picks

@@ -1,7 +1,14 @@
 using System.Collections;
 using Corvantis.Game.Plugins;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// The backdrop: a screen-filling quad hanging just in front of the current camera's far plane, always

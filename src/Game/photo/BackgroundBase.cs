@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
 
 /// <summary>
 /// One selectable backdrop of the studio strip: a built-in picture, the model's dome, the live camera or

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>The studio's registry of backdrop entries, in registration order, one per node name.</summary>
 public class BackgroundManager

@@ -1,7 +1,16 @@
 using System.Collections;
 using Corvantis.Plugins;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// The photo editor screen ("Screen_PhotoEditor"): browse a model's photos in a grid, delete them, look at

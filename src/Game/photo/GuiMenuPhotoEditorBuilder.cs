@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>
 /// Builds the photo editor screen: the browse layer with its grid of photos and the manage buttons, the

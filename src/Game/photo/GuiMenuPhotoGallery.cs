@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// The hub's photo gallery ("Screen_PhotoGallery"): a tile per model with photos; a tap opens the photo

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>Builds the photo gallery screen: a scrolling list of rows of three model tiles, or the empty note.</summary>
 public static class GuiMenuPhotoGalleryBuilder

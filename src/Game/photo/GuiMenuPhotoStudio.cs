@@ -1,6 +1,20 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
 
 /// <summary>
 /// The photo studio screen: the shoot button with its flash and the fresh photo flying into the album

@@ -1,7 +1,19 @@
 using System.Collections;
 using Corvantis.Plugins;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// The studio's strip of backdrops: it lists the studio's backdrop entries (the model's dome only once all

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// One cell of the backdrop strip: the entry's thumbnail on its own copy of the cell material, the two

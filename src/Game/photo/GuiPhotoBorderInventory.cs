@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>The strip of border icons in the editor's detail view; a pick renders the selected photo with that border.</summary>
 public class GuiPhotoBorderInventory : Behaviour, IGuiListDataProvider

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>One icon of the border strip: the selected photo rendered with the border, and its label.</summary>
 public class GuiPhotoBorderRenderer : GuiListItemRenderer

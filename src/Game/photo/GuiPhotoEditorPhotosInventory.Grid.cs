@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 public partial class GuiPhotoEditorPhotosInventory
 {

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 public partial class GuiPhotoEditorPhotosInventory
 {

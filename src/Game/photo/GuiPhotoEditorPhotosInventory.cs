@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>
 /// The photos of one model behind the editor screen's two lists: a grid of rows of four thumbnails and an

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>One row of the editor's photo grid: four thumbnail slots with their open and delete buttons.</summary>
 public partial class GuiPhotoEditorPhotosRendererGrid : GuiListItemRenderer

@@ -1,6 +1,11 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// One full-size photo of the editor's inline list, shown with its effect and border once the editor has

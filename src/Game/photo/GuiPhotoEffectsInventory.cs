@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>The strip of effect icons in the editor's detail view; a pick renders the selected photo with that effect.</summary>
 public class GuiPhotoEffectsInventory : Behaviour, IGuiListDataProvider

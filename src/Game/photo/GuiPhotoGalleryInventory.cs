@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>
 /// The data behind the gallery list: one tile per model that has photos and a product in the catalogue

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>One row of the gallery: three tile slots, each showing a model's newest photo, name and photo count.</summary>
 public partial class GuiPhotoGalleryRenderer : GuiListItemRenderer

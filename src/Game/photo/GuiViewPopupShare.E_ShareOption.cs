@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Platform.Plugins;
 
 public partial class GuiViewPopupShare
 {

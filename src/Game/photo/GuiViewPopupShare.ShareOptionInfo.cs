@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 public partial class GuiViewPopupShare
 {

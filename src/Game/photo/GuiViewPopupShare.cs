@@ -2,7 +2,21 @@ using System.Globalization;
 using Corvantis.Game.Plugins;
 using Corvantis.Plugins;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// The share popup of the photo editor: the selected photo as rendered, the model's name, an editable

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>Builds the share popup: the preview, the caption, the message field and the row of share buttons.</summary>
 public static class GuiViewPopupShareBuilder

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>One item of the backdrop strip: its entry and the cell material made when it is first shown.</summary>
 public class ItemBackground

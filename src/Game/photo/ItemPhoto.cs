@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Render;
+using Tavri.Data.Save;
 
 /// <summary>
 /// One stored photo in memory: its list entry, its full picture and thumbnail (read from disk on first

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A border's entry in the editor's registry, with the icon material its strip keeps here.</summary>
 public class ItemPhotoBorder

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>An effect's entry in the editor's registry, with the icon material its strip keeps here.</summary>
 public class ItemPhotoEffect

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>One pass of a photo border, over the photo or a border's icon.</summary>
 public abstract class PhotoBorderProcedureBase : PhotoProcedureBase

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A film-strip frame: bands with sprocket holes along the long sides; size 0 to 20 in hundredths.</summary>
 public class PhotoBorderProcedureFilmBorder : PhotoBorderProcedureBase

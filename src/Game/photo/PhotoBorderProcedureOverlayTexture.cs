@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A border made of a texture laid over the photo (the overlay effect's material).</summary>
 public class PhotoBorderProcedureOverlayTexture : PhotoBorderProcedureBase

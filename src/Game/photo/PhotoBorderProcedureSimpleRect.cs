@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A plain frame of one colour; size 0 to 5 in hundredths of the picture's short side.</summary>
 public class PhotoBorderProcedureSimpleRect : PhotoBorderProcedureBase

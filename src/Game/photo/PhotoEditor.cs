@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
 
 /// <summary>
 /// The photo editor of the current scene (the hub's gallery and the workbench's studio both use it): the

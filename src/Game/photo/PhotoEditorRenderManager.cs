@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
 
 /// <summary>
 /// The photo render pipeline: an ordered batch of material passes. Executing the batch draws the input

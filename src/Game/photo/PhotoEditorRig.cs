@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
 
 /// <summary>
 /// Builds the photo editor's scene object: the render pipeline with its off-screen camera and photo wall,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>
 /// Makes the hub's photo editor (with its pipeline, effects and borders) unless the scene has one; it

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Data.Texts;
 
 /// <summary>
 /// One photo effect: an id, a label and an icon target, and the procedure components on its node, each

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>The photo editor's registry of effects and borders, each list kept sorted by id.</summary>
 public class PhotoEffectManager

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Black and white: the grey level is the weighted sum of the channels, the weights summing to 1.</summary>
 public class PhotoEffectProcedureBW : PhotoEffectProcedureBase

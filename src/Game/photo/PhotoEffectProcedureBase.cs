@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>One pass of a photo effect, over the photo or an effect's icon.</summary>
 public abstract class PhotoEffectProcedureBase : PhotoProcedureBase

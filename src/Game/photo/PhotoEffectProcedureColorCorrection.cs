@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Adds an offset to each colour channel, in steps of 1/255.</summary>
 public class PhotoEffectProcedureColorCorrection : PhotoEffectProcedureBase

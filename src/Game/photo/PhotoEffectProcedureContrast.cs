@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Contrast around middle grey: intensity −100 flattens the picture, 100 doubles its contrast.</summary>
 public class PhotoEffectProcedureContrast : PhotoEffectProcedureBase

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A 3 × 3 convolution (sharpen by default), blended over the photo by its intensity.</summary>
 public class PhotoEffectProcedureCustomFilter : PhotoEffectProcedureBase

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A relief look from the difference of the photo and a shifted copy (shift in pixels).</summary>
 public class PhotoEffectProcedureEmboss : PhotoEffectProcedureBase

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Maps the photo's brightness (or each channel) through a gradient of two or three colours.</summary>
 public class PhotoEffectProcedureGradientMap : PhotoEffectProcedureBase

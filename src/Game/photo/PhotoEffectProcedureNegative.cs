@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>The inverted picture.</summary>
 public class PhotoEffectProcedureNegative : PhotoEffectProcedureBase

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Lays a texture over the photo with an overlay blend at its intensity.</summary>
 public class PhotoEffectProcedureOverlayTexture : PhotoEffectProcedureBase

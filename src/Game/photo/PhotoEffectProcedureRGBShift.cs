@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Shifts the red and blue channels by some pixels.</summary>
 public class PhotoEffectProcedureRGBShift : PhotoEffectProcedureBase

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A warm brown-toned look.</summary>
 public class PhotoEffectProcedureSepia : PhotoEffectProcedureBase

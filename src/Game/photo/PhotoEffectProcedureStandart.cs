@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>The plain look: the photo as it is.</summary>
 public class PhotoEffectProcedureStandart : PhotoEffectProcedureBase

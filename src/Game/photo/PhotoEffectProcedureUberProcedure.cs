@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Every effect in one pass, chosen by shader keywords.</summary>
 public class PhotoEffectProcedureUberProcedure : PhotoEffectProcedureBase

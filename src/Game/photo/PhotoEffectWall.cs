@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>
 /// The screen-filling quad that every photo pass draws: the off-screen camera looks at it, and the quad's

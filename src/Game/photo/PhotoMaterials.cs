@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>Loads the photo passes' materials from the resources as private copies.</summary>
 public static class PhotoMaterials

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util;
 
 public partial class PhotoMeta
 {

@@ -1,7 +1,13 @@
 using System.Globalization;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Data.Save;
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// One model's photo list: the stored entries of its photos, newest first, kept in the model's ".photos"

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>
 /// One pass of a photo effect or border: a copy of its material, loaded from the resources when the procedure first

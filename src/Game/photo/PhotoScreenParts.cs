@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>The look shared by the photo screens built by code: colours and the common elements.</summary>
 public static class PhotoScreenParts

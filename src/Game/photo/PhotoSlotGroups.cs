@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>
 /// Finds the slot groups of a photo row: "PhotoGroup_i (Instance)" for each slot, made from the template

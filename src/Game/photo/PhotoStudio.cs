@@ -1,6 +1,14 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Render;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Kit;
+using Tavri.Platform.Plugins;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// The workbench's photo studio: the registries of its backdrops and domes, the photo in progress and the

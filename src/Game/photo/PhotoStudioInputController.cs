@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// Tells the photo studio screen when a finger starts moving in the 3D view and when it lifts, so the

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.PaintStickers;
 
 /// <summary>
 /// Builds the workbench's photo studio: the studio object (hidden until the photo mode), the photo editor

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Screens;
 
 /// <summary>Shows a short message through the active frontend's toast popup, when there is one.</summary>
 public static class PhotoToast

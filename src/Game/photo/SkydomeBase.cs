@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Photo;
 
 /// <summary>A dome placed in the scene, with the kit package names it suits; it hides until shown.</summary>
 public class SkydomeBase : Behaviour

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Photo;
+
+using Tavri.Core.Util.Scene;
 
 /// <summary>The studio's registry of placed domes.</summary>
 public class SkydomeManager

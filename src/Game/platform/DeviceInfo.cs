@@ -1,5 +1,8 @@
 namespace Tavri.Platform;
 
+using Tavri.Diagnostics;
+using Tavri.Fx;
+
 /// <summary>
 /// Grades the device's graphics performance, applies a grade to the engine (frame rate, quality level,
 /// shader detail, normal maps, particle density, soft shadows) and answers platform questions.

@@ -1,6 +1,6 @@
 using Performance = Tavri.Platform.DeviceInfo.Performance;
 
-namespace Tavri;
+namespace Tavri.Platform;
 
 /// <summary>
 /// Keeps its scene object active only on devices of a chosen range of performance classes. It applies

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Platform;
 
 /// <summary>Counts frames and reports frames per second once per interval.</summary>
 public sealed class FPSCounter

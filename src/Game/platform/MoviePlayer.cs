@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Platform;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Plays a full-screen movie, with status flags a screen can poll. This build has no movie playback:

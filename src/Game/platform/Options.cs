@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Platform;
+
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// The user's choices: sound and music, camera inversion, sensitivity and slow-down, the placement

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Platform;
 
 /// <summary>
 /// Owns the engine's time scale and fixed step: pauses and resumes game time, gives a frame time that

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Platform;
 
 /// <summary>
 /// The graphics chip vendor's system-capabilities query for the Tegra chip family. The vendor library

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>The player's shared state: the desired camera state and the one drag.</summary>
 public class BlackBoard

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>A cone-tap blur of the camera image: <see cref="iterations"/> passes, each tap <see cref="blurSpread"/> texels further out.</summary>
 public class BlurEffectConeTap : ImageEffectBase

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// A blur of adjustable strength: the image is reduced into a pyramid of halved levels through a 5-tap

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Copies the camera image, reduced in two steps, into a target while one is set: the thumbnail of the

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>
 /// A full colour correction through one colour matrix, built only when a value changed or the effect was

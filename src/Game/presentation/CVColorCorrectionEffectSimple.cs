@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>A colour bias added to the whole camera image. Off on devices of the Low grade.</summary>
 public class CVColorCorrectionEffectSimple : ImageEffectBase

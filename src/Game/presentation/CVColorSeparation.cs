@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>A horizontal colour fringe: red and blue pulled apart by a few pixels. Off on devices of the Low grade.</summary>
 public class CVColorSeparation : ImageEffectBase

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Light shafts from a sun point: the sun texture is drawn alone into the camera's image, reduced to a

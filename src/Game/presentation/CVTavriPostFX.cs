@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Foundation.Maths;
+using Tavri.Photo;
 
 /// <summary>
 /// The workbench's post effect on the world and box cameras: a colour bias, a drop shadow under what the

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
 
 /// <summary>
 /// Turns the camera slowly around the model once nobody touched it for a while: a gentle yaw turn and a

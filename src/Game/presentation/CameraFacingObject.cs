@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>Keeps its node turned towards the main camera, upright.</summary>
 public class CameraFacingObject : Behaviour

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util;
+using Tavri.Diagnostics;
+using Tavri.Gui.Platform.Input;
+using Tavri.Platform;
+using Tavri.Scenes;
+using Tavri.Scenes.Devgui;
 
 /// <summary>
 /// Turns touches, mouse buttons and the wheel into camera requests: one finger turns, two fingers pinch to

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>
 /// Base of the camera modes: a mode reads the player's desired camera state once per frame and turns it

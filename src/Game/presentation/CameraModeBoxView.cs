@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The box view: the box camera looks at the kit's box from a fixed side view that one finger may tilt and

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Scenes;
 
 /// <summary>The hub camera mode: circles the hub's camera target at the authored distance and angles.</summary>
 public class CameraModeHub : CameraMode

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Hints;
 
 /// <summary>
 /// The workbench camera while a kit is built: it circles a target at the work group at a distance fitted

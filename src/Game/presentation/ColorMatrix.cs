@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util.Scene;
 
 /// <summary>
 /// The colour matrix shared by the full colour corrections: hue rotation, brightness, contrast about

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>Alignment presets of the orbit camera; the values are also the text ids of their labels.</summary>
 public enum E_CameraAlign

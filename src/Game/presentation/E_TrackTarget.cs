@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>What a shadow caster follows: the work group or the group being dragged.</summary>
 public enum E_TrackTarget

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Diagnostics;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Scenes;
 
 /// <summary>
 /// The workbench cameras: the world camera that the active camera mode moves, the box camera, and the

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Scenes;
 
 /// <summary>The hub's camera system: holds the hub mode and applies its pose to the main camera each frame.</summary>
 public class HubCamera : Behaviour

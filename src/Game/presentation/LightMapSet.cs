@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
 
 /// <summary>
 /// Baked light maps of a kit's materials, switched by assembled parts (the map whose required parts are

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
 
 /// <summary>
 /// The projected shadow: a camera looking down from this node renders the casters into a square target

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>On the shadow camera's node: hands the camera's culling and rendering to the parent's <see cref="ModelShadow"/>.</summary>
 public class ModelShadowHelper : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>The mouse's camera reader: the mouse does not move the camera, so it only clears its flags.</summary>
 public sealed class MouseCameraControl

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Scenes;
 
 /// <summary>Reads the mouse movement for dragging a part while the left button is held.</summary>
 public sealed class MouseDragControl

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>A predefined orbit pose: [0] yaw, [1] pitch (degrees), [2] optional zoom factor.</summary>
 [Serializable]

@@ -1,6 +1,13 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The soft ground shadow under the work group: the pick copy of the model seen from 24 light directions

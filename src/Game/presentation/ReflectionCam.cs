@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>
 /// Turns its own camera into the mirror image of the main camera about a horizontal plane at the main

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// Keeps the reflecting floor under the work group, sized to it, and drives the global reflection

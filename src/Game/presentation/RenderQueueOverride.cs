@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>Forces a render queue on its renderer's own material instance every late pass.</summary>
 public class RenderQueueOverride : Behaviour

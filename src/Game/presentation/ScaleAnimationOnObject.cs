@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>A pulsing scale around the rest scale; its time stands still while its renderer is seen by no camera.</summary>
 public class ScaleAnimationOnObject : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>The wave form of <see cref="ScaleAnimationOnObject"/>.</summary>
 public enum Scaletype

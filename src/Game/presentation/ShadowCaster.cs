@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// Moves its <see cref="ModelShadow"/> above the work group or the group being dragged, keeps the flat

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>Floats its node about its start position, one sine per world axis, on the scaled game time.</summary>
 public class SineMover : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>A full colour correction through one colour matrix, rebuilt for every image.</summary>
 public class TavriColorCorrection : ImageEffectBase

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util;
+using Tavri.Platform;
+using Tavri.Scenes;
 
 /// <summary>
 /// Condenses the engine's touches into camera deltas: one finger turns (with release inertia), two

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Presentation;
 
 /// <summary>The touch drag reader; drags by touch go through the input controllers, so it reads nothing.</summary>
 public sealed class TouchDragControl

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Presentation;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
 
 /// <summary>
 /// The 3D part of the workbench scene, built in code: the world camera with the camera system, its light,

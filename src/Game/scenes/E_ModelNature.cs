@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes;
 
 /// <summary>The kind of a model entry of a scene.</summary>
 public enum E_ModelNature

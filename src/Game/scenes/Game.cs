@@ -1,6 +1,23 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Platform;
+using Tavri.Platform.Audio;
+using Tavri.Platform.Plugins;
+using Tavri.Presentation;
+using Tavri.Scenes.Book;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
 
 /// <summary>
 /// The workbench scene root: the instance, the manual, the current model, the loading flags, the part
@@ -257,8 +274,8 @@ public class Game : TavriBase
             box.UpdateShownParts();
             if (loaded && box.currentBag is null)
                 box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
-            var tutorial = Tutorial.Instance;
-            bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.E_Progress.StartAssembly;
+            var tutorial = Tutorial.Tutorial.Instance;
+            bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.Tutorial.E_Progress.StartAssembly;
             if (!model.completed && !box.allBagsAssembled && !tutorialPast)
             {
                 m_Mode = E_Mode.Box;
@@ -290,11 +307,11 @@ public class Game : TavriBase
     {
         var model = Model;
         if (model is null) return null;
-        var tutorial = Tutorial.Instance;
+        var tutorial = Tutorial.Tutorial.Instance;
         if (tutorial is not null && !tutorial.finished)
         {
             if (tutorial.m_Advancing) return null;
-            if (tutorial.progress == Tutorial.E_Progress.StartAssembly) tutorial.Advance(true, false, true);
+            if (tutorial.progress == Tutorial.Tutorial.E_Progress.StartAssembly) tutorial.Advance(true, false, true);
         }
         if (model.GetProgress() == 0f)
         {
@@ -307,8 +324,8 @@ public class Game : TavriBase
 
     private IEnumerator<object?> AssemblyStart(Model model, bool animate)
     {
-        var tutorial = Tutorial.Instance;
-        bool early = tutorial is null || tutorial.finished || tutorial.progress <= Tutorial.E_Progress.StartAssembly;
+        var tutorial = Tutorial.Tutorial.Instance;
+        bool early = tutorial is null || tutorial.finished || tutorial.progress <= Tutorial.Tutorial.E_Progress.StartAssembly;
         if (model.hasBox)
         {
             if (animate && early) yield return model.Box!.AnimateBox(true);
@@ -389,8 +406,8 @@ public class Game : TavriBase
             yield return new WaitForEndOfFrame();
 
             if (!loaded && !model.hasBox) model.WorkGroup?.Show(E_ShowStyle.Hide, true);
-            var tutorial = Tutorial.Instance;
-            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.Start
+            var tutorial = Tutorial.Tutorial.Instance;
+            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.Tutorial.E_Progress.Start
                 && model.AssetBundleInfo?.PackageName == tutorial.startModel && model.GetProgress() > 0.001f)
             {
                 model.ResetToDefaultState();
@@ -412,7 +429,7 @@ public class Game : TavriBase
                 ModelPostChange?.Invoke(model);
                 model.WorkGroup?.Show(E_ShowStyle.Normal, true);
             }
-            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.Start)
+            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.Tutorial.E_Progress.Start)
                 tutorial.Advance(true, true, true);
         }
         finally
@@ -515,8 +532,8 @@ public class Game : TavriBase
         if (!model.hasBox) yield break;
         var box = model.Box!;
         box.Activate();
-        var tutorial = Tutorial.Instance;
-        bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.E_Progress.StartAssembly;
+        var tutorial = Tutorial.Tutorial.Instance;
+        bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.Tutorial.E_Progress.StartAssembly;
         bool reallyOpen = !model.completed && !box.allBagsAssembled && !tutorialPast && !VRMode;
         if (reallyOpen)
         {
@@ -528,7 +545,7 @@ public class Game : TavriBase
         if (reallyOpen)
         {
             yield return box.AnimateBox(false);
-            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.StartAssembly)
+            if (tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.Tutorial.E_Progress.StartAssembly)
                 yield return box.OpenCloseCover(true, false);
             SetMode(E_Mode.Box);
         }

@@ -1,6 +1,15 @@
 using System.Runtime.CompilerServices;
 
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.VersionedData;
+using Tavri.Fx;
+using Tavri.Kit;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
 
 /// <summary>
 /// Fills, when the game assembly loads, the few hooks through which lower parts of the game ask the scenes'
@@ -14,7 +23,7 @@ internal static class GameAreaLinks
 #pragma warning restore CA2255
     internal static void Link()
     {
-        GameSave.TutorialState = () => Tutorial.Instance;
+        GameSave.TutorialState = () => Tutorial.Tutorial.Instance;
         DataManager_Tavri.ProductIndexReceived = json => ProductIndexLoader.Instance?.ApplyProductInfoJson(json);
         Analytics.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
         GameAchievements.ShowUnlocked = (frontend, name) => frontend.GetView<GuiViewPopUpAchievement>(true)?.ShowPopUpAchievement(name);

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Gui.Core;
+using Tavri.Platform;
 
 /// <summary>The game's clock as the GUI toolkit reads it: the game's scene loads and the time manager's pause and real time.</summary>
 public sealed class GameGuiClock : IGuiClock

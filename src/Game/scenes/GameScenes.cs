@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
 
 /// <summary>The application's scenes and their builders.</summary>
 public static class GameScenes

@@ -1,6 +1,14 @@
 using System.Runtime.CompilerServices;
 
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Hands the GUI toolkit and the input path what they take from the game: its clock and pause, its localised

@@ -1,6 +1,26 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.Diagnostics;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Platform.Audio;
+using Tavri.Platform.Plugins;
+using Tavri.Presentation;
+using Tavri.Scenes.Devgui;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
 
 /// <summary>
 /// The hub scene root. The first start of a process starts the cloud configuration and the platform
@@ -172,7 +192,7 @@ public class Hub : TavriBase
         {
             GuiFader.FadeInNow();
             yield return new WaitForEndOfFrame();
-            bool tutorialFinished = Tutorial.Instance is not { finished: false };
+            bool tutorialFinished = Tutorial.Tutorial.Instance is not { finished: false };
             GuiViewLoadingScreen.SetLoadingTarget(tutorialFinished ? E_LoadingTarget.Hub : E_LoadingTarget.Tutorial, true);
             m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
             yield return new WaitForEndOfFrame();
@@ -210,7 +230,7 @@ public class Hub : TavriBase
             m_BoxArtLoader.CacheReleased += OnArtsCacheReleased;
         }
 
-        m_TutorialModelName = Tutorial.Instance?.startModel ?? "";
+        m_TutorialModelName = Tutorial.Tutorial.Instance?.startModel ?? "";
 
         if (DlcManager.Instance is { } downloads)
         {
@@ -222,7 +242,7 @@ public class Hub : TavriBase
         yield return new WaitForEndOfFrame();
 
         // after a kit the workbench could not open, the hub stays up instead of trying again
-        if (Tutorial.Instance is { finished: false } && PersistentInfo.Instance.pendingError == DlcPackage.E_Error.None)
+        if (Tutorial.Tutorial.Instance is { finished: false } && PersistentInfo.Instance.pendingError == DlcPackage.E_Error.None)
         {
             var holder = ProductIndexLoader.Instance?.GetProductDlc(m_TutorialModelName);
             if (holder?.ProductInfo is ModelInfo record)

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes;
 
 /// <summary>
 /// The kit box displayed in the hub: its front and back show the box art, its narrow sides, top and bottom the colour

@@ -1,4 +1,20 @@
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Core.Util;
+using Tavri.Diagnostics;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
+using Tavri.Photo;
+using Tavri.Platform;
+using Tavri.Presentation;
+using Tavri.Scenes.Buttons;
+using Tavri.Scenes.Devgui;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+using Tavri.Screens.Shop;
 
 /// <summary>
 /// Builds the hub scene: the main camera, the hub root with its options, music and the displayed box, the
@@ -27,7 +43,7 @@ public static class HubScene
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = GameScenes.HubBackground;
 
-        if (Tutorial.Instance is { } tutorial && string.IsNullOrEmpty(tutorial.Start_PackageName))
+        if (Tutorial.Tutorial.Instance is { } tutorial && string.IsNullOrEmpty(tutorial.Start_PackageName))
             tutorial.Start_PackageName = TUTORIAL_KIT;
 
         var hubNode = new Node("Hub");

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes;
 
 public partial class InspirationManager
 {

@@ -1,6 +1,11 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// Fetches the inspiration images a kit's catalogue record lists (photographs of the finished model), first

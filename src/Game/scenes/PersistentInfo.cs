@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Diagnostics;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>
 /// The state carried from one scene to the next, and the scene change itself: music fade, cover, loading

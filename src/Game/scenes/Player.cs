@@ -1,6 +1,15 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Platform;
+using Tavri.Presentation;
+using Tavri.Scenes.Book;
 
 /// <summary>
 /// The player object of a scene: owns the shared camera and drag state, creates and registers the input

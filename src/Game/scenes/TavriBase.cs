@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Logging;
+using Tavri.Platform.Plugins;
 
 /// <summary>
 /// Base of the two scene roots (<see cref="Hub"/> and <see cref="Game"/>): the logger hook and the device

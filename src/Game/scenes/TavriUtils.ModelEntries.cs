@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 public static partial class TavriUtils
 {

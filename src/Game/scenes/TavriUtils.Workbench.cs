@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
 
 public static partial class TavriUtils
 {

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Scenes.Book;
 
 /// <summary>
 /// Builds the workbench's instruction book: the manual with its book of four page meshes, the shadow ring
@@ -24,7 +28,7 @@ public static class WorkbenchManual
         var quad = MeshNode("ResizeHelper", bookNode);
         quad.AddComponent<ResizeHelper>();
         if (Shader.Find("Tavri/Book/Quad") is { } quadShader) quad.GetComponent<MeshRenderer>()!.SharedMaterial = ResizeIcon(new Material(quadShader));
-        var book = bookNode.AddComponent<Book>();
+        var book = bookNode.AddComponent<Book.Book>();
         // The book's tilt lifts its top-right corner; this margin keeps the whole book inside the window.
         book.m_UpperLeftCornerShift = BookCornerMargin;
         if (Shader.Find("Tavri/Book/Page") is { } pageShader)

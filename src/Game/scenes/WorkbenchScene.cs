@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Scenes;
+
+using Tavri.Diagnostics;
+using Tavri.Gui.Core;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes.Devgui;
+using Tavri.Screens;
+using Tavri.Screens.Stereo;
 
 /// <summary>Builds the workbench scene: the 3D rig of cameras, light, root and player with its floor, shadows and post effects, and the workbench frontend with its loading screen and popups.</summary>
 public static class WorkbenchScene

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Buttons;
 
 /// <summary>Builds the popups of the building screens: the disassembly question, the kit information and the expert-mode question with the expert stars.</summary>
 public static class BuildingPopupsBuilder

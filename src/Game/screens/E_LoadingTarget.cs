@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>What a loading screen is loading: its picture and hint range follow from it.</summary>
 public enum E_LoadingTarget

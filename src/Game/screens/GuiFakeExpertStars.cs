@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The user's expert stars (0 to 3) on an expert-stars button, with an about panel that the button opens

@@ -1,4 +1,14 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Views;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens.Shop;
 
 /// <summary>
 /// The hub scene's screen manager: opens the shop after a load when asked, and once a second, with the hub

@@ -1,7 +1,21 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes.Hints;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens.Shop;
 
 /// <summary>
 /// The application's base of both scenes' frontends. It keeps the frontend shown now and offers static

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
 
 public partial class GuiInspiration
 {

@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The inspiration panel of the workbench screens: photographs of the finished kit, collapsed to a button,

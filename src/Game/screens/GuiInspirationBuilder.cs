@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Builds one inspiration panel under a screen: the collapsed photo button, the small and the big picture

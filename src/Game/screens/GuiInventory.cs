@@ -1,6 +1,17 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The parts inventory strip on the workbench screen: one entry per loose part group of the current bag

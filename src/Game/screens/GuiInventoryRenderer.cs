@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The list item of the parts inventory strip: the entry's icon (its own material copy showing the

@@ -1,6 +1,11 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// One tile of the jobs screen: empty, the "new job" tile, or a used job with its picture, the mark of

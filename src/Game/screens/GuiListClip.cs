@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Keeps what a list's entries draw inside the list's own rectangle: their images draw through a clipping shader

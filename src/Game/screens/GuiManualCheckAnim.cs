@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
 
 /// <summary>
 /// The page-done check of the building screen: when the book reports a finished page, a check mark flies

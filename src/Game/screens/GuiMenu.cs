@@ -1,4 +1,15 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The base of full screens: opaque, closed by its "CloseButton", and the back key's release offers to

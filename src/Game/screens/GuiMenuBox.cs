@@ -1,6 +1,17 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Devgui;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The screen over the kit's box: taps on the box open or close its cover and take out bags, the start

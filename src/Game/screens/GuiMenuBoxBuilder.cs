@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>Builds the box screen: the top strip with the hub and disassemble buttons, the start button, the invisible tap area over the box and the tapping finger.</summary>
 public static class GuiMenuBoxBuilder

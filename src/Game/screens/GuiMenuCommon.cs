@@ -1,6 +1,14 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Hints;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The base of the full screens that show the assembled model (workbench, game mode, photo studio). Over

@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
 
 /// <summary>
 /// A developer screen with four buttons that try the social-network front: log in, post a text, post a

@@ -1,6 +1,18 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The kit's home screen in the workbench: the ways to the workbench, the paint shop, the sticker shop

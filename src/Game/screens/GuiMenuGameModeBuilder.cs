@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>Builds the game-mode screen: the top strip (hub, kit information, jobs, disassemble, stereo mode) and the four mode buttons along the bottom.</summary>
 public static class GuiMenuGameModeBuilder

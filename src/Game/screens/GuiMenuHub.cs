@@ -1,7 +1,23 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Diagnostics;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Platform;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Screens.Shop;
+using DeviceInfo = Tavri.Engine.DeviceInfo;
 
 /// <summary>
 /// The hub's main screen ("Screen_Hub"), over the hub's 3D view: the shop, collection and social buttons

@@ -1,4 +1,14 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 /// <summary>
 /// Builds the hub screen: the title bar with the tips, social-network, support, contest, viewer-mode,

@@ -1,7 +1,17 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>
 /// Base of the shop and collection screens: product-type toggles with news badges, gallery-size toggles
@@ -131,7 +141,7 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
         }
         DlcManager.ProductDownloadEnd += HandleDownloadEnd;
         DlcManager.ProductDownloadStart += HandleDownloadStart;
-        Shop.ShopInit += OnShopInit;
+        Catalogue.Shop.ShopInit += OnShopInit;
         m_Loader = ProductIndexLoader.Instance;
         if (m_Loader != null)
         {
@@ -158,7 +168,7 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
     {
         DlcManager.ProductDownloadEnd -= HandleDownloadEnd;
         DlcManager.ProductDownloadStart -= HandleDownloadStart;
-        Shop.ShopInit -= OnShopInit;
+        Catalogue.Shop.ShopInit -= OnShopInit;
         if (m_Loader != null && IsAlive(m_Loader))
         {
             m_Loader.ProductIndexChanged -= OnPiChanged;
@@ -352,7 +362,7 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
     /// <summary>The lists while the shop is ready, the connecting indicator while it initialises.</summary>
     public virtual void ShowContent()
     {
-        bool connecting = Shop.initializing;
+        bool connecting = Catalogue.Shop.initializing;
         if (m_Models != null) m_Models.IsVisible = !connecting;
         if (m_Connecting != null) m_Connecting.IsVisible = connecting;
     }

@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>
 /// Builds the shop, the collection and the shop start screen: the product-type tabs with news badges

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 /// <summary>The collection ("Screen_Collection"): the user's own products, to build, update or download. It opens on models first.</summary>
 public class GuiMenuProductCollection : GuiMenuProductBase

@@ -1,6 +1,16 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+using Tavri.Platform;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 /// <summary>
 /// The shop ("Screen_Shop"): every product the catalogue shows in the shop, to download, with a background
@@ -70,7 +80,7 @@ public class GuiMenuProductShop : GuiMenuProductBase
         base.OnActivated();
         if (PersistentInfo.Instance.openShopAfterLoad)
         {
-            Shop.ShopOpened();
+            Catalogue.Shop.ShopOpened();
             PersistentInfo.Instance.openShopAfterLoad = false;
         }
         m_OnQuitFullyLoadedFlag = false;
@@ -132,14 +142,14 @@ public class GuiMenuProductShop : GuiMenuProductBase
     {
         base.OnUpdate();
         if (m_EmptyNote == null) return;
-        bool empty = Shop.valid && m_Models is { IsVisible: true } && ProductIndexLoader.Instance is { } loader
+        bool empty = Catalogue.Shop.valid && m_Models is { IsVisible: true } && ProductIndexLoader.Instance is { } loader
             && loader.GetFilteredCount(loader.currentMainCategory) == 0;
         if (m_EmptyNote.IsVisible != empty) m_EmptyNote.IsVisible = empty;
     }
 
     public override void ShowContent()
     {
-        bool valid = Shop.valid, initialising = Shop.initializing;
+        bool valid = Catalogue.Shop.valid, initialising = Catalogue.Shop.initializing;
         if (m_Models != null) m_Models.IsVisible = valid;
         if (m_Offline != null) m_Offline.IsVisible = !valid && !initialising;
         if (m_Connecting != null) m_Connecting.IsVisible = !valid && initialising;
@@ -157,9 +167,9 @@ public class GuiMenuProductShop : GuiMenuProductBase
     {
         var sync = RoutineHost.Start(Hub.SyncVersionedDataRoutine(), dontStopOnLoad: false);
         while (!sync.IsDone) yield return null;
-        if (Shop.initialized || Shop.initializing) yield break;
-        var init = RoutineHost.Start(Shop.Init(), dontStopOnLoad: false);
+        if (Catalogue.Shop.initialized || Catalogue.Shop.initializing) yield break;
+        var init = RoutineHost.Start(Catalogue.Shop.Init(), dontStopOnLoad: false);
         while (!init.IsDone) yield return null;
-        if (Shop.initialized) ProductIndexLoader.Instance?.InvokeProductIndexLoadedFromNet(false);
+        if (Catalogue.Shop.initialized) ProductIndexLoader.Instance?.InvokeProductIndexLoadedFromNet(false);
     }
 }

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Widgets;
 
 /// <summary>The shop start screen: four buttons that open the shop on one product type; the shop's back button comes back here.</summary>
 public class GuiMenuProductShopStart : GuiMenu

@@ -1,4 +1,14 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The tutorial's overlay over the building screens: for the current step it shows the hint bubble with

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>Builds the tutorial overlay: the hint bubble, the seven fingers and their manager, the skip button and the skip question.</summary>
 public static class GuiMenuTutorialBuilder

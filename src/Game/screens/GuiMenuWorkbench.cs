@@ -1,6 +1,18 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Scenes.Hints;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The workbench screen ("Screen_Workbench"), where a bag is assembled: the parts inventory strip, the

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Builds the workbench screen: the back and box-view buttons and the progress bar along the top, the

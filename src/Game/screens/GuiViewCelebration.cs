@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The view of the celebration screens (a finished bag, a finished model): it names what was finished,

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Input;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Builds the three celebration screens: a finished bag (naming the bag), a finished model and a finished

@@ -1,6 +1,16 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The floating downloads button of the hub: it grows into place at the first download of the run, shows

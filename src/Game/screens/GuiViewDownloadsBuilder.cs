@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>
 /// Builds the floating downloads button (bottom right, with its progress bar, count caption and the

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Hints;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>Shows the timed hint bubble the hint service asks for, unless the tutorial shows a hint of its own.</summary>
 public class GuiViewHint : GuiView

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// Builds the hint view: a bubble below the top edge, hidden until the hint service asks for a hint. The view

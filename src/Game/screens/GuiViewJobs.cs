@@ -1,7 +1,21 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Hints;
 
 /// <summary>
 /// The jobs of the current model: up to five save slots shown as tiles with their pictures, the current

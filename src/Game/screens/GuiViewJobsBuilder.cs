@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>Builds the jobs screen (five tiles in a row, the manage and done buttons, the hint and the cover), the new-job question and the delete question.</summary>
 public static class GuiViewJobsBuilder

@@ -1,6 +1,15 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
 
 /// <summary>
 /// The full-screen view shown while a scene loads or the hub starts: a picture chosen by the loading

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
 
 /// <summary>
 /// The achievement banner: an input-transparent popup with its element animation that leaves by itself a

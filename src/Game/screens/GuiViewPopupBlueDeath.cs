@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>The rare joke crash screen; its "/Group/CloseButton" closes it (least form).</summary>
 public class GuiViewPopupBlueDeath : GuiViewModal

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens;
 
 /// <summary>The error message popup ("Popup_Error").</summary>
 public class GuiViewPopupError : GuiViewPopupOk

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Widgets;
 
 /// <summary>The question whether to build a fresh kit in expert mode, with the user's expert stars on it.</summary>
 public class GuiViewPopupExpertMode : GuiViewPopupYesNoWithCallback

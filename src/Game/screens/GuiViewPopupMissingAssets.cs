@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Widgets;
 
 /// <summary>Tells that a paint or sticker set the user has is not on the device; accepting goes on without it.</summary>
 public class GuiViewPopupMissingAssets : GuiViewPopupYesNo

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>The kit's name and description; its close button closes it.</summary>
 public class GuiViewPopupModelInfo : GuiViewTextBox

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>Asks how a new job starts: from scratch, as a new paint job of the same build, or as a copy.</summary>
 public class GuiViewPopupNewJob : GuiViewTextBox

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>A one-button message popup; the button that closes it comes with the scene data.</summary>
 public class GuiViewPopupOk : GuiViewTextBox

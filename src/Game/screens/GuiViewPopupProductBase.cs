@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>
 /// Base of the product popups: the product's title, description and kind, a paged list with its box art

@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>
 /// Builds the two product popups: a rounded panel with the box art on the left (the paged list

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Widgets;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>The detail popup of a bundle offer: one page for each product of the bundle the catalogue holds, each with the owned badge.</summary>
 public class GuiViewPopupProductBundle : GuiViewPopupProductBase<GuiProductBundleRenderer>

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Texts;
+using Tavri.Gui.Widgets;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>
 /// The detail popup of a single product: its box art and the number of items it holds, an update button
@@ -60,7 +66,7 @@ public class GuiViewPopupProductStandard : GuiViewPopupProductBase<GuiProductMod
 
     private void OnUpdateReleased(GuiButton _)
     {
-        if (Products.Count > 0) Shop.GetProduct(Products[0].ProductIdGooglePlay);
+        if (Products.Count > 0) Catalogue.Shop.GetProduct(Products[0].ProductIdGooglePlay);
         Close();
     }
 

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>A small yes/no popup over a detail popup presenting one similar product; a tap outside its frame closes it with no.</summary>
 public class GuiViewPopupSimilarProduct : GuiViewPopupYesNo

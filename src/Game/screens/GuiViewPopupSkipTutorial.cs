@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens;
 
 /// <summary>The question whether to skip the whole tutorial; its texts are the scene's.</summary>
 public class GuiViewPopupSkipTutorial : GuiViewPopupYesNoWithCallback

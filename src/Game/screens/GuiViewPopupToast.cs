@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
 
 /// <summary>
 /// A short message over the screens that takes no input: it arrives, stays <see cref="m_ActiveTime"/>

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A yes/no question popup. Releasing "AcceptButton" answers yes and closes it; every other way of closing

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A yes/no/cancel question: "AcceptButton" answers yes, "DenyButton" no; every other way of closing

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>A yes/no popup whose panel is placed beside a point, in the half of the screen that holds it.</summary>
 public class GuiViewPopupYesNoGoToTheShop : GuiViewPopupYesNo

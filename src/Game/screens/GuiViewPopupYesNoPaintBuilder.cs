@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Input;
+using Tavri.Scenes.Buttons;
 
 /// <summary>Builds the yes/no question popup of the paint and sticker screens.</summary>
 public static class GuiViewPopupYesNoPaintBuilder

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A yes/no popup that also reports its answer through <see cref="WaitForUserResponse"/>, once per opening.

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>A full-screen page that hides the views under it, with an optional header cloned from a template.</summary>
 public class GuiViewScreen : GuiView

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
 
 /// <summary>
 /// The settings container ("Screen_Settings"): its frame "Group" behind the controls view, which it pushes

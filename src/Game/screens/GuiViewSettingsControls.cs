@@ -1,6 +1,19 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Diagnostics;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The user options ("Screen_SettingsControls"): language, music, sound and their volumes, camera inversion

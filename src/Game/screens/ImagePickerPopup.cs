@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Input;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Scenes.Buttons;
 
 /// <summary>
 /// The image picker on screen: a popup whose switch steps through the pictures that can be picked; accepting

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Presentation;
 
 /// <summary>
 /// One entry of the parts inventory strip: the groups stacked on it (interchangeable alternatives share

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Input;
+using Tavri.Scenes;
 
 /// <summary>Builds the hub's popup about paint or sticker sets that are not on the device.</summary>
 public static class MissingAssetsPopupBuilder

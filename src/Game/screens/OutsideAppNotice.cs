@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens;
 
 /// <summary>
 /// Tells the user, with a toast, that a press handed over to another program (the web browser, the e-mail

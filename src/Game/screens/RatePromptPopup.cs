@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
 
 /// <summary>
 /// The rate prompt on screen: a yes/no/cancel popup whose buttons say rate, never and later; closing it

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
 
 /// <summary>Builders of the option controls (check-box toggles, sliders, switches) on top of <see cref="SceneGuiBuilder"/>.</summary>
 public static class SceneGuiControls

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
 
 /// <summary>
 /// The controls the building screens are made of, drawn from the GUI atlas: buttons with a sprite for each

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Buttons;
 
 /// <summary>Builds the settings container, its controls view and the confirmation popup of the hub.</summary>
 public static class SettingsScreenBuilder

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
 
 /// <summary>Builds the toast: a bubble resting below the bottom edge that slides up into view and back.</summary>
 public static class ToastBuilder

@@ -1,6 +1,8 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Anim;
+
+using Tavri.Gui.Core;
 
 /// <summary>
 /// A tween that plays beside a GUI element on the same node. An animation made enabled waits for its

@@ -1,6 +1,8 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Anim;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The element animation with preset effects: a fade in or out, a slide in from one of four sides, a

@@ -1,6 +1,9 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Anim;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
 
 /// <summary>Receives the game time in seconds at which an image animation started or stopped.</summary>
 public delegate void GuiImageAnimHandler(float time);

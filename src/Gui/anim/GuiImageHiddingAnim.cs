@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Anim;
+
+using Tavri.Gui.Core;
 
 /// <summary>
 /// Takes an element from a start position and scale to a final position, scale and rotation during the

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Anim;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
 
 /// <summary>
 /// Drops an element from a start position into its rest place during the main phase and lets it

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>The nine anchor positions of tiles and meshes in a rectangle.</summary>
 public enum E_GuiAnchor

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The GUI atlas: one square texture holding every sprite of the GUI, its sprite table, and the image

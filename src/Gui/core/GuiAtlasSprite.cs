@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// One sprite of the GUI atlas: its rectangle in normalised texture coordinates from the texture's

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// Base of every GUI element: a component on a scene node that carries a <see cref="GuiTransform"/>.

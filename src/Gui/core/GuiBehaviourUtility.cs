@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// Lookups of elements below a context by type and by '/'-separated name path. Name paths match from

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// The root of one GUI: its own orthographic camera on the canvas node's render layer, the canvas size

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The toolkit's own layer and tag: canvases draw on the layer, and the node holding the font manager carries the

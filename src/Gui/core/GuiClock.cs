@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// Where the toolkit takes its <see cref="IGuiClock"/> from. Without an application's clock it runs on the

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>Which edges and sizes of its parent a layout rectangle is tied to.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The edge-constraint layout: how a rectangle follows its parent area when that area changes size,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The tint in effect during a GUI update pass: each element multiplies its fade (and a group its tint)

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// A drawable element: while bound and visible it sits in its canvas's batch for its (material,

@@ -1,6 +1,11 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Input = Tavri.Engine.Input;
 
 /// <summary>
 /// The screen manager of a scene, on the canvas node; its views are the components on the direct child

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The quads of one drawable: local vertices, texture coordinates and colours, the world-space

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>Nine-slice settings of an image: border fractions of the mapped region, or manual border sizes.</summary>
 public sealed class GuiGrid9 : IEquatable<GuiGrid9>

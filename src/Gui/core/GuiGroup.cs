@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>An element that tints its whole subtree.</summary>
 public class GuiGroup : GuiWidget

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// Gives the image on its node a private copy of its material with the edge-fade parameters

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The textured rectangle of the GUI, in one of four modes: simple, nine-slice, mirrored halves or

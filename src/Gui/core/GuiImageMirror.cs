@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>An image drawn as two mirrored halves.</summary>
 public class GuiImageMirror : GuiDisplayObject

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>An image cut into a grid of equal quads (its mapping has v upward and is not flipped).</summary>
 public class GuiImageTess : GuiDisplayObject

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>A repeating texture over the rectangle, anchored at one of nine positions.</summary>
 public class GuiImageTile : GuiDisplayObject

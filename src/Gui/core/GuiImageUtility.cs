@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>The quad writers of the images. Rectangles are in the drawable's frame (bottom-left origin, y up).</summary>
 public static class GuiImageUtility

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>An authored mesh scaled and anchored into the rectangle.</summary>
 public class GuiMesh : GuiDisplayObject

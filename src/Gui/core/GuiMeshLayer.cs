@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>Slots a 3D mesh inside the GUI into the batches' depth order: its material's queue follows the element's depth.</summary>
 public class GuiMeshLayer : GuiBehaviour

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// How a batch hands its merged buffers to a mesh: the buffers' backing arrays with their counts, kept by

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// One draw batch: the drawables of a canvas that share a material and a depth, merged into one mesh

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>Finding, keying and destroying draw batches.</summary>
 public static class GuiRendererUtility

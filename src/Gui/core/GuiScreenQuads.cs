@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>Draws solid quads over the whole screen (the unit square) at the end of a frame.</summary>
 public static class GuiScreenQuads

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>A regular polygon, solid or as a ring; its radius comes from the width.</summary>
 public class GuiShape : GuiDisplayObject

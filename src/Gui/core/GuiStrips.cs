@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The side strips of a canvas whose usable width is limited to a maximum aspect ratio. The canvas

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// What shows a widget's visual states: one current state, shown alone, plus any number of states

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The animated style: it shows its widget's states like <see cref="GuiStyleStatic"/>, and a <see cref="GotoState"/>

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The working style: each state is a child subtree of the widget's node, found by name path; the

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// An element's layout rectangle in its parent's coordinates: origin at the parent rectangle's

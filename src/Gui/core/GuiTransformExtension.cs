@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>Moving and anchoring layout rectangles.</summary>
 public static class GuiTransformExtension

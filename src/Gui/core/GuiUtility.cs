@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Gui.Input;
 
 /// <summary>Small utilities of the views.</summary>
 public static class GuiUtility

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A screen, popup, overlay or backdrop of a frontend: a component on a direct child node of the

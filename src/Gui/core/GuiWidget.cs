@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>An element with named visual states, kept by the <see cref="GuiStyle"/> on the same node.</summary>
 public abstract class GuiWidget : GuiBehaviour

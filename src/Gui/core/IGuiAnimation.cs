@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// What an element needs of an animation component on its node: whether it plays, and the delayed

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>
 /// The time the toolkit runs on, given by the application: whether a scene of the application is still loading

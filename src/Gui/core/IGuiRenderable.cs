@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>What a draw batch holds: a drawable that writes quads into the batch's merged buffers.</summary>
 public interface IGuiRenderable

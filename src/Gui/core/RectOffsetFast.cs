@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Core;
 
 /// <summary>Four whole-number margins.</summary>
 public struct RectOffsetFast

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Gallery;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>The gallery's scroller items: an icon and a numbered label each.</summary>
 public sealed class GuiGalleryItems : IGuiListDataProvider

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Gui.Gallery;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Text;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A screen that shows every GUI control at once: buttons in their states, a toggle, a slider, a

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Gallery;
+
+using Tavri.Gui.Core;
 
 /// <summary>Opens the gallery's view once the frontend has started.</summary>
 public sealed class GuiGalleryStarter : Behaviour

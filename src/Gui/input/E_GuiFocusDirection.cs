@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
 
 /// <summary>A direction of a focus move.</summary>
 public enum E_GuiFocusDirection

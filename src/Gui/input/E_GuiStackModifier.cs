@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
 
 /// <summary>What pushing a view does to the views already open.</summary>
 public enum E_GuiStackModifier

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
 
 /// <summary>A view's band on the frontend's stack.</summary>
 public enum E_GuiStacking

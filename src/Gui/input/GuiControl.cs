@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// The base of every interactive element: a widget with named visual states that its view hit-tests and

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
+
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// The GUI event under dispatch, made by <see cref="GuiInput"/> from an input event. Listeners read it

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
+
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// Keyboard and gamepad focus of one view: its registered controls and the one focused control. All

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>The listeners found at one point, reused from hit test to hit test.</summary>
 public sealed class GuiHitTestInfo

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
+
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// The frontend's input controller (priority 20, semi-transparent). It turns input events into GUI

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
 
 /// <summary>What the mouse was last over.</summary>
 public static class GuiInputEvent

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
+
+using Tavri.Gui.Platform.Input;
 
 /// <summary>Whether the current GUI event is one of the menu directions.</summary>
 public static class GuiMenuController

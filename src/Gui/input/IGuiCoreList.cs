@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
 
 /// <summary>
 /// A data-driven list as focus sees it: a list that accepts focus for a control takes it for everything

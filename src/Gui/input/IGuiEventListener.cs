@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
 
 /// <summary>What the GUI input hit-tests and hands events to.</summary>
 public interface IGuiEventListener

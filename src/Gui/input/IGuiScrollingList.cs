@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Input;
 
 /// <summary>A scrolling list as its items see it: whether it holds the focus, and asking for it.</summary>
 public interface IGuiScrollingList

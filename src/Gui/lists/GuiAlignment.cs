@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
 
 /// <summary>Where a row of items sits along its line: at the start, centred, spread out or at the end.</summary>
 public enum GuiAlignment

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>An item renderer with a "Label" child whose colour follows the highlight state.</summary>
 public class GuiCategoryRenderer : GuiListItemRenderer

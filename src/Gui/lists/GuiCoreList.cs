@@ -1,6 +1,12 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A data-driven list: it shows the items of a data provider through a small pool of item renderers

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The list that does not scroll: as many renderers as fit side by side (in a row or a column), placed

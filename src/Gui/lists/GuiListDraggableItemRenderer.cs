@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Platform.Input;
 
 /// <summary>An item renderer that can be dragged out of its list, by leaving its area across the list or by a long press.</summary>
 public class GuiListDraggableItemRenderer : GuiListItemRenderer, IGuiListDraggableItem

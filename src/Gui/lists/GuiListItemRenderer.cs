@@ -1,6 +1,9 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// The standard item renderer: a control that shows one item of a list, with selected and pressed

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
 
 /// <summary>
 /// The list policies a list may name in its scene data: a fixed table of factories keyed by class

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Core;
 
 /// <summary>How a list makes its item renderers: one policy serves one list.</summary>
 public abstract class GuiListPolicy

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
 
 /// <summary>
 /// The default list policy: clones the list's "/ItemRenderer" child into a pool of renderers. A clone

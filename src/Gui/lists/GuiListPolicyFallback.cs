@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Core;
 
 /// <summary>The empty policy of a list that has none of its own: no renderers, nothing to show.</summary>
 public sealed class GuiListPolicyFallback : GuiListPolicy

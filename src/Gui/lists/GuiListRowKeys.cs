@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Keyboard and pad use of a list whose entries hold a row of buttons (a page of product boxes, a row of photo

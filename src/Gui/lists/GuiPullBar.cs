@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A drop-down: its "Toggle" button opens and closes the group "Items" of child controls, which can

@@ -1,6 +1,11 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Shows where a scroll target stands and lets the user jump by touching or dragging along its track;

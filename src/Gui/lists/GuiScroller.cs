@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The scrolling list of one row (<see cref="GuiOrientation.Horizontal"/>) or one column of items, as

@@ -1,6 +1,12 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A list that scrolls along one axis: finger drags with resistance beyond the ends, inertia after a

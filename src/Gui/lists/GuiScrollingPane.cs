@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The scrolling grid: items fill clusters across the scroll axis (a column of a horizontally scrolled

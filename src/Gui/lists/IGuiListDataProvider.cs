@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Core;
 
 /// <summary>The items of a list: how many there are, and filling a renderer with one.</summary>
 public interface IGuiListDataProvider

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
+
+using Tavri.Gui.Platform.Input;
 
 /// <summary>An item renderer that can be dragged out of its list.</summary>
 public interface IGuiListDraggableItem

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
 
 /// <summary>An element that shows one item of a list at a time; the list writes its index and flags.</summary>
 public interface IGuiListItemRenderer

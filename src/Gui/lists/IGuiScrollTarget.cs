@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Lists;
 
 /// <summary>What a scroll bar drives: a position 0..1 over a number of steps.</summary>
 public interface IGuiScrollTarget

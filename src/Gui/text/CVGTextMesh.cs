@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
 
 /// <summary>
 /// Localised text drawn as a flat mesh on a node of the 3D world, with the fonts, layout and fitting

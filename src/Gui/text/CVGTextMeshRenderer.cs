@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
 
 /// <summary>
 /// The hidden, process-wide drawer of world-space text meshes: one batch renderer of the GUI toolkit

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>The languages the texts can be shown in; <see cref="Unknown"/> follows the system language.</summary>
 public enum GameLanguage

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>
 /// A font of the GUI: answers glyph requests for a character at a size and style, names the material

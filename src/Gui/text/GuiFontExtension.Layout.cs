@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Maths;
 
 public static partial class GuiFontExtension
 {

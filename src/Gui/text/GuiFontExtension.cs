@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>Measuring, splitting and clipping text with a font, and loading font templates.</summary>
 public static partial class GuiFontExtension

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>
 /// The font table on a canvas node: turns a font name ("Default" or another authored name) into a

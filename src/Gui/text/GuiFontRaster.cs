@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The bitmap font: glyph pictures packed in one texture, described by a bitmap font description

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>Font styles, as the engine's rasteriser takes them.</summary>
 public enum GuiFontStyle

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>
 /// Font templates among the resources: node templates ("*.prefab") whose root carries a

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// The dynamic font: glyphs of an engine TrueType font rasterised on demand, at any size and style,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>
 /// What a font returns for one character: the advance, the image rectangle relative to the pen and the

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>
 /// How laid-out lines become glyph quads: the area they are placed in (y up), the scale from font units to the

@@ -1,6 +1,10 @@
 using Tavri.Engine;
 
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Types the text of the label on its node out character by character, <see cref="Delay"/> seconds a

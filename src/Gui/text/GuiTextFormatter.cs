@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Wraps the text of the label on its node in a localised pattern in which "{0}" stands for the text.

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Grows or shrinks a rectangle (the label's parent element unless given) around the label on its

@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Gui.Text;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
 
 /// <summary>Alignment offsets, justified spacing, case transforms and fitting of laid-out text.</summary>
 public static class GuiTextUtility

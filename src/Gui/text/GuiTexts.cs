@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>
 /// Where the toolkit takes its texts from (<see cref="IGuiTextSource"/>). Without an application's texts an id

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>The localised texts the toolkit shows by text id, given by the application.</summary>
 public interface IGuiTextSource

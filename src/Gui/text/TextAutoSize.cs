@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>How a label fits its text into its rectangle.</summary>
 public enum TextAutoSize

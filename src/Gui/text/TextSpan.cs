@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Text;
 
 /// <summary>One laid-out line of a text: its character range, word gaps, size and how it ended.</summary>
 public class TextSpan

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Views;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>A popup: always overlaying and opaque once initialised.</summary>
 public class GuiViewModal : GuiView

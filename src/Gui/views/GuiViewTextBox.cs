@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Views;
+
+using Tavri.Gui.Widgets;
 
 /// <summary>A popup with a caption and a text.</summary>
 public class GuiViewTextBox : GuiViewModal

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>The result of checking a text against a format rule.</summary>
 public enum E_CredentialsFormatError

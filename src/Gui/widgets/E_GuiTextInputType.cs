@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>What a text field accepts.</summary>
 public enum E_GuiTextInputType

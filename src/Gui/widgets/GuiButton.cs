@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// The push button: turns touches and the Enter keys into pressed, repeated (while held), released

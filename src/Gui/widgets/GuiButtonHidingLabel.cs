@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>A button whose label shows for a moment when its text changes (or the button becomes visible) and then fades away on real time.</summary>
 public class GuiButtonHidingLabel : GuiButton

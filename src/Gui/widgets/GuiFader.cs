@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Core;
 
 /// <summary>
 /// A full-screen veil (black by default) that fades in and out on real time, drawn over everything at

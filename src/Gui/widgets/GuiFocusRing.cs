@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
 
 /// <summary>
 /// The keyboard and pad focus look: an accent-coloured ring along the inside of the control's edge, above

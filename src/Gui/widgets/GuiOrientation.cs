@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>How a bar fills: decided from its indicator when <see cref="Any"/>.</summary>
 public enum GuiOrientation

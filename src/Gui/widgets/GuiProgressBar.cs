@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Core;
 
 /// <summary>
 /// Sizes its "Indicator" child to a value between 0 and 1 (from the left, or from the bottom) and can

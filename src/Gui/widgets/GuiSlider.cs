@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// A control around a progress bar child: touching or dragging sets the value snapped to an interval;

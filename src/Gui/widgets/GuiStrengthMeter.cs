@@ -1,6 +1,9 @@
 using System.Text.RegularExpressions;
 
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Core;
+using Input = Tavri.Engine.Input;
 
 /// <summary>
 /// A password strength meter: rates the text of a password field with three patterns and shows the

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// Cycles through entries (text ids or strings) and shows the selected one in its "Label"; a tap selects

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Text;
 
 /// <summary>Fills a switch.</summary>
 public static class GuiSwitchExtension

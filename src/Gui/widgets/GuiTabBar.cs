@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Core;
 
 /// <summary>
 /// A row or column of toggles named "Toggle_" + page, exactly one of them on; turning one on pops the

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>A view opened by a tab bar: it takes the bar view's band, closes it on Escape and hands focus back to it.</summary>
 public class GuiTabbedView : GuiView, IGuiTabbedView

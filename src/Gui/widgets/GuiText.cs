@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// The label element: a localised text id or a plain string, drawn in a font of the canvas's font

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>Handler of a label whose layout became outdated.</summary>
 public delegate void GuiTextHandler(GuiText text);

@@ -4,7 +4,11 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// The text field: a button whose "Label" shows the text, asterisks for secret input, or a placeholder

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>A two-state button: each release inside flips its value; it shows its active states while on.</summary>
 public class GuiToggle : GuiButton

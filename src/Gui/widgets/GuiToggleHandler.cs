@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>Receives the toggle whose value changed.</summary>
 public delegate void GuiToggleHandler(GuiToggle toggle);

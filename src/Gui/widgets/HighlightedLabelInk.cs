@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
+
+using Tavri.Gui.Input;
 
 /// <summary>
 /// Keeps a button's label readable over its highlight: while the yellow highlight is shown the label is drawn in

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Widgets;
 
 /// <summary>A view opened by a tab bar.</summary>
 public interface IGuiTabbedView

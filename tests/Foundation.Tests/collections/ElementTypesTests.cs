@@ -6,6 +6,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.Collections;
 
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Util;
+
 public class ElementTypesTests
 {
     [Fact]

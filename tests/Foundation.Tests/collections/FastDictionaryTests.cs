@@ -8,6 +8,9 @@ using System.Runtime.Serialization;
 
 namespace Tavri.GameTests.Collections;
 
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Util;
+
 public class FastDictionaryTableTests
 {
     private static FastDictionary<string, int> Map(params string[] keys)

@@ -7,6 +7,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.Collections;
 
+using Tavri.Foundation.Collections;
+
 public class FastListStorageTests
 {
     private static FastList<string> Of(params string[] items)

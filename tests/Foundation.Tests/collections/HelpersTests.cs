@@ -4,6 +4,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.Collections;
 
+using Tavri.Foundation.Collections;
+
 public class ContainersUtilsTests
 {
     [Fact]

@@ -3,6 +3,8 @@ using Tavri.LRUCache;
 
 namespace Tavri.GameTests.Collections;
 
+using Tavri.Foundation.Collections;
+
 public class LRUCacheTests
 {
     [Fact]

@@ -4,6 +4,9 @@ using Vantle;
 
 namespace Tavri.GameTests.core.util.json;
 
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Util;
+
 public class MapperBase
 {
     [SerializeField] private int m_BasePrivate = 7;
@@ -195,9 +198,9 @@ public class JsonMapperTests
     [Fact]
     public void NullElementsOfAFastListAreKept()
     {
-        var list = JsonMapper.ToObject<Tavri.FastList<string?>>("[\"a\",null,\"b\"]");
+        var list = JsonMapper.ToObject<Tavri.Foundation.Collections.FastList<string?>>("[\"a\",null,\"b\"]");
         Assert.Equal(new[] { "a", null, "b" }, list.ToArray());
-        var records = JsonMapper.ToObject<Tavri.FastList<Holder?>>("[null,{}]");
+        var records = JsonMapper.ToObject<Tavri.Foundation.Collections.FastList<Holder?>>("[null,{}]");
         Assert.Equal(2, records.Count);
         Assert.Null(records[0]);
     }

@@ -4,6 +4,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.diagnostics.logging;
 
+using Tavri.Foundation.Logging;
+
 [Collection("Engine")]
 public sealed class JournalAppenderTests : IDisposable
 {

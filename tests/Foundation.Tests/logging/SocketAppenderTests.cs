@@ -5,6 +5,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.diagnostics.logging;
 
+using Tavri.Foundation.Logging;
+
 [Collection("Engine")]
 public sealed class SocketAppenderTests : IDisposable
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util.math;
 
+using Tavri.Foundation.Maths;
+
 // The view volume is one process-wide object: its tests run with the other engine tests, never beside them.
 [Collection("Engine")]
 public class FrustumTests

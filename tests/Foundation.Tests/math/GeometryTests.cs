@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util.math;
 
+using Tavri.Foundation.Maths;
+
 public class GeometryTests
 {
     private static Vector3 V(float x, float y, float z) => new(x, y, z);

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util.math;
 
+using Tavri.Foundation.Maths;
+
 public class MathsTests
 {
     private static void Near(float expected, float actual, float eps = 1e-5f) =>

@@ -5,6 +5,13 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// What the user built survives reopening the kit from the hub, switching jobs, losing the focus while a kit
 /// is being set up, and a stored build that the kit can no longer open.

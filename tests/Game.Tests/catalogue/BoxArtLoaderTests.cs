@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+
 /// <summary>Box art downloaded over loopback into a bounded, reference-counted cache, and pre-cached in the background.</summary>
 [Collection("Engine")]
 public sealed class BoxArtLoaderTests : IDisposable

@@ -1,5 +1,9 @@
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.PaintStickers;
+
 /// <summary>Sorting and filtering of the catalogue's records for the shop and collection lists.</summary>
 [Collection("Engine")]
 public sealed class CatalogueOrderTests : IDisposable

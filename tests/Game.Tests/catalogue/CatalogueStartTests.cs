@@ -6,6 +6,16 @@ using Tavri.Services.VersionedData;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
+
 /// <summary>The catalogue's start: the built-in index and manifest, and a newer manifest arriving through the versioned data.</summary>
 [Collection("Engine")]
 public sealed class CatalogueStartTests : IDisposable

@@ -8,6 +8,10 @@ using Tavri.Services.Content;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+
 /// <summary>
 /// A headless engine with fresh data folders and bundle cache, the shipped resources, the content server
 /// stand-in on loopback serving fixture bundles built in code, and helpers to write bundle manifests and

@@ -4,6 +4,12 @@ using Tavri.Services.Content;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+
 /// <summary>
 /// The committed sample catalogue end to end: the built-in index and manifest, the built-in folder for
 /// the tutorial, the content server for the other kits, every product downloaded and loaded as the app does.

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+
 /// <summary>
 /// The content cache holds only what the manifest names: a bundle whose own name or content hash is not the
 /// manifest's is refused before it is stored and dropped when read, and an update frees the version it replaces.

@@ -3,6 +3,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+
 /// <summary>Product content downloaded over loopback HTTP through the queue, the bundle manager and the versioned cache.</summary>
 [Collection("Engine")]
 public sealed class ContentDownloadTests : IDisposable

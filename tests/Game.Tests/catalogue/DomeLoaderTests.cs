@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Data.Settings;
+
 /// <summary>Photo-studio domes downloaded one after another and shown, switched and removed per kit.</summary>
 [Collection("Engine")]
 public sealed class DomeLoaderTests : IDisposable

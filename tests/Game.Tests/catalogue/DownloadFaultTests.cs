@@ -3,6 +3,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+
 /// <summary>Every way a content download can fail ends in its error kind, caches nothing and leaves earlier content working.</summary>
 [Collection("Engine")]
 public sealed class DownloadFaultTests : IDisposable

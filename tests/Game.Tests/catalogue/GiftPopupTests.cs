@@ -3,6 +3,14 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
+using Tavri.Screens.Shop;
+
 /// <summary>The gift popup: closing spends the stars and marks the gift new; a gift it cannot show closes at once and spends nothing.</summary>
 [Collection("Engine")]
 public sealed class GiftPopupTests

@@ -3,6 +3,9 @@ using Vantle;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Presentation;
+
 /// <summary>A record holding every value the game's registered JSON writers handle.</summary>
 public class RegisteredValues
 {
@@ -49,7 +52,7 @@ public class JsonHelpersTests
         Assert.Equal((E_ProductType.Model | E_ProductType.Paint, (E_CameraAlign)0), (back.Product, back.Align));
         Assert.Throws<JsonException>(() => JsonMapper.ToObject<RegisteredValues>("{\"Product\":null}"));
         Assert.Equal(E_CameraAlign.Back, JsonMapper.ToObject<RegisteredValues>("{\"Align\":2007005}").Align);
-        Assert.Equal("Can't assign value 'Impossible' (type System.String) to type Tavri.E_Difficulty",
+        Assert.Equal("Can't assign value 'Impossible' (type System.String) to type Tavri.Catalogue.E_Difficulty",
             Assert.Throws<JsonException>(() => JsonMapper.ToObject<RegisteredValues>("{\"Difficulty\":\"Impossible\"}")).Message);
         Assert.Equal("Type given must be an Enum", Assert.Throws<Exception>(() => JsonHelpers.ExportEnum(1, new JsonWriter())).Message);
     }

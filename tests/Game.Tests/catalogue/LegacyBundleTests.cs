@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue.Legacy;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+
 /// <summary>The older bundle delivery: block settings, block names, and block downloads over loopback.</summary>
 [Collection("Engine")]
 public sealed class LegacyBundleTests : IDisposable

@@ -3,6 +3,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Kit;
+
 /// <summary>The bundle manifest's preparation and lookups, and the product records' JSON form.</summary>
 [Collection("Engine")]
 public sealed class ManifestAndRecordTests : IDisposable

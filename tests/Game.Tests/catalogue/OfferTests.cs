@@ -3,6 +3,14 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Scenes;
+using Tavri.Screens;
+using Tavri.Screens.Shop;
+
 /// <summary>Timed offers: which offer the hub picks, the button's countdown and expiry, and the popup's own checks.</summary>
 [Collection("Engine")]
 public sealed class OfferTests
@@ -18,7 +26,7 @@ public sealed class OfferTests
     {
         var env = new HubStartUpEnvironment(tutorialFinished: true);
         env.StartHub();
-        env.RunUntil(() => global::Tavri.Hub.Instance is { LoadInProgress: false } && DlcManager.Instance is { HasActiveDownloads: false });
+        env.RunUntil(() => global::Tavri.Scenes.Hub.Instance is { LoadInProgress: false } && DlcManager.Instance is { HasActiveDownloads: false });
         return env;
     }
 

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+
 /// <summary>Content holders, their new flags and product objects, and the scene loader of cached products.</summary>
 [Collection("Engine")]
 public sealed class ProductHolderTests : IDisposable

@@ -3,6 +3,16 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Scenes;
+using Tavri.Screens;
+using Tavri.Screens.Shop;
+
 /// <summary>The storefront choice and the contest announcements of the hub.</summary>
 [Collection("Engine")]
 public sealed class RetailContestPopupTests
@@ -17,7 +27,7 @@ public sealed class RetailContestPopupTests
             InputManager.ResetForTests();
         }
         env.StartHub();
-        env.RunUntil(() => global::Tavri.Hub.Instance is { LoadInProgress: false });
+        env.RunUntil(() => global::Tavri.Scenes.Hub.Instance is { LoadInProgress: false });
         return env;
     }
 

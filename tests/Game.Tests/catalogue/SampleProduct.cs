@@ -1,5 +1,7 @@
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+
 /// <summary>The product object a fixture kit bundle carries.</summary>
 public sealed class SampleProduct : ProductBase
 {

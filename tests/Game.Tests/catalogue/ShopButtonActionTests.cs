@@ -2,6 +2,15 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Screens;
+using Tavri.Screens.Shop;
+
 /// <summary>The retail shop button: the storefront is asked for once, and a link opens only for a product id and a chosen storefront.</summary>
 [Collection("Engine")]
 public sealed class ShopButtonActionTests : IDisposable

@@ -1,5 +1,9 @@
 namespace Tavri.GameTests.catalogue;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Scenes;
+
 /// <summary>Stars for expert builds, the gift of the third star, and spending them when the gift is seen.</summary>
 [Collection("Engine")]
 public sealed class StarRewardTests : IDisposable

@@ -6,6 +6,17 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.Collections;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Screens;
+
 /// <summary>The game's own records and events as elements and keys of the fast containers.</summary>
 public class ElementTypesTests
 {

@@ -5,7 +5,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
-// Resolved inside this namespace, so the workbench root type Tavri.Game is not looked at.
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Diagnostics;
+
+// Resolved inside this namespace, so the workbench root type Tavri.Scenes.Game is not looked at.
 using CultureScope = core.util.json.CultureScope;
 
 [Collection("Engine")]

@@ -5,6 +5,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Diagnostics;
+using Tavri.Foundation.Maths;
+
 // The drawing operations exist for callers only where DEBUG_DRAW_ENABLED is defined (developer builds).
 #if DEBUG_DRAW_ENABLED
 [Collection("Engine")]

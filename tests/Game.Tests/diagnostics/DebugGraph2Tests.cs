@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Diagnostics;
+
 [Collection("Engine")]
 public sealed class DebugGraph2Tests : IDisposable
 {

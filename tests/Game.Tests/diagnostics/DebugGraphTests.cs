@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Diagnostics;
+
 [Collection("Engine")]
 public sealed class DebugGraphTests : IDisposable
 {

@@ -4,6 +4,9 @@ using Grade = Tavri.Platform.DeviceInfo.Performance;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Diagnostics;
+using Tavri.Platform;
+
 [Collection("Engine")]
 public sealed class FrameRateTests : IDisposable
 {

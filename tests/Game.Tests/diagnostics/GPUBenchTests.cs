@@ -3,6 +3,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Diagnostics;
+using Tavri.Presentation;
+
 /// <summary>Counts the frames its camera renders.</summary>
 public sealed class RenderCounter : Behaviour
 {

@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Diagnostics;
+
 [Collection("Engine")]
 public sealed class GraphicsQualityTests : IDisposable
 {

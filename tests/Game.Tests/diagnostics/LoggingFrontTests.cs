@@ -5,6 +5,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Logging;
+
 [Collection("Engine")]
 public sealed class LoggingFrontTests : IDisposable
 {

@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Diagnostics;
+
 /// <summary>A plain component for counting by type.</summary>
 public sealed class CountedPart : Behaviour
 {

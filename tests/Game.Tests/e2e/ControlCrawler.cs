@@ -5,6 +5,16 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// Presses every shown, enabled control of every view a frontend reaches, once with the mouse and once with
 /// the keyboard (focus and Enter), and checks that each press has an action and changes something a person

@@ -5,6 +5,17 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// Every control of every screen, popup and view of the hub and of the workbench with kit_a, pressed with
 /// the mouse and with the keyboard: each has an action, each press changes something a person can tell,

@@ -3,6 +3,13 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>
 /// Walks the screens of a running frontend with menu input alone (keys or a pad): finds which controls
 /// the four directions reach from the focused one, moves the focus to a control by pressing directions,

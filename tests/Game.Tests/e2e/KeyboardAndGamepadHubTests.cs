@@ -4,6 +4,15 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub's screens and popups walked with the keyboard alone and with a pad alone: every control can be
 /// reached by directions, the focus is always on one visible control that shows its highlight, a press

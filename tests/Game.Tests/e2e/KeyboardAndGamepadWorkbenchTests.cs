@@ -2,6 +2,11 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Gui.Lists;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The workbench's menus walked with the keyboard alone and with a pad alone, from the hub's collection:
 /// the box, the workbench screen, the game-mode menu with its popups, the paint shop and the photo studio,

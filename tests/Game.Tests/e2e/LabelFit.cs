@@ -2,6 +2,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+
 /// <summary>
 /// What a person would see wrong with the labels of the shown views: a character the label's font has no glyph
 /// for (an empty box or a gap), text that runs past the label's rectangle, lines cut off, and, read back from

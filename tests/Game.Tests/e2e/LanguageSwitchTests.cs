@@ -3,6 +3,15 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The language picked with the keyboard on the settings screen's switch, over the open hub, one language after
 /// the other and back: at once every shown label of both screens reads its text in the new language, draws with

@@ -3,6 +3,12 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The real hub after a finished tutorial, headless, with input through the engine's input layer: the
 /// keyboard, or a scripted pad (an X-Box 360 pad by name: A is button 0, B button 1, the d-pad buttons

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub with input as fast as a touchpad or a quick typist makes it: a click or key pressed and let
 /// go within one frame counts like a slow one, and the back key returns the focus to where it came from.

@@ -7,6 +7,12 @@ using MB = Raylib_cs.MouseButton;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Gui.Core;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Screens;
+
 /// <summary>
 /// The app's gestures made with the real pointer: clicks on screen controls and on the 3D view, drags
 /// (one button or the left and right together), the wheel, the book's page turns and parts dragged out of

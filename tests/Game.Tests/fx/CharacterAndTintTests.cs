@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.fx;
 
+using Tavri.Fx;
+using Tavri.Fx.Particles;
+using Tavri.Fx.Screen;
+
 [Collection("Engine")]
 public sealed class CharacterAndTintTests : IDisposable
 {

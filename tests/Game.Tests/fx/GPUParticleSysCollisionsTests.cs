@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.fx;
 
+using Tavri.Core.Util;
+using Tavri.Fx.Particles;
+using Tavri.PaintStickers;
+
 [Collection("Engine")]
 public sealed class GPUParticleSysCollisionsTests : IDisposable
 {

@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.fx;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Fx.Particles;
+
 [Collection("Engine")]
 public sealed class MeshCombinerTests : IDisposable
 {

@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.fx;
 
+using Tavri.Fx.Particles;
+
 [Collection("Engine")]
 public sealed class ParticleEffectPoolTests : IDisposable
 {

@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.fx;
 
+using Tavri.Core.Util;
+using Tavri.Fx.Screen;
+
 [Collection("Engine")]
 public sealed class ScreenWaveTests : IDisposable
 {

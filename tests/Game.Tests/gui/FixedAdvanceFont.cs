@@ -1,6 +1,8 @@
 using Tavri.Engine;
 namespace Tavri.GameTests.gui;
 
+using Tavri.Gui.Text;
+
 /// <summary>
 /// A test font whose every glyph advances by <see cref="Advance"/> × size / 10 and fills a box of
 /// that width and the size's height; characters in <see cref="Missing"/> have no glyph.

@@ -4,6 +4,9 @@ using Tavri.GameTests.platform.audio;
 
 namespace Tavri.GameTests.gui;
 
+using Tavri.Foundation.Maths;
+using Tavri.Scenes.Book;
+
 /// <summary>
 /// Checks the committed GUI art: the atlas page and its sprite table, the bitmap fonts and the GUI sounds.
 /// </summary>

@@ -3,6 +3,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.gui;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
+
 /// <summary>
 /// A canvas with its frontend and one full-canvas view on a headless host, for GUI tests. Elements are
 /// added under the view's root; <see cref="Frame"/> runs one engine frame.

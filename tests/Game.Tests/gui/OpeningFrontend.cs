@@ -1,5 +1,7 @@
 namespace Tavri.GameTests.gui;
 
+using Tavri.Gui.Core;
+
 /// <summary>A frontend that opens its first view when it is shown.</summary>
 internal sealed class OpeningFrontend : GuiFrontend
 {

@@ -3,6 +3,17 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.gui;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>
 /// What every screen must hold on every window shape: no element meant to show with a zero or negative size,
 /// none outside the window, no text wider or taller than its rectangle (or cut short), and no two sibling

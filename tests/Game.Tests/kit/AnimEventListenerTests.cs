@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.Scenes;
+
 /// <summary>The clip-event listener's sound pool, its play tokens and the material fade.</summary>
 [Collection("Engine")]
 public sealed class AnimEventListenerTests : KitTestBase

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Kit;
+using Tavri.Scenes;
+
 /// <summary>Playable animation setups on the code-made kit: conditions, self-playing and played setups, the play count.</summary>
 [Collection("Engine")]
 public sealed class AnimParamSetupTests : KitTestBase

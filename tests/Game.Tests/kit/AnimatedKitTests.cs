@@ -2,6 +2,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 /// <summary>Records, in order, the clip events the model's root receives.</summary>
 public sealed class ClipEventRecorder : Behaviour, IAnimationEventReceiver
 {

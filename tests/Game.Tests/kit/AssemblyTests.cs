@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Scenes;
+
 [Collection("Engine")]
 public sealed class AssemblyTests : KitTestBase
 {

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+
 /// <summary>Event-to-action wiring: gates, declared actions only, argument types, delays and the event limit.</summary>
 [Collection("Engine")]
 public sealed class EventWiringTests : KitTestBase

@@ -2,6 +2,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Scenes.Book;
+
 /// <summary>
 /// A small kit made in code: Base, Wall_L and Wall_R (one multi-material group), Roof (needs both walls,
 /// has a hint), Door with a no-ghost "Handle", two wheels as one multi-part and a tap part with three

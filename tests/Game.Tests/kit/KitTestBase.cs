@@ -3,6 +3,12 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>A headless engine over a temporary store, with the tutorial finished and the logged errors kept.</summary>
 public abstract class KitTestBase : IDisposable
 {

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Catalogue;
+using Tavri.Kit;
+
 /// <summary>A kit opened while the catalogue is loaded carries the catalogue's record of it.</summary>
 [Collection("Engine")]
 public sealed class ModelCatalogueRecordTests : KitTestBase

@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Scenes.Tutorial;
+
 [Collection("Engine")]
 public sealed class PaintAndSaveTests : KitTestBase
 {

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+
 /// <summary>Pick ids, their colours and the pick copy's make-up.</summary>
 [Collection("Engine")]
 public sealed class PickIdTests : KitTestBase

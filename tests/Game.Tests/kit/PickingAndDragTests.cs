@@ -2,6 +2,15 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Platform;
+using Tavri.Presentation;
+using DeviceInfo = Tavri.Engine.DeviceInfo;
+
 /// <summary>The workbench rig with a sample kit: pick ids rendered headless, drags, ghosts, snaps and part taps.</summary>
 [Collection("Engine")]
 public sealed class PickingAndDragTests : KitTestBase

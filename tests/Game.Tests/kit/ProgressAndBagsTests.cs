@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes;
+
 [Collection("Engine")]
 public sealed class ProgressAndBagsTests : KitTestBase
 {

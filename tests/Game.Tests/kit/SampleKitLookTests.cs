@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes;
+
 /// <summary>How the shipped kits' parts are made: surfaces that light cleanly and catch the light, sticker space of their own.</summary>
 [Collection("Engine")]
 public sealed class SampleKitLookTests : KitTestBase

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Kit;
+using Tavri.Scenes;
+
 /// <summary>Where the committed sample kits' bundles are, and a kit opened from one (shared with the window tests).</summary>
 public sealed partial class SampleKitsTests
 {

@@ -2,6 +2,14 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 /// <summary>The committed sample kits, loaded from their bundles the way the workbench loads a kit.</summary>
 [Collection("Engine")]
 public sealed partial class SampleKitsTests : KitTestBase

@@ -3,6 +3,9 @@ using Tavri.Tools.Bundles.Kits;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+
 /// <summary>Paints are saved by sub-part name: the shipped kits and the kit builder keep those names unique within a part.</summary>
 [Collection("Engine")]
 public sealed class SubPartNameTests : KitTestBase

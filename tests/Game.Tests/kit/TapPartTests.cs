@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+
 [Collection("Engine")]
 public sealed class TapPartTests : KitTestBase
 {

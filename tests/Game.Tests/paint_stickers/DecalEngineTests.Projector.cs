@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util.Scene;
+
 /// <summary>The decal projector the decal tests place (shared with the window tests).</summary>
 public sealed partial class DecalEngineTests
 {

@@ -3,6 +3,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util.Scene;
+using Tavri.PaintStickers;
+
 [Collection("Engine")]
 public sealed partial class DecalEngineTests : IDisposable
 {

@@ -6,6 +6,16 @@ using Tavri.Tools.Bundles;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// A headless workbench with a kit (the fixture kit, or a shipped kit with its first bag assembled), the paint shop
 /// and its loaders, the sample paint set (and optionally the sticker set) in place, and the workbench frontend with

@@ -4,6 +4,18 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Scenes.Devgui;
+using Tavri.Screens;
+
 [Collection("Engine")]
 public sealed class PaintShopScreenTests : KitTestBase
 {

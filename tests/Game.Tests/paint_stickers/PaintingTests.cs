@@ -3,6 +3,11 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+
 [Collection("Engine")]
 public sealed class PaintingTests : KitTestBase
 {

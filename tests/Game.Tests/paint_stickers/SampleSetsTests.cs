@@ -4,6 +4,9 @@ using Tavri.Tools.Bundles;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.PaintStickers;
+
 [Collection("Engine")]
 public sealed class SampleSetsTests : KitTestBase
 {

@@ -3,6 +3,12 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+
 /// <summary>Adding, editing, re-layering and deleting stickers on a model through the sticker workbench.</summary>
 [Collection("Engine")]
 public sealed class StickerEditingTests : KitTestBase

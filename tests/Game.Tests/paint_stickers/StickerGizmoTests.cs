@@ -4,6 +4,15 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>The sticker gizmo's touch editing, limits, buttons and choice of sticker, on the headless backend.</summary>
 [Collection("Engine")]
 public sealed class StickerGizmoTests : IDisposable

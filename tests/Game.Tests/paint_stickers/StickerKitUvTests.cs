@@ -3,6 +3,10 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+
 /// <summary>What the shipped kits give the sticker bake: texture space no two renderers share, and kit_a's mirror axis.</summary>
 [Collection("Engine")]
 public sealed class StickerKitUvTests : KitTestBase

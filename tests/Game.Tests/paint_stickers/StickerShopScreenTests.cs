@@ -4,6 +4,16 @@ using Tavri.Tools.Bundles;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 [Collection("Engine")]
 public sealed class StickerShopScreenTests : KitTestBase
 {

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+
 [Collection("Engine")]
 public sealed class StickerUtilityTests : IDisposable
 {

@@ -3,6 +3,10 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+
 [Collection("Engine")]
 public sealed class StickerWorkbenchTests : KitTestBase
 {

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Photo;
+
 [Collection("Engine")]
 public sealed class ItemPhotoTests : IDisposable
 {

@@ -3,6 +3,13 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+using Tavri.Screens;
+
 /// <summary>The photo editor reached from the hub's gallery with the mouse, as a user gets there.</summary>
 [Collection("Engine")]
 public sealed class PhotoEditorFromTheHubTests

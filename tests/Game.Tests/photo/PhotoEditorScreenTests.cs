@@ -3,6 +3,16 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Screens;
+
 /// <summary>The editor screen's lists, strips, full-screen view, share options and achievements.</summary>
 [Collection("Engine")]
 public sealed class PhotoEditorScreenTests : IDisposable

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Data.Texts;
+using Tavri.Photo;
+
 [Collection("Engine")]
 public sealed class PhotoEditorTests : IDisposable
 {

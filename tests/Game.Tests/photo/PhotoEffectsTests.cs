@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Photo;
+
 /// <summary>The effect registry, the procedures' parameter values, the logo placement and the pass order of a batch.</summary>
 [Collection("Engine")]
 public sealed class PhotoEffectsTests : IDisposable

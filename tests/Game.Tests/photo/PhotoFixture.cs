@@ -4,6 +4,10 @@ using Tavri.GameTests.data;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Photo;
+
 /// <summary>
 /// A headless engine on a fresh data root, and operations that store photos as the studio does: the full
 /// picture, its thumbnail and the list entry.

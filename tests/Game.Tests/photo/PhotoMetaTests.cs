@@ -4,6 +4,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Photo;
+
 [Collection("Engine")]
 public sealed class PhotoMetaTests : IDisposable
 {

@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// A small scene with the photo editor, the catalogue from the shipped index and a frontend holding the
 /// gallery, the editor screen, the share popup and a toast, on a fresh data root.

@@ -3,6 +3,18 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The gallery, the editor screen and the share popup in the hub, with photos stored by an earlier run.</summary>
 [Collection("Engine")]
 public sealed class PhotoScreensTests : IDisposable

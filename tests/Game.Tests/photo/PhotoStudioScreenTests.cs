@@ -4,6 +4,21 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The studio screen's counter, field of view, camera orbits and control hiding, and one photo at a time.</summary>
 [Collection("Engine")]
 public sealed class PhotoStudioScreenTests : IDisposable

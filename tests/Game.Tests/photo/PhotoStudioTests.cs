@@ -3,6 +3,15 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Data.Settings;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>The studio's sizes, photo key, achievements and registries, the backdrop's pictures and live camera, the strip's crop.</summary>
 [Collection("Engine")]
 public sealed class PhotoStudioTests : IDisposable

@@ -3,6 +3,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+
 /// <summary>A picture from the desktop's picker, cropped to the screen's shape as the backdrop strip shows it.</summary>
 [Collection("Engine")]
 public sealed class PickedBackdropTests : IDisposable

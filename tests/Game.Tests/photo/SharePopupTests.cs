@@ -3,6 +3,10 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+
 /// <summary>
 /// The share popup's message field and its share buttons: a share button clicked while the message is being
 /// typed ends the typing, so that the keys then belong to that button: Enter shares again, and its word shows.

@@ -6,6 +6,16 @@ using Tavri.Services.Content;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The shipped domes: listed in the built-in settings, served with the content, offered in the studio strip.</summary>
 [Collection("Engine")]
 public sealed class ShippedDomeTests : IDisposable

@@ -2,6 +2,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Gui.Core;
+using Tavri.Photo;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The workbench frontend follows the editor: the editor replaces every screen, and closing it returns to game mode.</summary>
 [Collection("Engine")]
 public sealed class WorkbenchEditorFrontendTests : IDisposable

@@ -5,6 +5,11 @@ using PlatformDevice = Tavri.Platform.DeviceInfo;
 
 namespace Tavri.GameTests.platform;
 
+using Tavri.Diagnostics;
+using Tavri.Fx.Particles;
+using Tavri.Fx.Screen;
+using Tavri.Platform;
+
 [Collection("Engine")]
 public sealed class DeviceInfoTests : IDisposable
 {

@@ -3,6 +3,13 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.platform;
 
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Text;
+using Tavri.Platform;
+using Tavri.Platform.Audio;
+using Tavri.Presentation;
+
 [Collection("Engine")]
 public sealed class OptionsTests : IDisposable
 {

@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.platform;
 
+using Tavri.Platform;
+
 [Collection("Engine")]
 public sealed class TimeManagerTests : IDisposable
 {

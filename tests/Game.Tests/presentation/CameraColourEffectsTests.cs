@@ -4,6 +4,9 @@ using Grade = Tavri.Platform.DeviceInfo.Performance;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Render;
+using Tavri.Presentation;
+
 /// <summary>The colour matrix, the full colour corrections, the colour fringe, the blur pyramid and the god rays.</summary>
 [Collection("Engine")]
 public sealed class CameraColourEffectsTests : KitTestBase

@@ -4,6 +4,9 @@ using Grade = Tavri.Platform.DeviceInfo.Performance;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Render;
+using Tavri.Presentation;
+
 /// <summary>The workbench post effect's values and backdrop, its low-grade switch, and the reduced thumbnail copy.</summary>
 [Collection("Engine")]
 public sealed class CameraEffectsTests : KitTestBase

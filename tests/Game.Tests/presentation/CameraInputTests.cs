@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Gui.Platform.Input;
+using Tavri.Platform;
+using Tavri.Presentation;
+
 /// <summary>The camera input turned into desired camera requests, driven event by event.</summary>
 [Collection("Engine")]
 public sealed class CameraInputTests : kit.KitTestBase

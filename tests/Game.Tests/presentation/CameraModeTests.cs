@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>The workbench camera, its orbit and box-view modes, the desired state and the idle turn, on the rig with a sample kit.</summary>
 [Collection("Engine")]
 public sealed class CameraModeTests : kit.KitTestBase

@@ -3,6 +3,11 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>The reflecting floor follows the work group and fades; the mirror camera reflects about the plane and clips below it.</summary>
 [Collection("Engine")]
 public sealed class FloorReflectionTests : KitTestBase

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 [Collection("Engine")]
 public sealed class GestureReadersTests : InputTest
 {

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util;
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 /// <summary>The hub camera circling the hub's camera target.</summary>
 [Collection("Engine")]
 public sealed class HubCameraTests : kit.KitTestBase

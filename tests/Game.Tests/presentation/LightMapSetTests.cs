@@ -3,6 +3,10 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>Light-map sets on the code-made kit: the map with the most required parts, bans, cut-away and animation maps.</summary>
 [Collection("Engine")]
 public sealed class LightMapSetTests : KitTestBase

@@ -3,6 +3,11 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 /// <summary>The projected shadow follows the work group, sizes its receiver, fades with the camera and keeps its map only while enabled.</summary>
 [Collection("Engine")]
 public sealed class ProjectedShadowTests : KitTestBase

@@ -3,6 +3,9 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>The real-time shadow redraws only on request: one pass of 1 + 2 × 24 + 3 renders per frame of requests.</summary>
 [Collection("Engine")]
 public sealed class RealtimeModelShadowTests : KitTestBase

@@ -3,6 +3,8 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Presentation;
+
 /// <summary>Pulsing scale, floating motion, the shader clock and the render-queue override.</summary>
 [Collection("Engine")]
 public sealed class SmallSceneComponentsTests : KitTestBase

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Scenes;
+
 /// <summary>The object that carries the scene changes asks the engine for high-priority background loading as soon as it exists.</summary>
 [Collection("Engine")]
 public sealed class BackgroundLoadingPriorityTests

@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Scenes.Devgui;
+
 /// <summary>Screen-density functions, the model chooser's menu and the hub's collection node.</summary>
 [Collection("Engine")]
 public sealed class DeveloperGuiTests

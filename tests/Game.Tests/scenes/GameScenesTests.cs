@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Scenes;
+
 [Collection("Engine")]
 public class GameScenesTests
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Scenes;
+
 /// <summary>The hub's kit box: it shows the box art once loaded, and a tap on it opens the kit while a drag does not.</summary>
 [Collection("Engine")]
 public sealed class HubBoxTests

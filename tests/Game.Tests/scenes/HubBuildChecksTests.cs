@@ -1,5 +1,9 @@
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Catalogue;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>What a build request from the hub checks: the user's paint and sticker sets on the device.</summary>
 [Collection("Engine")]
 public sealed class HubBuildChecksTests

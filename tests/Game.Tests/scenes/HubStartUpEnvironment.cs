@@ -6,6 +6,15 @@ using Tavri.GameTests.data.cloud;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// A headless engine on fresh data folders with the shipped content and the application's scenes, no
 /// reachable services (every address refuses), for runs of the real start-up.

@@ -2,6 +2,15 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The real start-up of the hub, offline, from a fresh data folder.</summary>
 [Collection("Engine")]
 public sealed class HubStartUpTests

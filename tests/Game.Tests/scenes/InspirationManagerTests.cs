@@ -3,6 +3,11 @@ using Tavri.GameTests.catalogue;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Scenes;
+
 /// <summary>Inspiration images: downloaded from the content server, cached per kit, kept in finishing order, and never outside the cache.</summary>
 [Collection("Engine")]
 public sealed class InspirationManagerTests : IDisposable

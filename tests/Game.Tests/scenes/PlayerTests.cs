@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes;
+
 /// <summary>The player's sound locks and the order in which its controllers see input.</summary>
 [Collection("Engine")]
 public sealed class PlayerTests

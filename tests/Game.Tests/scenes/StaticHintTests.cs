@@ -2,6 +2,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Scenes.Hints;
+
 /// <summary>Which timed hint is shown, for how long, and what replaces it.</summary>
 [Collection("Engine")]
 public sealed class StaticHintTests

@@ -3,6 +3,13 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Kit;
+using Tavri.Scenes;
+
 /// <summary>The scene roots' shared work and the model entries of a scene.</summary>
 [Collection("Engine")]
 public sealed class TavriBaseTests

@@ -2,6 +2,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes;
 
+using Tavri.Data.Save;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>The tutorial's steps: stored by name, advanced at once or after the hint has left, skipped and restored.</summary>
 [Collection("Engine")]
 public sealed class TutorialProgressTests

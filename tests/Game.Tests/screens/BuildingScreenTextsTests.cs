@@ -2,6 +2,11 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>Every text the box, game-mode, jobs and tutorial screens ask for is in the English texts.</summary>
 [Collection("Engine")]
 public sealed class BuildingScreenTextsTests

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Platform;
+using Tavri.Presentation;
+
 /// <summary>The workbench's camera after a quick mouse turn: it glides on a little and comes to rest within the camera options' damping.</summary>
 [Collection("Engine")]
 public sealed class CameraInertiaTests

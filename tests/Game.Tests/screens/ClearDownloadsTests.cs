@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>
 /// Clearing the downloads from the settings (confirmed) empties the collection of downloaded kits, while the
 /// shop keeps offering every kit, which downloads again into the collection, without a restart.

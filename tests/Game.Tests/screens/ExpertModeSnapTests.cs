@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>kit_b opened from the hub and built in expert mode: how near its place a part snaps.</summary>
 [Collection("Engine")]
 public sealed class ExpertModeSnapTests

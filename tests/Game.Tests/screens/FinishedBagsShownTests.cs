@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// What was built from a finished bag while the next one is built: kept off the workbench, where it waits in the
 /// strip, but shown with the rest of the model in game mode.

@@ -2,6 +2,13 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The expert stars on the expert-mode question: how many show, the label and the about panel.</summary>
 [Collection("Engine")]
 public sealed class GuiFakeExpertStarsTests

@@ -3,6 +3,12 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>Controls built without a focus look get a ring that shows only while they hold the focus.</summary>
 [Collection("Engine")]
 public sealed class GuiFocusRingTests

@@ -2,6 +2,10 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The hub frontend's box-art permission: a download goes ahead only while more than 1 MiB stays free, else the free-space popup shows once.</summary>
 [Collection("Engine")]
 public sealed class GuiFrontendHubTests

@@ -4,6 +4,13 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Views;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The static screen operations, the error table and the free-space text.</summary>
 [Collection("Engine")]
 public sealed class GuiFrontendTavriTests

@@ -3,6 +3,17 @@ using Tavri.GameTests.catalogue;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The three inspiration panels: one shared manager and style, the fetch once all three are bound, the first image, arrows, hint and buttons.</summary>
 [Collection("Engine")]
 public sealed class GuiInspirationTests : IDisposable

@@ -3,6 +3,11 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Screens;
+
 /// <summary>The page-done check: where it lands and which finished pages it flies for.</summary>
 [Collection("Engine")]
 public sealed class GuiManualCheckAnimTests : KitTestBase

@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Scenes;
+using Tavri.Scenes.Devgui;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The box screen: which bag the start button begins, taps, the buttons it offers and the finger.</summary>
 [Collection("Engine")]
 public sealed class GuiMenuBoxTests

@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Gui.Platform.Input;
+using Tavri.Platform.Plugins;
+using Tavri.Screens;
+
 /// <summary>The social posting test screen against a front whose SDK is not initialised.</summary>
 [Collection("Engine")]
 public sealed class GuiMenuFbTestTests

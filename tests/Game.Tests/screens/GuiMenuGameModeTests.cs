@@ -2,6 +2,15 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The game-mode screen: the sticker note, the jobs button, the tutorial's gates and its last step.</summary>
 [Collection("Engine")]
 public sealed class GuiMenuGameModeTests

@@ -3,6 +3,15 @@ using Tavri.GameTests.catalogue;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The hub screen's news badges, its shop hint and the support e-mail.</summary>
 [Collection("Engine")]
 public sealed class GuiMenuHubTests : IDisposable

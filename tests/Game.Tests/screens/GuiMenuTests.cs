@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.views;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 [Collection("Engine")]
 public class GuiMenuTests
 {

@@ -1,5 +1,12 @@
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Kit;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The tutorial overlay: the hint and finger of a step, what counts as doing a step, and skipping.</summary>
 [Collection("Engine")]
 public sealed class GuiMenuTutorialTests

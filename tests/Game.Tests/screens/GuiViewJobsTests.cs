@@ -3,6 +3,11 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>Jobs: making them in each way, switching, deleting, and what is stored for each.</summary>
 [Collection("Engine")]
 public sealed class GuiViewJobsTests

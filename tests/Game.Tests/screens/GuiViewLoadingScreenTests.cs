@@ -3,6 +3,11 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The loading screen's class-wide target, its hints and the picture it shows.</summary>
 [Collection("Engine")]
 public sealed class GuiViewLoadingScreenTests : IDisposable

@@ -2,6 +2,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Widgets;
+using Tavri.Presentation;
+using Tavri.Screens;
+
 /// <summary>
 /// The timed hints show in the workbench's hint bubble over the building screens: the book's hint when a bag
 /// starts, and the orbit camera's hint once the view is panned near its edge.

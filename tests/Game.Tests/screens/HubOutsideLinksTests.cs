@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub's buttons that hand over to another program (the tips page, the social network's page, the
 /// support e-mail, the social club) say so with a toast, and the settings' close button leaves the settings

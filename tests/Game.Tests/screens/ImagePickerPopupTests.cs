@@ -3,6 +3,12 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The desktop image picker shown as a popup: the picture shown when accepting is the one picked; closing picks none.</summary>
 [Collection("Engine")]
 public sealed class ImagePickerPopupTests

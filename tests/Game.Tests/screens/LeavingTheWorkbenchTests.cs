@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>Leaving the workbench for the hub from the box screen, also when a second way of leaving comes while it leaves.</summary>
 [Collection("Engine")]
 public sealed class LeavingTheWorkbenchTests

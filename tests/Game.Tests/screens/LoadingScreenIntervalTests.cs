@@ -3,6 +3,10 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The loading screen's timed display drives its bar in equal steps and plays its animation only meanwhile.</summary>
 [Collection("Engine")]
 public sealed class LoadingScreenIntervalTests

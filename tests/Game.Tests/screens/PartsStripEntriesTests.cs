@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Screens;
+
 /// <summary>The workbench's parts strip of kit_a's first bag keeps an entry only while a loose part is left on it.</summary>
 [Collection("Engine")]
 public sealed class PartsStripEntriesTests

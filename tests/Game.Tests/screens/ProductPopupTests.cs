@@ -2,6 +2,13 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Views;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The product detail popups: what the standard and bundle popups show, and the accept action run once.</summary>
 [Collection("Engine")]
 public sealed class ProductPopupTests
@@ -10,7 +17,7 @@ public sealed class ProductPopupTests
     {
         var env = new HubStartUpEnvironment(tutorialFinished: true);
         env.StartHub();
-        env.RunUntil(() => global::Tavri.Hub.Instance is { LoadInProgress: false } && DlcManager.Instance is { HasActiveDownloads: false });
+        env.RunUntil(() => global::Tavri.Scenes.Hub.Instance is { LoadInProgress: false } && DlcManager.Instance is { HasActiveDownloads: false });
         return env;
     }
 

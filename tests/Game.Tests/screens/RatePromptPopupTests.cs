@@ -2,6 +2,10 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Data.Texts;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The rate prompt shown as a popup of the hub: its buttons answer rate, never and later.</summary>
 [Collection("Engine")]
 public sealed class RatePromptPopupTests

@@ -3,6 +3,16 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Diagnostics;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The hub's settings: options applied at once and saved on close, the cache cleared only after the confirmation.</summary>
 [Collection("Engine")]
 public sealed class SettingsScreenTests

@@ -3,6 +3,15 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+using Tavri.Screens.Shop.Lists;
+
 /// <summary>
 /// The shop's Kits tab lists every kit of the catalogue, under "All" and under its own category, not only
 /// inside their bundle; a paint or sticker set shows a picture of its own and opens; the shop opened from the shop start

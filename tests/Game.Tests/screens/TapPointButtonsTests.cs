@@ -3,6 +3,12 @@ using Tavri.GameTests.e2e;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Widgets;
+using Tavri.Presentation;
+using Tavri.Screens;
+
 /// <summary>
 /// The screws of the shipped kit_a, put in by the user: once the roof is dragged on, a button shows on each
 /// screw's place, and a click (or the keyboard's focus and Enter) on it puts that screw in; which screws are

@@ -3,6 +3,11 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The toast slides in, stays three seconds of game time once it has arrived, and slides out; a second request meanwhile is dropped.</summary>
 [Collection("Engine")]
 public sealed class ToastTests

@@ -2,6 +2,16 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The first start's tutorial, followed step by step with the mouse alone, and skipped from its orbit step.</summary>
 [Collection("Engine")]
 public sealed class TutorialWalkthroughTests

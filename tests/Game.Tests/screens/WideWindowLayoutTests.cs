@@ -3,6 +3,11 @@ using Tavri.GameTests.catalogue;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.PaintStickers;
+using Tavri.Screens;
+
 /// <summary>
 /// In a 16:9 window the canvas is shorter than the 1920×1200 design: what the screens lay along the bottom edge
 /// must follow that edge up, or it falls off the window (the app's own window opens at 1280×720).

@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Data.Texts;
+using Tavri.Scenes.Book;
+using Tavri.Scenes.Hints;
+using Tavri.Screens;
+
 /// <summary>The hints that tell a newcomer why the strip's parts are locked: the book to open, the page to turn.</summary>
 [Collection("Engine")]
 public sealed class WorkbenchBookHintTests

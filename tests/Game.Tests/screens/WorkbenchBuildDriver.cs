@@ -5,6 +5,16 @@ using Tavri.Services.Content;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Screens;
+
 /// <summary>
 /// Drives the workbench scene the way a person does, with the mouse alone: opens a kit from the hub,
 /// clicks screen controls, taps the box, turns the book's pages and drags parts out of the strip onto

@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>A whole kit built with the mouse alone in the workbench scene: box, bags, strip, book, celebrations.</summary>
 [Collection("Engine")]
 public sealed class WorkbenchBuildTests

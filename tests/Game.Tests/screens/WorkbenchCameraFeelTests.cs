@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 /// <summary>
 /// The workbench camera under the desktop's mouse, with kit_a's first bag started from the hub: how far the
 /// wheel and the Ctrl pinch zoom, how low the orbit goes, how soon a flung turn comes to rest, and that the

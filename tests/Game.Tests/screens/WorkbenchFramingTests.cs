@@ -2,6 +2,14 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// How the workbench camera frames a bag of kit_a opened from the hub: the whole of what the bag builds is
 /// in view with a margin from its first part on, for the car as for the trailer, and taking a part out of

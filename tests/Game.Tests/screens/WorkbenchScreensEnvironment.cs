@@ -4,6 +4,12 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
+using Tavri.Scenes;
+
 /// <summary>The workbench scene on fresh data folders (tutorial finished) with a kit made in code set up as its model.</summary>
 internal sealed class WorkbenchScreensEnvironment : IDisposable
 {

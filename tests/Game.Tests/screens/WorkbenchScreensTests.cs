@@ -4,6 +4,15 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The workbench frontend's routing, the celebration's close lock, the common screens' animation hint and the strip's ordering.</summary>
 [Collection("Engine")]
 public sealed class WorkbenchScreensTests

@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The No of every building-screen question, clicked with the scripted mouse on its real screen: the
 /// question goes away, nothing changes and the screen under it takes input again.

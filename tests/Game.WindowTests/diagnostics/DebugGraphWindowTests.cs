@@ -4,6 +4,11 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Core.Util;
+using Tavri.Diagnostics;
+using Tavri.Foundation.Maths;
+using Tavri.Photo;
+
 /// <summary>Feeds the debug graph a flat line and a ramp and shows it from the first frame.</summary>
 public sealed class GraphFeeder : Behaviour
 {

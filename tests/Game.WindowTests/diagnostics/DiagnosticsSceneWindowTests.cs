@@ -4,6 +4,8 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.diagnostics;
 
+using Tavri.Diagnostics;
+
 [Collection("Engine")]
 public sealed class DiagnosticsSceneWindowTests
 {

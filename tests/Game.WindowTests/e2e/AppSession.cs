@@ -8,6 +8,15 @@ using Tavri.GameTests.data.cloud;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// Runs the app as its executable does (its own entry point: options, scenes, its embedded services, the
 /// window titled "Tavri"), on a data folder of the test's, with a real-input script riding along from the

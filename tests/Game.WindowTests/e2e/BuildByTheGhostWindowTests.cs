@@ -6,6 +6,19 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Screens;
+
 /// <summary>
 /// Kits built in the app's window by real pointer input the way a newcomer places parts: each part dragged out of
 /// the strip, brought near its place until its ghost shows there, then onto the ghost, where it snaps and is put on

@@ -6,6 +6,17 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+using Tavri.Screens.Shop.Lists;
+
 /// <summary>
 /// kit_a from the catalogue to a built model, in the app's window by real pointer input alone: the shop's
 /// download from the app's own content server with its progress on screen, the box and both bags built by

@@ -6,6 +6,17 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The app's first start on an empty data folder, in its window, by real pointer input alone: the tutorial
 /// leads through every step with its bubble and fingers, and ends in the hub, where it stays over after a restart.

@@ -6,6 +6,15 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub in a real window from its first frame after the tutorial, driven by real key presses alone: the
 /// arrows move the focus ring from control to control, Enter opens the settings, Escape closes them and then
@@ -43,7 +52,7 @@ public sealed class KeyboardHubWindowTests
 
         IEnumerator Script(RealInputSteps s)
         {
-            yield return s.Until(() => GuiFrontendTavri.TopScreen() is GuiMenuHub && global::Tavri.Hub.Instance is { LoadInProgress: false }
+            yield return s.Until(() => GuiFrontendTavri.TopScreen() is GuiMenuHub && global::Tavri.Scenes.Hub.Instance is { LoadInProgress: false }
                 && Focused is { IsVisible: true }, "the hub with its focus", 60);
             // the pointer entering the new window counts as the mouse; any key (Shift moves nothing) shows the
             // focus again, and only keys follow

@@ -3,6 +3,15 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub, the settings and the shop in each language, the language picked on the settings screen's switch as a
 /// user picks it; then kit_a downloaded and its first bag on the workbench, the language changed while the

@@ -5,6 +5,10 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>
 /// The hub, the settings, the shop and the workbench in German, French, Russian, Japanese and Chinese, in a
 /// window: every label draws all of its characters inside its control, and its text leaves pixels in the

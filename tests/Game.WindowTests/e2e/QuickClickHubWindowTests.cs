@@ -7,6 +7,14 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub in a real window after the tutorial, clicked as a touchpad taps: the button pressed and let go
 /// before the window's next frame. The Gallery button opens the gallery all the same.
@@ -29,7 +37,7 @@ public sealed class QuickClickHubWindowTests
 
         IEnumerator Script(RealInputSteps s)
         {
-            yield return s.Until(() => GuiFrontendTavri.TopScreen() is GuiMenuHub && global::Tavri.Hub.Instance is { LoadInProgress: false }, "the hub", 60);
+            yield return s.Until(() => GuiFrontendTavri.TopScreen() is GuiMenuHub && global::Tavri.Scenes.Hub.Instance is { LoadInProgress: false }, "the hub", 60);
             yield return s.Frames(20);
             var gallery = GuiFrontendTavri.GetScreen<GuiMenuHub>()!.GetChild<GuiButton>("button_Gallery", false)!;
             var at = WorkbenchBuildDriver.ScreenOf(gallery);

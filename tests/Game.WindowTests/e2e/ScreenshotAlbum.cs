@@ -4,6 +4,12 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>
 /// The pictures of a tour of the app: each one is the finished window frame read back at the end of a frame,
 /// saved under "shots" in the test output, with the marks the top view's layout promises (its panel's

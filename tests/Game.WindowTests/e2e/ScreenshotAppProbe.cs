@@ -4,6 +4,15 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The app from a later start: the hub with its screens and popups, kit_a downloaded from the
 /// content server and opened; in the workbench the box, the first bag on the workbench with the book open and

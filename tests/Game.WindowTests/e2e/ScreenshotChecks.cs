@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>What every picture of the tour must show: not blank, its panel and text colours where its layout puts them, and a dimmed screen under a popup.</summary>
 internal static class ScreenshotChecks
 {

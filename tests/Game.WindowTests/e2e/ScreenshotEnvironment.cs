@@ -6,6 +6,13 @@ using Tavri.Services.Content;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Data.VersionedData;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// Fresh data folders with the shipped content for window runs of the app's start: the cloud and versioned
 /// data refuse (the app runs offline on its built-in catalogue), the shipped bundles are served on loopback.

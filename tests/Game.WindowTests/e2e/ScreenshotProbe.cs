@@ -3,6 +3,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// A behaviour that walks one scene group of the app through its screens by the app's own calls and takes
 /// the album's pictures on the way; the walk ends the window run, also when a step is not reached.

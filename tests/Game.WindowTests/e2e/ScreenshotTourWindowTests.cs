@@ -4,6 +4,12 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Diagnostics;
+using Tavri.Fx;
+using Tavri.Kit;
+using Tavri.Platform;
+using Tavri.Screens;
+
 /// <summary>
 /// A picture of every screen and popup of the app, each group of screens in one window run, written to
 /// "shots" in the test output and checked at known pixels. Run with TAVRI_DOC_SHOTS=folder to refresh the

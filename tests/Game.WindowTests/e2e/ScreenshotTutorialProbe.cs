@@ -2,6 +2,11 @@ using System.Collections;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>A first start: the loading screen, then the hub sends the user into the workbench with the tutorial kit, where the first hint points at the box.</summary>
 public sealed class ScreenshotTutorialProbe : ScreenshotProbe
 {

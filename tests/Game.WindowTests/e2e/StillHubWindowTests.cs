@@ -8,6 +8,14 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub in a real window after the tutorial, left alone: its frames leave their drawing out, and what the
 /// display shows (read from the X server, as a person sees it) stays the hub's picture, equal to what the
@@ -36,7 +44,7 @@ public sealed class StillHubWindowTests
 
         IEnumerator Script(RealInputSteps s)
         {
-            yield return s.Until(() => GuiFrontendTavri.TopScreen() is GuiMenuHub && global::Tavri.Hub.Instance is { LoadInProgress: false }, "the hub", 60);
+            yield return s.Until(() => GuiFrontendTavri.TopScreen() is GuiMenuHub && global::Tavri.Scenes.Hub.Instance is { LoadInProgress: false }, "the hub", 60);
             yield return StillFor(s, 10, "the hub holding still");
             long before = EngineRuntime.Current!.FramesLeftOut;
             yield return s.Frames(30);

@@ -8,6 +8,14 @@ using Tavri.GameTests.scenes;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Catalogue;
+using Tavri.Data.VersionedData;
+using Tavri.Gui.Platform.Input;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The app as a person starts it on a data folder: its scenes registered as the executable registers them,
 /// the window titled "Tavri" on the hub, no reachable services (every address refuses), and every static

@@ -3,6 +3,10 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>
 /// A data folder in which kit_a is downloaded and built, made headless the way a person builds it with the
 /// mouse (box, both bags, the book, the celebrations), then left as the app leaves it when it quits.

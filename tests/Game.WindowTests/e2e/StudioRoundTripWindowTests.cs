@@ -4,6 +4,19 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The studio's round trip in the app's window, by real mouse input only: the built kit_a is opened from the
 /// hub, a part is painted and a sticker applied, a picture is picked as the backdrop, a photo is taken and given

@@ -5,6 +5,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+
 /// <summary>
 /// Real-input steps on the app's own screens: clicks on GUI elements and on points of the 3D view, drags
 /// through screen points, each step waiting until the window has seen its input.

@@ -4,6 +4,15 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.gui;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+
 /// <summary>
 /// A scripted run in a real window: a button is clicked (it lights a lamp), a text field is tapped and
 /// typed into through the on-screen keyboard, and a tab is switched (its screen shows a blue block). The

@@ -4,6 +4,13 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.gui;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Photo;
+
 /// <summary>
 /// A test canvas drawn in a real window: a nine-slice panel, a button in each of three states, a faded
 /// block and labels in the bitmap and the dynamic font. The frame is saved under "screenshots" in the

@@ -3,6 +3,11 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Render;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 /// <summary>In the kit window: renders the assembled kit_a plainly, with its cut-away, and with its open-door light map, and keeps the pixels under the roof and a wall.</summary>
 public sealed class AnimatedKitShotProbe : Behaviour
 {

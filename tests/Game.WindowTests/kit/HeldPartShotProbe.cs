@@ -3,6 +3,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>
 /// kit_a on the workbench in the window with a part held over the model: pictures of the held copy with the model
 /// shown and with the model hidden, and the copy's rectangle on screen. Where the copy is drawn in front of the

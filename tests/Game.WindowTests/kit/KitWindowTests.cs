@@ -4,6 +4,11 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>Renders the assembled sample kits in the window and keeps what it saw.</summary>
 public sealed class KitShotProbe : Behaviour
 {

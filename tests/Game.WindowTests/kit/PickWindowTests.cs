@@ -4,6 +4,14 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.kit;
 
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>Builds kit_b on the workbench rig in the window and picks known pixels through the GPU.</summary>
 public sealed class PickProbe : Behaviour
 {

@@ -4,6 +4,12 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+
 /// <summary>Bakes a red sticker into the texture of a quad whose texture coordinates fill the lower-left quarter.</summary>
 public sealed class DecalBakeProbe : Behaviour, TexBasedDecals.ITextureProvider
 {

@@ -7,6 +7,13 @@ using Tavri.Tools.Bundles;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.Gui.Core;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The paint screen's strip drawn in a real window with the sample paint set; the frame is saved under "screenshots" and checked at its swatches.</summary>
 [Collection("Engine")]
 public sealed class PaintStripWindowTests

@@ -6,6 +6,20 @@ using Tavri.Tools.Bundles.Kits;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>
 /// kit_a, fully built, with the sticker gizmo on a screen: a sticker is added, dragged onto the left wall, turned
 /// and shrunk with the handle, given its twin and applied; the probe keeps the bake and what the camera saw.

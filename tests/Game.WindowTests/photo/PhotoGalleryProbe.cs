@@ -2,6 +2,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Screens;
+
 /// <summary>
 /// Drives the gallery window scene: restyles one stored photo's thumbnail through the real passes, shares
 /// another photo to the share sheet, then opens the gallery for the screenshot.

@@ -4,6 +4,12 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Screens;
+
 /// <summary>The gallery drawn in a real window with stored thumbnails, one restyled through the passes; checked at pixels.</summary>
 [Collection("Engine")]
 public sealed class PhotoGalleryWindowTests : IDisposable

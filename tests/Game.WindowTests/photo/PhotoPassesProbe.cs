@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util.Render;
+using Tavri.Photo;
+
 /// <summary>
 /// Runs every photo effect and border of the editor over a small two-coloured picture, the product logo
 /// and a square output, and keeps what came out (saving the pictures for a person to look at).

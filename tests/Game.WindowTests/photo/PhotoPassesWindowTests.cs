@@ -4,6 +4,8 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Photo;
+
 [Collection("Engine")]
 public sealed class PhotoPassesWindowTests : IDisposable
 {

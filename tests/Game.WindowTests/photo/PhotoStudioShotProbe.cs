@@ -5,6 +5,15 @@ using Tavri.GameTests.presentation;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Presentation;
+
 /// <summary>
 /// kit_a assembled on the workbench in the photo studio: one photo through the shoot button on each
 /// built-in backdrop and one with a dome, then every effect and border over the last stored photo, each

@@ -4,6 +4,15 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.photo;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 [Collection("Engine")]
 public sealed class PhotoStudioWindowTests : IDisposable
 {

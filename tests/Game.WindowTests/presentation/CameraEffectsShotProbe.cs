@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Render;
+using Tavri.Photo;
+using Tavri.Presentation;
+
 /// <summary>
 /// Renders a flat-coloured camera once per effect into its own small target and keeps the centre pixel
 /// of each, saving the pictures for a person to look at.

@@ -4,6 +4,8 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Scenes.Tutorial;
+
 [Collection("Engine")]
 public sealed class CameraEffectsWindowTests : IDisposable
 {

@@ -4,6 +4,10 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Render;
+using Tavri.Foundation.Maths;
+using Tavri.Presentation;
+
 /// <summary>
 /// Shows kit_a on the workbench with a wide drop shadow and reads, beside the model, a point inside its shadow
 /// and a point of bare backdrop: once as the window shows it (the shadow laid into the scene) and once as the

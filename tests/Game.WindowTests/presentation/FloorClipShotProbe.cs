@@ -4,6 +4,9 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Foundation.Maths;
+using Tavri.Presentation;
+
 /// <summary>
 /// Shows kit_a on the workbench seen from above the floor, so its mirror image and its ground shadow show, and
 /// reads the whole window twice: with the floor and the ground shadow drawn inside their clip rectangles, and

@@ -4,6 +4,11 @@ using Grade = Tavri.Platform.DeviceInfo.Performance;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Render;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>
 /// Shows kit_a on the workbench with its reflecting floor and post effect, first at a quality level with
 /// anti-aliasing and a grade above Low, then at the lowest level, and keeps what it saw under the model.

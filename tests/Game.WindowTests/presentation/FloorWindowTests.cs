@@ -4,6 +4,10 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Foundation.Maths;
+using Tavri.Presentation;
+using Tavri.Scenes.Tutorial;
+
 [Collection("Engine")]
 public sealed class FloorWindowTests : IDisposable
 {

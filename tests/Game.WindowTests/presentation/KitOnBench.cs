@@ -3,6 +3,9 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Kit;
+using Tavri.Presentation;
+
 /// <summary>kit_a built whole on a workbench rig, its box put away, the rig's camera control and idle turn stopped.</summary>
 public static class KitOnBench
 {

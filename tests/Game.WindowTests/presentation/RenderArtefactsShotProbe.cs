@@ -3,6 +3,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.presentation;
 
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Presentation;
+using Tavri.Scenes;
+
 /// <summary>
 /// Two artefacts the workbench once drew, looked for in its window: a page of the book (drawn through a matrix of its
 /// own, at the window's corner) casting its drop shadow at the screen's centre; and the held part's shadow projector

@@ -4,6 +4,16 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Scenes;
+using Tavri.Screens;
+using Tavri.Screens.Shop.Lists;
+
 /// <summary>Opens the collection with three owned kits, a product popup, then the shop's kits with a category chosen and its paints, and keeps the frames.</summary>
 public sealed class CatalogueShotProbe : Behaviour
 {

@@ -4,6 +4,14 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.PaintStickers;
+using Tavri.Screens;
+
 /// <summary>The inspiration panels of the building screens drawn in a real window, a downloaded picture shown.</summary>
 [Collection("Engine")]
 public sealed class GuiInspirationWindowTests : IDisposable

@@ -5,6 +5,14 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>Sets up a sample kit with three jobs in the workbench of a real window and opens the jobs screen over its box.</summary>
 public sealed class JobsScreenStarter : Behaviour
 {

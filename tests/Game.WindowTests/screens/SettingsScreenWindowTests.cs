@@ -5,6 +5,15 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Gallery;
+using Tavri.Platform;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>The settings screen drawn in a real window; the frame is saved under "screenshots" and checked at known pixels.</summary>
 [Collection("Engine")]
 public sealed class SettingsScreenWindowTests

@@ -5,6 +5,14 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Screens;
+
 /// <summary>
 /// Builds kit_a in the workbench scene of a window, step by step as its screens allow, and keeps a picture
 /// of the whole screen (every camera, the GUI last) at each bag and at each celebration.

@@ -5,6 +5,13 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>kit_a built in a real window: the strip shows each bag's parts as rendered icons, and every celebration shows.</summary>
 [Collection("Engine")]
 public sealed class WorkbenchBuildWindowTests

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.anim;
 
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+
 [Collection("Engine")]
 public class GuiAnimationTests
 {

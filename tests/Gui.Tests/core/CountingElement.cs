@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.core;
 
+using Tavri.Gui.Core;
+
 /// <summary>A widget that counts its updates, records the tint it saw and names the states it needs.</summary>
 public sealed class CountingElement : GuiWidget
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.core;
 
+using Tavri.Gui.Core;
+
 [Collection("Engine")]
 public class GuiAtlasTests
 {

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.core;
 
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiBatchingTests
 {

@@ -2,6 +2,9 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GuiTests.core;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+
 /// <summary>The toolkit runs on the clock it is given: it waits for a load, asks it for the pause and fades on its real time.</summary>
 [Collection("Engine")]
 public sealed class GuiClockTests : IDisposable

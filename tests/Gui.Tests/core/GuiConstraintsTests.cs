@@ -1,6 +1,8 @@
 using Tavri.Engine;
 namespace Tavri.GameTests.gui.core;
 
+using Tavri.Gui.Core;
+
 public class GuiConstraintsTests
 {
     private const GuiConstraints L = GuiConstraints.Left, R = GuiConstraints.Right, T = GuiConstraints.Top,

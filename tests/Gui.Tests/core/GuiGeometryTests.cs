@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.core;
 
+using Tavri.Foundation.Collections;
+using Tavri.Gui.Core;
+
 public class GuiGeometryTests
 {
     private static GuiGeometry Quads(int n)

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.core;
 
+using Tavri.Gui.Core;
+
 /// <summary>The animated style shows one state like the static one and cross-fades to the next over its duration.</summary>
 [Collection("Engine")]
 public class GuiStyleAnimationTests

@@ -1,6 +1,9 @@
 using Tavri.Engine;
 namespace Tavri.GameTests.gui.core;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiTransformTests
 {

@@ -1,5 +1,7 @@
 namespace Tavri.GuiTests.core;
 
+using Tavri.Gui.Core;
+
 /// <summary>A clock the test drives: it says whether a scene loads, what a frame's real time is, and records the pauses asked for.</summary>
 internal sealed class RecordingClock : IGuiClock
 {

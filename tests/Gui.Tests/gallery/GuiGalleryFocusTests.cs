@@ -3,6 +3,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.gui.gallery;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+
 /// <summary>The gallery walked with Tab on a headless host: every stop shows its focus, inside the control, over its own look.</summary>
 [Collection("Engine")]
 public sealed class GuiGalleryFocusTests : IDisposable

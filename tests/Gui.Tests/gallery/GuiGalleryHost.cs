@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.gui.gallery;
 
+using Tavri.Gui.Gallery;
+using Tavri.Gui.Platform.Input;
+
 /// <summary>The GUI gallery on a headless host at 1920×1200, playing, with the shipped content; disposed, it leaves the content as it found it.</summary>
 internal sealed class GuiGalleryHost : IDisposable
 {

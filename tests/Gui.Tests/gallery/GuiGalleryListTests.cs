@@ -4,6 +4,9 @@ using Tavri.GameTests.gui.lists;
 
 namespace Tavri.GameTests.gui.gallery;
 
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+
 /// <summary>
 /// The gallery's scroller driven by the scripted mouse on a headless host: after any scroll every row's
 /// panels, icon and label sit where the row's rectangle puts them, as laid out and as drawn.

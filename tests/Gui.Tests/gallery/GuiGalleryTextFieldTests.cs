@@ -3,6 +3,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.gui.gallery;
 
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
+
 /// <summary>The gallery's text field typed into with the scripted mouse and keyboard while the interface is English.</summary>
 [Collection("Engine")]
 public sealed class GuiGalleryTextFieldTests : IDisposable

@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.input;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiFocusTests
 {

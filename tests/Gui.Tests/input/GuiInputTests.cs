@@ -3,6 +3,10 @@ using Tavri.GameTests.platform.input;
 
 namespace Tavri.GameTests.gui.input;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiInputTests
 {

@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiListAndPaneTests
 {

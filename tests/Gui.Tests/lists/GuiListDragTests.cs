@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+
 /// <summary>Dragging an item out of a horizontal strip, across its axis or by a long press.</summary>
 [Collection("Engine")]
 public class GuiListDragTests

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+
 [Collection("Engine")]
 public class GuiListItemRendererTests
 {

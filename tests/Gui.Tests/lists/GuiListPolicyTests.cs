@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+
 [Collection("Engine")]
 public class GuiListPolicyTests
 {

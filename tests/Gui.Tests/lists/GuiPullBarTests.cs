@@ -2,6 +2,12 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiPullBarTests
 {

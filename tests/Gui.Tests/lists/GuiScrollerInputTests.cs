@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Gui.Lists;
+
 /// <summary>A scroller driven through the GUI input path, as a finger on the screen would.</summary>
 [Collection("Engine")]
 public class GuiScrollerInputTests

@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+
 /// <summary>A provider of numbered items that records every fill.</summary>
 internal sealed class CountingProvider : IGuiListDataProvider
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.text;
 
+using Tavri.Gui.Text;
+
 /// <summary>World-space text over a font whose characters are 10 wide and 10 high at size 10.</summary>
 [Collection("Engine")]
 public class CVGTextMeshTests

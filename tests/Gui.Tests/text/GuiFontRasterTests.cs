@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.text;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiFontRasterTests
 {

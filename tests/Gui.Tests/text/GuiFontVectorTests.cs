@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.text;
 
+using Tavri.Gui.Text;
+
 [Collection("Engine")]
 public class GuiFontVectorTests
 {

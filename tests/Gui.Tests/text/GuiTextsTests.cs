@@ -2,6 +2,9 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GuiTests.text;
 
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+
 /// <summary>Labels and switches show the texts of the source they are given, and follow its language.</summary>
 [Collection("Engine")]
 public sealed class GuiTextsTests : IDisposable

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.text;
 
+using Tavri.Gui.Text;
+
 /// <summary>Layout with a font whose every character is 10 wide at size 10.</summary>
 [Collection("Engine")]
 public class TextLayoutTests

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.widgets;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiStrengthMeterTests
 {

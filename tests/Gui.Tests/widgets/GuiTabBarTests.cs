@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.widgets;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiTabBarTests
 {

@@ -2,6 +2,8 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GuiTests.widgets;
 
+using Tavri.Gui.Widgets;
+
 /// <summary>User-name and password fields check their text with the rule the application gives.</summary>
 [Collection("Engine")]
 public sealed class GuiTextInputRulesTests : IDisposable

@@ -2,6 +2,14 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes.Book;
+
 /// <summary>
 /// Builds one kit's bundle from code: the model template (parts, bags, instruction content and the
 /// kit's features), its box with the box animator, and every mesh, material, texture, sound and
@@ -313,10 +321,10 @@ public sealed class KitAuthoring
         component.m_CameraTarget = Child(box, "m_CameraTarget", new Vector3(0, 0.5f, 0)).Transform;
         component.m_AnimationRoot = Child(box, "m_AnimationRoot", Vector3.Zero).Transform;
 
-        var controller = new AnimatorController(Package + "_box_animator").AddBool(global::Tavri.Box.paramOpenBox).AddFloat(global::Tavri.Box.paramBoxProgress);
+        var controller = new AnimatorController(Package + "_box_animator").AddBool(global::Tavri.Kit.Box.paramOpenBox).AddFloat(global::Tavri.Kit.Box.paramBoxProgress);
         var coverLayer = controller.AddLayer("Cover");
         AnimationClip Lid(AnimationClip clip, float from, float to) => clip.SetTransformCurve("CoverPivot", TransformChannels.EulerX, AnimationCurve.Linear(0, from, 0.6f, to));
-        Toggle(controller, coverLayer, "Cover", global::Tavri.Box.paramOpenBox, global::Tavri.Box.paramBoxProgress,
+        Toggle(controller, coverLayer, "Cover", global::Tavri.Kit.Box.paramOpenBox, global::Tavri.Kit.Box.paramBoxProgress,
             c => Lid(c, 0, 0), c => Lid(c, 0, 100), c => Lid(c, 100, 100), c => Lid(c, 100, 0), 0.6f);
         var cases = new List<Box.BagCase>();
         // The bags stand out of the body (top 0.9) into the lid (0.9 to 1.0) but stop short of the lid's top face:
@@ -333,7 +341,7 @@ public sealed class KitAuthoring
             bagMat.SetColor("_Color", new Color(0.85f, 0.9f, 1f, 1f));
             bagCover.AddComponent<MeshRenderer>().SharedMaterials = [Use(bagMat)];
             cases.Add(new Box.BagCase { m_CaseRoot = caseRoot.Transform, m_Cover = bagCover.GetComponent<MeshRenderer>() });
-            string open = global::Tavri.Box.paramOpenBag + bag.Name, progress = global::Tavri.Box.paramBagProgress + bag.Name;
+            string open = global::Tavri.Kit.Box.paramOpenBag + bag.Name, progress = global::Tavri.Kit.Box.paramBagProgress + bag.Name;
             controller.AddBool(open).AddFloat(progress);
             var layer = controller.AddLayer(bag.Name);
             string path = bag.Name;

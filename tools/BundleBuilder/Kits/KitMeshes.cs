@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// The meshes of the sample kits' parts, each in its part's own frame and about the size of the part's place:
 /// toy bricks with studs, a little car (chassis, framed walls with windows, a gabled roof, a panelled door,

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Catalogue;
+using Tavri.Foundation.Maths;
+using Tavri.Scenes.Book;
+
 /// <summary>
 /// Pictures of the kits drawn from the kit itself: the parts' meshes in their places, shaded, on a warm paper
 /// background. Page pictures highlight the page's parts and mark them with an arrow and their count; box art

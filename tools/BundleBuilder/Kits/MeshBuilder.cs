@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Builds one part's mesh from flat faces and smooth strips placed through a movable frame. Every face and
 /// every strip is a chart of its own, unfolded at its real size; <see cref="Build"/> packs the charts into the

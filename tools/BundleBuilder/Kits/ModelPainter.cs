@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.PaintStickers;
+
 /// <summary>
 /// Draws a kit's parts into a picture without a graphics device: each part's mesh in its place, seen at a slant
 /// from the front left and above, lit by one light with a highlight, depth-tested, drawn at twice the size and

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+
 /// <summary>
 /// Meshes made in code for the kits' boxes: boxes, bevelled boxes and the lid carrying the box art, with flat
 /// normals, non-overlapping UVs (each face in its own cell of a grid) and the same layout as the second UV set

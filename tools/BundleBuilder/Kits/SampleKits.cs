@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>
 /// The sample kits: <c>tutorial</c> (one bag of twelve blocks), <c>kit_a</c> (a car and its trailer in two
 /// bags, with every kit feature) and <c>kit_b</c> (an aircraft in one bag, expert mode). Colours avoid pure

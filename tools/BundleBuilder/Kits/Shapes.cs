@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.Tools.Bundles.Kits;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// The solids the sample kits' parts are put together from, added to a <see cref="MeshBuilder"/> in its
 /// current frame: boxes with every edge chamfered, bodies turned about an axis, and lofts through sections.

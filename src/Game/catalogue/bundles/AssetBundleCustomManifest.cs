@@ -3,6 +3,10 @@ using Vantle;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// The content-bundle manifest of one platform and texture format: every bundle with its version, size,
 /// dependencies, assets and storage, and the storage templates. Read from JSON and prepared so that each

@@ -2,6 +2,8 @@ using Tavri;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Downloads queued bundles through a fixed number of slots from the engine's versioned bundle cache or
 /// the network, watching each for stalls in real time, and advances the queued operations.

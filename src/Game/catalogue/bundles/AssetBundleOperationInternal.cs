@@ -1,5 +1,7 @@
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Core.Util;
+
 /// <summary>The manager's side of a request: its bundles in download order, progress and error collection.</summary>
 public class AssetBundleOperationInternal : AssetBundleOperation
 {

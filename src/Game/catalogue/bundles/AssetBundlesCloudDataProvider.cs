@@ -3,6 +3,9 @@ using Tavri;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+
 /// <summary>Reads the manifest from the content server: root + content version + "/" + id + ".txt". Nothing creates it.</summary>
 public class AssetBundlesCloudDataProvider : AssetBundlesDataProviderBase
 {

@@ -3,6 +3,9 @@ using Tavri;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Data.Settings;
+using Tavri.Diagnostics;
+
 /// <summary>Fetches the text of the content-bundle manifest of the running build from one source.</summary>
 public abstract class AssetBundlesDataProviderBase
 {

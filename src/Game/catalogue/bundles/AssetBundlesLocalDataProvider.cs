@@ -3,6 +3,8 @@ using Tavri;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Core.Util;
+
 /// <summary>Reads the manifest shipped with the application: the text resource "AssetBundles/" + the id.</summary>
 public class AssetBundlesLocalDataProvider : AssetBundlesDataProviderBase
 {

@@ -3,6 +3,10 @@ using Vantle;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Resolves requests for resources or levels into the content bundles that must be present, has them
 /// downloaded by the downloader's slots, loads assets out of opened bundles and unloads them. Holds the

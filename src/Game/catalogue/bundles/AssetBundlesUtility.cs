@@ -9,5 +9,5 @@ public static class AssetBundlesUtility
     public static string GetManifestName(string target) => string.Format(System.Globalization.CultureInfo.InvariantCulture, MANIFEST_FILE_NAME, target);
 
     /// <summary>The manifest id of the running build: the target "Android." + the texture subtarget.</summary>
-    public static string CurrentManifestId => GetManifestName("Android." + Tavri.BuildInfo.TextureSubtarget);
+    public static string CurrentManifestId => GetManifestName("Android." + Tavri.Diagnostics.BuildInfo.TextureSubtarget);
 }

@@ -3,6 +3,9 @@ using Tavri;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Core.Util;
+using Tavri.Data.VersionedData;
+
 /// <summary>Reads the manifest from the versioned-data service, waiting for the synchronisation to end.</summary>
 public class AssetBundlesVersionedDataProvider : AssetBundlesDataProviderBase
 {

@@ -2,6 +2,9 @@ using Tavri;
 
 namespace Corvantis.Experimental.AssetBundles;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+
 /// <summary>
 /// One content bundle of a manifest: its name and variant, version hash, size, dependencies, assets and
 /// where it is stored, and its state at run time (opened bundle, progress, last error).

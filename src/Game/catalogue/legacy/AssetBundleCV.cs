@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Catalogue.Legacy;
+
+using Tavri.Diagnostics;
 
 /// <summary>
 /// One bundle of the older delivery: its blocks (names, addresses, sizes), dependencies, and the download

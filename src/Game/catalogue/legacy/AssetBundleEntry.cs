@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue.Legacy;
 
 /// <summary>One asset of a bundle listing, per platform.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue.Legacy;
 
 /// <summary>Which asset goes into which bundle for which platform, with two build options.</summary>
 [Serializable]

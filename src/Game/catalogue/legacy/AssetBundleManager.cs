@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Catalogue.Legacy;
 
 /// <summary>
 /// The bundle downloader of the older delivery: one record per requested bundle, blocks fetched one after

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Catalogue.Legacy;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// The settings of the older bundle delivery: per bundle the sizes of the blocks it is split into and the

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Catalogue.Legacy;
 
 /// <summary>One platform's asset of a bundle listing entry.</summary>
 [Serializable]

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Builds the developer's diagnostic texts: a heading line, then one line per value made of three

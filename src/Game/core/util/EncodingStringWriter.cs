@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>A string writer over a text buffer that declares a chosen encoding.</summary>
 public class EncodingStringWriter : StringWriter

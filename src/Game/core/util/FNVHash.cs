@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>32-bit FNV hashes over the UTF-16 code units of a string.</summary>
 public class FNVHash

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>The three sales regions of the world, or none.</summary>
 public enum GeoRegion

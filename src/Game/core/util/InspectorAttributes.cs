@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Foundation.Util;
 
 // Marks that the engine's editor reads to present fields; the running system only carries them.
 

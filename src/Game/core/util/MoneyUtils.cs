@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>Rounding of money amounts to friendly steps.</summary>
 public static class MoneyUtils

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>Null tests that treat a destroyed engine object as absent.</summary>
 public static class ObjectExtension

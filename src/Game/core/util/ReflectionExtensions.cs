@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>Attribute lookups on members.</summary>
 public static class MemberInfoExtension

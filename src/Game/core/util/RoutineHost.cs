@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// Runs suspendable routines for objects that are not scene components, keeps track of who started them,
@@ -308,7 +310,7 @@ public sealed class RoutineHost : Behaviour
                 m_Holders.RemoveAt(i);
     }
 
-    private void OnSceneLoaded(Scene scene)
+    private void OnSceneLoaded(Engine.Scene scene)
     {
         for (int i = 0; i < m_Holders.Count; i++)
         {

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>
 /// Base of the long-lived managers: at most one live instance per manager class, reached through

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// String services for hot paths and text files: ordinal tests and searches, simple placeholders,

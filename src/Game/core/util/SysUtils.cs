@@ -2,7 +2,7 @@ using System.Net.NetworkInformation;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>Device identity helpers.</summary>
 public static class SysUtils

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Foundation.Logging;
 
 /// <summary>
 /// Static helpers of the product code: camera-fit and bounds arithmetic, scene-object conveniences,

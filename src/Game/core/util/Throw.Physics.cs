@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 public static partial class Throw
 {

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Projectile maths under constant gravity: positions, flight times, launch speeds and velocities, a

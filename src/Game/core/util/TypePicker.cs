@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>
 /// A field type naming a concrete subclass of a base type by its full name; falls back to a default type

@@ -1,7 +1,9 @@
 using System.Reflection;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Core.Util;
+
+using Tavri.Foundation.Util;
 
 /// <summary>
 /// A registry of the concrete subclasses of base types with descriptors of their serialisable members,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>Audio conveniences.</summary>
 public static class WebPlayerExtensions

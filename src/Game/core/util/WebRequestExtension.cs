@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util;
 
 /// <summary>Conveniences on finished web requests.</summary>
 public static class WebRequestExtension

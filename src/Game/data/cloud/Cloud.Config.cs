@@ -1,5 +1,7 @@
 namespace Cloud;
 
+using Tavri.Core.Util;
+
 /// <summary>The cloud services the application can talk to.</summary>
 public enum ServiceType
 {
@@ -153,7 +155,7 @@ public class ConfigTavri : Config
     }
 
     /// <summary>The version text of the build information; empty without one.</summary>
-    public override string AppVersion => Tavri.BuildInfo.Instance != null ? Tavri.BuildInfo.Version.Version() : "";
+    public override string AppVersion => Tavri.Diagnostics.BuildInfo.Instance != null ? Tavri.Diagnostics.BuildInfo.Version.Version() : "";
 
     public override string? ApiVersion(ServiceType type) => type == ServiceType.Test ? "v2dev" : API_VERSION;
 

@@ -6,6 +6,9 @@ using Vantle;
 
 namespace Cloud;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+
 /// <summary>How a request record is protected on the way.</summary>
 public enum EncryptionMode
 {

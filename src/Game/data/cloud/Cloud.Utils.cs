@@ -7,6 +7,9 @@ using System.Text;
 
 namespace Cloud;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+
 /// <summary>Result codes of the cloud web service; they follow the HTTP status numbers, and any other integer is a valid code too.</summary>
 public enum E_HttpResultCode
 {
@@ -212,7 +215,7 @@ public static class Utils
 
     /// <summary>
     /// Gunzips a body (read in 2048-byte chunks). A body that unpacks to more than
-    /// <see cref="Tavri.MiscUtils.MaxUnzippedBytes"/> raises an <see cref="InvalidDataException"/>, like a damaged one.
+    /// <see cref="Tavri.Foundation.Collections.MiscUtils.MaxUnzippedBytes"/> raises an <see cref="InvalidDataException"/>, like a damaged one.
     /// </summary>
     public static byte[] UncompressGzip(byte[] data)
     {
@@ -224,8 +227,8 @@ public static class Utils
         while ((n = input.Read(chunk, 0, chunk.Length)) > 0)
         {
             total += n;
-            if (total > Tavri.MiscUtils.MaxUnzippedBytes)
-                throw new InvalidDataException("The reply unpacks to more than " + Tavri.MiscUtils.MaxUnzippedBytes + " bytes");
+            if (total > Tavri.Foundation.Collections.MiscUtils.MaxUnzippedBytes)
+                throw new InvalidDataException("The reply unpacks to more than " + Tavri.Foundation.Collections.MiscUtils.MaxUnzippedBytes + " bytes");
             output.Write(chunk, 0, n);
         }
         return output.ToArray();

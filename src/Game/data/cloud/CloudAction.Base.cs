@@ -6,6 +6,9 @@ using Vantle;
 
 namespace CloudAction;
 
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+
 /// <summary>
 /// One request to the cloud web service with everything known about it afterwards: status, send
 /// count, time-out, result code, decoded reply and the callbacks to run. Failures end as result

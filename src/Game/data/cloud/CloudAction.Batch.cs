@@ -3,6 +3,8 @@ using Vantle;
 
 namespace CloudAction;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Several simple actions sent as one request to the path "batch" + name (record command
 /// "batchCommand"); the reply array hands each action its own share. A reply that is not a JSON

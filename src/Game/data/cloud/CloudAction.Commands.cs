@@ -1,6 +1,10 @@
 using System.Globalization;
 using Tavri;
 using Vantle;
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
 
 namespace CloudAction.ProductIndex
 {

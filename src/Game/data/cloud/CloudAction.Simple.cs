@@ -5,6 +5,8 @@ using Vantle;
 
 namespace CloudAction;
 
+using Tavri.Data.Cloud;
+
 /// <summary>An action with one request record that travels through the transport.</summary>
 public abstract class Simple : Base, IBatchable
 {

@@ -1,7 +1,10 @@
 using System.Collections;
 using Cloud;
 
-namespace Tavri;
+namespace Tavri.Data.Cloud;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
 
 /// <summary>The state of the connection to the cloud service as the last attempt saw it.</summary>
 public enum E_ConnectionStatus

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Cloud;
+
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
 
 /// <summary>The cloud-corrected clock: the device's UTC time plus the offset to the time the cloud service last reported.</summary>
 public static class CloudDateTime
@@ -116,7 +119,7 @@ public class CloudConnectivityTest
     private TestStatus m_TestStatus;
 
     /// <summary>The transport whose configuration the re-check uses.</summary>
-    public static Cloud.Service? CloudService { get; private set; }
+    public static global::Cloud.Service? CloudService { get; private set; }
 
     public CloudConnectivityTest(string url, float timeout, bool suffixPing)
     {
@@ -137,7 +140,7 @@ public class CloudConnectivityTest
     {
         if (m_ConnReq.IsDone)
         {
-            string expected = Cloud.CloudSettings.Current.PingAnswer;
+            string expected = global::Cloud.CloudSettings.Current.PingAnswer;
             m_TestStatus = string.IsNullOrEmpty(m_ConnReq.Error) && string.Equals(m_ConnReq.Text, expected, StringComparison.Ordinal)
                 ? TestStatus.OK
                 : TestStatus.ERR;
@@ -157,12 +160,12 @@ public class CloudConnectivityTest
 
     public bool IsSuccessful() => m_TestStatus == TestStatus.OK;
 
-    public static void UseCloudService(Cloud.Service? service) => CloudService = service;
+    public static void UseCloudService(global::Cloud.Service? service) => CloudService = service;
 
     /// <summary>Chooses the direct route or the proxy; unreachable starts the re-check.</summary>
     public static void SetupCloudURL(bool isCloudReachable)
     {
-        Cloud.Config.ProxyEnabled = !isCloudReachable;
+        global::Cloud.Config.ProxyEnabled = !isCloudReachable;
         if (isCloudReachable)
         {
             if (!TEST_ON_EVERY_STARTUP)
@@ -188,7 +191,7 @@ public class CloudConnectivityTest
             Log.Info(Time.Seconds.ToString(CultureInfo.InvariantCulture) + ": cloud connectivity re-check " + i);
             var service = CloudService;
             if (service == null) continue;
-            var test = new CloudConnectivityTest(service.Config.BuildURL_Root(Cloud.URLType.Normal), DIRECT_TEST_TIMEOUT, true);
+            var test = new CloudConnectivityTest(service.Config.BuildURL_Root(global::Cloud.URLType.Normal), DIRECT_TEST_TIMEOUT, true);
             while (!test.IsDone()) yield return null;
             if (test.IsSuccessful())
             {

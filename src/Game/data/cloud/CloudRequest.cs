@@ -5,6 +5,11 @@ using Method = Cloud.Send.Method;
 
 namespace CloudRequest;
 
+using Tavri.Catalogue;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Platform.Plugins;
+
 // The request records. Members are written in declaration order; `method` as its number.
 
 /// <summary>The common record shape.</summary>

@@ -2,6 +2,8 @@ using Vantle;
 
 namespace Cloud;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Deployment values of the cloud client, read once from the built-in resource "Cloud/CloudSettings"
 /// (a JSON object applied member by member over these defaults): the service hosts per service type,

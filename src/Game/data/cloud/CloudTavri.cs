@@ -1,7 +1,10 @@
 using System.Collections;
 using Cloud;
 
-namespace Tavri;
+namespace Tavri.Data.Cloud;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
 
 /// <summary>The application's access point to the cloud web service: its configuration and transport.</summary>
 public static class CloudTavri

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Data.Cloud;
+
+using Tavri.Core.Util;
 
 /// <summary>The session identifier that session-bound requests carry; no value is <see cref="None"/>.</summary>
 public readonly struct SessionID : IEquatable<SessionID>

@@ -2,7 +2,12 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Tavri;
+namespace Tavri.Data.Cloud;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.PaintStickers;
 
 public enum E_UserAcctKind
 {
@@ -90,7 +95,7 @@ public static class UserUtility
     /// <summary>A user name and password made from a base name and an id; the fixed pieces come from the cloud settings.</summary>
     public static void GenerateUsernameAndPassword(string basename, string id, out string username, out string password)
     {
-        var s = Cloud.CloudSettings.Current;
+        var s = global::Cloud.CloudSettings.Current;
         username = (basename ?? "").RemoveDiacritics().ToLowerInvariant() + (id ?? "").ToLowerInvariant() + s.GeneratedUsernameSuffix;
         password = new StringBuilder().Append(s.GeneratedPasswordPrefix).Append(id ?? "").Append(s.GeneratedPasswordSuffix).ToString();
     }

@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
 
 /// <summary>
 /// Cipher and digest helpers of the stored data: the DES transform behind the enciphered preference

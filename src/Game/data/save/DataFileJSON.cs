@@ -1,6 +1,8 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// A key-value store over a JSON object: members that are integers, reals or texts are read with the

@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
 
 /// <summary>
 /// A small enciphered key-value file: an in-memory table from text keys to 32-bit integers, 32-bit

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
 
 public static partial class GameSave
 {

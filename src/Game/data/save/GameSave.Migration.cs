@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Save;
 
 public static partial class GameSave
 {

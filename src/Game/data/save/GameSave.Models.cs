@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
 
 public static partial class GameSave
 {

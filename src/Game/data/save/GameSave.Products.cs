@@ -1,6 +1,9 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
 
 public static partial class GameSave
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// The save game: the application's small persistent state as typed static properties, each bound to

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Save;
 
 /// <summary>A key-value store with typed access.</summary>
 public abstract class IDataFile

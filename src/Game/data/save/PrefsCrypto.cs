@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// A device-bound cipher over the engine's preference store: the key and the value of every entry are

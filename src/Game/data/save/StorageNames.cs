@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Data.Save;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Checks on names that come from outside (package names, file names of listings) before they become

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 public partial class AmazonPartnerSettings
 {

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>The retailer's national storefronts for product links.</summary>
 public partial class AmazonPartnerSettings

@@ -1,6 +1,9 @@
 using System.Text.RegularExpressions;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Data.Save;
+using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// A named settings file on the dictionary file format: one open file with typed access and a dirty

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Foundation.Util;
 
 /// <summary>
 /// The identifier of a settings item: its name with the name's hash computed once. Two identifiers

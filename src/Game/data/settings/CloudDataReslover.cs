@@ -1,6 +1,8 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Compares the preference snapshot held locally (the plain preference entry <see cref="JSON_KEY"/>)

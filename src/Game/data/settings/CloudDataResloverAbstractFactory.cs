@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>Makes the cloud data resolver of the platform; this system has none.</summary>
 public static class CloudDataResloverAbstractFactory

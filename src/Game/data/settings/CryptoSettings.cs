@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>
 /// The cipher keys and vectors of the data the application stores on the device, read from the

@@ -1,7 +1,12 @@
 using System.Collections;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+using Tavri.Data.VersionedData;
 
 /// <summary>
 /// The built-in game settings overlaid by the remote ones: four groups, each applied by member name

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Presentation;
 
 /// <summary>Photo-studio domes and camera orbits per model.</summary>
 public class GameplaySettings : SettingsManager<GameplaySettings>

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>Advert and analytics switches, content-download roots and web links.</summary>
 public class GenericSettings : SettingsManager<GenericSettings>

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>A preference service: typed values under text keys, saved on request.</summary>
 public interface IPrefsService

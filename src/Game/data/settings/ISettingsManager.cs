@@ -1,6 +1,6 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>A settings group that the versioned data can overlay: applied and written as JSON.</summary>
 public interface ISettingsManager

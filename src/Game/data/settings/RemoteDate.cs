@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Dates in remote settings: read exactly in one of a few fixed forms, in UTC. A text that is none of

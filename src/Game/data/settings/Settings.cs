@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>
 /// A settings item kept as a data asset: a kind of settings identified by a string id. Its id is

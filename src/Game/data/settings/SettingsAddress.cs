@@ -1,7 +1,9 @@
 using System.Net;
 using System.Text.RegularExpressions;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
 
 /// <summary>Checks of the addresses that remote settings may set.</summary>
 public static partial class SettingsAddress

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
 
 /// <summary>A data asset holding a list of settings items.</summary>
 public class SettingsAsset : EngineObject
@@ -49,7 +51,7 @@ public class SettingsAsset : EngineObject
             if (m_TypeToCategory.TryGetValue(type, out string? cached))
                 return cached;
         if (!typeof(Settings).IsAssignableFrom(type))
-            throw new InvalidCastException(type.Name + " type is not super-class of " + nameof(Tavri.Settings) + "!");
+            throw new InvalidCastException(type.Name + " type is not super-class of " + nameof(Tavri.Data.Settings.Settings) + "!");
         var field = type.GetField("CATEGORY_TYPE", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.FlattenHierarchy);
         if (field == null || !field.IsLiteral || field.FieldType != typeof(string) || field.GetRawConstantValue() is not string category)
             throw new NullReferenceException(type.Name + " type doesn't contain string constant of name CATEGORY_TYPE!");

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>A settings item with a localised name and description and a list of images.</summary>
 public abstract class SettingsBase : Settings

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>The identifier of an item of the settings-asset framework.</summary>
 public class SettingsID : BaseSettingsID

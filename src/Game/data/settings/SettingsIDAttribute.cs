@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>Marks a field that picks a settings id of some categories or item types (an inspector aid).</summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false)]

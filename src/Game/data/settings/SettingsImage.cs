@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
 
 /// <summary>An image of a settings item: a material loaded on first use from its resource path, and a rectangle.</summary>
 public class SettingsImage

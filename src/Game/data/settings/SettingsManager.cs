@@ -3,7 +3,11 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Util;
 
 /// <summary>
 /// A catalogue of settings items of one kind, keyed by the hash of their ids, with field-by-field

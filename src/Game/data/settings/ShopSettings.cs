@@ -1,5 +1,8 @@
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
+using Tavri.Data.Texts;
 
 /// <summary>Timed offers and the catalogue's sort order.</summary>
 public class ShopSettings : SettingsManager<ShopSettings>

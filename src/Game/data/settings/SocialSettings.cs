@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
 
 /// <summary>The news counter and the photo-contest window.</summary>
 public class SocialSettings : SettingsManager<SocialSettings>

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Settings;
 
 /// <summary>The preference service over the engine's preference store, in the clear.</summary>
 public class StoreLocallyViaPrefs : IPrefsService

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Settings;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// A preference service that keeps its values in three tables (floats, integers, texts; a key in one

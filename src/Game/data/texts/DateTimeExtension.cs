@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// Dates, times and relative days as localised texts of the current text language, with the date and

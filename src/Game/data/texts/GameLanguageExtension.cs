@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Core.Util;
+using Tavri.Gui.Text;
 
 /// <summary>Abbreviations, locale ids and the system-language mapping of <see cref="GameLanguage"/>.</summary>
 public static class GameLanguageExtension

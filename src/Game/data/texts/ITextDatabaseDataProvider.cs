@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Gui.Text;
 
 /// <summary>A source of the text database's records.</summary>
 public interface ITextDatabaseDataProvider

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
 
 /// <summary>A text id whose <see cref="Text"/> is looked up in the current language when needed; 0 means no text.</summary>
 [Serializable]

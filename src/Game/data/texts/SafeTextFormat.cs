@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Texts;
 
 /// <summary>
 /// Fills the placeholders of a localised pattern. Patterns come from translations, some downloaded, so

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Data.Texts;
 
 public partial class TextDatabase
 {

@@ -1,7 +1,12 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// The localised texts of the current language by integer id, filled from the built-in text files

@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// Base of the providers that download translations and keep them in the local translation cache,

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Gui.Text;
 
 /// <summary>The game's localised texts as the GUI toolkit reads them.</summary>
 public sealed class TextDatabaseGuiTexts : IGuiTextSource

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Gui.Text;
 
 /// <summary>The built-in text files under "Texts": one file "&lt;set&gt;.&lt;abbreviation&gt;" per language and text file set.</summary>
 public class TextDatabaseLocalDataProvider : ITextDatabaseDataProvider

@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Data.Settings;
+using Tavri.Gui.Text;
 
 public static partial class TextDatabaseUtility
 {

@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Text;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Core.Util;
+using Tavri.Gui.Text;
 
 /// <summary>The shared pieces of the text providers: postfixes, the line parser, the JSON form of records, language indices.</summary>
 public static partial class TextDatabaseUtility

@@ -1,7 +1,11 @@
 using System.Collections;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.Texts;
+
+using Tavri.Core.Util;
+using Tavri.Data.VersionedData;
+using Tavri.Gui.Text;
 
 /// <summary>Texts of a language taken from its versioned-data node, downloaded when the client reports it not synchronised.</summary>
 public class TextDatabaseVersionedDataProvider : ITextDatabaseDataProvider

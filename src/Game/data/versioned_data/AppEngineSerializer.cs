@@ -3,6 +3,8 @@ using Vantle;
 
 namespace VersionedData;
 
+using Tavri.Core.Util;
+
 /// <summary>The JSON form of node records exchanged with the versioned-data service.</summary>
 public static class AppEngineSerializer
 {

@@ -2,6 +2,8 @@ using Vantle;
 
 namespace VersionedData;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Runs the two commands of the versioned-data service. A reply that is not the expected JSON ends
 /// its call through the error path, like a transport failure.

@@ -2,7 +2,14 @@ using System.Collections;
 using Cloud;
 using VersionedData;
 
-namespace Tavri;
+namespace Tavri.Data.VersionedData;
+
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Diagnostics;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// The application's versioned-data client: the service, product, namespace, cache folder and version,

@@ -1,6 +1,8 @@
 
 namespace VersionedData;
 
+using Tavri.Core.Util;
+
 /// <summary>One versioned document, as exchanged with the service and as built locally.</summary>
 public class DataNode
 {

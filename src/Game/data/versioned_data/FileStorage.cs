@@ -2,6 +2,8 @@ using System.Text;
 
 namespace VersionedData;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Named files under a root folder. Every name is confined to the root: each "/"-separated segment
 /// keeps only letters, digits, "_", "." and "-" (any other character becomes "_"); a rooted name, an

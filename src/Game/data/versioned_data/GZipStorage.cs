@@ -3,6 +3,8 @@ using System.Text;
 
 namespace VersionedData;
 
+using Tavri.Foundation.Collections;
+
 /// <summary>Compresses the contents of a wrapped store with gzip; names pass unchanged.</summary>
 public class GZipStorage : IStorage
 {

@@ -5,6 +5,8 @@ using System.Text;
 
 namespace VersionedData;
 
+using Tavri.Foundation.Collections;
+
 /// <summary>CRC-32 and MD5 helpers of the versioned-data client. Main thread only.</summary>
 public static class HashGenerator
 {

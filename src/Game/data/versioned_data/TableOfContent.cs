@@ -4,6 +4,11 @@ using Vantle;
 
 namespace VersionedData;
 
+using Tavri.Core.Util;
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
+using Tavri.Scenes;
+
 /// <summary>
 /// The three versions of every node: built into the application, in use by the game, and announced by
 /// the service; with the table files that keep the last two and the cache of downloaded texts.

@@ -1,6 +1,8 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Data.VersionedData;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Deployment values of the versioned-data client, read once from the built-in resource
@@ -24,7 +26,7 @@ public sealed class VersionedDataSettings
     public string HostLocalhost = "http://127.0.0.1:8081";
 
     /// <summary>Seconds a request to the service may take before it ends as a failure.</summary>
-    public float RequestTimeout = VersionedData.AppEngineAdapter.DefaultRequestTimeoutSeconds;
+    public float RequestTimeout = global::VersionedData.AppEngineAdapter.DefaultRequestTimeoutSeconds;
 
     /// <summary>Salt of the hashed cache file names: 32 upper-case letters and digits.</summary>
     public string CacheSalt = "Q7K2M9X4T1B8V6N3R5C0H2J7L4P9W1ZD";

@@ -3,6 +3,9 @@ using System.Text;
 
 namespace VersionedData;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+
 /// <summary>One web call of the versioned-data client, finished exactly once.</summary>
 public class WWWCall
 {

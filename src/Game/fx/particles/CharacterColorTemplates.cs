@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
 
 /// <summary>Recolours a character by switching among palettes of six colours written into every material of the character.</summary>
 public class CharacterColorTemplates : Behaviour

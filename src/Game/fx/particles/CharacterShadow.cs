@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// A shadow plane under an animated character whose shader gets three occlusion spheres on the pelvis

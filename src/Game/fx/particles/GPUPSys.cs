@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
 
 /// <summary>Records handed to GPU particle systems through the particle-system interface.</summary>
 public static class GPUPSys

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// A particle effect simulated wholly in its shader. Each frame the component advances its clock and

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Holds the one particle batch every GPU particle system draws: 15360 quads with random attributes in

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Fx.Particles;
 
 /// <summary>
 /// A GPU particle system that emits from a character's bone segments, pushes every particle in one

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
+
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Collision quads of a level, prepared by an authoring step and sorted into a uniform grid. After each

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
 
 /// <summary>A particle system the pooled particle effects drive: the engine's own or a GPU one.</summary>
 public interface I_ParticleSystem

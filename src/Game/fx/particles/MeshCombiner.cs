@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
 
 /// <summary>
 /// Merges extra skinned meshes (clothing, equipment, body variants) into the character's own skinned

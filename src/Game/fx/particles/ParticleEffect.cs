@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// One pooled copy of an effect template: its node, the particle systems found on it when it was made,

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
+
+using Tavri.Foundation.Maths;
+using Tavri.Platform;
 
 /// <summary>
 /// Pools of one-shot particle effects by template: registers templates, spawns copies at normal speed

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
+
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Copies of one effect template. Entries 0 to <c>m_LastWithout</c> are live effects that ignore slow

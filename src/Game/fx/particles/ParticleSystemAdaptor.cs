@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
 
 /// <summary>Drives one of the engine's particle systems through <see cref="I_ParticleSystem"/>, without its child systems.</summary>
 public class ParticleSystemAdaptor : I_ParticleSystem

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Particles;
 
 /// <summary>Receives particle requests from animation events; it plays nothing.</summary>
 public class PlayParticleFromAnimations : Behaviour

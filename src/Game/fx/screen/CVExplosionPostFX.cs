@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>Shock waves across the camera image; switched on by <see cref="CamExplosionFXMgr"/> and off once no wave is left.</summary>
 public class CVExplosionPostFX : ScreenWavePostFX

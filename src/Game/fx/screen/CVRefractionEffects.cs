@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>
 /// A camera post-process that draws the lens drops of <see cref="ScreenDrops"/> (on the same node) over

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// A camera post-process that lays up to four glows of <see cref="ScreenSpaceGlowEmitter"/>s and timed

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>The slow-time waves: emitting a wave enables the effect, and it disables itself once no wave is left.</summary>
 public class CVSlowTimeFX : ScreenWavePostFX

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>Turns world positions into screen waves of <see cref="CVExplosionPostFX"/> on the main camera, and switches it off when no wave is left.</summary>
 public class CamExplosionFXMgr : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>Tints every material below its node with one colour and multiplier, optionally with a custom light direction; pushes only changes.</summary>
 public class ColorTintOverride : Behaviour

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// One directional shadow texture for the near part of the main camera's view. Before its camera renders,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>
 /// A process-wide drawer of short-lived bolts: callers add bolts between two points before each camera

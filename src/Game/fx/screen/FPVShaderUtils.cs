@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>Publishes the projection parameter that lets shaders draw first-person geometry with its own field of view.</summary>
 public static class FPVShaderUtils

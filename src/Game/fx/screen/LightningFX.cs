@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
+
+using Tavri.Foundation.Maths;
+using Screen = Tavri.Engine.Screen;
 
 /// <summary>
 /// Electric arcs inside a box: a fixed set of random straight lines made when the component is created,

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The line-mesh layout the lightning effects share: 32 segments per line, each a quad of 4 vertices

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>Flags shared by the post effects.</summary>
 public static class PostFXTracking

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>Two clusters of flickering horizontal lines drawn over the finished camera image and moved with noise.</summary>
 public class RadioactivityFX : Behaviour

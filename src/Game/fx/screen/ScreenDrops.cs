@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
+
+using Tavri.Foundation.Maths;
+using Screen = Tavri.Engine.Screen;
 
 /// <summary>
 /// Drops on the camera lens: spawned at random screen places, aged out, and kept as one mesh of drop

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>The screen grid the grid post-effects redraw the image through: X × Y vertices spanning 0 to 1.</summary>
 public static class ScreenGrid

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>A point that shines towards the viewer as a screen-space glow.</summary>
 public class ScreenSpaceGlowEmitter : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>Drives the screen-space light effect each frame: chooses its glows and switches it on only while it has work.</summary>
 public class ScreenSpaceLightFXMgr : Behaviour

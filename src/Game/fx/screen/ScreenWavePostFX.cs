@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>
 /// Up to four expanding screen waves drawn over the camera image through the 30 × 25 screen grid with

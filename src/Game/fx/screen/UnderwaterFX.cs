@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>The underwater wave over the camera image (small amplitude).</summary>
 public class UnderwaterFX : VertexGridWaveFX

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>The strong vertex-grid wave over the camera image.</summary>
 public class VertexGridPostFX : VertexGridWaveFX

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Fx.Screen;
 
 /// <summary>Redraws the camera image through a 30 × 25 vertex grid that its shader waves with a frequency and an amplitude.</summary>
 public abstract class VertexGridWaveFX : ImageEffectBase

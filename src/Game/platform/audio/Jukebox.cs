@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Platform.Audio;
+
+using Tavri.Platform;
 
 /// <summary>
 /// Background music: playlists of clips played one after another through the node's

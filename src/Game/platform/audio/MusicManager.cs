@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Platform.Audio;
+
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// A simple player of named music events with cross-fades, for scenes that carry one. Its source

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Platform.Audio;
+
+using Tavri.Core.Util;
 
 /// <summary>Lets an animation event play a clip once on its node's audio source.</summary>
 public class PlaySoundFromAnimations : Behaviour

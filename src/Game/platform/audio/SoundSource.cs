@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Platform.Audio;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Wraps the engine audio source of its node: a remembered volume that every normal play starts

@@ -2,7 +2,10 @@ using System.Text;
 using Corvantis.Plugins.GooglePlayGames;
 using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Core.Util;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Static front of the games service's achievements. Progress is 0 to 1; the service implementation

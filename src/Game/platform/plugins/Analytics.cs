@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
 
 /// <summary>
 /// The analytics front. There is no analytics service in this build: the reports are the contract the

@@ -32,7 +32,7 @@ namespace Corvantis.Game.Plugins
     }
 }
 
-namespace Tavri
+namespace Tavri.Platform.Plugins
 {
     [Flags]
     public enum DiffusionPlatform

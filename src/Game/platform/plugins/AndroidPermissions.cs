@@ -1,4 +1,8 @@
 using Tavri;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
+using Tavri.Platform.Plugins;
 
 namespace Corvantis.Plugins.AndroidPermissions
 {

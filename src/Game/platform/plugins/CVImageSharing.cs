@@ -2,6 +2,9 @@ using Tavri;
 
 namespace Corvantis.Plugins;
 
+using Tavri.Core.Util;
+using Tavri.Platform.Plugins;
+
 /// <summary>
 /// Front of the device's image sharing: the share sheet, one named app, e-mail, the photo album, the
 /// media scanner and the picture picker, whose answer arrives as Base64 text on the object "CVImageSharing".

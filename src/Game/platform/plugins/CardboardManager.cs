@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
 
 /// <summary>
 /// The switch of the head-mounted stereo viewer mode. Stereo mode is not supported here: the mode is

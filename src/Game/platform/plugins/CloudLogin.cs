@@ -1,7 +1,7 @@
 using Corvantis.Plugins.GooglePlayGames;
 using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
 
 /// <summary>A games service the user signs in to.</summary>
 public interface IRemoteService

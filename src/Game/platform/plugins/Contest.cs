@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
 
 /// <summary>
 /// The photo contest's time window from the social remote settings: whether it is open now, and one

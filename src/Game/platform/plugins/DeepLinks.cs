@@ -2,6 +2,10 @@ using Tavri;
 
 namespace Corvantis.Plugins;
 
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+using Tavri.Platform.Plugins;
+
 /// <summary>
 /// Reads links of the app's own URL scheme from the device, on start and on every resume, and hands the
 /// part after "scheme://" to one listener. A link read before the listener exists waits; only the latest

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
 
 public static partial class DesktopDeviceSide
 {

@@ -1,6 +1,8 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The device side of the plugins on a desktop: what a phone's native plugins would answer, done with

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// The fixed table of operations a scene object offers to the device side: message name to handler.

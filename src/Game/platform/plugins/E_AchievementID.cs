@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
 
 /// <summary>The achievements: photos, shares, the Quintell series and one per model kit (22 is the tutorial kit's).</summary>
 public enum E_AchievementID

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
 
 /// <summary>
 /// Fits the player into a web page on the social network and shows a screenshot behind it. There is no

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
 
 /// <summary>
 /// Front of the push-messaging service: registration, topics, and the device token and incoming

@@ -1,7 +1,12 @@
 using System.Globalization;
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
 
 /// <summary>
 /// The device's achievement progress in percent, kept in the achievement file ("Al/.al" under the

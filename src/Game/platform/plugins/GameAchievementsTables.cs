@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Core.Util;
 
 /// <summary>The text ids of the achievements' display names.</summary>
 public static class GameAchievementsNames

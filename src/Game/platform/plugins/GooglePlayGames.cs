@@ -1,4 +1,7 @@
 using Vantle;
+using Tavri.Data.Settings;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 namespace Corvantis.Plugins.GooglePlayGames
 {

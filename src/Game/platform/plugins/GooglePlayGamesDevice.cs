@@ -1,5 +1,8 @@
 using Tavri;
 using Vantle;
+using Tavri.Core.Util;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 namespace Corvantis.Plugins.GooglePlayGames.Device
 {

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
 
 /// <summary>Small device queries and actions: free storage, the platform level, opening addresses and the social page.</summary>
 public static class NativeUtils

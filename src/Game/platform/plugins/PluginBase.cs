@@ -1,5 +1,8 @@
 namespace Corvantis.Plugins;
 
+using Tavri.Data.Settings;
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// Base of the device plugins: a named, versioned settings object and a start that runs at most once
 /// and is guarded against a start that crashes the process. The guard counts begun-but-unfinished

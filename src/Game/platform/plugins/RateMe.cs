@@ -4,6 +4,10 @@ using Tavri;
 
 namespace Corvantis.Plugins;
 
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+using Tavri.Platform.Plugins;
+
 /// <summary>
 /// The rate prompt's plugin: shows a three-button dialog (rate, later, never) under its conditions,
 /// keeps the user's answers in the preference store and waits frame by frame for the answer.

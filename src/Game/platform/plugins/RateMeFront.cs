@@ -2,6 +2,9 @@ using Tavri;
 
 namespace Corvantis.Game.Plugins;
 
+using Tavri.Data.Texts;
+using Tavri.Gui.Platform.Input;
+
 /// <summary>The game's rate prompt: starts the plugin, turns text ids into texts and offers the default prompt.</summary>
 public static class RateMe
 {

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
+
+using Tavri.Gui.Widgets;
 
 /// <summary>Sits on a button that would show an advert; there are no adverts, so the button and its container go away.</summary>
 public class ShowInterstitialAdButton : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Platform.Plugins;
 
 /// <summary>Common surface of the social-network plugins.</summary>
 public abstract class SocialPlugin : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>
 /// The page being turned: one of its corners follows the held book corner, it turns about that corner and the

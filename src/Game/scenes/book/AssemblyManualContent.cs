@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>The instruction content a kit brings: one chapter per bag and the papers of the book.</summary>
 public class AssemblyManualContent : Behaviour

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.Platform;
+using Tavri.Scenes;
 
 public partial class Book
 {

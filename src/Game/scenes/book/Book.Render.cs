@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 public partial class Book
 {

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Foundation.Maths;
 
 public partial class Book
 {

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Foundation.Maths;
+using Tavri.Platform;
 
 public partial class Book
 {

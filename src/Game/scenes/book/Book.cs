@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Platform;
+using Tavri.Scenes;
 
 /// <summary>
 /// The 3D page-turning instruction book of the workbench: one chapter of the kit's manual as a spread of two

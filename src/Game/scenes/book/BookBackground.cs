@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>
 /// The soft shadow ring around the book: 14 vertices between the book's outline and a slightly larger one.

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>Plane geometry shared by the book and its page meshes: lines through two points, in x and y.</summary>
 public class BookHelper

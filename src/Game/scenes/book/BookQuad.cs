@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>Builds the square corner quads of the book.</summary>
 public static class BookQuad

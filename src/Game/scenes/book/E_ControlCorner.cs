@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>The book corner a turning page is held by.</summary>
 public enum E_ControlCorner

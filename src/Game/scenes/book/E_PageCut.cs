@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>Which side of the fold line a page folds away.</summary>
 public enum E_PageCut

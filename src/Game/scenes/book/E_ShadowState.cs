@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>State of the book's shadow ring.</summary>
 public enum E_ShadowState

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>The places of the book a touch can land on, in search order.</summary>
 public enum E_TapPlaceType

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Hints;
 
 /// <summary>
 /// The workbench's handle on the instruction book: shows and hides it with the screens, forwards its state and

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>One chapter of the instruction book (one bag) with the pages shown, reached and finished.</summary>
 [Serializable]

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes;
 
 /// <summary>
 /// Decides whether a touch belongs to the instruction book or to the model behind it, and hands the book's

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Kit;
 
 /// <summary>One page of an instruction chapter: its picture, the parts it asks for and its hint.</summary>
 [Serializable]

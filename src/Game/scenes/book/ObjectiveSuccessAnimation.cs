@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Gui.Core;
 
 /// <summary>The fade-in, pulse, hold and fade-out of a success mark.</summary>
 public class ObjectiveSuccessAnimation

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>A resting page of the book: folds away the part a turning page covers.</summary>
 public class Page : PageBase

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// A finely triangulated page rectangle that is cut along the fold line of a turning page: the part the

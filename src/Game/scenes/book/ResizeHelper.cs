@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>A small square quad at the book's corner, built on its own node.</summary>
 public class ResizeHelper : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Book;
 
 /// <summary>The rectangles of the book's local x/y plane that decide what a touch on the book means.</summary>
 public class TapPlacesManager

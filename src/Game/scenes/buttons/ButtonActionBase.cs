@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Scenes.Buttons;
+
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// Base of the small components that say what a button's release does. It finds the button on its node

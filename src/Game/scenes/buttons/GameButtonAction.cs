@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Scenes.Buttons;
+
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Platform;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+using Tavri.Scenes.Devgui;
 
 /// <summary>What a workbench button does on release: put back, cut-away, assemble, screens, hub, zoom reset.</summary>
 public class GameButtonAction : ButtonActionBase

@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Scenes.Buttons;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>What a hub button does on release: the shop, the collection, the tips page, the gallery, the workbench.</summary>
 public class HubButtonAction : ButtonActionBase

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Scenes.Buttons;
+
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>What a settings button does on release: push a screen, or close the top view when it is the one named.</summary>
 public class SettingsButtonAction : Behaviour

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Scenes.Devgui;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// A developer menu of the kits present in the scene, one immediate-mode button per kit, anchored at the

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Devgui;
 
 /// <summary>Places the workbench's GUI root with its developer model chooser.</summary>
 public static class DeveloperGui

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Scenes.Devgui;
+
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The workbench's GUI root, and the screen-density functions that make touch distances feel the same on every

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Devgui;
 
 /// <summary>A node of the hub shown only in the hub's collection mode; a second one removes itself.</summary>
 public class ModelCollection : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Scenes.Hints;
 
 /// <summary>How urgent a timed hint is; a hint replaces the shown one only with at least its priority.</summary>
 public enum E_HintPriority

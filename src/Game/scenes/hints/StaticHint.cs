@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Scenes.Hints;
+
+using Tavri.Core.Util;
 
 /// <summary>
 /// Decides which short hint text is shown: one at a time for <see cref="HintTime"/> seconds, replaced only

@@ -2,6 +2,11 @@ using Tavri;
 
 namespace Corvantis.Game.Plugins;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+
 /// <summary>
 /// The game's side of the deep links: owns the plugin, listens once the shop is ready, and turns the
 /// link's commands ("detail", "build", "action=Cardboard") into calls on the hub and the frontend.

@@ -2,6 +2,12 @@ using Tavri;
 
 namespace Corvantis.Game.Plugins;
 
+using Tavri.Catalogue;
+using Tavri.Data.Save;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>The game's own objects the deep-link commands act on.</summary>
 internal sealed class GameTarget : DeepLinks.ITarget
 {

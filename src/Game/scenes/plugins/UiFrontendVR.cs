@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Scenes.Plugins;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 /// <summary>Shows a separate interface root while stereo mode is on (it never is here).</summary>
 public class UiFrontendVR : Behaviour

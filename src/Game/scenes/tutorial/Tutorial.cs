@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Diagnostics;
 
-namespace Tavri;
+namespace Tavri.Scenes.Tutorial;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 /// <summary>
 /// The tutorial that leads a new user through one kit in 24 steps. One instance for the whole run,

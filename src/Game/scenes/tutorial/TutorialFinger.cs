@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Scenes.Tutorial;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
 
 /// <summary>
 /// One animated pointing finger: it presses at its start point, moves to the end of its path ("Stop", or

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Scenes.Tutorial;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Screens;
 
 /// <summary>
 /// Builds a pointing finger by code: the finger group placed at the touch point, its moving "Start" group

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Scenes.Tutorial;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// Owns the tutorial's seven fingers and, for the current tutorial step, picks the finger, its place and

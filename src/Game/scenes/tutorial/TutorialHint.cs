@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Scenes.Tutorial;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Book;
 
 /// <summary>
 /// The tutorial's hint bubble: shows a step's instruction, pulses gently while shown, and flashes green

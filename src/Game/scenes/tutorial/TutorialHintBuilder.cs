@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Scenes.Tutorial;
+
+using Tavri.Gui.Anim;
+using Tavri.Gui.Core;
+using Tavri.Screens;
 
 /// <summary>Builds the tutorial's hint bubble by code: the bubble group with its background, text, glow and success mark, and its fade.</summary>
 public static class TutorialHintBuilder

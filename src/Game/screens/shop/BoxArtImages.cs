@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Kit;
 
 /// <summary>
 /// The box-art slot of the offer and gift popups: a loading circle and two images (one for a model's box

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Views;
+using Tavri.Screens;
 
 /// <summary>Builds the gift popup of the hub: a panel with the caption, the box-art slot and the accept and close buttons.</summary>
 public static class GiftPopupBuilder

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The hub's floating offer button: the offered product's name and a countdown, refreshed once a second.

@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Screens;
 
 /// <summary>
 /// Lets the user choose the national storefront of product links. Each storefront button selects its

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
 
 /// <summary>The photo-contest announcement; its close button answers no, and the hub opens the contest page on yes.</summary>
 public class GuiViewPopupContest : GuiViewPopupYesNo

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// Announces a star-reward gift with its box art. Closing it counts the gift as seen, which spends the

@@ -1,4 +1,11 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The offer popup: the offered product's box art, name, offer text and countdown, an accept button that

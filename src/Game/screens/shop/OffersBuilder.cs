@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
+using Tavri.Gui.Views;
+using Tavri.Screens;
 
 /// <summary>Builds the hub's floating offer button and the offer popup.</summary>
 public static class OffersBuilder

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Views;
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Screens;
 
 /// <summary>Builds the storefront choice and the two contest announcements of the hub.</summary>
 public static class RetailContestPopupsBuilder

@@ -1,4 +1,12 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+using Tavri.Scenes.Buttons;
+using Tavri.Screens;
 
 /// <summary>
 /// A button action of the shop and product screens: shows or closes a screen, opens a kit's page at the

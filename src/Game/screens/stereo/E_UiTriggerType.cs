@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>Pointer events a stereo-panel trigger passes on.</summary>
 public enum E_UiTriggerType

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>
 /// Builds the stereo-mode UI root of the workbench with its three panels (kit changer, backdrop chooser, job

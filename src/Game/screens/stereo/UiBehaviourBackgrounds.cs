@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Foundation.Maths;
+using Tavri.Kit;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// The stereo-mode backdrop chooser: tiles for the studio's built-in pictures and, once downloaded, the kit's

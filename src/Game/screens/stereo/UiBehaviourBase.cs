@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
+
+using Tavri.Core.Util.Scene;
 
 /// <summary>Base of the stereo-mode panels: finds the panel's named components, inactive ones included.</summary>
 public abstract class UiBehaviourBase : Behaviour

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Render;
+using Tavri.Foundation.Maths;
 
 public partial class UiBehaviourChangeModel
 {

@@ -1,6 +1,13 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
+
+using Tavri.Catalogue;
+using Tavri.Data.Texts;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// The stereo-mode kit changer: one tile per downloaded kit, showing its box art (or its name until the picture

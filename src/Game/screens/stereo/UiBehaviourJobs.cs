@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
+
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Texts;
+using Tavri.Kit;
+using Tavri.Scenes;
 
 /// <summary>
 /// The stereo-mode job chooser: one tile per saved job of the current kit, by its thumbnail; choosing one reloads

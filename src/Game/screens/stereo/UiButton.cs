@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>A stereo-panel button: clickable while interactable, with its click listeners.</summary>
 public sealed class UiButton : Behaviour

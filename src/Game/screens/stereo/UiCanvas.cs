@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>
 /// The canvas of a stereo-mode panel. Stereo panels are built from these small UI components (canvas, button,

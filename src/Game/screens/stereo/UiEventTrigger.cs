@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>Passes the pointer entering and leaving a stereo-panel tile on to the listeners of each entry.</summary>
 public sealed class UiEventTrigger : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>Lays a stereo panel's tiles out in rows: the tiles are the grid node's children, in order.</summary>
 public sealed class UiGridLayout : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>A stereo-panel image of one colour (frames, shadows, selection marks).</summary>
 public sealed class UiImage : Behaviour

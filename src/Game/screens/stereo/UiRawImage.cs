@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>A stereo-panel picture: a texture and the part of it shown (0..1).</summary>
 public sealed class UiRawImage : Behaviour

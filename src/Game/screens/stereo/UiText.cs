@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>A stereo-panel text label.</summary>
 public sealed class UiText : Behaviour

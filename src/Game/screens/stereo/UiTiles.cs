@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
+
+using Tavri.Core.Util.Scene;
 
 /// <summary>The tile rules the stereo panels share: cloning the template, the pointer highlight and the current mark.</summary>
 public static class UiTiles

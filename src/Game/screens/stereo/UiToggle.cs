@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Stereo;
 
 /// <summary>A stereo-panel on/off switch; a change of value tells its listeners.</summary>
 public sealed class UiToggle : Behaviour

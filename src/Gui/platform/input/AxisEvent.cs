@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>One half-axis of a gamepad stick or trigger, or one direction of the mouse wheel.</summary>
 public struct AxisEvent : IInputEvent

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>One 16-bit text unit typed by the user.</summary>
 public struct CharEvent : IInputEvent

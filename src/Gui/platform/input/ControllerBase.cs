@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Owner of a pair of gesture readers (one per device), stepped once per frame.</summary>
 public abstract class ControllerBase

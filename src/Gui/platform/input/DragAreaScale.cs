@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>How far a draggable list item's grab area reaches from its centre, as a fraction of its half size per side.</summary>
 public struct DragAreaScale

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Half-axes of the gamepad sticks and triggers and the two directions of the mouse wheel.</summary>
 public enum E_Axis

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>The kinds of input event.</summary>
 public enum E_EventKind : byte

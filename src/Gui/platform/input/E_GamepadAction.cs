@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>The named actions a gamepad or keyboard configuration binds.</summary>
 public enum E_GamepadAction

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Whether an event may travel on past a controller.</summary>
 public enum E_InputOpacity : byte

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>The priority bands of the input controllers (lower runs first).</summary>
 public enum E_InputPriority : byte

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// Key codes: the engine's key numbers, plus virtual gamepad codes (430 to 453) and the two menu

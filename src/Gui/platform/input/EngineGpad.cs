@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Input = Tavri.Engine.Input;
 
 /// <summary>
 /// Watches the engine's joystick list every <see cref="GPadCheckInterval"/> seconds of real time and

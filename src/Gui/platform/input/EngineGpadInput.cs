@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Input = Tavri.Engine.Input;
 
 /// <summary>Reads the pad through the engine's joystick axes and buttons.</summary>
 public sealed class EngineGpadInput : IGpadInput

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// The built-in action bindings of the supported pads, chosen by the name the pad reports: the first

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>Feeds the simple widgets from the touch and mouse GUI readers.</summary>
 public sealed class GuiController : ControllerBase

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// Rebuilds a two-press state from touch events and hands press, drag and release to the registered

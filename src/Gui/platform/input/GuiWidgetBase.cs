@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// A screen rectangle that reacts to a press, a drag and a release of the first finger or mouse

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>A source of gamepad state polled by the gamepad driver.</summary>
 public abstract class IGpadInput

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>A source of input events polled by the input manager once per frame.</summary>
 public interface IInputDriver

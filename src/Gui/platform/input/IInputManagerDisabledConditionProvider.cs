@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Tells the input manager when not to poll.</summary>
 public interface IInputManagerDisabledConditionProvider

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>A store of texts by key that the gamepad mappings are kept in; changes last once saved.</summary>
 public interface IInputSettingsStore

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// Binds each <see cref="E_Axis"/> to the engine axis it reads and a short label, and holds the rule by

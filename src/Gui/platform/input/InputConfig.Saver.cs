@@ -1,6 +1,6 @@
 using Vantle;
 
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 public sealed partial class InputConfig
 {

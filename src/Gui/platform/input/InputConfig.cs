@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// The live action bindings of one device: a preset chosen by the pad's name, overlaid by the user's

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Holds the two live configurations: the gamepad's and the keyboard's ("KeyboardPC").</summary>
 public sealed class InputConfigsMgr

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// Base of every consumer of input. Controllers run in ascending <see cref="Priority"/>; their

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Tavri.Foundation.Collections;
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// The gamepad: joystick buttons, the virtual gamepad codes and the two menu codes as key records, and

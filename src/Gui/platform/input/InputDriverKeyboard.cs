@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Input = Tavri.Engine.Input;
 
 /// <summary>
 /// The keyboard: one <see cref="KeyEvent"/> record per key code from Backspace (8) to Menu (319), then

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Input = Tavri.Engine.Input;
 
 /// <summary>
 /// The mouse: the pointer as a <see cref="MouseEvent"/>, buttons 0, 1 and 2 as touch records of type

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Tavri.Foundation.Collections;
+using Input = Tavri.Engine.Input;
 
 /// <summary>
 /// Turns the engine's touches into one <see cref="TouchEvent"/> record per finger id. An active touch

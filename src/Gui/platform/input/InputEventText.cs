@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Shared helpers of the events' log texts.</summary>
 internal static class InputEventText

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Tavri.Foundation.Collections;
 
 /// <summary>
 /// The one hub through which touch, mouse, keyboard and gamepad input reaches the application. It

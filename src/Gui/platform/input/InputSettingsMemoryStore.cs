@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Keeps the gamepad mappings for the run only, where the application gives no store of its own.</summary>
 public sealed class InputSettingsMemoryStore : IInputSettingsStore

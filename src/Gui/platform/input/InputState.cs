@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Where one press (a finger or a mouse button) is in its life.</summary>
 public enum E_PressState

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>One action binding: a key, or a half-axis, or neither.</summary>
 public sealed class JoyInput

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Where a key is in its press.</summary>
 public enum E_KeyState : byte

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Front of a vendor controller library that this build does not bind: never connected.</summary>
 public sealed class MogaGpad : Behaviour

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>The mouse pointer: Moved while it moves, Stationary once it rests.</summary>
 public struct MouseEvent : IInputEvent

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Input = Tavri.Engine.Input;
 
 /// <summary>Reads mouse buttons 0 and 1 as a two-press state for simple widgets.</summary>
 public sealed class MouseGuiControl

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>Tells whether the connected pad is an NVIDIA Shield controller (answered once per run).</summary>
 public static class NvidiaShield

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
 
 /// <summary>What a touch comes from: a finger or a mouse button.</summary>
 public enum E_TouchType

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Gui.Platform.Input;
+
+using Input = Tavri.Engine.Input;
 
 /// <summary>Reads the first two touches as a two-press state for simple widgets.</summary>
 public sealed class TouchGuiControl

@@ -3,6 +3,11 @@ using CsCheck;
 
 namespace Tavri.GameTests.e2e.model;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Screens;
+
 /// <summary>
 /// Random sequences of what a user does in the workbench, on each shipped kit; after every reload and restart
 /// the app must show exactly what the user was shown as saved. A failure shrinks to a short sequence and prints

@@ -2,6 +2,10 @@ using CsCheck;
 
 namespace Tavri.GameTests.e2e.model;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Screens;
+
 /// <summary>
 /// The steps of the model-based workbench test, each the app's side (a <see cref="WorkbenchRun"/> step) and the
 /// model's side (what the user may now rely on as saved). A step is added here with both sides; steps that

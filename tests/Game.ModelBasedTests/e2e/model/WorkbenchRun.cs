@@ -3,6 +3,18 @@ using Tavri.GameTests.screens;
 
 namespace Tavri.GameTests.e2e.model;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Kit;
+using Tavri.PaintStickers;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The app under the model-based test: a headless run on its own data folder, driven the way a person drives it
 /// (the hub opens the kit, the box screen, the parts strip with the scripted mouse, the jobs screen, the focus,

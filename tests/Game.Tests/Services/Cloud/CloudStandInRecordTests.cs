@@ -4,6 +4,8 @@ using Tavri.Services.Cloud;
 
 namespace Tavri.GameTests.Services.Cloud;
 
+using Tavri.Core.Util.Scene;
+
 /// <summary>Records the cloud stand-in cannot read are answered as bad requests, never as a failure of the service.</summary>
 public sealed class CloudStandInRecordTests
 {

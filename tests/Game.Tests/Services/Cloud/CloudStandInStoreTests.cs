@@ -6,6 +6,8 @@ using Tavri.Services.VersionedData;
 
 namespace Tavri.GameTests.Services.Cloud;
 
+using Tavri.Core.Util.Scene;
+
 /// <summary>Uploads to the cloud stand-in: the operator check, the durable store and publishing as versioned data.</summary>
 public sealed class CloudStandInStoreTests : IDisposable
 {

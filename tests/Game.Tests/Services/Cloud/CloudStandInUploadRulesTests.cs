@@ -7,6 +7,9 @@ using Tavri.Services.Content;
 
 namespace Tavri.GameTests.Services.Cloud;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+
 /// <summary>
 /// What the cloud stand-in takes from outside: only enciphered uploads, each within its kind's size and in the shape
 /// the game reads, with versions that only rise; and what it keeps of the requests it answered.

@@ -4,6 +4,9 @@ using Tavri.Services.Content;
 
 namespace Tavri.GameTests.Services.Content;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+
 /// <summary>A model part as a content bundle carries it: data fields and references inside its kit.</summary>
 public sealed class SamplePart : Behaviour
 {

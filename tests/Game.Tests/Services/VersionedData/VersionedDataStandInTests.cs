@@ -4,6 +4,8 @@ using Tavri.Services.VersionedData;
 
 namespace Tavri.GameTests.Services.VersionedData;
 
+using Tavri.Core.Util.Scene;
+
 public class VersionedDataStandInTests
 {
     [Fact]

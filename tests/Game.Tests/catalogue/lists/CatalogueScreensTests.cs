@@ -1,7 +1,16 @@
 using Tavri.Engine;
-using S = Tavri.GuiProductInfoBase.E_ProductStatus;
+using S = Tavri.Screens.Shop.Lists.GuiProductInfoBase.E_ProductStatus;
 
 namespace Tavri.GameTests.catalogue.lists;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Scenes;
+using Tavri.Screens;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>The shop, the collection, the product popup and the downloads button on a headless hub frontend, with content served over loopback.</summary>
 [Collection("Engine")]

@@ -1,7 +1,12 @@
 using Tavri.Engine;
-using S = Tavri.GuiProductInfoBase.E_ProductStatus;
+using S = Tavri.Screens.Shop.Lists.GuiProductInfoBase.E_ProductStatus;
 
 namespace Tavri.GameTests.catalogue.lists;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Screens;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>The state each product box shows in the shop and in the collection, the collection's filter and the popup's accept label.</summary>
 [Collection("Engine")]

@@ -5,6 +5,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.core.util;
 
+using Tavri.Core.Util;
+
 public class DeviceRegionMoneyTests
 {
     [Theory]

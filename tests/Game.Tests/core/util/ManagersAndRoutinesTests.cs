@@ -4,6 +4,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.core.util;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.PaintStickers;
+
 public abstract class CountingManager<T> : SingletonComponentPersistent<T> where T : CountingManager<T>
 {
     public static int Awakes;

@@ -3,6 +3,9 @@ using Vantle;
 
 namespace Tavri.GameTests.core.util;
 
+using Tavri.Core.Util;
+using Tavri.Foundation.Util;
+
 public abstract class ShapeBase
 {
     public string? Label;

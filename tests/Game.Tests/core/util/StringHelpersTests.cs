@@ -2,6 +2,8 @@ using System.Text;
 
 namespace Tavri.GameTests.core.util;
 
+using Tavri.Core.Util;
+
 public class StringHelpersTests
 {
     [Theory]

@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.core.util;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Scenes.Book;
+
 public class TavriUtilsTests
 {
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
@@ -119,7 +123,7 @@ public sealed class TavriUtilsEngineTests : IDisposable
     {
         Assert.Equal(-1, TavriUtils.GetDifficulty());
         var root = new Node("Game");
-        var game = root.AddComponent<Tavri.Game>();
+        var game = root.AddComponent<Tavri.Scenes.Game>();
         void SetManual(Manual m) => game.AssemblyManual = m;
         Assert.Equal(-1, TavriUtils.GetDifficulty());
 

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+
 public class ThrowTests
 {
     private static Vector3 V(float x, float y, float z) => new(x, y, z);

@@ -2,6 +2,9 @@ using Cloud;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+
 [Collection("Engine")]
 public class CloudClockAndConnectivityTests
 {

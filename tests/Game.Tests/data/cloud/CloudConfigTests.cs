@@ -2,6 +2,8 @@ using Cloud;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Diagnostics;
+
 [Collection("Engine")]
 public class CloudConfigTests : IDisposable
 {

@@ -2,6 +2,10 @@ using Cloud;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class CloudIdentityTests
 {

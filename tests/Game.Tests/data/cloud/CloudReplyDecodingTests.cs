@@ -3,6 +3,11 @@ using Vantle;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public class CloudReplyDecodingTests
 {

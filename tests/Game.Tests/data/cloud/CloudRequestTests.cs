@@ -3,6 +3,9 @@ using Vantle;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public class CloudRequestTests
 {

@@ -3,6 +3,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Data.Cloud;
+
 [Collection("Engine")]
 public class CloudSpeakerTests
 {

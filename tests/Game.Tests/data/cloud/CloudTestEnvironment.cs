@@ -6,6 +6,9 @@ using Tavri.Services.Cloud;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+
 /// <summary>
 /// A headless engine, a cloud stand-in on loopback and a fresh transport pointed at it through the
 /// Localhost service type. Frames are stepped with a short sleep so that wall-clock time-outs pass.

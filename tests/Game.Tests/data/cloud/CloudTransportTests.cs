@@ -7,6 +7,8 @@ using Vantle;
 
 namespace Tavri.GameTests.data.cloud;
 
+using Tavri.Core.Util.Scene;
+
 [Collection("Engine")]
 public class CloudTransportTests
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.save;
 
+using Tavri.Data.Save;
+
 [Collection("Engine")]
 public class DataFileJSONTests
 {

@@ -1,6 +1,10 @@
 using Tavri.Engine;
 namespace Tavri.GameTests.data.save;
 
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public class DictionaryFileTests
 {

@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.data.save;
 
+using Tavri.Data.Save;
+using Tavri.Scenes.Tutorial;
+
 [Collection("Engine")]
 public sealed class GameSaveModelsTests : IDisposable
 {

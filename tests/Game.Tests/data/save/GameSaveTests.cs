@@ -3,6 +3,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.data.save;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Scenes.Tutorial;
+
 [Collection("Engine")]
 public sealed class GameSaveTests : IDisposable
 {

@@ -3,6 +3,10 @@ using System.Globalization;
 
 namespace Tavri.GameTests.data.save;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public class PrefsCryptoTests
 {

@@ -1,6 +1,10 @@
 using Tavri.Engine;
 namespace Tavri.GameTests.data;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+
 /// <summary>
 /// A fresh data root for one test: the application's folders point into it, and every store that
 /// reads them starts over. <see cref="NewRun"/> forgets all static state while keeping the folders,

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.settings;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public sealed class CloudSyncTests : IDisposable
 {

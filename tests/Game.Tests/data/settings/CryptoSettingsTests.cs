@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.settings;
 
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public class CryptoSettingsTests
 {

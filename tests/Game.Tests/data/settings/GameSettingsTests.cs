@@ -4,6 +4,13 @@ using Tavri.Services.Cloud;
 
 namespace Tavri.GameTests.data.settings;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Data.VersionedData;
+using Tavri.Scenes;
+
 using data.cloud;
 using data.versioned_data;
 
@@ -228,7 +235,7 @@ public class GameSettingsTests
     [InlineData("", null)]
     public void RemoteDatesReadExactlyInUtcAndABadOneReadsAsNone(string text, string? expected)
     {
-        var offer = new Tavri.ShopSettings.ProductOffer { Expires = text };
+        var offer = new Tavri.Data.Settings.ShopSettings.ProductOffer { Expires = text };
         var social = new SocialSettings();
         social.ApplyJSON("{\"ContestStarts\":\"" + text + "\",\"ContestEnds\":\"" + text + "\"}");
         DateTime want = expected == null ? default

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.settings;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+
 public sealed class PaintSettingsItem : SettingsT<SettingsID>
 {
     public const string CATEGORY_TYPE = "Paint";

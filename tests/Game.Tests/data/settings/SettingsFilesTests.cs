@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.settings;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public sealed class SettingsFilesTests : IDisposable
 {

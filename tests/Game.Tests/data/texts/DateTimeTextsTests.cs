@@ -1,6 +1,11 @@
 
 namespace Tavri.GameTests.data.texts;
 
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+
 using core.util.json;
 using data.cloud;
 

@@ -5,6 +5,11 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GameTests.data.texts;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+
 /// <summary>
 /// The shipped text files of every language the settings offer: each translation holds exactly the ids of the
 /// English file, keeps each text's placeholders and line breaks, and every character a user of the language

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.texts;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+
 using data.cloud;
 
 [Collection("Engine")]

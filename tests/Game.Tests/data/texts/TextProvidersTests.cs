@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.data.texts;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.Gui.Text;
+using Tavri.Scenes;
+
 using data.versioned_data;
 
 [Collection("Engine")]

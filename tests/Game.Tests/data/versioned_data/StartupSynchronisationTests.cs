@@ -5,6 +5,15 @@ using VersionedData;
 
 namespace Tavri.GameTests.data.versioned_data;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.Gui.Text;
+using Tavri.Scenes;
+
 /// <summary>
 /// Stands for the hub scene root: its start routine's versioned-data step and synchronisation, in the
 /// order the hub runs them.

@@ -3,6 +3,8 @@ using VersionedData;
 
 namespace Tavri.GameTests.data.versioned_data;
 
+using Tavri.Core.Util.Scene;
+
 public sealed class StorageTests : IDisposable
 {
     private const string Salt = "Q7K2M9X4T1B8V6N3R5C0H2J7L4P9W1ZD";

@@ -3,6 +3,9 @@ using static VersionedData.TableOfContent;
 
 namespace Tavri.GameTests.data.versioned_data;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+
 [Collection("Engine")]
 public sealed class TableOfContentTests : IDisposable
 {

@@ -4,6 +4,13 @@ using VersionedData;
 
 namespace Tavri.GameTests.data.versioned_data;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Cloud;
+using Tavri.Data.VersionedData;
+using Tavri.Gui.Text;
+
 [Collection("Engine")]
 public class VersionedDataClientTests
 {

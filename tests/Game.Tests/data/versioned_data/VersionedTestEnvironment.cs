@@ -5,6 +5,13 @@ using Tavri.Services.VersionedData;
 
 namespace Tavri.GameTests.data.versioned_data;
 
+using Tavri.Core.Util;
+using Tavri.Data.Cloud;
+using Tavri.Data.Settings;
+using Tavri.Data.Texts;
+using Tavri.Data.VersionedData;
+using Tavri.Scenes;
+
 using data.cloud;
 
 /// <summary>

@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.gui.gallery;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Gallery;
+using Tavri.Gui.Widgets;
+
 /// <summary>The GUI gallery, headless, laid out at every window shape.</summary>
 [Collection("Engine")]
 public sealed class GuiGalleryLayoutTests

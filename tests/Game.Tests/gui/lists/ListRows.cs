@@ -1,5 +1,9 @@
 namespace Tavri.GameTests.gui.lists;
 
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+
 /// <summary>Checks of a real list's shown rows after scrolling: every part of a row where its row puts it, as laid out and as drawn.</summary>
 internal static class ListRows
 {

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.text;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+
 /// <summary>Label formatter, resizer and typing animation over a font whose characters are 10 wide and 10 high.</summary>
 [Collection("Engine")]
 public class GuiLabelFormatterResizerTypingTests

@@ -2,6 +2,13 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.views;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
+using Tavri.Platform;
+
 [Collection("Engine")]
 public class GuiFrontendTests
 {

@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.widgets;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Platform;
+
 [Collection("Engine")]
 public class GuiFaderTests
 {

@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.widgets;
 
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+
 [Collection("Engine")]
 public class GuiSwitchTests
 {

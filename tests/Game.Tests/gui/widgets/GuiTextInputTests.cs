@@ -3,6 +3,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.widgets;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 [Collection("Engine")]
 public class GuiTextInputTests
 {

@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.gui.widgets;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+
 /// <summary>Labels in a canvas whose default font makes every character size wide (10 at size 10).</summary>
 [Collection("Engine")]
 public class GuiTextTests

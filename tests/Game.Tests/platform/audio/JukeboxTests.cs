@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.platform.audio;
 
+using Tavri.Platform.Audio;
+
 [Collection("Engine")]
 public sealed class JukeboxTests : IDisposable
 {

@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.platform.audio;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Platform.Audio;
+
 [Collection("Engine")]
 public sealed class SoundSourceTests : IDisposable
 {

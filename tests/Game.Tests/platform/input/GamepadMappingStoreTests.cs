@@ -1,5 +1,8 @@
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Data.Settings;
+using Tavri.Gui.Platform.Input;
+
 [Collection("Engine")]
 public sealed class GamepadMappingStoreTests : IDisposable
 {

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes;
+
 [Collection("Engine")]
 public sealed class GuiInputControllerTests : InputTest
 {

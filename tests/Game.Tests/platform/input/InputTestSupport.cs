@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Gui.Platform.Input;
+
 /// <summary>A controller that records what it receives.</summary>
 public sealed class RecordingController : InputController
 {

@@ -2,6 +2,9 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Gui.Platform.Input;
+using Tavri.Presentation;
+
 /// <summary>The desktop mouse plays a second finger with Ctrl (mirrored) or Shift (alongside).</summary>
 [Collection("Engine")]
 public sealed class MouseSecondFingerTests : InputTest

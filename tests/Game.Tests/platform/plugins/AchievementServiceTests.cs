@@ -1,9 +1,12 @@
 using Corvantis.Plugins.GooglePlayGames;
 using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 using Tavri.Engine;
-using Side = Tavri.DesktopDeviceSide.GamesService;
+using Side = Tavri.Platform.Plugins.DesktopDeviceSide.GamesService;
 
 namespace Tavri.GameTests.platform.plugins;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Platform.Plugins;
 
 [Collection("Engine")]
 public sealed class AchievementServiceTests : IDisposable

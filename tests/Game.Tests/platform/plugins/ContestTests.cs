@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.plugins;
 
+using Tavri.Core.Util;
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Platform.Plugins;
+
 [Collection("Engine")]
 public sealed class ContestTests : IDisposable
 {

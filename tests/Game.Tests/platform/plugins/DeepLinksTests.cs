@@ -4,6 +4,9 @@ using Plugin = Corvantis.Plugins.DeepLinks;
 
 namespace Tavri.GameTests.platform.plugins;
 
+using Tavri.Catalogue;
+using Tavri.Platform.Plugins;
+
 [Collection("Engine")]
 public class DeepLinksTests
 {

@@ -2,9 +2,13 @@ using Corvantis.Plugins;
 using Corvantis.Plugins.AndroidPermissions;
 using Tavri.Engine;
 using PermissionFlow = Corvantis.Game.Plugins.AndroidPermissions;
-using Side = Tavri.DesktopDeviceSide;
+using Side = Tavri.Platform.Plugins.DesktopDeviceSide;
 
 namespace Tavri.GameTests.platform.plugins;
+
+using Tavri.Core.Util.Scene;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
 
 [Collection("Engine")]
 public sealed class PermissionTests : IDisposable

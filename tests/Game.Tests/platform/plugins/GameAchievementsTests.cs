@@ -1,9 +1,14 @@
 using Corvantis.Plugins.GooglePlayGames;
 using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 using Tavri.Engine;
-using Side = Tavri.DesktopDeviceSide.GamesService;
+using Side = Tavri.Platform.Plugins.DesktopDeviceSide.GamesService;
 
 namespace Tavri.GameTests.platform.plugins;
+
+using Tavri.Data.Save;
+using Tavri.Gui.Core;
+using Tavri.Platform.Plugins;
+using Tavri.Screens;
 
 [Collection("Engine")]
 public sealed class GameAchievementsTests : IDisposable

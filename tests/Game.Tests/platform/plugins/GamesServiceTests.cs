@@ -2,9 +2,11 @@ using Corvantis.Plugins.GooglePlayGames;
 using GamesPlatform = Corvantis.Plugins.GooglePlayGames.Platform;
 using GpgAchievements = Corvantis.Plugins.GooglePlayGames.Achievements;
 using Tavri.Engine;
-using Side = Tavri.DesktopDeviceSide.GamesService;
+using Side = Tavri.Platform.Plugins.DesktopDeviceSide.GamesService;
 
 namespace Tavri.GameTests.platform.plugins;
+
+using Tavri.Platform.Plugins;
 
 [Collection("Engine")]
 public sealed class GamesServiceTests : IDisposable

@@ -3,6 +3,12 @@ using Front = Corvantis.Game.Plugins.DeepLinks;
 
 namespace Tavri.GameTests.platform.plugins;
 
+using Tavri.Catalogue;
+using Tavri.Data.Texts;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+
 [Collection("Engine")]
 public sealed class HubPluginsTests : IDisposable
 {

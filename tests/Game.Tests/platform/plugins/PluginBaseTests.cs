@@ -3,6 +3,8 @@ using Corvantis.Plugins;
 
 namespace Tavri.GameTests.platform.plugins;
 
+using Tavri.Data.Settings;
+
 [Collection("Engine")]
 public class PluginBaseTests
 {

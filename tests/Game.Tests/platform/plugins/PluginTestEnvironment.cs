@@ -3,6 +3,10 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.platform.plugins;
 
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Platform.Plugins;
+
 /// <summary>
 /// A headless engine with its own persistent folder, an empty preference store and the desktop device
 /// side at its defaults.

@@ -1,8 +1,11 @@
 using Corvantis.Plugins;
 using Tavri.Engine;
-using Side = Tavri.DesktopDeviceSide;
+using Side = Tavri.Platform.Plugins.DesktopDeviceSide;
 
 namespace Tavri.GameTests.platform.plugins;
+
+using Tavri.Core.Util;
+using Tavri.Platform.Plugins;
 
 [Collection("Engine")]
 public sealed class RateMeTests : IDisposable

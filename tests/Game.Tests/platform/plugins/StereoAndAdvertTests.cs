@@ -2,6 +2,10 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.plugins;
 
+using Tavri.Gui.Widgets;
+using Tavri.Platform.Plugins;
+using Tavri.Scenes.Plugins;
+
 [Collection("Engine")]
 public sealed class StereoAndAdvertTests : IDisposable
 {

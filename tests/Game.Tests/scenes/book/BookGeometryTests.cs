@@ -3,6 +3,8 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes.book;
 
+using Tavri.Scenes.Book;
+
 [Collection("Engine")]
 public sealed class BookGeometryTests : IDisposable
 {

@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes.book;
 
+using Tavri.Core.Util;
+using Tavri.Scenes.Book;
+
 /// <summary>A book under a main camera with its page, background and corner nodes, driven by scripted touches.</summary>
 internal sealed class BookRig
 {

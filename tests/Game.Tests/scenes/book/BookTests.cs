@@ -3,6 +3,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes.book;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Kit;
+using Tavri.Presentation;
+using Tavri.Scenes.Book;
+
 [Collection("Engine")]
 public sealed class BookTests : IDisposable
 {

@@ -3,6 +3,11 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.scenes.book;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+using Tavri.Scenes;
+using Tavri.Scenes.Book;
+
 /// <summary>The first page of a bag asks for the bag's initial part, which the assembly start puts on by itself.</summary>
 [Collection("Engine")]
 public sealed class InitialPartPageTests : KitTestBase

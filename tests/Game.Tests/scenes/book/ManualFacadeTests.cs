@@ -4,6 +4,9 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GameTests.scenes.book;
 
+using Tavri.Gui.Core;
+using Tavri.Scenes.Book;
+
 [Collection("Engine")]
 public sealed class ManualFacadeTests
 {

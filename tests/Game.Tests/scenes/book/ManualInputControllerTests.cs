@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes.book;
 
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes.Book;
+
 [Collection("Engine")]
 public sealed class ManualInputControllerTests : IDisposable
 {

@@ -3,6 +3,14 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GameTests.scenes.buttons;
 
+using Tavri.Data.Save;
+using Tavri.Data.Settings;
+using Tavri.Gui.Core;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Scenes.Buttons;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>Button actions: tutorial gates for closing screens, closing by name, the camera reset and the news counter.</summary>
 [Collection("Engine")]
 public sealed class SceneButtonActionTests

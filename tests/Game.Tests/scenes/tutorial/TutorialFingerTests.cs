@@ -2,6 +2,11 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.scenes.tutorial;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>Which finger each tutorial step shows and where, and the finger's cycle.</summary>
 [Collection("Engine")]
 public sealed class TutorialFingerTests

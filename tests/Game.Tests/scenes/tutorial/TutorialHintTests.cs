@@ -1,5 +1,8 @@
 namespace Tavri.GameTests.scenes.tutorial;
 
+using Tavri.Gui.Core;
+using Tavri.Scenes.Tutorial;
+
 /// <summary>The hint bubble's text, its fades and its green flash.</summary>
 [Collection("Engine")]
 public sealed class TutorialHintTests

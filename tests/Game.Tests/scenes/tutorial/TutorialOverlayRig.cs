@@ -3,6 +3,15 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.scenes.tutorial;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Input;
+using Tavri.Gui.Platform.Input;
+using Tavri.Scenes.Tutorial;
+using Tavri.Screens;
+
 /// <summary>A headless canvas with one pushed view holding the seven fingers, their manager and the hint bubble.</summary>
 internal sealed class TutorialOverlayRig : IDisposable
 {

@@ -5,6 +5,9 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.screens.layout;
 
+using Tavri.Catalogue;
+using Tavri.Screens;
+
 /// <summary>The hub's screens and popups, reached as a user reaches them, laid out at every window shape.</summary>
 [Collection("Engine")]
 public sealed class HubScreensLayoutTests(ITestOutputHelper output)

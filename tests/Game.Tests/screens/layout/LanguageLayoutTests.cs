@@ -5,6 +5,12 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.screens.layout;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Texts;
+using Tavri.Gui.Text;
+using Tavri.Gui.Widgets;
+using Tavri.Screens;
+
 /// <summary>
 /// The hub's main screens in every language the settings offer, laid out at the usual window and at the narrowest
 /// one: the same check as at every window shape, so a translation that runs past its control or into a neighbour is

@@ -5,6 +5,12 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.screens.layout;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Widgets;
+using Tavri.PaintStickers;
+using Tavri.Scenes;
+using Tavri.Screens;
+
 /// <summary>
 /// The workbench's screens, reached from the hub's collection with the shipped kit as a user reaches them, each laid
 /// out at every window shape: the box, the workbench with its strip and book, the game mode, the paint shop, the

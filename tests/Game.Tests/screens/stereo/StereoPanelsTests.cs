@@ -3,6 +3,13 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.screens.stereo;
 
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Core.Util.Scene;
+using Tavri.Data.Save;
+using Tavri.Presentation;
+using Tavri.Screens.Stereo;
+
 /// <summary>The stereo-mode panels over their UI components: kit tiles and box-art thumbnails, the job chooser, the cut-away switch.</summary>
 [Collection("Engine")]
 public sealed class StereoPanelsTests : KitTestBase

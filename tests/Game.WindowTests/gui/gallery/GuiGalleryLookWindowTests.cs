@@ -6,6 +6,14 @@ using Tavri.GameTests.e2e;
 
 namespace Tavri.GameTests.gui.gallery;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Gallery;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+
 /// <summary>
 /// The GUI gallery in a real window driven by the real wheel and keys: after six notches every row shows
 /// its own icon and label; the list panel's corners, the scroll track and the focus ring on a toggle that

@@ -4,6 +4,9 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.gui.gallery;
 
+using Tavri.Gui.Core;
+using Tavri.Gui.Gallery;
+
 /// <summary>The GUI gallery drawn in a real window; the frame is saved under "screenshots" and checked at known pixels.</summary>
 [Collection("Engine")]
 public sealed class GuiGalleryWindowTests

@@ -5,6 +5,8 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Core.Util;
+
 /// <summary>Edits a line from the frame's typed text as a text field does, and counts the Tab presses and the left button's presses and releases.</summary>
 public sealed class FastInputProbe : Behaviour
 {

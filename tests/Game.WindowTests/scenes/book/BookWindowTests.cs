@@ -4,6 +4,8 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.scenes.book;
 
+using Tavri.Scenes.Book;
+
 /// <summary>Drives the book in the window (open, held mid-turn, minimised) and keeps what it saw.</summary>
 public sealed class BookShotProbe : Behaviour
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Gui.Platform.Input;
+
 [Collection("Engine")]
 public sealed class GamepadConfigTests : InputTest
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Gui.Platform.Input;
+
 public sealed class InputEventsTests
 {
     public static TheoryData<IInputEvent, string> TextForms => new()

@@ -2,6 +2,8 @@ using Tavri.GameTests.gui;
 
 namespace Tavri.GuiTests.platform.input;
 
+using Tavri.Gui.Platform.Input;
+
 /// <summary>The input path takes its clock, its mapping store and its widget controller from the application, and runs without them.</summary>
 [Collection("Engine")]
 public sealed class InputPathServicesTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Render;
 
 /// <summary>
 /// Scales its object, and the main-texture tiling of its renderer's own material, with the object's

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Render;
 
 public static partial class CameraUtils
 {

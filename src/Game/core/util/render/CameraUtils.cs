@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Render;
 
 /// <summary>Projection, bounding-vertex and screen-extent helpers for cameras.</summary>
 public static partial class CameraUtils

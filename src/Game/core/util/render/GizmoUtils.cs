@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Render;
 
 /// <summary>
 /// Debug shapes for the editing environment's scene view. The application has no editing environment,

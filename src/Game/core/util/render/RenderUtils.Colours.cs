@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Render;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>
 /// Helpers around the renderer: render-target read-back into textures, colours and encoded images,

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Render;
+
+using Tavri.Core.Util;
+using Tavri.Foundation.Logging;
+using Tavri.Foundation.Maths;
 
 public static partial class RenderUtils
 {

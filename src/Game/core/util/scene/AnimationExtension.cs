@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Scene;
+
+using Tavri.Core.Util;
 
 /// <summary>Sampling and finishing clips of the clip-based animation component.</summary>
 public static class AnimationExtension

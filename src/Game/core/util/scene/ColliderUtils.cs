@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Scene;
+
+using Tavri.Foundation.Maths;
 
 /// <summary>Point containment, scaling and volume of box, capsule and sphere colliders.</summary>
 public static class ColliderUtils

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Scene;
+
+using Tavri.Gui.Core;
+using Tavri.Scenes.Book;
 
 /// <summary>
 /// The application's layers and tags, registered with the engine at start. Layer numbers are fixed,

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Scene;
 
 /// <summary>A child object that a game zone enables, disables and resets together with the others.</summary>
 public interface IGameZoneChild

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Scene;
 
 /// <summary>Extension forms of the scene-object lookups, and sub-tree activation and add-if-missing.</summary>
 public static class SceneObjectExtension

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Scene;
 
 /// <summary>
 /// Lookups on scene objects: components by type or interface on an object, up its parent chain or

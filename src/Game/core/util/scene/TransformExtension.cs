@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Core.Util.Scene;
 
 public static class TransformExtension
 {

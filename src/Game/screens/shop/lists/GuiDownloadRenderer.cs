@@ -1,6 +1,16 @@
 using System.Globalization;
 
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util;
+using Tavri.Data.Texts;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// One entry of the download list: box art, name, and the state — the progress bar with the remaining

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Lists;
 
 /// <summary>
 /// The paged source behind one product list: owns the pages, registers the entries of type

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Gui.Core;
 
 /// <summary>
 /// The entry of the bundle popup: as the standard entry, with the owned badge shown together with the box

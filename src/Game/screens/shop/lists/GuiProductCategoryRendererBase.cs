@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>One entry of the category list of the shop and collection screens: the category's name in its idle, highlight and selected looks.</summary>
 public abstract class GuiProductCategoryRendererBase : GuiListItemRenderer

@@ -1,4 +1,13 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// One product box of a shop or collection page entry: the box art, the loading image, the new badge,

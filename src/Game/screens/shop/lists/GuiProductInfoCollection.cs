@@ -1,4 +1,10 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
 /// A product box of the collection lists: adds the update state; a tap on a cached model opens it for

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Screens;
 
 /// <summary>A product box of the shop lists: adds the free state and the gift badge; a tap opens the product popup.</summary>
 public class GuiProductInfoShop : GuiProductInfoBase

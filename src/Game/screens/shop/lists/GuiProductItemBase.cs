@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>
 /// The data provider on the node of a shop or collection product list: pages of the catalogue's current

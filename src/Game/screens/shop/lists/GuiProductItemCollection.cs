@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
 
 /// <summary>The data provider of the collection screen's product lists.</summary>
 public class GuiProductItemCollection : GuiProductItemBase

@@ -1,4 +1,7 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>A list entry of the shop and collection lists that draws one page of product boxes.</summary>
 public abstract class GuiProductItemRendererBase : GuiListItemRenderer

@@ -1,4 +1,9 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// A page entry holding one product box panel <typeparamref name="T"/> per slot. The template carries

@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
 
 /// <summary>
 /// A page entry of the collection lists: a box shows nothing for content that is on the device and

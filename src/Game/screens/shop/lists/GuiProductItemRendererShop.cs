@@ -1,4 +1,6 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
 
 /// <summary>A page entry of the shop lists: each box shows downloading, ready, free or get.</summary>
 public class GuiProductItemRendererShop : GuiProductItemRendererBase<GuiProductInfoShop>

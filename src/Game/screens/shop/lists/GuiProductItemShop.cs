@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
 
 /// <summary>The data provider of the shop screen's product lists.</summary>
 public class GuiProductItemShop : GuiProductItemBase

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Gui.Core;
+using Tavri.Gui.Lists;
 
 /// <summary>The one-product entry of the standard product popup: the box art once it is there, else the loading image.</summary>
 public class GuiProductModelRenderer : GuiListItemRenderer

@@ -1,4 +1,8 @@
-namespace Tavri;
+namespace Tavri.Screens.Shop.Lists;
+
+using Tavri.Catalogue;
+using Tavri.Foundation.Maths;
+using Tavri.Gui.Lists;
 
 /// <summary>
 /// One page of a paged product list: a material per slot (a copy of the list's default material whose

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util.Render;
+
 public class ColourAndCameraMathTests
 {
     private static Vector3 V(float x, float y, float z) => new(x, y, z);

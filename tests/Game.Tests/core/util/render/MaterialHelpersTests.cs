@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+using Tavri.Kit;
+
 [Collection("Engine")]
 public sealed class MaterialHelpersTests : IDisposable
 {

@@ -4,6 +4,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Sends real pointer and keyboard events to the X display the tests run on, through the XTest
 /// extension, so a window receives them exactly as it would from a person. Points are given in the

@@ -4,6 +4,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Runs a scripted timeline of real input from the window's own frame loop: each step waits until the
 /// window has seen what was sent (on a loaded machine a frame may take long), so nothing depends on a

@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+
 /// <summary>
 /// Whose turn it is to send real input to a display. A display has one pointer and one keyboard, so two
 /// scripts driving windows at once (test processes run side by side on one display) would move each other's

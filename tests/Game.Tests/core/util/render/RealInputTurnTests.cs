@@ -1,5 +1,7 @@
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+
 /// <summary>A real-input script waits while another process sends input to the display, and lets go when it ends.</summary>
 [Collection("Engine")]
 public sealed class RealInputTurnTests

@@ -3,6 +3,11 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+using Tavri.Core.Util.Render;
+using Tavri.Core.Util.Scene;
+using Tavri.Foundation.Maths;
+
 [Collection("Engine")]
 public sealed class RenderHelpersTests : IDisposable
 {

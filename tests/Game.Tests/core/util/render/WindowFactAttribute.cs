@@ -1,5 +1,7 @@
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+
 /// <summary>A test that needs an X display; skipped where there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

@@ -3,6 +3,9 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.GameTests.core.util.scene;
 
+using Tavri.Core.Util.Scene;
+using Tavri.Scenes;
+
 public interface IMarker
 {
 }

@@ -4,6 +4,8 @@ using Tavri.Engine.Windowing;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util;
+
 /// <summary>A window GUI with one button and one text field, recording what reached them.</summary>
 public sealed class RealInputProbe : Behaviour
 {

@@ -2,6 +2,8 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Foundation.Maths;
+
 /// <summary>
 /// How well text reads on what it is drawn over, from a window's pixels: the contrast ratio (1 to 21) between the
 /// ground (the commonest colour of the area) and the pixel farthest from it in luminance (the core of the glyphs).

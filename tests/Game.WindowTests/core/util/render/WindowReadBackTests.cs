@@ -3,6 +3,8 @@ using Tavri.Engine.Windowing;
 
 namespace Tavri.GameTests.core.util.render;
 
+using Tavri.Core.Util.Render;
+
 /// <summary>Reads a pattern back through the render helpers on the window's OpenGL device.</summary>
 public sealed class ReadBackProbe : Behaviour
 {

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>A moving average of the last 3-vector samples over a fixed window, kept as a running sum.</summary>
 public class AveragedVector3

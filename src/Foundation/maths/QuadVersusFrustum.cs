@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>
 /// Decides, for one camera and a near and far distance, whether a world-space quad is visible and

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>A smooth bell: 1 on a plateau around the centre, falling to 0 over an edge of given width.</summary>
 public struct BellFunction

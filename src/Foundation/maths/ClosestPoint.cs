@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Closest points on rectangles, lines, segments, boxes and between two lines.</summary>
 public static class ClosestPoint

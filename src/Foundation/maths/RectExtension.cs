@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Rectangle arithmetic; every operation returns a new rectangle and leaves its argument as it was.</summary>
 public static class RectExtension

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Real roots of linear and quadratic equations.</summary>
 public static class Roots

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Tests on 3-vectors.</summary>
 public static class Vector3Extensions

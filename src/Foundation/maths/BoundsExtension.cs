@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Validity, merging and corners of axis-aligned boxes.</summary>
 public static class BoundsExtension

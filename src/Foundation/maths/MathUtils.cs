@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>
 /// Single-precision angle helpers: wrapping, a fast sine and cosine, random directions in a cone,

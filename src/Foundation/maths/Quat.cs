@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Quaternion conversions: from the axes of a matrix, to axes, and a safe normalisation.</summary>
 public static class Quat

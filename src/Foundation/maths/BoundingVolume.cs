@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Bounding volumes of point sets.</summary>
 public static class BoundingVolume

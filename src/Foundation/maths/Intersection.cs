@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Ray and line intersections with spheres and axis-aligned boxes, and the meeting point of three planes.</summary>
 public static class Intersection

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>
 /// One process-wide perspective view volume: its frame, six clip planes and eight corners, with fast

@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>Squared distances from points to rectangles, lines and segments.</summary>
 public static class SquareDistance

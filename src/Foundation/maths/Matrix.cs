@@ -1,4 +1,4 @@
-namespace Tavri;
+namespace Tavri.Foundation.Maths;
 
 /// <summary>
 /// Construction and access of 4 × 4 transform matrices: columns 0 to 2 hold the X, Y and Z axes and

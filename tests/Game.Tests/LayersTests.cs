@@ -1,0 +1,214 @@
+using System.Reflection;
+using NetArchTest.Rules;
+
+namespace Tavri.GameTests;
+
+/// <summary>
+/// The program's layers, bottom to top: the engine, the foundation, the GUI toolkit, the game's areas in the
+/// order of the map in the architecture notes, then the app and the administration tool. A reference that runs
+/// upward fails here; the libraries' own references are also held by their project files.
+/// </summary>
+public sealed class LayersTests
+{
+    private sealed record Area(string Name, params string[] Namespaces);
+
+    /// <summary>The game's areas, bottom to top; areas on one row are peers and do not use each other.</summary>
+    private static readonly Area[][] GameAreas =
+    [
+        [new("core", "Tavri.Core")],
+        [new("diagnostics", "Tavri.Diagnostics")],
+        [new("data", "Tavri.Data", "Cloud", "CloudAction", "CloudRequest", "VersionedData")],
+        [new("platform", "Tavri.Platform", "Corvantis.Plugins", "Corvantis.Game.Plugins.RateMe",
+            "Corvantis.Game.Plugins.AppsFlyer", "Corvantis.Game.Plugins.Analytics")],
+        [new("catalogue", "Tavri.Catalogue", "Corvantis.Experimental.AssetBundles")],
+        [new("kit", "Tavri.Kit")],
+        [new("fx", "Tavri.Fx"), new("presentation", "Tavri.Presentation")],
+        [new("paint_stickers", "Tavri.PaintStickers"), new("photo", "Tavri.Photo")],
+        [new("scenes", "Tavri.Scenes", "Plugins", "Corvantis.Game.Plugins.DeepLinks")],
+        [new("screens", "Tavri.Screens")],
+    ];
+
+    /// <summary>
+    /// Types that still reach up, with the areas they reach. The list may only shrink: a type that no longer
+    /// reaches an area named here fails as well, so that its entry goes.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> StillReachingUp = new(StringComparer.Ordinal)
+    {
+        ["CloudAction.ProductIndex.Fetch"] = ["catalogue"],
+        ["Tavri.Catalogue.JsonHelpers"] = ["presentation"],
+        ["Tavri.Catalogue.ProductDlc"] = ["kit"],
+        ["Tavri.Core.Util.TavriUtils"] = ["catalogue", "data", "kit", "scenes"],
+        ["Tavri.Data.Cloud.CloudSpeakerTavri"] = ["catalogue"],
+        ["Tavri.Data.Save.GameSave"] = ["catalogue"],
+        ["Tavri.Kit.AnimEventListener"] = ["presentation", "scenes"],
+        ["Tavri.Kit.AnimNotify"] = ["scenes"],
+        ["Tavri.Kit.AnimParamSetup"] = ["presentation", "scenes"],
+        ["Tavri.Kit.BaseModel"] = ["presentation", "scenes"],
+        ["Tavri.Kit.Box"] = ["presentation", "scenes"],
+        ["Tavri.Kit.CrossSection"] = ["paint_stickers", "scenes"],
+        ["Tavri.Kit.CrossSectionManager"] = ["presentation", "scenes"],
+        ["Tavri.Kit.DragController"] = ["presentation", "scenes"],
+        ["Tavri.Kit.DragGroup"] = ["presentation", "scenes"],
+        ["Tavri.Kit.DragInputController"] = ["presentation", "scenes"],
+        ["Tavri.Kit.KitBundleTypes"] = ["presentation", "scenes"],
+        ["Tavri.Kit.Model"] = ["paint_stickers", "presentation", "scenes"],
+        ["Tavri.Kit.ModelPartSelector"] = ["paint_stickers", "presentation", "scenes"],
+        ["Tavri.Kit.Part"] = ["paint_stickers", "scenes"],
+        ["Tavri.Kit.PartInputController"] = ["paint_stickers", "scenes"],
+        ["Tavri.Kit.TapPart"] = ["presentation", "scenes"],
+        ["Tavri.PaintStickers.GuiMenuPaintShop"] = ["scenes", "screens"],
+        ["Tavri.PaintStickers.GuiMenuPaintShopBuilder"] = ["scenes", "screens"],
+        ["Tavri.PaintStickers.GuiMenuStickerShop"] = ["scenes", "screens"],
+        ["Tavri.PaintStickers.GuiMenuStickerShopBuilder"] = ["screens"],
+        ["Tavri.PaintStickers.GuiPaintsInventory"] = ["scenes"],
+        ["Tavri.PaintStickers.GuiStickerGizmo"] = ["scenes"],
+        ["Tavri.PaintStickers.GuiStickerGizmoBuilder"] = ["screens"],
+        ["Tavri.PaintStickers.GuiStickersInventory"] = ["screens"],
+        ["Tavri.PaintStickers.PaintShop"] = ["scenes"],
+        ["Tavri.PaintStickers.PaintShopWidgets"] = ["screens"],
+        ["Tavri.PaintStickers.PaintsInputController"] = ["scenes"],
+        ["Tavri.PaintStickers.StickerShop"] = ["scenes"],
+        ["Tavri.Photo.Background"] = ["scenes"],
+        ["Tavri.Photo.GuiMenuPhotoEditor"] = ["screens"],
+        ["Tavri.Photo.GuiMenuPhotoEditorBuilder"] = ["screens"],
+        ["Tavri.Photo.GuiMenuPhotoGallery"] = ["scenes", "screens"],
+        ["Tavri.Photo.GuiMenuPhotoGalleryBuilder"] = ["screens"],
+        ["Tavri.Photo.GuiMenuPhotoStudio"] = ["scenes", "screens"],
+        ["Tavri.Photo.GuiMenuPhotoStudioBuilder"] = ["screens"],
+        ["Tavri.Photo.GuiPhotoBackgroudsInventory"] = ["scenes", "screens"],
+        ["Tavri.Photo.GuiViewPopupShare"] = ["scenes", "screens"],
+        ["Tavri.Photo.GuiViewPopupShareBuilder"] = ["screens"],
+        ["Tavri.Photo.PhotoScreenParts"] = ["screens"],
+        ["Tavri.Photo.PhotoStudio"] = ["scenes"],
+        ["Tavri.Photo.PhotoToast"] = ["screens"],
+        ["Tavri.Presentation.BlackBoard"] = ["scenes"],
+        ["Tavri.Presentation.CVTavriPostFX"] = ["photo"],
+        ["Tavri.Presentation.CameraAutoRotate"] = ["paint_stickers", "scenes"],
+        ["Tavri.Presentation.CameraInputController"] = ["scenes"],
+        ["Tavri.Presentation.CameraModeBoxView"] = ["scenes"],
+        ["Tavri.Presentation.CameraModeHub"] = ["scenes"],
+        ["Tavri.Presentation.CameraModeOrbit"] = ["scenes"],
+        ["Tavri.Presentation.GameCamera"] = ["photo", "scenes"],
+        ["Tavri.Presentation.HubCamera"] = ["scenes"],
+        ["Tavri.Presentation.MouseDragControl"] = ["scenes"],
+        ["Tavri.Presentation.RealtimeModelShadow"] = ["scenes"],
+        ["Tavri.Presentation.ReflectionPlaneManager"] = ["scenes"],
+        ["Tavri.Presentation.ShadowCaster"] = ["scenes"],
+        ["Tavri.Presentation.TouchCameraControl"] = ["scenes"],
+        ["Tavri.Presentation.WorkbenchRig"] = ["photo", "scenes"],
+        ["Tavri.Scenes.Buttons.SettingsButtonAction"] = ["screens"],
+        ["Tavri.Scenes.Game"] = ["screens"],
+        ["Tavri.Scenes.GameAreaLinks"] = ["screens"],
+        ["Tavri.Scenes.Hub"] = ["screens"],
+        ["Tavri.Scenes.HubScene"] = ["screens"],
+        ["Tavri.Scenes.PersistentInfo"] = ["screens"],
+        ["Tavri.Scenes.Tutorial.TutorialFingerBuilder"] = ["screens"],
+        ["Tavri.Scenes.Tutorial.TutorialFingerManager"] = ["screens"],
+        ["Tavri.Scenes.Tutorial.TutorialHintBuilder"] = ["screens"],
+        ["Tavri.Scenes.WorkbenchScene"] = ["screens"],
+    };
+
+    [Fact]
+    public void NoGameAreaUsesAnAreaAboveItOrAPeer()
+    {
+        Assembly game = typeof(Tavri.Kit.Model).Assembly;
+        var found = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        for (int row = 0; row < GameAreas.Length; row++)
+        {
+            foreach (Area area in GameAreas[row])
+            {
+                var above = GameAreas.Skip(row).SelectMany(r => r).Where(a => a != area);
+                foreach (Area upper in above)
+                {
+                    foreach (string type in TypesOf(game, area).Where(t => Uses(t, upper)))
+                    {
+                        if (!found.TryGetValue(type, out var reached))
+                            found[type] = reached = new SortedSet<string>(StringComparer.Ordinal);
+                        reached.Add(upper.Name);
+                    }
+                }
+            }
+        }
+
+        var unexpected = found
+            .SelectMany(f => f.Value.Where(a => !StillReachingUp.TryGetValue(f.Key, out var known) || !known.Contains(a))
+                .Select(a => f.Key + " -> " + a))
+            .ToList();
+        var gone = StillReachingUp
+            .SelectMany(k => k.Value.Where(a => !found.TryGetValue(k.Key, out var now) || !now.Contains(a))
+                .Select(a => k.Key + " -> " + a))
+            .ToList();
+        Assert.True(unexpected.Count == 0, "References that run upward:\n" + string.Join("\n", unexpected));
+        Assert.True(gone.Count == 0, "Cut, so their entries go from the list:\n" + string.Join("\n", gone));
+    }
+
+    [Theory]
+    [InlineData("Tavri.Engine", new string[0])]
+    [InlineData("Tavri.Foundation", new[] { "Tavri.Engine" })]
+    [InlineData("Tavri.Gui", new[] { "Tavri.Engine", "Tavri.Foundation" })]
+    [InlineData("Tavri.Game", new[] { "Tavri.Engine", "Tavri.Foundation", "Tavri.Gui" })]
+    public void EachLibraryReferencesOnlyTheLayersBelowIt(string assembly, string[] below)
+    {
+        Assembly library = Assembly.Load(assembly);
+        string[] ours = library.GetReferencedAssemblies()
+            .Select(a => a.Name ?? "")
+            .Where(n => n.StartsWith("Tavri", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        Assert.Equal(below.Order(StringComparer.Ordinal), ours);
+    }
+
+    [Fact]
+    public void TheCheckSeesAReferenceThatRunsUpward()
+    {
+        // The screens use the kit everywhere: the check must see it, or it proves nothing.
+        Assembly game = typeof(Tavri.Kit.Model).Assembly;
+        Area screens = GameAreas[^1][0];
+        Area kit = GameAreas.SelectMany(r => r).Single(a => a.Name == "kit");
+        Assert.Contains(TypesOf(game, screens), t => Uses(t, kit));
+    }
+
+    private static readonly Dictionary<string, string[]> s_TypesOf = new();
+    private static readonly Dictionary<string, HashSet<string>> s_Reaching = new();
+
+    private static IEnumerable<string> TypesOf(Assembly game, Area area)
+    {
+        lock (s_TypesOf)
+        {
+            if (!s_TypesOf.TryGetValue(area.Name, out var types))
+            {
+                types = game.GetTypes()
+                    .Where(t => area.Namespaces.Any(ns => t.Namespace == ns || (t.Namespace?.StartsWith(ns + ".", StringComparison.Ordinal) ?? false)))
+                    .Select(t => Outermost(t.FullName ?? t.Name))
+                    .Distinct()
+                    .ToArray();
+                s_TypesOf[area.Name] = types;
+            }
+            return types;
+        }
+    }
+
+    private static bool Uses(string type, Area upper)
+    {
+        lock (s_Reaching)
+        {
+            if (!s_Reaching.TryGetValue(upper.Name, out var users))
+            {
+                users = new HashSet<string>(
+                    Types.InAssembly(typeof(Tavri.Kit.Model).Assembly)
+                        .That().HaveDependencyOnAny(upper.Namespaces).GetTypes()
+                        .Select(t => Outermost(t.FullName)),
+                    StringComparer.Ordinal);
+                s_Reaching[upper.Name] = users;
+            }
+            return users.Contains(type);
+        }
+    }
+
+    /// <summary>A nested or compiler-made type counts as the type that declares it.</summary>
+    private static string Outermost(string fullName)
+    {
+        int cut = fullName.IndexOfAny(['+', '/']);
+        return cut < 0 ? fullName : fullName[..cut];
+    }
+}
