@@ -7,6 +7,7 @@ namespace Tavri.App;
 using Tavri.Core.Util.Scene;
 using Tavri.Diagnostics;
 using Tavri.Fx;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Gallery;
 using Tavri.Scenes;
 using Tavri.Screens;

@@ -5,6 +5,7 @@ namespace Tavri.PaintStickers;
 using Tavri.Core.Util;
 using Tavri.Foundation.Maths;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;

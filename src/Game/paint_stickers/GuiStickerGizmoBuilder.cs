@@ -2,6 +2,7 @@ namespace Tavri.PaintStickers;
 
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Widgets;

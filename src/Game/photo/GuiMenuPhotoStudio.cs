@@ -7,6 +7,7 @@ using Tavri.Core.Util.Scene;
 using Tavri.Data.Settings;
 using Tavri.Foundation.Maths;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
 using Tavri.Gui.Widgets;

@@ -1,6 +1,7 @@
 namespace Tavri.Photo;
 
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;

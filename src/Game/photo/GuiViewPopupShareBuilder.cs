@@ -1,5 +1,6 @@
 namespace Tavri.Photo;
 
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;

@@ -3,6 +3,7 @@ namespace Tavri.Scenes;
 using Tavri.Core.Util;
 using Tavri.Diagnostics;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;

@@ -5,6 +5,7 @@ namespace Tavri.Scenes;
 using Tavri.Catalogue;
 using Tavri.Core.Util;
 using Tavri.Diagnostics;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Widgets;
 using Tavri.Screens;
 

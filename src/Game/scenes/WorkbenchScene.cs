@@ -1,6 +1,7 @@
 namespace Tavri.Scenes;
 
 using Tavri.Diagnostics;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.PaintStickers;
 using Tavri.Photo;

@@ -22,7 +22,7 @@ using Tavri.Screens.Shop;
 /// screen operations on it (each safe without one), pushes the scene's default views when shown and keeps
 /// them from being popped, and shows the error, free-space and product popups.
 /// </summary>
-public abstract class GuiFrontendTavri : GuiFrontend
+public abstract class GuiFrontendTavri : GuiFrontend, IGuiFocusRingHolder
 {
     public const string viewName_ScreenHub = "Screen_Hub";
     public const string viewName_ScreenTutorial = "Screen_Tutorial";

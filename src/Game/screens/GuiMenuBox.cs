@@ -4,6 +4,7 @@ namespace Tavri.Screens;
 
 using Tavri.Core.Util;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;

@@ -4,6 +4,7 @@ using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Data.Settings;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Text;
 using Tavri.Gui.Widgets;

@@ -1,6 +1,7 @@
 namespace Tavri.Screens;
 
 using Tavri.Foundation.Maths;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;

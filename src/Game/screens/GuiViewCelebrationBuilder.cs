@@ -1,5 +1,6 @@
 namespace Tavri.Screens;
 
+using Tavri.Gui.Builders;
 using Tavri.Gui.Input;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;

@@ -4,6 +4,7 @@ using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
 using Tavri.Gui.Platform.Input;

@@ -6,6 +6,7 @@ using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Texts;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;

@@ -7,6 +7,7 @@ using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Foundation.Maths;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;

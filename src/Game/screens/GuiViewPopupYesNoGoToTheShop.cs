@@ -1,5 +1,6 @@
 namespace Tavri.Screens;
 
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 

@@ -1,6 +1,7 @@
 namespace Tavri.Screens;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Text;

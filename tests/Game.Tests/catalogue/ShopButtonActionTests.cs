@@ -5,6 +5,7 @@ namespace Tavri.GameTests.catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Data.Settings;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Input;
 using Tavri.Gui.Widgets;
 using Tavri.Platform;

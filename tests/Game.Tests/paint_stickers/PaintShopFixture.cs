@@ -2,6 +2,7 @@ using Tavri.Engine;
 using Tavri.Engine.Hosting;
 using Tavri.GameTests.gui;
 using Tavri.GameTests.kit;
+using Tavri.Gui.Builders;
 using Tavri.Tools.Bundles;
 
 namespace Tavri.GameTests.paint_stickers;

@@ -4,6 +4,7 @@ namespace Tavri.GameTests.photo;
 
 using Tavri.Catalogue;
 using Tavri.Core.Util;
+using Tavri.Gui.Builders;
 using Tavri.Photo;
 using Tavri.Platform.Plugins;
 using Tavri.Scenes;

@@ -2,6 +2,7 @@ using Tavri.Engine;
 using Tavri.GameTests.catalogue;
 using Tavri.GameTests.data.cloud;
 using Tavri.GameTests.kit;
+using Tavri.Gui.Builders;
 using Tavri.Services.Content;
 
 namespace Tavri.GameTests.photo;

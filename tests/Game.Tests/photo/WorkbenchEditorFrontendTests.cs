@@ -3,6 +3,7 @@ using Tavri.Engine;
 namespace Tavri.GameTests.photo;
 
 using Tavri.Core.Util;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Photo;
 using Tavri.Scenes;

@@ -4,6 +4,7 @@ using Tavri.GameTests.gui;
 namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Platform.Input;
 using Tavri.Gui.Widgets;

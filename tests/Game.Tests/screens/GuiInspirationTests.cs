@@ -7,6 +7,7 @@ using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Data.Settings;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;

@@ -4,6 +4,7 @@ using Tavri.GameTests.kit;
 namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;
 using Tavri.Screens;

@@ -6,6 +6,7 @@ namespace Tavri.GameTests.screens;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Data.Settings;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;

@@ -4,6 +4,7 @@ using Tavri.GameTests.catalogue;
 namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.PaintStickers;
 using Tavri.Screens;

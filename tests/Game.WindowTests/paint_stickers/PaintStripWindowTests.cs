@@ -3,6 +3,7 @@ using Tavri.Engine.Windowing;
 using Tavri.GameTests.core.util.render;
 using Tavri.GameTests.gui;
 using Tavri.GameTests.kit;
+using Tavri.Gui.Builders;
 using Tavri.Tools.Bundles;
 
 namespace Tavri.GameTests.paint_stickers;

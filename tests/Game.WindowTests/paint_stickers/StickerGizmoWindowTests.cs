@@ -1,6 +1,7 @@
 using Tavri.Engine;
 using Tavri.Engine.Windowing;
 using Tavri.GameTests.core.util.render;
+using Tavri.Gui.Builders;
 using Tavri.Tools.Bundles;
 using Tavri.Tools.Bundles.Kits;
 

@@ -6,6 +6,7 @@ namespace Tavri.GameTests.photo;
 
 using Tavri.Core.Util;
 using Tavri.Data.Save;
+using Tavri.Gui.Builders;
 using Tavri.Photo;
 using Tavri.Platform.Plugins;
 using Tavri.Screens;

@@ -7,6 +7,7 @@ namespace Tavri.GameTests.photo;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
+using Tavri.Gui.Builders;
 using Tavri.Photo;
 using Tavri.Presentation;
 using Tavri.Scenes;

@@ -8,6 +8,7 @@ using Tavri.Catalogue;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
 using Tavri.Scenes;

@@ -7,6 +7,7 @@ namespace Tavri.GameTests.screens;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.PaintStickers;

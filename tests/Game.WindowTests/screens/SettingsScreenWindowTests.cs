@@ -8,6 +8,7 @@ namespace Tavri.GameTests.screens;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Gallery;
 using Tavri.Platform;

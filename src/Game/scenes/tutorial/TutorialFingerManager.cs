@@ -1,6 +1,7 @@
 namespace Tavri.Scenes.Tutorial;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
 using Tavri.Gui.Widgets;

@@ -1,6 +1,7 @@
 namespace Tavri.Scenes.Tutorial;
 
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Screens;
 

@@ -1,5 +1,6 @@
 namespace Tavri.Screens.Shop;
 
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Views;

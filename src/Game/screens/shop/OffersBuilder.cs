@@ -1,5 +1,6 @@
 namespace Tavri.Screens.Shop;
 
+using Tavri.Gui.Builders;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;
 using Tavri.Gui.Text;

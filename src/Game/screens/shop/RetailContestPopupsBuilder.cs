@@ -1,6 +1,7 @@
 namespace Tavri.Screens.Shop;
 
 using Tavri.Data.Settings;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Views;

@@ -6,6 +6,7 @@ namespace Tavri.GameTests.catalogue.lists;
 using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
 using Tavri.Scenes;

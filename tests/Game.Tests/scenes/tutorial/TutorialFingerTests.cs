@@ -3,6 +3,7 @@ using Tavri.Engine;
 namespace Tavri.GameTests.scenes.tutorial;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Widgets;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;

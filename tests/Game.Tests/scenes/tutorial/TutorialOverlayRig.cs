@@ -6,6 +6,7 @@ namespace Tavri.GameTests.scenes.tutorial;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Texts;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;

@@ -1,7 +1,5 @@
-namespace Tavri.Screens;
+namespace Tavri.Gui.Builders;
 
-using Tavri.Core.Util;
-using Tavri.Core.Util.Scene;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;
@@ -48,13 +46,13 @@ public sealed class SceneGuiBuilder
     /// <summary>A canvas node on the GUI layer with the standard fonts, the canvas and a frontend of type T.</summary>
     public static SceneGuiBuilder Create<T>(out T frontend) where T : GuiFrontend
     {
-        var node = new Node("Canvas") { Layer = LayerNames.NameToLayer(GameLayers.Gui), Tag = GameLayers.GuiTag };
+        var node = new Node("Canvas") { Layer = LayerNames.NameToLayer(GuiCanvasLayer.Name), Tag = GuiCanvasLayer.Tag };
         var fonts = node.AddComponent<GuiFontManager>();
         fonts.Fonts.Add(GuiFontTemplates.StandardSetup());
         node.AddComponent<GuiCanvas>();
         frontend = node.AddComponent<T>();
         var atlas = GuiAtlas.Load();
-        if (frontend is GuiFrontendTavri tavri) tavri.FocusRingAtlas = atlas;
+        if (frontend is IGuiFocusRingHolder holder) holder.FocusRingAtlas = atlas;
         return new SceneGuiBuilder(node, atlas);
     }
 

@@ -1,11 +1,10 @@
-namespace Tavri.Screens;
+namespace Tavri.Gui.Builders;
 
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Text;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
-using Tavri.Kit;
 
 /// <summary>
 /// The controls the building screens are made of, drawn from the GUI atlas: buttons with a sprite for each
