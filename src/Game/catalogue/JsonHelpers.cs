@@ -3,7 +3,6 @@ using Vantle;
 namespace Tavri.Catalogue;
 
 using Tavri.Core.Util.Scene;
-using Tavri.Presentation;
 
 /// <summary>
 /// The system's registered JSON writers: rectangles as {"x", "y", "width", "height"}, quaternions as
@@ -18,8 +17,11 @@ public static class JsonHelpers
         JsonMapper.RegisterExporter<Quaternion>(ExportQuaternion);
         JsonMapper.RegisterExporter<E_Difficulty>(ExportEnum);
         JsonMapper.RegisterExporter<E_ProductType>(ExportEnum);
-        JsonMapper.RegisterExporter<E_CameraAlign>(ExportEnum);
+        RegisterCameraAlign();
     }
+
+    /// <summary>Registers the camera alignments' writer (<see cref="ExportEnum{T}"/>); the game sets it when it loads.</summary>
+    internal static Action RegisterCameraAlign { get; set; } = () => { };
 
     public static void ExportRect(Rect value, JsonWriter writer)
     {

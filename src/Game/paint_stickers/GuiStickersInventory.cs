@@ -1,10 +1,10 @@
 namespace Tavri.PaintStickers;
 
+using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
 using Tavri.Gui.Widgets;
-using Tavri.Screens;
 
 /// <summary>
 /// The sticker strip's data: one entry per registered sticker, the entries of the chosen category, the tint of the
@@ -216,7 +216,7 @@ public class GuiStickersInventory : Behaviour, IGuiListDataProvider
     private void OnItemDragged(GuiCoreList list, GuiBehaviour? renderer, int index)
     {
         if (m_FilteredItems is not { } f || index < 0 || index >= f.Length) return;
-        if (m_SoundSetup.DragPlace is { } clip) GuiFrontendTavri.ActiveFrontend?.Audio.PlayOneShot(clip);
+        if (m_SoundSetup.DragPlace is { } clip) ShownFrontend.Current?.Audio.PlayOneShot(clip);
         Dragged?.Invoke(f[index]);
     }
 

@@ -4,6 +4,7 @@ using Corvantis.Plugins;
 namespace Tavri.Photo;
 
 using Tavri.Catalogue;
+using Tavri.Core.Util;
 using Tavri.Core.Util.Render;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
@@ -162,7 +163,7 @@ public class GuiPhotoBackgroudsInventory : Behaviour, IGuiListDataProvider
         CVImageSharing.ShowImagePicker();
         // A picker shown inside the window is a popup of the app's own: the black cover would hide it, its words
         // and its buttons, so it comes off at once (a picker of the system's covers the window itself).
-        if (GuiFrontendTavri.ActiveFrontend?.TopView?.Node.Name == ImagePickerPopup.VIEW_NAME) GuiFader.FadeOut(0f);
+        if (ShownFrontend.Current?.TopView?.Node.Name == ImagePickerPopup.VIEW_NAME) GuiFader.FadeOut(0f);
     }
 
     /// <summary>Applies the item at the index; an index outside the items does nothing.</summary>

@@ -13,10 +13,10 @@ using Tavri.Data.Texts;
 using Tavri.Foundation.Maths;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
+using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
 using Tavri.Platform.Plugins;
 using Tavri.Scenes;
-using Tavri.Screens;
 
 /// <summary>
 /// The share popup of the photo editor: the selected photo as rendered, the model's name, an editable
@@ -348,7 +348,7 @@ public partial class GuiViewPopupShare : GuiView, IGuiListDataProvider
 
     private void ShowToast(string text)
     {
-        var toast = Frontend?.FindView<GuiViewPopupToast>(true) ?? GuiFrontendTavri.GetScreen<GuiViewPopupToast>();
+        var toast = Frontend?.FindView<GuiViewPopupToast>(true) ?? ShownFrontend.GetView<GuiViewPopupToast>();
         if (toast is null) return;
         if (!toast.IsOpen) Frontend?.PushView(toast);
         toast.ShowToast(text);

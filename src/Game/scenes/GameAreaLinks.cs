@@ -1,13 +1,16 @@
 using System.Runtime.CompilerServices;
+using Vantle;
 
 namespace Tavri.Scenes;
 
 using Tavri.Catalogue;
+using Tavri.Data.Cloud;
 using Tavri.Data.Save;
 using Tavri.Data.VersionedData;
 using Tavri.Fx;
 using Tavri.Kit;
 using Tavri.Platform.Plugins;
+using Tavri.Presentation;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 
@@ -28,6 +31,8 @@ internal static class GameAreaLinks
         Analytics.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
         GameAchievements.ShowUnlocked = (frontend, name) => frontend.GetView<GuiViewPopUpAchievement>(true)?.ShowPopUpAchievement(name);
         Platform.DeviceInfo.EffectsQuality = EffectsQuality.Apply;
+        CloudSpeakerTavri.RegisterJsonWriters = JsonHelpers.Register;
+        JsonHelpers.RegisterCameraAlign = () => JsonMapper.RegisterExporter<E_CameraAlign>(JsonHelpers.ExportEnum);
         DlcPackage.MainAssetPlaced = (placed, bundleName) =>
         {
             if (placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, bundleName);

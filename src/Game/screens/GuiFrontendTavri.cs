@@ -46,7 +46,11 @@ public abstract class GuiFrontendTavri : GuiFrontend, IGuiFocusRingHolder
     public GuiView[] m_DefaultViews = [];
 
     /// <summary>The frontend shown now; none before the first is shown and after it hides.</summary>
-    public static GuiFrontend? ActiveFrontend { get; private set; }
+    public static GuiFrontend? ActiveFrontend
+    {
+        get => ShownFrontend.Current;
+        private set => ShownFrontend.Current = value;
+    }
 
     /// <summary>The free-space popup was shown and no negative size has cleared it since.</summary>
     public static bool cacheFull { get; private set; }

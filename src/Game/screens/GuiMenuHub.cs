@@ -11,6 +11,7 @@ using Tavri.Data.Settings;
 using Tavri.Diagnostics;
 using Tavri.Gui.Anim;
 using Tavri.Gui.Core;
+using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.Platform;

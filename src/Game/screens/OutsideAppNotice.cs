@@ -1,5 +1,7 @@
 namespace Tavri.Screens;
 
+using Tavri.Gui.Views;
+
 /// <summary>
 /// Tells the user, with a toast, that a press handed over to another program (the web browser, the e-mail
 /// program, the social network's page), so a press that leaves the app never looks as if nothing happened.

@@ -9,6 +9,7 @@ using Tavri.Data.Settings;
 using Tavri.Data.Texts;
 using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
+using Tavri.Gui.Views;
 using Tavri.Photo;
 using Tavri.Platform.Plugins;
 using Tavri.Screens;

@@ -9,6 +9,7 @@ using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Data.Texts;
 using Tavri.Gui.Core;
+using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
 using Tavri.Photo;
 using Tavri.Platform.Plugins;

@@ -4,6 +4,7 @@ namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Texts;
+using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
 using Tavri.Screens;
 

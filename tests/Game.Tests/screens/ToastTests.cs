@@ -5,6 +5,7 @@ namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Core;
+using Tavri.Gui.Views;
 using Tavri.Scenes;
 using Tavri.Screens;
 

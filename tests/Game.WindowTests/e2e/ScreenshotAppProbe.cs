@@ -7,6 +7,7 @@ namespace Tavri.GameTests.e2e;
 using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Core;
+using Tavri.Gui.Views;
 using Tavri.Kit;
 using Tavri.PaintStickers;
 using Tavri.Photo;

@@ -3,7 +3,6 @@ using Cloud;
 
 namespace Tavri.Data.Cloud;
 
-using Tavri.Catalogue;
 using Tavri.Core.Util;
 
 /// <summary>The application's access point to the cloud web service: its configuration and transport.</summary>
@@ -81,9 +80,12 @@ public class CloudSpeakerTavri : CloudSpeaker
     /// <summary>The production content root for <see cref="ServiceType.Real"/>, else the development one.</summary>
     public string UrlToDlc => Service == ServiceType.Real ? URL_DLC_REAL : URL_DLC_DEV;
 
+    /// <summary>Registers the game's JSON writers (rectangles, rotations and the named enumerations); the game sets it when it loads.</summary>
+    internal static Action RegisterJsonWriters { get; set; } = () => { };
+
     protected override void BaseAwake()
     {
-        JsonHelpers.Register();
+        RegisterJsonWriters();
         CloudTavri.Init();
         Service = ServiceType.Development;
     }

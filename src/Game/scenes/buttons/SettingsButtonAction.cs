@@ -1,7 +1,7 @@
 namespace Tavri.Scenes.Buttons;
 
+using Tavri.Core.Util;
 using Tavri.Gui.Widgets;
-using Tavri.Screens;
 
 /// <summary>What a settings button does on release: push a screen, or close the top view when it is the one named.</summary>
 public class SettingsButtonAction : Behaviour
@@ -45,7 +45,7 @@ public class SettingsButtonAction : Behaviour
     /// <summary>Closes the active frontend's top view only when it carries that name.</summary>
     public void CloseScreen(string name)
     {
-        var frontend = GuiFrontendTavri.ActiveFrontend is { } active && IsAlive(active) ? active : m_Button?.View?.Frontend;
+        var frontend = ShownFrontend.Current is { } active && IsAlive(active) ? active : m_Button?.View?.Frontend;
         if (frontend?.TopView is { } top && top.Node.Name == name) top.Close();
     }
 

@@ -1,10 +1,7 @@
-namespace Tavri.Screens;
+namespace Tavri.Gui.Views;
 
-using Tavri.Core.Util;
-using Tavri.Core.Util.Scene;
 using Tavri.Gui.Anim;
 using Tavri.Gui.Platform.Input;
-using Tavri.Gui.Views;
 
 /// <summary>
 /// A short message over the screens that takes no input: it arrives, stays <see cref="m_ActiveTime"/>
