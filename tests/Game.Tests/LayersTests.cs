@@ -85,7 +85,6 @@ public sealed class LayersTests
         ["Tavri.Presentation.TouchCameraControl"] = ["scenes"],
         ["Tavri.Presentation.WorkbenchRig"] = ["photo", "scenes"],
         ["Tavri.Scenes.Game"] = ["screens"],
-        ["Tavri.Scenes.GameAreaLinks"] = ["screens"],
         ["Tavri.Scenes.Hub"] = ["screens"],
         ["Tavri.Scenes.HubScene"] = ["screens"],
         ["Tavri.Scenes.PersistentInfo"] = ["screens"],

@@ -12,12 +12,11 @@ using Tavri.Kit;
 using Tavri.Platform.Plugins;
 using Tavri.Presentation;
 using Tavri.Scenes.Tutorial;
-using Tavri.Screens;
 
 /// <summary>
 /// Fills, when the game assembly loads, the few hooks through which lower parts of the game ask the scenes'
 /// managers or the kit for something (the save slots ask the tutorial whether it is finished, a placed kit gets its
-/// box, a gift or a finished achievement asks for its popup, a device grade reaches the effects), so those parts never name what lies above them.
+/// box, a gift asks for its popup, a device grade reaches the effects), so those parts never name what lies above them.
 /// </summary>
 internal static class GameAreaLinks
 {
@@ -29,7 +28,6 @@ internal static class GameAreaLinks
         GameSave.TutorialState = () => Tutorial.Tutorial.Instance;
         DataManager_Tavri.ProductIndexReceived = json => ProductIndexLoader.Instance?.ApplyProductInfoJson(json);
         Analytics.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
-        GameAchievements.ShowUnlocked = (frontend, name) => frontend.GetView<GuiViewPopUpAchievement>(true)?.ShowPopUpAchievement(name);
         Platform.DeviceInfo.EffectsQuality = EffectsQuality.Apply;
         CloudSpeakerTavri.RegisterJsonWriters = JsonHelpers.Register;
         JsonHelpers.RegisterCameraAlign = () => JsonMapper.RegisterExporter<E_CameraAlign>(JsonHelpers.ExportEnum);
