@@ -4,7 +4,6 @@ using Tavri.Core.Util;
 using Tavri.Diagnostics;
 using Tavri.Gui.Platform.Input;
 using Tavri.Platform;
-using Tavri.Scenes;
 using Tavri.Scenes.Devgui;
 
 /// <summary>
@@ -54,7 +53,7 @@ public class CameraInputController : InputController
 
     public event InputControllerWasSomeInputDelegate? InputControllerWasSomeInput;
 
-    public CameraInputController() : this(() => Player.Instance?.BlackBoard.Desire)
+    public CameraInputController() : this(() => PlayerLinks.BlackBoard()?.Desire)
     {
     }
 

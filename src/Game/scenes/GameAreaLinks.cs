@@ -8,6 +8,7 @@ using Tavri.Data.VersionedData;
 using Tavri.Fx;
 using Tavri.Kit;
 using Tavri.Platform.Plugins;
+using Tavri.Presentation;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 
@@ -32,6 +33,13 @@ internal static class GameAreaLinks
         {
             if (placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, bundleName);
         };
+        WorkbenchLinks.CurrentModel = () => Game.Instance?.Model;
+        WorkbenchLinks.IsDragging = () => Player.Instance is { IsDragging: true };
+        WorkbenchLinks.PlayerDrag = () => Player.Instance?.BlackBoard.DragGroup;
+        WorkbenchLinks.WorldCamera = () => GameCamera.Instance?.WorldCamera;
+        WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
+        PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
+        PlayerLinks.IsDragging = () => Player.Instance is { IsDragging: true };
         VoucherManager.GiftToShow = packageName =>
         {
             var info = PersistentInfo.Instance;

@@ -1,0 +1,23 @@
+namespace Tavri.Kit;
+
+/// <summary>
+/// What the kit asks of the running workbench (the current model, the player's drag, the camera that looks at the
+/// model, the part picker), filled by the scenes when the game assembly loads so the kit never names them.
+/// </summary>
+internal static class WorkbenchLinks
+{
+    /// <summary>The model on the workbench, or none.</summary>
+    internal static Func<Model?> CurrentModel { get; set; } = () => null;
+
+    /// <summary>Whether there is a player and it is dragging a group.</summary>
+    internal static Func<bool> IsDragging { get; set; } = () => false;
+
+    /// <summary>The player's drag of a group, or none when there is no player.</summary>
+    internal static Func<DragGroup?> PlayerDrag { get; set; } = () => null;
+
+    /// <summary>The camera that looks at the workbench, or none.</summary>
+    internal static Func<Camera?> WorldCamera { get; set; } = () => null;
+
+    /// <summary>The workbench's part picker, or none.</summary>
+    internal static Func<ModelPartSelector?> PartSelector { get; set; } = () => null;
+}
