@@ -6,6 +6,9 @@ namespace Tavri.Kit;
 /// </summary>
 internal static class WorkbenchLinks
 {
+    /// <summary>The running workbench, or none.</summary>
+    internal static Func<IWorkbenchModel?> Workbench { get; set; } = () => null;
+
     /// <summary>The model on the workbench, or none.</summary>
     internal static Func<Model?> CurrentModel { get; set; } = () => null;
 

@@ -33,6 +33,7 @@ internal static class GameAreaLinks
         {
             if (placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, bundleName);
         };
+        WorkbenchLinks.Workbench = () => Game.Instance;
         WorkbenchLinks.CurrentModel = () => Game.Instance?.Model;
         WorkbenchLinks.IsDragging = () => Player.Instance is { IsDragging: true };
         WorkbenchLinks.PlayerDrag = () => Player.Instance?.BlackBoard.DragGroup;
