@@ -21,6 +21,15 @@ internal static class WorkbenchLinks
     /// <summary>The camera that looks at the workbench, or none.</summary>
     internal static Func<Camera?> WorldCamera { get; set; } = () => null;
 
+    /// <summary>The transform of the camera the player looks through, or none.</summary>
+    internal static Func<Transform?> ViewerTransform { get; set; } = () => null;
+
+    /// <summary>Plays a sound through the player unless it is already playing; nothing when there is no player.</summary>
+    internal static Action<AudioClip?> PlayUniqueSound { get; set; } = _ => { };
+
+    /// <summary>Stops the player's sound; nothing when there is no player.</summary>
+    internal static Action StopSound { get; set; } = () => { };
+
     /// <summary>The workbench's part picker, or none.</summary>
     internal static Func<ModelPartSelector?> PartSelector { get; set; } = () => null;
 }

@@ -38,6 +38,9 @@ internal static class GameAreaLinks
         WorkbenchLinks.IsDragging = () => Player.Instance is { IsDragging: true };
         WorkbenchLinks.PlayerDrag = () => Player.Instance?.BlackBoard.DragGroup;
         WorkbenchLinks.WorldCamera = () => GameCamera.Instance?.WorldCamera;
+        WorkbenchLinks.ViewerTransform = () => GameCamera.Instance?.Transform;
+        WorkbenchLinks.PlayUniqueSound = clip => Player.Instance?.PlayUniqueSound(clip);
+        WorkbenchLinks.StopSound = () => Player.Instance?.StopSound();
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
         PlayerLinks.IsDragging = () => Player.Instance is { IsDragging: true };
