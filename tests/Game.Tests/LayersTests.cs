@@ -45,7 +45,6 @@ public sealed class LayersTests
         ["Tavri.Kit.BaseModel"] = ["presentation", "scenes"],
         ["Tavri.Kit.Box"] = ["presentation", "scenes"],
         ["Tavri.Kit.CrossSection"] = ["paint_stickers"],
-        ["Tavri.Kit.DragController"] = ["presentation", "scenes"],
         ["Tavri.Kit.DragGroup"] = ["presentation", "scenes"],
         ["Tavri.Kit.KitBundleTypes"] = ["presentation", "scenes"],
         ["Tavri.Kit.Model"] = ["paint_stickers", "presentation", "scenes"],

@@ -43,7 +43,6 @@ internal static class GameAreaLinks
         WorkbenchLinks.StopSound = () => Player.Instance?.StopSound();
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
-        PlayerLinks.IsDragging = () => Player.Instance is { IsDragging: true };
         VoucherManager.GiftToShow = packageName =>
         {
             var info = PersistentInfo.Instance;

@@ -1,4 +1,4 @@
-namespace Tavri.Presentation;
+namespace Tavri.Kit;
 
 
 /// <summary>Reads the mouse movement for dragging a part while the left button is held.</summary>
@@ -20,7 +20,7 @@ public sealed class MouseDragControl
         float x = Input.GetAxisRaw(AxisX);
         float y = Input.GetAxisRaw(AxisY);
         Changed = Math.Abs(x) > MinMove || Math.Abs(y) > MinMove;
-        DragActive = Input.GetMouseButton(0) && PlayerLinks.IsDragging();
+        DragActive = Input.GetMouseButton(0) && WorkbenchLinks.IsDragging();
         if (!Changed) return;
         VerticalDelta = x;
         HorizontalDelta = y;
