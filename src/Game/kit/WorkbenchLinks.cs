@@ -30,6 +30,12 @@ internal static class WorkbenchLinks
     /// <summary>Stops the player's sound; nothing when there is no player.</summary>
     internal static Action StopSound { get; set; } = () => { };
 
+    /// <summary>How many of the game GUI's reference pixels one screen pixel holds.</summary>
+    internal static Func<float> DpiRatio { get; set; } = () => 1f;
+
+    /// <summary>Whether the paint shop is open.</summary>
+    internal static Func<bool> PaintShopOpen { get; set; } = () => false;
+
     /// <summary>The workbench's part picker, or none.</summary>
     internal static Func<ModelPartSelector?> PartSelector { get; set; } = () => null;
 }
