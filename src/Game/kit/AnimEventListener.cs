@@ -8,7 +8,6 @@ using Tavri.Foundation.Collections;
 using Tavri.Platform;
 using Tavri.Platform.Audio;
 using Tavri.Presentation;
-using Tavri.Scenes;
 
 /// <summary>
 /// Receives the events the model's clips fire, on the model's root next to its animator. Only the
@@ -28,7 +27,7 @@ public class AnimEventListener : Behaviour, IAnimationEventReceiver
     [NonSerialized] private readonly Dictionary<SoundSource, int> m_PlayTokens = new();
     [NonSerialized] private readonly List<Node> m_PoolNodes = new();
     [NonSerialized] private AnimationEventTable? m_Table;
-    [NonSerialized] private Game? m_Game;
+    [NonSerialized] private IWorkbenchModel? m_Game;
     [NonSerialized] private Options? m_Options;
 
     public FastList<SoundSource> SoundSourcePool => m_SoundSourcePool;
@@ -52,7 +51,7 @@ public class AnimEventListener : Behaviour, IAnimationEventReceiver
     {
         m_Animator = Node.GetComponent<Animator>();
         m_Parent = Transform.Parent;
-        m_Game = Game.Instance;
+        m_Game = WorkbenchLinks.Workbench();
         if (m_Game is not null) m_Game.ModelPostChange += OnModelPostChange;
     }
 
@@ -178,7 +177,7 @@ public class AnimEventListener : Behaviour, IAnimationEventReceiver
 
     public void SetFloatParam(string name, float value) => m_Animator?.SetFloat(name, value);
 
-    public void ShowHint(int textId) => Game.Instance?.Model?.ShowHintByTextId(textId);
+    public void ShowHint(int textId) => WorkbenchLinks.CurrentModel()?.ShowHintByTextId(textId);
 
     private T? Under<T>(string prefix, string name) where T : Component =>
         m_Parent is null || string.IsNullOrEmpty(name) ? null : m_Parent.Find(prefix + name)?.Node.GetComponent<T>();

@@ -3,7 +3,6 @@ namespace Tavri.Kit;
 using Tavri.Core.Util;
 using Tavri.Platform;
 using Tavri.Platform.Audio;
-using Tavri.Scenes;
 
 /// <summary>
 /// Watches float parameters of the model's animator that clips drive like switches: crossing 0.5 upwards
@@ -113,7 +112,7 @@ public class AnimNotify : Behaviour
     [NonSerialized] public Animator? ModelAnimator;
     [NonSerialized] public Model? Model;
     [NonSerialized] private bool m_Started;
-    [NonSerialized] private Game? m_Game;
+    [NonSerialized] private IWorkbenchModel? m_Game;
 
     protected override void OnEnable()
     {
@@ -121,7 +120,7 @@ public class AnimNotify : Behaviour
         m_Started = true;
         Model = Node.GetComponentInParent<Model>(true);
         ModelAnimator = Model?.RootObject?.Node.GetComponent<Animator>();
-        m_Game = Game.Instance;
+        m_Game = WorkbenchLinks.Workbench();
         if (m_Game is null) return;
         m_Game.ModelPreChange += OnModelPreChange;
         m_Game.ModelPostChange += OnModelPostChange;

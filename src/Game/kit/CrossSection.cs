@@ -3,7 +3,6 @@ namespace Tavri.Kit;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.PaintStickers;
-using Tavri.Scenes;
 
 /// <summary>
 /// One cut-away view; its node's position is the viewpoint. While shown it activates
@@ -27,7 +26,7 @@ public class CrossSection : Behaviour
     [NonSerialized] private bool m_Created;
     [NonSerialized] private Model? m_WorkGroupModel;
     [NonSerialized] private Model? m_PaintModel;
-    [NonSerialized] private Game? m_Game;
+    [NonSerialized] private IWorkbenchModel? m_Game;
 
     protected override void Awake() => EnsureCreated();
 
@@ -70,7 +69,7 @@ public class CrossSection : Behaviour
     protected override void OnEnable()
     {
         EnsureCreated();
-        m_Game = Game.Instance;
+        m_Game = WorkbenchLinks.Workbench();
         if (m_Game is not null) m_Game.ModelPreChange += OnModelPreChange;
         m_WorkGroupModel = model;
         if (model is not null) model.WorkGroupChanged += OnWorkGroupChanged;

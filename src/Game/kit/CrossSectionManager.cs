@@ -2,8 +2,6 @@ namespace Tavri.Kit;
 
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
-using Tavri.Presentation;
-using Tavri.Scenes;
 
 /// <summary>
 /// The model's cut-away views. While the display is on, every late pass shows the available view whose
@@ -126,7 +124,7 @@ public class CrossSectionManager : Behaviour
 
     private static Transform? Viewer()
     {
-        var camera = GameCamera.Instance?.WorldCamera ?? Camera.Main;
+        var camera = WorkbenchLinks.WorldCamera() ?? Camera.Main;
         return camera?.Transform;
     }
 
@@ -147,7 +145,7 @@ public class CrossSectionManager : Behaviour
             model?.RaiseCrossSectionChanged(m_Active);
         }
         m_IsShown = show;
-        Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(PickRefreshFrames);
+        WorkbenchLinks.PartSelector()?.PrepareRenderTextureForAreaScan(PickRefreshFrames);
     }
 
     protected override void LateUpdate()

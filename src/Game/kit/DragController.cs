@@ -1,8 +1,6 @@
 namespace Tavri.Kit;
 
 using Tavri.Gui.Platform.Input;
-using Tavri.Presentation;
-using Tavri.Scenes;
 
 /// <summary>Feeds a drag from the mouse and touch drag readers once per frame.</summary>
 public class DragController : ControllerBase
@@ -17,12 +15,11 @@ public class DragController : ControllerBase
     public bool DragActive => m_DragActive;
     public Vector2 Position => m_Position;
 
-    public bool BeginDrag(Group group, Vector3 screenPosition) => Player.Instance?.BlackBoard.DragGroup.BeginDrag(group, screenPosition) ?? false;
+    public bool BeginDrag(Group group, Vector3 screenPosition) => WorkbenchLinks.PlayerDrag()?.BeginDrag(group, screenPosition) ?? false;
 
     public override bool Update(bool inputConsumed)
     {
-        var player = Player.Instance;
-        if (inputConsumed || player is null || !player.IsDragging) return false;
+        if (inputConsumed || !WorkbenchLinks.IsDragging() || WorkbenchLinks.PlayerDrag() is not { } drag) return false;
         m_DragActive = false;
         m_MouseControl.Update();
         m_TouchControl.Update();
@@ -39,14 +36,13 @@ public class DragController : ControllerBase
             m_Position = m_TouchControl.Position;
         }
         m_DragActive = m_MouseControl.DragActive || m_TouchControl.DragActive;
-        var drag = player.BlackBoard.DragGroup;
         if (m_DragActive)
         {
             if (m_HorizontalDelta * m_HorizontalDelta + m_VerticalDelta * m_VerticalDelta <= 0.0001f) return false;
             drag.UpdateDrag(new Vector3(m_Position.x, m_Position.y, 0f));
             return true;
         }
-        drag.EndDrag(Game.Instance?.Model?.WorkGroup?.empty ?? true);
+        drag.EndDrag(WorkbenchLinks.CurrentModel()?.WorkGroup?.empty ?? true);
         return false;
     }
 }

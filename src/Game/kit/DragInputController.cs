@@ -1,7 +1,6 @@
 namespace Tavri.Kit;
 
 using Tavri.Gui.Platform.Input;
-using Tavri.Scenes;
 
 /// <summary>Feeds a drag from raw touches (finger 0) instead of from the inventory strip.</summary>
 public class DragInputController : InputController
@@ -32,7 +31,7 @@ public class DragInputController : InputController
     {
     }
 
-    public bool BeginDrag(Group group, Vector3 screenPosition) => Player.Instance?.BlackBoard.DragGroup.BeginDrag(group, screenPosition) ?? false;
+    public bool BeginDrag(Group group, Vector3 screenPosition) => WorkbenchLinks.PlayerDrag()?.BeginDrag(group, screenPosition) ?? false;
 
     protected override bool OnProcess(ref IInputEvent evt)
     {
@@ -52,12 +51,10 @@ public class DragInputController : InputController
 
     private bool ProcessTouch(TouchEvent touch)
     {
-        var player = Player.Instance;
-        if (touch.Id != 0 || player is null || !player.IsDragging) return false;
-        var drag = player.BlackBoard.DragGroup;
+        if (touch.Id != 0 || !WorkbenchLinks.IsDragging() || WorkbenchLinks.PlayerDrag() is not { } drag) return false;
         if (touch.Phase == TouchPhase.Ended || touch.Phase == TouchPhase.Canceled)
         {
-            drag.EndDrag(Game.Instance?.Model?.WorkGroup?.empty ?? true);
+            drag.EndDrag(WorkbenchLinks.CurrentModel()?.WorkGroup?.empty ?? true);
             return true;
         }
         if (touch.DeltaPosition.SqrMagnitude <= 0.0001f) return false;

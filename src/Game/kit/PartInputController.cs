@@ -1,9 +1,6 @@
 namespace Tavri.Kit;
 
 using Tavri.Gui.Platform.Input;
-using Tavri.PaintStickers;
-using Tavri.Scenes;
-using Tavri.Scenes.Devgui;
 
 /// <summary>
 /// Turns a short tap on the model into the model's <c>PartTapped</c> event (part, sub-part, material slot).
@@ -39,7 +36,7 @@ public class PartInputController : InputController
 
     protected override bool OnProcess(ref IInputEvent evt)
     {
-        if (PaintShop.Instance is null) return false;
+        if (!WorkbenchLinks.PaintShopOpen()) return false;
         switch (evt.Kind)
         {
             case E_EventKind.Touch:
@@ -58,10 +55,9 @@ public class PartInputController : InputController
     private static void ProcessTouch(TouchEvent touch)
     {
         if (touch.Id != 0 || (touch.Phase != TouchPhase.Ended && touch.Phase != TouchPhase.Canceled)) return;
-        if (Vector2.Distance(touch.StartPosition, touch.Position) > GameGui.ToDpi(TapDistance)) return;
-        var game = Game.Instance;
-        var model = game?.Model;
-        var selector = game?.ModelPartSelector;
+        if (Vector2.Distance(touch.StartPosition, touch.Position) > TapDistance * WorkbenchLinks.DpiRatio()) return;
+        var model = WorkbenchLinks.CurrentModel();
+        var selector = WorkbenchLinks.PartSelector();
         if (model is null || selector is null) return;
         var part = selector.GetClosestPart(new Vector3(touch.Position.x, touch.Position.y, 0f), out var subPart, out int materialIndex);
         if (part is not null) model.RaisePartTapped(part, subPart, materialIndex);

@@ -2,8 +2,6 @@ namespace Tavri.Kit;
 
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
-using Tavri.Presentation;
-using Tavri.Scenes;
 
 /// <summary>
 /// Fasteners put in by tapping: a fastener mesh template and authored tap points. Once the required
@@ -79,7 +77,7 @@ public class TapPart : Behaviour
         m_SetUp = true;
         m_Model = Node.GetComponentInParent<Model>(true);
         if (TapSound is null) TapSound = m_Model?.TapSound;
-        var game = Game.Instance;
+        var game = WorkbenchLinks.Workbench();
         if (game is not null) game.ModelPostChange += OnModelPostChange;
         if (Mesh is not null)
         {
@@ -110,7 +108,7 @@ public class TapPart : Behaviour
 
     protected override void OnDestroy()
     {
-        var game = Game.Instance;
+        var game = WorkbenchLinks.Workbench();
         if (game is not null) game.ModelPostChange -= OnModelPostChange;
     }
 
@@ -205,7 +203,7 @@ public class TapPart : Behaviour
             m_Model?.CrossSectionMgr?.InjectObjectToHide(point.TapPointA, copy.Transform);
         }
         m_Available.Remove(point);
-        if (playSound) Player.Instance?.PlayUniqueSound(TapSound);
+        if (playSound) WorkbenchLinks.PlayUniqueSound(TapSound);
         m_Model?.RaiseTapPointPlaced(this, point);
         return true;
     }
@@ -231,7 +229,7 @@ public class TapPart : Behaviour
     private List<VisibleTapPoint>? GetVisibleTapPoints()
     {
         if (m_Available.Count == 0 || !CheckRequiredParts()) return null;
-        var camera = GameCamera.Instance?.Transform ?? Camera.Main?.Transform;
+        var camera = WorkbenchLinks.ViewerTransform() ?? Camera.Main?.Transform;
         var c = camera?.Position ?? Vector3.Zero;
         var list = new List<VisibleTapPoint>();
         for (int i = 0; i < m_Available.Count; i++)

@@ -3,9 +3,8 @@ namespace Tavri.Presentation;
 using Tavri.Core.Util;
 using Tavri.Diagnostics;
 using Tavri.Gui.Platform.Input;
+using Tavri.Kit;
 using Tavri.Platform;
-using Tavri.Scenes;
-using Tavri.Scenes.Devgui;
 
 /// <summary>
 /// Turns touches, mouse buttons and the wheel into camera requests: one finger turns, two fingers pinch to
@@ -54,7 +53,7 @@ public class CameraInputController : InputController
 
     public event InputControllerWasSomeInputDelegate? InputControllerWasSomeInput;
 
-    public CameraInputController() : this(() => Player.Instance?.BlackBoard.Desire)
+    public CameraInputController() : this(() => PlayerLinks.BlackBoard()?.Desire)
     {
     }
 
@@ -115,7 +114,7 @@ public class CameraInputController : InputController
     private void UpdateOptions()
     {
         var camera = Options.Instance?.CameraSettings ?? Options.Camera_Settings.Defaults;
-        float ratio = GameGui.dpi_ratio;
+        float ratio = WorkbenchLinks.DpiRatio();
         float sx = camera.SensitivityX >= Options.MIN_CAMERA_SENSITIVITY ? camera.SensitivityX : Options.Camera_Settings.DefaultSensitivity;
         float sy = camera.SensitivityY >= Options.MIN_CAMERA_SENSITIVITY ? camera.SensitivityY : Options.Camera_Settings.DefaultSensitivity;
         m_SensitivityXLocal = sx / ratio;

@@ -1,6 +1,5 @@
 namespace Tavri.Presentation;
 
-using Tavri.Scenes;
 
 /// <summary>The hub's camera system: holds the hub mode and applies its pose to the main camera each frame.</summary>
 public class HubCamera : Behaviour
@@ -85,6 +84,6 @@ public class HubCamera : Behaviour
 
     public void ResetHubCameraAngles()
     {
-        if (Player.Instance is { } player) player.BlackBoard.Desire.ForceReset = true;
+        if (PlayerLinks.BlackBoard() is { } board) board.Desire.ForceReset = true;
     }
 }

@@ -3,7 +3,6 @@ namespace Tavri.Presentation;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
 using Tavri.Kit;
-using Tavri.Scenes;
 
 /// <summary>
 /// Keeps the reflecting floor under the work group, sized to it, and drives the global reflection
@@ -28,7 +27,7 @@ public class ReflectionPlaneManager : Behaviour
     [NonSerialized] public MeshRenderer? m_MeshRenderer;
     [NonSerialized] public float m_MeshSize = 1f;
     [NonSerialized] public Material? m_Material;
-    [NonSerialized] private Game? m_Game;
+    [NonSerialized] private IWorkbenchModel? m_Game;
     [NonSerialized] private bool m_Subscribed;
 
     /// <summary>The last strength written, for tests and the renderer switch.</summary>
@@ -54,7 +53,7 @@ public class ReflectionPlaneManager : Behaviour
             Node.SetActive(false);
             return;
         }
-        m_Game = Game.Instance;
+        m_Game = WorkbenchLinks.Workbench();
         if (m_Game is not null)
         {
             m_Game.ModelPreChange += OnModelPreChange;

@@ -2,7 +2,6 @@ namespace Tavri.Presentation;
 
 using Tavri.Core.Util;
 using Tavri.Platform;
-using Tavri.Scenes;
 
 /// <summary>
 /// Condenses the engine's touches into camera deltas: one finger turns (with release inertia), two
@@ -110,7 +109,7 @@ public sealed class TouchCameraControl
             HorizontalDelta = TavriUtils.LerpToZero(HorizontalDelta, dt * camera.SlowDownY, MinDelta);
         }
 
-        var desire = Player.Instance?.BlackBoard.Desire;
+        var desire = PlayerLinks.BlackBoard()?.Desire;
         float desiredZoom = desire?.ZoomDelta ?? 0f;
         var desiredPan = desire?.PanDelta ?? Vector2.Zero;
         Changed = VerticalDelta != 0f || HorizontalDelta != 0f || ZoomDelta != desiredZoom || ResetZoom

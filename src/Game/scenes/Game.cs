@@ -24,7 +24,7 @@ using Tavri.Screens;
 /// picker, the mode, the model events, the start of a bag's assembly, the take-over of the kit a scene
 /// change carries (behind the loading bar) and the way back to the hub.
 /// </summary>
-public class Game : TavriBase
+public class Game : TavriBase, IWorkbenchModel
 {
     /// <summary>The workbench modes.</summary>
     public enum E_Mode
@@ -82,6 +82,22 @@ public class Game : TavriBase
 
     public event ModelPreChangeDelegate? ModelPreChange;
     public event ModelPostChangeDelegate? ModelPostChange;
+
+    event Action<Model?, Model?>? IWorkbenchModel.ModelPreChange
+    {
+        add { if (value is not null) ModelPreChange += SameHandler<ModelPreChangeDelegate>(value); }
+        remove { if (value is not null) ModelPreChange -= SameHandler<ModelPreChangeDelegate>(value); }
+    }
+
+    event Action<Model?>? IWorkbenchModel.ModelPostChange
+    {
+        add { if (value is not null) ModelPostChange += SameHandler<ModelPostChangeDelegate>(value); }
+        remove { if (value is not null) ModelPostChange -= SameHandler<ModelPostChangeDelegate>(value); }
+    }
+
+    // The same method on the same object as the handler, so a later removal finds what an earlier addition put.
+    private static T SameHandler<T>(Delegate handler) where T : Delegate =>
+        (T)Delegate.Combine(handler.GetInvocationList().Select(d => Delegate.CreateDelegate(typeof(T), d.Target, d.Method)).ToArray())!;
     public event ModelShowBoxDelegate? ModelShowBox;
     public event ShowScreenDelegate? ShowWorkbench;
     public event ShowScreenDelegate? ShowGameMode;

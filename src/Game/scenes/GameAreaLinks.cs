@@ -9,8 +9,10 @@ using Tavri.Data.Save;
 using Tavri.Data.VersionedData;
 using Tavri.Fx;
 using Tavri.Kit;
+using Tavri.PaintStickers;
 using Tavri.Platform.Plugins;
 using Tavri.Presentation;
+using Tavri.Scenes.Devgui;
 using Tavri.Scenes.Tutorial;
 
 /// <summary>
@@ -35,6 +37,18 @@ internal static class GameAreaLinks
         {
             if (placed.GetComponent<Model>() is { } kit) KitContent.EnsureBox(kit, bundleName);
         };
+        WorkbenchLinks.Workbench = () => Game.Instance;
+        WorkbenchLinks.CurrentModel = () => Game.Instance?.Model;
+        WorkbenchLinks.IsDragging = () => Player.Instance is { IsDragging: true };
+        WorkbenchLinks.PlayerDrag = () => Player.Instance?.BlackBoard.DragGroup;
+        WorkbenchLinks.WorldCamera = () => GameCamera.Instance?.WorldCamera;
+        WorkbenchLinks.ViewerTransform = () => GameCamera.Instance?.Transform;
+        WorkbenchLinks.PlayUniqueSound = clip => Player.Instance?.PlayUniqueSound(clip);
+        WorkbenchLinks.StopSound = () => Player.Instance?.StopSound();
+        WorkbenchLinks.DpiRatio = () => GameGui.dpi_ratio;
+        WorkbenchLinks.PaintShopOpen = () => PaintShop.Instance is not null;
+        WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
+        PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
         VoucherManager.GiftToShow = packageName =>
         {
             var info = PersistentInfo.Instance;

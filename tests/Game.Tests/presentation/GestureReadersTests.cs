@@ -2,6 +2,7 @@ using Tavri.Engine;
 
 namespace Tavri.GameTests.platform.input;
 
+using Tavri.Kit;
 using Tavri.Presentation;
 using Tavri.Scenes;
 

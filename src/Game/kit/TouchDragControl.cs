@@ -1,4 +1,4 @@
-namespace Tavri.Presentation;
+namespace Tavri.Kit;
 
 /// <summary>The touch drag reader; drags by touch go through the input controllers, so it reads nothing.</summary>
 public sealed class TouchDragControl

@@ -1,6 +1,5 @@
-namespace Tavri.Presentation;
+namespace Tavri.Kit;
 
-using Tavri.Scenes;
 
 /// <summary>Reads the mouse movement for dragging a part while the left button is held.</summary>
 public sealed class MouseDragControl
@@ -21,7 +20,7 @@ public sealed class MouseDragControl
         float x = Input.GetAxisRaw(AxisX);
         float y = Input.GetAxisRaw(AxisY);
         Changed = Math.Abs(x) > MinMove || Math.Abs(y) > MinMove;
-        DragActive = Input.GetMouseButton(0) && Player.Instance is { IsDragging: true };
+        DragActive = Input.GetMouseButton(0) && WorkbenchLinks.IsDragging();
         if (!Changed) return;
         VerticalDelta = x;
         HorizontalDelta = y;

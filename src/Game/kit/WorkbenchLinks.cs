@@ -1,0 +1,41 @@
+namespace Tavri.Kit;
+
+/// <summary>
+/// What the kit asks of the running workbench (the current model, the player's drag, the camera that looks at the
+/// model, the part picker), filled by the scenes when the game assembly loads so the kit never names them.
+/// </summary>
+internal static class WorkbenchLinks
+{
+    /// <summary>The running workbench, or none.</summary>
+    internal static Func<IWorkbenchModel?> Workbench { get; set; } = () => null;
+
+    /// <summary>The model on the workbench, or none.</summary>
+    internal static Func<Model?> CurrentModel { get; set; } = () => null;
+
+    /// <summary>Whether there is a player and it is dragging a group.</summary>
+    internal static Func<bool> IsDragging { get; set; } = () => false;
+
+    /// <summary>The player's drag of a group, or none when there is no player.</summary>
+    internal static Func<DragGroup?> PlayerDrag { get; set; } = () => null;
+
+    /// <summary>The camera that looks at the workbench, or none.</summary>
+    internal static Func<Camera?> WorldCamera { get; set; } = () => null;
+
+    /// <summary>The transform of the camera the player looks through, or none.</summary>
+    internal static Func<Transform?> ViewerTransform { get; set; } = () => null;
+
+    /// <summary>Plays a sound through the player unless it is already playing; nothing when there is no player.</summary>
+    internal static Action<AudioClip?> PlayUniqueSound { get; set; } = _ => { };
+
+    /// <summary>Stops the player's sound; nothing when there is no player.</summary>
+    internal static Action StopSound { get; set; } = () => { };
+
+    /// <summary>How many of the game GUI's reference pixels one screen pixel holds.</summary>
+    internal static Func<float> DpiRatio { get; set; } = () => 1f;
+
+    /// <summary>Whether the paint shop is open.</summary>
+    internal static Func<bool> PaintShopOpen { get; set; } = () => false;
+
+    /// <summary>The workbench's part picker, or none.</summary>
+    internal static Func<ModelPartSelector?> PartSelector { get; set; } = () => null;
+}
