@@ -23,9 +23,10 @@ public sealed class LayersTests
         [new("catalogue", "Tavri.Catalogue", "Corvantis.Experimental.AssetBundles")],
         [new("kit", "Tavri.Kit")],
         [new("fx", "Tavri.Fx"), new("presentation", "Tavri.Presentation")],
-        [new("paint_stickers", "Tavri.PaintStickers"), new("photo", "Tavri.Photo")],
         [new("scenes", "Tavri.Scenes", "Plugins", "Corvantis.Game.Plugins.DeepLinks")],
         [new("screens", "Tavri.Screens")],
+        [new("paint_stickers", "Tavri.PaintStickers")],
+        [new("photo", "Tavri.Photo")],
     ];
 
     /// <summary>
@@ -48,21 +49,6 @@ public sealed class LayersTests
         ["Tavri.Kit.Model"] = ["paint_stickers", "presentation", "scenes"],
         ["Tavri.Kit.ModelPartSelector"] = ["paint_stickers", "presentation", "scenes"],
         ["Tavri.Kit.Part"] = ["paint_stickers", "scenes"],
-        ["Tavri.PaintStickers.GuiMenuPaintShop"] = ["scenes", "screens"],
-        ["Tavri.PaintStickers.GuiMenuPaintShopBuilder"] = ["scenes"],
-        ["Tavri.PaintStickers.GuiMenuStickerShop"] = ["scenes", "screens"],
-        ["Tavri.PaintStickers.GuiPaintsInventory"] = ["scenes"],
-        ["Tavri.PaintStickers.GuiStickerGizmo"] = ["scenes"],
-        ["Tavri.PaintStickers.PaintShop"] = ["scenes"],
-        ["Tavri.PaintStickers.PaintsInputController"] = ["scenes"],
-        ["Tavri.PaintStickers.StickerShop"] = ["scenes"],
-        ["Tavri.Photo.Background"] = ["scenes"],
-        ["Tavri.Photo.GuiMenuPhotoEditor"] = ["screens"],
-        ["Tavri.Photo.GuiMenuPhotoGallery"] = ["scenes", "screens"],
-        ["Tavri.Photo.GuiMenuPhotoStudio"] = ["scenes", "screens"],
-        ["Tavri.Photo.GuiPhotoBackgroudsInventory"] = ["scenes"],
-        ["Tavri.Photo.GuiViewPopupShare"] = ["scenes"],
-        ["Tavri.Photo.PhotoStudio"] = ["scenes"],
         ["Tavri.Presentation.BlackBoard"] = ["scenes"],
         ["Tavri.Presentation.CVTavriPostFX"] = ["photo"],
         ["Tavri.Presentation.CameraAutoRotate"] = ["paint_stickers", "scenes"],
@@ -73,12 +59,18 @@ public sealed class LayersTests
         ["Tavri.Presentation.RealtimeModelShadow"] = ["scenes"],
         ["Tavri.Presentation.ShadowCaster"] = ["scenes"],
         ["Tavri.Presentation.WorkbenchRig"] = ["photo", "scenes"],
-        ["Tavri.Scenes.Game"] = ["screens"],
+        ["Tavri.Scenes.Game"] = ["paint_stickers", "photo", "screens"],
+        ["Tavri.Scenes.GameAreaLinks"] = ["paint_stickers"],
         ["Tavri.Scenes.Hub"] = ["screens"],
-        ["Tavri.Scenes.HubScene"] = ["screens"],
+        ["Tavri.Scenes.HubScene"] = ["photo", "screens"],
         ["Tavri.Scenes.PersistentInfo"] = ["screens"],
+        ["Tavri.Scenes.Player"] = ["photo"],
         ["Tavri.Scenes.Tutorial.TutorialFingerManager"] = ["screens"],
-        ["Tavri.Scenes.WorkbenchScene"] = ["screens"],
+        ["Tavri.Scenes.WorkbenchScene"] = ["paint_stickers", "photo", "screens"],
+        ["Tavri.Screens.GuiFrontendTavri"] = ["photo"],
+        ["Tavri.Screens.GuiMenuTutorial"] = ["paint_stickers", "photo"],
+        ["Tavri.Screens.GuiViewJobs"] = ["photo"],
+        ["Tavri.Screens.Stereo.UiBehaviourBackgrounds"] = ["photo"],
     };
 
     [Fact]
@@ -136,7 +128,7 @@ public sealed class LayersTests
     {
         // The screens use the kit everywhere: the check must see it, or it proves nothing.
         Assembly game = typeof(Tavri.Kit.Model).Assembly;
-        Area screens = GameAreas[^1][0];
+        Area screens = GameAreas.SelectMany(r => r).Single(a => a.Name == "screens");
         Area kit = GameAreas.SelectMany(r => r).Single(a => a.Name == "kit");
         Assert.Contains(TypesOf(game, screens), t => Uses(t, kit));
     }
