@@ -278,6 +278,43 @@ public sealed class CameraModeTests : kit.KitTestBase
         Assert.False(auto.isRotating);
     }
 
+    [Theory]
+    [InlineData("part drag")]
+    [InlineData("paint drag")]
+    [InlineData("photo studio")]
+    [InlineData("sticker shop")]
+    public void TheIdleTurnWaitsWhileAPartOrPaintIsDraggedOrAShopIsOpenAndOnceGoneHearsNoMore(string what)
+    {
+        var model = Built(complete: false);
+        var group = model.WorkGroup!;
+        Action<bool> happen = what switch
+        {
+            "part drag" => on =>
+            {
+                if (on) m_Rig.Player.RaiseDragBegins(group, group);
+                else m_Rig.Player.RaiseDragEnds(group, group, true);
+            },
+            "paint drag" => on =>
+            {
+                if (on) m_Rig.Game.RaisePaintDragBegins(null);
+                else m_Rig.Game.RaisePaintDragEnds(null);
+            },
+            "photo studio" => m_Rig.Game.RaiseShowPhotoStudio,
+            _ => m_Rig.Game.RaiseShowStickerShop,
+        };
+        var auto = m_Rig.Cameras.autoRotate!;
+        happen(true);
+        Assert.False(auto.CanAutorotate);
+        auto.m_InactiveTime = 12f;
+        happen(false);
+        Assert.True(auto.CanAutorotate);
+        Assert.Equal(12f, auto.InactiveTimer);
+
+        EngineObject.DestroyImmediate(auto);
+        happen(true);
+        Assert.True(auto.CanAutorotate);
+    }
+
     [Fact]
     public void AGroupIconRendersItsGhostGroupNormallyFromTheDefaultViewAndShowsItAsAGhostAgain()
     {
