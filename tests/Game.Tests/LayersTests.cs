@@ -54,7 +54,6 @@ public sealed class LayersTests
         ["Tavri.Presentation.CameraModeHub"] = ["scenes"],
         ["Tavri.Presentation.CameraModeOrbit"] = ["scenes"],
         ["Tavri.Presentation.GameCamera"] = ["photo"],
-        ["Tavri.Presentation.WorkbenchRig"] = ["photo", "scenes"],
         ["Tavri.Scenes.Game"] = ["paint_stickers", "photo", "screens"],
         ["Tavri.Scenes.GameAreaLinks"] = ["paint_stickers"],
         ["Tavri.Scenes.Hub"] = ["screens"],

@@ -8,6 +8,7 @@ using Tavri.Foundation.Maths;
 using Tavri.Gui.Platform.Input;
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>The workbench camera, its orbit and box-view modes, the desired state and the idle turn, on the rig with a sample kit.</summary>
 [Collection("Engine")]
