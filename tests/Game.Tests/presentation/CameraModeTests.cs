@@ -316,6 +316,24 @@ public sealed class CameraModeTests : kit.KitTestBase
         Assert.True(auto.CanAutorotate);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOrbitTurnsAtHalfSpeedWhileThePhotoStudioOrStickerShopIsShownAndNotOnceLeft(bool photoStudio)
+    {
+        Built(complete: true);
+        var orbit = Orbit;
+        Action<bool> show = photoStudio ? m_Rig.Game.RaiseShowPhotoStudio : m_Rig.Game.RaiseShowStickerShop;
+        show(true);
+        Assert.Equal(0.5f, orbit.inputSensitivity);
+        show(false);
+        Assert.Equal(1f, orbit.inputSensitivity);
+
+        m_Rig.Cameras.SetMode(E_CameraMode.BoxView);
+        show(true);
+        Assert.Equal(1f, orbit.inputSensitivity);
+    }
+
     [Fact]
     public void AGroupIconRendersItsGhostGroupNormallyFromTheDefaultViewAndShowsItAsAGhostAgain()
     {
