@@ -6,8 +6,17 @@ using Tavri.Kit;
 /// The running workbench as the cameras and shadows see it: the model on it, its part picker, and the news of
 /// the box being shown and of the paint shop, sticker shop and photo studio opening and closing.
 /// </summary>
-internal interface IWorkbenchStage : IWorkbenchModel
+internal interface IWorkbenchStage
 {
+    /// <summary>The model on the workbench, or none.</summary>
+    Model? Model { get; }
+
+    /// <summary>Raised before the model changes, with the old and the new one.</summary>
+    event Action<Model?, Model?>? ModelPreChange;
+
+    /// <summary>Raised after the model changed, with the new one.</summary>
+    event Action<Model?>? ModelPostChange;
+
     /// <summary>The workbench's part picker, or none.</summary>
     ModelPartSelector? ModelPartSelector { get; }
 
