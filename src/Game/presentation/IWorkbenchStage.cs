@@ -3,7 +3,7 @@ namespace Tavri.Presentation;
 using Tavri.Kit;
 
 /// <summary>
-/// The running workbench as the cameras and shadows see it: the model on it, its part picker, and the news of
+/// The running workbench as the cameras and shadows see it: the model on it and the news of its changing, of
 /// the box being shown and of the paint shop, sticker shop and photo studio opening and closing.
 /// </summary>
 internal interface IWorkbenchStage
@@ -16,9 +16,6 @@ internal interface IWorkbenchStage
 
     /// <summary>Raised after the model changed, with the new one.</summary>
     event Action<Model?>? ModelPostChange;
-
-    /// <summary>The workbench's part picker, or none.</summary>
-    ModelPartSelector? ModelPartSelector { get; }
 
     /// <summary>Raised when the box is shown, with the model and whether the box really opens.</summary>
     event Action<Model, bool>? ModelShowBox;

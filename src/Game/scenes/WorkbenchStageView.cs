@@ -8,8 +8,6 @@ internal sealed class WorkbenchStageView(Game game) : IWorkbenchStage
 {
     public Model? Model => game.Model;
 
-    public ModelPartSelector? ModelPartSelector => game.ModelPartSelector;
-
     public event Action<Model?, Model?>? ModelPreChange
     {
         add { if (value is not null) game.ModelPreChange += SameHandler.As<Game.ModelPreChangeDelegate>(value); }
