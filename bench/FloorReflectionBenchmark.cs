@@ -5,6 +5,7 @@ using Tavri.Engine.Hosting;
 namespace Tavri.Bench;
 
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// One render of the floor's reflection camera (the mirrored scene with its oblique near plane) beside one

@@ -7,6 +7,7 @@ namespace Tavri.Bench;
 using Tavri.Core.Util.Render;
 using Tavri.Photo;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// One photo of kit_b in the studio, done the way the studio does it (the photo camera's render into a

@@ -7,6 +7,7 @@ namespace Tavri.Bench;
 using Tavri.Core.Util.Render;
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// One part pick (the pick copy synced, the ids rendered into the half-size target, one pixel read back)

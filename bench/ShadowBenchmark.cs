@@ -5,6 +5,7 @@ using Tavri.Engine.Hosting;
 namespace Tavri.Bench;
 
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// One redraw of the real-time ground shadow (1 + 2 × 24 camera renders into 128² targets and three blurs)

@@ -8,6 +8,7 @@ using Tavri.Core.Util.Scene;
 using Tavri.Kit;
 using Tavri.PaintStickers;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// One sticker bake (part colours, one decal over every part of kit_b, dilation of the 1024² target in 128²

@@ -5,6 +5,7 @@ namespace Tavri.Bench;
 
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 
 /// <summary>

@@ -4,6 +4,7 @@ namespace Tavri.Tools.InspirationShots;
 
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// Builds each listed kit on the workbench (floor, reflection, ground shadow), turns the world camera to each

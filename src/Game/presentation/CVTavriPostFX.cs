@@ -3,7 +3,6 @@ namespace Tavri.Presentation;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Settings;
 using Tavri.Foundation.Maths;
-using Tavri.Photo;
 
 /// <summary>
 /// The workbench's post effect on the world and box cameras: a colour bias, a drop shadow under what the
@@ -22,7 +21,7 @@ public class CVTavriPostFX : ImageEffectBase, IFrameSignature
     public Texture? BackgroundTex;
 
     /// <summary>The backdrop quad this camera draws, when there is one (set by the workbench camera).</summary>
-    [NonSerialized] public Background? Backdrop;
+    [NonSerialized] public Behaviour? Backdrop;
 
     /// <summary>The shader of the drop shadow laid straight into the picture.</summary>
     public const string DropShadowShaderName = "Tavri/PostFX Drop Shadow";

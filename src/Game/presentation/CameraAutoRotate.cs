@@ -1,8 +1,6 @@
 namespace Tavri.Presentation;
 
 using Tavri.Kit;
-using Tavri.PaintStickers;
-using Tavri.Scenes;
 
 /// <summary>
 /// Turns the camera slowly around the model once nobody touched it for a while: a gentle yaw turn and a
@@ -30,8 +28,8 @@ public class CameraAutoRotate : Behaviour
     [NonSerialized] private float m_HorizontalSpeedFactor;
     [NonSerialized] private bool m_CanAutorotate = true;
     [NonSerialized] private Vector2 m_HorizontalAngleLimits = new(-360f, 360f);
-    [NonSerialized] private Game? m_Game;
-    [NonSerialized] private Player? m_Player;
+    [NonSerialized] private IWorkbenchStage? m_Game;
+    [NonSerialized] private IWorkbenchPlayer? m_Player;
     [NonSerialized] private CameraInputController? m_Input;
 
     public float InactiveTimer => m_InactiveTimer;
@@ -70,7 +68,7 @@ public class CameraAutoRotate : Behaviour
 
     protected override void Start()
     {
-        m_Game = Game.Instance;
+        m_Game = PlayerLinks.Stage();
         if (m_Game is not null)
         {
             m_Game.PaintChanged += OnPaintChanged;
@@ -79,7 +77,7 @@ public class CameraAutoRotate : Behaviour
             m_Game.ShowPhotoStudio += OnShowPhotoStudio;
             m_Game.ShowStickerShop += OnShowStickerShop;
         }
-        m_Player = Player.Instance;
+        m_Player = PlayerLinks.Player();
         if (m_Player is not null)
         {
             m_Player.DragBegins += OnDragBegins;
@@ -114,11 +112,11 @@ public class CameraAutoRotate : Behaviour
 
     public void OnDragEnds(Group originalGroup, Group draggedGroup, bool successfullyPlaced) => Allow();
 
-    public void OnPaintDragBegins(Paint? paint) => m_CanAutorotate = false;
+    public void OnPaintDragBegins(object? paint) => m_CanAutorotate = false;
 
-    public void OnPaintDragEnds(Paint? paint) => Allow();
+    public void OnPaintDragEnds(object? paint) => Allow();
 
-    public void OnPaintChanged(Paint? paint)
+    public void OnPaintChanged(object? paint)
     {
     }
 
@@ -138,7 +136,7 @@ public class CameraAutoRotate : Behaviour
 
     /// <summary>A finger or mouse button is down, or a part is being dragged.</summary>
     private static bool IsHandOnTheScreen() =>
-        Player.Instance is { IsDragging: true } || Input.TouchCount > 0 || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
+        WorkbenchLinks.IsDragging() || Input.TouchCount > 0 || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
 
     /// <summary>Adds this frame's idle turn to the desired state's deltas.</summary>
     public void ComputeAutoRotate(bool areHorizontalLimits, BlackBoard blackBoard, Vector2 cameraFTAngle, float inputSensitivity)

@@ -28,7 +28,7 @@ public class CameraModeBoxView : CameraMode
         m_TransformObject = new Node("CameraTransform_BoxView");
     }
 
-    public Model? model => Game.Instance?.Model;
+    public Model? model => WorkbenchLinks.CurrentModel();
     public Player? player => Player.Instance;
     public Transform? defaultTransform => GetDefaultWorldTransform();
     public Vector2 CameraFTAngle => m_CameraFTAngle;

@@ -71,8 +71,8 @@ public class CameraModeOrbit : CameraMode
     private bool m_PinchToZoomHintShown;
     private float m_PinchToZoomTimer = -1f;
     private readonly int m_Layer0, m_Layer1, m_Layer2;
-    private Game? m_SubscribedGame;
-    private Player? m_SubscribedPlayer;
+    private IWorkbenchStage? m_SubscribedGame;
+    private IWorkbenchPlayer? m_SubscribedPlayer;
 
     public CameraModeOrbit(GameCamera owner)
     {
@@ -110,7 +110,7 @@ public class CameraModeOrbit : CameraMode
     public bool IsGliding => m_CameraTransformReading;
     public static bool IsAligning => sProcessAllign;
 
-    public Model? Model => Game.Instance?.Model;
+    public Model? Model => WorkbenchLinks.CurrentModel();
     public Transform? DefaultTransform => Model?.CameraDefault;
     public Player? Player => Player.Instance;
 
@@ -156,14 +156,14 @@ public class CameraModeOrbit : CameraMode
         {
             m_TransformObject.Transform.SetPositionAndRotation(def.Position, def.Rotation);
         }
-        m_SubscribedGame = Game.Instance;
+        m_SubscribedGame = PlayerLinks.Stage();
         if (m_SubscribedGame is not null)
         {
             m_SubscribedGame.ShowPhotoStudio += OnShowPhotoStudio;
             m_SubscribedGame.ShowPaintShop += OnShowPaintShop;
             m_SubscribedGame.ShowStickerShop += OnShowStickerShop;
         }
-        m_SubscribedPlayer = Player;
+        m_SubscribedPlayer = PlayerLinks.Player();
         if (m_SubscribedPlayer is not null)
         {
             m_SubscribedPlayer.DragBegins += OnDragBegins;

@@ -1,6 +1,5 @@
 namespace Tavri.Presentation;
 
-using Tavri.Scenes;
 
 /// <summary>The camera modes; ShelfPan has no mode class and is never set.</summary>
 public enum E_CameraMode

@@ -6,7 +6,6 @@ using Tavri.Diagnostics;
 using Tavri.Foundation.Maths;
 using Tavri.Kit;
 using Tavri.Photo;
-using Tavri.Scenes;
 
 /// <summary>
 /// The workbench cameras: the world camera that the active camera mode moves, the box camera, and the
@@ -66,7 +65,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
     [NonSerialized] private Light? m_MainCameraLight;
     [NonSerialized] private Quaternion m_MainCameraLightLRot = Quaternion.Identity;
     [NonSerialized] private Vector3 m_MainCameraLightLPos;
-    [NonSerialized] private Game? m_Game;
+    [NonSerialized] private IWorkbenchStage? m_Game;
 
     public event CameraTransformUpdateDelegate? CameraTransformUpdate;
     public event CameraUpdateFinishedDelegate? OnCameraUpdateFinished;
@@ -98,7 +97,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
     /// <summary>The orbit mode's pan offset in world space; zero in any other mode.</summary>
     public Vector3 Pan => m_CameraMode is CameraModeOrbit orbit ? orbit.Pan : Vector3.Zero;
 
-    public Model? model => TavriUtils.GetModel(Game.Instance?.Model);
+    public Model? model => TavriUtils.GetModel(WorkbenchLinks.CurrentModel());
 
     protected override void Awake()
     {
@@ -107,7 +106,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
         m_CurrentCamera = WorldCamera;
         DefaultFov = m_DesiredFov = WorldCamera?.FieldOfView ?? 60f;
         if (WorldCamera is not null) WorldCamera.OpaqueSortMode = OpaqueSortMode.NoDistanceSort;
-        m_Game = Game.Instance;
+        m_Game = PlayerLinks.Stage();
         if (m_Game is not null)
         {
             m_Game.ModelPostChange += ModelPostChange;
@@ -170,7 +169,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
         {
             if (!m_CallUpdateFinished) return;
             m_CallUpdateFinished = false;
-            Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(0);
+            WorkbenchLinks.PartSelector()?.PrepareRenderTextureForAreaScan(0);
             if (camera is not null) OnCameraUpdateFinished?.Invoke(camera);
             return;
         }
@@ -207,7 +206,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
             throw new KeyNotFoundException("The camera mode " + mode + " is not held.");
         m_CameraMode = next;
         if (next is null) return false;
-        Player.Instance?.BlackBoard.Desire.Reset(next.GetDefaultWorldTransform());
+        PlayerLinks.BlackBoard()?.Desire.Reset(next.GetDefaultWorldTransform());
         next.Activate();
         return true;
     }
@@ -243,16 +242,16 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
 
     public void ResetOrbitCamera()
     {
-        if (m_CameraMode is not CameraModeOrbit || Player.Instance is not { } player) return;
-        var d = player.BlackBoard.Desire;
+        if (m_CameraMode is not CameraModeOrbit || PlayerLinks.BlackBoard() is not { } board) return;
+        var d = board.Desire;
         d.ResetZoom = d.ResetPan = d.ForceReset = true;
         UpdateCamera();
     }
 
     public void RevertOrbitCameraAfterReset()
     {
-        if (m_CameraMode is not CameraModeOrbit || Player.Instance is not { } player) return;
-        var d = player.BlackBoard.Desire;
+        if (m_CameraMode is not CameraModeOrbit || PlayerLinks.BlackBoard() is not { } board) return;
+        var d = board.Desire;
         d.ResetZoom = d.ResetPan = false;
         d.ForceReset = true;
         UpdateCamera();
@@ -260,8 +259,8 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
 
     public void ResetOrbitCameraView()
     {
-        if (m_CameraMode is not CameraModeOrbit || Player.Instance is not { } player) return;
-        player.BlackBoard.Desire.ResetView = true;
+        if (m_CameraMode is not CameraModeOrbit || PlayerLinks.BlackBoard() is not { } board) return;
+        board.Desire.ResetView = true;
     }
 
     public void ModelPostChange(Model? newModel)

@@ -7,7 +7,6 @@ using Tavri.Core.Util.Render;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
 using Tavri.Kit;
-using Tavri.Scenes;
 
 /// <summary>
 /// The soft ground shadow under the work group: the pick copy of the model seen from 24 light directions
@@ -66,8 +65,8 @@ public class RealtimeModelShadow : Behaviour
     /// <summary>Render passes made so far.</summary>
     [NonSerialized] public int PassCount;
 
-    [NonSerialized] private Game? m_Game;
-    [NonSerialized] private Player? m_Player;
+    [NonSerialized] private IWorkbenchStage? m_Game;
+    [NonSerialized] private IWorkbenchPlayer? m_Player;
     [NonSerialized] private Model? m_SubscribedModel;
     [NonSerialized] private bool m_Started;
 
@@ -142,14 +141,14 @@ public class RealtimeModelShadow : Behaviour
         t.m03 = t.m13 = t.m23 = 0.5f;
         m_TextureMatrix = t;
 
-        m_Game = Game.Instance;
+        m_Game = PlayerLinks.Stage();
         if (m_Game is not null)
         {
             m_Game.ModelPreChange += OnModelPreChange;
             m_Game.ModelPostChange += OnModelPostChange;
             m_Game.ModelShowBox += OnModelShowBox;
         }
-        m_Player = Player.Instance;
+        m_Player = PlayerLinks.Player();
         if (m_Player is not null) m_Player.DragEnds += OnDragEnds;
         if (m_Game?.Model is { } current) OnModelPostChange(current);
     }
@@ -375,7 +374,7 @@ public class RealtimeModelShadow : Behaviour
         m_MixProjectionCamera.ClearFlags = CameraClearFlags.Nothing;
 
         // The pick copy casts the shadow; it is shown only for the renders that need it.
-        var selector = Game.Instance?.ModelPartSelector;
+        var selector = WorkbenchLinks.PartSelector();
         selector?.PrepareTavriModelCurrentVisibility(null);
         var pickRoot = selector?.Detection.m_Root;
         bool pickWasActive = pickRoot?.ActiveSelf ?? false;

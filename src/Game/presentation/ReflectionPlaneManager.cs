@@ -195,7 +195,7 @@ public class ReflectionPlaneManager : Behaviour
         camera.CopyFrom(main);
         camera.Depth = main.Depth - 1f;
         camera.TargetTexture = target;
-        camera.CullingMask = main.CullingMask & ~(1 << floor.Layer) & ~WorkbenchRig.Mask(GameLayers.Backdrop);
+        camera.CullingMask = main.CullingMask & ~(1 << floor.Layer) & ~GameLayers.Mask(GameLayers.Backdrop);
         var reflection = camNode.AddComponent<ReflectionCam>();
         reflection.MainCamera = main;
         reflection.m_ReflectionPlaneHeightOffs = planeHeightOffset;

@@ -1,7 +1,6 @@
 namespace Tavri.Presentation;
 
 using Tavri.Kit;
-using Tavri.Scenes;
 
 /// <summary>
 /// Moves its <see cref="ModelShadow"/> above the work group or the group being dragged, keeps the flat
@@ -17,19 +16,19 @@ public class ShadowCaster : Behaviour
 
     [NonSerialized] public ModelShadow? Shadow;
     [NonSerialized] public bool wasSnapped;
-    [NonSerialized] private Game? m_Game;
-    [NonSerialized] private Player? m_Player;
+    [NonSerialized] private IWorkbenchStage? m_Game;
+    [NonSerialized] private IWorkbenchPlayer? m_Player;
     [NonSerialized] private Model? m_Subscribed;
 
-    public Model? model => Game.Instance?.Model;
+    public Model? model => WorkbenchLinks.CurrentModel();
 
-    private DragGroup? Drag => (m_Player ?? Player.Instance)?.BlackBoard.DragGroup;
+    private DragGroup? Drag => (m_Player?.BlackBoard ?? PlayerLinks.BlackBoard())?.DragGroup;
 
     protected override void Awake()
     {
         Shadow = Node.GetComponent<ModelShadow>();
         if (TrackedTarget != E_TrackTarget.WorkGroup) return;
-        m_Game = Game.Instance;
+        m_Game = PlayerLinks.Stage();
         if (m_Game is null) return;
         m_Game.ModelPreChange += ModelPreChange;
         m_Game.ModelPostChange += ModelPostChange;
@@ -39,7 +38,7 @@ public class ShadowCaster : Behaviour
     {
         Shadow ??= Node.GetComponent<ModelShadow>();
         if (TrackedTarget != E_TrackTarget.Drag) return;
-        m_Player = Player.Instance;
+        m_Player = PlayerLinks.Player();
         if (m_Player is null) return;
         m_Player.DragBegins += DragBegins;
         m_Player.DragEnds += DragEnds;

@@ -49,6 +49,8 @@ internal static class GameAreaLinks
         WorkbenchLinks.PaintShopOpen = () => PaintShop.Instance is not null;
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
+        PlayerLinks.Player = () => Player.Instance is { } player ? new WorkbenchPlayerView(player) : null;
+        PlayerLinks.Stage = () => Game.Instance is { } game ? new WorkbenchStageView(game) : null;
         VoucherManager.GiftToShow = packageName =>
         {
             var info = PersistentInfo.Instance;

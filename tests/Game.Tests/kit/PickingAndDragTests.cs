@@ -9,6 +9,7 @@ using Tavri.Kit;
 using Tavri.PaintStickers;
 using Tavri.Platform;
 using Tavri.Presentation;
+using Tavri.Scenes;
 using DeviceInfo = Tavri.Engine.DeviceInfo;
 
 /// <summary>The workbench rig with a sample kit: pick ids rendered headless, drags, ghosts, snaps and part taps.</summary>

@@ -11,6 +11,7 @@ using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.PaintStickers;
 using Tavri.Presentation;
+using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 
 /// <summary>The sticker gizmo's touch editing, limits, buttons and choice of sticker, on the headless backend.</summary>

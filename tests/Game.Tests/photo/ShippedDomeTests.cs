@@ -14,6 +14,7 @@ using Tavri.Data.Settings;
 using Tavri.Kit;
 using Tavri.Photo;
 using Tavri.Presentation;
+using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 

@@ -6,6 +6,7 @@ namespace Tavri.GameTests.presentation;
 
 using Tavri.Core.Util.Render;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>The workbench post effect's values and backdrop, its low-grade switch, and the reduced thumbnail copy.</summary>
 [Collection("Engine")]

@@ -8,6 +8,7 @@ using Tavri.Foundation.Maths;
 using Tavri.Gui.Platform.Input;
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>The workbench camera, its orbit and box-view modes, the desired state and the idle turn, on the rig with a sample kit.</summary>
 [Collection("Engine")]
@@ -276,6 +277,61 @@ public sealed class CameraModeTests : kit.KitTestBase
         auto.m_InactiveTime = -1f;
         auto.SetIsRotating(true);
         Assert.False(auto.isRotating);
+    }
+
+    [Theory]
+    [InlineData("part drag")]
+    [InlineData("paint drag")]
+    [InlineData("photo studio")]
+    [InlineData("sticker shop")]
+    public void TheIdleTurnWaitsWhileAPartOrPaintIsDraggedOrAShopIsOpenAndOnceGoneHearsNoMore(string what)
+    {
+        var model = Built(complete: false);
+        var group = model.WorkGroup!;
+        Action<bool> happen = what switch
+        {
+            "part drag" => on =>
+            {
+                if (on) m_Rig.Player.RaiseDragBegins(group, group);
+                else m_Rig.Player.RaiseDragEnds(group, group, true);
+            },
+            "paint drag" => on =>
+            {
+                if (on) m_Rig.Game.RaisePaintDragBegins(null);
+                else m_Rig.Game.RaisePaintDragEnds(null);
+            },
+            "photo studio" => m_Rig.Game.RaiseShowPhotoStudio,
+            _ => m_Rig.Game.RaiseShowStickerShop,
+        };
+        var auto = m_Rig.Cameras.autoRotate!;
+        happen(true);
+        Assert.False(auto.CanAutorotate);
+        auto.m_InactiveTime = 12f;
+        happen(false);
+        Assert.True(auto.CanAutorotate);
+        Assert.Equal(12f, auto.InactiveTimer);
+
+        EngineObject.DestroyImmediate(auto);
+        happen(true);
+        Assert.True(auto.CanAutorotate);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOrbitTurnsAtHalfSpeedWhileThePhotoStudioOrStickerShopIsShownAndNotOnceLeft(bool photoStudio)
+    {
+        Built(complete: true);
+        var orbit = Orbit;
+        Action<bool> show = photoStudio ? m_Rig.Game.RaiseShowPhotoStudio : m_Rig.Game.RaiseShowStickerShop;
+        show(true);
+        Assert.Equal(0.5f, orbit.inputSensitivity);
+        show(false);
+        Assert.Equal(1f, orbit.inputSensitivity);
+
+        m_Rig.Cameras.SetMode(E_CameraMode.BoxView);
+        show(true);
+        Assert.Equal(1f, orbit.inputSensitivity);
     }
 
     [Fact]

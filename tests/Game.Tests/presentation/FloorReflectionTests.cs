@@ -7,6 +7,7 @@ using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>The reflecting floor follows the work group and fades; the mirror camera reflects about the plane and clips below it.</summary>
 [Collection("Engine")]

@@ -43,7 +43,7 @@ public sealed class ProjectedShadowTests : KitTestBase
         node.SetActive(false);
         var shadow = node.AddComponent<ModelShadow>();
         shadow.scale = 0f;
-        shadow.casterLayers = WorkbenchRig.Mask("Default", GameLayers.WorkGroup);
+        shadow.casterLayers = GameLayers.Mask("Default", GameLayers.WorkGroup);
         var caster = node.AddComponent<ShadowCaster>();
         caster.ShadowReceiver = new Node("Receiver");
         node.SetActive(true);

@@ -5,6 +5,7 @@ namespace Tavri.GameTests.presentation;
 
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>The real-time shadow redraws only on request: one pass of 1 + 2 × 24 + 3 renders per frame of requests.</summary>
 [Collection("Engine")]

@@ -8,6 +8,7 @@ using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// kit_a on the workbench in the window with a part held over the model: pictures of the held copy with the model

@@ -5,6 +5,7 @@ using Tavri.GameTests.core.util.render;
 namespace Tavri.GameTests.kit;
 
 using Tavri.Presentation;
+using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 
 /// <summary>A part held in the window is drawn in front of the model it is held over, never behind or through it.</summary>

@@ -13,6 +13,7 @@ using Tavri.Gui.Core;
 using Tavri.Kit;
 using Tavri.Photo;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// kit_a assembled on the workbench in the photo studio: one photo through the shoot button on each

@@ -7,6 +7,7 @@ namespace Tavri.GameTests.presentation;
 using Tavri.Core.Util.Render;
 using Tavri.Foundation.Maths;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// Shows kit_a on the workbench with a wide drop shadow and reads, beside the model, a point inside its shadow

@@ -6,6 +6,7 @@ namespace Tavri.GameTests.presentation;
 
 using Tavri.Foundation.Maths;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// Shows kit_a on the workbench seen from above the floor, so its mirror image and its ground shadow show, and

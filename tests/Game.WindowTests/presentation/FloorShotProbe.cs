@@ -8,6 +8,7 @@ using Tavri.Core.Util.Render;
 using Tavri.Foundation.Maths;
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>
 /// Shows kit_a on the workbench with its reflecting floor and post effect, first at a quality level with

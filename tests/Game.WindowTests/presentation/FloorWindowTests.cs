@@ -6,6 +6,7 @@ namespace Tavri.GameTests.presentation;
 
 using Tavri.Foundation.Maths;
 using Tavri.Presentation;
+using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 
 [Collection("Engine")]

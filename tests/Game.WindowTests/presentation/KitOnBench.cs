@@ -5,6 +5,7 @@ namespace Tavri.GameTests.presentation;
 
 using Tavri.Kit;
 using Tavri.Presentation;
+using Tavri.Scenes;
 
 /// <summary>kit_a built whole on a workbench rig, its box put away, the rig's camera control and idle turn stopped.</summary>
 public static class KitOnBench

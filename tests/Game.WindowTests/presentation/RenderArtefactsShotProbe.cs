@@ -68,7 +68,7 @@ public sealed class RenderArtefactsShotProbe : Behaviour
         projector.OrthographicSize = size;
         projector.NearClipPlane = 0.01f;
         projector.FarClipPlane = 3f * size;
-        projector.IgnoreLayers = ~WorkbenchRig.Mask("Default", GameLayers.WorkGroup);
+        projector.IgnoreLayers = ~GameLayers.Mask("Default", GameLayers.WorkGroup);
         var darken = new Material(Shader.Find(ModelShadow.ProjectorShader)!);
         darken.SetTexture("_ShadowTex", Flat(new Color32(128, 128, 128, 255)));
         darken.SetTexture("_FalloffTex", Flat(new Color32(255, 255, 255, 255)));
@@ -79,7 +79,7 @@ public sealed class RenderArtefactsShotProbe : Behaviour
         int mask = camera.CullingMask;
         var (flags, back) = (camera.ClearFlags, camera.BackgroundColor);
         rig.PostFX.Enabled = false;
-        camera.CullingMask = WorkbenchRig.Mask("Default", GameLayers.WorkGroup);
+        camera.CullingMask = GameLayers.Mask("Default", GameLayers.WorkGroup);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0f, 0f, 0f, 1f);
         camera.TargetTexture = rt;

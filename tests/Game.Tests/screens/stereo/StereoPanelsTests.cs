@@ -8,6 +8,7 @@ using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Presentation;
+using Tavri.Scenes;
 using Tavri.Screens.Stereo;
 
 /// <summary>The stereo-mode panels over their UI components: kit tiles and box-art thumbnails, the job chooser, the cut-away switch.</summary>

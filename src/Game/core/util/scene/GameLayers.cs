@@ -31,6 +31,18 @@ public static class GameLayers
         (Shadow, 13), (ShadowProjection, 14), (Environment, 15), (Manual, 16), (PhotoEffect, 17), (Backdrop, 18),
     ];
 
+    /// <summary>The culling mask of the named layers; a name that is not registered adds nothing.</summary>
+    public static int Mask(params string[] layers)
+    {
+        int mask = 0;
+        foreach (var name in layers)
+        {
+            int l = LayerNames.NameToLayer(name);
+            if (l >= 0) mask |= 1 << l;
+        }
+        return mask;
+    }
+
     /// <summary>Registers every layer and tag (again: nothing happens).</summary>
     public static void Register()
     {

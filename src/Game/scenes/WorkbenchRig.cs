@@ -1,12 +1,9 @@
-namespace Tavri.Presentation;
+namespace Tavri.Scenes;
 
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Kit;
-using Tavri.PaintStickers;
-using Tavri.Photo;
-using Tavri.Scenes;
-using Tavri.Scenes.Book;
+using Tavri.Presentation;
 
 /// <summary>
 /// The 3D part of the workbench scene, built in code: the world camera with the camera system, its light,
@@ -44,19 +41,14 @@ public sealed class WorkbenchRig
     public RealtimeModelShadow? GroundShadow;
     public ShadowCaster? DragShadow;
 
-    public static int Mask(params string[] layers)
-    {
-        int mask = 0;
-        foreach (var name in layers)
-        {
-            int l = LayerNames.NameToLayer(name);
-            if (l >= 0) mask |= 1 << l;
-        }
-        return mask;
-    }
+    /// <summary>
+    /// Puts the backdrop behind the model under the camera system's node and hands it to the camera system; filled by
+    /// the photo studio's area when the game assembly loads.
+    /// </summary>
+    internal static Action<GameCamera> AddBackdrop { get; set; } = _ => { };
 
     /// <summary>What the world, box and photo cameras draw: everything but the off-screen layers and the GUI.</summary>
-    public static int WorldMask => ~Mask(GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection, GameLayers.Gui, GameLayers.PhotoEffect);
+    public static int WorldMask => ~GameLayers.Mask(GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection, GameLayers.Gui, GameLayers.PhotoEffect);
 
     /// <summary>Builds the rig into the scene being built (scene builder form).</summary>
     public static void BuildScene(Scene scene) => Build().AddFloorAndEffects(Screen.Width, Screen.Height);
@@ -86,8 +78,8 @@ public sealed class WorkbenchRig
         var node = new Node("Drag Shadow");
         node.SetActive(false);
         var shadow = node.AddComponent<ModelShadow>();
-        shadow.casterLayers = Mask(GameLayers.Drag);
-        shadow.ignoredLayers = Mask(GameLayers.Drag, GameLayers.Gui, GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection);
+        shadow.casterLayers = GameLayers.Mask(GameLayers.Drag);
+        shadow.ignoredLayers = GameLayers.Mask(GameLayers.Drag, GameLayers.Gui, GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection);
         DragShadow = node.AddComponent<ShadowCaster>();
         DragShadow.TrackedTarget = E_TrackTarget.Drag;
         DragShadow.ShadowReceiver = new Node("Drag Shadow Receiver");
@@ -121,11 +113,11 @@ public sealed class WorkbenchRig
 
         rig.Box = Hidden(cameraNode, "Box Camera", WorldMask, ClearBehindModel, enabled: true);
         rig.Box.Node.SetActive(false);
-        rig.Texture = Hidden(cameraNode, "Texture Camera", Mask("Default", GameLayers.WorkGroup, GameLayers.Drag), new Color(0f, 0f, 0f, 0f));
-        rig.Occlusion = Hidden(cameraNode, "Occlusion Camera", Mask("Default", GameLayers.WorkGroup, GameLayers.Occlusion), new Color(0f, 0f, 0f, 0f));
+        rig.Texture = Hidden(cameraNode, "Texture Camera", GameLayers.Mask("Default", GameLayers.WorkGroup, GameLayers.Drag), new Color(0f, 0f, 0f, 0f));
+        rig.Occlusion = Hidden(cameraNode, "Occlusion Camera", GameLayers.Mask("Default", GameLayers.WorkGroup, GameLayers.Occlusion), new Color(0f, 0f, 0f, 0f));
         rig.Manual = Hidden(cameraNode, "Manual Camera", 0, Background);
-        rig.Shadow = Hidden(cameraNode, "Shadow Camera", Mask("Default", GameLayers.WorkGroup), new Color(1f, 1f, 1f, 0f));
-        rig.ColorPicker = Hidden(cameraNode, "ColorPicker Camera", Mask(GameLayers.ColorPicker), new Color(0f, 0f, 0f, 0f));
+        rig.Shadow = Hidden(cameraNode, "Shadow Camera", GameLayers.Mask("Default", GameLayers.WorkGroup), new Color(1f, 1f, 1f, 0f));
+        rig.ColorPicker = Hidden(cameraNode, "ColorPicker Camera", GameLayers.Mask(GameLayers.ColorPicker), new Color(0f, 0f, 0f, 0f));
         rig.Photo = Hidden(cameraNode, "Photo Camera", WorldMask, ClearBehindModel);
         rig.Sticker = Hidden(cameraNode, "Sticker Camera", 0, new Color(0f, 0f, 0f, 0f));
 
@@ -144,9 +136,7 @@ public sealed class WorkbenchRig
         rig.Cameras.StickerCamera = rig.Sticker;
         // The orbit stops just below the model's middle, so the eye never goes under the bench.
         rig.Cameras.m_VerticalAngleLimits = new Vector2(LowestPitch, 90f);
-        var backdrop = new Node("Background");
-        backdrop.Transform.SetParent(cameraNode.Transform, false);
-        rig.Cameras.Background = backdrop.AddComponent<Background>();
+        AddBackdrop(rig.Cameras);
         cameraNode.AddComponent<CameraAutoRotate>();
 
         rig.Player = new Node("Player").AddComponent<Player>();
