@@ -5,7 +5,6 @@ using Tavri.Gui.Builders;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.PaintStickers;
-using Tavri.Photo;
 using Tavri.Presentation;
 using Tavri.Scenes;
 using Tavri.Scenes.Book;
@@ -303,7 +302,7 @@ public class GuiMenuTutorial : GuiMenu
                 done = m_StickerShopOpen;
                 break;
             case Tutorial.E_Progress.PhotoStudio:
-                done = m_PhotoStudioOpen && PhotoStudio.Instance is { isShown: true };
+                done = m_PhotoStudioOpen && PhotoLinks.PhotoStudioShown();
                 break;
         }
         if (done) RequestAdvance(false);
