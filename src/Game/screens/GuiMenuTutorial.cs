@@ -237,8 +237,7 @@ public class GuiMenuTutorial : GuiMenu
         m_HintHome ??= bubble.LocalPosition;
         var home = m_HintHome.Value;
         var want = home;
-        var gizmo = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()?.gizmo;
-        if (gizmo is { IsVisible: true } && gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, true) is { IsVisible: true } apply && apply.GuiTransform is { } tick)
+        if (PaintLinks.StickerApplyButton() is { } tick)
         {
             var shift = bubble.Position.Position - bubble.LocalPosition.Position;
             var atHome = new Rect(home.x + shift.x, home.y + shift.y, home.width, home.height);
