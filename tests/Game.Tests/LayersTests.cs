@@ -62,9 +62,7 @@ public sealed class LayersTests
         ["Tavri.Scenes.Player"] = ["photo"],
         ["Tavri.Scenes.Tutorial.TutorialFingerManager"] = ["screens"],
         ["Tavri.Scenes.WorkbenchScene"] = ["paint_stickers", "photo", "screens"],
-        ["Tavri.Screens.GuiFrontendTavri"] = ["photo"],
-        ["Tavri.Screens.GuiMenuTutorial"] = ["paint_stickers", "photo"],
-        ["Tavri.Screens.GuiViewJobs"] = ["photo"],
+        ["Tavri.Screens.GuiMenuTutorial"] = ["paint_stickers"],
         ["Tavri.Screens.Stereo.UiBehaviourBackgrounds"] = ["photo"],
     };
 

@@ -4,10 +4,12 @@ namespace Tavri.Photo;
 
 using Tavri.Presentation;
 using Tavri.Scenes;
+using Tavri.Screens;
 
 /// <summary>
-/// Fills, when the game assembly loads, the hooks through which lower parts of the game ask for what the photo studio
-/// owns (the workbench rig asks for the backdrop behind the model), so those parts never name the photos.
+/// Fills, when the game assembly loads, the hooks through which lower parts of the game ask for what the photos own:
+/// the workbench rig asks for the backdrop behind the model, the screens for the photo editor, the photo studio and
+/// the backdrop's picture. Those parts never name the photos.
 /// </summary>
 internal static class PhotoAreaLinks
 {
@@ -22,5 +24,17 @@ internal static class PhotoAreaLinks
             backdrop.Transform.SetParent(cameras.Node.Transform, false);
             cameras.Background = backdrop.AddComponent<Background>();
         };
+        PhotoLinks.WatchPhotoEditor = listener =>
+        {
+            if (PhotoEditor.Instance is not { } editor) return null;
+            PhotoEditor.ShowPhotoEditorDelegate handler = (show, modelNameId, packageName) => listener(show, modelNameId, packageName);
+            editor.ShowPhotoEditor += handler;
+            return () =>
+            {
+                if (EngineObject.IsAlive(editor)) editor.ShowPhotoEditor -= handler;
+            };
+        };
+        PhotoLinks.PhotoStudioShown = () => PhotoStudio.Instance is { isShown: true };
+        PhotoLinks.BackdropPicture = () => GameCamera.Instance?.Background?.m_BackgroundTexture;
     }
 }

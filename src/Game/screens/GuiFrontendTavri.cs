@@ -11,7 +11,6 @@ using Tavri.Data.Texts;
 using Tavri.Gui.Core;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
-using Tavri.Photo;
 using Tavri.Platform.Plugins;
 using Tavri.Scenes.Hints;
 using Tavri.Scenes.Tutorial;
@@ -75,7 +74,8 @@ public abstract class GuiFrontendTavri : GuiFrontend, IGuiFocusRingHolder
 
     // ---- frontend hooks -------------------------------------------------------------------------
 
-    private PhotoEditor? m_PhotoEditor;
+    /// <summary>Stops the listening to the scene's photo editor; none without one.</summary>
+    private Action? m_StopWatchingPhotoEditor;
 
     /// <summary>The atlas of the focus rings given to controls built without a focus look (none: no rings).</summary>
     public GuiAtlas? FocusRingAtlas { get; set; }
@@ -85,14 +85,13 @@ public abstract class GuiFrontendTavri : GuiFrontend, IGuiFocusRingHolder
         base.OnInitialize();
         if (FocusRingAtlas is { } atlas) GuiFocusRing.AddWhereMissing(Node, atlas);
         if (Canvas is { } canvas) canvas.MaxCanvasRatio = 1.7777778f;
-        m_PhotoEditor = PhotoEditor.Instance;
-        if (m_PhotoEditor is not null) m_PhotoEditor.ShowPhotoEditor += OnShowPhotoEditor;
+        m_StopWatchingPhotoEditor = PhotoLinks.WatchPhotoEditor(OnShowPhotoEditor);
     }
 
     protected override void OnDeinitialize()
     {
-        if (m_PhotoEditor is not null && IsAlive(m_PhotoEditor)) m_PhotoEditor.ShowPhotoEditor -= OnShowPhotoEditor;
-        m_PhotoEditor = null;
+        m_StopWatchingPhotoEditor?.Invoke();
+        m_StopWatchingPhotoEditor = null;
         base.OnDeinitialize();
     }
 

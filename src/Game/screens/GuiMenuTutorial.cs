@@ -5,7 +5,6 @@ using Tavri.Gui.Builders;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.PaintStickers;
-using Tavri.Photo;
 using Tavri.Presentation;
 using Tavri.Scenes;
 using Tavri.Scenes.Book;
@@ -238,8 +237,7 @@ public class GuiMenuTutorial : GuiMenu
         m_HintHome ??= bubble.LocalPosition;
         var home = m_HintHome.Value;
         var want = home;
-        var gizmo = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()?.gizmo;
-        if (gizmo is { IsVisible: true } && gizmo.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, true) is { IsVisible: true } apply && apply.GuiTransform is { } tick)
+        if (PaintLinks.StickerApplyButton() is { } tick)
         {
             var shift = bubble.Position.Position - bubble.LocalPosition.Position;
             var atHome = new Rect(home.x + shift.x, home.y + shift.y, home.width, home.height);
@@ -303,7 +301,7 @@ public class GuiMenuTutorial : GuiMenu
                 done = m_StickerShopOpen;
                 break;
             case Tutorial.E_Progress.PhotoStudio:
-                done = m_PhotoStudioOpen && PhotoStudio.Instance is { isShown: true };
+                done = m_PhotoStudioOpen && PhotoLinks.PhotoStudioShown();
                 break;
         }
         if (done) RequestAdvance(false);

@@ -82,7 +82,7 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
         {
             var image = m_Image;
             if (image is null || !IsAlive(image)) return;
-            var source = clean ? null : GameCamera.Instance?.Background?.m_BackgroundTexture;
+            var source = clean ? null : PhotoLinks.BackdropPicture();
             var shown = image.Material;
             if (source is null)
             {

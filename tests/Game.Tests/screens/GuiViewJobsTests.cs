@@ -5,7 +5,9 @@ namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
+using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
+using Tavri.Presentation;
 using Tavri.Screens;
 
 /// <summary>Jobs: making them in each way, switching, deleting, and what is stored for each.</summary>
@@ -111,6 +113,23 @@ public sealed class GuiViewJobsTests
         Assert.Equal(1, jobs.jobsCount);
         GameSave.GetModelSavesInfo(w.Kit.Model.saveName, out _, out int count);
         Assert.Equal(1, count);
+    }
+
+    [Fact]
+    public void TheCoverShowsADarkenedCopyOfTheWorkbenchBackdrop()
+    {
+        using var w = new WorkbenchScreensEnvironment();
+        w.Kit.Model.Save_Json(-1);
+        var backdrop = GameCamera.Instance?.Background?.m_BackgroundTexture;
+        Assert.NotNull(backdrop);
+        var jobs = GuiFrontendTavri.ShowScreen<GuiViewJobs>()!;
+        w.Host.RunFrames(3);
+        var cover = jobs.GetChild<GuiImage>(GuiViewJobs.FADER, true)!;
+        var copy = cover.Material?.MainTexture;
+        Assert.NotNull(copy);
+        Assert.NotSame(backdrop, copy);
+        Assert.Equal(backdrop.Name, copy.Name);
+        Assert.Equal(new Color(0.4f, 0.4f, 0.4f, 1f), cover.Color);
     }
 
     [Theory]
