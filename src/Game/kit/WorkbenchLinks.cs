@@ -27,6 +27,9 @@ internal static class WorkbenchLinks
     /// <summary>Plays a sound through the player unless it is already playing; nothing when there is no player.</summary>
     internal static Action<AudioClip?> PlayUniqueSound { get; set; } = _ => { };
 
+    /// <summary>Plays a sound through the player, looped or once; nothing when there is no player.</summary>
+    internal static Action<AudioClip?, bool> PlaySound { get; set; } = (_, _) => { };
+
     /// <summary>Stops the player's sound; nothing when there is no player.</summary>
     internal static Action StopSound { get; set; } = () => { };
 
@@ -36,6 +39,21 @@ internal static class WorkbenchLinks
     /// <summary>Whether the paint shop is open.</summary>
     internal static Func<bool> PaintShopOpen { get; set; } = () => false;
 
+    /// <summary>
+    /// Subscribes a handler to the player's drag beginnings; gives the way to unsubscribe it from that same player,
+    /// or none when there is no player.
+    /// </summary>
+    internal static Func<Action<Group, Group>, Action?> SubscribeDragBegins { get; set; } = _ => null;
+
+    /// <summary>Whether the workbench is in the paint shop or the sticker shop.</summary>
+    internal static Func<bool> InPaintOrStickerShop { get; set; } = () => false;
+
     /// <summary>The workbench's part picker, or none.</summary>
     internal static Func<ModelPartSelector?> PartSelector { get; set; } = () => null;
+
+    /// <summary>The parts the open page of the instruction book asks for, or none when there is no book.</summary>
+    internal static Func<List<Part?>?> PageRequiredParts { get; set; } = () => null;
+
+    /// <summary>The multi-parts the open page of the instruction book asks for, or none when there is no book.</summary>
+    internal static Func<List<MultiPart?>?> PageRequiredMultiParts { get; set; } = () => null;
 }

@@ -48,6 +48,22 @@ internal static class GameAreaLinks
         WorkbenchLinks.DpiRatio = () => GameGui.dpi_ratio;
         WorkbenchLinks.PaintShopOpen = () => PaintShop.Instance is not null;
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
+        KitBundleTypes.TypesAbove =
+        [
+            typeof(LightMapSet), typeof(Book.AssemblyManualContent), typeof(ScaleAnimationOnObject), typeof(SineMover),
+            typeof(ShaderGlobalsUpdater), typeof(RenderQueueOverride),
+        ];
+        WorkbenchLinks.PageRequiredParts = () => Game.Instance?.AssemblyManual?.pageRequiredParts;
+        WorkbenchLinks.PageRequiredMultiParts = () => Game.Instance?.AssemblyManual?.pageRequiredMultiParts;
+        WorkbenchLinks.PlaySound = (clip, looped) => Player.Instance?.PlaySound(clip, looped);
+        WorkbenchLinks.SubscribeDragBegins = handler =>
+        {
+            if (Player.Instance is not { } player) return null;
+            Player.DragBeginsDelegate began = (original, dragged) => handler(original, dragged);
+            player.DragBegins += began;
+            return () => player.DragBegins -= began;
+        };
+        WorkbenchLinks.InPaintOrStickerShop = () => Game.Instance is { m_Mode: Game.E_Mode.PaintShop or Game.E_Mode.StickerShop };
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
         VoucherManager.GiftToShow = packageName =>
         {
