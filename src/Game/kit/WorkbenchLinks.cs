@@ -24,6 +24,33 @@ internal static class WorkbenchLinks
     /// <summary>The transform of the camera the player looks through, or none.</summary>
     internal static Func<Transform?> ViewerTransform { get; set; } = () => null;
 
+    /// <summary>The workbench's camera, or none.</summary>
+    internal static Func<IWorkbenchCamera?> Camera { get; set; } = () => null;
+
+    /// <summary>Looks the shader of the visibility measurement up by its name, for when there is no camera.</summary>
+    internal static Func<Shader?> FindOcclusionReadbackShader { get; set; } = () => null;
+
+    /// <summary>Whether the tutorial is running and at its step of dragging a part.</summary>
+    internal static Func<bool> TutorialAtDragStep { get; set; } = () => false;
+
+    /// <summary>Whether the instruction book is in expert mode; false when there is no book.</summary>
+    internal static Func<bool> BookExpertMode { get; set; } = () => false;
+
+    /// <summary>
+    /// Subscribes handlers to the workbench's showing of the paint shop and to its change of the paint in hand; gives
+    /// the way to unsubscribe them from that same workbench, or none when there is no workbench.
+    /// </summary>
+    internal static Func<Action<bool>, Action, Action?> SubscribePaintShopAndPaint { get; set; } = (_, _) => null;
+
+    /// <summary>Starts the assembly of a bag on the workbench, animated or not; nothing when there is no workbench.</summary>
+    internal static Action<Bag?, bool> StartBagAssembly { get; set; } = (_, _) => { };
+
+    /// <summary>Tells the tutorial the box's cover was opened, which moves it on when it waits for that.</summary>
+    internal static Action BoxOpened { get; set; } = () => { };
+
+    /// <summary>Whether the tutorial is running and moving on to its next step.</summary>
+    internal static Func<bool> TutorialAdvancing { get; set; } = () => false;
+
     /// <summary>Plays a sound through the player unless it is already playing; nothing when there is no player.</summary>
     internal static Action<AudioClip?> PlayUniqueSound { get; set; } = _ => { };
 

@@ -64,6 +64,32 @@ internal static class GameAreaLinks
             return () => player.DragBegins -= began;
         };
         WorkbenchLinks.InPaintOrStickerShop = () => Game.Instance is { m_Mode: Game.E_Mode.PaintShop or Game.E_Mode.StickerShop };
+        WorkbenchLinks.Camera = () => WorkbenchCameraView.Of(GameCamera.Instance);
+        WorkbenchLinks.FindOcclusionReadbackShader = () => Shader.Find(GameCamera.OcclusionReadbackShaderName);
+        WorkbenchLinks.TutorialAtDragStep = () =>
+            Tutorial.Tutorial.Instance is { finished: false, progress: Tutorial.Tutorial.E_Progress.DragPart };
+        WorkbenchLinks.BookExpertMode = () => Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
+        WorkbenchLinks.SubscribePaintShopAndPaint = (shown, painted) =>
+        {
+            if (Game.Instance is not { } game) return null;
+            Game.ShowScreenDelegate onShown = show => shown(show);
+            Game.PaintDelegate onPainted = _ => painted();
+            game.ShowPaintShop += onShown;
+            game.PaintChanged += onPainted;
+            return () =>
+            {
+                game.ShowPaintShop -= onShown;
+                game.PaintChanged -= onPainted;
+            };
+        };
+        WorkbenchLinks.StartBagAssembly = (bag, animate) => Game.Instance?.StartBagAssembly(bag, animate);
+        WorkbenchLinks.BoxOpened = () =>
+        {
+            var tutorial = Tutorial.Tutorial.Instance;
+            if (tutorial is not null && tutorial.inProgress && tutorial.progress == Tutorial.Tutorial.E_Progress.OpenBox)
+                tutorial.Advance(true, false, true);
+        };
+        WorkbenchLinks.TutorialAdvancing = () => Tutorial.Tutorial.Instance is { inProgress: true, m_Advancing: true };
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
         VoucherManager.GiftToShow = packageName =>
         {
