@@ -1,5 +1,7 @@
 namespace Tavri.Kit;
 
+using Tavri.Platform.Audio;
+
 /// <summary>
 /// What the kit asks of the running workbench (the current model, the player's drag, the camera that looks at the
 /// model, the part picker), filled by the scenes when the game assembly loads so the kit never names them.
@@ -74,6 +76,27 @@ internal static class WorkbenchLinks
 
     /// <summary>Whether the workbench is in the paint shop or the sticker shop.</summary>
     internal static Func<bool> InPaintOrStickerShop { get; set; } = () => false;
+
+    /// <summary>Whether the tutorial is finished.</summary>
+    internal static Func<bool> TutorialFinished { get; set; } = () => false;
+
+    /// <summary>Whether a scene is being loaded.</summary>
+    internal static Func<bool> LoadInProgress { get; set; } = () => false;
+
+    /// <summary>
+    /// Whether there is an instruction book that leaves the parts' hints to the model (a book with its own hints
+    /// shows them itself).
+    /// </summary>
+    internal static Func<bool> ModelShowsHints { get; set; } = () => false;
+
+    /// <summary>Turns the instruction book to its first page; nothing when there is no book.</summary>
+    internal static Action OpenBookAtFirstPage { get; set; } = () => { };
+
+    /// <summary>The workbench's music player, or none.</summary>
+    internal static Func<Jukebox?> Jukebox { get; set; } = () => null;
+
+    /// <summary>Seconds of play since the game first ran.</summary>
+    internal static Func<float> TimeSinceFirstRun { get; set; } = () => 0f;
 
     /// <summary>The workbench's part picker, or none.</summary>
     internal static Func<ModelPartSelector?> PartSelector { get; set; } = () => null;

@@ -90,6 +90,15 @@ internal static class GameAreaLinks
                 tutorial.Advance(true, false, true);
         };
         WorkbenchLinks.TutorialAdvancing = () => Tutorial.Tutorial.Instance is { inProgress: true, m_Advancing: true };
+        WorkbenchLinks.TutorialFinished = () => Tutorial.Tutorial.Instance is { finished: true };
+        WorkbenchLinks.LoadInProgress = () => Game.LoadInProgress;
+        WorkbenchLinks.ModelShowsHints = () => Game.Instance?.AssemblyManual is { } manual && manual.book is not { m_HintsIncluded: true };
+        WorkbenchLinks.OpenBookAtFirstPage = () =>
+        {
+            if (Game.Instance?.AssemblyManual is { } manual) manual.LeftPageIndex = 0;
+        };
+        WorkbenchLinks.Jukebox = () => Game.Instance?.Jukebox;
+        WorkbenchLinks.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
         VoucherManager.GiftToShow = packageName =>
         {
