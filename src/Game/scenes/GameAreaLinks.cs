@@ -48,6 +48,20 @@ internal static class GameAreaLinks
         WorkbenchLinks.DpiRatio = () => GameGui.dpi_ratio;
         WorkbenchLinks.PaintShopOpen = () => PaintShop.Instance is not null;
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
+        LinkKit();
+        PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
+        VoucherManager.GiftToShow = packageName =>
+        {
+            var info = PersistentInfo.Instance;
+            info.openGiftPopup = true;
+            info.giftedProduct = packageName;
+        };
+    }
+
+    // What the kit asks of the workbench, its camera, player, tutorial and book, and the types above it that kit
+    // bundles name.
+    private static void LinkKit()
+    {
         KitBundleTypes.TypesAbove =
         [
             typeof(LightMapSet), typeof(Book.AssemblyManualContent), typeof(ScaleAnimationOnObject), typeof(SineMover),
@@ -99,12 +113,5 @@ internal static class GameAreaLinks
         };
         WorkbenchLinks.Jukebox = () => Game.Instance?.Jukebox;
         WorkbenchLinks.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
-        PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
-        VoucherManager.GiftToShow = packageName =>
-        {
-            var info = PersistentInfo.Instance;
-            info.openGiftPopup = true;
-            info.giftedProduct = packageName;
-        };
     }
 }
