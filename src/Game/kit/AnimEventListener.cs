@@ -7,7 +7,6 @@ using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Collections;
 using Tavri.Platform;
 using Tavri.Platform.Audio;
-using Tavri.Presentation;
 
 /// <summary>
 /// Receives the events the model's clips fire, on the model's root next to its animator. Only the
@@ -179,12 +178,12 @@ public class AnimEventListener : Behaviour, IAnimationEventReceiver
 
     public void ShowHint(int textId) => WorkbenchLinks.CurrentModel()?.ShowHintByTextId(textId);
 
-    private T? Under<T>(string prefix, string name) where T : Component =>
+    private T? Under<T>(string prefix, string name) where T : class =>
         m_Parent is null || string.IsNullOrEmpty(name) ? null : m_Parent.Find(prefix + name)?.Node.GetComponent<T>();
 
-    public void SetLightMap(string setName, int index) => Under<LightMapSet>(lightMapsRoot, setName)?.SetAnimLightMap(index);
+    public void SetLightMap(string setName, int index) => Under<IAnimatedLightMap>(lightMapsRoot, setName)?.SetAnimLightMap(index);
 
-    public void ResetLightMap(string setName) => Under<LightMapSet>(lightMapsRoot, setName)?.ResetAnimationLightMap();
+    public void ResetLightMap(string setName) => Under<IAnimatedLightMap>(lightMapsRoot, setName)?.ResetAnimationLightMap();
 
     public void PlayParticle(string name) => Under<ParticleSystem>(particleRoot, name)?.Play(true);
 

@@ -5,8 +5,6 @@ namespace Tavri.Kit;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
-using Tavri.Presentation;
-using Tavri.Scenes;
 
 /// <summary>
 /// A playable animation of the kit: one animator parameter of the model's root tied to a condition on
@@ -47,7 +45,7 @@ public class AnimParamSetup : Behaviour
     [NonSerialized] private bool m_PlayCounted;
     [NonSerialized] private bool m_Subscribed;
     [NonSerialized] private Model? m_SubscribedModel;
-    [NonSerialized] private Player? m_SubscribedPlayer;
+    [NonSerialized] private Action? m_UnsubscribePlayer;
     [NonSerialized] public readonly Dictionary<string, bool> OrTable = new(StringComparer.Ordinal);
     [NonSerialized] public readonly List<string> IsOr = new();
 
@@ -108,8 +106,7 @@ public class AnimParamSetup : Behaviour
             m_Model.WorkGroupChanged += OnWorkGroupChanged;
             m_Model.PartTapped += OnPartTapped;
         }
-        m_SubscribedPlayer = Player.Instance;
-        if (m_SubscribedPlayer is not null) m_SubscribedPlayer.DragBegins += OnDragBegins;
+        m_UnsubscribePlayer = WorkbenchLinks.SubscribeDragBegins(OnDragBegins);
     }
 
     private void Unsubscribe()
@@ -121,9 +118,9 @@ public class AnimParamSetup : Behaviour
             m_SubscribedModel.WorkGroupChanged -= OnWorkGroupChanged;
             m_SubscribedModel.PartTapped -= OnPartTapped;
         }
-        if (m_SubscribedPlayer is not null) m_SubscribedPlayer.DragBegins -= OnDragBegins;
+        m_UnsubscribePlayer?.Invoke();
         m_SubscribedModel = null;
-        m_SubscribedPlayer = null;
+        m_UnsubscribePlayer = null;
     }
 
     protected override void Update()
@@ -244,7 +241,7 @@ public class AnimParamSetup : Behaviour
 
     public void OnPartTapped(Part part, SubPart? subPart, int materialIndex)
     {
-        if (Game.Instance is { m_Mode: Game.E_Mode.PaintShop or Game.E_Mode.StickerShop }) return;
+        if (WorkbenchLinks.InPaintOrStickerShop()) return;
         if (!ShowPlayButton || !PlayPossible || IsAnimRunning(ModelAnimator) || !CheckHighlighter(part)) return;
         bool on = AnimationParameter.IsOn(ModelAnimator);
         bool off = AnimationParameter.IsOff(ModelAnimator);
@@ -271,7 +268,7 @@ public class AnimParamSetup : Behaviour
                 m_PlayCounted = true;
                 PlayRefCount++;
             }
-            Player.Instance?.PlaySound(SoundPlay, SoundPlayLooped);
+            WorkbenchLinks.PlaySound(SoundPlay, SoundPlayLooped);
             return;
         }
         AnimationParameter.SetOff(ModelAnimator);
@@ -281,8 +278,8 @@ public class AnimParamSetup : Behaviour
             m_PlayCounted = false;
             PlayRefCount--;
         }
-        if (SoundPlayLooped) Player.Instance?.StopSound();
-        Player.Instance?.PlaySound(SoundStop, false);
+        if (SoundPlayLooped) WorkbenchLinks.StopSound();
+        WorkbenchLinks.PlaySound(SoundStop, false);
         if (PlayRefCount == 0) RoutineHost.Start(this, UpdatePartSelector());
     }
 
@@ -297,7 +294,7 @@ public class AnimParamSetup : Behaviour
         yield return null;
         float wait = GetNextAnimLenght(ModelAnimator);
         if (wait > 0f) yield return new WaitForSeconds(wait);
-        Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(0);
+        WorkbenchLinks.PartSelector()?.PrepareRenderTextureForAreaScan(0);
     }
 
     /// <summary>Whether some layer still plays, or moves to, a clip that does not loop.</summary>
@@ -354,7 +351,7 @@ public class AnimParamSetup : Behaviour
     /// <summary>Makes the highlighters shine when the setup is ready to play.</summary>
     public void Highlight()
     {
-        if (!isReadyToPlay || Game.Instance?.ModelPartSelector is not { } selector) return;
+        if (!isReadyToPlay || WorkbenchLinks.PartSelector() is not { } selector) return;
         foreach (var r in Highlighters)
         {
             if (r is null) continue;
@@ -374,7 +371,7 @@ public class AnimParamSetup : Behaviour
     /// <summary>The main part's position as the workbench's world camera sees it.</summary>
     public Vector3 GetScreenPosition()
     {
-        var camera = GameCamera.Instance?.WorldCamera ?? Camera.Main;
+        var camera = WorkbenchLinks.WorldCamera() ?? Camera.Main;
         var part = GetMainPart();
         return camera is null || part is null ? Vector3.Zero : camera.WorldToScreenPoint(part.Transform.Position);
     }

@@ -1,8 +1,5 @@
 namespace Tavri.Kit;
 
-using Tavri.Presentation;
-using Tavri.Scenes;
-
 /// <summary>
 /// Base of small scene scripts placed on a model: the animator of the current model's root, and hooks
 /// for animation switches and drag starts, which do nothing here.
@@ -10,13 +7,10 @@ using Tavri.Scenes;
 public class BaseModel : Behaviour
 {
     [NonSerialized] protected Animator? m_Animator;
-    [NonSerialized] private bool m_Subscribed;
+    [NonSerialized] private Action? m_Unsubscribe;
 
     /// <summary>The game's current model.</summary>
-    public Model? model => Game.Instance?.Model;
-
-    /// <summary>The player.</summary>
-    public Player? player => Player.Instance;
+    public Model? model => WorkbenchLinks.CurrentModel();
 
     protected override void Awake() => TakeAnimator();
 
@@ -25,14 +19,14 @@ public class BaseModel : Behaviour
 
     protected override void OnEnable()
     {
-        if (m_Subscribed || Player.Instance is not { } p) return;
-        p.DragBegins += DragBegins;
-        m_Subscribed = true;
+        if (m_Unsubscribe is not null) return;
+        m_Unsubscribe = WorkbenchLinks.SubscribeDragBegins(DragBegins);
     }
 
     protected override void OnDestroy()
     {
-        if (m_Subscribed && Player.Instance is { } p) p.DragBegins -= DragBegins;
+        m_Unsubscribe?.Invoke();
+        m_Unsubscribe = null;
     }
 
     public virtual void AnimParamChanged(AnimParam param, bool requiredStateChanged)
@@ -46,7 +40,7 @@ public class BaseModel : Behaviour
     /// <summary>The screen position of the part's node as the world camera sees it.</summary>
     public Vector3 GetScreenPosition(Part part)
     {
-        var camera = GameCamera.Instance?.WorldCamera ?? Camera.Main;
+        var camera = WorkbenchLinks.WorldCamera() ?? Camera.Main;
         return camera is null ? Vector3.Zero : camera.WorldToScreenPoint(part.Transform.Position);
     }
 }

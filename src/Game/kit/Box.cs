@@ -3,10 +3,6 @@ namespace Tavri.Kit;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
-using Tavri.Presentation;
-using Tavri.Scenes;
-using Tavri.Scenes.Devgui;
-using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// A kit's box in the workbench: a cover that opens, the model's bags in their cases, the slide in and
@@ -187,7 +183,7 @@ public class Box : Behaviour
         if (m_Animator is not null)
             for (int l = 0; l < m_Animator.LayerCount; l++) m_Animator.SetLayerWeight(l, 1f);
         StartRoutine(_InitAnimator());
-        GameCamera.Instance?.SetDofFocusDistance(7f, 10f);
+        WorkbenchLinks.Camera()?.SetDofFocusDistance(7f, 10f);
         Show(true);
     }
 
@@ -210,15 +206,13 @@ public class Box : Behaviour
     {
         isCoverOpened = open;
         SetBool(paramOpenBox, open);
-        if (open && playSound && BoxManager.Instance?.BoxOpening is { } clip) Player.Instance?.PlayUniqueSound(clip);
+        if (open && playSound && BoxManager.Instance?.BoxOpening is { } clip) WorkbenchLinks.PlayUniqueSound(clip);
         return StartRoutine(_OpenCloseCover(open));
     }
 
     private IEnumerator<object?> _OpenCloseCover(bool open)
     {
-        var tutorial = Tutorial.Instance;
-        if (open && tutorial is not null && tutorial.inProgress && tutorial.progress == Tutorial.E_Progress.OpenBox)
-            tutorial.Advance(true, false, true);
+        if (open) WorkbenchLinks.BoxOpened();
         if (m_Animator is not null && m_Animator.Speed >= 100f) yield return new WaitForEndOfFrame();
         else yield return new WaitForSeconds(0.1f);
         if (!open && isSingleBag) SetCurrentBag(invalidIndex);
@@ -253,8 +247,7 @@ public class Box : Behaviour
                 StartCurrentBag();
                 return;
             }
-            var tutorial = Tutorial.Instance;
-            if (tutorial is not null && tutorial.inProgress && tutorial.m_Advancing) return;
+            if (WorkbenchLinks.TutorialAdvancing()) return;
             OpenCloseCover(!isCoverOpened, true);
             return;
         }
@@ -273,7 +266,7 @@ public class Box : Behaviour
         }
     }
 
-    private void StartCurrentBag() => Game.Instance?.StartBagAssembly(currentBag, true);
+    private void StartCurrentBag() => WorkbenchLinks.StartBagAssembly(currentBag, true);
 
     /// <summary>Pulls the current bag out or pushes it back; the handle of the routine that waits for it, or none.</summary>
     public Routine? PullBag(bool pullOut)
@@ -429,7 +422,7 @@ public class Box : Behaviour
 
     private Ray? BoxRay(Vector3 screenPosition)
     {
-        var camera = GameCamera.Instance?.BoxCamera ?? Camera.Main;
+        var camera = WorkbenchLinks.Camera()?.BoxCamera ?? Camera.Main;
         return camera is null ? null : camera.ScreenPointToRay(screenPosition);
     }
 
@@ -454,7 +447,7 @@ public class Box : Behaviour
     /// <summary>Another screen than the box screen is on top.</summary>
     public bool IsAnyWindowOpen() => false;
 
-    public bool HasTouchMoved() => (Input.MousePosition - m_TouchPos).Magnitude > GameGui.ToDpi(20f);
+    public bool HasTouchMoved() => (Input.MousePosition - m_TouchPos).Magnitude > 20f * WorkbenchLinks.DpiRatio();
 
     // ---- routines -------------------------------------------------------------------------------
 
@@ -466,7 +459,7 @@ public class Box : Behaviour
         var t = m_Renderer.Transform;
         var b = m_Renderer.Bounds;
         float edge = 0f;
-        var camera = GameCamera.Instance?.BoxCamera ?? Camera.Main;
+        var camera = WorkbenchLinks.Camera()?.BoxCamera ?? Camera.Main;
         if (camera is not null)
         {
             var c = camera.WorldToScreenPoint(b.center);

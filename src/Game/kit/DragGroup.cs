@@ -5,9 +5,6 @@ using Tavri.Core.Util.Render;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
 using Tavri.Platform;
-using Tavri.Presentation;
-using Tavri.Scenes;
-using Tavri.Scenes.Tutorial;
 
 /// <summary>
 /// The player's one drag of a group of parts from the inventory onto the model. A copy of the group follows
@@ -25,7 +22,7 @@ public class DragGroup
     /// <summary>The least opacity of the red ghost drawn over the model where the model hides the place.</summary>
     public const float HiddenGhostOpacity = 0.5f;
 
-    private readonly Player? m_Player;
+    private readonly IDragOwner? m_Player;
     private Group? m_DraggedGroup;
     private Group? m_OriginalGroup;
     private Group? m_OcclusionGroup;
@@ -37,7 +34,7 @@ public class DragGroup
     public float CachedVisibility = -1f;
     private Vector3[] AABBVertices = new Vector3[8];
 
-    public DragGroup(Player? player)
+    public DragGroup(IDragOwner? player)
     {
         m_Player = player;
         FingerShift = FingerShiftFor(Engine.DeviceInfo.DeviceType, Screen.Width, Screen.Height);
@@ -63,8 +60,8 @@ public class DragGroup
     public bool IsWhiteGhost => m_IsWhiteGhost;
     public int OriginalLayer => m_OriginalLayer;
 
-    private static Model? Model => Game.Instance?.Model;
-    private static Camera? WorldCamera => GameCamera.Instance?.WorldCamera ?? Camera.Main;
+    private static Model? Model => WorkbenchLinks.CurrentModel();
+    private static Camera? WorldCamera => WorkbenchLinks.WorldCamera() ?? Camera.Main;
 
     public bool CanBePlaced(bool checkRequiredParts) => m_OriginalGroup?.CanBePlaced(checkRequiredParts) ?? false;
 
@@ -72,7 +69,7 @@ public class DragGroup
 
     private static float FovRatio()
     {
-        var gc = GameCamera.Instance;
+        var gc = WorkbenchLinks.Camera();
         if (gc is null || gc.DefaultFov <= 0f) return 1f;
         float r = gc.CurrentFov / gc.DefaultFov;
         return r > 0f ? r : 1f;
@@ -242,7 +239,7 @@ public class DragGroup
     {
         CachedVisibility = -1f;
         DestroyCopy(ref m_OcclusionGroup);
-        var shader = GameCamera.Instance?.OcclusionReadbackShader ?? Shader.Find(GameCamera.OcclusionReadbackShaderName);
+        var shader = WorkbenchLinks.Camera()?.OcclusionReadbackShader ?? WorkbenchLinks.FindOcclusionReadbackShader();
         m_OcclusionGroup = CreateInstance(m_OriginalGroup, shader, OcclusionSuffix, true);
         if (m_OcclusionGroup is null) return;
         m_OcclusionGroup.SetLayer(GameLayers.Occlusion);
@@ -300,15 +297,14 @@ public class DragGroup
         float jump = Vector3.Distance(p, PrevScreenPos);
         PrevScreenPos = p;
         m_DraggedGroup.position = GetPosition(m_DraggedGroup, p);
-        var tutorial = Tutorial.Instance;
-        bool T = tutorial is not null && !tutorial.finished && tutorial.progress == Tutorial.E_Progress.DragPart;
+        bool T = WorkbenchLinks.TutorialAtDragStep();
         var wg = Model?.WorkGroup;
         bool wgEmpty = wg is null || wg.empty;
         bool alternative = m_OriginalGroup.multiGroup is { groups.Count: > 1 };
         if (!alternative && wgEmpty && !T) return;
         var nearest = GetNearestGroup(m_OriginalGroup.multiGroup, p);
         if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, true);
-        bool expert = Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
+        bool expert = WorkbenchLinks.BookExpertMode();
         float d = DragDistance(), fit = expert ? ExpertFitDistance : FitDistance, unfit = 6f * fit, ghost = GhostDistance;
         bool isJump = jump > 0.2f * Screen.Width;
         if (isJump) fit = 0f;
@@ -447,7 +443,7 @@ public class DragGroup
     public float GetVisibility()
     {
         var occl = m_OcclusionGroup;
-        var gc = GameCamera.Instance;
+        var gc = WorkbenchLinks.Camera();
         var C = gc?.CurrentCamera ?? Camera.Main;
         if (occl is null || C is null || gc is null) return 1f;
         RememberMeasuringCamera(C);
@@ -515,7 +511,7 @@ public class DragGroup
     /// <summary>The user's camera moved, turned or zoomed since the visibility was measured.</summary>
     public bool CameraMovedSinceMeasured()
     {
-        var C = GameCamera.Instance?.CurrentCamera ?? Camera.Main;
+        var C = WorkbenchLinks.Camera()?.CurrentCamera ?? Camera.Main;
         if (C is null || !ReferenceEquals(C, m_MeasuredWith)) return C is not null;
         float reach = m_OcclusionGroup is { } g ? Math.Max(0.01f, Vector3.Distance(C.Transform.Position, g.bounds.center)) : 1f;
         return Vector3.Distance(C.Transform.Position, m_MeasuredFrom) > 0.002f * reach

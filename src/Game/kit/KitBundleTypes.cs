@@ -1,11 +1,14 @@
 namespace Tavri.Kit;
 
-using Tavri.Presentation;
-using Tavri.Scenes.Book;
-
 /// <summary>The component types a kit template may name in a content bundle.</summary>
 public static class KitBundleTypes
 {
+    /// <summary>
+    /// The component types of the areas above the kit that a kit template may name (light maps, the instruction
+    /// content, small scene scripts), filled by the scenes when the game assembly loads.
+    /// </summary>
+    internal static Type[] TypesAbove { get; set; } = [];
+
     /// <summary>Registers every kit component type with the bundle registry (again is harmless).</summary>
     public static void Register()
     {
@@ -23,18 +26,13 @@ public static class KitBundleTypes
         BundleTypeRegistry.Register<AdditionalAnimParamsDefaults>();
         BundleTypeRegistry.Register<CrossSectionManager>();
         BundleTypeRegistry.Register<CrossSection>();
-        BundleTypeRegistry.Register<LightMapSet>();
         BundleTypeRegistry.Register<ShadowRequiredPartsContent>();
-        BundleTypeRegistry.Register<AssemblyManualContent>();
         BundleTypeRegistry.Register<BaseModel>();
         BundleTypeRegistry.Register<AlternateRotation>();
         BundleTypeRegistry.Register<NESController>();
         BundleTypeRegistry.Register<NESLogicAnd>();
         BundleTypeRegistry.Register<NESLogicAndOr>();
         BundleTypeRegistry.Register<NESSceneObjectUtils>();
-        BundleTypeRegistry.Register<ScaleAnimationOnObject>();
-        BundleTypeRegistry.Register<SineMover>();
-        BundleTypeRegistry.Register<ShaderGlobalsUpdater>();
-        BundleTypeRegistry.Register<RenderQueueOverride>();
+        foreach (Type type in TypesAbove) BundleTypeRegistry.Register(type);
     }
 }

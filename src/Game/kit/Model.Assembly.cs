@@ -1,8 +1,6 @@
 namespace Tavri.Kit;
 
 using Tavri.Core.Util;
-using Tavri.Scenes;
-using Tavri.Scenes.Tutorial;
 
 public partial class Model
 {
@@ -17,10 +15,9 @@ public partial class Model
         InitBox(true);
         CreateDefaultGroups();
         PrepareAnimator();
-        var jukebox = Game.Instance?.Jukebox;
+        var jukebox = WorkbenchLinks.Jukebox();
         if (jukebox is not null && jukebox.currentPlaylist != PlaylistIndex) jukebox.SetActivePlaylist(PlaylistIndex);
-        var manual = Game.Instance?.AssemblyManual;
-        if (manual is not null) manual.LeftPageIndex = 0;
+        WorkbenchLinks.OpenBookAtFirstPage();
     }
 
     /// <summary>Unlinks the box and drops every group.</summary>
@@ -119,9 +116,8 @@ public partial class Model
     /// <summary>Takes the bag's initial part out of the bag onto the model when the bag is untouched.</summary>
     public void TakeOutInitialPart(Bag? bag)
     {
-        var tutorial = Tutorial.Instance;
-        if (tutorial is null || !tutorial.finished) return;
-        if (Game.Instance?.AssemblyManual?.book is { ExpertMode: true }) return;
+        if (!WorkbenchLinks.TutorialFinished()) return;
+        if (WorkbenchLinks.BookExpertMode()) return;
         if (bag is not null && bag.initialPart is not null && bag.virgin && m_PartGroups is not null)
         {
             var group = m_PartGroups.Find(g => ReferenceEquals(g.basePart, bag.initialPart));
@@ -149,15 +145,14 @@ public partial class Model
         wg.node.Transform.Position = wg.BoundingBox.center;
         wg.BoundingBox = keep;
 
-        var manual = Game.Instance?.AssemblyManual;
-        if (!Game.LoadInProgress && manual is not null && manual.book is not { m_HintsIncluded: true } &&
+        if (!WorkbenchLinks.LoadInProgress() && WorkbenchLinks.ModelShowsHints() &&
             source.parts.Count == 1 && source.parts[0].Hint is { TextID: not 0 } hint)
             ShowPartHint(hint.TextID);
 
         if (source.isWorkGroup) source.RemoveAllParts();
         else m_PartGroups?.Remove(source);
 
-        Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(0);
+        WorkbenchLinks.PartSelector()?.PrepareRenderTextureForAreaScan(0);
         if (hasBox && reason is E_ChangeWG_Reason.Drag or E_ChangeWG_Reason.InitPart or E_ChangeWG_Reason.AssembleAll or E_ChangeWG_Reason.AssemblePage)
             Box!.currentBag?.UpdateShownParts();
         WorkGroupChanged?.Invoke(wg, source, reason);
@@ -171,8 +166,7 @@ public partial class Model
     {
         var wg = m_MainWorkGroup;
         if (wg is null) return;
-        var manual = Game.Instance?.AssemblyManual;
-        if (manual is not null && manual.book is not { m_HintsIncluded: true } && m_IsShownHint) HideHint();
+        if (WorkbenchLinks.ModelShowsHints() && m_IsShownHint) HideHint();
         wg.SetOriginalLayer();
         wg.Show(E_ShowStyle.Hide, true);
         wg.RemoveAllParts();
@@ -191,10 +185,9 @@ public partial class Model
         foreach (var p in wg.parts.ToArray()) group.AddPart(p);
         m_PartGroups.Add(group);
         SortGroupsBySize();
-        Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(0);
+        WorkbenchLinks.PartSelector()?.PrepareRenderTextureForAreaScan(0);
         WorkGroupReturn?.Invoke(group);
-        var manual = Game.Instance?.AssemblyManual;
-        if (manual is not null && manual.book is not { m_HintsIncluded: true } && m_IsShownHint) HideHint();
+        if (WorkbenchLinks.ModelShowsHints() && m_IsShownHint) HideHint();
         CleanWorkGroup();
     }
 

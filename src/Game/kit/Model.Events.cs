@@ -4,7 +4,6 @@ using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Texts;
 using Tavri.PaintStickers;
-using Tavri.Scenes;
 
 public partial class Model
 {
@@ -155,13 +154,13 @@ public partial class Model
     {
         var a = m_Animator;
         if (a is null) return;
-        Player.Instance?.StopSound();
+        WorkbenchLinks.StopSound();
         m_AnimEventListener?.StopAllSounds();
         m_CrossSectionMgr?.ShowCrossSection(false);
         for (int l = 0; l < m_DefaultAnimations.Count && l < a.LayerCount; l++) a.Play(m_DefaultAnimations[l], l, 0f);
         foreach (var s in m_AnimParams) s.AnimationParameter.SetOff(a);
         foreach (var p in m_DefaultAdditionalAnimParams) p.SetOff(a);
-        Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(5);
+        WorkbenchLinks.PartSelector()?.PrepareRenderTextureForAreaScan(5);
     }
 
     /// <summary>Whether any playable animation is ready to play.</summary>
@@ -194,7 +193,7 @@ public partial class Model
     /// <summary>While an animation's parameter is on, the music plays at half its volume.</summary>
     private void OnAnimParamChangedMusic(AnimParam param, bool requiredStateChanged)
     {
-        if (requiredStateChanged || Game.Instance?.Jukebox is not { } jukebox) return;
+        if (requiredStateChanged || WorkbenchLinks.Jukebox() is not { } jukebox) return;
         if (param.IsOn(m_Animator ?? RootObject?.Node.GetComponent<Animator>())) jukebox.SetVolume(jukebox.originalVolume * 0.5f, 0.2f);
         else jukebox.SetDefaultVolume(0.3f);
     }

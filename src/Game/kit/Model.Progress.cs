@@ -1,6 +1,5 @@
 namespace Tavri.Kit;
 
-using Tavri.Scenes;
 
 public partial class Model
 {
@@ -30,7 +29,7 @@ public partial class Model
         get
         {
             if (BuildStartedTime <= 0f) return -1;
-            return (int)MathF.Ceiling(PersistentInfo.Instance.timeSinceFirstRun - BuildStartedTime);
+            return (int)MathF.Ceiling(WorkbenchLinks.TimeSinceFirstRun() - BuildStartedTime);
         }
     }
 }

@@ -317,7 +317,7 @@ public partial class Model
         }
         SyncLonelyMultiMaterials();
 
-        var target = Game.Instance?.Model ?? this;
+        var target = WorkbenchLinks.CurrentModel() ?? this;
         foreach (var s in record.m_Stickers ?? new List<Save_Sticker>())
         {
             if (s is null) continue;
@@ -338,7 +338,7 @@ public partial class Model
 
         SortGroupsBySize();
         m_MainWorkGroup!.SetLayer(m_MainWorkGroup.node.Layer);
-        Game.Instance?.ModelPartSelector?.PrepareRenderTextureForAreaScan(0);
+        WorkbenchLinks.PartSelector()?.PrepareRenderTextureForAreaScan(0);
         WorkGroupChanged?.Invoke(m_MainWorkGroup, null, E_ChangeWG_Reason.Load);
     }
 }

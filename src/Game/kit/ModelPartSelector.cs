@@ -4,9 +4,6 @@ using Tavri.Core.Util;
 using Tavri.Core.Util.Render;
 using Tavri.Core.Util.Scene;
 using Tavri.Foundation.Maths;
-using Tavri.PaintStickers;
-using Tavri.Presentation;
-using Tavri.Scenes;
 
 /// <summary>
 /// The workbench's colour-coded part picker. It keeps a copy of the model in which every pickable material
@@ -185,8 +182,9 @@ public class ModelPartSelector : Behaviour
     [NonSerialized] private bool m_IsModelVisible;
     [NonSerialized] private readonly List<ShineEffect> m_ShineEffects = new();
     [NonSerialized] private DetectionModel m_DetectionModel = null!;
-    [NonSerialized] private Game? m_Game;
-    [NonSerialized] private GameCamera? m_Camera;
+    [NonSerialized] private IWorkbenchModel? m_Game;
+    [NonSerialized] private Action? m_UnsubscribeShopAndPaint;
+    [NonSerialized] private Action? m_UnsubscribeCamera;
 
     public bool CardboardMode { get; set; }
     public DetectionModel Detection => m_DetectionModel;
@@ -214,22 +212,18 @@ public class ModelPartSelector : Behaviour
 
     private void SubscribeGame()
     {
-        if (m_Game is not null || Game.Instance is not { } game) return;
+        if (m_Game is not null || WorkbenchLinks.Workbench() is not { } game) return;
         m_Game = game;
         game.ModelPostChange += OnModelPostChange;
         game.ModelPreChange += OnModelPreChange;
-        game.ShowPaintShop += OnShowPaintShop;
-        game.PaintChanged += OnPaintChanged;
+        m_UnsubscribeShopAndPaint = WorkbenchLinks.SubscribePaintShopAndPaint(OnShowPaintShop, OnPaintChanged);
     }
 
     protected override void OnEnable()
     {
         SubscribeGame();
-        if (m_Camera is null && GameCamera.Instance is { } camera)
-        {
-            m_Camera = camera;
-            camera.CameraTransformUpdate += OnCameraTransformUpdate;
-        }
+        if (m_UnsubscribeCamera is null && WorkbenchLinks.Camera() is { } camera)
+            m_UnsubscribeCamera = camera.SubscribeTransformUpdate(OnCameraTransformUpdate);
     }
 
     protected override void Start() => OnEnable();
@@ -240,10 +234,9 @@ public class ModelPartSelector : Behaviour
         {
             m_Game.ModelPostChange -= OnModelPostChange;
             m_Game.ModelPreChange -= OnModelPreChange;
-            m_Game.ShowPaintShop -= OnShowPaintShop;
-            m_Game.PaintChanged -= OnPaintChanged;
+            m_UnsubscribeShopAndPaint?.Invoke();
         }
-        if (m_Camera is not null) m_Camera.CameraTransformUpdate -= OnCameraTransformUpdate;
+        m_UnsubscribeCamera?.Invoke();
         StopAllEffects();
         if (m_DetectionModel is null) return;
         EngineObject.DestroyImmediate(m_DetectionModel.m_Root);
@@ -265,7 +258,7 @@ public class ModelPartSelector : Behaviour
     {
     }
 
-    private void OnPaintChanged(Paint? paint) => PrepareRenderTextureForAreaScan(0);
+    private void OnPaintChanged() => PrepareRenderTextureForAreaScan(0);
 
     // ---- the pick copy ----------------------------------------------------------------------------
 
@@ -492,7 +485,7 @@ public class ModelPartSelector : Behaviour
     private void RenderAreaScan()
     {
         PrepareTavriModelCurrentVisibility(null);
-        GameCamera.Instance?.RenderToTextureForColorPick(m_DetectionModel.m_RenderTexture);
+        WorkbenchLinks.Camera()?.RenderToTextureForColorPick(m_DetectionModel.m_RenderTexture);
         m_DetectionModel.SetRenderTextureValidity(true);
     }
 
@@ -544,7 +537,7 @@ public class ModelPartSelector : Behaviour
             PrepareTavriModelCurrentVisibility(renderers);
             Shader.SetGlobalFloat(SingleColorAlpha, 0f);
             var active = RenderTexture.Active;
-            try { GameCamera.Instance?.RenderToTextureForColorPick(rt); }
+            try { WorkbenchLinks.Camera()?.RenderToTextureForColorPick(rt); }
             finally { RenderTexture.Active = active; }
         }
         return ReadWorldPos(rt, screenPoint, out worldPos, out subPart, out _);
@@ -566,7 +559,7 @@ public class ModelPartSelector : Behaviour
         var c = RenderUtils.GetPixel(rt, px.x, px.y, true);
         var part = Resolve(DetectionModel.IdOf(c), out subPart, out materialIndex);
         if (part is null) return null;
-        var cam = GameCamera.Instance?.CurrentCamera ?? Camera.Main;
+        var cam = WorkbenchLinks.Camera()?.CurrentCamera ?? Camera.Main;
         if (cam is null) return part;
         float fraction = c.b / 255f + c.a;
         worldPos = cam.ScreenToWorldPoint(new Vector3(screenPoint.x, screenPoint.y, fraction * cam.FarClipPlane));
@@ -614,7 +607,7 @@ public class ModelPartSelector : Behaviour
         }
         dm.m_ColorBase = remembered;
         dm.IdsHandedOut = handed;
-        GameCamera.Instance?.RenderToTextureForColorPick(dm.m_RenderTexture2);
+        WorkbenchLinks.Camera()?.RenderToTextureForColorPick(dm.m_RenderTexture2);
         yield return new WaitForEndOfFrame();
         var rt = dm.m_RenderTexture2;
         ushort lastId = NoId;
@@ -666,7 +659,7 @@ public class ModelPartSelector : Behaviour
         if (CardboardMode)
         {
             Shader.SetGlobalFloat(SingleColorAlpha, 0f);
-            GameCamera.Instance?.RenderToTextureForColorPick(m_DetectionModel.m_RenderTexture2);
+            WorkbenchLinks.Camera()?.RenderToTextureForColorPick(m_DetectionModel.m_RenderTexture2);
             m_HideHierarchyCounter = 1;
             return;
         }

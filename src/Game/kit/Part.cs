@@ -2,7 +2,6 @@ namespace Tavri.Kit;
 
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
-using Tavri.Scenes;
 
 /// <summary>
 /// One authored piece of a kit: its renderer, per-slot material instances and ghost copy, the parts it
@@ -111,7 +110,7 @@ public partial class Part : Behaviour
             owner.EnsureSetUp();
             if (m_SetUp) return;
         }
-        SetUp(owner ?? Game.Instance?.Model);
+        SetUp(owner ?? WorkbenchLinks.CurrentModel());
     }
 
     private void SetUp(Model? owner)
@@ -353,9 +352,8 @@ public partial class Part : Behaviour
         bool Required() => !checkRequiredParts || CheckRequiredParts();
         if (m is not null && m.hasBox && m.Box!.allBagsAssembled) return Required();
 
-        var manual = Game.Instance?.AssemblyManual;
-        var r = manual?.pageRequiredParts;
-        var mp = manual?.pageRequiredMultiParts;
+        var r = WorkbenchLinks.PageRequiredParts();
+        var mp = WorkbenchLinks.PageRequiredMultiParts();
         bool rAny = r is { Count: > 0 };
         bool mAny = mp is { Count: > 0 };
         if (rAny)

@@ -9,7 +9,7 @@ using Tavri.Kit;
 /// all present and which has the most of them), by the cut-away view shown and by animation events. The
 /// light map reaches the "_LM" copies of the materials through their <c>_MainTex</c>.
 /// </summary>
-public class LightMapSet : Behaviour
+public class LightMapSet : Behaviour, IAnimatedLightMap
 {
     /// <summary>A light map and the parts it needs or bans.</summary>
     [Serializable]

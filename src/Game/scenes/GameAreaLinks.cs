@@ -48,6 +48,7 @@ internal static class GameAreaLinks
         WorkbenchLinks.DpiRatio = () => GameGui.dpi_ratio;
         WorkbenchLinks.PaintShopOpen = () => PaintShop.Instance is not null;
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
+        LinkKit();
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
         PlayerLinks.Player = () => Player.Instance is { } player ? new WorkbenchPlayerView(player) : null;
         PlayerLinks.Stage = () => Game.Instance is { } game ? new WorkbenchStageView(game) : null;
@@ -57,5 +58,62 @@ internal static class GameAreaLinks
             info.openGiftPopup = true;
             info.giftedProduct = packageName;
         };
+    }
+
+    // What the kit asks of the workbench, its camera, player, tutorial and book, and the types above it that kit
+    // bundles name.
+    private static void LinkKit()
+    {
+        KitBundleTypes.TypesAbove =
+        [
+            typeof(LightMapSet), typeof(Book.AssemblyManualContent), typeof(ScaleAnimationOnObject), typeof(SineMover),
+            typeof(ShaderGlobalsUpdater), typeof(RenderQueueOverride),
+        ];
+        WorkbenchLinks.PageRequiredParts = () => Game.Instance?.AssemblyManual?.pageRequiredParts;
+        WorkbenchLinks.PageRequiredMultiParts = () => Game.Instance?.AssemblyManual?.pageRequiredMultiParts;
+        WorkbenchLinks.PlaySound = (clip, looped) => Player.Instance?.PlaySound(clip, looped);
+        WorkbenchLinks.SubscribeDragBegins = handler =>
+        {
+            if (Player.Instance is not { } player) return null;
+            Player.DragBeginsDelegate began = (original, dragged) => handler(original, dragged);
+            player.DragBegins += began;
+            return () => player.DragBegins -= began;
+        };
+        WorkbenchLinks.InPaintOrStickerShop = () => Game.Instance is { m_Mode: Game.E_Mode.PaintShop or Game.E_Mode.StickerShop };
+        WorkbenchLinks.Camera = () => WorkbenchCameraView.Of(GameCamera.Instance);
+        WorkbenchLinks.FindOcclusionReadbackShader = () => Shader.Find(GameCamera.OcclusionReadbackShaderName);
+        WorkbenchLinks.TutorialAtDragStep = () =>
+            Tutorial.Tutorial.Instance is { finished: false, progress: Tutorial.Tutorial.E_Progress.DragPart };
+        WorkbenchLinks.BookExpertMode = () => Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
+        WorkbenchLinks.SubscribePaintShopAndPaint = (shown, painted) =>
+        {
+            if (Game.Instance is not { } game) return null;
+            Game.ShowScreenDelegate onShown = show => shown(show);
+            Game.PaintDelegate onPainted = _ => painted();
+            game.ShowPaintShop += onShown;
+            game.PaintChanged += onPainted;
+            return () =>
+            {
+                game.ShowPaintShop -= onShown;
+                game.PaintChanged -= onPainted;
+            };
+        };
+        WorkbenchLinks.StartBagAssembly = (bag, animate) => Game.Instance?.StartBagAssembly(bag, animate);
+        WorkbenchLinks.BoxOpened = () =>
+        {
+            var tutorial = Tutorial.Tutorial.Instance;
+            if (tutorial is not null && tutorial.inProgress && tutorial.progress == Tutorial.Tutorial.E_Progress.OpenBox)
+                tutorial.Advance(true, false, true);
+        };
+        WorkbenchLinks.TutorialAdvancing = () => Tutorial.Tutorial.Instance is { inProgress: true, m_Advancing: true };
+        WorkbenchLinks.TutorialFinished = () => Tutorial.Tutorial.Instance is { finished: true };
+        WorkbenchLinks.LoadInProgress = () => Game.LoadInProgress;
+        WorkbenchLinks.ModelShowsHints = () => Game.Instance?.AssemblyManual is { } manual && manual.book is not { m_HintsIncluded: true };
+        WorkbenchLinks.OpenBookAtFirstPage = () =>
+        {
+            if (Game.Instance?.AssemblyManual is { } manual) manual.LeftPageIndex = 0;
+        };
+        WorkbenchLinks.Jukebox = () => Game.Instance?.Jukebox;
+        WorkbenchLinks.TimeSinceFirstRun = () => PersistentInfo.Instance.timeSinceFirstRun;
     }
 }

@@ -17,7 +17,7 @@ using Tavri.Scenes.Book;
 /// camera (in that order), plays interface and building sounds on its own source with named locks so a
 /// sound cannot pile up, and carries the drag events of the build.
 /// </summary>
-public class Player : Behaviour, IInputManagerDisabledConditionProvider
+public class Player : Behaviour, IInputManagerDisabledConditionProvider, IDragOwner
 {
     /// <summary>A funds record; nothing in the application spends it.</summary>
     public struct Funds

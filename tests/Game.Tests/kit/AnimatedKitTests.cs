@@ -115,6 +115,34 @@ public sealed class AnimatedKitTests : KitTestBase
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(Game.E_Mode.PaintShop)]
+    [InlineData(Game.E_Mode.StickerShop)]
+    public void ATapOnTheDoorInAShopPlaysNothingAndBackAtTheBuildItOpensTheDoor(Game.E_Mode shop)
+    {
+        var game = MakeGame();
+        var model = OpenAndBuildCar(game);
+        var door = model.FindPart("Door")!;
+        var setup = model.AnimParams.Single();
+        var animator = model.animator!;
+        var plays = new List<bool>();
+        model.AnimPlay += (_, on) => plays.Add(on);
+        var building = game.m_Mode;
+        Assert.True(setup.isReadyToPlay);
+
+        game.SetMode(shop);
+        model.RaisePartTapped(door, null, 0);
+        Host.RunFrames(3);
+        Assert.False(setup.AnimationParameter.IsOn(animator));
+        Assert.Empty(plays);
+
+        game.SetMode(building);
+        model.RaisePartTapped(door, null, 0);
+        Assert.True(setup.AnimationParameter.IsOn(animator));
+        Assert.Single(plays);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void TheCutAwayHidesTheRoofAndWallsAndSwitchingItOffRestoresEveryRendererAndMaterial()
     {
