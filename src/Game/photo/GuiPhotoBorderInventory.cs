@@ -1,66 +1,20 @@
 namespace Tavri.Photo;
 
 using Tavri.Gui.Core;
-using Tavri.Gui.Lists;
+using Tavri.Gui.Widgets;
 
 /// <summary>The strip of border icons in the editor's detail view; a pick renders the selected photo with that border.</summary>
-public class GuiPhotoBorderInventory : Behaviour, IGuiListDataProvider
+public class GuiPhotoBorderInventory : GuiPhotoStyleInventory<ItemPhotoBorder, GuiPhotoBorderRenderer>
 {
-    /// <summary>The strip's list; when not set, the scroller on this node.</summary>
-    public GuiScroller? m_Scroller;
+    protected override List<ItemPhotoBorder>? RegistryItems(PhotoEffectManager manager) => manager.photoBorders;
 
-    private List<ItemPhotoBorder>? m_Items;
-
-    public GuiScroller? scroller => IsAlive(m_Scroller) ? m_Scroller : (m_Scroller = GetComponent<GuiScroller>());
-
-    public List<ItemPhotoBorder>? items => m_Items;
-
-    public void OnInitialize()
-    {
-        if (scroller is { } list)
-        {
-            list.SetDataProvider(this);
-            list.ItemChanged += OnPhotoBorderChanged;
-            list.SetSelection(-1, false, true);
-        }
-        m_Items = PhotoEditor.Instance?.photoEffectManager?.photoBorders;
-    }
-
-    public void OnDeinitialize()
-    {
-        if (scroller is not { } list) return;
-        list.SetDataProvider(null);
-        list.ItemChanged -= OnPhotoBorderChanged;
-    }
-
-    /// <summary>Shows or hides the strip; a change of visibility also clears the selection.</summary>
-    public void Show(bool show)
-    {
-        if (scroller is not { } list || list.IsVisible == show) return;
-        list.IsVisible = show;
-        list.SetSelection(-1, false, true);
-    }
+    protected override GuiSelectionChangedHandler ChangeHandler => OnPhotoBorderChanged;
 
     /// <summary>Selects the icon of that border id without rendering; an unknown id changes nothing.</summary>
-    public void SelectScrollerItemByBorderId(int id)
-    {
-        if (m_Items is null || scroller is not { } list) return;
-        int index = m_Items.FindIndex(i => i.photoBorder.id == id);
-        if (index >= 0) list.SetSelection(index, true, false);
-    }
-
-    public int ItemsCount => m_Items?.Count ?? 0;
-
-    public void UpdateRenderer(int index, GuiBehaviour renderer)
-    {
-        if (renderer is not GuiPhotoBorderRenderer r) return;
-        r.SetData(m_Items is { } items && index >= 0 && index < items.Count ? items[index] : null);
-        r.OnData();
-    }
+    public void SelectScrollerItemByBorderId(int id) => SelectById(id);
 
     private void OnPhotoBorderChanged(GuiWidget widget, int previous, int current)
     {
-        if (m_Items is null || current < 0 || current >= m_Items.Count) return;
-        PhotoEditor.Instance?.SelectPhotoBorder(current);
+        if (IsItem(current)) PhotoEditor.Instance?.SelectPhotoBorder(current);
     }
 }

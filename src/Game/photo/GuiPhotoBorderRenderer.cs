@@ -1,59 +1,23 @@
 namespace Tavri.Photo;
 
-using Tavri.Gui.Core;
-using Tavri.Gui.Lists;
 using Tavri.Gui.Widgets;
 
 /// <summary>One icon of the border strip: the selected photo rendered with the border, and its label.</summary>
-public class GuiPhotoBorderRenderer : GuiListItemRenderer
+public class GuiPhotoBorderRenderer : GuiPhotoStyleRenderer<ItemPhotoBorder>
 {
     private static long photoBorderPostfixCounter;
 
-    private ItemPhotoBorder? m_Data;
-    private GuiImage? m_Image;
     private GuiText? m_BorderLabel;
-    private Material? m_OrigItemMaterial;
-
-    public ItemPhotoBorder? data => m_Data;
-
-    public GuiImage? image => m_Image;
 
     public static long postfixCounter => photoBorderPostfixCounter;
 
-    public void SetData(ItemPhotoBorder? item) => m_Data = item;
+    protected override GuiText? Label => m_BorderLabel;
+
+    protected override long NextMaterialPostfix() => photoBorderPostfixCounter++;
 
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        m_Image = GetChild<GuiImage>(false);
         m_BorderLabel = GetChild<GuiText>("BorderLabel", false);
-    }
-
-    protected override void OnClearData()
-    {
-        if (m_OrigItemMaterial is not null && m_Image is { } image) image.Material = m_OrigItemMaterial;
-        m_Data = null;
-        OnData();
-    }
-
-    public void OnData()
-    {
-        if (m_Data is not { } item || m_Image is not { } image) return;
-        if (image.Material is null && m_OrigItemMaterial is not null) image.Material = m_OrigItemMaterial;
-        if (image.Material is { } current)
-        {
-            if (!IsAlive(item.m_Material))
-            {
-                m_OrigItemMaterial ??= current;
-                item.m_Material = new Material(m_OrigItemMaterial)
-                {
-                    Name = m_OrigItemMaterial.Name + "_" + photoBorderPostfixCounter++,
-                    MainTexture = item.photoBorder.textureRender,
-                };
-            }
-            image.Material = item.m_Material;
-        }
-        image.IsVisible = true;
-        m_BorderLabel?.SetTextID(item.photoBorder.labelId);
     }
 }

@@ -1,12 +1,11 @@
 namespace Tavri.Photo;
 
 /// <summary>An effect's entry in the editor's registry, with the icon material its strip keeps here.</summary>
-public class ItemPhotoEffect
+public class ItemPhotoEffect : ItemPhotoStyle
 {
     public readonly PhotoEffectBase photoEffect;
-    public Material? m_Material;
 
     public ItemPhotoEffect(PhotoEffectBase photoEffect) => this.photoEffect = photoEffect;
 
-    public void Destroy() { }
+    public override PhotoStyleBase style => photoEffect;
 }

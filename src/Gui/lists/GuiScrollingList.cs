@@ -448,6 +448,8 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        // An entry scrolled part way out of the list is drawn only inside it.
+        (Node.GetComponent<GuiListClip>() ?? Node.AddComponent<GuiListClip>()).ClipTemplate();
         // The wheel reaches the list under the pointer whether or not it has the focus.
         View?.Unregister(this);
         View?.Register(this, s_WheelEvents);

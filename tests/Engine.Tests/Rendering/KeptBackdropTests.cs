@@ -33,6 +33,7 @@ public sealed class KeptBackdropTests : EngineTest
     private readonly MeshRenderer m_Backdrop;
     private readonly MeshRenderer m_Thing;
     private readonly Texture2D m_Picture;
+    private readonly (int Width, int Height) m_FoundSize = (Screen.Width, Screen.Height);
 
     public KeptBackdropTests()
     {
@@ -51,6 +52,13 @@ public sealed class KeptBackdropTests : EngineTest
         m_Backdrop.Transform.SetParent(node.Transform, false);
         m_Backdrop.Transform.LocalPosition = new Vector3(0, 0, 900);
         m_Thing = TestMeshes.Object("Thing", TestMeshes.Quad(), TestMeshes.Flat(Color.White), Vector3.Zero);
+    }
+
+    /// <summary>Later tests in the process see the screen at the size these found.</summary>
+    public override void Dispose()
+    {
+        Screen.SetSize(m_FoundSize.Width, m_FoundSize.Height);
+        base.Dispose();
     }
 
     /// <summary>Renders once; whether the backdrop was drawn (rather than its kept picture put back), and whether the thing was.</summary>

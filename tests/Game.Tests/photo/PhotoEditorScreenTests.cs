@@ -113,6 +113,37 @@ public sealed class PhotoEditorScreenTests : IDisposable
         Assert.Equal(m_Scene.Editor.photoEffectManager!.photoEffects[1].photoEffect.id, photo.effectIdDesire);
     }
 
+    /// <summary>A strip turned by half an icon: every icon it shows draws only inside the strip, still with its item's own icon material.</summary>
+    [Theory]
+    [InlineData(GuiMenuPhotoEditor.E_PhotoEditorState.Effects)]
+    [InlineData(GuiMenuPhotoEditor.E_PhotoEditorState.Borders)]
+    public void AStripTurnedPartWayDrawsItsIconsOnlyInsideIt(GuiMenuPhotoEditor.E_PhotoEditorState state)
+    {
+        m_Scene.Store(Kit, 1);
+        m_Scene.Start();
+        var screen = m_Scene.OpenEditor(Kit);
+        screen.ShowPhotoEdit(0);
+        m_Scene.Frames(3);
+        screen.ChangeState(state);
+        m_Scene.Frames(2);
+        var scroller = state == GuiMenuPhotoEditor.E_PhotoEditorState.Effects ? screen.photoEffectsInventory!.scroller! : screen.photoBorderInventory!.scroller!;
+        scroller.ScrollPosition = scroller.RendererSize / 2f;
+        m_Scene.Frames(3);
+        var shown = scroller.Policy.Renderers.Where(r => r is { IsVisible: true }).ToArray();
+        Assert.Contains(shown, r => r!.GuiTransform!.Position.XMin < scroller.GuiTransform!.Position.XMin);
+        foreach (var entry in shown)
+        {
+            var (icon, material) = entry switch
+            {
+                GuiPhotoEffectsRenderer e => (e.image!, e.data!.m_Material),
+                GuiPhotoBorderRenderer b => (b.image!, b.data!.m_Material),
+                _ => throw new InvalidOperationException(entry!.Name),
+            };
+            Assert.True(GuiListClip.IsClipped(icon), entry!.Name + "'s icon draws outside the strip");
+            Assert.Same(material, icon.Material);
+        }
+    }
+
     [Theory]
     [InlineData(150, 100, false)]
     [InlineData(133, 100, true)]

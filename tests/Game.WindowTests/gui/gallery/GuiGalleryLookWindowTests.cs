@@ -16,7 +16,7 @@ using Tavri.Gui.Widgets;
 
 /// <summary>
 /// The GUI gallery in a real window driven by the real wheel and keys: after six notches every row shows
-/// its own icon and label; the list panel's corners, the scroll track and the focus ring on a toggle that
+/// its own icon and label, a row cut by the list's edge draws nothing outside it; the list panel's corners, the scroll track and the focus ring on a toggle that
 /// is on are checked at their pixels. Screenshots go under "screenshots" in the test output.
 /// </summary>
 [Collection("Engine")]
@@ -111,6 +111,13 @@ public sealed class GuiGalleryLookWindowTests
             Assert.True(dark > 0, text + ": no label in its row");
             Assert.True(MathF.Abs(sumY / dark - label.Center.y) < 15f, $"{text}: its text is drawn at {sumY / dark}, its label's middle is {label.Center.y}");
         }
+        // a row cut by the list's edge shows only its part inside: above the top edge and below the bottom edge,
+        // beside the caption, the background stays as it is beside the list
+        Assert.Contains(rows, r => r.Row.YMin < list.YMin && r.Row.YMax > list.YMin);
+        foreach (var (from, to) in new[] { (list.YMin - 36f, list.YMin - 6f), (list.YMax + 6f, MathF.Min(list.YMax + 36f, 1196f)) })
+            for (float y = from; y <= to; y += 3f)
+                for (float x = list.x + 300f; x < list.XMax - 80f; x += 4f)
+                    WindowShots.Near(background, At(x, y), 20, $"outside the list at ({x}, {y})");
         // consecutive rows, one item each
         var numbers = rows.OrderBy(r => r.Row.y).Select(r => int.Parse(r.Text["Item ".Length..])).ToArray();
         for (int i = 1; i < numbers.Length; i++) Assert.Equal(numbers[i - 1] + 1, numbers[i]);

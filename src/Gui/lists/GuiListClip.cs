@@ -1,15 +1,15 @@
-namespace Tavri.Screens;
+using Tavri.Engine;
 
-using Tavri.Core.Util.Scene;
+namespace Tavri.Gui.Lists;
+
 using Tavri.Gui.Core;
-using Tavri.Gui.Lists;
 using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Keeps what a list's entries draw inside the list's own rectangle: their images draw through a clipping shader
 /// told the list's rectangle each frame, and a text of an entry (which draws with its font's material) is hidden
 /// while its rectangle reaches outside the list. An entry scrolled half out of the list then shows only its half
-/// inside, never over what lies beside the list.
+/// inside, never over what lies beside the list. Every scrolling list has one.
 /// </summary>
 public class GuiListClip : Behaviour
 {
@@ -36,11 +36,32 @@ public class GuiListClip : Behaviour
 
     protected override void Awake() => m_List = Node.GetComponent<GuiCoreList>();
 
+    /// <summary>
+    /// Gives the images of the list's entry template the clipping material, so that every entry made from it, and
+    /// every material an entry makes from its own, draws clipped from the start.
+    /// </summary>
+    public void ClipTemplate()
+    {
+        m_List ??= Node.GetComponent<GuiCoreList>();
+        if (m_List?.ItemRenderer?.Node is not { } template) return;
+        foreach (var image in template.GetComponentsInChildren<GuiImage>(true))
+            if (IsAlive(image.Material)) image.Material = ClippedCopy(image.Material!);
+    }
+
+    private Material ClippedCopy(Material material)
+    {
+        if (material.Shader?.Name == SHADER) return material;
+        if (!m_Clipped.TryGetValue(material, out var clipped) || !IsAlive(clipped))
+            m_Clipped[material] = clipped = Clipping(material);
+        return clipped;
+    }
+
     protected override void LateUpdate() => Apply();
 
     /// <summary>Gives every entry image the clipping material and the list's rectangle, and hides entry texts that reach outside it.</summary>
     public void Apply()
     {
+        m_List ??= Node.GetComponent<GuiCoreList>();
         if (m_List?.GuiTransform is not { } t || t.Canvas is not { } canvas) return;
         var list = t.Position;
         var size = canvas.ScreenSize;
@@ -54,12 +75,7 @@ public class GuiListClip : Behaviour
             {
                 if (!IsAlive(image.Material)) continue;
                 var material = image.Material!;
-                if (material.Shader?.Name != SHADER)
-                {
-                    if (!m_Clipped.TryGetValue(material, out var clipped) || !IsAlive(clipped))
-                        m_Clipped[material] = clipped = Clipping(material);
-                    image.Material = material = clipped;
-                }
+                if (material.Shader?.Name != SHADER) image.Material = material = ClippedCopy(material);
                 material.SetVector(CLIP_RECT, clip);
                 m_Used.Add(material);
             }
