@@ -9,7 +9,6 @@ using Tavri.Data.Save;
 using Tavri.Data.VersionedData;
 using Tavri.Fx;
 using Tavri.Kit;
-using Tavri.PaintStickers;
 using Tavri.Platform.Plugins;
 using Tavri.Presentation;
 using Tavri.Scenes.Devgui;
@@ -46,7 +45,6 @@ internal static class GameAreaLinks
         WorkbenchLinks.PlayUniqueSound = clip => Player.Instance?.PlayUniqueSound(clip);
         WorkbenchLinks.StopSound = () => Player.Instance?.StopSound();
         WorkbenchLinks.DpiRatio = () => GameGui.dpi_ratio;
-        WorkbenchLinks.PaintShopOpen = () => PaintShop.Instance is not null;
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
         VoucherManager.GiftToShow = packageName =>
