@@ -7,9 +7,10 @@ using Tavri.Scenes;
 using Tavri.Screens;
 
 /// <summary>
-/// Fills, when the game assembly loads, the hooks through which lower parts of the game ask for what the photos own:
-/// the workbench rig asks for the backdrop behind the model, the screens for the photo editor, the photo studio and
-/// the backdrop's picture. Those parts never name the photos.
+/// Fills, when the game assembly loads, the hooks through which lower parts of the game reach the photos: the scenes
+/// build the photo editor, the photo studio and the photo screens, the workbench opens and closes the studio and its
+/// rig asks for the backdrop behind the model, and the screens ask for the photo editor, the studio and the backdrop's
+/// picture. Those parts never name the photos.
 /// </summary>
 internal static class PhotoAreaLinks
 {
@@ -36,5 +37,20 @@ internal static class PhotoAreaLinks
         };
         PhotoLinks.PhotoStudioShown = () => PhotoStudio.Instance is { isShown: true };
         PhotoLinks.BackdropPicture = () => GameCamera.Instance?.Background?.m_BackgroundTexture;
+        WorkbenchModeParts.Register(Game.E_Mode.PhotoStudio, show => PhotoStudio.Instance?.Show(show));
+        SceneBuildParts.HubPhotoEditor = () => PhotoEditorSceneBuilder.Build();
+        SceneBuildParts.WorkbenchPhotoStudio = () => PhotoStudioRig.Build();
+        HubFrontendBuilder.PhotoScreens = gui =>
+        {
+            GuiMenuPhotoGalleryBuilder.Build(gui);
+            GuiMenuPhotoEditorBuilder.Build(gui);
+            GuiViewPopupShareBuilder.Build(gui);
+        };
+        WorkbenchFrontendBuilder.PhotoScreens = gui =>
+        {
+            GuiMenuPhotoStudioBuilder.Build(gui);
+            GuiMenuPhotoEditorBuilder.Build(gui);
+            GuiViewPopupShareBuilder.Build(gui);
+        };
     }
 }

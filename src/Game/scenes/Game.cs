@@ -10,14 +10,12 @@ using Tavri.Foundation.Maths;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.PaintStickers;
-using Tavri.Photo;
 using Tavri.Platform;
 using Tavri.Platform.Audio;
 using Tavri.Platform.Plugins;
 using Tavri.Presentation;
 using Tavri.Scenes.Book;
 using Tavri.Scenes.Tutorial;
-using Tavri.Screens;
 
 /// <summary>
 /// The workbench scene root: the instance, the manual, the current model, the loading flags, the part
@@ -63,7 +61,7 @@ public class Game : TavriBase, IWorkbenchModel
 
     [NonSerialized] private bool m_HaveToShowLoadingScreen;
     [NonSerialized] private bool m_Leaving;
-    [NonSerialized] private GuiViewLoadingScreen? m_LoadingScreen;
+    [NonSerialized] private ILoadingScreen? m_LoadingScreen;
 
     /// <summary>The instruction book's manual, set in the scene data; may be none.</summary>
     public Manual? AssemblyManual;
@@ -144,7 +142,7 @@ public class Game : TavriBase, IWorkbenchModel
         LoadingScreenActive = false;
     }
 
-    private GuiViewLoadingScreen? LoadingScreen => m_LoadingScreen is not null && IsAlive(m_LoadingScreen) && m_LoadingScreen.IsOpen ? m_LoadingScreen : null;
+    private ILoadingScreen? LoadingScreen => m_LoadingScreen is EngineObject view && IsAlive(view) && m_LoadingScreen.IsOpen ? m_LoadingScreen : null;
 
     private void SetBar(float value) => LoadingScreen?.SetProgress(value);
 
@@ -172,8 +170,8 @@ public class Game : TavriBase, IWorkbenchModel
         {
             GuiFader.FadeInNow();
             yield return new WaitForEndOfFrame();
-            GuiViewLoadingScreen.SetLoadingTarget(GameScenes.Workbench, true);
-            m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+            SceneScreenLinks.SetLoadingScene(GameScenes.Workbench, true);
+            m_LoadingScreen = SceneScreenLinks.ShowLoadingScreen();
             yield return new WaitForEndOfFrame();
             yield return GuiFader.FadeOut(0.15f);
         }
@@ -200,7 +198,7 @@ public class Game : TavriBase, IWorkbenchModel
         {
             m_HaveToShowLoadingScreen = false;
             HideLoadingScreen();
-            GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+            SceneScreenLinks.HideLoadingScreen();
             LoadingScreenActive = false;
             Log.Warning("Game: the kit " + record.PackageName + " could not be loaded; back to the hub");
             PersistentInfo.Instance.pendingError = DlcPackage.E_Error.DownloadTimerExpired;
@@ -215,7 +213,7 @@ public class Game : TavriBase, IWorkbenchModel
     {
         base.Update();
         if (!m_HaveToShowLoadingScreen) return;
-        m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+        m_LoadingScreen = SceneScreenLinks.ShowLoadingScreen();
         if (LoadingScreen is { } screen)
         {
             screen.SetProgress(LoadingSteps[0]);
@@ -472,13 +470,8 @@ public class Game : TavriBase, IWorkbenchModel
     {
         if (model is not { recordRefused: true }) return;
         model.recordRefused = false;
-        if (GuiFrontendTavri.ActiveFrontend is not { } frontend || frontend.PushView<GuiViewPopupError>() is not { } popup)
-        {
+        if (!SceneScreenLinks.ShowErrorTexts(TEXT_RECORD_REFUSED_CAPTION, TEXT_RECORD_REFUSED))
             Log.Warning("Game: no popup to tell that the earlier build of '" + model.saveName + "' could not be opened");
-            return;
-        }
-        popup.Caption?.SetTextID(TEXT_RECORD_REFUSED_CAPTION);
-        popup.Text?.SetTextID(TEXT_RECORD_REFUSED);
     }
 
     /// <summary>Builds the current kit again from its saved state (after the current slot changed).</summary>
@@ -611,15 +604,15 @@ public class Game : TavriBase, IWorkbenchModel
                 ShowWorkbench?.Invoke(show);
                 break;
             case E_Mode.PaintShop:
-                PaintShop.Instance?.Show(show);
+                WorkbenchModeParts.Show(which, show);
                 ShowPaintShop?.Invoke(show);
                 break;
             case E_Mode.StickerShop:
-                StickerShop.Show(show);
+                WorkbenchModeParts.Show(which, show);
                 ShowStickerShop?.Invoke(show);
                 break;
             case E_Mode.PhotoStudio:
-                PhotoStudio.Instance?.Show(show);
+                WorkbenchModeParts.Show(which, show);
                 ShowPhotoStudio?.Invoke(show);
                 break;
             case E_Mode.GameMode:
@@ -682,7 +675,7 @@ public class Game : TavriBase, IWorkbenchModel
     public bool ShowLoadingScreen()
     {
         if (!PersistentInfo.Instance.hasModelToLoad && Model is null) return false;
-        m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+        m_LoadingScreen = SceneScreenLinks.ShowLoadingScreen();
         LoadingScreenActive = true;
         return true;
     }
@@ -691,12 +684,12 @@ public class Game : TavriBase, IWorkbenchModel
     {
         if (m_LoadingScreen is null) return;
         m_LoadingScreen = null;
-        GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+        SceneScreenLinks.HideLoadingScreen();
         LoadingScreenActive = false;
     }
 
     /// <summary>Pops every view of the active frontend, forced.</summary>
-    public void PopAllViews() => GuiFrontendTavri.CloseAll(true);
+    public void PopAllViews() => SceneScreenLinks.CloseAll(true);
 
     /// <summary>Stores the picture of the current save slot: the main camera's view, 200 pixels wide.</summary>
     public void SaveModelThumb()

@@ -9,7 +9,6 @@ using Tavri.Data.Save;
 using Tavri.Data.VersionedData;
 using Tavri.Fx;
 using Tavri.Kit;
-using Tavri.PaintStickers;
 using Tavri.Platform.Plugins;
 using Tavri.Presentation;
 using Tavri.Scenes.Devgui;
@@ -46,7 +45,6 @@ internal static class GameAreaLinks
         WorkbenchLinks.PlayUniqueSound = clip => Player.Instance?.PlayUniqueSound(clip);
         WorkbenchLinks.StopSound = () => Player.Instance?.StopSound();
         WorkbenchLinks.DpiRatio = () => GameGui.dpi_ratio;
-        WorkbenchLinks.PaintShopOpen = () => PaintShop.Instance is not null;
         WorkbenchLinks.PartSelector = () => Game.Instance?.ModelPartSelector;
         LinkKit();
         PlayerLinks.BlackBoard = () => Player.Instance?.BlackBoard;
@@ -85,19 +83,6 @@ internal static class GameAreaLinks
         WorkbenchLinks.TutorialAtDragStep = () =>
             Tutorial.Tutorial.Instance is { finished: false, progress: Tutorial.Tutorial.E_Progress.DragPart };
         WorkbenchLinks.BookExpertMode = () => Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
-        WorkbenchLinks.SubscribePaintShopAndPaint = (shown, painted) =>
-        {
-            if (Game.Instance is not { } game) return null;
-            Game.ShowScreenDelegate onShown = show => shown(show);
-            Game.PaintDelegate onPainted = _ => painted();
-            game.ShowPaintShop += onShown;
-            game.PaintChanged += onPainted;
-            return () =>
-            {
-                game.ShowPaintShop -= onShown;
-                game.PaintChanged -= onPainted;
-            };
-        };
         WorkbenchLinks.StartBagAssembly = (bag, animate) => Game.Instance?.StartBagAssembly(bag, animate);
         WorkbenchLinks.BoxOpened = () =>
         {

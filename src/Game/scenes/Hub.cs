@@ -20,7 +20,6 @@ using Tavri.Platform.Plugins;
 using Tavri.Presentation;
 using Tavri.Scenes.Devgui;
 using Tavri.Scenes.Tutorial;
-using Tavri.Screens;
 
 /// <summary>
 /// The hub scene root. The first start of a process starts the cloud configuration and the platform
@@ -97,7 +96,7 @@ public class Hub : TavriBase
 
     private E_Mode m_Mode = E_Mode.Init;
     private ModelInfo? m_ModelInfo;
-    private GuiViewLoadingScreen? m_LoadingScreen;
+    private ILoadingScreen? m_LoadingScreen;
     private bool m_HaveToShowLoadingScreen;
     private string m_TutorialModelName = "";
     private DlcPackage.E_Error m_StartError;
@@ -128,7 +127,7 @@ public class Hub : TavriBase
     public ModelInfo? displayedModel => m_ModelInfo;
 
     /// <summary>The loading screen while the hub shows it.</summary>
-    public GuiViewLoadingScreen? loadingScreen => m_LoadingScreen is not null && IsAlive(m_LoadingScreen) ? m_LoadingScreen : null;
+    public ILoadingScreen? loadingScreen => m_LoadingScreen is EngineObject view && IsAlive(view) ? m_LoadingScreen : null;
 
     protected override void Awake()
     {
@@ -147,8 +146,8 @@ public class Hub : TavriBase
         Jukebox = Node.GetComponent<Jukebox>();
         Screen.SleepTimeout = Tavri.Engine.SleepTimeout.NeverSleep;
         GameSettings.Init();
-        DlcManager.ShowError ??= e => GuiFrontendTavri.ShowError(e);
-        DlcManager.ShowFreeSpaceError ??= GuiFrontendTavri.ShowFreeSpaceError;
+        DlcManager.ShowError ??= e => SceneScreenLinks.ShowError(e);
+        DlcManager.ShowFreeSpaceError ??= (bytes, force) => SceneScreenLinks.ShowFreeSpaceError(bytes, force);
     }
 
     protected override void OnDestroy()
@@ -193,8 +192,8 @@ public class Hub : TavriBase
             GuiFader.FadeInNow();
             yield return new WaitForEndOfFrame();
             bool tutorialFinished = Tutorial.Tutorial.Instance is not { finished: false };
-            GuiViewLoadingScreen.SetLoadingTarget(tutorialFinished ? E_LoadingTarget.Hub : E_LoadingTarget.Tutorial, true);
-            m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+            SceneScreenLinks.SetFirstHubLoading(tutorialFinished);
+            m_LoadingScreen = SceneScreenLinks.ShowLoadingScreen();
             yield return new WaitForEndOfFrame();
             GuiFader.FadeOut(0.15f);
             yield return new WaitForEndOfFrame();
@@ -296,7 +295,7 @@ public class Hub : TavriBase
         SetBar(LoadingSteps[3]);
         yield return new WaitForEndOfFrame();
 
-        GuiFrontendTavri.GetScreen<GuiViewDownloads>()?.InitializeAnims();
+        SceneScreenLinks.PrepareDownloads();
         SetBar(LoadingSteps[4]);
         yield return new WaitForEndOfFrame();
 
@@ -313,7 +312,7 @@ public class Hub : TavriBase
             yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
             m_LoadingScreen = null;
-            GuiFrontendTavri.HideScreen<GuiViewLoadingScreen>();
+            SceneScreenLinks.HideLoadingScreen();
             StartupTimeline.Mark("hub: loading steps done");
             LoadInProgress = false;
             yield return new WaitForEndOfFrame();
@@ -329,7 +328,7 @@ public class Hub : TavriBase
         }
         if (m_StartError != DlcPackage.E_Error.None)
         {
-            GuiFrontendTavri.ShowError(m_StartError);
+            SceneScreenLinks.ShowError(m_StartError);
             m_StartError = DlcPackage.E_Error.None;
         }
     }
@@ -461,7 +460,7 @@ public class Hub : TavriBase
         base.Update();
         if (m_HaveToShowLoadingScreen)
         {
-            m_LoadingScreen = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+            m_LoadingScreen = SceneScreenLinks.ShowLoadingScreen();
             if (loadingScreen is { } screen)
             {
                 screen.SetProgress(LoadingSteps[0]);
@@ -471,7 +470,7 @@ public class Hub : TavriBase
         if (LoadInProgress) return;
         if (m_ModelInfo is not null)
         {
-            if (m_Mode == E_Mode.Hub && BoxTapped() && GuiFrontendTavri.TopScreen()?.Node.Name == GuiFrontendTavri.viewName_ScreenHub)
+            if (m_Mode == E_Mode.Hub && BoxTapped() && SceneScreenLinks.HubScreenOnTop())
                 TryToBuildModel(GameSave.CurrentModel);
             if (m_BoxArt is not null)
             {
@@ -550,14 +549,12 @@ public class Hub : TavriBase
         if (modelDlc is null) return;
         if (Shop.initializing || ProductIndexLoader.Instance is not { isFullyLoaded: true })
         {
-            GuiFrontendTavri.ShowError(DlcPackage.E_Error.ShopNotInitializedYet);
+            SceneScreenLinks.ShowError(DlcPackage.E_Error.ShopNotInitializedYet);
             return;
         }
         if (FirstMissingSet() is not null)
         {
-            if (GuiFrontendTavri.IsStacked<GuiViewPopupMissingAssets>()) return;
-            if (GuiFrontendTavri.ShowScreen<GuiViewPopupMissingAssets>() is { } popup)
-                popup.HasClosed += accepted => { if (accepted) OpenWorkbenchWithModel(modelDlc); };
+            SceneScreenLinks.AskAboutMissingSets(() => OpenWorkbenchWithModel(modelDlc));
             return;
         }
         OpenWorkbenchWithModel(modelDlc);
@@ -589,7 +586,7 @@ public class Hub : TavriBase
             LoadScene(GameScenes.Workbench, modelDlc.ProductInfo as ModelInfo, true);
             return;
         }
-        GuiFrontendTavri.DisplayProductDetailPopup(modelDlc.ProductInfo, () =>
+        SceneScreenLinks.ShowProductPopup(modelDlc.ProductInfo, () =>
         {
             bool busy = false;
             ProductIndexLoader.Instance?.IsInCache(modelDlc, out busy);

@@ -7,7 +7,6 @@ using Tavri.Core.Util;
 using Tavri.Diagnostics;
 using Tavri.Gui.Builders;
 using Tavri.Gui.Widgets;
-using Tavri.Screens;
 
 /// <summary>
 /// The state carried from one scene to the next, and the scene change itself: music fade, cover, loading
@@ -122,8 +121,8 @@ public class PersistentInfo : Behaviour
 
         if (fadeIn) yield return GuiFader.FadeIn(FADE_TIME);
 
-        GuiViewLoadingScreen.SetLoadingTarget(scene, false);
-        var loading = GuiFrontendTavri.ShowScreen<GuiViewLoadingScreen>();
+        SceneScreenLinks.SetLoadingScene(scene, false);
+        var loading = SceneScreenLinks.ShowLoadingScreen();
         loading?.SetProgress(0f);
 
         yield return GuiFader.FadeOut(FADE_TIME);

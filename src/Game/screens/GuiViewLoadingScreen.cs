@@ -17,7 +17,7 @@ using Tavri.Scenes;
 /// is pushed, so whichever scene's frontend shows it shows the right picture. Within one showing the bar
 /// only moves forward.
 /// </summary>
-public class GuiViewLoadingScreen : GuiView
+public class GuiViewLoadingScreen : GuiView, ILoadingScreen
 {
     public const string SCENE_HUB = "hub";
     public const string SCENE_GAME = "dlc";

@@ -6,7 +6,7 @@ using Tavri.Platform.Plugins;
 
 /// <summary>
 /// Fills, when the game assembly loads, the hooks through which lower parts of the game ask for a screen's popup
-/// (a finished achievement asks for its popup), so those parts never name the screens.
+/// (a finished achievement asks for its popup, the scenes open their loading screen and popups), so those parts never name the screens.
 /// </summary>
 internal static class ScreenAreaLinks
 {
@@ -16,5 +16,6 @@ internal static class ScreenAreaLinks
     internal static void Link()
     {
         GameAchievements.ShowUnlocked = (frontend, name) => frontend.GetView<GuiViewPopUpAchievement>(true)?.ShowPopUpAchievement(name);
+        SceneScreens.Link();
     }
 }

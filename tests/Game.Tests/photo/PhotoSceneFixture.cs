@@ -36,7 +36,7 @@ internal sealed class PhotoSceneFixture : IDisposable
             GuiMenuPhotoGalleryBuilder.Build(gui);
             GuiMenuPhotoEditorBuilder.Build(gui);
             GuiViewPopupShareBuilder.Build(gui);
-            HubScene.BuildPopups(gui);
+            SharedPopupsBuilder.Build(gui);
             Frontend = frontend;
         });
         SceneManager.LoadScene(SceneName);

@@ -31,7 +31,7 @@ public sealed class WorkbenchEditorFrontendTests : IDisposable
             gameMode = gui.View<GuiMenu>(GuiFrontendMain.viewName_ScreenGameMode);
             GuiMenuPhotoEditorBuilder.Build(gui);
             GuiViewPopupShareBuilder.Build(gui);
-            HubScene.BuildPopups(gui);
+            SharedPopupsBuilder.Build(gui);
         });
         SceneManager.LoadScene(SceneName);
         m_Fixture.Host.RunFrames(2);

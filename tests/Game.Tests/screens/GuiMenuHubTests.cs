@@ -52,7 +52,7 @@ public sealed class GuiMenuHubTests : IDisposable
         GameLayers.Register();
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
         var hub = GuiMenuHubBuilder.Build(gui);
-        HubScene.BuildPopups(gui);
+        SharedPopupsBuilder.Build(gui);
         frontend.m_DefaultViews = [hub];
         m_Env.RunUntil(() => frontend.IsShown && hub.IsActive);
         return hub;

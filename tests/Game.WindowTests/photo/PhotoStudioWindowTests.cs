@@ -78,7 +78,7 @@ public sealed class PhotoStudioWindowTests : IDisposable
             PhotoStudioRig.Build();
             var gui = SceneGuiBuilder.Create<StudioTestFrontend>(out var frontend);
             PhotoStudioShotProbe.StudioScreen = GuiMenuPhotoStudioBuilder.Build(gui);
-            HubScene.BuildPopups(gui);
+            SharedPopupsBuilder.Build(gui);
             PhotoStudioShotProbe.Rig.Game.Node.AddComponent<PhotoStudioShotProbe>();
         });
         int memory = Engine.DeviceInfo.SystemMemorySize;

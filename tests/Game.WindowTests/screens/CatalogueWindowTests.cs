@@ -57,7 +57,7 @@ public sealed class CatalogueShotProbe : Behaviour
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
         var hub = GuiMenuHubBuilder.Build(gui);
         GuiMenuProductBuilder.Build(gui);
-        HubScene.BuildPopups(gui);
+        SharedPopupsBuilder.Build(gui);
         frontend.m_DefaultViews = [hub];
         new Node("Probe").AddComponent<CatalogueShotProbe>().m_Frontend = frontend;
     }

@@ -6,7 +6,6 @@ using Tavri.Gui.Core;
 using Tavri.Gui.Lists;
 using Tavri.Gui.Widgets;
 using Tavri.Scenes;
-using Tavri.Screens;
 
 /// <summary>
 /// Owns the tutorial's seven fingers and, for the current tutorial step, picks the finger, its place and
@@ -139,22 +138,20 @@ public class TutorialFingerManager : Behaviour
             case Tutorial.E_Progress.ConnectFirstPart:
                 return FromInventory(11, new Vector2(0.45f * w, 0f));
             case Tutorial.E_Progress.PaintShop:
-                StartButtonBlinking<GuiMenuGameMode>(GuiMenuGameMode.BUTTON_PAINT_SHOP);
+                BlinkGameModeButton(step);
                 return true;
             case Tutorial.E_Progress.PaintFirstPart:
             case Tutorial.E_Progress.DragSticker:
                 return Run(m_TutorialFingerMove, new Vector2(0.12f * w, 0.12f * h), new Vector2(0.38f * w, 0.44f * h));
             case Tutorial.E_Progress.StickerShop:
-                StartButtonBlinking<GuiMenuGameMode>(GuiMenuGameMode.BUTTON_STICKER_SHOP);
+                BlinkGameModeButton(step);
                 return true;
             case Tutorial.E_Progress.ApplySticker:
                 StartButtonBlinking(SCREEN_STICKER_SHOP, "/group_Gizmo/group_Inner/group_Bottom/button_Apply");
                 return true;
             case Tutorial.E_Progress.PhotoStudio:
-                StartButtonBlinking<GuiMenuGameMode>(GuiMenuGameMode.BUTTON_PHOTO_STUDIO);
-                return true;
             case Tutorial.E_Progress.MainMenu:
-                StartButtonBlinking<GuiMenuGameMode>(GuiMenuGameMode.BUTTON_HUB);
+                BlinkGameModeButton(step);
                 return true;
             default:
                 return true;
@@ -174,17 +171,7 @@ public class TutorialFingerManager : Behaviour
         var list = WorkbenchInventory;
         if (list is null) return false;
         // the card whose part goes on now (the strip may still hold it locked for the step before); else the step's own entry
-        if (list.Node.GetComponent<GuiInventory>()?.Items is { } items)
-        {
-            int shown = -1, any = -1;
-            for (int i = 0; i < items.Count && shown < 0; i++)
-            {
-                if (items[i].isBag || !GuiInventoryRenderer.IsPlaceable(items[i])) continue;
-                if (any < 0) any = i;
-                if (list is not GuiScrollingList scrolling || scrolling.IsFullyVisible(i)) shown = i;
-            }
-            if (shown >= 0 || any >= 0) item = shown >= 0 ? shown : any;
-        }
+        if (SceneScreenLinks.InventoryCardToPoint(list) is var card and >= 0) item = card;
         var rect = list.GetItemPosition(item);
         if (rect.width <= 0f || rect.height <= 0f) return false;
         return Run(m_TutorialFingerMove, rect.Center, end);
@@ -210,6 +197,13 @@ public class TutorialFingerManager : Behaviour
     /// <summary>Highlights the named button of the screen of exactly type T on the overlay's frontend.</summary>
     public void StartButtonBlinking<T>(string buttonName) where T : GuiView =>
         Blink(Element?.View?.Frontend?.FindView<T>(true), buttonName);
+
+    /// <summary>Highlights the button of the game-mode screen on the overlay's frontend that the step points at.</summary>
+    private void BlinkGameModeButton(Tutorial.E_Progress step)
+    {
+        if (SceneScreenLinks.GameModeButton(step) is not { } buttonName) return;
+        Blink(Element?.View?.Frontend is { } frontend ? SceneScreenLinks.GameModeScreen(frontend) : null, buttonName);
+    }
 
     /// <summary>Highlights the named button of the screen with that node name on the overlay's frontend.</summary>
     public void StartButtonBlinking(string viewName, string buttonName)

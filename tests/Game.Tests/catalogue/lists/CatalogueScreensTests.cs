@@ -45,7 +45,7 @@ public sealed class CatalogueScreensTests : IDisposable
         var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out m_Frontend);
         GuiMenuProductBuilder.Build(gui);
         m_Downloads = GuiViewDownloadsBuilder.Build(gui);
-        HubScene.BuildPopups(gui);
+        SharedPopupsBuilder.Build(gui);
         m_Frontend.m_DefaultViews = [m_Downloads];
         m_Env.RunUntil(() => m_Frontend.IsShown && Shop.valid);
         m_Downloads.InitializeAnims();

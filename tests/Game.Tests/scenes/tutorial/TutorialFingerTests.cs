@@ -47,18 +47,22 @@ public sealed class TutorialFingerTests
             if (other != finger) Assert.False(rig.Finger(other).isShown, other + " shows too");
     }
 
-    [Fact]
-    public void ScreenButtonStepsHighlightTheButtonAndStoppingClearsIt()
+    [Theory]
+    [InlineData(Tutorial.E_Progress.PaintShop, GuiMenuGameMode.BUTTON_PAINT_SHOP)]
+    [InlineData(Tutorial.E_Progress.StickerShop, GuiMenuGameMode.BUTTON_STICKER_SHOP)]
+    [InlineData(Tutorial.E_Progress.PhotoStudio, GuiMenuGameMode.BUTTON_PHOTO_STUDIO)]
+    [InlineData(Tutorial.E_Progress.MainMenu, GuiMenuGameMode.BUTTON_HUB)]
+    public void ScreenButtonStepsHighlightTheButtonAndStoppingClearsIt(Tutorial.E_Progress step, string buttonName)
     {
         using var rig = new TutorialOverlayRig(withGameMode: true);
-        var paint = rig.GameMode!.GetChild<GuiButton>(GuiMenuGameMode.BUTTON_PAINT_SHOP, true)!;
-        Assert.True(rig.Manager.StartAnimation(Tutorial.E_Progress.PaintShop));
+        var button = rig.GameMode!.GetChild<GuiButton>(buttonName, true)!;
+        Assert.True(rig.Manager.StartAnimation(step));
         rig.Host.RunFrames(2);
-        Assert.Same(paint, rig.Manager.highlightedButton);
-        Assert.True(paint.IsHighlighted);
+        Assert.Same(button, rig.Manager.highlightedButton);
+        Assert.True(button.IsHighlighted);
         rig.Manager.StopAnimations(true);
         Assert.Null(rig.Manager.highlightedButton);
-        Assert.False(paint.IsHighlighted);
+        Assert.False(button.IsHighlighted);
     }
 
     [Fact]
