@@ -7,9 +7,9 @@ using Tavri.Scenes;
 using Tavri.Screens;
 
 /// <summary>
-/// Fills, when the game assembly loads, the hooks through which lower parts of the game ask about painting
-/// (the kit asks whether the paint shop is open and hears it open and the paint change; the workbench builds, opens and closes the paint and sticker shops
-/// and their screens), so those parts never name it.
+/// Fills, when the game assembly loads, the hooks through which lower parts of the game ask about painting (the kit
+/// asks whether the paint shop is open and hears it open and the paint change; the workbench builds, opens and closes
+/// the paint and sticker shops and their screens), so those parts never name it.
 /// </summary>
 internal static class PaintAreaLinks
 {
