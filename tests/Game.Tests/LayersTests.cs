@@ -30,25 +30,35 @@ public sealed class LayersTests
     ];
 
     /// <summary>
-    /// Types that still reach up, with the areas they reach. The list may only shrink: a type that no longer
-    /// reaches an area named here fails as well, so that its entry goes.
+    /// Types that still reach up, with the areas they reach: each has a member, event or record typed with a type of an
+    /// area above it. The list may only shrink: a type that no longer reaches an area named here fails as well, so
+    /// that its entry goes.
     /// </summary>
     private static readonly Dictionary<string, string[]> StillReachingUp = new(StringComparer.Ordinal)
     {
+        // the product-index command carries the catalogue's records
         ["CloudAction.ProductIndex.Fetch"] = ["catalogue"],
+        // the holder offers its loaded kit, a Model, while a Model is a ProductBase
         ["Tavri.Catalogue.ProductDlc"] = ["kit"],
+        // one class whose parts sit beside the kit and the workbench
         ["Tavri.Core.Util.TavriUtils"] = ["catalogue", "data", "kit", "scenes"],
+        // the store keeps the product flags and the product index
         ["Tavri.Data.Save.GameSave"] = ["catalogue"],
+        // the model's paint-part event carries a Paint; the model's light maps, instruction content and sticker
+        // records are of the areas above; a part's paint is a Paint
         ["Tavri.Kit.CrossSection"] = ["paint_stickers"],
         ["Tavri.Kit.Model"] = ["paint_stickers", "presentation", "scenes"],
         ["Tavri.Kit.Part"] = ["paint_stickers"],
+        // the blackboard's owner and the camera modes' player are the Player; the camera's backdrop is a Background
         ["Tavri.Presentation.BlackBoard"] = ["scenes"],
         ["Tavri.Presentation.CameraModeBoxView"] = ["scenes"],
         ["Tavri.Presentation.CameraModeHub"] = ["scenes"],
         ["Tavri.Presentation.CameraModeOrbit"] = ["scenes"],
         ["Tavri.Presentation.GameCamera"] = ["photo"],
+        // the root's paint events carry a Paint; the player holds the photo studio's input controller
         ["Tavri.Scenes.Game"] = ["paint_stickers"],
         ["Tavri.Scenes.Player"] = ["photo"],
+        // the overlay hears the model's paint-part event; the stereo chooser's items are BackgroundBase
         ["Tavri.Screens.GuiMenuTutorial"] = ["paint_stickers"],
         ["Tavri.Screens.Stereo.UiBehaviourBackgrounds"] = ["photo"],
     };
