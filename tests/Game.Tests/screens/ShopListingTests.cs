@@ -102,6 +102,15 @@ public sealed class ShopListingTests
         Assert.DoesNotContain(WorkbenchBuildDriver.Frontend.Stack, v => v.Node.Name is "Screen_Shop" or GuiMenuProductBuilder.SHOP_START);
     }
 
+    /// <summary>The address of kit_b's bundle on the content server.</summary>
+    private const string KitBBundle = "Bundles/kit_b";
+
+    /// <summary>
+    /// A download held for the screens' sake must be let go before the downloader's stall watch gives up on it;
+    /// the frames a test runs meanwhile are its own, so this holds whatever the machine's load.
+    /// </summary>
+    private const float HeldSecondsWithinStallWatch = AssetBundleDownloader.DownloadSlot.DOWNLOAD_TIMEOUT * 0.5f;
+
     /// <summary>The box of the shown page that stands for a product.</summary>
     private static GuiProductInfoShop BoxOf(string package) =>
         Shop.activeList!.scroller!.Node.GetComponentsInChildren<GuiProductItemRendererShop>().SelectMany(r => r.Panels)
@@ -116,19 +125,20 @@ public sealed class ShopListingTests
         Tab(d, "Bundles_Toggle");
         Assert.Equal(["bundle_cars_and_planes"], Listed);
         Assert.Equal("1", Shop.NewsLabel(E_ProductType.Bargain)!.Text);
+        d.Until(() => BoxOf("bundle_cars_and_planes").m_LoadingImage is { IsVisible: false }, "the bundle's picture");
         Tab(d, "Models_Toggle");
         var kitB = ProductIndexLoader.Instance!.GetProductDlc("kit_b")!;
         Assert.True(kitB.IsNew(true));
         Assert.True(BoxOf("kit_b").m_NewBadge!.IsVisible);
 
-        // kit_b's box, its popup's download button, the download slowed so that it is seen under way (the frames
-        // run faster than the clock, so the stall limit is raised meanwhile)
-        d.Server.ChunkSize = 16 * 1024;
-        d.Server.ChunkDelayMilliseconds = 150;
-        float stallLimit = AssetBundleDownloader.DownloadSlot.StallLimit;
-        AssetBundleDownloader.DownloadSlot.StallLimit = 3600f;
+        // kit_b's box, its popup's download button, the download held after its first bytes so that it is seen
+        // under way until it is let go
+        float heldFrom = Time.UnscaledTime;
+        d.Server.Hold(KitBBundle, 16 * 1024);
         try
         {
+            // a box takes its tap once its picture is in
+            d.Until(() => BoxOf("kit_b").m_LoadingImage is { IsVisible: false }, "kit_b's picture");
             d.Click(BoxOf("kit_b").m_Button!);
             d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
             d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
@@ -149,12 +159,13 @@ public sealed class ShopListingTests
             d.Click(bundle.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, true)!);
             d.Until(() => d.Top == "Screen_Shop", "the shop again");
 
-            d.Server.ChunkDelayMilliseconds = 0;
+            Assert.InRange(Time.UnscaledTime - heldFrom, 0f, HeldSecondsWithinStallWatch);
+            d.Server.Release(KitBBundle);
             d.Until(() => ProductIndexLoader.Instance.IsInCache(kitB), "kit_b on the device");
         }
         finally
         {
-            AssetBundleDownloader.DownloadSlot.StallLimit = stallLimit;
+            d.Server.Release(KitBBundle);
         }
         d.Frames(10);
         Assert.False(kitB.IsNew(true));
@@ -187,14 +198,17 @@ public sealed class ShopListingTests
         d.Until(() => GuiFrontendTavri.ActiveFrontend?.TopView is GuiMenuHub, "the hub screen");
         d.Frames(10);
         OpenShop(d);
+        // the bundle's picture is in before the button takes off, so that the flight finds the box drawn
+        Tab(d, "Bundles_Toggle");
+        d.Until(() => BoxOf("bundle_cars_and_planes").m_LoadingImage is { IsVisible: false }, "the bundle's picture");
         Tab(d, "Models_Toggle");
         var downloads = GuiFrontendTavri.GetScreen<GuiViewDownloads>()!;
-        d.Server.ChunkSize = 16 * 1024;
-        d.Server.ChunkDelayMilliseconds = 150;
-        float stallLimit = AssetBundleDownloader.DownloadSlot.StallLimit;
-        AssetBundleDownloader.DownloadSlot.StallLimit = 3600f;
+        float heldFrom = Time.UnscaledTime;
+        d.Server.Hold(KitBBundle, 16 * 1024);
         try
         {
+            // a box takes its tap once its picture is in
+            d.Until(() => BoxOf("kit_b").m_LoadingImage is { IsVisible: false }, "kit_b's picture");
             d.Click(BoxOf("kit_b").m_Button!);
             d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
             d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
@@ -219,12 +233,13 @@ public sealed class ShopListingTests
             d.Frames(30);
             d.Click(downloads.Button!);
             d.Until(() => d.Top == GuiFrontendHub.viewName_ScreenDownloadList, "the download list");
-            d.Server.ChunkDelayMilliseconds = 0;
+            Assert.InRange(Time.UnscaledTime - heldFrom, 0f, HeldSecondsWithinStallWatch);
+            d.Server.Release(KitBBundle);
             d.Until(() => ProductIndexLoader.Instance!.IsInCache(ProductIndexLoader.Instance.GetProductDlc("kit_b")!), "kit_b on the device");
         }
         finally
         {
-            AssetBundleDownloader.DownloadSlot.StallLimit = stallLimit;
+            d.Server.Release(KitBBundle);
         }
     }
 
