@@ -113,8 +113,12 @@ public sealed class ShopListingTests
 
     /// <summary>The box of the shown page that stands for a product.</summary>
     private static GuiProductInfoShop BoxOf(string package) =>
-        Shop.activeList!.scroller!.Node.GetComponentsInChildren<GuiProductItemRendererShop>().SelectMany(r => r.Panels)
-            .Single(p => p.m_Group is { IsVisible: true } && ProductIndexLoader.Instance!.GetRawItem(p.m_ItemIndex, p.m_Type)?.PackageName == package);
+        ShownBox(package) ?? throw new Xunit.Sdk.XunitException("the shown page has no box of " + package);
+
+    /// <summary>The box of the shown page that stands for a product, none while the page is not laid out with it yet.</summary>
+    private static GuiProductInfoShop? ShownBox(string package) =>
+        Shop.activeList?.scroller?.Node.GetComponentsInChildren<GuiProductItemRendererShop>().SelectMany(r => r.Panels)
+            .SingleOrDefault(p => p.m_Group is { IsVisible: true } && ProductIndexLoader.Instance!.GetRawItem(p.m_ItemIndex, p.m_Type)?.PackageName == package);
 
     [Fact]
     public void AKitDownloadedFromTheShopLosesItsBadgesAndTheEmptiedBundlesPageSaysWhy()
@@ -125,7 +129,7 @@ public sealed class ShopListingTests
         Tab(d, "Bundles_Toggle");
         Assert.Equal(["bundle_cars_and_planes"], Listed);
         Assert.Equal("1", Shop.NewsLabel(E_ProductType.Bargain)!.Text);
-        d.Until(() => BoxOf("bundle_cars_and_planes").m_LoadingImage is { IsVisible: false }, "the bundle's picture");
+        d.Until(() => ShownBox("bundle_cars_and_planes")?.m_LoadingImage is { IsVisible: false }, "the bundle's picture");
         Tab(d, "Models_Toggle");
         var kitB = ProductIndexLoader.Instance!.GetProductDlc("kit_b")!;
         Assert.True(kitB.IsNew(true));
@@ -138,18 +142,18 @@ public sealed class ShopListingTests
         try
         {
             // a box takes its tap once its picture is in
-            d.Until(() => BoxOf("kit_b").m_LoadingImage is { IsVisible: false }, "kit_b's picture");
+            d.Until(() => ShownBox("kit_b")?.m_LoadingImage is { IsVisible: false }, "kit_b's picture");
             d.Click(BoxOf("kit_b").m_Button!);
             d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
             d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
-            d.Until(() => BoxOf("kit_b").m_DownloadingGroup!.IsVisible, "kit_b's box downloading");
+            d.Until(() => ShownBox("kit_b")?.m_DownloadingGroup is { IsVisible: true }, "kit_b's box downloading");
             // the downloading box takes no tap and says so; the bundle holding kit_b offers no second download meanwhile
             var box = BoxOf("kit_b");
             Assert.False(box.m_Button!.IsEnabled, "the downloading box looks tappable");
             d.Click(box.m_Button);
             Assert.Equal("Screen_Shop", d.Top);
             Tab(d, "Bundles_Toggle");
-            d.Until(() => BoxOf("bundle_cars_and_planes").m_LoadingImage is { IsVisible: false }, "the bundle's picture");
+            d.Until(() => ShownBox("bundle_cars_and_planes")?.m_LoadingImage is { IsVisible: false }, "the bundle's picture");
             d.Click(BoxOf("bundle_cars_and_planes").m_Button!);
             d.Until(() => d.Top == "Popup_ProductBundle", "the bundle's popup");
             d.Frames(2);
@@ -200,7 +204,7 @@ public sealed class ShopListingTests
         OpenShop(d);
         // the bundle's picture is in before the button takes off, so that the flight finds the box drawn
         Tab(d, "Bundles_Toggle");
-        d.Until(() => BoxOf("bundle_cars_and_planes").m_LoadingImage is { IsVisible: false }, "the bundle's picture");
+        d.Until(() => ShownBox("bundle_cars_and_planes")?.m_LoadingImage is { IsVisible: false }, "the bundle's picture");
         Tab(d, "Models_Toggle");
         var downloads = GuiFrontendTavri.GetScreen<GuiViewDownloads>()!;
         float heldFrom = Time.UnscaledTime;
@@ -208,7 +212,7 @@ public sealed class ShopListingTests
         try
         {
             // a box takes its tap once its picture is in
-            d.Until(() => BoxOf("kit_b").m_LoadingImage is { IsVisible: false }, "kit_b's picture");
+            d.Until(() => ShownBox("kit_b")?.m_LoadingImage is { IsVisible: false }, "kit_b's picture");
             d.Click(BoxOf("kit_b").m_Button!);
             d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
             d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
@@ -218,8 +222,8 @@ public sealed class ShopListingTests
             Rect over = default;
             d.Until(() =>
             {
-                var box = BoxOf("bundle_cars_and_planes");
-                if (box.m_LoadingImage is not { IsVisible: false } || !downloads.ShowAnimationRunning || downloads.Button is not { IsVisible: true } button) return false;
+                var box = ShownBox("bundle_cars_and_planes");
+                if (box?.m_LoadingImage is not { IsVisible: false } || !downloads.ShowAnimationRunning || downloads.Button is not { IsVisible: true } button) return false;
                 over = Overlap(button.GuiTransform!.Position, box.m_Button!.GuiTransform!.Position);
                 return over.width > 80f && over.height > 80f;
             }, "the downloads button flying over the bundle's box");
