@@ -35,14 +35,21 @@ public static partial class LoggerUtility
         private int m_Reads;
         private int m_ReadsAtTimedOutWait = -1;
 
-        /// <summary>The longest a writer waits for room in a waiting ring before it drops records.</summary>
-        public static int MaxWaitMilliseconds { get; set; } = 20;
+        /// <summary>How long a writer waits for room in a waiting ring, unless the ring is made with another bound.</summary>
+        public const int DefaultMaxWaitMilliseconds = 20;
 
-        /// <summary><paramref name="size"/> slots (at least 2), each a new record; valid.</summary>
-        public LogQueue(int size, bool waitIfFull)
+        /// <summary>The longest a writer waits for room in a waiting ring before it drops records.</summary>
+        public int MaxWaitMilliseconds { get; }
+
+        /// <summary>
+        /// <paramref name="size"/> slots (at least 2), each a new record; valid. A waiting ring waits at most
+        /// <paramref name="maxWaitMilliseconds"/> (at least 1) for a reader that does not move on.
+        /// </summary>
+        public LogQueue(int size, bool waitIfFull, int maxWaitMilliseconds = DefaultMaxWaitMilliseconds)
         {
             m_Size = Math.Max(2, size);
             m_WaitIfFull = waitIfFull;
+            MaxWaitMilliseconds = Math.Max(1, maxWaitMilliseconds);
             m_Logs = new LogObject[m_Size];
             for (int i = 0; i < m_Size; i++) m_Logs[i] = new LogObject();
         }

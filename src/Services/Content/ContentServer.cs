@@ -7,7 +7,7 @@ namespace Tavri.Services.Content;
 /// The content server's stand-in: serves the files of a content folder (bundle manifests, bundles, box
 /// art, domes) over HTTP on 127.0.0.1, on a free port unless one is given. Started and stopped from code.
 /// Switches let tests stand for a failing server: every file (or chosen ones) answers "404 Not Found" or
-/// another status, replies stall after some bytes, or connections are refused.
+/// another status, replies stall after some bytes or are held until let go, or connections are refused.
 /// </summary>
 /// <remarks>
 /// A request path names a file below the folder, '/' between folders. Only paths whose segments use
@@ -19,6 +19,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     private readonly object m_Lock = new();
     private readonly RequestLog<string> m_Requested;
     private readonly HashSet<string> m_NotFoundPaths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long Bytes, TaskCompletionSource Gate)> m_HeldPaths = new(StringComparer.Ordinal);
     private WebApplication? m_App;
     private CancellationTokenSource m_Stopping = new();
     private int m_Port;
@@ -72,6 +73,29 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
 
     /// <summary>Body bytes a stalled reply sends before it stops.</summary>
     public long StallAfterBytes { get; set; }
+
+    /// <summary>
+    /// Holds the replies of one path (as in <see cref="UrlOf"/>): each sends its headers and
+    /// <paramref name="afterBytes"/> body bytes, then waits until <see cref="Release"/> lets it finish.
+    /// </summary>
+    public void Hold(string relativePath, long afterBytes)
+    {
+        lock (m_Lock)
+        {
+            string path = relativePath.TrimStart('/');
+            if (m_HeldPaths.Remove(path, out var old)) old.Gate.TrySetResult();
+            m_HeldPaths[path] = (Math.Max(0, afterBytes), new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        }
+    }
+
+    /// <summary>Lets the held replies of a path send the rest of their bodies; later replies are not held.</summary>
+    public void Release(string relativePath)
+    {
+        lock (m_Lock)
+        {
+            if (m_HeldPaths.Remove(relativePath.TrimStart('/'), out var held)) held.Gate.TrySetResult();
+        }
+    }
 
     /// <summary>When above 0, bodies are sent in chunks of this many bytes with <see cref="ChunkDelayMilliseconds"/> between them.</summary>
     public int ChunkSize { get; set; }
@@ -147,8 +171,13 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     {
         string path = Uri.UnescapeDataString(ctx.Request.Path.Value ?? "/").TrimStart('/');
         bool forcedMissing;
+        (long Bytes, TaskCompletionSource Gate)? held;
         m_Requested.Add(path);
-        lock (m_Lock) forcedMissing = m_NotFoundPaths.Contains(path);
+        lock (m_Lock)
+        {
+            forcedMissing = m_NotFoundPaths.Contains(path);
+            held = m_HeldPaths.TryGetValue(path, out var hold) ? hold : null;
+        }
         if (ForcedStatus != 0)
         {
             ctx.Response.StatusCode = ForcedStatus;
@@ -179,8 +208,17 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
                 await Task.Delay(Timeout.Infinite, token).ConfigureAwait(false);
                 return;
             }
+            int start = 0;
+            if (held is { } h)
+            {
+                start = (int)Math.Min(h.Bytes, body.Length);
+                await ctx.Response.StartAsync(token).ConfigureAwait(false);
+                if (start > 0) await ctx.Response.Body.WriteAsync(body.AsMemory(0, start), token).ConfigureAwait(false);
+                await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
+                await h.Gate.Task.WaitAsync(token).ConfigureAwait(false);
+            }
             int chunk = ChunkSize > 0 ? ChunkSize : body.Length;
-            for (int offset = 0; offset < body.Length; offset += chunk)
+            for (int offset = start; offset < body.Length; offset += chunk)
             {
                 int n = Math.Min(chunk, body.Length - offset);
                 await ctx.Response.Body.WriteAsync(body.AsMemory(offset, n), token).ConfigureAwait(false);

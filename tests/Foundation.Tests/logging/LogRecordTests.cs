@@ -177,7 +177,9 @@ public sealed class LogRecordTests
     public void ARealWriterAndReaderThreadKeepOrder(bool waitIfFull)
     {
         const int total = 200_000;
-        var q = new LogQueue(64, waitIfFull);
+        // The reader never stops while the writer writes, so a waiting ring may wait as long as the machine
+        // keeps the reader off its core: every record then arrives, whatever the load.
+        var q = new LogQueue(64, waitIfFull, maxWaitMilliseconds: 60_000);
         var seen = new List<ulong>(total);
         int torn = 0;
         bool done = false;
@@ -204,6 +206,6 @@ public sealed class LogRecordTests
         Assert.NotEmpty(seen);
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], "out of order at " + i);
         Assert.Equal((ulong)total, seen[^1]);
-        if (waitIfFull) Assert.True(seen.Count > total / 2);
+        if (waitIfFull) Assert.Equal(total, seen.Count);
     }
 }

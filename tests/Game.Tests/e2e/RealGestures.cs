@@ -172,13 +172,14 @@ internal sealed class RealGestures
     public IEnumerator ShowEntry(int index)
     {
         var list = Strip.Scroller!;
-        for (int turn = 0; turn < 40 && !list.IsFullyVisible(index); turn++)
+        // an entry the strip dropped meanwhile is not looked for any longer; the caller sees the shorter list
+        for (int turn = 0; turn < 40 && index < Strip.Items.Count && !list.IsFullyVisible(index); turn++)
         {
             // towards the user moves the strip on to later entries
             yield return Wheel(WorkbenchBuildDriver.ScreenOf(list), towardsUser: index >= list.FirstVisibleRenderer);
             yield return Until(() => !list.IsScrollTweenerRunning, "the strip at rest");
         }
-        if (!list.IsFullyVisible(index)) throw new InvalidOperationException("entry " + index + " not shown by the wheel");
+        if (index < Strip.Items.Count && !list.IsFullyVisible(index)) throw new InvalidOperationException("entry " + index + " not shown by the wheel");
         yield return Frames(3);
     }
 
@@ -186,24 +187,36 @@ internal sealed class RealGestures
     public IEnumerator FindDraggableEntry(int[] found)
     {
         found[0] = -1;
-        var items = Strip.Items;
-        // what the strip shows now first; then each entry wheeled into view in turn
-        for (int i = 0; i < items.Count; i++)
-            if (Strip.Scroller!.IsFullyVisible(i) && items[i].CanBeDragged)
-            {
-                found[0] = i;
-                yield break;
-            }
-        for (int i = 0; i < items.Count; i++)
+        // The strip changes its list by itself now and then (a placement that has just ended drops its entry, a bag
+        // makes the list again): a search whose list changed under it starts over on the list as it is then.
+        for (int search = 0; search < 5; search++)
         {
-            if (!Strip.Scroller!.IsFullyVisible(i)) yield return ShowEntry(i);
-            yield return Frames(2);
-            if (items[i].CanBeDragged)
+            var items = Strip.Items;
+            int count = items.Count;
+            bool Unchanged() => ReferenceEquals(Strip.Items, items) && items.Count == count;
+            // what the strip shows now first; then each entry wheeled into view in turn
+            for (int i = 0; i < count; i++)
+                if (Strip.Scroller!.IsFullyVisible(i) && items[i].CanBeDragged)
+                {
+                    found[0] = i;
+                    yield break;
+                }
+            bool changed = false;
+            for (int i = 0; i < count && !changed; i++)
             {
-                found[0] = i;
-                yield break;
+                if (!Strip.Scroller!.IsFullyVisible(i)) yield return ShowEntry(i);
+                yield return Frames(2);
+                changed = !Unchanged();
+                if (!changed && items[i].CanBeDragged)
+                {
+                    found[0] = i;
+                    yield break;
+                }
             }
+            if (!changed) yield break;
+            yield return Frames(5);
         }
+        throw new InvalidOperationException("the strip's list kept changing while it was searched");
     }
 
     /// <summary>

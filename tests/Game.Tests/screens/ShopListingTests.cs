@@ -102,10 +102,23 @@ public sealed class ShopListingTests
         Assert.DoesNotContain(WorkbenchBuildDriver.Frontend.Stack, v => v.Node.Name is "Screen_Shop" or GuiMenuProductBuilder.SHOP_START);
     }
 
+    /// <summary>The address of kit_b's bundle on the content server.</summary>
+    private const string KitBBundle = "Bundles/kit_b";
+
+    /// <summary>
+    /// A download held for the screens' sake must be let go before the downloader's stall watch gives up on it;
+    /// the frames a test runs meanwhile are its own, so this holds whatever the machine's load.
+    /// </summary>
+    private const float HeldSecondsWithinStallWatch = AssetBundleDownloader.DownloadSlot.DOWNLOAD_TIMEOUT * 0.5f;
+
     /// <summary>The box of the shown page that stands for a product.</summary>
     private static GuiProductInfoShop BoxOf(string package) =>
-        Shop.activeList!.scroller!.Node.GetComponentsInChildren<GuiProductItemRendererShop>().SelectMany(r => r.Panels)
-            .Single(p => p.m_Group is { IsVisible: true } && ProductIndexLoader.Instance!.GetRawItem(p.m_ItemIndex, p.m_Type)?.PackageName == package);
+        ShownBox(package) ?? throw new Xunit.Sdk.XunitException("the shown page has no box of " + package);
+
+    /// <summary>The box of the shown page that stands for a product, none while the page is not laid out with it yet.</summary>
+    private static GuiProductInfoShop? ShownBox(string package) =>
+        Shop.activeList?.scroller?.Node.GetComponentsInChildren<GuiProductItemRendererShop>().SelectMany(r => r.Panels)
+            .SingleOrDefault(p => p.m_Group is { IsVisible: true } && ProductIndexLoader.Instance!.GetRawItem(p.m_ItemIndex, p.m_Type)?.PackageName == package);
 
     [Fact]
     public void AKitDownloadedFromTheShopLosesItsBadgesAndTheEmptiedBundlesPageSaysWhy()
@@ -116,30 +129,31 @@ public sealed class ShopListingTests
         Tab(d, "Bundles_Toggle");
         Assert.Equal(["bundle_cars_and_planes"], Listed);
         Assert.Equal("1", Shop.NewsLabel(E_ProductType.Bargain)!.Text);
+        d.Until(() => ShownBox("bundle_cars_and_planes")?.m_LoadingImage is { IsVisible: false }, "the bundle's picture");
         Tab(d, "Models_Toggle");
         var kitB = ProductIndexLoader.Instance!.GetProductDlc("kit_b")!;
         Assert.True(kitB.IsNew(true));
         Assert.True(BoxOf("kit_b").m_NewBadge!.IsVisible);
 
-        // kit_b's box, its popup's download button, the download slowed so that it is seen under way (the frames
-        // run faster than the clock, so the stall limit is raised meanwhile)
-        d.Server.ChunkSize = 16 * 1024;
-        d.Server.ChunkDelayMilliseconds = 150;
-        float stallLimit = AssetBundleDownloader.DownloadSlot.StallLimit;
-        AssetBundleDownloader.DownloadSlot.StallLimit = 3600f;
+        // kit_b's box, its popup's download button, the download held after its first bytes so that it is seen
+        // under way until it is let go
+        float heldFrom = Time.UnscaledTime;
+        d.Server.Hold(KitBBundle, 16 * 1024);
         try
         {
+            // a box takes its tap once its picture is in
+            d.Until(() => ShownBox("kit_b")?.m_LoadingImage is { IsVisible: false }, "kit_b's picture");
             d.Click(BoxOf("kit_b").m_Button!);
             d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
             d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
-            d.Until(() => BoxOf("kit_b").m_DownloadingGroup!.IsVisible, "kit_b's box downloading");
+            d.Until(() => ShownBox("kit_b")?.m_DownloadingGroup is { IsVisible: true }, "kit_b's box downloading");
             // the downloading box takes no tap and says so; the bundle holding kit_b offers no second download meanwhile
             var box = BoxOf("kit_b");
             Assert.False(box.m_Button!.IsEnabled, "the downloading box looks tappable");
             d.Click(box.m_Button);
             Assert.Equal("Screen_Shop", d.Top);
             Tab(d, "Bundles_Toggle");
-            d.Until(() => BoxOf("bundle_cars_and_planes").m_LoadingImage is { IsVisible: false }, "the bundle's picture");
+            d.Until(() => ShownBox("bundle_cars_and_planes")?.m_LoadingImage is { IsVisible: false }, "the bundle's picture");
             d.Click(BoxOf("bundle_cars_and_planes").m_Button!);
             d.Until(() => d.Top == "Popup_ProductBundle", "the bundle's popup");
             d.Frames(2);
@@ -149,12 +163,13 @@ public sealed class ShopListingTests
             d.Click(bundle.GetChild<GuiButton>(GuiMenu.CLOSE_BTN, true)!);
             d.Until(() => d.Top == "Screen_Shop", "the shop again");
 
-            d.Server.ChunkDelayMilliseconds = 0;
+            Assert.InRange(Time.UnscaledTime - heldFrom, 0f, HeldSecondsWithinStallWatch);
+            d.Server.Release(KitBBundle);
             d.Until(() => ProductIndexLoader.Instance.IsInCache(kitB), "kit_b on the device");
         }
         finally
         {
-            AssetBundleDownloader.DownloadSlot.StallLimit = stallLimit;
+            d.Server.Release(KitBBundle);
         }
         d.Frames(10);
         Assert.False(kitB.IsNew(true));
@@ -187,14 +202,17 @@ public sealed class ShopListingTests
         d.Until(() => GuiFrontendTavri.ActiveFrontend?.TopView is GuiMenuHub, "the hub screen");
         d.Frames(10);
         OpenShop(d);
+        // the bundle's picture is in before the button takes off, so that the flight finds the box drawn
+        Tab(d, "Bundles_Toggle");
+        d.Until(() => ShownBox("bundle_cars_and_planes")?.m_LoadingImage is { IsVisible: false }, "the bundle's picture");
         Tab(d, "Models_Toggle");
         var downloads = GuiFrontendTavri.GetScreen<GuiViewDownloads>()!;
-        d.Server.ChunkSize = 16 * 1024;
-        d.Server.ChunkDelayMilliseconds = 150;
-        float stallLimit = AssetBundleDownloader.DownloadSlot.StallLimit;
-        AssetBundleDownloader.DownloadSlot.StallLimit = 3600f;
+        float heldFrom = Time.UnscaledTime;
+        d.Server.Hold(KitBBundle, 16 * 1024);
         try
         {
+            // a box takes its tap once its picture is in
+            d.Until(() => ShownBox("kit_b")?.m_LoadingImage is { IsVisible: false }, "kit_b's picture");
             d.Click(BoxOf("kit_b").m_Button!);
             d.Until(() => d.Top == "Popup_ProductStandard", "kit_b's popup");
             d.Click(GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!.AcceptButton!);
@@ -204,8 +222,8 @@ public sealed class ShopListingTests
             Rect over = default;
             d.Until(() =>
             {
-                var box = BoxOf("bundle_cars_and_planes");
-                if (box.m_LoadingImage is not { IsVisible: false } || !downloads.ShowAnimationRunning || downloads.Button is not { IsVisible: true } button) return false;
+                var box = ShownBox("bundle_cars_and_planes");
+                if (box?.m_LoadingImage is not { IsVisible: false } || !downloads.ShowAnimationRunning || downloads.Button is not { IsVisible: true } button) return false;
                 over = Overlap(button.GuiTransform!.Position, box.m_Button!.GuiTransform!.Position);
                 return over.width > 80f && over.height > 80f;
             }, "the downloads button flying over the bundle's box");
@@ -219,12 +237,13 @@ public sealed class ShopListingTests
             d.Frames(30);
             d.Click(downloads.Button!);
             d.Until(() => d.Top == GuiFrontendHub.viewName_ScreenDownloadList, "the download list");
-            d.Server.ChunkDelayMilliseconds = 0;
+            Assert.InRange(Time.UnscaledTime - heldFrom, 0f, HeldSecondsWithinStallWatch);
+            d.Server.Release(KitBBundle);
             d.Until(() => ProductIndexLoader.Instance!.IsInCache(ProductIndexLoader.Instance.GetProductDlc("kit_b")!), "kit_b on the device");
         }
         finally
         {
-            AssetBundleDownloader.DownloadSlot.StallLimit = stallLimit;
+            d.Server.Release(KitBBundle);
         }
     }
 

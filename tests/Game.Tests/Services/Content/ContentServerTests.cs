@@ -188,6 +188,26 @@ public sealed class ContentServerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_held_reply_sends_its_first_bytes_and_the_rest_only_once_let_go()
+    {
+        var info = Publish("kit01", "wing", padding: 64 * 1024);
+        m_Server.Hold("bundles/kit01", 1000);
+        var download = AssetBundleDownload.FromCacheOrDownload(m_Server.UrlOf("bundles/kit01"), V1, m_Cache);
+        Assert.True(RunUntil(() => download.DownloadedBytes == 1000));
+        Thread.Sleep(50);
+        m_Host.AdvanceSeconds(0.5f, 0.05f);
+        Assert.Equal((1000L, false), ((long)download.DownloadedBytes, download.IsDone));
+
+        m_Server.Release("bundles/kit01");
+        Assert.True(RunUntil(() => download.IsDone));
+        Assert.Equal("", download.Error);
+        Assert.Equal(info.Size, download.DownloadedBytes);
+        // a later request of the path is not held
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        Assert.Equal(info.Size, (await http.GetByteArrayAsync(m_Server.UrlOf("bundles/kit01"))).Length);
+    }
+
+    [Fact]
     public void A_truncated_reply_gives_the_wrong_format_error()
     {
         var info = Publish("kit01", "wing");

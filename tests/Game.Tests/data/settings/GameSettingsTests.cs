@@ -40,6 +40,9 @@ public class GameSettingsTests
             CloudTavri.Init();
             CloudTavri.Config!.ServiceType = ServiceType.Localhost;
             CloudTavri.Config.UseCompression = false;
+            // A transport of its own, enciphering under this stand-in's key: the one made first in the process
+            // keeps the key it was made with.
+            _ = new WebService(CloudTavri.Config);
         }
 
         public CloudStandIn StandIn { get; }
