@@ -1,13 +1,9 @@
 using Tavri.Engine;
 using System.Collections;
-using Tavri.Services.VersionedData;
-using VersionedData;
 
 namespace Tavri.GameTests.data.versioned_data;
 
 using Tavri.Catalogue;
-using Tavri.Core.Util;
-using Tavri.Core.Util.Scene;
 using Tavri.Data.Settings;
 using Tavri.Data.Texts;
 using Tavri.Data.VersionedData;
