@@ -83,19 +83,16 @@ public class Game : TavriBase, IWorkbenchModel
 
     event Action<Model?, Model?>? IWorkbenchModel.ModelPreChange
     {
-        add { if (value is not null) ModelPreChange += SameHandler<ModelPreChangeDelegate>(value); }
-        remove { if (value is not null) ModelPreChange -= SameHandler<ModelPreChangeDelegate>(value); }
+        add { if (value is not null) ModelPreChange += SameHandler.As<ModelPreChangeDelegate>(value); }
+        remove { if (value is not null) ModelPreChange -= SameHandler.As<ModelPreChangeDelegate>(value); }
     }
 
     event Action<Model?>? IWorkbenchModel.ModelPostChange
     {
-        add { if (value is not null) ModelPostChange += SameHandler<ModelPostChangeDelegate>(value); }
-        remove { if (value is not null) ModelPostChange -= SameHandler<ModelPostChangeDelegate>(value); }
+        add { if (value is not null) ModelPostChange += SameHandler.As<ModelPostChangeDelegate>(value); }
+        remove { if (value is not null) ModelPostChange -= SameHandler.As<ModelPostChangeDelegate>(value); }
     }
 
-    // The same method on the same object as the handler, so a later removal finds what an earlier addition put.
-    private static T SameHandler<T>(Delegate handler) where T : Delegate =>
-        (T)Delegate.Combine(handler.GetInvocationList().Select(d => Delegate.CreateDelegate(typeof(T), d.Target, d.Method)).ToArray())!;
     public event ModelShowBoxDelegate? ModelShowBox;
     public event ShowScreenDelegate? ShowWorkbench;
     public event ShowScreenDelegate? ShowGameMode;
