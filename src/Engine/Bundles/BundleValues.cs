@@ -7,26 +7,6 @@ using System.Text.Json;
 
 namespace Tavri.Engine;
 
-/// <summary>What writing a field value needs to know about the tree and the bundle around it.</summary>
-internal interface IBundleWriteContext
-{
-    /// <summary>The id of a node or component of the tree being written, or null.</summary>
-    int? IdOf(object value);
-
-    /// <summary>The bundle asset name of an object outside the tree, or null.</summary>
-    string? AssetNameOf(object value);
-}
-
-/// <summary>What reading a field value needs: the tree's objects by id and the bundle's other assets.</summary>
-internal interface IBundleReadContext
-{
-    /// <summary>The node or component with that id in the tree being read, or null.</summary>
-    object? Resolve(int id);
-
-    /// <summary>Another asset of the same bundle as that type, or null.</summary>
-    object? LoadAsset(string name, Type type);
-}
-
 /// <summary>
 /// Field values of node trees in JSON: numbers, bool, text, enums (by number or name), 128-bit hashes
 /// as text, value types and [Serializable] classes as objects of their fields, arrays and lists as

@@ -2,18 +2,6 @@ using System.Diagnostics;
 
 namespace Tavri.Engine;
 
-/// <summary>Kind of a console message.</summary>
-public enum LogKind
-{
-    Info,
-    Warning,
-    Error,
-    Exception,
-}
-
-/// <summary>Handler of the log-message event: text, stack trace and kind.</summary>
-public delegate void LogMessageHandler(string text, string stackTrace, LogKind kind);
-
 /// <summary>
 /// The engine console. Messages go to standard error (or a sink set by a host) at once from any
 /// thread, and are raised through <see cref="MessageLogged"/> on the main thread: inside the call

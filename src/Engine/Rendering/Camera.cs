@@ -2,15 +2,6 @@ using Tavri.Engine.Hosting;
 
 namespace Tavri.Engine;
 
-/// <summary>What a camera clears before it draws (numbers as the engine gives them).</summary>
-public enum CameraClearFlags
-{
-    Skybox = 1,
-    SolidColor = 2,
-    Depth = 3,
-    Nothing = 4,
-}
-
 /// <summary>
 /// A camera. Enabled cameras on active nodes render once a frame in ascending <see cref="Depth"/>;
 /// <see cref="Render"/> draws one on demand.

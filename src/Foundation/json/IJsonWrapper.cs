@@ -28,12 +28,3 @@ public interface IJsonWrapper
     string ToJson();
     void ToJson(JsonWriter writer);
 }
-
-/// <summary>A value that writes its own text; the mapper writes that text as a JSON string.</summary>
-public interface IJsonExporter
-{
-    string Stringify();
-}
-
-/// <summary>Makes a new, empty node for the mapper's parser.</summary>
-public delegate JsonData WrapperFactory();

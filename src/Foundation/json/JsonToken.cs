@@ -16,30 +16,3 @@ public enum JsonToken
     Boolean = 10,
     Null = 11,
 }
-
-/// <summary>
-/// Symbols of the reader's grammar. Single characters of the input ('{', ',', ...) are symbols whose
-/// value is their own character code, below <see cref="None"/>.
-/// </summary>
-public enum ParserToken
-{
-    None = 65536,
-    Number,
-    True,
-    False,
-    Null,
-    CharSeq,
-    Char,
-    Text,
-    Object,
-    ObjectPrime,
-    Pair,
-    PairRest,
-    Array,
-    ArrayPrime,
-    Value,
-    ValueRest,
-    String,
-    End,
-    Epsilon,
-}

@@ -3,16 +3,6 @@ using System.Text;
 
 namespace Vantle;
 
-/// <summary>State of one open container (or of the top level) while writing.</summary>
-public class WriterContext
-{
-    public int Count;
-    public bool InArray;
-    public bool InObject;
-    public bool ExpectingValue;
-    public int Padding;
-}
-
 /// <summary>
 /// Turns value, name, start and end calls into JSON text, compact or indented. The text it produces is
 /// what stored files contain: numbers are culture-invariant, a floating-point number always carries a "."

@@ -4,24 +4,6 @@ using System.Text;
 
 namespace Tavri.Foundation.Logging;
 
-/// <summary>Opens connections to a message-queue broker. Nothing in the application provides one.</summary>
-public interface IMessageQueueConnectionFactory
-{
-    IMessageQueueConnection CreateConnection();
-}
-
-/// <summary>An open broker connection.</summary>
-public interface IMessageQueueConnection : IDisposable
-{
-    IMessageQueueChannel CreateChannel();
-}
-
-/// <summary>A channel on a broker connection.</summary>
-public interface IMessageQueueChannel : IDisposable
-{
-    void BasicPublish(string exchange, string routingKey, byte[] body);
-}
-
 /// <summary>
 /// Publishes one diagnostic line with the device description to a message-queue broker. The client has
 /// no built-in broker address or credentials and opens no connection of its own: publishing needs a

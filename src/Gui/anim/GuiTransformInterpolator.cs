@@ -5,9 +5,6 @@ namespace Tavri.Gui.Anim;
 using Tavri.Foundation.Maths;
 using Tavri.Gui.Core;
 
-/// <summary>Receives the interpolator whose transition ended.</summary>
-public delegate void GuiTransformInterpolatorHandler(GuiTransformInterpolator interpolator);
-
 /// <summary>
 /// A named two-way transition of the element on its node (slides, fade, scale) that screens play
 /// forward (away from the rest state) or reversed (back to it) by code, with an event when each

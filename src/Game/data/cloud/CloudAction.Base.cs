@@ -365,12 +365,3 @@ public abstract class Base
             CloudTime = http.IsObject && http.HasValue(StringProperty.TIME) ? CloudDateTime.ReadTime(http[StringProperty.TIME]) : CloudDateTime.UtcNow;
     }
 }
-
-/// <summary>What a batch needs of the actions it carries.</summary>
-public interface IBatchable
-{
-    bool BreakAllOnError { get; }
-    object? HttpData { get; }
-    E_HttpResultCode ResultCode { get; set; }
-    string RawResult { get; set; }
-}

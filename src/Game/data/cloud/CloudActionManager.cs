@@ -6,20 +6,6 @@ namespace Tavri.Data.Cloud;
 using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 
-/// <summary>The state of the connection to the cloud service as the last attempt saw it.</summary>
-public enum E_ConnectionStatus
-{
-    Ok = 0,
-    HostNotFound = 1,
-    HostUnreachable = 2,
-    CloudUnreachable = 3,
-    CloudRequestFailed = 4,
-}
-
-public delegate void CloudActiveCountHandler(int running);
-public delegate void CloudActionHandler(CloudAction.Base action);
-public delegate void ConnectionStatusChangedHandler(E_ConnectionStatus previous, E_ConnectionStatus current);
-
 /// <summary>
 /// Runs cloud actions at once, one after another through a queue, or gathered into automatic batches
 /// (flushed every 0.25 s or at 10 actions); resends after a time-out or a server failure while the
@@ -277,28 +263,5 @@ public class CloudActionManager : Behaviour
     {
         Clear();
         if (ReferenceEquals(m_Instance, this)) m_Instance = null;
-    }
-}
-
-/// <summary>Send operations that first wait until the action manager is enabled.</summary>
-public static class CloudActionExtension
-{
-    public static Routine? SendImmediateExt(this CloudAction.Base action) => SendWhenEnabled(action, a => a.SendImmediate());
-
-    public static Routine? SendQueuedExt(this CloudAction.Base action) => SendWhenEnabled(action, a => a.SendQueued());
-
-    public static Routine? SendBatchedExt(this CloudAction.Base action) => SendWhenEnabled(action, a => a.SendBatched());
-
-    private static Routine? SendWhenEnabled(CloudAction.Base action, Func<CloudAction.Base, Routine?> send)
-    {
-        if (CloudActionManager.IsEnabled) return send(action);
-        return RoutineHost.Start(WaitAndSend(action, send));
-    }
-
-    private static IEnumerator WaitAndSend(CloudAction.Base action, Func<CloudAction.Base, Routine?> send)
-    {
-        while (!CloudActionManager.IsEnabled) yield return null;
-        var handle = send(action);
-        if (handle != null) yield return handle;
     }
 }

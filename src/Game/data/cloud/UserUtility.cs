@@ -9,14 +9,6 @@ using Tavri.Core.Util.Scene;
 using Tavri.Gui.Widgets;
 using Tavri.PaintStickers;
 
-public enum E_UserAcctKind
-{
-    Normal = 0,
-    Guest = 1,
-    Facebook = 2,
-    Any = 3,
-}
-
 /// <summary>Format rules and suggestions of cloud account names and passwords.</summary>
 public static class UserUtility
 {

@@ -136,31 +136,3 @@ public static class DateTimeExtension
 
     public static string ToTimeFromDateString(this DateTime date, DateTime other, GeoRegion region) => (date - other).Duration().ToAdaptiveString(region);
 }
-
-/// <summary>Durations as localised texts.</summary>
-public static class TimeSpanExtension
-{
-    public const int DAYS_HOURS_MINUTES = 99900300, HOURS_MINUTES_SECONDS = 99900301, MINUTES_SECONDS = 99900302, SECONDS_ONLY = 99900303;
-
-    /// <summary>Days, hours and minutes; hours, minutes and seconds; minutes and seconds; or seconds. The region is not used.</summary>
-    public static string ToAdaptiveString(this TimeSpan span, GeoRegion region)
-    {
-        var texts = TextDatabase.Localize;
-        if (span.TotalHours >= 24) return SafeTextFormat.Format(texts[DAYS_HOURS_MINUTES], (int)span.TotalDays, span.Hours, span.Minutes);
-        if (span.TotalMinutes >= 60) return SafeTextFormat.Format(texts[HOURS_MINUTES_SECONDS], span.Hours, span.Minutes, span.Seconds);
-        if (span.TotalSeconds >= 60) return SafeTextFormat.Format(texts[MINUTES_SECONDS], span.Minutes, span.Seconds);
-        return SafeTextFormat.Format(texts[SECONDS_ONLY], span.Seconds);
-    }
-}
-
-/// <summary>Compact count-down texts.</summary>
-public static class TimeUtils
-{
-    /// <summary>" 01d:05h", " 03h:20m" or " 05m:07s".</summary>
-    public static string FormatTimeSpan(TimeSpan span)
-    {
-        if (span.TotalDays > 1) return string.Format(CultureInfo.InvariantCulture, " {0:00}d:{1:00}h", (int)span.TotalDays, span.Hours);
-        if (span.TotalHours > 1) return string.Format(CultureInfo.InvariantCulture, " {0:00}h:{1:00}m", (int)span.TotalHours, span.Minutes);
-        return string.Format(CultureInfo.InvariantCulture, " {0:00}m:{1:00}s", (int)span.TotalMinutes, span.Seconds);
-    }
-}

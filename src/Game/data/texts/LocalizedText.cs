@@ -56,12 +56,3 @@ public struct LocalizedText : IEquatable<LocalizedText>, IComparable<LocalizedTe
         return "LocalizedText(ID=" + m_ID + ", Text=" + text + ")";
     }
 }
-
-/// <summary>Marks a text-id field for editor tools; no effect at run time.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class LocalizedTextIDAttribute : Attribute
-{
-    public LocalizedTextIDAttribute(bool showLanguageSelector = true) => ShowLanguageSelector = showLanguageSelector;
-
-    public bool ShowLanguageSelector { get; }
-}

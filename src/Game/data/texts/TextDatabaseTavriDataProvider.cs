@@ -7,9 +7,6 @@ using Tavri.Core.Util.Scene;
 using Tavri.Data.Cloud;
 using Tavri.Gui.Text;
 
-/// <summary>A source of extra texts: the text resource of a platform and language.</summary>
-public delegate string? TextDatabaseAssetDelegate(RuntimePlatform platform, GameLanguage language);
-
 /// <summary>The application's cloud provider: translations downloaded through the cloud service, extended by registered text sources.</summary>
 public class TextDatabaseTavriDataProvider : TextDatabaseCloudDataProviderBase
 {

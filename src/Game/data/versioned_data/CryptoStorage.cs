@@ -86,12 +86,3 @@ public class CryptoStorage<T> : IStorage where T : IStorage
         return des.DecryptCbc(crypted, m_DesIV, PaddingMode.PKCS7);
     }
 }
-
-/// <summary>The cipher layer over a <see cref="FileStorage"/>.</summary>
-public class CryptoFileStorage : CryptoStorage<FileStorage>
-{
-    public CryptoFileStorage(string root, string salt, string desKey, string desIV)
-        : base(new FileStorage(root), salt, desKey, desIV)
-    {
-    }
-}

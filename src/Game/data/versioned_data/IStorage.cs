@@ -20,9 +20,3 @@ public interface IStorage
 
     void Clear();
 }
-
-/// <summary>A store that can list its names.</summary>
-public interface IEnumerableStorage : IStorage
-{
-    IEnumerable<string> Iterate();
-}

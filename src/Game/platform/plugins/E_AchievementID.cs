@@ -66,10 +66,3 @@ public enum E_AchievementID
     Kit60 = 60,
     Kit61 = 61,
 }
-
-public enum E_ServiceType
-{
-    GOOGLE_PLAY = 0,
-    APPLE_GAMECENTER = 1,
-    NONE = 2,
-}

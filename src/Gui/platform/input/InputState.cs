@@ -1,14 +1,5 @@
 namespace Tavri.Gui.Platform.Input;
 
-/// <summary>Where one press (a finger or a mouse button) is in its life.</summary>
-public enum E_PressState
-{
-    Released = 0,
-    Down = 1,
-    Pressed = 2,
-    Up = 3,
-}
-
 /// <summary>
 /// A two-press summary for simple widgets. Two states are equal when both press states match and the
 /// squared lengths of the two pairs of positions are approximately equal.

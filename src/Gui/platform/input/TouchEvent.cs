@@ -1,12 +1,5 @@
 namespace Tavri.Gui.Platform.Input;
 
-/// <summary>What a touch comes from: a finger or a mouse button.</summary>
-public enum E_TouchType
-{
-    Finger = 0,
-    MouseButton = 1,
-}
-
 /// <summary>
 /// One finger or one mouse button as the touch and mouse drivers report it. Mouse buttons carry the
 /// button number as their id (0, 1 or 2, the same numbers fingers can have; <see cref="Type"/> tells

@@ -6,17 +6,3 @@ public static class ComponentExtension
     public static string GetFullName(this Component? component) =>
         component is null ? "Invalid Component" : SceneObjectUtils.GetFullName(component.Node) + ", " + component.GetType().Name;
 }
-
-public static class UiComponentExtension
-{
-    /// <summary>
-    /// Among the components of type <typeparamref name="T"/> on the object and its descendants (inactive
-    /// ones included), the first whose object is named <paramref name="name"/> (ordinal comparison).
-    /// </summary>
-    public static T? GetChild<T>(this Component component, string name) where T : Component
-    {
-        foreach (T c in component.Node.GetComponentsInChildren<T>(true))
-            if (string.Equals(c.Node.Name, name, StringComparison.Ordinal)) return c;
-        return null;
-    }
-}

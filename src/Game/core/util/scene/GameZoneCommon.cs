@@ -1,22 +1,5 @@
 namespace Tavri.Core.Util.Scene;
 
-/// <summary>A child object that a game zone enables, disables and resets together with the others.</summary>
-public interface IGameZoneChild
-{
-    bool IsActivatedWithGameZone();
-
-    void Enable();
-
-    void Disable();
-
-    void Reset();
-}
-
-/// <summary>Marks the children that <see cref="GameZoneCommon.CollectChilds"/> registers.</summary>
-public interface IGameZoneChild_AutoRegister : IGameZoneChild
-{
-}
-
 /// <summary>Keeps a list of child objects to enable, disable and reset together.</summary>
 public class GameZoneCommon : Behaviour
 {

@@ -1,0 +1,7 @@
+namespace Vantle;
+
+/// <summary>A value that writes its own text; the mapper writes that text as a JSON string.</summary>
+public interface IJsonExporter
+{
+    string Stringify();
+}
