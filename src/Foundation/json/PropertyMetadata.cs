@@ -3,18 +3,6 @@ using System.Reflection;
 
 namespace Vantle;
 
-/// <summary>Writes a value with a writer.</summary>
-public delegate void ExporterFunc(object obj, JsonWriter writer);
-
-/// <summary>Writes a value of a known type with a writer.</summary>
-public delegate void ExporterFunc<T>(T obj, JsonWriter writer);
-
-/// <summary>Converts a token value to another type.</summary>
-public delegate object? ImporterFunc(object input);
-
-/// <summary>Converts a token value of a known type to another type.</summary>
-public delegate TValue ImporterFunc<TJson, TValue>(TJson input);
-
 /// <summary>One mapped member of a record: a field or a property with its JSON name.</summary>
 public sealed class PropertyMetadata
 {
@@ -134,66 +122,4 @@ public sealed class PropertyMetadata
         }
         return IsField ? FieldInfo!.SetValue : PropertyInfo!.SetValue;
     }
-}
-
-/// <summary>What the mapper needs to read a JSON object onto a type.</summary>
-public sealed class ObjectMetadata
-{
-    internal Type? element_type;
-
-    /// <summary>The value type of a dictionary-like type; nodes when not set.</summary>
-    public Type ElementType => element_type ?? typeof(JsonData);
-
-    public bool IsDictionary { get; init; }
-
-    private Func<object>? m_Create;
-
-    /// <summary>A new instance of the type (of a class through a compiled constructor call).</summary>
-    internal object CreateInstance(Type type) => (m_Create ??= BuildCreate(type))();
-
-    private static Func<object> BuildCreate(Type type)
-    {
-        if (!type.IsValueType && !type.IsAbstract)
-        {
-            ConstructorInfo? ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (ctor != null)
-            {
-                try
-                {
-                    return Expression.Lambda<Func<object>>(Expression.New(ctor)).Compile();
-                }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-                {
-                }
-            }
-        }
-        return () => Activator.CreateInstance(type, true)!;
-    }
-
-    /// <summary>JSON name to member, in member order.</summary>
-    public IReadOnlyDictionary<string, PropertyMetadata> Properties { get; init; } = new Dictionary<string, PropertyMetadata>();
-}
-
-/// <summary>What the mapper needs to read a JSON array into a type.</summary>
-public sealed class ArrayMetadata
-{
-    internal Type? element_type;
-
-    /// <summary>The element type; nodes when not set.</summary>
-    public Type ElementType => element_type ?? typeof(JsonData);
-
-    public bool IsArray { get; init; }
-    public bool IsList { get; init; }
-}
-
-/// <summary>Maps a field or property under another JSON name.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class SerializeAsAttribute : Attribute
-{
-    public SerializeAsAttribute(string name)
-    {
-        Name = name;
-    }
-
-    public string Name { get; }
 }
