@@ -217,7 +217,7 @@ public sealed class WindowRenderingTests : EngineTest
             cam.Render();
             var fromRight = Read(rt);
             Assert.True(fromRight.GetPixel(44, 32).r > fromRight.GetPixel(20, 32).r + 0.3f);
-            File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "tavri-lit-sphere.png"), fromRight.EncodeToPNG());
+            TestScreenshots.Save(fromRight, "lit-sphere");
         });
     }
 
