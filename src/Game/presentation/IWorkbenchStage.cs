@@ -3,20 +3,12 @@ namespace Tavri.Presentation;
 using Tavri.Kit;
 
 /// <summary>
-/// The running workbench as the cameras and shadows see it: the model on it and the news of its changing, of
-/// the box being shown and of the paint shop, sticker shop and photo studio opening and closing.
+/// The running workbench as the cameras and shadows see it: what the kit sees of it (the model and the news of its
+/// changing), and the news of the box being shown and of the paint shop, sticker shop and photo studio opening and
+/// closing.
 /// </summary>
-internal interface IWorkbenchStage
+internal interface IWorkbenchStage : IWorkbenchModel
 {
-    /// <summary>The model on the workbench, or none.</summary>
-    Model? Model { get; }
-
-    /// <summary>Raised before the model changes, with the old and the new one.</summary>
-    event Action<Model?, Model?>? ModelPreChange;
-
-    /// <summary>Raised after the model changed, with the new one.</summary>
-    event Action<Model?>? ModelPostChange;
-
     /// <summary>Raised when the box is shown, with the model and whether the box really opens.</summary>
     event Action<Model, bool>? ModelShowBox;
 

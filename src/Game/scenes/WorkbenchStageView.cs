@@ -6,18 +6,20 @@ using Tavri.Presentation;
 /// <summary>The workbench root as the cameras and shadows see it.</summary>
 internal sealed class WorkbenchStageView(Game game) : IWorkbenchStage
 {
+    private IWorkbenchModel Workbench => game;
+
     public Model? Model => game.Model;
 
     public event Action<Model?, Model?>? ModelPreChange
     {
-        add { if (value is not null) game.ModelPreChange += SameHandler.As<Game.ModelPreChangeDelegate>(value); }
-        remove { if (value is not null) game.ModelPreChange -= SameHandler.As<Game.ModelPreChangeDelegate>(value); }
+        add => Workbench.ModelPreChange += value;
+        remove => Workbench.ModelPreChange -= value;
     }
 
     public event Action<Model?>? ModelPostChange
     {
-        add { if (value is not null) game.ModelPostChange += SameHandler.As<Game.ModelPostChangeDelegate>(value); }
-        remove { if (value is not null) game.ModelPostChange -= SameHandler.As<Game.ModelPostChangeDelegate>(value); }
+        add => Workbench.ModelPostChange += value;
+        remove => Workbench.ModelPostChange -= value;
     }
 
     public event Action<Model, bool>? ModelShowBox
