@@ -80,6 +80,41 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(AmazonPartnerSettings.NationalVersion.Germany, again.AmazonVersion);
     }
 
+    /// <summary>
+    /// Every stored option comes back as it was set, each pair with values of its own (the two axes differ, a volume of
+    /// nothing is a volume), so an option read or written from its neighbour, or a zero taken for "never stored", shows.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, 0.9f, 0.2f, 0f, 0f, true, true, false, true)]
+    [InlineData(false, true, 0.2f, 0.9f, 0.6f, 0.35f, false, false, true, false)]
+    [InlineData(true, true, 0.05f, 1.5f, 1f, 1f, true, false, false, false)]
+    public void EachOptionComesBackAfterARestartAsItWasSet(bool invertX, bool invertY, float sensitivityX, float sensitivityY, float volumeSound,
+        float volumeMusic, bool sound, bool music, bool whiteGhosts, bool redGhosts)
+    {
+        var options = Wake();
+        options.CameraSettings.InvertAxisX = invertX;
+        options.CameraSettings.InvertAxisY = invertY;
+        options.CameraSettings.SensitivityX = sensitivityX;
+        options.CameraSettings.SensitivityY = sensitivityY;
+        options.VolumeSound = volumeSound;
+        options.VolumeMusic = volumeMusic;
+        options.EnableSound = sound;
+        options.EnableMusic = music;
+        options.ShowWhiteGhosts = whiteGhosts;
+        options.ShowRedGhosts = redGhosts;
+        EngineObject.DestroyImmediate(options.Node);
+
+        m_Store.NewRun();
+        var again = Wake();
+        Assert.Equal((invertX, invertY), (again.CameraSettings.InvertAxisX, again.CameraSettings.InvertAxisY));
+        Assert.Equal(sensitivityX, again.CameraSettings.SensitivityX, 4);
+        Assert.Equal(sensitivityY, again.CameraSettings.SensitivityY, 4);
+        Assert.Equal(volumeSound, again.StoredVolumeSound, 4);
+        Assert.Equal(volumeMusic, again.VolumeMusic, 4);
+        Assert.Equal((sound, music), (again.EnableSound, again.EnableMusic));
+        Assert.Equal((whiteGhosts, redGhosts), (again.ShowWhiteGhosts, again.ShowRedGhosts));
+    }
+
     [Theory]
     [InlineData(0.02f, 0.4f)]
     [InlineData(0.05f, 0.05f)]
