@@ -70,6 +70,51 @@ public sealed partial class ShippedTranslationsTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// The texts a language rightly writes as English does: names, and words the language has taken over. Any other text
+    /// identical to its English one was left untranslated.
+    /// </summary>
+    private static readonly Dictionary<GameLanguage, string[]> SameAsEnglish = new()
+    {
+        [GameLanguage.German] = ["Downloads", "Original", "Sepia", "Shop", "Update", "Vintage", "Warm"],
+        [GameLanguage.French] = ["Amazon Canada", "Amazon France", "Chrome", "Collection", "Kits", "Original", "Social", "Vintage", "minute", "minutes"],
+        [GameLanguage.Italian] = ["Amazon Canada", "No", "Social", "Vintage"],
+        [GameLanguage.Spanish] = ["Kits", "Metal", "No", "Original", "Sepia", "Social", "Vintage"],
+        [GameLanguage.Portuguese] = ["Downloads", "Kits", "Metal", "Original", "Social", "Vintage"],
+    };
+
+    /// <summary>The app's name and the word every language here writes as English.</summary>
+    private static readonly string[] SameInEveryLanguage = ["Tavri", "OK"];
+
+    /// <summary>The date and time patterns, which are formats rather than words.</summary>
+    private static bool IsPattern(int id) => id is >= 99900000 and < 99900300;
+
+    [Theory]
+    [InlineData(GameLanguage.German)]
+    [InlineData(GameLanguage.French)]
+    [InlineData(GameLanguage.Italian)]
+    [InlineData(GameLanguage.Spanish)]
+    [InlineData(GameLanguage.Russian)]
+    [InlineData(GameLanguage.Japanese)]
+    [InlineData(GameLanguage.Chinese)]
+    [InlineData(GameLanguage.Korean)]
+    [InlineData(GameLanguage.Portuguese)]
+    [InlineData(GameLanguage.Czech)]
+    public void NoTextOfATranslationIsLeftInEnglish(GameLanguage language)
+    {
+        using var scene = new GuiTestScene(start: false);
+        var allowed = SameInEveryLanguage.Concat(SameAsEnglish.GetValueOrDefault(language, [])).ToHashSet(StringComparer.Ordinal);
+        var faults = new List<string>();
+        foreach (var set in TextSets)
+        {
+            var english = Read(set, GameLanguage.English);
+            foreach (var (id, text) in Read(set, language))
+                if (!IsPattern(id) && english.TryGetValue(id, out var source) && source == text && text.Any(char.IsLetter) && !allowed.Contains(text))
+                    faults.Add(set + " " + id + ": \"" + text + "\" as in English");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>The texts of the language as loaded, with its dates and times as the app formats them; the patterns themselves are left out.</summary>
     private static IEnumerable<(string What, string Text)> ShownTexts(GameLanguage language)
     {
