@@ -101,27 +101,44 @@ internal sealed class RealInputSteps
     public IEnumerator Press(SpecialKey key)
     {
         RK seen = Seen(key);
-        Input.Key(RealInput.Keysym(key), true);
-        yield return Until(() => RL.IsKeyDown(seen), key + " pressed");
+        yield return KeySeen(RealInput.Keysym(key), seen, true, key + " pressed");
         yield return null;
-        Input.Key(RealInput.Keysym(key), false);
-        yield return Until(() => !RL.IsKeyDown(seen), key + " released");
+        yield return KeySeen(RealInput.Keysym(key), seen, false, key + " released");
         yield return null;
+    }
+
+    /// <summary>
+    /// Sends a key's press (or release) until this window has seen it. Windows of other test processes on the same display
+    /// take the keyboard for themselves at any moment, so an event can go to one of them instead: it is sent again, after
+    /// the focus is taken back, for as long as the window has not seen it, rather than waited for once.
+    /// </summary>
+    private IEnumerator KeySeen(nuint keysym, RK key, bool down, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            Input.Key(keysym, down);
+            var sent = Stopwatch.StartNew();
+            while (sent.Elapsed.TotalSeconds < 1)
+            {
+                if (RL.IsKeyDown(key) == down) yield break;
+                yield return null;
+            }
+            if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException("waited 60 s for " + what);
+            // a press that went elsewhere is let go there, so no other window keeps a key held down
+            if (down) Input.Key(keysym, false);
+        }
     }
 
     /// <summary>Holds <paramref name="modifier"/> while a letter key is pressed and released (Ctrl+A and the like).</summary>
     public IEnumerator Chord(SpecialKey modifier, char letter)
     {
         RK held = Seen(modifier), key = RK.A + (char.ToUpperInvariant(letter) - 'A');
-        Input.Key(RealInput.Keysym(modifier), true);
-        yield return Until(() => RL.IsKeyDown(held), modifier + " pressed");
-        Input.Key(char.ToLowerInvariant(letter), true);
-        yield return Until(() => RL.IsKeyDown(key), letter + " pressed");
+        yield return KeySeen(RealInput.Keysym(modifier), held, true, modifier + " pressed");
+        yield return KeySeen(char.ToLowerInvariant(letter), key, true, letter + " pressed");
         yield return null;
-        Input.Key(char.ToLowerInvariant(letter), false);
-        yield return Until(() => !RL.IsKeyDown(key), letter + " released");
-        Input.Key(RealInput.Keysym(modifier), false);
-        yield return Until(() => !RL.IsKeyDown(held), modifier + " released");
+        yield return KeySeen(char.ToLowerInvariant(letter), key, false, letter + " released");
+        yield return KeySeen(RealInput.Keysym(modifier), held, false, modifier + " released");
         yield return null;
     }
 
