@@ -5,7 +5,6 @@ using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;
-using Tavri.Gui.Text;
 using Tavri.Gui.Widgets;
 using Tavri.Screens;
 
@@ -108,7 +107,6 @@ public static class GuiMenuPhotoStudioBuilder
         FillParent(picture);
         // the live camera's name on one line under its camera icon, which fills the middle of the picture
         var bottom = SceneGuiBuilder.Label(template, "LabelBottom", new Rect(8f, 108f, 174f, 36f), TEXT_LIVE_BOTTOM, 28, Color.White, TextLayer);
-        bottom.Formatter = camera => GuiTexts.Localize(TEXT_LIVE_TOP) + " " + camera;
         var renderer = template.AddComponent<GuiPhotoBackgroudsRenderer>();
         renderer.m_LabelBottom = bottom;
         template.SetActive(true);

@@ -42,6 +42,36 @@ public sealed class HintViewTests
         Assert.True(HintView.BubbleShown);
     }
 
+    /// <summary>A long hint in the timed bubble and in the banner: wrapped at its own size onto lines inside them, the banner keeping its bottom edge.</summary>
+    [Fact]
+    public void ALongHintWrapsInsideItsBubbleAndTheBannerAtItsOwnSize()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_a");
+        d.OpenBoxAndStartBag();
+        int longText = GuiMenuTutorial.TextId(Scenes.Tutorial.Tutorial.E_Progress.TurnThePage);
+        var banner = WorkbenchBuildDriver.WorkbenchScreen.GetChild<GuiGroup>(GuiMenuWorkbench.TEXT_HINT, false)!;
+        float bannerBottom = banner.GuiTransform!.Position.YMax;
+        Scenes.Hints.StaticHint.Instance!.ShowHint(longText, true, Scenes.Hints.E_HintPriority.Immediate);
+        WorkbenchBuildDriver.Kit.ShowHintByTextId(longText);
+        d.Frames(5);
+        var bubble = HintView.GetChild(GuiViewHint.GROUP, false)!;
+        foreach (var (box, what) in new[] { (bubble, "the bubble"), ((GuiBehaviour)banner, "the banner") })
+        {
+            Assert.True(box.IsVisible, what + " is not shown");
+            var label = box.GetChild<GuiText>(false)!;
+            Assert.Equal(TextDatabase.Localize[longText], label.Text);
+            var area = label.GuiTransform!.LocalPosition;
+            Assert.True(label.Lines.Length >= 2, what + " keeps the hint on " + label.Lines.Length + " line");
+            Assert.Equal(1f, label.GetRealTextScale().y);
+            Assert.True(label.TextOutline.y <= area.height + 1f && label.TextOutline.x <= area.width + 1f, what + ": " + label.TextOutline + " in " + area);
+            var r = label.GuiTransform.Position;
+            var b = box.GuiTransform!.Position;
+            Assert.True(r.YMin >= b.YMin - 0.5f && r.YMax <= b.YMax + 0.5f, what + ": the label " + r + " reaches out of " + b);
+        }
+        Assert.Equal(bannerBottom, banner.GuiTransform.Position.YMax, 1f);
+    }
+
     [Fact]
     public void TheBookHintGoesOnceTheBookIsOpen()
     {
