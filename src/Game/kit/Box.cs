@@ -426,6 +426,20 @@ public class Box : Behaviour
         return camera is null ? null : camera.ScreenPointToRay(screenPosition);
     }
 
+    /// <summary>
+    /// Where the closed cover's lid is seen on the screen (pixels from the bottom-left): the middle of its top face,
+    /// where a tap opens the box; none without a cover or camera.
+    /// </summary>
+    public Vector3? LidScreenPoint()
+    {
+        var r = m_Cover?.Node.GetComponent<Renderer>();
+        var camera = WorkbenchLinks.Camera()?.BoxCamera ?? Camera.Main;
+        if (r is null || camera is null) return null;
+        var b = r.Bounds;
+        var p = camera.WorldToScreenPoint(new Vector3(b.center.x, b.Max.y, b.center.z));
+        return p.z > 0f ? p : null;
+    }
+
     public bool CoverTapped(Vector3 screenPosition)
     {
         if (coverAnimInProgress || IsAnyWindowOpen()) return false;

@@ -105,10 +105,9 @@ public static class GuiMenuPhotoStudioBuilder
         var group = SceneGuiBuilder.Add<GuiGroup>(template, GuiPhotoBackgroudsRenderer.ITEM_GROUP, new Rect(15f, 15f, 160f, 130f), IconLayer);
         var picture = gui.Sprite(group.Node, "Picture", new Rect(0f, 0f, 160f, 130f), "White", null, IconLayer);
         FillParent(picture);
-        var top = SceneGuiBuilder.Label(template, "LabelTop", new Rect(0f, 20f, 190f, 40f), TEXT_LIVE_TOP, 28, Color.White, TextLayer);
-        var bottom = SceneGuiBuilder.Label(template, "LabelBottom", new Rect(0f, 110f, 190f, 40f), TEXT_LIVE_BOTTOM, 28, Color.White, TextLayer);
+        // the live camera's name on one line under its camera icon, which fills the middle of the picture
+        var bottom = SceneGuiBuilder.Label(template, "LabelBottom", new Rect(8f, 108f, 174f, 36f), TEXT_LIVE_BOTTOM, 28, Color.White, TextLayer);
         var renderer = template.AddComponent<GuiPhotoBackgroudsRenderer>();
-        renderer.m_LabelTop = top;
         renderer.m_LabelBottom = bottom;
         template.SetActive(true);
 

@@ -4,6 +4,7 @@ using Tavri.Core.Util.Scene;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;
+using Tavri.Gui.Text;
 using Tavri.Gui.Widgets;
 
 /// <summary>
@@ -71,9 +72,17 @@ public class GuiPhotoBackgroudsRenderer : GuiListItemRenderer
         }
         bool live = data.background.category == BackgroundBase.E_Category.E_CPhoto;
         if (m_LabelTop is not null) m_LabelTop.IsVisible = live;
-        if (m_LabelBottom is not null) m_LabelBottom.IsVisible = live;
+        if (m_LabelBottom is not null)
+        {
+            m_LabelBottom.IsVisible = live;
+            // one line: "Live" and "camera" together under the camera icon
+            m_LabelBottom.Formatter ??= LiveName;
+        }
         UpdateRect();
     }
+
+    /// <summary>The live camera's name: the first word of its name before the second.</summary>
+    public static string LiveName(string second) => GuiTexts.Localize(GuiMenuPhotoStudioBuilder.TEXT_LIVE_TOP) + " " + second;
 
     public void UpdateRect()
     {

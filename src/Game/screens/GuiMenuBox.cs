@@ -204,8 +204,11 @@ public class GuiMenuBox : GuiMenu
     {
         if (m_AnimFinger_Tap is not { } finger) return;
         var size = Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
+        // on the lid, which opens the box; where no lid is seen, at the box's usual place
+        var at = new Vector2(FINGER_POSITION.x * size.x, FINGER_POSITION.y * size.y);
+        if (Canvas is { } canvas && model?.Box?.LidScreenPoint() is { } lid) at = canvas.ScreenToCanvasPoint(lid);
         finger.SetUp();
-        finger.SetStartPos(new Vector2(FINGER_POSITION.x * size.x, FINGER_POSITION.y * size.y));
+        finger.SetStartPos(at);
         finger.Show(true, false);
     }
 

@@ -40,8 +40,9 @@ public static class GuiMenuBoxBuilder
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_HUB, new Rect(30f, 20f, 260f, 100f), TEXT_HUB, "Icon_Home", layer: 3);
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_DISASSEMBLE, new Rect(SceneGuiBuilder.WIDTH - 350f, 20f, 320f, 100f), TEXT_DISASSEMBLE,
             "Icon_Disassemble", layer: 3).GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top;
+        // a wide button of the usual rounded shape (a round one would stretch into an ellipse), its icon inside it
         var start = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_START_ASS, new Rect(710f, 1010f, 500f, 130f), TEXT_START, "Icon_Build",
-            "RoundButton", 3, 52);
+            layer: 3, fontSize: 52);
         start.GuiTransform!.Constraints = GuiConstraints.Bottom;
         Fade(start.Node);
         foreach (var name in new[] { GuiMenuBox.BUTTON_DISASSEMBLE })

@@ -2,6 +2,7 @@ namespace Tavri.Screens;
 
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Builders;
+using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.PaintStickers;
@@ -213,18 +214,20 @@ public class GuiMenuTutorial : GuiMenu
         if (IsLoading) return;
         base.OnUpdate();
         var tutorial = Tutorial.Instance;
-        if (m_ButtonSkipTutorial is not null) m_ButtonSkipTutorial.IsVisible = SkipTutorialEnabled && tutorial is { finished: false };
-        if (tutorial is not { inProgress: true }) return;
-        UpdateStates(tutorial);
-        UpdateHint(tutorial);
-        UpdateAutoHint(tutorial);
-        KeepHintOffTheGizmo();
+        if (tutorial is { inProgress: true })
+        {
+            UpdateStates(tutorial);
+            UpdateHint(tutorial);
+            UpdateAutoHint(tutorial);
+            KeepHintOffTheGizmo();
+        }
+        PlaceSkipButton(SkipTutorialEnabled && tutorial is { finished: false });
     }
 
     /// <summary>Room kept between the bubble and the window's bottom edge when it moves down, in canvas units.</summary>
     public const float HintBottomMargin = 60f;
 
-    [NonSerialized] private Rect? m_HintHome;
+    [NonSerialized] private float? m_HintHomeY;
 
     /// <summary>
     /// The bubble sits at the top of the screen unless it would cover the sticker gizmo's buttons (the tick the
@@ -234,21 +237,57 @@ public class GuiMenuTutorial : GuiMenu
     {
         var bubble = m_TutorialHint?.guiHint?.GuiTransform;
         if (bubble is null) return;
-        m_HintHome ??= bubble.LocalPosition;
-        var home = m_HintHome.Value;
-        var want = home;
+        var now = bubble.LocalPosition;
+        m_HintHomeY ??= now.y;
+        float want = m_HintHomeY.Value;
         if (PaintLinks.StickerApplyButton() is { } tick)
         {
-            var shift = bubble.Position.Position - bubble.LocalPosition.Position;
-            var atHome = new Rect(home.x + shift.x, home.y + shift.y, home.width, home.height);
+            var shift = bubble.Position.Position - now.Position;
+            var atHome = new Rect(now.x + shift.x, want + shift.y, now.width, now.height);
             if (atHome.Overlaps(tick.Position))
-            {
-                float bottom = (bubble.Canvas?.Size.y ?? SceneGuiBuilder.HEIGHT) - HintBottomMargin - home.height - shift.y;
-                want = new Rect(home.x, bottom, home.width, home.height);
-            }
+                want = (bubble.Canvas?.Size.y ?? SceneGuiBuilder.HEIGHT) - HintBottomMargin - now.height - shift.y;
         }
-        if (bubble.LocalPosition != want) bubble.LocalPosition = want;
+        if (MathF.Abs(now.y - want) > 0.01f) bubble.LocalPosition = new Rect(now.x, want, now.width, now.height);
     }
+
+    /// <summary>Frames between two searches for the skip button's place.</summary>
+    public const int SkipPlaceInterval = 4;
+
+    [NonSerialized] private int m_SkipPlaceCountdown;
+
+    /// <summary>
+    /// Shows the skip button where it covers nothing the screens show or ask for (see <see cref="SkipTutorialPlace"/>),
+    /// and hides it while a popup is up or no such place is free.
+    /// </summary>
+    public void PlaceSkipButton(bool wanted)
+    {
+        if (m_ButtonSkipTutorial?.GuiTransform is not { } t) return;
+        if (!wanted || Frontend is not { } frontend)
+        {
+            m_ButtonSkipTutorial.IsVisible = false;
+            return;
+        }
+        if (m_SkipPlaceCountdown-- > 0) return;
+        m_SkipPlaceCountdown = SkipPlaceInterval;
+        Rect? place = null;
+        if (!SkipTutorialPlace.PopupUp(frontend, this))
+        {
+            var size = t.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
+            var now = t.Position;
+            var taken = SkipTutorialPlace.Taken(frontend, this, [m_TutorialHint?.guiHint?.GetChild<GuiImage>(TutorialHint.BACKGROUND, false)]);
+            place = SkipTutorialPlace.Choose(now, SkipTutorialPlace.Candidates(size, new Vector2(now.width, now.height)), taken);
+        }
+        if (place is { } p)
+        {
+            var shift = t.Position.Position - t.LocalPosition.Position;
+            var local = new Rect(p.x - shift.x, p.y - shift.y, p.width, p.height);
+            if (t.LocalPosition != local) t.LocalPosition = local;
+        }
+        m_ButtonSkipTutorial.IsVisible = place is not null;
+    }
+
+    /// <summary>Searches the skip button's place in the next update.</summary>
+    public void PlaceSkipButtonNow() => m_SkipPlaceCountdown = 0;
 
     private void RequestAdvance(bool immediately)
     {

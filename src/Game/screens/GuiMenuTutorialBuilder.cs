@@ -19,7 +19,7 @@ public static class GuiMenuTutorialBuilder
         TutorialFingerManager.FINGER_RESIZE_MANUAL, TutorialFingerManager.FINGER_PAN, TutorialFingerManager.FINGER_PINCH,
     ];
 
-    /// <summary>Where the skip button lies: centred under the hint bubble.</summary>
+    /// <summary>The skip button's size, and where it starts: the overlay moves it to a corner or edge that is clear (<see cref="SkipTutorialPlace"/>).</summary>
     public static readonly Rect SkipButtonRect = new(SceneGuiBuilder.WIDTH / 2f - 150f, 360f, 300f, 90f);
 
     public static GuiMenuTutorial Build(SceneGuiBuilder gui)
@@ -32,8 +32,6 @@ public static class GuiMenuTutorialBuilder
         foreach (var name in s_Fingers)
             TutorialFingerBuilder.Build(root, atlas, name, name == TutorialFingerManager.FINGER_LOOP);
         root.AddComponent<TutorialFingerManager>();
-        // under the hint bubble, in the middle: clear of the controls the screens keep along their edges, which the
-        // tutorial points at
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuTutorial.BUTTON_SKIP_TUTORIAL, SkipButtonRect, TEXT_SKIP,
             "Icon_Forward", layer: 3, fontSize: 36).GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
 

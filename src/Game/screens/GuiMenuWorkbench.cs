@@ -222,6 +222,8 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
             m_ButtonBoxView.IsVisible = m is { completed: false, hasBox: true } && !m.Box!.allBagsAssembled && m.Box.currentBag is { assembled: true }
                 && !m.celebrationShouldBeOpened;
         UpdateTapPointButtons();
+        // the hint to open the book goes once the book is open
+        if (manual is { LeftPageIndex: >= 1 } && StaticHint.Instance is { isShown: true, lastIndexUsed: OPEN_BOOK_HINT_TEXT_ID } hints) hints.Reset();
     }
 
     protected override bool OnEscape() => CanBeClosedBasedUponTutorial(Tutorial.E_Progress.PaintShop) || base.OnEscape();
@@ -281,6 +283,8 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
     private void OnModelShowHint(bool show, int textId)
     {
         if (m_Hint is null) return;
+        // expert mode promises no hints
+        if (show && GuiViewHint.ExpertMode) show = false;
         if (show)
         {
             if (m_HintAnimation is not null)

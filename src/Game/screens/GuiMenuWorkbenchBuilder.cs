@@ -64,8 +64,10 @@ public static class GuiMenuWorkbenchBuilder
 
         var hint = ScreenWidgets.Group(root, GuiMenuWorkbench.TEXT_HINT, new Rect(460f, 1040f, 1000f, 120f), 4);
         hint.GuiTransform!.Constraints = GuiConstraints.Bottom;
-        ScreenWidgets.Image(hint.Node, atlas, "Background", "Tooltip", new Rect(0f, 0f, 1000f, 120f), 4);
-        ScreenWidgets.Label(hint.Node, GuiButton.LABEL, new Rect(30f, 10f, 940f, 100f), 0, 40, ScreenWidgets.OnTooltip, 5);
+        var hintBack = ScreenWidgets.Image(hint.Node, atlas, "Background", "Tooltip", new Rect(0f, 0f, 1000f, 120f), 4);
+        var hintLabel = ScreenWidgets.Label(hint.Node, GuiButton.LABEL, new Rect(30f, 15f, 940f, 90f), 0, 40, ScreenWidgets.OnTooltip, 5);
+        // the banner sits at the bottom: a long hint wraps and the banner grows upwards
+        GuiTextBubble.Wrap(hint.Node, hintLabel, true, hintBack);
         var slide = hint.Node.AddComponent<GuiTransformInterpolator>();
         slide.AnimationType = GuiTransformInterpolator.E_AnimationType.FadeIn;
         slide.duration = 0.25f;

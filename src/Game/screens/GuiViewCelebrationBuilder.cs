@@ -28,9 +28,10 @@ public static class GuiViewCelebrationBuilder
         ScreenWidgets.Veil(view, atlas);
         var panel = ScreenWidgets.Panel(view, atlas, new Rect(460f, 250f, 1000f, 700f), caption);
         ScreenWidgets.Image(panel, atlas, "Icon", icon, new Rect(420f, 120f, 160f, 160f), 2, ScreenWidgets.Accent);
-        ScreenWidgets.Label(panel, nameLabel, new Rect(40f, 300f, 920f, 90f), 0, 60, ScreenWidgets.Ink, 2);
-        ScreenWidgets.Label(panel, GuiViewTextBox.TEXT_LABEL, new Rect(100f, 390f, 800f, 110f), message, 38, ScreenWidgets.Ink, 2);
-        ScreenWidgets.Button<GuiButton>(panel, atlas, GuiViewCelebration.CLOSEBUTTON_NAME, new Rect(300f, 540f, 400f, 120f), TEXT_CONTINUE, "Icon_Forward",
+        ScreenWidgets.Label(panel, nameLabel, new Rect(40f, 285f, 920f, 80f), 0, 60, ScreenWidgets.Ink, 2);
+        ScreenWidgets.Label(panel, GuiViewTextBox.TEXT_LABEL, new Rect(100f, 370f, 800f, 100f), message, 38, ScreenWidgets.Ink, 2);
+        // the panel's frame draws its shadow along the bottom of its rectangle: the button stays well inside the white
+        ScreenWidgets.Button<GuiButton>(panel, atlas, GuiViewCelebration.CLOSEBUTTON_NAME, new Rect(300f, 490f, 400f, 110f), TEXT_CONTINUE, "Icon_Forward",
             layer: 3);
         if (Resources.Load<AudioClip>("Sounds/Gui/pop") is { } fanfare) view.m_CompletedSound = [fanfare];
         return view;

@@ -200,10 +200,18 @@ public class GuiViewDownloads : GuiView
         }
         var (progress, running, total) = Measure(queue);
         if ((total != m_TotalDownloads || running != m_RunningDownloads || m_FirstShow) && !ShowAnimationRunning) Refresh(total, running);
-        if (total > 0)
+        if (total > 0 && running > 0)
         {
             m_buttonDownloadsProgress?.SetValue(progress / 100f);
             m_buttonDownloadsCaption?.SetText(string.Format(CultureInfo.InvariantCulture, TextDatabase.Localize[DOWNLOAD_BUTTON_TEXT_ID], running));
+        }
+        // once the last download has ended the button names the list, never "0" downloads under a full bar, also
+        // while its arrival is still being animated and its new state waits for the animation's end
+        if (running == 0 && m_buttonDownloads is { IsVisible: true })
+        {
+            Show(m_buttonDownloadsProgress, false);
+            Show(m_buttonDownloadsCaption, false);
+            Show(m_buttonDownloadsCaptionHidden, true);
         }
     }
 

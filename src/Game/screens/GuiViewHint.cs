@@ -3,6 +3,7 @@ namespace Tavri.Screens;
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
+using Tavri.Scenes;
 using Tavri.Scenes.Hints;
 using Tavri.Scenes.Tutorial;
 
@@ -44,9 +45,17 @@ public class GuiViewHint : GuiView
         base.OnDeinitialize();
     }
 
+    /// <summary>Whether the kit is built in expert mode, which promises no hints.</summary>
+    public static bool ExpertMode => Game.Instance?.AssemblyManual?.book is { ExpertMode: true };
+
     private void OnShowHint(int textID, bool force)
     {
         if (Tutorial.Instance is { } tutorial && !tutorial.finished && !force) return;
+        if (ExpertMode)
+        {
+            OnHideHint();
+            return;
+        }
         m_Text?.SetTextID(textID);
         if (m_Group is not null) m_Group.IsVisible = true;
     }

@@ -4,6 +4,7 @@ using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 
 /// <summary>
 /// Builds the hint view: a bubble below the top edge, hidden until the hint service asks for a hint. The view
@@ -21,8 +22,10 @@ public static class GuiViewHintBuilder
         var view = gui.View<GuiViewHint>(VIEW_NAME, E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
         var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, GuiViewHint.GROUP, Bubble, 1);
         group.GuiTransform!.Constraints = GuiConstraints.Top;
-        gui.Sprite(group.Node, "image_Hint", new Rect(0f, 0f, Bubble.width, Bubble.height), "Tooltip", null, 1);
-        SceneGuiBuilder.Label(group.Node, "Label", new Rect(20f, 10f, Bubble.width - 40f, Bubble.height - 20f), 0, 36, ScreenWidgets.OnTooltip, 2);
+        var background = gui.Sprite(group.Node, "image_Hint", new Rect(0f, 0f, Bubble.width, Bubble.height), "Tooltip", null, 1);
+        var label = SceneGuiBuilder.Label(group.Node, "Label", new Rect(30f, 15f, Bubble.width - 60f, Bubble.height - 30f), 0, 36, ScreenWidgets.OnTooltip, 2);
+        // a long hint wraps and the bubble grows down to hold it, rather than its text shrinking to fit one line
+        GuiTextBubble.Wrap(group.Node, label, false, background);
         group.IsVisible = false;
         return view;
     }

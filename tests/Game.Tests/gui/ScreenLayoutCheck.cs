@@ -61,6 +61,49 @@ public static class ScreenLayoutCheck
         return faults;
     }
 
+    /// <summary>
+    /// What a shown element lies over, one line each: the controls, texts and icons of the other visible views (lists and
+    /// their entries too; a veil or a backdrop larger than a quarter of the window does not count), and what else its
+    /// own view shows beside it, what passes by aside (<paramref name="passing"/>: a pointing finger on its way).
+    /// </summary>
+    public static List<string> LiesOver(GuiBehaviour element, GuiFrontend frontend, Func<GuiBehaviour, bool>? passing = null)
+    {
+        var found = new List<string>();
+        if (!element.IsVisible || element.GuiTransform is null) return found;
+        var mine = Drawn(element.GuiTransform);
+        var window = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        var own = VisibleViews(frontend).FirstOrDefault(v => v.Root is { } r && IsWithin(element, r));
+        foreach (var view in VisibleViews(frontend))
+        {
+            if (view.Root is not { } root) continue;
+            foreach (var other in root.GetChildren<GuiBehaviour>(false))
+            {
+                if (!ReferenceEquals(view, own) ? !Counts(other, window) : IsWithin(other, element) || IsWithin(element, other) || !Counts(other, window)) continue;
+                if (passing is not null && passing(other)) continue;
+                var r = other is GuiText text ? Inked(text, Drawn(text.GuiTransform)) : Drawn(other.GuiTransform);
+                if (Overlap(mine, r)) found.Add(view.Node.Name + "/" + other.Name + " " + Describe(r));
+            }
+        }
+        return found;
+    }
+
+    private static bool IsWithin(GuiBehaviour element, GuiBehaviour ancestor)
+    {
+        for (var p = element; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a user sees the element as something of its own: a shown control, text or icon, not a veil or backdrop.</summary>
+    private static bool Counts(GuiBehaviour element, Rect window)
+    {
+        if (element is not (GuiControl or GuiText or GuiImage) || InHiddenBranch(element, element.View?.Root ?? element) || element.FadeAlpha <= 0.01f) return false;
+        if (element is GuiControl c && !Draws(c)) return false;
+        if (element is not GuiControl && !ShowsSomething(element)) return false;
+        var r = Drawn(element.GuiTransform);
+        return r.width > 0f && r.height > 0f && r.width * r.height <= window.width * window.height / 4f && Overlap(r, window);
+    }
+
     /// <summary>The controls of a view a user sees and can use, outside lists.</summary>
     private static IEnumerable<GuiControl> ShownControls(GuiView view) =>
         view.Root is not { } root ? [] :

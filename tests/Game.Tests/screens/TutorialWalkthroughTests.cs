@@ -37,6 +37,30 @@ public sealed class TutorialWalkthroughTests
     {
         d.Until(() => Steps.progress == step && !Steps.advancing && (!withHint || Steps.hintShown), "step " + step + " (at " + Steps.progress + ")");
         if (withHint) Assert.Equal(GuiMenuTutorial.TextId(step), Overlay.Hint!.textId);
+        if (withHint) AssertSkipCoversNothing(d, step.ToString());
+    }
+
+    /// <summary>The window shapes the skip button is looked at in, the usual one last.</summary>
+    private static readonly (int Width, int Height)[] s_SkipShapes = [(800, 600), (1920, 1080), (1280, 720)];
+
+    /// <summary>
+    /// At each window shape, the skip button (when shown) lies over nothing the screens show or the hint bubble; while a
+    /// popup is up it is not shown at all. The window goes back to its usual shape.
+    /// </summary>
+    private static void AssertSkipCoversNothing(WorkbenchBuildDriver d, string where, bool popup = false)
+    {
+        var faults = new List<string>();
+        foreach (var (w, h) in s_SkipShapes)
+        {
+            Screen.SetSize(w, h);
+            d.Frames(GuiMenuTutorial.SkipPlaceInterval + 3);
+            var skip = Overlay.ButtonSkip!;
+            if (popup && skip.IsVisible) faults.Add(w + "x" + h + " " + where + ": the skip button shows over the popup");
+            if (!skip.IsVisible) continue;
+            foreach (var x in gui.ScreenLayoutCheck.LiesOver(skip, WorkbenchBuildDriver.Frontend, e => e.Node.GetComponentInParent<TutorialFinger>() is not null))
+                faults.Add(w + "x" + h + " " + where + ": the skip button " + gui.ScreenLayoutCheck.Drawn(skip.GuiTransform) + " lies over " + x);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>The moving finger of the current step is shown and starts on the strip card of that entry.</summary>
@@ -56,14 +80,24 @@ public sealed class TutorialWalkthroughTests
     /// <summary>The first steps: the box opened and its bag started, the book's page turned, the base block put down.</summary>
     private static void ToOrbit(WorkbenchBuildDriver d, Model kit)
     {
-        // the box: the cover, then the bag's start button
+        // the box: the cover, then the bag's start button; the tapping finger points at each
         var box = kit.Box!;
         d.Until(() => !box.isAnimating, "the box at rest");
+        var tap = Overlay.Fingers!.m_TutorialFingerTap!;
+        d.Until(() => tap.isShown, "the finger on the box");
+        d.Frames(5);
+        var atLid = WorkbenchBuildDriver.ScreenOf(tap.fingerGroup!);
+        Assert.True(box.CoverTapped(new Vector3(atLid.x, atLid.y, 0f)), "the finger at " + atLid + " is not on the box's lid");
         d.Click(d.OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
         Reach(d, Tutorial.E_Progress.StartAssembly);
         var boxScreen = GuiFrontendTavri.GetScreen<GuiMenuBox>()!;
         d.Until(() => boxScreen.ButtonStart is { IsVisible: true } && boxScreen.startShown, "the start button");
         d.Frames(20);
+        var atStart = WorkbenchBuildDriver.ScreenOf(tap.fingerGroup!);
+        var start = boxScreen.ButtonStart!.GuiTransform!.Canvas!;
+        var startRect = boxScreen.ButtonStart.GuiTransform.Position;
+        Assert.True(tap.isShown && startRect.Contains(start.ScreenToCanvasPoint(new Vector3(atStart.x, atStart.y, 0f))),
+            "the finger at " + atStart + " is not on the start button " + startRect);
         d.Click(boxScreen.ButtonStart!);
         Reach(d, Tutorial.E_Progress.OpenManual);
 
@@ -161,6 +195,7 @@ public sealed class TutorialWalkthroughTests
         {
             d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag || d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationModel, "a celebration");
             d.Frames(40);
+            AssertSkipCoversNothing(d, d.Top!, popup: true);
             d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
             d.Frames(5);
         }

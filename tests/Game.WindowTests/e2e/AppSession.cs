@@ -58,7 +58,7 @@ internal static class AppSession
     /// Runs the app on <paramref name="dataFolder"/> with <paramref name="script"/> until the script closes the
     /// window, fails or runs out of time; returns the app's exit code. Fails the test when the script failed.
     /// </summary>
-    public static int Run(string dataFolder, Func<RealInputSteps, IEnumerator> script, double limitSeconds, Func<string>? describe = null)
+    public static int Run(string dataFolder, Func<RealInputSteps, IEnumerator> script, double limitSeconds, Func<string>? describe = null, string window = "1280x720")
     {
         ResetProcess();
         ClosedByWindow = false;
@@ -78,8 +78,8 @@ internal static class AppSession
         int code;
         try
         {
-            // the scripted gestures were timed on the usual window; the window's own sizing is checked on its own
-            code = App.Program.Main(["--data-dir", dataFolder, "--content-dir", Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"), "--window", "1280x720"]);
+            // the scripted gestures were timed on the usual window, which runs take unless they ask for another
+            code = App.Program.Main(["--data-dir", dataFolder, "--content-dir", Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"), "--window", window]);
         }
         finally
         {

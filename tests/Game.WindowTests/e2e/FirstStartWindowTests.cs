@@ -32,12 +32,37 @@ public sealed class FirstStartWindowTests
         "scene " + SceneManager.ActiveScene.Name + ", step " + Tutorial.Instance?.progress + " (advancing " + Tutorial.Instance?.advancing + ", hint "
         + Tutorial.Instance?.hintShown + "), top " + GuiFrontendTavri.TopScreen()?.Node.Name + ", mode " + Game.Instance?.mode;
 
+    /// <summary>What looks on at each step of a walk and at each celebration, before the walk goes on.</summary>
+    internal interface IWatcher
+    {
+        IEnumerator AtStep(RealGestures g, Tutorial.E_Progress step);
+
+        IEnumerator AtCelebration(RealGestures g, GuiView celebration);
+    }
+
+    private static IWatcher? s_Watcher;
+
     /// <summary>Waits for the step with its hint shown (the step's checks run only then) and that hint's text.</summary>
     private static IEnumerator Reach(RealGestures g, Tutorial.E_Progress step, bool withHint = true)
     {
         yield return g.Until(() => Steps.progress == step && !Steps.advancing && (!withHint || Steps.hintShown), "step " + step, 45);
         if (withHint && Overlay.Hint!.textId != GuiMenuTutorial.TextId(step))
             throw new InvalidOperationException("step " + step + " shows hint " + Overlay.Hint.textId);
+        if (withHint && s_Watcher is { } w) yield return w.AtStep(g, step);
+    }
+
+    /// <summary>Walks the whole tutorial by real input, from the first start to the hub, with a watcher looking on at each step.</summary>
+    internal static int Walk(string data, IWatcher watcher, string window, double limitSeconds = 300)
+    {
+        s_Watcher = watcher;
+        try
+        {
+            return AppSession.Run(data, s => WalkTheTutorial(s, AppSession.PictureFolder), limitSeconds, Describe, window);
+        }
+        finally
+        {
+            s_Watcher = null;
+        }
     }
 
     private static Vector2 OpenFloor => new(Screen.Width * 0.55f, Screen.Height * 0.35f);
@@ -128,6 +153,7 @@ public sealed class FirstStartWindowTests
                 || Game.Instance!.mode == Game.E_Mode.GameMode, "a celebration");
             if (Game.Instance!.mode == Game.E_Mode.GameMode) break;
             yield return g.Frames(30);
+            if (s_Watcher is { } w) yield return w.AtCelebration(g, frontend.TopView!);
             yield return g.Click(frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
             yield return g.Frames(5);
         }

@@ -18,6 +18,8 @@ public class TutorialFingerManager : Behaviour
 
     /// <summary>Node name of the sticker shop's screen.</summary>
     public const string SCREEN_STICKER_SHOP = "Screen_StickerShop";
+    public const string SCREEN_BOX = "Screen_Box";
+    public const string BUTTON_START_ASSEMBLY = "button_StartAssembly";
 
     public const string FINGER_MOVE = "tutorialFinger_Move";
     public const string FINGER_LOOP = "tutorialFinger_Loop";
@@ -110,9 +112,23 @@ public class TutorialFingerManager : Behaviour
         switch (step)
         {
             case Tutorial.E_Progress.OpenBox:
+            {
+                // on the lid, which opens the box, once the box has come to rest; where no lid is seen, at the box's usual place
+                var box = Game.Instance?.Model?.Box;
+                if (box is { isAnimating: true }) return false;
+                if (box?.LidScreenPoint() is { } lid && Canvas is { } canvas) return Run(m_TutorialFingerTap, canvas.ScreenToCanvasPoint(lid), null);
                 return Run(m_TutorialFingerTap, new Vector2(0.6f * w, 0.72f * h), null);
+            }
             case Tutorial.E_Progress.StartAssembly:
-                return Run(m_TutorialFingerTap, new Vector2(0.55f * w, 0.6f * h), null);
+            {
+                // on the start button (its end, clear of its words), which takes the bag out; it lights up too
+                var start = StartButton();
+                if (start is null) return Run(m_TutorialFingerTap, new Vector2(0.55f * w, 0.6f * h), null);
+                if (start.GuiTransform is not { } t || !start.IsVisible) return false;
+                Blink(start);
+                var r = t.Position;
+                return Run(m_TutorialFingerTap, new Vector2(r.XMax - r.width * 0.15f, r.Center.y), null);
+            }
             case Tutorial.E_Progress.OpenManual:
             {
                 var manual = Game.Instance?.AssemblyManual;
@@ -220,11 +236,24 @@ public class TutorialFingerManager : Behaviour
         Blink(screen, buttonName);
     }
 
+    /// <summary>The box screen's start button on the overlay's frontend.</summary>
+    private GuiButton? StartButton()
+    {
+        var frontend = Element?.View?.Frontend;
+        if (frontend is null) return null;
+        foreach (var v in frontend.Views)
+            if (IsAlive(v) && v.Node.Name == SCREEN_BOX) return v.GetChild<GuiButton>(BUTTON_START_ASSEMBLY, false);
+        return null;
+    }
+
     private void Blink(GuiView? screen, string buttonName)
     {
         if (screen is null) return;
-        var button = screen.GetChild<GuiButton>(buttonName, false);
-        if (button is null) return;
+        if (screen.GetChild<GuiButton>(buttonName, false) is { } button) Blink(button);
+    }
+
+    private void Blink(GuiButton button)
+    {
         StopButtonBlinking();
         m_buttonAnim = button;
         button.IsHighlighted = true;

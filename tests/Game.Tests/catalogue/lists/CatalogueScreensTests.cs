@@ -96,6 +96,16 @@ public sealed class CatalogueScreensTests : IDisposable
         var holders = new[] { "kit_a", "kit_b" }.Select(k => ProductIndexLoader.Instance!.GetProductDlc(k)!).ToArray();
         var bar = new List<float>();
         var running = new List<int>();
+        var captions = new List<string>();
+        // what the button says, whenever it says it: the number of downloads running now
+        void ReadCaption()
+        {
+            if (m_Downloads.Button is not { IsVisible: true } || m_Downloads.Caption is not { IsVisible: true } caption) return;
+            int now = holders.Count(h => h.dlcPackage.isLoadInProgress);
+            string said = caption.GetTextToDraw();
+            if (said != "Downloading " + now && said != "Downloading " + m_Downloads.RunningDownloads || said == "Downloading 0")
+                captions.Add("\"" + said + "\" with " + now + " running, bar " + m_Downloads.ProgressBar!.Value);
+        }
         bool boxDownloading = false;
         m_Env.RunUntil(() =>
         {
@@ -104,12 +114,18 @@ public sealed class CatalogueScreensTests : IDisposable
                 bar.Add(m_Downloads.ProgressBar!.Value);
                 running.Add(m_Downloads.RunningDownloads);
             }
+            ReadCaption();
             boxDownloading |= box.ActualState == S.Downloading;
             return holders.All(h => h.dlcPackage.isCached) && !DlcManager.Instance!.AnyDownloadInProgress();
         }, 20);
         Assert.Contains(bar, v => v > 0f && v < 1f);
         Assert.Contains(1, running);
-        m_Env.Frames(30);
+        for (int i = 0; i < 30; i++)
+        {
+            m_Env.Frames(1);
+            ReadCaption();
+        }
+        Assert.Empty(captions);
         Assert.Equal(2, m_Downloads.TotalDownloads);
         Assert.Equal(0, m_Downloads.RunningDownloads);
         Assert.Equal(S.Ready, box.ActualState);
@@ -128,6 +144,56 @@ public sealed class CatalogueScreensTests : IDisposable
         collection.Close(true);
         m_Env.Frames(1);
         Assert.All(holders, h => Assert.False(h.IsNew(false)));
+    }
+
+    /// <summary>
+    /// Downloads that end quickly, one while the button is still flying in: whenever its caption shows, it counts
+    /// the downloads running then, never "Downloading 0" under a full bar.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void The_downloads_button_counts_the_downloads_running_whenever_its_caption_shows(int chunkDelay)
+    {
+        StartScreens();
+        m_Env.Server.ChunkSize = chunkDelay == 0 ? 256 * 1024 : 16 * 1024;
+        m_Env.Server.ChunkDelayMilliseconds = chunkDelay;
+        var holders = new[] { "kit_a", "kit_b" }.Select(k => ProductIndexLoader.Instance!.GetProductDlc(k)!).ToArray();
+        var wrong = new List<string>();
+        bool seen = false;
+        void Read()
+        {
+            if (m_Downloads.Button is not { IsVisible: true } || m_Downloads.Caption is not { IsVisible: true } caption) return;
+            seen = true;
+            int now = holders.Count(h => h.dlcPackage.isLoadInProgress);
+            string said = caption.GetTextToDraw();
+            if (said.EndsWith(" 0", StringComparison.Ordinal) || m_Downloads.ProgressBar is { IsVisible: true, Value: >= 0.999f } && now == 0)
+                wrong.Add("\"" + said + "\" with " + now + " running, bar " + m_Downloads.ProgressBar!.Value);
+        }
+        DlcManager.Instance!.DownloadPackage("kit_a", false);
+        m_Env.RunUntil(() =>
+        {
+            Read();
+            return holders[0].dlcPackage.isCached && !DlcManager.Instance.AnyDownloadInProgress();
+        }, 20);
+        for (int i = 0; i < 20; i++)
+        {
+            m_Env.Frames(1);
+            Read();
+        }
+        DlcManager.Instance.DownloadPackage("kit_b", false);
+        m_Env.RunUntil(() =>
+        {
+            Read();
+            return holders[1].dlcPackage.isCached && !DlcManager.Instance.AnyDownloadInProgress();
+        }, 20);
+        for (int i = 0; i < 90; i++)
+        {
+            m_Env.Frames(1);
+            Read();
+        }
+        Assert.True(seen, "the caption never showed");
+        Assert.Empty(wrong.Distinct());
     }
 
     [Fact]
