@@ -40,43 +40,18 @@ public partial class Book
     /// <summary>Above this relative scale the user has enlarged the book to read it.</summary>
     public const float EnlargedScale = 0.5f;
 
-    /// <summary>Draws the book after the screens' GUI, so an enlarged book lies over every panel.</summary>
-    public const float OverlayCameraDepth = 50f;
-
-    [NonSerialized] private Camera? m_OverlayCamera;
-
-    /// <summary>The book is enlarged for reading (and no part is being dragged): it lies over the model and every panel.</summary>
+    /// <summary>
+    /// The book is enlarged for reading (and no part is being dragged): it lies over the model. It is drawn by the
+    /// main camera, under the screens' GUI, so the hint bubble and the buttons stay readable over it.
+    /// </summary>
     public bool IsShownOverEverything =>
-        m_BookMinimalScale < 1f && (m_ActualScale - m_BookMinimalScale) / (1f - m_BookMinimalScale) >= EnlargedScale && Player.Instance is not { IsDragging: true };
+        m_BookMinimalScale < 1f && (m_ActualScale - m_BookMinimalScale) / (1f - m_BookMinimalScale) >= EnlargedScale * ReadingShare && Player.Instance is not { IsDragging: true };
+
+    /// <summary>The reading size's share of the whole scale range.</summary>
+    private float ReadingShare => m_BookMinimalScale < 1f ? Math.Clamp((ReadingScale - m_BookMinimalScale) / (1f - m_BookMinimalScale), 0f, 1f) : 1f;
 
     /// <summary>The book draws in front of the model: put there by a tap, or enlarged for reading.</summary>
     public bool IsDrawnInFront => m_ZOrderTop || IsShownOverEverything;
-
-    /// <summary>The main camera draws the book under the GUI; while it is enlarged a camera of its own draws it over the GUI.</summary>
-    private void PlaceOverOrUnderTheScreens(bool over)
-    {
-        if (m_Camera is null) return;
-        int bit = Node.Layer is >= 0 and < 32 ? 1 << Node.Layer : 0;
-        if (bit == 0) return;
-        if (over && m_OverlayCamera is null)
-        {
-            var node = new Node("Book Overlay Camera");
-            node.Transform.SetParent(m_Camera.Transform, false);
-            m_OverlayCamera = node.AddComponent<Camera>();
-            m_OverlayCamera.Depth = OverlayCameraDepth;
-            m_OverlayCamera.ClearFlags = CameraClearFlags.Depth;
-            m_OverlayCamera.CullingMask = bit;
-        }
-        if (m_OverlayCamera is { } overlay)
-        {
-            overlay.FieldOfView = m_Camera.FieldOfView;
-            overlay.NearClipPlane = m_Camera.NearClipPlane;
-            overlay.FarClipPlane = m_Camera.FarClipPlane;
-            if (overlay.Enabled != over) overlay.Enabled = over;
-        }
-        int mask = over ? m_Camera.CullingMask & ~bit : m_Camera.CullingMask | bit;
-        if (mask != m_Camera.CullingMask) m_Camera.CullingMask = mask;
-    }
 
     /// <summary>Every mesh of the book gets its own model-view-projection with the frozen projection and forced depth.</summary>
     public void ComputeMVPs(bool beTop)

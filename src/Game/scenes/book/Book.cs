@@ -508,9 +508,7 @@ public partial class Book : Behaviour
             m_ActivePage?.UpdatePage();
         }
         m_BookBackground?.UpdateBackground();
-        bool over = IsShownOverEverything;
-        PlaceOverOrUnderTheScreens(over);
-        ComputeMVPs(m_ZOrderTop || over);
+        ComputeMVPs(IsDrawnInFront);
         if (m_CanSwitchAmongModelAndManual && m_ActualScale <= 0.5f)
         {
             m_CanSwitchAmongModelAndManual = false;
@@ -528,7 +526,6 @@ public partial class Book : Behaviour
 
     protected override void OnDisable()
     {
-        PlaceOverOrUnderTheScreens(false);
         StopAllRoutines();
         m_CannotContinueHintShown = m_CanSwitchAmongModelAndManual = m_TurnToNextPageHintShown = false;
     }
