@@ -53,6 +53,75 @@ public partial class Book
     /// <summary>The book draws in front of the model: put there by a tap, or enlarged for reading.</summary>
     public bool IsDrawnInFront => m_ZOrderTop || IsShownOverEverything;
 
+    /// <summary>The bench camera's yaw and pitch (degrees) while the book is read: the view its page pictures are drawn from.</summary>
+    public const float PageViewYaw = 34.6f, PageViewPitch = 26.7f;
+
+    private static readonly OrbitData s_PageView = new(PageViewYaw, PageViewPitch);
+
+    /// <summary>The direction from the model towards the eye of the page pictures (front left and above).</summary>
+    public static Vector3 PageViewFrom => Quaternion.Euler(PageViewPitch, PageViewYaw, 0f) * new Vector3(0f, 0f, -1f);
+
+    /// <summary>The bench camera glides to the view the pages show the model from, so a page's "where" can be matched on the model.</summary>
+    public void TurnTheBenchToThePages()
+    {
+        if (Player.Instance?.BlackBoard.Desire is not { } desire) return;
+        desire.OrbitCamera.PredefinedOrbit = s_PageView;
+        desire.OrbitCamera.ECameraAllign = E_CameraAlign.Predefined;
+    }
+
+    /// <summary>The left edge of the bench's view while the book is read, in window widths: right of the parts strip.</summary>
+    public float m_RoomLeft = 0.135f;
+
+    /// <summary>The gap between the bench's view and the book being read, in window widths.</summary>
+    public float m_RoomGap = 0.01f;
+
+    [NonSerialized] private bool m_RoomMade;
+
+    /// <summary>How far the book has grown from small to its reading size, 0 to 1.</summary>
+    public float ReadingProgress
+    {
+        get
+        {
+            float reading = ReadingScale;
+            return reading > m_BookMinimalScale ? Math.Clamp((m_ActualScale - m_BookMinimalScale) / (reading - m_BookMinimalScale), 0f, 1f) : 0f;
+        }
+    }
+
+    /// <summary>
+    /// While the book grows to its reading size, the bench camera's picture glides into the room left of it (and
+    /// right of the parts strip), smaller and off-centre, so the open book covers neither the strip nor the model.
+    /// The camera's own projection is taken again every frame, so its zoom keeps working.
+    /// </summary>
+    private void MakeRoomBesideTheBook()
+    {
+        var camera = m_Camera;
+        if (camera is null) return;
+        float towards = ReadingProgress;
+        if (towards <= 0.001f)
+        {
+            GiveTheRoomBack();
+            return;
+        }
+        camera.ResetProjectionMatrix();
+        var own = camera.ProjectionMatrix;
+        float left = m_RoomLeft, right = m_ReadingRight - m_ReadingWidth - m_RoomGap;
+        float k = 1f - towards * (1f - (right - left));
+        float shift = towards * (left + right - 1f);
+        var room = Matrix4x4.Identity;
+        room.m00 = k;
+        room.m11 = k;
+        room.m03 = shift;
+        camera.ProjectionMatrix = room * own;
+        m_RoomMade = true;
+    }
+
+    private void GiveTheRoomBack()
+    {
+        if (!m_RoomMade) return;
+        m_RoomMade = false;
+        if (m_Camera is not null && EngineObject.IsAlive(m_Camera)) m_Camera.ResetProjectionMatrix();
+    }
+
     /// <summary>Every mesh of the book gets its own model-view-projection with the frozen projection and forced depth.</summary>
     public void ComputeMVPs(bool beTop)
     {

@@ -48,6 +48,20 @@ public partial class Book
         }
     }
 
+    /// <summary>
+    /// How much of the move to the reading place the book has made: none when small, all at its reading size,
+    /// and none again at full size, which fills the window from its corner as before.
+    /// </summary>
+    private float ReadingPlaceShare
+    {
+        get
+        {
+            float reading = ReadingScale;
+            if (m_ActualScale <= reading) return ReadingProgress;
+            return reading < 1f ? Math.Clamp(1f - (m_ActualScale - reading) / (1f - reading), 0f, 1f) : 1f;
+        }
+    }
+
     /// <summary>The visible lower-left corner of the book shown at a scale (only the right half shows while closed).</summary>
     private Vector3 LowerLeftAt(float scale, bool closed)
     {
@@ -89,9 +103,7 @@ public partial class Book
             if (!m_BookTransformation && (scale > 1f || scale < m_BookMinimalScale)) m_BCornerPosition = m_BCornerPositionLast;
             m_ActualScale = Math.Clamp(scale, m_BookMinimalScale, 1f);
             // growing towards the reading size, the book's corner moves from the window's corner to the reading area's
-            float reading = ReadingScale;
-            float towards = reading > m_BookMinimalScale ? Math.Clamp((m_ActualScale - m_BookMinimalScale) / (reading - m_BookMinimalScale), 0f, 1f) : 1f;
-            m_BookShift = m_BookShiftOrig + ReadingShift * towards;
+            m_BookShift = m_BookShiftOrig + ReadingShift * ReadingPlaceShare;
             m_TransformBook = m_RTCornerPosition + d * m_ActualScale * 0.5f + m_BookShift;
             Transform.LocalScale = Vector3.One * m_ActualScale;
         }

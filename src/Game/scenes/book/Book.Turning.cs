@@ -154,7 +154,9 @@ public partial class Book
         {
             // The corner swaps between small and the reading size: an enlarged book always gets small again.
             m_BookTransformation = true;
-            SetBookScale(m_EBookScale == E_BookScale.Small ? E_BookScale.Scale1 : E_BookScale.Small);
+            bool enlarge = m_EBookScale == E_BookScale.Small;
+            SetBookScale(enlarge ? E_BookScale.Scale1 : E_BookScale.Small);
+            if (enlarge) TurnTheBenchToThePages();
             return;
         }
         else if (m_ETapPlaceType == E_TapPlaceType.ClosePlace && !m_TapVirtual)
@@ -230,6 +232,7 @@ public partial class Book
         if (m_EBookScale == E_BookScale.Small && !IsClosed)
         {
             SetBookScale(E_BookScale.Scale1);
+            TurnTheBenchToThePages();
             m_ZOrderTop = true;
             return true;
         }
@@ -538,6 +541,7 @@ public partial class Book
         {
             m_EnlargeWhenOpened = false;
             SetBookScale(E_BookScale.Scale1);
+            TurnTheBenchToThePages();
         }
         else if (l < 0) m_EnlargeWhenOpened = false;
         if (m_LeftPageIndexToNextChapter != INVALID_CHECK_LEFT_PAGE_INDEX && m_LeftPageIndexToNextChapter == l)

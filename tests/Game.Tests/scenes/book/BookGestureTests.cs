@@ -58,6 +58,9 @@ public sealed class BookGestureTests
         Assert.Equal(book.ReadingScale, book.m_ActualScale, 2);
         Assert.True(book.ReadingScale > 2f * book.m_BookMinimalScale, "the reading size is well above the small one: " + book.ReadingScale);
         Assert.False(OpenHintShown, "the open book no longer asks to be opened");
+        // the bench camera looks at the model from where the pages show it
+        var looking = Camera.Main!.Transform.Forward;
+        Assert.True(Vector3.Dot(looking, -Book.PageViewFrom) > 0.98f, "the bench looks along " + looking + ", the pages along " + (-Book.PageViewFrom));
 
         // "Tap the book's corner to make it small again"
         d.Click(DrawnCorner());
