@@ -23,6 +23,7 @@ public sealed class BookReadingProbe : Behaviour
     public static Texture2D? Shot;
     public static readonly Dictionary<string, Rect> Places = new();
     public static readonly Dictionary<string, (Vector2 A, Vector2 B, Vector2 C, Vector2 D)> Pages = new();
+    public static readonly Dictionary<string, (Vector2 A, Vector2 B, Vector2 C, Vector2 D)> Pictures = new();
     public static int PageTextureWidth, PageTextureHeight;
     public static string Failure = "";
     public static string Log = "";
@@ -32,6 +33,7 @@ public sealed class BookReadingProbe : Behaviour
         Shot = null;
         Places.Clear();
         Pages.Clear();
+        Pictures.Clear();
         Failure = Log = "";
         PageTextureWidth = PageTextureHeight = 0;
     }
@@ -102,7 +104,10 @@ public sealed class BookReadingProbe : Behaviour
         Log = "left " + book.m_LeftPageIndex + " scale " + book.m_ActualScale + " reading " + book.ReadingScale;
 
         foreach (var (name, page) in new[] { ("left", (PageBase)book.m_LeftPage!), ("right", book.m_RightPage!) })
+        {
             Pages[name] = (Drawn(page, -0.5f, -0.5f), Drawn(page, 0.5f, -0.5f), Drawn(page, 0.5f, 0.5f), Drawn(page, -0.5f, 0.5f));
+            Pictures[name] = PictureOnScreen(page);
+        }
         if (book.m_PageTextures.Length > 1 && book.m_PageTextures[1] is { } picture)
         {
             PageTextureWidth = picture.Width;
@@ -129,6 +134,27 @@ public sealed class BookReadingProbe : Behaviour
         var mvp = page.GetComponent<MeshRenderer>()!.SharedMaterial!.GetMatrix("MatrixMVP");
         var clip = mvp * new Vector4(page.PageWidth * x, page.PageHeight * y, 0f, 1f);
         return new Vector2((clip.x / clip.w * 0.5f + 0.5f) * Screen.Width, (clip.y / clip.w * 0.5f + 0.5f) * Screen.Height);
+    }
+
+    /// <summary>Where the page's picture is drawn: its corners (0,0), (1,0), (1,1), (0,1) found from the flat page mesh's second texture coordinates.</summary>
+    private static (Vector2, Vector2, Vector2, Vector2) PictureOnScreen(PageBase page)
+    {
+        var mesh = page.PageMesh!;
+        var vertices = mesh.Vertices;
+        var uv = mesh.Uv2;
+        int lo = 0, hi = 0;
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            if (uv[i].x + uv[i].y < uv[lo].x + uv[lo].y) lo = i;
+            if (uv[i].x + uv[i].y > uv[hi].x + uv[hi].y) hi = i;
+        }
+        Vector2 At(float u, float v)
+        {
+            float x = vertices[lo].x + (u - uv[lo].x) * (vertices[hi].x - vertices[lo].x) / (uv[hi].x - uv[lo].x);
+            float y = vertices[lo].y + (v - uv[lo].y) * (vertices[hi].y - vertices[lo].y) / (uv[hi].y - uv[lo].y);
+            return Drawn(page, x / page.PageWidth, y / page.PageHeight);
+        }
+        return (At(0f, 0f), At(1f, 0f), At(1f, 1f), At(0f, 1f));
     }
 
     private static Rect FromTop(Rect r) => Rect.MinMaxRect(r.XMin, Screen.Height - r.YMax, r.XMax, Screen.Height - r.YMin);

@@ -41,8 +41,8 @@ public sealed class BookReadingWindowTests
         int y0 = Math.Max(0, (int)band.YMin + 2), y1 = Math.Min(shot.Height - 1, (int)band.YMax - 2);
         int w = x1 - x0 + 1, h = y1 - y0 + 1;
         if (w <= 0 || h <= 0) return (0, 0f, "empty band");
-        // a block is a patch at least 3 % of the page wide and high: more than a stroke of a figure
-        int least = Math.Max(3, (int)((page.B - page.A).Magnitude * 0.03f));
+        // a block is a patch at least 5 % of the picture wide and high: more than a stroke of a figure
+        int least = Math.Max(4, (int)((page.B - page.A).Magnitude * 0.05f));
         var dark = new bool[w * h];
         int count = 0;
         for (int y = 0; y < h; y++)
@@ -141,8 +141,11 @@ public sealed class BookReadingWindowTests
 
             // the page's marks are drawn figures (the count at the top, the number at the foot), never solid blocks
             // (the shadow of the spine, dark and smooth, is left out of the bands)
-            foreach (var (name, page, u0, u1) in new[] { ("left", left, 0.04f, 0.88f), ("right", right, 0.12f, 0.96f) })
-                foreach (var (band, v0, v1) in new[] { ("count", 0.76f, 0.99f), ("number", 0.005f, 0.12f) })
+            // (bands of the page's picture, as its texture coordinates put it on the page)
+            var leftPicture = BookReadingProbe.Pictures["left"];
+            var rightPicture = BookReadingProbe.Pictures["right"];
+            foreach (var (name, page, u0, u1) in new[] { ("left", leftPicture, 0.04f, 0.88f), ("right", rightPicture, 0.12f, 0.96f) })
+                foreach (var (band, v0, v1) in new[] { ("count", 0.76f, 0.99f), ("number", 0.01f, 0.12f) })
                 {
                     var marks = Marks(shot, page, u0, u1, v0, v1);
                     Assert.True(marks.Dark > 12, "no " + band + " drawn on the " + name + " page: " + log);
