@@ -188,7 +188,7 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
             m_Inventory.NullDragTest();
         }
         var book = Game.Instance?.AssemblyManual;
-        if (book is not null && book.LeftPageIndex <= 0 && model is { completed: false, hasBox: true } m && m.Box!.currentBag is { assembled: false })
+        if (book is not null && book.LeftPageIndex < 0 && model is { completed: false, hasBox: true } m && m.Box!.currentBag is { assembled: false })
             StaticHint.Instance?.ShowHint(OPEN_BOOK_HINT_TEXT_ID, false, E_HintPriority.Low);
     }
 
@@ -211,6 +211,9 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
 
         var tutorial = Tutorial.Instance;
         bool forced = tutorial is { inProgress: true } && tutorial.progress < Tutorial.E_Progress.OpenManual;
+        // the hint that asks to open the book goes as soon as the book is open
+        if (manual is not null && manual.LeftPageIndex >= 0 && StaticHint.Instance is { isShown: true, lastIndexUsed: OPEN_BOOK_HINT_TEXT_ID } hint)
+            hint.Reset();
         if (manual is not null)
         {
             if (forced && manual.isShown) manual.Show(false, false);

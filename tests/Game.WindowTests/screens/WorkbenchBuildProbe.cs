@@ -11,6 +11,7 @@ using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.Scenes;
 using Tavri.Scenes.Book;
+using Tavri.Scenes.Hints;
 using Tavri.Screens;
 
 /// <summary>
@@ -110,6 +111,8 @@ public sealed class WorkbenchBuildProbe : Behaviour
             yield return Wait(() => book.m_WaitTimerToPlacePTexture <= 0f, "the book ready");
             int left = book.m_LeftPageIndex;
             yield return TurnPage(book);
+            // the open-the-book hint goes once the book is open; the book's own hint for the unbuilt page is read instead
+            StaticHint.Instance!.ShowHint(Book.HintCannotContinue, true, E_HintPriority.High);
             for (int i = 0; i < 20; i++) yield return null;
             Steps.Add("book " + left + "->" + book.m_LeftPageIndex + " scale " + book.m_ActualScale + " front " + book.m_ZOrderTop + " shown " + game.AssemblyManual.isShown);
             Steps.Add(Top! + " " + box.currentBag!.Name);

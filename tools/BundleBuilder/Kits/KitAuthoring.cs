@@ -269,7 +269,8 @@ public sealed class KitAuthoring
         int count = lit.Count;
         var page = new ManualPage
         {
-            Texture = Use(KitPictures.Page(Package + "_c" + chapter + "_p" + c.Pages.Count, m_Shapes, lit, count)),
+            // the cover goes in front of the chapter's pages, so this page's number in the book is one more than its place here
+            Texture = Use(KitPictures.Page(Package + "_c" + chapter + "_p" + c.Pages.Count, m_Shapes, lit, count, c.Pages.Count + 1, Book.PageViewFrom)),
             RequiredParts = parts.Select(p => (Part?)Parts[p]).ToList(),
             RequiredMultiParts = (multi ?? []).Select(m => (MultiPart?)m).ToList(),
             HintTextID = hint,
@@ -288,7 +289,7 @@ public sealed class KitAuthoring
         {
             var names = Enumerable.Range(0, bag.Transform.ChildCount).Select(i => bag.Transform.GetChild(i).Node.Name).ToArray();
             var c = Manual.Chapters[bag.m_ChapterIndex];
-            var cover = new ManualPage { Texture = Use(KitPictures.Page(Package + "_c" + bag.m_ChapterIndex + "_cover", m_Shapes, new HashSet<string>(names), names.Length)) };
+            var cover = new ManualPage { Texture = Use(KitPictures.Page(Package + "_c" + bag.m_ChapterIndex + "_cover", m_Shapes, new HashSet<string>(names), names.Length, 0, Book.PageViewFrom)) };
             c.Pages.Insert(0, cover);
         }
     }

@@ -8,24 +8,39 @@ using Tavri.Scenes.Book;
 
 /// <summary>
 /// Pictures of the kits drawn from the kit itself: the parts' meshes in their places, shaded, on a warm paper
-/// background. Page pictures highlight the page's parts and mark them with an arrow and their count; box art
+/// background. Page pictures highlight the page's parts and mark them with an arrow, their count and the page's number; box art
 /// shows the whole model standing on a coloured band.
 /// </summary>
 public static class KitPictures
 {
     private static readonly Color32 s_Paper = new(250, 244, 230, 255);
     private static readonly Color32 s_Ink = new(60, 60, 70, 255);
+    private static readonly Color32 s_Figures = new(36, 36, 44, 255);
 
     public readonly record struct Shape(string Name, Bounds Bounds, Color Color, ModelPainter.Solid Solid);
 
-    /// <summary>The front view of the shapes, those in <paramref name="highlight"/> full and the others faded.</summary>
-    public static Texture2D Page(string name, IReadOnlyList<Shape> shapes, ISet<string> highlight, int count, int size = 128)
+    /// <summary>Size of a page picture in pixels: the shape of one page of the open book, sharp at its reading size on a large window.</summary>
+    public const int PageWidth = 400, PageHeight = 500;
+
+    /// <summary>
+    /// A page: the shapes seen from <paramref name="viewFrom"/> (the direction the bench camera turns to while the
+    /// book is read), those in <paramref name="highlight"/> full and the others faded, with the count of new parts as
+    /// "3x" over the picture, an arrow at the parts and the page's number at its foot.
+    /// </summary>
+    public static Texture2D Page(string name, IReadOnlyList<Shape> shapes, ISet<string> highlight, int count, int number, Vector3? viewFrom = null)
     {
-        var image = Fill(size, size, s_Paper);
-        ModelPainter.Paint(image, shapes.Select(s => s.Solid).ToList(), highlight, s_Paper, s_Ink, size / 12, size * 22 / 128, size - size / 6, size * 88 / 128);
-        int marks = Math.Clamp(count, 0, 9);
-        for (int i = 0; i < marks; i++) Rect(image, 6 + i * 10, 6, 7, 10, s_Ink);
-        Arrow(image, size - 24, size - 24);
+        int w = PageWidth, h = PageHeight;
+        var image = Fill(w, h, s_Paper);
+        ModelPainter.Paint(image, shapes.Select(s => s.Solid).ToList(), highlight, s_Paper, s_Ink, w / 14, h / 8, w - w / 7, h * 5 / 8, viewFrom);
+        // picture rows run from the bottom: the count at the top left, the arrow at the top right, the number below
+        // figures bold enough to stay dark when the page is drawn at a third of its picture's size
+        if (count > 0) PageDigits.Draw(image, count + "x", w / 16, h - h / 16 - 56, 56, s_Figures);
+        Arrow(image, w - 70, h - h / 16 - 28, 3);
+        if (number > 0)
+        {
+            string text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            PageDigits.Draw(image, text, (w - PageDigits.Width(text, 42)) / 2, h / 40, 42, s_Figures);
+        }
         return ToTexture(name, image);
     }
 
@@ -116,11 +131,11 @@ public static class KitPictures
         Rect(image, x1, y0, 1, y1 - y0, c);
     }
 
-    private static void Arrow(PixelBuffer image, int x, int y)
+    private static void Arrow(PixelBuffer image, int x, int y, int size = 1)
     {
         var c = new Color32(230, 120, 30, 255);
-        for (int i = 0; i < 12; i++) Rect(image, x + i, y - i / 2, 12 - i, 1 + i, c);
-        Rect(image, x - 10, y - 2, 10, 4, c);
+        for (int i = 0; i < 12 * size; i++) Rect(image, x + i, y - i / 2, 12 * size - i, 1 + i, c);
+        Rect(image, x - 10 * size, y - 2 * size, 10 * size, 4 * size, c);
     }
 
     private static Texture2D ToTexture(string name, PixelBuffer image)

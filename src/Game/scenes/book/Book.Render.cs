@@ -40,42 +40,86 @@ public partial class Book
     /// <summary>Above this relative scale the user has enlarged the book to read it.</summary>
     public const float EnlargedScale = 0.5f;
 
-    /// <summary>Draws the book after the screens' GUI, so an enlarged book lies over every panel.</summary>
-    public const float OverlayCameraDepth = 50f;
-
-    [NonSerialized] private Camera? m_OverlayCamera;
-
-    /// <summary>The book is enlarged for reading (and no part is being dragged): it lies over the model and every panel.</summary>
+    /// <summary>
+    /// The book is enlarged for reading (and no part is being dragged): it lies over the model. It is drawn by the
+    /// main camera, under the screens' GUI, so the hint bubble and the buttons stay readable over it.
+    /// </summary>
     public bool IsShownOverEverything =>
-        m_BookMinimalScale < 1f && (m_ActualScale - m_BookMinimalScale) / (1f - m_BookMinimalScale) >= EnlargedScale && Player.Instance is not { IsDragging: true };
+        m_BookMinimalScale < 1f && (m_ActualScale - m_BookMinimalScale) / (1f - m_BookMinimalScale) >= EnlargedScale * ReadingShare && Player.Instance is not { IsDragging: true };
+
+    /// <summary>The reading size's share of the whole scale range.</summary>
+    private float ReadingShare => m_BookMinimalScale < 1f ? Math.Clamp((ReadingScale - m_BookMinimalScale) / (1f - m_BookMinimalScale), 0f, 1f) : 1f;
 
     /// <summary>The book draws in front of the model: put there by a tap, or enlarged for reading.</summary>
     public bool IsDrawnInFront => m_ZOrderTop || IsShownOverEverything;
 
-    /// <summary>The main camera draws the book under the GUI; while it is enlarged a camera of its own draws it over the GUI.</summary>
-    private void PlaceOverOrUnderTheScreens(bool over)
+    /// <summary>The bench camera's yaw and pitch (degrees) while the book is read: the view its page pictures are drawn from.</summary>
+    public const float PageViewYaw = 34.6f, PageViewPitch = 26.7f;
+
+    private static readonly OrbitData s_PageView = new(PageViewYaw, PageViewPitch);
+
+    /// <summary>The direction from the model towards the eye of the page pictures (front left and above).</summary>
+    public static Vector3 PageViewFrom => Quaternion.Euler(PageViewPitch, PageViewYaw, 0f) * new Vector3(0f, 0f, -1f);
+
+    /// <summary>The bench camera glides to the view the pages show the model from, so a page's "where" can be matched on the model.</summary>
+    public void TurnTheBenchToThePages()
     {
-        if (m_Camera is null) return;
-        int bit = Node.Layer is >= 0 and < 32 ? 1 << Node.Layer : 0;
-        if (bit == 0) return;
-        if (over && m_OverlayCamera is null)
+        if (Player.Instance?.BlackBoard.Desire is not { } desire) return;
+        desire.OrbitCamera.PredefinedOrbit = s_PageView;
+        desire.OrbitCamera.ECameraAllign = E_CameraAlign.Predefined;
+    }
+
+    /// <summary>The left edge of the bench's view while the book is read, in window widths: right of the parts strip.</summary>
+    public float m_RoomLeft = 0.135f;
+
+    /// <summary>The gap between the bench's view and the book being read, in window widths.</summary>
+    public float m_RoomGap = 0.01f;
+
+    [NonSerialized] private bool m_RoomMade;
+
+    /// <summary>How far the book has grown from small to its reading size, 0 to 1.</summary>
+    public float ReadingProgress
+    {
+        get
         {
-            var node = new Node("Book Overlay Camera");
-            node.Transform.SetParent(m_Camera.Transform, false);
-            m_OverlayCamera = node.AddComponent<Camera>();
-            m_OverlayCamera.Depth = OverlayCameraDepth;
-            m_OverlayCamera.ClearFlags = CameraClearFlags.Depth;
-            m_OverlayCamera.CullingMask = bit;
+            float reading = ReadingScale;
+            return reading > m_BookMinimalScale ? Math.Clamp((m_ActualScale - m_BookMinimalScale) / (reading - m_BookMinimalScale), 0f, 1f) : 0f;
         }
-        if (m_OverlayCamera is { } overlay)
+    }
+
+    /// <summary>
+    /// While the book grows to its reading size, the bench camera's picture glides into the room left of it (and
+    /// right of the parts strip), smaller and off-centre, so the open book covers neither the strip nor the model.
+    /// The camera's own projection is taken again every frame, so its zoom keeps working.
+    /// </summary>
+    private void MakeRoomBesideTheBook()
+    {
+        var camera = m_Camera;
+        if (camera is null) return;
+        float towards = ReadingProgress;
+        if (towards <= 0.001f)
         {
-            overlay.FieldOfView = m_Camera.FieldOfView;
-            overlay.NearClipPlane = m_Camera.NearClipPlane;
-            overlay.FarClipPlane = m_Camera.FarClipPlane;
-            if (overlay.Enabled != over) overlay.Enabled = over;
+            GiveTheRoomBack();
+            return;
         }
-        int mask = over ? m_Camera.CullingMask & ~bit : m_Camera.CullingMask | bit;
-        if (mask != m_Camera.CullingMask) m_Camera.CullingMask = mask;
+        camera.ResetProjectionMatrix();
+        var own = camera.ProjectionMatrix;
+        float left = m_RoomLeft, right = m_ReadingRight - m_ReadingWidth - m_RoomGap;
+        float k = 1f - towards * (1f - (right - left));
+        float shift = towards * (left + right - 1f);
+        var room = Matrix4x4.Identity;
+        room.m00 = k;
+        room.m11 = k;
+        room.m03 = shift;
+        camera.ProjectionMatrix = room * own;
+        m_RoomMade = true;
+    }
+
+    private void GiveTheRoomBack()
+    {
+        if (!m_RoomMade) return;
+        m_RoomMade = false;
+        if (m_Camera is not null && EngineObject.IsAlive(m_Camera)) m_Camera.ResetProjectionMatrix();
     }
 
     /// <summary>Every mesh of the book gets its own model-view-projection with the frozen projection and forced depth.</summary>

@@ -11,6 +11,64 @@ public partial class Book
 
     private Vector3 Diagonal => m_DiagonalDirection * m_DiagonalLenght;
 
+    /// <summary>
+    /// Where the enlarged book is read, in window fractions from the top-left: its right edge, its top (below the
+    /// hint bubble), its bottom (above the bench's lower buttons) and the widest the open spread may be, so that
+    /// the book keeps clear of the parts strip on the left and of the model in the middle.
+    /// </summary>
+    public float m_ReadingRight = 0.985f, m_ReadingTop = 0.27f, m_ReadingBottom = 0.82f, m_ReadingWidth = 0.4f;
+
+    /// <summary>The scale at which the open spread fills the reading area.</summary>
+    public float ReadingScale
+    {
+        get
+        {
+            if (m_BookHeight <= 0f || m_BookWidth <= 0f) return 1f;
+            var top = ScreenToBookPlane2D(new Vector2(m_ReadingRight, 1f - m_ReadingTop));
+            var bottom = ScreenToBookPlane2D(new Vector2(m_ReadingRight - m_ReadingWidth, 1f - m_ReadingBottom));
+            // the book's tilt widens and heightens what it covers by the sine of its angle
+            float tilt = MathF.Sin(BOOK_ROTATION_Z * Mathf.Deg2Rad);
+            float w = top.x - bottom.x, h = top.y - bottom.y;
+            float s = Math.Min(h / (m_BookHeight + tilt * m_BookWidth), w / (m_BookWidth + tilt * m_BookHeight));
+            return Math.Clamp(s, m_BookMinimalScale, 1f);
+        }
+    }
+
+    /// <summary>How far the book's top-right corner moves, from its place at creation, for the reading size.</summary>
+    private Vector3 ReadingShift
+    {
+        get
+        {
+            var anchor = ScreenToBookPlane2D(new Vector2(m_ReadingRight, 1f - m_ReadingTop));
+            float s = ReadingScale;
+            // the tilt lifts the top-right corner by half the width's sine and moves it right by half the height's
+            float tilt = MathF.Sin(BOOK_ROTATION_Z * Mathf.Deg2Rad);
+            anchor -= new Vector3(tilt * m_BookHeight * 0.5f * s, tilt * m_BookWidth * 0.5f * s, 0f);
+            return anchor - (m_RTCornerPosition + m_BookShiftOrig);
+        }
+    }
+
+    /// <summary>
+    /// How much of the move to the reading place the book has made: none when small, all at its reading size,
+    /// and none again at full size, which fills the window from its corner as before.
+    /// </summary>
+    private float ReadingPlaceShare
+    {
+        get
+        {
+            float reading = ReadingScale;
+            if (m_ActualScale <= reading) return ReadingProgress;
+            return reading < 1f ? Math.Clamp(1f - (m_ActualScale - reading) / (1f - reading), 0f, 1f) : 1f;
+        }
+    }
+
+    /// <summary>The visible lower-left corner of the book shown at a scale (only the right half shows while closed).</summary>
+    private Vector3 LowerLeftAt(float scale, bool closed)
+    {
+        var d = Diagonal;
+        return m_RTCornerPosition + new Vector3(d.x * scale * (closed ? 0.5f : 1f), d.y * scale, d.z * scale);
+    }
+
     public void SetBookScale(E_BookScale newScale)
     {
         m_EBookScale = newScale;
@@ -26,7 +84,7 @@ public partial class Book
         {
             E_BookScale.Small => small,
             E_BookScale.Big => big,
-            _ => small + (big - small) * 0.5f,
+            _ => LowerLeftAt(ReadingScale, closed),
         };
         m_TouchInfo.m_Speed = Vector3.Zero;
     }
@@ -44,7 +102,8 @@ public partial class Book
             float scale = Math.Max(sx != 0f ? r.x / sx : 0f, d.y != 0f ? r.y / d.y : 0f);
             if (!m_BookTransformation && (scale > 1f || scale < m_BookMinimalScale)) m_BCornerPosition = m_BCornerPositionLast;
             m_ActualScale = Math.Clamp(scale, m_BookMinimalScale, 1f);
-            m_BookShift = m_BookShiftOrig + m_DiagonalDirection * ((m_ActualScale - m_BookMinimalScale) / m_BookMinimalScale) * 0.07f;
+            // growing towards the reading size, the book's corner moves from the window's corner to the reading area's
+            m_BookShift = m_BookShiftOrig + ReadingShift * ReadingPlaceShare;
             m_TransformBook = m_RTCornerPosition + d * m_ActualScale * 0.5f + m_BookShift;
             Transform.LocalScale = Vector3.One * m_ActualScale;
         }

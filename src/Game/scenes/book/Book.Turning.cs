@@ -39,6 +39,10 @@ public partial class Book
     public bool SetInput(Vector3 inPos, bool inInputStart)
     {
         var viewport = new Vector2(inPos.x, inPos.y);
+        if (!m_TouchInfo.m_IsTouch) m_TouchStartViewport = viewport;
+        m_TouchViewport = viewport;
+        m_TouchTrail[m_TouchTrailAt % m_TouchTrail.Length] = (viewport, Time.UnscaledTime);
+        m_TouchTrailAt++;
         m_TouchInfo.m_Pos = ScreenToBookPlane2D(viewport) - m_TransformBook;
         m_TouchInfo.m_PosLocal = ViewportToBookLocal(viewport);
         var last = m_TapPlacesManager.GetLastRequestResult();
@@ -94,13 +98,18 @@ public partial class Book
             m_SoundLoopStop = true;
             m_BookTransformation = false;
             m_Tap = false;
+            bool automatic = m_TapVirtual;
             if (!m_TouchInfo.m_IsTouch) m_TapVirtual = false;
             if (m_TargetPosLock)
             {
                 var ch = ManualChapter;
-                if (m_EPageSide == E_PageSide.E_PS_Right && !m_ExpertMode && ch is not null && ch.nextAssemblyPageIndex < ch.leftPageIndex + 2)
+                if (!automatic && m_EPageSide == E_PageSide.E_PS_Right && !m_ExpertMode && ch is not null && ch.nextAssemblyPageIndex < ch.leftPageIndex + 2)
                 {
                     m_DesiredPos = m_EB_EdgeBottomPos;
+                }
+                else if (!automatic && IsTurningGesture())
+                {
+                    m_DesiredPos = m_EBL_EdgeBottomPos;
                 }
                 else
                 {
@@ -143,13 +152,11 @@ public partial class Book
         }
         else if (m_ETapPlaceType == E_TapPlaceType.MovePlace && !m_Tap && !m_BookTransformation)
         {
+            // The corner swaps between small and the reading size: an enlarged book always gets small again.
             m_BookTransformation = true;
-            SetBookScale(m_EBookScale switch
-            {
-                E_BookScale.Small => E_BookScale.Scale1,
-                E_BookScale.Scale1 => E_BookScale.Big,
-                _ => E_BookScale.Small,
-            });
+            bool enlarge = m_EBookScale == E_BookScale.Small;
+            SetBookScale(enlarge ? E_BookScale.Scale1 : E_BookScale.Small);
+            if (enlarge) TurnTheBenchToThePages();
             return;
         }
         else if (m_ETapPlaceType == E_TapPlaceType.ClosePlace && !m_TapVirtual)
@@ -159,8 +166,110 @@ public partial class Book
         if (m_CanTap) m_Tap = true;
     }
 
+    /// <summary>A drag across this share of the window's width towards the spine turns the page over.</summary>
+    public const float TurnDragShare = 0.125f;
+
+    /// <summary>A release moving towards the spine at this many window widths a second turns the page over (a flick).</summary>
+    public const float FlickWidthsPerSecond = 0.6f;
+
+    /// <summary>The least travel of a flick, in window widths, so a tap that trembles turns nothing.</summary>
+    public const float FlickLeastShare = 0.03f;
+
+    /// <summary>The stretch of the finger's last movement a flick is measured over.</summary>
+    public const float FlickWindowSeconds = 0.1f;
+
+    [NonSerialized] private Vector2 m_TouchViewport;
+    [NonSerialized] private Vector2 m_TouchStartViewport;
+    [NonSerialized] private readonly (Vector2 Viewport, float Time)[] m_TouchTrail = new (Vector2, float)[16];
+    [NonSerialized] private int m_TouchTrailAt;
+    [NonSerialized] private Vector2 m_TurnStartViewport;
+    [NonSerialized] private bool m_EnlargeWhenOpened;
+
+    /// <summary>
+    /// The finger let go of the held page after a drag a user makes to turn it: an eighth of the window's width
+    /// towards the spine, or a flick that way.
+    /// </summary>
+    private bool IsTurningGesture()
+    {
+        float towards = m_EPageSide == E_PageSide.E_PS_Right ? m_TurnStartViewport.x - m_TouchViewport.x : m_TouchViewport.x - m_TurnStartViewport.x;
+        if (towards >= TurnDragShare) return true;
+        return towards >= FlickLeastShare && TowardsSpineSpeed() >= FlickWidthsPerSecond;
+    }
+
+    /// <summary>How fast the finger moved towards the spine over its last tenth of a second, in window widths a second.</summary>
+    private float TowardsSpineSpeed()
+    {
+        int n = Math.Min(m_TouchTrailAt, m_TouchTrail.Length);
+        if (n < 2) return 0f;
+        var last = m_TouchTrail[(m_TouchTrailAt - 1) % m_TouchTrail.Length];
+        var first = last;
+        for (int i = 2; i <= n; i++)
+        {
+            first = m_TouchTrail[(m_TouchTrailAt - i) % m_TouchTrail.Length];
+            if (last.Time - first.Time >= FlickWindowSeconds) break;
+        }
+        float dt = last.Time - first.Time;
+        if (dt <= 0f) return 0f;
+        float dx = (last.Viewport.x - first.Viewport.x) / dt;
+        return m_EPageSide == E_PageSide.E_PS_Right ? -dx : dx;
+    }
+
+    /// <summary>
+    /// A short tap on the book (not on its corner): a closed book opens and, when small, grows to its reading
+    /// size; a small open book grows to its reading size; an enlarged book swaps between front and back.
+    /// Answers whether the tap opened or enlarged the book.
+    /// </summary>
+    public bool TapOnBook()
+    {
+        if (m_BookTransformation || m_TargetPosLock) return false;
+        if (IsClosed && m_PageTextures.Length > 2 && !m_ProcessBook)
+        {
+            if (!AutomaticOpen()) return false;
+            m_ZOrderTop = true;
+            m_EnlargeWhenOpened = m_EBookScale == E_BookScale.Small;
+            return true;
+        }
+        if (m_EBookScale == E_BookScale.Small && !IsClosed)
+        {
+            SetBookScale(E_BookScale.Scale1);
+            TurnTheBenchToThePages();
+            m_ZOrderTop = true;
+            return true;
+        }
+        SwitchZOrder();
+        return false;
+    }
+
+    /// <summary>Opens the closed book by an automatic turn of its cover.</summary>
+    private bool AutomaticOpen()
+    {
+        m_ActivePage?.SetVisible(false);
+        m_TargetPosOfsetY = 0f;
+        m_EPageSide = E_PageSide.E_PS_Right;
+        m_EPageHeight = E_PageHeight.E_PH_Bottom;
+        PrepareBookOrientation();
+        m_TapVirtual = true;
+        bool started = StartPageFlip(false);
+        PlaceNewPage(false);
+        if (!started)
+        {
+            m_TapVirtual = false;
+            return false;
+        }
+        m_DesiredPosLast = m_TargetPos = m_EB_EdgeBottomPos;
+        m_DesiredPos = m_EB_EdgeBottomPos + new Vector3(-m_BookWidth * 1.1f, m_BookHeight * 0.2f, 0f);
+        m_TargetPosLock = true;
+        m_ProcessBook = true;
+        PlayStartSound();
+        return true;
+    }
+
     private void BeginTurn(Vector3 p)
     {
+        // the drag is measured from where the finger came down, not from where the page came loose
+        m_TurnStartViewport = m_TouchStartViewport;
+        m_TouchTrailAt = 0;
+        m_TouchTrail[m_TouchTrailAt++] = (m_TouchViewport, Time.UnscaledTime);
         m_ActivePage?.SetVisible(false);
         m_EPageSide = p.x > 0f ? E_PageSide.E_PS_Right : E_PageSide.E_PS_Left;
         m_EPageHeight = p.y > 0f ? E_PageHeight.E_PH_Top : E_PageHeight.E_PH_Bottom;
@@ -428,6 +537,13 @@ public partial class Book
             chapter.leftPageIndex = l;
         }
         RaisePageWasTurned(l);
+        if (m_EnlargeWhenOpened && l >= 0)
+        {
+            m_EnlargeWhenOpened = false;
+            SetBookScale(E_BookScale.Scale1);
+            TurnTheBenchToThePages();
+        }
+        else if (l < 0) m_EnlargeWhenOpened = false;
         if (m_LeftPageIndexToNextChapter != INVALID_CHECK_LEFT_PAGE_INDEX && m_LeftPageIndexToNextChapter == l)
         {
             RefreshRequiredParts(true);

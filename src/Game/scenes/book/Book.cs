@@ -323,6 +323,8 @@ public partial class Book : Behaviour
     public void FreezeProjection()
     {
         if (m_Camera is null) return;
+        // the book's own projection is the camera's, never the one that makes room beside the open book
+        GiveTheRoomBack();
         m_FixedFov = m_Camera.FieldOfView;
         m_ProjMatrix = m_Camera.ProjectionMatrix;
         // A book in front is pulled towards the near end of the depth range; a far near plane would clip it.
@@ -508,9 +510,8 @@ public partial class Book : Behaviour
             m_ActivePage?.UpdatePage();
         }
         m_BookBackground?.UpdateBackground();
-        bool over = IsShownOverEverything;
-        PlaceOverOrUnderTheScreens(over);
-        ComputeMVPs(m_ZOrderTop || over);
+        MakeRoomBesideTheBook();
+        ComputeMVPs(IsDrawnInFront);
         if (m_CanSwitchAmongModelAndManual && m_ActualScale <= 0.5f)
         {
             m_CanSwitchAmongModelAndManual = false;
@@ -528,7 +529,7 @@ public partial class Book : Behaviour
 
     protected override void OnDisable()
     {
-        PlaceOverOrUnderTheScreens(false);
+        GiveTheRoomBack();
         StopAllRoutines();
         m_CannotContinueHintShown = m_CanSwitchAmongModelAndManual = m_TurnToNextPageHintShown = false;
     }

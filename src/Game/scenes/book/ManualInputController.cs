@@ -6,7 +6,8 @@ using Tavri.Scenes;
 
 /// <summary>
 /// Decides whether a touch belongs to the instruction book or to the model behind it, and hands the book's
-/// touches to it as viewport points. A short, small tap swaps the book between front and back.
+/// touches to it as viewport points. A short, small tap on the book opens it and brings it to its reading size;
+/// on the enlarged book it swaps the book between front and back, and outside it sends the book back.
 /// </summary>
 public class ManualInputController : InputController
 {
@@ -101,7 +102,13 @@ public class ManualInputController : InputController
                 {
                     if (book.IsInFront()) book.SwitchZOrder();
                 }
-                else if (place != E_TapPlaceType.ClosePlace && m_BookCanProcessTouch)
+                else if (place is not (E_TapPlaceType.ClosePlace or E_TapPlaceType.MovePlace or E_TapPlaceType.BookRightTouch) && m_BookCanProcessTouch)
+                {
+                    // a tap on the book opens it and brings it to its reading size; on the enlarged book it swaps front and back
+                    var v = new Vector2(moved.x / sw, moved.y / sh);
+                    if (v.SqrMagnitude < 0.001f) book.TapOnBook();
+                }
+                else if (place == E_TapPlaceType.BookRightTouch && m_BookCanProcessTouch)
                 {
                     var v = new Vector2(moved.x / sw, moved.y / sh);
                     if (v.SqrMagnitude < 0.001f) book.SwitchZOrder();

@@ -32,6 +32,8 @@ public sealed class ManualInputControllerTests : IDisposable
     {
         var rig = new BookRig(m_Host, BookRig.Chapter(5));
         rig.Book.SetManualChapter(0, true);
+        // an open, enlarged book: a tap on a closed or small book opens it for reading instead
+        rig.Manual.LeftPageIndex = 1;
         rig.Book.SetBookScale(Book.E_BookScale.Big);
         m_Host.RunFrames(90);
         return (rig, new ManualInputController(rig.Manual));
