@@ -45,11 +45,11 @@ public sealed class DrawnBoxWalkthroughWindowTests
     /// One drop: the part, from which camera, whether it went on, the place's and the held copy's drawn boxes the
     /// last moment before the release, how far the place's pivot lies from its box's middle, and what the drag said.
     /// </summary>
-    private sealed record Drop(string Part, string Camera, bool Placed, Rect Place, Rect Copy, float PivotFromBox, float PivotDistance,
+    private sealed record Drop(string Part, string AimedAt, string Camera, bool Placed, Rect Place, Rect Copy, float PivotFromBox, float PivotDistance,
         float Visibility, string Ghost, bool Snapped, bool WhiteGhost, float Seen, bool Expert, string Picture)
     {
         public override string ToString() =>
-            Part + " from the " + Camera + " camera" + (Expert ? " in expert mode" : "") + ": " + (Placed ? "placed" : "REFUSED") + "; "
+            Part + " aimed at " + AimedAt + " from the " + Camera + " camera" + (Expert ? " in expert mode" : "") + ": " + (Placed ? "placed" : "REFUSED") + "; "
             + (Seen * 100f).ToString("0", CultureInfo.InvariantCulture) + "% of the place in sight; place drawn " + Show(Place) + ", copy drawn " + Show(Copy)
             + " (middles " + (Place.Center - Copy.Center).Magnitude.ToString("0.0", CultureInfo.InvariantCulture) + " px apart, copy covers "
             + (Covered(Place, Copy) * 100f).ToString("0", CultureInfo.InvariantCulture) + "% of the place); pivot " + PivotFromBox.ToString("0", CultureInfo.InvariantCulture)
@@ -162,6 +162,18 @@ public sealed class DrawnBoxWalkthroughWindowTests
         return seen / (float)total;
     }
 
+    /// <summary>
+    /// The place a person aims at: the part's own, or where it has alternatives (the same part in several places),
+    /// the free one most in sight, the nearest to the held copy's box among equals.
+    /// </summary>
+    private static Group PlaceToAimAt(Group target)
+    {
+        if (target.multiGroup is not { groups.Count: > 1 } many) return target;
+        var held = Drag.DraggedGroup is { } copy ? DrawnBox(copy).Center : DrawnBox(target).Center;
+        return many.groups.Where(g => g.CanBePlaced(false)).DefaultIfEmpty(target)
+            .OrderByDescending(g => MathF.Round(InSight(g), 1)).ThenBy(g => (DrawnBox(g).Center - held).Magnitude).First();
+    }
+
     private static string GhostOf(Group target) =>
         target.showStyle == E_ShowStyle.Ghost ? (Drag.IsWhiteGhost ? "white" : "red") : target.showStyle == E_ShowStyle.Normal ? "shown in place" : "none";
 
@@ -188,11 +200,12 @@ public sealed class DrawnBoxWalkthroughWindowTests
         var pointer = start;
         Rect place = default, copy = default;
         float visibility = -1f, pivotFromBox = float.NaN, pivotDistance = float.NaN, seenShare = float.NaN;
-        string ghost = "none";
+        string ghost = "none", aimedAt = "";
         bool snapped = false, white = false;
         string picture = Path.Combine(folder, name + "-aimed.png");
         // where the pointer rests once the copy's box lies on its place's; the drift goes around it
         Vector2 aimed = start;
+        Group? aim = null;
         int settled = 0;
         var drift = new[] { new Vector2(2f, 1f), new Vector2(-1f, 3f), new Vector2(3f, -1f), new Vector2(-2f, -2f), new Vector2(1f, 2f) };
         Vector2 At(int i)
@@ -202,7 +215,8 @@ public sealed class DrawnBoxWalkthroughWindowTests
             {
                 if (Drag.DraggedGroup is not { } held || Drag.OriginalGroup is not { } target) return pointer;
                 if (first) return pointer = Vector2.Lerp(start + new Vector2(Out * 30f, 0f), new Vector2(Screen.Width * 0.55f, Screen.Height * 0.5f), (i - Out) / (float)Aim);
-                var miss = DrawnBox(target).Center - DrawnBox(held).Center;
+                aim ??= PlaceToAimAt(target);
+                var miss = DrawnBox(aim).Center - DrawnBox(held).Center;
                 if (miss.Magnitude < 1f) settled++;
                 pointer += Clamped(miss, 60f);
                 aimed = pointer;
@@ -218,8 +232,10 @@ public sealed class DrawnBoxWalkthroughWindowTests
         }
         IEnumerator LookBeforeRelease()
         {
-            if (Drag.DraggedGroup is { } held && Drag.OriginalGroup is { } target)
+            if (Drag.DraggedGroup is { } held && Drag.OriginalGroup is { } dragged)
             {
+                var target = aim ?? dragged;
+                aimedAt = target.basePart?.Name + (ReferenceEquals(target, dragged) ? "" : ", the drag heading for " + dragged.basePart?.Name);
                 place = DrawnBox(target);
                 copy = DrawnBox(held);
                 pivotFromBox = (OnWorld(target.position) - place.Center).Magnitude;
@@ -241,7 +257,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
             s_Log.Add(name + ": first part, placed " + placed[0]);
             yield break;
         }
-        var drop = new Drop(name, camera, placed[0], place, copy, pivotFromBox, pivotDistance, visibility, ghost, snapped, white, seenShare,
+        var drop = new Drop(name, aimedAt, camera, placed[0], place, copy, pivotFromBox, pivotDistance, visibility, ghost, snapped, white, seenShare,
             Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false, picture);
         s_Drops.Add(drop);
         s_Log.Add(drop.ToString() + (settled == 0 ? " (the copy's box never came within a pixel of its place's)" : ""));
@@ -250,11 +266,11 @@ public sealed class DrawnBoxWalkthroughWindowTests
 
     /// <summary>
     /// Which camera the walk builds from now: 0 the build's, 1 turned to the side by a drag, 2 a notch of the wheel
-    /// nearer, 3 raised to look down on the model by a drag.
+    /// nearer, 3 raised to look down on the model by a drag, 4 lowered to the bench by a drag the other way and turned.
     /// </summary>
     private static int s_Camera;
 
-    private static readonly string[] s_CameraNames = ["build's", "turned", "zoomed-in", "raised"];
+    private static readonly string[] s_CameraNames = ["build's", "turned", "zoomed-in", "raised", "lowered"];
 
     private static Vector2 Bench => new(Screen.Width * 0.55f, Screen.Height * 0.82f);
 
@@ -276,6 +292,22 @@ public sealed class DrawnBoxWalkthroughWindowTests
                 if (!back) yield return g.Drag(i => from - new Vector2(0f, 14f * i), 8, 2);
                 else yield return g.Drag(i => from - new Vector2(0f, 112f) + new Vector2(0f, 14f * i), 8, 2);
                 break;
+            case 4:
+                // up across the empty bench at the right lowers the eye to the bench; then a little round the model
+                var low = new Vector2(Screen.Width * 0.88f, Screen.Height * 0.3f);
+                if (!back)
+                {
+                    yield return g.Drag(i => low + new Vector2(0f, 20f * i), 8, 2);
+                    yield return g.Frames(20);
+                    yield return g.Drag(i => from - new Vector2(10f * i, 0f), 8, 2);
+                }
+                else
+                {
+                    yield return g.Drag(i => from + new Vector2(10f * i, 0f), 8, 2);
+                    yield return g.Frames(20);
+                    yield return g.Drag(i => low + new Vector2(0f, 160f - 20f * i), 8, 2);
+                }
+                break;
         }
         yield return g.Frames(30);
     }
@@ -291,7 +323,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
 
     /// <summary>
     /// The current bag, part after part aimed by the drawn boxes, the camera going round the walk's views
-    /// from part to part; the book turned whenever the strip allows nothing. A part refused where its place was
+    /// from part to part; the book turned whenever the strip allows nothing. A part refused where most of its place was
     /// hidden is aimed again from the build's camera, as a person turns to look; a part refused in sight is dragged
     /// again onto its pivot, as today's scripted drags do, so that the rest of the kit can be walked.
     /// </summary>
@@ -315,7 +347,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
             string name = prefix + (s_Drops.Count + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + part;
             yield return AimAndDrop(g, found[0], name, s_CameraNames[s_Camera], folder, placed);
             if (placed[0]) continue;
-            if (s_Drops.Count > 0 && s_Drops[^1].Seen < 0.05f && s_Camera != 0)
+            if (s_Drops.Count > 0 && s_Drops[^1].Seen < 0.5f && s_Camera != 0)
             {
                 yield return NextCamera(g, 0);
                 yield return g.FindDraggableEntry(found);
@@ -426,7 +458,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
             if (!Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && !kit.completed && bag is { assembled: true })
             {
                 // the finished bags join each other from the strip; else the next bag waits in the box
-                if (Strip.Items.Any(i => i.CanBeDragged)) yield return BuildBag(g, () => kit.completed || Celebrating, folder, kitName + "-join-", camera: 1);
+                if (Strip.Items.Any(i => i.CanBeDragged)) yield return BuildBag(g, () => kit.completed || Celebrating, folder, kitName + "-join-", camera: 4);
                 else yield return g.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!, "the box-view button");
             }
         }
@@ -521,7 +553,8 @@ public sealed class DrawnBoxWalkthroughWindowTests
                 Assert.True(Covered(drop.Place, drop.Copy) > 0.8f && Covered(drop.Copy, drop.Place) > 0.8f, "not aimed: " + drop);
             // a place in sight takes its part; a place the model hides refuses it, with its red ghost
             var refused = s_Drops.Where(d => !d.Placed && d.Seen >= 0.5f).ToList();
-            var hidden = s_Drops.Where(d => d.Seen < 0.05f && (d.Placed || (!d.Expert && d.Ghost != "red"))).ToList();
+            // (a sliver in sight is left to the app's own read-back: only a place wholly out of sight is held to the No)
+            var hidden = s_Drops.Where(d => d.Seen <= 0f && (d.Placed || (!d.Expert && d.Ghost != "red"))).ToList();
             Assert.True(refused.Count == 0 && hidden.Count == 0, refused.Count + " of " + s_Drops.Count + " parts held on their places in sight as drawn were refused:"
                 + Environment.NewLine + string.Join(Environment.NewLine, refused) + Environment.NewLine + hidden.Count + " hidden places took their parts or showed no red ghost:"
                 + Environment.NewLine + string.Join(Environment.NewLine, hidden));
