@@ -10,11 +10,13 @@ namespace Tavri.GameTests.e2e;
 using Tavri.Catalogue;
 using Tavri.Core.Util.Render;
 using Tavri.Data.Save;
+using Tavri.Data.Texts;
 using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.Presentation;
 using Tavri.Scenes;
+using Tavri.Scenes.Hints;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 
@@ -46,7 +48,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
     /// last moment before the release, how far the place's pivot lies from its box's middle, and what the drag said.
     /// </summary>
     private sealed record Drop(string Part, string AimedAt, string Camera, bool Placed, Rect Place, Rect Copy, float PivotFromBox, float PivotDistance,
-        float Visibility, string Ghost, bool Snapped, bool WhiteGhost, float Seen, bool Expert, string Picture)
+        float Visibility, string Ghost, bool Snapped, bool WhiteGhost, float Seen, bool Expert, string Said, string Picture)
     {
         public override string ToString() =>
             Part + " aimed at " + AimedAt + " from the " + Camera + " camera" + (Expert ? " in expert mode" : "") + ": " + (Placed ? "placed" : "REFUSED") + "; "
@@ -55,7 +57,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
             + (Covered(Place, Copy) * 100f).ToString("0", CultureInfo.InvariantCulture) + "% of the place); pivot " + PivotFromBox.ToString("0", CultureInfo.InvariantCulture)
             + " px from the place's middle, " + PivotDistance.ToString("0.0", CultureInfo.InvariantCulture) + " px from the copy's; ghost " + Ghost
             + ", visibility " + Visibility.ToString("0.00", CultureInfo.InvariantCulture) + ", snapped " + Snapped + ", white ghost " + WhiteGhost
-            + " [" + Path.GetFileName(Picture) + "]";
+            + "; after the release the hints said " + (Said.Length == 0 ? "nothing" : Said) + " [" + Path.GetFileName(Picture) + "]";
     }
 
     private static string Show(Rect r) => "(" + r.x.ToString("0", CultureInfo.InvariantCulture) + "," + r.y.ToString("0", CultureInfo.InvariantCulture) + " "
@@ -84,15 +86,15 @@ public sealed class DrawnBoxWalkthroughWindowTests
     private static Vector2 OnWorld(Vector3 world) => RealGestures.OnWorld(world);
 
     /// <summary>
-    /// The rectangle a group takes on screen as it is drawn: the corners of each of its parts' render bounds through
+    /// The rectangle a group takes on screen as it is drawn: the corners of its parts' and sub-parts' render bounds through
     /// the world camera. Hidden parts keep their bounds, so a place hidden while its copy is held still has its box.
     /// </summary>
     private static Rect DrawnBox(Group group)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var part in group.parts)
+        foreach (var renderer in group.parts.SelectMany(p => p.SubParts.Select(s => s.renderer).Prepend(p.renderer)))
         {
-            if (part.renderer is not { } renderer) continue;
+            if (renderer is null) continue;
             foreach (var corner in CameraUtils.GetBoundingVertices(renderer.Bounds))
             {
                 var p = OnWorld(corner);
@@ -105,16 +107,19 @@ public sealed class DrawnBoxWalkthroughWindowTests
         return x0 > x1 ? default : Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
-    /// <summary>A part's triangles in the world, as its renderer draws them; none for a skinned or meshless part.</summary>
+    /// <summary>A part's triangles in the world, as its renderers (its own and its sub-parts') draw them; none of a skinned mesh.</summary>
     private static List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(Part part)
     {
         var found = new List<(Vector3, Vector3, Vector3)>();
-        if (part.renderer is not MeshRenderer renderer || renderer.Node.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh) return found;
-        var m = renderer.Transform.LocalToWorldMatrix;
-        var v = mesh.Vertices;
-        var t = mesh.Triangles;
-        for (int i = 0; i + 2 < t.Length; i += 3)
-            found.Add((m.MultiplyPoint3x4(v[t[i]]), m.MultiplyPoint3x4(v[t[i + 1]]), m.MultiplyPoint3x4(v[t[i + 2]])));
+        foreach (var drawn in part.SubParts.Select(s => s.renderer).Prepend(part.renderer))
+        {
+            if (drawn is not MeshRenderer renderer || renderer.Node.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh) continue;
+            var m = renderer.Transform.LocalToWorldMatrix;
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+                found.Add((m.MultiplyPoint3x4(v[t[i]]), m.MultiplyPoint3x4(v[t[i + 1]]), m.MultiplyPoint3x4(v[t[i + 2]])));
+        }
         return found;
     }
 
@@ -248,9 +253,35 @@ public sealed class DrawnBoxWalkthroughWindowTests
             }
             yield return g.Steps.Capture(picture);
         }
-        // no frames held still at the end: the button goes up while the pointer still drifts
-        yield return g.Drag(At, Out + Aim + Drift, 0, Look);
-        yield return g.Frames(8);
+        // what the hints say from the last moment before the release on
+        var said = new List<string>();
+        bool listening = false;
+        StaticHint.ShowStaticHintDelegate heard = (id, _) =>
+        {
+            if (listening) said.Add(id + " \"" + TextDatabase.Localize[id] + "\"");
+        };
+        Model.ShowHintDelegate told = (show, id) =>
+        {
+            if (show) heard(id, false);
+        };
+        var hints = StaticHint.Instance!;
+        hints.ShowStaticHint += heard;
+        kit.ShowHint += told;
+        try
+        {
+            // no frames held still at the end: the button goes up while the pointer still drifts
+            yield return g.Drag(At, Out + Aim + Drift, 0, leg =>
+            {
+                if (leg == Out + Aim + Drift - 1) listening = true;
+                return Look(leg);
+            });
+            yield return g.Frames(20);
+        }
+        finally
+        {
+            hints.ShowStaticHint -= heard;
+            kit.ShowHint -= told;
+        }
         placed[0] = kit.GetProgress() > before;
         if (first)
         {
@@ -258,7 +289,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
             yield break;
         }
         var drop = new Drop(name, aimedAt, camera, placed[0], place, copy, pivotFromBox, pivotDistance, visibility, ghost, snapped, white, seenShare,
-            Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false, picture);
+            Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false, string.Join(", ", said), picture);
         s_Drops.Add(drop);
         s_Log.Add(drop.ToString() + (settled == 0 ? " (the copy's box never came within a pixel of its place's)" : ""));
         yield return g.Steps.Capture(Path.Combine(folder, name + "-after.png"));
@@ -297,7 +328,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
                 var low = new Vector2(Screen.Width * 0.88f, Screen.Height * 0.3f);
                 if (!back)
                 {
-                    yield return g.Drag(i => low + new Vector2(0f, 20f * i), 8, 2);
+                    yield return g.Drag(i => low + new Vector2(0f, 8f * i), 8, 2);
                     yield return g.Frames(20);
                     yield return g.Drag(i => from - new Vector2(10f * i, 0f), 8, 2);
                 }
@@ -305,7 +336,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
                 {
                     yield return g.Drag(i => from + new Vector2(10f * i, 0f), 8, 2);
                     yield return g.Frames(20);
-                    yield return g.Drag(i => low + new Vector2(0f, 160f - 20f * i), 8, 2);
+                    yield return g.Drag(i => low + new Vector2(0f, 64f - 8f * i), 8, 2);
                 }
                 break;
         }
@@ -555,9 +586,12 @@ public sealed class DrawnBoxWalkthroughWindowTests
             var refused = s_Drops.Where(d => !d.Placed && d.Seen >= 0.5f).ToList();
             // (a sliver in sight is left to the app's own read-back: only a place wholly out of sight is held to the No)
             var hidden = s_Drops.Where(d => d.Seen <= 0f && (d.Placed || (!d.Expert && d.Ghost != "red"))).ToList();
-            Assert.True(refused.Count == 0 && hidden.Count == 0, refused.Count + " of " + s_Drops.Count + " parts held on their places in sight as drawn were refused:"
+            // a refusal says why, outside expert mode
+            var silent = s_Drops.Where(d => !d.Placed && !d.Expert && d.Said.Length == 0).ToList();
+            Assert.True(refused.Count == 0 && hidden.Count == 0 && silent.Count == 0, refused.Count + " of " + s_Drops.Count + " parts held on their places in sight as drawn were refused:"
                 + Environment.NewLine + string.Join(Environment.NewLine, refused) + Environment.NewLine + hidden.Count + " hidden places took their parts or showed no red ghost:"
-                + Environment.NewLine + string.Join(Environment.NewLine, hidden));
+                + Environment.NewLine + string.Join(Environment.NewLine, hidden) + Environment.NewLine + silent.Count + " refusals said nothing why:"
+                + Environment.NewLine + string.Join(Environment.NewLine, silent));
         }
         finally
         {
