@@ -586,12 +586,14 @@ public sealed class DrawnBoxWalkthroughWindowTests
             var refused = s_Drops.Where(d => !d.Placed && d.Seen >= 0.5f).ToList();
             // (a sliver in sight is left to the app's own read-back: only a place wholly out of sight is held to the No)
             var hidden = s_Drops.Where(d => d.Seen <= 0f && (d.Placed || (!d.Expert && d.Ghost != "red"))).ToList();
-            // a refusal says why, outside expert mode
+            // a refusal says why, outside expert mode; in expert mode a held part does not jump into its place before it is let go
             var silent = s_Drops.Where(d => !d.Placed && !d.Expert && d.Said.Length == 0).ToList();
-            Assert.True(refused.Count == 0 && hidden.Count == 0 && silent.Count == 0, refused.Count + " of " + s_Drops.Count + " parts held on their places in sight as drawn were refused:"
+            var jumped = s_Drops.Where(d => d.Expert && (d.Snapped || d.Ghost == "shown in place")).ToList();
+            Assert.True(refused.Count == 0 && hidden.Count == 0 && silent.Count == 0 && jumped.Count == 0, refused.Count + " of " + s_Drops.Count + " parts held on their places in sight as drawn were refused:"
                 + Environment.NewLine + string.Join(Environment.NewLine, refused) + Environment.NewLine + hidden.Count + " hidden places took their parts or showed no red ghost:"
                 + Environment.NewLine + string.Join(Environment.NewLine, hidden) + Environment.NewLine + silent.Count + " refusals said nothing why:"
-                + Environment.NewLine + string.Join(Environment.NewLine, silent));
+                + Environment.NewLine + string.Join(Environment.NewLine, silent) + Environment.NewLine + jumped.Count + " parts held in expert mode jumped into their places:"
+                + Environment.NewLine + string.Join(Environment.NewLine, jumped));
         }
         finally
         {
