@@ -23,8 +23,9 @@ using Tavri.Screens;
 /// <summary>
 /// Every shipped kit built in the app's window by real pointer input the way a person aims: the held copy, as it
 /// is drawn, is brought onto its place as the place (or its ghost) is drawn, never onto a point the code snaps by;
-/// every other part from a camera turned by a drag across the empty bench first; the pointer still wandering a few
-/// pixels when the button is let go. The tutorial, both bags of kit_a and the join of the car onto the trailer,
+/// from the build's camera and from cameras turned, brought nearer, raised and lowered by gestures over the empty bench;
+/// the pointer still wandering a few pixels when the button is let go, or, for every fourth part, flung onto the
+/// place in one fast last move. The tutorial, both bags of kit_a and the join of the car onto the trailer,
 /// kit_b in normal and in expert mode. Each drop is written down (the boxes, what the ghost and the visibility
 /// said, the picture); a drop the app refused is tried again aimed at the place's pivot, so the walk goes on to the
 /// end and every refusal of a kit shows in one run.
@@ -192,7 +193,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
     /// about 60 px between two frames and corrects by what it sees), a moment there, and the release while the pointer
     /// still drifts by a few pixels. Returns in <paramref name="placed"/> whether the kit took it.
     /// </summary>
-    private static IEnumerator AimAndDrop(RealGestures g, int index, string name, string camera, string folder, bool[] placed)
+    private static IEnumerator AimAndDrop(RealGestures g, int index, string name, string camera, string folder, bool[] placed, bool flung = false)
     {
         yield return g.ShowEntry(index);
         var kit = Game.Instance!.Model!;
@@ -201,7 +202,10 @@ public sealed class DrawnBoxWalkthroughWindowTests
         bool first = kit.WorkGroup is { empty: true };
         var start = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, entry.TrueScreenRect.Center);
         float before = kit.GetProgress();
-        const int Out = 4, Aim = 30, Drift = 5;
+        const int Out = 4, Aim = 30;
+        int drifts = flung ? 1 : 5;
+        // a flung copy is aimed beside its place first, a third of the window away, then brought onto it in one move
+        var aside = Vector2.Zero;
         var pointer = start;
         Rect place = default, copy = default;
         float visibility = -1f, pivotFromBox = float.NaN, pivotDistance = float.NaN, seenShare = float.NaN;
@@ -220,19 +224,25 @@ public sealed class DrawnBoxWalkthroughWindowTests
             {
                 if (Drag.DraggedGroup is not { } held || Drag.OriginalGroup is not { } target) return pointer;
                 if (first) return pointer = Vector2.Lerp(start + new Vector2(Out * 30f, 0f), new Vector2(Screen.Width * 0.55f, Screen.Height * 0.5f), (i - Out) / (float)Aim);
-                aim ??= PlaceToAimAt(target);
-                var miss = DrawnBox(aim).Center - DrawnBox(held).Center;
+                if (aim is null)
+                {
+                    aim = PlaceToAimAt(target);
+                    var middle = DrawnBox(aim).Center;
+                    if (flung) aside = new Vector2(middle.x > Screen.Width * 0.5f ? -0.3f * Screen.Width : 0.3f * Screen.Width, 0f);
+                }
+                var miss = DrawnBox(aim).Center + aside - DrawnBox(held).Center;
                 if (miss.Magnitude < 1f) settled++;
                 pointer += Clamped(miss, 60f);
                 aimed = pointer;
                 return pointer;
             }
+            if (flung && aim is not null && Drag.DraggedGroup is { } flying) return pointer += DrawnBox(aim).Center - DrawnBox(flying).Center;
             return pointer = aimed + drift[(i - Out - Aim - 1) % drift.Length];
         }
         IEnumerator? Look(int leg)
         {
             // the last moment before the release: what the screen and the drag show
-            if (leg != Out + Aim + Drift - 1) return null;
+            if (leg != Out + Aim + Math.Max(1, drifts - 1)) return null;
             return LookBeforeRelease();
         }
         IEnumerator LookBeforeRelease()
@@ -270,9 +280,9 @@ public sealed class DrawnBoxWalkthroughWindowTests
         try
         {
             // no frames held still at the end: the button goes up while the pointer still drifts
-            yield return g.Drag(At, Out + Aim + Drift, 0, leg =>
+            yield return g.Drag(At, Out + Aim + drifts, 0, leg =>
             {
-                if (leg == Out + Aim + Drift - 1) listening = true;
+                if (leg == Out + Aim + Math.Max(1, drifts - 1)) listening = true;
                 return Look(leg);
             });
             yield return g.Frames(20);
@@ -376,7 +386,9 @@ public sealed class DrawnBoxWalkthroughWindowTests
             if (kit.WorkGroup is { empty: false }) yield return NextCamera(g, camera ?? s_Drops.Count % s_CameraNames.Length);
             yield return g.FindDraggableEntry(found);
             string name = prefix + (s_Drops.Count + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + part;
-            yield return AimAndDrop(g, found[0], name, s_CameraNames[s_Camera], folder, placed);
+            // every fourth part is flung onto its place in one fast last move, as a hand that knows where it goes
+            bool flung = s_Drops.Count % 4 == 3;
+            yield return AimAndDrop(g, found[0], name + (flung ? "-flung" : ""), s_CameraNames[s_Camera], folder, placed, flung);
             if (placed[0]) continue;
             if (s_Drops.Count > 0 && s_Drops[^1].Seen < 0.5f && s_Camera != 0)
             {
