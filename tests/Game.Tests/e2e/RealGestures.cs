@@ -175,8 +175,8 @@ internal sealed class RealGestures
         // an entry the strip dropped meanwhile is not looked for any longer; the caller sees the shorter list
         for (int turn = 0; turn < 40 && index < Strip.Items.Count && !list.IsFullyVisible(index); turn++)
         {
-            // towards the user moves the strip on to later entries
-            yield return Wheel(WorkbenchBuildDriver.ScreenOf(list), towardsUser: index >= list.FirstVisibleRenderer);
+            // towards the user moves the strip on to later entries; the first one shown, cut at the strip's edge, needs the way back
+            yield return Wheel(WorkbenchBuildDriver.ScreenOf(list), towardsUser: index > list.FirstVisibleRenderer);
             yield return Until(() => !list.IsScrollTweenerRunning, "the strip at rest");
         }
         if (index < Strip.Items.Count && !list.IsFullyVisible(index)) throw new InvalidOperationException("entry " + index + " not shown by the wheel");
