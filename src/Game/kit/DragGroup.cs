@@ -405,28 +405,31 @@ public class DragGroup
         bool uncovers = cover < SnapOutCover && d > unfit;
         // in expert mode a part does not jump into its place while held: it goes in on release where it covers it
         if (!expert) Snap(covers, uncovers);
-        bool wasWhite = m_IsWhiteGhost;
         m_IsWhiteGhost = false;
         var target = m_OriginalGroup;
-        if (m_IsSnapped || (!T && !(d < ghost)))
+        bool near = T || d < ghost;
+        if (near && !m_IsSnapped)
+        {
+            // what a release here would do: place the part where it lies on its place (or near enough, a twentieth of
+            // the screen's width), refuse it where the model hides the place or its turn has not come
+            bool hiddenHere = GetCachedVisibility() < VisibleShare;
+            bool onPlace = cover >= SnapInCover || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
+            bool turnCome = target.CanBePlaced(false);
+            m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere ? E_Refusal.Hidden : E_Refusal.None;
+            // in the tutorial's drag step a release anywhere places a part that may go in
+            m_IsWhiteGhost = (onPlace || T) && turnCome && !hiddenHere;
+        }
+        else m_Refusal = E_Refusal.None;
+        if (m_IsSnapped || !near)
         {
             if (target.showStyle == E_ShowStyle.Ghost) target.Show(E_ShowStyle.Hide, true);
             return;
         }
-        // a fast last move of the hand keeps what the previous update found
-        if (isJump)
-        {
-            m_IsWhiteGhost = wasWhite;
-            return;
-        }
+        // a fast move of the hand leaves the ghost as it was; where it lands still counts for the release
+        if (isJump) return;
         // A place the model hides from the user shows red, so the user sees why the part does not go in.
         bool hidden = GetCachedVisibility() < VisibleShare;
-        bool canBePlaced = target.CanBePlaced(false);
-        // a release places the part where it lies on its place, or near enough (a twentieth of the screen's width)
-        bool onPlace = cover >= SnapInCover || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
-        m_Refusal = !onPlace ? E_Refusal.None : !canBePlaced ? E_Refusal.NotYet : hidden ? E_Refusal.Hidden : E_Refusal.None;
-        bool placeable = !hidden && canBePlaced;
-        if (placeable && onPlace) m_IsWhiteGhost = true;
+        bool placeable = !hidden && target.CanBePlaced(false);
         // an expert finds the place without a ghost
         if (expert && !T)
         {
