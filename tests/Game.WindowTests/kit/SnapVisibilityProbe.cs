@@ -62,7 +62,84 @@ public sealed class SnapVisibilityProbe : Behaviour
     {
         var rig = Rig!;
         if (rig.Cameras.Node.GetComponent<CameraAutoRotate>() is { } spin) spin.Enabled = false;
+        if (GhostPart is { } ghostPart)
+        {
+            yield return Ghost(ghostPart);
+            yield break;
+        }
         foreach (var c in Cases) yield return One(c);
+    }
+
+    /// <summary>When set, the run holds this kit_a part beside its place instead and measures the ghost's contrast.</summary>
+    public static string? GhostPart;
+
+    /// <summary>Luminance contrast (1..21) of the ghost over what lies behind it, and how many pixels of its place it covers.</summary>
+    public static double GhostContrast;
+    public static int GhostPixels, PlacePixels;
+
+    private static double Luminance(Color32 c)
+    {
+        static double L(byte v) { double x = v / 255.0; return x <= 0.04045 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4); }
+        return 0.2126 * L(c.r) + 0.7152 * L(c.g) + 0.0722 * L(c.b);
+    }
+
+    private IEnumerator Ghost(string part)
+    {
+        var rig = Rig!;
+        yield return Open("kit_a");
+        var model = m_Model!;
+        // what rests on the held part stays off too
+        Place(model, part, "Roof");
+        var group = model.PartGroups!.Find(g => g.basePart?.Name == part)!;
+        rig.DragShadow?.Node.SetActive(false);
+        yield return Settle();
+        var drag = rig.Player.BlackBoard.DragGroup;
+        var from = new Vector3(40f, 40f, 0f);
+        if (!drag.BeginDrag(group, from)) throw new InvalidOperationException("no drag");
+        yield return null;
+        // the copy held beside its place, most of its own width away
+        var pointer = from;
+        for (int i = 1; i <= 30; i++)
+        {
+            var placeNow = DrawnRect(group);
+            var copyNow = DrawnRect(drag.DraggedGroup!);
+            var aim = pointer + new Vector3(placeNow.Center.x - copyNow.Center.x + 0.8f * Math.Max(placeNow.width, placeNow.height), placeNow.Center.y - copyNow.Center.y, 0f);
+            pointer = i < 10 ? Vector3.Lerp(from, aim, i / 10f) : aim;
+            drag.UpdateDrag(pointer + new Vector3(0f, i % 2 * 0.5f, 0f));
+            yield return null;
+        }
+        var place = DrawnRect(group);
+        yield return new WaitForEndOfFrame();
+        var with = ReadScreen();
+        drag.CancelDrag();
+        for (int i = 0; i < 5; i++) yield return null;
+        yield return new WaitForEndOfFrame();
+        var without = ReadScreen();
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Combine(Folder, "ghost-" + part + ".png"), with.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(Folder, "ghost-" + part + "-none.png"), without.EncodeToPNG());
+        double lw = 0, lo = 0;
+        int n = 0, all = 0;
+        for (int y = Math.Max(0, (int)place.y); y < Math.Min(Screen.Height, (int)place.YMax); y++)
+            for (int x = Math.Max(0, (int)place.x); x < Math.Min(Screen.Width, (int)place.XMax); x++)
+            {
+                all++;
+                Color32 a = with.GetPixel(x, y);
+                Color32 b = without.GetPixel(x, y);
+                if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < 24) continue;
+                n++;
+                lw += Luminance(a);
+                lo += Luminance(b);
+            }
+        Diagnostics.Add("place " + place + " screen " + Screen.Width + "x" + Screen.Height + " shot " + with.Width + "x" + with.Height);
+        GhostPixels = n;
+        PlacePixels = all;
+        if (n > 0)
+        {
+            lw /= n;
+            lo /= n;
+            GhostContrast = (Math.Max(lw, lo) + 0.05) / (Math.Min(lw, lo) + 0.05);
+        }
     }
 
     private Model? m_Model;

@@ -18,13 +18,43 @@ public sealed class SnapVisibilityWindowTests(ITestOutputHelper output) : IDispo
     public void Dispose() => m_Store.Dispose();
 
     [WindowFact]
+    public void AGhostShowsClearlyAgainstTheBenchAndTheModelOnceTheCopyIsWithinItsOwnSize()
+    {
+        SnapVisibilityProbe.Measures.Clear();
+        SnapVisibilityProbe.Failure = "";
+        SnapVisibilityProbe.Finished = false;
+        SnapVisibilityProbe.GhostPart = "Wall_R";
+        SnapVisibilityProbe.GhostContrast = 0;
+        SnapVisibilityProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "snap");
+        try
+        {
+            SceneManager.RegisterBuilder("snap-ghost-window", _ =>
+            {
+                Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+                SnapVisibilityProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+                SnapVisibilityProbe.Rig.Game.Node.AddComponent<SnapVisibilityProbe>();
+            });
+            int code = WindowRun.Run(new WindowHostOptions { Title = "snap ghost", Width = 1280, Height = 720, Frames = 3000, Audio = false }, "snap-ghost-window");
+            foreach (var line in SnapVisibilityProbe.Diagnostics) output.WriteLine(line);
+            output.WriteLine("ghost contrast " + SnapVisibilityProbe.GhostContrast.ToString("0.00") + " over " + SnapVisibilityProbe.GhostPixels + " of " + SnapVisibilityProbe.PlacePixels + " pixels");
+            Assert.True(SnapVisibilityProbe.Finished, "exit " + code + ": " + SnapVisibilityProbe.Failure);
+            Assert.True(SnapVisibilityProbe.GhostPixels > 0.3 * SnapVisibilityProbe.PlacePixels, "the ghost shows at " + SnapVisibilityProbe.GhostPixels + " of " + SnapVisibilityProbe.PlacePixels + " pixels");
+            Assert.True(SnapVisibilityProbe.GhostContrast >= 3.0, "ghost contrast " + SnapVisibilityProbe.GhostContrast);
+        }
+        finally
+        {
+            SnapVisibilityProbe.GhostPart = null;
+        }
+    }
+
+    [WindowFact]
     public void APartHeldOnItsDrawnPlaceReadsAsVisibleAndIsPlaced()
     {
         SnapVisibilityProbe.Measures.Clear();
         SnapVisibilityProbe.Failure = "";
         SnapVisibilityProbe.Finished = false;
         SnapVisibilityProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "snap");
-        SnapVisibilityProbe.Cases = Environment.GetEnvironmentVariable("TAVRI_SNAP_CASES") is { } only ? [new("kit_b", "Gear", E_CameraAlign.Left), new("kit_a", "Wheel_A", E_CameraAlign.Left)] :
+        SnapVisibilityProbe.Cases =
         [
             new("kit_a", "Wheel_A", E_CameraAlign.Custom),
             new("kit_a", "Wheel_A", E_CameraAlign.Left),
