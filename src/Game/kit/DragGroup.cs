@@ -415,9 +415,10 @@ public class DragGroup
             bool hiddenHere = GetCachedVisibility() < VisibleShare;
             bool onPlace = cover >= SnapInCover || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
             bool turnCome = target.CanBePlaced(false);
-            m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere ? E_Refusal.Hidden : E_Refusal.None;
+            m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere && !expert ? E_Refusal.Hidden : E_Refusal.None;
             // in the tutorial's drag step a release anywhere places a part that may go in
-            m_IsWhiteGhost = (onPlace || T) && turnCome && !hiddenHere;
+            // an expert's release needs no sight of the place, as the expert's ghost did not
+            m_IsWhiteGhost = (onPlace || T) && turnCome && (!hiddenHere || expert);
         }
         else m_Refusal = E_Refusal.None;
         if (m_IsSnapped || !near)
