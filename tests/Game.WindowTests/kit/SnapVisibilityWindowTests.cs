@@ -68,6 +68,9 @@ public sealed class SnapVisibilityWindowTests(ITestOutputHelper output) : IDispo
             new("kit_b", "Cockpit", E_CameraAlign.Left),
             new("kit_b", "Gear", E_CameraAlign.Top),
             new("kit_b", "Gear", E_CameraAlign.Left),
+            new("kit_b", "Propeller", E_CameraAlign.Custom),
+            new("kit_b", "Propeller", E_CameraAlign.Back),
+            new("kit_b", "Propeller", E_CameraAlign.Right),
         ];
         SceneManager.RegisterBuilder("snap-visibility-window", _ =>
         {
