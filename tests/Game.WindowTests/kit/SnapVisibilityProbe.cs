@@ -16,7 +16,7 @@ using Tavri.Scenes;
 /// </summary>
 public sealed class SnapVisibilityProbe : Behaviour
 {
-    public sealed record Case(string Kit, string Part, E_CameraAlign From, bool Join = false);
+    public sealed record Case(string Kit, string Part, E_CameraAlign From, bool Join = false, float Turn = 0f, float Tilt = 0f);
 
     public sealed record Measure(Case Case, float Visibility, bool Snapped, bool Placed, float Offset, string Note);
 
@@ -186,6 +186,13 @@ public sealed class SnapVisibilityProbe : Behaviour
         }
         rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = c.From;
         yield return Settle();
+        if (c.Turn != 0f || c.Tilt != 0f)
+        {
+            rig.Player.BlackBoard.Desire.HorizontalDelta = c.Turn;
+            rig.Player.BlackBoard.Desire.VerticalDelta = c.Tilt;
+            yield return null;
+            yield return Settle();
+        }
         var drag = rig.Player.BlackBoard.DragGroup;
         var from = new Vector3(40f, 40f, 0f);
         if (!drag.BeginDrag(group, from)) throw new InvalidOperationException(c + ": the drag did not begin");
@@ -209,7 +216,7 @@ public sealed class SnapVisibilityProbe : Behaviour
         float vis = drag.GetCachedVisibility();
         var img = OcclusionImage(drag);
         Directory.CreateDirectory(Folder);
-        string name = c.Kit + "-" + c.Part + "-" + c.From;
+        string name = c.Kit + "-" + c.Part + "-" + c.From + (c.Turn != 0f ? "-turned" + c.Turn : "");
         File.WriteAllBytes(Path.Combine(Folder, "occl-" + name + ".png"), img.EncodeToPNG());
         yield return new WaitForEndOfFrame();
         var screen = ReadScreen();

@@ -71,6 +71,8 @@ public sealed class SnapVisibilityWindowTests(ITestOutputHelper output) : IDispo
             new("kit_b", "Propeller", E_CameraAlign.Custom),
             new("kit_b", "Propeller", E_CameraAlign.Back),
             new("kit_b", "Propeller", E_CameraAlign.Right),
+            new("kit_b", "Propeller", E_CameraAlign.Custom, Turn: 140f, Tilt: 15f),
+            new("kit_a", "Wheel_A", E_CameraAlign.Custom, Turn: 60f, Tilt: 10f),
         ];
         SceneManager.RegisterBuilder("snap-visibility-window", _ =>
         {
@@ -80,7 +82,7 @@ public sealed class SnapVisibilityWindowTests(ITestOutputHelper output) : IDispo
         });
         int code = WindowRun.Run(new WindowHostOptions { Title = "snap visibility", Width = 1280, Height = 720, Frames = 6000, Audio = false }, "snap-visibility-window");
         foreach (var m in SnapVisibilityProbe.Measures)
-            output.WriteLine(m.Case.Kit + " " + m.Case.Part + " " + m.Case.From + ": visibility " + m.Visibility.ToString("0.000") + " snapped " + m.Snapped + " placed " + m.Placed + " offset " + m.Offset.ToString("0.0") + " | " + m.Note);
+            output.WriteLine(m.Case.Kit + " " + m.Case.Part + " " + m.Case.From + " turned " + m.Case.Turn + ": visibility " + m.Visibility.ToString("0.000") + " snapped " + m.Snapped + " placed " + m.Placed + " offset " + m.Offset.ToString("0.0") + " | " + m.Note);
         foreach (var line in SnapVisibilityProbe.Diagnostics) output.WriteLine(line);
         Assert.True(SnapVisibilityProbe.Finished, "exit " + code + ": " + SnapVisibilityProbe.Failure);
         Assert.All(SnapVisibilityProbe.Measures, m => Assert.True(m.Placed && m.Visibility >= 0.05f, m.Case + " visibility " + m.Visibility));
