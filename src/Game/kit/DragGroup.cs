@@ -22,6 +22,28 @@ public class DragGroup
     /// <summary>The least opacity of the red ghost drawn over the model where the model hides the place.</summary>
     public const float HiddenGhostOpacity = 0.5f;
 
+    /// <summary>The least opacity of a ghost once it shows: it stands out from the bench and the model at once.</summary>
+    public const float GhostOpacity = 0.75f;
+
+    /// <summary>The text shown when a part released on its place is refused because the model hides the place.</summary>
+    public const int TextHiddenPlace = 5010;
+
+    /// <summary>The text shown when a part released on its place is refused because its turn has not come.</summary>
+    public const int TextNotYet = 5011;
+
+    /// <summary>Why a part held on its place would not go in.</summary>
+    public enum E_Refusal
+    {
+        None,
+        Hidden,
+        NotYet,
+    }
+
+    private E_Refusal m_Refusal;
+
+    /// <summary>Why the part held now would be refused where it lies on its place; None away from it, or when it goes in.</summary>
+    public E_Refusal Refusal => m_Refusal;
+
     private readonly IDragOwner? m_Player;
     private Group? m_DraggedGroup;
     private Group? m_OriginalGroup;
@@ -85,14 +107,81 @@ public class DragGroup
     /// </summary>
     public static float ExpertFitDistance => Screen.Width / 24 / FovRatio();
 
-    /// <summary>Screen distance between the target's place and the copy.</summary>
+    /// <summary>The share of its place that the held copy must cover, as both are drawn, to go in.</summary>
+    public const float SnapInCover = 0.8f;
+
+    /// <summary>The share below which a snapped copy comes out again: looser than going in, so a hand that shakes keeps it.</summary>
+    public const float SnapOutCover = 0.5f;
+
+    /// <summary>
+    /// Screen distance between the middles of the place and of the held copy, as they are drawn: what the user
+    /// lines up. A group's pivot may lie far from what is drawn of it (a finished bag's pivot is the model's root).
+    /// </summary>
     public float DragDistance()
     {
         var cam = WorldCamera;
         if (cam is null || m_OriginalGroup is null || m_DraggedGroup is null) return float.MaxValue;
-        var a = cam.WorldToScreenPoint(m_OriginalGroup.position);
-        var b = cam.WorldToScreenPoint(m_DraggedGroup.position);
-        return Vector3.Distance(a, b);
+        var a = DrawnRect(m_OriginalGroup, cam);
+        var b = DrawnRect(m_DraggedGroup, cam);
+        if (a.width <= 0f || b.width <= 0f) return Vector3.Distance(cam.WorldToScreenPoint(m_OriginalGroup.position), cam.WorldToScreenPoint(m_DraggedGroup.position));
+        return (a.Center - b.Center).Magnitude;
+    }
+
+    /// <summary>
+    /// How far the held copy covers its place as both are drawn on the screen: the area they share over the larger
+    /// of the two; 0 when they do not meet or either is not drawn.
+    /// </summary>
+    public float Cover()
+    {
+        var cam = WorldCamera;
+        if (cam is null || m_OriginalGroup is null || m_DraggedGroup is null) return 0f;
+        return Cover(DrawnRect(m_OriginalGroup, cam), DrawnRect(m_DraggedGroup, cam));
+    }
+
+    public static float Cover(Rect place, Rect copy)
+    {
+        float w = Math.Min(place.XMax, copy.XMax) - Math.Max(place.x, copy.x);
+        float h = Math.Min(place.YMax, copy.YMax) - Math.Max(place.y, copy.y);
+        float larger = Math.Max(place.width * place.height, copy.width * copy.height);
+        if (w <= 0f || h <= 0f || larger <= 0f) return 0f;
+        return w * h / larger;
+    }
+
+    /// <summary>The larger side of the place as drawn, in pixels; 0 when it is not drawn.</summary>
+    public float PlaceSize()
+    {
+        var cam = WorldCamera;
+        if (cam is null || m_OriginalGroup is null) return 0f;
+        var r = DrawnRect(m_OriginalGroup, cam);
+        return Math.Max(r.width, r.height);
+    }
+
+    /// <summary>
+    /// The screen rectangle (pixels) of what is drawn of a group: the bounds of its parts' and sub-parts' meshes,
+    /// projected; empty when nothing of it lies in front of the camera.
+    /// </summary>
+    public static Rect DrawnRect(Group g, Camera cam)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Add(Renderer? r)
+        {
+            if (r is null || !EngineObject.IsAlive(r)) return;
+            var b = r.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.x : b.Max.x, (i & 2) == 0 ? b.Min.y : b.Max.y, (i & 4) == 0 ? b.Min.z : b.Max.z);
+                var s = cam.WorldToScreenPoint(corner);
+                if (!(s.z > cam.NearClipPlane)) continue;
+                x0 = Math.Min(x0, s.x); x1 = Math.Max(x1, s.x);
+                y0 = Math.Min(y0, s.y); y1 = Math.Max(y1, s.y);
+            }
+        }
+        foreach (var p in g.parts)
+        {
+            Add(p.renderer);
+            foreach (var sp in p.SubParts) Add(sp.renderer);
+        }
+        return x1 < x0 ? default : Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
     public bool IsWithinFitDist() => DragDistance() < UnfitDistance;
@@ -265,6 +354,7 @@ public class DragGroup
         if (group is null) return false;
         if (m_DraggedGroup is not null) CancelDrag();
         m_IsSnapped = m_IsWhiteGhost = false;
+        m_Refusal = E_Refusal.None;
         var p = screenPos + FingerShift;
         // The first update of a drag compares with where this drag began, never with the last drag.
         PrevScreenPos = p;
@@ -305,25 +395,51 @@ public class DragGroup
         var nearest = GetNearestGroup(m_OriginalGroup.multiGroup, p);
         if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, true);
         bool expert = WorkbenchLinks.BookExpertMode();
-        float d = DragDistance(), fit = expert ? ExpertFitDistance : FitDistance, unfit = 6f * fit, ghost = GhostDistance;
+        float d = DragDistance(), fit = expert ? ExpertFitDistance : FitDistance, unfit = 6f * fit;
+        // the ghost shows as soon as the copy is within its own drawn size of its place
+        float ghost = Math.Max(GhostDistance, PlaceSize());
+        float cover = Cover();
         bool isJump = jump > 0.2f * Screen.Width;
         if (isJump) fit = 0f;
-        Snap(d, fit, unfit);
+        bool covers = !isJump && (cover >= SnapInCover || d < fit);
+        bool uncovers = cover < SnapOutCover && d > unfit;
+        // in expert mode a part does not jump into its place while held: it goes in on release where it covers it
+        if (!expert) Snap(covers, uncovers);
         m_IsWhiteGhost = false;
         var target = m_OriginalGroup;
-        if (m_IsSnapped || (!T && !(d < ghost)))
+        bool near = T || d < ghost;
+        if (near && !m_IsSnapped)
+        {
+            // what a release here would do: place the part where it lies on its place (or near enough, a twentieth of
+            // the screen's width), refuse it where the model hides the place or its turn has not come
+            bool hiddenHere = GetCachedVisibility() < VisibleShare;
+            bool onPlace = cover >= SnapInCover || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
+            bool turnCome = target.CanBePlaced(false);
+            m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere && !expert ? E_Refusal.Hidden : E_Refusal.None;
+            // in the tutorial's drag step a release anywhere places a part that may go in
+            // an expert's release needs no sight of the place, as the expert's ghost did not
+            m_IsWhiteGhost = (onPlace || T) && turnCome && (!hiddenHere || expert);
+        }
+        else m_Refusal = E_Refusal.None;
+        if (m_IsSnapped || !near)
         {
             if (target.showStyle == E_ShowStyle.Ghost) target.Show(E_ShowStyle.Hide, true);
             return;
         }
+        // a fast move of the hand leaves the ghost as it was; where it lands still counts for the release
         if (isJump) return;
         // A place the model hides from the user shows red, so the user sees why the part does not go in.
-        bool hidden = !expert && GetCachedVisibility() < VisibleShare;
-        float amount = 1f - d / ghost;
+        bool hidden = GetCachedVisibility() < VisibleShare;
+        bool placeable = !hidden && target.CanBePlaced(false);
+        // an expert finds the place without a ghost
+        if (expert && !T)
+        {
+            if (target.showStyle == E_ShowStyle.Ghost) target.Show(E_ShowStyle.Hide, true);
+            return;
+        }
+        float amount = Math.Max(1f - d / ghost, GhostOpacity);
         if (T) amount = Math.Max(amount, 0.2f);
         var options = Options.Instance;
-        bool placeable = !hidden && target.CanBePlaced(false);
-        if (placeable) m_IsWhiteGhost = true;
         bool show = placeable ? options?.ShowWhiteGhosts ?? true : options?.ShowRedGhosts ?? true;
         if (!show) return;
         if (target.showStyle != E_ShowStyle.Ghost) target.Show(E_ShowStyle.Ghost, true);
@@ -336,10 +452,10 @@ public class DragGroup
         foreach (var part in group.parts) part.SetGhostSeenThrough(through);
     }
 
-    private void Snap(float d, float fit, float unfit)
+    private void Snap(bool covers, bool uncovers)
     {
         var target = m_OriginalGroup!;
-        if (d < fit)
+        if (covers)
         {
             if (!m_IsSnapped && target.CanBePlaced(false) && GetCachedVisibility() >= VisibleShare)
             {
@@ -349,7 +465,7 @@ public class DragGroup
                 DelayedShow(m_DraggedGroup, E_ShowStyle.Hide, false);
             }
         }
-        else if (d > unfit && m_IsSnapped)
+        else if (uncovers && m_IsSnapped)
         {
             m_IsSnapped = false;
             m_Player?.PlayUniqueSound(target.basePart?.UnSnapSound);
@@ -418,7 +534,10 @@ public class DragGroup
         {
             if (target.showStyle != E_ShowStyle.Hide) target.Show(E_ShowStyle.Hide, true);
             target.SetLayer(m_OriginalLayer);
+            // a part let go on its place and refused says why
+            if (m_Refusal != E_Refusal.None) model?.ShowHintByTextId(m_Refusal == E_Refusal.Hidden ? TextHiddenPlace : TextNotYet);
         }
+        m_Refusal = E_Refusal.None;
         DestroyCopy(ref m_DraggedGroup);
         DestroyCopy(ref m_OcclusionGroup);
         m_OriginalGroup = null;
@@ -430,6 +549,7 @@ public class DragGroup
     {
         if (m_DraggedGroup is null) return;
         m_IsSnapped = m_IsWhiteGhost = false;
+        m_Refusal = E_Refusal.None;
         EndDrag(false);
     }
 

@@ -32,6 +32,20 @@ public partial class Part : Behaviour
     public static Color defaultTintOfGhost = Color.White;
 
     private static readonly Color s_GhostGrey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>
+    /// The tint of a place's ghost when the kit's own is white or grey: a pale ghost vanishes on the cream bench and
+    /// on a light model, this clear deep blue stands out from both.
+    /// </summary>
+    public static readonly Color PlaceGhostTint = new(0.02f, 0.22f, 0.85f, 1f);
+
+    /// <summary>The kit's ghost tint, or the clear blue when the kit's is without colour.</summary>
+    public static Color PlaceGhostColour()
+    {
+        var t = defaultTintOfGhost;
+        float chroma = Math.Max(t.r, Math.Max(t.g, t.b)) - Math.Min(t.r, Math.Min(t.g, t.b));
+        return chroma < 0.2f ? PlaceGhostTint : t;
+    }
     private const string TintColor = "_TintColor";
 
     // ---- authored ---------------------------------------------------------------------------
@@ -236,7 +250,8 @@ public partial class Part : Behaviour
         {
             string? property = GhostTintProperty(m, m_GhostMaterial);
             if (property is null) return;
-            var c = showRed ? new Color(0.5f, 0f, 0f, amount) : new Color(defaultTintOfGhost.r, defaultTintOfGhost.g, defaultTintOfGhost.b, amount);
+            var tint = PlaceGhostColour();
+            var c = showRed ? new Color(0.5f, 0f, 0f, amount) : new Color(tint.r, tint.g, tint.b, amount);
             m!.SetColor(property, c);
         }
         foreach (var sp in m_SubParts)

@@ -77,8 +77,8 @@ public class SubPart
         {
             string? property = Part.GhostTintProperty(m, m_GhostMaterial);
             if (property is null) return;
-            m!.SetColor(property, showRed ? new Color(0.5f, 0f, 0f, amount)
-                : new Color(defaultTintOfGhost.r, defaultTintOfGhost.g, defaultTintOfGhost.b, amount));
+            var tint = Part.PlaceGhostColour();
+            m!.SetColor(property, showRed ? new Color(0.5f, 0f, 0f, amount) : new Color(tint.r, tint.g, tint.b, amount));
         }
     }
 

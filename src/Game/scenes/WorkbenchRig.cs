@@ -114,7 +114,8 @@ public sealed class WorkbenchRig
         rig.Box = Hidden(cameraNode, "Box Camera", WorldMask, ClearBehindModel, enabled: true);
         rig.Box.Node.SetActive(false);
         rig.Texture = Hidden(cameraNode, "Texture Camera", GameLayers.Mask("Default", GameLayers.WorkGroup, GameLayers.Drag), new Color(0f, 0f, 0f, 0f));
-        rig.Occlusion = Hidden(cameraNode, "Occlusion Camera", GameLayers.Mask("Default", GameLayers.WorkGroup, GameLayers.Occlusion), new Color(0f, 0f, 0f, 0f));
+        // the drag's visibility test sees only the model and the place's copy: the bench, the box and what else stands about never hide a place
+        rig.Occlusion = Hidden(cameraNode, "Occlusion Camera", GameLayers.Mask(GameLayers.WorkGroup, GameLayers.Occlusion), new Color(0f, 0f, 0f, 0f));
         rig.Manual = Hidden(cameraNode, "Manual Camera", 0, Background);
         rig.Shadow = Hidden(cameraNode, "Shadow Camera", GameLayers.Mask("Default", GameLayers.WorkGroup), new Color(1f, 1f, 1f, 0f));
         rig.ColorPicker = Hidden(cameraNode, "ColorPicker Camera", GameLayers.Mask(GameLayers.ColorPicker), new Color(0f, 0f, 0f, 0f));

@@ -7,7 +7,7 @@ using Tavri.Gui.Widgets;
 using Tavri.Scenes;
 using Tavri.Screens;
 
-/// <summary>kit_b opened from the hub and built in expert mode: how near its place a part snaps.</summary>
+/// <summary>kit_b opened from the hub and built in expert mode: a held part stays in the hand, and how near its place a release puts it on.</summary>
 [Collection("Engine")]
 public sealed class ExpertModeSnapTests
 {
@@ -31,11 +31,13 @@ public sealed class ExpertModeSnapTests
     }
 
     [Theory]
-    // how far beside its place (in screen widths; 12, 36 and 90 pixels at 1280) the part is held and let go: snapped in place while held, put on
-    [InlineData(0.0094f, true, true)]
-    [InlineData(0.028f, true, true)]
+    // how far beside its place (in screen widths; 0, 12, 36 and 90 pixels at 1280) the part is held and let go:
+    // it never jumps into its place while held (no hint shows the place), and a release within a fingertip puts it on
+    [InlineData(0f, false, true)]
+    [InlineData(0.0094f, false, true)]
+    [InlineData(0.028f, false, true)]
     [InlineData(0.07f, false, false)]
-    public void InExpertModeAPartSnapsWithinAFingertipOfItsPlace(float share, bool snaps, bool placed)
+    public void InExpertModeAHeldPartStaysInTheHandAndGoesOnWhereItIsLetGoWithinAFingertip(float share, bool snaps, bool placed)
     {
         float off = share * Screen.Width;
         using var d = Open(expert: true);

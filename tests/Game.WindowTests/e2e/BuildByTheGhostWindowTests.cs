@@ -518,8 +518,9 @@ public sealed class BuildByTheGhostWindowTests
             Assert.NotEmpty(s_Looks);
             foreach (var look in s_Looks)
             {
-                // every place the eye sees takes its part with a snap
-                Assert.True(look.Snapped || look.Visibility < DragGroup.VisibleShare, look.Part + ": did not snap onto its place (visibility " + look.Visibility + ")");
+                // every place the eye sees takes its part with a snap; in expert mode a held part never jumps into its place,
+                // it goes in on release (checked as it is let go)
+                Assert.True(look.Snapped || look.Expert || look.Visibility < DragGroup.VisibleShare, look.Part + ": did not snap onto its place (visibility " + look.Visibility + ")");
                 // the copy's middle is under the mouse pointer, and near its place it hangs as far from the eye and takes
                 // the size its place has on screen
                 Assert.True(look.FromPointer.Magnitude < 3f, look.Part + ": the held copy's middle hangs " + look.FromPointer + " from the pointer");
@@ -533,6 +534,8 @@ public sealed class BuildByTheGhostWindowTests
                 Assert.True(band < 20 || over <= band / 4, look.Part + ": the held copy is drawn beyond its box " + look.Copy + " at " + over + " of " + band + " pixels");
                 // in expert mode no ghost leads the way; the part snaps within a fingertip's reach, nearer than the look below
                 if (look.Expert) continue;
+                // a large part whose copy, held near, already covers most of its drawn place has gone in there
+                if (DragGroup.Cover(look.Place, look.Copy) >= DragGroup.SnapInCover) continue;
                 Assert.True(look.Ghost && !look.Red, look.Part + ": no white ghost while held near its place (visibility " + look.Visibility + ")");
                 // where the part goes and the held copy is not, the ghost comes up: part of the place changes from the held picture
                 int changed = 0, total = 0;
