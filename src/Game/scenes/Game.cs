@@ -347,9 +347,12 @@ public class Game : TavriBase, IWorkbenchModel
         var bag = model.Box?.currentBag;
         if (bag is not null)
         {
+            // a bag taken up again is looked at as it was left; a fresh one from the bench's starting view
+            bool takenUpAgain = !bag.virgin;
             AssemblyManual?.SetManualChapter(bag.chapterIndex, false);
             model.TakeOutInitialPart(bag);
             model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+            if (takenUpAgain) RestoreBuildView(model.buildView);
         }
         else if (!model.hasBox) model.WorkGroup?.Show(E_ShowStyle.Normal, true);
     }
@@ -562,7 +565,6 @@ public class Game : TavriBase, IWorkbenchModel
             box.Deactivate();
             ModelShowBox?.Invoke(model, false);
             yield return StartBagAssembly(resumed, false);
-            RestoreBuildView(model.buildView);
             yield break;
         }
         bool reallyOpen = !model.completed && !box.allBagsAssembled && !tutorialPast && !VRMode;
