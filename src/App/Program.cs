@@ -76,6 +76,8 @@ public static class Program
         }
         finally
         {
+            // files still on their way to the disk land before the process ends
+            if (!Tavri.Data.Save.BackgroundWrites.Flush(TimeSpan.FromSeconds(10))) Console.Error.WriteLine("Tavri: some saved files could not be written in time");
             Hub.ServicesReady = null;
             services.Stop();
         }

@@ -7,6 +7,9 @@ public partial class Model
     /// <summary>Starts the assembly: parts reset, stickers reset, box linked, one group per part, animator prepared.</summary>
     public void StartAssembly()
     {
+        // a fresh assembly has no view of its own yet; a saved state read afterwards brings its own
+        buildView = null;
+        m_WorkUnsaved = false;
         m_CrossSectionMgr?.ShowCrossSection(false);
         m_CrossSectionMgr?.ResetInjection();
         foreach (var p in m_AllParts) p.ResetPart();
@@ -156,6 +159,9 @@ public partial class Model
         if (hasBox && reason is E_ChangeWG_Reason.Drag or E_ChangeWG_Reason.InitPart or E_ChangeWG_Reason.AssembleAll or E_ChangeWG_Reason.AssemblePage)
             Box!.currentBag?.UpdateShownParts();
         WorkGroupChanged?.Invoke(wg, source, reason);
+        // the user's placements are kept at once; a load, a bag switch or a clean-up is no new work
+        if (reason is E_ChangeWG_Reason.Drag or E_ChangeWG_Reason.InitPart or E_ChangeWG_Reason.AssembleAll or E_ChangeWG_Reason.AssemblePage)
+            SaveWorkSoon();
         if (!source.isWorkGroup) source.Destroy(false);
         if (m_LodManager is not null && completed && reason is E_ChangeWG_Reason.Drag or E_ChangeWG_Reason.AssembleAll or E_ChangeWG_Reason.AssemblePage)
             m_LodManager.ForceLOD(1);
@@ -189,6 +195,7 @@ public partial class Model
         WorkGroupReturn?.Invoke(group);
         if (WorkbenchLinks.ModelShowsHints() && m_IsShownHint) HideHint();
         CleanWorkGroup();
+        SaveWorkSoon();
     }
 
     /// <summary>Joins every group (of the current bag, and of the open page when asked) to the work group.</summary>

@@ -24,7 +24,10 @@ public partial class Model
     /// Writes the building state into a save slot (−1: the current one); false when it could not be stored,
     /// when the assembly does not run, or while a set-up has not read the saved state yet.
     /// </summary>
-    public bool Save_Json(int slot)
+    public bool Save_Json(int slot) => Save_Json(slot, false);
+
+    /// <summary>As <see cref="Save_Json(int)"/>; with <paramref name="inBackground"/> the file is written on a worker thread.</summary>
+    public bool Save_Json(int slot, bool inBackground)
     {
         string name = saveName;
         if (name.Length == 0)
@@ -37,7 +40,42 @@ public partial class Model
             Log.Warning("The model '" + name + "' is not saved: " + (awaitingRecord ? "its saved state has not been read yet" : "its assembly does not run"), this);
             return false;
         }
-        return GameSave.SaveModel(name, slot, Vantle.JsonMapper.ToJson(CollectSave()), BuildNum);
+        m_WorkUnsaved = false;
+        return GameSave.SaveModel(name, slot, Vantle.JsonMapper.ToJson(CollectSave()), BuildNum, inBackground);
+    }
+
+    /// <summary>
+    /// The user's last view of the build, as read from the workbench camera while it circled the build, or as the
+    /// saved state brought it back; none when neither gave one. It is saved with the build.
+    /// </summary>
+    [NonSerialized] public Save_CameraView? buildView;
+
+    /// <summary>A part was put on or taken off the model and the build is not saved since.</summary>
+    [NonSerialized] private bool m_WorkUnsaved;
+
+    /// <summary>Whether the build waits for the save that follows a part put on or taken off.</summary>
+    public bool workUnsaved => m_WorkUnsaved;
+
+    /// <summary>
+    /// Asks for the build to be saved at the end of this frame, after a part was put on or taken off by the
+    /// user; nothing while a kit is set up or loaded (that state is not the user's work yet).
+    /// </summary>
+    private void SaveWorkSoon()
+    {
+        if (awaitingRecord || WorkbenchLinks.LoadInProgress()) return;
+        m_WorkUnsaved = true;
+    }
+
+    /// <summary>
+    /// The save after a placement or a removal: the record is collected here (a fraction of a millisecond)
+    /// and the file written on a worker thread, so the frame waits for no disk.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!m_WorkUnsaved) return;
+        m_WorkUnsaved = false;
+        if (m_MainWorkGroup is null || m_PartGroups is null || awaitingRecord) return;
+        Save_Json(-1, true);
     }
 
     /// <summary>The save record of the current building state.</summary>
@@ -59,6 +97,7 @@ public partial class Model
             m_Stickers = new List<Save_Sticker>(),
             m_WasBuiltEver = WasBuiltEver,
             m_BuildStartedTime = BuildStartedTime,
+            m_CameraView = buildView = WorkbenchLinks.BuildView() ?? buildView,
         };
         if (manual is not null && content is not null)
             for (int i = 0; i < content.Chapters.Count; i++)
@@ -263,6 +302,7 @@ public partial class Model
             manual.SetManualChapter(chapter, false);
         }
         CurrentBackgroundTextureName = record.m_Background ?? "";
+        buildView = record.m_CameraView is { } view && float.IsFinite(view.m_Yaw) && float.IsFinite(view.m_Pitch) && float.IsFinite(view.m_Zoom) && view.m_Zoom > 0f ? view : null;
         WasBuiltEver = record.m_WasBuiltEver;
         BuildStartedTime = record.m_BuildStartedTime;
 

@@ -17,6 +17,22 @@ public partial class Model
         public List<Save_Sticker>? m_Stickers;
         public bool m_WasBuiltEver;
         public float m_BuildStartedTime = -1f;
+
+        /// <summary>How the user last looked at the build; none in records written before it was kept (the default view then).</summary>
+        public Save_CameraView? m_CameraView;
+    }
+
+    /// <summary>The workbench camera's view of the build: its turn, its tilt and its zoom.</summary>
+    public class Save_CameraView
+    {
+        /// <summary>Turn about the build, in degrees.</summary>
+        public float m_Yaw;
+
+        /// <summary>Tilt, in degrees, signed (positive looks down).</summary>
+        public float m_Pitch;
+
+        /// <summary>The user's zoom: the share of the fitted distance the camera stands at.</summary>
+        public float m_Zoom = 1f;
     }
 
     /// <summary>The book pages of one chapter.</summary>

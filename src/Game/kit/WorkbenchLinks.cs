@@ -26,6 +26,9 @@ internal static class WorkbenchLinks
     /// <summary>The transform of the camera the player looks through, or none.</summary>
     internal static Func<Transform?> ViewerTransform { get; set; } = () => null;
 
+    /// <summary>How the user looks at the build now, while the workbench camera circles it; none otherwise.</summary>
+    internal static Func<Model.Save_CameraView?> BuildView { get; set; } = () => null;
+
     /// <summary>The workbench's camera, or none.</summary>
     internal static Func<IWorkbenchCamera?> Camera { get; set; } = () => null;
 

@@ -347,9 +347,12 @@ public class Game : TavriBase, IWorkbenchModel
         var bag = model.Box?.currentBag;
         if (bag is not null)
         {
+            // a bag taken up again is looked at as it was left; a fresh one from the bench's starting view
+            bool takenUpAgain = !bag.virgin;
             AssemblyManual?.SetManualChapter(bag.chapterIndex, false);
             model.TakeOutInitialPart(bag);
             model.WorkGroup?.Show(E_ShowStyle.Normal, true);
+            if (takenUpAgain) RestoreBuildView(model.buildView);
         }
         else if (!model.hasBox) model.WorkGroup?.Show(E_ShowStyle.Normal, true);
     }
@@ -434,7 +437,8 @@ public class Game : TavriBase, IWorkbenchModel
             yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
 
-            if (model.hasBox) yield return OpenBoxView();
+            // a kit left in the middle of a bag comes back to the bench as it was left, not to its box
+            if (model.hasBox) yield return OpenBoxView(loaded);
             else
             {
                 ModelPostChange?.Invoke(model);
@@ -525,21 +529,44 @@ public class Game : TavriBase, IWorkbenchModel
     // ---- the box view -----------------------------------------------------------------------------
 
     /// <summary>Saves the kit and shows its box: really opened while bags remain, else building goes on at once.</summary>
-    public Routine? OpenBoxView()
+    public Routine? OpenBoxView() => OpenBoxView(false);
+
+    /// <summary>
+    /// As <see cref="OpenBoxView()"/>; with <paramref name="resume"/> (a kit just opened with its saved state) a bag
+    /// that was left half built is not shown in its box: its building goes on at once, with the book at the page
+    /// and the camera at the view the user left.
+    /// </summary>
+    public Routine? OpenBoxView(bool resume)
     {
         var model = Model;
         if (model is null) return null;
         model.Save_Json(-1);
-        return StartRoutine(BoxViewRoutine(model));
+        return StartRoutine(BoxViewRoutine(model, resume));
     }
 
-    private IEnumerator BoxViewRoutine(Model model)
+    /// <summary>The current bag when it is half built (some parts on the model, some still loose), else none.</summary>
+    public static Bag? BagInProgress(Model model)
+    {
+        if (!model.hasBox || model.completed) return null;
+        var bag = model.Box!.currentBag;
+        return bag is { virgin: false, assembled: false } && bag.parts.Count > 0 ? bag : null;
+    }
+
+    private IEnumerator BoxViewRoutine(Model model, bool resume)
     {
         if (!model.hasBox) yield break;
         var box = model.Box!;
         box.Activate();
         var tutorial = Tutorial.Tutorial.Instance;
         bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.Tutorial.E_Progress.StartAssembly;
+        var resumed = resume && (tutorial is null || tutorial.finished) ? BagInProgress(model) : null;
+        if (resumed is not null)
+        {
+            box.Deactivate();
+            ModelShowBox?.Invoke(model, false);
+            yield return StartBagAssembly(resumed, false);
+            yield break;
+        }
         bool reallyOpen = !model.completed && !box.allBagsAssembled && !tutorialPast && !VRMode;
         if (reallyOpen)
         {
@@ -560,6 +587,21 @@ public class Game : TavriBase, IWorkbenchModel
             box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
             StartBagAssembly(box.currentBag, false);
         }
+    }
+
+    /// <summary>How the user looks at the build now: the workbench camera's turn, tilt and zoom; none while it does not circle the build.</summary>
+    public Model.Save_CameraView? BuildView()
+    {
+        if (GameCamera.Instance?.CameraMode is not CameraModeOrbit orbit || orbit.CurrentTransform is null) return null;
+        return new Model.Save_CameraView { m_Yaw = orbit.CameraFTAngle.x, m_Pitch = orbit.CameraFTAngle.y, m_Zoom = orbit.DistanceFactor };
+    }
+
+    /// <summary>Turns and zooms the workbench camera to a saved view of the build; none leaves the view the bench starts with.</summary>
+    public static void RestoreBuildView(Model.Save_CameraView? view)
+    {
+        if (view is null || GameCamera.Instance?.CameraMode is not CameraModeOrbit orbit || orbit.CurrentTransform is null) return;
+        orbit.CameraFTAngle = new Vector2(view.m_Yaw, view.m_Pitch);
+        orbit.DistanceFactor = orbit.DistanceFactorCurrent = view.m_Zoom;
     }
 
     // ---- modes --------------------------------------------------------------------------------------

@@ -79,6 +79,7 @@ internal static class GameAreaLinks
         };
         WorkbenchLinks.InPaintOrStickerShop = () => Game.Instance is { m_Mode: Game.E_Mode.PaintShop or Game.E_Mode.StickerShop };
         WorkbenchLinks.Camera = () => WorkbenchCameraView.Of(GameCamera.Instance);
+        WorkbenchLinks.BuildView = () => Game.Instance is { m_Mode: Game.E_Mode.Workbench } game ? game.BuildView() : null;
         WorkbenchLinks.FindOcclusionReadbackShader = () => Shader.Find(GameCamera.OcclusionReadbackShaderName);
         WorkbenchLinks.TutorialAtDragStep = () =>
             Tutorial.Tutorial.Instance is { finished: false, progress: Tutorial.Tutorial.E_Progress.DragPart };

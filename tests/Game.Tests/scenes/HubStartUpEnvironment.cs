@@ -116,6 +116,8 @@ internal sealed class HubStartUpEnvironment : IDisposable
 
     public void Dispose()
     {
+        // saves still on their way to the disk land before the folder goes
+        Tavri.Data.Save.BackgroundWrites.Flush(TimeSpan.FromSeconds(10));
         AssetBundle.UnloadAllAssetBundles(true);
         Host.Dispose();
         ResetStatics();

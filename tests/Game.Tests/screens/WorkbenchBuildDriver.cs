@@ -52,6 +52,8 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public void Restart(bool quit)
     {
         if (quit) Host.Runtime.Quit();
+        // a write the last frame handed to the disk's worker has had its time, as in any run a person kills
+        Assert.True(Tavri.Data.Save.BackgroundWrites.Flush(TimeSpan.FromSeconds(10)), "saved files still unwritten");
         Env.Restart();
         Application.IsPlaying = true;
         InputManager.ResetForTests();

@@ -126,10 +126,14 @@ public class DictionaryFile
         byte[] data;
         try
         {
-            AtomicFile.RemoveStaleTemporary(path);
-            if (!File.Exists(path))
-                return true;
-            data = File.ReadAllBytes(path);
+            // contents still on their way to the disk are the file's newest
+            if (!BackgroundWrites.TryGetPending(path, out data))
+            {
+                AtomicFile.RemoveStaleTemporary(path);
+                if (!File.Exists(path))
+                    return true;
+                data = File.ReadAllBytes(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -163,7 +167,14 @@ public class DictionaryFile
     /// Writes the table to the file through a temporary file and a move. Returns false, with an error
     /// logged and the previous file left whole, when nothing could be written.
     /// </summary>
-    public bool Save()
+    public bool Save() => Save(false);
+
+    /// <summary>
+    /// As <see cref="Save()"/>; with <paramref name="inBackground"/> the table is enciphered here and the
+    /// file written on a worker thread (<see cref="BackgroundWrites"/>), so the caller waits for no disk.
+    /// A background write that fails is logged there.
+    /// </summary>
+    public bool Save(bool inBackground)
     {
         string? path = CheckedPath("save");
         if (path == null)
@@ -175,7 +186,9 @@ public class DictionaryFile
         }
         try
         {
-            AtomicFile.WriteAllBytes(path, Encode(m_Dictionary));
+            byte[] data = Encode(m_Dictionary);
+            if (inBackground) BackgroundWrites.Enqueue(path, data);
+            else BackgroundWrites.WriteNow(path, data);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

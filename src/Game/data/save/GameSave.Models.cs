@@ -129,7 +129,11 @@ public static partial class GameSave
     /// the tutorial is unfinished the tutorial's slot is written and "last" is left alone. False (logged)
     /// when the file could not be written.
     /// </summary>
-    public static bool SaveModel(string modelName, int slot, string modelData, int buildNum)
+    public static bool SaveModel(string modelName, int slot, string modelData, int buildNum) =>
+        SaveModel(modelName, slot, modelData, buildNum, false);
+
+    /// <summary>As <see cref="SaveModel(string, int, string, int)"/>; with <paramref name="inBackground"/> the file is written on a worker thread.</summary>
+    public static bool SaveModel(string modelName, int slot, string modelData, int buildNum, bool inBackground)
     {
         var file = LoadModelFile(modelName, SavesFile);
         if (file == null)
@@ -145,7 +149,7 @@ public static partial class GameSave
         if (finished)
             file.SetInt(LastKey, Math.Max(last, slot));
         file.SetInt(BuildNumKey, buildNum);
-        return file.Save();
+        return file.Save(inBackground);
     }
 
     /// <summary>Makes slot 0 the current slot of the tutorial kit.</summary>

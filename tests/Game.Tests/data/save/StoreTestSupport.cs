@@ -40,6 +40,8 @@ internal sealed class TempStore : IDisposable
 
     public void Dispose()
     {
+        // saves still on their way to the disk land before the folder goes
+        Tavri.Data.Save.BackgroundWrites.Flush(TimeSpan.FromSeconds(10));
         ResetStatics();
         Application.Reset();
         try { Directory.Delete(Root, recursive: true); }

@@ -87,9 +87,12 @@ internal sealed partial class RealInput : IDisposable
     /// Finds this process's visible window titled <paramref name="title"/> (the topmost when several),
     /// raises it above the other windows and gives it the keyboard. False when there is no such window.
     /// </summary>
-    public bool Attach(string title)
+    public bool Attach(string title) => Attach(title, Environment.ProcessId);
+
+    /// <summary>As <see cref="Attach(string)"/>, for the window of another process (the app started on its own).</summary>
+    public bool Attach(string title, int processId)
     {
-        m_Window = FindWindow(title);
+        m_Window = FindWindow(title, processId);
         if (m_Window == 0) return false;
         BringToFront();
         return true;
@@ -143,6 +146,14 @@ internal sealed partial class RealInput : IDisposable
     {
         var (x, y) = ToXScreen(screenPoint);
         XTestFakeMotionEvent(m_Display, -1, x, y, 0);
+        XSync(m_Display, 0);
+    }
+
+    /// <summary>Moves the pointer to a pixel of the attached window, counted from its top-left as the window's pictures are.</summary>
+    public void MovePointerToPixel(int x, int yFromTop)
+    {
+        var (ox, oy) = WindowOrigin();
+        XTestFakeMotionEvent(m_Display, -1, ox + x, oy + yFromTop, 0);
         XSync(m_Display, 0);
     }
 
@@ -241,7 +252,7 @@ internal sealed partial class RealInput : IDisposable
         }
     }
 
-    private nuint FindWindow(string title)
+    private nuint FindWindow(string title, int processId)
     {
         nuint pidAtom = XInternAtom(m_Display, "_NET_WM_PID", 1);
         if (XQueryTree(m_Display, m_Root, out _, out _, out IntPtr children, out uint n) == 0 || children == IntPtr.Zero) return 0;
@@ -252,7 +263,7 @@ internal sealed partial class RealInput : IDisposable
             for (int i = 0; i < n; i++)
             {
                 nuint w = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                if (pidAtom != 0 && PidOf(w, pidAtom) != Environment.ProcessId) continue;
+                if (pidAtom != 0 && PidOf(w, pidAtom) != processId) continue;
                 if (XFetchName(m_Display, w, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
                 string? text = Marshal.PtrToStringUTF8(name);
                 XFree(name);
