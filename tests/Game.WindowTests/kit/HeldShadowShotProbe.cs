@@ -12,13 +12,14 @@ using Tavri.Scenes;
 
 /// <summary>
 /// A part held in the window with its shadow and with the shadow switched off: the tutorial's last block held
-/// over the top of its tower. The two pictures and the screen rectangles of the surface under the held copy and
-/// of the tower's lower storeys.
+/// over the top of its tower, or kit_a's wheels held inside the car under its roof. The two pictures and the
+/// screen rectangles of the surface under the held copy and of the parts the shadow must spare.
 /// </summary>
 public sealed class HeldShadowShotProbe : Behaviour
 {
     public sealed record Shot(string Name, Texture2D WithShadow, Texture2D Without, Rect Copy, Rect Receiver, List<Rect> Spared);
 
+    public static string Kit = "tutorial";
     public static WorkbenchRig? Rig;
     public static string Folder = "";
     public static readonly List<Shot> Shots = new();
@@ -60,13 +61,30 @@ public sealed class HeldShadowShotProbe : Behaviour
         var rig = Rig!;
         rig.PostFX!.DropShadowOffs = Vector2.Zero;
         if (rig.Cameras.Node.GetComponent<CameraAutoRotate>() is { } spin) spin.Enabled = false;
-        var model = SampleKitsTests.Open("tutorial", rig.Game);
+        var model = SampleKitsTests.Open(Kit, rig.Game);
         var box = model.Box!;
         for (int i = 0; i < 30; i++) yield return null;
         box.OpenCloseCover(true, false);
         for (int i = 0; i < 600 && (box.currentBag is null || box.coverAnimInProgress); i++) yield return null;
         rig.Game.StartBagAssembly(box.currentBag, false);
         for (int i = 0; i < 3; i++) yield return null;
+        if (Kit == "kit_a")
+        {
+            // A side's wheels held inside the car, just under its roof: the roof above them keeps its light. The held
+            // copy keeps its place's depth from the eye, so it is put where it is meant to be seen rather than aimed.
+            Place(model, "Wheel_A", "Wheel_B");
+            yield return Settle();
+            var roof = model.FindPart("Roof")!;
+            var wheels = model.PartGroups!.Find(g => g.basePart?.Name == "Wheel_A")!;
+            var drag0 = Rig!.Player.BlackBoard.DragGroup;
+            if (!drag0.BeginDrag(wheels, new Vector3(40f, 40f, 0f))) throw new InvalidOperationException("the drag did not begin");
+            yield return null;
+            var copy = drag0.DraggedGroup!;
+            var r = roof.renderer!.Bounds;
+            var under = new Vector3(-0.5f, r.Min.y - copy.bounds.extents.y - 0.05f, r.center.z);
+            yield return Keep(copy, "under-the-roof", () => copy.position += under - copy.bounds.center, model.FindPart("Base")!, [roof]);
+            yield break;
+        }
         // The last block held above its tower, over the tower's front right corner, so that the copy reaches out
         // past the faces below that corner: the shadow lands on the tower's top, not down its sides.
         Place(model, "Block_12");
@@ -142,6 +160,31 @@ public sealed class HeldShadowShotProbe : Behaviour
         File.WriteAllBytes(Path.Combine(Folder, "held-shadow-" + name + ".png"), with.EncodeToPNG());
         File.WriteAllBytes(Path.Combine(Folder, "held-shadow-" + name + "-off.png"), without.EncodeToPNG());
         Shots.Add(new Shot(name, with, without, copy, ScreenRect(receiver.renderer!.Bounds), spared.Select(p => ScreenRect(p.renderer!.Bounds)).ToList()));
+    }
+
+    /// <summary>Holds the copy where <paramref name="put"/> leaves it; pictures with the shadow and without it.</summary>
+    private static IEnumerator Keep(Group copy, string name, Action put, Part receiver, List<Part> spared)
+    {
+        var drag = Rig!.Player.BlackBoard.DragGroup;
+        for (int i = 0; i < 10; i++)
+        {
+            put();
+            yield return null;
+        }
+        yield return new WaitForEndOfFrame();
+        var with = ReadScreen();
+        var rect = ScreenRect(copy.bounds);
+        Rig.DragShadow!.Node.SetActive(false);
+        for (int i = 0; i < 3; i++) yield return null;
+        yield return new WaitForEndOfFrame();
+        var without = ReadScreen();
+        Rig.DragShadow.Node.SetActive(true);
+        drag.CancelDrag();
+        yield return null;
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Combine(Folder, "held-shadow-" + name + ".png"), with.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(Folder, "held-shadow-" + name + "-off.png"), without.EncodeToPNG());
+        Shots.Add(new Shot(name, with, without, rect, ScreenRect(receiver.renderer!.Bounds), spared.Select(p => ScreenRect(p.renderer!.Bounds)).ToList()));
     }
 
     private static Rect ScreenRect(Bounds b)

@@ -7,7 +7,7 @@ namespace Tavri.GameTests.kit;
 using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 
-/// <summary>A held part's shadow in the window falls on the surface under it, never down through what lies below.</summary>
+/// <summary>A held part's shadow in the window falls on the surface under it, never down through what lies below nor on what lies above.</summary>
 [Collection("Engine")]
 public sealed class HeldShadowWindowTests : IDisposable
 {
@@ -17,14 +17,13 @@ public sealed class HeldShadowWindowTests : IDisposable
 
     private static float Light(Color32 c) => c.r + c.g + c.b;
 
-    /// <summary>The share of the pixels inside the rectangle (less the held copy's) that the shadow darkens by more than an eighth.</summary>
+    /// <summary>The share of the pixels inside the rectangle that the shadow darkens by more than an eighth (the held copy itself is drawn the same in both).</summary>
     private static (float Share, int Total) Darkened(HeldShadowShotProbe.Shot shot, Rect r)
     {
         int darker = 0, total = 0;
         for (int y = Math.Max(0, (int)r.y); y < Math.Min(Screen.Height, (int)r.YMax); y++)
             for (int x = Math.Max(0, (int)r.x); x < Math.Min(Screen.Width, (int)r.XMax); x++)
             {
-                if (shot.Copy.Contains(new Vector2(x, y))) continue;
                 float off = Light(shot.Without.GetPixel(x, y));
                 if (off < 60f) continue;
                 total++;
@@ -33,10 +32,12 @@ public sealed class HeldShadowWindowTests : IDisposable
         return (total == 0 ? 0f : darker / (float)total, total);
     }
 
-    [WindowFact]
-    public void AHeldPartsShadowFallsOnTheSurfaceUnderItNotDownTheStackBelow()
+    [WindowTheory]
+    [InlineData("tutorial", "tower")]
+    [InlineData("kit_a", "under-the-roof")]
+    public void AHeldPartsShadowFallsOnTheSurfaceUnderItNotDownTheStackBelowNorOnWhatIsAbove(string kit, string shotName)
     {
-        const string shotName = "tower";
+        HeldShadowShotProbe.Kit = kit;
         HeldShadowShotProbe.Shots.Clear();
         HeldShadowShotProbe.Failure = "";
         HeldShadowShotProbe.Finished = false;
@@ -52,14 +53,15 @@ public sealed class HeldShadowWindowTests : IDisposable
         var shot = Assert.Single(HeldShadowShotProbe.Shots);
         Assert.Equal(shotName, shot.Name);
 
-        // The surface right under the copy shows the shadow.
+        // The surface right under the copy shows the shadow (the tower's top; the car's floor is hidden under its roof).
         var (onReceiver, receiverPixels) = Darkened(shot, shot.Receiver);
-        Assert.True(receiverPixels > 200 && onReceiver > 0.03f, shotName + ": the surface under the copy is darkened at only " + onReceiver.ToString("P1") + " of " + receiverPixels + " pixels");
+        if (kit == "tutorial")
+            Assert.True(receiverPixels > 200 && onReceiver > 0.03f, shotName + ": the surface under the copy is darkened at only " + onReceiver.ToString("P1") + " of " + receiverPixels + " pixels");
         // What lies further below or above the copy keeps its light.
         foreach (var spared in shot.Spared)
         {
             // a storey below is looked at under the receiver's own rectangle only
-            var r = Rect.MinMaxRect(spared.x, spared.y, spared.XMax, MathF.Min(spared.YMax, shot.Receiver.y));
+            var r = kit == "tutorial" ? Rect.MinMaxRect(spared.x, spared.y, spared.XMax, MathF.Min(spared.YMax, shot.Receiver.y)) : spared;
             var (share, total) = Darkened(shot, r);
             Assert.True(share <= 0.01f, shotName + ": the shadow darkens " + share.ToString("P1") + " of " + total + " pixels of a part it must spare, in " + r);
         }
