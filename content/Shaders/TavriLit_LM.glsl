@@ -29,7 +29,8 @@
 //@when TAVRI_MAIN_IS_LIGHT_MAP _MainTexIsLightMap
 //@when TAVRI_SPECULAR _SpecParams.x
 //@when TAVRI_SHINE _Shine.x
-// Lit surface: one directional light (tv_LightDir, tv_LightColor), ambient (tv_AmbientLight × _AmbColor),
+// Lit surface: one directional light (tv_LightDir, tv_LightColor), ambient (tv_AmbientLight × _AmbColor, more on
+// faces turned down, as light comes back up from the bench),
 // Blinn-Phong specular (_SpecColor, _SpecParams x = strength, y = exponent), a light map on the second
 // UV set (white = no change), and, in the env variant, a sphere-mapped environment reflection
 // (_ReflEnvTex) weighted by Fresnel (_FresnelParams x = bias, y = scale, z = power) and _Shine.x.
@@ -72,6 +73,7 @@ uniform vec4 _ColorDecals;
 uniform vec4 _AmbColorDecals;
 uniform float _MainTexIsLightMap;
 uniform sampler2D _DecalsTex;
+const float BOUNCE = 1.1;
 #ifdef TAVRI_EDIT_DECAL
 uniform sampler2D _EditDecalTex;
 uniform mat4 _EditDecalTM;
@@ -158,6 +160,9 @@ void main() {
     baseColor.rgb = mix(baseColor.rgb, twin.rgb, clamp(twin.a, 0.0, 1.0));
 #endif
     vec3 amb = mix(_AmbColor, _AmbColorDecals, decal).rgb * tv_AmbientLight.rgb;
+    // The bench and the room throw light back into the shade: a face turned down (a wing's underside) gets
+    // twice the ambient light, one turned up none more, so a part in shade still shows its own colour.
+    amb *= 1.0 + BOUNCE * clamp(0.5 - 0.5 * n.y, 0.0, 1.0);
     float wrap = clamp(_Divert, 0.0, 1.0);
     float diffuse = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
 #ifdef TAVRI_LIGHT_MAP

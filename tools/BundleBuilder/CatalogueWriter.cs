@@ -117,9 +117,10 @@ public static class CatalogueWriter
         Model(tutorial, "Easy", "", false, []);
         var kitA = Product("kit_a", 6003, "Cars", true, bundleFolder);
         Model(kitA, "Normal", "https://www.example.com/tavri/kit_a", false, []);
-        kitA["NumberOfItems"] = 2;
         var kitB = Product("kit_b", 6005, "Aircraft", true, bundleFolder);
         Model(kitB, "Hard", "", true, ["kit_b_inspiration_1", "kit_b_inspiration_2"]);
+        // A kit's page shows how many parts the user builds it from.
+        foreach (var kit in new[] { tutorial, kitA, kitB }) kit["NumberOfItems"] = PartCount(bundleFolder, kit["PackageName"]!.GetValue<string>());
         kitB["HasVoucher"] = true;
 
         var bundle = Product("bundle_cars_and_planes", 6007, "", true, bundleFolder);
@@ -145,6 +146,26 @@ public static class CatalogueWriter
             ["m_StickerInfo"] = new JsonArray(new[] { stickers }.Where(Has).ToArray()),
             ["m_PaintInfo"] = new JsonArray(new[] { paints }.Where(Has).ToArray()),
         };
+    }
+
+    /// <summary>The parts of the kit in its bundle (1 when the bundle is missing or holds no kit).</summary>
+    private static int PartCount(string bundleFolder, string package)
+    {
+        string path = Path.Combine(bundleFolder, package);
+        if (!File.Exists(path)) return 1;
+        KitBundleTypes.Register();
+        var bundle = AssetBundle.LoadFromFile(path);
+        if (bundle == null) return 1;
+        try
+        {
+            var template = bundle.LoadAsset<Node>(package + AssetBundle.TemplateExtension);
+            int count = template?.GetComponentsInChildren<Part>(true).Length ?? 0;
+            return Math.Max(count, 1);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
     }
 
     private static void Model(JsonObject record, string difficulty, string aboutUrl, bool expert, string[] inspiration)

@@ -200,7 +200,8 @@ internal static class CameraRenderer
             }
         }
         camera.DrawnBounds = drawn;
-        AddProjectors(camera, view, proj, lists, ref order);
+        // A camera drawing through a replacement shader (depths, ids, silhouettes) wants what that shader writes only.
+        if (camera.ReplacementShader is null) AddProjectors(camera, view, proj, lists, ref order);
         items.Sort(camera.OpaqueSortMode == OpaqueSortMode.FrontToBack ? s_FrontToBack : s_CollectedOrder);
     }
 

@@ -1,7 +1,8 @@
 namespace Tavri.Engine;
 
 /// <summary>
-/// Projects its material onto the renderers inside its box: every camera draws, after the scene's
+/// Projects its material onto the renderers inside its box: every camera (but one drawing through a
+/// replacement shader) draws, after the scene's
 /// opaque objects, each visible renderer whose layer is not in <see cref="IgnoreLayers"/> and whose
 /// bounds meet the projector's volume once more with the projector's material. The shader gets
 /// <c>tv_Projector</c>, the matrix from world space to the projector's clip space (x, y, z in −1..1

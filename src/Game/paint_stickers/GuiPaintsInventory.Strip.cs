@@ -373,8 +373,10 @@ public partial class GuiPaintsInventory : IGuiListDataProvider
     }
 
     /// <summary>
-    /// Moves the air brush's icon to a screen point and gives the screen point of its crosshair's centre; the
-    /// crosshair's offset from the icon is authored, so the painted point need not lie under the finger.
+    /// Moves the air brush's icon to a screen point and gives the screen point of its crosshair's centre. On a
+    /// touch screen the icon's centre is under the finger and the crosshair's authored offset from it keeps the
+    /// painted point out from under the fingertip; on a desktop the mouse pointer hides nothing, so the icon
+    /// moves by that offset and the crosshair is drawn right on the pointer, where the user aims.
     /// When not shown, the icon then moves off the canvas.
     /// </summary>
     public void UpdateAirBrush(bool show, Vector2 screenPos, out Vector3 crossPos)
@@ -387,13 +389,15 @@ public partial class GuiPaintsInventory : IGuiListDataProvider
         var canvas = Node.GetComponentInParent<GuiCanvas>(true);
         var centre = canvas is not null ? canvas.ScreenToCanvasPoint(new Vector3(screenPos.x, screenPos.y, 0f)) : screenPos;
         var size = icon.LocalPosition;
-        icon.LocalPosition = new Rect(centre.x - size.width / 2f, centre.y - size.height / 2f, size.width, size.height);
-        var crossCentre = centre;
+        var offset = Vector2.Zero;
         if (m_AirBrushCross?.GuiTransform is { } cross)
         {
             var r = cross.LocalPosition;
-            crossCentre = new Vector2(centre.x - size.width / 2f + r.x + r.width / 2f, centre.y - size.height / 2f + r.y + r.height / 2f);
+            offset = new Vector2(r.x + r.width / 2f - size.width / 2f, r.y + r.height / 2f - size.height / 2f);
         }
+        if (Engine.DeviceInfo.DeviceType == Engine.DeviceType.Desktop) centre -= offset;
+        icon.LocalPosition = new Rect(centre.x - size.width / 2f, centre.y - size.height / 2f, size.width, size.height);
+        var crossCentre = centre + offset;
         crossPos = canvas is not null ? canvas.CanvasToScreenPoint(crossCentre) : new Vector3(crossCentre.x, crossCentre.y, 0f);
         if (!show) icon.LocalPosition = new Rect(s_HiddenAirBrush.x - size.width / 2f, s_HiddenAirBrush.y - size.height / 2f, size.width, size.height);
     }

@@ -8,7 +8,10 @@ using Tavri.Kit;
 /// The projected shadow: a camera looking down from this node renders the casters into a square target
 /// (black on white, lightened to <see cref="lightness"/> and blurred), and an orthographic projector on
 /// the same child node multiplies it down onto the scene. The caster moves the node and sets
-/// <see cref="lightnessMod"/>.
+/// <see cref="lightnessMod"/>. The shadow falls only on the first surface under the group it encloses: the
+/// projector's volume begins at the group's underside, so nothing beside or above the group is darkened, and a
+/// second camera with the projector's own view renders the receivers' depths, so that surfaces further down
+/// (the sides and lower storeys of a stack under a held part) keep their light.
 /// </summary>
 public class ModelShadow : Behaviour
 {
@@ -16,6 +19,11 @@ public class ModelShadow : Behaviour
     public const string ShadowMatShader = "Hidden/ShadowMat";
     public const string ProjectorShader = "Hidden/ShadowProjectorMultiply";
     public const string CasterShader = "Hidden/ShadowCasterBlack";
+    public const string ReceiverDepthShader = "Hidden/ShadowReceiverDepth";
+    public const string ReceiversName = "ChildCamReceivers";
+
+    /// <summary>How far under the first surface the shadow still reaches, in world units.</summary>
+    public const float ReceiverBand = 0.03f;
 
     public Node? target;
     public float castingDistance = 10f;
@@ -24,6 +32,8 @@ public class ModelShadow : Behaviour
     public int textureSize = 256;
     public int casterLayers;
     public int ignoredLayers;
+    /// <summary>What the shadow may fall on (less <see cref="ignoredLayers"/>): what the receiver camera draws.</summary>
+    public int receiverLayers = -1;
     public Texture? fadeoutTexture;
 
     [NonSerialized] public RenderTexture? shadowmap;
@@ -32,6 +42,8 @@ public class ModelShadow : Behaviour
     [NonSerialized] public Group? group;
     [NonSerialized] public Projector? proj;
     [NonSerialized] public Camera? cam;
+    [NonSerialized] public Camera? receiverCam;
+    [NonSerialized] public RenderTexture? receiverDepth;
     [NonSerialized] public float height;
     [NonSerialized] public float lightnessMod;
     [NonSerialized] private Material? m_ShadowMaterial;
@@ -90,6 +102,18 @@ public class ModelShadow : Behaviour
         proj.Material = projectorMaterial;
         proj.Material?.SetTexture("_FalloffTex", fadeoutTexture);
         child.AddComponent<ModelShadowHelper>();
+        var receivers = new Node(ReceiversName);
+        receivers.Transform.SetParent(child.Transform, false);
+        receivers.Transform.LocalPosition = Vector3.Zero;
+        receivers.Transform.LocalRotation = Quaternion.Identity;
+        receiverCam = receivers.AddComponent<Camera>();
+        receiverCam.ClearFlags = CameraClearFlags.SolidColor;
+        receiverCam.BackgroundColor = Color.White;
+        receiverCam.CullingMask = receiverLayers & ~ignoredLayers;
+        receiverCam.Orthographic = true;
+        receiverCam.Aspect = 1f;
+        receiverCam.Depth = cam.Depth;
+        if (Shader.Find(ReceiverDepthShader) is { } depth) receiverCam.SetReplacementShader(depth, "");
         var blur = child.AddComponent<BlurEffectConeTap>();
         blur.iterations = 1;
         blur.blurSpread = 0.1f;
@@ -100,6 +124,12 @@ public class ModelShadow : Behaviour
 
     protected override void OnDisable()
     {
+        if (receiverDepth is not null)
+        {
+            if (receiverCam is not null) receiverCam.TargetTexture = null;
+            DestroyImmediate(receiverDepth);
+            receiverDepth = null;
+        }
         if (shadowmap is null) return;
         if (cam is not null) cam.TargetTexture = null;
         DestroyImmediate(shadowmap);
@@ -123,10 +153,19 @@ public class ModelShadow : Behaviour
             cam.TargetTexture = shadowmap;
             proj.Material?.SetTexture("_ShadowTex", shadowmap);
         }
+        if (receiverDepth is null && receiverCam is not null)
+        {
+            int side = Math.Max(1, textureSize);
+            receiverDepth = new RenderTexture(side, side, 16) { Name = "ModelShadowReceivers", FilterMode = FilterMode.Point };
+            receiverDepth.Create();
+            receiverCam.TargetTexture = receiverDepth;
+            proj.Material?.SetTexture("_ReceiverDepth", receiverDepth);
+        }
         // With nothing to enclose the map stays white and projecting it would change nothing: skip both draws.
         bool tracking = target is not null && group is not null;
         cam.Enabled = tracking;
         proj.Enabled = tracking;
+        if (receiverCam is not null) receiverCam.Enabled = tracking;
         if (!tracking) return;
         var a = group!.boundsAnim;
         var b = group.bounds;
@@ -138,9 +177,18 @@ public class ModelShadow : Behaviour
         cam.NearClipPlane = MathF.Max(d - height, 0.02f);
         cam.FarClipPlane = castingDistance;
         proj.OrthographicSize = 1.15f * r;
-        proj.NearClipPlane = cam.NearClipPlane;
-        proj.FarClipPlane = castingDistance + 0.1f;
+        // The projector starts at the group's middle: what lies above it is spared, what the group stands in or on is not.
+        proj.NearClipPlane = MathF.Max(MathF.Max(d, cam.NearClipPlane), 0.02f);
+        proj.FarClipPlane = MathF.Max(castingDistance + 0.1f, proj.NearClipPlane + 0.01f);
         proj.Material?.SetTexture("_ShadowTex", shadowmap);
+        if (receiverCam is not null)
+        {
+            receiverCam.OrthographicSize = proj.OrthographicSize;
+            receiverCam.NearClipPlane = proj.NearClipPlane;
+            receiverCam.FarClipPlane = proj.FarClipPlane;
+            proj.Material?.SetTexture("_ReceiverDepth", receiverDepth);
+            proj.Material?.SetFloat("_ReceiverBand", ReceiverBand / (proj.FarClipPlane - proj.NearClipPlane));
+        }
     }
 
     /// <summary>After the shadow camera drew the casters: lighten the whole target to the shadow's grey.</summary>

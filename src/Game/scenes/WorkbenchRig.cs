@@ -80,6 +80,7 @@ public sealed class WorkbenchRig
         var shadow = node.AddComponent<ModelShadow>();
         shadow.casterLayers = GameLayers.Mask(GameLayers.Drag);
         shadow.ignoredLayers = GameLayers.Mask(GameLayers.Drag, GameLayers.Gui, GameLayers.ColorPicker, GameLayers.Occlusion, GameLayers.ShadowProjection);
+        shadow.receiverLayers = WorldMask;
         DragShadow = node.AddComponent<ShadowCaster>();
         DragShadow.TrackedTarget = E_TrackTarget.Drag;
         DragShadow.ShadowReceiver = new Node("Drag Shadow Receiver");

@@ -147,6 +147,8 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
     private GuiButton? m_Next;
     private float m_DragBegin;
     private float m_DragPrevious;
+    private float m_PressAcross;
+    private float m_PressScrollPosition;
     private bool m_IsDragging;
     private bool m_DraggingWasStopped;
     private float m_AccumulatedDrag;
@@ -548,6 +550,7 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
         }
         bool horizontal = m_Orientation == GuiOrientation.Horizontal;
         float c = horizontal ? evt.Point.x : evt.Point.y;
+        float across = horizontal ? evt.Point.y : evt.Point.x;
         bool selectable = ItemRenderer is IGuiListItemRenderer { IsSelectable: true };
         float d = DragThreshold(selectable ? SelectableDragShare : DragShare);
         float slow = DragThreshold(DragShare);
@@ -558,6 +561,8 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
             case GuiEvent.Type.TouchBegin:
                 ResetDrag(true);
                 m_DragBegin = m_DragPrevious = c;
+                m_PressAcross = across;
+                m_PressScrollPosition = m_ScrollPosition;
                 m_DraggingWasStopped = false;
                 handled = true;
                 break;
@@ -568,7 +573,10 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
                 {
                     float f = MathF.Abs(m_DragBegin - c);
                     float held = touch is { } t0 ? Clock - t0.StartTime : 0f;
-                    if (f > d || (f > slow && held > SlowDragDelay))
+                    // An item that can be dragged out of the list is taken out across it: a move that goes more
+                    // across the list than along it is that drag starting, and does not scroll the list.
+                    bool along = !ItemRendererIsDraggable || f > 2f * MathF.Abs(across - m_PressAcross);
+                    if (along && (f > d || (f > slow && held > SlowDragDelay)))
                     {
                         m_IsDragging = true;
                         float step = MathF.Min(f, d);
@@ -626,6 +634,13 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
         }
         bool draggable = ItemRendererIsDraggable;
         if ((evt.Bubbles || !evt.Used || draggable) && (!m_IsDragging || draggable)) base.OnHandleEvent();
+        if (IsDraggingItem && m_IsDragging)
+        {
+            // The item left the list after the list had begun to follow the pointer: the list goes back to where
+            // the press found it, so the items stay where the user saw them.
+            ResetDrag(true);
+            SetScrollPosition(m_PressScrollPosition);
+        }
         if (handled) evt.Used = true;
         evt.Bubbles = false;
     }

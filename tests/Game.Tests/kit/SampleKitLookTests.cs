@@ -132,8 +132,12 @@ public sealed class SampleKitLookTests : KitTestBase
         var tones = Assert.IsType<Texture2D>(part.renderer!.SharedMaterials[0]!.GetTexture("_LightMap"));
         var v = mesh.Vertices;
         var uv2 = mesh.Uv2;
-        // The wheel turns about X: its tread lies farthest from the axle, its hub cap on the axle.
-        float Radius(Vector3 p) => MathF.Sqrt(p.y * p.y + p.z * p.z);
+        // Each wheel turns about an axle along X (a car's side carries its front and rear wheel in one mesh): its
+        // tread lies farthest from the axle, its hub cap on the axle.
+        var box = mesh.Bounds;
+        float r = box.extents.y;
+        float[] axles = [box.center.z - (box.extents.z - r), box.center.z + (box.extents.z - r)];
+        float Radius(Vector3 p) => axles.Min(z => MathF.Sqrt((p.y - box.center.y) * (p.y - box.center.y) + (p.z - z) * (p.z - z)));
         int tread = Enumerable.Range(0, v.Length).MaxBy(i => Radius(v[i]) - MathF.Abs(v[i].x) * 0.01f);
         int hub = Enumerable.Range(0, v.Length).Where(i => Radius(v[i]) < 0.02f).MaxBy(i => v[i].x);
         float Tone(int i) => tones.GetPixelBilinear(uv2[i].x, uv2[i].y).r;

@@ -41,6 +41,24 @@ public sealed class ProductPopupTests
         Assert.Equal([record], popup.ProductsToShow);
     }
 
+    [Theory]
+    [InlineData("kit_a", 11)]
+    [InlineData("kit_b", 7)]
+    public void AKitsPageInTheShopCountsItsParts(string package, int parts)
+    {
+        using var env = Hub();
+        var record = ProductIndexLoader.Instance!.GetProductDlc(package)!.ProductInfo!;
+        GuiFrontendTavri.DisplayProductDetailPopup(record, null, true);
+        env.Host.RunFrames(1);
+        var popup = GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!;
+        Assert.True(popup.PartsCount!.IsVisible);
+        Assert.Equal(parts.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.PartsCount.Text);
+        // the kit as shipped has that many parts
+        var bundle = Tavri.Engine.AssetBundle.LoadFromFile(kit.SampleKitsTests.BundlePath(package))!;
+        var template = bundle.LoadAsset<Tavri.Engine.Node>(package + Tavri.Engine.AssetBundle.TemplateExtension)!;
+        Assert.Equal(parts, template.GetComponentsInChildren<Tavri.Kit.Part>(true).Length);
+    }
+
     [Fact]
     public void TheBundlePopupPagesThroughTheProductsTheCatalogueHolds()
     {

@@ -38,8 +38,9 @@ public sealed class WorkbenchBuildTests
         d.OpenBoxAndStartBag();
         Assert.Equal("Bag_A", kit.Box.currentBag!.Name);
         var strip = WorkbenchBuildDriver.Strip;
-        Assert.Equal(["Roof", "Wall_L", "Wall_R", "Wheel_A", "Door"], strip.Items.Select(e => e.defaultGroup!.basePart!.Name));
-        Assert.Equal(2, strip.Items[3].multiCount);
+        // By volume: a side's front and rear wheel make one large part.
+        Assert.Equal(["Roof", "Wheel_A", "Wall_L", "Wall_R", "Door"], strip.Items.Select(e => e.defaultGroup!.basePart!.Name));
+        Assert.Equal(2, strip.Items[1].multiCount);
         var screws = new List<float>();
         kit.TapPointPlaced += (_, _) => screws.Add(Time.TimeSinceLevelLoad);
         var bagA = d.BuildCurrentBag(() => kit.Box.currentBag!.assembled, tapScrews: false);

@@ -75,7 +75,7 @@ public sealed class StudioRoundTripWindowTests : IDisposable
     }
 
     /// <summary>From the hub, a click on the kit's box opens the job; waits for the game mode's screen.</summary>
-    private static IEnumerator OpenJobFromHub(StudioSteps s, string hubPicture, bool loadHub = true)
+    internal static IEnumerator OpenJobFromHub(StudioSteps s, string hubPicture, bool loadHub = true)
     {
         if (loadHub) SceneManager.LoadScene(GameScenes.Hub);
         yield return s.Steps.Until(() => Hub.Instance is { LoadInProgress: false, m_BoxMesh: not null } && TopView == GuiFrontendTavri.viewName_ScreenHub,

@@ -7,13 +7,13 @@ using Tavri.Kit;
 using Tavri.Presentation;
 using Tavri.Scenes;
 
-/// <summary>kit_a built whole on a workbench rig, its box put away, the rig's camera control and idle turn stopped.</summary>
+/// <summary>A sample kit (kit_a unless told) built whole on a workbench rig, its box put away, the rig's camera control and idle turn stopped.</summary>
 public static class KitOnBench
 {
-    public static Model Build(WorkbenchRig rig)
+    public static Model Build(WorkbenchRig rig, string package = "kit_a")
     {
-        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath("kit_a"))!;
-        var model = KitContent.Instantiate(bundle, "kit_a")!;
+        var bundle = AssetBundle.LoadFromFile(SampleKitsTests.BundlePath(package))!;
+        var model = KitContent.Instantiate(bundle, package)!;
         rig.Game.SetUpModel(model);
         model.Box!.SetCurrentBag(0);
         model.AssembleAll(false);

@@ -76,6 +76,37 @@ public class GuiListDragTests
     }
 
     [Theory]
+    [InlineData(40f, 40f, false)] // on its way out across the strip: the strip stays put, before and after the item leaves it
+    [InlineData(40f, 2f, true)] // along the strip: it scrolls
+    public void AStripScrollsOnlyForAMoveAlongIt(float stepX, float stepY, bool scrolls)
+    {
+        var (scene, list, _, events) = Strip(0f);
+        using (scene)
+        {
+            float before = list.ScrollPosition;
+            scene.Host.StepFrame(0.3f); // held a moment first, as a person takes aim
+            var point = new Vector2(300, 600);
+            var touch = ListFixture.Touch(point, Time.UnscaledTime - 0.3f, 1f / 60f, new Vector2(stepX, stepY));
+            for (int i = 0; i < 4; i++)
+            {
+                point += new Vector2(stepX, stepY);
+                ListFixture.Send(list, GuiEvent.Type.TouchMoved, point, touch);
+                if (!scrolls) Assert.True(list.ScrollPosition == before, "the strip moved to " + list.ScrollPosition + " at " + point);
+            }
+            if (scrolls)
+            {
+                Assert.NotEqual(before, list.ScrollPosition);
+                Assert.Empty(events);
+            }
+            else
+            {
+                Assert.True(list.IsDraggingItem);
+                Assert.Equal(before, list.ScrollPosition);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0f, true)] // no long press: staying inside never starts a drag
     [InlineData(1f, false)] // no subscriber: no drag at all, even leaving the item
     public void NoDragStartsWithoutItsConditions(float delay, bool subscribe)

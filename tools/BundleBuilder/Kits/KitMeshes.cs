@@ -46,7 +46,7 @@ public static class KitMeshes
 
     // ---- kit_a: the car --------------------------------------------------------------------------
 
-    /// <summary>The chassis: a floor on a frame, bumpers, headlights and rear wheel spats.</summary>
+    /// <summary>The chassis: a floor on a frame, bumpers, headlights and a sill on each side between the wheels.</summary>
     public static Mesh CarBase(string name)
     {
         var m = new MeshBuilder();
@@ -59,7 +59,8 @@ public static class KitMeshes
             m.At(new Vector3(x, 0.08f, -0.87f), s_Forward);
             Shapes.Lathe(m, 16, [V(0.06f, 0), V(0.055f, 0.045f), V(0.04f, 0.065f)], [V(0.04f, 0.065f), V(0.04f, 0.08f)], [V(0.04f, 0.08f), V(-0.06f, 0.08f)]);
             m.At(Vector3.Zero);
-            Shapes.ChamferBox(m, new Vector3(x * 1.265f, -0.05f, 0.5f), new Vector3(0.16f, 0.3f, 0.66f), 0.07f);
+            // A sill between the front and rear wheels.
+            Shapes.ChamferBox(m, new Vector3(x * 1.265f, -0.05f, 0f), new Vector3(0.16f, 0.3f, 0.24f), 0.07f);
         }
         // A grille between the headlights.
         for (int i = 0; i < 4; i++) Shapes.ChamferBox(m, new Vector3(0, 0.08f - i * 0.045f, -0.87f), new Vector3(0.9f, 0.025f, 0.05f), 0.01f);
@@ -139,15 +140,31 @@ public static class KitMeshes
     }
 
     /// <summary>A wheel along X: a tyre with rounded shoulders (its tone darker) on a dished rim with a domed hub cap.</summary>
-    public static Mesh Wheel(string name, float radius, float width, out Texture2D tones, int segments = 24)
+    public static Mesh Wheel(string name, float radius, float width, out Texture2D tones, int segments = 24) =>
+        Wheels(name, radius, width, [Vector3.Zero], out tones, segments);
+
+    /// <summary>
+    /// One side's wheels of a car as one part: a wheel at each of <paramref name="centres"/> (on the same axis
+    /// line, X), each with its own charts, so a sticker lands on one wheel only.
+    /// </summary>
+    public static Mesh Wheels(string name, float radius, float width, Vector3[] centres, out Texture2D tones, int segments = 24)
     {
         var m = new MeshBuilder();
+        foreach (var centre in centres) AddWheel(m, radius, width, centre, segments);
+        var mesh = m.Build(name);
+        tones = m.ToneMap(name + "_tones");
+        return mesh;
+    }
+
+    private static void AddWheel(MeshBuilder m, float radius, float width, Vector3 centre, int segments)
+    {
         float r = radius, h = width / 2f;
         Vector2 W(float x, float rr) => new(x * h, rr * r);
         var cap = new[] { W(0.72f, 0), W(0.68f, 0.14f), W(0.58f, 0.24f) };
         var dish = new[] { W(0.58f, 0.24f), W(0.42f, 0.3f), W(0.42f, 0.5f), W(0.66f, 0.6f) };
         var lip = new[] { W(0.66f, 0.6f), W(0.8f, 0.63f), W(0.8f, 0.66f) };
         var tyre = new[] { W(0.8f, 0.66f), W(0.93f, 0.74f), W(1f, 0.85f), W(0.93f, 0.95f), W(0.72f, 1f), W(0f, 1.005f), W(-0.72f, 1f), W(-0.93f, 0.95f), W(-1f, 0.85f), W(-0.93f, 0.74f), W(-0.8f, 0.66f) };
+        m.At(centre);
         m.Tone = 1f;
         Shapes.Lathe(m, segments, cap, dish, lip);
         m.Tone = 0.27f;
@@ -160,12 +177,10 @@ public static class KitMeshes
             {
                 double a = 2 * Math.PI * i / 5;
                 var at = new Vector3(side * 0.45f * h, (float)Math.Sin(a) * 0.38f * r, (float)Math.Cos(a) * 0.38f * r);
-                m.At(at, side > 0 ? Quaternion.Identity : Euler(0, 180, 0));
+                m.At(centre + at, side > 0 ? Quaternion.Identity : Euler(0, 180, 0));
                 Shapes.Lathe(m, 6, [V(0.05f * h + 0.02f, 0), V(0.05f * h + 0.02f, 0.025f)], [V(0.05f * h + 0.02f, 0.025f), V(-0.02f, 0.025f)]);
             }
-        var mesh = m.Build(name);
-        tones = m.ToneMap(name + "_tones");
-        return mesh;
+        m.At(Vector3.Zero);
     }
 
     // ---- kit_a: the trailer ------------------------------------------------------------------------

@@ -28,6 +28,9 @@ public static class SampleKits
     public static readonly Color Silver = new(0.8f, 0.81f, 0.84f, 1f);
     public static readonly Color Glass = new(0.22f, 0.36f, 0.5f, 1f);
 
+    /// <summary>How far the car's front and rear axles lie from its middle, along its length (Z).</summary>
+    public const float CarAxle = 0.55f;
+
     public static IEnumerable<BundleFileInfo> WriteAll(string folder)
     {
         KitBundleTypes.Register();
@@ -85,6 +88,9 @@ public static class SampleKits
         var wheelMesh = KitMeshes.Wheel("kit_a_wheel", 0.4f, 0.3f, out var wheelTones);
         // The wheel's colour is its hub's; the tyre is the same colour darkened by the wheel's tone map.
         var tyre = kit.Lit("Tyre", Silver, KitAuthoring.Matt, wheelTones);
+        // The car stands on four wheels: each side's front and rear wheel are one part, one mesh at two places.
+        var carWheels = KitMeshes.Wheels("kit_a_car_wheels", 0.4f, 0.3f, [new Vector3(0, 0, -CarAxle), new Vector3(0, 0, CarAxle)], out var carWheelTones);
+        var carTyre = kit.Lit("CarTyre", Silver, KitAuthoring.Matt, carWheelTones);
         var chrome = kit.Lit("Trim", Cream, KitAuthoring.Gloss);
         var trailer = kit.Lit("Trailer", Purple);
 
@@ -96,8 +102,8 @@ public static class SampleKits
         var door = kit.Part("Door", KitMeshes.Door("kit_a_door"), body, new Vector3(0, 1.15f, -0.9f));
         var handle = kit.SubPart(door, "Handle", KitMeshes.Handle("kit_a_handle"), chrome, new Vector3(0.35f, 0, -0.08f));
         door.NoGhostSubParts = [handle.Transform];
-        kit.Part("Wheel_A", wheelMesh, tyre, new Vector3(-1.65f, 0.4f, -0.6f));
-        kit.Part("Wheel_B", wheelMesh, tyre, new Vector3(1.65f, 0.4f, -0.6f));
+        kit.Part("Wheel_A", carWheels, carTyre, new Vector3(-1.65f, 0.4f, 0));
+        kit.Part("Wheel_B", carWheels, carTyre, new Vector3(1.65f, 0.4f, 0));
         kit.Connect("Base", "Wall_L", "Wall_R", "Door", "Wheel_A", "Wheel_B");
         kit.Connect("Wall_L", "Roof");
         kit.Connect("Wall_R", "Roof");
