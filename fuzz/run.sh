@@ -29,9 +29,13 @@ if [ -z "$build" ] || [ ! -f "$build/Tavri.Fuzz.dll" ]; then
   [ -n "${FUZZ_BUILD:-}" ] || trap 'rm -rf "$build"' EXIT
   dotnet tool restore >/dev/null
   dotnet publish Tavri.Fuzz.csproj -c Release -o "$build" --nologo -v q >/dev/null
-  # Coverage comes from the app's own assemblies, rewritten in place.
-  for dll in Tavri.Engine.dll Tavri.Game.dll; do dotnet sharpfuzz "$build/$dll" >/dev/null; done
+  # Coverage comes from the app's own assemblies, rewritten in place: every assembly the target's readers live in
+  # and the project assemblies they reference, as the plain build names them (for a shared build, every target's).
+  scope=$target; [ -n "${FUZZ_BUILD:-}" ] && scope=all
+  dotnet "$build/Tavri.Fuzz.dll" instrument "$scope" > "$build/instrumented.txt"
+  while read -r dll; do dotnet sharpfuzz "$build/$dll" >/dev/null; done < "$build/instrumented.txt"
 fi
+echo "instrumented for $target: $(tr '\n' ' ' < "$build/instrumented.txt")"
 
 mkdir -p "$out"
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_SKIP_CPUFREQ=1
