@@ -14,10 +14,10 @@ public static class FuzzInstrumentation
         name.Name is { } n && n.StartsWith("Tavri.", StringComparison.Ordinal) && n != typeof(FuzzInstrumentation).Assembly.GetName().Name;
 
     /// <summary>The names of the assemblies to instrument for <paramref name="target"/>, ordered.</summary>
-    public static IReadOnlyList<string> AssembliesFor(FuzzTarget target) => Closure((target.Readers ?? []).Select(t => t.Assembly));
+    public static IReadOnlyList<string> AssembliesFor(FuzzTarget target) => Closure((target.Readers?.Invoke() ?? []).Select(t => t.Assembly));
 
     /// <summary>The names of the assemblies to instrument for all targets together, ordered.</summary>
-    public static IReadOnlyList<string> AssembliesForAll() => Closure(FuzzTargets.All.SelectMany(t => t.Readers ?? []).Select(t => t.Assembly));
+    public static IReadOnlyList<string> AssembliesForAll() => Closure(FuzzTargets.All.SelectMany(t => t.Readers?.Invoke() ?? []).Select(t => t.Assembly));
 
     private static List<string> Closure(IEnumerable<Assembly> start)
     {

@@ -42,7 +42,7 @@ export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 
 afl-fuzz -V "$seconds" -t 2000 -m none -i "corpus/$target" -o "$out" -- dotnet "$build/Tavri.Fuzz.dll" fuzz "$target" || true
 
 stats="$out/default/fuzzer_stats"
-[ -f "$stats" ] && grep -E '^(execs_done|execs_per_sec|corpus_count|saved_crashes|saved_hangs|run_time) ' "$stats"
+[ -f "$stats" ] && grep -E '^(execs_done|execs_per_sec|corpus_count|edges_found|saved_crashes|saved_hangs|run_time) ' "$stats"
 findings=$(find "$out/default/crashes" "$out/default/hangs" -type f -name 'id:*' 2>/dev/null || true)
 if [ -n "$findings" ]; then
   # The instrumented build runs only under the fuzzer: findings replay through a plain one.

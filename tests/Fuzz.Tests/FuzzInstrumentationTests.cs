@@ -28,8 +28,9 @@ public sealed class FuzzInstrumentationTests
         Assert.True(process.ExitCode == 0, errors);
 
         string[] ran = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.NotEmpty(target.Readers ?? []);
-        Assert.Contains(target.Readers![0].Assembly.GetName().Name!, ran);
+        var readers = target.Readers?.Invoke() ?? [];
+        Assert.NotEmpty(readers);
+        Assert.Contains(readers[0].Assembly.GetName().Name!, ran);
         var instrumented = FuzzInstrumentation.AssembliesFor(target);
         Assert.All(ran, assembly => Assert.Contains(assembly, instrumented));
     }
