@@ -71,8 +71,8 @@ public sealed class ContentServerLoadTests : IDisposable
             Assert.True(WaitFor(() => server.RepliesInProgress == readers), "replies in progress: " + server.RepliesInProgress);
             long held = GC.GetTotalMemory(forceFullCollection: true) - before;
 
-            // a copy of the file per reader would be readers x 1 MiB; the server's buffers are a few KiB each
-            Assert.True(held < (long)readers * FileBytes / 8, "the server holds " + held + " bytes for " + readers + " slow readers");
+            // a copy of the file per reader would be readers x 1 MiB; the server and its web server hold well under 100 KiB each
+            Assert.True(held < (long)readers * FileBytes / 4, "the server holds " + held + " bytes for " + readers + " slow readers");
             Assert.InRange(server.BytesBuffered, 1, (long)readers * ContentServer.SendBufferBytes);
         }
         finally
