@@ -16,6 +16,12 @@ public static class FuzzEngine
     private static readonly object s_Lock = new();
     private static HeadlessHost? s_Host;
 
+    /// <summary>
+    /// The types the started engine brings in that read inputs too: the kit's and the GUI's types that node trees
+    /// and font templates name.
+    /// </summary>
+    public static Type[] Readers => [typeof(KitBundleTypes), typeof(GuiFontTemplates)];
+
     /// <summary>Where this process keeps the files it writes for the readers that read files.</summary>
     public static string DataRoot { get; } = Path.Combine(Path.GetTempPath(), "tavri-fuzz-" + Environment.ProcessId);
 

@@ -22,20 +22,21 @@ public static class FuzzTargets
     /// <summary>Every target, by name.</summary>
     public static IReadOnlyList<FuzzTarget> All { get; } =
     [
-        new("image", "a PNG, JPEG or other picture from a download, the cache or the user's files", Image),
-        new("bundle", "a content bundle, every asset of it loaded", Bundle),
-        new("nodetree", "a node tree inside a bundle", NodeTree),
-        new("font", "a bitmap font description", Font),
-        new("atlas", "a GUI atlas sprite table", Atlas),
-        new("save", "a save file's JSON table", Save),
-        new("settings", "remote settings groups", Settings),
-        new("productindex", "the product index", ProductIndexText),
-        new("cloudreply", "a reply of the cloud service", CloudReply),
-        new("cloudsettings", "the cloud connection settings", CloudSettingsText),
-        new("versioneddata", "versioned-data replies and the stored table of contents", VersionedDataReply),
-        new("photolist", "a model's stored photo list", PhotoList),
-        new("bundlecacheindex", "the bundle cache's index file", BundleCacheIndex),
-        new("decal", "the decal list's text form", Decals),
+        new("image", "a PNG, JPEG or other picture from a download, the cache or the user's files", Image, () => [typeof(ImageCodec)]),
+        new("bundle", "a content bundle, every asset of it loaded", Bundle, () => [typeof(AssetBundle), .. FuzzEngine.Readers]),
+        new("nodetree", "a node tree inside a bundle", NodeTree, () => [typeof(AssetBundle), .. FuzzEngine.Readers]),
+        new("font", "a bitmap font description", Font, () => [typeof(GuiFontRaster), .. FuzzEngine.Readers]),
+        new("atlas", "a GUI atlas sprite table", Atlas, () => [typeof(GuiAtlas), .. FuzzEngine.Readers]),
+        new("save", "a save file's JSON table", Save, () => [typeof(DataFileJSON), typeof(JsonMapper)]),
+        new("settings", "remote settings groups", Settings, () => [typeof(GameSettings), typeof(JsonMapper), .. FuzzEngine.Readers]),
+        new("productindex", "the product index", ProductIndexText, () => [typeof(ProductIndexLoader), typeof(JsonMapper), .. FuzzEngine.Readers]),
+        new("cloudreply", "a reply of the cloud service", CloudReply, () => [typeof(FuzzReplyAction).BaseType!, typeof(JsonMapper), .. FuzzEngine.Readers]),
+        new("cloudsettings", "the cloud connection settings", CloudSettingsText, () => [typeof(Cloud.CloudSettings), typeof(JsonMapper)]),
+        new("versioneddata", "versioned-data replies and the stored table of contents", VersionedDataReply,
+            () => [typeof(AppEngineSerializer), typeof(TableOfContent), typeof(JsonMapper)]),
+        new("photolist", "a model's stored photo list", PhotoList, () => [typeof(PhotoMeta), typeof(JsonMapper), .. FuzzEngine.Readers]),
+        new("bundlecacheindex", "the bundle cache's index file", BundleCacheIndex, () => [typeof(BundleCache), .. FuzzEngine.Readers]),
+        new("decal", "the decal list's text form", Decals, () => [typeof(TexBasedDecals), .. FuzzEngine.Readers]),
     ];
 
     /// <summary>The target of that name, or null.</summary>

@@ -29,16 +29,20 @@ if [ -z "$build" ] || [ ! -f "$build/Tavri.Fuzz.dll" ]; then
   [ -n "${FUZZ_BUILD:-}" ] || trap 'rm -rf "$build"' EXIT
   dotnet tool restore >/dev/null
   dotnet publish Tavri.Fuzz.csproj -c Release -o "$build" --nologo -v q >/dev/null
-  # Coverage comes from the app's own assemblies, rewritten in place.
-  for dll in Tavri.Engine.dll Tavri.Game.dll; do dotnet sharpfuzz "$build/$dll" >/dev/null; done
+  # Coverage comes from the app's own assemblies, rewritten in place: every assembly the target's readers live in
+  # and the project assemblies they reference, as the plain build names them (for a shared build, every target's).
+  scope=$target; [ -n "${FUZZ_BUILD:-}" ] && scope=all
+  dotnet "$build/Tavri.Fuzz.dll" instrument "$scope" > "$build/instrumented.txt"
+  while read -r dll; do dotnet sharpfuzz "$build/$dll" >/dev/null; done < "$build/instrumented.txt"
 fi
+echo "instrumented for $target: $(tr '\n' ' ' < "$build/instrumented.txt")"
 
 mkdir -p "$out"
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_SKIP_CPUFREQ=1
 afl-fuzz -V "$seconds" -t 2000 -m none -i "corpus/$target" -o "$out" -- dotnet "$build/Tavri.Fuzz.dll" fuzz "$target" || true
 
 stats="$out/default/fuzzer_stats"
-[ -f "$stats" ] && grep -E '^(execs_done|execs_per_sec|corpus_count|saved_crashes|saved_hangs|run_time) ' "$stats"
+[ -f "$stats" ] && grep -E '^(execs_done|execs_per_sec|corpus_count|edges_found|saved_crashes|saved_hangs|run_time) ' "$stats"
 findings=$(find "$out/default/crashes" "$out/default/hangs" -type f -name 'id:*' 2>/dev/null || true)
 if [ -n "$findings" ]; then
   # The instrumented build runs only under the fuzzer: findings replay through a plain one.

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -15,14 +16,19 @@ internal static class LoopbackServer
 {
     /// <summary>
     /// Starts listening on <paramref name="port"/> (0: a free port) and returns the app and its port. A request body
-    /// larger than <paramref name="maxRequestBodyBytes"/> is refused with 413 before it is read.
+    /// larger than <paramref name="maxRequestBodyBytes"/> is refused with 413 before it is read. When given,
+    /// <paramref name="maxConnections"/> caps the open connections (one over it is closed at once) and
+    /// <paramref name="maxResponseBufferBytes"/> the reply bytes buffered per connection before a writer waits, and
+    /// <paramref name="socketSendBufferBytes"/> the system's send buffer of each connection (which otherwise grows
+    /// to megabytes for a client that reads slowly).
     /// </summary>
     /// <remarks>
     /// The server takes no part in the process's signals: the program that hosts it decides what Ctrl+C and
     /// SIGTERM do, and stops the server itself.
     /// </remarks>
     public static async Task<(WebApplication App, int Port)> StartAsync(int port, RequestDelegate handler, string? contentRoot = null,
-        long maxRequestBodyBytes = 1024 * 1024)
+        long maxRequestBodyBytes = 1024 * 1024, int maxConnections = 0, int maxResponseBufferBytes = 0,
+        int socketSendBufferBytes = 0)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -36,7 +42,16 @@ internal static class LoopbackServer
         {
             k.Listen(IPAddress.Loopback, port);
             k.Limits.MaxRequestBodySize = maxRequestBodyBytes;
+            if (maxConnections > 0) k.Limits.MaxConcurrentConnections = maxConnections;
+            if (maxResponseBufferBytes > 0) k.Limits.MaxResponseBufferSize = maxResponseBufferBytes;
         });
+        if (socketSendBufferBytes > 0)
+            builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
+            {
+                var socket = SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+                socket.SendBufferSize = socketSendBufferBytes;
+                return socket;
+            });
         var app = builder.Build();
         app.Run(handler);
         await app.StartAsync().ConfigureAwait(false);

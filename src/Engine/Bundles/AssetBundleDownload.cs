@@ -15,10 +15,11 @@ namespace Tavri.Engine;
 /// receives nothing new for <see cref="StallTimeout"/> seconds of real time gives "Request timeout".
 /// Nothing is cached after an error. A bundle that cannot be stored (refused name, too large for the
 /// size limit) still opens, with a warning, and is not cached.
-/// <para>With <c>checkContent</c> the version is the bundle file's content hash (<see cref="Hash128.Compute(byte[])"/>):
-/// a bundle whose own name is not the one asked for, or whose bytes do not hash to the version, is refused
-/// before it is stored ("The AssetBundle 'name' is not the one asked for: …"), and a cached file that fails
-/// the same check is dropped from the cache and fetched again.</para>
+/// <para>A bundle taken into or out of the cache must be the one asked for: its own name must be the address's
+/// ("The AssetBundle 'name' is not the one asked for: …"), and the cache drops a file that no longer hashes to
+/// what it stored and fetches it again (see <see cref="BundleCache"/>). With <c>checkContent</c> the version is
+/// also the bundle file's content hash (<see cref="Hash128.Compute(byte[])"/>): bytes that do not hash to it
+/// are refused before they are stored, and a cached file that does not is dropped and fetched again.</para>
 /// </remarks>
 public sealed class AssetBundleDownload : AsyncOperation, IDisposable
 {
@@ -125,13 +126,7 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
     private void TakeFromCache()
     {
         if (IsDone) return;
-        byte[]? data = m_Cache!.Read(BundleName, Version, out var archive);
-        if (data != null && archive != null && ContentProblem(data, archive) is { } problem)
-        {
-            Log.Warning("The cached AssetBundle '" + BundleName + "' is dropped and fetched again: " + problem);
-            m_Cache.ClearCachedVersion(BundleName, Version);
-            data = null;
-        }
+        byte[]? data = m_Cache!.Read(BundleName, Version, out var archive, ExpectedHash);
         if (data == null || archive == null)
         {
             Fetch();
@@ -141,6 +136,12 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
         m_DownloadedBytes = data.LongLength;
         OpenOnceDecoded(archive);
     }
+
+    /// <summary>The content hash the bundle must have: the version with the content check, else none.</summary>
+    private Hash128 ExpectedHash => m_CheckContent ? Version : default;
+
+    /// <summary>Whether a received bundle goes into the cache.</summary>
+    private bool Caching => m_Cache != null && Version.IsValid;
 
     private void Fetch()
     {
@@ -190,14 +191,14 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
             Finish(null, e.Message);
             return;
         }
-        if (ContentProblem(data, archive) is { } problem)
+        if ((m_CheckContent || Caching) && BundleCache.IdentityProblem(BundleName, archive, Hash128.Compute(data), ExpectedHash) is { } problem)
         {
             Finish(null, BundleErrors.NotTheOneAskedFor(BundleName, problem));
             return;
         }
-        if (m_Cache != null && Version.IsValid)
+        if (Caching)
         {
-            string refused = m_Cache.Store(BundleName, Version, data);
+            string refused = m_Cache!.Store(BundleName, Version, data, ExpectedHash);
             if (refused.Length > 0) Log.Warning("The AssetBundle '" + BundleName + "' is not cached: " + refused);
         }
         OpenOnceDecoded(archive);
@@ -219,15 +220,6 @@ public sealed class AssetBundleDownload : AsyncOperation, IDisposable
         {
             if (!IsDone) Finish(AssetBundle.Open(archive, pictures), "");
         }), TaskScheduler.Default);
-    }
-
-    /// <summary>With the content check: why the bundle is not the one asked for; null when it is.</summary>
-    private string? ContentProblem(byte[] data, BundleArchive archive)
-    {
-        if (!m_CheckContent) return null;
-        if (!string.Equals(archive.Name, BundleName, StringComparison.Ordinal)) return "it holds the bundle '" + archive.Name + "'";
-        var hash = Hash128.Compute(data);
-        return hash == Version ? null : "its content hash is " + hash + ", not " + Version;
     }
 
     /// <summary>Runs once a frame while the download runs: watches for a stall.</summary>

@@ -21,6 +21,12 @@ namespace Tavri.Engine;
 /// <para>Safety. A bundle is written to a temporary file, checked to be a complete bundle, then moved into
 /// place; a partial or damaged download is never served. At opening, temporary files are removed, index
 /// entries whose file is gone are dropped and checked files missing from the index are taken in.</para>
+/// <para>Identity. The cache holds only the bundle asked for: a bundle whose own name (the one its builder
+/// gave it) is not the name it is stored or read under is refused, and so is one whose content hash
+/// (<see cref="Hash128.Compute(byte[])"/>) is not the one the caller expects. The index keeps each file's
+/// content hash; a file that no longer hashes to it (swapped or rewritten on disk) is dropped when read.
+/// An entry without a kept hash (an older index, or a file taken in at opening) is checked by its own name
+/// and against the expected hash when read, and its hash is kept from then on.</para>
 /// </remarks>
 public sealed class BundleCache
 {
@@ -47,6 +53,9 @@ public sealed class BundleCache
         public required Hash128 Version;
         public long Size;
         public DateTime LastUsedUtc;
+
+        /// <summary>The file's content hash when stored; the all-zero hash when not known yet.</summary>
+        public Hash128 Digest;
     }
 
     private readonly List<Entry> m_Entries = new();
@@ -225,9 +234,10 @@ public sealed class BundleCache
 
     /// <summary>
     /// The checked bytes of a cached bundle, marking it used; null when it is not cached. A cached file
-    /// that has gone or no longer checks out is dropped from the cache.
+    /// that has gone, no longer checks out, is not the bundle <paramref name="bundleName"/> or does not
+    /// hash to its kept (or the <paramref name="expectedHash"/>) content hash is dropped from the cache.
     /// </summary>
-    internal byte[]? Read(string bundleName, Hash128 version, out BundleArchive? archive)
+    internal byte[]? Read(string bundleName, Hash128 version, out BundleArchive? archive, Hash128 expectedHash = default)
     {
         archive = null;
         var e = version.IsValid ? FindEntry(bundleName, version) : null;
@@ -236,7 +246,19 @@ public sealed class BundleCache
         try
         {
             byte[] data = File.ReadAllBytes(path);
-            archive = BundleArchive.Read(data, bundleName);
+            var read = BundleArchive.Read(data, bundleName);
+            var digest = Hash128.Compute(data);
+            string? problem = IdentityProblem(bundleName, read, digest, expectedHash)
+                ?? (e.Digest.IsValid && digest != e.Digest ? "its content hash is " + digest + ", not the " + e.Digest + " it was stored with" : null);
+            if (problem != null)
+            {
+                Log.Warning("BundleCache: the cached " + bundleName + " is dropped: " + BundleErrors.NotTheOneAskedFor(bundleName, problem));
+                Remove(e);
+                SaveIndex();
+                return null;
+            }
+            archive = read;
+            e.Digest = digest;
             e.LastUsedUtc = DateTime.UtcNow;
             SaveIndex();
             return data;
@@ -251,10 +273,23 @@ public sealed class BundleCache
     }
 
     /// <summary>
-    /// Stores a downloaded bundle: written to a temporary file, checked from that file, moved into place.
-    /// Gives "" when stored, else why not (nothing is stored then). The all-zero version is never stored.
+    /// Why a bundle read under <paramref name="bundleName"/> is not the one asked for: its own name differs, or
+    /// its content hash is not <paramref name="expectedHash"/> (when that is given); null when it is.
     /// </summary>
-    internal string Store(string bundleName, Hash128 version, byte[] data)
+    internal static string? IdentityProblem(string bundleName, BundleArchive archive, Hash128 digest, Hash128 expectedHash)
+    {
+        if (!string.Equals(archive.Name, bundleName, StringComparison.Ordinal)) return "it holds the bundle '" + archive.Name + "'";
+        if (expectedHash.IsValid && digest != expectedHash) return "its content hash is " + digest + ", not " + expectedHash;
+        return null;
+    }
+
+    /// <summary>
+    /// Stores a downloaded bundle: written to a temporary file, checked from that file, moved into place.
+    /// Gives "" when stored, else why not (nothing is stored then). The all-zero version is never stored, nor a
+    /// bundle whose own name is not <paramref name="bundleName"/> or whose content hash is not
+    /// <paramref name="expectedHash"/> (when given).
+    /// </summary>
+    internal string Store(string bundleName, Hash128 version, byte[] data, Hash128 expectedHash = default)
     {
         if (!version.IsValid) return "the all-zero version is never cached";
         string? path = PathOf(bundleName, version);
@@ -263,6 +298,7 @@ public sealed class BundleCache
         var existing = FindEntry(bundleName, version);
         if (data.LongLength > m_MaximumSpace)
             return "the bundle (" + data.LongLength + " bytes) is larger than the cache's size limit";
+        Hash128 digest;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -271,7 +307,13 @@ public sealed class BundleCache
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
-            BundleArchive.Read(File.ReadAllBytes(temp), bundleName);
+            byte[] written = File.ReadAllBytes(temp);
+            digest = Hash128.Compute(written);
+            if (IdentityProblem(bundleName, BundleArchive.Read(written, bundleName), digest, expectedHash) is { } problem)
+            {
+                TryDelete(temp);
+                return BundleErrors.NotTheOneAskedFor(bundleName, problem);
+            }
             if (existing != null) m_Entries.Remove(existing);
             MakeRoom(data.LongLength, null);
             File.Move(temp, path, overwrite: true);
@@ -282,7 +324,7 @@ public sealed class BundleCache
             SaveIndex();
             return x.Message;
         }
-        m_Entries.Add(new Entry { Name = bundleName, Version = version, Size = data.LongLength, LastUsedUtc = DateTime.UtcNow });
+        m_Entries.Add(new Entry { Name = bundleName, Version = version, Size = data.LongLength, LastUsedUtc = DateTime.UtcNow, Digest = digest });
         SaveIndex();
         return "";
     }
@@ -292,7 +334,7 @@ public sealed class BundleCache
     private void Open()
     {
         AtomicFile.RemoveStaleTemporaries(Folder);
-        var known = new Dictionary<string, DateTime>(StringComparer.Ordinal);
+        var known = new Dictionary<string, (DateTime Used, Hash128 Digest)>(StringComparer.Ordinal);
         string indexPath = Path.Combine(Folder, IndexFileName);
         if (File.Exists(indexPath))
         {
@@ -306,7 +348,8 @@ public sealed class BundleCache
                     string name = b.GetProperty("name").GetString() ?? "";
                     string version = b.GetProperty("version").GetString() ?? "";
                     var used = DateTime.Parse(b.GetProperty("lastUsed").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
-                    known[name + "/" + version] = used.ToUniversalTime();
+                    var digest = b.TryGetProperty("digest", out var h) && h.ValueKind == JsonValueKind.String ? Hash128.Parse(h.GetString()) : default;
+                    known[name + "/" + version] = (used.ToUniversalTime(), digest);
                 }
             }
             catch (Exception x) when (x is JsonException or IOException or KeyNotFoundException or InvalidOperationException or FormatException)
@@ -332,13 +375,13 @@ public sealed class BundleCache
                 string versionText = fileName[..^BundleExtension.Length];
                 var version = Hash128.Parse(versionText);
                 if (!version.IsValid || version.ToString() != versionText) continue;
-                DateTime used = known.TryGetValue(name + "/" + versionText, out var u) ? u : File.GetLastWriteTimeUtc(file);
+                var (used, digest) = known.TryGetValue(name + "/" + versionText, out var k) ? k : (File.GetLastWriteTimeUtc(file), default(Hash128));
                 if (used < expired)
                 {
                     TryDelete(file);
                     continue;
                 }
-                m_Entries.Add(new Entry { Name = name, Version = version, Size = new FileInfo(file).Length, LastUsedUtc = used });
+                m_Entries.Add(new Entry { Name = name, Version = version, Size = new FileInfo(file).Length, LastUsedUtc = used, Digest = digest });
             }
         }
         MakeRoom(0, null);
@@ -374,6 +417,7 @@ public sealed class BundleCache
                 w.WriteString("name", e.Name);
                 w.WriteString("version", e.Version.ToString());
                 w.WriteNumber("size", e.Size);
+                if (e.Digest.IsValid) w.WriteString("digest", e.Digest.ToString());
                 w.WriteString("lastUsed", e.LastUsedUtc.ToString("O", CultureInfo.InvariantCulture));
                 w.WriteEndObject();
             }

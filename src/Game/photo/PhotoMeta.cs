@@ -15,9 +15,12 @@ using Tavri.Foundation.Maths;
 /// save it.
 /// </summary>
 /// <remarks>
-/// The photo files are the truth: a list read from disk also lists every stored photo it lacks (one whose
-/// entry was not written yet when the application ended, or every photo of a damaged list), dated by its
-/// file, and stores the list so; a missing thumbnail of such a photo is made from the photo. Dates are stored in UTC,
+/// The photo files are the truth: a list read from disk drops every entry whose photo file is gone and lists
+/// every stored photo it lacks (one whose entry was not written yet when the application ended, or one whose
+/// entry was lost to damage), dated by its file, and stores the list so; a missing thumbnail of such a photo is
+/// made from the photo. The effect and frame of a photo are kept in its entry only, so a damaged list is read
+/// entry by entry: every entry that still reads keeps its effect and frame, and only photos whose entry is lost
+/// come back plain. Dates are stored in UTC,
 /// marked by <see cref="UTC_MARK"/>; older entries without the mark hold local time and still read.
 /// </remarks>
 public partial class PhotoMeta
@@ -156,15 +159,60 @@ public partial class PhotoMeta
         }
         catch (Exception e) when (JsonException.IsDamagedData(e))
         {
-            Log.Warning("PhotoMeta: the photo list of " + m_ModelName + " is damaged and reads as empty (" + e.Message + ")");
             m_Items.Clear();
+            foreach (string entry in EntryTexts(json))
+            {
+                try { m_Items.Add(JsonMapper.ToObject<ItemData>(entry)); }
+                catch (Exception x) when (JsonException.IsDamagedData(x)) { }
+            }
+            Log.Warning("PhotoMeta: the photo list of " + m_ModelName + " is damaged; " + m_Items.Count + " entries still read (" + e.Message + ")");
         }
     }
 
-    // Lists the stored photos the list lacks, dated by their files, and makes the thumbnail of one that has none.
+    /// <summary>The texts of the whole objects at the top level of an array text, up to where the text breaks off.</summary>
+    private static IEnumerable<string> EntryTexts(string json)
+    {
+        int depth = 0, start = -1;
+        bool inString = false, escaped = false;
+        for (int i = json.IndexOf('[', StringComparison.Ordinal) + 1; i > 0 && i < json.Length; i++)
+        {
+            char c = json[i];
+            if (inString)
+            {
+                if (escaped) escaped = false;
+                else if (c == '\\') escaped = true;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            switch (c)
+            {
+                case '"':
+                    inString = true;
+                    break;
+                case '{' or '[':
+                    if (depth++ == 0) start = c == '{' ? i : -1;
+                    break;
+                case '}' or ']':
+                    if (depth == 0) yield break;
+                    if (--depth == 0 && start >= 0 && c == '}') yield return json[start..(i + 1)];
+                    break;
+            }
+        }
+    }
+
+    // Drops the entries whose photo file is gone, lists the stored photos the list lacks, dated by their files,
+    // and makes the thumbnail of one that has none; a list so changed is stored.
     private void AdoptStoredPhotos()
     {
         var stored = GameSave.ListStoredPhotos(m_ModelName);
+        var files = new HashSet<string>(stored.Select(s => s.Guid), StringComparer.Ordinal);
+        int dropped = 0;
+        for (int i = m_Items.Count - 1; i >= 0; i--)
+        {
+            if (m_Items[i].Guid is { } guid && files.Contains(guid) && IndexOf(guid) == i) continue;
+            m_Items.RemoveAt(i);
+            dropped++;
+        }
         int adopted = 0;
         foreach (var (guid, written, hasThumbnail) in stored)
         {
@@ -173,9 +221,10 @@ public partial class PhotoMeta
             adopted++;
             if (!hasThumbnail) MakeThumbnail(guid);
         }
-        if (adopted == 0) return;
-        Log.Warning("PhotoMeta: " + adopted + " stored photo(s) of " + m_ModelName + " were missing from its list and are listed again");
-        // kept, so the next reading finds them listed
+        if (adopted == 0 && dropped == 0) return;
+        if (dropped > 0) Log.Warning("PhotoMeta: " + dropped + " entr(ies) of " + m_ModelName + " named no stored photo and are dropped");
+        if (adopted > 0) Log.Warning("PhotoMeta: " + adopted + " stored photo(s) of " + m_ModelName + " were missing from its list and are listed again");
+        // kept, so the next reading finds the list as the files are
         Save();
     }
 

@@ -110,6 +110,9 @@ public sealed class CloudStandIn : IAsyncDisposable
     /// </summary>
     public IReadOnlyList<KeyValuePair<string, string>> Uploads => m_Data.Uploads;
 
+    /// <summary>The longest time one command has held the service's data (a slow credential check never does).</summary>
+    public TimeSpan LongestLockHold => m_Data.LongestLockHold;
+
     /// <summary>
     /// Starts a stand-in on 127.0.0.1 (a free port unless <see cref="CloudStandInOptions.Port"/> is set)
     /// and returns once it listens.
@@ -232,7 +235,8 @@ public sealed class CloudStandIn : IAsyncDisposable
 
         bool isBatch = command.StartsWith("batch", StringComparison.Ordinal);
         bool enciphered = request.SessionKey != null;
-        var reply = isBatch ? m_Data.AnswerBatch(record, Now(), m_TruncatedBatch, enciphered) : m_Data.AnswerCommand(record, command, Now(), enciphered);
+        string client = request.Client;
+        var reply = isBatch ? m_Data.AnswerBatch(record, Now(), m_TruncatedBatch, enciphered, client) : m_Data.AnswerCommand(record, command, Now(), enciphered, client);
         return reply;
     }
 
@@ -279,7 +283,8 @@ public sealed class CloudStandIn : IAsyncDisposable
         }
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var h in ctx.Request.Headers) headers[h.Key] = h.Value.ToString();
-        return new CloudStandInRequest(ctx.Request.Method, ctx.Request.Path.Value ?? "", ParseFields(raw), headers);
+        return new CloudStandInRequest(ctx.Request.Method, ctx.Request.Path.Value ?? "", ParseFields(raw), headers,
+            ctx.Connection.RemoteIpAddress?.ToString() ?? "");
     }
 
     /// <summary>Splits "a=1&amp;b=2" into ordered, decoded pairs ('+' is a space).</summary>

@@ -66,7 +66,7 @@ internal sealed class CloudStandInData
     /// Answers one deciphered record sent to the path <paramref name="urlCommand"/>; <paramref name="enciphered"/>
     /// tells whether it travelled enciphered.
     /// </summary>
-    public string AnswerCommand(string recordJson, string urlCommand, DateTime now, bool enciphered = true)
+    public string AnswerCommand(string recordJson, string urlCommand, DateTime now, bool enciphered = true, string client = "")
     {
         JsonObject? record;
         try { record = JsonNode.Parse(recordJson) as JsonObject; }
@@ -74,7 +74,7 @@ internal sealed class CloudStandInData
         if (record == null) return "invalidparams";
         string cmd = Text(record, "cmd");
         if (cmd != urlCommand) return "invalidreq";
-        var (code, data) = Run(cmd, record, enciphered);
+        var (code, data) = Run(cmd, record, enciphered, client, now);
         return Envelope(code, now, data);
     }
 
@@ -82,7 +82,7 @@ internal sealed class CloudStandInData
     /// Answers a batch record ("batchCommand" with the commands as a JSON array text in "param"): an
     /// array of {"response": envelope text, "responseCode": code}, without its last item when truncated.
     /// </summary>
-    public string AnswerBatch(string recordJson, DateTime now, bool truncate, bool enciphered = true)
+    public string AnswerBatch(string recordJson, DateTime now, bool truncate, bool enciphered = true, string client = "")
     {
         JsonObject? record;
         try { record = JsonNode.Parse(recordJson) as JsonObject; }
@@ -100,7 +100,7 @@ internal sealed class CloudStandInData
             int code;
             JsonNode? data;
             if (node is JsonObject command)
-                (code, data) = Run(Text(command, "cmd"), command, enciphered);
+                (code, data) = Run(Text(command, "cmd"), command, enciphered, client, now);
             else
                 (code, data) = (400, null);
             items.Add(new JsonObject
@@ -113,9 +113,38 @@ internal sealed class CloudStandInData
         return items.ToJsonString(s_WriteOptions);
     }
 
-    private (int Code, JsonNode? Data) Run(string cmd, JsonObject record, bool enciphered)
+    /// <summary>The longest time one command has held the data's lock.</summary>
+    public TimeSpan LongestLockHold => TimeSpan.FromTicks(Interlocked.Read(ref m_LongestLockHoldTicks));
+
+    private long m_LongestLockHoldTicks;
+    private readonly RefusalLimiter m_Refusals = new();
+
+    private (int Code, JsonNode? Data) Run(string cmd, JsonObject record, bool enciphered, string client, DateTime now)
     {
+        if (cmd is "uploadProductIndex" or "uploadSettings" or "uploadTranslation")
+            return Upload(cmd, record, enciphered, client, now);
         lock (m_Lock)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            try { return RunLocked(cmd, record); }
+            finally { NoteLockHold(start); }
+        }
+    }
+
+    private void NoteLockHold(long start)
+    {
+        long ticks = System.Diagnostics.Stopwatch.GetElapsedTime(start).Ticks;
+        long seen = Interlocked.Read(ref m_LongestLockHoldTicks);
+        while (ticks > seen)
+        {
+            long was = Interlocked.CompareExchange(ref m_LongestLockHoldTicks, ticks, seen);
+            if (was == seen) break;
+            seen = was;
+        }
+    }
+
+    private (int Code, JsonNode? Data) RunLocked(string cmd, JsonObject record)
+    {
         {
             switch (cmd)
             {
@@ -144,11 +173,6 @@ internal sealed class CloudStandInData
                     if (Long(record, "crc") == crc) return (304, new JsonObject { ["CRC"] = crc });
                     return (200, new JsonObject { ["CRC"] = crc, ["Texts"] = Clone(entry["Texts"]) });
                 }
-
-                case "uploadProductIndex":
-                case "uploadSettings":
-                case "uploadTranslation":
-                    return Upload(cmd, record, enciphered);
 
                 case "getLinkedUsers":
                     return (200, new JsonObject { ["users"] = new JsonArray() });
@@ -206,21 +230,41 @@ internal sealed class CloudStandInData
     /// <summary>
     /// An upload: it must have travelled enciphered (the operator credential never crosses in clear), the operator
     /// credential is checked, the data must be the JSON the kind needs within its size, then the new version is
-    /// stored in one transaction and made current. Refusals change nothing.
+    /// stored in one transaction and made current. Refusals change nothing. The credential is checked outside the
+    /// data's lock (the check is slow on purpose), and a client that presents wrong credentials again and again is
+    /// answered 429 without a check until its wait is over.
     /// </summary>
-    private (int Code, JsonNode? Data) Upload(string cmd, JsonObject record, bool enciphered)
+    private (int Code, JsonNode? Data) Upload(string cmd, JsonObject record, bool enciphered, string client, DateTime now)
     {
         // kept once answered, so an upload a test finds in the log has been stored or refused
-        try { return Take(cmd, record, enciphered); }
+        try
+        {
+            if (!enciphered)
+                return (403, new JsonObject { ["error"] = "Uploads are taken only enciphered." });
+            var check = Operator;
+            if (!m_Refusals.TryBegin(client, now, out var wait))
+                return (429, new JsonObject
+                {
+                    ["error"] = "Too many refused operator credentials; try again later.",
+                    ["retryAfter"] = (long)Math.Ceiling(wait.TotalSeconds),
+                });
+            bool matched = false;
+            try { matched = check != null && check.Matches(Text(record, "operatorCredential")); }
+            finally { m_Refusals.End(client, matched, now); }
+            if (!matched)
+                return (401, new JsonObject { ["error"] = "The operator credential was refused." });
+            lock (m_Lock)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                try { return Take(cmd, record); }
+                finally { NoteLockHold(start); }
+            }
+        }
         finally { m_Uploads.Add(new KeyValuePair<string, string>(cmd, WithoutCredential(record))); }
     }
 
-    private (int Code, JsonNode? Data) Take(string cmd, JsonObject record, bool enciphered)
+    private (int Code, JsonNode? Data) Take(string cmd, JsonObject record)
     {
-        if (!enciphered)
-            return (403, new JsonObject { ["error"] = "Uploads are taken only enciphered." });
-        if (Operator == null || !Operator.Matches(Text(record, "operatorCredential")))
-            return (401, new JsonObject { ["error"] = "The operator credential was refused." });
         if (TooLarge(cmd, record))
             return (413, new JsonObject { ["error"] = "The uploaded data is larger than " + cmd + " takes." });
 

@@ -7,13 +7,17 @@ namespace Tavri.Services.Cloud;
 public sealed class CloudStandInRequest
 {
     internal CloudStandInRequest(string method, string path, IReadOnlyList<KeyValuePair<string, string>> fields,
-        IReadOnlyDictionary<string, string> headers)
+        IReadOnlyDictionary<string, string> headers, string client = "")
     {
+        Client = client;
         Method = method;
         Path = path;
         Fields = fields;
         Headers = headers;
     }
+
+    /// <summary>The client's address, as the service tells clients apart ("" when not known).</summary>
+    public string Client { get; }
 
     /// <summary>"GET" or "POST".</summary>
     public string Method { get; }

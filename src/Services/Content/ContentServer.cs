@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 
@@ -13,6 +15,13 @@ namespace Tavri.Services.Content;
 /// A request path names a file below the folder, '/' between folders. Only paths whose segments use
 /// letters, digits, '_', '.' and '-' (never "..") and whose full path stays under the folder are
 /// served; any other path, and a file that does not exist, answers 404.
+/// <para>Files are streamed from disk through one small buffer per reply, so a slow reader costs the server
+/// that buffer and the web server's bounded output buffer, never a copy of the file. A single byte range
+/// ("Range: bytes=first-last", "first-" or "-suffix") answers 206 with its "Content-Range"; one outside the
+/// file answers 416; an "If-Range" that no longer matches the file's tag or date gives the whole file (200).
+/// Replies in progress are capped per client address and in all (<see cref="ContentServerLimits"/>); a
+/// request over a cap answers 503 with "Retry-After" and the connection is closed, and replies already
+/// running are not touched.</para>
 /// </remarks>
 public sealed class ContentServer : IAsyncDisposable, IDisposable
 {
@@ -20,6 +29,8 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     private readonly RequestLog<string> m_Requested;
     private readonly HashSet<string> m_NotFoundPaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (long Bytes, TaskCompletionSource Gate)> m_HeldPaths = new(StringComparer.Ordinal);
+    private readonly ConnectionSlots m_Slots;
+    private long m_BytesBuffered;
     private WebApplication? m_App;
     private CancellationTokenSource m_Stopping = new();
     private int m_Port;
@@ -27,9 +38,11 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
 
     /// <summary>A server of the files under <paramref name="contentFolder"/>; call <see cref="Start"/>.</summary>
     /// <remarks>The newest <paramref name="requestLogLimit"/> request paths are kept for <see cref="RequestedPaths"/>; 0 keeps none.</remarks>
-    public ContentServer(string contentFolder, int port = 0, int requestLogLimit = RequestLog<string>.DefaultLimit)
+    public ContentServer(string contentFolder, int port = 0, int requestLogLimit = RequestLog<string>.DefaultLimit, ContentServerLimits? limits = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        Limits = limits ?? new ContentServerLimits();
+        m_Slots = new ConnectionSlots(Limits.MaxReplies, Limits.MaxRepliesPerClient);
         m_Requested = new RequestLog<string>(requestLogLimit);
         ContentFolder = Path.GetFullPath(contentFolder);
         m_Port = port;
@@ -37,6 +50,18 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
 
     /// <summary>The largest request body read: the server answers GET and HEAD only, so it needs none.</summary>
     public const long MaxRequestBodyBytes = 16 * 1024;
+
+    /// <summary>Bytes of file read into each reply's buffer at a time.</summary>
+    public const int SendBufferBytes = 8 * 1024;
+
+    /// <summary>The caps on replies in progress.</summary>
+    public ContentServerLimits Limits { get; }
+
+    /// <summary>Bytes the server holds in its replies' own buffers now (not counting the web server's output buffers).</summary>
+    public long BytesBuffered => Interlocked.Read(ref m_BytesBuffered);
+
+    /// <summary>Replies in progress now.</summary>
+    public int RepliesInProgress => m_Slots.InUse;
 
     /// <summary>The folder served.</summary>
     public string ContentFolder { get; }
@@ -145,7 +170,9 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     {
         if (m_App != null) return;
         m_Stopping = new CancellationTokenSource();
-        var (app, port) = await LoopbackServer.StartAsync(m_Port, Serve, ContentFolder, MaxRequestBodyBytes).ConfigureAwait(false);
+        var (app, port) = await LoopbackServer.StartAsync(m_Port, Serve, ContentFolder, MaxRequestBodyBytes,
+            maxConnections: Limits.MaxConnections, maxResponseBufferBytes: Limits.ResponseBufferBytes,
+            socketSendBufferBytes: Limits.SocketSendBufferBytes).ConfigureAwait(false);
         m_Port = port;
         m_App = app;
     }
@@ -169,6 +196,27 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
 
     private async Task Serve(HttpContext ctx)
     {
+        string client = ctx.Connection.RemoteIpAddress?.ToString() ?? "";
+        if (!m_Slots.TryEnter(client))
+        {
+            // over the cap: a short, polite refusal, and the connection is not kept
+            ctx.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            ctx.Response.Headers.RetryAfter = "1";
+            ctx.Response.Headers.Connection = "close";
+            return;
+        }
+        try
+        {
+            await ServeFile(ctx).ConfigureAwait(false);
+        }
+        finally
+        {
+            m_Slots.Leave(client);
+        }
+    }
+
+    private async Task ServeFile(HttpContext ctx)
+    {
         string path = Uri.UnescapeDataString(ctx.Request.Path.Value ?? "/").TrimStart('/');
         bool forcedMissing;
         (long Bytes, TaskCompletionSource Gate)? held;
@@ -184,55 +232,98 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
             return;
         }
         string? file = forcedMissing || !HttpMethods.IsGet(ctx.Request.Method) && !HttpMethods.IsHead(ctx.Request.Method) ? null : Resolve(path);
-        if (file == null || !File.Exists(file))
+        FileStream? stream = null;
+        try
+        {
+            if (file != null)
+                stream = new FileStream(file, new FileStreamOptions
+                {
+                    Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite | FileShare.Delete,
+                    Options = FileOptions.Asynchronous | FileOptions.SequentialScan, BufferSize = 0,
+                });
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+        if (stream == null)
         {
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        byte[] body = await File.ReadAllBytesAsync(file, ctx.RequestAborted).ConfigureAwait(false);
-        ctx.Response.StatusCode = StatusCodes.Status200OK;
-        ctx.Response.ContentType = ContentTypeOf(file);
-        ctx.Response.ContentLength = body.Length;
-        if (HttpMethods.IsHead(ctx.Request.Method)) return;
-
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, m_Stopping.Token);
-        var token = linked.Token;
-        try
+        await using (stream.ConfigureAwait(false))
         {
-            if (Stall)
+            long length = stream.Length;
+            var modified = File.GetLastWriteTimeUtc(file!);
+            string tag = "\"" + length.ToString("x", CultureInfo.InvariantCulture) + "-" + modified.Ticks.ToString("x", CultureInfo.InvariantCulture) + "\"";
+            var range = ByteRange.Parse(ctx.Request.Headers.Range, ctx.Request.Headers.IfRange, tag, modified, length);
+            ctx.Response.ContentType = ContentTypeOf(file!);
+            ctx.Response.Headers.AcceptRanges = "bytes";
+            ctx.Response.Headers.ETag = tag;
+            ctx.Response.Headers.LastModified = modified.ToString("R", CultureInfo.InvariantCulture);
+            if (range.Unsatisfiable)
             {
-                int sent = (int)Math.Clamp(StallAfterBytes, 0, body.Length);
-                await ctx.Response.StartAsync(token).ConfigureAwait(false);
-                if (sent > 0) await ctx.Response.Body.WriteAsync(body.AsMemory(0, sent), token).ConfigureAwait(false);
-                await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
-                await Task.Delay(Timeout.Infinite, token).ConfigureAwait(false);
+                ctx.Response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+                ctx.Response.Headers.ContentRange = "bytes */" + length.ToString(CultureInfo.InvariantCulture);
                 return;
             }
-            int start = 0;
-            if (held is { } h)
+            ctx.Response.StatusCode = range.Partial ? StatusCodes.Status206PartialContent : StatusCodes.Status200OK;
+            if (range.Partial)
+                ctx.Response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {range.Start}-{range.Start + range.Length - 1}/{length}");
+            ctx.Response.ContentLength = range.Length;
+            if (HttpMethods.IsHead(ctx.Request.Method)) return;
+            stream.Position = range.Start;
+
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, m_Stopping.Token);
+            var token = linked.Token;
+            byte[] buffer = ArrayPool<byte>.Shared.Rent(SendBufferBytes);
+            Interlocked.Add(ref m_BytesBuffered, buffer.Length);
+            try
             {
-                start = (int)Math.Min(h.Bytes, body.Length);
-                await ctx.Response.StartAsync(token).ConfigureAwait(false);
-                if (start > 0) await ctx.Response.Body.WriteAsync(body.AsMemory(0, start), token).ConfigureAwait(false);
-                await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
-                await h.Gate.Task.WaitAsync(token).ConfigureAwait(false);
-            }
-            int chunk = ChunkSize > 0 ? ChunkSize : body.Length;
-            for (int offset = start; offset < body.Length; offset += chunk)
-            {
-                int n = Math.Min(chunk, body.Length - offset);
-                await ctx.Response.Body.WriteAsync(body.AsMemory(offset, n), token).ConfigureAwait(false);
-                if (ChunkSize > 0)
+                var body = new BodySender(stream, ctx.Response.Body, buffer);
+                long size = range.Length;
+                if (Stall)
                 {
+                    await ctx.Response.StartAsync(token).ConfigureAwait(false);
+                    await body.SendAsync(Math.Clamp(StallAfterBytes, 0, size), token).ConfigureAwait(false);
                     await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
-                    if (ChunkDelayMilliseconds > 0 && offset + n < body.Length)
-                        await Task.Delay(ChunkDelayMilliseconds, token).ConfigureAwait(false);
+                    await Task.Delay(Timeout.Infinite, token).ConfigureAwait(false);
+                    return;
+                }
+                long sent = 0;
+                if (held is { } h)
+                {
+                    sent = Math.Min(h.Bytes, size);
+                    await ctx.Response.StartAsync(token).ConfigureAwait(false);
+                    await body.SendAsync(sent, token).ConfigureAwait(false);
+                    await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
+                    await h.Gate.Task.WaitAsync(token).ConfigureAwait(false);
+                }
+                long chunk = ChunkSize > 0 ? ChunkSize : size;
+                while (sent < size)
+                {
+                    long n = Math.Min(chunk, size - sent);
+                    await body.SendAsync(n, token).ConfigureAwait(false);
+                    sent += n;
+                    if (ChunkSize > 0)
+                    {
+                        await ctx.Response.Body.FlushAsync(token).ConfigureAwait(false);
+                        if (ChunkDelayMilliseconds > 0 && sent < size)
+                            await Task.Delay(ChunkDelayMilliseconds, token).ConfigureAwait(false);
+                    }
                 }
             }
-        }
-        catch (OperationCanceledException)
-        {
-            ctx.Abort();
+            catch (OperationCanceledException)
+            {
+                ctx.Abort();
+            }
+            catch (IOException)
+            {
+                // the file changed under the reply or the client went: the reply cannot be whole
+                ctx.Abort();
+            }
+            finally
+            {
+                Interlocked.Add(ref m_BytesBuffered, -buffer.Length);
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
     }
 

@@ -115,14 +115,110 @@ public sealed class BundleCacheTests : EngineTest
         Assert.Null(refused.AssetBundle);
         Assert.False(cache.IsCached("kit01", version));
 
-        // the same bytes cached without the check are dropped when read with it, and fetched again
-        Run(source, version, cache).AssetBundle!.Unload(true);
+        // without the check another bundle's bytes are still refused by the cache; another build's are cached,
+        // then dropped when read with the check, and fetched again
+        var withoutCheck = Run(source, version, cache);
+        if (wrong == "another bundle's bytes") Assert.StartsWith("The AssetBundle 'kit01' is not the one asked for: ", withoutCheck.Error);
+        else withoutCheck.AssetBundle!.Unload(true);
         File.WriteAllBytes(source, right);
         var again = AssetBundleDownload.FromCacheOrDownload(source, version, cache, checkContent: true);
         Assert.True(BundleFixtures.RunUntil(Host, () => again.IsDone));
         Assert.Equal("", again.Error);
         Assert.False(again.FromCache);
         Assert.Equal(right, File.ReadAllBytes(Directory.EnumerateFiles(cache.Folder, "*.bundle", SearchOption.AllDirectories).Single()));
+    }
+
+    // The cache itself holds only the bundle asked for, whatever its caller asks: no content check is asked here.
+    [Fact]
+    public void A_download_whose_bundle_has_another_name_is_refused_and_not_cached()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string source = WriteBundle("kit01");
+        File.WriteAllBytes(source, BundleFixtures.KitBundle("kit02"));
+        var refused = Run(source, V1, cache);
+        Assert.Equal("The AssetBundle 'kit01' is not the one asked for: it holds the bundle 'kit02'", refused.Error);
+        Assert.Null(refused.AssetBundle);
+        Assert.False(cache.IsCached("kit01", V1));
+        Assert.Equal(0, cache.Count);
+    }
+
+    // kit01's cached file is swapped on disk for another bundle's or another build's; reading it drops it. Online
+    // it is fetched again; offline the download ends with the source's error and nothing is cached. An index
+    // written before the cache kept content hashes is checked on read too: by the bundle's own name, and by the
+    // content hash the caller expects.
+    [Theory]
+    [InlineData("another bundle's bytes", true, false)]
+    [InlineData("another bundle's bytes", false, false)]
+    [InlineData("another build's bytes", true, false)]
+    [InlineData("another build's bytes", false, false)]
+    [InlineData("another bundle's bytes", true, true)]
+    [InlineData("another bundle's bytes", false, true)]
+    [InlineData("another build's bytes", true, true)]
+    [InlineData("another build's bytes", false, true)]
+    public void A_cached_file_swapped_on_disk_is_dropped_and_fetched_again(string swapped, bool online, bool olderIndex)
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string source = WriteBundle("kit01");
+        byte[] right = File.ReadAllBytes(source);
+        // an older index comes with a caller that knows the content hash; a current one needs none
+        var version = olderIndex ? Hash128.Compute(right) : V1;
+        bool check = olderIndex;
+        Run(source, version, cache).AssetBundle!.Unload(true);
+        string cached = Directory.EnumerateFiles(cache.Folder, "*.bundle", SearchOption.AllDirectories).Single();
+        Assert.Equal(right, File.ReadAllBytes(cached));
+        string index = Path.Combine(cache.Folder, BundleCache.IndexFileName);
+        Assert.Contains("\"digest\": \"" + Hash128.Compute(right) + "\"", File.ReadAllText(index));
+        if (olderIndex)
+            File.WriteAllLines(index, File.ReadAllLines(index).Where(l => !l.Contains("\"digest\"")));
+        File.WriteAllBytes(cached, swapped == "another bundle's bytes" ? BundleFixtures.KitBundle("kit02") : BundleFixtures.KitBundle("kit01", "tail"));
+        if (!online) File.Delete(source);
+
+        var reopened = new BundleCache(cache.Folder);
+        Assert.True(reopened.IsCached("kit01", version));
+        var again = AssetBundleDownload.FromCacheOrDownload(source, version, reopened, checkContent: check);
+        Assert.True(BundleFixtures.RunUntil(Host, () => again.IsDone), "the download did not finish");
+        Assert.False(again.FromCache);
+        if (online)
+        {
+            Assert.Equal("", again.Error);
+            Assert.NotNull(again.AssetBundle!.LoadAsset<Node>(BundleFixtures.KitAsset));
+            Assert.True(reopened.IsCached("kit01", version));
+            Assert.Equal(right, File.ReadAllBytes(cached));
+        }
+        else
+        {
+            Assert.StartsWith(BundleErrors.FileNotFoundPrefix, again.Error);
+            Assert.Null(again.AssetBundle);
+            Assert.False(reopened.IsCached("kit01", version));
+            Assert.False(File.Exists(cached));
+            Assert.False(new BundleCache(cache.Folder).IsCached("kit01", version));
+        }
+    }
+
+    // Reading a bundle from the cache marks it used, so the one evicted for room is the one used longest ago,
+    // in this run and after a restart.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bundle_read_from_the_cache_is_not_the_one_evicted(bool restart)
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        long size = new FileInfo(WriteBundle("a")).Length;
+        WriteBundle("b");
+        WriteBundle("c");
+        cache.MaximumAvailableStorageSpace = size * 2 + size / 2;
+        Run(Path.Combine(m_Folder, "source", "a"), V1, cache).AssetBundle!.Unload(true);
+        Run(Path.Combine(m_Folder, "source", "b"), V1, cache).AssetBundle!.Unload(true);
+        var used = Run(Path.Combine(m_Folder, "source", "a"), V1, cache);
+        Assert.True(used.FromCache);
+        used.AssetBundle!.Unload(true);
+        Assert.Equal([V1], cache.GetCachedVersions("a"));
+
+        if (restart) cache = new BundleCache(cache.Folder);
+        Run(Path.Combine(m_Folder, "source", "c"), V1, cache).AssetBundle!.Unload(true);
+        Assert.True(cache.IsCached("a", V1));
+        Assert.False(cache.IsCached("b", V1));
+        Assert.True(cache.IsCached("c", V1));
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public sealed class PhotoMetaTests : IDisposable
         try
         {
             var meta = new PhotoMeta(Kit);
-            var older = meta.GetNewItem(new DateTime(2026, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc));
-            var newer = meta.GetNewItem(new DateTime(2026, 12, 31, 23, 59, 59, 990, DateTimeKind.Utc));
+            var older = WithFile(meta.GetNewItem(new DateTime(2026, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc)));
+            var newer = WithFile(meta.GetNewItem(new DateTime(2026, 12, 31, 23, 59, 59, 990, DateTimeKind.Utc)));
             Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$"), older.Guid);
             Assert.NotEqual(older.Guid, newer.Guid);
             Assert.Equal("2026/03/04 05:06:07.89Z", older.DateTime);
@@ -53,9 +53,11 @@ public sealed class PhotoMetaTests : IDisposable
     {
         var meta = PhotoMeta.Load(Kit);
         var a = meta.GetNewItem();
-        meta.GetNewItem();
+        var b = meta.GetNewItem();
         Assert.Equal(0, PhotoMeta.Load(Kit).ItemsCount());
 
+        WithFile(a);
+        WithFile(b);
         meta.Save();
         var stranger = new PhotoMeta.ItemData { Guid = "no-such-photo", DateTime = "x", EffectId = 9, BorderId = 9 };
         meta.UpdateItem(stranger);
@@ -65,7 +67,9 @@ public sealed class PhotoMetaTests : IDisposable
         a.EffectId = 2;
         a.BorderId = 3;
         meta.UpdateItem(a);
-        meta.DeleteItem(meta.GetExistingItem(meta.GetExistingItem(0).Guid == a.Guid ? 1 : 0));
+        var deleted = meta.GetExistingItem(meta.GetExistingItem(0).Guid == a.Guid ? 1 : 0);
+        meta.DeleteItem(deleted);
+        GameSave.DeletePhoto(Kit, deleted.Guid);
         meta.Save();
         var loaded = PhotoMeta.Load(Kit);
         Assert.Equal(1, loaded.ItemsCount());
@@ -76,15 +80,16 @@ public sealed class PhotoMetaTests : IDisposable
     [InlineData(null)]
     [InlineData("{}")]
     [InlineData("[{\"Guid\":")]
-    [InlineData("[{\"Guid\":\"g\",\"Extra\":[1,2],\"EffectId\":4}]")]
+    [InlineData("[{\"Guid\":\"0000000a-0000-0000-0000-000000000001\",\"Extra\":[1,2],\"EffectId\":4}]")]
     public void MissingOrDamagedListsReadSafely(string? stored)
     {
         if (stored is not null) Assert.True(GameSave.SavePhotoMeta(Kit, stored));
+        if (stored is not null && stored.Contains("Extra", StringComparison.Ordinal)) WithFile(new PhotoMeta.ItemData { Guid = "0000000a-0000-0000-0000-000000000001" });
         var meta = PhotoMeta.Load(Kit);
         if (stored is not null && stored.Contains("Extra", StringComparison.Ordinal))
         {
             // Unknown members are skipped and missing ones keep their defaults.
-            Assert.Equal(new PhotoMeta.ItemData { Guid = "g", EffectId = 4 }, Assert.Single(Items(meta)));
+            Assert.Equal(new PhotoMeta.ItemData { Guid = "0000000a-0000-0000-0000-000000000001", EffectId = 4 }, Assert.Single(Items(meta)));
         }
         else Assert.Equal(0, meta.ItemsCount());
     }
@@ -94,7 +99,7 @@ public sealed class PhotoMetaTests : IDisposable
     {
         Assert.Empty(PhotoMeta.LoadAll());
         var meta = new PhotoMeta(Kit);
-        meta.GetNewItem();
+        WithFile(meta.GetNewItem());
         meta.Save();
         Directory.CreateDirectory(Path.Combine(m_Fixture.Persistent, "Models", "kit_b"));
         var all = PhotoMeta.LoadAll().OrderBy(m => m.ModelName, StringComparer.Ordinal).ToArray();
@@ -108,13 +113,15 @@ public sealed class PhotoMetaTests : IDisposable
     public void EntriesAreOrderedByTheMomentTheyNameAcrossAClockChangeAndOldLocalDatesStillRead()
     {
         var meta = new PhotoMeta(Kit);
-        var summer = meta.GetNewItem(new DateTimeOffset(2026, 10, 25, 1, 50, 0, TimeSpan.FromHours(1)).UtcDateTime);
-        var winter = meta.GetNewItem(new DateTimeOffset(2026, 10, 25, 1, 10, 0, TimeSpan.Zero).UtcDateTime);
+        var summer = WithFile(meta.GetNewItem(new DateTimeOffset(2026, 10, 25, 1, 50, 0, TimeSpan.FromHours(1)).UtcDateTime));
+        var winter = WithFile(meta.GetNewItem(new DateTimeOffset(2026, 10, 25, 1, 10, 0, TimeSpan.Zero).UtcDateTime));
         Assert.True(meta.Save());
         var old = new DateTime(2026, 10, 24, 12, 0, 0, DateTimeKind.Local);
-        string oldEntry = "{\"Guid\":\"" + Guid.NewGuid().ToString("D") + "\",\"DateTime\":\"" +
+        string oldGuid = WithFile(new PhotoMeta.ItemData { Guid = Guid.NewGuid().ToString("D") }).Guid;
+        string undatedGuid = WithFile(new PhotoMeta.ItemData { Guid = "0000000b-0000-0000-0000-000000000001" }).Guid;
+        string oldEntry = "{\"Guid\":\"" + oldGuid + "\",\"DateTime\":\"" +
                           old.ToString(PhotoMeta.DATE_TIME_FORMAT, CultureInfo.InvariantCulture) + "\",\"EffectId\":1,\"BorderId\":0}";
-        string undated = "{\"Guid\":\"undated\",\"DateTime\":\"soon\",\"EffectId\":0,\"BorderId\":0}";
+        string undated = "{\"Guid\":\"" + undatedGuid + "\",\"DateTime\":\"soon\",\"EffectId\":0,\"BorderId\":0}";
         Assert.True(GameSave.SavePhotoMeta(Kit, "[" + undated + "," + oldEntry + "," + GameSave.LoadPhotoMeta(Kit)[1..]));
 
         var loaded = PhotoMeta.Load(Kit);
@@ -122,8 +129,80 @@ public sealed class PhotoMetaTests : IDisposable
         var items = Items(PhotoMeta.Load(Kit)).ToArray();
         Assert.Equal([winter.Guid, summer.Guid], items.Take(2).Select(i => i.Guid));
         Assert.Equal(old.ToUniversalTime(), PhotoMeta.TakenAt(items[2].DateTime));
-        Assert.Equal("undated", items[3].Guid);
+        Assert.Equal(undatedGuid, items[3].Guid);
         Assert.Null(PhotoMeta.TakenAt("soon"));
+    }
+
+    /// <summary>Three photos taken and styled (effect and frame 1/4, 2/5, 3/6), as the studio and editor store them.</summary>
+    private PhotoMeta.ItemData[] ThreeStyledPhotos()
+    {
+        var items = new PhotoMeta.ItemData[3];
+        for (int i = 0; i < 3; i++)
+        {
+            items[i] = m_Fixture.StorePhoto(Kit, PhotoFixture.Picture(8, 8, new Color32(200, 0, 0, 255)), PhotoFixture.Picture(4, 4, new Color32(200, 0, 0, 255)),
+                new DateTime(2026, 5, 1 + i, 12, 0, 0, DateTimeKind.Utc));
+            items[i].EffectId = i + 1;
+            items[i].BorderId = i + 4;
+        }
+        var meta = PhotoMeta.Load(Kit);
+        foreach (var item in items) meta.UpdateItem(item);
+        Assert.True(meta.Save());
+        return items;
+    }
+
+    // A photo's files are gone (deleted outside the program): its entry is dropped, and stays dropped once stored.
+    [Fact]
+    public void AnEntryWhosePhotoIsGoneIsDroppedAndTheOthersKeepTheirLook()
+    {
+        var items = ThreeStyledPhotos();
+        File.Delete(GameSave.ConstructPhotoFilePath(Kit, items[1].Guid, false));
+        File.Delete(GameSave.ConstructPhotoFilePath(Kit, items[1].Guid, true));
+
+        var loaded = Items(PhotoMeta.Load(Kit)).ToArray();
+        Assert.Equal([items[2], items[0]], loaded);
+        Assert.DoesNotContain(items[1].Guid, GameSave.LoadPhotoMeta(Kit));
+        m_Fixture.Restart();
+        Assert.Equal([items[2], items[0]], Items(PhotoMeta.Load(Kit)));
+    }
+
+    // The list is damaged: every entry that still reads keeps its effect and frame; a photo whose entry is lost is
+    // listed again from its file, plain.
+    [Theory]
+    [InlineData("cut inside the last entry")]
+    [InlineData("one entry's effect is no number")]
+    [InlineData("text after the list")]
+    public void ADamagedListKeepsTheLookOfEveryEntryThatStillReads(string damage)
+    {
+        var items = ThreeStyledPhotos();
+        string stored = GameSave.LoadPhotoMeta(Kit);
+        string damaged = damage switch
+        {
+            "cut inside the last entry" => stored[..(stored.LastIndexOf("\"EffectId\"", StringComparison.Ordinal) + 5)],
+            "one entry's effect is no number" => stored.Replace("\"EffectId\":3", "\"EffectId\":\"three\"", StringComparison.Ordinal),
+            _ => stored + "]}",
+        };
+        Assert.True(GameSave.SavePhotoMeta(Kit, damaged));
+
+        var loaded = Items(PhotoMeta.Load(Kit)).ToDictionary(i => i.Guid);
+        Assert.Equal(3, loaded.Count);
+        var lost = damage switch
+        {
+            "cut inside the last entry" => items[0].Guid,
+            "one entry's effect is no number" => items[2].Guid,
+            _ => null,
+        };
+        foreach (var item in items)
+        {
+            if (item.Guid == lost) Assert.Equal((0, 0), (loaded[item.Guid].EffectId, loaded[item.Guid].BorderId));
+            else Assert.Equal(item, loaded[item.Guid]);
+        }
+    }
+
+    /// <summary>Stores a photo file for an entry, as taking the photo does; an entry without one is dropped when read.</summary>
+    private static PhotoMeta.ItemData WithFile(PhotoMeta.ItemData item, string model = Kit)
+    {
+        Assert.True(GameSave.SavePhoto(model, item.Guid, PhotoFixture.Picture(4, 4, new Color32(9, 9, 9, 255))));
+        return item;
     }
 
     private static IEnumerable<PhotoMeta.ItemData> Items(PhotoMeta meta)

@@ -6,6 +6,7 @@ namespace Tavri.GameTests.photo;
 using Tavri.Data.Settings;
 using Tavri.Gui.Platform.Input;
 using Tavri.Kit;
+using Tavri.Data.Save;
 using Tavri.Photo;
 using Tavri.Platform.Plugins;
 using Tavri.Presentation;
@@ -82,8 +83,8 @@ public sealed class PhotoStudioTests : IDisposable
         Host.StepFrame();
         Assert.False(studio.isShown);
         var meta = new PhotoMeta("Kit");
-        meta.GetNewItem();
-        meta.GetNewItem();
+        foreach (var item in new[] { meta.GetNewItem(), meta.GetNewItem() })
+            Assert.True(GameSave.SavePhoto("Kit", item.Guid, PhotoFixture.Picture(4, 4, new Color32(9, 9, 9, 255))));
         meta.Save();
         var game = new Node("Game").AddComponent<Game>();
         game.Model = new Node("Kit").AddComponent<Model>();

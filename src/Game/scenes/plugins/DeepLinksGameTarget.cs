@@ -7,6 +7,7 @@ using Tavri.Data.Save;
 using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
+using Tavri.Screens.Shop.Lists;
 
 /// <summary>The game's own objects the deep-link commands act on.</summary>
 internal sealed class GameTarget : DeepLinks.ITarget
@@ -19,7 +20,10 @@ internal sealed class GameTarget : DeepLinks.ITarget
 
     public string CurrentModel => GameSave.CurrentModel;
 
-    /// <summary>The first product of the catalogue's current main category with that package name.</summary>
+    /// <summary>
+    /// Opens the page of the first product of the catalogue's current main category with that package name, as the
+    /// shop opens it: its "Download" acquires the product (or builds a kit already on the device).
+    /// </summary>
     public void OpenProductDetail(string package)
     {
         var items = ProductIndexLoader.Instance?.GetRawItems(E_ProductType.None);
@@ -28,7 +32,8 @@ internal sealed class GameTarget : DeepLinks.ITarget
         {
             if (product is not null && product.PackageName == package)
             {
-                GuiFrontendTavri.DisplayProductDetailPopup(product, null, true);
+                var linked = product;
+                GuiFrontendTavri.DisplayProductDetailPopup(linked, () => GuiProductInfoBase.AcceptFromShop(linked), true);
                 return;
             }
         }

@@ -12,14 +12,36 @@ namespace Tavri.GameTests.Services.Cloud;
 /// </summary>
 internal static class CloudStandInClient
 {
-    /// <summary>Posts the record (enciphered unless <paramref name="plain"/>) and returns the envelope's code and data.</summary>
-    public static async Task<(int Code, JsonNode? Data)> Send(CloudStandIn standIn, JsonObject record, bool plain = false)
+    /// <summary>
+    /// Posts the record (enciphered unless <paramref name="plain"/>) and returns the envelope's code and data; with
+    /// <paramref name="from"/> the request leaves from that loopback address, as another client's would.
+    /// </summary>
+    public static async Task<(int Code, JsonNode? Data)> Send(CloudStandIn standIn, JsonObject record, bool plain = false, string? from = null)
     {
-        using var http = new HttpClient();
+        using var http = from == null ? new HttpClient() : new HttpClient(From(from));
         var reply = await http.PostAsync(UrlOf(standIn, record), new FormUrlEncodedContent(Fields(standIn, record.ToJsonString(), plain)));
         var envelope = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
         return (envelope["code"]!.GetValue<int>(), envelope["data"]);
     }
+
+    private static SocketsHttpHandler From(string address) => new()
+    {
+        ConnectCallback = async (context, token) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(address), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, token);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 
     public static string UrlOf(CloudStandIn standIn, JsonObject record) =>
         standIn.BaseAddress + "/v2/" + standIn.Product + "/" + record["cmd"]!.GetValue<string>();
