@@ -53,8 +53,16 @@ public sealed class KilledAfterADragWindowTests
     // the colours of what is aimed at, as drawn
     private static bool Teal(Color32 c) => c.r < 70 && c.g > 110 && c.b > 110 && Math.Abs(c.g - c.b) < 40;
     private static bool ButtonBlue(Color32 c) => c.b > 180 && c.r < 110 && c.g > 80 && c.g < 190;
+
+    /// <summary>A button lit up as the one the tutorial asks for ("Start building" at its step).</summary>
+    private static bool ButtonLit(Color32 c) => c.r > 220 && c.g > 160 && c.b < 100;
+
+    private static bool StartButton(Color32 c) => ButtonBlue(c) || ButtonLit(c);
     private static bool Orange(Color32 c) => c.r > 200 && c.g > 100 && c.g < 185 && c.b < 110;
     private static bool Ink(Color32 c) => c.r + c.g + c.b < 450;
+
+    /// <summary>The violet brick in the strip, lit or in shade.</summary>
+    private static bool Violet(Color32 c) => c.b > 150 && c.r > 120 && c.b - c.g > 60 && c.b - c.r > 20;
 
     private static Process Start(string data)
     {
@@ -158,11 +166,11 @@ public sealed class KilledAfterADragWindowTests
                 Thread.Sleep(1500);
                 Click(input, box.X, box.Y);
                 // "Start building" below the open box
-                var start = Until(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, ButtonBlue).Count > 2000, "\"Start building\"", "start").Find(0.3f, 0.8f, 0.7f, 1f, ButtonBlue);
+                var start = Until(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, StartButton).Count > 2000, "\"Start building\"", "start").Find(0.3f, 0.8f, 0.7f, 1f, StartButton);
                 Thread.Sleep(800);
                 Click(input, start.X, start.Y);
                 // the closed book in the top right: a drag across it from right to left opens it
-                var book = Until(input, app, s => s.Find(0.8f, 0f, 1f, 0.3f, Ink).Count > 200 && s.Find(0f, 0.1f, 0.2f, 1f, c => c.r > 150 && c.b > 150 && c.g < 150).Count > 1000, "the book and the strip", "bench").Find(0.8f, 0f, 1f, 0.3f, Ink);
+                var book = Until(input, app, s => s.Find(0.8f, 0f, 1f, 0.3f, Ink).Count > 200 && s.Find(0f, 0.1f, 0.2f, 1f, Violet).Count > 1000, "the book and the strip", "bench").Find(0.8f, 0f, 1f, 0.3f, Ink);
                 Thread.Sleep(1500);
                 Drag(input, (book.MaxX - 8, book.Y + 10), (book.MaxX - 560, book.Y + 15), 28, false);
                 // the strip's first part, marked once the book shows it, held out onto the empty bench and let go there

@@ -153,6 +153,9 @@ public sealed class SnapVisibilityProbe : Behaviour
             if (m_Model.Box is { } oldBox) EngineObject.DestroyImmediate(oldBox.Transform.Root.Node);
             if (EngineObject.IsAlive(m_Model)) EngineObject.DestroyImmediate(m_Model.Transform.Root.Node);
         }
+        // every placement is saved: each case starts from the kit as it comes out of its box, not from the last case's
+        Tavri.Data.Save.BackgroundWrites.Flush(TimeSpan.FromSeconds(10));
+        Tavri.Data.Save.GameSave.DeleteModel(kit);
         m_Model = SampleKitsTests.Open(kit, rig.Game);
         m_Kit = kit;
         var box = m_Model.Box!;

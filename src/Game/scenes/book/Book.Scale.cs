@@ -16,7 +16,7 @@ public partial class Book
     /// hint bubble), its bottom (above the bench's lower buttons) and the widest the open spread may be, so that
     /// the book keeps clear of the parts strip on the left and of the model in the middle.
     /// </summary>
-    public float m_ReadingRight = 0.985f, m_ReadingTop = 0.27f, m_ReadingBottom = 0.82f, m_ReadingWidth = 0.4f;
+    public float m_ReadingRight = 0.985f, m_ReadingTop = 0.32f, m_ReadingBottom = 0.82f, m_ReadingWidth = 0.4f;
 
     /// <summary>The scale at which the open spread fills the reading area.</summary>
     public float ReadingScale
