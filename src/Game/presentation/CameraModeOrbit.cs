@@ -126,7 +126,31 @@ public class CameraModeOrbit : CameraMode
 
     public void ResetView()
     {
-        if (DefaultTransform is { } def) m_CameraFTAngle = new Vector2(def.EulerAngles.y, def.EulerAngles.x);
+        if (DefaultTransform is { } def) m_CameraFTAngle = StartAngles(def);
+    }
+
+    /// <summary>How far from a main axis of the model the start view turns, in degrees, when the kit's camera looks along one.</summary>
+    public const float THREE_QUARTER_YAW = 35f;
+
+    /// <summary>The least height of the start view above the model's horizon, in degrees.</summary>
+    public const float THREE_QUARTER_PITCH = 25f;
+
+    /// <summary>
+    /// The (yaw, pitch) the bench starts from with the kit's default camera node: its own angles when they show the model
+    /// from three quarters, else turned to three quarters. A camera straight along a main axis of the model, or level with
+    /// it, shows a long part end-on (an aircraft nose-on, a car's walls as bars).
+    /// </summary>
+    public static Vector2 StartAngles(Transform defaultCamera) =>
+        ThreeQuarter(new Vector2(defaultCamera.EulerAngles.y, SignedPitch(defaultCamera.EulerAngles.x)));
+
+    /// <summary>Turns (yaw, pitch) to a three-quarter view: at least 20 degrees off every main axis, and from above.</summary>
+    public static Vector2 ThreeQuarter(Vector2 yawPitch)
+    {
+        float yaw = yawPitch.x, pitch = yawPitch.y;
+        float axis = 90f * MathF.Round(yaw / 90f);
+        if (MathF.Abs(yaw - axis) < 20f) yaw = axis + THREE_QUARTER_YAW;
+        if (pitch < THREE_QUARTER_PITCH && pitch > -60f) pitch = THREE_QUARTER_PITCH;
+        return new Vector2(yaw, pitch);
     }
 
     public override void Activate()
@@ -143,6 +167,7 @@ public class CameraModeOrbit : CameraMode
         m_hintShown = m_PaintShopActive = m_PinchToZoomHintShown = false;
         m_PinchToZoomTimer = -1f;
         DistanceFactor = DistanceFactorCurrent = 1f;
+        m_FitDistance = -1f;
         var def = DefaultTransform;
         if (wg is null || wg.empty)
             Distance = def is null ? 1f : Vector3.Distance(ComputeRestTarget(), def.Position);
@@ -151,10 +176,12 @@ public class CameraModeOrbit : CameraMode
         if (Distance <= 0f || float.IsNaN(Distance)) Distance = Math.Max(model?.CameraMinDistance ?? 0.2f, 0.2f);
         DefaultDistance = Distance;
         ManualFOV = m_Owner.DefaultFov;
-        if (def is not null) m_CameraFTAngle = new Vector2(def.EulerAngles.y, SignedPitch(def.EulerAngles.x));
         if (def is not null)
         {
-            m_TransformObject.Transform.SetPositionAndRotation(def.Position, def.Rotation);
+            m_CameraFTAngle = StartAngles(def);
+            var start = Quaternion.Euler(m_CameraFTAngle.y, m_CameraFTAngle.x, 0f);
+            var around = ComputeRestTarget();
+            m_TransformObject.Transform.SetPositionAndRotation(around + start * new Vector3(0f, 0f, -Distance), start);
         }
         m_SubscribedGame = PlayerLinks.Stage();
         if (m_SubscribedGame is not null)
@@ -324,15 +351,19 @@ public class CameraModeOrbit : CameraMode
             var up = Vector3.Cross(right, view).Normalized;
             rotation = Quaternion.LookRotation(view, up);
         }
-        pose.SetPositionAndRotation(position, rotation);
+        // the model is drawn in the part of the window the screens leave free
+        float shownFov = m_Owner.CurrentCamera?.FieldOfView ?? m_Owner.DefaultFov;
+        var framing = rotation * FramingShift(d, shownFov, m_Owner.WorldCamera?.Aspect ?? 1f, m_Owner.FreeViewport);
+        pose.SetPositionAndRotation(position + framing, rotation);
         m_Pan = pose.TransformDirection(PanDesire);
-        pose.Position = position + m_Pan;
+        pose.Position = position + framing + m_Pan;
 
         D.OrbitCamera.PanChange = Math.Abs(p0.x - m_Pan.x) > 0.001f || Math.Abs(p0.y - m_Pan.y) > 0.001f;
         D.OrbitCamera.RotationChange = pose.Rotation != r0 || !Mathf.Approximately(D.VerticalDelta, 0f) || !Mathf.Approximately(D.HorizontalDelta, 0f);
         if (!D.OrbitCamera.Transformation.CameraReadingValues)
         {
-            D.OrbitCamera.Transformation.CameraPos = pose.Position;
+            // the pose as it circles the target: a glide back to it puts the framing on again by itself
+            D.OrbitCamera.Transformation.CameraPos = pose.Position - framing;
             D.OrbitCamera.Transformation.CameraDir = pose.Forward;
             m_CameraTransformReading = false;
         }
@@ -382,6 +413,80 @@ public class CameraModeOrbit : CameraMode
         return b;
     }
 
+    /// <summary>The share of the free part of the window that the framed box spans at most, along its tighter side.</summary>
+    public const float FRAME_FILL = 0.85f;
+
+    /// <summary>
+    /// The distance from the box's centre at which the box, seen with the rotation, lies wholly inside the free part of the
+    /// window (a normalised viewport rectangle) with its centre at the free part's centre, spanning at most
+    /// <see cref="FRAME_FILL"/> of it. The camera is moved across its view by <see cref="FramingShift"/> to put the centre there.
+    /// </summary>
+    public static float FramedDistance(Bounds box, Quaternion rotation, float fov, float aspect, Rect free)
+    {
+        float ty = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad), tx = ty * Math.Max(aspect, 1e-4f);
+        float cx = 2f * free.x - 1f + free.width, cy = 2f * free.y - 1f + free.height;
+        float hx = Math.Max(free.width * FRAME_FILL, 0.05f), hy = Math.Max(free.height * FRAME_FILL, 0.05f);
+        var right = rotation * Vector3.Right;
+        var up = rotation * Vector3.Up;
+        var forward = rotation * Vector3.Forward;
+        var e = box.extents;
+        float d = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Vector3.Scale(e, new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
+            float x = Vector3.Dot(c, right), y = Vector3.Dot(c, up), z = Vector3.Dot(c, forward);
+            d = Math.Max(d, Math.Abs(x - cx * z * tx) / (hx * tx) - z);
+            d = Math.Max(d, Math.Abs(y - cy * z * ty) / (hy * ty) - z);
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// How far the camera moves across its view (camera space: x right, y up) so that the point it circles at the distance
+    /// is drawn at the centre of the free part of the window.
+    /// </summary>
+    public static Vector3 FramingShift(float distance, float fov, float aspect, Rect free)
+    {
+        float ty = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad), tx = ty * aspect;
+        float cx = 2f * free.x - 1f + free.width, cy = 2f * free.y - 1f + free.height;
+        return new Vector3(-cx * distance * tx, -cy * distance * ty, 0f);
+    }
+
+    private (Bounds Box, Rect Free, float Fov, float Aspect) m_FitFor;
+    private float m_FitDistance = -1f;
+
+    /// <summary>
+    /// The distance that frames the box in the free part of the window, fitted from the view of the moment the box, the free
+    /// part or the lens changed: turning the camera alone keeps the distance, so the view never breathes while it turns.
+    /// </summary>
+    private float FittedDistance(Bounds box, float fov, float aspect)
+    {
+        var free = m_Owner.FreeViewport;
+        var (b, f, v, a) = m_FitFor;
+        bool same = m_FitDistance >= 0f && (b.center - box.center).SqrMagnitude < 1e-8f && (b.Size - box.Size).SqrMagnitude < 1e-8f
+            && f == free && Math.Abs(v - fov) < 1e-4f && Math.Abs(a - aspect) < 1e-4f;
+        if (!same)
+        {
+            m_FitFor = (box, free, fov, aspect);
+            m_FitDistance = FramedDistance(box, Quaternion.Euler(m_CameraFTAngle.y, m_CameraFTAngle.x, 0f), fov, aspect, free);
+        }
+        return m_FitDistance;
+    }
+
+    /// <summary>What the view frames while the first part is held over the empty bench: the bag it begins, at its finished size.</summary>
+    private static Bounds FirstPartBounds(Model model, Group first)
+    {
+        var b = first.bounds;
+        var bag = model.hasBox ? model.Box!.currentBag : null;
+        foreach (var g in model.PartGroups ?? [])
+        {
+            if (g is null || g.empty) continue;
+            if (bag is not null && g.basePart?.Bag is { } owner && !ReferenceEquals(owner, bag)) continue;
+            TavriUtils.ExtendBounds(ref b, g.bounds);
+        }
+        return b;
+    }
+
     /// <summary>This frame's orbit target; also becomes the previous target.</summary>
     public Vector3 Target
     {
@@ -394,7 +499,7 @@ public class CameraModeOrbit : CameraMode
             var drag = Drag;
             if (wg is not null && drag?.OriginalGroup is { } original && drag.CanBePlaced(false))
             {
-                var B = wg.empty ? original.bounds : FinishedBounds(Model!, wg);
+                var B = wg.empty ? FirstPartBounds(Model!, original) : FinishedBounds(Model!, wg);
                 if (!wg.empty) TavriUtils.ExtendBounds(ref B, original.bounds);
                 T = wg.empty ? B.center : Vector3.Lerp(m_PrevTarget, B.center, dt * 7.5f);
             }
@@ -448,15 +553,14 @@ public class CameraModeOrbit : CameraMode
             return;
         }
         var finished = wg.empty ? wg.bounds : FinishedBounds(model, wg);
-        var B = wg.empty && drag?.OriginalGroup is { } og0 ? og0.bounds : finished;
+        // the first part, held over the empty bench, is shown at its size in the finished bag
+        var B = wg.empty && drag?.OriginalGroup is { } og0 ? FirstPartBounds(model, og0) : finished;
         // a dragged group from outside the bag (a finished bag joined to this one) widens the view to its place
         if (drag?.OriginalGroup is { } og && !wg.empty) TavriUtils.ExtendBounds(ref B, og.bounds);
         var camera = m_Owner.CurrentCamera;
         float a = m_Owner.WorldCamera?.Aspect ?? 1f;
         float fov = camera?.FieldOfView ?? m_Owner.DefaultFov;
-        var size = B.Size;
-        float W = Mathf.Max(size.x, size.z, size.y * a);
-        float d = TavriUtils.PrespectiveDistanceToFitX(fov, a, W * DEFAULT_ZOOM_SCALE) + Math.Min(B.extents.x, B.extents.z);
+        float d = FittedDistance(B, fov, a);
         var O = D.OrbitCamera.TargetOffset.Offset;
         float near = camera?.NearClipPlane ?? 0.3f;
         float m = O.Magnitude * Vector3.Dot(pose.Forward, O) * 0.5f + B.extents.Magnitude;
