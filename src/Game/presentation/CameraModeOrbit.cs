@@ -25,6 +25,9 @@ public class CameraModeOrbit : CameraMode
     public const float DEFAULT_ZOOM_SCALE = 1.4f;
     public const float MANUAL_ZOOM_SCALE = 4.0f;
     public const float BUILD_ZOOM_SCALE = 1.35f;
+
+    /// <summary>The nearest zoom factor: the fitted view a little over three times as close, a detail still seen in its surroundings.</summary>
+    public const float NEAREST_ZOOM_SCALE = 0.3f;
     public const int HintZoomOrPan = 5001;
     public const int HintPinchToZoom = 5007;
 
@@ -610,8 +613,9 @@ public class CameraModeOrbit : CameraMode
         }
         if (orbit.ECameraAllign == E_CameraAlign.Predefined && D.ZoomDelta > 0.1f) orbit.ECameraAllign = E_CameraAlign.Custom;
         if (orbit.ECameraAllign == E_CameraAlign.Predefined && orbit.PredefinedOrbit is { HasZoom: true } rec) z = rec.Single![2];
-        else z += D.ZoomDelta * inputSensitivity * 0.01f;
-        z = Mathf.Clamp(z, 0.1f, model.completed ? MANUAL_ZOOM_SCALE : BUILD_ZOOM_SCALE);
+        // a zoom request scales the distance: the same request is the same share of it, near or far
+        else z *= MathF.Exp(D.ZoomDelta * inputSensitivity * 0.01f);
+        z = Mathf.Clamp(z, NEAREST_ZOOM_SCALE, model.completed ? MANUAL_ZOOM_SCALE : BUILD_ZOOM_SCALE);
         if (Distance > 0f)
         {
             z = Math.Max(z, m_MinDistance / Distance);
