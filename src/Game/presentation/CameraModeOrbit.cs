@@ -129,7 +129,35 @@ public class CameraModeOrbit : CameraMode
 
     public void ResetView()
     {
-        if (DefaultTransform is { } def) m_CameraFTAngle = StartAngles(def);
+        if (DefaultTransform is { } def) m_CameraFTAngle = StartAngles(def, StartShape());
+    }
+
+    /// <summary>What the bench shows first: the work group, else the current bag's first part, else the whole kit.</summary>
+    private Bounds StartShape()
+    {
+        var model = Model;
+        if (model?.WorkGroup is { empty: false } wg) return wg.bounds;
+        if (model is { hasBox: true } && model.Box!.currentBag?.initialPart?.Group is { empty: false } first) return first.bounds;
+        return model?.bounds ?? default;
+    }
+
+    /// <summary>
+    /// The (yaw, pitch) the bench starts from: the kit's default camera node's angles, turned to three quarters
+    /// (<see cref="ThreeQuarter"/>) when they would show what the bench shows first end-on (an aircraft nose-on).
+    /// </summary>
+    public static Vector2 StartAngles(Transform defaultCamera, Bounds shown)
+    {
+        var angles = new Vector2(defaultCamera.EulerAngles.y, SignedPitch(defaultCamera.EulerAngles.x));
+        return LooksEndOn(shown, angles.x) ? ThreeQuarter(angles) : angles;
+    }
+
+    /// <summary>Whether a view from that yaw looks along the box's long side: much deeper than it is wide on screen.</summary>
+    public static bool LooksEndOn(Bounds shown, float yaw)
+    {
+        float s = MathF.Abs(MathF.Sin(yaw * Mathf.Deg2Rad)), c = MathF.Abs(MathF.Cos(yaw * Mathf.Deg2Rad));
+        var size = shown.Size;
+        float along = s * size.x + c * size.z, across = c * size.x + s * size.z;
+        return along > 1.3f * Math.Max(across, 1e-4f);
     }
 
     /// <summary>How far from a main axis of the model the start view turns, in degrees, when the kit's camera looks along one.</summary>
@@ -139,11 +167,11 @@ public class CameraModeOrbit : CameraMode
     public const float THREE_QUARTER_PITCH = 25f;
 
     /// <summary>
-    /// The (yaw, pitch) the bench starts from with the kit's default camera node: its own angles when they show the model
-    /// from three quarters, else turned to three quarters. A camera straight along a main axis of the model, or level with
-    /// it, shows a long part end-on (an aircraft nose-on, a car's walls as bars).
+    /// The kit's default camera node's angles turned to three quarters (<see cref="ThreeQuarter"/>): the view the strip's
+    /// icons are drawn from. A camera straight along a main axis of a part, or level with it, shows it end-on (an aircraft
+    /// nose-on, a car's walls as bars).
     /// </summary>
-    public static Vector2 StartAngles(Transform defaultCamera) =>
+    public static Vector2 ThreeQuarterAngles(Transform defaultCamera) =>
         ThreeQuarter(new Vector2(defaultCamera.EulerAngles.y, SignedPitch(defaultCamera.EulerAngles.x)));
 
     /// <summary>Turns (yaw, pitch) to a three-quarter view: at least 20 degrees off every main axis, and from above.</summary>
@@ -181,7 +209,7 @@ public class CameraModeOrbit : CameraMode
         ManualFOV = m_Owner.DefaultFov;
         if (def is not null)
         {
-            m_CameraFTAngle = StartAngles(def);
+            m_CameraFTAngle = StartAngles(def, StartShape());
             var start = Quaternion.Euler(m_CameraFTAngle.y, m_CameraFTAngle.x, 0f);
             var around = ComputeRestTarget();
             m_TransformObject.Transform.SetPositionAndRotation(around + start * new Vector3(0f, 0f, -Distance), start);
@@ -455,12 +483,16 @@ public class CameraModeOrbit : CameraMode
         return new Vector3(-cx * distance * tx, -cy * distance * ty, 0f);
     }
 
+    /// <summary>The heights (degrees) of the views the fitted distance frames the model from, each from eight sides.</summary>
+    private static readonly float[] FitPitches = [0f, THREE_QUARTER_PITCH];
+
     private (Bounds Box, Rect Free, float Fov, float Aspect) m_FitFor;
+    private Rect m_FramedIn = new(0f, 0f, 1f, 1f);
     private float m_FitDistance = -1f;
 
     /// <summary>
-    /// The distance that frames the box in the free part of the window, fitted from the view of the moment the box, the free
-    /// part or the lens changed: turning the camera alone keeps the distance, so the view never breathes while it turns.
+    /// The distance that frames the box in the free part of the window from any side, fitted again only when the box, the free
+    /// part or the lens changes: turning the camera keeps the distance, so the view never breathes while it turns.
     /// </summary>
     private float FittedDistance(Bounds box, float fov, float aspect)
     {
@@ -471,7 +503,12 @@ public class CameraModeOrbit : CameraMode
         if (!same)
         {
             m_FitFor = (box, free, fov, aspect);
-            m_FitDistance = FramedDistance(box, Quaternion.Euler(m_CameraFTAngle.y, m_CameraFTAngle.x, 0f), fov, aspect, free);
+            // framed whole from every side the user can turn to, so that a turn neither cuts it off nor needs a new distance
+            float d = 0f;
+            foreach (float pitch in FitPitches)
+                for (int yaw = 0; yaw < 360; yaw += 45)
+                    d = Math.Max(d, FramedDistance(box, Quaternion.Euler(pitch, yaw, 0f), fov, aspect, free));
+            m_FitDistance = d;
         }
         return m_FitDistance;
     }
@@ -584,10 +621,13 @@ public class CameraModeOrbit : CameraMode
             }
         }
         float floor = Mathf.Max(model.CameraMinDistance, B.extents.Magnitude + 0.11f, near + 0.1f);
+        // a screen that frees or takes another part of the window moves the view at once, with its own controls
+        bool reframed = m_Owner.FreeViewport != m_FramedIn;
+        m_FramedIn = m_Owner.FreeViewport;
         if (Math.Abs(d - Distance) > 0.001f || (d < floor && !held))
         {
             float rate = Mathf.Clamp(Math.Abs(d - Distance) * 50f, 2f, wg.empty ? 15f : 8f);
-            if (fov == fovPrev) d = Mathf.Lerp(Distance, d, rate * dt);
+            if (fov == fovPrev && !reframed) d = Mathf.Lerp(Distance, d, rate * dt);
             Distance = Math.Max(d, floor);
         }
         ManualZoom(D, model);

@@ -407,7 +407,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
     public void SetupIconView(Transform defaultTransform, Vector3 target, float distance, Vector3 customAngles)
     {
         if (TextureCamera is null) return;
-        var angles = CameraModeOrbit.StartAngles(defaultTransform);
+        var angles = CameraModeOrbit.ThreeQuarterAngles(defaultTransform);
         var rotation = Quaternion.Euler(Math.Max(angles.y, ICON_PITCH), angles.x, 0f);
         var t = TextureCamera.Transform;
         t.SetPositionAndRotation(target + rotation * new Vector3(0f, 0f, -distance), rotation);

@@ -184,6 +184,12 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
     private void UpdateFreeViewport()
     {
         if (GameCamera.Instance is not { } camera) return;
+        // the paint and sticker shops and the photo studio lay out their own controls over the whole window
+        if (Game.Instance?.mode != Game.E_Mode.Workbench)
+        {
+            camera.FreeViewport = new Rect(0f, 0f, 1f, 1f);
+            return;
+        }
         var rects = new List<Rect>();
         void Add(GuiBehaviour? element, bool evenHidden)
         {
