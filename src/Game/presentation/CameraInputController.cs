@@ -18,10 +18,10 @@ public class CameraInputController : InputController
     public const int MaxTouches = 10;
 
     /// <summary>
-    /// A desktop wheel notch counts this many times a wheel step, so that a few notches zoom from the farthest
-    /// view to the nearest.
+    /// The zoom request of one desktop wheel notch: the orbit turns it into a step of about a tenth of the camera's
+    /// distance, so that each notch is a modest move and several lead from the farthest view to the nearest.
     /// </summary>
-    public const float DesktopWheelScale = 100f;
+    public const float WheelNotchZoom = 10f;
 
     /// <summary>
     /// The pinch of the mouse with its mirrored second finger counts this share of a pinch, so that dragging a
@@ -210,8 +210,10 @@ public class CameraInputController : InputController
     private bool ProcessAxis(AxisEvent evt)
     {
         if (!evt.IsPressed || evt.DeltaTilt <= 0f) return false;
-        if (evt.Axis == E_Axis.MouseWheelUp) m_ZoomDelta = evt.DeltaTilt * 3f * DesktopWheelScale;
-        else if (evt.Axis == E_Axis.MouseWheelDown) m_ZoomDelta = evt.DeltaTilt * -3f * DesktopWheelScale;
+        // the wheel's axis moves by its sensitivity per notch
+        float notches = evt.DeltaTilt / InputAxes.WheelSensitivity;
+        if (evt.Axis == E_Axis.MouseWheelUp) m_ZoomDelta = notches * WheelNotchZoom;
+        else if (evt.Axis == E_Axis.MouseWheelDown) m_ZoomDelta = -notches * WheelNotchZoom;
         else return false;
         m_Changed = true;
         return true;

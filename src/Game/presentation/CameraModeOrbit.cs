@@ -25,6 +25,9 @@ public class CameraModeOrbit : CameraMode
     public const float DEFAULT_ZOOM_SCALE = 1.4f;
     public const float MANUAL_ZOOM_SCALE = 4.0f;
     public const float BUILD_ZOOM_SCALE = 1.35f;
+
+    /// <summary>The nearest zoom factor: the fitted view a little over three times as close, a detail still seen in its surroundings.</summary>
+    public const float NEAREST_ZOOM_SCALE = 0.3f;
     public const int HintZoomOrPan = 5001;
     public const int HintPinchToZoom = 5007;
 
@@ -126,7 +129,59 @@ public class CameraModeOrbit : CameraMode
 
     public void ResetView()
     {
-        if (DefaultTransform is { } def) m_CameraFTAngle = new Vector2(def.EulerAngles.y, def.EulerAngles.x);
+        if (DefaultTransform is { } def) m_CameraFTAngle = StartAngles(def, StartShape());
+    }
+
+    /// <summary>What the bench shows first: the work group, else the current bag's first part, else the whole kit.</summary>
+    private Bounds StartShape()
+    {
+        var model = Model;
+        if (model?.WorkGroup is { empty: false } wg) return wg.bounds;
+        if (model is { hasBox: true } && model.Box!.currentBag?.initialPart?.Group is { empty: false } first) return first.bounds;
+        return model?.bounds ?? default;
+    }
+
+    /// <summary>
+    /// The (yaw, pitch) the bench starts from: the kit's default camera node's angles, turned to three quarters
+    /// (<see cref="ThreeQuarter"/>) when they would show what the bench shows first end-on (an aircraft nose-on).
+    /// </summary>
+    public static Vector2 StartAngles(Transform defaultCamera, Bounds shown)
+    {
+        var angles = new Vector2(defaultCamera.EulerAngles.y, SignedPitch(defaultCamera.EulerAngles.x));
+        return LooksEndOn(shown, angles.x) ? ThreeQuarter(angles) : angles;
+    }
+
+    /// <summary>Whether a view from that yaw looks along the box's long side: much deeper than it is wide on screen.</summary>
+    public static bool LooksEndOn(Bounds shown, float yaw)
+    {
+        float s = MathF.Abs(MathF.Sin(yaw * Mathf.Deg2Rad)), c = MathF.Abs(MathF.Cos(yaw * Mathf.Deg2Rad));
+        var size = shown.Size;
+        float along = s * size.x + c * size.z, across = c * size.x + s * size.z;
+        return along > 1.3f * Math.Max(across, 1e-4f);
+    }
+
+    /// <summary>How far from a main axis of the model the start view turns, in degrees, when the kit's camera looks along one.</summary>
+    public const float THREE_QUARTER_YAW = 35f;
+
+    /// <summary>The least height of the start view above the model's horizon, in degrees.</summary>
+    public const float THREE_QUARTER_PITCH = 25f;
+
+    /// <summary>
+    /// The kit's default camera node's angles turned to three quarters (<see cref="ThreeQuarter"/>): the view the strip's
+    /// icons are drawn from. A camera straight along a main axis of a part, or level with it, shows it end-on (an aircraft
+    /// nose-on, a car's walls as bars).
+    /// </summary>
+    public static Vector2 ThreeQuarterAngles(Transform defaultCamera) =>
+        ThreeQuarter(new Vector2(defaultCamera.EulerAngles.y, SignedPitch(defaultCamera.EulerAngles.x)));
+
+    /// <summary>Turns (yaw, pitch) to a three-quarter view: at least 20 degrees off every main axis, and from above.</summary>
+    public static Vector2 ThreeQuarter(Vector2 yawPitch)
+    {
+        float yaw = yawPitch.x, pitch = yawPitch.y;
+        float axis = 90f * MathF.Round(yaw / 90f);
+        if (MathF.Abs(yaw - axis) < 20f) yaw = axis + THREE_QUARTER_YAW;
+        if (pitch < THREE_QUARTER_PITCH && pitch > -60f) pitch = THREE_QUARTER_PITCH;
+        return new Vector2(yaw, pitch);
     }
 
     public override void Activate()
@@ -143,6 +198,7 @@ public class CameraModeOrbit : CameraMode
         m_hintShown = m_PaintShopActive = m_PinchToZoomHintShown = false;
         m_PinchToZoomTimer = -1f;
         DistanceFactor = DistanceFactorCurrent = 1f;
+        m_FitDistance = -1f;
         var def = DefaultTransform;
         if (wg is null || wg.empty)
             Distance = def is null ? 1f : Vector3.Distance(ComputeRestTarget(), def.Position);
@@ -151,10 +207,12 @@ public class CameraModeOrbit : CameraMode
         if (Distance <= 0f || float.IsNaN(Distance)) Distance = Math.Max(model?.CameraMinDistance ?? 0.2f, 0.2f);
         DefaultDistance = Distance;
         ManualFOV = m_Owner.DefaultFov;
-        if (def is not null) m_CameraFTAngle = new Vector2(def.EulerAngles.y, SignedPitch(def.EulerAngles.x));
         if (def is not null)
         {
-            m_TransformObject.Transform.SetPositionAndRotation(def.Position, def.Rotation);
+            m_CameraFTAngle = StartAngles(def, StartShape());
+            var start = Quaternion.Euler(m_CameraFTAngle.y, m_CameraFTAngle.x, 0f);
+            var around = ComputeRestTarget();
+            m_TransformObject.Transform.SetPositionAndRotation(around + start * new Vector3(0f, 0f, -Distance), start);
         }
         m_SubscribedGame = PlayerLinks.Stage();
         if (m_SubscribedGame is not null)
@@ -324,15 +382,19 @@ public class CameraModeOrbit : CameraMode
             var up = Vector3.Cross(right, view).Normalized;
             rotation = Quaternion.LookRotation(view, up);
         }
-        pose.SetPositionAndRotation(position, rotation);
+        // the model is drawn in the part of the window the screens leave free
+        float shownFov = m_Owner.CurrentCamera?.FieldOfView ?? m_Owner.DefaultFov;
+        var framing = rotation * FramingShift(d, shownFov, m_Owner.WorldCamera?.Aspect ?? 1f, m_Owner.FreeViewport);
+        pose.SetPositionAndRotation(position + framing, rotation);
         m_Pan = pose.TransformDirection(PanDesire);
-        pose.Position = position + m_Pan;
+        pose.Position = position + framing + m_Pan;
 
         D.OrbitCamera.PanChange = Math.Abs(p0.x - m_Pan.x) > 0.001f || Math.Abs(p0.y - m_Pan.y) > 0.001f;
         D.OrbitCamera.RotationChange = pose.Rotation != r0 || !Mathf.Approximately(D.VerticalDelta, 0f) || !Mathf.Approximately(D.HorizontalDelta, 0f);
         if (!D.OrbitCamera.Transformation.CameraReadingValues)
         {
-            D.OrbitCamera.Transformation.CameraPos = pose.Position;
+            // the pose as it circles the target: a glide back to it puts the framing on again by itself
+            D.OrbitCamera.Transformation.CameraPos = pose.Position - framing;
             D.OrbitCamera.Transformation.CameraDir = pose.Forward;
             m_CameraTransformReading = false;
         }
@@ -382,6 +444,89 @@ public class CameraModeOrbit : CameraMode
         return b;
     }
 
+    /// <summary>The share of the free part of the window that the framed box spans at most, along its tighter side.</summary>
+    public const float FRAME_FILL = 0.85f;
+
+    /// <summary>
+    /// The distance from the box's centre at which the box, seen with the rotation, lies wholly inside the free part of the
+    /// window (a normalised viewport rectangle) with its centre at the free part's centre, spanning at most
+    /// <see cref="FRAME_FILL"/> of it. The camera is moved across its view by <see cref="FramingShift"/> to put the centre there.
+    /// </summary>
+    public static float FramedDistance(Bounds box, Quaternion rotation, float fov, float aspect, Rect free)
+    {
+        float ty = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad), tx = ty * Math.Max(aspect, 1e-4f);
+        float cx = 2f * free.x - 1f + free.width, cy = 2f * free.y - 1f + free.height;
+        float hx = Math.Max(free.width * FRAME_FILL, 0.05f), hy = Math.Max(free.height * FRAME_FILL, 0.05f);
+        var right = rotation * Vector3.Right;
+        var up = rotation * Vector3.Up;
+        var forward = rotation * Vector3.Forward;
+        var e = box.extents;
+        float d = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Vector3.Scale(e, new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
+            float x = Vector3.Dot(c, right), y = Vector3.Dot(c, up), z = Vector3.Dot(c, forward);
+            d = Math.Max(d, Math.Abs(x - cx * z * tx) / (hx * tx) - z);
+            d = Math.Max(d, Math.Abs(y - cy * z * ty) / (hy * ty) - z);
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// How far the camera moves across its view (camera space: x right, y up) so that the point it circles at the distance
+    /// is drawn at the centre of the free part of the window.
+    /// </summary>
+    public static Vector3 FramingShift(float distance, float fov, float aspect, Rect free)
+    {
+        float ty = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad), tx = ty * aspect;
+        float cx = 2f * free.x - 1f + free.width, cy = 2f * free.y - 1f + free.height;
+        return new Vector3(-cx * distance * tx, -cy * distance * ty, 0f);
+    }
+
+    /// <summary>The heights (degrees) of the views the fitted distance frames the model from, each from eight sides.</summary>
+    private static readonly float[] FitPitches = [0f, THREE_QUARTER_PITCH];
+
+    private (Bounds Box, Rect Free, float Fov, float Aspect) m_FitFor;
+    private Rect m_FramedIn = new(0f, 0f, 1f, 1f);
+    private float m_FitDistance = -1f;
+
+    /// <summary>
+    /// The distance that frames the box in the free part of the window from any side, fitted again only when the box, the free
+    /// part or the lens changes: turning the camera keeps the distance, so the view never breathes while it turns.
+    /// </summary>
+    private float FittedDistance(Bounds box, float fov, float aspect)
+    {
+        var free = m_Owner.FreeViewport;
+        var (b, f, v, a) = m_FitFor;
+        bool same = m_FitDistance >= 0f && (b.center - box.center).SqrMagnitude < 1e-8f && (b.Size - box.Size).SqrMagnitude < 1e-8f
+            && f == free && Math.Abs(v - fov) < 1e-4f && Math.Abs(a - aspect) < 1e-4f;
+        if (!same)
+        {
+            m_FitFor = (box, free, fov, aspect);
+            // framed whole from every side the user can turn to, so that a turn neither cuts it off nor needs a new distance
+            float d = 0f;
+            foreach (float pitch in FitPitches)
+                for (int yaw = 0; yaw < 360; yaw += 45)
+                    d = Math.Max(d, FramedDistance(box, Quaternion.Euler(pitch, yaw, 0f), fov, aspect, free));
+            m_FitDistance = d;
+        }
+        return m_FitDistance;
+    }
+
+    /// <summary>What the view frames while the first part is held over the empty bench: the bag it begins, at its finished size.</summary>
+    private static Bounds FirstPartBounds(Model model, Group first)
+    {
+        var b = first.bounds;
+        var bag = model.hasBox ? model.Box!.currentBag : null;
+        foreach (var g in model.PartGroups ?? [])
+        {
+            if (g is null || g.empty) continue;
+            if (bag is not null && g.basePart?.Bag is { } owner && !ReferenceEquals(owner, bag)) continue;
+            TavriUtils.ExtendBounds(ref b, g.bounds);
+        }
+        return b;
+    }
+
     /// <summary>This frame's orbit target; also becomes the previous target.</summary>
     public Vector3 Target
     {
@@ -394,7 +539,7 @@ public class CameraModeOrbit : CameraMode
             var drag = Drag;
             if (wg is not null && drag?.OriginalGroup is { } original && drag.CanBePlaced(false))
             {
-                var B = wg.empty ? original.bounds : FinishedBounds(Model!, wg);
+                var B = wg.empty ? FirstPartBounds(Model!, original) : FinishedBounds(Model!, wg);
                 if (!wg.empty) TavriUtils.ExtendBounds(ref B, original.bounds);
                 T = wg.empty ? B.center : Vector3.Lerp(m_PrevTarget, B.center, dt * 7.5f);
             }
@@ -448,15 +593,14 @@ public class CameraModeOrbit : CameraMode
             return;
         }
         var finished = wg.empty ? wg.bounds : FinishedBounds(model, wg);
-        var B = wg.empty && drag?.OriginalGroup is { } og0 ? og0.bounds : finished;
+        // the first part, held over the empty bench, is shown at its size in the finished bag
+        var B = wg.empty && drag?.OriginalGroup is { } og0 ? FirstPartBounds(model, og0) : finished;
         // a dragged group from outside the bag (a finished bag joined to this one) widens the view to its place
         if (drag?.OriginalGroup is { } og && !wg.empty) TavriUtils.ExtendBounds(ref B, og.bounds);
         var camera = m_Owner.CurrentCamera;
         float a = m_Owner.WorldCamera?.Aspect ?? 1f;
         float fov = camera?.FieldOfView ?? m_Owner.DefaultFov;
-        var size = B.Size;
-        float W = Mathf.Max(size.x, size.z, size.y * a);
-        float d = TavriUtils.PrespectiveDistanceToFitX(fov, a, W * DEFAULT_ZOOM_SCALE) + Math.Min(B.extents.x, B.extents.z);
+        float d = FittedDistance(B, fov, a);
         var O = D.OrbitCamera.TargetOffset.Offset;
         float near = camera?.NearClipPlane ?? 0.3f;
         float m = O.Magnitude * Vector3.Dot(pose.Forward, O) * 0.5f + B.extents.Magnitude;
@@ -477,10 +621,13 @@ public class CameraModeOrbit : CameraMode
             }
         }
         float floor = Mathf.Max(model.CameraMinDistance, B.extents.Magnitude + 0.11f, near + 0.1f);
+        // a screen that frees or takes another part of the window moves the view at once, with its own controls
+        bool reframed = m_Owner.FreeViewport != m_FramedIn;
+        m_FramedIn = m_Owner.FreeViewport;
         if (Math.Abs(d - Distance) > 0.001f || (d < floor && !held))
         {
             float rate = Mathf.Clamp(Math.Abs(d - Distance) * 50f, 2f, wg.empty ? 15f : 8f);
-            if (fov == fovPrev) d = Mathf.Lerp(Distance, d, rate * dt);
+            if (fov == fovPrev && !reframed) d = Mathf.Lerp(Distance, d, rate * dt);
             Distance = Math.Max(d, floor);
         }
         ManualZoom(D, model);
@@ -506,8 +653,9 @@ public class CameraModeOrbit : CameraMode
         }
         if (orbit.ECameraAllign == E_CameraAlign.Predefined && D.ZoomDelta > 0.1f) orbit.ECameraAllign = E_CameraAlign.Custom;
         if (orbit.ECameraAllign == E_CameraAlign.Predefined && orbit.PredefinedOrbit is { HasZoom: true } rec) z = rec.Single![2];
-        else z += D.ZoomDelta * inputSensitivity * 0.01f;
-        z = Mathf.Clamp(z, 0.1f, model.completed ? MANUAL_ZOOM_SCALE : BUILD_ZOOM_SCALE);
+        // a zoom request scales the distance: the same request is the same share of it, near or far
+        else z *= MathF.Exp(D.ZoomDelta * inputSensitivity * 0.01f);
+        z = Mathf.Clamp(z, NEAREST_ZOOM_SCALE, model.completed ? MANUAL_ZOOM_SCALE : BUILD_ZOOM_SCALE);
         if (Distance > 0f)
         {
             z = Math.Max(z, m_MinDistance / Distance);

@@ -81,6 +81,12 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
     /// <summary>The camera that currently shows the scene: the world camera or the box camera.</summary>
     public Camera? CurrentCamera => m_CurrentCamera ?? WorldCamera;
 
+    /// <summary>
+    /// The part of the window (a normalised viewport rectangle, y up) that the screens leave free for the model: the
+    /// workbench's orbit frames the model inside it. The whole window unless a screen says otherwise.
+    /// </summary>
+    public Rect FreeViewport = new(0f, 0f, 1f, 1f);
+
     /// <summary>The world camera's field of view at creation.</summary>
     public float DefaultFov { get; set; } = 60f;
 
@@ -338,15 +344,13 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
         var centre = group.bounds.center;
         var m = model;
         if (defaultView && m?.CameraDefault is { } def)
-            SetupRenderToTexture(def, centre - m.bounds.center, centre, d, group.basePart?.ThumbnailAngle ?? Vector3.Zero);
+            SetupIconView(def, centre, d, group.basePart?.ThumbnailAngle ?? Vector3.Zero);
         else SetupRenderToTexture(centre, d);
         if (orthoProjection)
         {
-            var local = TavriUtils.ComputeBoundsOfAABB(group.bounds, cam.WorldToCameraMatrix);
-            float ex = local.extents.x, ey = local.extents.y;
             // The icon's own shape decides the fit: the camera takes the texture's aspect only when it draws.
             float aspect = texture.Height > 0 ? (float)texture.Width / texture.Height : cam.Aspect;
-            cam.OrthographicSize = Math.Max(ey, ex / aspect);
+            FitIcon(cam, group, aspect);
         }
         var style = group.showStyle;
         if (style != E_ShowStyle.Normal)
@@ -388,6 +392,85 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
         t.RotateAround(target, Vector3.Up, customAngles.y);
         t.RotateAround(target, t.Forward, customAngles.z);
         t.Position = target - (target - t.Position).Normalized * distance;
+    }
+
+    /// <summary>The least height above the model's horizon an icon is seen from, in degrees: flat parts show their faces.</summary>
+    public const float ICON_PITCH = 30f;
+
+    /// <summary>The share of an icon's square that the part's drawn shape spans, along its longer side.</summary>
+    public const float ICON_FILL = 0.92f;
+
+    /// <summary>
+    /// Puts the texture camera at a three-quarter view of a group, turned from the kit's default camera as the bench's
+    /// start view is, from a little higher; the part's own thumbnail angles turn it further.
+    /// </summary>
+    public void SetupIconView(Transform defaultTransform, Vector3 target, float distance, Vector3 customAngles)
+    {
+        if (TextureCamera is null) return;
+        var angles = CameraModeOrbit.ThreeQuarterAngles(defaultTransform);
+        var rotation = Quaternion.Euler(Math.Max(angles.y, ICON_PITCH), angles.x, 0f);
+        var t = TextureCamera.Transform;
+        t.SetPositionAndRotation(target + rotation * new Vector3(0f, 0f, -distance), rotation);
+        t.RotateAround(target, t.Right, customAngles.x);
+        t.RotateAround(target, Vector3.Up, customAngles.y);
+        t.RotateAround(target, t.Forward, customAngles.z);
+    }
+
+    /// <summary>The longest a part's drawn shape may be for its width before the icon lays it across its diagonal.</summary>
+    public const float ICON_LONG_SHAPE = 1.8f;
+
+    /// <summary>
+    /// Fits the orthographic texture camera to the group's drawn shape (its meshes' points as the camera sees them, the
+    /// bounding box when it has none): centred, its longer side spanning <see cref="ICON_FILL"/> of the icon. A long thin
+    /// shape (a propeller, a rod) is turned to lie across the icon's diagonal, so that it fills the icon both ways.
+    /// </summary>
+    public static void FitIcon(Camera cam, Group group, float aspect)
+    {
+        var points = new List<Vector3>();
+        foreach (var part in group.parts)
+        {
+            if (part is null) continue;
+            foreach (var filter in part.Node.GetComponentsInChildren<MeshFilter>(true))
+            {
+                if (filter.SharedMesh is not { } mesh || filter.Node.GetComponent<Renderer>() is not { Enabled: true }) continue;
+                var toWorld = filter.Transform.LocalToWorldMatrix;
+                foreach (var v in mesh.Vertices) points.Add(toWorld.MultiplyPoint3x4(v));
+            }
+        }
+        if (points.Count == 0)
+        {
+            var b = group.bounds;
+            for (int i = 0; i < 8; i++)
+                points.Add(b.center + Vector3.Scale(b.extents, new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f)));
+        }
+        var t = cam.Transform;
+        var (min, max) = ViewExtent(cam, points);
+        float w = max.x - min.x, h = max.y - min.y;
+        if (Math.Max(w, h) > ICON_LONG_SHAPE * Math.Max(Math.Min(w, h), 1e-6f))
+        {
+            // the shape's long side rising to the right across the icon
+            var pivot = t.Position + t.Forward * 1f;
+            t.RotateAround(pivot, t.Forward, w >= h ? 45f : -45f);
+            (min, max) = ViewExtent(cam, points);
+        }
+        t.Position += t.Right * ((min.x + max.x) / 2f) + t.Up * ((min.y + max.y) / 2f);
+        float ex = (max.x - min.x) / 2f, ey = (max.y - min.y) / 2f;
+        cam.OrthographicSize = Math.Max(1e-4f, Math.Max(ey, ex / Math.Max(aspect, 1e-4f)) / ICON_FILL);
+    }
+
+    /// <summary>The least and greatest camera-space x and y of points.</summary>
+    private static (Vector2 Min, Vector2 Max) ViewExtent(Camera cam, List<Vector3> points)
+    {
+        var view = cam.WorldToCameraMatrix;
+        var min = new Vector2(float.MaxValue, float.MaxValue);
+        var max = new Vector2(float.MinValue, float.MinValue);
+        foreach (var w in points)
+        {
+            var p = view.MultiplyPoint3x4(w);
+            min = new Vector2(Math.Min(min.x, p.x), Math.Min(min.y, p.y));
+            max = new Vector2(Math.Max(max.x, p.x), Math.Max(max.y, p.y));
+        }
+        return (min, max);
     }
 
     public void SetupRenderToTexture(Group? group)

@@ -60,6 +60,7 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
     private Model? m_WatchedModel;
     private Vector2 m_LastDragPosition;
     private bool m_PruneDue;
+    private int m_ShowNextDue;
 
     public Model? model => Game.Instance?.Model;
 
@@ -83,6 +84,18 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
     public int ItemsCount => m_Items?.Count ?? 0;
 
     public int DraggedButtonIndex => m_DraggedButtonIndex;
+
+    /// <summary>The entry of the next part to place: the first in strip order that can go on the model now; -1 when none.</summary>
+    public int NextEntryIndex
+    {
+        get
+        {
+            if (m_Items is null) return invalidIndex;
+            for (int i = 0; i < m_Items.Count; i++)
+                if (m_Items[i].groups.Any(g => g is not null && !g.empty) && GuiInventoryRenderer.IsPlaceable(m_Items[i])) return i;
+            return invalidIndex;
+        }
+    }
 
     /// <summary>Size of an icon in pixels: square, as wide as the strip on screen.</summary>
     private Vector2 IconSize
@@ -232,11 +245,32 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
     {
         DestroyButtons(true);
         CreateButtons(0f);
+        ShowNextSoon();
     }
 
     private void OnModelShowBox(Model newModel, bool reallyOpen) => DestroyButtons(true);
 
-    private void OnRequiredParts(List<Part?> parts, List<MultiPart?> multiParts) => Invalidate();
+    private void OnRequiredParts(List<Part?> parts, List<MultiPart?> multiParts)
+    {
+        Invalidate();
+        ShowNextSoon();
+    }
+
+    /// <summary>Brings the next part's entry into view once the strip has settled (the placed entry gone, the list laid out again).</summary>
+    private void ShowNextSoon() => m_ShowNextDue = 2;
+
+    /// <summary>Scrolls the strip so that the entry of the next part to place lies wholly inside it, unless it does already.</summary>
+    public void ShowNextEntry()
+    {
+        if (m_Scroller is null || !m_Scroller.IsVisible || m_DraggedButtonIndex != invalidIndex) return;
+        // while the tutorial holds the strip still, it decides what is shown
+        if (Tutorial.Instance is { finished: false } tutorial && (tutorial.m_Advancing || tutorial.progress <= Tutorial.E_Progress.ResetZoom
+            || tutorial.progress == Tutorial.E_Progress.ConnectFirstPart))
+            return;
+        int next = NextEntryIndex;
+        if (next < 0 || m_Scroller.IsFullyVisible(next)) return;
+        m_Scroller.ScrollToIndex(next);
+    }
 
     private void OnAdvanceTutorial(Tutorial.E_Progress progress, bool stepCompleted, bool advanceImmediately)
     {
@@ -439,6 +473,7 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
         if (renderer is not GuiInventoryRenderer item || m_Items is null || index < 0 || index >= m_Items.Count) return;
         var entry = m_Items[index];
         item.IsDragged = Player.Instance is { IsDragging: true } && m_DraggedButtonIndex == item.ItemIndex;
+        item.IsNext = index == NextEntryIndex;
         item.Data = entry;
         if (item.GuiTransform is { } t) entry.TrueScreenRect = t.Position;
         entry.CanBeDragged = item.IsDraggable;
@@ -454,7 +489,9 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
         {
             m_PruneDue = false;
             RemoveEmptyEntries();
+            ShowNextSoon();
         }
+        if (m_ShowNextDue > 0 && --m_ShowNextDue == 0) ShowNextEntry();
         if (m_Scroller is null)
         {
             m_EnableDrag = true;
@@ -543,6 +580,7 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
             }
         }
         if (!successfullyPlaced) Player.Instance?.PlayUniqueSound(SoundDragCancel);
+        else ShowNextSoon();
         Invalidate();
     }
 

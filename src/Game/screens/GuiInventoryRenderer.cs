@@ -18,6 +18,7 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
 {
     public const string IMAGE = "/Item/Image";
     public const string COUNT = "/Item/Count/Value";
+    public const string NEXT = "/Item/Next";
 
     /// <summary>
     /// Fade of the icon of an entry that cannot be placed now (or is locked by the tutorial): dimmed, yet light enough
@@ -41,8 +42,12 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
     protected InventoryButton? m_Data;
     protected GuiImage? m_Image;
     protected GuiText? m_Count;
+    protected GuiImage? m_Next;
     protected Material? m_OriginalMtl;
     public bool IsDragged;
+
+    /// <summary>The entry shown holds the next part to place: its card is framed in the accent colour.</summary>
+    public bool IsNext;
 
     public InventoryButton? Data
     {
@@ -75,6 +80,7 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
         if (m_Image is not null && IsAlive(m_Image) && IsOwn(m_Image)) return;
         m_Image = GetChild<GuiImage>(IMAGE, false);
         m_Count = GetChild<GuiText>(COUNT, false);
+        m_Next = GetChild<GuiImage>(NEXT, false);
         m_OriginalMtl = m_Image?.Material;
     }
 
@@ -95,6 +101,8 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
     {
         m_Data = null;
         IsDragged = false;
+        IsNext = false;
+        if (m_Next is not null) m_Next.IsVisible = false;
         base.OnClearData();
     }
 
@@ -155,6 +163,7 @@ public class GuiInventoryRenderer : GuiListDraggableItemRenderer
             SetAlpha(m_Count, 1f);
             IsDraggable = true;
         }
+        if (m_Next is not null) m_Next.IsVisible = IsNext && Placeable && !withheld;
         RefreshPressedState();
     }
 

@@ -10,6 +10,7 @@ using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.Platform.Plugins;
+using Tavri.Presentation;
 using Tavri.Scenes;
 using Tavri.Scenes.Hints;
 using Tavri.Scenes.Tutorial;
@@ -175,7 +176,36 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
     protected override void OnHidden()
     {
         StopAllRoutines();
+        if (GameCamera.Instance is { } camera) camera.FreeViewport = new Rect(0f, 0f, 1f, 1f);
         base.OnHidden();
+    }
+
+    /// <summary>Tells the workbench camera which part of the window this screen's controls and the hint bubbles leave free for the model.</summary>
+    private void UpdateFreeViewport()
+    {
+        if (GameCamera.Instance is not { } camera) return;
+        // the paint and sticker shops and the photo studio lay out their own controls over the whole window
+        if (Game.Instance?.mode != Game.E_Mode.Workbench)
+        {
+            camera.FreeViewport = new Rect(0f, 0f, 1f, 1f);
+            return;
+        }
+        var rects = new List<Rect>();
+        void Add(GuiBehaviour? element, bool evenHidden)
+        {
+            if (element is not null && (evenHidden || element.IsVisible)) rects.Add(WorkbenchFreeArea.OnScreen(element));
+        }
+        Add(m_Inventory?.Scroller, false);
+        foreach (var name in new[] { "text_Parts", CLOSE_BTN, PROGRESS_BAR, BUTTON_BOX_VIEW, BUTTON_PUT_BACK, GuiMenuCommon.BUTTON_ANIM_ACTIONS, GuiMenuCommon.TOGGLE_CROSS_SECTION })
+            Add(GetChild<GuiBehaviour>(name, false), false);
+        // the hint bubbles count while they are hidden too: the model does not move as hints come and go
+        Add(GuiFrontendTavri.GetScreen<GuiViewHint>()?.GetChild<GuiBehaviour>(GuiViewHint.GROUP, false), true);
+        if (Tutorial.Instance is { finished: false } && GuiFrontendTavri.IsStacked<GuiMenuTutorial>() && GuiFrontendTavri.GetScreen<GuiMenuTutorial>() is { } tutorial)
+        {
+            Add(tutorial.GetChild<GuiBehaviour>(GuiMenuTutorial.TUTORIAL_HINT_NAME, false), true);
+            Add(tutorial.GetChild<GuiBehaviour>(GuiMenuTutorial.BUTTON_SKIP_TUTORIAL, false), true);
+        }
+        camera.FreeViewport = WorkbenchFreeArea.Of(rects, Screen.Width, Screen.Height);
     }
 
     protected override void OnActivated()
@@ -196,6 +226,7 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
     {
         if (IsLoading) return;
         base.OnUpdate();
+        UpdateFreeViewport();
         var m = model;
         float p = m is null ? 0f : m.GetProgress() * 0.01f;
         if (m_ProgressBar is not null && !Mathf.Approximately(p, m_ProgressBar.Value)) m_ProgressBar.SetValue(p);

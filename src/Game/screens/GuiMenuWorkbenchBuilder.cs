@@ -109,6 +109,10 @@ public static class GuiMenuWorkbenchBuilder
         ScreenWidgets.Image(template, atlas, GuiControl.STATE_IDLE, "Panel_Idle", new Rect(card, card, side - 2f * card, side - 2f * card), 3).Material = clipped;
         ScreenWidgets.Image(template, atlas, GuiListItemRenderer.STATE_SELECTED, "Panel_Selected", new Rect(card, card, side - 2f * card, side - 2f * card), 3)
             .Material = clipped;
+        // the frame that marks the entry of the next part to place: the card in the accent colour, showing round the icon
+        var next = ScreenWidgets.Image(item.Node, atlas, "Next", "White", new Rect(card, card, side - 2f * card, side - 2f * card), 4, ScreenWidgets.Accent);
+        next.Material = clipped;
+        next.IsVisible = false;
         // the icon, grown by a press, still lies inside its card
         float inset = card + (side - 2f * card) * (1f - 1f / GuiInventoryRenderer.PRESSED_SCALE) / 2f + 2f;
         var icon = ScreenWidgets.Image(item.Node, atlas, "Image", "White", new Rect(inset, inset, side - 2f * inset, side - 2f * inset), 5);

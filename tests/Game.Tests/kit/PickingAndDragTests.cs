@@ -53,6 +53,14 @@ public sealed class PickingAndDragTests : KitTestBase
 
     private void Settle() => Assert.True(Host.RunUntil(() => !CameraMoving(), 600), "the camera never came to rest");
 
+    /// <summary>Zooms the bench camera, as the wheel does, until it stands that far from what it circles; then lets it settle.</summary>
+    private void ZoomTo(float distance)
+    {
+        var orbit = (Tavri.Presentation.CameraModeOrbit)Tavri.Presentation.GameCamera.Instance!.Modes[Tavri.Presentation.E_CameraMode.Orbit]!;
+        orbit.DistanceFactorCurrent = distance / orbit.Distance;
+        Settle();
+    }
+
     private bool m_Moved;
 
     private bool CameraMoving()
@@ -230,6 +238,9 @@ public sealed class PickingAndDragTests : KitTestBase
         var ends = new List<bool>();
         m_Rig.Player.DragEnds += (_, _, placed) => ends.Add(placed);
 
+        // from the front, where the last part's place faces the eye
+        m_Rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = E_CameraAlign.Back;
+        Settle();
         var drag = DragTo(group, () => new Vector3(Screen.Width - 30f, Screen.Height - 30f, 0f));
         Assert.True(m_Rig.Player.IsDragging);
         Assert.False(drag.IsSnapped);
@@ -299,6 +310,8 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.Equal("Door", door.Name);
         m_Rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = from;
         Settle();
+        // the eye five units from the car, where the wall's shadow on the door was measured
+        ZoomTo(5f);
         var drag = DragTo(group, () => ScreenOf(door));
         Assert.True(snaps == drag.IsSnapped, from + ": snapped " + drag.IsSnapped + ", visibility " + drag.CachedVisibility);
         if (!snaps)
@@ -319,6 +332,7 @@ public sealed class PickingAndDragTests : KitTestBase
         var desire = m_Rig.Player.BlackBoard.Desire;
         desire.OrbitCamera.ECameraAllign = E_CameraAlign.Left;
         Settle();
+        ZoomTo(5f);
         var drag = DragTo(group, () => ScreenOf(door));
         Assert.False(drag.IsSnapped);
         // still holding the part over its place, the camera turns to the car's front

@@ -115,11 +115,13 @@ public sealed class CameraInputTests : kit.KitTestBase
     }
 
     [Theory]
-    // a desktop wheel's step counts many times over (how far that zooms is checked on the workbench)
-    [InlineData(E_Axis.MouseWheelUp, 1f, 3f * CameraInputController.DesktopWheelScale)]
-    [InlineData(E_Axis.MouseWheelDown, 1f, -3f * CameraInputController.DesktopWheelScale)]
-    public void TheWheelZoomsByThreeTimesItsScaledStepForOneFrame(E_Axis axis, float step, float zoom)
+    // one desktop wheel notch and two at once (how far that zooms is checked on the workbench)
+    [InlineData(E_Axis.MouseWheelUp, 1f, CameraInputController.WheelNotchZoom)]
+    [InlineData(E_Axis.MouseWheelDown, 1f, -CameraInputController.WheelNotchZoom)]
+    [InlineData(E_Axis.MouseWheelDown, 2f, -2f * CameraInputController.WheelNotchZoom)]
+    public void TheWheelAsksForOneZoomStepPerNotchForOneFrame(E_Axis axis, float notches, float zoom)
     {
+        float step = notches * InputAxes.WheelSensitivity;
         IInputEvent evt = new AxisEvent { Axis = axis, IsPressed = true, DeltaTilt = step };
         Assert.True(m_Input.Process(ref evt));
         m_Input.Update();

@@ -347,8 +347,9 @@ public sealed class CameraModeTests : kit.KitTestBase
         Assert.Equal([E_ShowStyle.Normal], drawn);
         Assert.Equal(E_ShowStyle.Ghost, group.showStyle);
         Assert.True(m_Rig.Texture.Orthographic);
+        // fitted to the part's drawn shape, which lies inside its box: never wider than the box fitted with the icon's margin
         var local = TavriUtils.ComputeBoundsOfAABB(group.bounds, m_Rig.Texture.WorldToCameraMatrix);
-        Assert.Equal(Math.Max(local.extents.x, local.extents.y), m_Rig.Texture.OrthographicSize, 3);
+        Assert.InRange(m_Rig.Texture.OrthographicSize, 1e-3f, Math.Max(local.extents.x, local.extents.y) / GameCamera.ICON_FILL + 1e-3f);
         Assert.Same(icon, m_Rig.Texture.TargetTexture);
         Assert.False(m_Rig.Cameras.RenderToTexture(null, group, true, false, null));
         Assert.False(m_Rig.Cameras.RenderToTexture(icon, null, true, false, null));

@@ -42,7 +42,7 @@ public sealed class WorkbenchCameraFeelTests
     }
 
     [Fact]
-    public void AFewWheelNotchesGoFromTheFarthestViewToTheNearestAndBack()
+    public void WheelNotchesGoStepByStepFromTheFarthestViewToTheNearestAndBack()
     {
         using var d = Open();
         int outward = NotchesToTheEnd(d, 1f);
@@ -50,10 +50,43 @@ public sealed class WorkbenchCameraFeelTests
         int inward = NotchesToTheEnd(d, -1f);
         float near = Orbit.DistanceFactorCurrent;
         Assert.Equal(CameraModeOrbit.BUILD_ZOOM_SCALE, far, 2);
-        Assert.True(near < 0.5f * far, "nearest zoom " + near);
-        // a few notches each way, and never the whole way in one
-        Assert.InRange(outward, 1, 6);
-        Assert.InRange(inward, 2, 8);
+        // near enough for a detail, never so near that the studs fill the window
+        Assert.Equal(CameraModeOrbit.NEAREST_ZOOM_SCALE, near, 2);
+        // every notch a modest step: many notches for the whole way in
+        Assert.InRange(outward, 2, 12);
+        Assert.InRange(inward, 10, 25);
+    }
+
+    /// <summary>The camera's distance from what it circles, once the zoom has come to rest.</summary>
+    private static float RestingDistance(WorkbenchBuildDriver d)
+    {
+        d.Frames(60);
+        return Orbit.Distance * Orbit.DistanceFactor;
+    }
+
+    [Theory]
+    // the wheel turned towards the user (-1) comes nearer, away from the user (+1) goes farther; from the fitted view
+    // and from a view already zoomed in by some notches
+    [InlineData(-1f, 0)]
+    [InlineData(-1f, 6)]
+    [InlineData(1f, 0)]
+    [InlineData(1f, 6)]
+    public void OneWheelNotchMovesTheCameraByAboutATenthOfItsDistance(float direction, int zoomedInBefore)
+    {
+        using var d = Open();
+        d.MouseTo(Middle);
+        d.Frames(2);
+        for (int i = 0; i < zoomedInBefore; i++)
+        {
+            d.Host.Input.Scroll(new Vector2(0f, -1f));
+            d.Frames(5);
+        }
+        float before = RestingDistance(d);
+        d.Host.Input.Scroll(new Vector2(0f, direction));
+        float after = RestingDistance(d);
+        float ratio = after / before;
+        if (direction < 0f) Assert.InRange(ratio, 0.85f, 0.95f);
+        else Assert.InRange(ratio, 1.05f, 1.15f);
     }
 
     [Fact]
