@@ -128,6 +128,9 @@ public sealed class SavedWorkTests
         Assert.All(Kit.Box!.bags, b => Assert.Empty(b.workGroupStore!.parts));
     }
 
+    private static string WithoutCameraView(string record) =>
+        System.Text.RegularExpressions.Regex.Replace(record, "\"m_CameraView\":(null|\\{[^}]*\\}),?", "");
+
     [Theory]
     [InlineData("hub", "focus")]
     [InlineData("hub", "quit")]
@@ -169,7 +172,8 @@ public sealed class SavedWorkTests
             // the application ended: what matters is what it left stored
         }
         Assert.True(fired, "the set-up was never caught between its fresh assembly and its saved state");
-        Assert.Equal(stored, left);
+        // the build as stored; the camera's view of it is whatever it was when each record was written
+        Assert.Equal(WithoutCameraView(stored), WithoutCameraView(left));
         if (what == "focus") Assert.Equal(built, Describe(Kit));
     }
 

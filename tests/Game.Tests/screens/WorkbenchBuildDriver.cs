@@ -230,8 +230,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         {
             MouseTo(ScreenOf(list));
             Frame();
-            // the wheel turned towards the user moves the strip on to later entries
-            Host.Input.Scroll(new Vector2(0f, index < list.FirstVisibleRenderer ? 1f : -1f));
+            // the wheel turned towards the user moves the strip on to later entries; the first one shown, cut at the
+            // strip's edge, needs the way back
+            Host.Input.Scroll(new Vector2(0f, index <= list.FirstVisibleRenderer ? 1f : -1f));
             Frame();
             Until(() => !list.IsScrollTweenerRunning, "the strip at rest");
         }
