@@ -24,6 +24,8 @@ public sealed class StickerOnlyWherePutWindowTests : IDisposable
 {
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tavri-sticker-where-" + Guid.NewGuid().ToString("N"));
     private Rect m_Car;
+    private readonly List<Rect> m_CategoryLabels = new();
+    private readonly List<Rect> m_ToggleLabels = new(), m_Toggles = new();
 
     public void Dispose()
     {
@@ -77,6 +79,8 @@ public sealed class StickerOnlyWherePutWindowTests : IDisposable
         yield return steps.Frames(10);
         yield return s.Capture("sticker-where-before");
         m_Car = OnScreen("Base");
+        foreach (var tab in screen.Node.GetComponentsInChildren<GuiStickerCategoryRenderer>(false).Where(r => r.IsVisible && r.Label is { IsVisible: true }))
+            m_CategoryLabels.Add(OnScreen(tab.Label!));
 
         // Onto the car right beside where the trailer shows behind it (found in the picture): the sticker's square
         // reaches over that part of the trailer along the view.
@@ -99,8 +103,56 @@ public sealed class StickerOnlyWherePutWindowTests : IDisposable
         yield return steps.Until(() => screen.workbench is { IsEditing: false } && Game.Instance!.Model!.Stickers.Count == 1, "the sticker applied");
         yield return steps.Frames(20);
         yield return s.Capture("sticker-where-after");
+
+        // A tap on the star adds it in the middle of the view, its handle untouched: the handle's labels show.
+        yield return s.Click(() => Visible<GuiStickerRenderer>(screen.stickerInventory?.GetComponent<GuiScroller>(), r => r.Item?.Sticker?.name == "Star"), "the star sticker");
+        yield return steps.Until(() => screen.workbench is { Count: 2 } && screen.gizmo is { IsVisible: true }, "the star on the model with its handle");
+        yield return steps.Frames(40);
+        yield return s.Capture("sticker-where-labels");
+        foreach (var name in new[] { GuiStickerGizmo.TOGGLE_PASS_THROUGH, GuiStickerGizmo.TOGGLE_TWINS, GuiStickerGizmo.TOGGLE_MIRROR })
+        {
+            var toggle = screen.gizmo!.GetChild<GuiToggle>(name, true)!;
+            m_Toggles.Add(OnScreen(toggle));
+            m_ToggleLabels.Add(OnScreen(toggle.GetChild<GuiText>(GuiButton.LABEL, false)!));
+        }
         steps.Input.RequestClose();
         yield return steps.Until(() => false, "the window closed", 30);
+    }
+
+    /// <summary>The screen rectangle of a GUI element.</summary>
+    private static Rect OnScreen(GuiBehaviour element)
+    {
+        var t = element.GuiTransform!;
+        var r = t.Position;
+        Vector3 a = t.Canvas!.CanvasToScreenPoint(new Vector2(r.x, r.y)), b = t.Canvas.CanvasToScreenPoint(new Vector2(r.XMax, r.YMax));
+        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
+    }
+
+    /// <summary>Dark ink, as the labels are written in.</summary>
+    private static bool IsInk(Color32 c) => c.r + c.g + c.b < 3 * 110;
+
+    /// <summary>How many pixels of a rectangle are in dark ink.</summary>
+    private static int InkIn(PixelBuffer image, Rect r)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, (int)r.y); y < Math.Min(image.Height, (int)r.YMax); y++)
+            for (int x = Math.Max(0, (int)r.x); x < Math.Min(image.Width, (int)r.XMax); x++)
+                if (IsInk(image.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>Whether, between two x positions over a band of rows, six columns side by side hold no dark ink: more than a letter's spacing.</summary>
+    private static bool GapBetween(PixelBuffer image, float x0, float x1, float y0, float y1)
+    {
+        int run = 0;
+        for (int x = (int)x0; x <= (int)x1; x++)
+        {
+            bool clear = true;
+            for (int y = (int)y0; y < (int)y1 && clear; y++) clear = !IsInk(image.GetPixel(x, y));
+            run = clear ? run + 1 : 0;
+            if (run >= 6) return true;
+        }
+        return false;
     }
 
     /// <summary>The screen points (from the bottom-left) where a picture shows the trailer.</summary>
@@ -144,6 +196,23 @@ public sealed class StickerOnlyWherePutWindowTests : IDisposable
                 }
                 else if (m_Car.Contains(new Vector2(x, y)) && IsStickerBlue(now) && !IsStickerBlue(was)) onCar++;
             }
+        // The sticker categories' names in dark ink on their light tabs, the chosen one as well.
+        Assert.True(m_CategoryLabels.Count >= 2, "category tabs shown: " + m_CategoryLabels.Count);
+        foreach (var label in m_CategoryLabels)
+            Assert.True(InkIn(before, label) > 20, "a category name without ink at " + label + ": " + InkIn(before, label));
+
+        // The handle's option labels, each legible, with clear space between neighbours.
+        var editing = StudioApp.Picture("sticker-where-labels");
+        foreach (var label in m_ToggleLabels)
+            Assert.True(InkIn(editing, label) > 20, "an option label without ink at " + label + ": " + InkIn(editing, label));
+        for (int i = 0; i + 1 < m_ToggleLabels.Count; i++)
+        {
+            Rect a = m_ToggleLabels[i], b = m_ToggleLabels[i + 1];
+            // Between the two buttons, where one label ends and the next begins.
+            Assert.True(GapBetween(editing, m_Toggles[i].XMax, m_Toggles[i + 1].x, MathF.Max(a.y, b.y), MathF.Min(a.YMax, b.YMax)),
+                "option labels " + i + " and " + (i + 1) + " run into each other");
+        }
+
         Assert.True(trailer > 300, "trailer pixels in view: " + trailer);
         Assert.True(onCar > 200, "the sticker on the car: " + onCar + " pixels");
         Assert.True(stickered == 0, stickered + " of the trailer's " + trailer + " pixels in the sticker's blue");
