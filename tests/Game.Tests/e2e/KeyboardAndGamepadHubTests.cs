@@ -213,26 +213,43 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TabVisitsEveryHubControlAndShiftTabWalksBack()
+    public void TabVisitsEveryHubControlInReadingOrderAndWrapsRoundAndShiftTabWalksBack()
     {
         using var hub = new MenuInputHub(MenuInputHub.Keys);
         var w = hub.Walker;
         var shown = hub.Hub.FocusManager!.Controls.Select(GuiFocusManager.FindFocusableControl).OfType<GuiControl>().Distinct().ToArray();
-        var forward = new List<GuiControl> { w.CheckFocus("start") };
+        var start = w.CheckFocus("start");
+        var forward = new List<GuiControl> { start };
         for (int i = 0; i < shown.Length + 2; i++)
         {
             w.Tap(KeyCode.Tab);
             var now = w.CheckFocus("Tab " + i);
-            if (ReferenceEquals(now, forward[^1])) break;
+            Assert.NotSame(forward[^1], now);
+            if (ReferenceEquals(now, start)) break;
+            Assert.DoesNotContain(now, forward);
             forward.Add(now);
         }
         Assert.True(shown.All(forward.Contains), "Tab missed " + string.Join(", ", shown.Except(forward).Select(c => c.Name)));
+        // Once round, the focus is back where it started: Tab wrapped from the last control to the first.
+        Assert.Same(start, w.CheckFocus("round"));
+        // Reading order: each next control lies on a lower row, or on the same row further right, except where Tab wraps.
+        int wraps = 0;
+        for (int i = 0; i + 1 <= forward.Count; i++)
+        {
+            Rect a = forward[i].GetFocusRectangle(), b = forward[(i + 1) % forward.Count].GetFocusRectangle();
+            float row = 0.5f * MathF.Min(a.height, b.height);
+            bool onward = b.YMin > a.YMin + row || (MathF.Abs(b.YMin - a.YMin) <= row && b.XMin >= a.XMin);
+            if (!onward) wraps++;
+        }
+        Assert.True(wraps <= 1, "Tab leaves the reading order " + wraps + " times: " + string.Join(", ", forward.Select(c => c.Name)));
         hub.Env.Host.Input.PressKey(KeyCode.LeftShift);
-        for (int i = forward.Count - 2; i >= 0; i--)
+        for (int i = forward.Count - 1; i >= 0; i--)
         {
             w.Tap(KeyCode.Tab);
             Assert.Same(forward[i], w.CheckFocus("Shift+Tab " + i));
         }
+        w.Tap(KeyCode.Tab);
+        Assert.Same(forward[^1], w.CheckFocus("Shift+Tab wrapping round from the first control to the last"));
         hub.Env.Host.Input.ReleaseKey(KeyCode.LeftShift);
     }
 
