@@ -253,6 +253,38 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         hub.Env.Host.Input.ReleaseKey(KeyCode.LeftShift);
     }
 
+    [Theory]
+    [InlineData("button_Store", "Screen_Shop")]
+    [InlineData("button_Collection", "Screen_Collection")]
+    [InlineData("button_Gallery", "Screen_PhotoGallery")]
+    [InlineData("button_Settings", "Screen_SettingsControls")]
+    public void TabReachesEveryControlOfAHubScreenThatTheArrowsReachAndShiftTabWalksTheSameRoundBack(string button, string screen)
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var w = hub.Walker;
+        try
+        {
+            // Keys alone: Tab to the hub's button, Return opens its screen.
+            var target = hub.Control(hub.Hub, button);
+            for (int i = 0; i < 40 && !ReferenceEquals(w.CheckFocus("to " + button), target); i++) w.Tap(KeyCode.Tab);
+            Assert.Same(target, w.CheckFocus("on " + button));
+            w.Press(button);
+            w.Until(() => MenuInputHub.Top?.Node.Name == screen && FocusWalker.Focused is { IsVisible: true }, screen);
+            var round = w.TabRound(false, screen);
+            w.Log.Add(screen + " by Tab: " + string.Join(", ", round.Select(c => c.Name)));
+            var reached = w.Explore().Keys.ToArray();
+            var missed = reached.Where(c => !round.Contains(c)).ToArray();
+            Assert.True(missed.Length == 0, "Tab never reaches " + string.Join(", ", missed.Select(FocusWalker.Describe)) + " in " + screen
+                + "; Tab went " + string.Join(", ", round.Select(c => c.Name)));
+            var back = w.TabRound(true, screen);
+            Assert.Equal(round.Skip(1).Reverse().Select(c => c.Name), back.Skip(1).Select(c => c.Name));
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
+    }
+
     [Fact]
     public void ThePadsLeftStickMovesTheFocusLikeTheDPad()
     {
