@@ -193,8 +193,8 @@ internal sealed class FocusWalker
 
     /// <summary>
     /// Presses Tab (with Shift: Shift+Tab) until the focus is back on the control it started from; the controls
-    /// on the way, the first one first. Fails when a press leaves the focus where it was or the walk never
-    /// comes round.
+    /// on the way, the first one first. Fails when a press leaves the focus on another control than the first
+    /// or the walk never comes round.
     /// </summary>
     public List<GuiControl> TabRound(bool shift, string where, int limit = 200)
     {
@@ -207,10 +207,11 @@ internal sealed class FocusWalker
             {
                 Tap(KeyCode.Tab);
                 var now = CheckFocus(where + ", Tab " + (i + 1));
+                // Back on the first control (at once, when it is the screen's only one): round.
+                if (ReferenceEquals(now, start)) return round;
                 if (ReferenceEquals(now, round[^1]))
                     throw new Xunit.Sdk.XunitException((shift ? "Shift+Tab" : "Tab") + " stays on " + Describe(now) + " in " + where + " after "
                         + string.Join(", ", round.Select(c => c.Name)));
-                if (ReferenceEquals(now, start)) return round;
                 if (round.Contains(now))
                     throw new Xunit.Sdk.XunitException((shift ? "Shift+Tab" : "Tab") + " runs round without " + Describe(start) + " in " + where + ": "
                         + string.Join(", ", round.Select(c => c.Name)) + ", " + now.Name);

@@ -285,6 +285,34 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData("Paints_Toggle")]
+    [InlineData("Stickers_Toggle")]
+    public void OnTheShopsPaintsAndStickersTabsTheArrowsNeverLandOnAListWithNothingInIt(string tab)
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var w = hub.Walker;
+        try
+        {
+            var store = hub.Control(hub.Hub, "button_Store");
+            for (int i = 0; i < 40 && !ReferenceEquals(w.CheckFocus("to the shop button"), store); i++) w.Tap(KeyCode.Tab);
+            w.Press("button_Store");
+            w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Shop" && FocusWalker.Focused is { IsVisible: true }, "the shop");
+            var shop = MenuInputHub.Top!;
+            var toggle = hub.Control(shop, tab);
+            for (int i = 0; i < 40 && !ReferenceEquals(w.CheckFocus("to " + tab), toggle); i++) w.Tap(KeyCode.Tab);
+            w.Press(tab);
+            w.Frames(30);
+            foreach (var c in w.Explore().Keys)
+                if (c is Tavri.Gui.Lists.GuiCoreList list)
+                    Assert.True(list.ItemsCount > 0, "the arrows land on " + FocusWalker.Describe(c) + ", which holds nothing, on " + tab);
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
+    }
+
     [Fact]
     public void ThePadsLeftStickMovesTheFocusLikeTheDPad()
     {
