@@ -8,7 +8,7 @@
 //@cull off
 // Bakes one projected picture into the texture of a mesh: each vertex is placed at its texture coordinate
 // (uv * 2 - 1), and each texel takes the picture where the orthographic projector _ProjectorTM covers its
-// world point (x and y in 0..1), tinted by _Color. With _Params.x = 1, surfaces facing away from the
+// world point (x, y and depth in 0..1: the projector volume), tinted by _Color. With _Params.x = 1, surfaces facing away from the
 // projector (normal through _ProjectorAdjointTM pointing away) are not covered.
 uniform mat4 tv_ObjectToWorld;
 uniform mat4 _ProjectorTM;
@@ -36,10 +36,10 @@ in vec3 projNormal;
 out vec4 fragColor;
 void main()
 {
-    vec2 p = projPos.xy / projPos.w;
-    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) discard;
+    vec3 p = projPos.xyz / projPos.w;
+    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z < 0.0 || p.z > 1.0) discard;
     if (_Params.x > 0.5 && projNormal.z >= 0.0) discard;
-    vec4 c = texture(_DecalsTex, p) * _Color;
+    vec4 c = texture(_DecalsTex, p.xy) * _Color;
     if (c.a <= 0.0) discard;
     fragColor = c;
 }

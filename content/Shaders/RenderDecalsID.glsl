@@ -32,9 +32,9 @@ in vec3 projNormal;
 out vec4 fragColor;
 void main()
 {
-    vec2 p = projPos.xy / projPos.w;
-    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) discard;
+    vec3 p = projPos.xyz / projPos.w;
+    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z < 0.0 || p.z > 1.0) discard;
     if (_Params.x > 0.5 && projNormal.z >= 0.0) discard;
-    if (texture(_DecalsTex, p).a < 0.5) discard;
+    if (texture(_DecalsTex, p.xy).a < 0.5) discard;
     fragColor = _Color;
 }

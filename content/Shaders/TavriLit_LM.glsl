@@ -40,7 +40,7 @@
 // Stickers: _DecalsTex holds the model's baked stickers in the parts' texture space (first UV set, no
 // scale or offset); its colour covers the part where its alpha does, and is lit like the part. The
 // edit-decal variants also draw the sticker being edited straight through its projector: _EditDecalTM
-// maps a world point to 0..1 in the picture _EditDecalTex, tinted by _EditDecalColor, and _EditDecalTM2 /
+// maps a world point to 0..1 in the picture _EditDecalTex (and its depth to 0..1 inside the projector volume), tinted by _EditDecalColor, and _EditDecalTM2 /
 // _EditDecalColor2 do the same for its mirrored twin (transparent when there is none). With
 // _DecalParams.x = 1, surfaces facing away from the projector (normal through _EditDecalAdjTM) are not
 // covered. The rubber form fades the cover out over the projector's outer tenth, as the bake does.
@@ -118,12 +118,12 @@ out vec4 fragColor;
 // The edited picture's cover at a world point: colour and alpha through one projector.
 vec4 editDecal(mat4 tm, mat4 adj, vec4 tint, vec3 p, vec3 n) {
     vec4 q = tm * vec4(p, 1.0);
-    vec2 c = q.xy / q.w;
-    if (tint.a <= 0.0 || c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0) return vec4(0.0);
+    vec3 c = q.xyz / q.w;
+    if (tint.a <= 0.0 || c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z < 0.0 || c.z > 1.0) return vec4(0.0);
     if (_DecalParams.x > 0.5 && (adj * vec4(n, 0.0)).z >= 0.0) return vec4(0.0);
-    vec4 d = texture(_EditDecalTex, c) * tint;
+    vec4 d = texture(_EditDecalTex, c.xy) * tint;
 #ifdef TAVRI_EDIT_RUBBER
-    vec2 edge = min(c, 1.0 - c);
+    vec2 edge = min(c.xy, 1.0 - c.xy);
     d.a *= 0.9 * clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0);
 #endif
     return d;

@@ -41,6 +41,12 @@ public static class GuiMenuStickerShopBuilder
             new Rect(10f, 10f, 220f, 110f), GuiOrientation.Vertical, (item, local) => CategoryTemplate(item, atlas, local));
         categories.GuiTransform!.Constraints = Left;
         categories.Node.AddComponent<GuiStickerCategories>();
+        // The tabs are light, chosen or not: their names stay in the dark ink in every state.
+        if (categories.GetChild<GuiStickerCategoryRenderer>(GuiCoreList.ITEM_RENDERER, false) is { } category)
+        {
+            category.IdleColor = ScreenWidgets.Ink;
+            category.HighlightedColor = ScreenWidgets.Ink;
+        }
 
         var strip = PaintShopWidgets.List<GuiScroller, GuiStickerRenderer>(root, atlas, STRIP, new Rect(290f, 40f, 250f, H - 80f),
             new Rect(15f, 10f, THUMB + 20f, THUMB + 40f), GuiOrientation.Vertical, (item, local) => StickerTemplate(item, atlas, local));

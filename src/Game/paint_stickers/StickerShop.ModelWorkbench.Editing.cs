@@ -162,10 +162,12 @@ public partial class StickerShop
             var parameters = new Vector4(r.PassThrough ? 0f : 1f, 0f, 0f, 0f);
             if (c.a <= 0f) c = Color.White;
             else if (m_ActiveStickerId == 0 && m_Model.Stickers.Count >= 2) c.a *= BottomLayerPreviewAlpha;
-            CreateCameraMatrices(r, out var t, out var p);
-            var proj = p * t.Inverse;
+            var t = CreateTransformMatrix(r);
+            float h = HalfWidth(r);
+            var proj = ProjectionFor(t, h) * t.Inverse;
             bool twin = HasTwin(r);
-            var proj2 = twin ? p * TwinOf(t).Inverse : Matrix4x4.Identity;
+            var twinTransform = twin ? TwinOf(t) : Matrix4x4.Identity;
+            var proj2 = twin ? ProjectionFor(twinTransform, h) * twinTransform.Inverse : Matrix4x4.Identity;
             foreach (var m in m_UsedMaterials)
             {
                 m.SetTexture("_EditDecalTex", picture);

@@ -79,6 +79,7 @@ public partial class StickerShop
             m_Bounds.Clear();
             m_UsedMaterials.Clear();
             m_UsedShaders.Clear();
+            m_ReachMeshes.Clear();
             m_ActiveStickerId = -1;
             m_Model = model;
             if (model is null) return;
@@ -144,16 +145,25 @@ public partial class StickerShop
             return m_Model.Stickers.Count - 1;
         }
 
-        /// <summary>The record's projector: T (placement, looking along its forward axis) and P (orthographic).</summary>
+        /// <summary>The record's projector: T (placement, looking along its forward axis) and P (orthographic, <see cref="ProjectionFor"/>).</summary>
         public void CreateCameraMatrices(Model.StickerRecord record, out Matrix4x4 transformMatrix, out Matrix4x4 projectionMatrix)
         {
-            float h = record.Projector.Size * m_DecalGlobalScale;
-            projectionMatrix = Matrix4x4.Ortho(-h, h, -h, h, StickerUtility.PROJECTOR_NEAR, StickerUtility.PROJECTOR_FAR);
+            transformMatrix = CreateTransformMatrix(record);
+            projectionMatrix = ProjectionFor(transformMatrix, HalfWidth(record));
+        }
+
+        /// <summary>Half the width of a record's sticker on the model.</summary>
+        public float HalfWidth(Model.StickerRecord record) => record.Projector.Size * m_DecalGlobalScale;
+
+        /// <summary>The record's placement: at its projector, looking along the projector's forward axis.</summary>
+        private static Matrix4x4 CreateTransformMatrix(Model.StickerRecord record)
+        {
             var rotation = record.Projector.Rotation;
             rotation = rotation.x == 0f && rotation.y == 0f && rotation.z == 0f && rotation.w == 0f ? Quaternion.Identity : rotation.Normalized;
-            transformMatrix = Matrix4x4.TRS(record.Projector.Position, rotation, Vector3.One);
+            var transformMatrix = Matrix4x4.TRS(record.Projector.Position, rotation, Vector3.One);
             transformMatrix.SetColumn(2, -transformMatrix.GetColumn(2));
             if (record.Mirror != record.Projector.IsTwin) transformMatrix.SetColumn(0, -transformMatrix.GetColumn(0));
+            return transformMatrix;
         }
 
         /// <summary>The axis of the model's transform that the twin is mirrored across.</summary>
@@ -183,7 +193,9 @@ public partial class StickerShop
             {
                 var r = records[i];
                 var c = DeduceColor(r.Paint);
-                CreateCameraMatrices(r, out var t, out var p);
+                var t = CreateTransformMatrix(r);
+                float h = HalfWidth(r);
+                var p = ProjectionFor(t, h);
                 var decal = new TexBasedDecals.S_Decal
                 {
                     TexName = DeduceTextureName(r.Sticker), ProjTM = p * t.Inverse, Color = c.a <= 0f ? Color.White : c,
@@ -192,7 +204,8 @@ public partial class StickerShop
                 };
                 m_DecalRenderer.InsertDecal(decal);
                 if (!HasTwin(r)) continue;
-                decal.ProjTM = p * TwinOf(t).Inverse;
+                var twin = TwinOf(t);
+                decal.ProjTM = ProjectionFor(twin, h) * twin.Inverse;
                 decal.UserData = new DecalUserData(i, true);
                 m_DecalRenderer.InsertDecal(decal);
             }

@@ -383,9 +383,10 @@ public sealed class GuiFocusManager
     }
 
     /// <summary>
-    /// The next or previous control by tab order, no wrap-around. Controls of the same tab order follow the
-    /// reading order of the screen (rows from the top, each from the left), so Tab also walks a view whose
-    /// controls all keep the default order; the order of registration settles what is left.
+    /// The next or previous control by tab order, wrapping round: after the last control comes the first, and
+    /// before the first the last. Controls of the same tab order follow the reading order of the screen (rows
+    /// from the top, each from the left), so Tab also walks a view whose controls all keep the default order;
+    /// the order of registration settles what is left.
     /// </summary>
     private GuiControl? FindTabNeighbour(int curTab, E_GuiFocusDirection dir)
     {
@@ -406,6 +407,22 @@ public sealed class GuiFocusManager
                 if (toFocused < 0 && (best is null || TabCompare(f, i, best, bestIndex) > 0)) (best, bestIndex) = (f, i);
             }
             else if (toFocused > 0 && (best is null || TabCompare(f, i, best, bestIndex) < 0)) (best, bestIndex) = (f, i);
+        }
+        return best ?? FindTabEnd(controls, focused, dir == E_GuiFocusDirection.Next);
+    }
+
+    /// <summary>The first control in tab order (or the last), other than the focused one: where Tab wraps round to.</summary>
+    private static GuiControl? FindTabEnd(GuiControl[] controls, GuiControl? focused, bool first)
+    {
+        GuiControl? best = null;
+        int bestIndex = -1;
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var c = controls[i];
+            if (ReferenceEquals(c, focused) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f || ReferenceEquals(f, focused)) continue;
+            if (best is null) { (best, bestIndex) = (f, i); continue; }
+            int order = TabCompare(f, i, best, bestIndex);
+            if (first ? order < 0 : order > 0) (best, bestIndex) = (f, i);
         }
         return best;
     }

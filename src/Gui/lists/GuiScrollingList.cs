@@ -494,11 +494,12 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
     }
 
     /// <summary>
-    /// The list takes the focus for what lies in it; a control it holds outside every entry and outside the list's
-    /// own rectangle (a tab on its edge) takes the focus itself.
+    /// The list takes the focus for what lies in it, while it holds an entry: an empty list shows nothing to
+    /// move over or press, so the arrows and Tab pass it by. A control it holds outside every entry and outside
+    /// the list's own rectangle (a tab on its edge) takes the focus itself.
     /// </summary>
     protected override bool OnAllowGainFocus(GuiControl control) =>
-        ReferenceEquals(control, this) || !control.IsInside(this) || (!InEntry(control) && OutsideList(control));
+        ReferenceEquals(control, this) ? ItemsCount > 0 : !control.IsInside(this) || (!InEntry(control) && OutsideList(control));
 
     private bool InEntry(GuiControl control)
     {

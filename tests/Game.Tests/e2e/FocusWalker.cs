@@ -191,6 +191,40 @@ internal sealed class FocusWalker
         Log.Add("focus " + Describe(target) + " by " + (path.Count == 0 ? "nothing" : string.Join(" ", path)));
     }
 
+    /// <summary>
+    /// Presses Tab (with Shift: Shift+Tab) until the focus is back on the control it started from; the controls
+    /// on the way, the first one first. Fails when a press leaves the focus on another control than the first
+    /// or the walk never comes round.
+    /// </summary>
+    public List<GuiControl> TabRound(bool shift, string where, int limit = 200)
+    {
+        var start = CheckFocus(where);
+        var round = new List<GuiControl> { start };
+        if (shift) m_Host.Input.PressKey(KeyCode.LeftShift);
+        try
+        {
+            for (int i = 0; i < limit; i++)
+            {
+                Tap(KeyCode.Tab);
+                var now = CheckFocus(where + ", Tab " + (i + 1));
+                // Back on the first control (at once, when it is the screen's only one): round.
+                if (ReferenceEquals(now, start)) return round;
+                if (ReferenceEquals(now, round[^1]))
+                    throw new Xunit.Sdk.XunitException((shift ? "Shift+Tab" : "Tab") + " stays on " + Describe(now) + " in " + where + " after "
+                        + string.Join(", ", round.Select(c => c.Name)));
+                if (round.Contains(now))
+                    throw new Xunit.Sdk.XunitException((shift ? "Shift+Tab" : "Tab") + " runs round without " + Describe(start) + " in " + where + ": "
+                        + string.Join(", ", round.Select(c => c.Name)) + ", " + now.Name);
+                round.Add(now);
+            }
+        }
+        finally
+        {
+            if (shift) m_Host.Input.ReleaseKey(KeyCode.LeftShift);
+        }
+        throw new Xunit.Sdk.XunitException("Tab never came round in " + where);
+    }
+
     /// <summary>Fails when a visible, enabled control of the view that holds the focus cannot be reached.</summary>
     public void CheckAllReachable(GuiView view, params string[] except)
     {

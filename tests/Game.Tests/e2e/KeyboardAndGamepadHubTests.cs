@@ -213,27 +213,104 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TabVisitsEveryHubControlAndShiftTabWalksBack()
+    public void TabVisitsEveryHubControlInReadingOrderAndWrapsRoundAndShiftTabWalksBack()
     {
         using var hub = new MenuInputHub(MenuInputHub.Keys);
         var w = hub.Walker;
         var shown = hub.Hub.FocusManager!.Controls.Select(GuiFocusManager.FindFocusableControl).OfType<GuiControl>().Distinct().ToArray();
-        var forward = new List<GuiControl> { w.CheckFocus("start") };
+        var start = w.CheckFocus("start");
+        var forward = new List<GuiControl> { start };
         for (int i = 0; i < shown.Length + 2; i++)
         {
             w.Tap(KeyCode.Tab);
             var now = w.CheckFocus("Tab " + i);
-            if (ReferenceEquals(now, forward[^1])) break;
+            Assert.NotSame(forward[^1], now);
+            if (ReferenceEquals(now, start)) break;
+            Assert.DoesNotContain(now, forward);
             forward.Add(now);
         }
         Assert.True(shown.All(forward.Contains), "Tab missed " + string.Join(", ", shown.Except(forward).Select(c => c.Name)));
+        // Once round, the focus is back where it started: Tab wrapped from the last control to the first.
+        Assert.Same(start, w.CheckFocus("round"));
+        // Reading order: each next control lies on a lower row, or on the same row further right, except where Tab wraps.
+        int wraps = 0;
+        for (int i = 0; i + 1 <= forward.Count; i++)
+        {
+            Rect a = forward[i].GetFocusRectangle(), b = forward[(i + 1) % forward.Count].GetFocusRectangle();
+            float row = 0.5f * MathF.Min(a.height, b.height);
+            bool onward = b.YMin > a.YMin + row || (MathF.Abs(b.YMin - a.YMin) <= row && b.XMin >= a.XMin);
+            if (!onward) wraps++;
+        }
+        Assert.True(wraps <= 1, "Tab leaves the reading order " + wraps + " times: " + string.Join(", ", forward.Select(c => c.Name)));
         hub.Env.Host.Input.PressKey(KeyCode.LeftShift);
-        for (int i = forward.Count - 2; i >= 0; i--)
+        for (int i = forward.Count - 1; i >= 0; i--)
         {
             w.Tap(KeyCode.Tab);
             Assert.Same(forward[i], w.CheckFocus("Shift+Tab " + i));
         }
+        w.Tap(KeyCode.Tab);
+        Assert.Same(forward[^1], w.CheckFocus("Shift+Tab wrapping round from the first control to the last"));
         hub.Env.Host.Input.ReleaseKey(KeyCode.LeftShift);
+    }
+
+    [Theory]
+    [InlineData("button_Store", "Screen_Shop")]
+    [InlineData("button_Collection", "Screen_Collection")]
+    [InlineData("button_Gallery", "Screen_PhotoGallery")]
+    [InlineData("button_Settings", "Screen_SettingsControls")]
+    public void TabReachesEveryControlOfAHubScreenThatTheArrowsReachAndShiftTabWalksTheSameRoundBack(string button, string screen)
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var w = hub.Walker;
+        try
+        {
+            // Keys alone: Tab to the hub's button, Return opens its screen.
+            var target = hub.Control(hub.Hub, button);
+            for (int i = 0; i < 40 && !ReferenceEquals(w.CheckFocus("to " + button), target); i++) w.Tap(KeyCode.Tab);
+            Assert.Same(target, w.CheckFocus("on " + button));
+            w.Press(button);
+            w.Until(() => MenuInputHub.Top?.Node.Name == screen && FocusWalker.Focused is { IsVisible: true }, screen);
+            var round = w.TabRound(false, screen);
+            w.Log.Add(screen + " by Tab: " + string.Join(", ", round.Select(c => c.Name)));
+            var reached = w.Explore().Keys.ToArray();
+            var missed = reached.Where(c => !round.Contains(c)).ToArray();
+            Assert.True(missed.Length == 0, "Tab never reaches " + string.Join(", ", missed.Select(FocusWalker.Describe)) + " in " + screen
+                + "; Tab went " + string.Join(", ", round.Select(c => c.Name)));
+            var back = w.TabRound(true, screen);
+            Assert.Equal(round.Skip(1).Reverse().Select(c => c.Name), back.Skip(1).Select(c => c.Name));
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
+    }
+
+    [Theory]
+    [InlineData("Paints_Toggle")]
+    [InlineData("Stickers_Toggle")]
+    public void OnTheShopsPaintsAndStickersTabsTheArrowsNeverLandOnAListWithNothingInIt(string tab)
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var w = hub.Walker;
+        try
+        {
+            var store = hub.Control(hub.Hub, "button_Store");
+            for (int i = 0; i < 40 && !ReferenceEquals(w.CheckFocus("to the shop button"), store); i++) w.Tap(KeyCode.Tab);
+            w.Press("button_Store");
+            w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Shop" && FocusWalker.Focused is { IsVisible: true }, "the shop");
+            var shop = MenuInputHub.Top!;
+            var toggle = hub.Control(shop, tab);
+            for (int i = 0; i < 40 && !ReferenceEquals(w.CheckFocus("to " + tab), toggle); i++) w.Tap(KeyCode.Tab);
+            w.Press(tab);
+            w.Frames(30);
+            foreach (var c in w.Explore().Keys)
+                if (c is Tavri.Gui.Lists.GuiCoreList list)
+                    Assert.True(list.ItemsCount > 0, "the arrows land on " + FocusWalker.Describe(c) + ", which holds nothing, on " + tab);
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
     }
 
     [Fact]

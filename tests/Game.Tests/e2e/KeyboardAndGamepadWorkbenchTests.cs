@@ -15,6 +15,18 @@ using Tavri.Screens;
 [Collection("Engine")]
 public sealed class KeyboardAndGamepadWorkbenchTests(ITestOutputHelper output)
 {
+    /// <summary>Tab comes round the screen through every control the arrows reach, and Shift+Tab walks that round back.</summary>
+    private static void TabRound(FocusWalker w, string screen)
+    {
+        var round = w.TabRound(false, screen);
+        w.Log.Add(screen + " by Tab: " + string.Join(", ", round.Select(c => c.Name)));
+        var missed = w.Explore().Keys.Where(c => !round.Contains(c)).ToArray();
+        Assert.True(missed.Length == 0, "Tab never reaches " + string.Join(", ", missed.Select(FocusWalker.Describe)) + " in " + screen
+            + "; Tab went " + string.Join(", ", round.Select(c => c.Name)));
+        var back = w.TabRound(true, screen);
+        Assert.Equal(round.Skip(1).Reverse().Select(c => c.Name), back.Skip(1).Select(c => c.Name));
+    }
+
     [Theory]
     [InlineData(MenuInputHub.Keys)]
     [InlineData(MenuInputHub.Pad)]
@@ -48,6 +60,7 @@ public sealed class KeyboardAndGamepadWorkbenchTests(ITestOutputHelper output)
             w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode");
             var mode = MenuInputHub.Top!;
             w.CheckAllReachable(mode);
+            if (input == MenuInputHub.Keys) TabRound(w, "the game mode");
 
             foreach (var (button, screen) in new[]
                      {
@@ -61,6 +74,7 @@ public sealed class KeyboardAndGamepadWorkbenchTests(ITestOutputHelper output)
                 w.Until(() => MenuInputHub.Top?.Node.Name == screen && FocusWalker.Focused is { IsVisible: true } f && f.View == MenuInputHub.Top, screen, 1200);
                 var opened = MenuInputHub.Top!;
                 w.CheckAllReachable(opened);
+                if (input == MenuInputHub.Keys) TabRound(w, screen);
                 if (opened is GuiMenuPaintShop)
                 {
                     w.FocusOn(hub.Control(opened, "scroller_Paints"));

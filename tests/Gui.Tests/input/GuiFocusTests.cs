@@ -83,10 +83,12 @@ public class GuiFocusTests
     [Theory]
     [InlineData("Tab", "c")]
     [InlineData("Tab Tab", "b")]
-    [InlineData("Tab Tab Tab Tab Tab", "d")]
+    [InlineData("Tab Tab Tab Tab", "a")]
+    [InlineData("Tab Tab Tab Tab Tab", "c")]
     [InlineData("Tab Tab Tab ShiftTab", "b")]
-    [InlineData("ShiftTab", "a")]
-    public void TabWalksControlsOfTheSameOrderInReadingOrder(string moves, string expected)
+    [InlineData("ShiftTab", "d")]
+    [InlineData("ShiftTab ShiftTab", "b")]
+    public void TabWalksControlsOfTheSameOrderInReadingOrderAndWrapsRound(string moves, string expected)
     {
         using var scene = new GuiTestScene(start: false, input: true);
         var screen = scene.AddView<GuiView>("Screen");
