@@ -618,6 +618,7 @@ public class DragGroup
     private Vector3 m_MeasuredFrom;
     private Quaternion m_MeasuredFacing = Quaternion.Identity;
     private float m_MeasuredFov;
+    private Matrix4x4 m_MeasuredProjection = Matrix4x4.Identity;
     private Camera? m_MeasuredWith;
 
     private void RememberMeasuringCamera(Camera camera)
@@ -626,9 +627,13 @@ public class DragGroup
         m_MeasuredFrom = camera.Transform.Position;
         m_MeasuredFacing = camera.Transform.Rotation;
         m_MeasuredFov = camera.FieldOfView;
+        m_MeasuredProjection = camera.ProjectionMatrix;
     }
 
-    /// <summary>The user's camera moved, turned or zoomed since the visibility was measured.</summary>
+    /// <summary>
+    /// The user's camera moved, turned or zoomed since the visibility was measured, or its picture was narrowed or
+    /// shifted (the enlarged book makes room beside it through the camera's projection).
+    /// </summary>
     public bool CameraMovedSinceMeasured()
     {
         var C = WorkbenchLinks.Camera()?.CurrentCamera ?? Camera.Main;
@@ -636,7 +641,15 @@ public class DragGroup
         float reach = m_OcclusionGroup is { } g ? Math.Max(0.01f, Vector3.Distance(C.Transform.Position, g.bounds.center)) : 1f;
         return Vector3.Distance(C.Transform.Position, m_MeasuredFrom) > 0.002f * reach
             || Quaternion.Angle(C.Transform.Rotation, m_MeasuredFacing) > 0.1f
-            || Math.Abs(C.FieldOfView - m_MeasuredFov) > 0.05f;
+            || Math.Abs(C.FieldOfView - m_MeasuredFov) > 0.05f
+            || ProjectionChanged(C.ProjectionMatrix, m_MeasuredProjection);
+    }
+
+    private static bool ProjectionChanged(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int i = 0; i < 16; i++)
+            if (Math.Abs(a[i] - b[i]) > 1e-3f * Math.Max(1f, Math.Abs(b[i]))) return true;
+        return false;
     }
 
     /// <summary>Counts pure green (visible) and pure red (hidden) pixels.</summary>

@@ -26,6 +26,8 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
     }
 
     public const string OcclusionReadbackShaderName = "Tavri/Occlusion readback";
+    public const string OcclusionCoverShaderName = "Tavri/Occlusion cover";
+    public const string OcclusionDepthShaderName = "Tavri/Occlusion depth";
     public const string ShadowShaderName = "Tavri/Shadow";
     public const string PickInvFar = "_PickInvFar";
 
@@ -519,7 +521,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
             OcclusionCamera.NearClipPlane = c.NearClipPlane;
             OcclusionCamera.FarClipPlane = c.FarClipPlane;
         }
-        RenderToTexture(texture, OcclusionCamera, null);
+        RenderOcclusionTest(texture, OcclusionCamera);
         return true;
     }
 
@@ -534,13 +536,50 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
         OcclusionCamera.ProjectionMatrix = projection;
         try
         {
-            RenderToTexture(texture, OcclusionCamera, null);
+            RenderOcclusionTest(texture, OcclusionCamera);
         }
         finally
         {
             OcclusionCamera.ResetProjectionMatrix();
         }
         return true;
+    }
+
+    private Shader? m_OcclusionCoverShader, m_OcclusionDepthShader;
+
+    /// <summary>
+    /// The drag's visibility test in three draws into one target: the model (the work group) as depth alone, in
+    /// black; the place's copy red wherever it covers; the copy green wherever any of it lies in front of the model.
+    /// Each draw goes through one shader of its own, so nothing but the copy is red or green (not a part of the
+    /// model's own colour, a projected shadow or the clear colour), and the copy's pieces never hide one another.
+    /// Without the three shaders the copy's own material draws over the model as it stands.
+    /// </summary>
+    private void RenderOcclusionTest(RenderTexture texture, Camera camera)
+    {
+        m_OcclusionCoverShader ??= Shader.Find(OcclusionCoverShaderName);
+        m_OcclusionDepthShader ??= Shader.Find(OcclusionDepthShaderName);
+        var readback = OcclusionReadbackShader;
+        if (readback is null || m_OcclusionCoverShader is null || m_OcclusionDepthShader is null)
+        {
+            RenderToTexture(texture, camera, null);
+            return;
+        }
+        int mask = camera.CullingMask;
+        var clear = camera.ClearFlags;
+        try
+        {
+            camera.CullingMask = mask & ~GameLayers.Mask(GameLayers.Occlusion);
+            RenderToTexture(texture, camera, m_OcclusionDepthShader);
+            camera.ClearFlags = CameraClearFlags.Nothing;
+            camera.CullingMask = mask & GameLayers.Mask(GameLayers.Occlusion);
+            RenderToTexture(texture, camera, m_OcclusionCoverShader);
+            RenderToTexture(texture, camera, readback);
+        }
+        finally
+        {
+            camera.CullingMask = mask;
+            camera.ClearFlags = clear;
+        }
     }
 
     public bool RenderWithOcclReadbackShader(RenderTexture? texture)

@@ -297,6 +297,34 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.NotEqual(Part.SeenThroughGhostShader, part.GhostMaterial!.Shader!.Name);
     }
 
+    [Fact]
+    public void ThePlaceIsMeasuredAgainOnceTheBookNarrowsTheViewButNotWhileNothingChanges()
+    {
+        BuildAllBut(1, out var remaining, keep: "Cockpit");
+        var group = remaining.Single();
+        var drag = DragTo(group, () => ScreenOf(group.basePart!));
+        var camera = m_Rig.World;
+        drag.GetCachedVisibility();
+        Assert.False(drag.CameraMovedSinceMeasured());
+        // the enlarged book draws the bench smaller and off-centre beside it through the camera's projection
+        var room = Matrix4x4.Identity;
+        room.m00 = room.m11 = 0.6f;
+        room.m03 = -0.3f;
+        camera.ProjectionMatrix = room * camera.ProjectionMatrix;
+        try
+        {
+            Assert.True(drag.CameraMovedSinceMeasured());
+            drag.GetCachedVisibility();
+            Assert.False(drag.CameraMovedSinceMeasured());
+        }
+        finally
+        {
+            camera.ResetProjectionMatrix();
+        }
+        Assert.True(drag.CameraMovedSinceMeasured());
+        drag.EndDrag(false);
+    }
+
     [Theory]
     // kit_a's door from the car's front, where it faces the eye, and from the left, where the left wall stands
     // between the eye and most of it (a camera moved sideways onto the door would see past the wall's edge)

@@ -256,6 +256,8 @@ public sealed class DrawnBoxWalkthroughWindowTests
                 pivotFromBox = (OnWorld(target.position) - place.Center).Magnitude;
                 pivotDistance = Drag.DragDistance();
                 visibility = Drag.CachedVisibility;
+                if (Drag.OcclusionGroup is not null)
+                    File.WriteAllBytes(Path.Combine(folder, name + "-readback.png"), Tavri.GameTests.kit.SnapVisibilityProbe.OcclusionImage(GameCamera.Instance!, Drag).EncodeToPNG());
                 ghost = GhostOf(target);
                 snapped = Drag.IsSnapped;
                 white = Drag.IsWhiteGhost;

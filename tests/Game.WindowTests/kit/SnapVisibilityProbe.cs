@@ -153,9 +153,12 @@ public sealed class SnapVisibilityProbe : Behaviour
             if (m_Model.Box is { } oldBox) EngineObject.DestroyImmediate(oldBox.Transform.Root.Node);
             if (EngineObject.IsAlive(m_Model)) EngineObject.DestroyImmediate(m_Model.Transform.Root.Node);
         }
-        // every placement is saved: each case starts from the kit as it comes out of its box, not from the last case's
+        // each case starts the kit afresh: what the case before placed was saved, and the kit would open further on
         Tavri.Data.Save.BackgroundWrites.Flush(TimeSpan.FromSeconds(10));
-        Tavri.Data.Save.GameSave.DeleteModel(kit);
+        foreach (var entry in Directory.Exists(Application.PersistentDataPath) ? Directory.GetFileSystemEntries(Application.PersistentDataPath) : [])
+            if (Directory.Exists(entry)) Directory.Delete(entry, true);
+            else File.Delete(entry);
+        Tavri.Data.Save.GameSave.Reset();
         m_Model = SampleKitsTests.Open(kit, rig.Game);
         m_Kit = kit;
         var box = m_Model.Box!;
@@ -185,7 +188,7 @@ public sealed class SnapVisibilityProbe : Behaviour
         else
         {
             Place(model, c.Part);
-            group = model.PartGroups!.Find(g => g.basePart?.Name == c.Part)!;
+            group = model.PartGroups!.Find(g => g.basePart?.Name == c.Part) ?? model.PartGroups.Find(g => g.parts.Any(p => p.Name == c.Part))!;
         }
         rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = c.From;
         yield return Settle();
@@ -198,7 +201,7 @@ public sealed class SnapVisibilityProbe : Behaviour
         }
         var drag = rig.Player.BlackBoard.DragGroup;
         var from = new Vector3(40f, 40f, 0f);
-        if (!drag.BeginDrag(group, from)) throw new InvalidOperationException(c + ": the drag did not begin");
+        if (!drag.BeginDrag(group, from)) throw new InvalidOperationException(c + ": the drag did not begin; group " + group?.name + " of " + group?.parts.Count + " parts, alive " + (group is not null && EngineObject.IsAlive(group.node)) + ", model " + ReferenceEquals(group?.parts.FirstOrDefault()?.model, model));
         yield return null;
         // the place's drawn box: the group's own renderers at its place, projected
         // the user aims the held copy's drawn box at the place's drawn box, correcting as the camera settles
@@ -236,9 +239,11 @@ public sealed class SnapVisibilityProbe : Behaviour
         yield return null;
     }
 
-    private static Texture2D OcclusionImage(DragGroup drag)
+    private static Texture2D OcclusionImage(DragGroup drag) => OcclusionImage(Rig!.Cameras, drag);
+
+    /// <summary>The drag's visibility read-back as the drag measures it now: the 32×32 image of its place's copy.</summary>
+    public static Texture2D OcclusionImage(GameCamera gc, DragGroup drag)
     {
-        var gc = Rig!.Cameras;
         var C = gc.CurrentCamera!;
         var rt = RenderTexture.GetTemporary(DragGroup.OcclusionTargetSize, DragGroup.OcclusionTargetSize, 24, RenderTextureFormat.ARGB32);
         drag.OcclusionGroup!.RecalculateBounds();

@@ -87,4 +87,45 @@ public sealed class SnapVisibilityWindowTests(ITestOutputHelper output) : IDispo
         Assert.True(SnapVisibilityProbe.Finished, "exit " + code + ": " + SnapVisibilityProbe.Failure);
         Assert.All(SnapVisibilityProbe.Measures, m => Assert.True(m.Placed && m.Visibility >= 0.05f, m.Case + " visibility " + m.Visibility));
     }
+    /// <summary>
+    /// What the read-back says matches what the eye sees: a place wholly in front of the model reads near 1, one the
+    /// fuselage hides reads near 0, whatever colours the model's own parts have and however the copy's pieces overlap.
+    /// </summary>
+    [WindowFact]
+    public void TheReadBackReadsAPlaceInSightAsSeenAndAPlaceBehindTheModelAsHidden()
+    {
+        SnapVisibilityProbe.Measures.Clear();
+        SnapVisibilityProbe.Failure = "";
+        SnapVisibilityProbe.Finished = false;
+        SnapVisibilityProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "snap-readback");
+        SnapVisibilityProbe.Cases =
+        [
+            new("kit_b", "Propeller", E_CameraAlign.Custom),
+            new("kit_b", "Propeller", E_CameraAlign.Left),
+            new("kit_b", "Wing_R", E_CameraAlign.Right),
+            new("kit_b", "Cockpit", E_CameraAlign.Bottom),
+            new("kit_a", "Wheel_B", E_CameraAlign.Right),
+            new("kit_a", "Car", E_CameraAlign.Custom, Join: true),
+            new("kit_a", "Car", E_CameraAlign.Left, Join: true),
+            new("kit_a", "Car", E_CameraAlign.Top, Join: true),
+        ];
+        float[] least = [0.8f, 0.5f, 0.8f, 0f, 0.8f, 0.95f, 0.95f, 0.95f];
+        float[] most = [1f, 1f, 1f, 0.1f, 1f, 1f, 1f, 1f];
+        SceneManager.RegisterBuilder("snap-readback-window", _ =>
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            SnapVisibilityProbe.Rig = WorkbenchRig.Build().AddFloorAndEffects(Screen.Width, Screen.Height);
+            SnapVisibilityProbe.Rig.Game.Node.AddComponent<SnapVisibilityProbe>();
+        });
+        int code = WindowRun.Run(new WindowHostOptions { Title = "snap read-back", Width = 1280, Height = 720, Frames = 4000, Audio = false }, "snap-readback-window");
+        foreach (var m in SnapVisibilityProbe.Measures)
+            output.WriteLine(m.Case.Kit + " " + m.Case.Part + " " + m.Case.From + ": visibility " + m.Visibility.ToString("0.000") + " placed " + m.Placed + " | " + m.Note);
+        Assert.True(SnapVisibilityProbe.Finished, "exit " + code + ": " + SnapVisibilityProbe.Failure);
+        Assert.Equal(SnapVisibilityProbe.Cases.Length, SnapVisibilityProbe.Measures.Count);
+        for (int i = 0; i < least.Length; i++)
+        {
+            var m = SnapVisibilityProbe.Measures[i];
+            Assert.True(m.Visibility >= least[i] && m.Visibility <= most[i], m.Case + " reads " + m.Visibility.ToString("0.000") + ", not within " + least[i] + ".." + most[i]);
+        }
+    }
 }
