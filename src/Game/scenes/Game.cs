@@ -347,8 +347,9 @@ public class Game : TavriBase, IWorkbenchModel
         var bag = model.Box?.currentBag;
         if (bag is not null)
         {
-            // a bag taken up again is looked at as it was left; a fresh one from the bench's starting view
-            bool takenUpAgain = !bag.virgin;
+            // a bag taken up again half built is looked at as it was left; a fresh one, and a finished kit, from the
+            // bench's starting view
+            bool takenUpAgain = !bag.virgin && !bag.assembled;
             AssemblyManual?.SetManualChapter(bag.chapterIndex, false);
             model.TakeOutInitialPart(bag);
             model.WorkGroup?.Show(E_ShowStyle.Normal, true);

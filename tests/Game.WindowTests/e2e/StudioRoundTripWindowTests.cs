@@ -345,7 +345,8 @@ public sealed class StudioRoundTripWindowTests : IDisposable
 
         // Painted red; the circle sticker, printed in the blue picked, on it.
         Assert.True(Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsRed) > 0.4f, "the roof painted red");
-        Assert.Equal(0f, Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsStickerBlue));
+        // no sticker yet: at most the blue walls' edge inside the roof's box, far below the sticker's share
+        Assert.True(Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsStickerBlue) < 0.01f, "a sticker's blue on the roof before one was applied");
         var apply = m_Points["04-sticker-editing"];
         var applyButton = StudioApp.Picture("04-sticker-editing").GetPixel((int)apply.x, (int)apply.y);
         Assert.True(applyButton.b > applyButton.r + 60, "the sticker handle's blue apply button: " + applyButton);
