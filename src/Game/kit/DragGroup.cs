@@ -198,13 +198,20 @@ public class DragGroup
     public void ResetCachedVisibility() => CachedVisibility = -1f;
 
     /// <summary>Where a group's copy stands so that its bounds' centre lies under the screen point at the depth of the group's own centre.</summary>
-    public static Vector3 GetPosition(Group g, Vector3 screenPoint)
+    public static Vector3 GetPosition(Group g, Vector3 screenPoint) => GetPosition(g, screenPoint, g.position);
+
+    /// <summary>
+    /// Where a group's copy stands so that its bounds' centre lies under the screen point at the depth that centre has
+    /// when the group stands at <paramref name="placedAt"/>: a held copy given its place's position hangs as far from
+    /// the eye as its place, and so is drawn at its place's size, however the camera moved since the drag began.
+    /// </summary>
+    public static Vector3 GetPosition(Group g, Vector3 screenPoint, Vector3 placedAt)
     {
         var cam = WorldCamera;
         if (cam is null) return g.position;
         var o = g.bounds.center - g.position;
         var c = cam.Transform.Position;
-        var onRay = ClosestPoint.PointRay(g.position + o, c, cam.Transform.Forward);
+        var onRay = ClosestPoint.PointRay(placedAt + o, c, cam.Transform.Forward);
         float z = Vector3.Distance(c, onRay);
         if (z < cam.NearClipPlane) z = cam.NearClipPlane;
         return cam.ScreenToWorldPoint(new Vector3(screenPoint.x, screenPoint.y, z)) - o;
@@ -362,7 +369,7 @@ public class DragGroup
         if (group.showStyle != E_ShowStyle.Hide) group.Show(E_ShowStyle.Hide, true);
         m_DraggedGroup = CreateInstance(group, null, DragSuffix, true);
         if (m_DraggedGroup is null) return false;
-        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p);
+        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p, m_OriginalGroup!.position);
         m_DraggedGroup.SetLayer(GameLayers.Drag);
         group.SetLayer(GameLayers.Drag);
         CreateOcclusionGroup();
@@ -386,7 +393,7 @@ public class DragGroup
         var p = screenPos + FingerShift;
         float jump = Vector3.Distance(p, PrevScreenPos);
         PrevScreenPos = p;
-        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p);
+        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p, m_OriginalGroup!.position);
         bool T = WorkbenchLinks.TutorialAtDragStep();
         var wg = Model?.WorkGroup;
         bool wgEmpty = wg is null || wg.empty;
@@ -506,7 +513,7 @@ public class DragGroup
         m_OriginalGroup = next;
         m_DraggedGroup = CreateInstance(next, null, DragSuffix, true);
         if (m_DraggedGroup is null) return;
-        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p);
+        m_DraggedGroup.position = GetPosition(m_DraggedGroup, p, m_OriginalGroup!.position);
         m_DraggedGroup.SetLayer(GameLayers.Drag);
         next.SetLayer(GameLayers.Drag);
         CreateOcclusionGroup();

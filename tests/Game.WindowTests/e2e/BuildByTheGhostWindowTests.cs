@@ -564,11 +564,12 @@ public sealed class BuildByTheGhostWindowTests
         Assert.Single(s_BagLooks);
         Assert.Contains(s_Looks, l => l.Part.StartsWith("bag1-", StringComparison.Ordinal));
         Assert.Contains(s_Looks, l => l.Part.StartsWith("bag2-", StringComparison.Ordinal));
-        // the wheel: a few notches from the farthest view to the nearest each way; a flung turn settles within a second
+        // the wheel, from the build's view: a notch in is a modest step (three no longer put the studs across the screen),
+        // yet the nearest and the farthest views lie under twenty notches away; a flung turn settles within a second
         foreach (var line in s_Feel.Where(l => l.Contains("notches", StringComparison.Ordinal)))
         {
             int notches = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(notches is >= 2 and <= 8, line);
+            Assert.True(notches >= (line.StartsWith("in", StringComparison.Ordinal) ? 6 : 2) && notches < 20, line);
         }
         // the book enlarged by its corner quad, and small again
         Assert.Contains(s_Log, l => l.StartsWith("book enlarged True", StringComparison.Ordinal));

@@ -85,6 +85,19 @@ public sealed class KilledAfterADragWindowTests
         p.Dispose();
     }
 
+    /// <summary>The first picture of the window within the time that shows what is wanted; none otherwise.</summary>
+    private static Shot? Within(RealInput input, Process app, Func<Shot, bool> wanted, TimeSpan time)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < time)
+        {
+            Assert.False(app.HasExited, "the app ended");
+            if (input.ReadShown(Width, Height) is { } pixels && new Shot(pixels) is var shot && wanted(shot)) return shot;
+            Thread.Sleep(200);
+        }
+        return null;
+    }
+
     /// <summary>Pictures of the window until one shows what is wanted; the last one otherwise, with the test failed.</summary>
     private static Shot Until(RealInput input, Process app, Func<Shot, bool> wanted, string what, string name)
     {
@@ -164,9 +177,15 @@ public sealed class KilledAfterADragWindowTests
                 // the tutorial's closed box: a click on its lid
                 var box = Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box", "box").Find(0.3f, 0.3f, 0.7f, 0.75f, Teal);
                 Thread.Sleep(1500);
-                Click(input, box.X, box.Y);
-                // "Start building" below the open box
-                var start = Until(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, StartButton).Count > 2000, "\"Start building\"", "start").Find(0.3f, 0.8f, 0.7f, 1f, StartButton);
+                // "Start building" below the open box; a click the box was not ready for yet is made again, as a person would
+                Shot? opened = null;
+                for (int attempt = 0; attempt < 6 && opened is null; attempt++)
+                {
+                    Click(input, box.X, box.Y);
+                    opened = Within(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, StartButton).Count > 2000, TimeSpan.FromSeconds(15));
+                }
+                var start = (opened ?? Until(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, StartButton).Count > 2000, "\"Start building\"", "start"))
+                    .Find(0.3f, 0.8f, 0.7f, 1f, StartButton);
                 Thread.Sleep(800);
                 Click(input, start.X, start.Y);
                 // the closed book in the top right: a drag across it from right to left opens it

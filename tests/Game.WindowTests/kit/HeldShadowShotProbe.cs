@@ -93,7 +93,7 @@ public sealed class HeldShadowShotProbe : Behaviour
         var below = new[] { "Block_02", "Block_04", "Block_06", "Block_08" }.Select(n => model.FindPart(n)!).ToList();
         var held = model.PartGroups!.Find(g => g.basePart?.Name == "Block_12")!;
         var b = top.renderer!.Bounds;
-        yield return Hold(held, "tower", () => Rig!.World.WorldToScreenPoint(b.center + new Vector3(0.3f * b.extents.x, b.Size.y * 0.5f + 0.6f, -0.6f * b.extents.z)),
+        yield return Hold(held, "tower", () => Rig!.World.WorldToScreenPoint(b.center + new Vector3(0.3f * b.extents.x, b.Size.y * 0.5f + 1.0f, -0.6f * b.extents.z)),
             top, below);
     }
 

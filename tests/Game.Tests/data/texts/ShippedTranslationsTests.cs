@@ -27,6 +27,13 @@ public sealed partial class ShippedTranslationsTests : IDisposable
     [GeneratedRegex(@"\{\d+(?:,[^}:]*)?(?::[^}]*)?\}")]
     private static partial Regex Placeholder();
 
+    /// <summary>The languages translated from English.</summary>
+    public static TheoryData<GameLanguage> Translations => new()
+    {
+        GameLanguage.German, GameLanguage.French, GameLanguage.Italian, GameLanguage.Spanish, GameLanguage.Russian,
+        GameLanguage.Japanese, GameLanguage.Chinese, GameLanguage.Korean, GameLanguage.Portuguese, GameLanguage.Czech,
+    };
+
     private static Dictionary<int, string> Read(string set, GameLanguage language)
     {
         string? text = Resources.LoadText(TextDatabaseUtility.TEXTS_FOLDER + "/" + set + "." + language.GetAbbreviation());
@@ -36,16 +43,7 @@ public sealed partial class ShippedTranslationsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameLanguage.German)]
-    [InlineData(GameLanguage.French)]
-    [InlineData(GameLanguage.Italian)]
-    [InlineData(GameLanguage.Spanish)]
-    [InlineData(GameLanguage.Russian)]
-    [InlineData(GameLanguage.Japanese)]
-    [InlineData(GameLanguage.Chinese)]
-    [InlineData(GameLanguage.Korean)]
-    [InlineData(GameLanguage.Portuguese)]
-    [InlineData(GameLanguage.Czech)]
+    [MemberData(nameof(Translations))]
     public void ATranslationHoldsEveryEnglishTextWithItsPlaceholdersAndNoOther(GameLanguage language)
     {
         using var scene = new GuiTestScene(start: false);
@@ -90,16 +88,7 @@ public sealed partial class ShippedTranslationsTests : IDisposable
     private static bool IsPattern(int id) => id is >= 99900000 and < 99900300;
 
     [Theory]
-    [InlineData(GameLanguage.German)]
-    [InlineData(GameLanguage.French)]
-    [InlineData(GameLanguage.Italian)]
-    [InlineData(GameLanguage.Spanish)]
-    [InlineData(GameLanguage.Russian)]
-    [InlineData(GameLanguage.Japanese)]
-    [InlineData(GameLanguage.Chinese)]
-    [InlineData(GameLanguage.Korean)]
-    [InlineData(GameLanguage.Portuguese)]
-    [InlineData(GameLanguage.Czech)]
+    [MemberData(nameof(Translations))]
     public void NoTextOfATranslationIsLeftInEnglish(GameLanguage language)
     {
         using var scene = new GuiTestScene(start: false);
