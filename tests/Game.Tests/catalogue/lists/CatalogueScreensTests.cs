@@ -160,9 +160,10 @@ public sealed class CatalogueScreensTests : IDisposable
         m_Env.Server.ChunkDelayMilliseconds = chunkDelay;
         var holders = new[] { "kit_a", "kit_b" }.Select(k => ProductIndexLoader.Instance!.GetProductDlc(k)!).ToArray();
         var wrong = new List<string>();
-        bool seen = false;
+        bool seen = false, ran = false;
         void Read()
         {
+            ran |= holders.Any(h => h.dlcPackage.isLoadInProgress);
             if (m_Downloads.Button is not { IsVisible: true } || m_Downloads.Caption is not { IsVisible: true } caption) return;
             seen = true;
             int now = holders.Count(h => h.dlcPackage.isLoadInProgress);
@@ -192,7 +193,9 @@ public sealed class CatalogueScreensTests : IDisposable
             m_Env.Frames(1);
             Read();
         }
-        Assert.True(seen, "the caption never showed");
+        // a download as fast as the loopback allows may end before the button has flown in: only a slowed one that ran
+        // (not one found in the cache already) is sure to show it
+        if (chunkDelay > 0 && ran) Assert.True(seen, "the caption never showed");
         Assert.Empty(wrong.Distinct());
     }
 
