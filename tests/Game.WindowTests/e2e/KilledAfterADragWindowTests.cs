@@ -12,6 +12,7 @@ namespace Tavri.GameTests.e2e;
 /// with a drag, the process killed outright (SIGKILL) two seconds later and started again on the same data folder:
 /// the part is on the bench again.
 /// </summary>
+[Collection("Engine")]
 public sealed class KilledAfterADragWindowTests
 {
     [DllImport("libc", SetLastError = true)]
@@ -168,6 +169,10 @@ public sealed class KilledAfterADragWindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         string data = AppSession.NewDataFolder();
+        // the display's pointer and keyboard are this test's alone while it drives the app: another process's real-input
+        // script would move the pointer and send keys into this window (the box screen then shows its keyboard focus and
+        // the clicks meant for the lid land elsewhere)
+        RealInputTurn.Take();
         try
         {
             var app = Start(data);
@@ -224,6 +229,7 @@ public sealed class KilledAfterADragWindowTests
         }
         finally
         {
+            RealInputTurn.Release();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
