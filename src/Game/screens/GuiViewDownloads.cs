@@ -171,6 +171,16 @@ public class GuiViewDownloads : GuiView
         m_buttonDownloadsAnimationShow?.Update(Time.UnscaledDeltaTime);
     }
 
+    /// <summary>
+    /// While the caption counts running downloads it is checked again at the frame's end, after the downloads'
+    /// routines ran, so a download that has just ended is never still counted under a full bar.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (m_animsInitialized && m_RunningDownloads > 0 && Frontend is not null && m_buttonDownloads is { IsVisible: true }) UpdateDownloads();
+    }
+
     /// <summary>The slowest running download's progress (0..100; 100 when none runs), the running and the listed (non-silent) counts.</summary>
     public static (float progress, int running, int total) Measure(IEnumerable<ProductDlc>? queue)
     {
