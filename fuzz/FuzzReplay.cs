@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Tavri.Fuzz;
 
@@ -9,7 +10,9 @@ using Tavri.Core.Util;
 /// <summary>
 /// Runs inputs through a target in this process within the limits every reader of outside data keeps:
 /// <see cref="TimeLimit"/> of time and <see cref="AllocationLimit"/> of managed memory for one input. Inputs run one
-/// after the other on one thread of their own, which plays the engine's main thread.
+/// after the other on one thread of their own, which plays the engine's main thread. The time is the processor time
+/// that thread spent where the system can tell it, so a busy machine's waits for a core do not count against the
+/// reader; a reader that waits without working is still caught by the run that does not end.
 /// </summary>
 public static class FuzzReplay
 {
@@ -55,15 +58,19 @@ public static class FuzzReplay
         Exception? escaped = null;
         long allocated = 0;
         var clock = new Stopwatch();
+        TimeSpan? worked = null;
         var done = new ManualResetEventSlim();
         _ = s_Worker.Value;
         s_Jobs.Add(() =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan? cpuBefore = ThreadProcessorTime();
             clock.Start();
             try { target.Run(input); }
             catch (Exception e) { escaped = e; }
             clock.Stop();
+            TimeSpan? cpuAfter = ThreadProcessorTime();
+            if (cpuBefore is { } b && cpuAfter is { } a) worked = a - b;
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             done.Set();
         });
@@ -72,6 +79,31 @@ public static class FuzzReplay
             s_Stuck = true;
             return new Outcome(clock.Elapsed, 0, false, null);
         }
-        return new Outcome(clock.Elapsed, allocated, true, escaped);
+        return new Outcome(worked ?? clock.Elapsed, allocated, true, escaped);
+    }
+
+    private const int CLOCK_THREAD_CPUTIME_ID = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's processor time, or null where the system does not tell it.</summary>
+    public static TimeSpan? ThreadProcessorTime()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            if (ClockGetTime(CLOCK_THREAD_CPUTIME_ID, out var t) != 0) return null;
+            return TimeSpan.FromTicks(t.Seconds * TimeSpan.TicksPerSecond + t.Nanoseconds / 100);
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
     }
 }

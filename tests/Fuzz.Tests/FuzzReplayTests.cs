@@ -62,7 +62,13 @@ public sealed class FuzzReplayTests
     {
         var throws = new FuzzTarget("throws", "nothing", _ => throw new NullReferenceException("boom"));
         var greedy = new FuzzTarget("greedy", "nothing", _ => GC.KeepAlive(new byte[FuzzReplay.AllocationLimit + 1]));
-        var slow = new FuzzTarget("slow", "nothing", _ => Thread.Sleep(FuzzReplay.TimeLimit + TimeSpan.FromMilliseconds(200)));
+        var slow = new FuzzTarget("slow", "nothing", _ =>
+        {
+            // busy, not asleep: the limit is on the work the reader does
+            var spin = System.Diagnostics.Stopwatch.StartNew();
+            var start = FuzzReplay.ThreadProcessorTime();
+            while ((start is { } s ? FuzzReplay.ThreadProcessorTime() - s : spin.Elapsed) < FuzzReplay.TimeLimit + TimeSpan.FromMilliseconds(200)) { }
+        });
         Assert.IsType<NullReferenceException>(FuzzReplay.Run(throws, []).Escaped);
         Assert.False(FuzzReplay.Run(greedy, []).Passed);
         Assert.False(FuzzReplay.Run(slow, []).Passed);
