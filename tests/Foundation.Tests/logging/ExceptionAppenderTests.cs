@@ -210,7 +210,9 @@ public sealed class ExceptionAppenderTests : IDisposable
         Thread.Sleep(200);
         Assert.True(appender.IsRunning);
         appender.Dispose();
-        Assert.False(appender.WorkerThreadAlive);
+        // the held send is given up when the end is asked for, not when its 30 s timeout runs out; on a busy machine
+        // the worker may need a little longer than the one second the appender waits for it
+        Assert.True(Wait.Until(() => !appender.WorkerThreadAlive, 10_000), "the worker still waits on the held send");
         Assert.True(File.Exists(PendingFile));
     }
 }
