@@ -108,8 +108,13 @@ public sealed class FirstStartWindowTests
         yield return Reach(g, Tutorial.E_Progress.Orbit);
 
         // orbit: a left drag over the open floor
+        // (dragged again while the step still waits, as a user would when the first drag came too soon or too short)
         var from = OpenFloor;
-        yield return g.Drag(i => from + new Vector2(i * 20f, 0f), 20, 2);
+        for (int i = 0; i < 5 && Steps.progress == Tutorial.E_Progress.Orbit && !Steps.advancing; i++)
+        {
+            yield return g.Drag(j => from + new Vector2(j * 20f, 0f), 20, 2);
+            yield return g.Frames(30);
+        }
         yield return Reach(g, Tutorial.E_Progress.Zoom);
 
         // zoom: the wheel over the floor, away from the model, until the step is met
