@@ -219,7 +219,7 @@ public class GuiMenuTutorial : GuiMenu
             UpdateStates(tutorial);
             UpdateHint(tutorial);
             UpdateAutoHint(tutorial);
-            KeepHintOffTheGizmo();
+            KeepHintOffTheControls();
         }
         PlaceSkipButton(SkipTutorialEnabled && tutorial is { finished: false });
     }
@@ -227,27 +227,54 @@ public class GuiMenuTutorial : GuiMenu
     /// <summary>Room kept between the bubble and the window's bottom edge when it moves down, in canvas units.</summary>
     public const float HintBottomMargin = 60f;
 
-    [NonSerialized] private float? m_HintHomeY;
+    [NonSerialized] private Rect? m_HintHome;
 
     /// <summary>
-    /// The bubble sits at the top of the screen unless it would cover the sticker gizmo's buttons (the tick the
-    /// bubble asks the user to click); then it goes to the bottom of the screen.
+    /// The bubble sits at the top of the screen; in the sticker shop, where the shop's columns, its buttons and the
+    /// sticker's handles take much of the screen, it goes where it covers none of them (<see cref="TutorialHintPlace"/>),
+    /// narrower when the gap between them asks for it. Where no such place is free it stays at the top, or goes to the
+    /// bottom of the screen when the top would cover the sticker's tick (the button the bubble asks the user to click).
     /// </summary>
-    public void KeepHintOffTheGizmo()
+    public void KeepHintOffTheControls()
     {
         var bubble = m_TutorialHint?.guiHint?.GuiTransform;
-        if (bubble is null) return;
+        if (bubble is null || m_TutorialHint is null) return;
         var now = bubble.LocalPosition;
-        m_HintHomeY ??= now.y;
-        float want = m_HintHomeY.Value;
-        if (PaintLinks.StickerApplyButton() is { } tick)
+        var home = m_HintHome ??= now;
+        var shift = bubble.Position.Position - now.Position;
+        var canvas = bubble.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
+        var want = new Rect(home.x, home.y, home.width, now.height);
+        if (m_StickerShopOpen && Frontend is { } frontend && !SkipTutorialPlace.PopupUp(frontend, this))
         {
-            var shift = bubble.Position.Position - now.Position;
-            var atHome = new Rect(now.x + shift.x, want + shift.y, now.width, now.height);
-            if (atHome.Overlaps(tick.Position))
-                want = (bubble.Canvas?.Size.y ?? SceneGuiBuilder.HEIGHT) - HintBottomMargin - now.height - shift.y;
+            var taken = SkipTutorialPlace.Taken(frontend, this, []);
+            var homeOnCanvas = new Rect(home.x + shift.x, home.y + shift.y, home.width, home.height);
+            if (TutorialHintPlace.Find(homeOnCanvas, HintHeightAt, canvas, taken) is { } place)
+                want = new Rect(place.x - shift.x, place.y - shift.y, place.width, now.height);
+            else if (PaintLinks.StickerApplyButton() is { } tick && new Rect(home.x + shift.x, home.y + shift.y, home.width, now.height).Overlaps(tick.Position))
+                want = want with { y = canvas.y - HintBottomMargin - now.height - shift.y };
         }
-        if (MathF.Abs(now.y - want) > 0.01f) bubble.LocalPosition = new Rect(now.x, want, now.width, now.height);
+        if (MathF.Abs(now.width - want.width) > 0.5f) m_TutorialHint.SetWidth(want.width);
+        if (MathF.Abs(now.x - want.x) > 0.01f || MathF.Abs(now.y - want.y) > 0.01f)
+            bubble.LocalPosition = new Rect(want.x, want.y, want.width, bubble.LocalPosition.height);
+    }
+
+    /// <summary>
+    /// The bubble's height at another width: as now, with a line more for each line its text needs more in the
+    /// narrower width.
+    /// </summary>
+    private float HintHeightAt(float width)
+    {
+        var bubble = m_TutorialHint?.guiHint?.GuiTransform;
+        var label = m_TutorialHint?.label;
+        if (bubble is null || label?.GuiTransform is not { } l) return 0f;
+        var now = bubble.LocalPosition;
+        int lines = label.Lines.Length;
+        if (lines == 0) return now.height;
+        float labelWidth = width - (now.width - l.LocalPosition.width);
+        if (labelWidth <= 0f) return float.MaxValue;
+        var outline = label.TextOutline;
+        int need = Math.Max(lines, (int)MathF.Ceiling(lines * outline.x / labelWidth - 0.01f));
+        return now.height + (need - lines) * outline.y / lines;
     }
 
     /// <summary>Frames between two searches for the skip button's place.</summary>
@@ -274,8 +301,12 @@ public class GuiMenuTutorial : GuiMenu
         {
             var size = t.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
             var now = t.Position;
-            var taken = SkipTutorialPlace.Taken(frontend, this, [m_TutorialHint?.guiHint?.GetChild<GuiImage>(TutorialHint.BACKGROUND, false)]);
-            place = SkipTutorialPlace.Choose(now, SkipTutorialPlace.Candidates(size, new Vector2(now.width, now.height)), taken);
+            // the bubble's own rectangle, not its pulsing picture: a pulse passing over the button is no reason to move it
+            var taken = SkipTutorialPlace.Taken(frontend, this, [m_TutorialHint?.guiHint]);
+            var candidates = SkipTutorialPlace.Candidates(size, new Vector2(now.width, now.height)).ToList();
+            place = candidates.Any(c => c.Position == now.Position) && SkipTutorialPlace.Clear(now, taken)
+                ? now
+                : SkipTutorialPlace.Choose(now, candidates, taken, StepsAhead(frontend, size));
         }
         if (place is { } p)
         {
@@ -284,6 +315,49 @@ public class GuiMenuTutorial : GuiMenu
             if (t.LocalPosition != local) t.LocalPosition = local;
         }
         m_ButtonSkipTutorial.IsVisible = place is not null;
+    }
+
+    [NonSerialized] private (Tutorial.E_Progress Step, Vector2 Size, List<IReadOnlyList<Rect>> Held)? m_Ahead;
+
+    /// <summary>The view each step of the tutorial shows its hint over.</summary>
+    public static string StepScreen(Tutorial.E_Progress step) => step switch
+    {
+        <= Tutorial.E_Progress.StartAssembly => GuiMenuBoxBuilder.VIEW_NAME,
+        Tutorial.E_Progress.PaintShop or Tutorial.E_Progress.StickerShop or Tutorial.E_Progress.PhotoStudio or Tutorial.E_Progress.MainMenu =>
+            GuiMenuGameModeBuilder.VIEW_NAME,
+        Tutorial.E_Progress.PaintFirstPart or Tutorial.E_Progress.AfterPainted => SCREEN_PAINT_SHOP,
+        Tutorial.E_Progress.DragSticker or Tutorial.E_Progress.ApplySticker or Tutorial.E_Progress.AfterStickered => TutorialFingerManager.SCREEN_STICKER_SHOP,
+        Tutorial.E_Progress.InPhotoStudio => SCREEN_PHOTO_STUDIO,
+        _ => GuiMenuWorkbenchBuilder.VIEW_NAME,
+    };
+
+    public const string SCREEN_PAINT_SHOP = "Screen_PaintShop";
+    public const string SCREEN_PHOTO_STUDIO = "Screen_PhotoStudio";
+
+    /// <summary>
+    /// For the current step and each step after it, in order, what that step's screen holds (shown or not) and the
+    /// bubble: where the skip button would have to leave again.
+    /// </summary>
+    private List<IReadOnlyList<Rect>> StepsAhead(GuiFrontend frontend, Vector2 size)
+    {
+        var step = Tutorial.Instance?.progress ?? Tutorial.E_Progress.Start;
+        if (m_Ahead is { } cached && cached.Step == step && cached.Size == size) return cached.Held;
+        var bubble = m_TutorialHint?.guiHint?.GuiTransform?.Position;
+        var byScreen = new Dictionary<string, IReadOnlyList<Rect>>();
+        var held = new List<IReadOnlyList<Rect>>();
+        for (var s = step; s <= Tutorial.E_Progress.MainMenu; s++)
+        {
+            string name = StepScreen(s);
+            if (!byScreen.TryGetValue(name, out var rects))
+            {
+                var list = frontend.Views.FirstOrDefault(v => IsAlive(v) && v.Node.Name == name) is { } view ? SkipTutorialPlace.Held(view, size) : [];
+                if (bubble is { } b) list.Add(b);
+                byScreen[name] = rects = list;
+            }
+            held.Add(rects);
+        }
+        m_Ahead = (step, size, held);
+        return held;
     }
 
     /// <summary>Searches the skip button's place in the next update.</summary>

@@ -60,6 +60,27 @@ public static class SkipTutorialPlace
         return taken;
     }
 
+    /// <summary>
+    /// What a view holds of its own whether it is shown now or not (canvas units): every control, text and icon it
+    /// is built with, hidden ones too, since the screen shows them at some step; a veil or a backdrop larger than a
+    /// quarter of the canvas aside.
+    /// </summary>
+    public static List<Rect> Held(GuiView view, Vector2 canvas)
+    {
+        var held = new List<Rect>();
+        if (view.Root is not { } root) return held;
+        float quarter = canvas.x * canvas.y / 4f;
+        var area = new Rect(0f, 0f, canvas.x, canvas.y);
+        foreach (var element in root.GetChildren<GuiBehaviour>(false))
+        {
+            if (element.GuiTransform is not { } t || element is not (GuiControl or GuiText or GuiImage)) continue;
+            if (element is GuiText text && string.IsNullOrWhiteSpace(text.GetTextToDraw())) continue;
+            var r = t.Position;
+            if (r.width > 0f && r.height > 0f && r.width * r.height <= quarter && r.Overlaps(area)) held.Add(r);
+        }
+        return held;
+    }
+
     private static bool Shows(GuiBehaviour element)
     {
         if (!element.IsVisible || element.FadeAlpha <= 0.01f || element.GuiTransform is not { } t) return false;
@@ -74,22 +95,38 @@ public static class SkipTutorialPlace
         };
     }
 
-    /// <summary>
-    /// The place for the button: the current one while it stays clear, else the first clear candidate; none when
-    /// every candidate touches something.
-    /// </summary>
-    public static Rect? Choose(Rect current, IEnumerable<Rect> candidates, IReadOnlyList<Rect> taken)
+    /// <summary>Whether the place keeps its margin clear of every rectangle given.</summary>
+    public static bool Clear(Rect place, IEnumerable<Rect> taken)
     {
-        bool Clear(Rect r)
-        {
-            var grown = new Rect(r.x - Margin / 2f, r.y - Margin / 2f, r.width + Margin, r.height + Margin);
-            return !taken.Any(t => t.Overlaps(grown));
-        }
+        var grown = new Rect(place.x - Margin / 2f, place.y - Margin / 2f, place.width + Margin, place.height + Margin);
+        return !taken.Any(t => t.Overlaps(grown));
+    }
+
+    /// <summary>
+    /// The place for the button: the current one while it stays clear, so that it never moves without need; else,
+    /// of the clear candidates, the one that stays clear through the most of the steps ahead (what each step's screen
+    /// holds, <paramref name="ahead"/>, in the order the steps come), the earlier candidate on a tie; none when every
+    /// candidate touches something.
+    /// </summary>
+    public static Rect? Choose(Rect current, IEnumerable<Rect> candidates, IReadOnlyList<Rect> taken, IReadOnlyList<IReadOnlyList<Rect>>? ahead = null)
+    {
         var list = candidates.ToList();
-        if (list.Any(c => Near(c, current)) && Clear(current)) return current;
+        if (list.Any(c => Near(c, current)) && Clear(current, taken)) return current;
+        Rect? best = null;
+        int longest = -1;
         foreach (var c in list)
-            if (Clear(c)) return c;
-        return null;
+        {
+            if (!Clear(c, taken)) continue;
+            int run = 0;
+            if (ahead is not null)
+                while (run < ahead.Count && Clear(c, ahead[run])) run++;
+            if (run > longest)
+            {
+                best = c;
+                longest = run;
+            }
+        }
+        return best;
     }
 
     private static bool Near(Rect a, Rect b) => MathF.Abs(a.x - b.x) < 0.5f && MathF.Abs(a.y - b.y) < 0.5f && MathF.Abs(a.width - b.width) < 0.5f;

@@ -96,8 +96,12 @@ public sealed class TutorialWalkthroughTests
         var atStart = WorkbenchBuildDriver.ScreenOf(tap.fingerGroup!);
         var start = boxScreen.ButtonStart!.GuiTransform!.Canvas!;
         var startRect = boxScreen.ButtonStart.GuiTransform.Position;
-        Assert.True(tap.isShown && startRect.Contains(start.ScreenToCanvasPoint(new Vector3(atStart.x, atStart.y, 0f))),
-            "the finger at " + atStart + " is not on the start button " + startRect);
+        // the finger points at the start button from beside it, its caption left free
+        var touch = start.ScreenToCanvasPoint(new Vector3(atStart.x, atStart.y, 0f));
+        var caption = boxScreen.ButtonStart.GetChild<GuiText>(GuiButton.LABEL, false)!.GuiTransform!.Position;
+        float apart = MathF.Max(MathF.Max(startRect.XMin - touch.x, touch.x - startRect.XMax), MathF.Max(startRect.YMin - touch.y, touch.y - startRect.YMax));
+        Assert.True(tap.isShown && apart < TutorialFingerBuilder.SIZE, "the finger at " + atStart + " is not at the start button " + startRect);
+        Assert.False(caption.Contains(touch), "the finger at " + atStart + " lies on the start button's caption " + caption);
         d.Click(boxScreen.ButtonStart!);
         Reach(d, Tutorial.E_Progress.OpenManual);
 

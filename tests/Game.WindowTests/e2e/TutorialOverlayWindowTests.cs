@@ -7,14 +7,17 @@ namespace Tavri.GameTests.e2e;
 
 using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
+using Tavri.Gui.Input;
 using Tavri.Gui.Widgets;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 
 /// <summary>
 /// The tutorial walked by real input at several window sizes, looked at in every step and every celebration: the
-/// skip button lies over nothing the screen shows or asks for, the hint is wrapped inside its bubble at a readable
-/// size, and a celebration's continue button lies inside its dialog. Each picture is kept in the test output.
+/// skip button lies over nothing the screen shows or asks for and stays where it is while nothing comes under it,
+/// the marker at the start button leaves its caption free, the hint in the sticker shop lies over none of the shop's
+/// controls, the hint is wrapped inside its bubble at a readable size, and a celebration's continue button lies inside
+/// its dialog. Each picture is kept in the test output.
 /// </summary>
 [Collection("Engine")]
 public sealed class TutorialOverlayWindowTests
@@ -34,6 +37,47 @@ public sealed class TutorialOverlayWindowTests
         /// <summary>Whether the element belongs to a pointing finger, which passes over whatever lies on its way.</summary>
         private static bool IsFinger(GuiBehaviour element) => element.Node.GetComponentInParent<TutorialFinger>() is not null;
 
+        /// <summary>Where the skip button was last seen, and at which step.</summary>
+        private (string Step, Rect Place)? m_LastSkip;
+
+        /// <summary>The steps the skip button was seen at, with its place.</summary>
+        public readonly List<(string Step, Rect Place)> SkipPlaces = new();
+
+        private static bool IsWithin(GuiBehaviour element, GuiBehaviour ancestor)
+        {
+            for (var p = element; p is not null; p = p.Parent)
+                if (ReferenceEquals(p, ancestor)) return true;
+            return false;
+        }
+
+        /// <summary>
+        /// What a user sees drawn inside the rectangle (window pixels), grown by the button's margin: the shown controls,
+        /// texts and pictures of the visible views (a veil or backdrop larger than a quarter of the window aside), the
+        /// skip button itself and the fingers left out.
+        /// </summary>
+        private static List<string> ShownWithin(Rect place, GuiFrontend frontend, GuiButton skip)
+        {
+            float k = Screen.Height / (skip.GuiTransform!.Canvas?.Size.y ?? Screen.Height), m = SkipTutorialPlace.Margin / 2f * k + 2f;
+            var grown = new Rect(place.x - m, place.y - m, place.width + 2f * m, place.height + 2f * m);
+            float quarter = Screen.Width * Screen.Height / 4f;
+            var found = new List<string>();
+            foreach (var view in frontend.Views.Where(v => v.IsVisible && v.Root is not null))
+                foreach (var e in view.Root!.GetChildren<GuiBehaviour>(false))
+                {
+                    if (!e.IsVisible || e.FadeAlpha <= 0.01f || IsWithin(e, skip) || IsFinger(e)) continue;
+                    bool shows = e switch
+                    {
+                        GuiText t => t.Color.a > 0.01f && !string.IsNullOrWhiteSpace(t.GetTextToDraw()),
+                        GuiImage i => i.Color.a > 0.01f && Behaviour.IsAlive(i.Material),
+                        GuiControl => true,
+                        _ => false,
+                    };
+                    var r = ScreenLayoutCheck.Drawn(e.GuiTransform);
+                    if (shows && r.width > 0f && r.height > 0f && r.width * r.height <= quarter && r.Overlaps(grown)) found.Add(view.Node.Name + "/" + e.Name + " " + r);
+                }
+            return found;
+        }
+
         private IEnumerator Look(RealGestures g, string name)
         {
             yield return g.Frames(30);
@@ -41,7 +85,22 @@ public sealed class TutorialOverlayWindowTests
             var frontend = GuiFrontendTavri.ActiveFrontend!;
             var skip = Overlay.ButtonSkip!;
             if (skip.IsVisible && skip.FadeAlpha > 0.01f)
+            {
                 Faults.AddRange(ScreenLayoutCheck.LiesOver(skip, frontend, IsFinger).Select(x => name + ": the skip button " + ScreenLayoutCheck.Drawn(skip.GuiTransform) + " lies over " + x));
+                // it stays where it was unless what this step shows would lie under it there
+                var place = ScreenLayoutCheck.Drawn(skip.GuiTransform);
+                if (m_LastSkip is { } last && (MathF.Abs(last.Place.x - place.x) > 1f || MathF.Abs(last.Place.y - place.y) > 1f)
+                    && ShownWithin(last.Place, frontend, skip) is { Count: 0 })
+                    Faults.Add(name + ": the skip button moved from " + last.Place + " (where it was at " + last.Step + ", and nothing lies there now) to " + place);
+                m_LastSkip = (name, place);
+                SkipPlaces.Add((name, place));
+            }
+            if (Tutorial.Instance!.progress == Tutorial.E_Progress.StartAssembly)
+                Faults.AddRange(MarkerCoversCaption(name));
+            if (Tutorial.Instance.progress is Tutorial.E_Progress.DragSticker or Tutorial.E_Progress.ApplySticker or Tutorial.E_Progress.AfterStickered
+                && Overlay.Hint?.guiHint is { IsVisible: true } hintGroup)
+                Faults.AddRange(ScreenLayoutCheck.LiesOver(hintGroup, frontend, e => IsFinger(e) || IsWithin(e, skip))
+                    .Select(x => name + ": the hint " + ScreenLayoutCheck.Drawn(hintGroup.GuiTransform) + " lies over " + x));
             if (Overlay.Hint is { guiHint: { IsVisible: true } bubble, label: { } label } && label.IsVisible && !string.IsNullOrWhiteSpace(label.GetTextToDraw()))
             {
                 var background = bubble.GetChild<GuiImage>(TutorialHint.BACKGROUND, false)!;
@@ -51,6 +110,25 @@ public sealed class TutorialOverlayWindowTests
                 Hints.Add((file, ScreenLayoutCheck.Drawn(label.GuiTransform), ScreenLayoutCheck.Drawn(background.GuiTransform), label.GetTextToDraw()));
             }
             yield return g.Steps.Capture(file);
+        }
+
+        /// <summary>The tap marker at the start button: beside it, its caption left free to read.</summary>
+        private static IEnumerable<string> MarkerCoversCaption(string name)
+        {
+            var button = GuiFrontendTavri.GetScreen<GuiMenuBox>()!.ButtonStart!;
+            var caption = LabelFit.DrawnBox(button.GetChild<GuiText>(GuiButton.LABEL, false)!);
+            var marks = Overlay.Fingers!.Fingers.Where(f => f.isShown)
+                .SelectMany(f => f.Node.GetComponentsInChildren<GuiImage>(false))
+                .Where(i => i.Name is TutorialFinger.FINGER_UP or TutorialFinger.FINGER_DOWN && i.GuiTransform!.LocalPosition.y > TutorialFinger.HIDDEN_Y / 2f)
+                .Select(i => ScreenLayoutCheck.Drawn(i.GuiTransform)).ToList();
+            if (marks.Count == 0) yield return name + ": no marker at the start button";
+            var drawn = ScreenLayoutCheck.Drawn(button.GuiTransform);
+            foreach (var mark in marks)
+            {
+                if (mark.Overlaps(caption)) yield return name + ": the marker " + mark + " covers the caption " + caption + " of the start button";
+                float apart = MathF.Max(MathF.Max(drawn.XMin - mark.XMax, mark.XMin - drawn.XMax), MathF.Max(drawn.YMin - mark.YMax, mark.YMin - drawn.YMax));
+                if (apart > mark.width / 2f) yield return name + ": the marker " + mark + " is " + apart + " px away from the start button " + drawn;
+            }
         }
 
         public IEnumerator AtStep(RealGestures g, Tutorial.E_Progress step) => Look(g, step.ToString());
@@ -110,6 +188,7 @@ public sealed class TutorialOverlayWindowTests
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        Console.WriteLine(width + "x" + height + " skip button: " + string.Join("; ", watcher.SkipPlaces.Select(p => p.Step + " " + p.Place)));
         var faults = new List<string>(watcher.Faults);
         Assert.True(watcher.Hints.Count >= 15, "only " + watcher.Hints.Count + " hints looked at");
         foreach (var (file, label, bubble, text) in watcher.Hints)

@@ -121,13 +121,12 @@ public class TutorialFingerManager : Behaviour
             }
             case Tutorial.E_Progress.StartAssembly:
             {
-                // on the start button (its end, clear of its words), which takes the bag out; it lights up too
+                // beside the start button, which takes the bag out, so its caption stays readable; the button lights up too
                 var start = StartButton();
                 if (start is null) return Run(m_TutorialFingerTap, new Vector2(0.55f * w, 0.6f * h), null);
                 if (start.GuiTransform is not { } t || !start.IsVisible) return false;
                 Blink(start);
-                var r = t.Position;
-                return Run(m_TutorialFingerTap, new Vector2(r.XMax - r.width * 0.15f, r.Center.y), null);
+                return Run(m_TutorialFingerTap, Beside(t.Position, w), null);
             }
             case Tutorial.E_Progress.OpenManual:
             {
@@ -172,6 +171,22 @@ public class TutorialFingerManager : Behaviour
             default:
                 return true;
         }
+    }
+
+    /// <summary>Room between a button and the tap marker that points at it from beside it, in canvas units.</summary>
+    public const float BESIDE_GAP = 16f;
+
+    /// <summary>
+    /// The touch point of a tap marker drawn beside a button (canvas units): the marker's circle level with the button,
+    /// just right of it, or just left of it where the canvas ends first.
+    /// </summary>
+    public static Vector2 Beside(Rect button, float canvasWidth)
+    {
+        float half = TutorialFingerBuilder.SIZE / 2f;
+        // the circle's centre lies above the touch point by the picture's own offset
+        float y = button.Center.y - (TutorialFinger.SHOWN_Y + half);
+        float right = button.XMax + BESIDE_GAP + half;
+        return new Vector2(right + half <= canvasWidth ? right : button.XMin - BESIDE_GAP - half, y);
     }
 
     /// <summary>The swipe across the book: from just inside its right edge to just inside its left edge, at mid height.</summary>

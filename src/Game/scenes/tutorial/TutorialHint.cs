@@ -86,6 +86,33 @@ public class TutorialHint : Behaviour
 
     public bool initialized => m_Initialized;
 
+    [NonSerialized] private List<(GuiTransform Part, float Extra)>? m_WidthParts;
+
+    /// <summary>
+    /// Makes the bubble the given width (canvas units), its picture, glow and text with it and its success mark at its
+    /// right end; the text wraps anew and the bubble's height follows it.
+    /// </summary>
+    public void SetWidth(float width)
+    {
+        SetUp();
+        if (m_Hint?.GuiTransform is not { } t) return;
+        var r = t.LocalPosition;
+        if (MathF.Abs(width - r.width) < 0.5f) return;
+        // what each part adds to the bubble's width, or where it sits from the bubble's right end, as it was built
+        m_WidthParts ??= [.. new GuiBehaviour?[] { m_Background, m_Glow, m_HintText, m_ObjectiveSuccess }
+            .Select(p => p?.GuiTransform is { } pt ? (pt, p == m_ObjectiveSuccess ? pt.LocalPosition.x - r.width : pt.LocalPosition.width - r.width) : default)
+            .Where(p => p.Item1 is not null)];
+        t.LocalPosition = new Rect(r.x, r.y, width, r.height);
+        foreach (var (part, extra) in m_WidthParts)
+        {
+            var p = part.LocalPosition;
+            part.LocalPosition = ReferenceEquals(part, m_ObjectiveSuccess?.GuiTransform)
+                ? new Rect(width + extra, p.y, p.width, p.height)
+                : new Rect(p.x, p.y, width + extra, p.height);
+        }
+        m_HintText?.SetHasChanged(true, true);
+    }
+
     private GuiBehaviour? Element => m_Behaviour ??= Node.GetComponent<GuiBehaviour>();
 
     protected override void Start() => SetUp();
