@@ -380,6 +380,22 @@ public class Box : Behaviour
         return invalidIndex;
     }
 
+    /// <summary>The bag the box hands out next: the first bag, by chapter, that is not assembled; none when all are.</summary>
+    public Bag? nextBag
+    {
+        get
+        {
+            int i = FindBagByChapter(FindFirstUnfinishedBag());
+            return i >= 0 ? bags[i] : null;
+        }
+    }
+
+    /// <summary>The finished bags other than the current one whose sub-assemblies wait in their stores to be put onto the model.</summary>
+    public List<Bag> waitingBags => bags.Where(b => b.assembled && !ReferenceEquals(b, currentBag) && b.workGroupStore is { empty: false }).ToList();
+
+    /// <summary>Every bag is built and only joining the stored sub-assemblies onto the current bag's model is left.</summary>
+    public bool joinIsNext => m_Model is { completed: false } && allBagsAssembled && currentBag is { assembled: true } && waitingBags.Count > 0;
+
     /// <summary>
     /// The chapter to open once the model is complete or every bag assembled: the first bag with loose parts,
     /// else the latest bag whose sub-assembly is stored or on the model; −1 when none holds parts.

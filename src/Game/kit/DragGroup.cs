@@ -542,7 +542,9 @@ public class DragGroup
             if (target.showStyle != E_ShowStyle.Hide) target.Show(E_ShowStyle.Hide, true);
             target.SetLayer(m_OriginalLayer);
             // a part let go on its place and refused says why
-            if (m_Refusal != E_Refusal.None) model?.ShowHintByTextId(m_Refusal == E_Refusal.Hidden ? TextHiddenPlace : TextNotYet);
+            // (the "not yet" goes as soon as the part's turn has come)
+            if (m_Refusal == E_Refusal.Hidden) model?.ShowHintByTextId(TextHiddenPlace);
+            else if (m_Refusal == E_Refusal.NotYet) model?.ShowHintByTextId(TextNotYet, () => !target.CanBePlaced(false));
         }
         m_Refusal = E_Refusal.None;
         DestroyCopy(ref m_DraggedGroup);

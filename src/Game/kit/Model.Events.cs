@@ -101,13 +101,30 @@ public partial class Model
     // ---- hints ------------------------------------------------------------------------------
 
     /// <summary>Shows a hint by text id and schedules its hiding by the text's length.</summary>
-    public void ShowHintByTextId(int textId)
+    public void ShowHintByTextId(int textId) => ShowHintByTextId(textId, null);
+
+    /// <summary>
+    /// Shows a hint by text id and schedules its hiding by the text's length; <paramref name="applies"/>, when given,
+    /// says whether the hint is still true, and the hint is withdrawn at once when it no longer is.
+    /// </summary>
+    public void ShowHintByTextId(int textId, Func<bool>? applies)
     {
         HideHint();
         if (ShowHint is null) return;
         ShowHint(true, textId);
         m_IsShownHint = true;
+        m_ShownHintId = textId;
+        m_HintApplies = applies;
         ScheduleHintHiding(textId);
+    }
+
+    /// <summary>The text id of the hint on screen; 0 when none is.</summary>
+    public int shownHintId => m_IsShownHint ? m_ShownHintId : 0;
+
+    /// <summary>Withdraws the hint on screen when what it says is no longer true; called every frame by the bench.</summary>
+    public void WithdrawStaleHint()
+    {
+        if (m_IsShownHint && m_HintApplies is { } applies && !applies()) HideHint();
     }
 
     /// <summary>Cancels every scheduled hiding and hides a shown hint.</summary>
@@ -122,6 +139,7 @@ public partial class Model
         if (!m_IsShownHint) return;
         ShowHint?.Invoke(false, 0);
         m_IsShownHint = false;
+        m_HintApplies = null;
     }
 
     internal void ShowPartHint(int textId)
@@ -130,6 +148,8 @@ public partial class Model
         if (ShowHint is null) return;
         ShowHint(true, textId);
         m_IsShownHint = true;
+        m_ShownHintId = textId;
+        m_HintApplies = null;
         ScheduleHintHiding(textId);
     }
 

@@ -79,6 +79,8 @@ public partial class Model : ProductBase
     [NonSerialized] public int BuildNum;
     [NonSerialized] public float BuildStartedTime = -1f;
     [NonSerialized] private bool m_IsShownHint;
+    [NonSerialized] private int m_ShownHintId;
+    [NonSerialized] private Func<bool>? m_HintApplies;
     [NonSerialized] private Texture2D? m_BoxArt;
 
     public override ProductInfo? ProductInfo => AssetBundleInfo;

@@ -492,6 +492,7 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
             ShowNextSoon();
         }
         if (m_ShowNextDue > 0 && --m_ShowNextDue == 0) ShowNextEntry();
+        WatchRefusedLift();
         if (m_Scroller is null)
         {
             m_EnableDrag = true;
@@ -505,6 +506,49 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
     }
 
     private void OnItemPressed(GuiCoreList list, GuiBehaviour? renderer, int index) => m_EnableDragFinal = m_EnableDrag;
+
+    /// <summary>The entry whose refused lift has been explained during the press that is held now; -1 for none.</summary>
+    private int m_RefusedLiftIndex = invalidIndex;
+
+    /// <summary>
+    /// A dimmed entry cannot be dragged; when the user presses one and pulls it out of the strip, the bench says why
+    /// ("not yet") instead of doing nothing, once per press. The hint goes as soon as the entry can be placed.
+    /// </summary>
+    private void WatchRefusedLift()
+    {
+        int index = m_Scroller?.PressedIndex ?? invalidIndex;
+        if (index < 0 || m_Items is null || index >= m_Items.Count)
+        {
+            m_RefusedLiftIndex = invalidIndex;
+            return;
+        }
+        if (index == m_RefusedLiftIndex || m_DraggedButtonIndex != invalidIndex) return;
+        var entry = m_Items[index];
+        if (entry.CanBeDragged || GuiInventoryRenderer.IsPlaceable(entry)) return;
+        // the tutorial leads its own way through its first steps
+        if (Tutorial.Instance is { finished: false } tutorial && (tutorial.m_Advancing || tutorial.progress < Tutorial.E_Progress.DragPart)) return;
+        if (m_GuiTransform?.Canvas is not { } canvas || !PointerOutsideAcross(canvas, entry.TrueScreenRect)) return;
+        m_RefusedLiftIndex = index;
+        model?.ShowHintByTextId(DragGroup.TextNotYet, () => m_Items is not null && m_Items.Contains(entry) && !GuiInventoryRenderer.IsPlaceable(entry));
+    }
+
+    /// <summary>The pointer (a mouse or the first finger) has left the entry across the strip, as a lift out of it does.</summary>
+    private bool PointerOutsideAcross(GuiCanvas canvas, Rect entry)
+    {
+        Vector2 pointer;
+        if (Input.TouchCount > 0) pointer = Input.GetTouch(0).Position;
+        else
+        {
+            var mouse = Input.MousePosition;
+            pointer = new Vector2(mouse.x, mouse.y);
+        }
+        var a = canvas.CanvasToScreenPoint(new Vector2(entry.XMin, entry.YMin));
+        var b = canvas.CanvasToScreenPoint(new Vector2(entry.XMax, entry.YMax));
+        bool horizontal = m_Scroller?.Orientation == Tavri.Gui.Widgets.GuiOrientation.Horizontal;
+        float p = horizontal ? pointer.y : pointer.x;
+        float lo = horizontal ? MathF.Min(a.y, b.y) : MathF.Min(a.x, b.x), hi = horizontal ? MathF.Max(a.y, b.y) : MathF.Max(a.x, b.x);
+        return p < lo || p > hi;
+    }
 
     private static bool CurrentTouch(out Vector2 position)
     {

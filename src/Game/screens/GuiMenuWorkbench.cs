@@ -256,6 +256,8 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
             m_ButtonBoxView.IsVisible = m is { completed: false, hasBox: true } && !m.Box!.allBagsAssembled && m.Box.currentBag is { assembled: true }
                 && !m.celebrationShouldBeOpened;
         UpdateTapPointButtons();
+        m?.WithdrawStaleHint();
+        UpdateJoinHint(m);
         // the hint to open the book goes once the book is open
         if (manual is { LeftPageIndex: >= 1 } && StaticHint.Instance is { isShown: true, lastIndexUsed: OPEN_BOOK_HINT_TEXT_ID } hints) hints.Reset();
     }
@@ -319,6 +321,7 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
         if (m_Hint is null) return;
         // expert mode promises no hints
         if (show && GuiViewHint.ExpertMode) show = false;
+        m_JoinHintShown = false;
         if (show)
         {
             if (m_HintAnimation is not null)
@@ -349,6 +352,36 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
             m_HintActive = false;
         }
     }
+
+    /// <summary>The join's text stands in the hint banner (not the model's timed hint) while the join is the next step.</summary>
+    private bool m_JoinHintShown;
+
+    /// <summary>
+    /// Once every bag is built and only the join is left, the banner says what to do and stays until the join is made
+    /// (a hint of the model's may take the banner meanwhile; the join's text comes back after it).
+    /// </summary>
+    private void UpdateJoinHint(Model? m)
+    {
+        bool due = m is { hasBox: true, celebrationShouldBeOpened: false, celebrationOpen: false } && m.Box!.joinIsNext
+            && Game.Instance?.mode == Game.E_Mode.Workbench && !GuiViewHint.ExpertMode;
+        if (!due)
+        {
+            if (m_JoinHintShown) OnModelShowHint(false, 0);
+            m_JoinHintShown = false;
+            return;
+        }
+        if (m_JoinHintShown || m_HintActive || m!.IsShownHint || m_Hint is null) return;
+        OnModelShowHint(true, 0);
+        if (m_HintText is not null)
+        {
+            m_HintText.TextID = 0;
+            m_HintText.Text = GuiViewCelebration.JoinText(m.Box) ?? "";
+        }
+        m_JoinHintShown = true;
+    }
+
+    /// <summary>The text the hint banner shows now; empty while it is hidden.</summary>
+    public string ShownHintText => m_Hint is { IsVisible: true } && m_HintText is not null ? m_HintText.Text ?? "" : "";
 
     private void OnHintHidden(GuiTransformInterpolator interpolator)
     {

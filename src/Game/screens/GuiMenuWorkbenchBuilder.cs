@@ -32,19 +32,19 @@ public static class GuiMenuWorkbenchBuilder
         view.StackModifier = E_GuiStackModifier.HideUnderlayingViews;
         var atlas = gui.Atlas;
         var root = view.Node;
-        const GuiConstraints TopRight = GuiConstraints.Right | GuiConstraints.Top;
         float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
 
         // no bar across the top: the book sits in the top right corner
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 120f, 100f), 0, "Icon_Back", layer: 3);
 
-        // the bar ends short of the next-bag button to its right
         var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(480f, 50f, 700f, 40f), 3);
         bar.GuiTransform!.Constraints = GuiConstraints.Top;
 
-        var boxView = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_BOX_VIEW, new Rect(W - 700f, 20f, 380f, 100f), TEXT_NEXT_BAG,
+        // the next-bag button hangs under the bar's middle, well away from the book in the corner, which pulses
+        // larger when a page is done and grows when it is opened
+        var boxView = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_BOX_VIEW, new Rect(640f, 110f, 380f, 100f), TEXT_NEXT_BAG,
             "Icon_Box", "RoundButton", 3);
-        boxView.GuiTransform!.Constraints = TopRight;
+        boxView.GuiTransform!.Constraints = GuiConstraints.Top;
         foreach (var (name, icon) in new[] { (GuiMenuWorkbench.BUTTON_ASSEMBLE, "Icon_Build"), (GuiMenuWorkbench.BUTTON_ASSEMBLE_PAGE, "Icon_Book"),
                      (GuiMenuWorkbench.BUTTON_MY_MODELS, "Icon_List") })
             ScreenWidgets.Button<GuiButton>(root, atlas, name, new Rect(180f, 20f, 120f, 100f), 0, icon, "RoundButton", 3);

@@ -1,8 +1,10 @@
 namespace Tavri.Screens;
 
+using Tavri.Data.Texts;
 using Tavri.Foundation.Collections;
 using Tavri.Gui.Core;
 using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.Scenes;
@@ -72,12 +74,48 @@ public class GuiViewCelebration : GuiView
         {
             m_BagName.TextID = 0;
             m_BagName.Text = model?.Box?.currentBag?.m_BagNameTextID.Text ?? "";
+            TellWhatComesNext(model?.Box);
         }
         m_CanBeClosed = false;
         CancelInvoke(nameof(AllowClose));
         Invoke(nameof(AllowClose), CLOSE_LOCK);
         Player.Instance?.PlaySound(CompletedSound, false);
         if (model is not null) model.celebrationOpen = true;
+    }
+
+    /// <summary>
+    /// A finished bag's message says what comes next: the next bag in the box by its name, or, once every bag is
+    /// built, the join of the finished sub-assembly onto the current one.
+    /// </summary>
+    private void TellWhatComesNext(Box? box)
+    {
+        if (GetChild<GuiText>(GuiViewTextBox.TEXT_LABEL, false) is not { } message) return;
+        var next = box?.nextBag;
+        if (box is not null && next is not null && !ReferenceEquals(next, box.currentBag))
+        {
+            message.TextID = 0;
+            message.Text = new LocalizedText(TEXT_NEXT_BAG_NAMED).Format(next.m_BagNameTextID.Text);
+        }
+        else if (box is { joinIsNext: true } && JoinText(box) is { } join)
+        {
+            message.TextID = 0;
+            message.Text = join;
+        }
+        else message.TextID = GuiViewCelebrationBuilder.TEXT_BAG_NEXT;
+    }
+
+    /// <summary>"Go back to the box for the next bag: {0}."</summary>
+    public const int TEXT_NEXT_BAG_NAMED = 6308;
+
+    /// <summary>"Every bag is built. Last step: drag the finished {0} from the parts strip onto the {1}."</summary>
+    public const int TEXT_JOIN = 6309;
+
+    /// <summary>What to do when only the join is left, naming the waiting sub-assembly and the one it goes onto; none otherwise.</summary>
+    public static string? JoinText(Box? box)
+    {
+        if (box is not { joinIsNext: true } || box.currentBag is not { } current) return null;
+        var waiting = box.waitingBags;
+        return new LocalizedText(TEXT_JOIN).Format(string.Join(", ", waiting.Select(b => b.m_BagNameTextID.Text)), current.m_BagNameTextID.Text);
     }
 
     /// <summary>A kit's own name as a title: its package (or node) name with blanks for underscores, first letter upper case.</summary>

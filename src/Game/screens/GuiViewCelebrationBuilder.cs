@@ -4,6 +4,7 @@ using Tavri.Gui.Builders;
 using Tavri.Gui.Input;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
+using Tavri.Gui.Text;
 
 /// <summary>
 /// Builds the three celebration screens: a finished bag (naming the bag), a finished model and a finished
@@ -29,7 +30,8 @@ public static class GuiViewCelebrationBuilder
         var panel = ScreenWidgets.Panel(view, atlas, new Rect(460f, 250f, 1000f, 700f), caption);
         ScreenWidgets.Image(panel, atlas, "Icon", icon, new Rect(420f, 120f, 160f, 160f), 2, ScreenWidgets.Accent);
         ScreenWidgets.Label(panel, nameLabel, new Rect(40f, 285f, 920f, 80f), 0, 60, ScreenWidgets.Ink, 2);
-        ScreenWidgets.Label(panel, GuiViewTextBox.TEXT_LABEL, new Rect(100f, 370f, 800f, 100f), message, 38, ScreenWidgets.Ink, 2);
+        // what comes next may name two bags: the message wraps onto a second line rather than shrinking
+        ScreenWidgets.Label(panel, GuiViewTextBox.TEXT_LABEL, new Rect(100f, 370f, 800f, 100f), message, 38, ScreenWidgets.Ink, 2).TextStyle = TextStyle.MultilineAutoWrap;
         // the panel's frame draws its shadow along the bottom of its rectangle: the button stays well inside the white
         ScreenWidgets.Button<GuiButton>(panel, atlas, GuiViewCelebration.CLOSEBUTTON_NAME, new Rect(300f, 490f, 400f, 110f), TEXT_CONTINUE, "Icon_Forward",
             layer: 3);

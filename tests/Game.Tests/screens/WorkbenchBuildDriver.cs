@@ -287,7 +287,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         return -1;
     }
 
-    private static Vector2 OnBookScreen(Book book, Vector3 local)
+    public static Vector2 OnBookScreen(Book book, Vector3 local)
     {
         var world = book.Transform.TransformPoint(local);
         var camera = Camera.Main!;

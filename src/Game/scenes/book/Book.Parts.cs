@@ -195,10 +195,13 @@ public partial class Book
 
     public void ShowHintOnPage()
     {
-        int t = HintOf(m_LeftPageIndex);
-        if (t <= 0) t = HintOf(m_LeftPageIndex + 1);
+        int page = m_LeftPageIndex, t = HintOf(page);
+        if (t <= 0) t = HintOf(++page);
         if (t <= 0) return;
-        Game.Instance?.Model?.ShowHintByTextId(t);
+        // a page's hint speaks of that page's parts: it goes once they are on or the spread is left
+        int spread = m_LeftPageIndex;
+        var chapter = ManualChapter;
+        Game.Instance?.Model?.ShowHintByTextId(t, () => m_LeftPageIndex == spread && ReferenceEquals(ManualChapter, chapter) && chapter is not null && chapter.m_FinishedPageIndex < page);
     }
 
     public void HideHintOnPage() => Game.Instance?.Model?.HideHint();
