@@ -245,10 +245,12 @@ public sealed class KitAuthoring
         bag.m_Scale = 0.22f;
         bag.m_BagNameTextID = new LocalizedText(nameTextId);
         int i = 0;
+        // three to a row, the rows spread over the bag's plastic (3.4 deep in the box, at the bag's scale of 0.22)
+        int rows = (parts.Length + 2) / 3;
+        float across = Math.Min(4.4f, 13f / rows);
         foreach (string p in parts)
         {
-            // three to a row, spread over the bag's plastic (2.6 by 3.4 in the box, at the bag's scale of 0.22)
-            var d = Child(n, p, new Vector3((i % 3 - 1) * 3.6f, 0.3f, (i / 3 - 1) * 4.4f));
+            var d = Child(n, p, new Vector3((i % 3 - 1) * 3.6f, 0.3f, (i / 3 - (rows - 1) / 2f) * across));
             d.Transform.LocalEulerAngles = Parts[p].Transform.LocalEulerAngles;
             i++;
         }
