@@ -31,12 +31,22 @@ public class DragGroup
     /// <summary>The text shown when a part released on its place is refused because its turn has not come.</summary>
     public const int TextNotYet = 5011;
 
+    /// <summary>The text shown when a part is let go on the free place of another part (the other wing's side, say).</summary>
+    public const int TextOtherPartsPlace = 5012;
+
+    /// <summary>
+    /// Whether a text is what a refused drop says of itself: it answers what the user just did, not a hint of what to
+    /// do next, so it is shown in expert mode too.
+    /// </summary>
+    public static bool IsRefusalText(int textId) => textId is TextHiddenPlace or TextNotYet or TextOtherPartsPlace;
+
     /// <summary>Why a part held on its place would not go in.</summary>
     public enum E_Refusal
     {
         None,
         Hidden,
         NotYet,
+        OtherPartsPlace,
     }
 
     private E_Refusal m_Refusal;
@@ -428,6 +438,8 @@ public class DragGroup
             m_IsWhiteGhost = (onPlace || T) && turnCome && (!hiddenHere || expert);
         }
         else m_Refusal = E_Refusal.None;
+        // a copy that would not go in here but lies on another part's free place went to the wrong place
+        if (m_Refusal == E_Refusal.None && !m_IsSnapped && !m_IsWhiteGhost && !T && OnOtherPartsPlace()) m_Refusal = E_Refusal.OtherPartsPlace;
         if (m_IsSnapped || !near)
         {
             if (target.showStyle == E_ShowStyle.Ghost) target.Show(E_ShowStyle.Hide, true);
@@ -452,6 +464,28 @@ public class DragGroup
         if (target.showStyle != E_ShowStyle.Ghost) target.Show(E_ShowStyle.Ghost, true);
         SeenThrough(target, hidden);
         target.SetTransparency(hidden ? Math.Max(amount, HiddenGhostOpacity) : amount, !placeable);
+    }
+
+    /// <summary>
+    /// Whether the held copy lies, as drawn, on the place of another loose part that could go on now: a part let go
+    /// there went to the wrong place (a left wing on the right wing's side), not to a place it cannot reach.
+    /// </summary>
+    private bool OnOtherPartsPlace()
+    {
+        var cam = WorldCamera;
+        if (cam is null || m_DraggedGroup is null || m_OriginalGroup is null || Model?.PartGroups is not { } loose) return false;
+        var copy = DrawnRect(m_DraggedGroup, cam);
+        if (copy.width <= 0f) return false;
+        foreach (var other in loose)
+        {
+            if (ReferenceEquals(other, m_OriginalGroup) || other.empty || other.isWorkGroup) continue;
+            if (m_OriginalGroup.multiGroup is { } many && many.groups.Contains(other)) continue;
+            var place = DrawnRect(other, cam);
+            if (place.width <= 0f) continue;
+            bool on = Cover(place, copy) >= SnapInCover || (place.Center - copy.Center).Magnitude < FitDistance;
+            if (on && other.CanBePlaced(false)) return true;
+        }
+        return false;
     }
 
     private static void SeenThrough(Group group, bool through)
@@ -545,6 +579,7 @@ public class DragGroup
             // (the "not yet" goes as soon as the part's turn has come)
             if (m_Refusal == E_Refusal.Hidden) model?.ShowHintByTextId(TextHiddenPlace);
             else if (m_Refusal == E_Refusal.NotYet) model?.ShowHintByTextId(TextNotYet, () => !target.CanBePlaced(false));
+            else if (m_Refusal != E_Refusal.None) model?.ShowHintByTextId(TextOtherPartsPlace);
         }
         m_Refusal = E_Refusal.None;
         DestroyCopy(ref m_DraggedGroup);

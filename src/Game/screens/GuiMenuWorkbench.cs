@@ -319,8 +319,8 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
     private void OnModelShowHint(bool show, int textId)
     {
         if (m_Hint is null) return;
-        // expert mode promises no hints
-        if (show && GuiViewHint.ExpertMode) show = false;
+        // expert mode promises no hints; a refused drop still says why it was refused
+        if (show && GuiViewHint.ExpertMode && !DragGroup.IsRefusalText(textId)) show = false;
         m_JoinHintShown = false;
         if (show)
         {

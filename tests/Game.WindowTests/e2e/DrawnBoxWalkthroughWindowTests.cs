@@ -73,6 +73,21 @@ public sealed class DrawnBoxWalkthroughWindowTests
     }
 
     private static readonly List<Drop> s_Drops = new();
+
+    /// <summary>Drops let go on purpose on the free place of another part, as a user who took one wing for the other.</summary>
+    private static readonly List<Drop> s_Misplaced = new();
+
+    /// <summary>The text the workbench's hint shows after each of those drops; 0 when it shows none.</summary>
+    private static readonly List<int> s_MisplacedShown = new();
+
+    private static int HintOnScreen()
+    {
+        var hint = WorkbenchBuildDriver.WorkbenchScreen.GetChild<GuiGroup>(GuiMenuWorkbench.TEXT_HINT, false);
+        return hint is { IsVisible: true } && GuiMenuWorkbench.HintShown ? hint.GetChild<GuiText>(GuiButton.LABEL, false)?.TextID ?? 0 : 0;
+    }
+
+    /// <summary>The parts the walk first lets go on another part's place (the part, the other), while that place is free.</summary>
+    private static readonly Dictionary<string, string> s_MisplaceFirst = new(StringComparer.Ordinal);
     private static readonly List<string> s_Log = new();
 
     private static string Describe()
@@ -193,7 +208,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
     /// about 60 px between two frames and corrects by what it sees), a moment there, and the release while the pointer
     /// still drifts by a few pixels. Returns in <paramref name="placed"/> whether the kit took it.
     /// </summary>
-    private static IEnumerator AimAndDrop(RealGestures g, int index, string name, string camera, string folder, bool[] placed, bool flung = false)
+    private static IEnumerator AimAndDrop(RealGestures g, int index, string name, string camera, string folder, bool[] placed, bool flung = false, string? elsewhere = null)
     {
         yield return g.ShowEntry(index);
         var kit = Game.Instance!.Model!;
@@ -226,7 +241,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
                 if (first) return pointer = Vector2.Lerp(start + new Vector2(Out * 30f, 0f), new Vector2(Screen.Width * 0.55f, Screen.Height * 0.5f), (i - Out) / (float)Aim);
                 if (aim is null)
                 {
-                    aim = PlaceToAimAt(target);
+                    aim = elsewhere is null ? PlaceToAimAt(target) : kit.PartGroups!.Find(p => p.basePart?.Name == elsewhere)!;
                     var middle = DrawnBox(aim).Center;
                     if (flung) aside = new Vector2(middle.x > Screen.Width * 0.5f ? -0.3f * Screen.Width : 0.3f * Screen.Width, 0f);
                 }
@@ -288,6 +303,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
                 return Look(leg);
             });
             yield return g.Frames(20);
+            if (elsewhere is not null) s_MisplacedShown.Add(HintOnScreen());
         }
         finally
         {
@@ -302,8 +318,8 @@ public sealed class DrawnBoxWalkthroughWindowTests
         }
         var drop = new Drop(name, aimedAt, camera, placed[0], place, copy, pivotFromBox, pivotDistance, visibility, ghost, snapped, white, seenShare,
             Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false, string.Join(", ", said), picture);
-        s_Drops.Add(drop);
-        s_Log.Add(drop.ToString() + (settled == 0 ? " (the copy's box never came within a pixel of its place's)" : ""));
+        (elsewhere is null ? s_Drops : s_Misplaced).Add(drop);
+        s_Log.Add((elsewhere is null ? "" : "on another part's place: ") + drop.ToString() + (settled == 0 ? " (the copy's box never came within a pixel of its place's)" : ""));
         yield return g.Steps.Capture(Path.Combine(folder, name + "-after.png"));
     }
 
@@ -390,6 +406,12 @@ public sealed class DrawnBoxWalkthroughWindowTests
             string name = prefix + (s_Drops.Count + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + part;
             // every fourth part is flung onto its place in one fast last move, as a hand that knows where it goes
             bool flung = s_Drops.Count % 4 == 3;
+            if (s_MisplaceFirst.TryGetValue(part, out var other) && kit.PartGroups!.Find(p => p.basePart?.Name == other) is { } free && free.CanBePlaced(false))
+            {
+                yield return AimAndDrop(g, found[0], name + "-on-" + other, s_CameraNames[s_Camera], folder, placed, elsewhere: other);
+                if (placed[0]) throw new InvalidOperationException(part + " went on at the place of " + other);
+                yield return g.FindDraggableEntry(found);
+            }
             yield return AimAndDrop(g, found[0], name + (flung ? "-flung" : ""), s_CameraNames[s_Camera], folder, placed, flung);
             if (placed[0]) continue;
             if (s_Drops.Count > 0 && s_Drops[^1].Seen < 0.5f && s_Camera != 0)
@@ -415,7 +437,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
     // ---- the kits ---------------------------------------------------------------------------------
 
     /// <summary>A data folder whose first start is behind it, with the kit downloaded and chosen as the current kit.</summary>
-    private static void Prepare(string folder, string kitName)
+    internal static void Prepare(string folder, string kitName)
     {
         using (var d = new WorkbenchBuildDriver())
         {
@@ -511,6 +533,78 @@ public sealed class DrawnBoxWalkthroughWindowTests
         s_Log.Add("completed " + kit.completed + (expert ? " in expert mode " + (Game.Instance!.AssemblyManual?.book?.ExpertMode ?? false) : ""));
         yield return g.Frames(20);
         yield return g.Steps.Capture(Path.Combine(folder, kitName + (expert ? "-expert" : "") + "-built.png"));
+        foreach (string crossing in Crossings(kit)) s_Log.Add("crossing: " + crossing);
+        // the finished model from above, from either side and from its front, to be looked at
+        foreach (var align in new[] { Presentation.E_CameraAlign.Top, Presentation.E_CameraAlign.Left, Presentation.E_CameraAlign.Right, Presentation.E_CameraAlign.Back })
+        {
+            Player.Instance!.BlackBoard.Desire.OrbitCamera.ECameraAllign = align;
+            yield return g.Frames(60);
+            yield return g.Steps.Capture(Path.Combine(folder, kitName + (expert ? "-expert" : "") + "-built-" + align + ".png"));
+        }
+    }
+
+    private static Bounds BoundsOf((Vector3 A, Vector3 B, Vector3 C) t)
+    {
+        var b = new Bounds(t.A, Vector3.Zero);
+        b.Encapsulate(t.B);
+        b.Encapsulate(t.C);
+        return b;
+    }
+
+    /// <summary>Whether the segment from p to q passes through the inside of a triangle, clear of its edges and of the segment's ends.</summary>
+    private static bool Pierces(Vector3 p, Vector3 q, (Vector3 A, Vector3 B, Vector3 C) tri)
+    {
+        const float margin = 0.01f;
+        var dir = q - p;
+        var e1 = tri.B - tri.A;
+        var e2 = tri.C - tri.A;
+        var h = Vector3.Cross(dir, e2);
+        float a = Vector3.Dot(e1, h);
+        // a segment in the triangle's plane is a touching face, not one part through another
+        if (Math.Abs(a) < 1e-9f) return false;
+        float f = 1f / a;
+        var sv = p - tri.A;
+        float u = f * Vector3.Dot(sv, h);
+        if (u < margin || u > 1f - margin) return false;
+        var k = Vector3.Cross(sv, e1);
+        float w = f * Vector3.Dot(dir, k);
+        if (w < margin || u + w > 1f - margin) return false;
+        float t = f * Vector3.Dot(e2, k);
+        return t > margin && t < 1f - margin;
+    }
+
+    /// <summary>
+    /// The pairs of parts of the model as it stands whose surfaces pass through each other: an edge of one part's
+    /// triangles through the inside of a triangle of the other. Faces that only touch do not count.
+    /// </summary>
+    private static List<string> Crossings(Model kit)
+    {
+        var parts = kit.AllParts.ToList();
+        var triangles = parts.Select(p => Triangles(p).Select(t => (T: t, B: BoundsOf(t))).ToList()).ToList();
+        var bounds = triangles.Select(ts => ts.Count == 0 ? default : ts.Skip(1).Aggregate(ts[0].B, (b, t) => { b.Encapsulate(t.B); return b; })).ToList();
+        var found = new List<string>();
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                if (!bounds[i].Intersects(bounds[j])) continue;
+                var a = triangles[i].Where(t => t.B.Intersects(bounds[j])).ToList();
+                var b = triangles[j].Where(t => t.B.Intersects(bounds[i])).ToList();
+                int n = 0;
+                Vector3 at = default;
+                foreach (var x in a)
+                    foreach (var y in b)
+                    {
+                        if (!x.B.Intersects(y.B)) continue;
+                        foreach (var (p, q, tri) in new[] { (x.T.A, x.T.B, y.T), (x.T.B, x.T.C, y.T), (x.T.C, x.T.A, y.T), (y.T.A, y.T.B, x.T), (y.T.B, y.T.C, x.T), (y.T.C, y.T.A, x.T) })
+                            if (Pierces(p, q, tri))
+                            {
+                                n++;
+                                at = p;
+                            }
+                    }
+                if (n > 0) found.Add(parts[i].Name + " and " + parts[j].Name + " (" + n + " edges through, one at " + at + ")");
+            }
+        return found;
     }
 
     private static IEnumerator Reach(RealGestures g, Tutorial.E_Progress step) =>
@@ -568,12 +662,16 @@ public sealed class DrawnBoxWalkthroughWindowTests
     }
 
     /// <summary>Runs one walk on a data folder of its own; then every drop must have gone on at the first aim.</summary>
-    private static void Walk(string? kitName, bool expert, string pictures)
+    private static void Walk(string? kitName, bool expert, string pictures, Dictionary<string, string>? misplaceFirst = null)
     {
         string data = AppSession.NewDataFolder();
         string folder = Path.Combine(AppSession.PictureFolder, pictures);
         Directory.CreateDirectory(folder);
         s_Drops.Clear();
+        s_Misplaced.Clear();
+        s_MisplacedShown.Clear();
+        s_MisplaceFirst.Clear();
+        foreach (var (part, other) in misplaceFirst ?? []) s_MisplaceFirst[part] = other;
         s_Log.Clear();
         s_Camera = 0;
         try
@@ -593,6 +691,14 @@ public sealed class DrawnBoxWalkthroughWindowTests
             Assert.Equal(0, code);
             Assert.Contains(s_Log, l => l.StartsWith("completed True", StringComparison.Ordinal));
             Assert.NotEmpty(s_Drops);
+            // a part let go on another part's free place is refused and says so, in expert mode too
+            Assert.Equal(s_MisplaceFirst.Count == 0 ? 0 : 1, s_Misplaced.Count);
+            foreach (var drop in s_Misplaced)
+                Assert.True(!drop.Placed && drop.Said.Contains(DragGroup.TextOtherPartsPlace + " ", StringComparison.Ordinal), "misplaced: " + drop);
+            Assert.All(s_MisplacedShown, shown => Assert.Equal(DragGroup.TextOtherPartsPlace, shown));
+            // no part of the finished car and trailer goes through another (kit_b's canopy and tail are set into its fuselage)
+            var crossings = s_Log.Where(l => l.StartsWith("crossing: ", StringComparison.Ordinal)).ToList();
+            if (kitName == "kit_a") Assert.True(crossings.Count == 0, string.Join(Environment.NewLine, crossings));
             // the walk aimed each copy onto its place as drawn; a drop that was not so aimed proves nothing
             foreach (var drop in s_Drops)
                 Assert.True(Covered(drop.Place, drop.Copy) > 0.8f && Covered(drop.Copy, drop.Place) > 0.8f, "not aimed: " + drop);
@@ -626,4 +732,8 @@ public sealed class DrawnBoxWalkthroughWindowTests
 
     [RealInputFact]
     public void KitBInExpertModeTakesEachPartHeldOnItsPlaceAsDrawn() => Walk("kit_b", true, "walk-kit-b-expert");
+
+    [RealInputFact]
+    public void KitBInExpertModeRefusesAWingLetGoOnTheOtherWingsPlaceAndSaysSoThenTakesItOnItsOwn() =>
+        Walk("kit_b", true, "walk-kit-b-expert-wings", new() { ["Wing_L"] = "Wing_R", ["Wing_R"] = "Wing_L" });
 }

@@ -245,9 +245,12 @@ public sealed class KitAuthoring
         bag.m_Scale = 0.22f;
         bag.m_BagNameTextID = new LocalizedText(nameTextId);
         int i = 0;
+        // three to a row, the rows spread over the bag's plastic (3.4 deep in the box, at the bag's scale of 0.22)
+        int rows = (parts.Length + 2) / 3;
+        float across = Math.Min(4.4f, 13f / rows);
         foreach (string p in parts)
         {
-            var d = Child(n, p, new Vector3((i % 3 - 1) * 1.6f, 0.3f, (i / 3 - 1) * 1.6f));
+            var d = Child(n, p, new Vector3((i % 3 - 1) * 3.6f, 0.3f, (i / 3 - (rows - 1) / 2f) * across));
             d.Transform.LocalEulerAngles = Parts[p].Transform.LocalEulerAngles;
             i++;
         }
@@ -299,13 +302,16 @@ public sealed class KitAuthoring
     /// <summary>How tall a bag in the box is: from the case at 0.5 to just under the closed lid's top at 1.0.</summary>
     public const float BagHeight = 0.46f;
 
+    /// <summary>How much of what lies behind a bag's plastic it hides (of 255): its parts show through it.</summary>
+    public const byte BagOpacity = 90;
+
     /// <summary>The kit's box: body, cover with the box art, a case per bag and the box animator.</summary>
     public Node Box(Texture2D boxArt, Color boxColor)
     {
         var box = new Node(Package + "_box");
         box.Transform.SetParent(m_Holder.Transform, false);
         var body = Child(box, "Body", new Vector3(0, 0.45f, 0));
-        body.AddComponent<MeshFilter>().SharedMesh = Use(Primitives.Box(Package + "_boxbody", new Vector3(6, 0.9f, 4)));
+        body.AddComponent<MeshFilter>().SharedMesh = Use(Tray(Package + "_boxbody", new Vector3(6, 0.9f, 4), 0.1f));
         body.AddComponent<MeshRenderer>().SharedMaterials = [Lit("BoxBody", boxColor)];
         var coverPivot = Child(box, "CoverPivot", new Vector3(0, 0.95f, 2));
         var cover = Child(coverPivot, "Cover", new Vector3(0, 0, -2));
@@ -331,6 +337,8 @@ public sealed class KitAuthoring
         // The bags stand out of the body (top 0.9) into the lid (0.9 to 1.0) but stop short of the lid's top face:
         // a bag's top in the lid's plane would show through the closed lid's art.
         var bagCoverMesh = Primitives.BevelBox(Package + "_bagcover", new Vector3(Bags.Count == 1 ? 5f : 2.6f, BagHeight, 3.4f), 0.2f);
+        // Clear plastic: the parts lying in a bag show through it while it waits in the open box.
+        bagCoverMesh.Colors32 = Enumerable.Repeat(new Color32(255, 255, 255, BagOpacity), bagCoverMesh.Vertices.Length).ToArray();
         int k = 0;
         foreach (var bag in Bags)
         {
@@ -355,6 +363,20 @@ public sealed class KitAuthoring
         component.m_BagCases = cases.ToArray();
         box.AddComponent<Animator>().Controller = Use(controller);
         return box;
+    }
+
+    /// <summary>
+    /// The box's body: a tray open at the top, a floor and four walls of the given thickness, so that the bags lying in
+    /// it are seen once the lid is up.
+    /// </summary>
+    private static Mesh Tray(string name, Vector3 size, float wall)
+    {
+        var m = new MeshBuilder();
+        var h = size * 0.5f;
+        Kits.Shapes.ChamferBox(m, new Vector3(0, -h.y + wall / 2f, 0), new Vector3(size.x, wall, size.z), 0.02f);
+        foreach (float z in new[] { -h.z + wall / 2f, h.z - wall / 2f }) Kits.Shapes.ChamferBox(m, new Vector3(0, 0, z), new Vector3(size.x, size.y, wall), 0.02f);
+        foreach (float x in new[] { -h.x + wall / 2f, h.x - wall / 2f }) Kits.Shapes.ChamferBox(m, new Vector3(x, 0, 0), new Vector3(wall, size.y, size.z - 2f * wall), 0.02f);
+        return m.Build(name);
     }
 
     /// <summary>Four states (rest, going, there, back) switched by a bool, driving a 0..1 progress.</summary>

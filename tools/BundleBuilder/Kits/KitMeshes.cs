@@ -52,7 +52,8 @@ public static class KitMeshes
         var m = new MeshBuilder();
         Shapes.ChamferBox(m, new Vector3(0, -0.03f, 0), new Vector3(3.0f, 0.3f, 1.7f), 0.07f);
         Shapes.ChamferBox(m, new Vector3(0, 0.16f, 0), new Vector3(2.96f, 0.08f, 1.66f), 0.03f);
-        foreach (float z in new[] { -0.85f, 0.85f }) Shapes.ChamferBox(m, new Vector3(0, -0.09f, z), new Vector3(3.2f, 0.16f, 0.14f), 0.06f);
+        // Bumpers end short of the wheels' inner faces (at 1.5 either side), which turn close behind their ends.
+        foreach (float z in new[] { -0.85f, 0.85f }) Shapes.ChamferBox(m, new Vector3(0, -0.09f, z), new Vector3(2.9f, 0.16f, 0.14f), 0.06f);
         foreach (float x in new[] { -1.2f, 1.2f })
         {
             // Headlights clear of the bumper below them.
