@@ -481,6 +481,9 @@ public partial class Book
                 if (inSwitchPage)
                 {
                     CancelInvoke(nameof(ShowHintOnPage));
+                    // the turn the hints asked for is made, or another spread is open
+                    RaiseHintWithdrawn(HintTurnThePage);
+                    RaiseHintWithdrawn(HintCannotContinue);
                     if (m_EPageSide == E_PageSide.E_PS_Right)
                     {
                         if (m_LeftPageIndex == -1 && m_RightPage is not null)
