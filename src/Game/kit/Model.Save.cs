@@ -78,6 +78,17 @@ public partial class Model
         Save_Json(-1, true);
     }
 
+    /// <summary>
+    /// The left page a chapter is saved at. The chapter open in the book is saved at the page the book shows; one
+    /// that starts with the cover beside its first page (left page 0, which the left-page rule would keep as the
+    /// closed book) is saved at its first spread, so the book reopens on the pages it showed, not on the cover.
+    /// </summary>
+    private static int SavedLeftPage(Tavri.Scenes.Book.ManualChapter chapter, Tavri.Scenes.Book.Book? book)
+    {
+        if (book is null || !ReferenceEquals(book.ManualChapter, chapter)) return chapter.m_LeftPageIndex;
+        return book.m_LeftPageIndex == 0 ? 1 : book.m_LeftPageIndex;
+    }
+
     /// <summary>The save record of the current building state.</summary>
     public Save_Model CollectSave()
     {
@@ -103,12 +114,15 @@ public partial class Model
             for (int i = 0; i < content.Chapters.Count; i++)
             {
                 var c = content.Chapters[i];
+                int page = SavedLeftPage(c, manual.book);
+                // the spread saved has been reached (a book turned there reaches it on the turn)
+                int reached = Math.Max(c.m_ReachedPageIndex, page);
                 record.m_ChaptersPages.Add(new ChaptersPages
                 {
                     m_Chapter = i,
-                    m_PageIndex = c.m_LeftPageIndex,
+                    m_PageIndex = page,
                     m_FinishedPageIndex = c.m_FinishedPageIndex,
-                    m_ReachedPageIndex = c.m_ReachedPageIndex < c.m_FinishedPageIndex ? c.m_FinishedPageIndex + 1 : c.m_ReachedPageIndex,
+                    m_ReachedPageIndex = reached < c.m_FinishedPageIndex ? c.m_FinishedPageIndex + 1 : reached,
                 });
             }
         var current = hasBox ? Box!.currentBag : null;

@@ -136,7 +136,8 @@ internal sealed class RealGestures
         return new Vector2(p.x, p.y);
     }
 
-    private static Vector2 OnBook(Book book, Vector3 local)
+    /// <summary>Where a point of the book node's local space is drawn (pixels from the bottom-left).</summary>
+    public static Vector2 OnBook(Book book, Vector3 local)
     {
         var world = book.Transform.TransformPoint(local);
         var camera = Camera.Main!;

@@ -112,8 +112,9 @@ public sealed class ResumingABuildTests
         Assert.Equal(progress, kit.GetProgress());
         Assert.Equal(bagName, kit.Box!.currentBag!.Name);
         Assert.Equal(chapter, book.manualChapterIndex);
-        // the spread the chapter keeps (the book's own rule: a left page is odd, or -1 for the cover)
-        Assert.Equal(Tavri.Scenes.Book.ManualChapter.ClampLeftPage(page, book.ManualChapter!.Pages.Count), book.m_LeftPageIndex);
+        // the spread the chapter keeps (the book's own rule: a left page is odd, or -1 for the cover); a chapter open
+        // with its cover beside its first page comes back open at its first spread, never closed
+        Assert.Equal(page == 0 ? 1 : Tavri.Scenes.Book.ManualChapter.ClampLeftPage(page, book.ManualChapter!.Pages.Count), book.m_LeftPageIndex);
         Assert.Equal(expert, book.ExpertMode);
         var again = WorkbenchBuildDriver.Root.BuildView()!;
         Assert.True(Math.Abs(Mathf.DeltaAngle(view.m_Yaw, again.m_Yaw)) < 1f && Math.Abs(view.m_Pitch - again.m_Pitch) < 1f && Math.Abs(view.m_Zoom - again.m_Zoom) < 0.01f,

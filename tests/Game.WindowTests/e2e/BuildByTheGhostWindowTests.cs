@@ -58,7 +58,7 @@ public sealed class BuildByTheGhostWindowTests
     }
 
     /// <summary>A data folder whose first start is behind it, with the kit downloaded and chosen as the current kit.</summary>
-    private static void Prepare(string folder, string kitName)
+    internal static void Prepare(string folder, string kitName)
     {
         using (var d = new WorkbenchBuildDriver())
         {

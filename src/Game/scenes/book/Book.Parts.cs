@@ -129,6 +129,8 @@ public partial class Book
         {
             StopRoutine("CheckNextPageHint");
             m_TurnToNextPageHintShown = false;
+            // the open spread's parts are on: the next page may be turned to now
+            RaiseHintWithdrawn(HintCannotContinue);
             StartRoutine("CheckNextPageHint", left);
         }
     }
@@ -239,6 +241,6 @@ public partial class Book
     public System.Collections.IEnumerator CheckManualFullyScaled()
     {
         yield return new WaitForSeconds(RandomSource.Range(10f, 13f));
-        RaiseHint(HintBookEnlarged, true, -1);
+        if (IsEnlarged) RaiseHint(HintBookEnlarged, true, -1);
     }
 }

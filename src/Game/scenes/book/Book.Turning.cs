@@ -67,6 +67,8 @@ public partial class Book
         {
             if (!m_TouchInfo.m_IsTouch)
             {
+                m_TouchLandedLocal = m_TouchInfo.m_PosLocal;
+                m_TouchLanded = true;
                 m_TouchInfo.m_StartPos = m_TouchInfo.m_Pos;
                 m_TouchInfo.m_TimeSum = 0f;
                 m_TouchInfo.m_Speed = Vector3.Zero;
@@ -130,7 +132,14 @@ public partial class Book
     private void TouchOnBook()
     {
         var p = m_TouchInfo.m_PosLocal;
-        if (!m_Tap) m_ETapPlaceType = m_TapPlacesManager.GetTapPlaceType(p);
+        // The place is the one the finger came down on: a quick swipe crosses the spine before it has moved far
+        // enough to take the page, and must still turn the page it began on, not the one it has reached.
+        if (m_TouchLanded)
+        {
+            m_TouchLandedPlace = m_TapPlacesManager.GetTapPlaceType(m_TouchLandedLocal);
+            m_TouchLanded = false;
+        }
+        if (!m_Tap) m_ETapPlaceType = m_TouchLandedPlace;
         if (m_TargetPosLock && !m_BookTransformation && !m_TapVirtual)
         {
             if (m_T0_Bisector.y > m_BookHeight * 0.5f || m_T0_Bisector.y < -m_BookHeight * 0.5f) SwitchPageVerticalConstraints();
@@ -148,7 +157,7 @@ public partial class Book
                 m_CanTap = true;
                 m_TapStartPos = Vector3.Zero;
             }
-            if (m_CanTap) BeginTurn(p);
+            if (m_CanTap) BeginTurn(m_TouchLandedLocal);
         }
         else if (m_ETapPlaceType == E_TapPlaceType.MovePlace && !m_Tap && !m_BookTransformation)
         {
@@ -178,6 +187,9 @@ public partial class Book
     /// <summary>The stretch of the finger's last movement a flick is measured over.</summary>
     public const float FlickWindowSeconds = 0.1f;
 
+    [NonSerialized] private Vector3 m_TouchLandedLocal;
+    [NonSerialized] private bool m_TouchLanded;
+    [NonSerialized] private E_TapPlaceType m_TouchLandedPlace = E_TapPlaceType.None;
     [NonSerialized] private Vector2 m_TouchViewport;
     [NonSerialized] private Vector2 m_TouchStartViewport;
     [NonSerialized] private readonly (Vector2 Viewport, float Time)[] m_TouchTrail = new (Vector2, float)[16];
@@ -469,6 +481,9 @@ public partial class Book
                 if (inSwitchPage)
                 {
                     CancelInvoke(nameof(ShowHintOnPage));
+                    // the turn the hints asked for is made, or another spread is open
+                    RaiseHintWithdrawn(HintTurnThePage);
+                    RaiseHintWithdrawn(HintCannotContinue);
                     if (m_EPageSide == E_PageSide.E_PS_Right)
                     {
                         if (m_LeftPageIndex == -1 && m_RightPage is not null)

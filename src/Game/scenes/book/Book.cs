@@ -34,6 +34,7 @@ public partial class Book : Behaviour
     public delegate void RequiredPartsDelegate(List<Part?> parts, List<MultiPart?> multiParts);
     public delegate void PageItemsAssembledDelegate(bool leftPage, int finishedIndex);
     public delegate void HintNotifyDelegate(int index, bool force, int priority);
+    public delegate void HintWithdrawDelegate(int index);
 
     public static float BOOK_ROTATION_Z = 2.3f;
 
@@ -72,6 +73,9 @@ public partial class Book : Behaviour
     public event RequiredPartsDelegate? RequiredParts;
     public event PageItemsAssembledDelegate? PageItemsAssembled;
     public event HintNotifyDelegate? HintNotify;
+
+    /// <summary>A book hint no longer applies (the book is small again, the page was turned, its parts are on): take it down now.</summary>
+    public event HintWithdrawDelegate? HintWithdraw;
 
     [NonSerialized] public float m_BookWidth = 1.6f;
     [NonSerialized] public float m_BookHeight = 1f;
@@ -497,6 +501,7 @@ public partial class Book : Behaviour
         {
             StopRoutine("CheckNextPageHint");
             m_TurnToNextPageHintShown = false;
+            RaiseHintWithdrawn(HintTurnThePage);
         }
         ProcessInput();
         if (!m_BookTransformation) PageFlipping();
@@ -512,12 +517,16 @@ public partial class Book : Behaviour
         m_BookBackground?.UpdateBackground();
         MakeRoomBesideTheBook();
         ComputeMVPs(IsDrawnInFront);
-        if (m_CanSwitchAmongModelAndManual && m_ActualScale <= 0.5f)
+        // enlarged from the moment the reading size is asked for until the moment small is asked for: the hint
+        // to make it small again never outlives the tap that does it
+        bool enlarged = IsEnlarged;
+        if (m_CanSwitchAmongModelAndManual && !enlarged)
         {
             m_CanSwitchAmongModelAndManual = false;
             StopRoutine("CheckManualFullyScaled");
+            RaiseHintWithdrawn(HintBookEnlarged);
         }
-        else if (!m_CanSwitchAmongModelAndManual && m_ActualScale > 0.5f)
+        else if (!m_CanSwitchAmongModelAndManual && enlarged)
         {
             m_CanSwitchAmongModelAndManual = true;
             StartRoutine("CheckManualFullyScaled");
@@ -531,6 +540,10 @@ public partial class Book : Behaviour
     {
         GiveTheRoomBack();
         StopAllRoutines();
+        // a hidden book asks for nothing
+        RaiseHintWithdrawn(HintBookEnlarged);
+        RaiseHintWithdrawn(HintTurnThePage);
+        RaiseHintWithdrawn(HintCannotContinue);
         m_CannotContinueHintShown = m_CanSwitchAmongModelAndManual = m_TurnToNextPageHintShown = false;
     }
 
@@ -548,4 +561,9 @@ public partial class Book : Behaviour
     private void RaiseRequiredParts() => RequiredParts?.Invoke(m_PageRequiredParts, m_PageRequiredMultiParts);
 
     private void RaiseHint(int index, bool force, int priority) => HintNotify?.Invoke(index, force, priority);
+
+    private void RaiseHintWithdrawn(int index) => HintWithdraw?.Invoke(index);
+
+    /// <summary>The book is open and asked to be at its reading size (or larger), not small.</summary>
+    private bool IsEnlarged => m_EBookScale != E_BookScale.Small && !IsClosed;
 }

@@ -123,6 +123,12 @@ public class Manual : Behaviour
     /// <summary>The book's hint requests (a refused turn, the turn-page reminder, a book left enlarged) go to the timed-hint service.</summary>
     public void OnHintNotify(int index, bool force, int priority) => StaticHint.Instance?.ShowHint(index, force, (E_HintPriority)Math.Clamp(priority, -2, 2));
 
+    /// <summary>A book hint that no longer applies is taken down at once, when it is the one shown.</summary>
+    public void OnHintWithdraw(int index)
+    {
+        if (StaticHint.Instance is { isShown: true } hint && hint.lastIndexUsed == index) hint.Reset();
+    }
+
     public void OnShowPhotoStudio(bool show) { if (show) Show(false, false); }
 
     public void OnShowEffectStudio(bool show) { if (show) Show(false, false); }
@@ -159,6 +165,7 @@ public class Manual : Behaviour
         b.RequiredParts += OnRequiredParts;
         b.PageItemsAssembled += OnPageFinished;
         b.HintNotify += OnHintNotify;
+        b.HintWithdraw += OnHintWithdraw;
     }
 
     protected override void OnDestroy()
@@ -177,5 +184,6 @@ public class Manual : Behaviour
         b.RequiredParts -= OnRequiredParts;
         b.PageItemsAssembled -= OnPageFinished;
         b.HintNotify -= OnHintNotify;
+        b.HintWithdraw -= OnHintWithdraw;
     }
 }

@@ -78,6 +78,34 @@ public sealed class BookGestureTests
         Assert.Equal(book.m_BookMinimalScale, book.m_ActualScale, 2);
     }
 
+    private static bool SmallAgainHintShown =>
+        GuiFrontendTavri.ActiveFrontend!.FindView<GuiViewHint>(true) is { BubbleShown: true } && StaticHint.Instance is { isShown: true, lastIndexUsed: Book.HintBookEnlarged };
+
+    [Fact]
+    public void The_hint_to_make_the_book_small_shows_only_while_it_is_enlarged_and_goes_with_the_tap_on_its_corner()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_a");
+        d.OpenBoxAndStartBag();
+        d.Frames(30);
+        d.Click(DrawnRightPage(0f, 0f));
+        AtRest(d);
+        // left enlarged over the model for a while, the book says how to make it small
+        d.Until(() => SmallAgainHintShown, "the hint to make the book small again", 1200);
+
+        // "Tap the book's corner to make it small again": the hint goes with the tap, before the book has shrunk
+        d.Click(DrawnCorner());
+        Assert.False(SmallAgainHintShown, "the hint stays after the tap on the corner");
+        AtRest(d);
+        Assert.Equal(Book.E_BookScale.Small, TheBook.m_EBookScale);
+        // and a small book never asks to be made small
+        for (int i = 0; i < 1200; i++)
+        {
+            d.Frame();
+            Assert.False(SmallAgainHintShown, "the small book asks to be made small, " + i + " frames after");
+        }
+    }
+
     [Theory]
     [InlineData(0.13f, 20, true)]
     [InlineData(0.06f, 30, false)]
