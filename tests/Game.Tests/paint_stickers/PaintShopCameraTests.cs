@@ -30,7 +30,7 @@ public sealed class PaintShopCameraTests
     }
 
     /// <summary>kit_a built bag by bag from the hub, then the game mode's paint button.</summary>
-    private static WorkbenchBuildDriver OpenPaintShop()
+    internal static WorkbenchBuildDriver OpenPaintShop()
     {
         var d = new WorkbenchBuildDriver();
         d.OpenFromHub("kit_a");
