@@ -5,6 +5,7 @@ namespace Tavri.Tools.Bundles;
 using Tavri.Catalogue;
 using Tavri.Core.Util;
 using Tavri.PaintStickers;
+using Tavri.Tools.Bundles.Kits;
 
 /// <summary>
 /// The sample paint set <c>paintset_basic</c>: "BaseWhite", "Red" and "Blue" in the category "Basic" (order 0)
@@ -42,7 +43,7 @@ public static class PaintSets
             return n;
         }
 
-        void Paint(Node category, string name, int nameId, Color color, Color spec, float shine)
+        Material Paint(Node category, string name, int nameId, Color color, Color spec, float shine)
         {
             var material = new Material(shader) { Name = "paint_" + name };
             material.SetColor("_Color", color);
@@ -56,6 +57,7 @@ public static class PaintSets
             paint.m_Material = material;
             paint.m_Color = color;
             paint.m_NameTextID = nameId;
+            return material;
         }
 
         var basic = Category("Basic", 0, 8401);
@@ -63,7 +65,15 @@ public static class PaintSets
         Paint(basic, "Red", 8412, new Color(0.85f, 0.12f, 0.1f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
         Paint(basic, "Blue", 8413, new Color(0.12f, 0.3f, 0.85f, 1f), new Color(0.3f, 0.3f, 0.3f, 1f), 0f);
         var metal = Category("Metal", 1, 8402);
-        Paint(metal, "Chrome", 8414, new Color(0.75f, 0.76f, 0.8f, 1f), new Color(1f, 1f, 1f, 1f), 0.8f);
+        var chrome = Paint(metal, "Chrome", 8414, new Color(0.75f, 0.76f, 0.8f, 1f), new Color(1f, 1f, 1f, 1f), 1f);
+        // polished metal is its reflection: almost no colour of its own, a hard highlight and the studio mirrored in it
+        var studio = KitPictures.ChromeStudio("paint_Chrome_studio");
+        builder.AddTexture("Assets/Bundles/" + Package + "/paint_Chrome_studio.png", studio);
+        chrome.SetColor("_Color", new Color(0.16f, 0.165f, 0.18f, 1f));
+        chrome.SetColor("_AmbColor", new Color(0.3f, 0.3f, 0.32f, 1f));
+        chrome.SetVector("_SpecParams", new Vector4(1.6f, 90f, 0f, 0f));
+        chrome.SetVector("_FresnelParams", new Vector4(0.8f, 0.2f, 4f, 0f));
+        chrome.SetTexture("_ReflEnvTex", studio);
 
         builder.AddNodeTree("Assets/Bundles/" + Package + "/" + Package + ".prefab", root);
         return builder;

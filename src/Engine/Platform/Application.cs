@@ -271,7 +271,7 @@ public static class Application
     /// <summary>
     /// Opens an absolute http, https or mailto URL with the system's handler; any other URL is refused
     /// and logged. Accepted URLs are recorded in <see cref="OpenedUrls"/>; in headless mode they are only
-    /// recorded. Returns whether the URL was accepted.
+    /// recorded. Returns whether the URL was accepted and handed to a program that opens it.
     /// </summary>
     public static bool OpenUrl(string url)
     {
@@ -281,13 +281,20 @@ public static class Application
             return false;
         }
         lock (s_Lock) s_OpenedUrls.Add(url);
-        if (!IsHeadless)
-            Launch(new Uri(url, UriKind.Absolute).AbsoluteUri);
+        string address = new Uri(url, UriKind.Absolute).AbsoluteUri;
+        bool started = UrlLauncher is { } launcher ? launcher(address) : IsHeadless || Launch(address);
+        if (!started) return false;
         UrlOpened?.Invoke(url);
         return true;
     }
 
-    private static void Launch(string url)
+    /// <summary>
+    /// Hands an accepted URL to the system (true when its handler started); null uses the system's own handler
+    /// (in headless mode, none: the URL is only recorded). Tests set it to act as a machine with no web browser.
+    /// </summary>
+    public static Func<string, bool>? UrlLauncher { get; set; }
+
+    private static bool Launch(string url)
     {
         try
         {
@@ -300,10 +307,19 @@ public static class Application
                 info.ArgumentList.Add(url);
             }
             using var process = Process.Start(info);
+            if (process is null) return false;
+            // the opener hands the URL on and ends at once; one that fails at once found no handler
+            if (process.WaitForExit(1500) && process.ExitCode != 0)
+            {
+                Log.Warning("Application.OpenUrl: the system's opener found nothing to open the URL with (exit code " + process.ExitCode + ")");
+                return false;
+            }
+            return true;
         }
         catch (Exception e)
         {
             Log.Warning("Application.OpenUrl: the system could not open the URL: " + e.Message);
+            return false;
         }
     }
 

@@ -351,7 +351,7 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
         }
     }
 
-    /// <summary>"All" and each category of the kept records, sorted; empty when nothing is kept.</summary>
+    /// <summary>"All" first, then each category of the kept records, sorted; empty when nothing is kept.</summary>
     public List<string> GetAvailableItemsCategories(E_ProductType mainCategory, bool collection)
     {
         var list = new List<string>();
@@ -362,10 +362,12 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
         {
             if (string.IsNullOrEmpty(r.ProductIdGooglePlay) || string.IsNullOrEmpty(r.Category)) continue;
             if (!collection && !(r.Visible && ShowProductInShop(r))) continue;
-            if (list.Count == 0) list.Add(CategoryAll);
             if (!list.Contains(r.Category)) list.Add(r.Category);
         }
+        list.Remove(CategoryAll);
         list.Sort(StringComparer.Create(CultureInfo.InvariantCulture, false));
+        // "All" leads the sorted categories, whatever its name sorts as
+        if (list.Count > 0) list.Insert(0, CategoryAll);
         return list;
     }
 

@@ -61,6 +61,12 @@ public class BlackBoard
         /// <summary>Zoom request of this frame (positive moves out).</summary>
         public float ZoomDelta;
 
+        /// <summary>
+        /// The screen point (pixels from the bottom-left) the zoom request closes in on or backs away from, which stays
+        /// where it is drawn; null zooms about the middle of the view.
+        /// </summary>
+        public Vector2? ZoomAt;
+
         /// <summary>Field-of-view request, -1 to 1; 0 is the default.</summary>
         public float FOV;
 
@@ -80,6 +86,7 @@ public class BlackBoard
         {
             CameraRotation = cameraDefault?.Rotation ?? Quaternion.Identity;
             ZoomDelta = 0f;
+            ZoomAt = null;
             FOV = 0f;
             MoveDelta = Vector2.Zero;
             PanDelta = Vector2.Zero;

@@ -35,6 +35,7 @@ public class CameraInputController : InputController
     private float m_VerticalDelta;
     private float m_HorizontalDelta;
     private float m_ZoomDelta;
+    private Vector2? m_ZoomAt;
     private Vector2 m_PanDelta;
     private Vector2 m_MoveDelta;
     private bool m_ResetZoom;
@@ -135,7 +136,9 @@ public class CameraInputController : InputController
         int i = evt.Id;
         if (i < 0 || i >= MaxTouches) return false;
         m_Touches[i] = evt;
-        m_Changed = m_ResetZoom = m_ResetPan = false;
+        // a reset asked for stays asked for until the frame's update hands it on: a quick click's release, or any later
+        // event of the same frame, never takes it back
+        m_Changed = false;
         bool v0 = Valid(0), v1 = Valid(1);
         MoveActive = i == 0 && v0 && !v1;
         PanActive = v0 && v1;
@@ -171,7 +174,7 @@ public class CameraInputController : InputController
                     }
                     else m_ZeroDeltaBugCounter += 1f;
                 }
-                m_ResetZoom = m_ResetPan = t0.TapCount == 2 && !v1;
+                if (t0.TapCount == 2 && !v1) m_ResetZoom = m_ResetPan = true;
             }
         }
         if (evt.Id == 2 && evt.Phase == TouchPhase.Began && evt.Type == E_TouchType.MouseButton) m_ResetZoom = m_ResetPan = true;
@@ -202,6 +205,8 @@ public class CameraInputController : InputController
             return;
         }
         zoom = s > m_PrevDist && m_PrevDist != 0f ? -m * 0.3f : m * 0.3f;
+        // a pinch closes in on the spot between the fingers
+        m_ZoomAt = (m_Touches[0].Position + m_Touches[1].Position) * 0.5f;
         // the mouse's mirrored finger moves twice as far apart as the hand does
         if (m_Touches[0].Type == E_TouchType.MouseButton) zoom *= DesktopPinchScale;
         m_PrevDist = s;
@@ -212,9 +217,13 @@ public class CameraInputController : InputController
         if (!evt.IsPressed || evt.DeltaTilt <= 0f) return false;
         // the wheel's axis moves by its sensitivity per notch
         float notches = evt.DeltaTilt / InputAxes.WheelSensitivity;
-        if (evt.Axis == E_Axis.MouseWheelUp) m_ZoomDelta = notches * WheelNotchZoom;
-        else if (evt.Axis == E_Axis.MouseWheelDown) m_ZoomDelta = -notches * WheelNotchZoom;
+        // as in every desktop viewer, the wheel turned away from the user comes nearer, towards the user backs away,
+        // about the spot under the pointer
+        if (evt.Axis == E_Axis.MouseWheelUp) m_ZoomDelta = -notches * WheelNotchZoom;
+        else if (evt.Axis == E_Axis.MouseWheelDown) m_ZoomDelta = notches * WheelNotchZoom;
         else return false;
+        var pointer = Input.MousePosition;
+        m_ZoomAt = new Vector2(pointer.x, pointer.y);
         m_Changed = true;
         return true;
     }
@@ -270,10 +279,12 @@ public class CameraInputController : InputController
         D.HorizontalDelta = yaw;
         D.VerticalDelta = pitch;
         D.ZoomDelta = m_ZoomDelta;
+        if (m_ZoomDelta != 0f) D.ZoomAt = m_ZoomAt;
         D.MoveDelta = new Vector2(m_MoveDelta.x * m_SensitivityXLocal * m_InvertAxisXLocal, m_MoveDelta.y * m_SensitivityYLocal * m_InvertAxisYLocal);
         D.PanDelta = new Vector2(m_PanDelta.x * m_SensitivityXLocal, m_PanDelta.y * m_SensitivityYLocal);
         D.ResetZoom |= m_ResetZoom;
         D.ResetPan |= m_ResetPan;
+        m_ResetZoom = m_ResetPan = false;
         if (pitch * pitch + yaw * yaw > 0.0001f) D.CameraRotation = TurnClamped(D.CameraRotation, pitch, yaw);
         m_ZoomDelta = 0f;
         return m_Changed;

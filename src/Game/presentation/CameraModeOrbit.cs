@@ -29,6 +29,9 @@ public class CameraModeOrbit : CameraMode
     /// <summary>The nearest zoom factor: the fitted view a little over three times as close, a detail still seen in its surroundings.</summary>
     public const float NEAREST_ZOOM_SCALE = 0.3f;
     public const int HintZoomOrPan = 5001;
+
+    /// <summary>The zoom factor under which the view counts as close, and the hint on moving about it is shown.</summary>
+    public const float CLOSE_ZOOM_SCALE = 1f / 1.3f;
     public const int HintPinchToZoom = 5007;
 
     // Class-wide alignment bookkeeping, shared by every orbit mode.
@@ -70,6 +73,12 @@ public class CameraModeOrbit : CameraMode
     private bool m_WasDragging;
     private bool m_SuccessfullyPlaced;
     private bool m_hintShown;
+
+    /// <summary>
+    /// Where the user's zoom aims, as a share of the view's half size from the middle of the free part of the window
+    /// (-1 to 1 each way): the spot there stays put while the zoom factor changes. Zero aims at the middle.
+    /// </summary>
+    private Vector2 m_ZoomAim;
     private bool m_PaintShopActive;
     private bool m_PinchToZoomHintShown;
     private float m_PinchToZoomTimer = -1f;
@@ -337,7 +346,7 @@ public class CameraModeOrbit : CameraMode
         float d = Distance * DistanceFactor;
         D.OrbitCamera.ZoomChange = !Mathf.Approximately(d, D0 * F0);
         var p0 = m_Pan;
-        UpdatePan(D, d, D0 * F0, fovPrev, dt);
+        UpdatePan(D, d, D0 * F0, Distance * F0, fovPrev, dt);
 
         var hl = m_Owner.m_HorizontalAngleLimits;
         var vl = m_Owner.m_VerticalAngleLimits;
@@ -643,6 +652,7 @@ public class CameraModeOrbit : CameraMode
         if (D.ResetZoom)
         {
             z = 1f;
+            m_ZoomAim = Vector2.Zero;
             m_hintShown = false;
             if (D.ResetPan && orbit.ECameraAllign == E_CameraAlign.Predefined && !sProcessAllign) orbit.ECameraAllign = E_CameraAlign.Custom;
             D.CanBeReset = false;
@@ -651,6 +661,7 @@ public class CameraModeOrbit : CameraMode
             DistanceFactorCurrent = z;
             return;
         }
+        if (D.ZoomDelta != 0f) m_ZoomAim = ZoomAim(D.ZoomAt);
         if (orbit.ECameraAllign == E_CameraAlign.Predefined && D.ZoomDelta > 0.1f) orbit.ECameraAllign = E_CameraAlign.Custom;
         if (orbit.ECameraAllign == E_CameraAlign.Predefined && orbit.PredefinedOrbit is { HasZoom: true } rec) z = rec.Single![2];
         // a zoom request scales the distance: the same request is the same share of it, near or far
@@ -662,7 +673,8 @@ public class CameraModeOrbit : CameraMode
             z = Math.Min(z, m_MaxDistance / Distance);
         }
         DistanceFactorCurrent = z;
-        if (z > 1.3f && !m_hintShown && orbit.ECameraAllign != E_CameraAlign.Predefined)
+        // the hint tells how to move about a close view and back out of it: shown once the view has come close
+        if (z < CLOSE_ZOOM_SCALE && !m_hintShown && orbit.ECameraAllign != E_CameraAlign.Predefined)
         {
             StaticHint.Instance?.ShowHint(HintZoomOrPan, false, E_HintPriority.Low);
             m_hintShown = true;
@@ -683,7 +695,21 @@ public class CameraModeOrbit : CameraMode
         if (!Mathf.Approximately(z, 1f)) D.CanBeReset = true;
     }
 
-    private void UpdatePan(BlackBoard.DesiredState D, float d, float dp, float fovPrev, float dt)
+    /// <summary>A screen point (pixels from the bottom-left) as a share of the view's half size from the middle of the free part of the window.</summary>
+    private Vector2 ZoomAim(Vector2? at)
+    {
+        if (at is not { } p || Screen.Width <= 0 || Screen.Height <= 0) return Vector2.Zero;
+        var free = m_Owner.FreeViewport;
+        float cx = 2f * free.x - 1f + free.width, cy = 2f * free.y - 1f + free.height;
+        float u = 2f * p.x / Screen.Width - 1f - cx, v = 2f * p.y / Screen.Height - 1f - cy;
+        return new Vector2(Mathf.Clamp(u, -1f, 1f), Mathf.Clamp(v, -1f, 1f));
+    }
+
+    /// <summary>
+    /// Moves the pan so that a change of the user's zoom factor keeps the spot it aims at (<see cref="m_ZoomAim"/>) where it
+    /// is drawn: <paramref name="fitted"/> is this frame's distance with the last frame's factor, <paramref name="d"/> the new one.
+    /// </summary>
+    private void UpdatePan(BlackBoard.DesiredState D, float d, float dp, float fitted, float fovPrev, float dt)
     {
         ref var orbit = ref D.OrbitCamera;
         if (m_CameraTransformReading)
@@ -704,10 +730,13 @@ public class CameraModeOrbit : CameraMode
         float a = m_Owner.WorldCamera?.Aspect ?? 1f;
         float fov = m_Owner.CurrentCamera?.FieldOfView ?? m_Owner.DefaultFov;
         var c0 = TavriUtils.PerspectiveCornerAtDistance(fovPrev, a, dp);
+        // the fitted distance and the lens keep the pan's share of the view; the user's zoom keeps the spot it aims at
+        var cm = TavriUtils.PerspectiveCornerAtDistance(fov, a, fitted);
         var c1 = TavriUtils.PerspectiveCornerAtDistance(fov, a, d);
-        float sx = c0.x > 0f ? c1.x / c0.x : 1f, sy = c0.y > 0f ? c1.y / c0.y : 1f;
-        CameraSpacePan = new Vector3(sx * orbit.PanOffset.x, sy * orbit.PanOffset.y, 0f);
-        PanDesire = new Vector3(PanDesire.x * sx, PanDesire.y * sy, 0f);
+        float sx = c0.x > 0f ? cm.x / c0.x : 1f, sy = c0.y > 0f ? cm.y / c0.y : 1f;
+        var aimed = new Vector3(m_ZoomAim.x * (cm.x - c1.x), m_ZoomAim.y * (cm.y - c1.y), 0f);
+        CameraSpacePan = new Vector3(sx * orbit.PanOffset.x, sy * orbit.PanOffset.y, 0f) + aimed;
+        PanDesire = new Vector3(PanDesire.x * sx, PanDesire.y * sy, 0f) + aimed;
         float s = inputSensitivity * inputRelativeSensitivity;
         CameraSpacePan += new Vector3(c1.x * D.PanDelta.x * s, c1.y * D.PanDelta.y * s, 0f);
         CameraSpacePan.x = Mathf.Clamp(CameraSpacePan.x, -c1.x, c1.x);

@@ -84,8 +84,7 @@ public class GuiMenuHub : GuiMenu
         if (m_ButtonContestPage != null) m_ButtonContestPage.Released = OnContestButton;
         if (m_ButtonBestOfPage != null) m_ButtonBestOfPage.Released = _ =>
         {
-            TavriUtils.ShowWeb(GameSettings.Generic.URLTipsAndTricks);
-            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_WEB_PAGE);
+            OutsideAppNotice.OpenWebPage(GameSettings.Generic.URLTipsAndTricks);
         };
         if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ =>
         {

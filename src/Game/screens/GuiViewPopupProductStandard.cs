@@ -72,6 +72,6 @@ public class GuiViewPopupProductStandard : GuiViewPopupProductBase<GuiProductMod
 
     private void OnAboutReleased(GuiButton _)
     {
-        if (Products.Count > 0 && Products[0] is ModelInfo model) TavriUtils.ShowWeb(model.AboutURL);
+        if (Products.Count > 0 && Products[0] is ModelInfo model) OutsideAppNotice.OpenWebPage(model.AboutURL);
     }
 }

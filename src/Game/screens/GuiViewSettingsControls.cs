@@ -95,9 +95,36 @@ public class GuiViewSettingsControls : GuiViewScreen
 
     private static Options? options => Options.Instance is { } o && IsAlive(o) ? o : null;
 
-    /// <summary>The build line: "Build " and the long version, a line break, the build date.</summary>
+    /// <summary>The build line: "Build " and the long version, a line break, the build date with the month in the text language.</summary>
     public static string BuildText(BuildInfo.VersionInfo version, BuildInfo.DateInfo date) =>
-        "Build " + version + "\n" + date.ToDateTime().ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
+        "Build " + version + "\n" + date.ToDateTime().ToString(DATE_FORMAT, MonthCulture(TextDatabase.Language));
+
+    /// <summary>The culture whose month names are those of a text language (English for none).</summary>
+    public static CultureInfo MonthCulture(GameLanguage language)
+    {
+        string name = language switch
+        {
+            GameLanguage.German => "de-DE",
+            GameLanguage.French => "fr-FR",
+            GameLanguage.Italian => "it-IT",
+            GameLanguage.Spanish => "es-ES",
+            GameLanguage.Russian => "ru-RU",
+            GameLanguage.Japanese => "ja-JP",
+            GameLanguage.Chinese => "zh-CN",
+            GameLanguage.Korean => "ko-KR",
+            GameLanguage.Portuguese => "pt-BR",
+            GameLanguage.Czech => "cs-CZ",
+            _ => "",
+        };
+        try
+        {
+            return name.Length == 0 ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(name);
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.InvariantCulture;
+        }
+    }
 
     protected override void OnInitialize()
     {

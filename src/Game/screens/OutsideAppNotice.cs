@@ -12,6 +12,26 @@ public static class OutsideAppNotice
     public const int TEXT_OPENING_MAIL = 1094;
     public const int TEXT_OPENING_SOCIAL_PAGE = 1095;
 
+    public const int TEXT_PAGE_NOT_OPENED = 1099;
+
+    /// <summary>
+    /// Opens a web page in the browser and says so; when no browser could be started, says that in words and
+    /// shows the page's address, so the user can open it by hand.
+    /// </summary>
+    public static void OpenWebPage(string? url)
+    {
+        if (Core.Util.TavriUtils.ShowWeb(url)) Show(TEXT_OPENING_WEB_PAGE);
+        else ShowText(Data.Texts.TextDatabase.Localize[TEXT_PAGE_NOT_OPENED].Replace("{0}", url ?? "", StringComparison.Ordinal));
+    }
+
+    /// <summary>Shows a text in the toast of the active frontend; nothing without one.</summary>
+    public static void ShowText(string text)
+    {
+        if (GuiFrontendTavri.ActiveFrontend is not { } frontend || frontend.FindView<GuiViewPopupToast>(true) is not { } toast) return;
+        if (!toast.IsOpen) frontend.PushView(toast);
+        toast.ShowToast(text);
+    }
+
     /// <summary>Shows the toast of the text on the active frontend; nothing without one.</summary>
     public static void Show(int textId)
     {

@@ -83,7 +83,7 @@ public sealed class CatalogueOrderTests : IDisposable
     }
 
     [Fact]
-    public void The_category_list_holds_All_in_its_sorted_place()
+    public void The_category_list_leads_with_All_then_the_categories_sorted()
     {
         m_Env.StartBundles("", CatalogueTestEnvironment.Manifest(1));
         var loader = m_Env.LoadCatalogue("""
@@ -93,7 +93,7 @@ public sealed class CatalogueOrderTests : IDisposable
               {"Visible":true,"PackageName":"p3","Category":"Aircraft","ProductIdGooglePlay":"3"},
               {"Visible":true,"PackageName":"p4","Category":"Zeppelins"}]}
             """);
-        Assert.Equal(["Aircraft", "All", "Cars"], loader.GetAvailableItemsCategories(E_ProductType.Model, true));
+        Assert.Equal(["All", "Aircraft", "Cars"], loader.GetAvailableItemsCategories(E_ProductType.Model, true));
         Assert.Empty(loader.GetAvailableItemsCategories(E_ProductType.Paint, true));
         Assert.Equal(0, loader.GetFilteredCount(E_ProductType.Model));
         loader.FilterItems("Aircraft", E_ProductType.Model, true);

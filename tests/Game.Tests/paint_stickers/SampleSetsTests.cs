@@ -29,7 +29,9 @@ public sealed class SampleSetsTests : KitTestBase
         Assert.Equal(["Recent", "Basic", "Metal"], shop.paintManager.nonEmptyCategories.Select(c => c!.name));
         var chrome = shop.paintManager.FindPaint("Chrome")!;
         Assert.StartsWith(TavriUtils.ShaderTavriLitLMEnvOpt, chrome.material!.Shader.Name, StringComparison.Ordinal);
-        Assert.Equal(new Color(0.75f, 0.76f, 0.8f, 1f), chrome.material.GetColor("_Color"));
+        // the swatch shows silver; the paint itself is a dark mirror of the studio it reflects
+        Assert.Equal(new Color(0.75f, 0.76f, 0.8f, 1f), chrome.m_Color);
+        Assert.NotNull(chrome.material.GetTexture("_ReflEnvTex"));
         bundle.Unload(true);
     }
 

@@ -116,9 +116,9 @@ public sealed class CameraInputTests : kit.KitTestBase
 
     [Theory]
     // one desktop wheel notch and two at once (how far that zooms is checked on the workbench)
-    [InlineData(E_Axis.MouseWheelUp, 1f, CameraInputController.WheelNotchZoom)]
-    [InlineData(E_Axis.MouseWheelDown, 1f, -CameraInputController.WheelNotchZoom)]
-    [InlineData(E_Axis.MouseWheelDown, 2f, -2f * CameraInputController.WheelNotchZoom)]
+    [InlineData(E_Axis.MouseWheelUp, 1f, -CameraInputController.WheelNotchZoom)]
+    [InlineData(E_Axis.MouseWheelDown, 1f, CameraInputController.WheelNotchZoom)]
+    [InlineData(E_Axis.MouseWheelDown, 2f, 2f * CameraInputController.WheelNotchZoom)]
     public void TheWheelAsksForOneZoomStepPerNotchForOneFrame(E_Axis axis, float notches, float zoom)
     {
         float step = notches * InputAxes.WheelSensitivity;

@@ -34,6 +34,29 @@ public sealed class HubOutsideLinksTests
     }
 
     [Fact]
+    public void ThePagesButtonOnAComputerWithNoWebBrowserSaysSoInWordsAndShowsTheAddress()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenHubWithKit("kit_a");
+        Application.UrlLauncher = _ => false;
+        try
+        {
+            var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
+            d.Click(hub.GetChild<GuiButton>("button_BestOfPage", false)!);
+            d.Frames(5);
+            var toast = GuiFrontendTavri.GetScreen<GuiViewPopupToast>()!;
+            Assert.True(toast.IsOpen, "no word when the page could not be opened");
+            string said = toast.Text!.Text ?? "";
+            Assert.NotEqual(TextDatabase.Localize[OutsideAppNotice.TEXT_OPENING_WEB_PAGE], said);
+            Assert.Contains(Tavri.Data.Settings.GameSettings.Generic.URLTipsAndTricks, said, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Application.UrlLauncher = null;
+        }
+    }
+
+    [Fact]
     public void TheSettingsCloseButtonLeavesTheSettings()
     {
         using var d = new WorkbenchBuildDriver();

@@ -68,6 +68,32 @@ public sealed class SettingsScreenTests
         Assert.Contains(built.ToString("dd MMM yyy", System.Globalization.CultureInfo.InvariantCulture), line);
     }
 
+    [Theory]
+    [InlineData(Tavri.Gui.Text.GameLanguage.German, "de-DE", "März")]
+    [InlineData(Tavri.Gui.Text.GameLanguage.Russian, "ru-RU", "мар")]
+    public void TheBuildLineNamesTheMonthInTheTextLanguage(Tavri.Gui.Text.GameLanguage language, string culture, string march)
+    {
+        using var env = new HubStartUpEnvironment(tutorialFinished: true);
+        try
+        {
+            Assert.True(Tavri.Data.Texts.TextDatabase.Reload(language));
+            var controls = OpenSettings(env);
+            string line = controls.GetChild<GuiText>(GuiViewSettingsControls.BUILD_INFO, false)!.Text ?? "";
+            var built = File.GetLastWriteTimeUtc(typeof(BuildInfo).Assembly.Location);
+            string month = built.ToString("MMM", System.Globalization.CultureInfo.GetCultureInfo(culture));
+            Assert.Contains(" " + month, line);
+            // a build of the fifth of March, in that language
+            Assert.True(Tavri.Data.Texts.TextDatabase.Reload(language));
+            var version = new BuildInfo.VersionInfo { Major = 1, Minor = 2, Build = 3, Stage = BuildInfo.Stage.Beta, Revision = 45 };
+            var date = new BuildInfo.DateInfo { Year = 2026, Month = 3, Day = 5, Hour = 14, Minute = 7, Second = 9 };
+            Assert.Contains("05 " + march, GuiViewSettingsControls.BuildText(version, date));
+        }
+        finally
+        {
+            Tavri.Data.Texts.TextDatabase.Reload(Tavri.Gui.Text.GameLanguage.English);
+        }
+    }
+
     [Fact]
     public void OptionsApplyAtOnceAndAreSavedWhenTheViewCloses()
     {

@@ -45,9 +45,9 @@ public sealed class WorkbenchCameraFeelTests
     public void WheelNotchesGoStepByStepFromTheFarthestViewToTheNearestAndBack()
     {
         using var d = Open();
-        int outward = NotchesToTheEnd(d, 1f);
+        int outward = NotchesToTheEnd(d, -1f);
         float far = Orbit.DistanceFactorCurrent;
-        int inward = NotchesToTheEnd(d, -1f);
+        int inward = NotchesToTheEnd(d, 1f);
         float near = Orbit.DistanceFactorCurrent;
         Assert.Equal(CameraModeOrbit.BUILD_ZOOM_SCALE, far, 2);
         // near enough for a detail, never so near that the studs fill the window
@@ -65,7 +65,7 @@ public sealed class WorkbenchCameraFeelTests
     }
 
     [Theory]
-    // the wheel turned towards the user (-1) comes nearer, away from the user (+1) goes farther; from the fitted view
+    // the wheel turned away from the user (+1) comes nearer, towards the user (-1) goes farther; from the fitted view
     // and from a view already zoomed in by some notches
     [InlineData(-1f, 0)]
     [InlineData(-1f, 6)]
@@ -78,14 +78,14 @@ public sealed class WorkbenchCameraFeelTests
         d.Frames(2);
         for (int i = 0; i < zoomedInBefore; i++)
         {
-            d.Host.Input.Scroll(new Vector2(0f, -1f));
+            d.Host.Input.Scroll(new Vector2(0f, 1f));
             d.Frames(5);
         }
         float before = RestingDistance(d);
         d.Host.Input.Scroll(new Vector2(0f, direction));
         float after = RestingDistance(d);
         float ratio = after / before;
-        if (direction < 0f) Assert.InRange(ratio, 0.85f, 0.95f);
+        if (direction > 0f) Assert.InRange(ratio, 0.85f, 0.95f);
         else Assert.InRange(ratio, 1.05f, 1.15f);
     }
 
@@ -93,7 +93,7 @@ public sealed class WorkbenchCameraFeelTests
     public void ACtrlDragOfAHandsWidthPinchesFromTheFarthestViewToTheNearest()
     {
         using var d = Open();
-        NotchesToTheEnd(d, 1f);
+        NotchesToTheEnd(d, -1f);
         float far = Orbit.DistanceFactorCurrent;
         var steps = new List<float>();
         d.Host.Input.PressKey(KeyCode.LeftControl);

@@ -379,7 +379,8 @@ public sealed class BuildByTheGhostWindowTests
             for (int notch = 0; notch < 20; notch++)
             {
                 float before = orbit.DistanceFactorCurrent;
-                yield return g.Wheel(over, towardsUser: !outwards);
+                // the wheel turned towards the user backs away
+                yield return g.Wheel(over, towardsUser: outwards);
                 yield return g.Frames(15);
                 if (Math.Abs(orbit.DistanceFactorCurrent - before) < 0.001f) break;
                 seen.Add(orbit.DistanceFactorCurrent);

@@ -110,6 +110,34 @@ public static class KitPictures
         static byte Byte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
     }
 
+    /// <summary>
+    /// A photographer's studio seen in a mirror ball (a sphere map), for chrome: a bright ceiling with a white soft box,
+    /// a dark band of far walls at the horizon and a mid-grey floor, so a polished part shows hard highlights beside
+    /// dark reflections, as polished metal does.
+    /// </summary>
+    public static Texture2D ChromeStudio(string name, int size = 64)
+    {
+        var image = new PixelBuffer(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+                // up in the reflection is up in the picture
+                float sky = Math.Clamp((v - 0.18f) * 4f, 0f, 1f), floor = Math.Clamp((-v - 0.3f) * 4f, 0f, 1f);
+                float box = MathF.Exp(-((v - 0.55f) * (v - 0.55f)) * 60f) * MathF.Exp(-(u * u) * 1.5f);
+                float sun = MathF.Exp(-((u + 0.45f) * (u + 0.45f) + (v - 0.35f) * (v - 0.35f)) * 40f);
+                float l = 0.05f + sky * (0.62f + 0.4f * v) + floor * (0.34f - 0.1f * v) + box + sun;
+                // the rim of the ball looks back behind the part, into the dark of the studio behind the camera
+                float d = MathF.Sqrt(u * u + v * v);
+                l = l + (0.07f - l) * Math.Clamp((d - 0.8f) * 6f, 0f, 1f) * (1f - 0.6f * sky);
+                float r = l * (1f - 0.05f * sky), g = l, b = l * (1f + 0.06f * sky);
+                image.SetPixel(x, y, new Color32(Byte(r), Byte(g), Byte(b), 255));
+            }
+        return ToTexture(name, image);
+
+        static byte Byte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
+    }
+
     private static PixelBuffer Fill(int w, int h, Color32 c)
     {
         var image = new PixelBuffer(w, h);

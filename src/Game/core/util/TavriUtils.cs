@@ -121,16 +121,16 @@ public static partial class TavriUtils
 
     /// <summary>
     /// Opens a web address in the system browser. Only absolute http and https addresses are opened;
-    /// anything else is refused with a warning.
+    /// anything else is refused with a warning. Whether a browser took the address.
     /// </summary>
-    public static void ShowWeb(string? url)
+    public static bool ShowWeb(string? url)
     {
         if (!IsWebAddress(url))
         {
             SysLog.Warning(nameof(TavriUtils), "ShowWeb: refused an address that is not absolute http or https");
-            return;
+            return false;
         }
-        Application.OpenUrl(url!);
+        return Application.OpenUrl(url!);
     }
 
     /// <summary>True for an absolute http or https address with a host.</summary>

@@ -123,7 +123,7 @@ public class GuiViewPopupOffer : GuiView
 
     private void OnAboutReleased()
     {
-        if (m_ProductInfo is ModelInfo model) TavriUtils.ShowWeb(model.AboutURL);
+        if (m_ProductInfo is ModelInfo model) OutsideAppNotice.OpenWebPage(model.AboutURL);
     }
 
     private void OnBoxArtLoaded(int index, E_ProductType type)

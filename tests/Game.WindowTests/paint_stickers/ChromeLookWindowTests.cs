@@ -1,0 +1,47 @@
+using Tavri.Engine;
+using Tavri.Engine.Windowing;
+using Tavri.GameTests.core.util.render;
+
+namespace Tavri.GameTests.paint_stickers;
+
+using Tavri.Scenes;
+using Tavri.Scenes.Tutorial;
+
+/// <summary>
+/// How the paint set's Chrome looks on a model: a mirror of the room, bright highlights beside dark reflections,
+/// where a plain light paint is evenly light.
+/// </summary>
+[Collection("Engine")]
+public sealed class ChromeLookWindowTests
+{
+    private static (float Dark, float Bright) Spread(string paint)
+    {
+        ChromeShotProbe.Lightness.Clear();
+        ChromeShotProbe.Finished = false;
+        ChromeShotProbe.PaintName = paint;
+        ChromeShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        SceneManager.RegisterBuilder("chrome-window", _ =>
+        {
+            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+            ChromeShotProbe.Rig = WorkbenchRig.Build();
+            ChromeShotProbe.Rig.Game.Node.AddComponent<ChromeShotProbe>();
+        });
+        WindowRun.Run(new WindowHostOptions { Title = "chrome", Width = 640, Height = 400, Frames = 300, Audio = false }, "chrome-window");
+        Assert.True(ChromeShotProbe.Finished);
+        var seen = ChromeShotProbe.Lightness.OrderBy(l => l).ToList();
+        Assert.True(seen.Count > 2000, "the model covers only " + seen.Count + " pixels");
+        return (seen[(int)(seen.Count * 0.05f)], seen[(int)(seen.Count * 0.95f)]);
+    }
+
+    [WindowFact]
+    public void ChromeShowsBrightHighlightsBesideDarkReflections()
+    {
+        var (dark, bright) = Spread("Chrome");
+        var (whiteDark, whiteBright) = Spread("BaseWhite");
+        string seen = "Chrome from " + dark.ToString("0.00") + " to " + bright.ToString("0.00") + ", white from "
+            + whiteDark.ToString("0.00") + " to " + whiteBright.ToString("0.00");
+        Assert.True(bright > 0.85f, "no bright highlight: " + seen);
+        Assert.True(dark < 0.3f, "no dark reflection: " + seen);
+        Assert.True(bright - dark > 1.5f * (whiteBright - whiteDark), "as even as white paint: " + seen);
+    }
+}
