@@ -154,14 +154,15 @@ internal sealed class RealGestures
         int before = book.m_LeftPageIndex;
         var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
         var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);
-        // a swipe the book was not ready for (a page still settling) is swiped again, as a reader would
-        for (int attempt = 0; attempt < 4 && book.m_LeftPageIndex <= before; attempt++)
+        // a swipe the book was not ready for (a page still settling) is swiped again, as a reader would; one the book
+        // took is waited for to its end (on a busy machine a turn takes many seconds), so no second page is turned
+        for (int attempt = 0; attempt < 4; attempt++)
         {
             yield return Until(() => book.m_WaitTimerToPlacePTexture <= 0f && !book.m_ProcessBook, "the book ready for touches");
+            if (book.m_LeftPageIndex > before) break;
             yield return Frames(10);
             yield return Drag(i => OnBook(book, Vector3.Lerp(from, to, Math.Min(1f, i / 16f))), 16, 6);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (book.m_LeftPageIndex <= before && clock.Elapsed.TotalSeconds < 4) yield return null;
+            yield return Frames(10);
         }
         yield return Until(() => book.m_LeftPageIndex > before && !book.m_ProcessBook, "the page turned from " + before);
         yield return Frames(10);

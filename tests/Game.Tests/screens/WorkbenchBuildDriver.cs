@@ -53,14 +53,14 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     {
         if (quit) Host.Runtime.Quit();
         // a write the last frame handed to the disk's worker has had its time, as in any run a person kills
-        Assert.True(Tavri.Data.Save.BackgroundWrites.Flush(TimeSpan.FromSeconds(10)), "saved files still unwritten");
+        Assert.True(Tavri.Data.Save.BackgroundWrites.Flush(BackgroundWorkLimit), "saved files still unwritten");
         Env.Restart();
         Application.IsPlaying = true;
         InputManager.ResetForTests();
         AppRuns();
         TopViews.Clear();
         Env.StartHub();
-        Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        UntilDone(() => Hub.Instance is { LoadInProgress: false }, "the hub loaded again");
         Frames(5);
     }
 
@@ -99,6 +99,28 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         throw new Xunit.Sdk.XunitException("not reached: " + what + "; top views " + string.Join(" > ", TopViews));
     }
 
+    /// <summary>
+    /// Frames until the condition holds, for a wait on work of other threads (a download, a bundle opened, a file
+    /// written): how many frames pass meanwhile depends on how busy the machine is, so the frame budget alone fails
+    /// nothing; the wait fails once the budget is spent and a minute has passed.
+    /// </summary>
+    public void UntilDone(Func<bool> condition, string what, int maxFrames = 3000)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !condition(); i++)
+        {
+            if (i >= maxFrames)
+            {
+                if (clock.Elapsed > BackgroundWorkLimit) throw new Xunit.Sdk.XunitException("not reached in " + BackgroundWorkLimit.TotalSeconds + " s: " + what + "; top views " + string.Join(" > ", TopViews));
+                System.Threading.Thread.Sleep(1);
+            }
+            Frame();
+        }
+    }
+
+    /// <summary>The longest a wait on other threads' work may take before it fails.</summary>
+    public static readonly TimeSpan BackgroundWorkLimit = TimeSpan.FromSeconds(60);
+
     /// <summary>The hub at rest with the kit downloaded into the cache.</summary>
     public void OpenHubWithKit(string package, Action? beforeStart = null)
     {
@@ -120,7 +142,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
 
     private void Download(string package)
     {
-        Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        UntilDone(() => Hub.Instance is { LoadInProgress: false }, "the hub loaded");
         var ended = new List<ProductDlc>();
         Action<ProductDlc> onEnd = ended.Add;
         DlcManager.ProductDownloadEnd += onEnd;
@@ -129,7 +151,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
             var holder = ProductIndexLoader.Instance!.GetProductDlc(package)!;
             DlcManager.Instance!.DownloadProduct(holder.ProductInfo!.ProductIdGooglePlay, false);
             // The start's silent downloads (paint set, sticker set, tutorial kit) may end first.
-            Env.RunUntil(() => ended.Contains(holder));
+            UntilDone(() => ended.Contains(holder), package + " downloaded", 10_000);
             Assert.True(ProductIndexLoader.Instance.IsInCache(holder), package + " is not in the cache");
         }
         finally
@@ -142,12 +164,12 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public void BuildFromHub(string package, Action? during = null)
     {
         Hub.Instance!.TryToBuildModel(package);
-        Until(() =>
+        UntilDone(() =>
         {
             during?.Invoke();
             return Game.Instance is not null;
         }, "the workbench root");
-        Until(() =>
+        UntilDone(() =>
         {
             during?.Invoke();
             return Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && GuiFrontendTavri.ActiveFrontend is not null;
@@ -159,7 +181,7 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public void ReopenFromHub(string package, Action? during = null)
     {
         Root.LoadScene(GameScenes.Hub);
-        Until(() => Game.Instance is null && Hub.Instance is { LoadInProgress: false }, "the hub");
+        UntilDone(() => Game.Instance is null && Hub.Instance is { LoadInProgress: false }, "the hub");
         Frames(5);
         BuildFromHub(package, during);
     }
@@ -286,6 +308,9 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         }
         return -1;
     }
+
+    /// <summary>Where a point of the book (in its own space) is drawn on the screen.</summary>
+    public Vector2 OnBook(Vector3 local) => OnBookScreen(Root.AssemblyManual!.book!, local);
 
     public static Vector2 OnBookScreen(Book book, Vector3 local)
     {

@@ -233,10 +233,13 @@ public sealed class BuildByTheGhostWindowTests
         yield return g.Steps.Capture(path);
     }
 
+    /// <summary>
+    /// Held on the ghost until the copy snaps in, however many seconds the frames take on a busy machine; in expert
+    /// mode a part goes in on release, so nothing snaps while it is held.
+    /// </summary>
     private static IEnumerator WaitForSnap(RealGestures g, Func<bool> snapped)
     {
-        var clock = Stopwatch.StartNew();
-        while (!snapped() && clock.Elapsed.TotalSeconds < 3) yield return null;
+        if (!(Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false)) yield return g.Until(snapped, "the copy snapped onto its ghost");
         yield return g.Frames(3);
     }
 

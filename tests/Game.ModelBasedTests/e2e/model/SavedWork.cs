@@ -28,6 +28,12 @@ public sealed class SavedWork
 
     public const int PaintUndoSteps = 3;
 
+    /// <summary>
+    /// The book as the user sees it now: "hidden" (not on the screen), "closed" (its cover), "small" (in the screen's
+    /// corner) or "reading" (enlarged towards the middle).
+    /// </summary>
+    public string Book = "hidden";
+
     /// <summary>What the app showed the last step do; the step's model side reads it.</summary>
     public readonly StepOutcome Outcome;
 
@@ -67,9 +73,12 @@ public sealed class SavedWork
     public string Describe(KitBuild build)
     {
         string building = build.Building != KitBuild.NoBag && build.Of(build.Building).Count > 0 && !Finished(build, build.Building) ? build.Building : KitBuild.NoBag;
-        return "building " + building + "; " + string.Join("; ", build.Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]")) + build.PaintsText;
+        // the expert mode belongs to the build in progress: a finished model has no book to follow
+        // (and a kit with nothing on it yet asks again as its cover opens)
+        bool inProgress = NextBag(build) is not null && build.Placed.Values.Any(p => p.Count > 0);
+        return (build.Expert && inProgress ? "expert; " : "") + "building " + building + "; " + string.Join("; ", build.Placed.Where(p => p.Value.Count > 0).Select(p => p.Key + " [" + string.Join(",", p.Value) + "]")) + build.PaintsText;
     }
 
     public override string ToString() =>
-        (Stars > 0 ? Stars + " stars; " : "") + (Photos.Count > 0 ? Photos.Count + " photos; " : "") + "job " + Current + " of " + Jobs.Count + "; live: " + Live + "; saved: " + string.Join(" | ", Jobs.Select((j, i) => i + ": " + j));
+        (Stars > 0 ? Stars + " stars; " : "") + (Photos.Count > 0 ? Photos.Count + " photos; " : "") + "job " + Current + " of " + Jobs.Count + "; book " + Book + "; live: " + Live + "; saved: " + string.Join(" | ", Jobs.Select((j, i) => i + ": " + j));
 }

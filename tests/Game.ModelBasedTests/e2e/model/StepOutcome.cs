@@ -30,6 +30,30 @@ public sealed class StepOutcome
 
     public bool Done;
 
+    /// <summary>The book after the step: its mode (as <see cref="SavedWork.Book"/>) and its chapter and spread.</summary>
+    public string BookShown = "hidden", PageShown = "";
+
+    /// <summary>What the step's model side expects the book's mode to be after it, when the step decides it.</summary>
+    public string? BookExpected;
+
+    /// <summary>The book's mode just before the step touched it.</summary>
+    public string BookBefore = "hidden";
+
+    /// <summary>The answer the user gave the expert-mode question during the step, when it was asked.</summary>
+    public bool? ExpertAnswer;
+
+    /// <summary>The book's chapter and spread as the last part of the step went on (the app saves then).</summary>
+    public string? PageAtPlacement;
+
+    /// <summary>The book's expert mode after the step.</summary>
+    public bool ExpertShown;
+
+    /// <summary>The parts shown as ghosts after the step, with nothing held.</summary>
+    public readonly List<string> Ghosts = new();
+
+    /// <summary>The paint shop offered Undo as it opened.</summary>
+    public bool UndoOfferedOnEntry;
+
     /// <summary>A step made of several legs, each saving at its own moment, notes each leg here in order.</summary>
     public readonly List<StepOutcome> Legs = new();
 
@@ -50,6 +74,11 @@ public sealed class StepOutcome
         PaintName = null;
         UndoRefused = false;
         Done = false;
+        BookExpected = null;
+        ExpertAnswer = null;
+        PageAtPlacement = null;
+        Ghosts.Clear();
+        UndoOfferedOnEntry = false;
         PhotosTaken.Clear();
         StarShown = false;
         StickerAction = StickerAction.None;

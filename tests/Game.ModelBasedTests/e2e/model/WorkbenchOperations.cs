@@ -22,10 +22,23 @@ public static class WorkbenchOperations
         }
     }
 
+    /// <summary>The answer to the expert-mode question decides the mode of the build it was asked for.</summary>
+    private static void TakeExpertAnswer(SavedWork m)
+    {
+        if (m.Outcome.ExpertAnswer is { } yes) m.Live.Expert = yes;
+    }
+
     private static void After(SavedWork m, string when)
     {
         var o = m.Outcome;
         o.CheckAfter?.Invoke(m, when);
+        TakeExpertAnswer(m);
+        if (o.BookShown != "hidden" && o.ExpertShown != m.Live.Expert) o.Report(when + ": the book is " + (o.ExpertShown ? "" : "not ") + "in expert mode, the build " + (m.Live.Expert ? "is" : "is not"));
+        if (m.Live.Expert && o.Ghosts.Count > 0) o.Report(when + ": " + string.Join(",", o.Ghosts) + " show as ghosts in expert mode");
+        if (o.BookExpected is { } expected && o.BookShown != expected) o.Report(when + ": the book is " + o.BookShown + ", " + expected + " was expected");
+        // the book's mode and spread as the user now sees them: what a save from here keeps
+        m.Book = o.BookShown;
+        if (o.PageShown.Length > 0) m.Live.Page = o.PageShown;
         o.Clear();
     }
 
@@ -40,7 +53,9 @@ public static class WorkbenchOperations
         if (o.BagStarted is { } bag) m.Live.Building = bag;
         AddPlaced(m, o);
         m.Settle(m.Live);
-        if (o.Saved) m.Commit();
+        // the app saves the build after every part put on, with the book's spread of that moment
+        if (o.PageAtPlacement is { } page) m.Live.Page = page;
+        if (o.Saved || o.PartsPlaced.Count > 0) m.Commit();
     }
 
     private static GenOperation<WorkbenchRun, SavedWork> Place(string name, Action<WorkbenchRun> step) =>
@@ -49,6 +64,7 @@ public static class WorkbenchOperations
     /// <summary>The model's side of a building step.</summary>
     public static void PlacedSeen(SavedWork m, string name)
     {
+        TakeExpertAnswer(m);
         Placed(m, m.Outcome);
         foreach (var leg in m.Outcome.Legs) Placed(m, leg);
         After(m, name);
@@ -59,6 +75,19 @@ public static class WorkbenchOperations
         {
             if (m.Outcome.Done) m.Commit();
             After(m, "box view");
+        });
+
+    /// <summary>
+    /// A tap on the book in the workbench: a small open book grows to its reading size; one at its reading size stays
+    /// so (the tap swaps it between front and back).
+    /// </summary>
+    private static GenOperation<WorkbenchRun, SavedWork> TapTheBook() =>
+        GenOperation.Create<WorkbenchRun, SavedWork>("tap the book", a => a.Run(r => r.TapTheBook(r.Outcome)), m =>
+        {
+            var o = m.Outcome;
+            // (a closed book opens only when it has pages to show: in expert mode a bag's book may hold only its cover)
+            if (o.Done && o.BookBefore != "closed") o.BookExpected = o.BookBefore is "small" or "reading" ? "reading" : o.BookBefore;
+            After(m, "tap the book");
         });
 
     private static string Text(IReadOnlyDictionary<string, string> paints) => "{" + string.Join(",", paints.Select(p => p.Key + "=" + p.Value)) + "}";
@@ -82,6 +111,9 @@ public static class WorkbenchOperations
                 }
                 var before = new SortedDictionary<string, string>(m.Live.Paints, StringComparer.Ordinal);
                 string when = "paint " + pick + ": ";
+                // Undo is offered exactly while a paint step of this build is kept
+                if (o.UndoOfferedOnEntry != m.PaintUndo.Count > 0)
+                    o.Report(when + "the paint shop opened " + (o.UndoOfferedOnEntry ? "offering" : "not offering") + " Undo with " + m.PaintUndo.Count + " paint steps to undo");
                 switch (o.PaintAction)
                 {
                     case PaintAction.Undo when m.PaintUndo.Count > 0:
@@ -182,12 +214,14 @@ public static class WorkbenchOperations
     [
         Place("place a part", a => a.PlaceNextPart(a.Outcome)),
         Place("place a part", a => a.PlaceNextPart(a.Outcome)),
+        Place("place a part as an expert", a => a.PlaceNextPart(a.Outcome, expert: true)),
         Place("finish the bag", a => a.FinishBag(a.Outcome)),
         Place("finish the bag", a => a.FinishBag(a.Outcome)),
         Place("build to the end", a => a.BuildToTheEnd(a.Outcome)),
         Place("build to the end as an expert", a => a.BuildToTheEnd(a.Outcome, expert: true)),
         BoxView(),
         BoxView(),
+        TapTheBook(),
         GenOperation.Create<WorkbenchRun, SavedWork>("focus lost", a => a.Run(r => r.LoseFocus(r.Outcome)), m =>
         {
             if (m.Outcome.Done) m.Commit();

@@ -13,6 +13,7 @@ using Tavri.PaintStickers;
 using Tavri.Photo;
 using Tavri.Presentation;
 using Tavri.Scenes;
+using Tavri.Scenes.Book;
 using Tavri.Screens;
 
 /// <summary>
@@ -25,6 +26,9 @@ public sealed class WorkbenchRun : IDisposable
     private static WorkbenchRun? s_Open;
 
     public readonly string Package;
+
+    /// <summary>The seed of the sequence now running, for the trace.</summary>
+    public static string Seed = "";
     private readonly WorkbenchBuildDriver m_Driver;
 
     /// <summary>Differences between the app and the model found at a check inside the sequence (after a reload or a restart).</summary>
@@ -83,6 +87,8 @@ public sealed class WorkbenchRun : IDisposable
                 if (ReferenceEquals(p.Bag, bag) && p.Group is { isWorkGroup: true }) placed.Add(p.Name);
         }
         build.Building = box.currentBag is { assembled: false } current ? current.Name : KitBuild.NoBag;
+        build.Expert = Root.AssemblyManual?.book?.ExpertMode ?? false;
+        build.Page = BookPage();
         foreach (var (slot, paint) in PaintedSlots()) build.Paints[slot] = paint;
         build.Stickers.AddRange(Stickers());
         return build;
@@ -146,6 +152,7 @@ public sealed class WorkbenchRun : IDisposable
         var screen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>()!;
         m_Driver.Until(() => screen is { IsOpen: true } && Top == screen.Node.Name && Root.mode == Game.E_Mode.PaintShop, "the paint shop");
         CameraAtRest();
+        outcome.UndoOfferedOnEntry = screen.buttonUndo is { IsVisible: true, IsEnabled: true };
         int target = pick / 4;
         switch (pick % 4)
         {
@@ -404,7 +411,7 @@ public sealed class WorkbenchRun : IDisposable
         m_Driver.Until(() => Top == GuiMenuPhotoStudioBuilder.ViewName && Root.mode == Game.E_Mode.PhotoStudio, "the photo studio");
         CameraAtRest();
         m_Driver.Click(studio.buttonShoot!);
-        m_Driver.Until(() => PhotoStudio.Instance is { isTakingPhoto: false } && studio.buttonShoot is { IsEnabled: true }, "the photo stored", 600);
+        m_Driver.UntilDone(() => PhotoStudio.Instance is { isTakingPhoto: false } && studio.buttonShoot is { IsEnabled: true }, "the photo stored", 600);
         var taken = Photos();
         taken.ExceptWith(before);
         outcome.PhotosTaken.AddRange(taken);
@@ -432,6 +439,16 @@ public sealed class WorkbenchRun : IDisposable
         var photos = Photos();
         if (!photos.SetEquals(model.Photos))
             Mismatches.Add(when + ": the photo list holds " + photos.Count + " photos {" + string.Join(",", photos) + "}, taken were " + model.Photos.Count + " {" + string.Join(",", model.Photos) + "}");
+        // a bag left part built comes back on the bench at the saved spread, the book small in its corner (or closed)
+        if (Top == GuiFrontendMain.viewName_ScreenWorkbench && model.Saved.Page.Length > 0)
+        {
+            string page = BookPage(), mode = BookMode();
+            if (page != model.Saved.Page) Mismatches.Add(when + ": the book shows " + page + ", saved was " + model.Saved.Page);
+            string wanted = page.EndsWith(" page -1", StringComparison.Ordinal) ? "closed" : "small";
+            if (mode != wanted) Mismatches.Add(when + ": the book came back " + mode + ", not " + wanted);
+        }
+        if (model.Saved.Expert && Kit.AllParts.FirstOrDefault(p => p.ShowStyle == E_ShowStyle.Ghost) is { } ghost)
+            Mismatches.Add(when + ": " + ghost.Name + " shows as a ghost in expert mode");
         var (current, count) = Jobs();
         if ((current, count) != (model.Current, model.Jobs.Count))
             Mismatches.Add(when + ": the app is at job " + current + " of " + count + ", saved was job " + model.Current + " of " + model.Jobs.Count);
@@ -478,11 +495,48 @@ public sealed class WorkbenchRun : IDisposable
     /// <summary>Runs one step; a step the harness could not finish fails with the steps so far.</summary>
     public void Run(Action<WorkbenchRun> step)
     {
+        m_ExpertAnswer = null;
         try { step(this); }
         catch (Exception e) when (e is not InvalidOperationException { Source: "WorkbenchRun" })
         {
             throw new InvalidOperationException("the step did not finish: " + e.Message + "; top views " + string.Join(" > ", m_Driver.TopViews.TakeLast(8)) + "; " + this, e) { Source = "WorkbenchRun" };
         }
+        Outcome.ExpertAnswer = m_ExpertAnswer;
+        Outcome.BookShown = BookMode();
+        Outcome.PageShown = BookPage();
+        Outcome.ExpertShown = Root.AssemblyManual?.book?.ExpertMode ?? false;
+        Outcome.Ghosts.Clear();
+        Outcome.Ghosts.AddRange(Kit.AllParts.Where(p => p.ShowStyle == E_ShowStyle.Ghost).Select(p => p.Name));
+    }
+
+    /// <summary>The book as the user sees it: hidden, closed (its cover), small in the screen's corner, or at its reading size.</summary>
+    public static string BookMode()
+    {
+        if (Root.AssemblyManual is not { isShown: true, book: { } book }) return "hidden";
+        if (book.m_LeftPageIndex < 0) return "closed";
+        return book.m_EBookScale == Book.E_BookScale.Small ? "small" : "reading";
+    }
+
+    /// <summary>The book's chapter and the spread it shows, "chapter C page P" (page -1: the cover).</summary>
+    public static string BookPage() =>
+        Root.AssemblyManual?.book is { } book ? "chapter " + book.manualChapterIndex + " page " + book.m_LeftPageIndex : "";
+
+    /// <summary>
+    /// In the workbench, a short tap with the scripted mouse on the middle of the book's right page where it is drawn
+    /// (the cover of a closed book); then until the book has stopped growing or turning.
+    /// </summary>
+    public void TapTheBook(StepOutcome outcome)
+    {
+        if (!Begin(outcome, "tap the book")) return;
+        Settle(outcome);
+        if (Top != GuiFrontendMain.viewName_ScreenWorkbench || Root.AssemblyManual is not { isShown: true, book: { } book }) return;
+        m_Driver.Until(() => book.m_WaitTimerToPlacePTexture <= 0f && !book.m_ProcessBook, "the book ready for touches");
+        outcome.BookBefore = BookMode();
+        m_Driver.Click(m_Driver.OnBook(new Vector3(book.m_PageLength * 0.5f, -book.m_BookHeight * 0.5f, 0f)));
+        m_Driver.Frames(60);
+        m_Driver.Until(() => !book.m_ProcessBook, "the book at rest", 600);
+        Note(BookMode() + ", " + BookPage());
+        outcome.Done = true;
     }
 
     private void Note(string what) => Steps[^1] += " (" + what + ")";
@@ -499,9 +553,16 @@ public sealed class WorkbenchRun : IDisposable
     /// The next part goes on: from the box screen the next bag is started first; in the workbench the first entry
     /// the strip lets the user drag is dragged to its place, the book turned on when the strip allows none.
     /// </summary>
-    public void PlaceNextPart(StepOutcome outcome)
+    public void PlaceNextPart(StepOutcome outcome, bool expert = false)
     {
-        if (!Begin(outcome, "place")) return;
+        if (!Begin(outcome, expert ? "place as an expert" : "place")) return;
+        m_ExpertYes = expert;
+        try { PlaceOne(outcome); }
+        finally { m_ExpertYes = false; }
+    }
+
+    private void PlaceOne(StepOutcome outcome)
+    {
         Settle(outcome);
         if (Top == GuiFrontendMain.viewName_ScreenBox)
         {
@@ -538,6 +599,7 @@ public sealed class WorkbenchRun : IDisposable
         outcome.BagStarted = Kit.Box!.currentBag!.Name;
         Note("started " + outcome.BagStarted);
         outcome.PartsPlaced.AddRange(Read().Of(outcome.BagStarted).Except(before.Of(outcome.BagStarted)));
+        if (outcome.PartsPlaced.Count > 0) outcome.PageAtPlacement = BookPage();
         outcome.Done = true;
     }
 
@@ -598,7 +660,11 @@ public sealed class WorkbenchRun : IDisposable
                 m_Driver.DragEntryToItsPlace(index);
                 placed = Kit.GetProgress() > progress;
             }
-            if (placed) outcome.PartsPlaced.AddRange(parts);
+            if (placed)
+            {
+                outcome.PartsPlaced.AddRange(parts);
+                outcome.PageAtPlacement = BookPage();
+            }
             Note(placed ? "+" + string.Join("+", parts) : "missed " + string.Join("+", parts) + ": " + m_Driver.LastDragLog);
             outcome.Done = true;
             // the part that finishes a bag (or the kit) is celebrated once its fasteners are in
@@ -667,6 +733,9 @@ public sealed class WorkbenchRun : IDisposable
     /// <summary>How the next expert-mode question is answered: no, unless a step that builds as an expert says yes.</summary>
     private bool m_ExpertYes;
 
+    /// <summary>The answer the question got during the present step, when it was asked.</summary>
+    private bool? m_ExpertAnswer;
+
     private void AnswerExpertModeNo()
     {
         m_Driver.Frames(3);
@@ -679,6 +748,7 @@ public sealed class WorkbenchRun : IDisposable
             // closing it any other way answers no
             else popup.Close(true);
             m_Driver.Frames(5);
+            if (!popup.IsOpen) m_ExpertAnswer = m_ExpertYes && i == 0;
             Note("expert mode: " + (m_ExpertYes && i == 0 ? "yes" : "no") + (popup.IsOpen ? " (still asked)" : ""));
         }
     }
@@ -737,6 +807,10 @@ public sealed class WorkbenchRun : IDisposable
         outcome.Done = true;
     }
 
+    /// <summary>Until the kit opened from the hub shows the screen it opens on: the box, the bench or the game mode.</summary>
+    private void ABuildingScreen() =>
+        m_Driver.Until(() => Top is GuiFrontendMain.viewName_ScreenBox or GuiFrontendMain.viewName_ScreenWorkbench or GuiFrontendMain.viewName_ScreenGameMode, "the kit's screen");
+
     /// <summary>From the box screen or the game mode to the hub and the kit opened again; then the app must show what was saved.</summary>
     public void HubAndBack(StepOutcome outcome)
     {
@@ -744,6 +818,7 @@ public sealed class WorkbenchRun : IDisposable
         Settle(outcome);
         if (Top is not (GuiFrontendMain.viewName_ScreenBox or GuiFrontendMain.viewName_ScreenGameMode)) return;
         m_Driver.ReopenFromHub(Package);
+        ABuildingScreen();
         outcome.Done = true;
         outcome.CheckAfter = Check;
     }
@@ -754,6 +829,7 @@ public sealed class WorkbenchRun : IDisposable
         if (!Begin(outcome, quit ? "quit and start" : "killed and start")) return;
         m_Driver.Restart(quit);
         m_Driver.BuildFromHub(Package);
+        ABuildingScreen();
         outcome.Saved = quit;
         outcome.Done = true;
         outcome.CheckAfter = Check;
@@ -847,9 +923,10 @@ public sealed class WorkbenchRun : IDisposable
         Steps.Add("killed and start");
         m_Driver.Restart(false);
         m_Driver.BuildFromHub(Package);
+        ABuildingScreen();
         Check(model, "after the last step");
         if (Environment.GetEnvironmentVariable("TAVRI_WORKBENCH_TRACE") is { Length: > 0 } trace)
-            File.AppendAllText(trace, Package + ": " + this + " => " + model + Environment.NewLine);
+            File.AppendAllText(trace, Package + " " + Seed + ": " + this + " => " + model + Environment.NewLine);
         return Mismatches.Count == 0;
     }
 
