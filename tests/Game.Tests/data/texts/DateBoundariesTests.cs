@@ -11,7 +11,7 @@ using data.cloud;
 
 /// <summary>
 /// How long ago something was, at the edges between days, weeks, months and years, and the dates and times of the
-/// languages spoken on both sides of the ocean, each side with its own order.
+/// languages spoken on both sides of the ocean, each side with its own order; a whole minute, hour or day counted in its own unit.
 /// </summary>
 [Collection("Engine")]
 public sealed class DateBoundariesTests : IDisposable
@@ -79,5 +79,15 @@ public sealed class DateBoundariesTests : IDisposable
         Assert.Equal("15:04", today.ToTimeOrDateString(GeoRegion.Europe));
         var later = today.AddDays(2);
         Assert.Equal(later.ToString("dd/MM/yyyy"), later.ToTimeOrDateString(GeoRegion.Europe));
+    }
+
+    [Theory]
+    [InlineData(60, "1m 0s")]
+    [InlineData(3600, "1h 0m 0s")]
+    [InlineData(86400, "1d 0h 0m")]
+    public void AWholeMinuteHourOrDayIsCountedInItsOwnUnit(int seconds, string text)
+    {
+        using var scope = new CultureScope("en-GB");
+        Assert.Equal(text, TimeSpan.FromSeconds(seconds).ToAdaptiveString(GeoRegion.None));
     }
 }
