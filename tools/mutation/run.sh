@@ -24,7 +24,7 @@ stickers|Game.csproj|tests/Game.Tests|**/paint_stickers/Sticker*.cs;**/paint_sti
 photos|Game.csproj|tests/Game.Tests|**/photo/PhotoMeta*.cs;**/photo/PhotoStudio.cs;**/photo/GuiMenuPhotoGallery.cs;**/photo/GuiPhotoGalleryInventory*.cs|FullyQualifiedName~Tavri.GameTests.photo
 downloads|Game.csproj|tests/Game.Tests|**/catalogue/DlcManager.cs;**/catalogue/ProductDlc.cs;**/catalogue/bundles/*.cs|FullyQualifiedName~Tavri.GameTests.catalogue
 bundlecache|Engine.csproj|tests/Engine.Tests|**/Bundles/*.cs|FullyQualifiedName~Tavri.Engine.Tests.Bundles|FullyQualifiedName~Bundle
-texts|Game.csproj|tests/Game.Tests|**/data/texts/*.cs|FullyQualifiedName~Tavri.GameTests.data.texts|FullyQualifiedName~Tavri.GameTests.e2e.LanguageSwitchTests
+texts|Game.csproj|tests/Game.Tests|**/data/texts/*.cs|FullyQualifiedName~Tavri.GameTests.data.texts|FullyQualifiedName~Tavri.GameTests.e2e.LanguageSwitchTests|FullyQualifiedName~Tavri.GameTests.screens.SettingsLanguageTests
 quit|App.csproj|tests/App.Tests|**/QuitSignals.cs;**/Program.cs|FullyQualifiedName~Tavri.App.Tests
 '
 
