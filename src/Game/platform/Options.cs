@@ -45,9 +45,13 @@ public class Options : Behaviour
 
     public GameLanguage SelectedLanguage = GameLanguage.Unknown;
     public AmazonPartnerSettings.NationalVersion AmazonVersion = AmazonPartnerSettings.NationalVersion._Last;
+    // Stryker disable once Boolean : Awake reads this from the save game before anything can see it
     public bool ShowWhiteGhosts = true;
+    // Stryker disable once Boolean : Awake reads this from the save game before anything can see it
     public bool ShowRedGhosts = true;
+    // Stryker disable once Boolean : Awake reads this from the save game before anything can see it
     public bool EnableSound = true;
+    // Stryker disable once Boolean : Awake reads this from the save game before anything can see it
     public bool EnableMusic = true;
     private float m_VolumeSound = DefaultVolumeSound;
     public float VolumeMusic = DefaultVolumeMusic;
@@ -119,6 +123,7 @@ public class Options : Behaviour
         GameSave.SensitivityY = CameraSettings.SensitivityY;
         GameSave.Language = (int)SelectedLanguage;
         GameSave.AmazonVersion = (int)AmazonVersion;
+        // Stryker disable once Statement : every option setter of the save game flushes the store itself; this is the last word
         GameSave.Write();
     }
 }

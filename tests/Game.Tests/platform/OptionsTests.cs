@@ -116,13 +116,19 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.02f, 0.4f)]
-    [InlineData(0.05f, 0.05f)]
-    [InlineData(1.5f, 1.5f)]
-    public void StoredSensitivitiesBelowTheMinimumAreIgnored(float stored, float expected)
+    [InlineData(false, 0.02f, 0.4f)]
+    [InlineData(false, 0.05f, 0.05f)]
+    [InlineData(false, 1.5f, 1.5f)]
+    [InlineData(true, 0.02f, 0.4f)]
+    [InlineData(true, 0.05f, 0.05f)]
+    [InlineData(true, 1.5f, 1.5f)]
+    public void StoredSensitivitiesBelowTheMinimumAreIgnored(bool vertical, float stored, float expected)
     {
-        GameSave.SensitivityX = stored;
-        Assert.Equal(expected, Wake().CameraSettings.SensitivityX, 4);
+        if (vertical) GameSave.SensitivityY = stored;
+        else GameSave.SensitivityX = stored;
+        var camera = Wake().CameraSettings;
+        Assert.Equal(expected, vertical ? camera.SensitivityY : camera.SensitivityX, 4);
+        Assert.Equal(0.4f, vertical ? camera.SensitivityX : camera.SensitivityY, 4);
     }
 
     [Fact]

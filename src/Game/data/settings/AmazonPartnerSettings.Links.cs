@@ -33,6 +33,7 @@ public partial class AmazonPartnerSettings
     public static int GetTextId(NationalVersion version)
     {
         int index = (int)version;
+        // Stryker disable once Equality : at the last value both branches read the id of "no storefront"
         return index < 0 || index > (int)NationalVersion._Last ? AMAZON_TEXT_ID[(int)NationalVersion._Last] : AMAZON_TEXT_ID[index];
     }
 }

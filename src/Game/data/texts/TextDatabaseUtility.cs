@@ -43,11 +43,13 @@ public static partial class TextDatabaseUtility
         text = "";
         if (line == null) return false;
         int hash = line.IndexOf('#');
+        // Stryker disable once Equality : a comment from the first character on leaves no id to read either way
         if (hash >= 0) line = line.Substring(0, hash);
         line = line.Trim();
         if (line.Length == 0) return false;
         int sep = line.IndexOfAny(s_Separators);
         string idText;
+        // Stryker disable once Equality : the line is trimmed, so no separator stands first
         if (sep < 0) idText = line;
         else
         {
