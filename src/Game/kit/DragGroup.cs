@@ -50,6 +50,8 @@ public class DragGroup
     }
 
     private E_Refusal m_Refusal;
+    // whether this drag has already said, while held, that the place is hidden
+    private bool m_HiddenSaidWhileHeld;
 
     /// <summary>Why the part held now would be refused where it lies on its place; None away from it, or when it goes in.</summary>
     public E_Refusal Refusal => m_Refusal;
@@ -372,6 +374,7 @@ public class DragGroup
         if (m_DraggedGroup is not null) CancelDrag();
         m_IsSnapped = m_IsWhiteGhost = false;
         m_Refusal = E_Refusal.None;
+        m_HiddenSaidWhileHeld = false;
         var p = screenPos + FingerShift;
         // The first update of a drag compares with where this drag began, never with the last drag.
         PrevScreenPos = p;
@@ -440,6 +443,12 @@ public class DragGroup
         else m_Refusal = E_Refusal.None;
         // a copy that would not go in here but lies on another part's free place went to the wrong place
         if (m_Refusal == E_Refusal.None && !m_IsSnapped && !m_IsWhiteGhost && !T && OnOtherPartsPlace()) m_Refusal = E_Refusal.OtherPartsPlace;
+        // the red ghost says why at once, while the part is held over its hidden place, not only after the drop
+        if (m_Refusal == E_Refusal.Hidden && !m_HiddenSaidWhileHeld)
+        {
+            m_HiddenSaidWhileHeld = true;
+            if (Model is { } held && held.shownHintId != TextHiddenPlace) held.ShowHintByTextId(TextHiddenPlace);
+        }
         if (m_IsSnapped || !near)
         {
             if (target.showStyle == E_ShowStyle.Ghost) target.Show(E_ShowStyle.Hide, true);

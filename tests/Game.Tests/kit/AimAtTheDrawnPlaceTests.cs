@@ -253,7 +253,7 @@ public sealed class AimAtTheDrawnPlaceTests : KitTestBase
     }
 
     [Fact]
-    public void APartLetGoOnAPlaceTheModelHidesIsRefusedWithARedGhostAndSaysWhy()
+    public void APartHeldOverAPlaceTheModelHidesShowsARedGhostAndSaysWhyAndIsRefusedOnRelease()
     {
         var (model, group) = AllBut("Cockpit");
         var hints = Hints(model);
@@ -265,9 +265,13 @@ public sealed class AimAtTheDrawnPlaceTests : KitTestBase
         Assert.Equal(E_ShowStyle.Ghost, group.showStyle);
         Assert.True(group.basePart!.GhostMaterial!.GetColor("_Color").r > 0.3f);
         Assert.Equal(DragGroup.E_Refusal.Hidden, drag.Refusal);
+        // the red ghost is explained while the part is held there, once, not only after the drop
+        for (int i = 0; i < 5; i++) Host.StepFrame();
+        Assert.Equal([DragGroup.TextHiddenPlace], hints);
+        Assert.Equal(DragGroup.TextHiddenPlace, model.shownHintId);
         drag.EndDrag(model.WorkGroup!.empty);
         Assert.False(model.WorkGroup.Contains(m_Held!));
-        Assert.Equal([DragGroup.TextHiddenPlace], hints);
+        Assert.Equal([DragGroup.TextHiddenPlace, DragGroup.TextHiddenPlace], hints);
         Assert.NotEqual(DragGroup.TextHiddenPlace.ToString(), new Data.Texts.LocalizedText(DragGroup.TextHiddenPlace).ToString());
     }
 
