@@ -30,6 +30,10 @@ public class GuiMenuTutorial : GuiMenu
 
     private Quaternion m_OrbitOrigin = Quaternion.Identity;
     private float m_ZoomDistOrig;
+    // the free part of the window the view was last framed in, and the frames left in which a change of it still moves
+    // the view: the model moving to fit the window's free part is not the user's zoom
+    private Rect m_ZoomFramedIn;
+    private int m_ZoomReframing;
     private Vector3 m_PanOrigin = Vector3.Zero;
     private bool m_PaintShopOpen, m_StickerShopOpen, m_GameModeOpen, m_TurnThePageDone, m_WorkbenchOpen, m_PhotoStudioOpen;
     private bool m_WaitForAdvance;
@@ -301,8 +305,9 @@ public class GuiMenuTutorial : GuiMenu
         {
             var size = t.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
             var now = t.Position;
-            // the bubble's own rectangle, not its pulsing picture: a pulse passing over the button is no reason to move it
-            var taken = SkipTutorialPlace.Taken(frontend, this, [m_TutorialHint?.guiHint]);
+            // the bubble's own rectangle and its drawn panel, not its pulsing picture: a pulse passing over the button is
+            // no reason to move it
+            var taken = SkipTutorialPlace.Taken(frontend, this, [m_TutorialHint?.guiHint, m_TutorialHint?.guiHintPanel]);
             var candidates = SkipTutorialPlace.Candidates(size, new Vector2(now.width, now.height)).ToList();
             place = candidates.Any(c => c.Position == now.Position) && SkipTutorialPlace.Clear(now, taken)
                 ? now
@@ -389,9 +394,21 @@ public class GuiMenuTutorial : GuiMenu
                 {
                     done = true;
                     if (m is not null) m_ZoomDistOrig = ModelDistance(m, camera);
+                    m_ZoomFramedIn = GameCamera.Instance?.FreeViewport ?? default;
                 }
                 break;
             case Tutorial.E_Progress.Zoom:
+                if (GameCamera.Instance is { } framing && framing.FreeViewport != m_ZoomFramedIn)
+                {
+                    m_ZoomFramedIn = framing.FreeViewport;
+                    m_ZoomReframing = 3;
+                }
+                if (m_ZoomReframing > 0)
+                {
+                    m_ZoomReframing--;
+                    if (m is not null) m_ZoomDistOrig = ModelDistance(m, camera);
+                    break;
+                }
                 if (still && m is not null && MathF.Abs(ModelDistance(m, camera) - m_ZoomDistOrig) >= tutorial.zoomDist)
                 {
                     done = true;

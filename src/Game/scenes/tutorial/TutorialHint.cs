@@ -81,6 +81,9 @@ public class TutorialHint : Behaviour
 
     public GuiGroup? guiHint => m_Hint;
 
+    /// <summary>The bubble's drawn panel, which grows past the group's own rectangle to hold a wrapped text.</summary>
+    public GuiImage? guiHintPanel => m_Background;
+
     /// <summary>The bubble's text.</summary>
     public GuiText? label => m_HintText;
 
