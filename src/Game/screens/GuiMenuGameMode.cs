@@ -111,6 +111,8 @@ public class GuiMenuGameMode : GuiMenuCommon
         if (m_ButtonJobs is not null) m_ButtonJobs.IsVisible = false;
         var tutorial = Tutorial.Instance;
         if (m_ButtonVR is not null) m_ButtonVR.IsVisible = CardboardManager.VRModeSupported && (tutorial is null || tutorial.finished);
+        // the entries the tutorial holds back stay hidden from the screen's first frame on, not only from its first update
+        if (tutorial is { inProgress: true } && !IsLoading) ApplyTutorialStep(tutorial.progress, tutorial.m_Advancing);
     }
 
     protected override void OnActivated()

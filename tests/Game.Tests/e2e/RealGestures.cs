@@ -232,15 +232,29 @@ internal sealed class RealGestures
         var group = entry.defaultGroup!;
         var start = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, entry.TrueScreenRect.Center);
         var drag = Player.Instance!.BlackBoard.DragGroup;
-        const int Out = 4, Over = 14;
-        yield return Drag(i =>
+        const int Out = 4, Over = 14, Legs = Out + Over + 10;
+        Vector2 At(int i)
         {
             if (i <= Out) return start + new Vector2(i * 30f, 0f);
             var finger = OnWorld(group.bounds.center) - new Vector2(drag.FingerShift.x, drag.FingerShift.y);
             var from = start + new Vector2(Out * 30f, 0f);
             return Vector2.Lerp(from, finger, Math.Min(1f, (i - Out) / (float)Over)) + new Vector2(0f, i % 2);
-        }, Out + Over + 10, 8);
+        }
+        // on its place the copy is held until it snaps in, however slowly a busy machine draws its frames (in expert
+        // mode a part goes in on release, so nothing snaps while it is held)
+        bool expert = Game.Instance?.AssemblyManual?.book?.ExpertMode ?? false;
+        yield return Drag(At, Legs, 8, i => i == Legs && !expert ? HoldUntilSnapped(() => At(Legs), drag) : null);
         yield return Frames(4);
+    }
+
+    /// <summary>Keeps the pointer on a point while a copy is held and has not snapped in, for a few hundred frames at most.</summary>
+    private IEnumerator HoldUntilSnapped(Func<Vector2> at, Tavri.Kit.DragGroup drag)
+    {
+        for (int frame = 0; frame < 300 && drag.DraggedGroup is not null && !drag.IsSnapped; frame++)
+        {
+            m_Steps.Input.MovePointer(P(at()));
+            yield return null;
+        }
     }
 
     /// <summary>

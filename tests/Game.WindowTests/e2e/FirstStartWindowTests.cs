@@ -101,10 +101,16 @@ public sealed class FirstStartWindowTests
         // the book, its first page turned; the first part out of the strip onto the model
         yield return g.TurnBookForward();
         yield return Reach(g, Tutorial.E_Progress.DragPart);
+        // dragged again while the step still waits, as a user would retry a drop that did not take
         var found = new int[1];
-        yield return g.FindDraggableEntry(found);
-        if (found[0] < 0) throw new InvalidOperationException("no part to drag");
-        yield return g.DragEntryToItsPlace(found[0]);
+        float before = kit.GetProgress();
+        for (int attempt = 0; attempt < 3 && Steps.progress == Tutorial.E_Progress.DragPart && !Steps.advancing && kit.GetProgress() <= before; attempt++)
+        {
+            yield return g.FindDraggableEntry(found);
+            if (found[0] < 0) throw new InvalidOperationException("no part to drag");
+            yield return g.DragEntryToItsPlace(found[0]);
+            yield return g.Frames(20);
+        }
         yield return Reach(g, Tutorial.E_Progress.Orbit);
 
         // orbit: a left drag over the open floor
