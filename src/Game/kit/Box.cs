@@ -456,6 +456,17 @@ public class Box : Behaviour
         return p.z > 0f ? p : null;
     }
 
+    /// <summary>Where a bag is seen on the screen (pixels from the bottom-left): the middle of its top; none without a cover or camera.</summary>
+    public Vector3? BagScreenPoint(Bag bag)
+    {
+        var r = bag.cover ?? bag.Node.GetComponentInChildren<Renderer>(true);
+        var camera = WorkbenchLinks.Camera()?.BoxCamera ?? Camera.Main;
+        if (r is null || camera is null) return null;
+        var b = r.Bounds;
+        var p = camera.WorldToScreenPoint(new Vector3(b.center.x, b.Max.y, b.center.z));
+        return p.z > 0f ? p : null;
+    }
+
     public bool CoverTapped(Vector3 screenPosition)
     {
         if (coverAnimInProgress || IsAnyWindowOpen()) return false;

@@ -3,6 +3,7 @@ using System.Collections;
 namespace Tavri.Screens;
 
 using Tavri.Core.Util;
+using Tavri.Data.Texts;
 using Tavri.Gui.Anim;
 using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
@@ -28,6 +29,11 @@ public class GuiMenuBox : GuiMenu
     public const string BUTTON_COVER_HIT = "button_CoverHitTest";
     public const string GROUP_ANIM_TAP = "animFinger_Tap";
     public const string TOP_BACKGROUND = "TopBackground";
+    public const string GROUP_NEXT_BAG = "group_NextBag";
+    public const string TEXT_NEXT_BAG = "text_NextBag";
+
+    /// <summary>"Click the box to take out the next bag: {0}."</summary>
+    public const int NEXT_BAG_TEXT_ID = 3210;
 
     /// <summary>Where the finger taps, as fractions of the canvas size.</summary>
     public static readonly Vector2 FINGER_POSITION = new(0.6f, 0.72f);
@@ -46,6 +52,9 @@ public class GuiMenuBox : GuiMenu
     private GuiImage? m_ImageTopBackground;
     private bool m_ExpertDialogShown;
     private bool m_StartShown, m_DisassembleShown;
+    private GuiGroup? m_NextBag;
+    private GuiText? m_NextBagText;
+    private Bag? m_FingerOnBag;
 
     public Model? model => Game.Instance?.Model;
 
@@ -116,6 +125,9 @@ public class GuiMenuBox : GuiMenu
             };
         }
         m_AnimFinger_Tap = GetChild<GuiBehaviour>(GROUP_ANIM_TAP, false)?.Node.GetComponent<TutorialFinger>();
+        m_NextBag = GetChild<GuiGroup>(GROUP_NEXT_BAG, false);
+        m_NextBagText = m_NextBag?.GetChild<GuiText>(TEXT_NEXT_BAG, false);
+        if (m_NextBag is not null) m_NextBag.IsVisible = false;
         m_ImageTopBackground = GetChild<GuiImage>(TOP_BACKGROUND, false);
         if (m_ImageTopBackground is not null) m_ImageTopBackground.IsVisible = false;
         m_ExpertDialogShown = false;
@@ -159,10 +171,18 @@ public class GuiMenuBox : GuiMenu
                                  m.GetProgress() > 0f && !inTutorial;
         ShowButton(m_ButtonDisassemble, m_ButtonDisassemble_Interp, disassembleWanted, ref m_DisassembleShown, ref m_AnimInProgress_Disassemble);
 
+        var next = inTutorial ? null : NextBagToTakeOut(box);
+        UpdateNextBagPrompt(next);
         if (!inTutorial && m_AnimFinger_Tap is { } finger && box is not null)
         {
-            if (animating || box.isCoverOpened)
+            if (next is not null)
             {
+                // the finger taps the bag that comes out next
+                if (!ReferenceEquals(m_FingerOnBag, next) || finger.state == TutorialFinger.E_TutorialState.Finish) StartBagTapAnimation(next);
+            }
+            else if (animating || box.isCoverOpened)
+            {
+                m_FingerOnBag = null;
                 if (finger.state != TutorialFinger.E_TutorialState.Finish) StopBoxTapAnimation(true);
             }
             else if (!m_ReadyToStart && finger.state == TutorialFinger.E_TutorialState.Finish) StartBoxTapAnimation();
@@ -209,6 +229,40 @@ public class GuiMenuBox : GuiMenu
         if (Canvas is { } canvas && model?.Box?.LidScreenPoint() is { } lid) at = canvas.ScreenToCanvasPoint(lid);
         finger.SetUp();
         finger.SetStartPos(at);
+        finger.Show(true, false);
+    }
+
+    /// <summary>The bag a tap on the opened box takes out now; none while the box moves, a bag is out, or every bag is built.</summary>
+    public static Bag? NextBagToTakeOut(Box? box)
+    {
+        if (box is null || !box.isCoverOpened || box.isAnimating || box.coverAnimInProgress || box.pullInProgress || box.isBagOut) return null;
+        if (box.model is { completed: true } || box.allBagsAssembled) return null;
+        return box.nextBag;
+    }
+
+    /// <summary>The words over the opened box naming the bag that comes out next; hidden when none does.</summary>
+    public string NextBagPrompt => m_NextBag is { IsVisible: true } && m_NextBagText is not null ? m_NextBagText.Text ?? "" : "";
+
+    private void UpdateNextBagPrompt(Bag? next)
+    {
+        if (m_NextBag is null) return;
+        m_NextBag.IsVisible = next is not null;
+        if (next is null || m_NextBagText is null) return;
+        string text = new LocalizedText(NEXT_BAG_TEXT_ID).Format(next.m_BagNameTextID.Text);
+        if (m_NextBagText.Text != text)
+        {
+            m_NextBagText.TextID = 0;
+            m_NextBagText.Text = text;
+        }
+    }
+
+    /// <summary>Moves the tapping finger onto a bag in the opened box.</summary>
+    private void StartBagTapAnimation(Bag bag)
+    {
+        if (m_AnimFinger_Tap is not { } finger || Canvas is not { } canvas || model?.Box?.BagScreenPoint(bag) is not { } at) return;
+        m_FingerOnBag = bag;
+        finger.SetUp();
+        finger.SetStartPos(canvas.ScreenToCanvasPoint(at));
         finger.Show(true, false);
     }
 

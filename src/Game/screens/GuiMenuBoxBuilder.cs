@@ -48,6 +48,12 @@ public static class GuiMenuBoxBuilder
         foreach (var name in new[] { GuiMenuBox.BUTTON_DISASSEMBLE })
             if (view.Node.Transform.FindChildByName(name) is { } t) Fade(t.Node);
 
+        // what the opened box asks for: which bag comes out next
+        var prompt = ScreenWidgets.Group(root, GuiMenuBox.GROUP_NEXT_BAG, new Rect(360f, 950f, 1200f, 100f), 3);
+        prompt.GuiTransform!.Constraints = GuiConstraints.Bottom;
+        ScreenWidgets.Image(prompt.Node, atlas, "Background", "White", new Rect(0f, 0f, 1200f, 100f), 3, ScreenWidgets.Shade);
+        ScreenWidgets.Label(prompt.Node, GuiMenuBox.TEXT_NEXT_BAG, new Rect(20f, 0f, 1160f, 100f), 0, 44, ScreenWidgets.OnTooltip, 4);
+
         TutorialFingerBuilder.Build(root, atlas, GuiMenuBox.GROUP_ANIM_TAP, false, 0.25f);
         return view;
     }

@@ -194,7 +194,80 @@ public partial class GuiMenuWorkbench
         m_TapPointsDirty = true;
         // the user's work is kept at once, as after a drag
         if (placed) m.Save_Json(-1);
+        // the last fastener of a finished step brings its celebration, also when the step's last drag was made before the screen was left
+        if (placed && AllTapPartsPlaced() && !m.celebrationShouldBeOpened && !m.celebrationOpen && Game.Instance?.mode == Game.E_Mode.Workbench)
+        {
+            if (m.completed) ShowCelebration(viewName_ScreenCelebrationModel, CELEBRATION_DELAY);
+            else if (m.hasBox && m.Box!.currentBag is { assembled: true }) ShowCelebration(viewName_ScreenCelebrationBag, CELEBRATION_DELAY);
+        }
         return placed;
+    }
+
+    /// <summary>"Now put in the screws: tap each screw's marker. Turn the model if you can't see them."</summary>
+    public const int SCREWS_HINT_TEXT_ID = 5013;
+
+    private bool m_ScrewsHintShown;
+
+    /// <summary>
+    /// Every part of the step is on the model and only fasteners are left to put in: the parts strip has nothing
+    /// more to give, so the screen has to say what is still to do.
+    /// </summary>
+    public bool OnlyTapPartsLeft => model is { } m && !AllTapPartsPlaced() && StepPartsDone(m);
+
+    private static bool StepPartsDone(Model m) => m.completed || (m.hasBox && m.Box!.currentBag is { assembled: true });
+
+    /// <summary>
+    /// While only fasteners are left, the hint banner says so and the camera turns once to look along the free
+    /// points, so their buttons come into view; the banner goes once the last one is in.
+    /// </summary>
+    private void UpdateScrewsHint(Model? m)
+    {
+        bool due = OnlyTapPartsLeft && Game.Instance?.mode == Game.E_Mode.Workbench && m is { celebrationOpen: false };
+        if (!due)
+        {
+            if (m_ScrewsHintShown && m_HintText is { TextID: SCREWS_HINT_TEXT_ID }) OnModelShowHint(false, 0);
+            m_ScrewsHintShown = false;
+            return;
+        }
+        if (m_ScrewsHintShown) return;
+        m_ScrewsHintShown = true;
+        TurnToFreeTapPoints();
+        // expert mode promises no hints; the camera's turn still shows where the fasteners go
+        if (!GuiViewHint.ExpertMode) OnModelShowHint(true, SCREWS_HINT_TEXT_ID);
+    }
+
+    /// <summary>
+    /// Glides the bench camera to look along the free points whose parts are on the model (each point faces the
+    /// camera when the camera looks along its right axis), the way it turns for the book's pages.
+    /// </summary>
+    public void TurnToFreeTapPoints()
+    {
+        if (model is not { } m || Player.Instance?.BlackBoard.Desire is not { } desire) return;
+        var sum = Vector3.Zero;
+        foreach (var tap in m.TapParts)
+        {
+            if (tap is null || !tap.CheckRequiredParts()) continue;
+            foreach (var p in tap.availableTapPoints) sum += p.TapPointA.Right;
+        }
+        if (sum.SqrMagnitude < 1e-6f) return;
+        var (yaw, pitch) = OrbitAnglesLookingAlong(sum.Normalized);
+        desire.OrbitCamera.PredefinedOrbit = new OrbitData(yaw, pitch);
+        desire.OrbitCamera.ECameraAllign = E_CameraAlign.Predefined;
+    }
+
+    /// <summary>The orbit yaw and pitch (degrees) whose camera looks along the given direction.</summary>
+    public static (float yaw, float pitch) OrbitAnglesLookingAlong(Vector3 direction)
+    {
+        // an orbit pose's eye lies at rotation(pitch, yaw) * back from its target
+        var towardsEye = -direction;
+        float bestYaw = 0f, bestPitch = 0f, best = float.NegativeInfinity;
+        for (int pitch = -89; pitch <= 89; pitch++)
+            for (int yaw = -180; yaw < 180; yaw++)
+            {
+                float d = Vector3.Dot(Quaternion.Euler(pitch, yaw, 0f) * new Vector3(0f, 0f, -1f), towardsEye);
+                if (d > best) (best, bestYaw, bestPitch) = (d, yaw, pitch);
+            }
+        return (bestYaw, bestPitch);
     }
 
     /// <summary>Takes every tap-point button off the screen and forgets them.</summary>

@@ -254,8 +254,9 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
             m_ButtonCloseInventory.IsVisible = tutorial is null || tutorial.finished || tutorial.progress >= Tutorial.E_Progress.PaintFirstPart;
         if (m_ButtonBoxView is not null)
             m_ButtonBoxView.IsVisible = m is { completed: false, hasBox: true } && !m.Box!.allBagsAssembled && m.Box.currentBag is { assembled: true }
-                && !m.celebrationShouldBeOpened;
+                && !m.celebrationShouldBeOpened && AllTapPartsPlaced();
         UpdateTapPointButtons();
+        UpdateScrewsHint(m);
         m?.WithdrawStaleHint();
         UpdateJoinHint(m);
         // the hint to open the book goes once the book is open
