@@ -19,6 +19,11 @@ public abstract class GuiMenuCommon : GuiMenu
 {
     public const string BUTTON_ANIM_ACTIONS = "button_AnimActions";
     public const string TOGGLE_CROSS_SECTION = "toggle_CrossSection";
+
+    /// <summary>The caption under the cut-away toggle, and its text: the name the backdrop chooser gives its own cut-away toggle.</summary>
+    public const string CAPTION_CROSS_SECTION = "text_CrossSection";
+
+    public const int TEXT_CROSS_SECTION = 1004;
     public const string ICON_NAME = "Icon";
     public const string IMG_HINT = "Hint";
 

@@ -46,8 +46,10 @@ public static class GuiMenuGameModeBuilder
 
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuCommon.BUTTON_ANIM_ACTIONS, new Rect(SceneGuiBuilder.WIDTH - 150f, 200f, 120f, 120f), 0,
             "Icon_Animation", "RoundButton", 3).GuiTransform!.Constraints = TopRight;
-        ScreenWidgets.Button<GuiToggle>(root, atlas, GuiMenuCommon.TOGGLE_CROSS_SECTION, new Rect(SceneGuiBuilder.WIDTH - 150f, 340f, 120f, 120f), 0,
-            "Icon_CrossSection", "RoundButton", 3).GuiTransform!.Constraints = TopRight;
+        var cut = ScreenWidgets.Button<GuiToggle>(root, atlas, GuiMenuCommon.TOGGLE_CROSS_SECTION, new Rect(SceneGuiBuilder.WIDTH - 150f, 340f, 120f, 120f), 0,
+            "Icon_CrossSection", "RoundButton", 3);
+        cut.GuiTransform!.Constraints = TopRight;
+        GuiMenuWorkbenchBuilder.CrossSectionCaption(cut);
 
         float w = 400f, gap = 40f, y = 1010f;
         float x = (SceneGuiBuilder.WIDTH - 4f * w - 3f * gap) / 2f;

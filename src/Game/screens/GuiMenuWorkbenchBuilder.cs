@@ -6,6 +6,7 @@ using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;
 using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Text;
 using Tavri.Gui.Widgets;
 
 /// <summary>
@@ -55,8 +56,10 @@ public static class GuiMenuWorkbenchBuilder
             "Icon_Animation", "RoundButton", 3);
         anim.GuiTransform!.Constraints = BottomRight;
         ScreenWidgets.Image(anim.Node, atlas, GuiMenuCommon.IMG_HINT, "Badge", new Rect(80f, -10f, 50f, 50f), 6, ScreenWidgets.Accent);
-        ScreenWidgets.Button<GuiToggle>(root, atlas, GuiMenuCommon.TOGGLE_CROSS_SECTION, new Rect(W - 150f, H - 160f, 120f, 120f), 0,
-            "Icon_CrossSection", "RoundButton", 3).GuiTransform!.Constraints = BottomRight;
+        var cut = ScreenWidgets.Button<GuiToggle>(root, atlas, GuiMenuCommon.TOGGLE_CROSS_SECTION, new Rect(W - 150f, H - 160f, 120f, 120f), 0,
+            "Icon_CrossSection", "RoundButton", 3);
+        cut.GuiTransform!.Constraints = BottomRight;
+        CrossSectionCaption(cut, atLeft: true);
 
         // the strip runs down the left edge; the book sits at the top right
         BuildStrip(root, atlas, new Rect(20f, STRIP_TOP + 50f, STRIP_WIDTH, H - STRIP_TOP - 90f));
@@ -135,4 +138,13 @@ public static class GuiMenuWorkbenchBuilder
     /// <summary>The material the entries' icons copy: the GUI image shader over an icon texture.</summary>
     private static Material GuiInventoryRendererMaterial(GuiAtlas atlas) =>
         new(atlas.Material!) { Name = "InventoryIcon" };
+
+    /// <summary>
+    /// Names the cut-away toggle beside its round icon (under it, or at its left where it stands in a bottom corner),
+    /// as the icon alone does not say that it opens the model up to show its inside; the caption comes and goes with
+    /// the toggle.
+    /// </summary>
+    public static GuiText CrossSectionCaption(GuiToggle toggle, bool atLeft = false) =>
+        ScreenWidgets.Label(toggle.Node, GuiMenuCommon.CAPTION_CROSS_SECTION, atLeft ? new Rect(-172f, 42f, 164f, 36f) : new Rect(-20f, 118f, 160f, 36f),
+            GuiMenuCommon.TEXT_CROSS_SECTION, 28, ScreenWidgets.Ink, 5, atLeft ? TextHorizontalAlign.Right : TextHorizontalAlign.Center);
 }

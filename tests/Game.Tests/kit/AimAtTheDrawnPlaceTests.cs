@@ -138,6 +138,35 @@ public sealed class AimAtTheDrawnPlaceTests : KitTestBase
     [InlineData("kit_b", true)]
     public void EveryPartOfAShippedKitGoesInWhereItsDrawnCopyCoversItsDrawnPlace(string kit, bool turned)
     {
+        var model = BuildByAiming(kit, turned);
+        Assert.True(model.completed, "the model is not complete at " + model.GetProgress());
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>The world positions of the vertices a part draws.</summary>
+    private static List<Vector3> DrawnVertices(Part part)
+    {
+        var filter = part.Node.GetComponent<MeshFilter>()!;
+        var m = filter.Transform.LocalToWorldMatrix;
+        return filter.SharedMesh!.Vertices.Select(v => m.MultiplyPoint3x4(v)).ToList();
+    }
+
+    [Fact]
+    public void TheFinishedCarJoinedOnStandsWithItsTowBarUnderTheTrailersDrawbarEye()
+    {
+        var model = BuildByAiming("kit_a", false);
+        Assert.True(model.completed);
+        var car = DrawnVertices(model.AllParts.First(p => p.Name == "Base"));
+        var trailer = DrawnVertices(model.AllParts.First(p => p.Name == "Base_T"));
+        // the drawbar's end is the trailer's point nearest the car; the car's rear end is its tow bar's
+        var drawbarEnd = trailer.MinBy(v => v.z);
+        float gap = car.Min(c => trailer.Min(t => (c - t).Magnitude));
+        Assert.True(gap < 0.03f, "the trailer's drawbar stops " + gap + " short of the car");
+        Assert.True(car.Max(v => v.z) > drawbarEnd.z, "the car's rear at " + car.Max(v => v.z) + " does not reach under the drawbar's end at " + drawbarEnd.z);
+    }
+
+    private Model BuildByAiming(string kit, bool turned)
+    {
         var model = OpenAndStart(kit);
         Settle();
         if (turned) Turn(35f, 12f);
@@ -162,8 +191,7 @@ public sealed class AimAtTheDrawnPlaceTests : KitTestBase
             if (!model.WorkGroup.Contains(joined)) refused.Add("the finished " + stored.Name + " (visibility " + drag.CachedVisibility + ")");
         }
         Assert.Empty(refused);
-        Assert.True(model.completed, "the model is not complete at " + model.GetProgress());
-        Assert.Empty(Errors);
+        return model;
     }
 
     private Part? m_Held;

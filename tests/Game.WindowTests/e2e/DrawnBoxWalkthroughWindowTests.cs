@@ -533,6 +533,7 @@ public sealed class DrawnBoxWalkthroughWindowTests
         s_Log.Add("completed " + kit.completed + (expert ? " in expert mode " + (Game.Instance!.AssemblyManual?.book?.ExpertMode ?? false) : ""));
         yield return g.Frames(20);
         yield return g.Steps.Capture(Path.Combine(folder, kitName + (expert ? "-expert" : "") + "-built.png"));
+        yield return ReadCutAwayCaption();
         foreach (string crossing in Crossings(kit)) s_Log.Add("crossing: " + crossing);
         // the finished model from above, from either side and from its front, to be looked at
         foreach (var align in new[] { Presentation.E_CameraAlign.Top, Presentation.E_CameraAlign.Left, Presentation.E_CameraAlign.Right, Presentation.E_CameraAlign.Back })
@@ -541,6 +542,37 @@ public sealed class DrawnBoxWalkthroughWindowTests
             yield return g.Frames(60);
             yield return g.Steps.Capture(Path.Combine(folder, kitName + (expert ? "-expert" : "") + "-built-" + align + ".png"));
         }
+    }
+
+    /// <summary>
+    /// Logs the caption under the cut-away toggle of the finished model's screen, and how many dark pixels of
+    /// writing the window shows in its rectangle, read back at the end of a frame.
+    /// </summary>
+    private static IEnumerator ReadCutAwayCaption()
+    {
+        yield return new WaitForEndOfFrame();
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuGameMode>();
+        var toggle = screen?.GetChild<GuiToggle>(GuiMenuCommon.TOGGLE_CROSS_SECTION, false);
+        var caption = toggle?.GetChild<GuiText>(GuiMenuCommon.CAPTION_CROSS_SECTION, false);
+        if (toggle is not { IsVisible: true } || caption is null)
+        {
+            s_Log.Add("cut-away caption: none" + (toggle is { IsVisible: true } ? "" : " (no toggle shown)"));
+            yield break;
+        }
+        var picture = new Texture2D(Screen.Width, Screen.Height, TextureFormat.RGBA32, false);
+        picture.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
+        var pixels = picture.GetPixels32();
+        EngineObject.DestroyImmediate(picture);
+        // the GUI's rectangles run down the screen, the picture's rows up it
+        var r = Tavri.GameTests.gui.ScreenLayoutCheck.Drawn(caption.GuiTransform);
+        int ink = 0;
+        for (int y = Math.Max(0, (int)r.YMin); y < Math.Min(Screen.Height, (int)r.YMax); y++)
+            for (int x = Math.Max(0, (int)r.XMin); x < Math.Min(Screen.Width, (int)r.XMax); x++)
+            {
+                var c = pixels[(Screen.Height - 1 - y) * Screen.Width + x];
+                if (c.r + c.g + c.b < 300) ink++;
+            }
+        s_Log.Add("cut-away caption: \"" + caption.Text + "\" with " + ink + " dark pixels in " + r);
     }
 
     private static Bounds BoundsOf((Vector3 A, Vector3 B, Vector3 C) t)
@@ -699,6 +731,15 @@ public sealed class DrawnBoxWalkthroughWindowTests
             // no part of the finished car and trailer goes through another (kit_b's canopy and tail are set into its fuselage)
             var crossings = s_Log.Where(l => l.StartsWith("crossing: ", StringComparison.Ordinal)).ToList();
             if (kitName == "kit_a") Assert.True(crossings.Count == 0, string.Join(Environment.NewLine, crossings));
+            // the cut-away toggle beside the finished car says what it does, in writing one can see
+            string caption = s_Log.Find(l => l.StartsWith("cut-away caption: ", StringComparison.Ordinal)) ?? "no caption read";
+            if (kitName == "kit_a")
+            {
+                string[] quoted = caption.Split('"');
+                // a text of its own, not empty nor its bare number, drawn in dark writing
+                Assert.True(quoted.Length == 3 && quoted[1].Length > 0 && quoted[1] != GuiMenuCommon.TEXT_CROSS_SECTION.ToString(CultureInfo.InvariantCulture)
+                    && int.Parse(quoted[2].Split(' ')[2], CultureInfo.InvariantCulture) > 40, caption);
+            }
             // the walk aimed each copy onto its place as drawn; a drop that was not so aimed proves nothing
             foreach (var drop in s_Drops)
                 Assert.True(Covered(drop.Place, drop.Copy) > 0.8f && Covered(drop.Copy, drop.Place) > 0.8f, "not aimed: " + drop);

@@ -263,13 +263,24 @@ public sealed class KitAuthoring
         return bag;
     }
 
-    /// <summary>A page of a chapter asking for the named parts (and multi-parts).</summary>
+    /// <summary>
+    /// Whether the user drags each bag's initial part out of the strip too, as in the first start's guided build.
+    /// Otherwise the initial part comes out of its bag onto the model by itself and no page counts it.
+    /// </summary>
+    public bool InitialPartsDragged;
+
+    /// <summary>
+    /// A page of a chapter asking for the named parts (and multi-parts). Its count is the number of parts the user
+    /// drags out of the strip for it: each alternative of a multi-part is one drag, whatever it carries (a part
+    /// of two wheels is one), and an initial part that comes out by itself is none.
+    /// </summary>
     public ManualPage Page(int chapter, string[] parts, MultiPart[]? multi = null, int hint = 0, bool putBack = false, bool expertSkip = false)
     {
         var c = Manual.Chapters[chapter];
         var lit = new HashSet<string>(parts, StringComparer.Ordinal);
         foreach (var m in multi ?? []) foreach (var p in m.parts) if (p is not null) lit.Add(p.Name);
-        int count = lit.Count;
+        string? initial = InitialPartsDragged ? null : Bags.Find(b => b.m_ChapterIndex == chapter)?.m_InitialPartDummy?.Node.Name;
+        int count = lit.Count(p => p != initial);
         var page = new ManualPage
         {
             // the cover goes in front of the chapter's pages, so this page's number in the book is one more than its place here
@@ -285,14 +296,14 @@ public sealed class KitAuthoring
         return page;
     }
 
-    /// <summary>A cover page for every chapter: the whole chapter's parts.</summary>
+    /// <summary>A cover page for every chapter: the whole chapter's parts, and no count, as it asks for none of them.</summary>
     public void Covers()
     {
         foreach (var bag in Bags)
         {
             var names = Enumerable.Range(0, bag.Transform.ChildCount).Select(i => bag.Transform.GetChild(i).Node.Name).ToArray();
             var c = Manual.Chapters[bag.m_ChapterIndex];
-            var cover = new ManualPage { Texture = Use(KitPictures.Page(Package + "_c" + bag.m_ChapterIndex + "_cover", m_Shapes, new HashSet<string>(names), names.Length, 0, Book.PageViewFrom)) };
+            var cover = new ManualPage { Texture = Use(KitPictures.Page(Package + "_c" + bag.m_ChapterIndex + "_cover", m_Shapes, new HashSet<string>(names), 0, 0, Book.PageViewFrom)) };
             c.Pages.Insert(0, cover);
         }
     }

@@ -46,7 +46,13 @@ public static class KitMeshes
 
     // ---- kit_a: the car --------------------------------------------------------------------------
 
-    /// <summary>The chassis: a floor on a frame, bumpers, headlights and a sill on each side between the wheels.</summary>
+    /// <summary>How far behind the car's middle its tow bar ends (its top at 0.11 below the chassis's origin).</summary>
+    public const float HitchZ = 1.15f;
+
+    /// <summary>How far ahead of the trailer's middle its drawbar ends: its eye's front.</summary>
+    public const float DrawbarZ = 1.18f;
+
+    /// <summary>The chassis: a floor on a frame, bumpers, headlights, a sill on each side between the wheels and a tow bar.</summary>
     public static Mesh CarBase(string name)
     {
         var m = new MeshBuilder();
@@ -65,6 +71,8 @@ public static class KitMeshes
         }
         // A grille between the headlights.
         for (int i = 0; i < 4; i++) Shapes.ChamferBox(m, new Vector3(0, 0.08f - i * 0.045f, -0.87f), new Vector3(0.9f, 0.025f, 0.05f), 0.01f);
+        // The tow bar out of the rear bumper's foot: the trailer's drawbar eye rests on its end.
+        Shapes.ChamferBox(m, new Vector3(0, -0.14f, HitchZ - 0.15f), new Vector3(0.1f, 0.06f, 0.3f), 0.02f);
         return m.Build(name);
     }
 
@@ -192,8 +200,9 @@ public static class KitMeshes
         var m = new MeshBuilder();
         Shapes.ChamferBox(m, new Vector3(0, -0.04f, 0), new Vector3(2.0f, 0.22f, 1.6f), 0.05f);
         Shapes.ChamferBox(m, new Vector3(0, 0.11f, 0), new Vector3(1.9f, 0.08f, 1.5f), 0.025f);
-        Shapes.ChamferBox(m, new Vector3(0, -0.06f, -0.93f), new Vector3(0.12f, 0.08f, 0.36f), 0.025f);
-        m.At(new Vector3(0, -0.06f, -1.12f), s_Up);
+        // The drawbar at the height of the car's tow bar, its eye standing on the tow bar's end.
+        Shapes.ChamferBox(m, new Vector3(0, 0f, -0.93f), new Vector3(0.12f, 0.08f, 0.36f), 0.025f);
+        m.At(new Vector3(0, 0f, 0.06f - DrawbarZ), s_Up);
         Shapes.Lathe(m, 14, [V(0.05f, 0), V(0.05f, 0.06f)], [V(0.05f, 0.06f), V(-0.05f, 0.06f)], [V(-0.05f, 0.06f), V(-0.05f, 0)]);
         foreach (float x in new[] { -1.15f, 1.15f })
             for (int i = -2; i <= 2; i++)

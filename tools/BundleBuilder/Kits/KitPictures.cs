@@ -34,7 +34,7 @@ public static class KitPictures
         ModelPainter.Paint(image, shapes.Select(s => s.Solid).ToList(), highlight, s_Paper, s_Ink, w / 14, h / 8, w - w / 7, h * 5 / 8, viewFrom);
         // picture rows run from the bottom: the count at the top left, the arrow at the top right, the number below
         // figures bold enough to stay dark when the page is drawn at a third of its picture's size
-        if (count > 0) PageDigits.Draw(image, count + "x", w / 16, h - h / 16 - 56, 56, s_Figures);
+        DrawCount(image, count);
         Arrow(image, w - 70, h - h / 16 - 28, 3);
         if (number > 0)
         {
@@ -42,6 +42,13 @@ public static class KitPictures
             PageDigits.Draw(image, text, (w - PageDigits.Width(text, 42)) / 2, h / 40, 42, s_Figures);
         }
         return ToTexture(name, image);
+    }
+
+    /// <summary>A page's count of parts to place, as "3x" at its top left; nothing for none.</summary>
+    public static void DrawCount(PixelBuffer image, int count)
+    {
+        int w = image.Width, h = image.Height;
+        if (count > 0) PageDigits.Draw(image, count + "x", w / 16, h - h / 16 - 56, 56, s_Figures);
     }
 
     /// <summary>Box art: the whole model over a band of the kit's colour.</summary>

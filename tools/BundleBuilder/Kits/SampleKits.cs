@@ -52,7 +52,8 @@ public static class SampleKits
     /// <summary>Twelve blocks stacked into a tower, one bag.</summary>
     public static IEnumerable<BundleFileInfo> Tutorial(string folder)
     {
-        var kit = new KitAuthoring("tutorial");
+        // built in the first start's guided build, which has the user drag the first block too
+        var kit = new KitAuthoring("tutorial") { InitialPartsDragged = true };
         Color[] colors = [Orange, Sky, Yellow, Purple, Teal, Coral];
         var names = new List<string>();
         for (int i = 0; i < 12; i++)
@@ -110,10 +111,12 @@ public static class SampleKits
         roof.RequiredParts = [kit.Parts["Wall_L"], kit.Parts["Wall_R"]];
         roof.Hint = new Part.HintDef { TextID = TextHintRoof };
 
-        kit.Part("Base_T", KitMeshes.TrailerBase("kit_a_trailer_base"), trailer, new Vector3(0, 0.55f, 3.2f));
-        kit.Part("Box_T", KitMeshes.Crate("kit_a_trailer_box"), trailer, new Vector3(0, 1.05f, 3.2f));
-        kit.Part("Wheel_TL", wheelMesh, tyre, new Vector3(-1.15f, 0.4f, 3.2f));
-        kit.Part("Wheel_TR", wheelMesh, tyre, new Vector3(1.15f, 0.4f, 3.2f));
+        // The trailer stands where its drawbar's eye sits on the end of the car's tow bar, the eye's middle over it.
+        const float trailerZ = KitMeshes.HitchZ - 0.06f + KitMeshes.DrawbarZ - 0.06f;
+        kit.Part("Base_T", KitMeshes.TrailerBase("kit_a_trailer_base"), trailer, new Vector3(0, 0.55f, trailerZ));
+        kit.Part("Box_T", KitMeshes.Crate("kit_a_trailer_box"), trailer, new Vector3(0, 1.05f, trailerZ));
+        kit.Part("Wheel_TL", wheelMesh, tyre, new Vector3(-1.15f, 0.4f, trailerZ));
+        kit.Part("Wheel_TR", wheelMesh, tyre, new Vector3(1.15f, 0.4f, trailerZ));
         kit.Connect("Base_T", "Box_T", "Wheel_TL", "Wheel_TR");
 
         var mm = KitAuthoring.Child(kit.Kit, "MultiMaterials", Vector3.Zero).AddComponent<MultiMaterials>();
