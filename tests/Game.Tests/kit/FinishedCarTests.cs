@@ -47,10 +47,11 @@ public sealed class FinishedCarTests : KitTestBase
         // Nothing else of the car reaches down to the ground.
         foreach (var part in parts.Where(p => !p.Name.StartsWith("Wheel_", StringComparison.Ordinal)))
             Assert.True(WorldVertices(part).Min(v => v.y) > ground + 0.05f, part.Name + " reaches down to the wheels' ground");
-        // The wheels stand at the car's four corners, round its middle, so it does not tip over one end.
+        // The wheels stand at the car's four corners, round its middle, so it does not tip over one end: the middle of
+        // what the car is made of (not of its box, which the tow bar behind stretches) lies well between the axles.
         var all = parts.SelectMany(WorldVertices).ToList();
-        var middle = new Vector2((all.Min(v => v.x) + all.Max(v => v.x)) / 2f, (all.Min(v => v.z) + all.Max(v => v.z)) / 2f);
-        float length = all.Max(v => v.z) - all.Min(v => v.z);
+        var middle = new Vector2(all.Average(v => v.x), all.Average(v => v.z));
+        float length = contacts.Max(c => c.z) - contacts.Min(c => c.z);
         Assert.True(contacts.Count(c => c.z < middle.y - 0.25f * length) == 2 && contacts.Count(c => c.z > middle.y + 0.25f * length) == 2,
             "the wheels do not carry both ends of the car, middle " + middle + ": " + string.Join(", ", contacts));
         Assert.True(contacts.Count(c => c.x < middle.x) == 2 && contacts.Count(c => c.x > middle.x) == 2, "the wheels do not carry both sides: " + string.Join(", ", contacts));
