@@ -4,6 +4,7 @@ using Tavri.GameTests.core.util.render;
 
 namespace Tavri.GameTests.paint_stickers;
 
+using Tavri.Data.Save;
 using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 
@@ -20,13 +21,30 @@ public sealed class ChromeLookWindowTests
         ChromeShotProbe.Finished = false;
         ChromeShotProbe.PaintName = paint;
         ChromeShotProbe.Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        SceneManager.RegisterBuilder("chrome-window", _ =>
+        // The kit is set up the way the workbench sets up any kit, which restores the kit's saved state: a run
+        // before that left kit_a half built (its car on the trailer, another bag open) would be restored here.
+        // The shot starts from saves of its own, with no kit saved and the tutorial done.
+        string previousData = Application.PersistentDataPath;
+        string data = Path.Combine(Path.GetTempPath(), "tavri-chrome-" + Guid.NewGuid().ToString("N"));
+        Application.PersistentDataPath = data;
+        GameSave.Reset();
+        GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+        try
         {
-            Tutorial.Instance!.progress = Tutorial.E_Progress.End;
-            ChromeShotProbe.Rig = WorkbenchRig.Build();
-            ChromeShotProbe.Rig.Game.Node.AddComponent<ChromeShotProbe>();
-        });
-        WindowRun.Run(new WindowHostOptions { Title = "chrome", Width = 640, Height = 400, Frames = 300, Audio = false }, "chrome-window");
+            SceneManager.RegisterBuilder("chrome-window", _ =>
+            {
+                Tutorial.Instance!.progress = Tutorial.E_Progress.End;
+                ChromeShotProbe.Rig = WorkbenchRig.Build();
+                ChromeShotProbe.Rig.Game.Node.AddComponent<ChromeShotProbe>();
+            });
+            WindowRun.Run(new WindowHostOptions { Title = "chrome", Width = 640, Height = 400, Frames = 300, Audio = false }, "chrome-window");
+        }
+        finally
+        {
+            Application.PersistentDataPath = previousData;
+            GameSave.Reset();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
         Assert.True(ChromeShotProbe.Finished);
         var seen = ChromeShotProbe.Lightness.OrderBy(l => l).ToList();
         Assert.True(seen.Count > 2000, "the model covers only " + seen.Count + " pixels");
