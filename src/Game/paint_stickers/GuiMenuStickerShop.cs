@@ -353,6 +353,8 @@ public class GuiMenuStickerShop : GuiMenu
             return false;
         }
         int id = bench.Add(item.Sticker, m_CurrentPaint);
+        // the hint that says how to add a sticker is done once one is added, and would lie over the gizmo's buttons
+        if (StaticHint.Instance is { isShown: true, lastIndexUsed: SHOW_HINT_TEXT_ID } hint) hint.StopLastHint();
         if (m_Gizmo is not null)
         {
             m_Gizmo.IsVisible = false;
