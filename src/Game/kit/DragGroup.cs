@@ -126,6 +126,12 @@ public class DragGroup
     public const float SnapOutCover = 0.5f;
 
     /// <summary>
+    /// The share of its place an expert's copy must cover to go in when let go: with no ghost to line it up on, half
+    /// of the place found by eye is enough.
+    /// </summary>
+    public const float ExpertReleaseCover = 0.5f;
+
+    /// <summary>
     /// Screen distance between the middles of the place and of the held copy, as they are drawn: what the user
     /// lines up. A group's pivot may lie far from what is drawn of it (a finished bag's pivot is the model's root).
     /// </summary>
@@ -433,7 +439,7 @@ public class DragGroup
             // what a release here would do: place the part where it lies on its place (or near enough, a twentieth of
             // the screen's width), refuse it where the model hides the place or its turn has not come
             bool hiddenHere = GetCachedVisibility() < VisibleShare;
-            bool onPlace = cover >= SnapInCover || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
+            bool onPlace = cover >= (expert ? ExpertReleaseCover : SnapInCover) || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
             bool turnCome = target.CanBePlaced(false);
             m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere && !expert ? E_Refusal.Hidden : E_Refusal.None;
             // in the tutorial's drag step a release anywhere places a part that may go in

@@ -3,6 +3,7 @@ using Tavri.Engine;
 namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Kit;
 using Tavri.Gui.Widgets;
 using Tavri.Scenes;
 using Tavri.Screens;
@@ -37,7 +38,18 @@ public sealed class ExpertModeSnapTests
     [InlineData(0.0094f, false, true)]
     [InlineData(0.028f, false, true)]
     [InlineData(0.07f, false, false)]
-    public void InExpertModeAHeldPartStaysInTheHandAndGoesOnWhereItIsLetGoWithinAFingertip(float share, bool snaps, bool placed)
+    public void InExpertModeAHeldPartStaysInTheHandAndGoesOnWhereItIsLetGoWithinAFingertip(float share, bool snaps, bool placed) =>
+        HeldBesideAndLetGo(share, 0f, snaps, placed);
+
+    [Theory]
+    // how far beside its place in its own drawn width it is let go: with no ghost to line it up on, a copy covering
+    // more than half of its place goes on, one covering less does not
+    [InlineData(0.35f, true)]
+    [InlineData(0.7f, false)]
+    public void InExpertModeAPartLetGoOverMoreThanHalfOfItsPlaceGoesOn(float widths, bool placed) =>
+        HeldBesideAndLetGo(0f, widths, false, placed);
+
+    private static void HeldBesideAndLetGo(float share, float widths, bool snaps, bool placed)
     {
         float off = share * Screen.Width;
         using var d = Open(expert: true);
@@ -49,12 +61,33 @@ public sealed class ExpertModeSnapTests
         int index = d.FirstDraggableEntry();
         Assert.True(index >= 0, "nothing to drag");
         var strip = WorkbenchBuildDriver.Strip;
+        if (widths > 0f)
+        {
+            // the part drawn widest (a wing), which a fingertip's distance alone does not cover
+            float widest = 0f;
+            for (int i = 0; i < strip.Items.Count; i++)
+            {
+                d.ShowEntry(i);
+                d.Frames(2);
+                if (!strip.Items[i].CanBeDragged || strip.Items[i].defaultGroup is not { } g) continue;
+                float w = DragGroup.DrawnRect(g, Camera.Main!).width;
+                if (w > widest) (widest, index) = (w, i);
+            }
+            d.ShowEntry(index);
+            d.Frames(2);
+        }
         var entry = strip.Items[index];
         var group = entry.defaultGroup!;
         var drag = Player.Instance!.BlackBoard.DragGroup;
         var start = WorkbenchBuildDriver.ScreenOfCanvas(strip.GuiTransform!.Canvas!, entry.TrueScreenRect.Center);
         float before = kit.GetProgress();
         bool snapped = false;
+        if (widths > 0f)
+        {
+            off = widths * DragGroup.DrawnRect(group, Camera.Main!).width;
+            // beyond where the release would count as a fingertip's hit by distance alone
+            Assert.True(off > Math.Max(DragGroup.ExpertFitDistance, DragGroup.GhostDistance), "the part is too small for the case: " + off + " px");
+        }
         // out of the strip, above the place and over to its side, then down beside it, held there and let go
         Vector2 Beside(float up)
         {
