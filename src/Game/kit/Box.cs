@@ -467,11 +467,17 @@ public class Box : Behaviour
         return p.z > 0f ? p : null;
     }
 
+    /// <summary>
+    /// Whether a tap at the screen point is on the cover; while the box is closed, anywhere on the drawn box counts
+    /// (its lid or its sides), as the closed box is one thing to the user.
+    /// </summary>
     public bool CoverTapped(Vector3 screenPosition)
     {
         if (coverAnimInProgress || IsAnyWindowOpen()) return false;
         var r = m_Cover?.Node.GetComponent<Renderer>();
-        return r is not null && BoxRay(screenPosition) is { } ray && r.Bounds.IntersectRay(ray);
+        if (r is null || BoxRay(screenPosition) is not { } ray) return false;
+        if (r.Bounds.IntersectRay(ray)) return true;
+        return !isCoverOpened && m_Renderer is not null && m_Renderer != r && m_Renderer.Bounds.IntersectRay(ray);
     }
 
     public int GetSelectedBag(Vector3 screenPosition)
