@@ -123,11 +123,8 @@ public class Manual : Behaviour
     /// <summary>The book's hint requests (a refused turn, the turn-page reminder, a book left enlarged) go to the timed-hint service.</summary>
     public void OnHintNotify(int index, bool force, int priority) => StaticHint.Instance?.ShowHint(index, force, (E_HintPriority)Math.Clamp(priority, -2, 2));
 
-    /// <summary>A book hint that no longer applies is taken down at once, when it is the one shown.</summary>
-    public void OnHintWithdraw(int index)
-    {
-        if (StaticHint.Instance is { isShown: true } hint && hint.lastIndexUsed == index) hint.Reset();
-    }
+    /// <summary>A book hint that no longer applies is taken down at once, when it is the one shown or the one waiting.</summary>
+    public void OnHintWithdraw(int index) => StaticHint.Instance?.Withdraw(index);
 
     public void OnShowPhotoStudio(bool show) { if (show) Show(false, false); }
 

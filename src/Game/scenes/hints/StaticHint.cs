@@ -6,7 +6,9 @@ using Tavri.Core.Util;
 
 /// <summary>
 /// Decides which short hint text is shown: one at a time for <see cref="HintTime"/> seconds, replaced only
-/// by a different text of at least the same priority. It draws nothing; the hint view listens.
+/// by a different text of at least the same priority. While the user holds a part, no hint comes up: the hints
+/// are about other things than the part in hand, so the most important one due meanwhile waits until the part is
+/// let go. It draws nothing; the hint view listens.
 /// </summary>
 public class StaticHint : SingletonComponentPersistent<StaticHint>
 {
@@ -24,6 +26,13 @@ public class StaticHint : SingletonComponentPersistent<StaticHint>
     private E_HintPriority m_LastPrioritySet = E_HintPriority.Low;
     private bool m_IsEnabled = true;
     private Routine? m_Timer;
+    private (int TextID, bool Force, E_HintPriority Priority)? m_Waiting;
+
+    /// <summary>Whether a part is held now, which holds new hints back (by default the player's drag).</summary>
+    public static Func<bool> PartHeld { get; set; } = () => Player.Instance is { IsDragging: true };
+
+    /// <summary>Text id of the hint that waits for the held part to be let go, -1 when none.</summary>
+    public int waitingIndex => m_Waiting?.TextID ?? -1;
 
     /// <summary>Whether a hint is showing.</summary>
     public bool isShown => m_CoroStarted;
@@ -63,6 +72,7 @@ public class StaticHint : SingletonComponentPersistent<StaticHint>
         {
             StopLastHint();
             Forget();
+            m_Waiting = null;
         }
         m_IsEnabled = enabled;
     }
@@ -70,6 +80,11 @@ public class StaticHint : SingletonComponentPersistent<StaticHint>
     public void ShowHint(int textID, bool force, E_HintPriority priority)
     {
         if (!m_IsEnabled) return;
+        if (PartHeld())
+        {
+            if (m_Waiting is not { } waiting || priority >= waiting.Priority) m_Waiting = (textID, force, priority);
+            return;
+        }
         if (m_CoroStarted)
         {
             if (textID == m_LastIndexUsed || priority < m_LastPrioritySet) return;
@@ -84,6 +99,23 @@ public class StaticHint : SingletonComponentPersistent<StaticHint>
     {
         StopLastHint();
         Forget();
+        m_Waiting = null;
+    }
+
+    /// <summary>A hint that no longer applies goes at once, whether it is shown or still waits.</summary>
+    public void Withdraw(int textID)
+    {
+        if (m_Waiting is { } waiting && waiting.TextID == textID) m_Waiting = null;
+        if (!m_CoroStarted || m_LastIndexUsed != textID) return;
+        StopLastHint();
+        Forget();
+    }
+
+    protected override void Update()
+    {
+        if (m_Waiting is not { } waiting || PartHeld()) return;
+        m_Waiting = null;
+        ShowHint(waiting.TextID, waiting.Force, waiting.Priority);
     }
 
     public void StartNewHint(int textID, bool force)

@@ -106,6 +106,45 @@ public sealed class BookGestureTests
         }
     }
 
+    [Fact]
+    public void A_hint_due_while_a_part_is_held_waits_until_it_is_let_go()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_a");
+        d.OpenBoxAndStartBag();
+        d.Frames(30);
+        d.Click(DrawnRightPage(0f, 0f));
+        AtRest(d);
+        Assert.False(SmallAgainHintShown);
+
+        // a part taken out of the strip and held beside the model for longer than the enlarged book waits to say so
+        int index = d.FirstDraggableEntry();
+        Assert.True(index >= 0, "no part to take");
+        d.ShowEntry(index);
+        var strip = WorkbenchBuildDriver.Strip;
+        var start = WorkbenchBuildDriver.ScreenOfCanvas(strip.GuiTransform!.Canvas!, strip.Items[index].TrueScreenRect.Center);
+        d.MouseTo(start);
+        d.Frame();
+        d.Host.Input.PressMouse(0);
+        d.Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            d.MouseTo(start + new Vector2(i * 25f, i * 4f));
+            d.Frame();
+        }
+        Assert.True(Tavri.Scenes.Player.Instance!.IsDragging, "the part is not held");
+        for (int i = 0; i < 60 * 16; i++)
+        {
+            d.MouseTo(start + new Vector2(250f + i % 3, 40f));
+            d.Frame();
+            Assert.False(StaticHint.Instance!.isShown, "hint " + StaticHint.Instance.lastIndexUsed + " came up while the part was held, " + i + " frames on");
+        }
+        Assert.Equal(Book.HintBookEnlarged, StaticHint.Instance!.waitingIndex);
+        d.Host.Input.ReleaseMouse(0);
+        d.Until(() => !Tavri.Scenes.Player.Instance.IsDragging, "the part let go");
+        d.Until(() => SmallAgainHintShown, "the hint that waited", 30);
+    }
+
     [Theory]
     [InlineData(0.13f, 20, true)]
     [InlineData(0.06f, 30, false)]
