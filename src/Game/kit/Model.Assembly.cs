@@ -234,6 +234,22 @@ public partial class Model
         }
     }
 
+    /// <summary>
+    /// Whether fasteners are still to go in although every part they need is on: a bag left before its screws, the
+    /// fasteners carried by that bag's own parts; with no bag, the whole kit finished before its screws.
+    /// </summary>
+    public bool FastenersLeft(Bag? bag)
+    {
+        if (bag is null ? !completed : !bag.assembled) return false;
+        foreach (var t in m_TapParts)
+        {
+            if (t is null || t.availableTapPoints.Count == 0) continue;
+            var needed = t.RequiredParts.FindAll(p => p is not null);
+            if (needed.Count > 0 && (bag is null || needed.TrueForAll(p => ReferenceEquals(p!.Bag, bag)))) return true;
+        }
+        return false;
+    }
+
     /// <summary>True when every member belongs to a multi-part (true for an empty group).</summary>
     public static bool IsMultiGroup(Group group)
     {

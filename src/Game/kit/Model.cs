@@ -75,6 +75,12 @@ public partial class Model : ProductBase
     [NonSerialized] public string CurrentBackgroundTextureName = "";
     [NonSerialized] public bool celebrationOpen;
     [NonSerialized] public bool celebrationShouldBeOpened;
+
+    /// <summary>
+    /// The kit came back with a bag (or the whole kit) whose parts were all on while its fasteners were not: once they
+    /// are in, the end the bag normally gives is still to come.
+    /// </summary>
+    [NonSerialized] public bool endingOwed;
     [NonSerialized] public bool WasBuiltEver;
     [NonSerialized] public int BuildNum;
     [NonSerialized] public float BuildStartedTime = -1f;

@@ -560,7 +560,16 @@ public class Game : TavriBase, IWorkbenchModel
         box.Activate();
         var tutorial = Tutorial.Tutorial.Instance;
         bool tutorialPast = tutorial is not null && !tutorial.finished && tutorial.progress > Tutorial.Tutorial.E_Progress.StartAssembly;
-        var resumed = resume && (tutorial is null || tutorial.finished) ? BagInProgress(model) : null;
+        bool tutorialDone = tutorial is null || tutorial.finished;
+        var resumed = resume && tutorialDone ? BagInProgress(model) : null;
+        // a bag left with its parts on and its screws not comes back to the bench, where the screws go in and the
+        // bag ends as it would have
+        if (resumed is null && resume && tutorialDone && !model.completed && box.bags.Find(b => model.FastenersLeft(b)) is { } unscrewed)
+        {
+            box.SetCurrentBag(unscrewed.chapterIndex);
+            model.endingOwed = true;
+            resumed = unscrewed;
+        }
         if (resumed is not null)
         {
             box.Deactivate();
@@ -586,6 +595,7 @@ public class Game : TavriBase, IWorkbenchModel
         else
         {
             box.SetCurrentBag(Math.Max(box.completedBagChapterIndex, 0));
+            if (resume && model.FastenersLeft(null)) model.endingOwed = true;
             StartBagAssembly(box.currentBag, false);
         }
     }

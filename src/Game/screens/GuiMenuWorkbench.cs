@@ -228,7 +228,8 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
         base.OnUpdate();
         UpdateFreeViewport();
         var m = model;
-        float p = m is null ? 0f : m.GetProgress() * 0.01f;
+        // the bar counts the screws too: a bag whose screws are still to go in is not shown finished
+        float p = m is null ? 0f : m.GetBuildShare();
         if (m_ProgressBar is not null && !Mathf.Approximately(p, m_ProgressBar.Value)) m_ProgressBar.SetValue(p);
 
         var manual = Game.Instance?.AssemblyManual;
@@ -256,6 +257,7 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
             m_ButtonBoxView.IsVisible = m is { completed: false, hasBox: true } && !m.Box!.allBagsAssembled && m.Box.currentBag is { assembled: true }
                 && !m.celebrationShouldBeOpened && AllTapPartsPlaced();
         UpdateTapPointButtons();
+        GiveOwedEnding(m);
         UpdateScrewsHint(m);
         m?.WithdrawStaleHint();
         UpdateJoinHint(m);
@@ -403,19 +405,36 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
         if (addedGroup is null || workGroup is null || Game.LoadInProgress) return;
         if (addedGroup.isWorkGroup && reason != E_ChangeWG_Reason.Drag && reason != E_ChangeWG_Reason.AssembleAll) return;
         string view;
-        if (m.completed)
-        {
-            var book = Game.Instance?.AssemblyManual?.book;
-            int difficulty = book is null ? -1 : book.ExpertMode ? 1 : 0;
-            int seconds = (int)(PersistentInfo.Instance.timeSinceFirstRun - m.BuildStartedTime);
-            Analytics.ReportBuildCompleted(m.ProductInfo?.ProductIdGooglePlay ?? "", m.Box?.currentBag?.Name ?? "", seconds, difficulty);
-            GameSave.AnyModelWasBuiltEver = true;
-            bool expert = book is { ExpertMode: true } && VoucherManager.Instance?.UpdateVouchers(m.AssetBundleInfo?.PackageName ?? "") == true;
-            view = expert ? viewName_ScreenCelebrationModelExpert : viewName_ScreenCelebrationModel;
-        }
+        if (m.completed) view = ModelFinished(m);
         else if (m.hasBox && m.Box!.currentBag is { assembled: true } && !addedGroup.isWorkGroup) view = viewName_ScreenCelebrationBag;
         else return;
         ShowCelebration(view, CELEBRATION_DELAY);
+    }
+
+    /// <summary>The finished model is counted and reported; the celebration it gets (the expert one for a new star).</summary>
+    private static string ModelFinished(Model m)
+    {
+        var book = Game.Instance?.AssemblyManual?.book;
+        int difficulty = book is null ? -1 : book.ExpertMode ? 1 : 0;
+        int seconds = (int)(PersistentInfo.Instance.timeSinceFirstRun - m.BuildStartedTime);
+        Analytics.ReportBuildCompleted(m.ProductInfo?.ProductIdGooglePlay ?? "", m.Box?.currentBag?.Name ?? "", seconds, difficulty);
+        GameSave.AnyModelWasBuiltEver = true;
+        bool expert = book is { ExpertMode: true } && VoucherManager.Instance?.UpdateVouchers(m.AssetBundleInfo?.PackageName ?? "") == true;
+        return expert ? viewName_ScreenCelebrationModelExpert : viewName_ScreenCelebrationModel;
+    }
+
+    /// <summary>
+    /// A kit that came back with a bag's screws left gets, once they are in on the bench, the end the bag would have
+    /// had: the bag's celebration, or the model's when it is finished. The kit is saved with its screws in.
+    /// </summary>
+    private void GiveOwedEnding(Model? m)
+    {
+        if (m is not { endingOwed: true } || Game.LoadInProgress || Game.Instance?.mode != Game.E_Mode.Workbench || !AllTapPartsPlaced()) return;
+        m.endingOwed = false;
+        m.Save_Json(-1);
+        if (m.celebrationShouldBeOpened || m.celebrationOpen) return;
+        if (m.completed) ShowCelebration(ModelFinished(m), CELEBRATION_DELAY);
+        else if (m.hasBox && m.Box!.currentBag is { assembled: true }) ShowCelebration(viewName_ScreenCelebrationBag, CELEBRATION_DELAY);
     }
 
     /// <summary>Marks the celebration pending and pushes it once every fastener is placed and the delay has passed.</summary>

@@ -53,13 +53,17 @@ public sealed class ScrewsLeftTests
         d.Until(() => Bench.ShownHintText == ScrewsHint, "the screws named on the bench", 120);
         d.Until(() => AScrewButtonShows, "a screw's button in view", 240);
         Assert.False(Bench.ButtonBoxView!.IsVisible, "the next bag offered with screws left");
+        // the bar counts the screws: it stands short of where the screws take it
+        float withScrewsLeft = Bench.ProgressBar!.Value;
         d.TapScrews();
+        d.Frames(2);
+        Assert.True(Bench.ProgressBar!.Value > withScrewsLeft + 0.001f, "the bar stood at " + withScrewsLeft + " with the screws left and at " + Bench.ProgressBar.Value + " with them in");
         d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
         Assert.NotEqual(ScrewsHint, Bench.ShownHintText);
     }
 
     [Fact]
-    public void ScrewsLeftWhenTheUserLeavesForTheHubGoInAsTheKitIsSetUpAgainAndTheBoxNamesTheSecondBag()
+    public void ScrewsLeftWhenTheUserLeavesForTheHubGoInOnReturnAndTheBagEndsAsItWouldHaveThenTheBoxNamesTheSecondBag()
     {
         using var d = new WorkbenchBuildDriver();
         d.OpenFromHub("kit_a");
@@ -67,13 +71,28 @@ public sealed class ScrewsLeftTests
         BuildTheCarUpToItsScrews(d);
 
         d.ReopenFromHub("kit_a");
+        // back on the bench with the car, its screws in, and the car's bag celebrated as its last screw would have
+        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration on return", 600);
+        Assert.Equal("Bag_A", WorkbenchBuildDriver.Kit.Box!.currentBag!.Name);
+        Assert.All(WorkbenchBuildDriver.Kit.TapParts, t => Assert.Empty(t.availableTapPoints));
+        Assert.True(Bench.AllTapPartsPlaced(), "the car's screws were left out of a bag the box counts as built");
+        d.Frames(40);
+        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
+        d.Until(() => Bench.ButtonBoxView!.IsVisible, "the next bag offered", 120);
+        d.Click(Bench.ButtonBoxView!);
         var box = WorkbenchBuildDriver.Kit.Box!;
         d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox && !box.isAnimating, "the box again");
-        Assert.True(Bench.AllTapPartsPlaced(), "the car's screws were left out of a bag the box counts as built");
         var screen = (GuiMenuBox)WorkbenchBuildDriver.Frontend.TopView!;
         if (!box.isCoverOpened) d.Click(d.OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
         string trailer = new LocalizedText(GuiMenuBox.NEXT_BAG_TEXT_ID).Format(new LocalizedText(TextTrailer).Text);
         d.Until(() => screen.NextBagPrompt == trailer, "the second bag named over the opened box");
+
+        // the ending is given once: the kit, saved with its screws in, comes back to the box the next time
+        int seen = d.TopViews.Count;
+        d.ReopenFromHub("kit_a");
+        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box on the next return");
+        d.Frames(120);
+        Assert.DoesNotContain(GuiMenuWorkbench.viewName_ScreenCelebrationBag, d.TopViews.Skip(seen));
     }
 
     [Fact]
