@@ -37,15 +37,7 @@ public sealed class SavedWorkTests
     {
         d.OpenFromHub("kit_a");
         d.OpenBoxAndStartBag();
-        d.BuildCurrentBag(() => Kit.Box!.currentBag!.assembled);
-        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
-        d.Frames(40);
-        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
-        d.Frames(5);
-        d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
-        d.OpenBoxAndStartBag();
-        Assert.Equal("Bag_B", Kit.Box!.currentBag!.Name);
+        d.OnToTheSecondBag();
         int placed = Kit.WorkGroup!.parts.Count;
         d.BuildCurrentBag(() => Kit.WorkGroup!.parts.Count > placed);
     }

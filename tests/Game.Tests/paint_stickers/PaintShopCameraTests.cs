@@ -22,31 +22,13 @@ public sealed class PaintShopCameraTests
 
     private static Camera World => GameCamera.Instance!.WorldCamera!;
 
-    private static void CloseCelebration(WorkbenchBuildDriver d, string view)
-    {
-        d.Until(() => d.Top == view, view);
-        d.Frames(40);
-        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
-    }
-
     /// <summary>kit_a built bag by bag from the hub, then the game mode's paint button.</summary>
     internal static WorkbenchBuildDriver OpenPaintShop()
     {
         var d = new WorkbenchBuildDriver();
         d.OpenFromHub("kit_a");
-        var kit = WorkbenchBuildDriver.Kit;
         d.OpenBoxAndStartBag();
-        d.BuildCurrentBag(() => kit.Box!.currentBag!.assembled);
-        CloseCelebration(d, GuiMenuWorkbench.viewName_ScreenCelebrationBag);
-        d.Frames(5);
-        d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
-        d.OpenBoxAndStartBag();
-        d.BuildCurrentBag(() => kit.Box!.currentBag!.assembled);
-        CloseCelebration(d, GuiMenuWorkbench.viewName_ScreenCelebrationBag);
-        d.BuildCurrentBag(() => kit.completed);
-        CloseCelebration(d, GuiMenuWorkbench.viewName_ScreenCelebrationModel);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode");
+        d.BuildKitAToGameMode();
         d.Frames(10);
         d.Click(GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!.ButtonPaintShop!);
         d.Until(() => WorkbenchBuildDriver.Root.mode == Game.E_Mode.PaintShop, "the paint shop");

@@ -25,14 +25,7 @@ public sealed class FinishedBagsShownTests
         d.OpenFromHub("kit_a");
         var kit = WorkbenchBuildDriver.Kit;
         d.OpenBoxAndStartBag();
-        d.BuildCurrentBag(() => kit.Box!.currentBag!.assembled);
-        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
-        d.Frames(40);
-        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
-        d.Frames(5);
-        d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
-        d.OpenBoxAndStartBag();
+        d.OnToTheSecondBag();
         var bagA = kit.Box!.bags.Single(b => b.Name == "Bag_A");
         var car = bagA.workGroupStore!.parts.ToList();
         Assert.NotEmpty(car);

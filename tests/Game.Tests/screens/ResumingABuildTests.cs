@@ -42,21 +42,6 @@ public sealed class ResumingABuildTests
         d.Frames(60);
     }
 
-    /// <summary>Kit_a's first bag built to its end, its screws put in, the celebration closed and the second bag taken out of the box.</summary>
-    private static void OnToTheSecondBag(WorkbenchBuildDriver d)
-    {
-        var kit = WorkbenchBuildDriver.Kit;
-        d.BuildCurrentBag(() => kit.Box!.currentBag!.assembled);
-        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
-        d.Frames(40);
-        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
-        d.Frames(5);
-        d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
-        d.OpenBoxAndStartBag();
-        Assert.Equal("Bag_B", kit.Box!.currentBag!.Name);
-    }
-
     /// <summary>Kit_b from the hub with the box's expert-mode question answered yes, its bag started.</summary>
     private static void OpenInExpertMode(WorkbenchBuildDriver d)
     {
@@ -87,7 +72,7 @@ public sealed class ResumingABuildTests
             d.OpenFromHub(package);
             d.OpenBoxAndStartBag();
         }
-        if (bag == 2) OnToTheSecondBag(d);
+        if (bag == 2) d.OnToTheSecondBag();
         PlaceNext(d);
         // the view is kept with the build: by the placement after the turn, and by the quit
         TurnTheCamera(d);
@@ -133,13 +118,7 @@ public sealed class ResumingABuildTests
         Assert.Equal(GuiFrontendMain.viewName_ScreenBox, d.Top);
         d.OpenBoxAndStartBag();
         var kit = WorkbenchBuildDriver.Kit;
-        d.BuildCurrentBag(() => kit.Box!.currentBag!.assembled);
-        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
-        d.Frames(40);
-        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
-        d.Frames(5);
-        d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
+        d.FinishBagAndGoToTheBox();
         float progress = kit.GetProgress();
 
         d.Restart(quit: false);

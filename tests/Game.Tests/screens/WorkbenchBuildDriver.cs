@@ -9,6 +9,7 @@ using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Core;
 using Tavri.Gui.Platform.Input;
+using Tavri.Gui.Widgets;
 using Tavri.Kit;
 using Tavri.Presentation;
 using Tavri.Scenes;
@@ -375,6 +376,51 @@ internal sealed class WorkbenchBuildDriver : IDisposable
             Click(screen.TapPointButtons.First(r => r.m_Button.IsVisible).m_Button);
         }
         Assert.True(screen.AllTapPartsPlaced(), "screws are left");
+    }
+
+    // ---- from bag to bag --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The current bag built to its end with its screws put in, its celebration closed by its button, and the box
+    /// reached again through the bench's button to the next bag.
+    /// </summary>
+    public void FinishBagAndGoToTheBox()
+    {
+        BuildCurrentBag(() => Kit.Box!.currentBag!.assembled);
+        CloseCelebration(GuiMenuWorkbench.viewName_ScreenCelebrationBag);
+        Frames(5);
+        Click(WorkbenchScreen.ButtonBoxView!);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
+    }
+
+    /// <summary>Kit_a's first bag built to its end as <see cref="FinishBagAndGoToTheBox"/> does, then its second bag taken out of the box and started.</summary>
+    public void OnToTheSecondBag()
+    {
+        FinishBagAndGoToTheBox();
+        OpenBoxAndStartBag();
+        Assert.Equal("Bag_B", Kit.Box!.currentBag!.Name);
+    }
+
+    /// <summary>A celebration, once it is the top view, closed by its button.</summary>
+    public void CloseCelebration(string view)
+    {
+        Until(() => Top == view, view);
+        Frames(40);
+        Click(Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
+    }
+
+    /// <summary>
+    /// Kit_a, its first bag started, built to game mode: both bags built, the second joined to the first, every
+    /// celebration closed by its button.
+    /// </summary>
+    public void BuildKitAToGameMode()
+    {
+        OnToTheSecondBag();
+        BuildCurrentBag(() => Kit.Box!.currentBag!.assembled);
+        CloseCelebration(GuiMenuWorkbench.viewName_ScreenCelebrationBag);
+        BuildCurrentBag(() => Kit.completed);
+        CloseCelebration(GuiMenuWorkbench.viewName_ScreenCelebrationModel);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode");
     }
 
     // ---- the mouse ------------------------------------------------------------------------------

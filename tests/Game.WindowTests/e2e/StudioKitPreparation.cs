@@ -18,30 +18,12 @@ internal static class StudioKitPreparation
     {
         using var d = new WorkbenchBuildDriver();
         d.OpenFromHub("kit_a");
-        var kit = WorkbenchBuildDriver.Kit;
         d.OpenBoxAndStartBag();
-        d.BuildCurrentBag(() => kit.Box!.currentBag!.assembled);
-        CloseCelebration(d, GuiMenuWorkbench.viewName_ScreenCelebrationBag);
-        d.Frames(5);
-        d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
-        d.OpenBoxAndStartBag();
-        d.BuildCurrentBag(() => kit.Box!.currentBag!.assembled);
-        CloseCelebration(d, GuiMenuWorkbench.viewName_ScreenCelebrationBag);
-        d.BuildCurrentBag(() => kit.completed);
-        CloseCelebration(d, GuiMenuWorkbench.viewName_ScreenCelebrationModel);
-        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode");
+        d.BuildKitAToGameMode();
         // The app's own ending: the quit callbacks save the job, then the preferences are written.
         d.Host.Runtime.Quit();
         Preferences.Save();
         Copy(d.Env.Root, folder);
-    }
-
-    private static void CloseCelebration(WorkbenchBuildDriver d, string view)
-    {
-        d.Until(() => d.Top == view, view);
-        d.Frames(40);
-        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
     }
 
     private static void Copy(string from, string to)
