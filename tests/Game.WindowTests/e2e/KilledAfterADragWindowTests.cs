@@ -10,7 +10,8 @@ namespace Tavri.GameTests.e2e;
 /// The app as its own process in a real window: the first start's tutorial worked with real pointer input aimed at
 /// what the window shows (the box, "Start building", the book, the first part in the strip), a part put on the bench
 /// with a drag, the process killed outright (SIGKILL) two seconds later and started again on the same data folder:
-/// the part is on the bench again.
+/// the part is on the bench again. An instant click (pressed and let go within one frame) on the front of the drawn
+/// closed box opens it.
 /// </summary>
 [Collection("Engine")]
 public sealed class KilledAfterADragWindowTests
@@ -162,6 +163,53 @@ public sealed class KilledAfterADragWindowTests
             }
         }
         input.Button(1, false);
+    }
+
+    /// <summary>The box's light front below its teal lid, as drawn.</summary>
+    private static bool BoxFront(Color32 c) => c.r > 225 && c.g > 220 && c.b > 220;
+
+    [RealInputFact]
+    public void AnInstantClickOnTheFrontOfTheDrawnBoxOpensIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = AppSession.NewDataFolder();
+        RealInputTurn.Take();
+        try
+        {
+            var app = Start(data);
+            try
+            {
+                using var input = AttachTo(app);
+                var shot = Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box", "front_box");
+                Thread.Sleep(1500);
+                shot = Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box at rest", "front_box");
+                var lid = shot.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal);
+                // down the lid's middle column to its lower edge, then into the front face drawn below it
+                int y = lid.Y;
+                while (y < Height - 1 && Teal(shot.At(lid.X, y))) y++;
+                int front = -1;
+                for (int dy = 8; dy < 60 && front < 0; dy++)
+                    if (y + dy + 12 < Height && Enumerable.Range(0, 12).All(k => BoxFront(shot.At(lid.X, y + dy + k)))) front = y + dy + 6;
+                shot.Save("front_before");
+                Assert.True(front > 0, "no front of the box drawn below the lid's edge at " + lid.X + "," + y);
+                input.MovePointerToPixel(lid.X, front);
+                Thread.Sleep(300);
+                // pressed and let go at once, well within one frame, as xdotool's click or a touchpad tap
+                input.Button(1, true);
+                input.Button(1, false);
+                var opened = Until(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, StartButton).Count > 2000, "\"Start building\" after the click on the front", "front_after");
+                opened.Save("front_opened");
+            }
+            finally
+            {
+                Stop(app);
+            }
+        }
+        finally
+        {
+            RealInputTurn.Release();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
     [RealInputFact]
