@@ -295,6 +295,17 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         LastDragLog = string.Join("; ", log) + " start " + start + " entry " + entry.TrueScreenRect;
     }
 
+    /// <summary>The mouse pressed on a strip entry where it is drawn, as a drag out of the strip begins; where it was pressed.</summary>
+    public Vector2 PressOnEntry(int index)
+    {
+        var start = ScreenOfCanvas(Strip.GuiTransform!.Canvas!, Strip.Items[index].TrueScreenRect.Center);
+        MouseTo(start);
+        Frame();
+        Host.Input.PressMouse(0);
+        Frame();
+        return start;
+    }
+
     public string LastDragLog = "";
 
     /// <summary>The first entry that the strip lets the user drag now, or -1.</summary>

@@ -78,12 +78,7 @@ public sealed class WorkbenchFramingTests
             index = d.FirstDraggableEntry();
         }
         Assert.True(index >= 0, "nothing to drag in " + Kit.Box!.currentBag!.Name);
-        var strip = WorkbenchBuildDriver.Strip;
-        var start = WorkbenchBuildDriver.ScreenOfCanvas(strip.GuiTransform!.Canvas!, strip.Items[index].TrueScreenRect.Center);
-        d.MouseTo(start);
-        d.Frame();
-        d.Host.Input.PressMouse(0);
-        d.Frame();
+        var start = d.PressOnEntry(index);
         var middle = Kit.WorkGroup!.bounds.center;
         var pressed = OnScreen(middle);
         var distances = new List<(float, float)> { (Orbit.Distance * Orbit.DistanceFactor, 0f) };

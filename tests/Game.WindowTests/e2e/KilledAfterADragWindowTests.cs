@@ -165,45 +165,18 @@ public sealed class KilledAfterADragWindowTests
         input.Button(1, false);
     }
 
-    /// <summary>The box's light front below its teal lid, as drawn.</summary>
-    private static bool BoxFront(Color32 c) => c.r > 225 && c.g > 220 && c.b > 220;
-
-    [RealInputFact]
-    public void AnInstantClickOnTheFrontOfTheDrawnBoxOpensIt()
+    /// <summary>
+    /// Runs the app's processes of a test on a data folder of their own, with the display's pointer and keyboard this
+    /// test's alone: another process's real-input script would move the pointer and send keys into this window (the box
+    /// screen then shows its keyboard focus and the clicks meant for the lid land elsewhere).
+    /// </summary>
+    private static void OnAFreshDataFolder(Action<string> run)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string data = AppSession.NewDataFolder();
         RealInputTurn.Take();
         try
         {
-            var app = Start(data);
-            try
-            {
-                using var input = AttachTo(app);
-                var shot = Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box", "front_box");
-                Thread.Sleep(1500);
-                shot = Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box at rest", "front_box");
-                var lid = shot.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal);
-                // down the lid's middle column to its lower edge, then into the front face drawn below it
-                int y = lid.Y;
-                while (y < Height - 1 && Teal(shot.At(lid.X, y))) y++;
-                int front = -1;
-                for (int dy = 8; dy < 60 && front < 0; dy++)
-                    if (y + dy + 12 < Height && Enumerable.Range(0, 12).All(k => BoxFront(shot.At(lid.X, y + dy + k)))) front = y + dy + 6;
-                shot.Save("front_before");
-                Assert.True(front > 0, "no front of the box drawn below the lid's edge at " + lid.X + "," + y);
-                input.MovePointerToPixel(lid.X, front);
-                Thread.Sleep(300);
-                // pressed and let go at once, well within one frame, as xdotool's click or a touchpad tap
-                input.Button(1, true);
-                input.Button(1, false);
-                var opened = Until(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, StartButton).Count > 2000, "\"Start building\" after the click on the front", "front_after");
-                opened.Save("front_opened");
-            }
-            finally
-            {
-                Stop(app);
-            }
+            run(data);
         }
         finally
         {
@@ -212,21 +185,60 @@ public sealed class KilledAfterADragWindowTests
         }
     }
 
+    /// <summary>The app started on the data folder and worked through its window; it is stopped afterwards unless it has ended.</summary>
+    private static void WithApp(string data, Action<Process, RealInput> work)
+    {
+        var app = Start(data);
+        try
+        {
+            using var input = AttachTo(app);
+            work(app, input);
+        }
+        finally
+        {
+            Stop(app);
+        }
+    }
+
+    /// <summary>The box's light front below its teal lid, as drawn.</summary>
+    private static bool BoxFront(Color32 c) => c.r > 225 && c.g > 220 && c.b > 220;
+
+    [RealInputFact]
+    public void AnInstantClickOnTheFrontOfTheDrawnBoxOpensIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        OnAFreshDataFolder(data => WithApp(data, (app, input) =>
+        {
+            Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box", "front_box");
+            Thread.Sleep(1500);
+            var shot = Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box at rest", "front_box");
+            var lid = shot.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal);
+            // down the lid's middle column to its lower edge, then into the front face drawn below it
+            int y = lid.Y;
+            while (y < Height - 1 && Teal(shot.At(lid.X, y))) y++;
+            int front = -1;
+            for (int dy = 8; dy < 60 && front < 0; dy++)
+                if (y + dy + 12 < Height && Enumerable.Range(0, 12).All(k => BoxFront(shot.At(lid.X, y + dy + k)))) front = y + dy + 6;
+            shot.Save("front_before");
+            Assert.True(front > 0, "no front of the box drawn below the lid's edge at " + lid.X + "," + y);
+            input.MovePointerToPixel(lid.X, front);
+            Thread.Sleep(300);
+            // pressed and let go at once, well within one frame, as xdotool's click or a touchpad tap
+            input.Button(1, true);
+            input.Button(1, false);
+            Until(input, app, s => s.Find(0.3f, 0.8f, 0.7f, 1f, StartButton).Count > 2000, "\"Start building\" after the click on the front", "front_after")
+                .Save("front_opened");
+        }));
+    }
+
     [RealInputFact]
     public void APartDraggedOnIsThereAfterTheProcessIsKilledTwoSecondsLater()
     {
         if (!OperatingSystem.IsLinux()) return;
-        string data = AppSession.NewDataFolder();
-        // the display's pointer and keyboard are this test's alone while it drives the app: another process's real-input
-        // script would move the pointer and send keys into this window (the box screen then shows its keyboard focus and
-        // the clicks meant for the lid land elsewhere)
-        RealInputTurn.Take();
-        try
+        OnAFreshDataFolder(data =>
         {
-            var app = Start(data);
-            try
+            WithApp(data, (app, input) =>
             {
-                using var input = AttachTo(app);
                 // the tutorial's closed box: a click on its lid
                 var box = Until(input, app, s => s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count > 3000, "the box", "box").Find(0.3f, 0.3f, 0.7f, 0.75f, Teal);
                 Thread.Sleep(1500);
@@ -257,28 +269,13 @@ public sealed class KilledAfterADragWindowTests
                 Thread.Sleep(2000);
                 Assert.Equal(0, kill(app.Id, 9));
                 Assert.True(app.WaitForExit(20000), "still running after the kill");
-            }
-            finally
-            {
-                Stop(app);
-            }
+            });
 
-            var again = Start(data);
-            try
+            WithApp(data, (again, input) =>
             {
-                using var input = AttachTo(again);
                 var back = Until(input, again, s => s.Find(0.25f, 0.45f, 0.75f, 0.95f, Orange).Count > 5000 && s.Find(0.3f, 0.3f, 0.7f, 0.75f, Teal).Count < 500, "the part on the bench after the restart", "after_restart");
                 back.Save("after_restart");
-            }
-            finally
-            {
-                Stop(again);
-            }
-        }
-        finally
-        {
-            RealInputTurn.Release();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+            });
+        });
     }
 }

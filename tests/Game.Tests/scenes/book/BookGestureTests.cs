@@ -78,18 +78,33 @@ public sealed class BookGestureTests
         Assert.Equal(book.m_BookMinimalScale, book.m_ActualScale, 2);
     }
 
+    /// <summary>Kit_a's first bag started from the hub, and its closed book opened by a click on it, at rest.</summary>
+    private static WorkbenchBuildDriver BookOpenedByAClick()
+    {
+        var d = new WorkbenchBuildDriver();
+        try
+        {
+            d.OpenFromHub("kit_a");
+            d.OpenBoxAndStartBag();
+            d.Frames(30);
+            d.Click(DrawnRightPage(0f, 0f));
+            AtRest(d);
+            return d;
+        }
+        catch
+        {
+            d.Dispose();
+            throw;
+        }
+    }
+
     private static bool SmallAgainHintShown =>
         GuiFrontendTavri.ActiveFrontend!.FindView<GuiViewHint>(true) is { BubbleShown: true } && StaticHint.Instance is { isShown: true, lastIndexUsed: Book.HintBookEnlarged };
 
     [Fact]
     public void The_hint_to_make_the_book_small_shows_only_while_it_is_enlarged_and_goes_with_the_tap_on_its_corner()
     {
-        using var d = new WorkbenchBuildDriver();
-        d.OpenFromHub("kit_a");
-        d.OpenBoxAndStartBag();
-        d.Frames(30);
-        d.Click(DrawnRightPage(0f, 0f));
-        AtRest(d);
+        using var d = BookOpenedByAClick();
         // left enlarged over the model for a while, the book says how to make it small
         d.Until(() => SmallAgainHintShown, "the hint to make the book small again", 1200);
 
@@ -109,24 +124,14 @@ public sealed class BookGestureTests
     [Fact]
     public void A_hint_due_while_a_part_is_held_waits_until_it_is_let_go()
     {
-        using var d = new WorkbenchBuildDriver();
-        d.OpenFromHub("kit_a");
-        d.OpenBoxAndStartBag();
-        d.Frames(30);
-        d.Click(DrawnRightPage(0f, 0f));
-        AtRest(d);
+        using var d = BookOpenedByAClick();
         Assert.False(SmallAgainHintShown);
 
         // a part taken out of the strip and held beside the model for longer than the enlarged book waits to say so
         int index = d.FirstDraggableEntry();
         Assert.True(index >= 0, "no part to take");
         d.ShowEntry(index);
-        var strip = WorkbenchBuildDriver.Strip;
-        var start = WorkbenchBuildDriver.ScreenOfCanvas(strip.GuiTransform!.Canvas!, strip.Items[index].TrueScreenRect.Center);
-        d.MouseTo(start);
-        d.Frame();
-        d.Host.Input.PressMouse(0);
-        d.Frame();
+        var start = d.PressOnEntry(index);
         for (int i = 1; i <= 10; i++)
         {
             d.MouseTo(start + new Vector2(i * 25f, i * 4f));
@@ -152,12 +157,7 @@ public sealed class BookGestureTests
     [InlineData(0.015f, 2, false)]
     public void A_page_turns_after_an_eighth_of_the_window_or_a_flick(float share, int frames, bool turns)
     {
-        using var d = new WorkbenchBuildDriver();
-        d.OpenFromHub("kit_a");
-        d.OpenBoxAndStartBag();
-        d.Frames(30);
-        d.Click(DrawnRightPage(0f, 0f));
-        AtRest(d);
+        using var d = BookOpenedByAClick();
         // the open spread's parts put on, so that the next page may be turned to
         for (int entry = d.FirstDraggableEntry(); entry >= 0; entry = d.FirstDraggableEntry()) d.DragEntryToItsPlace(entry);
         AtRest(d);
