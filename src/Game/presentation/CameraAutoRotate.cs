@@ -1,5 +1,6 @@
 namespace Tavri.Presentation;
 
+using Tavri.Engine.Hosting;
 using Tavri.Kit;
 
 /// <summary>
@@ -169,5 +170,27 @@ public class CameraAutoRotate : Behaviour
         float g = Mathf.Clamp(m_VerticalVelocityFactor * t / s, 0f, 1f);
         blackBoard.Desire.HorizontalDelta += m_HorizontalAngleDiff * f;
         blackBoard.Desire.VerticalDelta += (m_DefaultVerticalAngle - pitch) * g;
+        if (t > 0f)
+        {
+            float degreesPerSecond = (Math.Abs(m_HorizontalAngleDiff * f) + Math.Abs((m_DefaultVerticalAngle - pitch) * g)) / t;
+            StillFrames.PaceMotion(FramesPerSecondFor(degreesPerSecond, Screen.Height));
+        }
+    }
+
+    /// <summary>Pixels the picture may move from one frame of the idle turn to the next and still look smooth.</summary>
+    public const float MaxStepPixels = 2f;
+
+    /// <summary>The idle turn is drawn at least this often, however slow it is.</summary>
+    public const float MinFramesPerSecond = 8f;
+
+    /// <summary>
+    /// How often the idle turn must be drawn: a point half the window's height from the turn's axis (the model
+    /// fills about that much of the view) moves at most <see cref="MaxStepPixels"/> a frame. A turn of ten degrees
+    /// a second in a 720-pixel window: about 31 frames a second.
+    /// </summary>
+    public static double FramesPerSecondFor(float degreesPerSecond, int windowHeight)
+    {
+        double pixelsPerSecond = degreesPerSecond * Mathf.Deg2Rad * windowHeight * 0.5;
+        return Math.Max(MinFramesPerSecond, pixelsPerSecond / MaxStepPixels);
     }
 }
