@@ -32,6 +32,8 @@ public class CameraAutoRotate : Behaviour
     [NonSerialized] private IWorkbenchStage? m_Game;
     [NonSerialized] private IWorkbenchPlayer? m_Player;
     [NonSerialized] private CameraInputController? m_Input;
+    [NonSerialized] private Vector2 m_TurnedFrom;
+    [NonSerialized] private bool m_HasTurned;
 
     public float InactiveTimer => m_InactiveTimer;
     public float HorizontalSpeedFactor => m_HorizontalSpeedFactor;
@@ -61,6 +63,7 @@ public class CameraAutoRotate : Behaviour
     public void ResetInputParams()
     {
         m_HorizontalSpeedFactor = 0f;
+        m_HasTurned = false;
         m_InactiveTimer = m_InactiveTime;
         m_HorizontalDirFactor = m_StartDirection == E_StartDirection.Left ? 1f : -1f;
     }
@@ -170,11 +173,15 @@ public class CameraAutoRotate : Behaviour
         float g = Mathf.Clamp(m_VerticalVelocityFactor * t / s, 0f, 1f);
         blackBoard.Desire.HorizontalDelta += m_HorizontalAngleDiff * f;
         blackBoard.Desire.VerticalDelta += (m_DefaultVerticalAngle - pitch) * g;
-        if (t > 0f)
+        // The pace follows how fast the camera really turns: a pull towards the default pitch that the camera's
+        // limits hold back moves nothing.
+        if (t > 0f && m_HasTurned)
         {
-            float degreesPerSecond = (Math.Abs(m_HorizontalAngleDiff * f) + Math.Abs((m_DefaultVerticalAngle - pitch) * g)) / t;
+            float degreesPerSecond = (Math.Abs(Mathf.DeltaAngle(m_TurnedFrom.x, yaw)) + Math.Abs(pitch - m_TurnedFrom.y)) / t;
             StillFrames.PaceMotion(FramesPerSecondFor(degreesPerSecond, Screen.Height));
         }
+        m_TurnedFrom = cameraFTAngle;
+        m_HasTurned = true;
     }
 
     /// <summary>Pixels the picture may move from one frame of the idle turn to the next and still look smooth.</summary>
