@@ -170,7 +170,9 @@ internal static class WorkbenchWindowBenchmark
         }
         // Camera at rest, shaders compiled, targets made.
         for (int i = 0; i < 240; i++) runtime.Step(1 / 60.0);
-        if (GuiFrontendTavri.ActiveFrontend?.TopView is { } top && top.Node.Name != GuiFrontendMain.viewName_ScreenWorkbench)
+        // A kit of one bag is finished with it: the game mode screen shows the same turning model.
+        if (GuiFrontendTavri.ActiveFrontend?.TopView is { } top && top.Node.Name != GuiFrontendMain.viewName_ScreenWorkbench
+            && top.Node.Name != GuiFrontendMain.viewName_ScreenGameMode)
             throw new InvalidOperationException("the workbench screen is not on top: " + top.Node.Name);
     }
 

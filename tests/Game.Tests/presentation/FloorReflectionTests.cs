@@ -222,6 +222,22 @@ public sealed class FloorReflectionTests : KitTestBase
         Assert.NotSame(late.Target, camera.TargetTexture);
         AssertFloorShows(late, "a frame late");
 
+        // Turning on for longer, the mirror is drawn every second frame: the third changed frame in a row keeps the
+        // image and shows the one finished last frame ...
+        LookFromElevation(rig, 31f);
+        Host.StepFrame();
+        var kept = mirror.Shown!.Value;
+        Assert.Equal(Time.FrameCount - 1, kept.Frame);
+        Assert.Equal(1, mirror.KeptFrames);
+        AssertFloorShows(kept, "kept while turning");
+        // ... and the fourth draws again, into the target not shown.
+        LookFromElevation(rig, 33f);
+        Host.StepFrame();
+        Assert.Equal(0, mirror.KeptFrames);
+        Assert.Equal(kept, mirror.Shown!.Value);
+        Assert.NotSame(kept.Target, camera.TargetTexture);
+        AssertFloorShows(kept, "drawn again while turning");
+
         // Still again: the newest image is shown, from the target it was drawn into.
         Host.StepFrame();
         var newest = mirror.Shown!.Value;
