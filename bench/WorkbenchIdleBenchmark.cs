@@ -61,7 +61,11 @@ internal static class WorkbenchIdleBenchmark
             measure.At("the hub", session);
             session.Download(kit);
             try { session.OneSession(kit); }
-            catch (SoakStepFailed e) { Console.WriteLine("the session stopped: " + e.Message + "; the screens after it are not measured"); }
+            catch (Exception e) when (e is SoakStepFailed or InvalidCastException or NullReferenceException)
+            {
+                // a screen the scripted session does not know yet (a popup over the box): what came before stands
+                Console.WriteLine("the session stopped: " + e.Message + " (top view " + GuiFrontendTavri.ActiveFrontend?.TopView?.Node.Name + "); the screens after it are not measured");
+            }
             runtime.Quit();
         }
         finally
