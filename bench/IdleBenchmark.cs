@@ -8,14 +8,14 @@ namespace Tavri.Bench;
 using Tavri.Core.Util;
 
 /// <summary>
-/// What the app's still screens cost the machine: <c>Tavri.Bench --idle [seconds]</c> starts the built app (as
-/// <c>--startup</c> does) on a data folder from an earlier run, on the hub, on the shop's page of a kit
-/// (<c>--deeplink tavri://detail=kit_a</c>) and in the workbench with the tutorial kit's box
-/// (<c>--deeplink tavri://build=tutorial</c>), lets each settle, then measures the CPU time of the whole process
+/// What the app's still screens cost the machine: <c>Tavri.Bench --idle [seconds] [--kit NAME]</c> starts the
+/// built app (as <c>--startup</c> does) on a data folder from an earlier run, on the hub and on the shop's page of
+/// a kit (<c>--deeplink tavri://detail=kit_a</c>), lets each settle, then measures the CPU time of the whole process
 /// (the rasteriser's threads included) over the given seconds, and prints it as cores kept busy, with the CPU time
 /// of a bare window of the same size presenting cleared frames at 60 a second in this process, measured in the same
 /// run, and the ratio of the two. Each <c>--app PATH</c> names a build to measure instead; several are measured in
-/// turns, screen by screen, so that the machine's load weighs on each alike.
+/// turns, screen by screen, so that the machine's load weighs on each alike. Then the workbench's screens, reached
+/// the user's way in this process (<see cref="WorkbenchIdleBenchmark"/>).
 /// </summary>
 internal static class IdleBenchmark
 {
@@ -24,6 +24,14 @@ internal static class IdleBenchmark
     public static int Run(string[] args)
     {
         double seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 8;
+        string kit = "kit_a";
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--kit") kit = args[i + 1];
+        if (args[0] == "--idle-workbench")
+        {
+            WorkbenchIdleBenchmark.Run(seconds, kit);
+            return 0;
+        }
         string? root = StartupBenchmark.RepositoryRoot();
         var apps = new List<string>();
         for (int i = 0; i + 1 < args.Length; i++)
@@ -43,7 +51,6 @@ internal static class IdleBenchmark
             [
                 ("hub", null),
                 ("shop, a kit's page", "tavri://detail=kit_a"),
-                ("workbench, the box", "tavri://build=tutorial"),
             ];
             for (int i = 0; i < apps.Count; i++) Console.WriteLine("app " + (char)('A' + i) + ": " + apps[i]);
             Console.WriteLine("each screen measured for " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s after " + s_Settle.TotalSeconds + " s to settle; 1280x720 window");
@@ -56,6 +63,8 @@ internal static class IdleBenchmark
                     string label = apps.Count > 1 ? name + ", app " + (char)('A' + i) : name;
                     Console.WriteLine((label + ":").PadRight(44) + Cores(cores) + ", ratio " + (cores / bare).ToString("F2", CultureInfo.InvariantCulture));
                 }
+            Console.WriteLine();
+            WorkbenchIdleBenchmark.Run(seconds, kit);
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)

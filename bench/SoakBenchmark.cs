@@ -106,7 +106,7 @@ internal static class SoakBenchmark
     }
 
     /// <summary>No cloud or versioned-data service (every address refuses at once); the bundles from the shipped content.</summary>
-    private static void Offline(ContentServer server)
+    internal static void Offline(ContentServer server)
     {
         var settings = VersionedDataSettings.Load().Clone();
         settings.HostLocalhost = "http://127.0.0.1:9";

@@ -26,6 +26,19 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
 {
     public long Frames { get; private set; }
 
+    /// <summary>Called on each screen the session comes to, once a session, with its name: for measuring it there.</summary>
+    public Action<string>? AtScreen { get; init; }
+
+    private readonly HashSet<string> m_ScreensSeen = [];
+
+    private void Reached(string screen)
+    {
+        if (AtScreen is not null && m_ScreensSeen.Add(screen)) AtScreen(screen);
+    }
+
+    public const string ScreenBox = "the box", ScreenOpenedBox = "the opened box", ScreenWorkbench = "the building screen",
+        ScreenGameMode = "game mode, the finished model", ScreenPaintShop = "the paint shop", ScreenPhotoStudio = "the photo studio";
+
     private static GuiFrontend? Frontend => GuiFrontendTavri.ActiveFrontend;
 
     private static string? Top => Frontend?.TopView?.Node.Name;
@@ -69,6 +82,7 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         Hub.Instance!.TryToBuildModel(package);
         Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && Frontend is not null && Top is not null, "the kit in the workbench", 60);
         int placed = 0;
+        m_ScreensSeen.Clear();
         for (int round = 0; round < 16 && Game.Instance!.mode != Game.E_Mode.GameMode; round++)
         {
             Until(() => Top == GuiFrontendMain.viewName_ScreenBox || Top == GuiFrontendMain.viewName_ScreenWorkbench || Celebrating
@@ -99,6 +113,7 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         }
         Until(() => Game.Instance!.mode == Game.E_Mode.GameMode && Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode");
         Wait(20);
+        Reached(ScreenGameMode);
         var gameMode = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
         Paint(gameMode);
         Photo(gameMode);
@@ -130,6 +145,7 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         var paintScreen = GuiFrontendTavri.GetScreen<GuiMenuPaintShop>()!;
         Until(() => Top == paintScreen.Node.Name && paintScreen.paintsInventory is not null, "the paint shop");
         Wait(30);
+        Reached(ScreenPaintShop);
         var swatch = paintScreen.paintsInventory!.Node.GetComponentsInChildren<GuiPaintsRenderer>()
             .FirstOrDefault(r => r.IsVisible && r.Data is not null && r.Data != PaintShop.Instance!.selectedPaint);
         if (swatch is not null) Click(swatch);
@@ -150,6 +166,7 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         var shoot = studio.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_SHOOT, false);
         Until(() => shoot is { IsVisible: true }, "the shutter button");
         Wait(20);
+        Reached(ScreenPhotoStudio);
         Click(shoot!);
         Wait(90);
         var close = studio.GetChild<GuiButton>(GuiMenuPhotoStudio.BUTTON_CLOSE_INVENTORY, false)!;
@@ -184,6 +201,7 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
     {
         var box = Kit.Box!;
         Until(() => !box.isAnimating, "the box at rest");
+        Reached(ScreenBox);
         if (!box.isCoverOpened)
         {
             Click(OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
@@ -198,9 +216,11 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         var screen = (GuiMenuBox)Frontend!.TopView!;
         Until(() => screen.ButtonStart is { IsVisible: true } && screen.startShown, "the start button");
         Wait(20);
+        Reached(ScreenOpenedBox);
         Click(screen.ButtonStart!);
         Until(() => Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode == Game.E_Mode.Workbench, "the workbench screen");
         Wait(10);
+        Reached(ScreenWorkbench);
     }
 
     // ---- the strip and the book ---------------------------------------------------------------

@@ -22,6 +22,7 @@ internal static class WorkbenchCostBreakdown
         var (wall, cpu, main) = Cost(() => runtime.Step(1 / 60.0));
         Console.WriteLine($"bare loop:            {bareWall:F2} ms, {bareCpu:F1} CPU-ms a frame, {bareMain:F2} of them on the main thread");
         Console.WriteLine($"workbench, turning:   {wall:F2} ms, {cpu:F1} CPU-ms a frame, {main:F2} of them on the main thread (ratio {wall / bareWall:F2} wall, {cpu / bareCpu:F2} CPU)");
+        CountPasses(runtime);
 
         var renderers = EngineObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled && r.Node.ActiveInHierarchy).ToList();
         void Renderers(string label, Func<Renderer, bool> which, Behaviour? keeper = null)
@@ -49,6 +50,26 @@ internal static class WorkbenchCostBreakdown
         if (world.Node.GetComponent<CVTavriPostFX>() is { } fx) Compare(runtime, "drop shadow", () => fx.Enabled = false, () => fx.Enabled = true);
         foreach (var camera in Camera.AllCameras.Where(c => c != world).ToList())
             Compare(runtime, "camera " + camera.Node.Name, () => camera.Enabled = false, () => camera.Enabled = true);
+    }
+
+    /// <summary>Draw calls and shader program switches a turning frame, camera by camera (each camera is one pass).</summary>
+    private static void CountPasses(EngineRuntime runtime)
+    {
+        if (Graphics.Device is not Tavri.Engine.Windowing.RaylibGraphicsDevice device) return;
+        const int Frames = 60;
+        var counts = new Dictionary<string, (int Draws, int Switches)>();
+        device.CountsByCamera = counts;
+        try
+        {
+            for (int i = 0; i < Frames; i++) runtime.Step(1 / 60.0);
+        }
+        finally
+        {
+            device.CountsByCamera = null;
+        }
+        Console.WriteLine("draw calls / shader program switches a frame, by camera:");
+        foreach (var (camera, (draws, switches)) in counts.OrderByDescending(c => c.Value.Draws))
+            Console.WriteLine($"  {camera,-48} {draws / (double)Frames,6:F1} / {switches / (double)Frames,5:F1}");
     }
 
     /// <summary>Wall time (median) and CPU time per frame of a frame drawn over and over.</summary>

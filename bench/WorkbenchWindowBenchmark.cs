@@ -32,6 +32,9 @@ internal static class WorkbenchWindowBenchmark
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) && f > 0 ? f : 300;
         bool costs = args.Length > 0 && args[0] == "--workbench-costs";
+        string kit = "kit_a";
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--kit") kit = args[i + 1];
         ContentPaths.Use();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(Width, Height, "Tavri workbench benchmark");
@@ -57,7 +60,7 @@ internal static class WorkbenchWindowBenchmark
             long sceneResident = Resident();
             string sceneSplit = ResidentSplit();
             long sceneManaged = GC.GetTotalMemory(true);
-            BuildKit(runtime, "kit_a");
+            BuildKit(runtime, kit);
             long managed = GC.GetTotalMemory(true);
             long resident = Resident();
             string split = ResidentSplit();
@@ -69,6 +72,7 @@ internal static class WorkbenchWindowBenchmark
             {
                 turn?.SetIsRotating(true);
                 var reference = BareLoop(drawn, world);
+                Console.WriteLine("kit: " + kit + ", " + drawn.Count + " meshes in view (" + drawn.Sum(d => d.Mesh.Triangles.Length / 3) + " triangles)");
                 try { WorkbenchCostBreakdown.Run(runtime, world, reference.Frame); }
                 finally { reference.Unload(); }
                 runtime.Quit();
@@ -94,6 +98,7 @@ internal static class WorkbenchWindowBenchmark
 
             Console.WriteLine("renderer:          " + Graphics.DeviceDescription);
             Console.WriteLine("window:            " + Width + "x" + Height + ", " + frames + " frames each, in turns of " + Block);
+            Console.WriteLine("kit:               " + kit);
             Console.WriteLine("meshes drawn:      " + drawn.Count + " (" + drawn.Sum(d => d.Mesh.Triangles.Length / 3) + " triangles)");
             Print("at rest", engine, bare);
             Print("turning", engineTurning, bareTurning);
@@ -102,7 +107,7 @@ internal static class WorkbenchWindowBenchmark
             Console.WriteLine("kept backdrop put back while turning: " + backdropPutBack + " workbench frames");
             Console.WriteLine("memory, window:    " + (windowResident >> 20) + " MiB resident" + windowSplit);
             Console.WriteLine("memory, workbench: " + (sceneResident >> 20) + " MiB resident" + sceneSplit + ", " + (sceneManaged >> 20) + " MiB managed");
-            Console.WriteLine("memory with kit_a: " + (resident >> 20) + " MiB resident" + split + ", " + (managed >> 20) + " MiB managed");
+            Console.WriteLine("memory with " + kit + ": " + (resident >> 20) + " MiB resident" + split + ", " + (managed >> 20) + " MiB managed");
             return 0;
         }
         finally
@@ -165,7 +170,9 @@ internal static class WorkbenchWindowBenchmark
         }
         // Camera at rest, shaders compiled, targets made.
         for (int i = 0; i < 240; i++) runtime.Step(1 / 60.0);
-        if (GuiFrontendTavri.ActiveFrontend?.TopView is { } top && top.Node.Name != GuiFrontendMain.viewName_ScreenWorkbench)
+        // A kit of one bag is finished with it: the game mode screen shows the same turning model.
+        if (GuiFrontendTavri.ActiveFrontend?.TopView is { } top && top.Node.Name != GuiFrontendMain.viewName_ScreenWorkbench
+            && top.Node.Name != GuiFrontendMain.viewName_ScreenGameMode)
             throw new InvalidOperationException("the workbench screen is not on top: " + top.Node.Name);
     }
 

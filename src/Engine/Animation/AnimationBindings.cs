@@ -229,11 +229,22 @@ internal sealed class AnimationBindings
         foreach (var w in m_Writers) WriteTransform(w, writeDefaults);
     }
 
-    /// <summary>Sets a rotation unless it is exactly the current one (quaternion == is approximate).</summary>
+    /// <summary>
+    /// Changes smaller than this (relative to the value, at least absolute) are not written: a pose sampled again
+    /// from blended states differs from the last in the last bit now and then, which moves nothing on screen but
+    /// would make every frame of a still screen a changed one.
+    /// </summary>
+    internal const float Unchanged = 1e-6f;
+
+    private static bool Differs(float a, float b) => MathF.Abs(a - b) > Unchanged * MathF.Max(1f, MathF.Abs(b));
+
+    private static bool Differs(Vector3 a, Vector3 b) => Differs(a.x, b.x) || Differs(a.y, b.y) || Differs(a.z, b.z);
+
+    /// <summary>Sets a rotation unless it is the current one (quaternion == is approximate).</summary>
     private static void SetRotation(Transform t, Quaternion r)
     {
         var old = t.LocalRotation;
-        if (r.x != old.x || r.y != old.y || r.z != old.z || r.w != old.w) t.LocalRotation = r;
+        if (Differs(r.x, old.x) || Differs(r.y, old.y) || Differs(r.z, old.z) || Differs(r.w, old.w)) t.LocalRotation = r;
     }
 
     private void WriteTransform(TransformWriter w, bool writeDefaults)
@@ -248,7 +259,7 @@ internal sealed class AnimationBindings
         {
             var p = t.LocalPosition;
             for (int c = 0; c < 3; c++) if (Use(c)) p[c] = V(c);
-            if (p != t.LocalPosition) t.LocalPosition = p;
+            if (Differs(p, t.LocalPosition)) t.LocalPosition = p;
         }
         if (Use(7) || Use(8) || Use(9))
         {
@@ -272,7 +283,7 @@ internal sealed class AnimationBindings
         {
             var sc = t.LocalScale;
             for (int c = 0; c < 3; c++) if (Use(10 + c)) sc[c] = V(10 + c);
-            if (sc != t.LocalScale) t.LocalScale = sc;
+            if (Differs(sc, t.LocalScale)) t.LocalScale = sc;
         }
     }
 }

@@ -8,6 +8,26 @@ public static class StillFrames
 {
     private static Action? s_DrawNow;
     private static bool s_RedrawAsked;
+    private static double s_Pace;
+
+    /// <summary>
+    /// Says that what changes in this frame's picture is a slow motion alone (the idle turn of the camera) that
+    /// looks smooth at <paramref name="framesPerSecond"/>: the frame is left out while the last frame drawn is
+    /// less than one such step ago, whatever the digests say. Holds for the running frame only; asked again each
+    /// frame while the motion goes on (several asks in one frame: the highest rate holds).
+    /// </summary>
+    public static void PaceMotion(double framesPerSecond)
+    {
+        if (framesPerSecond > s_Pace) s_Pace = framesPerSecond;
+    }
+
+    /// <summary>Takes the rate asked through <see cref="PaceMotion"/> for this frame: 0 when none was.</summary>
+    internal static double TakePace()
+    {
+        double pace = s_Pace;
+        s_Pace = 0;
+        return pace;
+    }
 
     /// <summary>
     /// Asks for the next frame to be drawn whatever the digests say: for a change the frame's digest cannot see
@@ -63,5 +83,6 @@ public static class StillFrames
     {
         s_DrawNow = null;
         s_RedrawAsked = false;
+        s_Pace = 0;
     }
 }

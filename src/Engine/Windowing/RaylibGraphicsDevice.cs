@@ -99,6 +99,29 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public int DrawCalls { get; set; }
 
+    /// <summary>Draws that used another shader program than the draw before them.</summary>
+    public int ProgramSwitches { get; set; }
+
+    /// <summary>
+    /// When set, the draws and program switches of each camera (by its node's name; "none" outside a camera's
+    /// drawing) are added up here: for measuring what each pass of a frame costs.
+    /// </summary>
+    public Dictionary<string, (int Draws, int Switches)>? CountsByCamera { get; set; }
+
+    private uint m_LastProgram;
+
+    private void CountDraw(uint program)
+    {
+        bool switched = program != m_LastProgram;
+        m_LastProgram = program;
+        if (switched) ProgramSwitches++;
+        DrawCalls++;
+        if (CountsByCamera is not { } counts) return;
+        string key = Camera.Current?.Node.Name ?? "none";
+        counts.TryGetValue(key, out var c);
+        counts[key] = (c.Draws + 1, c.Switches + (switched ? 1 : 0));
+    }
+
     // ---- resources ------------------------------------------------------------------------------
 
     public void CreateRenderTexture(RenderTexture target) => EnsureTarget(target);
@@ -585,7 +608,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (call.Scissored) GlNative.Disable(GlNative.SCISSOR_TEST);
         Rlgl.DisableVertexArray();
         EndDraw();
-        DrawCalls++;
+        CountDraw(program.Id);
     }
 
     private Vector3[] m_ImmPos = new Vector3[256];
@@ -642,7 +665,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         GlNative.DrawArrays(glMode, 0, n);
         Rlgl.DisableVertexArray();
         EndDraw();
-        DrawCalls++;
+        CountDraw(program.Id);
     }
 
     private void Put(int at, in ImmediateVertex v)

@@ -1,5 +1,6 @@
 namespace Tavri.Presentation;
 
+using Tavri.Engine.Hosting;
 using Tavri.Kit;
 
 /// <summary>
@@ -31,6 +32,8 @@ public class CameraAutoRotate : Behaviour
     [NonSerialized] private IWorkbenchStage? m_Game;
     [NonSerialized] private IWorkbenchPlayer? m_Player;
     [NonSerialized] private CameraInputController? m_Input;
+    [NonSerialized] private Vector2 m_TurnedFrom;
+    [NonSerialized] private bool m_HasTurned;
 
     public float InactiveTimer => m_InactiveTimer;
     public float HorizontalSpeedFactor => m_HorizontalSpeedFactor;
@@ -60,6 +63,7 @@ public class CameraAutoRotate : Behaviour
     public void ResetInputParams()
     {
         m_HorizontalSpeedFactor = 0f;
+        m_HasTurned = false;
         m_InactiveTimer = m_InactiveTime;
         m_HorizontalDirFactor = m_StartDirection == E_StartDirection.Left ? 1f : -1f;
     }
@@ -169,5 +173,31 @@ public class CameraAutoRotate : Behaviour
         float g = Mathf.Clamp(m_VerticalVelocityFactor * t / s, 0f, 1f);
         blackBoard.Desire.HorizontalDelta += m_HorizontalAngleDiff * f;
         blackBoard.Desire.VerticalDelta += (m_DefaultVerticalAngle - pitch) * g;
+        // The pace follows how fast the camera really turns: a pull towards the default pitch that the camera's
+        // limits hold back moves nothing.
+        if (t > 0f && m_HasTurned)
+        {
+            float degreesPerSecond = (Math.Abs(Mathf.DeltaAngle(m_TurnedFrom.x, yaw)) + Math.Abs(pitch - m_TurnedFrom.y)) / t;
+            StillFrames.PaceMotion(FramesPerSecondFor(degreesPerSecond, Screen.Height));
+        }
+        m_TurnedFrom = cameraFTAngle;
+        m_HasTurned = true;
+    }
+
+    /// <summary>Pixels the picture may move from one frame of the idle turn to the next and still look smooth.</summary>
+    public const float MaxStepPixels = 2f;
+
+    /// <summary>The idle turn is drawn at least this often, however slow it is.</summary>
+    public const float MinFramesPerSecond = 8f;
+
+    /// <summary>
+    /// How often the idle turn must be drawn: a point half the window's height from the turn's axis (the model
+    /// fills about that much of the view) moves at most <see cref="MaxStepPixels"/> a frame. A turn of ten degrees
+    /// a second in a 720-pixel window: about 31 frames a second.
+    /// </summary>
+    public static double FramesPerSecondFor(float degreesPerSecond, int windowHeight)
+    {
+        double pixelsPerSecond = degreesPerSecond * Mathf.Deg2Rad * windowHeight * 0.5;
+        return Math.Max(MinFramesPerSecond, pixelsPerSecond / MaxStepPixels);
     }
 }

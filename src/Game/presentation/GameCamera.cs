@@ -172,7 +172,7 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
         var pose = m_CameraMode!.GetWorldTransform();
         if (pose is null) return;
         var camera = CurrentCamera;
-        bool unchanged = (pose.Position - m_PrevPos).SqrMagnitude <= float.Epsilon && ApproximatelyEqual(pose.Rotation.w, m_PrevRot.w);
+        bool unchanged = (pose.Position - m_PrevPos).SqrMagnitude <= StillDistance * StillDistance && ApproximatelyEqual(pose.Rotation.w, m_PrevRot.w);
         if (unchanged)
         {
             if (!m_CallUpdateFinished) return;
@@ -187,6 +187,13 @@ public class GameCamera : Behaviour, IBenchmarkCameraController
         m_CallUpdateFinished = true;
         if (camera is not null) CameraTransformUpdate?.Invoke(camera);
     }
+
+    /// <summary>
+    /// A pose nearer than this to the last one is not applied: the orbit's easing creeps on by a few ten-millionths
+    /// of a unit a frame long after the camera came to rest, which moves nothing on screen but would keep a still
+    /// screen drawn every frame. The creep adds up and is applied once it reaches this distance.
+    /// </summary>
+    public const float StillDistance = 1e-5f;
 
     private static bool ApproximatelyEqual(float a, float b) =>
         Math.Abs(b - a) < Math.Max(1e-6f * Math.Max(Math.Abs(a), Math.Abs(b)), float.Epsilon * 8f);

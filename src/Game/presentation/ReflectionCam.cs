@@ -35,6 +35,11 @@ public class ReflectionCam : Behaviour, IFrameSignature
 
     [NonSerialized] private int m_LastSignature;
     [NonSerialized] private int m_KeptFrames = -1;
+    [NonSerialized] private bool m_SkippedLast;
+    [NonSerialized] private int m_ChangedRun;
+
+    /// <summary>Frames in a row the mirror's view or scene changed before it is drawn only every second frame.</summary>
+    public const int SustainedChangeFrames = 3;
 
     /// <summary>Frames in a row the last mirror image was kept, -1 before the first drawing.</summary>
     public int KeptFrames => m_KeptFrames;
@@ -61,6 +66,22 @@ public class ReflectionCam : Behaviour, IFrameSignature
         m_Camera.TargetTexture = drawInto;
         if (m_KeptFrames >= 0 && m_KeptFrames < MaxKeptFrames && signature == m_LastSignature)
         {
+            m_SkippedLast = false;
+            m_ChangedRun = 0;
+            m_KeptFrames++;
+            m_Camera.KeepPreviousImage();
+            return;
+        }
+        // While the mirror changes frame after frame for a while (the camera turning), it is drawn every second
+        // frame: the floor shows the mirror faded and softened, and samples each image with the view it was drawn
+        // with, so an image a frame older stays in place on the floor. The change is not taken as seen: the next
+        // frame draws it. A change of a frame or two (a part set down, a camera cut) is drawn as it comes.
+        m_ChangedRun++;
+        bool changingOn = m_Pair is { } && Shown is { } && m_KeptFrames == 0 && m_LastDrawnFrame == Time.FrameCount - 1
+            && m_ChangedRun >= SustainedChangeFrames;
+        if (changingOn)
+        {
+            m_SkippedLast = true;
             m_KeptFrames++;
             m_Camera.KeepPreviousImage();
             return;
@@ -70,7 +91,9 @@ public class ReflectionCam : Behaviour, IFrameSignature
         // While the mirror changes frame after frame, with two targets the new image goes into the one not shown, so
         // nothing waits for it this frame. A first change after a still spell is drawn into the shown target and
         // shown at once: the picture is not late, and a still workbench keeps one image.
-        m_ShowAtOnce = !(m_Pair is { } && m_LastDrawnFrame == Time.FrameCount - 1 && Shown is { });
+        bool frameAfterFrame = m_LastDrawnFrame == Time.FrameCount - 1 || (m_SkippedLast && m_LastDrawnFrame == Time.FrameCount - 2);
+        m_ShowAtOnce = !(m_Pair is { } && frameAfterFrame && Shown is { });
+        m_SkippedLast = false;
         if (m_Pair is { } pair)
         {
             var shownTarget = Shown?.Target ?? pair.A;

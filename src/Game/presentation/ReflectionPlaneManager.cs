@@ -195,7 +195,9 @@ public class ReflectionPlaneManager : Behaviour
         camera.CopyFrom(main);
         camera.Depth = main.Depth - 1f;
         camera.TargetTexture = target;
-        camera.CullingMask = main.CullingMask & ~(1 << floor.Layer) & ~GameLayers.Mask(GameLayers.Backdrop);
+        // The floor mirrors the model: not the backdrop, and not the book, which hangs just before the camera and,
+        // mirrored under the floor, would come out as a tall smear cut off by the floor's edge.
+        camera.CullingMask = main.CullingMask & ~(1 << floor.Layer) & ~GameLayers.Mask(GameLayers.Backdrop, GameLayers.Manual);
         var reflection = camNode.AddComponent<ReflectionCam>();
         reflection.MainCamera = main;
         reflection.m_ReflectionPlaneHeightOffs = planeHeightOffset;

@@ -278,6 +278,31 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void APoseThatDiffersOnlyInTheLastBitLeavesTheNodeAloneWhileASlowMoveStillArrives()
+    {
+        // a held pose sampled again lands on either side of a rounding step: the node must not move with it
+        float held = -1.4f, next = MathF.BitIncrement(-1.4f);
+        var c = new AnimatorController();
+        var layer = c.AddLayer();
+        layer.AddState("Hold", new AnimationClip("hold")
+            .SetLocalPositionLine("Lid", 0f, new Vector3(held, 0f, 0f), 1f, new Vector3(next, 0f, 0f))
+            .SetLocalPositionLine("Lid/Handle", 0f, Vector3.Zero, 1f, new Vector3(0.001f, 0f, 0f)));
+        var a = Rig(c, out var lid);
+        var handle = new Node("Handle");
+        handle.Transform.SetParent(lid.Transform, false);
+        Host.RunFrames(1, Dt);
+        float first = lid.Transform.LocalPosition.x;
+        for (int i = 0; i < 12; i++)
+        {
+            Host.RunFrames(1, Dt);
+            Assert.Equal(first, lid.Transform.LocalPosition.x);
+        }
+        // a move of a thousandth of a unit over the second is written as it goes and ends where it was sent
+        Assert.Equal(0.001f, handle.Transform.LocalPosition.x, 5);
+        Assert.True(a.Enabled);
+    }
+
+    [Fact]
     public void ACopyOfAnAnimatedTreeAnimatesItsOwnNodes()
     {
         var c = new AnimatorController().AddBool("p");

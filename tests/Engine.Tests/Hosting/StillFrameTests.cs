@@ -306,4 +306,41 @@ public sealed class StillFrameTests : EngineTest
         Assert.Equal((Color32)Color.Blue, reader.Seen);
         Settle();
     }
+
+    /// <summary>Turns the camera a little every frame, as the idle turn does, asking for its pace.</summary>
+    private sealed class PacedTurn : Behaviour
+    {
+        public double Pace = 30;
+        public float Angle;
+
+        protected internal override void Update()
+        {
+            Angle += 0.2f;
+            Transform.Rotation = Quaternion.Euler(0f, Angle, 0f);
+            if (Pace > 0) StillFrames.PaceMotion(Pace);
+        }
+    }
+
+    [Theory]
+    [InlineData(30, 30)]
+    [InlineData(20, 20)]
+    [InlineData(0, 60)]
+    public void APacedMotionIsDrawnAtItsOwnRateAndAnyOtherChangeAtTheDisplaysOnceThePaceEnds(double pace, int drawnASecond)
+    {
+        var turn = m_World.Node.AddComponent<PacedTurn>();
+        turn.Pace = pace;
+        Drew();
+        int drawn = 0;
+        for (int i = 0; i < 60; i++)
+            if (Drew(1f / 60f)) drawn++;
+        Assert.InRange(drawn, drawnASecond - 1, drawnASecond + 1);
+        // the camera moved on in the frames left out: each frame drawn shows where it is now
+        Assert.Equal(61 * 0.2f, turn.Angle, 3);
+
+        // the motion ends (a touch): every changed frame is drawn at once again
+        turn.Pace = 0;
+        for (int i = 0; i < 5; i++) Assert.True(Drew(1f / 60f));
+        turn.Enabled = false;
+        Settle();
+    }
 }

@@ -279,6 +279,39 @@ public sealed class CameraModeTests : kit.KitTestBase
         Assert.False(auto.isRotating);
     }
 
+    [Fact]
+    public void TheIdleTurnIsDrawnAtTheRateItsMotionNeedsWhileItTurnsOnInTheFramesLeftOut()
+    {
+        Built(complete: true);
+        Screen.SetSize(1280, 720);
+        Host.Runtime.LeavesOutStillFrames = true;
+        try
+        {
+            var auto = m_Rig.Cameras.autoRotate!;
+            auto.m_InactiveTime = 0.5f;
+            auto.ResetInputParams();
+            Host.RunFrames(240);
+            Assert.True(auto.isRotating);
+            Assert.Equal(1f, auto.HorizontalSpeedFactor);
+            long drawn = Host.Renderer.FramesRendered;
+            var angles = new List<float>();
+            for (int i = 0; i < 60; i++)
+            {
+                Host.StepFrame(1f / 60f);
+                angles.Add(Orbit.CameraFTAngle.x);
+            }
+            // ten degrees a second in a 720-pixel window: about 31 frames of 60, not every one
+            Assert.InRange(Host.Renderer.FramesRendered - drawn, 20, 40);
+            // the camera turned on in every frame, drawn or not
+            for (int i = 1; i < angles.Count; i++) Assert.NotEqual(angles[i - 1], angles[i]);
+        }
+        finally
+        {
+            Host.Runtime.LeavesOutStillFrames = false;
+            Screen.Reset();
+        }
+    }
+
     [Theory]
     [InlineData("part drag")]
     [InlineData("paint drag")]

@@ -157,6 +157,30 @@ public sealed class FloorReflectionTests : KitTestBase
     }
 
     [Fact]
+    public void TheMirrorDrawsTheModelAndNotTheBook()
+    {
+        var (rig, model) = Workbench();
+        rig.Cameras.Enabled = false;
+        LookFromElevation(rig, 25f);
+        // a page of the book, on the book's layer, where its mirror image lies in the middle of the mirror's view
+        var floor = rig.Floor!.Transform.Position;
+        var eye = rig.World.Transform.Position;
+        var under = floor + (floor - eye) * 0.3f;
+        var page = new Node("Page");
+        page.Layer = LayerNames.NameToLayer(GameLayers.Manual);
+        page.AddComponent<MeshFilter>().SharedMesh = rig.Floor.Node.GetComponent<MeshFilter>()!.SharedMesh;
+        page.AddComponent<MeshRenderer>().SharedMaterials = [new Material(Shader.Find("Tavri/Unlit/Color")!)];
+        page.Transform.Position = new Vector3(under.x, 2f * floor.y - under.y, under.z);
+        Host.RunFrames(3);
+        Assert.True((rig.World.CullingMask & (1 << page.Layer)) != 0, "the world camera draws the book");
+        var drawn = rig.Floor.Mirror!.Shown!.Value.Drawn;
+        Assert.NotNull(drawn);
+        Assert.False(drawn!.Value.Contains(page.Transform.Position), "the mirror drew the book: " + drawn.Value);
+        Assert.True(drawn.Value.Size.Magnitude < model.WorkGroup!.bounds.Size.Magnitude * 1.5f + 0.1f, "the mirror drew more than the model: " + drawn.Value);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void TheReflectionMatrixMirrorsAboutThePlaneAndTheSignIsThreeValued()
     {
         var r = ReflectionCam.ReflectionMatrix(new Vector4(0f, 1f, 0f, -2f)); // the plane y = 2
@@ -197,6 +221,22 @@ public sealed class FloorReflectionTests : KitTestBase
         Assert.Equal(first, late);
         Assert.NotSame(late.Target, camera.TargetTexture);
         AssertFloorShows(late, "a frame late");
+
+        // Turning on for longer, the mirror is drawn every second frame: the third changed frame in a row keeps the
+        // image and shows the one finished last frame ...
+        LookFromElevation(rig, 31f);
+        Host.StepFrame();
+        var kept = mirror.Shown!.Value;
+        Assert.Equal(Time.FrameCount - 1, kept.Frame);
+        Assert.Equal(1, mirror.KeptFrames);
+        AssertFloorShows(kept, "kept while turning");
+        // ... and the fourth draws again, into the target not shown.
+        LookFromElevation(rig, 33f);
+        Host.StepFrame();
+        Assert.Equal(0, mirror.KeptFrames);
+        Assert.Equal(kept, mirror.Shown!.Value);
+        Assert.NotSame(kept.Target, camera.TargetTexture);
+        AssertFloorShows(kept, "drawn again while turning");
 
         // Still again: the newest image is shown, from the target it was drawn into.
         Host.StepFrame();
