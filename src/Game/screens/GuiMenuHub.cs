@@ -59,9 +59,16 @@ public class GuiMenuHub : GuiMenu
 
     private static bool HubLoading => Hub.Instance is { LoadInProgress: true };
 
+    private GuiCanvas? m_LaidOutOn;
+
+    private void OnCanvasLayoutChanged(ref Rect previous, ref Rect current) => KeepBuildBelowTheBox();
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        // a window of another shape moves the box at once, whether or not the hub is updated under a popup
+        m_LaidOutOn = Frontend?.Canvas;
+        if (m_LaidOutOn is not null) m_LaidOutOn.LayoutChanged += OnCanvasLayoutChanged;
         m_ButtonAchievements = GetChild<GuiButton>("button_Achievements", false);
         m_ButtonLogin = GetChild<GuiButton>("button_Login", false);
         m_ButtonContestPage = GetChild<GuiButton>("button_ContestPage", false);
@@ -120,6 +127,8 @@ public class GuiMenuHub : GuiMenu
         Contest.Instance.ContestStarted -= OnContestStarted;
         Contest.Instance.ContestFinished -= OnContestFinished;
         m_ExpertStars?.OnDeinitialize();
+        if (m_LaidOutOn is not null) m_LaidOutOn.LayoutChanged -= OnCanvasLayoutChanged;
+        m_LaidOutOn = null;
         base.OnDeinitialize();
     }
 
@@ -182,10 +191,42 @@ public class GuiMenuHub : GuiMenu
         m_ExpertStars?.OnActivated();
     }
 
+    /// <summary>How far (canvas units) the Build button keeps below the kit's box and above the bottom bar.</summary>
+    private const float BuildGap = 20f;
+
+    /// <summary>
+    /// The scene draws the kit's box the larger the taller the window, so the Build button goes no higher than just
+    /// below the box's drawn bottom edge (and no lower than the bottom bar lets it), its designed place otherwise.
+    /// </summary>
+    private void KeepBuildBelowTheBox()
+    {
+        if (GetChild<GuiButton>(GuiMenuHubBuilder.BUTTON_BUILD, false)?.GuiTransform is not { Canvas: { } canvas } t) return;
+        if (Hub.Instance is not { m_BoxMesh: { } box } || !box.Node.ActiveInHierarchy || Camera.Main is not { } camera) return;
+        var b = box.Bounds;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = b.center + new Vector3((i & 1) == 0 ? -b.extents.x : b.extents.x, (i & 2) == 0 ? -b.extents.y : b.extents.y,
+                (i & 4) == 0 ? -b.extents.z : b.extents.z);
+            var p = camera.WorldToScreenPoint(corner);
+            if (p.z > 0f) lowest = MathF.Min(lowest, p.y);
+        }
+        var area = canvas.ScreenArea;
+        if (lowest == float.MaxValue || area.height <= 0f) return;
+        // screen points count up from the bottom edge, the canvas down from the top
+        float boxBottom = (Screen.Height - lowest - area.y) / area.height * canvas.Size.y;
+        var r = t.LocalPosition;
+        float y = MathF.Max(GuiMenuHubBuilder.BuildRect.y, boxBottom + BuildGap);
+        if (GetChild<GuiBehaviour>(GuiMenuHubBuilder.BOTTOM_GROUP + "/Background", false)?.GuiTransform is { } bar)
+            y = MathF.Min(y, bar.Position.y - BuildGap - r.height);
+        if (MathF.Abs(r.y - y) > 0.5f) t.LocalPosition = new Rect(r.x, y, r.width, r.height);
+    }
+
     protected override void OnUpdate()
     {
         if (HubLoading) return;
         base.OnUpdate();
+        KeepBuildBelowTheBox();
         bool signedIn = GameAchievements.Instance.IsConnected();
         Show(m_ButtonLogin, !signedIn);
         Show(m_ButtonAchievements, signedIn);
