@@ -10,6 +10,7 @@ using Tavri.Data.Save;
 using Tavri.Data.Settings;
 using Tavri.Diagnostics;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
@@ -59,16 +60,17 @@ public class GuiMenuHub : GuiMenu
 
     private static bool HubLoading => Hub.Instance is { LoadInProgress: true };
 
-    private GuiCanvas? m_LaidOutOn;
+    private GuiTransform? m_LaidOutIn;
 
-    private void OnCanvasLayoutChanged(ref Rect previous, ref Rect current) => KeepBuildBelowTheBox();
+    private void OnAreaLayoutChanged(ref Rect previous, ref Rect current) => KeepBuildBelowTheBox();
 
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        // a window of another shape moves the box at once, whether or not the hub is updated under a popup
-        m_LaidOutOn = Frontend?.Canvas;
-        if (m_LaidOutOn is not null) m_LaidOutOn.LayoutChanged += OnCanvasLayoutChanged;
+        // a window of another shape moves the box at once, whether or not the hub is updated under another screen: the
+        // button follows as soon as its area is laid out again
+        m_LaidOutIn = GetChild<GuiButton>(GuiMenuHubBuilder.BUTTON_BUILD, false)?.GuiTransform?.Parent;
+        if (m_LaidOutIn is not null) m_LaidOutIn.LayoutChanged += OnAreaLayoutChanged;
         m_ButtonAchievements = GetChild<GuiButton>("button_Achievements", false);
         m_ButtonLogin = GetChild<GuiButton>("button_Login", false);
         m_ButtonContestPage = GetChild<GuiButton>("button_ContestPage", false);
@@ -127,8 +129,8 @@ public class GuiMenuHub : GuiMenu
         Contest.Instance.ContestStarted -= OnContestStarted;
         Contest.Instance.ContestFinished -= OnContestFinished;
         m_ExpertStars?.OnDeinitialize();
-        if (m_LaidOutOn is not null) m_LaidOutOn.LayoutChanged -= OnCanvasLayoutChanged;
-        m_LaidOutOn = null;
+        if (m_LaidOutIn is not null) m_LaidOutIn.LayoutChanged -= OnAreaLayoutChanged;
+        m_LaidOutIn = null;
         base.OnDeinitialize();
     }
 
@@ -191,12 +193,12 @@ public class GuiMenuHub : GuiMenu
         m_ExpertStars?.OnActivated();
     }
 
-    /// <summary>How far (canvas units) the Build button keeps below the kit's box and above the bottom bar.</summary>
+    /// <summary>How far (canvas units) the Build button keeps below the kit's box.</summary>
     private const float BuildGap = 20f;
 
     /// <summary>
     /// The scene draws the kit's box the larger the taller the window, so the Build button goes no higher than just
-    /// below the box's drawn bottom edge (and no lower than the bottom bar lets it), its designed place otherwise.
+    /// below the box's drawn bottom edge (and no lower than the top of the bottom bar), its designed place otherwise.
     /// </summary>
     private void KeepBuildBelowTheBox()
     {
@@ -217,8 +219,8 @@ public class GuiMenuHub : GuiMenu
         float boxBottom = (Screen.Height - lowest - area.y) / area.height * canvas.Size.y;
         var r = t.LocalPosition;
         float y = MathF.Max(GuiMenuHubBuilder.BuildRect.y, boxBottom + BuildGap);
-        if (GetChild<GuiBehaviour>(GuiMenuHubBuilder.BOTTOM_GROUP + "/Background", false)?.GuiTransform is { } bar)
-            y = MathF.Min(y, bar.Position.y - BuildGap - r.height);
+        // the bottom bar keeps its distance from the bottom edge
+        y = MathF.Min(y, canvas.Size.y - (SceneGuiBuilder.HEIGHT - GuiMenuHubBuilder.BAR_TOP) - r.height);
         if (MathF.Abs(r.y - y) > 0.5f) t.LocalPosition = new Rect(r.x, y, r.width, r.height);
     }
 

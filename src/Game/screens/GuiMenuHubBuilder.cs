@@ -23,7 +23,10 @@ public static class GuiMenuHubBuilder
     public const int TEXT_SHOP = 4046, TEXT_COLLECTION = 4047, TEXT_GALLERY = 4051, TEXT_SOCIAL = 4052, TEXT_SHOP_HINT = 4053;
 
     public const string BUTTON_GALLERY = "BottomGroup/button_Gallery";
-    public const string BUTTON_BUILD = "button_Build", BOTTOM_GROUP = "BottomGroup";
+    public const string BUTTON_BUILD = "button_Build";
+
+    /// <summary>Where the bottom bar's panel begins in the designed canvas.</summary>
+    public const float BAR_TOP = 1040f;
 
     /// <summary>The Build button's place, below the kit's box; the hub moves it lower while the box reaches lower (a taller window).</summary>
     public static readonly Rect BuildRect = new(760f, 780f, 400f, 140f);
