@@ -49,7 +49,7 @@ public static class GuiMenuWorkbenchBuilder
         foreach (var (name, icon) in new[] { (GuiMenuWorkbench.BUTTON_ASSEMBLE, "Icon_Build"), (GuiMenuWorkbench.BUTTON_ASSEMBLE_PAGE, "Icon_Book"),
                      (GuiMenuWorkbench.BUTTON_MY_MODELS, "Icon_List") })
             ScreenWidgets.Button<GuiButton>(root, atlas, name, new Rect(180f, 20f, 120f, 100f), 0, icon, "RoundButton", 3);
-        const GuiConstraints BottomRight = GuiConstraints.Right | GuiConstraints.Bottom;
+        const GuiConstraints BottomRight = GuiConstraints.Right | GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_PUT_BACK, new Rect(W - 150f, H - 440f, 120f, 120f), 0,
             "Icon_PutBack", "RoundButton", 3).GuiTransform!.Constraints = BottomRight;
         var anim = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuCommon.BUTTON_ANIM_ACTIONS, new Rect(W - 150f, H - 300f, 120f, 120f), 0,

@@ -121,6 +121,9 @@ public static class GuiViewJobsBuilder
         node.SetActive(true);
     }
 
+    /// <summary>The new-job question's arrow out of its panel's left side.</summary>
+    public const string ARROW_LEFT = "arrowLeft";
+
     private static void NewJobPopup(SceneGuiBuilder gui)
     {
         var atlas = gui.Atlas;
@@ -132,6 +135,8 @@ public static class GuiViewJobsBuilder
         caption.UnmodifiedFontSize = 40;
         caption.GuiTransform!.LocalPosition = new Rect(40f, 30f, 460f, 90f);
         ScreenWidgets.Image(group, atlas, "arrow", "Arrow_Right", new Rect(630f, 250f, 80f, 100f), 2, ScreenWidgets.Paper);
+        // the panel opens right of a tile too near the window's left edge, its arrow then out of its left side
+        ScreenWidgets.Image(group, atlas, ARROW_LEFT, "Arrow_Left", new Rect(-70f, 250f, 80f, 100f), 2, ScreenWidgets.Paper).IsVisible = false;
         ScreenWidgets.Label(group, GuiViewTextBox.TEXT_LABEL, new Rect(0f, 0f, 0f, 0f), 0, 10, Color.Black, 2);
         (string name, int text, string icon)[] choices =
         [
