@@ -39,7 +39,7 @@ public static class GuiMenuWorkbenchBuilder
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 120f, 100f), 0, "Icon_Back", layer: 3);
 
         var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(480f, 50f, 700f, 40f), 3);
-        bar.GuiTransform!.Constraints = GuiConstraints.Top;
+        bar.GuiTransform!.Constraints = GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
 
         // the next-bag button hangs under the bar's middle, well away from the book in the corner, which pulses
         // larger when a page is done and grows when it is opened
