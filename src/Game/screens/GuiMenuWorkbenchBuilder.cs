@@ -45,7 +45,7 @@ public static class GuiMenuWorkbenchBuilder
         // larger when a page is done and grows when it is opened
         var boxView = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_BOX_VIEW, new Rect(640f, 110f, 380f, 100f), TEXT_NEXT_BAG,
             "Icon_Box", "RoundButton", 3);
-        boxView.GuiTransform!.Constraints = GuiConstraints.Top;
+        boxView.GuiTransform!.Constraints = GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         foreach (var (name, icon) in new[] { (GuiMenuWorkbench.BUTTON_ASSEMBLE, "Icon_Build"), (GuiMenuWorkbench.BUTTON_ASSEMBLE_PAGE, "Icon_Book"),
                      (GuiMenuWorkbench.BUTTON_MY_MODELS, "Icon_List") })
             ScreenWidgets.Button<GuiButton>(root, atlas, name, new Rect(180f, 20f, 120f, 100f), 0, icon, "RoundButton", 3);
