@@ -85,6 +85,9 @@ public static class GuiViewJobsBuilder
         return view;
     }
 
+    /// <summary>The hovered tile's tint over its picture.</summary>
+    public static readonly Color HoverTint = new(1f, 1f, 1f, 0.3f);
+
     private static void Tile(Node list, GuiAtlas atlas)
     {
         var node = ScreenWidgets.Inactive(list, GuiCoreList.ITEM_RENDERER[1..], new Rect(0f, 10f, TILE, TILE), 3);
@@ -99,7 +102,10 @@ public static class GuiViewJobsBuilder
                 GuiFocusRing.Ring(node, atlas, inner, 9);
                 continue;
             }
-            ScreenWidgets.Image(node, atlas, state, atlas.TryGetSprite(sprite, out _) ? sprite : "Panel_Idle", inner, state == GuiControl.STATE_HOVER ? 8 : 3);
+            // the hovered look is a light tint over the tile: a job's picture stays in sight under it
+            bool hover = state == GuiControl.STATE_HOVER;
+            ScreenWidgets.Image(node, atlas, state, atlas.TryGetSprite(sprite, out _) ? sprite : "Panel_Idle", inner, hover ? 6 : 3,
+                hover ? HoverTint : null);
         }
         var empty = ScreenWidgets.Group(node, "Empty", inner, 4);
         ScreenWidgets.Image(empty.Node, atlas, "Dots", "Icon_Plus", new Rect(inner.width / 2f - 40f, inner.height / 2f - 40f, 80f, 80f), 5,
