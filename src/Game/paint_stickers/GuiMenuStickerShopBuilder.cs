@@ -34,8 +34,8 @@ public static class GuiMenuStickerShopBuilder
         var root = view.Node;
         var atlas = gui.Atlas;
         const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
-        const GuiConstraints Left = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Bottom;
-        const GuiConstraints Right = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+        const GuiConstraints Left = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Bottom | GuiConstraints.Width;
+        const GuiConstraints Right = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom | GuiConstraints.Width;
 
         var categories = PaintShopWidgets.List<GuiScroller, GuiStickerCategoryRenderer>(root, atlas, CATEGORIES, new Rect(30f, 40f, 240f, 700f),
             new Rect(10f, 10f, 220f, 110f), GuiOrientation.Vertical, (item, local) => CategoryTemplate(item, atlas, local));
@@ -61,7 +61,7 @@ public static class GuiMenuStickerShopBuilder
         Slide(colourCategories, 490f / 220f);
         Slide(colours, 1.2f);
 
-        var bottom = GuiConstraints.Bottom;
+        var bottom = GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
         PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuStickerShop.BUTTON_CLEAR, new Rect(W / 2f - 200f, H - 200f, 120f, 120f),
             "Icon_Trash", GuiMenuStickerShop.NO_STICKER_TEXT_ID).GuiTransform!.Constraints = bottom;
         PaintShopWidgets.Button<GuiButtonHidingLabel>(root, atlas, GuiMenuStickerShop.BUTTON_CAMERA, new Rect(W / 2f + 80f, H - 200f, 120f, 120f),
@@ -115,7 +115,7 @@ public static class GuiMenuStickerShopBuilder
     private static GuiScroller ColourStrip(Node root, GuiAtlas atlas, Rect rect)
     {
         var colours = GuiMenuPaintShopBuilder.BuildStrip(root, atlas, rect, COLORS, ItemPaint.UseMask.Sticker, GuiOrientation.Vertical);
-        colours.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
+        colours.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom | GuiConstraints.Width;
         var toggle = PaintShopWidgets.Button<GuiToggle>(colours.Node, atlas, TOGGLE, new Rect(-130f, 20f, 110f, 110f), "Icon_Paint", TEXT_COLORS, 6);
         ScreenWidgets.Image(toggle.Node, atlas, GuiMenuStickerShop.CURRENT_COLOR, "Circle", new Rect(62f, 62f, 40f, 40f), 9);
         var hint = ScreenWidgets.Inactive(toggle.Node, GuiMenuStickerShop.HINT_COLORS[1..], new Rect(-420f, 0f, 400f, 110f), 10);

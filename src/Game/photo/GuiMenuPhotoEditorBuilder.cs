@@ -36,7 +36,7 @@ public static class GuiMenuPhotoEditorBuilder
 
         var hide = SceneGuiBuilder.Add<GuiGroup>(view.Node, "HideGui", full, 1);
         var bar = gui.Sprite(hide.Node, "TopBar", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), "White", PhotoScreenParts.Ink, 1);
-        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Height;
         SceneGuiBuilder.Label(hide.Node, "Caption", new Rect(200f, 20f, 1520f, 100f), 0, 72, Color.White, 2);
         PhotoScreenParts.IconButton(gui, hide.Node, GuiMenu.CLOSE_BTN, new Rect(40f, 20f, 100f, 100f), "Icon_Back", 0, 3);
 

@@ -65,12 +65,12 @@ public static class GuiMenuPhotoStudioBuilder
         var album = IconButton<GuiButton>(gui, root, GuiMenuPhotoStudio.BUTTON_PHOTO_ALBUM, new Rect(W - 190f, 520f, 150f, 150f), "Icon_Album", s_ButtonStates);
         Fade(album, PhotoStudio.HIDE_GUI_INTERPOLATOR_NAME);
         gui.Sprite(album.Node, "HintContest", new Rect(100f, -20f, 60f, 60f), "Icon_Trophy", null, IconLayer).IsVisible = false;
-        var counter = SceneGuiBuilder.Label(root, GuiMenuPhotoStudio.PHOTO_COUNTER, new Rect(W - 80f, 507f, 70f, 50f), 0, 34, Color.White, TextLayer);
-        // the badge belongs to the count: it hides with it while there are no photos
+        var counter = SceneGuiBuilder.Label(root, GuiMenuPhotoStudio.PHOTO_COUNTER, new Rect(W - 80f, 462f, 70f, 50f), 0, 34, Color.White, TextLayer);
+        // the badge belongs to the count, just above the album's corner: it hides with it while there are no photos
         gui.Sprite(counter.Node, "CounterBadge", new Rect(0f, -2f, 70f, 56f), "Tooltip", new Color(0.93f, 0.33f, 0.3f, 1f), IconLayer);
         var shoot = IconButton<GuiButton>(gui, root, GuiMenuPhotoStudio.BUTTON_SHOOT, new Rect(W - 230f, 720f, 200f, 200f), "Icon_Shutter", s_ButtonStates);
-        // the shoot button keeps its place on every window shape; the backdrop strip below follows the bottom edge
-        shoot.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
+        // the shoot button keeps its place from the top right on every window shape; the backdrop strip below follows the bottom edge
+        shoot.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         Fade(shoot, PhotoStudio.HIDE_GUI_INTERPOLATOR_NAME);
         gui.Sprite(shoot.Node, GuiMenuPhotoStudio.SHOOT_HINT, new Rect(-90f, 60f, 80f, 80f), "Icon_Forward", null, IconLayer).IsVisible = false;
 

@@ -35,7 +35,7 @@ public static class PhotoScreenParts
         var back = gui.Sprite(parent, "Background", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), "White", Paper);
         back.GuiTransform!.Constraints = FILL;
         var bar = gui.Sprite(parent, "TopBar", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), "White", Ink, 1);
-        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Height;
         return SceneGuiBuilder.Label(parent, captionName, new Rect(200f, 20f, 1520f, 100f), captionId, 72, Color.White, 2);
     }
 

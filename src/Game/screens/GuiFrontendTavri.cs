@@ -8,6 +8,7 @@ using Tavri.Core.Util;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Settings;
 using Tavri.Data.Texts;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
@@ -84,7 +85,8 @@ public abstract class GuiFrontendTavri : GuiFrontend, IGuiFocusRingHolder
     {
         base.OnInitialize();
         if (FocusRingAtlas is { } atlas) GuiFocusRing.AddWhereMissing(Node, atlas);
-        if (Canvas is { } canvas) canvas.MaxCanvasRatio = 1.7777778f;
+        // a window wider than 16:9 is used to its edges: the canvas widens at the 16:9 height instead of side strips
+        if (Canvas is { } canvas) canvas.MinCanvasHeight = SceneGuiBuilder.SHORTEST_HEIGHT;
         m_StopWatchingPhotoEditor = PhotoLinks.WatchPhotoEditor(OnShowPhotoEditor);
     }
 

@@ -22,7 +22,7 @@ public static class GuiMenuBoxBuilder
         var atlas = gui.Atlas;
         var root = view.Node;
         var top = ScreenWidgets.Image(root, atlas, GuiMenuBox.TOP_BACKGROUND, "White", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), 0, ScreenWidgets.Ink);
-        top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Height;
 
         // the tap area lies under every other control, so they take their touches first
         // with the keyboard or a pad it holds the focus, shown as a ring around the box
@@ -39,11 +39,11 @@ public static class GuiMenuBoxBuilder
 
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_HUB, new Rect(30f, 20f, 260f, 100f), TEXT_HUB, "Icon_Home", layer: 3);
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_DISASSEMBLE, new Rect(SceneGuiBuilder.WIDTH - 350f, 20f, 320f, 100f), TEXT_DISASSEMBLE,
-            "Icon_Disassemble", layer: 3).GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top;
+            "Icon_Disassemble", layer: 3).GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         // a wide button of the usual rounded shape (a round one would stretch into an ellipse), its icon inside it
         var start = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuBox.BUTTON_START_ASS, new Rect(710f, 1010f, 500f, 130f), TEXT_START, "Icon_Build",
             layer: 3, fontSize: 52);
-        start.GuiTransform!.Constraints = GuiConstraints.Bottom;
+        start.GuiTransform!.Constraints = GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
         Fade(start.Node);
         foreach (var name in new[] { GuiMenuBox.BUTTON_DISASSEMBLE })
             if (view.Node.Transform.FindChildByName(name) is { } t) Fade(t.Node);

@@ -20,10 +20,10 @@ public static class GuiMenuGameModeBuilder
         var view = gui.View<GuiMenuGameMode>(VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
         var atlas = gui.Atlas;
         var root = view.Node;
-        const GuiConstraints TopRight = GuiConstraints.Right | GuiConstraints.Top;
-        const GuiConstraints Bottom = GuiConstraints.Bottom;
+        const GuiConstraints TopRight = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
+        const GuiConstraints Bottom = GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
         var top = ScreenWidgets.Image(root, atlas, GuiMenuGameMode.TOP_BACKGROUND, "White", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), 0, ScreenWidgets.Ink);
-        top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        top.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Height;
 
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuGameMode.BUTTON_HUB, new Rect(30f, 20f, 260f, 100f), GuiMenuBoxBuilder.TEXT_HUB, "Icon_Home", layer: 3);
         // The kit's name comes at run time: the icon sits at the left of the panel, the name beside it, and the

@@ -10,6 +10,7 @@ using Tavri.Data.Save;
 using Tavri.Data.Settings;
 using Tavri.Diagnostics;
 using Tavri.Gui.Anim;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
@@ -59,9 +60,17 @@ public class GuiMenuHub : GuiMenu
 
     private static bool HubLoading => Hub.Instance is { LoadInProgress: true };
 
+    private GuiTransform? m_LaidOutIn;
+
+    private void OnAreaLayoutChanged(ref Rect previous, ref Rect current) => KeepBuildBelowTheBox();
+
     protected override void OnInitialize()
     {
         base.OnInitialize();
+        // a window of another shape moves the box at once, whether or not the hub is updated under another screen: the
+        // button follows as soon as its area is laid out again
+        m_LaidOutIn = GetChild<GuiButton>(GuiMenuHubBuilder.BUTTON_BUILD, false)?.GuiTransform?.Parent;
+        if (m_LaidOutIn is not null) m_LaidOutIn.LayoutChanged += OnAreaLayoutChanged;
         m_ButtonAchievements = GetChild<GuiButton>("button_Achievements", false);
         m_ButtonLogin = GetChild<GuiButton>("button_Login", false);
         m_ButtonContestPage = GetChild<GuiButton>("button_ContestPage", false);
@@ -119,6 +128,8 @@ public class GuiMenuHub : GuiMenu
         Contest.Instance.ContestStarted -= OnContestStarted;
         Contest.Instance.ContestFinished -= OnContestFinished;
         m_ExpertStars?.OnDeinitialize();
+        if (m_LaidOutIn is not null) m_LaidOutIn.LayoutChanged -= OnAreaLayoutChanged;
+        m_LaidOutIn = null;
         base.OnDeinitialize();
     }
 
@@ -181,10 +192,42 @@ public class GuiMenuHub : GuiMenu
         m_ExpertStars?.OnActivated();
     }
 
+    /// <summary>How far (canvas units) the Build button keeps below the kit's box.</summary>
+    private const float BuildGap = 20f;
+
+    /// <summary>
+    /// The scene draws the kit's box the larger the taller the window, so the Build button goes no higher than just
+    /// below the box's drawn bottom edge (and no lower than the top of the bottom bar), its designed place otherwise.
+    /// </summary>
+    private void KeepBuildBelowTheBox()
+    {
+        if (GetChild<GuiButton>(GuiMenuHubBuilder.BUTTON_BUILD, false)?.GuiTransform is not { Canvas: { } canvas } t) return;
+        if (Hub.Instance is not { m_BoxMesh: { } box } || !box.Node.ActiveInHierarchy || Camera.Main is not { } camera) return;
+        var b = box.Bounds;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = b.center + new Vector3((i & 1) == 0 ? -b.extents.x : b.extents.x, (i & 2) == 0 ? -b.extents.y : b.extents.y,
+                (i & 4) == 0 ? -b.extents.z : b.extents.z);
+            var p = camera.WorldToScreenPoint(corner);
+            if (p.z > 0f) lowest = MathF.Min(lowest, p.y);
+        }
+        var area = canvas.ScreenArea;
+        if (lowest == float.MaxValue || area.height <= 0f) return;
+        // screen points count up from the bottom edge, the canvas down from the top
+        float boxBottom = (Screen.Height - lowest - area.y) / area.height * canvas.Size.y;
+        var r = t.LocalPosition;
+        float y = MathF.Max(GuiMenuHubBuilder.BuildRect.y, boxBottom + BuildGap);
+        // the bottom bar keeps its distance from the bottom edge
+        y = MathF.Min(y, canvas.Size.y - (SceneGuiBuilder.HEIGHT - GuiMenuHubBuilder.BAR_TOP) - r.height);
+        if (MathF.Abs(r.y - y) > 0.5f) t.LocalPosition = new Rect(r.x, y, r.width, r.height);
+    }
+
     protected override void OnUpdate()
     {
         if (HubLoading) return;
         base.OnUpdate();
+        KeepBuildBelowTheBox();
         bool signedIn = GameAchievements.Instance.IsConnected();
         Show(m_ButtonLogin, !signedIn);
         Show(m_ButtonAchievements, signedIn);

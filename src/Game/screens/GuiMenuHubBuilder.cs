@@ -23,6 +23,13 @@ public static class GuiMenuHubBuilder
     public const int TEXT_SHOP = 4046, TEXT_COLLECTION = 4047, TEXT_GALLERY = 4051, TEXT_SOCIAL = 4052, TEXT_SHOP_HINT = 4053;
 
     public const string BUTTON_GALLERY = "BottomGroup/button_Gallery";
+    public const string BUTTON_BUILD = "button_Build";
+
+    /// <summary>Where the bottom bar's panel begins in the designed canvas.</summary>
+    public const float BAR_TOP = 1040f;
+
+    /// <summary>The Build button's place, below the kit's box; the hub moves it lower while the box reaches lower (a taller window).</summary>
+    public static readonly Rect BuildRect = new(760f, 780f, 400f, 140f);
 
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
     private static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
@@ -33,7 +40,7 @@ public static class GuiMenuHubBuilder
         var view = gui.View<GuiMenuHub>(GuiFrontendTavri.viewName_ScreenHub);
         var root = view.Node;
         var bar = gui.Sprite(root, "image_TopBar", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), "White", Ink);
-        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Height;
         SceneGuiBuilder.Label(root, "text_Title", new Rect(60f, 20f, 500f, 100f), HubScene.TEXT_TITLE, 80, Color.White, 1)
             .HorizontalAlignment = TextHorizontalAlign.Left;
 
@@ -47,7 +54,7 @@ public static class GuiMenuHubBuilder
             about.LocalPosition = new Rect(-300f, 120f, 700f, 250f);
         SettingsScreenBuilder.HubButton(gui, root);
 
-        var build = gui.Button(root, "button_Build", new Rect(760f, 780f, 400f, 140f), HubScene.TEXT_BUILD);
+        var build = gui.Button(root, BUTTON_BUILD, BuildRect, HubScene.TEXT_BUILD);
         gui.Sprite(build.Node, "Icon", new Rect(30f, 35f, 70f, 70f), "Icon_Build", Color.White, 3);
         build.Released += _ => Hub.Instance?.TryToBuildModel(GameSave.CurrentModel);
 

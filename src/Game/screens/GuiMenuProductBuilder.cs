@@ -58,7 +58,7 @@ public static class GuiMenuProductBuilder
             gui.Sprite(root, "BgStickers", full, "White", new Color(0.92f, 0.98f, 0.9f, 1f), 0);
         }
         var bar = gui.Sprite(root, "TopBar", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, 140f), "White", Ink, 1);
-        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top;
+        bar.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Height;
         SceneGuiBuilder.Label(root, "Title", new Rect(160f, 20f, 600f, 100f), title, 72, Color.White, 2).HorizontalAlignment = TextHorizontalAlign.Left;
         var close = SceneGuiBuilder.Add<GuiButton>(root, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 100f, 100f), 2);
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 2);

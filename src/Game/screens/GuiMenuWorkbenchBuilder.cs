@@ -39,17 +39,17 @@ public static class GuiMenuWorkbenchBuilder
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 120f, 100f), 0, "Icon_Back", layer: 3);
 
         var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(480f, 50f, 700f, 40f), 3);
-        bar.GuiTransform!.Constraints = GuiConstraints.Top;
+        bar.GuiTransform!.Constraints = GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
 
         // the next-bag button hangs under the bar's middle, well away from the book in the corner, which pulses
         // larger when a page is done and grows when it is opened
         var boxView = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_BOX_VIEW, new Rect(640f, 110f, 380f, 100f), TEXT_NEXT_BAG,
             "Icon_Box", "RoundButton", 3);
-        boxView.GuiTransform!.Constraints = GuiConstraints.Top;
+        boxView.GuiTransform!.Constraints = GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         foreach (var (name, icon) in new[] { (GuiMenuWorkbench.BUTTON_ASSEMBLE, "Icon_Build"), (GuiMenuWorkbench.BUTTON_ASSEMBLE_PAGE, "Icon_Book"),
                      (GuiMenuWorkbench.BUTTON_MY_MODELS, "Icon_List") })
             ScreenWidgets.Button<GuiButton>(root, atlas, name, new Rect(180f, 20f, 120f, 100f), 0, icon, "RoundButton", 3);
-        const GuiConstraints BottomRight = GuiConstraints.Right | GuiConstraints.Bottom;
+        const GuiConstraints BottomRight = GuiConstraints.Right | GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuWorkbench.BUTTON_PUT_BACK, new Rect(W - 150f, H - 440f, 120f, 120f), 0,
             "Icon_PutBack", "RoundButton", 3).GuiTransform!.Constraints = BottomRight;
         var anim = ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenuCommon.BUTTON_ANIM_ACTIONS, new Rect(W - 150f, H - 300f, 120f, 120f), 0,

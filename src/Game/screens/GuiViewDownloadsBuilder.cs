@@ -33,8 +33,8 @@ public static class GuiViewDownloadsBuilder
     {
         var view = gui.View<GuiViewDownloads>(DOWNLOADS, E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
         var button = SceneGuiBuilder.Add<GuiButton>(view.Node, "button_Downloads", ButtonRect, 5);
-        // the hub's bottom bar keeps its distance from the window's bottom edge, and so does the button above it
-        button.GuiTransform!.Constraints = GuiConstraints.Left | GuiConstraints.Width | GuiConstraints.Bottom | GuiConstraints.Height;
+        // the hub's bottom bar keeps its distance from the window's bottom edge, and so does the button above it, at the right edge
+        button.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Width | GuiConstraints.Bottom | GuiConstraints.Height;
         var local = new Rect(0f, 0f, ButtonRect.width, ButtonRect.height);
         gui.Sprite(button.Node, GuiControl.STATE_IDLE, local, "Button_Idle", null, 5);
         gui.Sprite(button.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Download", Color.White, 6);

@@ -1,16 +1,29 @@
 namespace Tavri.Screens;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.Scenes;
 using Tavri.Scenes.Hints;
 using Tavri.Scenes.Tutorial;
 
-/// <summary>Shows the timed hint bubble the hint service asks for, unless the tutorial shows a hint of its own.</summary>
+/// <summary>
+/// Shows the timed hint bubble the hint service asks for, unless the tutorial shows a hint of its own. The bubble
+/// keeps clear of what the views under it show (a popup's title, its controls, the screen's buttons): it stays at
+/// its home below the top edge while that is clear, and moves to the nearest band of the window that is.
+/// </summary>
 public class GuiViewHint : GuiView
 {
     public const string GROUP = "StaticHint";
+
+    /// <summary>Frames between two searches for the bubble's place while it shows.</summary>
+    public const int PlaceInterval = 4;
+
+    [NonSerialized] private int m_PlaceCountdown;
+
+    /// <summary>How far the bubble stands from its home (canvas units), so that its home follows the window's shape.</summary>
+    [NonSerialized] private Vector2 m_Moved;
 
     private GuiBehaviour? m_Group;
     private GuiText? m_Text;
@@ -58,6 +71,35 @@ public class GuiViewHint : GuiView
         }
         m_Text?.SetTextID(textID);
         if (m_Group is not null) m_Group.IsVisible = true;
+        m_PlaceCountdown = 0;
+        KeepClear();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (m_Group is not { IsVisible: true } || m_PlaceCountdown-- > 0) return;
+        m_PlaceCountdown = PlaceInterval;
+        KeepClear();
+    }
+
+    /// <summary>
+    /// Moves the bubble to the band nearest its home where it covers nothing the other shown views draw of their own
+    /// (a veil or a backdrop larger than a quarter of the window aside); at its home when no band is clear.
+    /// </summary>
+    public void KeepClear()
+    {
+        if (m_Group?.GuiTransform is not { } t || Frontend is not { } frontend) return;
+        var now = t.LocalPosition;
+        var shift = t.Position.Position - now.Position;
+        var canvas = t.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
+        var home = new Rect(now.x - m_Moved.x + shift.x, now.y - m_Moved.y + shift.y, now.width, now.height);
+        var taken = SkipTutorialPlace.Taken(frontend, this, []);
+        var place = TutorialHintPlace.Find(home, w => w >= home.width - 0.5f ? home.height : float.MaxValue, canvas, taken) ?? home;
+        var moved = new Vector2(place.x - home.x, place.y - home.y);
+        if ((moved - m_Moved).SqrMagnitude < 0.01f) return;
+        t.LocalPosition = new Rect(now.x + moved.x - m_Moved.x, now.y + moved.y - m_Moved.y, now.width, now.height);
+        m_Moved = moved;
     }
 
     private void OnHideHint()

@@ -558,23 +558,33 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
         var group = popup.GetChild<GuiGroup>("/Group", false);
         if (group?.GuiTransform is { } gt)
         {
-            var canvasH = group.GuiTransform.Canvas?.Size.y ?? SceneGuiBuilder.HEIGHT;
-            var centre = NewJobPanelCentre(tile, gt.LocalPosition.width, gt.LocalPosition.height, canvasH);
+            var canvas = group.GuiTransform.Canvas?.Size ?? new Vector2(SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
+            var centre = NewJobPanelCentre(tile, gt.LocalPosition.width, gt.LocalPosition.height, canvas.x, canvas.y);
             var r = gt.LocalPosition;
             gt.LocalPosition = new Rect(centre.x - r.width / 2f, centre.y - r.height / 2f, r.width, r.height);
-            if (GuiBehaviourUtility.GetChild<GuiBehaviour>(group, "/arrow", false)?.GuiTransform is { } arrow)
-            {
-                var a = arrow.LocalPosition;
-                arrow.LocalPosition = new Rect(a.x, tile.Center.y - gt.LocalPosition.y - a.height / 2f, a.width, a.height);
-            }
+            // the arrow stands out of the panel's side that faces the tile, pointing at it
+            bool right = centre.x > tile.Center.x;
+            foreach (var (name, shown) in new[] { ("/arrow", !right), ("/" + GuiViewJobsBuilder.ARROW_LEFT, right) })
+                if (GuiBehaviourUtility.GetChild<GuiBehaviour>(group, name, false) is { GuiTransform: { } arrow } image)
+                {
+                    image.IsVisible = shown;
+                    var a = arrow.LocalPosition;
+                    arrow.LocalPosition = new Rect(a.x, tile.Center.y - gt.LocalPosition.y - a.height / 2f, a.width, a.height);
+                }
         }
         return popup;
     }
 
-    /// <summary>Where the new-job question's panel goes: left of the tile, at its height kept on screen.</summary>
-    public static Vector2 NewJobPanelCentre(Rect tile, float groupWidth, float groupHeight, float canvasHeight)
+    /// <summary>
+    /// Where the new-job question's panel goes: left of the tile, or right of it when the window has no room on the
+    /// left, at the tile's height; kept whole on the canvas.
+    /// </summary>
+    public static Vector2 NewJobPanelCentre(Rect tile, float groupWidth, float groupHeight, float canvasWidth, float canvasHeight)
     {
-        float x = tile.x - (groupWidth / 2f + tile.width / 10f);
+        float gap = groupWidth / 2f + tile.width / 10f;
+        float x = tile.x - gap;
+        if (x - groupWidth / 2f < 0f) x = tile.XMax + gap;
+        x = Math.Clamp(x, groupWidth / 2f, Math.Max(groupWidth / 2f, canvasWidth - groupWidth / 2f));
         float margin = groupHeight / 2f + tile.height / 10f;
         float y = Math.Clamp(tile.Center.y, margin, Math.Max(margin, canvasHeight - margin));
         return new Vector2(x, y);

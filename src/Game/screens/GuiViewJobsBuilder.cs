@@ -85,6 +85,9 @@ public static class GuiViewJobsBuilder
         return view;
     }
 
+    /// <summary>The hovered tile's tint over its picture.</summary>
+    public static readonly Color HoverTint = new(1f, 1f, 1f, 0.3f);
+
     private static void Tile(Node list, GuiAtlas atlas)
     {
         var node = ScreenWidgets.Inactive(list, GuiCoreList.ITEM_RENDERER[1..], new Rect(0f, 10f, TILE, TILE), 3);
@@ -99,7 +102,10 @@ public static class GuiViewJobsBuilder
                 GuiFocusRing.Ring(node, atlas, inner, 9);
                 continue;
             }
-            ScreenWidgets.Image(node, atlas, state, atlas.TryGetSprite(sprite, out _) ? sprite : "Panel_Idle", inner, state == GuiControl.STATE_HOVER ? 8 : 3);
+            // the hovered look is a light tint over the tile: a job's picture stays in sight under it
+            bool hover = state == GuiControl.STATE_HOVER;
+            ScreenWidgets.Image(node, atlas, state, atlas.TryGetSprite(sprite, out _) ? sprite : "Panel_Idle", inner, hover ? 6 : 3,
+                hover ? HoverTint : null);
         }
         var empty = ScreenWidgets.Group(node, "Empty", inner, 4);
         ScreenWidgets.Image(empty.Node, atlas, "Dots", "Icon_Plus", new Rect(inner.width / 2f - 40f, inner.height / 2f - 40f, 80f, 80f), 5,
@@ -121,6 +127,9 @@ public static class GuiViewJobsBuilder
         node.SetActive(true);
     }
 
+    /// <summary>The new-job question's arrow out of its panel's left side.</summary>
+    public const string ARROW_LEFT = "arrowLeft";
+
     private static void NewJobPopup(SceneGuiBuilder gui)
     {
         var atlas = gui.Atlas;
@@ -132,6 +141,8 @@ public static class GuiViewJobsBuilder
         caption.UnmodifiedFontSize = 40;
         caption.GuiTransform!.LocalPosition = new Rect(40f, 30f, 460f, 90f);
         ScreenWidgets.Image(group, atlas, "arrow", "Arrow_Right", new Rect(630f, 250f, 80f, 100f), 2, ScreenWidgets.Paper);
+        // the panel opens right of a tile too near the window's left edge, its arrow then out of its left side
+        ScreenWidgets.Image(group, atlas, ARROW_LEFT, "Arrow_Left", new Rect(-70f, 250f, 80f, 100f), 2, ScreenWidgets.Paper).IsVisible = false;
         ScreenWidgets.Label(group, GuiViewTextBox.TEXT_LABEL, new Rect(0f, 0f, 0f, 0f), 0, 10, Color.Black, 2);
         (string name, int text, string icon)[] choices =
         [

@@ -49,7 +49,7 @@ public static class SettingsScreenBuilder
     public static GuiButton HubButton(SceneGuiBuilder gui, Node screen)
     {
         var button = gui.FocusButton(screen, "button_Settings", new Rect(SceneGuiBuilder.WIDTH - 130f, 25f, 90f, 90f), 0, "RoundButton_Idle");
-        button.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top;
+        button.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         gui.Sprite(button.Node, "Icon", new Rect(15f, 15f, 60f, 60f), "Icon_Settings", Color.White, 4);
         var action = button.Node.AddComponent<SettingsButtonAction>();
         action.m_Action = SettingsButtonAction.Action.ShowScreen;

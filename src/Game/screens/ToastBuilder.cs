@@ -18,7 +18,7 @@ public static class ToastBuilder
     {
         var toast = gui.View<GuiViewPopupToast>("Popup_Toast", E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
         var group = SceneGuiBuilder.Add<GuiGroup>(toast.Node, "Group", Rest, 1);
-        group.GuiTransform!.Constraints = GuiConstraints.Bottom;
+        group.GuiTransform!.Constraints = GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
         gui.Sprite(group.Node, "image_Toast", new Rect(0f, 0f, Rest.width, Rest.height), "Tooltip", null, 1);
         SceneGuiBuilder.Label(group.Node, GuiViewTextBox.TEXT_LABEL, new Rect(20f, 10f, Rest.width - 40f, Rest.height - 20f), 0, 40, ScreenWidgets.OnTooltip, 2);
         var slide = group.Node.AddComponent<GuiTransformInterpolator>();

@@ -22,6 +22,9 @@ public sealed class SceneGuiBuilder
     /// <summary>An element at least this tall that reaches below <see cref="SHORTEST_HEIGHT"/> stretches rather than moves.</summary>
     private const float STRETCH_HEIGHT = 300f;
 
+    /// <summary>How far (canvas units) an element's centre may lie from its parent's middle and count as centred on it.</summary>
+    private const float CENTRED = 60f;
+
     private const GuiConstraints FILL = GuiConstraints.Left | GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom;
 
     public readonly Node Canvas;
@@ -79,24 +82,31 @@ public sealed class SceneGuiBuilder
         var t = node.AddComponent<GuiTransform>();
         t.LocalPosition = rect;
         t.Layer = layer;
-        FollowParent(t, parent);
+        FollowParent(t, parent, typeof(GuiGroup).IsAssignableFrom(typeof(T)));
         return node.AddComponent<T>();
     }
 
     /// <summary>
     /// Gives a new element the edge constraints that keep it whole on every window shape: an element spanning its
-    /// parent's whole width or height stretches with it; under a parent of the designed canvas height, one that
-    /// reaches below the shortest canvas keeps its distance from the bottom edge, stretching when it is tall and
-    /// starts in the upper half, moving up otherwise. Everything else keeps its size and its place from the top-left.
-    /// A builder that sets constraints of its own afterwards overrides these.
+    /// parent's whole width or height stretches with it. Under a parent of the designed canvas width (which widens in a
+    /// window wider than 16:9), one in the right third keeps its distance from the right edge and one in the middle
+    /// third stays centred. Under a parent of the designed canvas height, a panel (a popup's group) centred on it that,
+    /// centred, fits the shortest canvas stays centred; one that reaches below the shortest canvas keeps its distance from the bottom edge,
+    /// stretching when it is tall and starts in the upper half, moving up otherwise. Everything else keeps its size
+    /// and its place from the top-left. A builder that sets constraints of its own afterwards overrides these.
     /// </summary>
-    public static void FollowParent(GuiTransform transform, Node parent)
+    public static void FollowParent(GuiTransform transform, Node parent, bool panel = false)
     {
         var rect = transform.LocalPosition;
         var area = parent.GetComponent<GuiTransform>()?.LocalPosition ?? default;
         var c = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         if (area.width > 0f && rect.x <= 0f && rect.XMax >= area.width) c = (c & ~GuiConstraints.Width) | GuiConstraints.Right;
+        else if (area.width >= WIDTH && rect.Center.x > area.width * 2f / 3f) c = (c & ~GuiConstraints.Left) | GuiConstraints.Right;
+        else if (area.width >= WIDTH && rect.Center.x > area.width / 3f) c &= ~GuiConstraints.Left;
         if (area.height > 0f && rect.y <= 0f && rect.YMax >= area.height) c = (c & ~GuiConstraints.Height) | GuiConstraints.Bottom;
+        else if (panel && area.height >= HEIGHT && MathF.Abs(rect.Center.y - area.height / 2f) <= CENTRED
+                 && rect.y >= (HEIGHT - SHORTEST_HEIGHT) / 2f && rect.YMax <= HEIGHT - (HEIGHT - SHORTEST_HEIGHT) / 2f)
+            c &= ~GuiConstraints.Top;
         else if (area.height >= HEIGHT && rect.YMax > SHORTEST_HEIGHT + 0.5f)
             c = rect.height >= STRETCH_HEIGHT && rect.y < HEIGHT / 2f
                 ? (c & ~GuiConstraints.Height) | GuiConstraints.Bottom

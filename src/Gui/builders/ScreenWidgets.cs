@@ -48,7 +48,9 @@ public static class ScreenWidgets
     /// <summary>A group element with a rectangle.</summary>
     public static GuiGroup Group(Node parent, string name, Rect rect, int layer = 0)
     {
-        return Finish<GuiGroup>(Inactive(parent, name, rect, layer));
+        var node = Inactive(parent, name, rect, layer);
+        SceneGuiBuilder.FollowParent(node.GetComponent<GuiTransform>()!, parent, panel: true);
+        return Finish<GuiGroup>(node);
     }
 
     /// <summary>An image of an atlas sprite, optionally tinted.</summary>

@@ -87,6 +87,12 @@ public class GuiCanvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// The shortest height (canvas units) the GUI is laid out for, or 0 for none: a window wider than the authored width
+    /// at that height gets a wider canvas of that height, so the whole width is used and nothing is laid shorter.
+    /// </summary>
+    public float MinCanvasHeight { get; set; }
+
     public float MaxCanvasRatio
     {
         get => m_MaxCanvasRatio;
@@ -324,8 +330,9 @@ public class GuiCanvas : Behaviour
         m_CachedScreenSize = screen;
         var lp = Transform.LocalPosition;
         var previous = new Rect(lp.x, lp.y, m_Size.x, m_Size.y);
-        float width = MathF.Round(m_CachedSize.x / s, MidpointRounding.ToEven);
-        float height = W > 0f ? MathF.Round(m_CachedSize.x * H / W / s, MidpointRounding.ToEven) : m_Size.y;
+        float authored = H > 0f ? MathF.Max(m_CachedSize.x, MinCanvasHeight * W / H) : m_CachedSize.x;
+        float width = MathF.Round(authored / s, MidpointRounding.ToEven);
+        float height = W > 0f ? MathF.Round(authored * H / W / s, MidpointRounding.ToEven) : m_Size.y;
         SetSize(width, height);
         if (m_Camera is not null)
         {

@@ -17,8 +17,8 @@ public sealed class GuiGalleryStarter : Behaviour
     {
         if (m_Pushed || Frontend is null || View is null) return;
         m_Pushed = true;
-        // wider windows get side strips, as the app's own screens do
-        if (Frontend.Canvas is { } canvas) canvas.MaxCanvasRatio = 16f / 9f;
+        // a window wider than 16:9 gets a wider canvas at the 16:9 height, as the app's own screens do
+        if (Frontend.Canvas is { } canvas) canvas.MinCanvasHeight = Builders.SceneGuiBuilder.SHORTEST_HEIGHT;
         Frontend.PushView(View);
         Opened?.Invoke();
         Enabled = false;

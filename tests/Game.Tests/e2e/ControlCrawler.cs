@@ -22,7 +22,7 @@ using Tavri.Screens;
 /// view a press opens is crawled in turn and must be left again with the back key (Escape), back to the
 /// stack it came from (a top screen's back key asks whether to quit, and the quit question's back key
 /// stays). Between presses the stack is brought back the way a person would: the back key, then the game's
-/// own mode change.
+/// own mode change. Each view crawled is laid out at every window shape first, and must hold there.
 /// </summary>
 internal sealed class ControlCrawler
 {
@@ -378,6 +378,9 @@ internal sealed class ControlCrawler
         if (m_Home is not null && Here().Stack != m_Home.Stack) Return(m_Home, replay: false);
     }
 
+    /// <summary>Layout faults not mended yet, by their line: reported with the known faults.</summary>
+    public Func<string, bool>? KnownLayoutFault;
+
     /// <summary>Brings the app back to the scene's home (from another scene, or from a stack the back key cannot undo).</summary>
     public Action? GoHome;
 
@@ -392,6 +395,7 @@ internal sealed class ControlCrawler
         if (!m_CrawledViews.Add(key)) return;
         var place = Here();
         m_Home ??= place;
+        CheckLayout(key);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var done = new HashSet<string>();
         for (int round = 0; round < 400; round++)
@@ -409,6 +413,24 @@ internal sealed class ControlCrawler
             PressBoth(next, name, place);
         }
         Log.Add(key + ": crawled in " + clock.ElapsedMilliseconds + " ms");
+    }
+
+    /// <summary>
+    /// Lays the stack out at every window shape and reports what does not hold there (see the layout check), then
+    /// brings the window back to the 16:9 shape the crawl runs at.
+    /// </summary>
+    private void CheckLayout(string key)
+    {
+        // a toast rises and falls by itself: where it is at a given frame says nothing of its layout
+        if (Frontend.TopView is { } top && Passive(top)) return;
+        var (w, h) = (Screen.Width, Screen.Height);
+        // what flies in as the view opens (the downloads button) comes to rest first
+        m_Driver.Frames(60);
+        foreach (var line in gui.ScreenLayoutCheck.AtEveryShape(m_Driver.Host, () => GuiFrontendTavri.ActiveFrontend, 20))
+            if (KnownLayoutFault?.Invoke(line) == true) KnownFaultsSeen.Add(key + " at " + line);
+            else Fault(key, "at " + line);
+        Screen.SetSize(w, h);
+        m_Driver.Frames(4);
     }
 
     private static string IndexText(GuiBehaviour t) => t is IGuiListItemRenderer item ? "[" + item.Index + "]" : "";

@@ -1,4 +1,5 @@
 using Tavri.Engine;
+using Tavri.GameTests.gui;
 using Tavri.GameTests.photo;
 using Tavri.GameTests.screens;
 using Xunit.Abstractions;
@@ -34,6 +35,17 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     private static readonly string[] NotMendedYet =
     [
     ];
+
+    /// <summary>
+    /// Layout faults not mended yet, reported with the known faults. What a list's entry holds outside the entry: entries
+    /// cloned from a list's template do not yet follow their list when it moves without scrolling (a fault of the lists
+    /// themselves). The downloads button, at its place above the hub's bottom bar, over the settings' right column. The
+    /// hub's Build button, left where a taller window put it while the shop covers the hub, over the bottom bar.
+    /// </summary>
+    private static bool LayoutNotMendedYet(string line) =>
+        ScreenLayoutCheck.IsListEntryContent(line)
+        || line.Contains("Screen_Downloads/button_Downloads", StringComparison.Ordinal) && line.Contains(" lies over Screen_SettingsControls/", StringComparison.Ordinal)
+        || line.Contains("Screen_Hub/button_Build", StringComparison.Ordinal) && line.Contains(" the picture BottomGroup/", StringComparison.Ordinal);
 
     /// <summary>Views no press opens by itself and that need what only the app's own events give them.</summary>
     private static readonly string[] LeftOut = ["Screen_Loading", "Black"];
@@ -152,7 +164,7 @@ public sealed class ControlCrawlerTests(ITestOutputHelper output)
     /// <param name="notInScene">Views the scene builds but never shows.</param>
     private void Run(WorkbenchBuildDriver d, Action goHome, Action<ControlCrawler>? crawlSteps = null, string[]? notInScene = null)
     {
-        var crawl = new ControlCrawler(d, SoundOnly, NotMendedYet) { GoHome = goHome, Aim = Aims };
+        var crawl = new ControlCrawler(d, SoundOnly, NotMendedYet) { GoHome = goHome, Aim = Aims, KnownLayoutFault = LayoutNotMendedYet };
         try
         {
             if (crawlSteps is null) crawl.CrawlTop();

@@ -21,13 +21,16 @@ using Tavri.Screens;
 /// in, not the window; an element wholly outside the window counts as parked there by its slide, not shown. A control
 /// on a higher layer than its sibling counts as drawn over it on purpose. A view that lets touches through to the
 /// views under it (the tutorial's overlay, the downloads button) must not lay a control over one of theirs, lists
-/// aside (they scroll their entries out from under it).
+/// aside (they scroll their entries out from under it). The GUI takes the whole window, without side strips. A shown
+/// control lies neither over another control of its view nor partly over a picture (an image of its view, or what the
+/// scene shows behind the GUI, given by the caller); a popup's controls lie on its panel; and a control keeps the
+/// proportions it has in a 16:9 window, neither stretched into a sliver nor squashed.
 /// </summary>
 public static class ScreenLayoutCheck
 {
     /// <summary>The window shapes every screen is laid out at.</summary>
     public static readonly (int Width, int Height)[] WindowShapes =
-        [(1280, 720), (1366, 768), (1920, 1080), (2560, 1440), (1024, 768), (1280, 800), (2560, 1080)];
+        [(1280, 720), (1366, 768), (1920, 1080), (2560, 1440), (1024, 768), (1280, 800), (2560, 1080), (800, 600), (720, 1280)];
 
     /// <summary>How far (pixels) a rectangle may reach past another before it counts.</summary>
     private const float Slack = 1.5f;
@@ -41,12 +44,24 @@ public static class ScreenLayoutCheck
     public static IEnumerable<GuiView> VisibleViews(GuiFrontend frontend) =>
         frontend.Stack.Where(v => Behaviour.IsAlive(v) && v.IsVisible).OrderBy(v => v.Priority);
 
+    /// <summary>How far a control's width-to-height ratio may drift from the one it has in a 16:9 window.</summary>
+    private const float StretchLimit = 1.25f;
+
     /// <summary>The faults of every visible view of the frontend, one line each.</summary>
-    public static List<string> Faults(GuiFrontend frontend)
+    /// <param name="proportions">Each control's width-to-height ratio in a 16:9 window, by its path: filled when empty, checked against otherwise.</param>
+    /// <param name="pictures">What the scene shows behind the GUI that a control must not cover, in window pixels from the top-left.</param>
+    public static List<string> Faults(GuiFrontend frontend, Dictionary<string, float>? proportions = null, IEnumerable<(string Name, Rect Drawn)>? pictures = null)
     {
         var faults = new List<string>();
         var views = VisibleViews(frontend).ToArray();
-        foreach (var view in views) faults.AddRange(Faults(view));
+        if (frontend.Canvas is { } gui && gui.ScreenArea.width < Screen.Width - Slack)
+            faults.Add("the GUI leaves " + ((Screen.Width - gui.ScreenArea.width) / 2f).ToString("0") + " px unused at each side of the window");
+        foreach (var view in views)
+        {
+            faults.AddRange(Faults(view));
+            faults.AddRange(Covers(view, pictures ?? []));
+            if (proportions is not null) faults.AddRange(Stretched(view, proportions));
+        }
         // a view that lets touches through to the views under it must not lay its controls over theirs
         for (int upper = 0; upper < views.Length; upper++)
         {
@@ -59,6 +74,100 @@ public static class ScreenLayoutCheck
                                 + Describe(Drawn(b.GuiTransform)));
         }
         return faults;
+    }
+
+    /// <summary>
+    /// What the view's shown controls cover: another control of the view (one not inside the other), a picture of the view
+    /// partly (a control wholly on a picture sits on its panel), a picture of the scene; and a popup's control off its panel.
+    /// </summary>
+    private static List<string> Covers(GuiView view, IEnumerable<(string Name, Rect Drawn)> scene)
+    {
+        var faults = new List<string>();
+        if (view.Root is not { } root) return faults;
+        string name = view.Node.Name;
+        var window = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        var controls = ShownControls(view).Where(c => c is GuiButton).ToArray();
+        for (int i = 0; i < controls.Length; i++)
+            for (int j = i + 1; j < controls.Length; j++)
+            {
+                GuiBehaviour a = controls[i], b = controls[j];
+                if (IsWithin(a, b) || IsWithin(b, a) || ReferenceEquals(a.Parent, b.Parent)) continue;
+                var ra = Drawn(a.GuiTransform);
+                var rb = Drawn(b.GuiTransform);
+                if (Overlap(ra, rb)) faults.Add(name + "/" + Path(a, root) + " " + Describe(ra) + " lies over " + Path(b, root) + " " + Describe(rb));
+            }
+        var images = root.GetChildren<GuiImage>(false).Where(i => i.IsVisible && ShowsSomething(i) && !InHiddenBranch(i, root) && !InList(i) && Counts(i, window)).ToArray();
+        foreach (var control in controls)
+        {
+            var rc = Drawn(control.GuiTransform);
+            foreach (var image in images)
+            {
+                if (IsWithin(image, control) || IsWithin(control, image)) continue;
+                var ri = Drawn(image.GuiTransform);
+                if (Overlap(rc, ri) && !Within(rc, ri))
+                    faults.Add(name + "/" + Path(control, root) + " " + Describe(rc) + " lies partly over the picture " + Path(image, root) + " " + Describe(ri));
+            }
+            foreach (var (picture, rp) in scene)
+                if (Overlap(rc, rp)) faults.Add(name + "/" + Path(control, root) + " " + Describe(rc) + " lies over " + picture + " " + Describe(rp));
+        }
+        // a popup's controls lie on its panel
+        if (root.GetChildren<GuiGroup>(false).FirstOrDefault(g => g.Name == "Group" && ReferenceEquals(g.Parent, root)) is { IsVisible: true } group)
+        {
+            var panel = Drawn(group.GuiTransform);
+            // a row of buttons in a list counts too, the entries the list shows
+            var onPanel = group.GetChildren<GuiButton>(false).Where(c => c.IsVisible && !InHiddenBranch(c, root) && c.FadeAlpha > 0.01f && Draws(c)
+                && (c.Parent is not GuiCoreList list || Overlap(Drawn(c.GuiTransform), Drawn(list.GuiTransform))));
+            foreach (var control in onPanel)
+            {
+                var rc = Drawn(control.GuiTransform);
+                if (!panel.Contains(rc.Center)) faults.Add(name + "/" + Path(control, root) + " " + Describe(rc) + " hangs off its panel " + Describe(panel));
+            }
+        }
+        return faults;
+    }
+
+    /// <summary>The view's buttons whose width-to-height ratio differs from the one recorded for them in a 16:9 window.</summary>
+    private static List<string> Stretched(GuiView view, Dictionary<string, float> proportions)
+    {
+        var faults = new List<string>();
+        if (view.Root is not { } root) return faults;
+        bool record = Screen.Width * 9 == Screen.Height * 16;
+        foreach (var control in ShownControls(view).Where(c => c is GuiButton))
+        {
+            var r = Drawn(control.GuiTransform);
+            string key = view.Node.Name + "/" + Path(control, root);
+            float ratio = r.width / r.height;
+            if (!proportions.TryGetValue(key, out float was))
+            {
+                if (record) proportions[key] = ratio;
+                continue;
+            }
+            if (ratio > was * StretchLimit || ratio < was / StretchLimit)
+                faults.Add(key + " " + Describe(r) + " is stretched from " + was.ToString("0.00") + " to " + ratio.ToString("0.00") + " wide to high");
+        }
+        return faults;
+    }
+
+    private static string Path(GuiBehaviour element, GuiBehaviour root)
+    {
+        var names = new List<string>();
+        for (var p = element; p is not null && !ReferenceEquals(p, root); p = p.Parent) names.Insert(0, p.Name);
+        return string.Join("/", names);
+    }
+
+    /// <summary>Where the scene draws a renderer's bounds on the window, in pixels from the top-left.</summary>
+    public static Rect OnScreen(Bounds bounds, Camera camera)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = bounds.center + new Vector3((i & 1) == 0 ? -bounds.extents.x : bounds.extents.x,
+                (i & 2) == 0 ? -bounds.extents.y : bounds.extents.y, (i & 4) == 0 ? -bounds.extents.z : bounds.extents.z);
+            var p = camera.WorldToScreenPoint(corner);
+            x0 = MathF.Min(x0, p.x); x1 = MathF.Max(x1, p.x);
+            y0 = MathF.Min(y0, Screen.Height - p.y); y1 = MathF.Max(y1, Screen.Height - p.y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>
@@ -152,9 +261,12 @@ public static class ScreenLayoutCheck
     /// line starting with the shape. Leaves the screen at the last shape.
     /// </summary>
     /// <param name="beforeCheck">Runs at each shape after its frames, just before the check (to show what a state of the app shows).</param>
-    public static List<string> AtEveryShape(HeadlessHost host, Func<GuiFrontend?> frontend, int frames = 3, Action? beforeCheck = null)
+    /// <param name="pictures">What the scene shows behind the GUI at the present shape, which no control may cover.</param>
+    public static List<string> AtEveryShape(HeadlessHost host, Func<GuiFrontend?> frontend, int frames = 3, Action? beforeCheck = null,
+        Func<IEnumerable<(string Name, Rect Drawn)>>? pictures = null)
     {
         var faults = new List<string>();
+        var proportions = new Dictionary<string, float>();
         foreach (var (w, h) in WindowShapes)
         {
             Screen.SetSize(w, h);
@@ -165,7 +277,7 @@ public static class ScreenLayoutCheck
                 continue;
             }
             beforeCheck?.Invoke();
-            faults.AddRange(Faults(f).Select(x => w + "x" + h + " " + x));
+            faults.AddRange(Faults(f, proportions, pictures?.Invoke()).Select(x => w + "x" + h + " " + x));
         }
         return faults;
     }

@@ -5,6 +5,7 @@ namespace Tavri.GameTests.screens;
 
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
+using Tavri.Data.Texts;
 using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.Presentation;
@@ -30,6 +31,36 @@ public sealed class GuiViewJobsTests
         Assert.True(popup is { IsOpen: true });
         popup!.OnButtonReleased(how);
         WaitForChange(w, jobs);
+    }
+
+    /// <summary>
+    /// The jobs screen, opened from the game mode, shows its hint in the bubble: at every window shape the
+    /// bubble lies over nothing of the screen (its title "Jobs", its close button, its tiles) nor of the game mode under it.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void TheJobsHintLiesOverNothingTheScreenShows(int width, int height)
+    {
+        using var w = new WorkbenchScreensEnvironment(mouse: true);
+        Screen.SetSize(width, height);
+        // a model built once has a job to show
+        w.Kit.Place("Base");
+        w.Kit.Model.Save_Json(-1);
+        w.Game.OpenGameMode();
+        w.RunUntil(() => GuiFrontendTavri.TopScreen() is GuiMenuGameMode);
+        w.Host.RunFrames(20);
+        GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!.OnButtonJobs();
+        var hint = GuiFrontendTavri.ActiveFrontend!.FindView<GuiViewHint>(true)!;
+        w.RunUntil(() => GuiFrontendTavri.TopScreen() is GuiViewJobs && hint.BubbleShown);
+        w.Host.RunFrames(10);
+        var bubble = hint.GetChild(GuiViewHint.GROUP, false)!;
+        Assert.Equal(TextDatabase.Localize[GuiViewJobs.HINT_TEXT_ID], bubble.GetChild<GuiText>(false)!.Text);
+        var over = gui.ScreenLayoutCheck.LiesOver(bubble, GuiFrontendTavri.ActiveFrontend!);
+        Assert.True(over.Count == 0, "the hint " + gui.ScreenLayoutCheck.Drawn(bubble.GuiTransform) + " lies over " + string.Join(", ", over));
+        Screen.SetSize(1280, 720);
     }
 
     [Fact]

@@ -13,7 +13,10 @@ using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 
-/// <summary>Sets up a sample kit with three jobs in the workbench of a real window and opens the jobs screen over its box.</summary>
+/// <summary>
+/// Sets up a sample kit with three jobs in the workbench of a real window and opens the jobs screen over its box; the
+/// current job's tile is then hovered, as the pointer resting on it leaves it.
+/// </summary>
 public sealed class JobsScreenStarter : Behaviour
 {
     public const string SceneName = "jobs-window";
@@ -24,7 +27,7 @@ public sealed class JobsScreenStarter : Behaviour
     public static GuiViewJobs? Jobs;
     private Routine? m_SetUp;
     private Model? m_Kit;
-    private int m_Frame;
+    private int m_Frame, m_Shown;
 
     public static void Register()
     {
@@ -57,7 +60,14 @@ public sealed class JobsScreenStarter : Behaviour
             m_SetUp = Game.Instance.InitializeModel(m_Kit, true);
             return;
         }
-        if (Jobs is not null || m_SetUp is not { IsDone: true }) return;
+        if (Jobs is not null)
+        {
+            if (++m_Shown == 20)
+                foreach (var tile in Jobs.Node.GetComponentsInChildren<GuiJobRenderer>())
+                    if (tile.IsVisible && tile.ItemIndex == 0) tile.SetIsHovered(true);
+            return;
+        }
+        if (m_SetUp is not { IsDone: true }) return;
         var model = m_Kit;
         string name = model.saveName;
         model.Save_Json(1);
@@ -111,7 +121,7 @@ public sealed class JobsWindowTests
             var p2 = At(x2, y2);
             WindowShots.Near(JobsScreenStarter.Job2, image.GetPixel(p2.X, p2.Y), 12, "job 2's picture");
 
-            // the current job shows the live view of the kit's box: a picture, not one flat colour
+            // the current job shows the live view of the kit's box, hovered too: a picture, not one flat colour
             var (x0, y0) = TileCentre(0);
             var live = new List<Color32>();
             for (int dy = -40; dy <= 40; dy += 20)

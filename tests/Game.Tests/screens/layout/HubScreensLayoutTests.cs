@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Tavri.GameTests.screens.layout;
 
 using Tavri.Catalogue;
+using Tavri.Scenes;
 using Tavri.Screens;
 
 /// <summary>The hub's screens and popups, reached as a user reaches them, laid out at every window shape.</summary>
@@ -32,10 +33,16 @@ public sealed class HubScreensLayoutTests(ITestOutputHelper output)
             case "gallery": GuiFrontendTavri.ShowScreen(GuiFrontendHub.viewName_PhotoGallery); break;
         }
         host.RunFrames(60);
-        var faults = ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 30);
+        // over the hub itself the kit's box shows in the scene, which its controls must leave clear
+        var faults = ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 30, null, () => screen == "hub" ? Box() : []);
         foreach (var f in faults) output.WriteLine(f);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    private static IEnumerable<(string, Rect)> Box() =>
+        Hub.Instance is { m_BoxMesh: { } box } && box.Node.ActiveInHierarchy && Camera.Main is { } camera
+            ? [("the kit's box", ScreenLayoutCheck.OnScreen(box.Bounds, camera))]
+            : [];
 
     /// <summary>
     /// A kit downloading from the content server, slowly: the downloads button with its count and bar over the hub
