@@ -102,6 +102,11 @@ internal static class ScaleBenchmark
         var clock = Stopwatch.StartNew();
         var bundle = AssetBundle.LoadFromFile(path) ?? throw new InvalidOperationException(package + " does not load from " + path);
         double opened = clock.Elapsed.TotalMilliseconds;
+        // the bundle's pictures taken out first, then the kit's template (with the other assets it refers to), then placed
+        foreach (string name in bundle.GetAllAssetNames().Where(n => n.EndsWith(".png", StringComparison.Ordinal))) bundle.LoadAsset(name, typeof(Tavri.Engine.Texture2D));
+        double pictures = clock.Elapsed.TotalMilliseconds;
+        bundle.LoadAsset<Node>(package + AssetBundle.TemplateExtension);
+        double taken = clock.Elapsed.TotalMilliseconds;
         var model = KitContent.Instantiate(bundle, package) ?? throw new InvalidOperationException(package + " has no model");
         double instantiated = clock.Elapsed.TotalMilliseconds;
         game.SetUpModel(model);
@@ -112,7 +117,8 @@ internal static class ScaleBenchmark
         double started = clock.Elapsed.TotalMilliseconds;
         runtime.Step(1 / 60.0);
         double loadMs = clock.Elapsed.TotalMilliseconds;
-        Console.WriteLine(package + ": bundle opened " + opened.ToString("F0") + " ms, kit instantiated +" + (instantiated - opened).ToString("F0")
+        Console.WriteLine(package + ": bundle opened " + opened.ToString("F0") + " ms, pictures taken out +" + (pictures - opened).ToString("F0") + ", template +" + (taken - pictures).ToString("F0")
+            + ", box and kit placed +" + (instantiated - taken).ToString("F0")
             + ", set up +" + (setUp - instantiated).ToString("F0") + ", bag started +" + (started - setUp).ToString("F0") + ", first frame +" + (loadMs - started).ToString("F0"));
 
         for (int i = 0; i < 2; i++) runtime.Step(1 / 60.0);
