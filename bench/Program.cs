@@ -9,13 +9,14 @@ public static class Program
     /// BenchmarkDotNet options, such as <c>--job short</c>, pass through); <c>--render [frames]</c> runs
     /// the window render benchmark instead, <c>--workbench [frames]</c> the workbench against a bare Raylib loop,
     /// <c>--workbench-costs</c> what each part of the turning workbench frame costs,
-    /// <c>--startup [runs]</c> cold starts of the built app, <c>--idle [seconds]</c> the CPU the app's still screens take (<c>--idle-workbench</c> the workbench's screens alone), <c>--soak [minutes]</c> memory over long scripted use, <c>--decoders [folders]</c> how the picture decoders
+    /// <c>--scale FOLDER [frames] [N...]</c> kits of many copies of kit_a against kit_a, <c>--startup [runs]</c> cold starts of the built app, <c>--idle [seconds]</c> the CPU the app's still screens take (<c>--idle-workbench</c> the workbench's screens alone), <c>--soak [minutes]</c> memory over long scripted use, <c>--decoders [folders]</c> how the picture decoders
     /// behave on damaged pictures.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--render") return RenderBenchmark.Run(args);
         if (args.Length > 0 && args[0] is "--workbench" or "--workbench-costs") return WorkbenchWindowBenchmark.Run(args);
+        if (args.Length > 0 && args[0] == "--scale") return ScaleBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "--startup") return StartupBenchmark.Run(args);
         if (args.Length > 0 && args[0] == StartupBenchmark.ReferenceExit) return 0;
         if (args.Length > 0 && args[0] == StartupBenchmark.ReferenceWindow) return StartupBenchmark.RunReferenceWindow();

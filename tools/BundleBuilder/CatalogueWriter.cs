@@ -55,7 +55,7 @@ public static class CatalogueWriter
     /// </summary>
     public static IReadOnlyList<string> WriteAll(string bundleFolder, string contentRoot)
     {
-        var present = SampleBundleNames.Where(n => File.Exists(Path.Combine(bundleFolder, n))).ToArray();
+        var present = SampleBundleNames.Where(n => File.Exists(Path.Combine(bundleFolder, n))).Concat(ScaledBundles(bundleFolder)).ToArray();
         string index = ProductIndex(bundleFolder).ToJsonString(s_Indented);
         string builtInManifest = Manifest(bundleFolder, present, cloud: false).ToJsonString(s_Indented);
         string cloudManifest = Manifest(bundleFolder, present, cloud: true).ToJsonString();
@@ -74,6 +74,14 @@ public static class CatalogueWriter
         SetBuiltIn(Path.Combine(resources, "VersionedData", "BuildTOC.json"), ManifestNode, 1, Crc(cloudManifest));
         return present;
     }
+
+    /// <summary>The bundles of the large kits written for measurements that lie in the folder (none ship), box art included.</summary>
+    private static IEnumerable<string> ScaledBundles(string bundleFolder) =>
+        Directory.Exists(bundleFolder)
+            ? Directory.EnumerateFiles(bundleFolder).Select(f => Path.GetFileName(f)!)
+                .Where(n => Kits.ScaledKit.IsScaled(n.EndsWith("_boxart", StringComparison.Ordinal) ? n[..^"_boxart".Length] : n, out _))
+                .Order(StringComparer.Ordinal)
+            : [];
 
     // ---- product index ---------------------------------------------------------------------
 
@@ -137,7 +145,14 @@ public static class CatalogueWriter
 
         // A product is listed only once its bundle exists, so nothing asks for content that is not there.
         bool Has(JsonObject record) => File.Exists(Path.Combine(bundleFolder, record["PackageName"]!.GetValue<string>()));
-        var models = new[] { tutorial, kitA, kitB }.Where(Has).ToArray();
+        var scaled = ScaledBundles(bundleFolder).Where(n => !n.EndsWith("_boxart", StringComparison.Ordinal)).Select(n =>
+        {
+            var kit = Product(n, 6003, "Cars", true, bundleFolder);
+            Model(kit, "Hard", "", false, []);
+            kit["NumberOfItems"] = PartCount(bundleFolder, n);
+            return kit;
+        });
+        var models = new[] { tutorial, kitA, kitB }.Where(Has).Concat(scaled).ToArray();
         var offers = Has(kitA) && Has(kitB) ? new[] { bundle } : [];
         return new JsonObject
         {

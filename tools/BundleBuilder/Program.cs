@@ -1,8 +1,11 @@
 using Tavri.Tools.Bundles;
 
 // Writes the sample content bundles and their manifest.
-// Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL]
+// Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL] [--scale N]
+// With --scale, writes only a kit of N copies of kit_a (N bags) and its box art into the folder, for measurements;
+// a folder inside a content folder gets its catalogue rewritten to list it.
 string folder = "bundles-out";
+int scale = 0;
 string baseUrl = "http://127.0.0.1:8080/Bundles/";
 for (int i = 0; i < args.Length; i++)
 {
@@ -14,8 +17,12 @@ for (int i = 0; i < args.Length; i++)
         case "--base-url" when i + 1 < args.Length:
             baseUrl = args[++i];
             break;
+        case "--scale" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0:
+            scale = n;
+            i++;
+            break;
         case "-h" or "--help":
-            Console.WriteLine("Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL]");
+            Console.WriteLine("Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL] [--scale N]");
             return 0;
         default:
             Console.Error.WriteLine("Unknown argument: " + args[i]);
@@ -26,6 +33,16 @@ for (int i = 0; i < args.Length; i++)
 try
 {
     int failures = 0;
+    if (scale > 0)
+    {
+        foreach (var b in Tavri.Tools.Bundles.Kits.ScaledKit.Write(folder, scale))
+        {
+            Console.WriteLine(b.BundleName + "  " + b.Size + " bytes  " + b.Hash + "  (" + b.AssetNames.Length + " assets)");
+            failures += SampleBundles.Verify(b.Path);
+        }
+        CatalogueWriter.WriteBesideBundles(folder);
+        return failures > 0 ? 1 : 0;
+    }
     foreach (var b in SampleBundles.WriteAll(folder, baseUrl))
     {
         Console.WriteLine(b.BundleName + "  " + b.Size + " bytes  " + b.Hash + "  (" + b.AssetNames.Length + " assets)");

@@ -25,8 +25,12 @@ internal sealed class HubStartUpEnvironment : IDisposable
     public HeadlessHost Host { get; private set; }
     private readonly bool m_TutorialFinished;
 
-    public HubStartUpEnvironment(bool tutorialFinished)
+    /// <summary>The content folder the app runs on: the shipped one unless another is given.</summary>
+    public readonly string Content;
+
+    public HubStartUpEnvironment(bool tutorialFinished, string? content = null)
     {
+        Content = content ?? Path.Combine(CloudTestEnvironment.RepositoryRoot, "content");
         Root = Path.Combine(Path.GetTempPath(), "tavri-hub-" + Guid.NewGuid().ToString("N"));
         m_TutorialFinished = tutorialFinished;
         Host = Start();
@@ -50,7 +54,7 @@ internal sealed class HubStartUpEnvironment : IDisposable
         Application.Reset();
         Application.PersistentDataPath = Path.Combine(Root, "persistent");
         Application.TemporaryCachePath = Path.Combine(Root, "cache");
-        Application.ContentPath = Path.Combine(CloudTestEnvironment.RepositoryRoot, "content");
+        Application.ContentPath = Content;
         Tavri.Engine.Resources.RootPath = Path.Combine(Application.ContentPath, "Resources");
         AssetBundleCustomManifest.BuiltInContentFolder = Application.ContentPath;
         ResetStatics();

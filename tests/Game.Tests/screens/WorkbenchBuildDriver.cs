@@ -27,14 +27,15 @@ internal sealed class WorkbenchBuildDriver : IDisposable
     public readonly List<string> TopViews = new();
     private readonly ContentServer m_Server;
 
-    public WorkbenchBuildDriver(bool tutorialFinished = true)
+    /// <summary>The app on the shipped content, or on the content folder <paramref name="content"/> (its bundles served too).</summary>
+    public WorkbenchBuildDriver(bool tutorialFinished = true, string? content = null)
     {
-        Env = new HubStartUpEnvironment(tutorialFinished);
+        Env = new HubStartUpEnvironment(tutorialFinished, content);
         // the app runs: input controllers register only while playing, with an input manager of this run
         Application.IsPlaying = true;
         InputManager.ResetForTests();
         // the shipped bundles served on loopback, so that a kit can be put into the cache first
-        m_Server = new ContentServer(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"));
+        m_Server = new ContentServer(Env.Content);
         m_Server.Start();
         AppRuns();
     }

@@ -201,9 +201,11 @@ public sealed class KitAuthoring
     /// Lays the first UV set of every sticker-capable mesh of the kit into a cell of its own in one grid, so
     /// that every sticker bakes into one shared texture without two parts sharing texels. A mesh drawn by
     /// several renderers (two wings, the wheels of one multi-part) is copied for each further one: a sticker on
-    /// one of them belongs to that one alone. The second UV set (light maps) keeps each mesh's own layout.
+    /// one of them belongs to that one alone, unless <paramref name="copyShared"/> is false: then the renderers of
+    /// one mesh share its texels (a kit of many copies of one model keeps one mesh per shape, so that its copies
+    /// draw together). The second UV set (light maps) keeps each mesh's own layout.
     /// </summary>
-    public void PackStickerUvs()
+    public void PackStickerUvs(bool copyShared = true)
     {
         var used = new HashSet<Mesh>();
         var meshes = new List<Mesh>();
@@ -213,6 +215,7 @@ public sealed class KitAuthoring
             if (!renderer.SharedMaterials.Any(m => m is not null && m.Shader.Name == TavriUtils.ShaderTavriLitLMEnvOpt)) continue;
             if (!used.Add(mesh))
             {
+                if (!copyShared) continue;
                 var copy = new Mesh(mesh.Name + "_" + filter.Node.Name)
                 {
                     Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = (Vector2[])mesh.Uv.Clone(), Uv2 = mesh.Uv2, Tangents = mesh.Tangents, Triangles = mesh.Triangles,
@@ -284,7 +287,7 @@ public sealed class KitAuthoring
         var page = new ManualPage
         {
             // the cover goes in front of the chapter's pages, so this page's number in the book is one more than its place here
-            Texture = Use(KitPictures.Page(Package + "_c" + chapter + "_p" + c.Pages.Count, m_Shapes, lit, count, c.Pages.Count + 1, Book.PageViewFrom)),
+            Texture = Use(KitPictures.Page(Package + "_c" + chapter + "_p" + c.Pages.Count, ShapesOf(chapter), lit, count, c.Pages.Count + 1, Book.PageViewFrom)),
             RequiredParts = parts.Select(p => (Part?)Parts[p]).ToList(),
             RequiredMultiParts = (multi ?? []).Select(m => (MultiPart?)m).ToList(),
             HintTextID = hint,
@@ -296,6 +299,15 @@ public sealed class KitAuthoring
         return page;
     }
 
+    /// <summary>
+    /// Which parts a chapter's pages picture, given the chapter: every part of the kit when unset. A kit of many
+    /// copies of one model pictures only the copy its chapter builds, so the pages stay readable.
+    /// </summary>
+    public Func<int, Func<string, bool>>? ChapterShows;
+
+    private IReadOnlyList<KitPictures.Shape> ShapesOf(int chapter) =>
+        ChapterShows is { } shows ? m_Shapes.Where(s => shows(chapter)(s.Name)).ToList() : m_Shapes;
+
     /// <summary>A cover page for every chapter: the whole chapter's parts, and no count, as it asks for none of them.</summary>
     public void Covers()
     {
@@ -303,7 +315,7 @@ public sealed class KitAuthoring
         {
             var names = Enumerable.Range(0, bag.Transform.ChildCount).Select(i => bag.Transform.GetChild(i).Node.Name).ToArray();
             var c = Manual.Chapters[bag.m_ChapterIndex];
-            var cover = new ManualPage { Texture = Use(KitPictures.Page(Package + "_c" + bag.m_ChapterIndex + "_cover", m_Shapes, new HashSet<string>(names), 0, 0, Book.PageViewFrom)) };
+            var cover = new ManualPage { Texture = Use(KitPictures.Page(Package + "_c" + bag.m_ChapterIndex + "_cover", ShapesOf(bag.m_ChapterIndex), new HashSet<string>(names), 0, 0, Book.PageViewFrom)) };
             c.Pages.Insert(0, cover);
         }
     }
@@ -347,14 +359,20 @@ public sealed class KitAuthoring
         var cases = new List<Box.BagCase>();
         // The bags stand out of the body (top 0.9) into the lid (0.9 to 1.0) but stop short of the lid's top face:
         // a bag's top in the lid's plane would show through the closed lid's art.
-        var bagCoverMesh = Primitives.BevelBox(Package + "_bagcover", new Vector3(Bags.Count == 1 ? 5f : 2.6f, BagHeight, 3.4f), 0.2f);
+        // One or two bags lie side by side; more lie in a grid of rows across the box, each the size of its cell.
+        int columns = Bags.Count <= 2 ? Bags.Count : (int)Math.Ceiling(Math.Sqrt(Bags.Count * 1.5));
+        int rows = (Bags.Count + columns - 1) / columns;
+        float cellX = 5.6f / columns, cellZ = 3.6f / rows;
+        var bagSize = Bags.Count <= 2 ? new Vector3(Bags.Count == 1 ? 5f : 2.6f, BagHeight, 3.4f) : new Vector3(cellX * 0.9f, BagHeight, cellZ * 0.9f);
+        var bagCoverMesh = Primitives.BevelBox(Package + "_bagcover", bagSize, Math.Min(0.2f, Math.Min(bagSize.x, bagSize.z) * 0.2f));
         // Clear plastic: the parts lying in a bag show through it while it waits in the open box.
         bagCoverMesh.Colors32 = Enumerable.Repeat(new Color32(255, 255, 255, BagOpacity), bagCoverMesh.Vertices.Length).ToArray();
         int k = 0;
         foreach (var bag in Bags)
         {
-            float x = Bags.Count == 1 ? 0f : -1.4f + 2.8f * k / (Bags.Count - 1);
-            var caseRoot = Child(box, bag.Name, new Vector3(x, 0.5f, 0));
+            float x = Bags.Count == 1 ? 0f : Bags.Count == 2 ? -1.4f + 2.8f * k : -2.8f + cellX * (k % columns + 0.5f);
+            float z = Bags.Count <= 2 ? 0f : 1.8f - cellZ * (k / columns + 0.5f);
+            var caseRoot = Child(box, bag.Name, new Vector3(x, 0.5f, z));
             var bagCover = Child(caseRoot, "BagCover", new Vector3(0, BagHeight / 2f, 0));
             bagCover.AddComponent<MeshFilter>().SharedMesh = Use(bagCoverMesh);
             var bagMat = new Material(Shader.Find("CORVANTIS/Debug/Simple alpha blended")!) { Name = Package + "_bag_" + bag.Name };
@@ -365,7 +383,7 @@ public sealed class KitAuthoring
             controller.AddBool(open).AddFloat(progress);
             var layer = controller.AddLayer(bag.Name);
             string path = bag.Name;
-            Vector3 inside = new(x, 0.5f, 0), outside = new(x, 0.5f, -3.2f);
+            Vector3 inside = new(x, 0.5f, z), outside = new(x, 0.5f, -3.2f);
             AnimationClip Move(AnimationClip clip, Vector3 from, Vector3 to) => clip.SetLocalPositionLine(path, 0, from, 0.5f, to);
             Toggle(controller, layer, bag.Name, open, progress,
                 c => Move(c, inside, inside), c => Move(c, inside, outside), c => Move(c, outside, outside), c => Move(c, outside, inside), 0.5f);

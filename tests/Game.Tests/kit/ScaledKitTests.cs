@@ -1,0 +1,86 @@
+using Tavri.Engine;
+using Tavri.GameTests.data.cloud;
+using Tavri.GameTests.screens;
+
+namespace Tavri.GameTests.kit;
+
+using Tavri.Kit;
+using Tavri.Screens;
+using Tavri.Gui.Widgets;
+using Tavri.Tools.Bundles;
+using Tavri.Tools.Bundles.Kits;
+
+/// <summary>
+/// The large kit written for measurements (copies of kit_a's car and trailer, in two bags each), downloaded and built
+/// from the hub as a person builds any kit: it is a valid kit, and a copy of the shipped content is all it needs.
+/// </summary>
+[Collection("Engine")]
+public sealed class ScaledKitTests : IDisposable
+{
+    private readonly string m_Content = Path.Combine(Path.GetTempPath(), "tavri-scaled-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A copy of the shipped content with the kit of <paramref name="copies"/> copies added to its bundles and catalogue.</summary>
+    private string ContentWith(int copies)
+    {
+        Copy(Path.Combine(CloudTestEnvironment.RepositoryRoot, "content"), m_Content);
+        string bundles = Path.Combine(m_Content, "Bundles");
+        ScaledKit.Write(bundles, copies).ToList();
+        CatalogueWriter.WriteAll(bundles, m_Content);
+        return m_Content;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Content, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_kit_of_two_copies_is_downloaded_from_the_hub_and_built_to_the_end_of_its_second_bag_and_of_its_second_copy()
+    {
+        using var d = new WorkbenchBuildDriver(content: ContentWith(2));
+        string package = ScaledKit.PackageName(2);
+        d.OpenFromHub(package);
+        var kit = WorkbenchBuildDriver.Kit;
+        var parts = kit.Node.GetComponentsInChildren<Part>(true);
+        Assert.Equal(22, parts.Length);
+        // the copies draw the same meshes: as many distinct meshes as one copy has, not one per part
+        var meshes = parts.Select(p => p.Node.GetComponent<MeshFilter>()!.SharedMesh).Distinct().Count();
+        Assert.True(meshes <= 8, meshes + " meshes for two copies");
+        Assert.Equal(4, kit.Box!.bags.Count);
+
+        // bag after bag from the box, each building its own copy's car or trailer and nothing of the others
+        var built = new List<string>();
+        for (int b = 0; b < 4; b++)
+        {
+            if (b > 0)
+            {
+                d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
+                d.Frames(40);
+                d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
+                d.Frames(5);
+                d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
+                d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
+            }
+            d.OpenBoxAndStartBag();
+            var bag = kit.Box.currentBag!;
+            Assert.DoesNotContain(bag.Name, built);
+            d.BuildCurrentBag(() => bag.assembled);
+            built.Add(bag.Name);
+            Assert.Equal(bag.chapterIndex % 2 == 0 ? 7 : 4, bag.assembledParts.Count);
+            string copy = "_" + bag.chapterIndex / 2;
+            Assert.All(bag.assembledParts, p => Assert.EndsWith(copy, p.Name, StringComparison.Ordinal));
+            Assert.All(kit.Box.bags.Where(o => !built.Contains(o.Name)), o => Assert.True(o.virgin, o.Name + " was touched by " + bag.Name));
+        }
+        Assert.True(kit.Box.allBagsAssembled, "a bag is left");
+    }
+}
