@@ -221,7 +221,7 @@ public sealed class BuildKitWindowTests
         yield return AppSession.CloseWindow(g.Steps);
     }
 
-    private static void SeedFinishedTutorial(string data)
+    internal static void SeedFinishedTutorial(string data)
     {
         // a data folder whose first start is behind it: the tutorial over, as the app stores it
         Application.Reset();
