@@ -86,11 +86,7 @@ public class GuiMenuHub : GuiMenu
         {
             OutsideAppNotice.OpenWebPage(GameSettings.Generic.URLTipsAndTricks);
         };
-        if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ =>
-        {
-            NativeUtils.OpenFBPage(GameSettings.Generic.FacebookPageID, GameSettings.Generic.FacebookPageName);
-            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE);
-        };
+        if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ => OutsideAppNotice.OpenSocialPage();
         if (m_ButtonSupport != null) m_ButtonSupport.Released = _ =>
         {
             OpenSupportEmail();
@@ -237,7 +233,7 @@ public class GuiMenuHub : GuiMenu
 
     public void OnContestButton(GuiButton? button)
     {
-        if (CheckContest()) TavriUtils.ShowWeb(GameSettings.Generic.URLContest);
+        if (CheckContest()) OutsideAppNotice.OpenWebPage(GameSettings.Generic.URLContest);
     }
 
     private void OnContestStarted() => ShowContestView(POPUP_CONTEST_START);
