@@ -162,4 +162,33 @@ public sealed class GuiMenuHubTests : IDisposable
         GameSettings.Generic.EmailSupport = "not an address?subject=x";
         Assert.Null(GuiMenuHub.SupportEmailAddress());
     }
+
+    [Theory]
+    [InlineData(Tavri.Gui.Text.GameLanguage.English)]
+    [InlineData(Tavri.Gui.Text.GameLanguage.Portuguese)]
+    [InlineData(Tavri.Gui.Text.GameLanguage.German)]
+    public void The_expert_stars_caption_is_written_inside_its_panel(Tavri.Gui.Text.GameLanguage language)
+    {
+        var previous = Tavri.Data.Texts.TextDatabase.Language;
+        try
+        {
+            Tavri.Data.Texts.TextDatabase.Language = language;
+            m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"]));
+            var hub = StartHub();
+            m_Env.Frames(3);
+            var panel = hub.GetChild<GuiButton>("/ExpertStarsButton", false)!;
+            var caption = panel.GetChild<GuiText>(GuiButton.LABEL, false)!;
+            Assert.False(string.IsNullOrEmpty(caption.Text));
+            // the drawn glyphs, in the panel's frame, keep clear of the panel's rounded edges
+            var at = caption.GuiTransform!.LocalPosition;
+            var v = caption.Geometry!.Vertices;
+            float left = Enumerable.Range(0, v.Count).Min(i => v[i].x) + at.x, right = Enumerable.Range(0, v.Count).Max(i => v[i].x) + at.x;
+            float width = panel.GuiTransform!.LocalPosition.width;
+            Assert.True(left >= 16f && right <= width - 16f, "the caption \"" + caption.Text + "\" is drawn from " + left + " to " + right + " on a panel " + width + " wide");
+        }
+        finally
+        {
+            Tavri.Data.Texts.TextDatabase.Language = previous;
+        }
+    }
 }
