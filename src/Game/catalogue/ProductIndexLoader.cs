@@ -319,6 +319,8 @@ public class ProductIndexLoader : SingletonComponentPersistent<ProductIndexLoade
             if (r == null || string.IsNullOrEmpty(r.ProductIdGooglePlay)) return false;
             if (!all && (string.IsNullOrEmpty(r.Category) || !string.Equals(r.Category, filterCategory, StringComparison.Ordinal))) return false;
             if (!collection) return r.Visible && loader != null && loader.ShowProductInShop(r);
+            // a bundle has no content of its own: it is the user's once every product in it is on the device
+            if (r is BargainInfo bundle) return loader != null && bundle.BargainItemInfo is { Count: > 0 } && loader.AllInBundleCached(bundle);
             // an older cached copy still belongs to the collection; the list shows its update state
             if (loader != null && (loader.IsInCache(r) || loader.IsUpdateAvailable(r))) return true;
             return all && r.Free && r.HasVoucher && (VoucherManager.Instance?.RewardOwned(r.PackageName) ?? false);

@@ -362,6 +362,9 @@ public class Hub : TavriBase
         BoxArtLoader.Instance?.DeleteBoxArt(m_BoxArt);
         m_BoxArt = null;
         m_ModelInfo = record;
+        // the box never goes on showing the kit shown before
+        if (record?.BoxArt is { } art) ShowBoxTexture(art);
+        else ShowBoxMaterial(m_LoadingBoxMaterial);
         if (record is null || loader is null) return;
         m_BoxArt = new BoxArt(loader.GetRawIndex(record), record.ProductType);
         BoxArtLoader.Instance?.DownloadBoxArt(m_BoxArt, true);

@@ -65,6 +65,9 @@ public class PersistentInfo : Behaviour
     /// <summary>The category the shop opens with.</summary>
     public E_ProductType shopCategory => m_categoryToOpen;
 
+    /// <summary>The tab the shop showed last: the shop is made again with each hub, and opens on it (bundles the first time).</summary>
+    public E_ProductType shopTabShown { get; set; } = E_ProductType.Bargain;
+
     /// <summary>The hub opens the gift popup the next time it becomes active.</summary>
     public bool openGiftPopup { get; set; }
 

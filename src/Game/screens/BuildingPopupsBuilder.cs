@@ -34,12 +34,16 @@ public static class BuildingPopupsBuilder
     }
 
     /// <summary>The expert-stars button with its three stars and its about panel (hidden until pressed).</summary>
+    /// <summary>The room the expert stars' caption leaves at each side of its panel.</summary>
+    public const float CaptionMargin = 24f;
+
     public static GuiFakeExpertStars ExpertStars(Node parent, GuiAtlas atlas, Rect rect)
     {
         var button = ScreenWidgets.Button<GuiButton>(parent, atlas, "ExpertStarsButton", rect, 0, null, "Panel", 3, 32);
         var label = button.GetChild<GuiText>(GuiButton.LABEL, false)!;
         label.Color = ScreenWidgets.Ink;
-        label.GuiTransform!.LocalPosition = new Rect(0f, 0f, rect.width, 44f);
+        // the caption keeps clear of the panel's rounded edges: a long one shrinks inside them
+        label.GuiTransform!.LocalPosition = new Rect(CaptionMargin, 0f, rect.width - 2f * CaptionMargin, 44f);
         float star = 56f;
         for (int i = 0; i < GuiFakeExpertStars.STARS_COUNT; i++)
         {

@@ -95,11 +95,7 @@ public class GuiMenuHub : GuiMenu
         {
             OutsideAppNotice.OpenWebPage(GameSettings.Generic.URLTipsAndTricks);
         };
-        if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ =>
-        {
-            NativeUtils.OpenFBPage(GameSettings.Generic.FacebookPageID, GameSettings.Generic.FacebookPageName);
-            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE);
-        };
+        if (m_ButtonFBPage != null) m_ButtonFBPage.Released = _ => OutsideAppNotice.OpenSocialPage();
         if (m_ButtonSupport != null) m_ButtonSupport.Released = _ =>
         {
             OpenSupportEmail();
@@ -247,20 +243,14 @@ public class GuiMenuHub : GuiMenu
 
     // ---- news badges ----------------------------------------------------------------------------
 
-    /// <summary>New bundles in the shop, new or updatable products in the collection, unread social news.</summary>
+    /// <summary>The news the shop's and the collection's tabs show, in all; unread social news.</summary>
     public void UpdateNewsBadges()
     {
-        if (ProductIndexLoader.Instance?.productDlcs is { Count: > 0 } holders)
+        if (ProductIndexLoader.Instance?.productDlcs is { Count: > 0 })
         {
-            int shop = 0, collection = 0;
-            foreach (var holder in holders)
-            {
-                if (holder.markedToDestroy || holder.ProductInfo is not { } record) continue;
-                if (holder.IsNew(true) && holder.showInShop && record.Visible && record is BargainInfo) shop++;
-                if (holder.IsNew(false) || GuiMenuProductBase.UpdateWaiting(holder)) collection++;
-            }
-            GuiMenuProductBase.SetBadge(m_NewsShop, shop);
-            GuiMenuProductBase.SetBadge(m_NewsCollection, collection);
+            // each badge says in all what the tabs of its screen say one by one
+            GuiMenuProductBase.SetBadge(m_NewsShop, GuiMenuProductBase.NewsOnTabs(true));
+            GuiMenuProductBase.SetBadge(m_NewsCollection, GuiMenuProductBase.NewsOnTabs(false));
         }
         GuiMenuProductBase.SetBadge(m_NewsSocialClub, GameSettings.Social.NewsInSocialClub - GameSave.NewsInSocialClub);
     }
@@ -286,7 +276,7 @@ public class GuiMenuHub : GuiMenu
 
     public void OnContestButton(GuiButton? button)
     {
-        if (CheckContest()) TavriUtils.ShowWeb(GameSettings.Generic.URLContest);
+        if (CheckContest()) OutsideAppNotice.OpenWebPage(GameSettings.Generic.URLContest);
     }
 
     private void OnContestStarted() => ShowContestView(POPUP_CONTEST_START);

@@ -80,9 +80,8 @@ public static class GuiMenuHubBuilder
         social.Released = _ =>
         {
             GameSave.NewsInSocialClub = GameSettings.Social.NewsInSocialClub;
-            NativeUtils.OpenFBPage(GameSettings.Generic.FacebookPageID, GameSettings.Generic.FacebookPageName);
             GuiFrontendTavri.GetScreen<GuiMenuHub>()?.UpdateNewsBadges();
-            OutsideAppNotice.Show(OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE);
+            OutsideAppNotice.OpenSocialPage();
         };
         return view;
     }

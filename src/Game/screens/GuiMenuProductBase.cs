@@ -369,8 +369,22 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
 
     public abstract void UpdateCategoryBadges();
 
+    /// <summary>The product types that have a tab, in the order of the tabs.</summary>
+    public static readonly E_ProductType[] TabTypes = [E_ProductType.Model, E_ProductType.Bargain, E_ProductType.Paint, E_ProductType.Sticker];
+
     /// <summary>Counts the new products of each type (or, in the collection, also those with an update) into the badges.</summary>
     public void UpdateCategoryBadges(bool shop)
+    {
+        var counts = NewsCounts(shop);
+        foreach (var type in TabTypes)
+            SetBadge(NewsLabel(type), counts.GetValueOrDefault(type));
+    }
+
+    /// <summary>
+    /// The news of each product type: in the shop the products new in it that it shows, in the collection those
+    /// new in it or with an update waiting. The tabs' badges show these counts, and the hub's badges their sums.
+    /// </summary>
+    public static Dictionary<E_ProductType, int> NewsCounts(bool shop)
     {
         var counts = new Dictionary<E_ProductType, int>();
         foreach (var holder in ProductIndexLoader.Instance?.productDlcs ?? [])
@@ -382,8 +396,14 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
                 : holder.IsNew(false) || UpdateWaiting(holder);
             if (counted) counts[record.ProductType] = counts.GetValueOrDefault(record.ProductType) + 1;
         }
-        foreach (var type in new[] { E_ProductType.Model, E_ProductType.Paint, E_ProductType.Sticker, E_ProductType.Bargain })
-            SetBadge(NewsLabel(type), counts.GetValueOrDefault(type));
+        return counts;
+    }
+
+    /// <summary>The news a screen's tabs show in all.</summary>
+    public static int NewsOnTabs(bool shop)
+    {
+        var counts = NewsCounts(shop);
+        return TabTypes.Sum(t => counts.GetValueOrDefault(t));
     }
 
     /// <summary>

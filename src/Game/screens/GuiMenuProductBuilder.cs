@@ -26,6 +26,9 @@ public static class GuiMenuProductBuilder
     /// <summary>The note on a shop page that has nothing left to offer.</summary>
     public const int TEXT_SHOP_PAGE_EMPTY = 1098;
 
+    /// <summary>The note on a collection page that holds nothing yet.</summary>
+    public const int TEXT_COLLECTION_PAGE_EMPTY = 1088;
+
     /// <summary>Where the product lists lie on the screen: whole above the bottom of the shortest canvas (16:9).</summary>
     public static readonly Rect ListArea = new(430f, 290f, 1400f, 760f);
 
@@ -95,8 +98,9 @@ public static class GuiMenuProductBuilder
             SceneGuiBuilder.Label(offline.Node, "Label", new Rect(40f, 170f, 820f, 80f), TEXT_OFFLINE, 44, Ink, 3);
             gui.Button(offline.Node, "RetryButton", new Rect(300f, 280f, 300f, 110f), TEXT_RETRY, 3);
             offline.IsVisible = false;
-            SceneGuiBuilder.Label(root, "EmptyNote", new Rect(ListArea.x + 100f, 560f, ListArea.width - 200f, 160f), TEXT_SHOP_PAGE_EMPTY, 44, Color.White, 3).IsVisible = false;
         }
+        SceneGuiBuilder.Label(root, "EmptyNote", new Rect(ListArea.x + 100f, 560f, ListArea.width - 200f, 160f), shop ? TEXT_SHOP_PAGE_EMPTY : TEXT_COLLECTION_PAGE_EMPTY, 44, Color.White, 3)
+            .IsVisible = false;
     }
 
     /// <summary>A toggle drawn by state ("State_Idle", "State_Active", …), built inactive and switched on at the end.</summary>

@@ -57,12 +57,26 @@ public class GuiMenuProductShop : GuiMenuProductBase
         if (m_Retry != null) m_Retry.Released = RetryConnection;
         m_TimeSpentInShop = TimeManager.TimeSinceLevelLoad(true);
         m_ItemsPerPage = GameSave.ItemsPerPageShop;
-        m_lastMainCategory = E_ProductType.Bargain;
+        m_lastMainCategory = PersistentInfo.Instance.shopTabShown;
         base.OnInitialize();
+    }
+
+    /// <summary>
+    /// The tab the shop opens on: the one shown last (bundles the first time), unless it has no news while
+    /// another tab has: then the first tab with news.
+    /// </summary>
+    public static E_ProductType OpeningTab(E_ProductType lastShown)
+    {
+        var counts = NewsCounts(true);
+        if (counts.GetValueOrDefault(lastShown) > 0) return lastShown;
+        foreach (var type in TabTypes)
+            if (counts.GetValueOrDefault(type) > 0) return type;
+        return lastShown;
     }
 
     protected override void OnOpen()
     {
+        m_lastMainCategory = OpeningTab(m_lastMainCategory);
         base.OnOpen();
         GameSave.ShopBubbleShown = true;
         m_TimeSpentInShop = TimeManager.TimeSinceLevelLoad(true);
@@ -105,6 +119,7 @@ public class GuiMenuProductShop : GuiMenuProductBase
         if (Background(cat) != null)
             foreach (var type in new[] { E_ProductType.Model, E_ProductType.Paint, E_ProductType.Sticker, E_ProductType.Bargain })
                 if (Background(type) is { } bg) bg.IsVisible = type == cat;
+        if (Array.IndexOf(TabTypes, cat) >= 0) PersistentInfo.Instance.shopTabShown = cat;
         base.OnProductChanged(cat, scrollToStart);
     }
 

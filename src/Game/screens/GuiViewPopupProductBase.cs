@@ -110,7 +110,9 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
         m_AcceptButtonBase = GetChild<GuiButton>(NAME_ACCEPT_BT, true);
         if (m_AcceptButtonBase != null) m_AcceptButtonBase.Released += OnAcceptReleased;
         m_SimilarMainGroup = GetChild<GuiGroup>(NAME_SIMILAR_GROUP, false);
-        m_BoxArtDefaultMaterial = GetChild<GuiImage>(NAME_DEFAULT_BOXART, true)?.Material;
+        // the pages' pictures slide in the strip: their materials draw clipped to it from the start, so the
+        // strip never swaps a picture's material (and its texture) while it moves
+        m_BoxArtDefaultMaterial = GetChild<GuiImage>(NAME_DEFAULT_BOXART, true)?.Material is { } art ? GuiListClip.Clipping(art) : null;
         m_OwnedLabel = GetChild<GuiGroup>(NAME_OWNED_LABEL, true);
         m_DataProvider = new GuiListProductProvider<T>
         {

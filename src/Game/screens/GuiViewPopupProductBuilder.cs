@@ -26,6 +26,9 @@ public static class GuiViewPopupProductBuilder
     public static readonly Rect PanelRect = new(260f, 170f, 1400f, 860f);
     public static readonly Rect BoxRect = new(60f, 150f, 560f, 560f);
 
+    /// <summary>The margin of the box art inside its frame.</summary>
+    public const float ArtInset = 30f;
+
     /// <summary>Width of the text and buttons beside the box art, inside the panel's visible edge.</summary>
     public const float InfoWidth = 620f;
 
@@ -92,21 +95,24 @@ public static class GuiViewPopupProductBuilder
         entryT.LocalPosition = new Rect(0f, 0f, BoxRect.width, BoxRect.height);
         entryT.Layer = 3;
         var box = Group(entry, "Box", new Rect(0f, 0f, BoxRect.width, BoxRect.height), 3);
-        ArtImage(box.Node, "BoxArt", new Rect(30f, 30f, BoxRect.width - 60f, BoxRect.height - 60f), material, 3);
+        ArtImage(box.Node, "BoxArt", new Rect(ArtInset, ArtInset, BoxRect.width - 2f * ArtInset, BoxRect.height - 2f * ArtInset), material, 3);
         ArtImage(box.Node, "StickersImage", new Rect(80f, 80f, BoxRect.width - 160f, BoxRect.height - 160f), material, 3);
         gui.Sprite(box.Node, "LoadingImg", new Rect(BoxRect.width / 2f - 60f, BoxRect.height / 2f - 60f, 120f, 120f), "Spinner", Soft, 3);
         if (bundle)
         {
-            var owned = Group(box.Node, "Owned", new Rect(BoxRect.width - 190f, BoxRect.height - 100f, 170f, 80f), 4);
+            var owned = Group(box.Node, "Owned", new Rect(BoxRect.width - ArtInset - 180f, BoxRect.height - ArtInset - 90f, 170f, 80f), 4);
             gui.Sprite(owned.Node, "Badge", new Rect(0f, 0f, 170f, 80f), "Badge", Owned, 4);
             gui.Sprite(owned.Node, "Icon", new Rect(55f, 10f, 60f, 60f), "Icon_Check", Color.White, 5);
-            var free = Group(box.Node, "Free", new Rect(20f, BoxRect.height - 100f, 170f, 80f), 4);
+            var free = Group(box.Node, "Free", new Rect(ArtInset + 10f, BoxRect.height - ArtInset - 90f, 170f, 80f), 4);
             gui.Sprite(free.Node, "Badge", new Rect(0f, 0f, 170f, 80f), "Badge", Accent, 4);
         }
         entry.AddComponent<TEntry>();
         entry.SetActive(true);
+        // the pictures slide inside the frame's inner edge and always come to rest on a whole picture
+        boxNode.AddComponent<GuiListClip>().Inset = ArtInset;
         var scroller = boxNode.AddComponent<GuiScroller>();
         scroller.Orientation = GuiOrientation.Horizontal;
+        scroller.AllignToFullRenderer = true;
         boxNode.SetActive(true);
 
         var info = Group(root, "ModelInfo", At(680f, 150f, InfoWidth, 660f), 2);

@@ -332,7 +332,7 @@ public class GuiViewSettingsControls : GuiViewScreen
 
     /// <summary>
     /// Empties the content cache; every live product package then counts as not cached, the current kit
-    /// becomes the tutorial kit, and the stored new-product marks and cached versions are gone.
+    /// becomes the tutorial kit (the hub's box shows it), and the stored new-product marks and cached versions are gone.
     /// </summary>
     public static void ClearCache()
     {
@@ -340,6 +340,8 @@ public class GuiViewSettingsControls : GuiViewScreen
         if (Tutorial.Instance?.startModel is { Length: > 0 } tutorialKit) GameSave.CurrentModel = tutorialKit;
         GameSave.ClearNewStatuses();
         GameSave.ClearCachedVersions();
+        // the hub's box shows the kit its build button builds
+        Hub.Instance?.LoadCurrentModel();
     }
 
     /// <summary>Asks, then restarts the tutorial: from the workbench back to the hub, in the hub straight into the tutorial kit.</summary>

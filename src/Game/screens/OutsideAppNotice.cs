@@ -21,8 +21,19 @@ public static class OutsideAppNotice
     public static void OpenWebPage(string? url)
     {
         if (Core.Util.TavriUtils.ShowWeb(url)) Show(TEXT_OPENING_WEB_PAGE);
-        else ShowText(Data.Texts.TextDatabase.Localize[TEXT_PAGE_NOT_OPENED].Replace("{0}", url ?? "", StringComparison.Ordinal));
+        else NotOpened(url);
     }
+
+    /// <summary>Opens the social network's page and says so; when it could not be opened, says that and shows its address.</summary>
+    public static void OpenSocialPage()
+    {
+        var settings = Data.Settings.GameSettings.Generic;
+        if (Platform.Plugins.NativeUtils.OpenFBPage(settings.FacebookPageID, settings.FacebookPageName)) Show(TEXT_OPENING_SOCIAL_PAGE);
+        else NotOpened(Platform.Plugins.NativeUtils.FBPageWebAddress(settings.FacebookPageName));
+    }
+
+    private static void NotOpened(string? url) =>
+        ShowText(Data.Texts.TextDatabase.Localize[TEXT_PAGE_NOT_OPENED].Replace("{0}", url ?? "", StringComparison.Ordinal));
 
     /// <summary>Shows a text in the toast of the active frontend; nothing without one.</summary>
     public static void ShowText(string text)

@@ -21,6 +21,27 @@ public class GuiListClip : Behaviour
     private readonly HashSet<GuiText> m_Hidden = new();
     private readonly HashSet<Material> m_Used = new();
 
+    /// <summary>
+    /// How far inside the list's edges the entries are cut, in the list's own units: a list whose frame is drawn
+    /// with a margin (a picture strip in a framed box) cuts its entries at the frame's inner edge.
+    /// </summary>
+    public float Inset { get; set; }
+
+    /// <summary>The rectangle the entries are drawn inside, in canvas units.</summary>
+    public Rect ClipArea
+    {
+        get
+        {
+            m_List ??= Node.GetComponent<GuiCoreList>();
+            if (m_List?.GuiTransform is not { } t) return default;
+            var list = t.Position;
+            var local = t.LocalPosition;
+            if (Inset <= 0f || local.width <= 0f || local.height <= 0f) return list;
+            float ix = MathF.Min(Inset * list.width / local.width, list.width / 2f), iy = MathF.Min(Inset * list.height / local.height, list.height / 2f);
+            return new Rect(list.x + ix, list.y + iy, list.width - 2f * ix, list.height - 2f * iy);
+        }
+    }
+
     /// <summary>The clipping shader, or null where it is missing.</summary>
     public static Shader? ClipShader => Shader.Find(SHADER);
 
@@ -63,7 +84,7 @@ public class GuiListClip : Behaviour
     {
         m_List ??= Node.GetComponent<GuiCoreList>();
         if (m_List?.GuiTransform is not { } t || t.Canvas is not { } canvas) return;
-        var list = t.Position;
+        var list = ClipArea;
         var size = canvas.ScreenSize;
         if (size.x <= 0f || size.y <= 0f) return;
         var clip = new Vector4(list.XMin / size.x * 2f - 1f, 1f - list.YMax / size.y * 2f, list.XMax / size.x * 2f - 1f, 1f - list.YMin / size.y * 2f);

@@ -484,10 +484,53 @@ public class GuiText : GuiDisplayObject
         var area = Area;
         float tw = m_TextOutline.x * m_TextScale.x, th = m_TextOutline.y * m_TextScale.y;
         if ((tw <= area.width && th <= area.height) || m_TextStyle == TextStyle.MultilineAutoWrap) return;
-        float f = 1f;
-        if (tw > 0f) f = MathF.Min(f, area.width / tw);
-        if (th > 0f) f = MathF.Min(f, area.height / th);
+        float f = Fit(tw, th, area);
+        if (m_TextStyle == TextStyle.Singleline && th > 0f && area.height >= th * MinLinesToWrap && WrapsLarger(area, f)) return;
         m_TextAutoScale = f;
+    }
+
+    /// <summary>A one-line label wraps only where its height holds this many of its lines.</summary>
+    private const float MinLinesToWrap = 1.6f;
+
+    private static float Fit(float width, float height, Rect area)
+    {
+        float f = 1f;
+        if (width > 0f) f = MathF.Min(f, area.width / width);
+        if (height > 0f) f = MathF.Min(f, area.height / height);
+        return f;
+    }
+
+    /// <summary>Whether every line ends where a word ends (a word too long for the width is never cut).</summary>
+    private bool BreaksBetweenWords(TextSpan[] lines)
+    {
+        string text = m_TextToDraw;
+        for (int i = 0; i < lines.Length - 1; i++)
+        {
+            int last = lines[i].Last;
+            bool atSpace = (last >= 0 && last < text.Length && char.IsWhiteSpace(text[last]))
+                || (last + 1 < text.Length && char.IsWhiteSpace(text[last + 1]));
+            if (!atSpace) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A one-line label too wide for its rectangle but with room for more lines breaks its text at the width
+    /// when the lines can then be drawn larger than the one line shrunk to fit: a long label wraps before it
+    /// shrinks.
+    /// </summary>
+    private bool WrapsLarger(Rect area, float shrunk)
+    {
+        if (DrawFont is not { } font || m_TextScale.x <= 0f) return false;
+        var lines = font.SplitText(m_TextToDraw, FontSize, m_TextDecoration.ToFontStyle(), m_TextSpacing, area.width / m_TextScale.x, 0f);
+        if (lines.Length < 2 || !BreaksBetweenWords(lines)) return false;
+        var outline = GuiTextUtility.ComputeOutline(lines, m_HorizontalAlignment, area.width);
+        float f = Fit(outline.x * m_TextScale.x, outline.y * m_TextScale.y + m_LineSpace * (lines.Length - 1), area);
+        if (f <= shrunk) return false;
+        m_Lines = lines;
+        m_TextOutline = outline;
+        m_TextAutoScale = f;
+        return true;
     }
 
     // ---- drawing --------------------------------------------------------------------------------

@@ -3,6 +3,7 @@ using Tavri.GameTests.catalogue;
 
 namespace Tavri.GameTests.screens;
 
+using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Data.Save;
 using Tavri.Data.Settings;
@@ -47,19 +48,31 @@ public sealed class GuiMenuHubTests : IDisposable
         Assert.Equal(shown, badge.IsVisible);
     }
 
+    private GuiFrontendHub m_Frontend = null!;
+
     private GuiMenuHub StartHub()
     {
         GameLayers.Register();
-        var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out var frontend);
+        var gui = SceneGuiBuilder.Create<GuiFrontendHub>(out m_Frontend);
         var hub = GuiMenuHubBuilder.Build(gui);
+        GuiMenuProductBuilder.Build(gui);
         SharedPopupsBuilder.Build(gui);
-        frontend.m_DefaultViews = [hub];
-        m_Env.RunUntil(() => frontend.IsShown && hub.IsActive);
+        m_Frontend.m_DefaultViews = [hub];
+        m_Env.RunUntil(() => m_Frontend.IsShown && hub.IsActive);
         return hub;
     }
 
+    /// <summary>The shop as the hub's shop button opens it, with what its tabs' badges say.</summary>
+    private (GuiMenuProductShop Shop, Dictionary<E_ProductType, string> Tabs) OpenShop()
+    {
+        var shop = Assert.IsType<GuiMenuProductShop>(m_Frontend.PushView(GuiFrontendHub.viewName_ScreenShop));
+        m_Env.Frames(2);
+        var tabs = GuiMenuProductBase.TabTypes.ToDictionary(t => t, t => shop.NewsLabel(t) is { } l && l.Parent!.IsVisible ? l.Text ?? "" : "");
+        return (shop, tabs);
+    }
+
     [Fact]
-    public void The_badges_count_new_bundles_in_the_shop_new_or_updatable_products_in_the_collection_and_unread_social_news()
+    public void The_badges_count_what_the_shops_and_the_collections_tabs_count_and_unread_social_news()
     {
         var loader = m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a", "kit_b", "kit_c"], bargains: Bundles));
         var current = new Hash128(3UL, 3UL);
@@ -72,7 +85,8 @@ public sealed class GuiMenuHubTests : IDisposable
         GameSave.NewsInSocialClub = 5;
 
         var hub = StartHub();
-        Assert.Equal("1", hub.NewsShop!.Text);
+        // every product starts new in the shop: its button says 4, what its tabs say one by one (3 kits, 1 bundle)
+        Assert.Equal("4", hub.NewsShop!.Text);
         Assert.True(hub.NewsShop.Parent!.IsVisible);
         // kit_b is new in the collection and kit_c has an older copy; kit_a, never downloaded, counts in neither
         Assert.Equal("2", hub.NewsCollection!.Text);
@@ -82,6 +96,35 @@ public sealed class GuiMenuHubTests : IDisposable
         hub.UpdateNewsBadges();
         Assert.Equal("2", hub.NewsSocialClub.Text);
         Assert.True(hub.NewsSocialClub.Parent!.IsVisible);
+
+        var (_, tabs) = OpenShop();
+        Assert.Equal("3", tabs[E_ProductType.Model]);
+        Assert.Equal("1", tabs[E_ProductType.Bargain]);
+    }
+
+    [Theory]
+    [InlineData(new string[0], E_ProductType.Bargain)]
+    [InlineData(new[] { "bundle" }, E_ProductType.Bargain)]
+    [InlineData(new[] { "kit_a" }, E_ProductType.Model)]
+    [InlineData(new[] { "kit_a", "bundle" }, E_ProductType.Bargain)]
+    public void The_shop_opens_on_the_tab_shown_last_unless_only_another_tab_has_news(string[] news, E_ProductType opensOn)
+    {
+        var loader = m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a", "kit_b"], bargains: Bundles));
+        foreach (var holder in loader.productDlcs!) holder.ClearNew(true);
+        foreach (string package in news) loader.GetProductDlc(package)!.SetNew(true);
+        StartHub();
+        var (shop, _) = OpenShop();
+        Assert.Equal(opensOn, shop.lastMainCategory);
+
+        // the user goes to the paints; the shop, made again with the next hub, opens there
+        shop.TogglePaintsAction();
+        shop.Close(true);
+        m_Env.Frames(2);
+        foreach (var holder in loader.productDlcs!) holder.ClearNew(true);
+        Tavri.Engine.EngineObject.Destroy(m_Frontend.Node);
+        m_Env.Frames(1);
+        StartHub();
+        Assert.Equal(E_ProductType.Paint, OpenShop().Shop.lastMainCategory);
     }
 
     [Fact]
@@ -118,5 +161,34 @@ public sealed class GuiMenuHubTests : IDisposable
 
         GameSettings.Generic.EmailSupport = "not an address?subject=x";
         Assert.Null(GuiMenuHub.SupportEmailAddress());
+    }
+
+    [Theory]
+    [InlineData(Tavri.Gui.Text.GameLanguage.English)]
+    [InlineData(Tavri.Gui.Text.GameLanguage.Portuguese)]
+    [InlineData(Tavri.Gui.Text.GameLanguage.German)]
+    public void The_expert_stars_caption_is_written_inside_its_panel(Tavri.Gui.Text.GameLanguage language)
+    {
+        var previous = Tavri.Data.Texts.TextDatabase.Language;
+        try
+        {
+            Tavri.Data.Texts.TextDatabase.Language = language;
+            m_Env.LoadCatalogue(CatalogueTestEnvironment.Index(["kit_a"]));
+            var hub = StartHub();
+            m_Env.Frames(3);
+            var panel = hub.GetChild<GuiButton>("/ExpertStarsButton", false)!;
+            var caption = panel.GetChild<GuiText>(GuiButton.LABEL, false)!;
+            Assert.False(string.IsNullOrEmpty(caption.Text));
+            // the drawn glyphs, in the panel's frame, keep clear of the panel's rounded edges
+            var at = caption.GuiTransform!.LocalPosition;
+            var v = caption.Geometry!.Vertices;
+            float left = Enumerable.Range(0, v.Count).Min(i => v[i].x) + at.x, right = Enumerable.Range(0, v.Count).Max(i => v[i].x) + at.x;
+            float width = panel.GuiTransform!.LocalPosition.width;
+            Assert.True(left >= 16f && right <= width - 16f, "the caption \"" + caption.Text + "\" is drawn from " + left + " to " + right + " on a panel " + width + " wide");
+        }
+        finally
+        {
+            Tavri.Data.Texts.TextDatabase.Language = previous;
+        }
     }
 }

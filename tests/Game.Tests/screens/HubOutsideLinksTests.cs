@@ -33,8 +33,11 @@ public sealed class HubOutsideLinksTests
         Assert.Equal(TextDatabase.Localize[text], toast.Text!.Text);
     }
 
-    [Fact]
-    public void ThePagesButtonOnAComputerWithNoWebBrowserSaysSoInWordsAndShowsTheAddress()
+    [Theory]
+    [InlineData("button_BestOfPage", false)]
+    [InlineData("button_FBPage", true)]
+    [InlineData("BottomGroup/button_Social", true)]
+    public void APagesButtonOnAComputerWithNoWebBrowserSaysSoInWordsAndShowsTheAddress(string button, bool social)
     {
         using var d = new WorkbenchBuildDriver();
         d.OpenHubWithKit("kit_a");
@@ -42,18 +45,35 @@ public sealed class HubOutsideLinksTests
         try
         {
             var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
-            d.Click(hub.GetChild<GuiButton>("button_BestOfPage", false)!);
+            d.Click(hub.GetChild<GuiButton>(button, false)!);
             d.Frames(5);
             var toast = GuiFrontendTavri.GetScreen<GuiViewPopupToast>()!;
             Assert.True(toast.IsOpen, "no word when the page could not be opened");
             string said = toast.Text!.Text ?? "";
-            Assert.NotEqual(TextDatabase.Localize[OutsideAppNotice.TEXT_OPENING_WEB_PAGE], said);
-            Assert.Contains(Tavri.Data.Settings.GameSettings.Generic.URLTipsAndTricks, said, StringComparison.Ordinal);
+            var settings = Tavri.Data.Settings.GameSettings.Generic;
+            Assert.NotEqual(TextDatabase.Localize[social ? OutsideAppNotice.TEXT_OPENING_SOCIAL_PAGE : OutsideAppNotice.TEXT_OPENING_WEB_PAGE], said);
+            Assert.Contains(social ? Tavri.Platform.Plugins.NativeUtils.FBPageWebAddress(settings.FacebookPageName) : settings.URLTipsAndTricks, said, StringComparison.Ordinal);
         }
         finally
         {
             Application.UrlLauncher = null;
         }
+    }
+
+    [Fact]
+    public void TheSignInButtonSaysInWordsThatSigningInFailed()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenHubWithKit("kit_a");
+        var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
+        var login = hub.GetChild<GuiButton>("button_Login", false)!;
+        d.Frames(5);
+        Assert.True(login.IsVisible);
+        d.Click(login);
+        d.Frames(5);
+        var toast = GuiFrontendTavri.GetScreen<GuiViewPopupToast>()!;
+        Assert.True(toast.IsOpen, "no word after the sign-in failed");
+        Assert.Equal(TextDatabase.Localize[GuiMenuHub.TEXT_LOGIN_FAILED], toast.Text!.Text);
     }
 
     [Fact]

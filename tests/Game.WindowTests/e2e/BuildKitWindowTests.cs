@@ -68,7 +68,7 @@ public sealed class BuildKitWindowTests
     /// From the hub: the shop offers the free kits as a bundle; its popup's download button fetches them with the
     /// progress on the downloads button. Then a tap on kit_a's box in the collection builds it.
     /// </summary>
-    private static IEnumerator Download(RealGestures g, string folder)
+    internal static IEnumerator Download(RealGestures g, string folder)
     {
         var s = g.Steps;
         var hub = GuiFrontendTavri.GetScreen<GuiMenuHub>()!;
@@ -221,7 +221,7 @@ public sealed class BuildKitWindowTests
         yield return AppSession.CloseWindow(g.Steps);
     }
 
-    private static void SeedFinishedTutorial(string data)
+    internal static void SeedFinishedTutorial(string data)
     {
         // a data folder whose first start is behind it: the tutorial over, as the app stores it
         Application.Reset();

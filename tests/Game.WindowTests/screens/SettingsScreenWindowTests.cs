@@ -88,4 +88,57 @@ public sealed class SettingsScreenWindowTests
             Resources.RootPath = Path.Combine(previousContent, Resources.FolderName);
         }
     }
+
+    /// <summary>The rows of a picture rectangle (GUI pixels from the top-left) that hold ink darker than the panel.</summary>
+    private static bool[] InkRows(PixelBuffer image, (int X, int Y) topLeft, int width, int height)
+    {
+        var rows = new bool[height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var c = image.GetPixel(topLeft.X + x, image.Height - 1 - (topLeft.Y + y));
+                if (c.r + c.g + c.b < 300) { rows[y] = true; break; }
+            }
+        return rows;
+    }
+
+    [WindowFact]
+    public void ALongOptionLabelWrapsOntoTwoLinesInsteadOfShrinking()
+    {
+        string file = WindowShots.FreshFile("settings-screen-german.png");
+        string previousContent = Application.ContentPath;
+        var previousLanguage = Tavri.Data.Texts.TextDatabase.Language;
+        Application.ContentPath = GuiTestScene.RepositoryContent();
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        try
+        {
+            GameSave.Reset();
+            Tavri.Data.Texts.TextDatabase.Language = Tavri.Gui.Text.GameLanguage.German;
+            GameLayers.Register();
+            SceneManager.RegisterBuilder(SceneName, Build);
+            Assert.Equal(0, WindowRun.Run(new WindowHostOptions { Title = "Settings", Width = 1280, Height = 800, Frames = 12, ScreenshotPath = file, Audio = false },
+                SceneName));
+            var image = ImageCodec.Decode(File.ReadAllBytes(file))!;
+
+            // "Links und rechts umkehren" beside the horizontal inversion's box: its label's rectangle, as drawn
+            var panel = SettingsScreenBuilder.Panel;
+            float x = panel.x + 60f + 70f + 30f, y = panel.y + 125f + 290f, w = 520f - 70f - 40f, h = 90f;
+            (int X, int Y) Px(float cx, float cy) => ((int)(cx / 1920f * 1280), (int)(cy / 1200f * 800));
+            var from = Px(x, y);
+            var to = Px(x + w, y + h);
+            var rows = InkRows(image, from, to.X - from.X, to.Y - from.Y);
+            // two bands of writing with a clear gap between them
+            int bands = 0;
+            for (int i = 0; i < rows.Length; i++)
+                if (rows[i] && (i == 0 || !rows[i - 1])) bands++;
+            Assert.True(bands == 2, "bands of writing in the label: " + bands + " (" + string.Concat(rows.Select(r => r ? '#' : '.')) + ")");
+        }
+        finally
+        {
+            Tavri.Data.Texts.TextDatabase.Language = previousLanguage;
+            GameSave.Reset();
+            Application.ContentPath = previousContent;
+            Resources.RootPath = Path.Combine(previousContent, Resources.FolderName);
+        }
+    }
 }

@@ -19,22 +19,25 @@ public static class NativeUtils
 
     public static int GetAndroidSDKversion() => DesktopDeviceSide.Storage.PlatformLevel;
 
-    /// <summary>Opens an address; only absolute http, https and mailto addresses are opened.</summary>
-    public static void startActivity(object? activity, string uriStr) => DesktopDeviceSide.Storage.OpenAddress(uriStr);
+    /// <summary>Opens an address; only absolute http, https and mailto addresses are opened. False when it was not.</summary>
+    public static bool startActivity(object? activity, string uriStr) => DesktopDeviceSide.Storage.OpenAddress(uriStr);
 
-    public static void OpenFBPage(string pageId, string pageName)
+    public static bool OpenFBPage(string pageId, string pageName)
     {
         string app = string.Format(System.Globalization.CultureInfo.InvariantCulture, FB_URL_FORMAT_APP, pageId);
-        string web = string.Format(System.Globalization.CultureInfo.InvariantCulture, FB_URL_FORMAT_WEB, Uri.EscapeDataString(pageName ?? ""));
-        _openFBPage(app, web);
+        return _openFBPage(app, FBPageWebAddress(pageName));
     }
+
+    /// <summary>The web address of the social network's page.</summary>
+    public static string FBPageWebAddress(string? pageName) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, FB_URL_FORMAT_WEB, Uri.EscapeDataString(pageName ?? ""));
 
     /// <summary>
     /// The social app's page when the app is installed (the web-modal address for newer versions), else
     /// the web page. The app's own addresses are not web addresses, so the opener refuses them on a
     /// desktop and the page opens in the browser.
     /// </summary>
-    public static void _openFBPage(string pageUrlApp, string pageUrlWeb)
+    public static bool _openFBPage(string pageUrlApp, string pageUrlWeb)
     {
         int? version = DesktopDeviceSide.Storage.InstalledVersion(FB_PACKAGE);
         if (version is int code)
@@ -42,8 +45,8 @@ public static class NativeUtils
             string app = code >= FB_NEW_APP_VERSION_CODE_ANDROID
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, FB_URL_FORMAT_APP_NEW, pageUrlWeb)
                 : pageUrlApp;
-            if (DesktopDeviceSide.Storage.OpenAddress(app)) return;
+            if (DesktopDeviceSide.Storage.OpenAddress(app)) return true;
         }
-        startActivity(null, pageUrlWeb);
+        return startActivity(null, pageUrlWeb);
     }
 }

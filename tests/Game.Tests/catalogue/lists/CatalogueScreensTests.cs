@@ -256,6 +256,40 @@ public sealed class CatalogueScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_collections_bundles_page_says_it_is_empty_until_the_bundle_is_downloaded_and_then_shows_it()
+    {
+        StartScreens();
+        var collection = Open<GuiMenuProductCollection>(GuiFrontendHub.viewName_ScreenCollection);
+        collection.ToggleBundlesAction();
+        m_Env.Frames(2);
+        Assert.Equal(0, ProductIndexLoader.Instance!.GetFilteredCount(E_ProductType.Bargain));
+        Assert.True(collection.EmptyNote!.IsVisible);
+        Assert.Equal(Tavri.Data.Texts.TextDatabase.Localize[GuiMenuProductBuilder.TEXT_COLLECTION_PAGE_EMPTY], collection.EmptyNote.Text);
+        Assert.False(string.IsNullOrWhiteSpace(collection.EmptyNote.Text));
+        collection.Close(true);
+
+        // the bundle fetched from the shop's popup
+        var shop = Open<GuiMenuProductShop>(GuiFrontendHub.viewName_ScreenShop);
+        var box = FirstEntry<GuiProductInfoShop>(shop).Panels[0];
+        m_Env.RunUntil(() => box.m_ModelImage!.IsVisible || box.m_OtherImage!.IsVisible);
+        box.ReleasedAction();
+        m_Env.Frames(1);
+        var popup = Assert.IsType<GuiViewPopupProductBundle>(m_Frontend.TopView);
+        popup.AcceptButton!.Released!(popup.AcceptButton);
+        m_Env.RunUntil(() => new[] { "kit_a", "kit_b" }.All(k => ProductIndexLoader.Instance!.GetProductDlc(k)!.dlcPackage.isCached)
+            && !DlcManager.Instance!.AnyDownloadInProgress(), 20);
+        shop.Close(true);
+
+        var again = Open<GuiMenuProductCollection>(GuiFrontendHub.viewName_ScreenCollection);
+        again.ToggleBundlesAction();
+        m_Env.Frames(2);
+        Assert.Equal(["bundle"], ProductIndexLoader.Instance!.SelectFilteredProducts(E_ProductType.Bargain)!.Select(r => r.PackageName));
+        var shown = FirstEntry<GuiProductInfoCollection>(again).Panels[0];
+        m_Env.RunUntil(() => shown.m_ModelImage!.IsVisible || shown.m_OtherImage!.IsVisible);
+        Assert.False(again.EmptyNote!.IsVisible);
+    }
+
+    [Fact]
     public void A_failed_kit_is_listed_as_failed_and_a_tap_on_it_downloads_it_again()
     {
         StartScreens(withBrokenKit: true);

@@ -63,6 +63,24 @@ public class GuiTextTests
     }
 
     [Theory]
+    [InlineData(40f, new[] { "links", "rechts" }, 1f)]
+    [InlineData(12f, new[] { "links rechts" }, 80f / 120f)]
+    [InlineData(22f, new[] { "links", "rechts" }, 1f)]
+    public void ALongLabelWithRoomForTwoLinesWrapsBeforeItShrinks(float height, string[] lines, float scale)
+    {
+        var (scene, label, _) = Label("links rechts", new Rect(0, 0, 80, height));
+        using (scene)
+        {
+            Assert.Equal(lines, label.Lines.Select(l => label.GetTextToDraw().Substring(l.First, l.Count)));
+            Assert.Equal(scale, label.GetRealTextScale().x, 4);
+            // the lines drawn lie inside the rectangle
+            var v = label.Geometry!.Vertices;
+            Assert.All(Enumerable.Range(0, v.Count), i => Assert.InRange(v[i].x, -0.01f, 80.01f));
+            Assert.All(Enumerable.Range(0, v.Count), i => Assert.InRange(v[i].y, -0.01f, height + 0.01f));
+        }
+    }
+
+    [Theory]
     [InlineData(TextVerticalAlign.Top, 25f, "ab", "cd")]
     [InlineData(TextVerticalAlign.Bottom, 25f, "cd", "ef")]
     [InlineData(TextVerticalAlign.Top, 20f, "ab", null)]
