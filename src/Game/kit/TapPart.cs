@@ -141,7 +141,8 @@ public class TapPart : Behaviour
 
     private void OnModelPostChange(Model? model)
     {
-        if (CheckRequiredParts()) PlaceAll();
+        // a kit that came back with its screws still to go in leaves them to the user, as they were left
+        if (CheckRequiredParts() && m_Model is not { endingOwed: true }) PlaceAll();
     }
 
     private void OnWorkGroupChanged(Group workGroup, Group? added, E_ChangeWG_Reason reason)

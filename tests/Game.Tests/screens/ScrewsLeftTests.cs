@@ -63,7 +63,7 @@ public sealed class ScrewsLeftTests
     }
 
     [Fact]
-    public void ScrewsLeftWhenTheUserLeavesForTheHubGoInOnReturnAndTheBagEndsAsItWouldHaveThenTheBoxNamesTheSecondBag()
+    public void ScrewsLeftWhenTheUserLeavesForTheHubWaitForThemOnReturnAndTheLastOneEndsTheBagThenTheBoxNamesTheSecondBag()
     {
         using var d = new WorkbenchBuildDriver();
         d.OpenFromHub("kit_a");
@@ -71,8 +71,15 @@ public sealed class ScrewsLeftTests
         BuildTheCarUpToItsScrews(d);
 
         d.ReopenFromHub("kit_a");
-        // back on the bench with the car, its screws in, and the car's bag celebrated as its last screw would have
-        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration on return", 600);
+        // back on the bench with the car and its screws still to go in, as the user left them
+        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenWorkbench && AScrewButtonShows, "the screws' buttons on return", 600);
+        Assert.All(WorkbenchBuildDriver.Kit.TapParts, t => Assert.NotEmpty(t.availableTapPoints));
+        d.Frames(60);
+        Assert.Equal(GuiFrontendMain.viewName_ScreenWorkbench, d.Top);
+        Assert.False(Bench.ButtonBoxView!.IsVisible, "the next bag offered with screws left");
+        // the last screw the user puts in ends the car's bag as it would have before the trip to the hub
+        d.TapScrews();
+        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration once the screws are in", 600);
         Assert.Equal("Bag_A", WorkbenchBuildDriver.Kit.Box!.currentBag!.Name);
         Assert.All(WorkbenchBuildDriver.Kit.TapParts, t => Assert.Empty(t.availableTapPoints));
         Assert.True(Bench.AllTapPartsPlaced(), "the car's screws were left out of a bag the box counts as built");
