@@ -132,6 +132,15 @@ public class DragGroup
     public const float ExpertReleaseCover = 0.5f;
 
     /// <summary>
+    /// Whether an expert's copy let go here goes on its place: it covers more than half of the place as drawn, or its
+    /// middle lies within a fingertip of the place's middle. The fingertip never reaches beyond half the place's own
+    /// drawn size, so on a model drawn small (beside the open book) a copy let go on a neighbouring part's place does
+    /// not go on its own place a fingertip away.
+    /// </summary>
+    public static bool ExpertReleaseTakes(float cover, float distance, float placeSize) =>
+        cover >= ExpertReleaseCover || distance < Math.Min(Math.Max(ExpertFitDistance, GhostDistance), 0.5f * placeSize);
+
+    /// <summary>
     /// Screen distance between the middles of the place and of the held copy, as they are drawn: what the user
     /// lines up. A group's pivot may lie far from what is drawn of it (a finished bag's pivot is the model's root).
     /// </summary>
@@ -439,7 +448,7 @@ public class DragGroup
             // what a release here would do: place the part where it lies on its place (or near enough, a twentieth of
             // the screen's width), refuse it where the model hides the place or its turn has not come
             bool hiddenHere = GetCachedVisibility() < VisibleShare;
-            bool onPlace = cover >= (expert ? ExpertReleaseCover : SnapInCover) || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
+            bool onPlace = expert ? ExpertReleaseTakes(cover, d, PlaceSize()) : cover >= SnapInCover || d < GhostDistance;
             bool turnCome = target.CanBePlaced(false);
             m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere && !expert ? E_Refusal.Hidden : E_Refusal.None;
             // in the tutorial's drag step a release anywhere places a part that may go in
