@@ -430,6 +430,8 @@ public class DragGroup
         var nearest = GetNearestGroup(m_OriginalGroup.multiGroup, p);
         if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, true);
         bool expert = WorkbenchLinks.BookExpertMode();
+        // the user cannot tell look-alikes apart: held on a look-alike's free place, the drag turns to that part
+        if (!T && LookAlikeHeldOn(expert) is { } twin) Swap(twin, p, false);
         float d = DragDistance(), fit = expert ? ExpertFitDistance : FitDistance, unfit = 6f * fit;
         // the ghost shows as soon as the copy is within its own drawn size of its place
         float ghost = Math.Max(GhostDistance, PlaceSize());
@@ -489,6 +491,38 @@ public class DragGroup
         SeenThrough(target, hidden);
         target.SetTransparency(hidden ? Math.Max(amount, HiddenGhostOpacity) : amount, !placeable);
     }
+
+    /// <summary>
+    /// The free place of a loose part that looks like the held one (the other wing) which the held copy lies on rather
+    /// than on its own, when that part could go on now: in normal mode the nearer of the two once within the ghost's
+    /// reach, in expert mode the one a release here would take while its own would not. Either place takes the part,
+    /// so the drag goes on with that part, its own mesh at its own place; the held one stays loose.
+    /// </summary>
+    private Group? LookAlikeHeldOn(bool expert)
+    {
+        var cam = WorldCamera;
+        var model = Model;
+        if (cam is null || model?.PartGroups is not { } loose || m_DraggedGroup is null || m_OriginalGroup is not { single: true, basePart: { } held }) return null;
+        var copy = DrawnRect(m_DraggedGroup, cam);
+        if (copy.width <= 0f) return null;
+        var own = DrawnRect(m_OriginalGroup, cam);
+        float ownDistance = own.width > 0f ? (own.Center - copy.Center).Magnitude : float.MaxValue;
+        foreach (var twin in model.LookAlikes.Of(held))
+        {
+            if (twin.Group is not { single: true, isWorkGroup: false } group || !loose.Contains(group) || !group.CanBePlaced(false)) continue;
+            var place = DrawnRect(group, cam);
+            if (place.width <= 0f) continue;
+            float d = (place.Center - copy.Center).Magnitude;
+            bool turns = expert
+                ? ExpertReleaseTakes(place, copy) && !(own.width > 0f && ExpertReleaseTakes(own, copy))
+                : d < ownDistance && d < Math.Max(GhostDistance, Math.Max(place.width, place.height));
+            if (turns) return group;
+        }
+        return null;
+    }
+
+    private static bool ExpertReleaseTakes(Rect place, Rect copy) =>
+        ExpertReleaseTakes(Cover(place, copy), (place.Center - copy.Center).Magnitude, Math.Max(place.width, place.height));
 
     /// <summary>
     /// Whether the held copy lies, as drawn, on the place of another loose part that could go on now: a part let go

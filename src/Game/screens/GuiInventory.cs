@@ -616,7 +616,8 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
         if (m_Items is not null && m_DraggedButtonIndex >= 0 && m_DraggedButtonIndex < m_Items.Count)
         {
             var entry = m_Items[m_DraggedButtonIndex];
-            if (successfullyPlaced)
+            // a part put on at a look-alike's place leaves the held one here; the look-alike's own entry goes with its group
+            if (successfullyPlaced && entry.groups.Contains(originalGroup))
             {
                 if (entry.isSingle) DestroyButton(m_DraggedButtonIndex);
                 else
