@@ -132,6 +132,15 @@ public class DragGroup
     public const float ExpertReleaseCover = 0.5f;
 
     /// <summary>
+    /// Whether an expert's copy let go here goes on its place: it covers more than half of the place as drawn, or its
+    /// middle lies within a fingertip of the place's middle. The fingertip never reaches beyond half the place's own
+    /// drawn size, so on a model drawn small (beside the open book) a copy let go on a neighbouring part's place does
+    /// not go on its own place a fingertip away.
+    /// </summary>
+    public static bool ExpertReleaseTakes(float cover, float distance, float placeSize) =>
+        cover >= ExpertReleaseCover || distance < Math.Min(Math.Max(ExpertFitDistance, GhostDistance), 0.5f * placeSize);
+
+    /// <summary>
     /// Screen distance between the middles of the place and of the held copy, as they are drawn: what the user
     /// lines up. A group's pivot may lie far from what is drawn of it (a finished bag's pivot is the model's root).
     /// </summary>
@@ -421,6 +430,8 @@ public class DragGroup
         var nearest = GetNearestGroup(m_OriginalGroup.multiGroup, p);
         if (nearest is not null && !ReferenceEquals(nearest, m_OriginalGroup)) Swap(nearest, p, true);
         bool expert = WorkbenchLinks.BookExpertMode();
+        // the user cannot tell look-alikes apart: held on a look-alike's free place, the drag turns to that part
+        if (!T && LookAlikeHeldOn(expert) is { } twin) Swap(twin, p, false);
         float d = DragDistance(), fit = expert ? ExpertFitDistance : FitDistance, unfit = 6f * fit;
         // the ghost shows as soon as the copy is within its own drawn size of its place
         float ghost = Math.Max(GhostDistance, PlaceSize());
@@ -439,7 +450,7 @@ public class DragGroup
             // what a release here would do: place the part where it lies on its place (or near enough, a twentieth of
             // the screen's width), refuse it where the model hides the place or its turn has not come
             bool hiddenHere = GetCachedVisibility() < VisibleShare;
-            bool onPlace = cover >= (expert ? ExpertReleaseCover : SnapInCover) || d < (expert ? Math.Max(ExpertFitDistance, GhostDistance) : GhostDistance);
+            bool onPlace = expert ? ExpertReleaseTakes(cover, d, PlaceSize()) : cover >= SnapInCover || d < GhostDistance;
             bool turnCome = target.CanBePlaced(false);
             m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere && !expert ? E_Refusal.Hidden : E_Refusal.None;
             // in the tutorial's drag step a release anywhere places a part that may go in
@@ -480,6 +491,38 @@ public class DragGroup
         SeenThrough(target, hidden);
         target.SetTransparency(hidden ? Math.Max(amount, HiddenGhostOpacity) : amount, !placeable);
     }
+
+    /// <summary>
+    /// The free place of a loose part that looks like the held one (the other wing) which the held copy lies on rather
+    /// than on its own, when that part could go on now: in normal mode the nearer of the two once within the ghost's
+    /// reach, in expert mode the one a release here would take while its own would not. Either place takes the part,
+    /// so the drag goes on with that part, its own mesh at its own place; the held one stays loose.
+    /// </summary>
+    private Group? LookAlikeHeldOn(bool expert)
+    {
+        var cam = WorldCamera;
+        var model = Model;
+        if (cam is null || model?.PartGroups is not { } loose || m_DraggedGroup is null || m_OriginalGroup is not { single: true, basePart: { } held }) return null;
+        var copy = DrawnRect(m_DraggedGroup, cam);
+        if (copy.width <= 0f) return null;
+        var own = DrawnRect(m_OriginalGroup, cam);
+        float ownDistance = own.width > 0f ? (own.Center - copy.Center).Magnitude : float.MaxValue;
+        foreach (var twin in model.LookAlikes.Of(held))
+        {
+            if (twin.Group is not { single: true, isWorkGroup: false } group || !loose.Contains(group) || !group.CanBePlaced(false)) continue;
+            var place = DrawnRect(group, cam);
+            if (place.width <= 0f) continue;
+            float d = (place.Center - copy.Center).Magnitude;
+            bool turns = expert
+                ? ExpertReleaseTakes(place, copy) && !(own.width > 0f && ExpertReleaseTakes(own, copy))
+                : d < ownDistance && d < Math.Max(GhostDistance, Math.Max(place.width, place.height));
+            if (turns) return group;
+        }
+        return null;
+    }
+
+    private static bool ExpertReleaseTakes(Rect place, Rect copy) =>
+        ExpertReleaseTakes(Cover(place, copy), (place.Center - copy.Center).Magnitude, Math.Max(place.width, place.height));
 
     /// <summary>
     /// Whether the held copy lies, as drawn, on the place of another loose part that could go on now: a part let go

@@ -51,6 +51,7 @@ public partial class Model : ProductBase
 
     [NonSerialized] private bool m_SetUp;
     [NonSerialized] private List<Part> m_AllParts = new();
+    [NonSerialized] private LookAlikes m_LookAlikes = LookAlikes.None;
     [NonSerialized] private List<MultiPart> m_MultiParts = new();
     [NonSerialized] private List<Group>? m_PartGroups;
     [NonSerialized] private Group? m_MainWorkGroup;
@@ -92,6 +93,8 @@ public partial class Model : ProductBase
     public override ProductInfo? ProductInfo => AssetBundleInfo;
     public bool isSetUp => m_SetUp;
     public List<Part> AllParts => m_AllParts;
+    /// <summary>The parts that look alike on the screen (a left and a right wing), each of which goes on at the other's place too.</summary>
+    public LookAlikes LookAlikes => m_LookAlikes;
     public List<MultiPart> MultiParts => m_MultiParts;
     /// <summary>The inventory groups, largest first; none while the assembly is not running.</summary>
     public List<Group>? PartGroups => m_PartGroups;
@@ -214,6 +217,7 @@ public partial class Model : ProductBase
         m_MultiParts = new List<MultiPart>(Node.GetComponentsInChildren<MultiPart>(true));
         foreach (var p in m_AllParts) p.EnsureSetUp();
         foreach (var p in m_MultiParts) p.EnsureSetUp();
+        m_LookAlikes = LookAlikes.Find(m_AllParts);
 
         m_DragShaders = new Dictionary<string, Shader?>(StringComparer.Ordinal);
         foreach (var r in RootObject.Node.GetComponentsInChildren<Renderer>(true))

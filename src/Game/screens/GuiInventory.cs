@@ -85,12 +85,15 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
 
     public int DraggedButtonIndex => m_DraggedButtonIndex;
 
-    /// <summary>The entry of the next part to place: the first in strip order that can go on the model now; -1 when none.</summary>
+    /// <summary>
+    /// The entry of the next part to place: the first in strip order that can go on the model now; -1 when none, and
+    /// always in expert mode, whose builder is offered the whole chapter at once and given no step-by-step lead.
+    /// </summary>
     public int NextEntryIndex
     {
         get
         {
-            if (m_Items is null) return invalidIndex;
+            if (m_Items is null || Game.Instance?.AssemblyManual?.book is { ExpertMode: true }) return invalidIndex;
             for (int i = 0; i < m_Items.Count; i++)
                 if (m_Items[i].groups.Any(g => g is not null && !g.empty) && GuiInventoryRenderer.IsPlaceable(m_Items[i])) return i;
             return invalidIndex;
@@ -613,7 +616,8 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
         if (m_Items is not null && m_DraggedButtonIndex >= 0 && m_DraggedButtonIndex < m_Items.Count)
         {
             var entry = m_Items[m_DraggedButtonIndex];
-            if (successfullyPlaced)
+            // a part put on at a look-alike's place leaves the held one here; the look-alike's own entry goes with its group
+            if (successfullyPlaced && entry.groups.Contains(originalGroup))
             {
                 if (entry.isSingle) DestroyButton(m_DraggedButtonIndex);
                 else

@@ -91,6 +91,22 @@ public sealed partial class SampleKitsTests : KitTestBase
         });
     }
 
+    [Theory]
+    // the parts a user cannot tell apart: the same materials, a mesh of the same vertex count and size (a mirrored
+    // copy), the same bag; the car's wheels are alternatives of one multi-part already, the wings differ in no more
+    // than their side, the tutorial's blocks of one size and colour are twins
+    [InlineData("kit_b", "Wing_L=Wing_R")]
+    [InlineData("kit_a", "Wall_L=Wall_R Wheel_TL=Wheel_TR")]
+    [InlineData("tutorial", "Block_02=Block_08 Block_03=Block_09 Block_04=Block_10 Block_05=Block_11 Block_06=Block_12")]
+    public void TheLookAlikesOfEachShippedKitAreItsTwinParts(string package, string twins)
+    {
+        var model = Open(package, MakeGame());
+        var found = model.AllParts
+            .SelectMany(p => model.LookAlikes.Of(p).Select(t => string.CompareOrdinal(p.Name, t.Name) < 0 ? p.Name + "=" + t.Name : t.Name + "=" + p.Name))
+            .Distinct().Order(StringComparer.Ordinal);
+        Assert.Equal(twins, string.Join(" ", found));
+    }
+
     [Fact]
     public void KitAReturnsItsDoorToTheDefaultStateAndCarriesItsAnimatedFeaturesAsData()
     {

@@ -7,7 +7,8 @@ using Tavri.Screens;
 
 /// <summary>
 /// Building a shipped kit from the strip, the entry of the next part to place is in view and framed after
-/// every placement and every page turned, also when the user had scrolled the strip down to its last entry.
+/// every placement and every page turned, also when the user had scrolled the strip down to its last entry;
+/// in expert mode, which promises no lead, no entry is framed.
 /// </summary>
 [Collection("Engine")]
 public sealed class PartsStripNextPartTests
@@ -16,7 +17,7 @@ public sealed class PartsStripNextPartTests
     private static GuiInventoryRenderer? DrawnCard(InventoryButton entry) =>
         WorkbenchBuildDriver.Strip.Scroller!.Policy.Renderers.OfType<GuiInventoryRenderer>().FirstOrDefault(r => r.IsVisible && ReferenceEquals(r.Data, entry));
 
-    private static void AssertNextPartShown(WorkbenchBuildDriver d, string when)
+    private static void AssertNextPartShown(WorkbenchBuildDriver d, string when, bool expert)
     {
         var strip = WorkbenchBuildDriver.Strip;
         var list = strip.Scroller!;
@@ -24,6 +25,13 @@ public sealed class PartsStripNextPartTests
         d.Frames(3);
         var placeable = strip.Items.Where(GuiInventoryRenderer.IsPlaceable).ToList();
         if (placeable.Count == 0) return;
+        if (expert)
+        {
+            var framed = list.Policy.Renderers.OfType<GuiInventoryRenderer>()
+                .Where(r => r.IsVisible && r.GetChild<Tavri.Gui.Core.GuiImage>(GuiInventoryRenderer.NEXT, false) is { IsVisible: true }).ToList();
+            Assert.True(framed.Count == 0, when + ": in expert mode " + framed.Count + " cards are framed as the next part");
+            return;
+        }
         var box = list.GuiTransform!.Position;
         var shown = placeable.Select(e => (Entry: e, Card: DrawnCard(e))).Where(c => c.Card is not null).ToList();
         Assert.True(shown.Count > 0, when + ": none of the " + placeable.Count + " parts that fit now is drawn in the strip (scrolled to " + list.ScrollPosition + ")");
@@ -38,9 +46,10 @@ public sealed class PartsStripNextPartTests
     }
 
     [Theory]
-    [InlineData("kit_a")]
-    [InlineData("kit_b")]
-    public void TheNextPartIsInViewAfterEveryPlacement(string package)
+    [InlineData("kit_a", false)]
+    [InlineData("kit_b", false)]
+    [InlineData("kit_b", true)]
+    public void TheNextPartIsInViewAfterEveryPlacementAndUnmarkedInExpertMode(string package, bool expert)
     {
         using var d = new WorkbenchBuildDriver();
         d.OpenFromHub(package);
@@ -51,16 +60,17 @@ public sealed class PartsStripNextPartTests
         if (GuiFrontendTavri.GetScreen<GuiViewPopupExpertMode>() is { IsOpen: true } popup && WorkbenchBuildDriver.Frontend.TopView == popup)
         {
             d.Frames(20);
-            d.Click(popup.GetChild<GuiButton>(GuiViewPopupYesNo.ACCEPT_BUTTON, false)!);
+            d.Click(popup.GetChild<GuiButton>(expert ? GuiViewPopupYesNo.ACCEPT_BUTTON : GuiViewPopupYesNo.CLOSE_BUTTON, false)!);
             d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box again");
         }
         d.OpenBoxAndStartBag();
+        Assert.Equal(expert, WorkbenchBuildDriver.Root.AssemblyManual!.book!.ExpertMode);
         var kit = WorkbenchBuildDriver.Kit;
         var bag = kit.Box!.currentBag!;
         int placements = 0;
         for (int step = 0; step < 40 && !bag.assembled; step++)
         {
-            AssertNextPartShown(d, "step " + step + " of " + package);
+            AssertNextPartShown(d, "step " + step + " of " + package, expert);
             // the user looks down the whole strip and takes the last part that fits now
             var items = WorkbenchBuildDriver.Strip.Items.ToList();
             int index = items.FindLastIndex(e => GuiInventoryRenderer.IsPlaceable(e));

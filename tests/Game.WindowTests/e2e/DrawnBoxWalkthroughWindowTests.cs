@@ -409,8 +409,12 @@ public sealed class DrawnBoxWalkthroughWindowTests
             if (s_MisplaceFirst.TryGetValue(part, out var other) && kit.PartGroups!.Find(p => p.basePart?.Name == other) is { } free && free.CanBePlaced(false))
             {
                 yield return AimAndDrop(g, found[0], name + "-on-" + other, s_CameraNames[s_Camera], folder, placed, elsewhere: other);
-                if (placed[0]) throw new InvalidOperationException(part + " went on at the place of " + other);
-                yield return g.FindDraggableEntry(found);
+                // a look-alike (the other wing) goes on at its own place, and the part held stays in the strip for its own
+                bool IsOn(string n) => kit.WorkGroup!.parts.Exists(p => p.Name == n);
+                if (!placed[0] || !IsOn(other) || IsOn(part) || kit.PartGroups!.Find(p => p.basePart?.Name == part) is null)
+                    throw new InvalidOperationException(part + " let go on the place of " + other + " did not put " + other + " on there and keep " + part + " loose");
+                s_Log.Add(part + " let go on the place of " + other + " put " + other + " on");
+                continue;
             }
             yield return AimAndDrop(g, found[0], name + (flung ? "-flung" : ""), s_CameraNames[s_Camera], folder, placed, flung);
             if (placed[0]) continue;
@@ -723,11 +727,11 @@ public sealed class DrawnBoxWalkthroughWindowTests
             Assert.Equal(0, code);
             Assert.Contains(s_Log, l => l.StartsWith("completed True", StringComparison.Ordinal));
             Assert.NotEmpty(s_Drops);
-            // a part let go on another part's free place is refused and says so, in expert mode too
+            // a part let go on its look-alike's free place puts the look-alike on, with no word of another part's place
             Assert.Equal(s_MisplaceFirst.Count == 0 ? 0 : 1, s_Misplaced.Count);
             foreach (var drop in s_Misplaced)
-                Assert.True(!drop.Placed && drop.Said.Contains(DragGroup.TextOtherPartsPlace + " ", StringComparison.Ordinal), "misplaced: " + drop);
-            Assert.All(s_MisplacedShown, shown => Assert.Equal(DragGroup.TextOtherPartsPlace, shown));
+                Assert.True(drop.Placed && !drop.Said.Contains(DragGroup.TextOtherPartsPlace + " ", StringComparison.Ordinal), "on the look-alike's place: " + drop);
+            Assert.All(s_MisplacedShown, shown => Assert.NotEqual(DragGroup.TextOtherPartsPlace, shown));
             // no part of the finished car and trailer goes through another (kit_b's canopy and tail are set into its fuselage)
             var crossings = s_Log.Where(l => l.StartsWith("crossing: ", StringComparison.Ordinal)).ToList();
             if (kitName == "kit_a") Assert.True(crossings.Count == 0, string.Join(Environment.NewLine, crossings));
@@ -775,6 +779,6 @@ public sealed class DrawnBoxWalkthroughWindowTests
     public void KitBInExpertModeTakesEachPartHeldOnItsPlaceAsDrawn() => Walk("kit_b", true, "walk-kit-b-expert");
 
     [RealInputFact]
-    public void KitBInExpertModeRefusesAWingLetGoOnTheOtherWingsPlaceAndSaysSoThenTakesItOnItsOwn() =>
+    public void KitBInExpertModePutsTheOtherWingOnWhereAWingIsLetGoOnItsPlaceThenTheHeldWingOnItsOwn() =>
         Walk("kit_b", true, "walk-kit-b-expert-wings", new() { ["Wing_L"] = "Wing_R", ["Wing_R"] = "Wing_L" });
 }
