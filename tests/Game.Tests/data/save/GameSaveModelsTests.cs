@@ -164,6 +164,31 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Equal(lastAfter, file.GetInt("last", -9));
     }
 
+    // A state the kit refused to open is kept beside the slot it came from; the first one stays, and it moves
+    // with its job when an earlier slot is deleted.
+    [Fact]
+    public void ARefusedStateStaysBesideItsJobThroughDeletes()
+    {
+        Jobs(3, 1);
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused one"));
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused again"));
+        Assert.Equal("refused one", GameSave.LoadRefusedModel(Kit, 1));
+        GameSave.SetCurrentModelSave(Kit, 0);
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused zero"));
+
+        GameSave.DeleteModel(Kit, 0);
+        Assert.Equal(("job1", "job2"), (Slot(0), Slot(1)));
+        Assert.Equal("refused one", GameSave.LoadRefusedModel(Kit, 0));
+        Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(1)));
+        Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(2)));
+
+        // while the tutorial runs, a refusal belongs to the tutorial's slot
+        m_Tutorial.progress = Tutorial.E_Progress.Orbit;
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused tutorial"));
+        Assert.Equal("refused tutorial", GameSave.LoadRefusedModel(Kit, GameSave.TutorialSlot));
+        Assert.Equal("refused one", GameSave.LoadRefusedModel(Kit, 0));
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]
