@@ -269,6 +269,30 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Null(GameSave.LoadPhotoBytes(Kit, "p1", true));
     }
 
+    // The photos found on disk are those the gallery can list again: full photos named by a photo id, each with
+    // its file's time and whether its thumbnail is there; other files in the folder are not photos.
+    [Fact]
+    public void StoredPhotosAreTheFullPhotosNamedByAnId()
+    {
+        Assert.Empty(GameSave.ListStoredPhotos(Kit));
+        string withThumb = Guid.NewGuid().ToString("D"), alone = Guid.NewGuid().ToString("D");
+        Assert.True(GameSave.SavePhoto(Kit, withThumb, new byte[] { 1 }, thumb: false));
+        Assert.True(GameSave.SavePhoto(Kit, withThumb, new byte[] { 2 }, thumb: true));
+        Assert.True(GameSave.SavePhoto(Kit, alone, new byte[] { 3 }, thumb: false));
+        Assert.True(GameSave.SavePhoto(Kit, "not-an-id", new byte[] { 4 }, thumb: false));
+        Assert.True(GameSave.SavePhoto(Kit, Guid.NewGuid().ToString("D"), new byte[] { 5 }, thumb: true));
+        var written = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(GameSave.ConstructPhotoFilePath(Kit, alone, false), written);
+        File.WriteAllBytes(Path.ChangeExtension(GameSave.ConstructPhotoFilePath(Kit, Guid.NewGuid().ToString("D"), false), ".jpg"), [6]);
+
+        var stored = GameSave.ListStoredPhotos(Kit).OrderBy(p => p.Guid == alone).ToList();
+        Assert.Equal([withThumb, alone], stored.Select(p => p.Guid));
+        Assert.Equal([true, false], stored.Select(p => p.HasThumbnail));
+        Assert.Equal(written, stored[1].WrittenUtc);
+        Assert.Empty(GameSave.ListStoredPhotos("kit_other"));
+        Assert.Empty(GameSave.ListStoredPhotos("../" + Kit));
+    }
+
     [Fact]
     public void AJpegThumbnailDecodesLikeAPngOne()
     {
