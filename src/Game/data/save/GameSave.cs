@@ -119,6 +119,7 @@ public static partial class GameSave
 
     private static void SetLongAsHalves(string key, long value, bool flush = true)
     {
+        // Stryker disable once Bitwise : the shifts differ only in the upper 32 bits, which the cast to int drops
         Prefs.SetInt(key + "HI", (int)(value >> 32));
         Prefs.SetInt(key + "LO", unchecked((int)value));
         if (flush) Write();

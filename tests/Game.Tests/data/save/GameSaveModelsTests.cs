@@ -55,6 +55,10 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Equal("", GameSave.LoadModel(Kit, out int buildNum));
         Assert.Equal(0, buildNum);
         Assert.False(DictionaryFile.Exists(GameSave.ConstructModelFilePath(Kit, GameSave.SavesFile), false));
+
+        GameSave.SetCurrentModelSave(Kit, 0);
+        GameSave.GetModelSavesInfo(Kit, out current, out count);
+        Assert.Equal((0, 1), (current, count));
     }
 
     [Fact]
@@ -78,6 +82,10 @@ public sealed class GameSaveModelsTests : IDisposable
         GameSave.GetModelSavesInfo(Kit, out current, out count);
         Assert.Equal((4, 5), (current, count));
         GameSave.SetCurrentModelSave(Kit, -1);
+        GameSave.GetModelSavesInfo(Kit, out current, out count);
+        Assert.Equal((4, 5), (current, count));
+        GameSave.SetCurrentModelSave(Kit, 0);
+        Assert.Equal("state0", GameSave.LoadModel(Kit, out _));
         GameSave.SetCurrentModelSave(Kit, 2);
         GameSave.GetModelSavesInfo(Kit, out current, out count);
         Assert.Equal((2, 5), (current, count));
@@ -144,6 +152,8 @@ public sealed class GameSaveModelsTests : IDisposable
     [InlineData(3, 0, 2, "0,1", 0, 1)]
     [InlineData(1, 0, 0, "", -1, -1)]
     [InlineData(3, 2, -1, "0,1", 1, 1)]   // -1 deletes the current slot
+    [InlineData(3, 1, -1, "0,2", 1, 1)]
+    [InlineData(3, 1, -5, "0,1,2", 1, 2)] // nor does a stray negative one
     [InlineData(3, 1, 7, "0,1,2", 1, 2)]  // a slot not in use removes no other job
     public void DeletingASlotRenumbersTheLaterOnes(int count, int current, int deleted, string remaining,
         int currentAfter, int lastAfter)
@@ -182,11 +192,22 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(1)));
         Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(2)));
 
+        GameSave.SetCurrentModelSave(Kit, 1);
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused last"));
+        GameSave.DeleteModel(Kit, 0);
+        Assert.Equal("job2", Slot(0));
+        Assert.Equal("refused last", GameSave.LoadRefusedModel(Kit, 0));
+        Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(1)));
+
         // while the tutorial runs, a refusal belongs to the tutorial's slot
         m_Tutorial.progress = Tutorial.E_Progress.Orbit;
         Assert.True(GameSave.KeepRefusedModel(Kit, "refused tutorial"));
         Assert.Equal("refused tutorial", GameSave.LoadRefusedModel(Kit, GameSave.TutorialSlot));
-        Assert.Equal("refused one", GameSave.LoadRefusedModel(Kit, 0));
+        Assert.Equal("refused last", GameSave.LoadRefusedModel(Kit, 0));
+        m_Tutorial.progress = Tutorial.E_Progress.End;
+        GameSave.DeleteModel(Kit, GameSave.TutorialSlot);
+        Assert.Equal("", GameSave.LoadRefusedModel(Kit, GameSave.TutorialSlot));
+        Assert.Equal("refused last", GameSave.LoadRefusedModel(Kit, 0));
     }
 
     [Theory]
@@ -304,6 +325,9 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.True(GameSave.SavePhotoThumbnail(Kit, "p2", image, isJpeg: true, jpegQuality: 80));
         Assert.EndsWith(".png", GameSave.ConstructPhotoFilePath(Kit, "p2", true));
 
+        Assert.Equal([0xFF, 0xD8], GameSave.LoadPhotoBytes(Kit, "p2", true)![..2]);
+        Assert.True(GameSave.SavePhotoThumbnail(Kit, "p3", image, isJpeg: false, jpegQuality: 80));
+        Assert.Equal([0x89, (byte)'P'], GameSave.LoadPhotoBytes(Kit, "p3", true)![..2]);
         var full = ImageCodec.Decode(GameSave.LoadPhotoBytes(Kit, "p2", false))!;
         var thumb = ImageCodec.Decode(GameSave.LoadPhotoBytes(Kit, "p2", true))!;
         Assert.Equal((8, 4), (full.Width, full.Height));
@@ -386,6 +410,17 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.False(GameSave.SavePhoto(Kit, name, new byte[] { 1 }, false));
         Assert.False(GameSave.SavePhotoMeta(name, "{}"));
         Assert.Equal("", GameSave.LoadModel(name, out _));
+        if (name.Length > 0)
+        {
+            // a photo id from outside reaches no file outside the photos folder
+            string outside = Path.GetFullPath(GameSave.ConstructPhotoFilePath(Kit, name, false));
+            Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+            File.WriteAllBytes(outside, [7]);
+            Assert.Null(GameSave.LoadPhotoBytes(Kit, name, false));
+            GameSave.DeletePhoto(Kit, name);
+            Assert.True(File.Exists(outside));
+            File.Delete(outside);
+        }
         var entries = Directory.GetFileSystemEntries(m_Store.Root, "*", SearchOption.AllDirectories)
             .Where(p => !p.EndsWith("device-id", StringComparison.Ordinal) && !Directory.Exists(p));
         Assert.Empty(entries);
