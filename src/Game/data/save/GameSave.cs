@@ -35,6 +35,7 @@ public static partial class GameSave
     private static string? m_LastOffer;
 
     /// <summary>The enciphered store; built, and older stores migrated, on first use.</summary>
+    // Stryker disable once NullCoalescing : the store keeps nothing of its own but the device's id, so a new one reads the same values
     public static PrefsCrypto Prefs => m_PrefsCrypto ?? SetUp();
 
     /// <summary>Flushes the store to disk; false (logged) when that failed.</summary>
