@@ -114,6 +114,7 @@ public class DictionaryFileTests
             { "count beyond the data", Cipher(new byte[] { 0xE8, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }) },
             { "ends inside a section", Cipher(new byte[] { 1, 0, 0, 0, 5, (byte)'a' }) },
             { "negative count", Cipher(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0, 0, 0 }) },
+            { "malformed text", Cipher(new byte[] { 1, 0, 0, 0, 1, (byte)'a', 1, 0xFF, 0, 0, 0, 0, 0, 0, 0, 0 }) },
         };
     }
 
