@@ -69,6 +69,10 @@ public sealed class PhotoMetaTests : IDisposable
         meta.UpdateItem(a);
         var deleted = meta.GetExistingItem(meta.GetExistingItem(0).Guid == a.Guid ? 1 : 0);
         meta.DeleteItem(deleted);
+        Assert.Equal(1, meta.ItemsCount());
+        Assert.Equal(a, meta.GetExistingItem(0));
+        Assert.Equal(default, meta.GetExistingItem(1));
+        Assert.Equal(default, meta.GetExistingItem(-1));
         GameSave.DeletePhoto(Kit, deleted.Guid);
         meta.Save();
         var loaded = PhotoMeta.Load(Kit);
