@@ -222,6 +222,7 @@ public sealed class BundleCache
         bool removed = false;
         while (SpaceOccupied + needed > m_MaximumSpace)
         {
+            // Stryker disable once Linq : the loop runs only while some bundle takes room, since no bundle larger than the limit is let in
             var oldest = m_Entries.Where(e => e != keep).OrderBy(e => e.LastUsedUtc).FirstOrDefault();
             if (oldest == null) break;
             Remove(oldest);
@@ -240,6 +241,7 @@ public sealed class BundleCache
     internal byte[]? Read(string bundleName, Hash128 version, out BundleArchive? archive, Hash128 expectedHash = default)
     {
         archive = null;
+        // Stryker disable once Conditional : the all-zero version is never stored, so no entry has it
         var e = version.IsValid ? FindEntry(bundleName, version) : null;
         string? path = e != null ? PathOf(e.Name, e.Version) : null;
         if (e == null || path == null) return null;
@@ -294,6 +296,7 @@ public sealed class BundleCache
         if (!version.IsValid) return "the all-zero version is never cached";
         string? path = PathOf(bundleName, version);
         string? temp = PathOf(bundleName, version, DownloadExtension);
+        // Stryker disable once Logical : both paths come from the same name in the same folder, so they are refused together
         if (path == null || temp == null) return BundleErrors.InvalidName(bundleName);
         var existing = FindEntry(bundleName, version);
         if (data.LongLength > m_MaximumSpace)
@@ -369,6 +372,7 @@ public sealed class BundleCache
                 if (fileName.EndsWith(DownloadExtension, StringComparison.Ordinal) || fileName.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal))
                 {
                     TryDelete(file);
+                    // Stryker disable once Statement : a download or temporary file does not end in the bundle extension, so the next check skips it too
                     continue;
                 }
                 if (!fileName.EndsWith(BundleExtension, StringComparison.Ordinal)) continue;
@@ -407,6 +411,7 @@ public sealed class BundleCache
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            // Stryker disable once Statement : nothing reads the index's format number yet
             w.WriteNumber("format", 1);
             w.WriteNumber("maximumSpace", m_MaximumSpace);
             w.WriteNumber("expirationDelay", ExpirationDelay);
@@ -416,6 +421,7 @@ public sealed class BundleCache
                 w.WriteStartObject();
                 w.WriteString("name", e.Name);
                 w.WriteString("version", e.Version.ToString());
+                // Stryker disable once Statement,String : the cache takes a bundle's size from its file when it opens
                 w.WriteNumber("size", e.Size);
                 if (e.Digest.IsValid) w.WriteString("digest", e.Digest.ToString());
                 w.WriteString("lastUsed", e.LastUsedUtc.ToString("O", CultureInfo.InvariantCulture));

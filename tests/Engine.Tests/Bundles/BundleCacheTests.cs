@@ -258,6 +258,132 @@ public sealed class BundleCacheTests : EngineTest
         Assert.Equal(BundleCache.DefaultMaximumSpace, new BundleCache(cache.Folder).MaximumAvailableStorageSpace);
     }
 
+    // A bundle's versions: the list names the oldest use first; clearing the others keeps the one in use, and
+    // what is cleared stays cleared after a restart.
+    [Fact]
+    public void The_versions_of_a_bundle_are_listed_by_use_and_cleared_one_the_others_or_all()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        var v3 = Hash128.Compute("v3");
+        string kit = WriteBundle("kit01");
+        Run(kit, V2, cache).AssetBundle!.Unload(true);
+        Run(kit, V1, cache).AssetBundle!.Unload(true);
+        Run(WriteBundle("kit02"), V1, cache).AssetBundle!.Unload(true);
+        Assert.Equal([V2, V1], cache.GetCachedVersions("kit01"));
+        var used = Run(kit, V2, cache);
+        Assert.True(used.FromCache);
+        used.AssetBundle!.Unload(true);
+        Assert.Equal([V1, V2], cache.GetCachedVersions("kit01"));
+
+        Run(kit, v3, cache).AssetBundle!.Unload(true);
+        Assert.True(cache.ClearCachedVersion("kit01", V1));
+        Assert.False(cache.ClearCachedVersion("kit01", V1));
+        Assert.Equal([V2, v3], cache.GetCachedVersions("kit01"));
+        cache.ClearOtherCachedVersions("kit01", v3);
+        Assert.Equal([v3], new BundleCache(cache.Folder).GetCachedVersions("kit01"));
+        Assert.Equal([V1], cache.GetCachedVersions("kit02"));
+
+        cache.ClearAllCachedVersions("kit01");
+        var reopened = new BundleCache(cache.Folder);
+        Assert.Empty(reopened.GetCachedVersions("kit01"));
+        Assert.Equal([V1], reopened.GetCachedVersions("kit02"));
+        Assert.Equal(new FileInfo(kit).Length, reopened.SpaceOccupied);
+        Assert.Single(Directory.EnumerateFiles(cache.Folder, "*.bundle", SearchOption.AllDirectories));
+    }
+
+    // A bundle exactly the size of the limit fits; a lowered limit holds after a restart.
+    [Fact]
+    public void A_bundle_the_size_of_the_limit_is_cached_and_a_lowered_limit_is_kept()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string a = WriteBundle("a");
+        long size = new FileInfo(a).Length;
+        Run(a, V1, cache).AssetBundle!.Unload(true);
+        Run(WriteBundle("b"), V1, cache).AssetBundle!.Unload(true);
+
+        cache.MaximumAvailableStorageSpace = size;
+        var reopened = new BundleCache(cache.Folder);
+        Assert.Equal(size, reopened.MaximumAvailableStorageSpace);
+        Assert.Equal(1, reopened.Count);
+        Assert.True(reopened.IsCached("b", V1));
+
+        Run(a, V2, reopened).AssetBundle!.Unload(true);
+        Assert.True(reopened.IsCached("a", V2));
+        Assert.False(reopened.IsCached("b", V1));
+        Assert.Equal(size, reopened.SpaceOccupied);
+    }
+
+    // At opening, a bundle not used for the expiration delay goes; the delay itself is kept.
+    [Fact]
+    public void A_bundle_unused_for_longer_than_the_expiration_delay_is_removed_at_opening()
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache")) { ExpirationDelay = 10 * 24 * 60 * 60 };
+        Run(WriteBundle("old"), V1, cache).AssetBundle!.Unload(true);
+        Run(WriteBundle("recent"), V1, cache).AssetBundle!.Unload(true);
+        string index = Path.Combine(cache.Folder, BundleCache.IndexFileName);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(index))!;
+        var old = json["bundles"]!.AsArray().Single(b => (string?)b!["name"] == "old")!;
+        old["lastUsed"] = DateTime.UtcNow.AddDays(-11).ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(index, json.ToJsonString());
+
+        var reopened = new BundleCache(cache.Folder);
+        Assert.Equal(10 * 24 * 60 * 60, reopened.ExpirationDelay);
+        Assert.False(reopened.IsCached("old", V1));
+        Assert.True(reopened.IsCached("recent", V1));
+        Assert.False(Directory.EnumerateFiles(Path.Combine(cache.Folder, "old")).Any());
+    }
+
+    // A cached file that no longer reads goes from the cache even when it cannot be fetched again, and a fetch
+    // over it leaves one copy.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_cached_file_leaves_the_cache_online_or_offline(bool online)
+    {
+        var cache = new BundleCache(Path.Combine(m_Folder, "cache"));
+        string source = WriteBundle("kit01");
+        long size = new FileInfo(source).Length;
+        Run(source, V1, cache).AssetBundle!.Unload(true);
+        string cached = Directory.EnumerateFiles(cache.Folder, "*.bundle", SearchOption.AllDirectories).Single();
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        if (!online) File.Delete(source);
+
+        var again = Run(source, V1, cache);
+        Assert.False(again.FromCache);
+        if (online)
+        {
+            again.AssetBundle!.Unload(true);
+            Assert.Equal((1, size), (cache.Count, cache.SpaceOccupied));
+            Assert.Equal(size, new FileInfo(cached).Length);
+        }
+        else
+        {
+            Assert.Null(again.AssetBundle);
+            Assert.Equal((0, 0L), (cache.Count, cache.SpaceOccupied));
+            Assert.False(cache.IsCached("kit01", V1));
+            Assert.False(File.Exists(cached));
+        }
+    }
+
+    [Theory]
+    [InlineData("https://host/content/kit01", "kit01")]
+    [InlineData("/kit01", "kit01")]
+    [InlineData("C:\\content\\kit01?x=1#top", "kit01")]
+    [InlineData("kit01#a/b", "kit01")]
+    [InlineData("?kit01", "")]
+    [InlineData("kit01", "kit01")]
+    public void The_bundle_name_of_an_address_is_its_file_name(string url, string name)
+    {
+        Assert.Equal(name, BundleCache.NameFromUrl(url));
+    }
+
+    [Fact]
+    public void Names_up_to_two_hundred_characters_are_accepted()
+    {
+        Assert.True(BundleCache.IsValidName(new string('k', 200)));
+        Assert.False(BundleCache.IsValidName(new string('k', 201)));
+    }
+
     [Theory]
     [InlineData("..")]
     [InlineData("a..b")]

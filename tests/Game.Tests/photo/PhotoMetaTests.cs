@@ -69,6 +69,10 @@ public sealed class PhotoMetaTests : IDisposable
         meta.UpdateItem(a);
         var deleted = meta.GetExistingItem(meta.GetExistingItem(0).Guid == a.Guid ? 1 : 0);
         meta.DeleteItem(deleted);
+        Assert.Equal(1, meta.ItemsCount());
+        Assert.Equal(a, meta.GetExistingItem(0));
+        Assert.Equal(default, meta.GetExistingItem(1));
+        Assert.Equal(default, meta.GetExistingItem(-1));
         GameSave.DeletePhoto(Kit, deleted.Guid);
         meta.Save();
         var loaded = PhotoMeta.Load(Kit);
@@ -150,19 +154,24 @@ public sealed class PhotoMetaTests : IDisposable
         return items;
     }
 
-    // A photo's files are gone (deleted outside the program): its entry is dropped, and stays dropped once stored.
-    [Fact]
-    public void AnEntryWhosePhotoIsGoneIsDroppedAndTheOthersKeepTheirLook()
+    // A photo's files are gone (deleted outside the program): its entry is dropped, and stays dropped once stored;
+    // the newest, the oldest or one between.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AnEntryWhosePhotoIsGoneIsDroppedAndTheOthersKeepTheirLook(int gone)
     {
         var items = ThreeStyledPhotos();
-        File.Delete(GameSave.ConstructPhotoFilePath(Kit, items[1].Guid, false));
-        File.Delete(GameSave.ConstructPhotoFilePath(Kit, items[1].Guid, true));
+        File.Delete(GameSave.ConstructPhotoFilePath(Kit, items[gone].Guid, false));
+        File.Delete(GameSave.ConstructPhotoFilePath(Kit, items[gone].Guid, true));
+        var expected = new[] { items[2], items[1], items[0] }.Where((_, i) => i != 2 - gone).ToArray();
 
         var loaded = Items(PhotoMeta.Load(Kit)).ToArray();
-        Assert.Equal([items[2], items[0]], loaded);
-        Assert.DoesNotContain(items[1].Guid, GameSave.LoadPhotoMeta(Kit));
+        Assert.Equal(expected, loaded);
+        Assert.DoesNotContain(items[gone].Guid, GameSave.LoadPhotoMeta(Kit));
         m_Fixture.Restart();
-        Assert.Equal([items[2], items[0]], Items(PhotoMeta.Load(Kit)));
+        Assert.Equal(expected, Items(PhotoMeta.Load(Kit)));
     }
 
     // The list is damaged: every entry that still reads keeps its effect and frame; a photo whose entry is lost is

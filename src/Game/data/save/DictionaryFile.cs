@@ -87,6 +87,7 @@ public class DictionaryFile
     /// <summary>Sets an entry, replacing any value of any type under that key.</summary>
     public void Add(string key, object value)
     {
+        // Stryker disable once Statement : the table refuses a null key with the same exception
         ArgumentNullException.ThrowIfNull(key);
         m_Dictionary[key] = value;
     }

@@ -203,6 +203,7 @@ public static partial class GameSave
         bool shift = slot != TutorialSlot && slot >= 0 && slot <= last;
         if (shift)
         {
+            // Stryker disable once Equality : one more step copies the empty slot after the last over the last, which is deleted next
             for (int i = slot; i < last; i++)
             {
                 file.SetString(ConstructModelSlotKey(i), file.GetString(ConstructModelSlotKey(i + 1), ""));
@@ -232,6 +233,7 @@ public static partial class GameSave
             return;
         DeleteModelThumb(modelName, slot);
         if (shift)
+            // Stryker disable once Equality : one more step finds no thumbnail after the last, whose own has moved down already
             for (int i = slot; i < last; i++)
                 RenameModelThumb(modelName, i + 1, i);
     }
@@ -284,6 +286,7 @@ public static partial class GameSave
             return;
         string source = ConstructModelThumbFilePath(modelName, sourceSlot);
         string target = ConstructModelThumbFilePath(modelName, targetSlot);
+        // Stryker disable once Statement : without the folder neither file exists, so nothing would be moved or deleted
         if (!Directory.Exists(Path.GetDirectoryName(source)))
             return;
         try

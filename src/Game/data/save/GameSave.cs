@@ -35,6 +35,7 @@ public static partial class GameSave
     private static string? m_LastOffer;
 
     /// <summary>The enciphered store; built, and older stores migrated, on first use.</summary>
+    // Stryker disable once NullCoalescing : the store keeps nothing of its own but the device's id, so a new one reads the same values
     public static PrefsCrypto Prefs => m_PrefsCrypto ?? SetUp();
 
     /// <summary>Flushes the store to disk; false (logged) when that failed.</summary>
@@ -119,6 +120,7 @@ public static partial class GameSave
 
     private static void SetLongAsHalves(string key, long value, bool flush = true)
     {
+        // Stryker disable once Bitwise : the shifts differ only in the upper 32 bits, which the cast to int drops
         Prefs.SetInt(key + "HI", (int)(value >> 32));
         Prefs.SetInt(key + "LO", unchecked((int)value));
         if (flush) Write();

@@ -48,6 +48,7 @@ public class DictionaryFileTests
         string longKey = new string('k', 200);
         file.SetString(longKey, "ü€ text");
         file.SetBool("yes", true);
+        file.SetBool("no", false);
         file.SetInt("min", int.MinValue);
         file.SetFloat("nan", float.NaN);
         file.SetString("s", "first");
@@ -63,11 +64,15 @@ public class DictionaryFileTests
         Assert.Equal("ü€ text", back.GetString(longKey, ""));
         Assert.True(back.GetBool("yes", false));
         Assert.Equal(1, back.GetInt("yes", 0));
+        Assert.False(back.GetBool("no", true));
+        Assert.Equal(0, back.GetInt("no", 9));
+        Assert.True(back.GetBool("absent", true));
+        Assert.False(back.GetBool("absent", false));
         Assert.Equal(int.MinValue, back.GetInt("min", 0));
         Assert.True(float.IsNaN(back.GetFloat("nan", 0)));
         Assert.Equal(3, back.GetInt("s", 0));
         Assert.Equal("d", back.GetString("s", "d")); // another type reads as the default
-        Assert.Equal(5, back.Count);
+        Assert.Equal(6, back.Count);
     }
 
     [Fact]
@@ -108,6 +113,8 @@ public class DictionaryFileTests
             // Well enciphered, but the count says 1000 entries.
             { "count beyond the data", Cipher(new byte[] { 0xE8, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }) },
             { "ends inside a section", Cipher(new byte[] { 1, 0, 0, 0, 5, (byte)'a' }) },
+            { "negative count", Cipher(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0, 0, 0 }) },
+            { "malformed text", Cipher(new byte[] { 1, 0, 0, 0, 1, (byte)'a', 1, 0xFF, 0, 0, 0, 0, 0, 0, 0, 0 }) },
         };
     }
 

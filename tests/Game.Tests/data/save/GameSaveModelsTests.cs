@@ -55,6 +55,10 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Equal("", GameSave.LoadModel(Kit, out int buildNum));
         Assert.Equal(0, buildNum);
         Assert.False(DictionaryFile.Exists(GameSave.ConstructModelFilePath(Kit, GameSave.SavesFile), false));
+
+        GameSave.SetCurrentModelSave(Kit, 0);
+        GameSave.GetModelSavesInfo(Kit, out current, out count);
+        Assert.Equal((0, 1), (current, count));
     }
 
     [Fact]
@@ -78,6 +82,10 @@ public sealed class GameSaveModelsTests : IDisposable
         GameSave.GetModelSavesInfo(Kit, out current, out count);
         Assert.Equal((4, 5), (current, count));
         GameSave.SetCurrentModelSave(Kit, -1);
+        GameSave.GetModelSavesInfo(Kit, out current, out count);
+        Assert.Equal((4, 5), (current, count));
+        GameSave.SetCurrentModelSave(Kit, 0);
+        Assert.Equal("state0", GameSave.LoadModel(Kit, out _));
         GameSave.SetCurrentModelSave(Kit, 2);
         GameSave.GetModelSavesInfo(Kit, out current, out count);
         Assert.Equal((2, 5), (current, count));
@@ -144,6 +152,8 @@ public sealed class GameSaveModelsTests : IDisposable
     [InlineData(3, 0, 2, "0,1", 0, 1)]
     [InlineData(1, 0, 0, "", -1, -1)]
     [InlineData(3, 2, -1, "0,1", 1, 1)]   // -1 deletes the current slot
+    [InlineData(3, 1, -1, "0,2", 1, 1)]
+    [InlineData(3, 1, -5, "0,1,2", 1, 2)] // nor does a stray negative one
     [InlineData(3, 1, 7, "0,1,2", 1, 2)]  // a slot not in use removes no other job
     public void DeletingASlotRenumbersTheLaterOnes(int count, int current, int deleted, string remaining,
         int currentAfter, int lastAfter)
@@ -162,6 +172,42 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Null(GameSave.LoadModelThumbBytes(Kit, jobs.Length));
         Assert.Equal(currentAfter, file.GetInt("current", -9));
         Assert.Equal(lastAfter, file.GetInt("last", -9));
+    }
+
+    // A state the kit refused to open is kept beside the slot it came from; the first one stays, and it moves
+    // with its job when an earlier slot is deleted.
+    [Fact]
+    public void ARefusedStateStaysBesideItsJobThroughDeletes()
+    {
+        Jobs(3, 1);
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused one"));
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused again"));
+        Assert.Equal("refused one", GameSave.LoadRefusedModel(Kit, 1));
+        GameSave.SetCurrentModelSave(Kit, 0);
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused zero"));
+
+        GameSave.DeleteModel(Kit, 0);
+        Assert.Equal(("job1", "job2"), (Slot(0), Slot(1)));
+        Assert.Equal("refused one", GameSave.LoadRefusedModel(Kit, 0));
+        Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(1)));
+        Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(2)));
+
+        GameSave.SetCurrentModelSave(Kit, 1);
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused last"));
+        GameSave.DeleteModel(Kit, 0);
+        Assert.Equal("job2", Slot(0));
+        Assert.Equal("refused last", GameSave.LoadRefusedModel(Kit, 0));
+        Assert.False(Saves().HasKey(GameSave.ConstructRefusedSlotKey(1)));
+
+        // while the tutorial runs, a refusal belongs to the tutorial's slot
+        m_Tutorial.progress = Tutorial.E_Progress.Orbit;
+        Assert.True(GameSave.KeepRefusedModel(Kit, "refused tutorial"));
+        Assert.Equal("refused tutorial", GameSave.LoadRefusedModel(Kit, GameSave.TutorialSlot));
+        Assert.Equal("refused last", GameSave.LoadRefusedModel(Kit, 0));
+        m_Tutorial.progress = Tutorial.E_Progress.End;
+        GameSave.DeleteModel(Kit, GameSave.TutorialSlot);
+        Assert.Equal("", GameSave.LoadRefusedModel(Kit, GameSave.TutorialSlot));
+        Assert.Equal("refused last", GameSave.LoadRefusedModel(Kit, 0));
     }
 
     [Theory]
@@ -244,6 +290,30 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Null(GameSave.LoadPhotoBytes(Kit, "p1", true));
     }
 
+    // The photos found on disk are those the gallery can list again: full photos named by a photo id, each with
+    // its file's time and whether its thumbnail is there; other files in the folder are not photos.
+    [Fact]
+    public void StoredPhotosAreTheFullPhotosNamedByAnId()
+    {
+        Assert.Empty(GameSave.ListStoredPhotos(Kit));
+        string withThumb = Guid.NewGuid().ToString("D"), alone = Guid.NewGuid().ToString("D");
+        Assert.True(GameSave.SavePhoto(Kit, withThumb, new byte[] { 1 }, thumb: false));
+        Assert.True(GameSave.SavePhoto(Kit, withThumb, new byte[] { 2 }, thumb: true));
+        Assert.True(GameSave.SavePhoto(Kit, alone, new byte[] { 3 }, thumb: false));
+        Assert.True(GameSave.SavePhoto(Kit, "not-an-id", new byte[] { 4 }, thumb: false));
+        Assert.True(GameSave.SavePhoto(Kit, Guid.NewGuid().ToString("D"), new byte[] { 5 }, thumb: true));
+        var written = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(GameSave.ConstructPhotoFilePath(Kit, alone, false), written);
+        File.WriteAllBytes(Path.ChangeExtension(GameSave.ConstructPhotoFilePath(Kit, Guid.NewGuid().ToString("D"), false), ".jpg"), [6]);
+
+        var stored = GameSave.ListStoredPhotos(Kit).OrderBy(p => p.Guid == alone).ToList();
+        Assert.Equal([withThumb, alone], stored.Select(p => p.Guid));
+        Assert.Equal([true, false], stored.Select(p => p.HasThumbnail));
+        Assert.Equal(written, stored[1].WrittenUtc);
+        Assert.Empty(GameSave.ListStoredPhotos("kit_other"));
+        Assert.Empty(GameSave.ListStoredPhotos("../" + Kit));
+    }
+
     [Fact]
     public void AJpegThumbnailDecodesLikeAPngOne()
     {
@@ -255,6 +325,9 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.True(GameSave.SavePhotoThumbnail(Kit, "p2", image, isJpeg: true, jpegQuality: 80));
         Assert.EndsWith(".png", GameSave.ConstructPhotoFilePath(Kit, "p2", true));
 
+        Assert.Equal([0xFF, 0xD8], GameSave.LoadPhotoBytes(Kit, "p2", true)![..2]);
+        Assert.True(GameSave.SavePhotoThumbnail(Kit, "p3", image, isJpeg: false, jpegQuality: 80));
+        Assert.Equal([0x89, (byte)'P'], GameSave.LoadPhotoBytes(Kit, "p3", true)![..2]);
         var full = ImageCodec.Decode(GameSave.LoadPhotoBytes(Kit, "p2", false))!;
         var thumb = ImageCodec.Decode(GameSave.LoadPhotoBytes(Kit, "p2", true))!;
         Assert.Equal((8, 4), (full.Width, full.Height));
@@ -337,6 +410,17 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.False(GameSave.SavePhoto(Kit, name, new byte[] { 1 }, false));
         Assert.False(GameSave.SavePhotoMeta(name, "{}"));
         Assert.Equal("", GameSave.LoadModel(name, out _));
+        if (name.Length > 0)
+        {
+            // a photo id from outside reaches no file outside the photos folder
+            string outside = Path.GetFullPath(GameSave.ConstructPhotoFilePath(Kit, name, false));
+            Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+            File.WriteAllBytes(outside, [7]);
+            Assert.Null(GameSave.LoadPhotoBytes(Kit, name, false));
+            GameSave.DeletePhoto(Kit, name);
+            Assert.True(File.Exists(outside));
+            File.Delete(outside);
+        }
         var entries = Directory.GetFileSystemEntries(m_Store.Root, "*", SearchOption.AllDirectories)
             .Where(p => !p.EndsWith("device-id", StringComparison.Ordinal) && !Directory.Exists(p));
         Assert.Empty(entries);
