@@ -18,10 +18,10 @@ using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 
 /// <summary>
-/// Long use in the app's window: <c>Tavri.Bench --soak [minutes]</c> (30 by default; a minute or two makes a smoke
-/// run) plays the same session over and over with the mouse, the way a person does: from the hub the kit kit_a is
+/// Long use in the app's window: <c>Tavri.Bench --soak [minutes] [samples.csv]</c> (30 by default; a minute or two makes a smoke
+/// run; the samples, one a session, go to the file when one is named) plays the same session over and over with the mouse, the way a person does: from the hub the kit kit_a is
 /// opened, the box opened and each bag built by dragging its parts from the strip onto the model (turning the book's
-/// pages where the strip holds nothing to drag), the celebrations closed; in game mode a part painted, the photo
+/// pages where the strip holds nothing to drag) and tapping its screws in, the celebrations closed; in game mode a part painted, the photo
 /// studio opened, a photo taken and the studio closed, the model put back in its box (disassembled), and back to the
 /// hub. After the first sessions (the warm-up) and after each further one it prints the managed memory (after a
 /// full collection), the resident memory of the process and the buffers and textures the window's device holds; at the end the growth since the warm-up.
@@ -34,6 +34,7 @@ internal static class SoakBenchmark
     public static int Run(string[] args)
     {
         double minutes = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0 ? m : 30;
+        string? samplesFile = args.Length > 2 ? args[2] : null;
         string root = ContentPaths.Use();
         AssetBundleCustomManifest.BuiltInContentFolder = Application.ContentPath;
         using var server = new ContentServer(Application.ContentPath);
@@ -66,6 +67,10 @@ internal static class SoakBenchmark
             Sample? warm = null, last = null;
             int sessions = 0, failed = 0;
             var placedTotal = 0;
+            using var samples = samplesFile is null ? null : new StreamWriter(samplesFile) { AutoFlush = true };
+            samples?.WriteLine(SoakSamples.Header);
+            var first = Sample.Take();
+            samples?.WriteLine(SoakSamples.Line(0, clock.Elapsed.TotalMinutes, first.Managed, first.Resident, first.Anonymous, first.DeviceObjects));
             while (clock.Elapsed.TotalMinutes < minutes || sessions < WarmUpSessions + 1)
             {
                 var start = clock.Elapsed;
@@ -82,11 +87,12 @@ internal static class SoakBenchmark
                 sessions++;
                 last = Sample.Take();
                 if (sessions == WarmUpSessions) warm = last;
+                samples?.WriteLine(SoakSamples.Line(sessions, clock.Elapsed.TotalMinutes, last.Managed, last.Resident, last.Anonymous, last.DeviceObjects));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"session {sessions,3} at {clock.Elapsed.TotalMinutes,5:F1} min ({(clock.Elapsed - start).TotalSeconds:F0} s, {s.Frames} frames so far): {last}{(sessions == WarmUpSessions ? "  <- after the warm-up" : "")}"));
             }
             Console.WriteLine();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sessions} sessions in {clock.Elapsed.TotalMinutes:F1} min, {failed} not finished, {placedTotal} parts placed by drags"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sessions} sessions in {clock.Elapsed.TotalMinutes:F1} min, {failed} not finished, {placedTotal} parts placed by drags, {s.Tapped} screws put in by taps"));
             if (warm is not null && last is not null)
             {
                 Console.WriteLine("after the warm-up: " + warm);

@@ -88,13 +88,19 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
             }
             var bag = Kit.Box?.currentBag;
             placed += BuildCurrentBag(() => Celebrating || Kit.completed || bag is { assembled: true });
+            TapScrews();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 8 && !Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode != Game.E_Mode.GameMode)
                 Frame();
             if (!Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && !Kit.completed && bag is { assembled: true })
             {
                 if (Strip.Items.Any(i => i.CanBeDragged)) placed += BuildCurrentBag(() => Kit.completed || Celebrating);
-                else Click(WorkbenchScreen.ButtonBoxView!);
+                else
+                {
+                    TapScrews();
+                    Until(() => Celebrating || WorkbenchScreen.ButtonBoxView is { IsVisible: true }, "the box button or the bag's celebration");
+                    if (!Celebrating) Click(WorkbenchScreen.ButtonBoxView!);
+                }
             }
         }
         Until(() => Game.Instance!.mode == Game.E_Mode.GameMode && Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode");
@@ -302,6 +308,63 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         }
         if (!done()) throw new SoakStepFailed("the bag was not finished by drags (progress " + Kit.GetProgress() + ")");
         return placed;
+    }
+
+    // ---- the screws ------------------------------------------------------------------------------
+
+    /// <summary>Screws tapped on the model in this session so far.</summary>
+    public int Tapped { get; private set; }
+
+    /// <summary>
+    /// Once every part of the step is on, the screws still to go in: each marker tapped where it is drawn, the
+    /// camera given time to turn to them, and turned by a drag over the table where none shows.
+    /// </summary>
+    private void TapScrews()
+    {
+        var screen = WorkbenchScreen;
+        int turns = 0;
+        for (int step = 0; step < 200 && screen.OnlyTapPartsLeft && Top == GuiFrontendMain.viewName_ScreenWorkbench; step++)
+        {
+            var shown = ShownMarker(screen);
+            for (int wait = 0; wait < 180 && shown is null && screen.OnlyTapPartsLeft; wait++)
+            {
+                Frame();
+                shown = ShownMarker(screen);
+            }
+            if (!screen.OnlyTapPartsLeft) break;
+            if (shown is null)
+            {
+                if (++turns > 12) throw new SoakStepFailed("no screw marker came into view after " + turns + " turns of the camera");
+                TurnCamera();
+                continue;
+            }
+            Click(shown);
+            Tapped++;
+            Wait(10);
+        }
+        if (screen.OnlyTapPartsLeft && Top == GuiFrontendMain.viewName_ScreenWorkbench) throw new SoakStepFailed("the screws were not all put in by taps");
+    }
+
+    /// <summary>A marker shown and drawn inside the window, at rest where it is (the camera no longer gliding).</summary>
+    private static GuiButton? ShownMarker(GuiMenuWorkbench screen)
+    {
+        foreach (var record in screen.TapPointButtons)
+        {
+            var button = record.m_Button;
+            if (!button.IsVisible || button.GuiTransform?.Canvas is null) continue;
+            var at = ScreenOf(button);
+            if (at.x < 20f || at.y < 20f || at.x > Screen.Width - 20f || at.y > Screen.Height - 20f) continue;
+            return button;
+        }
+        return null;
+    }
+
+    /// <summary>The camera turned by a sideways drag over the table, below the model.</summary>
+    private void TurnCamera()
+    {
+        var from = new Vector2(Screen.Width * 0.35f, Screen.Height * 0.85f);
+        Drag(i => from + new Vector2(i * 12f, 0f), 20, 2);
+        Wait(60);
     }
 
     // ---- the mouse ------------------------------------------------------------------------------
