@@ -60,9 +60,10 @@ internal static class SoakBenchmark
             GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
             var s = new SoakSession(runtime, input);
             var clock = Stopwatch.StartNew();
-            Console.WriteLine("renderer: " + Graphics.DeviceDescription + "; soak of " + minutes.ToString("F0", CultureInfo.InvariantCulture) + " min, kit " + Kit);
             SceneManager.LoadScene(GameScenes.Hub);
             s.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
+            if (args[0] == "--kit-cycles") return Cycles(s, args);
+            Console.WriteLine("renderer: " + Graphics.DeviceDescription + "; soak of " + minutes.ToString("F0", CultureInfo.InvariantCulture) + " min, kit " + Kit);
             s.Download(Kit);
             Sample? warm = null, last = null;
             int sessions = 0, failed = 0;
@@ -111,6 +112,32 @@ internal static class SoakBenchmark
         }
     }
 
+    /// <summary>
+    /// <c>--kit-cycles [cycles]</c> (50 by default): every shipped kit opened to its box and closed back to the hub,
+    /// round after round; the memory at the hub after each round, and its growth after the first five.
+    /// </summary>
+    private static int Cycles(SoakSession s, string[] args)
+    {
+        int cycles = args.Length > 1 && int.TryParse(args[1], out int c) && c > 0 ? c : 50;
+        string[] kits = ["kit_a", "kit_b"];
+        foreach (var kit in kits) s.Download(kit);
+        Console.WriteLine("renderer: " + Graphics.DeviceDescription + "; " + cycles + " rounds of " + string.Join(", ", kits) + " opened and closed");
+        Sample? settled = null;
+        var first = Sample.Take();
+        Console.WriteLine("at the hub:  " + first);
+        for (int round = 1; round <= cycles; round++)
+        {
+            foreach (var kit in kits) s.OpenAndClose(kit);
+            var now = Sample.Take();
+            if (round == 5) settled = now;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round,3}: {now}, memory given back {ProcessMemory.Returns} times{(round == 5 ? "  <- settled" : "")}"));
+            if (settled is not null && round > 5)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"           since round 5: resident {(now.Resident - settled.Resident) / 1048576.0:+0.0;-0.0;0.0} MiB, private {(now.Anonymous - settled.Anonymous) / 1048576.0:+0.0;-0.0;0.0}, C heap {(now.CHeap - settled.CHeap) / 1048576.0:+0.0;-0.0;0.0}, managed {(now.Managed - settled.Managed) / 1048576.0:+0.0;-0.0;0.0}, device objects {now.DeviceObjects - settled.DeviceObjects:+0;-0;0}"));
+        }
+        return 0;
+    }
+
     /// <summary>No cloud or versioned-data service (every address refuses at once); the bundles from the shipped content.</summary>
     private static void Offline(ContentServer server)
     {
@@ -124,8 +151,29 @@ internal static class SoakBenchmark
     }
 
     /// <summary>Managed memory after a full collection, and the process's resident memory.</summary>
-    private sealed record Sample(long Managed, long Committed, long Resident, long Anonymous, int DeviceObjects)
+    private sealed record Sample(long Managed, long Committed, long Resident, long Anonymous, long CHeap, int DeviceObjects)
     {
+        /// <summary>The C library's allocator: bytes in use (glibc).</summary>
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        private struct MallInfo2
+        {
+            public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+        private static extern MallInfo2 Mallinfo2();
+
+        private static long CHeapInUse()
+        {
+            try
+            {
+                var m = Mallinfo2();
+                return (long)(m.Uordblks + m.Hblkhd);
+            }
+            catch (EntryPointNotFoundException) { return 0; }
+            catch (DllNotFoundException) { return 0; }
+        }
+
         public static Sample Take()
         {
             GC.Collect();
@@ -133,7 +181,7 @@ internal static class SoakBenchmark
             GC.Collect();
             using var self = Process.GetCurrentProcess();
             int device = Graphics.Device is RaylibGraphicsDevice raylib ? raylib.OwnedCount - raylib.FreeCollected() : 0;
-            return new Sample(GC.GetTotalMemory(true), GC.GetGCMemoryInfo().TotalCommittedBytes, self.WorkingSet64, Status("RssAnon:"), device);
+            return new Sample(GC.GetTotalMemory(true), GC.GetGCMemoryInfo().TotalCommittedBytes, self.WorkingSet64, Status("RssAnon:"), CHeapInUse(), device);
         }
 
         /// <summary>A size from the process's status file (Linux), in bytes; 0 elsewhere.</summary>
@@ -149,6 +197,6 @@ internal static class SoakBenchmark
             return 0;
         }
 
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"managed {Managed / 1048576.0,6:F1} MiB (heap committed {Committed / 1048576.0,6:F1}), resident {Resident / 1048576.0,6:F1} MiB ({Anonymous / 1048576.0:F0} private), device objects {DeviceObjects,4}");
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"managed {Managed / 1048576.0,6:F1} MiB (heap committed {Committed / 1048576.0,6:F1}), resident {Resident / 1048576.0,6:F1} MiB ({Anonymous / 1048576.0:F0} private, C heap {CHeap / 1048576.0:F0}), device objects {DeviceObjects,4}");
     }
 }

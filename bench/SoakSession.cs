@@ -118,6 +118,19 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         return placed;
     }
 
+    /// <summary>From the hub the kit opened to its box, and back to the hub with the box screen's hub button.</summary>
+    public void OpenAndClose(string package)
+    {
+        Hub.Instance!.TryToBuildModel(package);
+        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && Top == GuiFrontendMain.viewName_ScreenBox, "the kit's box", 60);
+        var screen = (GuiMenuBox)Frontend!.TopView!;
+        Until(() => screen.ButtonHub is { IsVisible: true }, "the box screen's hub button");
+        Wait(30);
+        Click(screen.ButtonHub!);
+        Until(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false } && Game.Instance is null && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
+        Wait(30);
+    }
+
     /// <summary>After a step that did not come about: back to the hub the way the app's own back path goes.</summary>
     public void BackToHub()
     {
