@@ -21,7 +21,7 @@ using Tavri.Screens;
 /// Long use in the app's window: <c>Tavri.Bench --soak [minutes] [samples.csv]</c> (30 by default; a minute or two makes a smoke
 /// run; the samples, one a session, go to the file when one is named) plays the same session over and over with the mouse, the way a person does: from the hub the kit kit_a is
 /// opened, the box opened and each bag built by dragging its parts from the strip onto the model (turning the book's
-/// pages where the strip holds nothing to drag) and tapping its screws in, the celebrations closed; in game mode a part painted, the photo
+/// pages where the strip holds nothing to drag) and tapping its screws in, the celebrations closed; in game mode a part painted, a sticker applied, the photo
 /// studio opened, a photo taken and the studio closed, the model put back in its box (disassembled), and back to the
 /// hub. After the first sessions (the warm-up) and after each further one it prints the managed memory (after a
 /// full collection), the resident memory of the process and the buffers and textures the window's device holds; at the end the growth since the warm-up.
@@ -93,7 +93,7 @@ internal static class SoakBenchmark
                     $"session {sessions,3} at {clock.Elapsed.TotalMinutes,5:F1} min ({(clock.Elapsed - start).TotalSeconds:F0} s, {s.Frames} frames so far): {last}{(sessions == WarmUpSessions ? "  <- after the warm-up" : "")}"));
             }
             Console.WriteLine();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sessions} sessions in {clock.Elapsed.TotalMinutes:F1} min, {failed} not finished, {placedTotal} parts placed by drags, {s.Tapped} screws put in by taps"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sessions} sessions in {clock.Elapsed.TotalMinutes:F1} min, {failed} not finished, {placedTotal} parts placed by drags, {s.Tapped} screws put in by taps, {s.Stickers} stickers applied"));
             if (warm is not null && last is not null)
             {
                 Console.WriteLine("after the warm-up: " + warm);

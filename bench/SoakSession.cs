@@ -107,6 +107,7 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         Wait(20);
         var gameMode = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
         Paint(gameMode);
+        Sticker(gameMode);
         Photo(gameMode);
         PutBack(gameMode);
         // taken apart, the kit waits in its box again: the box screen's way back to the hub
@@ -160,6 +161,37 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode after painting");
         Wait(20);
     }
+
+    /// <summary>A sticker tapped in the strip (it lands in the middle of the view), applied, and the sticker screen left.</summary>
+    private void Sticker(GuiMenuGameMode gameMode)
+    {
+        Until(() => gameMode.ButtonStickerShop is { IsVisible: true }, "the sticker button");
+        Click(gameMode.ButtonStickerShop!);
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()!;
+        Until(() => Top == GuiMenuStickerShop.VIEW_NAME && Game.Instance!.mode == Game.E_Mode.StickerShop && screen.workbench is not null, "the sticker screen");
+        GuiStickerRenderer? sticker = null;
+        Until(() => (sticker = screen.stickerInventory?.Node.GetComponentsInChildren<GuiStickerRenderer>(false)
+            .FirstOrDefault(r => r.IsVisible && r.Item?.Sticker is not null)) is not null, "a sticker in the strip");
+        Wait(30);
+        int before = Kit.Stickers.Count;
+        Click(sticker!);
+        Until(() => screen.workbench is { IsEditing: true } && screen.gizmo is { IsVisible: true }, "the sticker on the model with its handle");
+        Wait(20);
+        var apply = screen.gizmo!.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!;
+        Until(() => apply.IsVisible, "the sticker's apply button");
+        Click(apply);
+        Until(() => screen.workbench is { IsEditing: false } && Kit.Stickers.Count > before, "the sticker applied");
+        Stickers++;
+        Wait(20);
+        var close = screen.stickerInventory!.CloseButton!;
+        Until(() => close.IsVisible, "the sticker screen's close button");
+        Click(close);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode after the stickers");
+        Wait(20);
+    }
+
+    /// <summary>Stickers applied in this run so far.</summary>
+    public int Stickers { get; private set; }
 
     private void Photo(GuiMenuGameMode gameMode)
     {
