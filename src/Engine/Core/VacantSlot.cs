@@ -9,7 +9,7 @@ internal sealed class VacantSlot : Behaviour
 {
     public static readonly VacantSlot Instance = new();
 
-    private VacantSlot() => Name = "vacant dispatch slot";
+    private VacantSlot() { }
 
     protected internal override void Update() { }
 
