@@ -102,13 +102,19 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
             }
             var bag = Kit.Box?.currentBag;
             placed += BuildCurrentBag(() => Celebrating || Kit.completed || bag is { assembled: true });
+            TapScrews();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 8 && !Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode != Game.E_Mode.GameMode)
                 Frame();
             if (!Celebrating && Top == GuiFrontendMain.viewName_ScreenWorkbench && !Kit.completed && bag is { assembled: true })
             {
                 if (Strip.Items.Any(i => i.CanBeDragged)) placed += BuildCurrentBag(() => Kit.completed || Celebrating);
-                else Click(WorkbenchScreen.ButtonBoxView!);
+                else
+                {
+                    TapScrews();
+                    Until(() => Celebrating || WorkbenchScreen.ButtonBoxView is { IsVisible: true }, "the box button or the bag's celebration");
+                    if (!Celebrating) Click(WorkbenchScreen.ButtonBoxView!);
+                }
             }
         }
         Until(() => Game.Instance!.mode == Game.E_Mode.GameMode && Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode");
@@ -116,6 +122,7 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         Reached(ScreenGameMode);
         var gameMode = GuiFrontendTavri.GetScreen<GuiMenuGameMode>()!;
         Paint(gameMode);
+        Sticker(gameMode);
         Photo(gameMode);
         PutBack(gameMode);
         // taken apart, the kit waits in its box again: the box screen's way back to the hub
@@ -125,6 +132,19 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         Until(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
         Wait(30);
         return placed;
+    }
+
+    /// <summary>From the hub the kit opened to its box, and back to the hub with the box screen's hub button.</summary>
+    public void OpenAndClose(string package)
+    {
+        Hub.Instance!.TryToBuildModel(package);
+        Until(() => Game.Instance is { Model: not null } && !Game.LoadInProgress && !Game.LoadingScreenActive && Top == GuiFrontendMain.viewName_ScreenBox, "the kit's box", 60);
+        var screen = (GuiMenuBox)Frontend!.TopView!;
+        Until(() => screen.ButtonHub is { IsVisible: true }, "the box screen's hub button");
+        Wait(30);
+        Click(screen.ButtonHub!);
+        Until(() => SceneManager.ActiveScene.Name == GameScenes.Hub && Hub.Instance is { LoadInProgress: false } && Game.Instance is null && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
+        Wait(30);
     }
 
     /// <summary>After a step that did not come about: back to the hub the way the app's own back path goes.</summary>
@@ -157,6 +177,37 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode after painting");
         Wait(20);
     }
+
+    /// <summary>A sticker tapped in the strip (it lands in the middle of the view), applied, and the sticker screen left.</summary>
+    private void Sticker(GuiMenuGameMode gameMode)
+    {
+        Until(() => gameMode.ButtonStickerShop is { IsVisible: true }, "the sticker button");
+        Click(gameMode.ButtonStickerShop!);
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuStickerShop>()!;
+        Until(() => Top == GuiMenuStickerShop.VIEW_NAME && Game.Instance!.mode == Game.E_Mode.StickerShop && screen.workbench is not null, "the sticker screen");
+        GuiStickerRenderer? sticker = null;
+        Until(() => (sticker = screen.stickerInventory?.Node.GetComponentsInChildren<GuiStickerRenderer>(false)
+            .FirstOrDefault(r => r.IsVisible && r.Item?.Sticker is not null)) is not null, "a sticker in the strip");
+        Wait(30);
+        int before = Kit.Stickers.Count;
+        Click(sticker!);
+        Until(() => screen.workbench is { IsEditing: true } && screen.gizmo is { IsVisible: true }, "the sticker on the model with its handle");
+        Wait(20);
+        var apply = screen.gizmo!.GetChild<GuiButton>(GuiStickerGizmo.BUTTON_APPLY, false)!;
+        Until(() => apply.IsVisible, "the sticker's apply button");
+        Click(apply);
+        Until(() => screen.workbench is { IsEditing: false } && Kit.Stickers.Count > before, "the sticker applied");
+        Stickers++;
+        Wait(20);
+        var close = screen.stickerInventory!.CloseButton!;
+        Until(() => close.IsVisible, "the sticker screen's close button");
+        Click(close);
+        Until(() => Top == GuiFrontendMain.viewName_ScreenGameMode, "game mode after the stickers");
+        Wait(20);
+    }
+
+    /// <summary>Stickers applied in this run so far.</summary>
+    public int Stickers { get; private set; }
 
     private void Photo(GuiMenuGameMode gameMode)
     {
@@ -322,6 +373,63 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
         }
         if (!done()) throw new SoakStepFailed("the bag was not finished by drags (progress " + Kit.GetProgress() + ")");
         return placed;
+    }
+
+    // ---- the screws ------------------------------------------------------------------------------
+
+    /// <summary>Screws tapped on the model in this session so far.</summary>
+    public int Tapped { get; private set; }
+
+    /// <summary>
+    /// Once every part of the step is on, the screws still to go in: each marker tapped where it is drawn, the
+    /// camera given time to turn to them, and turned by a drag over the table where none shows.
+    /// </summary>
+    private void TapScrews()
+    {
+        var screen = WorkbenchScreen;
+        int turns = 0;
+        for (int step = 0; step < 200 && screen.OnlyTapPartsLeft && Top == GuiFrontendMain.viewName_ScreenWorkbench; step++)
+        {
+            var shown = ShownMarker(screen);
+            for (int wait = 0; wait < 180 && shown is null && screen.OnlyTapPartsLeft; wait++)
+            {
+                Frame();
+                shown = ShownMarker(screen);
+            }
+            if (!screen.OnlyTapPartsLeft) break;
+            if (shown is null)
+            {
+                if (++turns > 12) throw new SoakStepFailed("no screw marker came into view after " + turns + " turns of the camera");
+                TurnCamera();
+                continue;
+            }
+            Click(shown);
+            Tapped++;
+            Wait(10);
+        }
+        if (screen.OnlyTapPartsLeft && Top == GuiFrontendMain.viewName_ScreenWorkbench) throw new SoakStepFailed("the screws were not all put in by taps");
+    }
+
+    /// <summary>A marker shown and drawn inside the window, at rest where it is (the camera no longer gliding).</summary>
+    private static GuiButton? ShownMarker(GuiMenuWorkbench screen)
+    {
+        foreach (var record in screen.TapPointButtons)
+        {
+            var button = record.m_Button;
+            if (!button.IsVisible || button.GuiTransform?.Canvas is null) continue;
+            var at = ScreenOf(button);
+            if (at.x < 20f || at.y < 20f || at.x > Screen.Width - 20f || at.y > Screen.Height - 20f) continue;
+            return button;
+        }
+        return null;
+    }
+
+    /// <summary>The camera turned by a sideways drag over the table, below the model.</summary>
+    private void TurnCamera()
+    {
+        var from = new Vector2(Screen.Width * 0.35f, Screen.Height * 0.85f);
+        Drag(i => from + new Vector2(i * 12f, 0f), 20, 2);
+        Wait(60);
     }
 
     // ---- the mouse ------------------------------------------------------------------------------

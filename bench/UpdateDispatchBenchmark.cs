@@ -11,7 +11,7 @@ namespace Tavri.Bench;
 [MemoryDiagnoser]
 public class UpdateDispatchBenchmark
 {
-    private const int ComponentCount = 10_000;
+    internal const int ComponentCount = 10_000;
 
     private HeadlessHost m_Host = null!;
     private Behaviour[] m_Behaviours = null!;

@@ -2,7 +2,8 @@ namespace Tavri.Engine;
 
 /// <summary>
 /// The behaviours that receive one frame callback, in a plain array so dispatch costs one virtual
-/// call per entry. Removal during dispatch clears the slot (compacted before the next dispatch);
+/// call per entry. Removal during dispatch puts <see cref="VacantSlot"/> in the slot, whose callbacks do
+/// nothing (compacted before the next dispatch), so a walk needs no test for an empty slot;
 /// additions during dispatch wait until it ends, so they are first called in the next pass.
 /// </summary>
 internal sealed class DispatchList
@@ -62,12 +63,15 @@ internal sealed class DispatchList
             slot = -1;
             return;
         }
-        m_Items[slot] = null;
+        m_Items[slot] = VacantSlot.Instance;
         slot = -1;
         m_Holes++;
     }
 
-    /// <summary>Starts a dispatch pass: the array and count to walk. Null entries are to be skipped.</summary>
+    /// <summary>
+    /// Starts a dispatch pass: the array and count to walk. Every entry below the count is a behaviour; removed
+    /// ones are <see cref="VacantSlot.Instance"/>, which a walk that reads a behaviour's state skips (<see cref="IsVacant"/>).
+    /// </summary>
     public Behaviour?[] Begin(out int count)
     {
         if (m_Iterating == 0 && m_Holes > 0) Compact();
@@ -75,6 +79,9 @@ internal sealed class DispatchList
         count = m_Count;
         return m_Items;
     }
+
+    /// <summary>An entry that stands for a removed behaviour (or none).</summary>
+    public static bool IsVacant([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] Behaviour? b) => b is null || ReferenceEquals(b, VacantSlot.Instance);
 
     public void End()
     {
@@ -94,7 +101,7 @@ internal sealed class DispatchList
         for (int r = 0; r < m_Count; r++)
         {
             var b = m_Items[r];
-            if (b is null) continue;
+            if (IsVacant(b)) continue;
             if (w != r)
             {
                 m_Items[w] = b;
@@ -110,7 +117,7 @@ internal sealed class DispatchList
     public void Clear()
     {
         for (int i = 0; i < m_Count; i++)
-            if (m_Items[i] is { } b) Slot(b) = -1;
+            if (m_Items[i] is { } b && !IsVacant(b)) Slot(b) = -1;
         foreach (var b in m_PendingAdds) Slot(b) = -1;
         Array.Clear(m_Items, 0, m_Count);
         m_Count = 0;

@@ -36,7 +36,7 @@ internal static class EngineWorld
             for (int i = 0; i < n; i++)
             {
                 var b = items[i];
-                if (b is null || !b.IsActiveAndEnabled) continue;
+                if (DispatchList.IsVacant(b) || !b.IsActiveAndEnabled) continue;
                 if (b is not IFrameSignature own) return null;
                 hash.Add(b.InstanceId);
                 hash.Add(own.FrameSignature);
@@ -76,7 +76,7 @@ internal static class EngineWorld
         for (int i = 0; i < n; i++)
         {
             var b = items[i];
-            if (b is null) continue;
+            if (DispatchList.IsVacant(b)) continue;
             try { b.OnGUI(); }
             catch (Exception e) { Log.Exception(e, b); }
             finally { ImmediateGui.CloseLeftOpen(b); }
@@ -86,7 +86,8 @@ internal static class EngineWorld
 
     // Dispatch: the loops run outside the exception guard, so their locals stay in registers; each
     // notes the slot it is calling, and after a throw the guard logs that behaviour and resumes the
-    // loop at the next slot.
+    // loop at the next slot. Removed behaviours' slots hold a do-nothing behaviour, so every slot is
+    // called as it comes (a test for an empty slot cost more than the note).
     private static int s_UpdateAt, s_LateUpdateAt, s_FixedUpdateAt;
 
     internal static void DispatchUpdate()
@@ -128,7 +129,7 @@ internal static class EngineWorld
         for (int i = start; i < span.Length; i++)
         {
             s_UpdateAt = i;
-            span[i]?.Update();
+            span[i]!.Update();
         }
         return n;
     }
@@ -139,7 +140,7 @@ internal static class EngineWorld
         for (int i = start; i < span.Length; i++)
         {
             s_LateUpdateAt = i;
-            span[i]?.LateUpdate();
+            span[i]!.LateUpdate();
         }
         return n;
     }
@@ -150,7 +151,7 @@ internal static class EngineWorld
         for (int i = start; i < span.Length; i++)
         {
             s_FixedUpdateAt = i;
-            span[i]?.FixedUpdate();
+            span[i]!.FixedUpdate();
         }
         return n;
     }

@@ -121,6 +121,9 @@ public class Hub : TavriBase
     /// <summary>True from creation until the start routine ends.</summary>
     public bool LoadInProgress { get; set; }
 
+    /// <summary>Hub scenes loaded in this run.</summary>
+    private static int s_Loads;
+
     public E_Mode mode => m_Mode;
 
     /// <summary>The catalogue record of the kit whose box is displayed.</summary>
@@ -308,6 +311,8 @@ public class Hub : TavriBase
 
         if (loadingScreen is not null)
         {
+            // back from a kit: what its scene held goes back to the system before the hub shows
+            if (s_Loads++ > 0) ProcessMemory.ReturnFreed();
             SetBar(LoadingSteps[5]);
             yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
