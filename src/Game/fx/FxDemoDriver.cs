@@ -3,7 +3,7 @@ namespace Tavri.Fx;
 using Tavri.Fx.Screen;
 
 /// <summary>
-/// Plays the effects demo: lens drops at the start and again every few seconds, an explosion wave and a
+/// Plays the effects demo: lens drops at the start and again before the last have dried, an explosion wave and a
 /// slow-time wave now and then, and two bolts between the lightning posts every frame. Keys: F a flash,
 /// D drops, E an explosion wave, S a slow-time wave, U the underwater wave on or off.
 /// </summary>
@@ -12,7 +12,8 @@ public class FxDemoDriver : Behaviour
     public Vector3 m_ExplosionAt = new(-3f, 2.5f, 2f);
     public Vector3 m_BoltFrom = new(2.2f, 0.2f, -1.5f);
     public Vector3 m_BoltTo = new(3.8f, 2.2f, -1.5f);
-    public float m_DropsEvery = 4f;
+    /// <summary>Seconds between showers of drops: shorter than a drop lasts, so the lens is never dry, however slow the frames.</summary>
+    public float m_DropsEvery = 2f;
     public float m_WavesEvery = 3f;
     private float m_NextDrops;
     private float m_NextWave;
