@@ -126,9 +126,8 @@ public static partial class GameSave
 
     /// <summary>
     /// Saves a model's state into a slot (-1: the current one, or a new one when no job is current) and
-    /// makes it current. While
-    /// the tutorial is unfinished the tutorial's slot is written and "last" is left alone. False (logged)
-    /// when the file could not be written.
+    /// makes it current. While the tutorial is unfinished the tutorial's slot is written and "last" is
+    /// left alone. False (logged) when the file could not be written.
     /// </summary>
     public static bool SaveModel(string modelName, int slot, string modelData, int buildNum) =>
         SaveModel(modelName, slot, modelData, buildNum, false);
@@ -155,8 +154,8 @@ public static partial class GameSave
 
     /// <summary>
     /// The slot a save into "the current one" writes: the current slot when it is an ordinary slot in
-    /// use, otherwise (none, or the tutorial's) a new slot after the last, so
-    /// that work belonging to no job never replaces another job's record.
+    /// use, otherwise (none, or the tutorial's) a new slot after the last, so that work belonging to no
+    /// job never replaces another job's record.
     /// </summary>
     private static int CurrentOrNewSlot(DictionaryFile file)
     {
