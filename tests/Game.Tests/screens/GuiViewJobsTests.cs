@@ -9,6 +9,7 @@ using Tavri.Data.Texts;
 using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.Presentation;
+using Tavri.Scenes.Tutorial;
 using Tavri.Screens;
 
 /// <summary>Jobs: making them in each way, switching, deleting, and what is stored for each.</summary>
@@ -127,6 +128,68 @@ public sealed class GuiViewJobsTests
             GameSave.SetCurrentModelSave(name, slot);
             w.SetUp(KitFixture.Create());
             Assert.Equal(expected[slot], WorkbenchScreensEnvironment.Placed(w.Kit.Model));
+        }
+    }
+
+    // A tutorial restarted from the settings works its kit in the tutorial's own slot; skipped before its
+    // end, that work belongs to no job. Opening the kit again after a restart and working on it must make
+    // it a new job, not write it over job 0.
+    [Fact]
+    public void WorkOfASkippedRestartedTutorialBecomesANewJobAndNoJobIsWrittenOver()
+    {
+        using var w = new WorkbenchScreensEnvironment();
+        var tutorial = Tutorial.Instance!;
+        string name = w.Kit.Model.saveName;
+        tutorial.Start_PackageName = name;
+        try
+        {
+            w.Kit.Place("Base");
+            w.Kit.Model.Save_Json(-1);
+            var jobs = GuiFrontendTavri.ShowScreen<GuiViewJobs>()!;
+            w.Host.RunFrames(3);
+            NewJob(w, jobs, GuiViewPopupNewJob.E_Result.Duplicate);
+            w.Kit.Place("Wall_L");
+            w.Kit.Model.Save_Json(-1);
+            jobs.Close();
+            w.Host.RunFrames(2);
+
+            tutorial.Restore(Tutorial.E_Progress.Start);
+            w.Reopen(() => KitFixture.Create());
+            Assert.Empty(WorkbenchScreensEnvironment.Placed(w.Kit.Model));
+            w.Kit.Place("Door");
+            w.Kit.Model.Save_Json(-1);
+            tutorial.Skip();
+
+            // opened again, the kit shows the tutorial's build
+            w.Reopen(() => KitFixture.Create());
+            Assert.Equal(["Door"], WorkbenchScreensEnvironment.Placed(w.Kit.Model));
+            w.Kit.Place("Wall_R");
+            w.Kit.Model.Save_Json(-1);
+            GameSave.GetModelSavesInfo(name, out int current, out int count);
+            Assert.Equal((2, 3), (current, count));
+
+            // deleting a job below it keeps that build current under its new number
+            jobs = GuiFrontendTavri.ShowScreen<GuiViewJobs>()!;
+            w.Host.RunFrames(3);
+            Assert.Equal((2, 3), (jobs.currentJob, jobs.jobsCount));
+            jobs.DeleteJob(0);
+            WaitForChange(w, jobs);
+            Assert.Equal((1, 2), (jobs.currentJob, jobs.jobsCount));
+            Assert.Equal(["Door", "Wall_R"], WorkbenchScreensEnvironment.Placed(w.Kit.Model));
+            jobs.Close();
+            w.Host.RunFrames(2);
+
+            string[][] expected = [["Base", "Wall_L"], ["Door", "Wall_R"]];
+            for (int slot = 0; slot < expected.Length; slot++)
+            {
+                GameSave.SetCurrentModelSave(name, slot);
+                w.SetUp(KitFixture.Create());
+                Assert.Equal(expected[slot], WorkbenchScreensEnvironment.Placed(w.Kit.Model));
+            }
+        }
+        finally
+        {
+            tutorial.progress = Tutorial.E_Progress.End;
         }
     }
 

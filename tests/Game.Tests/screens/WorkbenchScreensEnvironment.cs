@@ -31,10 +31,19 @@ internal sealed class WorkbenchScreensEnvironment : IDisposable
         }
         // the texts load afresh from the shipped content, whatever an earlier test left loaded
         TextDatabase.ResetForTests();
+        Reopen(() => KitFixture.Create(withBags, package));
+    }
+
+    /// <summary>
+    /// Loads the workbench scene afresh, as when a kit is opened from the hub, and sets up the kit made in
+    /// the new scene.
+    /// </summary>
+    public void Reopen(Func<KitFixture> kit)
+    {
         SceneManager.LoadScene(GameScenes.Workbench);
         Env.RunUntil(() => Game.Instance is not null && !Game.LoadingScreenActive);
         Host.RunFrames(2);
-        SetUp(KitFixture.Create(withBags, package));
+        SetUp(kit());
     }
 
     /// <summary>Sets a kit up as the workbench's model from its saved state and waits for the set-up.</summary>

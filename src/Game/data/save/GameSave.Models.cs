@@ -125,9 +125,9 @@ public static partial class GameSave
         SaveModel(modelName, -1, modelData, buildNum);
 
     /// <summary>
-    /// Saves a model's state into a slot (-1: the current one, at least 0) and makes it current. While
-    /// the tutorial is unfinished the tutorial's slot is written and "last" is left alone. False (logged)
-    /// when the file could not be written.
+    /// Saves a model's state into a slot (-1: the current one, or a new one when no job is current) and
+    /// makes it current. While the tutorial is unfinished the tutorial's slot is written and "last" is
+    /// left alone. False (logged) when the file could not be written.
     /// </summary>
     public static bool SaveModel(string modelName, int slot, string modelData, int buildNum) =>
         SaveModel(modelName, slot, modelData, buildNum, false);
@@ -138,10 +138,10 @@ public static partial class GameSave
         var file = LoadModelFile(modelName, SavesFile);
         if (file == null)
             return false;
-        if (slot == -1)
-            slot = Math.Max(file.GetInt(CurrentKey, 0), 0);
-        int last = file.GetInt(LastKey, 0);
         bool finished = IsTutorialFinished();
+        if (slot == -1)
+            slot = CurrentOrNewSlot(file);
+        int last = file.GetInt(LastKey, 0);
         if (!finished)
             slot = TutorialSlot;
         file.SetString(ConstructModelSlotKey(slot), modelData ?? "");
@@ -150,6 +150,20 @@ public static partial class GameSave
             file.SetInt(LastKey, Math.Max(last, slot));
         file.SetInt(BuildNumKey, buildNum);
         return file.Save(inBackground);
+    }
+
+    /// <summary>
+    /// The slot a save into "the current one" writes: the current slot when it is an ordinary slot in
+    /// use, otherwise (none, or the tutorial's) a new slot after the last, so that work belonging to no
+    /// job never replaces another job's record.
+    /// </summary>
+    private static int CurrentOrNewSlot(DictionaryFile file)
+    {
+        int current = file.GetInt(CurrentKey, 0);
+        int last = file.GetInt(LastKey, -1);
+        if (current >= 0 && current <= last)
+            return current;
+        return last + 1;
     }
 
     /// <summary>Makes slot 0 the current slot of the tutorial kit.</summary>
@@ -171,8 +185,8 @@ public static partial class GameSave
     /// slot goes alone; after an ordinary slot every later slot moves down by one with its thumbnail,
     /// and "current" keeps naming the same job: it moves down with it when it lay after the deleted
     /// slot; when the current slot itself is deleted it stays, now naming the job that moved into its
-    /// place, or moves down by one when the deleted slot was the last. It never becomes -1 while a slot
-    /// remains.
+    /// place, or moves down by one when the deleted slot was the last. It never names a slot out of use:
+    /// it is an ordinary slot in use, or none (-1, or the tutorial's slot).
     /// </summary>
     public static void DeleteModel(string modelName, int slot)
     {
@@ -219,11 +233,11 @@ public static partial class GameSave
             int newLast = Math.Max(last - 1, -1);
             if (current > slot || (current == slot && slot == last))
                 current--;
-            if (newLast >= 0 && current >= 0)
+            // A current slot outside the ordinary ones (none, or the tutorial's) stays outside them: the
+            // work it stands for is no job's, and the next save gives it a new slot.
+            if (current >= 0)
                 current = Math.Min(current, newLast);
-            else if (newLast >= 0 && current == -1)
-                current = 0;
-            file.SetInt(CurrentKey, Math.Max(current, -1));
+            file.SetInt(CurrentKey, current < 0 && current != TutorialSlot ? -1 : current);
             file.SetInt(LastKey, newLast);
         }
 

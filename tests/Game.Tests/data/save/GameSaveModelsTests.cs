@@ -116,10 +116,13 @@ public sealed class GameSaveModelsTests : IDisposable
         Assert.Equal(1, Saves().GetInt("last", 0));
         Assert.False(File.Exists(GameSave.ConstructModelThumbFilePath(Kit, -100)));
 
-        // The next ordinary save after the tutorial goes to slot 0.
+        // The next save into the current slot is no job's: it makes a new slot and leaves job 0 alone,
+        // even after an ordinary delete.
+        GameSave.DeleteModel(Kit, 1);
+        Assert.Equal(-100, Saves().GetInt("current", 0));
         GameSave.SaveModel(Kit, "after", 3);
-        Assert.Equal("after", Slot(0));
-        Assert.Equal(0, Saves().GetInt("current", -9));
+        Assert.Equal(("job0", "after"), (Slot(0), Slot(1)));
+        Assert.Equal((1, 1), (Saves().GetInt("current", -9), Saves().GetInt("last", -9)));
     }
 
     [Fact]
