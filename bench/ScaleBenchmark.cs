@@ -102,9 +102,7 @@ internal static class ScaleBenchmark
         var clock = Stopwatch.StartNew();
         var bundle = AssetBundle.LoadFromFile(path) ?? throw new InvalidOperationException(package + " does not load from " + path);
         double opened = clock.Elapsed.TotalMilliseconds;
-        // the bundle's pictures taken out first, then the kit's template (with the other assets it refers to), then placed
-        foreach (string name in bundle.GetAllAssetNames().Where(n => n.EndsWith(".png", StringComparison.Ordinal))) bundle.LoadAsset(name, typeof(Tavri.Engine.Texture2D));
-        double pictures = clock.Elapsed.TotalMilliseconds;
+        // the kit's template (with the other assets it refers to; the book's pictures take their pixels when first shown), then placed
         bundle.LoadAsset<Node>(package + AssetBundle.TemplateExtension);
         double taken = clock.Elapsed.TotalMilliseconds;
         var model = KitContent.Instantiate(bundle, package) ?? throw new InvalidOperationException(package + " has no model");
@@ -117,7 +115,7 @@ internal static class ScaleBenchmark
         double started = clock.Elapsed.TotalMilliseconds;
         runtime.Step(1 / 60.0);
         double loadMs = clock.Elapsed.TotalMilliseconds;
-        Console.WriteLine(package + ": bundle opened " + opened.ToString("F0") + " ms, pictures taken out +" + (pictures - opened).ToString("F0") + ", template +" + (taken - pictures).ToString("F0")
+        Console.WriteLine(package + ": bundle opened " + opened.ToString("F0") + " ms, template +" + (taken - opened).ToString("F0")
             + ", box and kit placed +" + (instantiated - taken).ToString("F0")
             + ", set up +" + (setUp - instantiated).ToString("F0") + ", bag started +" + (started - setUp).ToString("F0") + ", first frame +" + (loadMs - started).ToString("F0"));
 

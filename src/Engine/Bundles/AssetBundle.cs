@@ -237,7 +237,7 @@ public sealed class AssetBundle : EngineObject
         return list.ToArray();
     }
 
-    private object? LoadEntry(BundleArchiveEntry entry)
+    private object? LoadEntry(BundleArchiveEntry entry, bool pictureOnFirstUse = false)
     {
         if (m_Loaded.TryGetValue(entry.Name, out var done))
         {
@@ -253,7 +253,7 @@ public sealed class AssetBundle : EngineObject
         }
         try
         {
-            object? asset = Make(entry);
+            object? asset = pictureOnFirstUse && entry.Kind == BundleAssetKinds.Texture ? PictureOnFirstUse(entry) : Make(entry);
             if (asset == null)
             {
                 m_Failed.Add(entry.Name);
@@ -278,7 +278,7 @@ public sealed class AssetBundle : EngineObject
             case BundleAssetKinds.NodeTree:
                 try
                 {
-                    asset = NodeTreeFormat.Read(m_Archive.BytesOf(entry), entry.Name, LoadReferenced);
+                    asset = NodeTreeFormat.Read(m_Archive.BytesOf(entry), entry.Name, LoadReferencedByTree);
                 }
                 catch (BundleDataException e)
                 {
@@ -348,34 +348,63 @@ public sealed class AssetBundle : EngineObject
         return asset;
     }
 
+    /// <summary>
+    /// The texture of a picture asset. Its pixels are taken (from the picture decoded ahead, else from the asset's bytes)
+    /// only when the texture is first drawn, read or sized, so that pictures a kit holds but does not show yet cost
+    /// nothing; once released (<see cref="Texture2D.ReleaseUntilUsed"/>) it decodes its bytes again when next used.
+    /// </summary>
+    private Texture2D PictureOnFirstUse(BundleArchiveEntry entry)
+    {
+        var texture = Texture2D.OnFirstUse(TextureFormat.RGBA32, entry.MetaOf("mipmaps") != "false", entry.MetaOf("linear") == "true", t => FillTexture(t, entry));
+        Describe(texture, entry);
+        return texture;
+    }
+
     private Texture2D? LoadTexture(BundleArchiveEntry entry)
     {
-        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, entry.MetaOf("mipmaps") != "false", entry.MetaOf("linear") == "true")
-        {
-            Name = Path.GetFileNameWithoutExtension(FileName(entry.Name)),
-        };
-        bool decoded = m_Pictures is not null && m_Pictures.TryTake(entry.Name, out var picture)
-            ? picture is not null && texture.LoadDecoded(picture, ImageCodec.IsJpeg(m_Archive.BytesOf(entry)))
-            : texture.LoadImage(m_Archive.BytesOf(entry).ToArray());
-        if (!decoded)
+        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, entry.MetaOf("mipmaps") != "false", entry.MetaOf("linear") == "true");
+        if (!FillTexture(texture, entry))
         {
             DestroyImmediate(texture);
-            Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);
             return null;
         }
+        Describe(texture, entry);
+        return texture;
+    }
+
+    private void Describe(Texture2D texture, BundleArchiveEntry entry)
+    {
+        texture.Name = Path.GetFileNameWithoutExtension(FileName(entry.Name));
         if (Enum.TryParse<FilterMode>(entry.MetaOf("filter"), out var filter) && Enum.IsDefined(filter)) texture.FilterMode = filter;
         if (Enum.TryParse<TextureWrapMode>(entry.MetaOf("wrap"), out var wrap) && Enum.IsDefined(wrap)) texture.WrapMode = wrap;
         if (int.TryParse(entry.MetaOf("aniso"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int aniso) && aniso is >= 0 and <= 16)
             texture.AnisoLevel = aniso;
-        return texture;
+    }
+
+    private bool FillTexture(Texture2D texture, BundleArchiveEntry entry)
+    {
+        var bytes = m_Archive.BytesOf(entry);
+        bool decoded = m_Pictures is not null && m_Pictures.TryTake(entry.Name, out var picture)
+            ? picture is not null && texture.LoadDecoded(picture, ImageCodec.IsJpeg(bytes))
+            : texture.LoadImage(bytes.ToArray());
+        if (!decoded) Log.Error("The picture '" + entry.Name + "' of the AssetBundle '" + Name + "' can't be decoded", this);
+        return decoded;
     }
 
     /// <summary>An asset a node tree refers to; refusals are errors of the referring tree.</summary>
-    private object? LoadReferenced(string name, Type type)
+    private object? LoadReferenced(string name, Type type) => LoadReferenced(name, type, false);
+
+    /// <summary>
+    /// An asset a node tree of the bundle refers to: a picture becomes a texture that takes its pixels when first used,
+    /// since a kit's tree refers to every picture of its book while only the chapter on show draws them.
+    /// </summary>
+    private object? LoadReferencedByTree(string name, Type type) => LoadReferenced(name, type, type == typeof(Texture2D) || type == typeof(Texture));
+
+    private object? LoadReferenced(string name, Type type, bool pictureOnFirstUse)
     {
         var entry = Find(name);
         if (entry == null) return null;
-        var asset = LoadEntry(entry);
+        var asset = LoadEntry(entry, pictureOnFirstUse);
         return asset == null ? null : Convert(asset, entry, type);
     }
 

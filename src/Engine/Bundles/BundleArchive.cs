@@ -122,10 +122,17 @@ internal sealed class BundleArchive
                 throw new BundleFormatException(label, "the table of contents lists an asset name no builder makes: '" + e.Name + "'");
             if (!names.Add(e.Name))
                 throw new BundleFormatException(label, "the asset name '" + e.Name + "' appears twice");
-            string digest = Convert.ToHexStringLower(MD5.HashData(data.AsSpan(dataStart + e.Offset, e.Length)));
-            if (!string.Equals(digest, digests[i], StringComparison.OrdinalIgnoreCase))
-                throw new BundleFormatException(label, "the asset '" + e.Name + "' is damaged");
         }
+        // every asset's digest checked, the large bundles' many pictures side by side; the first damaged one is named
+        var intact = new bool[entries.Count];
+        Parallel.For(0, entries.Count, i =>
+        {
+            var e = entries[i];
+            string digest = Convert.ToHexStringLower(MD5.HashData(data.AsSpan(dataStart + e.Offset, e.Length)));
+            intact[i] = string.Equals(digest, digests[i], StringComparison.OrdinalIgnoreCase);
+        });
+        int damaged = Array.IndexOf(intact, false);
+        if (damaged >= 0) throw new BundleFormatException(label, "the asset '" + entries[damaged].Name + "' is damaged");
         return new BundleArchive(name, entries, data, dataStart);
     }
 

@@ -14,9 +14,30 @@ namespace Tavri.Engine;
 /// </remarks>
 public class Texture2D : Texture
 {
-    private int m_Width;
-    private int m_Height;
-    private Color32[] m_Pixels;
+    private int m_WidthStore;
+    private int m_HeightStore;
+    private Color32[] m_PixelsStore = Array.Empty<Color32>();
+    // Fills the texture the first time its size or pixels are needed; kept so that a released texture can fill itself again.
+    private Func<Texture2D, bool>? m_Source;
+    private bool m_Pending;
+
+    private int m_Width
+    {
+        get { EnsureLoaded(); return m_WidthStore; }
+        set => m_WidthStore = value;
+    }
+
+    private int m_Height
+    {
+        get { EnsureLoaded(); return m_HeightStore; }
+        set => m_HeightStore = value;
+    }
+
+    private Color32[] m_Pixels
+    {
+        get { EnsureLoaded(); return m_PixelsStore; }
+        set => m_PixelsStore = value;
+    }
     private static Texture2D? s_White, s_Black, s_Clear, s_Gray, s_Bump;
 
     /// <summary>A new RGBA32 texture with mip maps.</summary>
@@ -56,6 +77,53 @@ public class Texture2D : Texture
             return null;
         }
         return new Texture2D(width, height, format, mipChain, linear);
+    }
+
+    /// <summary>
+    /// A texture that takes its size and pixels from <paramref name="source"/> only when they are first needed (drawn,
+    /// read or sized), and can give them up again with <see cref="ReleaseUntilUsed"/>. The source fills the texture it is
+    /// handed (with <see cref="LoadImage"/> or the like) and says whether it could; one that can't leaves a 2 x 2 texture.
+    /// </summary>
+    public static Texture2D OnFirstUse(TextureFormat format, bool mipChain, bool linear, Func<Texture2D, bool> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var texture = new Texture2D(2, 2, format, mipChain, linear) { m_Source = source, m_Pending = true };
+        return texture;
+    }
+
+    /// <summary>Whether the texture is waiting to take its pixels from its source (made so, or released since).</summary>
+    public bool IsPending => m_Pending;
+
+    /// <summary>
+    /// Gives up the pixels (on the CPU and on the device) of a texture that has a source to fill it again; the next use
+    /// fills it from the source as the first did. False, with nothing changed, for a texture without one.
+    /// </summary>
+    public bool ReleaseUntilUsed()
+    {
+        if (m_Source is null) return false;
+        if (m_Pending) return true;
+        Graphics.Device.Release(this);
+        DeviceData = null;
+        PrecomputedMips = null;
+        m_PixelsStore = Array.Empty<Color32>();
+        m_WidthStore = m_HeightStore = 0;
+        m_Pending = true;
+        ContentVersion++;
+        return true;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (!m_Pending) return;
+        m_Pending = false;
+        bool filled;
+        try { filled = m_Source!(this); }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            Log.Error("The picture '" + Name + "' can't be made: " + e.Message);
+            filled = false;
+        }
+        if (!filled) Resize(2, 2);
     }
 
     /// <summary>Whether textures of the format can be made.</summary>
@@ -415,7 +483,10 @@ public class Texture2D : Texture
 
     protected internal override EngineObject CreateClone()
     {
+        EnsureLoaded();
         var copy = (Texture2D)base.CreateClone();
+        copy.m_Source = null;
+        copy.m_Pending = false;
         copy.m_Pixels = (Color32[])m_Pixels.Clone();
         copy.DeviceData = null;
         copy.ContentVersion = 1;

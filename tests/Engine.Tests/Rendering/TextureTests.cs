@@ -164,4 +164,47 @@ public sealed class TextureTests : EngineTest
         Assert.Equal(Color.Green, t.GetPixel(3, 0));
         Assert.Equal(Color.Blue, t.GetPixel(0, 3));
     }
+
+    [Fact]
+    public void ATextureMadeOnFirstUseFillsItselfWhenReadAndAgainAfterItIsReleased()
+    {
+        int fills = 0;
+        var t = Texture2D.OnFirstUse(TextureFormat.RGBA32, false, false, tex =>
+        {
+            fills++;
+            tex.Resize(3, 2);
+            tex.SetPixel(2, 1, Color.Red);
+            tex.Apply();
+            return true;
+        });
+        Assert.True(t.IsPending);
+        Assert.Equal(0, fills);
+        var copy = (Texture2D)EngineObject.Instantiate(t);
+        Assert.Equal(1, fills);
+        Assert.False(t.IsPending);
+        Assert.False(copy.IsPending);
+        Assert.Equal((3, 2), (t.Width, t.Height));
+        Assert.Equal(Color.Red, t.GetPixel(2, 1));
+
+        int version = t.ContentVersion;
+        Assert.True(t.ReleaseUntilUsed());
+        Assert.True(t.IsPending);
+        Assert.True(t.ContentVersion > version);
+        // the copy keeps its own pixels and has no source to give them up to
+        Assert.False(copy.ReleaseUntilUsed());
+        Assert.Equal(Color.Red, copy.GetPixel(2, 1));
+        Assert.Equal(1, fills);
+        Assert.Equal(Color.Red, t.GetPixel(2, 1));
+        Assert.Equal(2, fills);
+        Assert.Equal((3, 2), (copy.Width, copy.Height));
+    }
+
+    [Fact]
+    public void ATextureWhoseSourceFailsIsATwoByTwoTexture()
+    {
+        var t = Texture2D.OnFirstUse(TextureFormat.RGBA32, false, false, _ => false);
+        Assert.Equal((2, 2), (t.Width, t.Height));
+        Assert.False(t.IsPending);
+        Assert.False(new Texture2D(2, 2).ReleaseUntilUsed());
+    }
 }

@@ -83,4 +83,53 @@ public sealed class ScaledKitTests : IDisposable
         }
         Assert.True(kit.Box.allBagsAssembled, "a bag is left");
     }
+    [Fact]
+    public void The_book_pictures_of_a_chapter_take_their_pixels_when_the_book_reaches_it_and_give_them_up_after()
+    {
+        using var d = new WorkbenchBuildDriver(content: ContentWith(2));
+        d.OpenFromHub(ScaledKit.PackageName(2));
+        var kit = WorkbenchBuildDriver.Kit;
+        var chapters = kit.ManualContent!.Chapters;
+        Assert.Equal(4, chapters.Count);
+        var pictures = chapters.Select(c => c.Pages.Select(p => p.Page!).ToList()).ToList();
+        // opened: no chapter's pictures have been made yet
+        Assert.All(pictures.SelectMany(p => p), t => Assert.True(t.IsPending, t.Name + " was made before its chapter was shown"));
+
+        d.OpenBoxAndStartBag();
+        int first = kit.Box!.currentBag!.chapterIndex;
+        d.Frames(10);
+        var book = EngineObject.FindObjectOfType<Tavri.Scenes.Book.Book>(true)!;
+        Assert.Same(chapters[first], book.ManualChapter);
+        // the book's pages show this chapter's pictures; drawing them (here: reading them, as the device does) makes them
+        var onPages = Shown(book);
+        Assert.NotEmpty(onPages);
+        Assert.All(onPages, t => Assert.Contains(t, pictures[first]));
+        Assert.All(onPages, t => Assert.True(t.Width > 2 && t.Height > 2, t.Name + " is " + t.Width + " x " + t.Height));
+        Assert.All(pictures.Where((_, i) => i != first).SelectMany(p => p), t => Assert.True(t.IsPending, t.Name + " of another chapter was made"));
+        var bag = kit.Box.currentBag!;
+        d.BuildCurrentBag(() => bag.assembled);
+
+        // the next bag: its chapter is drawn from its own pictures, the first chapter's are given up
+        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
+        d.Frames(40);
+        d.Click(WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!);
+        d.Frames(5);
+        d.Click(WorkbenchBuildDriver.WorkbenchScreen.ButtonBoxView!);
+        d.Until(() => d.Top == GuiFrontendMain.viewName_ScreenBox, "the box screen again");
+        d.OpenBoxAndStartBag();
+        int second = kit.Box.currentBag!.chapterIndex;
+        Assert.NotEqual(first, second);
+        d.Frames(10);
+        Assert.Same(chapters[second], book.ManualChapter);
+        Assert.All(pictures[first], t => Assert.True(t.IsPending, t.Name + " of the finished chapter kept its pixels"));
+        // (the turning leaves may still hold the last chapter's pictures while they lie hidden)
+        var later = Shown(book).Where(pictures[second].Contains).ToList();
+        Assert.NotEmpty(later);
+        // made from the picture itself when reached: the size of the page the builder wrote, not a stand-in
+        Assert.All(later, t => Assert.True(t.Width > 2 && t.Height > 2, t.Name + " is " + t.Width + " x " + t.Height));
+        Assert.All(later, t => Assert.False(t.IsPending));
+    }
+
+    private static List<Texture2D> Shown(Tavri.Scenes.Book.Book book) =>
+        book.PageMaterials.Select(m => m?.GetTexture("_Overlay")).OfType<Texture2D>().Distinct().ToList();
 }

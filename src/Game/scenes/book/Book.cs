@@ -376,6 +376,7 @@ public partial class Book : Behaviour
         int k = m_ExpertMode ? inPages.Count(p => p is not null && p.SkipIfExpertMode) : 0;
         int n = inPages.Count - k;
         int count = n % 2 == 0 ? n + 1 : n;
+        var shownBefore = m_PageTextures;
         m_PageTextures = new Texture2D?[count];
         m_PageToManualIndexes = new int[count];
         int at = 0;
@@ -387,6 +388,9 @@ public partial class Book : Behaviour
             m_PageToManualIndexes[at] = i;
             at++;
         }
+        // the pictures of the pages no longer in the book give up their pixels until they are shown again
+        foreach (var before in shownBefore)
+            if (before is not null && EngineObject.IsAlive(before) && Array.IndexOf(m_PageTextures, before) < 0) before.ReleaseUntilUsed();
         m_PaperTextures = new Texture2D?[2];
         for (int i = 0; i < Math.Min(2, inPapers.Count); i++) m_PaperTextures[i] = inPapers[i];
         m_PageMaterials[0]?.SetTexture("_MainTex", m_PaperTextures[0]);
