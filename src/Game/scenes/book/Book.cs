@@ -217,6 +217,9 @@ public partial class Book : Behaviour
             if (value >= 0 && value < content.Chapters.Count)
             {
                 ManualChapter = content.Chapters[value];
+                // A chapter's stored left page goes through the left-page rule first: an authored chapter starts at
+                // 0, which would put the cover on the left and take every later page in the wrong pairs.
+                ManualChapter.leftPageIndex = ManualChapter.m_LeftPageIndex;
                 m_LeftPageIndex = ManualChapter.leftPageIndex;
                 SetContentsOfBook(ManualChapter.Pages, content.Papers);
             }
