@@ -16,7 +16,7 @@ using Tavri.Tools.Bundles.Kits;
 
 /// <summary>
 /// A kit whose book gives every part a page of its own (a car's chapter of eight pages, a trailer's of five), built
-/// from the hub: every chapter opens on its own first spread, the book never shows a page past the first one whose
+/// from the hub: the first chapter opens closed on its cover, a later one on its own first spread, the book never shows a page past the first one whose
 /// parts are not on, and a long later chapter is finished as the first one is, across a restart too.
 /// </summary>
 [Collection("Engine")]
@@ -85,7 +85,7 @@ public sealed class BookLongChapterTests : IDisposable
     /// be dragged, else a turn of the page. Stops once <paramref name="stopAfter"/> parts are on (all when null).
     /// Returns the left page seen at each step.
     /// </summary>
-    private static List<int> Build(WorkbenchBuildDriver d, string what, int? stopAfter = null)
+    private static List<int> Build(WorkbenchBuildDriver d, string what, int? stopAfter = null, bool tryToTurnAhead = false)
     {
         var kit = WorkbenchBuildDriver.Kit;
         var bag = kit.Box!.currentBag!;
@@ -94,12 +94,21 @@ public sealed class BookLongChapterTests : IDisposable
         for (int step = 0; step < 30 && !bag.assembled && (stopAfter is null || placed < stopAfter); step++)
         {
             AssertNotAheadOfItsParts(what + " step " + step);
-            seen.Add(TheBook.m_LeftPageIndex);
+            int shown = TheBook.m_LeftPageIndex;
+            bool newSpread = !seen.Contains(shown);
+            seen.Add(shown);
             int entry = d.FirstDraggableEntry();
             if (entry < 0)
             {
                 d.TurnBookForward();
                 continue;
+            }
+            if (tryToTurnAhead && newSpread && shown >= 1)
+            {
+                // a page of this spread still waits for its part: the book does not turn
+                TryToTurnForward(d);
+                Assert.Equal(shown, TheBook.m_LeftPageIndex);
+                AssertNotAheadOfItsParts(what + " after a turn asked for too early");
             }
             string name = WorkbenchBuildDriver.Strip.Items[entry].defaultGroup!.basePart!.Name;
             int page = PageOf(name), left = TheBook.m_LeftPageIndex;
@@ -113,6 +122,19 @@ public sealed class BookLongChapterTests : IDisposable
         if (stopAfter is null) Assert.True(bag.assembled, what + ": the bag was not finished, left page " + TheBook.m_LeftPageIndex);
         else AssertNotAheadOfItsParts(what + " at the stop");
         return seen;
+    }
+
+    /// <summary>The reader's forward turn (a drag from the right page across the spine), let go and settled, turned or not.</summary>
+    private static void TryToTurnForward(WorkbenchBuildDriver d)
+    {
+        var book = TheBook;
+        d.Until(() => book.m_WaitTimerToPlacePTexture <= 0f, "the book ready for touches");
+        d.Frames(2);
+        var from = new Vector3(book.m_PageLength * 0.8f, -book.m_BookHeight * 0.3f, 0f);
+        var to = new Vector3(-book.m_PageLength * 1.4f, -book.m_BookHeight * 0.3f, 0f);
+        d.Drag(i => WorkbenchBuildDriver.OnBookScreen(book, Vector3.Lerp(from, to, Math.Min(1f, i / 20f))), 20, 10);
+        d.Until(() => !book.m_ProcessBook, "the page at rest");
+        d.Frames(30);
     }
 
     private static void NextBagFromTheBox(WorkbenchBuildDriver d)
@@ -143,10 +165,10 @@ public sealed class BookLongChapterTests : IDisposable
         NextBagFromTheBox(d);
         Assert.Equal(1, TheBook.manualChapterIndex);
         Assert.Equal(5, TheBook.ManualChapter!.Pages.Count);
-        // as the first chapter, the second opens closed on its own cover
-        Assert.Equal(-1, TheBook.m_LeftPageIndex);
-        var second = Build(d, "the trailer's chapter");
-        Assert.Equal(new[] { -1, 1, 3 }, second.Distinct());
+        // the book, open from the first bag, shows the second chapter's first spread: its first page on the left
+        Assert.Equal(1, TheBook.m_LeftPageIndex);
+        var second = Build(d, "the trailer's chapter", tryToTurnAhead: true);
+        Assert.Equal(new[] { 1, 3 }, second.Distinct());
         Assert.True(kit.Box!.allBagsAssembled, "a bag is left");
     }
 
