@@ -146,6 +146,31 @@ public sealed class BetweenTheBagsTests
         Assert.NotEqual(join, Bench.ShownHintText);
     }
 
+    [Fact]
+    public void TheBarShowsTheSameBuildAfterTheHubAsBeforeIt()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_a");
+        d.OpenBoxAndStartBag();
+        var kit = WorkbenchBuildDriver.Kit;
+        // kit_a's first bag built up to its wheels: the roof is on, its screws not yet in
+        for (int step = 0; step < 30 && kit.WorkGroup!.parts.Count < 5; step++)
+        {
+            int next = d.FirstDraggableEntry();
+            if (next < 0) d.TurnBookForward();
+            else d.DragEntryToItsPlace(next);
+        }
+        Assert.Equal(5, kit.WorkGroup!.parts.Count);
+        d.Frames(5);
+        float before = Bench.ProgressBar!.Value;
+        int screwsLeft = kit.TapParts.Sum(t => t.availableTapPoints.Count);
+
+        d.ReopenFromHub("kit_a");
+        d.Frames(5);
+        Assert.Equal(before, Bench.ProgressBar!.Value, 3);
+        Assert.Equal(screwsLeft, WorkbenchBuildDriver.Kit.TapParts.Sum(t => t.availableTapPoints.Count));
+    }
+
     [Theory]
     // kit, a part that waits for the parts it sits on while the first spread is built
     [InlineData("kit_a", "Roof")]
