@@ -147,6 +147,21 @@ public sealed class BetweenTheBagsTests
     }
 
     [Fact]
+    public void TheFirstClickOnContinueClosesTheBagPopupAsSoonAsTheButtonIsDrawn()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_a");
+        d.OpenBoxAndStartBag();
+        d.BuildCurrentBag(() => WorkbenchBuildDriver.Kit.Box!.currentBag!.assembled);
+        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
+        var button = WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!;
+        d.Until(() => button.IsVisible, "the continue button drawn");
+        d.Click(button);
+        d.Frames(3);
+        Assert.NotEqual(GuiMenuWorkbench.viewName_ScreenCelebrationBag, d.Top);
+    }
+
+    [Fact]
     public void TheBarShowsTheSameBuildAfterTheHubAsBeforeIt()
     {
         using var d = new WorkbenchBuildDriver();
