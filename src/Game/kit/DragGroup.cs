@@ -35,10 +35,16 @@ public class DragGroup
     public const int TextOtherPartsPlace = 5012;
 
     /// <summary>
+    /// The text shown when a part released on its place is refused because its page is further on in the book,
+    /// though the parts it sits on are on.
+    /// </summary>
+    public const int TextPageNotTurned = 5014;
+
+    /// <summary>
     /// Whether a text is what a refused drop says of itself: it answers what the user just did, not a hint of what to
     /// do next, so it is shown in expert mode too.
     /// </summary>
-    public static bool IsRefusalText(int textId) => textId is TextHiddenPlace or TextNotYet or TextOtherPartsPlace;
+    public static bool IsRefusalText(int textId) => textId is TextHiddenPlace or TextNotYet or TextOtherPartsPlace or TextPageNotTurned;
 
     /// <summary>Why a part held on its place would not go in.</summary>
     public enum E_Refusal
@@ -46,6 +52,7 @@ public class DragGroup
         None,
         Hidden,
         NotYet,
+        PageNotTurned,
         OtherPartsPlace,
     }
 
@@ -452,7 +459,7 @@ public class DragGroup
             bool hiddenHere = GetCachedVisibility() < VisibleShare;
             bool onPlace = expert ? ExpertReleaseTakes(cover, d, PlaceSize()) : cover >= SnapInCover || d < GhostDistance;
             bool turnCome = target.CanBePlaced(false);
-            m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? E_Refusal.NotYet : hiddenHere && !expert ? E_Refusal.Hidden : E_Refusal.None;
+            m_Refusal = !onPlace ? E_Refusal.None : !turnCome ? WhyNotYet(target) : hiddenHere && !expert ? E_Refusal.Hidden : E_Refusal.None;
             // in the tutorial's drag step a release anywhere places a part that may go in
             // an expert's release needs no sight of the place, as the expert's ghost did not
             m_IsWhiteGhost = (onPlace || T) && turnCome && (!hiddenHere || expert);
@@ -490,6 +497,27 @@ public class DragGroup
         if (target.showStyle != E_ShowStyle.Ghost) target.Show(E_ShowStyle.Ghost, true);
         SeenThrough(target, hidden);
         target.SetTransparency(hidden ? Math.Max(amount, HiddenGhostOpacity) : amount, !placeable);
+    }
+
+    /// <summary>
+    /// Why a group whose turn has not come may not go on: its page is further on in the book while what it sits on
+    /// is on, or a part it sits on is missing.
+    /// </summary>
+    public static E_Refusal WhyNotYet(Group group) => WaitsForItsPage(group) ? E_Refusal.PageNotTurned : E_Refusal.NotYet;
+
+    /// <summary>The text that says why none of these groups (one entry of the strip, say) may go on yet.</summary>
+    public static int NotYetTextOf(IEnumerable<Group?> groups)
+    {
+        foreach (var g in groups)
+            if (g is not null && WaitsForItsPage(g)) return TextPageNotTurned;
+        return TextNotYet;
+    }
+
+    private static bool WaitsForItsPage(Group group)
+    {
+        foreach (var p in group.parts)
+            if (p.SitsOnPlacedParts() && WorkbenchLinks.PartOnLaterPage(p)) return true;
+        return false;
     }
 
     /// <summary>
@@ -637,6 +665,7 @@ public class DragGroup
             // (the "not yet" goes as soon as the part's turn has come)
             if (m_Refusal == E_Refusal.Hidden) model?.ShowHintByTextId(TextHiddenPlace);
             else if (m_Refusal == E_Refusal.NotYet) model?.ShowHintByTextId(TextNotYet, () => !target.CanBePlaced(false));
+            else if (m_Refusal == E_Refusal.PageNotTurned) model?.ShowHintByTextId(TextPageNotTurned, () => !target.CanBePlaced(false));
             else if (m_Refusal != E_Refusal.None) model?.ShowHintByTextId(TextOtherPartsPlace);
         }
         m_Refusal = E_Refusal.None;

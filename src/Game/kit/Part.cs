@@ -381,6 +381,17 @@ public partial class Part : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Whether the parts this one sits on are on the model, whatever page the book shows: the model has begun,
+    /// holds a part this one connects to (or it connects to nothing), and holds every part it requires.
+    /// </summary>
+    public bool SitsOnPlacedParts()
+    {
+        var wg = m_Model?.WorkGroup;
+        if (wg is null || wg.empty) return false;
+        return (m_CanConnectTo.Count == 0 || wg.HasConnector(this)) && CheckRequiredParts();
+    }
+
     /// <summary>The required parts found in the part's own group and in the work group cover the list.</summary>
     public bool CheckRequiredParts()
     {

@@ -141,8 +141,9 @@ public class TapPart : Behaviour
 
     private void OnModelPostChange(Model? model)
     {
-        // a kit that came back with its screws still to go in leaves them to the user, as they were left
-        if (CheckRequiredParts() && m_Model is not { endingOwed: true }) PlaceAll();
+        // a kit that came back with its screws still to go in leaves them to the user, as they were left; where the
+        // user puts them in, the points stay as they were saved, bag finished or not
+        if (CheckRequiredParts() && ButtonScreen is null && m_Model is not { endingOwed: true }) PlaceAll();
     }
 
     private void OnWorkGroupChanged(Group workGroup, Group? added, E_ChangeWG_Reason reason)

@@ -109,4 +109,7 @@ internal static class WorkbenchLinks
 
     /// <summary>The multi-parts the open page of the instruction book asks for, or none when there is no book.</summary>
     internal static Func<List<MultiPart?>?> PageRequiredMultiParts { get; set; } = () => null;
+
+    /// <summary>Whether the instruction book asks for the part only on a page after the open spread; false without a book.</summary>
+    internal static Func<Part?, bool> PartOnLaterPage { get; set; } = _ => false;
 }

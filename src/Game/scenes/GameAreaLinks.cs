@@ -69,6 +69,7 @@ internal static class GameAreaLinks
         ];
         WorkbenchLinks.PageRequiredParts = () => Game.Instance?.AssemblyManual?.pageRequiredParts;
         WorkbenchLinks.PageRequiredMultiParts = () => Game.Instance?.AssemblyManual?.pageRequiredMultiParts;
+        WorkbenchLinks.PartOnLaterPage = part => Game.Instance?.AssemblyManual?.book?.IsOnLaterPage(part) ?? false;
         WorkbenchLinks.PlaySound = (clip, looped) => Player.Instance?.PlaySound(clip, looped);
         WorkbenchLinks.SubscribeDragBegins = handler =>
         {

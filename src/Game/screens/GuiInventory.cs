@@ -532,7 +532,8 @@ public class GuiInventory : Behaviour, IGuiListDataProvider
         if (Tutorial.Instance is { finished: false } tutorial && (tutorial.m_Advancing || tutorial.progress < Tutorial.E_Progress.DragPart)) return;
         if (m_GuiTransform?.Canvas is not { } canvas || !PointerOutsideAcross(canvas, entry.TrueScreenRect)) return;
         m_RefusedLiftIndex = index;
-        model?.ShowHintByTextId(DragGroup.TextNotYet, () => m_Items is not null && m_Items.Contains(entry) && !GuiInventoryRenderer.IsPlaceable(entry));
+        // a part whose page is further on waits for the book, not for the parts it sits on
+        model?.ShowHintByTextId(DragGroup.NotYetTextOf(entry.groups), () => m_Items is not null && m_Items.Contains(entry) && !GuiInventoryRenderer.IsPlaceable(entry));
     }
 
     /// <summary>The pointer (a mouse or the first finger) has left the entry across the strip, as a lift out of it does.</summary>

@@ -49,12 +49,20 @@ public class GuiViewCelebration : GuiView
         m_ModelName = GetChild<GuiText>(MODEL_NAME, false);
         m_BagName = GetChild<GuiText>(BAG_NAME, false);
         m_CloseButton = GetChild<GuiButton>(CLOSEBUTTON_NAME, false);
-        if (m_CloseButton is not null) m_CloseButton.Released = OnCloseReleased;
+        if (m_CloseButton is not null)
+        {
+            m_CloseButton.Pressed = _ => m_PressedWhileShown = true;
+            m_CloseButton.Released = OnCloseReleased;
+        }
     }
+
+    // a press that began on the drawn button while the popup shows is the user's own click on it; only a release
+    // carried over from before the popup (a drag let go) waits for the close lock
+    private bool m_PressedWhileShown;
 
     private void OnCloseReleased(GuiButton button)
     {
-        if (m_CanBeClosed) Close(true);
+        if (m_CanBeClosed || m_PressedWhileShown) Close(true);
     }
 
     protected override void OnDeinitialize() { }
@@ -77,6 +85,7 @@ public class GuiViewCelebration : GuiView
             TellWhatComesNext(model?.Box);
         }
         m_CanBeClosed = false;
+        m_PressedWhileShown = false;
         CancelInvoke(nameof(AllowClose));
         Invoke(nameof(AllowClose), CLOSE_LOCK);
         Player.Instance?.PlaySound(CompletedSound, false);

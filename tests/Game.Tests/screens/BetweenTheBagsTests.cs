@@ -22,6 +22,9 @@ public sealed class BetweenTheBagsTests
 
     private static string Text(int id) => new LocalizedText(id).Text;
 
+    // what a part says while its turn has not come: it waits for the parts it sits on, or for its page to be turned
+    private static readonly int[] NotYetTexts = [DragGroup.TextNotYet, DragGroup.TextPageNotTurned];
+
     private static GuiMenuWorkbench Bench => WorkbenchBuildDriver.WorkbenchScreen;
 
     private static string CelebrationMessage(WorkbenchBuildDriver d)
@@ -143,6 +146,77 @@ public sealed class BetweenTheBagsTests
         Assert.NotEqual(join, Bench.ShownHintText);
     }
 
+    [Fact]
+    public void TheFirstClickOnContinueClosesTheBagPopupAsSoonAsTheButtonIsDrawn()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_a");
+        d.OpenBoxAndStartBag();
+        d.BuildCurrentBag(() => WorkbenchBuildDriver.Kit.Box!.currentBag!.assembled);
+        d.Until(() => d.Top == GuiMenuWorkbench.viewName_ScreenCelebrationBag, "the bag celebration");
+        var button = WorkbenchBuildDriver.Frontend.TopView!.GetChild<GuiButton>(GuiViewCelebration.CLOSEBUTTON_NAME, false)!;
+        d.Until(() => button.IsVisible, "the continue button drawn");
+        d.Click(button);
+        d.Frames(3);
+        Assert.NotEqual(GuiMenuWorkbench.viewName_ScreenCelebrationBag, d.Top);
+    }
+
+    [Fact]
+    public void TheBarShowsTheSameBuildAfterTheHubAsBeforeIt()
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub("kit_a");
+        d.OpenBoxAndStartBag();
+        var kit = WorkbenchBuildDriver.Kit;
+        // kit_a's first bag built up to its wheels: the roof is on, its screws not yet in
+        for (int step = 0; step < 30 && kit.WorkGroup!.parts.Count < 5; step++)
+        {
+            int next = d.FirstDraggableEntry();
+            if (next < 0) d.TurnBookForward();
+            else d.DragEntryToItsPlace(next);
+        }
+        Assert.Equal(5, kit.WorkGroup!.parts.Count);
+        d.Frames(5);
+        float before = Bench.ProgressBar!.Value;
+        int screwsLeft = kit.TapParts.Sum(t => t.availableTapPoints.Count);
+
+        d.ReopenFromHub("kit_a");
+        d.Frames(5);
+        Assert.Equal(before, Bench.ProgressBar!.Value, 3);
+        Assert.Equal(screwsLeft, WorkbenchBuildDriver.Kit.TapParts.Sum(t => t.availableTapPoints.Count));
+    }
+
+    [Theory]
+    // kit, a part that waits for the parts it sits on while the first spread is built
+    [InlineData("kit_a", "Roof")]
+    [InlineData("tutorial", "Block_12")]
+    public void APartLetGoOnItsPlaceBeforeItsPageIsTurnedSaysToTurnThePage(string package, string waitsForItsBase)
+    {
+        using var d = new WorkbenchBuildDriver();
+        d.OpenFromHub(package);
+        d.OpenBoxAndStartBag();
+        var kit = WorkbenchBuildDriver.Kit;
+
+        // a part whose base is not on yet says so
+        d.DragEntryToItsPlace(EntryOf(waitsForItsBase));
+        Assert.Equal(Text(DragGroup.TextNotYet), Bench.ShownHintText);
+
+        // the open spread built: what is left sits on parts that are on and waits only for the page to be turned
+        for (int step = 0; step < 30 && d.FirstDraggableEntry() is var next and >= 0; step++) d.DragEntryToItsPlace(next);
+        var strip = WorkbenchBuildDriver.Strip.Items;
+        int waiting = Enumerable.Range(0, strip.Count).First(i => strip[i].groups.Any(g => g.parts.All(p => p.SitsOnPlacedParts())));
+        int partsBefore = kit.WorkGroup!.parts.Count;
+        d.DragEntryToItsPlace(waiting);
+        Assert.Equal(partsBefore, kit.WorkGroup.parts.Count);
+        Assert.Equal(DragGroup.TextPageNotTurned, kit.shownHintId);
+        Assert.Equal(Text(DragGroup.TextPageNotTurned), Bench.ShownHintText);
+
+        // once the page is turned the part goes on
+        d.TurnBookForward();
+        d.DragEntryToItsPlace(d.FirstDraggableEntry());
+        Assert.True(kit.WorkGroup.parts.Count > partsBefore, d.LastDragLog);
+    }
+
     [Theory]
     // kit, a part that waits for the parts it sits on while the first page is built
     [InlineData("kit_a", "Door")]
@@ -164,21 +238,21 @@ public sealed class BetweenTheBagsTests
         PullOut(d, index);
         Player.Instance.DragBegins -= onBegin;
         Assert.Equal(0, began);
-        Assert.Equal(Text(DragGroup.TextNotYet), Bench.ShownHintText);
+        Assert.Contains(Bench.ShownHintText, NotYetTexts.Select(Text));
 
-        // the parts before it go on, the user trying it again before each; the moment it may go on too, the "not yet" is gone
+        // the parts before it go on, the user trying it again before each; the moment it may go on too, its "not yet" (for its base or its page) is gone
         for (int step = 0; step < 30 && !WorkbenchBuildDriver.Strip.Items[EntryOf(part)].CanBeDragged; step++)
         {
             PullOut(d, EntryOf(part));
-            Assert.Equal(DragGroup.TextNotYet, kit.shownHintId);
+            Assert.Contains(kit.shownHintId, NotYetTexts);
             int next = d.FirstDraggableEntry();
             if (next < 0) d.TurnBookForward();
             else d.DragEntryToItsPlace(next);
             if (GuiInventoryRenderer.IsPlaceable(WorkbenchBuildDriver.Strip.Items[EntryOf(part)]))
             {
                 d.Frames(2);
-                Assert.NotEqual(DragGroup.TextNotYet, kit.shownHintId);
-                Assert.NotEqual(Text(DragGroup.TextNotYet), Bench.ShownHintText);
+                Assert.DoesNotContain(kit.shownHintId, NotYetTexts);
+                Assert.DoesNotContain(Bench.ShownHintText, NotYetTexts.Select(Text));
             }
         }
         Assert.True(WorkbenchBuildDriver.Strip.Items[EntryOf(part)].CanBeDragged, part + " never came up");

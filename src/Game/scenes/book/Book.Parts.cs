@@ -73,6 +73,25 @@ public partial class Book
         ch.nextAssemblyPageIndex = i;
     }
 
+    /// <summary>
+    /// Whether the part is asked for, itself or as one of a multi-part, only on a page after the open spread: the
+    /// book must be turned on before the part may go on.
+    /// </summary>
+    public bool IsOnLaterPage(Part? part)
+    {
+        var ch = ManualChapter;
+        if (part is null || ch is null || m_ExpertMode) return false;
+        int shownLast = m_LeftPageIndex + 1;
+        for (int i = 0; i < ch.Pages.Count; i++)
+        {
+            var page = ch.Pages[i];
+            if (page is null) continue;
+            bool asks = page.RequiredParts.Contains(part) || (part.ParentMultiPart is { } mp && page.RequiredMultiParts.Contains(mp));
+            if (asks) return i > shownLast;
+        }
+        return false;
+    }
+
     public void SetRequiredPartsToLockInventory()
     {
         if (ManualChapter is null || m_ExpertMode) return;
