@@ -54,12 +54,10 @@ public partial class PhotoMeta
     {
         GameSave.LoadPhotoMetas(out string[] names, out string[] data);
         var result = new PhotoMeta[names.Length];
+        // the save game names each folder by its last part alone
         for (int i = 0; i < names.Length; i++)
         {
-            string name = names[i];
-            int slash = name.LastIndexOf('/');
-            if (slash >= 0) name = name[(slash + 1)..];
-            result[i] = new PhotoMeta(name);
+            result[i] = new PhotoMeta(names[i]);
             result[i].Read(data[i]);
             result[i].AdoptStoredPhotos();
         }
