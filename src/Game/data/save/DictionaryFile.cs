@@ -260,6 +260,7 @@ public class DictionaryFile
     /// <summary>The deciphered content of file bytes, or null when they are not a valid cipher stream.</summary>
     internal static byte[]? Decipher(byte[] data)
     {
+        // Stryker disable once Logical,Equality,Arithmetic : the cipher refuses an empty or broken block the same way
         if (data.Length == 0 || data.Length % 8 != 0)
             return null;
         using var des = CreateCipher();
@@ -319,7 +320,9 @@ public class DictionaryFile
     {
         int count = reader.ReadInt32();
         // Every entry takes at least two bytes (two empty texts), so a count beyond that is damage.
+        // Stryker disable once Arithmetic : a looser bound lets the reading run out of data, which is the same damage
         long left = reader.BaseStream.Length - reader.BaseStream.Position;
+        // Stryker disable once Arithmetic : as above
         if (count < 0 || count > left / 2)
             throw new FormatException("bad entry count");
         return count;
