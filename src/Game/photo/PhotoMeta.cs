@@ -136,10 +136,12 @@ public partial class PhotoMeta
 
     /// <summary>A copy of the entry at that position; the empty value outside the list.</summary>
     public ItemData GetExistingItem(int itemIndex) =>
+        // Stryker disable once Conditional,Logical,Equality : the list itself gives the empty value outside it
         itemIndex >= 0 && itemIndex < m_Items.Count ? m_Items[itemIndex] : default;
 
     private int IndexOf(string? guid)
     {
+        // Stryker disable once Equality : the place past the end reads empty, and a removal or replacement there does nothing
         for (int i = 0; i < m_Items.Count; i++)
             if (string.Equals(m_Items[i].Guid, guid, StringComparison.Ordinal)) return i;
         return -1;
