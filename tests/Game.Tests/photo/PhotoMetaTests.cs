@@ -139,6 +139,24 @@ public sealed class PhotoMetaTests : IDisposable
         Assert.Null(PhotoMeta.TakenAt("soon"));
     }
 
+    // An entry whose date does not read goes after the dated ones, whichever way the list held them.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnUndatedEntryGoesLastWhereverItStood(bool undatedFirst)
+    {
+        string dated = "{\"Guid\":\"" + WithFile(new PhotoMeta.ItemData { Guid = "0000000d-0000-0000-0000-000000000001" }).Guid +
+                       "\",\"DateTime\":\"2026/05/01 12:00:00.00Z\",\"EffectId\":1,\"BorderId\":2}";
+        string undated = "{\"Guid\":\"" + WithFile(new PhotoMeta.ItemData { Guid = "0000000d-0000-0000-0000-000000000002" }).Guid +
+                         "\",\"DateTime\":\"later\",\"EffectId\":3,\"BorderId\":4}";
+        Assert.True(GameSave.SavePhotoMeta(Kit, "[" + (undatedFirst ? undated + "," + dated : dated + "," + undated) + "]"));
+
+        var meta = PhotoMeta.Load(Kit);
+        Assert.True(meta.Save());
+        Assert.Equal(["0000000d-0000-0000-0000-000000000001", "0000000d-0000-0000-0000-000000000002"],
+            Items(PhotoMeta.Load(Kit)).Select(i => i.Guid));
+    }
+
     /// <summary>Three photos taken and styled (effect and frame 1/4, 2/5, 3/6), as the studio and editor store them.</summary>
     private PhotoMeta.ItemData[] ThreeStyledPhotos()
     {
