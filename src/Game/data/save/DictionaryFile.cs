@@ -238,6 +238,7 @@ public class DictionaryFile
             }
         }
         using var stream = new MemoryStream();
+        // Stryker disable once Boolean : a binary writer writes no byte-order mark, and a closed memory stream still gives its bytes
         using (var writer = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true))
         {
             writer.Write(texts.Count);
@@ -268,6 +269,7 @@ public class DictionaryFile
         {
             return des.DecryptCbc(data, des.IV, PaddingMode.PKCS7);
         }
+        // Stryker disable once Block : without the block the method gives the same null
         catch (CryptographicException)
         {
             return null;
@@ -287,6 +289,7 @@ public class DictionaryFile
         var table = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
+            // Stryker disable once Boolean : the byte-order mark is written, never read
             using var reader = new BinaryReader(new MemoryStream(plain), new UTF8Encoding(false, throwOnInvalidBytes: true));
             int count = ReadCount(reader);
             for (int i = 0; i < count; i++)
