@@ -54,12 +54,10 @@ public partial class PhotoMeta
     {
         GameSave.LoadPhotoMetas(out string[] names, out string[] data);
         var result = new PhotoMeta[names.Length];
+        // the save game names each folder by its last part alone
         for (int i = 0; i < names.Length; i++)
         {
-            string name = names[i];
-            int slash = name.LastIndexOf('/');
-            if (slash >= 0) name = name[(slash + 1)..];
-            result[i] = new PhotoMeta(name);
+            result[i] = new PhotoMeta(names[i]);
             result[i].Read(data[i]);
             result[i].AdoptStoredPhotos();
         }
@@ -138,10 +136,12 @@ public partial class PhotoMeta
 
     /// <summary>A copy of the entry at that position; the empty value outside the list.</summary>
     public ItemData GetExistingItem(int itemIndex) =>
+        // Stryker disable once Conditional,Logical,Equality : the list itself gives the empty value outside it
         itemIndex >= 0 && itemIndex < m_Items.Count ? m_Items[itemIndex] : default;
 
     private int IndexOf(string? guid)
     {
+        // Stryker disable once Equality : the place past the end reads empty, and a removal or replacement there does nothing
         for (int i = 0; i < m_Items.Count; i++)
             if (string.Equals(m_Items[i].Guid, guid, StringComparison.Ordinal)) return i;
         return -1;

@@ -52,7 +52,7 @@ public sealed class PhotoMetaTests : IDisposable
     public void ChangesStayInMemoryUntilSavedAndUnknownIdsChangeNothing()
     {
         var meta = PhotoMeta.Load(Kit);
-        var a = meta.GetNewItem();
+        var a = meta.GetNewItem(DateTime.UtcNow.AddMinutes(-1));
         var b = meta.GetNewItem();
         Assert.Equal(0, PhotoMeta.Load(Kit).ItemsCount());
 
@@ -67,7 +67,9 @@ public sealed class PhotoMetaTests : IDisposable
         a.EffectId = 2;
         a.BorderId = 3;
         meta.UpdateItem(a);
-        var deleted = meta.GetExistingItem(meta.GetExistingItem(0).Guid == a.Guid ? 1 : 0);
+        // the newer one, first in the list
+        var deleted = meta.GetExistingItem(0);
+        Assert.Equal(b.Guid, deleted.Guid);
         meta.DeleteItem(deleted);
         Assert.Equal(1, meta.ItemsCount());
         Assert.Equal(a, meta.GetExistingItem(0));
@@ -137,6 +139,24 @@ public sealed class PhotoMetaTests : IDisposable
         Assert.Null(PhotoMeta.TakenAt("soon"));
     }
 
+    // An entry whose date does not read goes after the dated ones, whichever way the list held them.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnUndatedEntryGoesLastWhereverItStood(bool undatedFirst)
+    {
+        string dated = "{\"Guid\":\"" + WithFile(new PhotoMeta.ItemData { Guid = "0000000d-0000-0000-0000-000000000001" }).Guid +
+                       "\",\"DateTime\":\"2026/05/01 12:00:00.00Z\",\"EffectId\":1,\"BorderId\":2}";
+        string undated = "{\"Guid\":\"" + WithFile(new PhotoMeta.ItemData { Guid = "0000000d-0000-0000-0000-000000000002" }).Guid +
+                         "\",\"DateTime\":\"later\",\"EffectId\":3,\"BorderId\":4}";
+        Assert.True(GameSave.SavePhotoMeta(Kit, "[" + (undatedFirst ? undated + "," + dated : dated + "," + undated) + "]"));
+
+        var meta = PhotoMeta.Load(Kit);
+        Assert.True(meta.Save());
+        Assert.Equal(["0000000d-0000-0000-0000-000000000001", "0000000d-0000-0000-0000-000000000002"],
+            Items(PhotoMeta.Load(Kit)).Select(i => i.Guid));
+    }
+
     /// <summary>Three photos taken and styled (effect and frame 1/4, 2/5, 3/6), as the studio and editor store them.</summary>
     private PhotoMeta.ItemData[] ThreeStyledPhotos()
     {
@@ -180,6 +200,7 @@ public sealed class PhotoMetaTests : IDisposable
     [InlineData("cut inside the last entry")]
     [InlineData("one entry's effect is no number")]
     [InlineData("text after the list")]
+    [InlineData("brackets and quotes inside a text")]
     public void ADamagedListKeepsTheLookOfEveryEntryThatStillReads(string damage)
     {
         var items = ThreeStyledPhotos();
@@ -188,7 +209,9 @@ public sealed class PhotoMetaTests : IDisposable
         {
             "cut inside the last entry" => stored[..(stored.LastIndexOf("\"EffectId\"", StringComparison.Ordinal) + 5)],
             "one entry's effect is no number" => stored.Replace("\"EffectId\":3", "\"EffectId\":\"three\"", StringComparison.Ordinal),
-            _ => stored + "]}",
+            "text after the list" => stored + "]}",
+            _ => stored.Replace("\"EffectId\":3", "\"EffectId\":\"three\"", StringComparison.Ordinal)
+                       .Replace("\"EffectId\":2", "\"Note\":\"}]{[\\\"\",\"EffectId\":2", StringComparison.Ordinal),
         };
         Assert.True(GameSave.SavePhotoMeta(Kit, damaged));
 
@@ -197,7 +220,7 @@ public sealed class PhotoMetaTests : IDisposable
         var lost = damage switch
         {
             "cut inside the last entry" => items[0].Guid,
-            "one entry's effect is no number" => items[2].Guid,
+            "one entry's effect is no number" or "brackets and quotes inside a text" => items[2].Guid,
             _ => null,
         };
         foreach (var item in items)
@@ -205,6 +228,20 @@ public sealed class PhotoMetaTests : IDisposable
             if (item.Guid == lost) Assert.Equal((0, 0), (loaded[item.Guid].EffectId, loaded[item.Guid].BorderId));
             else Assert.Equal(item, loaded[item.Guid]);
         }
+    }
+
+    // The application ended after a photo's files were written and before its entry was: the photo is listed
+    // from its file, and the list is stored so.
+    [Fact]
+    public void APhotoWithoutItsEntryIsListedAndTheListIsStoredSo()
+    {
+        var items = ThreeStyledPhotos();
+        string orphan = WithFile(new PhotoMeta.ItemData { Guid = "0000000c-0000-0000-0000-000000000001" }).Guid;
+
+        Assert.Equal(4, PhotoMeta.Load(Kit).ItemsCount());
+        string stored = GameSave.LoadPhotoMeta(Kit);
+        Assert.Contains(orphan, stored);
+        Assert.All(items, i => Assert.Contains(i.Guid, stored));
     }
 
     /// <summary>Stores a photo file for an entry, as taking the photo does; an entry without one is dropped when read.</summary>

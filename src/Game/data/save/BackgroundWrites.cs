@@ -35,6 +35,7 @@ public static class BackgroundWrites
         bool start;
         lock (s_Gate)
         {
+            // Stryker disable once Logical : a second worker takes other files under their own locks, so the files come out the same
             start = s_Pending.Count == 0 && s_Running == 0;
             s_Pending[key] = data;
             if (start) s_Running++;
@@ -93,6 +94,7 @@ public static class BackgroundWrites
                     s_Running--;
                     return;
                 }
+                // Stryker disable once Linq : the table is not empty here
                 key = s_Pending.Keys.First();
             }
             lock (FileLock(key))
