@@ -28,86 +28,7 @@ public sealed class ExpertSecondWingWindowTests
 
     private static GuiInventory Strip => WorkbenchBuildDriver.Strip;
 
-    private static DragGroup Drag => Player.Instance!.BlackBoard.DragGroup;
-
-    private sealed record Drop(string Part, string Over, bool Placed, Rect Copy, Rect Place, Rect Own, List<int> Said, string Picture, Vector2 PointerOffCopy)
-    {
-        public override string ToString() => Part + " let go over " + Over + "'s place: " + (Placed ? "placed" : "refused") + ", pointer off the copy's middle by " + PointerOffCopy + ", copy drawn " + Copy
-            + ", place drawn " + Place + ", its own place drawn " + Own + ", the hints said " + string.Join(" ", Said) + " [" + Path.GetFileName(Picture) + "]";
-    }
-
-    private static readonly List<Drop> s_Drops = new();
-
-    private static Rect Box(Group g) => DragGroup.DrawnRect(g, GameCamera.Instance!.WorldCamera!);
-
-    private static Group Loose(string name) => Game.Instance!.Model!.PartGroups!.Find(p => p.basePart?.Name == name)!;
-
-    /// <summary>Where a point of a page mesh (x and y from -0.5 to 0.5 across it) is drawn.</summary>
-    private static Vector2 OnPage(PageBase page, float x, float y)
-    {
-        var clip = page.GetComponent<MeshRenderer>()!.SharedMaterial!.GetMatrix("MatrixMVP") * new Vector4(page.PageWidth * x, page.PageHeight * y, 0f, 1f);
-        return new Vector2((clip.x / clip.w * 0.5f + 0.5f) * Screen.Width, (clip.y / clip.w * 0.5f + 0.5f) * Screen.Height);
-    }
-
-    /// <summary>
-    /// The strip's entry for a part dragged out sideways, its held copy's drawn box brought in steps of a hand's move
-    /// onto the drawn box of <paramref name="over"/>'s place, and let go while the pointer still drifts a few pixels.
-    /// </summary>
-    private static IEnumerator DropOver(RealGestures g, string part, string over, string folder)
-    {
-        var kit = Game.Instance!.Model!;
-        int index = Strip.Items.ToList().FindIndex(i => i.defaultGroup?.basePart?.Name == part);
-        Assert.True(index >= 0, part + " is not in the strip");
-        yield return g.ShowEntry(index);
-        var start = WorkbenchBuildDriver.ScreenOfCanvas(Strip.GuiTransform!.Canvas!, Strip.Items[index].TrueScreenRect.Center);
-        var place = Loose(over);
-        var pointer = start;
-        var aimed = start;
-        var drift = new[] { new Vector2(2f, 1f), new Vector2(-1f, 2f), new Vector2(2f, -1f) };
-        const int Out = 4, Aim = 30;
-        Vector2 At(int i)
-        {
-            if (i <= Out) return pointer = start + new Vector2(i * 30f, 0f);
-            if (i <= Out + Aim)
-            {
-                if (Drag.DraggedGroup is not { } held) return pointer;
-                var miss = Box(place).Center - Box(held).Center;
-                pointer += miss.Magnitude > 60f ? miss * (60f / miss.Magnitude) : miss;
-                return aimed = pointer;
-            }
-            return pointer = aimed + drift[(i - Out - Aim - 1) % drift.Length];
-        }
-        string picture = Path.Combine(folder, part + "-over-" + over + ".png");
-        Rect copy = default, target = default, own = default;
-        Vector2 held_ = default;
-        IEnumerator? Look(int leg)
-        {
-            if (leg != Out + Aim + 2 || Drag.DraggedGroup is not { } held) return null;
-            copy = Box(held);
-            target = Box(place);
-            own = Drag.OriginalGroup is { } dragged ? Box(dragged) : default;
-            held_ = pointer - copy.Center;
-            return g.Steps.Capture(picture);
-        }
-        var said = new List<int>();
-        Model.ShowHintDelegate told = (show, id) =>
-        {
-            if (show) said.Add(id);
-        };
-        float before = kit.GetProgress();
-        kit.ShowHint += told;
-        try
-        {
-            yield return g.Drag(At, Out + Aim + drift.Length, 0, Look);
-            yield return g.Frames(20);
-        }
-        finally
-        {
-            kit.ShowHint -= told;
-        }
-        s_Drops.Add(new Drop(part, over, kit.GetProgress() > before, copy, target, own, said, picture, held_));
-        yield return g.Steps.Capture(Path.Combine(folder, part + "-over-" + over + "-after.png"));
-    }
+    private static readonly List<ExpertBesideTheBookWindowTests.Drop> s_Drops = new();
 
     private static IEnumerator Script(RealGestures g, string folder)
     {
@@ -133,14 +54,14 @@ public sealed class ExpertSecondWingWindowTests
         yield return g.Drag(i => Vector2.Lerp(from, room, i / 20f), 20, 4);
         yield return g.Until(() => kit.WorkGroup is { empty: false }, "the first part on the bench");
         yield return g.Frames(60);
-        yield return DropOver(g, "Tail", "Tail", folder);
-        yield return DropOver(g, "Wing_L", "Wing_R", folder);
+        yield return ExpertBesideTheBookWindowTests.DropOver(g, "Tail", "Tail", folder, s_Drops);
+        yield return ExpertBesideTheBookWindowTests.DropOver(g, "Wing_L", "Wing_R", folder, s_Drops);
         // the camera turned by a drag over the empty bench, so the second wing's place is seen from another side
         var swing = new Vector2(Screen.Width * 0.82f, Screen.Height * 0.28f);
         yield return g.Drag(i => swing - new Vector2(i * 15f, 0f), 20, 4);
         yield return g.Frames(30);
         yield return g.Steps.Capture(Path.Combine(folder, "Wing_L-before.png"));
-        yield return DropOver(g, "Wing_L", "Wing_L", folder);
+        yield return ExpertBesideTheBookWindowTests.DropOver(g, "Wing_L", "Wing_L", folder, s_Drops);
         yield return AppSession.CloseWindow(g.Steps);
     }
 
