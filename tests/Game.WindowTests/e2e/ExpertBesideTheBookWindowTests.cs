@@ -30,17 +30,15 @@ public sealed class ExpertBesideTheBookWindowTests
 
     private static DragGroup Drag => Player.Instance!.BlackBoard.DragGroup;
 
-    private sealed record Drop(string Part, string Over, bool Placed, Rect Copy, Rect Place, Rect Own, List<int> Said, string Picture)
+    internal sealed record Drop(string Part, string Over, bool Placed, Rect Copy, Rect Place, Rect Own, List<int> Said, string Picture, Vector2 PointerOffCopy)
     {
-        public override string ToString() => Part + " let go over " + Over + "'s place: " + (Placed ? "placed" : "refused") + ", copy drawn " + Copy
+        public override string ToString() => Part + " let go over " + Over + "'s place: " + (Placed ? "placed" : "refused") + ", pointer off the copy's middle by " + PointerOffCopy + ", copy drawn " + Copy
             + ", place drawn " + Place + ", its own place drawn " + Own + ", the hints said " + string.Join(" ", Said) + " [" + Path.GetFileName(Picture) + "]";
     }
 
-    private static readonly List<Drop> s_Drops = new();
+    internal static Rect Box(Group g) => DragGroup.DrawnRect(g, GameCamera.Instance!.WorldCamera!);
 
-    private static Rect Box(Group g) => DragGroup.DrawnRect(g, GameCamera.Instance!.WorldCamera!);
-
-    private static Group Loose(string name) => Game.Instance!.Model!.PartGroups!.Find(p => p.basePart?.Name == name)!;
+    internal static Group Loose(string name) => Game.Instance!.Model!.PartGroups!.Find(p => p.basePart?.Name == name)!;
 
     /// <summary>Where a point of a page mesh (x and y from -0.5 to 0.5 across it) is drawn.</summary>
     private static Vector2 OnPage(PageBase page, float x, float y)
@@ -51,9 +49,10 @@ public sealed class ExpertBesideTheBookWindowTests
 
     /// <summary>
     /// The strip's entry for a part dragged out sideways, its held copy's drawn box brought in steps of a hand's move
-    /// onto the drawn box of <paramref name="over"/>'s place, and let go while the pointer still drifts a few pixels.
+    /// onto the drawn box of <paramref name="over"/>'s place, and let go while the pointer still drifts a few pixels; the
+    /// drop goes into <paramref name="drops"/>.
     /// </summary>
-    private static IEnumerator DropOver(RealGestures g, string part, string over, string folder)
+    internal static IEnumerator DropOver(RealGestures g, string part, string over, string folder, List<Drop> drops)
     {
         var kit = Game.Instance!.Model!;
         int index = Strip.Items.ToList().FindIndex(i => i.defaultGroup?.basePart?.Name == part);
@@ -79,12 +78,14 @@ public sealed class ExpertBesideTheBookWindowTests
         }
         string picture = Path.Combine(folder, part + "-over-" + over + ".png");
         Rect copy = default, target = default, own = default;
+        Vector2 pointerOff = default;
         IEnumerator? Look(int leg)
         {
             if (leg != Out + Aim + 2 || Drag.DraggedGroup is not { } held) return null;
             copy = Box(held);
             target = Box(place);
             own = Drag.OriginalGroup is { } dragged ? Box(dragged) : default;
+            pointerOff = pointer - copy.Center;
             return g.Steps.Capture(picture);
         }
         var said = new List<int>();
@@ -103,9 +104,11 @@ public sealed class ExpertBesideTheBookWindowTests
         {
             kit.ShowHint -= told;
         }
-        s_Drops.Add(new Drop(part, over, kit.GetProgress() > before, copy, target, own, said, picture));
+        drops.Add(new Drop(part, over, kit.GetProgress() > before, copy, target, own, said, picture, pointerOff));
         yield return g.Steps.Capture(Path.Combine(folder, part + "-over-" + over + "-after.png"));
     }
+
+    private static readonly List<Drop> s_Drops = new();
 
     private static IEnumerator Script(RealGestures g, string folder)
     {
@@ -140,9 +143,9 @@ public sealed class ExpertBesideTheBookWindowTests
         yield return g.Frames(60);
         yield return g.Steps.Capture(Path.Combine(folder, "first-part.png"));
         // the tail taken for a wing and let go on the near wing's place; then each part on its own
-        yield return DropOver(g, "Tail", "Wing_L", folder);
-        yield return DropOver(g, "Wing_L", "Wing_L", folder);
-        yield return DropOver(g, "Tail", "Tail", folder);
+        yield return DropOver(g, "Tail", "Wing_L", folder, s_Drops);
+        yield return DropOver(g, "Wing_L", "Wing_L", folder, s_Drops);
+        yield return DropOver(g, "Tail", "Tail", folder, s_Drops);
         yield return AppSession.CloseWindow(g.Steps);
     }
 
