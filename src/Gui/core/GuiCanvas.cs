@@ -91,7 +91,19 @@ public class GuiCanvas : Behaviour
     /// The shortest height (canvas units) the GUI is laid out for, or 0 for none: a window wider than the authored width
     /// at that height gets a wider canvas of that height, so the whole width is used and nothing is laid shorter.
     /// </summary>
-    public float MinCanvasHeight { get; set; }
+    public float MinCanvasHeight
+    {
+        get => m_MinCanvasHeight;
+        set
+        {
+            if (m_MinCanvasHeight == value) return;
+            m_MinCanvasHeight = value;
+            // laid out again at the next check, even when the window keeps its size
+            m_CachedScreenSize = default;
+        }
+    }
+
+    private float m_MinCanvasHeight;
 
     public float MaxCanvasRatio
     {

@@ -12,14 +12,13 @@ using Tavri.Gui.Gallery;
 public sealed class GuiGalleryWindowTests
 {
     /// <summary>
-    /// The screen pixel of a canvas point: the canvas is 1920 units wide and as high as the window's shape
-    /// allows up to 16:9, centred between side strips beyond that (y down).
+    /// The screen pixel of a canvas point measured from the canvas's left edge: the canvas is at least 1920 units
+    /// wide and 1080 high, a window wider than 16:9 widening it to its own edges with no side strips (y down).
     /// </summary>
     private static (int X, int Y) At(int width, int height, float cx, float cy)
     {
-        float used = MathF.Min(width, height * 16f / 9f);
-        float left = (width - used) / 2f, scale = used / 1920f;
-        return ((int)(left + cx * scale), (int)(height - 1 - cy * scale));
+        float scale = MathF.Min(width / 1920f, height / 1080f);
+        return ((int)(cx * scale), (int)(height - 1 - cy * scale));
     }
 
     private static Color32 SpriteCentre(GuiAtlas atlas, string sprite)
