@@ -1,11 +1,13 @@
 using Tavri.Tools.Bundles;
 
 // Writes the sample content bundles and their manifest.
-// Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL] [--scale N]
+// Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL] [--scale N [--part-a-page]]
 // With --scale, writes only a kit of N copies of kit_a (N bags) and its box art into the folder, for measurements;
-// a folder inside a content folder gets its catalogue rewritten to list it.
+// a folder inside a content folder gets its catalogue rewritten to list it. With --part-a-page, each of that kit's parts
+// has a page of its own in the book, so that its chapters are long.
 string folder = "bundles-out";
 int scale = 0;
+bool partAPage = false;
 string baseUrl = "http://127.0.0.1:8080/Bundles/";
 for (int i = 0; i < args.Length; i++)
 {
@@ -21,8 +23,11 @@ for (int i = 0; i < args.Length; i++)
             scale = n;
             i++;
             break;
+        case "--part-a-page":
+            partAPage = true;
+            break;
         case "-h" or "--help":
-            Console.WriteLine("Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL] [--scale N]");
+            Console.WriteLine("Usage: Tavri.BundleBuilder [--out FOLDER] [--base-url URL] [--scale N [--part-a-page]]");
             return 0;
         default:
             Console.Error.WriteLine("Unknown argument: " + args[i]);
@@ -35,7 +40,7 @@ try
     int failures = 0;
     if (scale > 0)
     {
-        foreach (var b in Tavri.Tools.Bundles.Kits.ScaledKit.Write(folder, scale))
+        foreach (var b in Tavri.Tools.Bundles.Kits.ScaledKit.Write(folder, scale, partAPage))
         {
             Console.WriteLine(b.BundleName + "  " + b.Size + " bytes  " + b.Hash + "  (" + b.AssetNames.Length + " assets)");
             failures += SampleBundles.Verify(b.Path);

@@ -34,8 +34,12 @@ public static class ScaledKit
     private static readonly string[] s_Car = ["Base", "Wall_L", "Wall_R", "Door", "Wheel_A", "Wheel_B"];
     private static readonly string[] s_Trailer = ["Base_T", "Box_T", "Wheel_TL", "Wheel_TR"];
 
-    /// <summary>Writes the kit's bundle and its box art into <paramref name="folder"/>.</summary>
-    public static IEnumerable<BundleFileInfo> Write(string folder, int copies)
+    /// <summary>
+    /// Writes the kit's bundle and its box art into <paramref name="folder"/>. With <paramref name="partAPage"/>, every
+    /// part has a page of its own (the car's chapter has eight pages with its cover, the trailer's five); otherwise a
+    /// bag's first page shows its first part and the second page the rest.
+    /// </summary>
+    public static IEnumerable<BundleFileInfo> Write(string folder, int copies, bool partAPage = false)
     {
         if (copies < 1) throw new ArgumentException("A kit needs at least one copy", nameof(copies));
         KitBundleTypes.Register();
@@ -94,12 +98,20 @@ public static class ScaledKit
             string bag = "Bag_" + k.ToString(CultureInfo.InvariantCulture);
             kit.Bag(bag + "_A", 2 * k, SampleKits.TextBagCar, [.. car, "Roof" + s]);
             kit.Bag(bag + "_B", 2 * k + 1, SampleKits.TextBagTrailer, tow);
-            // (a chapter after the first opens on its cover with the cover as the left page, and the book takes a
-            // later chapter's pages in spreads correctly only up to its third page: each bag has a cover and two pages)
-            kit.Page(2 * k, [car[0]]);
-            kit.Page(2 * k, [.. car[1..], "Roof" + s], hint: k == 0 ? SampleKits.TextHintRoof : 0);
-            kit.Page(2 * k + 1, [tow[0]]);
-            kit.Page(2 * k + 1, tow[1..]);
+            if (partAPage)
+            {
+                // the roof rests on both walls: it comes after them
+                string[] order = [car[0], car[1], car[2], "Roof" + s, .. car[3..]];
+                foreach (string part in order) kit.Page(2 * k, [part], hint: k == 0 && part == "Roof" + s ? SampleKits.TextHintRoof : 0);
+                foreach (string part in tow) kit.Page(2 * k + 1, [part]);
+            }
+            else
+            {
+                kit.Page(2 * k, [car[0]]);
+                kit.Page(2 * k, [.. car[1..], "Roof" + s], hint: k == 0 ? SampleKits.TextHintRoof : 0);
+                kit.Page(2 * k + 1, [tow[0]]);
+                kit.Page(2 * k + 1, tow[1..]);
+            }
             if (k == 0) roof.Hint = new Part.HintDef { TextID = SampleKits.TextHintRoof };
         }
         kit.ChapterShows = chapter =>

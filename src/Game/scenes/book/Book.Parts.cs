@@ -33,11 +33,21 @@ public partial class Book
         m_PageRequiredMultiParts.Clear();
     }
 
-    /// <summary>Publishes the next page's required parts, or the locked list while that page is not on the open spread.</summary>
+    /// <summary>
+    /// Publishes the next page's required parts, or the locked list while that page is not on the open spread; a book
+    /// that could not be set up asks for none, so nothing limits what may be placed.
+    /// </summary>
     public void RefreshRequiredParts(bool allowedPutBack)
     {
         var ch = ManualChapter;
         if (ch is null || m_ExpertMode) return;
+        if (!m_Created)
+        {
+            // a book that could not make its pages is never shown, never turned and follows no build: it is no book,
+            // and a page of it would hold back every part after its first for good
+            ClearRequiredPartsAndMultiParts();
+            return;
+        }
         int count = ch.Pages.Count;
         int i = ch.m_FinishedPageIndex + 1;
         while (i < count && !HasRequirements(ch.Pages[i])) i++;
@@ -75,12 +85,12 @@ public partial class Book
 
     /// <summary>
     /// Whether the part is asked for, itself or as one of a multi-part, only on a page after the open spread: the
-    /// book must be turned on before the part may go on.
+    /// book must be turned on before the part may go on. Never for a book that could not be set up.
     /// </summary>
     public bool IsOnLaterPage(Part? part)
     {
         var ch = ManualChapter;
-        if (part is null || ch is null || m_ExpertMode) return false;
+        if (part is null || ch is null || m_ExpertMode || !m_Created) return false;
         int shownLast = m_LeftPageIndex + 1;
         for (int i = 0; i < ch.Pages.Count; i++)
         {
@@ -94,7 +104,7 @@ public partial class Book
 
     public void SetRequiredPartsToLockInventory()
     {
-        if (ManualChapter is null || m_ExpertMode) return;
+        if (ManualChapter is null || m_ExpertMode || !m_Created) return;
         ClearRequiredPartsAndMultiParts();
         m_PageRequiredParts.Add(KitBasePart());
         RaiseRequiredParts();

@@ -197,8 +197,13 @@ public partial class Book : Behaviour
         set
         {
             m_ManualContent = value;
-            if (value is not null) manualChapterIndex = 0;
-            else ManualChapter = null;
+            if (value is null) ManualChapter = null;
+            else
+            {
+                // a kit's book starts closed on the cover of its first chapter
+                if (value.Chapters.Count > 0) value.Chapters[0].leftPageIndex = value.Chapters[0].m_LeftPageIndex;
+                manualChapterIndex = 0;
+            }
         }
     }
 
@@ -217,6 +222,10 @@ public partial class Book : Behaviour
             if (value >= 0 && value < content.Chapters.Count)
             {
                 ManualChapter = content.Chapters[value];
+                // A chapter not opened yet holds its authored start, 0: the cover beside its first page. Taken as it
+                // stands it would put the cover on the left and every later page in the wrong pairs; the chapter
+                // opens on its first spread instead.
+                if (ManualChapter.m_LeftPageIndex == 0) ManualChapter.leftPageIndex = 1;
                 m_LeftPageIndex = ManualChapter.leftPageIndex;
                 SetContentsOfBook(ManualChapter.Pages, content.Papers);
             }
