@@ -14,15 +14,18 @@ using Tavri.Scenes;
 [Collection("Engine")]
 public sealed partial class SampleKitsTests : KitTestBase
 {
-    /// <summary>Drags every loose part of the current bag onto the model, in bag order, as soon as it may be placed.</summary>
-    private static List<float> BuildCurrentBag(Model model)
+    /// <summary>
+    /// Drags every loose part of the current bag onto the model, in bag order, as soon as it may be placed; with
+    /// <paramref name="lastFirst"/> always the last one in bag order that may be placed.
+    /// </summary>
+    internal static List<float> BuildCurrentBag(Model model, bool lastFirst = false)
     {
         var progress = new List<float> { model.GetProgress() };
         var bag = model.Box!.currentBag!;
         var order = bag.parts.Select(p => p.m_OriginalPart).Where(p => !model.WorkGroup!.Contains(p)).ToList();
         while (order.Count > 0)
         {
-            var next = order.Find(p => p.CanBePlaced(true));
+            var next = lastFirst ? order.FindLast(p => p.CanBePlaced(true)) : order.Find(p => p.CanBePlaced(true));
             Assert.True(next is not null, "no part of " + bag.Name + " can be placed; left: " + string.Join(", ", order.Select(p => p.Name)));
             order.Remove(next);
             var group = model.PartGroups!.Find(g => g.Contains(next))!;

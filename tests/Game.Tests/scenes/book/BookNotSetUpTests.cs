@@ -3,7 +3,6 @@ using Tavri.GameTests.kit;
 
 namespace Tavri.GameTests.scenes.book;
 
-using Tavri.Core.Util.Scene;
 using Tavri.Kit;
 using Tavri.Scenes;
 
@@ -14,28 +13,6 @@ using Tavri.Scenes;
 [Collection("Engine")]
 public sealed class BookNotSetUpTests : KitTestBase
 {
-    /// <summary>
-    /// Puts every part of the current bag on, always the last one in bag order that may go on, so that later pages
-    /// come before earlier ones wherever the parts' own rules allow. Returns the parts in the order they went on.
-    /// </summary>
-    private static List<string> BuildBackwards(Model model)
-    {
-        var bag = model.Box!.currentBag!;
-        var left = bag.parts.Select(p => p.m_OriginalPart).Where(p => !model.WorkGroup!.Contains(p)).ToList();
-        var order = new List<string>();
-        while (left.Count > 0)
-        {
-            var next = left.FindLast(p => p.CanBePlaced(true));
-            Assert.True(next is not null, "no part of " + bag.Name + " can be placed; left: " + string.Join(", ", left.Select(p => p.Name)));
-            left.Remove(next);
-            var group = model.PartGroups!.Find(g => g.Contains(next))!;
-            group.Show(E_ShowStyle.Normal, true);
-            model.AddToWorkGroup(group, E_ChangeWG_Reason.Drag);
-            order.Add(next.Name);
-        }
-        return order;
-    }
-
     private void StartBag(Game game, Model model, int bag)
     {
         var box = model.Box!;
@@ -63,9 +40,10 @@ public sealed class BookNotSetUpTests : KitTestBase
         for (int i = 0; i < box.bags.Count; i++)
         {
             StartBag(game, model, i);
-            var built = BuildBackwards(model);
+            // later pages before earlier ones wherever the parts' own rules allow
+            SampleKitsTests.BuildCurrentBag(model, lastFirst: true);
             Host.AdvanceSeconds(1f);
-            Assert.True(box.currentBag!.assembled, box.currentBag.Name + " was not finished after " + string.Join(", ", built));
+            Assert.True(box.currentBag!.assembled, box.currentBag.Name + " was not finished");
         }
         Assert.True(box.allBagsAssembled);
         Assert.Empty(Errors);
