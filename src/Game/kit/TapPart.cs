@@ -141,9 +141,10 @@ public class TapPart : Behaviour
 
     private void OnModelPostChange(Model? model)
     {
-        // a kit that came back with its screws still to go in leaves them to the user, as they were left; where the
-        // user puts them in, the points stay as they were saved, bag finished or not
-        if (CheckRequiredParts() && ButtonScreen is null && m_Model is not { endingOwed: true }) PlaceAll();
+        // where the bench's buttons let the user put the screws in, the points stay as they were saved, bag finished
+        // or not; a kit that came back with its screws still to go in is always set up on that bench, whose buttons
+        // are up before a kit's set-up ends, so its screws too wait for the user as they were left
+        if (CheckRequiredParts() && ButtonScreen is null) PlaceAll();
     }
 
     private void OnWorkGroupChanged(Group workGroup, Group? added, E_ChangeWG_Reason reason)
