@@ -374,7 +374,7 @@ public sealed class GuiFocusManager
                 break;
             case E_GuiFocusDirection.Previous:
             case E_GuiFocusDirection.Next:
-                target = FindTabNeighbour(focused.TabOrder, dir);
+                target = FindTabNeighbour(dir);
                 break;
             default:
                 throw new NotImplementedException("Focus direction " + dir);
@@ -384,60 +384,68 @@ public sealed class GuiFocusManager
 
     /// <summary>
     /// The next or previous control by tab order, wrapping round: after the last control comes the first, and
-    /// before the first the last. Controls of the same tab order follow the reading order of the screen (rows
-    /// from the top, each from the left), so Tab also walks a view whose controls all keep the default order;
-    /// the order of registration settles what is left.
+    /// before the first the last. Tab goes through the controls of every view the arrows reach from here (an
+    /// overlay's buttons over a screen, a floating button beside it), each control once; controls of the same
+    /// tab order follow the reading order of the screen (rows from the top, each from the left), so Tab also
+    /// walks views whose controls all keep the default order.
     /// </summary>
-    private GuiControl? FindTabNeighbour(int curTab, E_GuiFocusDirection dir)
+    private GuiControl? FindTabNeighbour(E_GuiFocusDirection dir)
     {
-        var controls = m_Controls.ToArray();
         var focused = Control;
-        int at = focused is null ? -1 : Array.IndexOf(controls, focused);
-        GuiControl? best = null;
-        int bestIndex = -1;
-        for (int i = 0; i < controls.Length; i++)
+        var ring = TabRing();
+        if (focused is not null && !ring.Contains(focused))
         {
-            var c = controls[i];
-            if (ReferenceEquals(c, focused) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
-            if (ReferenceEquals(f, focused)) continue;
-            int toFocused = f.TabOrder != curTab ? f.TabOrder.CompareTo(curTab)
-                : focused is null || at < 0 ? 0 : TabCompare(f, i, focused, at);
-            if (dir == E_GuiFocusDirection.Previous)
+            // a focused control the ring leaves out (covered for a moment) still has its place in the reading order
+            ring.Add(focused);
+            ring = SortTabRing(ring);
+        }
+        if (ring.Count < 2) return null;
+        int at = focused is null ? -1 : ring.IndexOf(focused);
+        if (at < 0) return dir == E_GuiFocusDirection.Next ? ring[0] : ring[^1];
+        return dir == E_GuiFocusDirection.Next ? ring[(at + 1) % ring.Count] : ring[(at - 1 + ring.Count) % ring.Count];
+    }
+
+    /// <summary>The controls Tab goes through from this view, in order: those of every reachable view that a person can see.</summary>
+    public List<GuiControl> TabRing()
+    {
+        var found = new List<GuiControl>();
+        var seen = new HashSet<GuiControl>();
+        foreach (var m in ReachableManagers())
+            foreach (var c in m.m_Controls.ToArray())
             {
-                if (toFocused < 0 && (best is null || TabCompare(f, i, best, bestIndex) > 0)) (best, bestIndex) = (f, i);
+                if (!EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f || !seen.Add(f)) continue;
+                // a control of this view counts as its own view's; one of another view only where it is not covered
+                if (ReferenceEquals(m, this) || ReferenceEquals(f.View, m_View) || HitTest(f)) found.Add(f);
             }
-            else if (toFocused > 0 && (best is null || TabCompare(f, i, best, bestIndex) < 0)) (best, bestIndex) = (f, i);
-        }
-        return best ?? FindTabEnd(controls, focused, dir == E_GuiFocusDirection.Next);
+        return SortTabRing(found);
     }
 
-    /// <summary>The first control in tab order (or the last), other than the focused one: where Tab wraps round to.</summary>
-    private static GuiControl? FindTabEnd(GuiControl[] controls, GuiControl? focused, bool first)
+    /// <summary>
+    /// Tab order first (0, 1, 2, …, then the controls without one); within one tab order, rows from the top (a
+    /// control whose top lies within half a height of the row's first belongs to that row), each row from the left.
+    /// </summary>
+    private static List<GuiControl> SortTabRing(List<GuiControl> controls)
     {
-        GuiControl? best = null;
-        int bestIndex = -1;
-        for (int i = 0; i < controls.Length; i++)
+        var result = new List<GuiControl>(controls.Count);
+        foreach (var group in controls.Select((c, i) => (c, i, r: c.GetFocusRectangle()))
+                     .GroupBy(e => e.c.TabOrder).OrderBy(g => TabRank(g.Key)))
         {
-            var c = controls[i];
-            if (ReferenceEquals(c, focused) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f || ReferenceEquals(f, focused)) continue;
-            if (best is null) { (best, bestIndex) = (f, i); continue; }
-            int order = TabCompare(f, i, best, bestIndex);
-            if (first ? order < 0 : order > 0) (best, bestIndex) = (f, i);
+            var byTop = group.OrderBy(e => e.r.YMin).ThenBy(e => e.r.XMin).ThenBy(e => e.i).ToList();
+            int rowStart = 0;
+            while (rowStart < byTop.Count)
+            {
+                var first = byTop[rowStart].r;
+                int rowEnd = rowStart + 1;
+                while (rowEnd < byTop.Count && byTop[rowEnd].r.YMin - first.YMin <= 0.5f * MathF.Min(first.height, byTop[rowEnd].r.height)) rowEnd++;
+                result.AddRange(byTop.GetRange(rowStart, rowEnd - rowStart).OrderBy(e => e.r.XMin).ThenBy(e => e.r.YMin).ThenBy(e => e.i).Select(e => e.c));
+                rowStart = rowEnd;
+            }
         }
-        return best;
+        return result;
     }
 
-    /// <summary>Tab order, then reading order (rows within half a height count as one), then registration.</summary>
-    private static int TabCompare(GuiControl a, int aIndex, GuiControl b, int bIndex)
-    {
-        if (a.TabOrder != b.TabOrder) return a.TabOrder.CompareTo(b.TabOrder);
-        var ra = a.GetFocusRectangle();
-        var rb = b.GetFocusRectangle();
-        float rowTolerance = 0.5f * MathF.Min(ra.height, rb.height);
-        if (MathF.Abs(ra.YMin - rb.YMin) > rowTolerance) return ra.YMin.CompareTo(rb.YMin);
-        if (ra.XMin != rb.XMin) return ra.XMin.CompareTo(rb.XMin);
-        return aIndex.CompareTo(bIndex);
-    }
+    /// <summary>Where a tab order stands: 0, 1, 2, … first, then −1, −2, … (as <see cref="HasTabPriority"/> orders them).</summary>
+    private static long TabRank(int tabOrder) => tabOrder >= 0 ? tabOrder : (long)int.MaxValue + Math.Abs((long)tabOrder);
 
     /// <summary>The closest control in that direction among this view's own controls.</summary>
     public GuiControl? FindNeighbour(GuiControl current, E_GuiFocusDirection dir) => ClosestControl(current, m_Controls.ToArray(), dir);
