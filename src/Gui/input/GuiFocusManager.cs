@@ -454,8 +454,23 @@ public sealed class GuiFocusManager
     {
         var candidates = new List<GuiControl>();
         foreach (var m in ReachableManagers())
-            if (ClosestControl(current, m.m_Controls.ToArray(), dir) is { } c && HitTest(c)) candidates.Add(c);
+        {
+            // another view's controls (a floating button, an overlay's) are next only to what lies in line with them
+            var own = ReferenceEquals(m, this) || ReferenceEquals(m.m_View, current.View);
+            var controls = own ? m.m_Controls.ToArray() : m.m_Controls.ToArray().Where(c => InLine(current, c, dir));
+            if (ClosestControl(current, controls, dir) is { } c && HitTest(c)) candidates.Add(c);
+        }
         return ClosestControl(current, candidates, dir);
+    }
+
+    /// <summary>Whether a candidate overlaps the focused control or shares its row (left, right) or its column (up, down).</summary>
+    private static bool InLine(GuiControl current, GuiControl candidate, E_GuiFocusDirection dir)
+    {
+        if (!EngineObject.IsAlive(candidate) || FindFocusableControl(candidate) is not { } f) return false;
+        Rect b = current.GetFocusRectangle(), c = f.GetFocusRectangle();
+        return dir is E_GuiFocusDirection.Left or E_GuiFocusDirection.Right
+            ? c.YMin < b.YMax && c.YMax > b.YMin
+            : c.XMin < b.XMax && c.XMax > b.XMin;
     }
 
     private bool HitTest(GuiControl ctrl)
@@ -571,18 +586,22 @@ public sealed class GuiFocusManager
         return count;
     }
 
+    /// <summary>
+    /// The distance between the nearest points of the two rectangles; from the edge (a direct neighbour) when they
+    /// share a row or a column. Rectangles that only touch at a column's edge while lying apart in height are as far
+    /// apart as their gap in height, not 0.
+    /// </summary>
     private static (float distance, bool fromEdge) GetClosestRectDistance(Rect b, Rect c)
     {
-        if (b.XMax < c.XMin && b.YMin > c.YMax) return (Dist(b.XMax, b.YMin, c.XMin, c.YMax), false);
-        if (b.XMax < c.XMin && b.YMax < c.YMin) return (Dist(b.XMax, b.YMax, c.XMin, c.YMin), false);
-        if (b.XMin > c.XMax && b.YMax < c.YMin) return (Dist(b.XMin, b.YMax, c.XMax, c.YMin), false);
-        if (b.XMin > c.XMax && b.YMin > c.YMax) return (Dist(b.XMin, b.YMin, c.XMax, c.YMax), false);
-        if (b.XMax <= c.XMin) return (c.XMin - b.XMax, true);
-        if (b.XMin >= c.XMax) return (b.XMin - c.XMax, true);
-        if (b.YMin >= c.YMax) return (b.YMin - c.YMax, true);
-        if (b.YMax <= c.YMin) return (c.YMin - b.YMax, true);
-        return (float.MaxValue, false);
+        float dx = MathF.Max(0f, MathF.Max(c.XMin - b.XMax, b.XMin - c.XMax));
+        float dy = MathF.Max(0f, MathF.Max(c.YMin - b.YMax, b.YMin - c.YMax));
+        bool sharesRow = c.YMin < b.YMax && c.YMax > b.YMin;
+        bool sharesColumn = c.XMin < b.XMax && c.XMax > b.XMin;
+        if (sharesRow && sharesColumn) return (float.MaxValue, false);
+        if (sharesRow || sharesColumn) return (sharesRow ? dx : dy, true);
+        if (dx > 0f && dy > 0f) return (MathF.Sqrt(dx * dx + dy * dy), false);
+        // touching at an edge on one axis only: the gap on the other
+        return (dx + dy, true);
     }
 
-    private static float Dist(float x0, float y0, float x1, float y1) => MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
 }
