@@ -86,4 +86,42 @@ public sealed class KeyboardTutorialTests(ITestOutputHelper output)
         Assert.DoesNotContain(FocusWalker.Frontend.Stack, v => v.Node.Name == GuiMenu.POPUP_QUIT);
         Assert.Equal(Game.E_Mode.GameMode, Game.Instance!.mode);
     }
+
+    [Fact]
+    public void TheBookIsReachedByTabAndEnterOpensItForTheTutorialsStep()
+    {
+        using var d = FirstStart();
+        var w = new FocusWalker(d.Host, FocusWalker.MenuKeys.Keyboard);
+        try
+        {
+            ToWorkbench(d);
+            d.Until(() => Tutorial.Instance!.progress == Tutorial.E_Progress.OpenManual && WorkbenchBuildDriver.WorkbenchScreen.GetChild<Tavri.Gui.Widgets.GuiButton>(GuiMenuWorkbench.BUTTON_BOOK, false) is { IsVisible: true },
+                "the book's control at the step that asks to open the book");
+            var control = WorkbenchBuildDriver.WorkbenchScreen.GetChild<Tavri.Gui.Widgets.GuiButton>(GuiMenuWorkbench.BUTTON_BOOK, false)!;
+            var book = Game.Instance!.AssemblyManual!.book!;
+            // the control lies where the book is drawn
+            var drawn = book.ScreenRect();
+            var at = control.GuiTransform!.Canvas!.CanvasToScreenPoint(control.GuiTransform.Position.Center);
+            Assert.True(drawn.Contains(new Vector2(at.x, at.y)), "the book's control at " + at + ", the book at " + drawn);
+            var round = w.TabRound(false, "the workbench");
+            w.Log.Add("Tab: " + string.Join(", ", round.Select(FocusWalker.Describe)));
+            Assert.Contains(control, round);
+            for (int i = 0; i < round.Count && !ReferenceEquals(FocusWalker.Focused, control); i++) w.Tap(KeyCode.Tab);
+            w.Press("open the book");
+            d.Until(() => book.m_LeftPageIndex >= 1 && !book.m_ProcessBook, "the book open", 600);
+            d.Until(() => Tutorial.Instance!.progress > Tutorial.E_Progress.OpenManual, "the tutorial past its book step", 600);
+            // a page whose parts are not on the model yet stays, and the book is left free
+            int opened = book.m_LeftPageIndex;
+            d.Until(() => book.m_WaitTimerToPlacePTexture <= 0f && !book.m_TargetPosLock, "the book at rest");
+            w.Press("try to turn on");
+            d.Frames(60);
+            Assert.Equal(opened, book.m_LeftPageIndex);
+            Assert.False(book.m_ProcessBook, "the page hangs half turned");
+            Assert.Same(control, FocusWalker.Focused);
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
+    }
 }
