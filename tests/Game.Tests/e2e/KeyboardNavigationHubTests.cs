@@ -62,20 +62,14 @@ public sealed class KeyboardNavigationHubTests(ITestOutputHelper output)
             {
                 if (!ReferenceEquals(control, downloads) || step is not { } s) continue;
                 var r = s.from.GetFocusRectangle();
-                bool inLine = s.dir is E_GuiFocusDirection.Left or E_GuiFocusDirection.Right
-                    ? r.YMin < d.YMax && r.YMax > d.YMin
-                    : r.XMin < d.XMax && r.XMax > d.XMin;
-                Assert.True(inLine, s.dir + " from " + FocusWalker.Describe(s.from) + " " + r + " reaches the downloads button " + d);
+                Assert.True(InLine(r, d, s.dir), s.dir + " from " + FocusWalker.Describe(s.from) + " " + r + " reaches the downloads button " + d);
             }
             // nothing that lies off its row or column leads there, however the focus comes
             foreach (var from in reached.Keys.Where(c => !ReferenceEquals(c, downloads)))
                 foreach (var dir in new[] { E_GuiFocusDirection.Left, E_GuiFocusDirection.Right, E_GuiFocusDirection.Up, E_GuiFocusDirection.Down })
                 {
                     var r = from.GetFocusRectangle();
-                    bool inLine = dir is E_GuiFocusDirection.Left or E_GuiFocusDirection.Right
-                        ? r.YMin < d.YMax && r.YMax > d.YMin
-                        : r.XMin < d.XMax && r.XMax > d.XMin;
-                    if (inLine) continue;
+                    if (InLine(r, d, dir)) continue;
                     from.View!.Focused = from;
                     w.Frames(1);
                     w.Tap(dir);
@@ -87,6 +81,10 @@ public sealed class KeyboardNavigationHubTests(ITestOutputHelper output)
             server?.Dispose();
         }
     }
+
+    /// <summary>Whether two rectangles share a row (for Left and Right) or a column (for Up and Down).</summary>
+    private static bool InLine(Rect a, Rect b, E_GuiFocusDirection dir) =>
+        dir is E_GuiFocusDirection.Left or E_GuiFocusDirection.Right ? a.YMin < b.YMax && a.YMax > b.YMin : a.XMin < b.XMax && a.XMax > b.XMin;
 
     [Fact]
     public void TabInTheShopGoesThroughTheTabShownAndPressingItKeepsTheFocusThere()
