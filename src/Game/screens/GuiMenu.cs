@@ -12,8 +12,8 @@ using Tavri.Scenes;
 using Tavri.Scenes.Tutorial;
 
 /// <summary>
-/// The base of full screens: opaque, closed by its "CloseButton", and the back key's release offers to
-/// quit the application. While the tutorial runs, the screen follows its steps through <see cref="OnAdvanceTutorial"/>.
+/// The base of full screens: opaque, closed by its "CloseButton", which the back key presses too; on a
+/// screen without one the back key's release offers to quit the application. While the tutorial runs, the screen follows its steps through <see cref="OnAdvanceTutorial"/>.
 /// </summary>
 public class GuiMenu : GuiView
 {
@@ -105,7 +105,21 @@ public class GuiMenu : GuiView
         base.OnClosed();
     }
 
-    protected override bool OnEscape()
+    /// <summary>The back key goes back one screen, as the screen's back button does; only a screen without a way back offers to quit.</summary>
+    protected override bool OnEscape() => GoBackByEscape() || OfferQuitByEscape();
+
+    /// <summary>
+    /// When the screen shows its back button, enabled, the back key presses it: its press and repeats are taken,
+    /// and its release does what the button's release does. False when there is no such button.
+    /// </summary>
+    protected bool GoBackByEscape()
+    {
+        if (m_buttonBack is not { } back || !IsAlive(back) || !back.IsEnabled || !back.IsVisible) return false;
+        if (GuiEvent.Current is { EventType: GuiEvent.Type.KeyUp }) back.Released?.Invoke(back);
+        return true;
+    }
+
+    private bool OfferQuitByEscape()
     {
         if (GuiEvent.Current is not { EventType: GuiEvent.Type.KeyUp }) return false;
         ShowQuitDialogue();
@@ -131,6 +145,8 @@ public class GuiMenu : GuiView
         if (tutorial is not { } t || t.finished) return false;
         if (t.m_Advancing) return true;
         if (t.progress >= step) return false;
+        // a back button the tutorial shows is a way back: the back key presses it instead of offering to quit
+        if (GoBackByEscape()) return true;
         if (GuiEvent.Current is { EventType: GuiEvent.Type.KeyUp }) ShowQuitDialogue();
         return true;
     }

@@ -98,7 +98,7 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
         m_ToggleFourBox = Toggle(TG_FOUR_NAME, ToggleFourAction);
         m_ToggleNineBox = Toggle(TG_NINE_NAME, ToggleNineAction);
         m_ToggleBundles = GetChild<GuiToggle>(TG_BUNDLES_NAME, false);
-        if (m_ToggleBundles != null) m_ToggleBundles.Released = _ => ToggleBundlesAction();
+        if (m_ToggleBundles != null) m_ToggleBundles.Released = _ => PressTab(m_ToggleBundles, ToggleBundlesAction);
         m_TogglePaints = Toggle(TG_PAINTS_NAME, TogglePaintsAction);
         m_ToggleModels = Toggle(TG_MODELS_NAME, ToggleModelsAction);
         m_ToggleStickers = Toggle(TG_STICKERS_NAME, ToggleStickersAction);
@@ -106,6 +106,8 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
         m_LabelPaints = Label(m_TogglePaints, TEXT_PAINTS, out m_NewPaints);
         m_LabelModels = Label(m_ToggleModels, TEXT_MODELS, out m_NewModels);
         m_LabelStickers = Label(m_ToggleStickers, TEXT_STICKERS, out m_NewStickers);
+        // the categories are the Models tab's: Up from the first one goes to that tab, not to the back button above-left
+        if (m_ItemCatScroller != null) m_ItemCatScroller.FocusUp = m_ToggleModels;
         m_Connecting = GetChild<GuiImage>(CONNECTING, true);
         ProductChanged += OnProductChanged;
         CountChanged += OnCountChanged;
@@ -115,7 +117,7 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
     private GuiToggle? Toggle(string path, Action action)
     {
         var toggle = GetChild<GuiToggle>(path, true);
-        if (toggle != null) toggle.Released = _ => action();
+        if (toggle != null) toggle.Released = _ => PressTab(toggle, action);
         return toggle;
     }
 
@@ -254,14 +256,23 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
         CountChanged?.Invoke(count);
     }
 
+    /// <summary>A tab pressed: the one already chosen stays as it is, another is chosen.</summary>
+    private static void PressTab(GuiToggle toggle, Action choose)
+    {
+        if (!toggle.Value) choose();
+    }
+
+    /// <summary>
+    /// Only the chosen toggle is on. Every toggle stays enabled, the chosen one too, so that the keys reach the
+    /// tab shown and the focus stays on a tab that was just pressed; pressing the chosen one again does nothing.
+    /// </summary>
     private static void SetOnly(GuiToggle? chosen, params GuiToggle?[] toggles)
     {
         foreach (var t in toggles)
         {
             if (t == null) continue;
-            bool on = ReferenceEquals(t, chosen);
-            t.SetValue(on);
-            t.SetIsEnabled(!on);
+            t.SetValue(ReferenceEquals(t, chosen));
+            t.SetIsEnabled(true);
         }
     }
 

@@ -35,6 +35,7 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
     public const string BUTTON_ASSEMBLE_PAGE = "button_AssemblePage";
     public const string BUTTON_PUT_BACK = "button_PutBack";
     public const string BUTTON_MY_MODELS = "button_MyModels";
+    public const string BUTTON_BOOK = "button_Book";
     public const string TEXT_HINT = "text_Hint";
     public const string PROGRESS_BAR = "progressBar";
     public const string ANIMATED_ITEM_IMAGE = "AnimatedItemImage";
@@ -56,6 +57,7 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
     protected GuiButton? m_ButtonAssemble;
     protected GuiButton? m_ButtonAssemblePage;
     protected GuiButton? m_ButtonPutBack;
+    private GuiBookKeyButton? m_ButtonBook;
     protected GuiGroup? m_Hint;
     protected GuiText? m_HintText;
     protected GuiTransformInterpolator? m_HintAnimation;
@@ -100,6 +102,12 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
         m_ButtonAssemblePage = GetChild<GuiButton>(BUTTON_ASSEMBLE_PAGE, false);
         m_ButtonPutBack = GetChild<GuiButton>(BUTTON_PUT_BACK, false);
         m_ButtonMyModels = GetChild<GuiButton>(BUTTON_MY_MODELS, false);
+        m_ButtonBook = GetChild<GuiBookKeyButton>(BUTTON_BOOK, false);
+        if (m_ButtonBook is not null)
+        {
+            m_ButtonBook.IsVisible = false;
+            m_ButtonBook.Released += _ => Game.Instance?.AssemblyManual?.book?.TurnForwardByKey();
+        }
         m_Hint = GetChild<GuiGroup>(TEXT_HINT, false);
         m_HintText = m_Hint?.GetChild<GuiText>(GuiButton.LABEL, false);
         m_HintAnimation = m_Hint is not null ? m_Hint.Node.GetComponent<GuiTransformInterpolator>() : null;
@@ -257,12 +265,36 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
             m_ButtonBoxView.IsVisible = m is { completed: false, hasBox: true } && !m.Box!.allBagsAssembled && m.Box.currentBag is { assembled: true }
                 && !m.celebrationShouldBeOpened && AllTapPartsPlaced();
         UpdateTapPointButtons();
+        PlaceBookButton(manual);
         GiveOwedEnding(m);
         UpdateScrewsHint(m);
         m?.WithdrawStaleHint();
         UpdateJoinHint(m);
         // the hint to open the book goes once the book is open
         if (manual is { LeftPageIndex: >= 1 } && StaticHint.Instance is { isShown: true, lastIndexUsed: OPEN_BOOK_HINT_TEXT_ID } hints) hints.Reset();
+    }
+
+    /// <summary>Lays the book's key control over where the book is drawn while it is shown on the workbench.</summary>
+    private void PlaceBookButton(Scenes.Book.Manual? manual)
+    {
+        if (m_ButtonBook is not { GuiTransform: { Canvas: { } canvas } t } button) return;
+        var area = manual is { isShown: true, book: { } book } && Game.Instance?.mode == Game.E_Mode.Workbench ? book.ScreenRect() : default;
+        bool shown = area.width > 1f && area.height > 1f;
+        if (button.IsVisible != shown) button.IsVisible = shown;
+        if (!shown) return;
+        var a = canvas.ScreenToCanvasPoint(new Vector3(area.XMin, area.YMin, 0f));
+        var b = canvas.ScreenToCanvasPoint(new Vector3(area.XMax, area.YMax, 0f));
+        // the part of the book on the canvas: a book pushed partly off the window is reached where it shows
+        var size = canvas.Size;
+        float xMin = Math.Clamp(MathF.Min(a.x, b.x), 0f, size.x), xMax = Math.Clamp(MathF.Max(a.x, b.x), 0f, size.x);
+        float yMin = Math.Clamp(MathF.Min(a.y, b.y), 0f, size.y), yMax = Math.Clamp(MathF.Max(a.y, b.y), 0f, size.y);
+        if (xMax - xMin < 1f || yMax - yMin < 1f)
+        {
+            button.IsVisible = false;
+            return;
+        }
+        var rect = t.CanvasToLocalPosition(Rect.MinMaxRect(xMin, yMin, xMax, yMax));
+        if (rect != t.LocalPosition) t.LocalPosition = rect;
     }
 
     protected override bool OnEscape() => CanBeClosedBasedUponTutorial(Tutorial.E_Progress.PaintShop) || base.OnEscape();

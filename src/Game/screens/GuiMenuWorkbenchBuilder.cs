@@ -37,6 +37,8 @@ public static class GuiMenuWorkbenchBuilder
 
         // no bar across the top: the book sits in the top right corner
         ScreenWidgets.Button<GuiButton>(root, atlas, GuiMenu.CLOSE_BTN, new Rect(30f, 20f, 120f, 100f), 0, "Icon_Back", layer: 3);
+        // the book as one control for the keys, laid over the book each frame; it draws nothing but its focus ring
+        SceneGuiBuilder.Add<GuiBookKeyButton>(root, GuiMenuWorkbench.BUTTON_BOOK, new Rect(0f, 0f, 10f, 10f), 2);
 
         var bar = gui.ProgressBar(root, GuiMenuWorkbench.PROGRESS_BAR, new Rect(480f, 50f, 700f, 40f), 3);
         bar.GuiTransform!.Constraints = GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;

@@ -374,7 +374,7 @@ public sealed class GuiFocusManager
                 break;
             case E_GuiFocusDirection.Previous:
             case E_GuiFocusDirection.Next:
-                target = FindTabNeighbour(focused.TabOrder, dir);
+                target = FindTabNeighbour(dir);
                 break;
             default:
                 throw new NotImplementedException("Focus direction " + dir);
@@ -384,60 +384,68 @@ public sealed class GuiFocusManager
 
     /// <summary>
     /// The next or previous control by tab order, wrapping round: after the last control comes the first, and
-    /// before the first the last. Controls of the same tab order follow the reading order of the screen (rows
-    /// from the top, each from the left), so Tab also walks a view whose controls all keep the default order;
-    /// the order of registration settles what is left.
+    /// before the first the last. Tab goes through the controls of every view the arrows reach from here (an
+    /// overlay's buttons over a screen, a floating button beside it), each control once; controls of the same
+    /// tab order follow the reading order of the screen (rows from the top, each from the left), so Tab also
+    /// walks views whose controls all keep the default order.
     /// </summary>
-    private GuiControl? FindTabNeighbour(int curTab, E_GuiFocusDirection dir)
+    private GuiControl? FindTabNeighbour(E_GuiFocusDirection dir)
     {
-        var controls = m_Controls.ToArray();
         var focused = Control;
-        int at = focused is null ? -1 : Array.IndexOf(controls, focused);
-        GuiControl? best = null;
-        int bestIndex = -1;
-        for (int i = 0; i < controls.Length; i++)
+        var ring = TabRing();
+        if (focused is not null && !ring.Contains(focused))
         {
-            var c = controls[i];
-            if (ReferenceEquals(c, focused) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f) continue;
-            if (ReferenceEquals(f, focused)) continue;
-            int toFocused = f.TabOrder != curTab ? f.TabOrder.CompareTo(curTab)
-                : focused is null || at < 0 ? 0 : TabCompare(f, i, focused, at);
-            if (dir == E_GuiFocusDirection.Previous)
+            // a focused control the ring leaves out (covered for a moment) still has its place in the reading order
+            ring.Add(focused);
+            ring = SortTabRing(ring);
+        }
+        if (ring.Count < 2) return null;
+        int at = focused is null ? -1 : ring.IndexOf(focused);
+        if (at < 0) return dir == E_GuiFocusDirection.Next ? ring[0] : ring[^1];
+        return dir == E_GuiFocusDirection.Next ? ring[(at + 1) % ring.Count] : ring[(at - 1 + ring.Count) % ring.Count];
+    }
+
+    /// <summary>The controls Tab goes through from this view, in order: those of every reachable view that a person can see.</summary>
+    public List<GuiControl> TabRing()
+    {
+        var found = new List<GuiControl>();
+        var seen = new HashSet<GuiControl>();
+        foreach (var m in ReachableManagers())
+            foreach (var c in m.m_Controls.ToArray())
             {
-                if (toFocused < 0 && (best is null || TabCompare(f, i, best, bestIndex) > 0)) (best, bestIndex) = (f, i);
+                if (!EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f || !seen.Add(f)) continue;
+                // a control of this view counts as its own view's; one of another view only where it is not covered
+                if (ReferenceEquals(m, this) || ReferenceEquals(f.View, m_View) || HitTest(f)) found.Add(f);
             }
-            else if (toFocused > 0 && (best is null || TabCompare(f, i, best, bestIndex) < 0)) (best, bestIndex) = (f, i);
-        }
-        return best ?? FindTabEnd(controls, focused, dir == E_GuiFocusDirection.Next);
+        return SortTabRing(found);
     }
 
-    /// <summary>The first control in tab order (or the last), other than the focused one: where Tab wraps round to.</summary>
-    private static GuiControl? FindTabEnd(GuiControl[] controls, GuiControl? focused, bool first)
+    /// <summary>
+    /// Tab order first (0, 1, 2, …, then the controls without one); within one tab order, rows from the top (a
+    /// control whose top lies within half a height of the row's first belongs to that row), each row from the left.
+    /// </summary>
+    private static List<GuiControl> SortTabRing(List<GuiControl> controls)
     {
-        GuiControl? best = null;
-        int bestIndex = -1;
-        for (int i = 0; i < controls.Length; i++)
+        var result = new List<GuiControl>(controls.Count);
+        foreach (var group in controls.Select((c, i) => (c, i, r: c.GetFocusRectangle()))
+                     .GroupBy(e => e.c.TabOrder).OrderBy(g => TabRank(g.Key)))
         {
-            var c = controls[i];
-            if (ReferenceEquals(c, focused) || !EngineObject.IsAlive(c) || FindFocusableControl(c) is not { } f || ReferenceEquals(f, focused)) continue;
-            if (best is null) { (best, bestIndex) = (f, i); continue; }
-            int order = TabCompare(f, i, best, bestIndex);
-            if (first ? order < 0 : order > 0) (best, bestIndex) = (f, i);
+            var byTop = group.OrderBy(e => e.r.YMin).ThenBy(e => e.r.XMin).ThenBy(e => e.i).ToList();
+            int rowStart = 0;
+            while (rowStart < byTop.Count)
+            {
+                var first = byTop[rowStart].r;
+                int rowEnd = rowStart + 1;
+                while (rowEnd < byTop.Count && byTop[rowEnd].r.YMin - first.YMin <= 0.5f * MathF.Min(first.height, byTop[rowEnd].r.height)) rowEnd++;
+                result.AddRange(byTop.GetRange(rowStart, rowEnd - rowStart).OrderBy(e => e.r.XMin).ThenBy(e => e.r.YMin).ThenBy(e => e.i).Select(e => e.c));
+                rowStart = rowEnd;
+            }
         }
-        return best;
+        return result;
     }
 
-    /// <summary>Tab order, then reading order (rows within half a height count as one), then registration.</summary>
-    private static int TabCompare(GuiControl a, int aIndex, GuiControl b, int bIndex)
-    {
-        if (a.TabOrder != b.TabOrder) return a.TabOrder.CompareTo(b.TabOrder);
-        var ra = a.GetFocusRectangle();
-        var rb = b.GetFocusRectangle();
-        float rowTolerance = 0.5f * MathF.Min(ra.height, rb.height);
-        if (MathF.Abs(ra.YMin - rb.YMin) > rowTolerance) return ra.YMin.CompareTo(rb.YMin);
-        if (ra.XMin != rb.XMin) return ra.XMin.CompareTo(rb.XMin);
-        return aIndex.CompareTo(bIndex);
-    }
+    /// <summary>Where a tab order stands: 0, 1, 2, … first, then −1, −2, … (as <see cref="HasTabPriority"/> orders them).</summary>
+    private static long TabRank(int tabOrder) => tabOrder >= 0 ? tabOrder : (long)int.MaxValue + Math.Abs((long)tabOrder);
 
     /// <summary>The closest control in that direction among this view's own controls.</summary>
     public GuiControl? FindNeighbour(GuiControl current, E_GuiFocusDirection dir) => ClosestControl(current, m_Controls.ToArray(), dir);
@@ -446,8 +454,23 @@ public sealed class GuiFocusManager
     {
         var candidates = new List<GuiControl>();
         foreach (var m in ReachableManagers())
-            if (ClosestControl(current, m.m_Controls.ToArray(), dir) is { } c && HitTest(c)) candidates.Add(c);
+        {
+            // another view's controls (a floating button, an overlay's) are next only to what lies in line with them
+            var own = ReferenceEquals(m, this) || ReferenceEquals(m.m_View, current.View);
+            var controls = own ? m.m_Controls.ToArray() : m.m_Controls.ToArray().Where(c => InLine(current, c, dir));
+            if (ClosestControl(current, controls, dir) is { } c && HitTest(c)) candidates.Add(c);
+        }
         return ClosestControl(current, candidates, dir);
+    }
+
+    /// <summary>Whether a candidate overlaps the focused control or shares its row (left, right) or its column (up, down).</summary>
+    private static bool InLine(GuiControl current, GuiControl candidate, E_GuiFocusDirection dir)
+    {
+        if (!EngineObject.IsAlive(candidate) || FindFocusableControl(candidate) is not { } f) return false;
+        Rect b = current.GetFocusRectangle(), c = f.GetFocusRectangle();
+        return dir is E_GuiFocusDirection.Left or E_GuiFocusDirection.Right
+            ? c.YMin < b.YMax && c.YMax > b.YMin
+            : c.XMin < b.XMax && c.XMax > b.XMin;
     }
 
     private bool HitTest(GuiControl ctrl)
@@ -563,18 +586,22 @@ public sealed class GuiFocusManager
         return count;
     }
 
+    /// <summary>
+    /// The distance between the nearest points of the two rectangles; from the edge (a direct neighbour) when they
+    /// share a row or a column. Rectangles that only touch at a column's edge while lying apart in height are as far
+    /// apart as their gap in height, not 0.
+    /// </summary>
     private static (float distance, bool fromEdge) GetClosestRectDistance(Rect b, Rect c)
     {
-        if (b.XMax < c.XMin && b.YMin > c.YMax) return (Dist(b.XMax, b.YMin, c.XMin, c.YMax), false);
-        if (b.XMax < c.XMin && b.YMax < c.YMin) return (Dist(b.XMax, b.YMax, c.XMin, c.YMin), false);
-        if (b.XMin > c.XMax && b.YMax < c.YMin) return (Dist(b.XMin, b.YMax, c.XMax, c.YMin), false);
-        if (b.XMin > c.XMax && b.YMin > c.YMax) return (Dist(b.XMin, b.YMin, c.XMax, c.YMax), false);
-        if (b.XMax <= c.XMin) return (c.XMin - b.XMax, true);
-        if (b.XMin >= c.XMax) return (b.XMin - c.XMax, true);
-        if (b.YMin >= c.YMax) return (b.YMin - c.YMax, true);
-        if (b.YMax <= c.YMin) return (c.YMin - b.YMax, true);
-        return (float.MaxValue, false);
+        float dx = MathF.Max(0f, MathF.Max(c.XMin - b.XMax, b.XMin - c.XMax));
+        float dy = MathF.Max(0f, MathF.Max(c.YMin - b.YMax, b.YMin - c.YMax));
+        bool sharesRow = c.YMin < b.YMax && c.YMax > b.YMin;
+        bool sharesColumn = c.XMin < b.XMax && c.XMax > b.XMin;
+        if (sharesRow && sharesColumn) return (float.MaxValue, false);
+        if (sharesRow || sharesColumn) return (sharesRow ? dx : dy, true);
+        if (dx > 0f && dy > 0f) return (MathF.Sqrt(dx * dx + dy * dy), false);
+        // touching at an edge on one axis only: the gap on the other
+        return (dx + dy, true);
     }
 
-    private static float Dist(float x0, float y0, float x1, float y1) => MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
 }

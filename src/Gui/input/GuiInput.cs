@@ -353,7 +353,7 @@ public sealed class GuiInput : InputController
     {
         var key = (KeyEvent)input;
         GuiFocusManager.NoteKeyInput();
-        if (key.Code == E_KeyCode.MenuOk)
+        if (key.Code == E_KeyCode.MenuOk || (key.Code == E_KeyCode.Space && SpacePresses(key.State)))
         {
             key.Code = E_KeyCode.Return;
             input = key;
@@ -382,6 +382,25 @@ public sealed class GuiInput : InputController
         bool consumed = WalkFocused(evt, keepOriginal: true);
         if (key.State == E_KeyState.Released) m_KeyEvents[key.Code] = new GuiEvent(this);
         return consumed || evt.Used;
+    }
+
+    // whether the Space key that went down presses the focused control, so its repeats and release do too
+    private bool m_SpaceAsEnter;
+
+    /// <summary>
+    /// Space presses the focused button, toggle or list entry, as Enter does, the way a desktop's Space does; it
+    /// stays Space for a text field (which types it) and for the controls that take keys of their own.
+    /// </summary>
+    private bool SpacePresses(E_KeyState state)
+    {
+        if (state == E_KeyState.Pressed)
+        {
+            var focused = m_Views.Where(EngineObject.IsAlive).Select(v => v.Focused).FirstOrDefault(f => f is not null);
+            m_SpaceAsEnter = focused is not null and not Widgets.GuiTextInput and not Widgets.GuiSlider and not Widgets.GuiSwitch and not Lists.GuiPullBar;
+        }
+        bool presses = m_SpaceAsEnter;
+        if (state == E_KeyState.Released) m_SpaceAsEnter = false;
+        return presses;
     }
 
     /// <summary>Hands an event to each routed view's focused control and the view itself.</summary>

@@ -219,6 +219,10 @@ internal sealed class ControlCrawler
         return false;
     }
 
+    /// <summary>A toggle of a row of which one is on (a screen's tabs).</summary>
+    private static bool IsTab(GuiBehaviour toggle) =>
+        toggle.Node.Transform.Parent is { } row && row.Node.GetComponentsInChildren<GuiToggle>().Count(t => t.Node.Transform.Parent == row) > 1;
+
     private static bool HasAction(GuiBehaviour target) => target switch
     {
         GuiToggle or GuiTextInput => true,
@@ -396,6 +400,7 @@ internal sealed class ControlCrawler
         var place = Here();
         m_Home ??= place;
         CheckLayout(key);
+        CheckTabRound(key);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var done = new HashSet<string>();
         for (int round = 0; round < 400; round++)
@@ -433,6 +438,62 @@ internal sealed class ControlCrawler
         m_Driver.Frames(4);
     }
 
+    /// <summary>
+    /// Tab from the focused control goes through every control a person can press on the views that take input, each
+    /// once, in reading order, and comes round to where it began; Shift+Tab goes the same round backwards.
+    /// </summary>
+    private void CheckTabRound(string key)
+    {
+        if (Frontend.TopView is { } top && Passive(top)) return;
+        // a key shows the focus, also where the mouse brought the view up
+        if (FocusWalker.Focused is null)
+        {
+            Key(KeyCode.Tab);
+            if (FocusWalker.Focused is null)
+            {
+                if (Frontend.Input.Views.SelectMany(Targets).Any()) Fault(key, "holds no focus after Tab");
+                return;
+            }
+        }
+        var start = FocusWalker.Focused!;
+        var expected = Frontend.Input.Views.SelectMany(Targets).OfType<GuiControl>()
+            .Select(GuiFocusManager.FindFocusableControl).OfType<GuiControl>().Distinct().ToList();
+        var round = TabWalk(shift: false, start, 2 * expected.Count + 20);
+        var missed = expected.Where(c => !round.Contains(c)).Select(FocusWalker.Describe).ToArray();
+        if (missed.Length > 0) Fault(key, "Tab never reaches " + string.Join(", ", missed) + "; Tab went " + string.Join(", ", round.Select(FocusWalker.Describe)));
+        if (round.Count != round.Distinct().Count() || !ReferenceEquals(FocusWalker.Focused, start))
+        {
+            Fault(key, "Tab does not come round once to " + FocusWalker.Describe(start) + ": " + string.Join(", ", round.Select(FocusWalker.Describe)) + " then " + FocusWalker.Describe(FocusWalker.Focused));
+            return;
+        }
+        var back = TabWalk(shift: true, start, 2 * expected.Count + 20);
+        if (!round.Skip(1).Reverse().SequenceEqual(back.Skip(1)))
+            Fault(key, "Shift+Tab does not walk Tab's round backwards: " + string.Join(", ", back.Select(FocusWalker.Describe)));
+        Log.Add(key + " by Tab: " + string.Join(", ", round.Select(FocusWalker.Describe)));
+    }
+
+    /// <summary>The controls Tab (or Shift+Tab) goes through from the focused one until it comes back to it, at most a limit.</summary>
+    private List<GuiControl> TabWalk(bool shift, GuiControl start, int limit)
+    {
+        var round = new List<GuiControl> { start };
+        if (shift) m_Driver.Host.Input.PressKey(KeyCode.LeftShift);
+        try
+        {
+            for (int i = 0; i < limit; i++)
+            {
+                Key(KeyCode.Tab);
+                if (FocusWalker.Focused is not { } now || ReferenceEquals(now, start)) break;
+                round.Add(now);
+            }
+        }
+        finally
+        {
+            if (shift) m_Driver.Host.Input.ReleaseKey(KeyCode.LeftShift);
+            m_Driver.Frames(1);
+        }
+        return round;
+    }
+
     private static string IndexText(GuiBehaviour t) => t is IGuiListItemRenderer item ? "[" + item.Index + "]" : "";
 
     private void PressBoth(GuiBehaviour target, string name, Place place)
@@ -465,8 +526,8 @@ internal sealed class ControlCrawler
         string how = byKeys ? "keys" : "mouse";
         var noise = Noise();
         var before = Take();
-        // an entry already selected, pressed again, may rightly change nothing
-        bool selectedAlready = target is IGuiListItemRenderer { IsSelected: true };
+        // an entry already selected, or a tab already shown, pressed again, may rightly change nothing
+        bool selectedAlready = target is IGuiListItemRenderer { IsSelected: true } || target is GuiToggle { Value: true } && IsTab(target);
         if (byKeys)
         {
             if (!PressWithKeys(target, out string why))

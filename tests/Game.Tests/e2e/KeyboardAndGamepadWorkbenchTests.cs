@@ -80,18 +80,10 @@ public sealed class KeyboardAndGamepadWorkbenchTests(ITestOutputHelper output)
                     w.FocusOn(hub.Control(opened, "scroller_Paints"));
                     w.ScrollThrough((GuiCoreList)FocusWalker.Focused!);
                 }
-                if (opened is GuiMenuWorkbench)
-                {
-                    // the workbench's back key asks whether to quit; its close button leads to the game mode
-                    w.Back("on the workbench");
-                    w.Until(() => MenuInputHub.Top?.Node.Name == GuiMenu.POPUP_QUIT && FocusWalker.Focused?.View == MenuInputHub.Top, "the quit question");
-                    w.Back("stay");
-                    w.Until(() => MenuInputHub.Top == opened && FocusWalker.Focused is { IsVisible: true }, "the workbench again");
-                    w.FocusOn(hub.Control(opened, GuiMenu.CLOSE_BTN));
-                    w.Press("leave the workbench");
-                }
-                else w.Back("leave " + screen);
+                // the back key goes back one screen, the workbench's as its back button does: to the game mode, never to the quit question
+                w.Back("leave " + screen);
                 w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode again", 1200);
+                Assert.DoesNotContain(FocusWalker.Frontend.Stack, v => v.Node.Name == GuiMenu.POPUP_QUIT);
                 w.CheckFocus("back in the game mode");
                 Assert.Equal(Game.E_Mode.GameMode, Game.Instance!.mode);
             }

@@ -63,6 +63,37 @@ public sealed class QuickInputHubTests
         Assert.NotNull(FocusWalker.Focused);
     }
 
+    /// <summary>Shift+Tab typed fast: both keys within one frame, or Shift let go in the frame Tab goes down.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AQuickShiftTabMovesTheFocusBack(bool withinOneFrame)
+    {
+        using var hub = Hub();
+        var host = hub.Env.Host;
+        hub.Walker.FocusOn(hub.Control(hub.Hub, "button_Store"));
+        var start = FocusWalker.Focused;
+        hub.Walker.Tap(KeyCode.Tab);
+        var next = FocusWalker.Focused;
+        Assert.NotSame(start, next);
+        if (withinOneFrame)
+        {
+            host.Input.TapKey(KeyCode.LeftShift);
+            host.Input.TapKey(KeyCode.Tab);
+        }
+        else
+        {
+            host.Input.PressKey(KeyCode.LeftShift);
+            host.RunFrames(2);
+            host.Input.ReleaseKey(KeyCode.LeftShift);
+            host.Input.PressKey(KeyCode.Tab);
+            host.RunFrames(1);
+            host.Input.ReleaseKey(KeyCode.Tab);
+        }
+        host.RunFrames(3);
+        Assert.Equal(FocusWalker.Describe(start), FocusWalker.Describe(FocusWalker.Focused));
+    }
+
     [Theory]
     [InlineData("button_Gallery", GuiFrontendHub.viewName_PhotoGallery)]
     [InlineData("button_Collection", "Screen_Collection")]

@@ -38,14 +38,13 @@ public class GuiMenuTests
     }
 
     [Fact]
-    public void AMenusCloseButtonClosesItAndTheBackKeyOffersToQuit()
+    public void AMenuWithoutABackButtonOffersToQuitOnTheBackKey()
     {
         using var scene = new GuiTestScene(start: false, input: true);
         var menu = scene.AddView<GuiMenuSimple>("Menu");
         var popup = scene.AddView<GuiViewPopupYesNo>(GuiMenu.POPUP_QUIT);
         GuiTestScene.Add<GuiText>(popup.Node, GuiViewTextBox.CAPTION_LABEL, new Rect(0, 0, 800, 100));
         GuiTestScene.Add<GuiText>(popup.Node, GuiViewTextBox.TEXT_LABEL, new Rect(0, 100, 800, 100));
-        CloseButton(menu);
         scene.Frame();
         scene.Frontend.PushView(menu);
         scene.Frame();
@@ -56,9 +55,28 @@ public class GuiMenuTests
         Assert.Equal("Quit Tavri", popup.Caption.Text);
         popup.Answer(false);
         Assert.False(Application.QuitRequested);
+    }
+
+    /// <summary>The back key goes back one screen as the menu's back button does: it never offers to quit where there is a way back.</summary>
+    [Theory]
+    [InlineData("key")]
+    [InlineData("tap")]
+    public void AMenusCloseButtonAndTheBackKeyCloseItWithoutOfferingToQuit(string how)
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var menu = scene.AddView<GuiMenuSimple>("Menu");
+        var popup = scene.AddView<GuiViewPopupYesNo>(GuiMenu.POPUP_QUIT);
+        CloseButton(menu);
         scene.Frame();
-        GuiTestScene.Touch(0, 1750, 100, TouchPhase.Began);
-        GuiTestScene.Touch(0, 1750, 100, TouchPhase.Ended);
+        scene.Frontend.PushView(menu);
+        scene.Frame();
+        if (how == "key") GuiTestScene.TapKey(E_KeyCode.Escape);
+        else
+        {
+            GuiTestScene.Touch(0, 1750, 100, TouchPhase.Began);
+            GuiTestScene.Touch(0, 1750, 100, TouchPhase.Ended);
+        }
+        Assert.False(popup.IsOpen);
         Assert.False(menu.IsOpen);
     }
 
@@ -79,16 +97,21 @@ public class GuiMenuTests
         protected override bool OnEscape() => CanBeClosedBasedUponTutorial(Tutorial.E_Progress.PaintShop);
     }
 
+    /// <summary>
+    /// Before the step the back key does not close a screen without a back button and offers to quit instead; a back
+    /// button the screen shows is a way back, which the back key takes, whatever the step, and never offers to quit.
+    /// </summary>
     [Theory]
-    [InlineData(Tutorial.E_Progress.OpenBox, true, true)]
-    [InlineData(Tutorial.E_Progress.PaintShop, false, false)]
-    [InlineData(Tutorial.E_Progress.End, false, false)]
-    public void TheBackKeyFollowsTheTutorialStep(Tutorial.E_Progress step, bool offersToQuit, bool staysOpen)
+    [InlineData(Tutorial.E_Progress.OpenBox, false, true, true)]
+    [InlineData(Tutorial.E_Progress.OpenBox, true, false, false)]
+    [InlineData(Tutorial.E_Progress.PaintShop, true, false, false)]
+    [InlineData(Tutorial.E_Progress.End, true, false, false)]
+    public void TheBackKeyFollowsTheTutorialStep(Tutorial.E_Progress step, bool backButton, bool offersToQuit, bool staysOpen)
     {
         using var scene = new GuiTestScene(start: false, input: true);
         var screen = scene.AddView<PaintShopScreen>("Paints");
         var popup = scene.AddView<GuiViewPopupYesNo>(GuiMenu.POPUP_QUIT);
-        CloseButton(screen);
+        if (backButton) CloseButton(screen);
         scene.Frame();
         Tutorial.Instance!.progress = step;
         scene.Frontend.PushView(screen);

@@ -50,10 +50,14 @@ public sealed class InputDriverKeyboard : IInputDriver
         if (!anyKey && !m_WasPressed) return;
         m_WasPressed = false;
         float now = Time.UnscaledTime;
-        bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        bool control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)
-            || Input.GetKey(KeyCode.LeftCommand) || Input.GetKey(KeyCode.RightCommand);
-        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        bool shift = Held(KeyCode.LeftShift, KeyCode.RightShift);
+        bool control = Held(KeyCode.LeftControl, KeyCode.RightControl) || Held(KeyCode.LeftCommand, KeyCode.RightCommand);
+        bool alt = Held(KeyCode.LeftAlt, KeyCode.RightAlt);
+        // A key that goes down in this frame counts a modifier that was down at any moment of the frame: a
+        // quick Shift+Tab (both pressed within one frame, or Shift let go just after Tab) is still Shift+Tab.
+        bool shiftOnPress = shift || Touched(KeyCode.LeftShift, KeyCode.RightShift);
+        bool controlOnPress = control || Touched(KeyCode.LeftControl, KeyCode.RightControl) || Touched(KeyCode.LeftCommand, KeyCode.RightCommand);
+        bool altOnPress = alt || Touched(KeyCode.LeftAlt, KeyCode.RightAlt);
         for (int i = 0; i < m_Keys.Length; i++)
         {
             ref var key = ref m_Keys[i];
@@ -65,9 +69,9 @@ public sealed class InputDriverKeyboard : IInputDriver
                 key.State = E_KeyState.Pressed;
                 key.StartTime = now;
                 key.EndTime = 0f;
-                key.Shift = shift;
-                key.Control = control;
-                key.Alt = alt;
+                key.Shift = shiftOnPress;
+                key.Control = controlOnPress;
+                key.Alt = altOnPress;
                 m_Owner!.Process_Internal(key);
                 key.State = E_KeyState.Released;
                 key.EndTime = now;
@@ -102,12 +106,19 @@ public sealed class InputDriverKeyboard : IInputDriver
                 dispatch = true;
             }
             if (!dispatch) continue;
-            key.Shift = shift;
-            key.Control = control;
-            key.Alt = alt;
+            bool pressed = key.State == E_KeyState.Pressed;
+            key.Shift = pressed ? shiftOnPress : shift;
+            key.Control = pressed ? controlOnPress : control;
+            key.Alt = pressed ? altOnPress : alt;
             m_Owner!.Process_Internal(key);
         }
     }
+
+    private static bool Held(KeyCode left, KeyCode right) => Input.GetKey(left) || Input.GetKey(right);
+
+    /// <summary>Whether either key went down or up in this frame.</summary>
+    private static bool Touched(KeyCode left, KeyCode right) =>
+        Input.GetKeyDown(left) || Input.GetKeyUp(left) || Input.GetKeyDown(right) || Input.GetKeyUp(right);
 
     public void Flush()
     {

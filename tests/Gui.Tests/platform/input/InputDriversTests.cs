@@ -169,6 +169,57 @@ public sealed class InputDriversTests : InputTest
         Assert.Equal(E_KeyCode.LeftShift, c.Events.OfType<KeyEvent>().Last().Code);
     }
 
+    /// <summary>Shift and Tab both tapped within one frame; Shift let go in the frame Tab goes down; Shift held on.</summary>
+    [Theory]
+    [InlineData("both within one frame")]
+    [InlineData("shift let go as tab goes down")]
+    [InlineData("shift held")]
+    public void AKeyPressedWhileShiftIsDownAtAnyMomentOfTheFrameCarriesShift(string how)
+    {
+        var c = AddController();
+        switch (how)
+        {
+            case "both within one frame":
+                Scripted.TapKey(KeyCode.LeftShift);
+                Scripted.TapKey(KeyCode.Tab);
+                Host.StepFrame();
+                break;
+            case "shift let go as tab goes down":
+                Scripted.PressKey(KeyCode.RightShift);
+                Host.StepFrame();
+                Scripted.ReleaseKey(KeyCode.RightShift);
+                Scripted.PressKey(KeyCode.Tab);
+                Host.StepFrame();
+                Scripted.ReleaseKey(KeyCode.Tab);
+                Host.StepFrame();
+                break;
+            default:
+                Scripted.PressKey(KeyCode.LeftShift);
+                Host.StepFrame();
+                Scripted.TapKey(KeyCode.Tab);
+                Host.StepFrame();
+                Scripted.ReleaseKey(KeyCode.LeftShift);
+                Host.StepFrame();
+                break;
+        }
+        var press = c.Events.OfType<KeyEvent>().Single(k => k.Code == E_KeyCode.Tab && k.State == E_KeyState.Pressed);
+        Assert.True(press.Shift);
+    }
+
+    [Fact]
+    public void AKeyPressedAFrameAfterShiftWasLetGoCarriesNoShift()
+    {
+        var c = AddController();
+        Scripted.PressKey(KeyCode.LeftShift);
+        Host.StepFrame();
+        Scripted.ReleaseKey(KeyCode.LeftShift);
+        Host.StepFrame();
+        Scripted.TapKey(KeyCode.Tab);
+        Host.StepFrame();
+        var press = c.Events.OfType<KeyEvent>().Single(k => k.Code == E_KeyCode.Tab && k.State == E_KeyState.Pressed);
+        Assert.False(press.Shift);
+    }
+
     [Fact]
     public void TypedTextBecomesOneCharEventPerUnitAfterTheKeyEvents()
     {
