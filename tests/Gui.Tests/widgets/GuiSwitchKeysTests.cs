@@ -13,7 +13,7 @@ using Tavri.Gui.Widgets;
 /// had without closing the view, and Tab leaves it unchanged.
 /// </summary>
 [Collection("Engine")]
-public class GuiSwitchTests
+public class GuiSwitchKeysTests
 {
     private sealed class Fixture : IDisposable
     {
