@@ -133,7 +133,7 @@ public class GuiMenuPaintShop : GuiMenu
         if (m_ButtonUndo is not null) m_ButtonUndo.IsEnabled = m_PaintsInventory?.paintUndoManager.isUndoAvailable ?? false;
     }
 
-    /// <summary>The buttons that follow the model's state: Reset zoom, Assemble, Paint all and the strip's close button.</summary>
+    /// <summary>The buttons that follow the model's state and the chosen paint: Reset zoom, Assemble, Paint all and the strip's close button.</summary>
     public void UpdateButtonStates()
     {
         var m = model;
@@ -142,7 +142,9 @@ public class GuiMenuPaintShop : GuiMenu
         bool chooser = GameGui.Instance?.ChooseModel is { isShown: true };
         if (m_ButtonResetZoom is not null)
         {
-            m_ButtonResetZoom.IsEnabled = parts && (Player.Instance?.BlackBoard.Desire.CanBeReset ?? false);
+            // offered whenever there is a model to look at: the keys cannot turn or zoom the camera, so a button
+            // that waited for a moved camera could never be reached by them
+            m_ButtonResetZoom.IsEnabled = parts;
             m_ButtonResetZoom.IsVisible = !chooser;
         }
         if (m_ButtonAssemble is not null)
@@ -150,7 +152,12 @@ public class GuiMenuPaintShop : GuiMenu
             m_ButtonAssemble.IsEnabled = m is not null && !done && HasLooseParts(m);
             m_ButtonAssemble.IsVisible = !chooser;
         }
-        if (m_ButtonPaintAll is not null) m_ButtonPaintAll.IsVisible = parts;
+        if (m_ButtonPaintAll is not null)
+        {
+            m_ButtonPaintAll.IsVisible = parts;
+            // it paints with the chosen paint: with none chosen there is nothing to paint with
+            m_ButtonPaintAll.IsEnabled = PaintShop.Instance?.selectedPaint is not null;
+        }
         if (tutorial is { finished: false } t && m_ButtonCloseInventory is not null)
             m_ButtonCloseInventory.IsVisible = t.progress > Tutorial.E_Progress.PaintFirstPart;
     }

@@ -93,6 +93,8 @@ public static class GuiMenuPaintShopBuilder
                 ScreenWidgets.Image(item, atlas, GuiPaintsRenderer.SEPARATOR, "White", separator, 5, ScreenWidgets.Ink);
                 SceneGuiBuilder.Label(item, GuiPaintsRenderer.LABEL, new Rect(5f, local.height - 52f, local.width - 10f, 44f), 0, 28, ScreenWidgets.Ink, 6);
             });
+        // the arrows choose the swatch they move to: the paint chosen is always the one drawn as chosen
+        list.EmitSignalOnArrowButton = true;
         var strip = list.Node.AddComponent<GuiPaintsInventory>();
         strip.UseMask = use;
         return list;
@@ -116,6 +118,8 @@ public static class GuiMenuPaintShopBuilder
         itemNode.SetActive(true);
                 SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(8f, 10f, local.width - 16f, local.height - 20f), 0, 32, ScreenWidgets.Ink, 6);
             });
+        // the arrows open the category they move to, as a click on its tab does
+        list.EmitSignalOnArrowButton = true;
         var categories = list.Node.AddComponent<GuiPaintCategories>();
         categories.m_PaintsInventory = strip;
         var renderer = list.GetChild<GuiPaintCategoryRenderer>(GuiCoreList.ITEM_RENDERER, false);

@@ -291,8 +291,11 @@ public partial class GuiPaintsInventory : IGuiListDataProvider
     private void OnColorsPressed(GuiCoreList list, GuiBehaviour? renderer, int index)
     {
         bool selected = index >= 0 && index == list.Selection && PaintShop.Instance?.selectedPaint is not null;
-        m_UnselectOnRelease = AllowUnselectItem && selected ? index : invalidIndex;
+        m_UnselectOnRelease = AllowUnselectItem && selected && !ByKey ? index : invalidIndex;
     }
+
+    // The arrows move the selection itself; Enter or Space on the swatch under them chooses it, and never clears it.
+    private static bool ByKey => GuiEvent.Current is { EventType: GuiEvent.Type.KeyDown or GuiEvent.Type.KeyRepeat or GuiEvent.Type.KeyUp };
 
     // A second tap on the selected swatch clears it when the finger lifts, so the tap cannot select it again.
     private void OnColorsReleased(GuiCoreList list, GuiBehaviour? renderer, int index)

@@ -134,10 +134,14 @@ public partial class GuiPaintsInventory : Behaviour
         else part.ResetPaint(subPart, materialIndex);
     }
 
+    /// <summary>
+    /// Paints every paintable slot of the parts on the model as one undo step. Without a paint nothing is
+    /// painted and no step is kept (a step that changes nothing would only light up Undo).
+    /// </summary>
     public void PaintWholeModel(Paint? paint)
     {
         var m = model;
-        if (m?.WorkGroup is null) return;
+        if (m?.WorkGroup is null || paint is null || !EngineObject.IsAlive(paint)) return;
         paintUndoManager.NotifyPaintAllBegin();
         var slots = new List<int>();
         foreach (var part in m.WorkGroup.parts.ToArray())

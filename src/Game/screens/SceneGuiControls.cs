@@ -58,14 +58,24 @@ public static class SceneGuiControls
         return ScreenWidgets.Finish<GuiToggle>(node);
     }
 
-    /// <summary>A horizontal slider over 0..1: its track, fill and a highlight when focused.</summary>
+    /// <summary>The width of a slider's value readout, right of its track.</summary>
+    public const float SliderValueWidth = 70f;
+
+    /// <summary>
+    /// A horizontal slider over 0..1 in <paramref name="rect"/>: its track, fill, a highlight when focused, and its
+    /// value in whole percent at the right end of the rectangle, after the track and outside the focus highlight,
+    /// so a value set with the keys is read as well as seen.
+    /// </summary>
     public static GuiSlider Slider(this SceneGuiBuilder gui, Node parent, string name, Rect rect, int layer = 2)
     {
-        var node = ScreenWidgets.Inactive(parent, name, rect, layer);
-        var local = new Rect(0f, 0f, rect.width, rect.height);
+        float track = rect.width - SliderValueWidth - 10f;
+        var node = ScreenWidgets.Inactive(parent, name, new Rect(rect.x, rect.y, track, rect.height), layer);
+        var local = new Rect(0f, 0f, track, rect.height);
         var barNode = ScreenWidgets.Inactive(node, "Bar", local, layer);
         gui.Sprite(barNode, "Track", local, "Slider_Track", null, layer);
         gui.Sprite(barNode, GuiProgressBar.INDICATOR, local, "Slider_Fill", null, layer + 1);
+        ScreenWidgets.Label(barNode, GuiProgressBar.VALUE_LABEL, new Rect(track + 10f, 0f, SliderValueWidth, rect.height), 0, 30, ScreenWidgets.Ink,
+            layer + 2, TextHorizontalAlign.Right);
         ScreenWidgets.Finish<GuiProgressBar>(barNode);
         return ScreenWidgets.Finish<GuiSlider>(node);
     }

@@ -392,6 +392,7 @@ public class GuiView : Behaviour, IGuiEventDispatcher
         if (evt.EventType != GuiEvent.Type.KeyDown && evt.EventType != GuiEvent.Type.KeyRepeat && evt.EventType != GuiEvent.Type.KeyUp) return;
         var code = evt.KeyCode;
         if (code != E_KeyCode.Escape && code != E_KeyCode.MenuCancel) return;
+        if (m_Focus?.Control is { HoldsBackKey_Internal: true }) return;
         if (OnEscape() || CloseByEscape()) evt.Used = true;
     }
 

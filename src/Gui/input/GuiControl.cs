@@ -84,6 +84,12 @@ public abstract class GuiControl : GuiWidget, IGuiEventListener
 
     public virtual bool CanMoveFocus_Internal(E_GuiFocusDirection dir) => true;
 
+    /// <summary>
+    /// Whether the focused control takes the back key for itself now (an open choice that Escape closes), so
+    /// its view neither closes nor hands the key to its close button.
+    /// </summary>
+    public virtual bool HoldsBackKey_Internal => false;
+
     // ---- properties -----------------------------------------------------------------------------
 
     public bool IsEnabled

@@ -201,7 +201,8 @@ public class GuiListItemRenderer : GuiControl, IGuiListItemRenderer
         return MathF.Abs(moved.x) <= limit && MathF.Abs(moved.y) <= limit && duration < TapMaxDuration;
     }
 
-    private static bool IsEnterKey(E_KeyCode code) => code is E_KeyCode.Return or E_KeyCode.KeypadEnter;
+    // Enter (the pad's A arrives as Enter) and Space press the entry under the key cursor
+    private static bool IsEnterKey(E_KeyCode code) => code is E_KeyCode.Return or E_KeyCode.KeypadEnter or E_KeyCode.Space;
 
     protected void OnPressed()
     {

@@ -495,11 +495,11 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
 
     /// <summary>
     /// The list takes the focus for what lies in it, while it holds an entry: an empty list shows nothing to
-    /// move over or press, so the arrows and Tab pass it by. A control it holds outside every entry and outside
-    /// the list's own rectangle (a tab on its edge) takes the focus itself.
+    /// move over or press, so the arrows and Tab pass it by. A control it holds outside every entry that is not
+    /// wholly inside the list's own rectangle (a tab, or a close button, on its edge) takes the focus itself.
     /// </summary>
     protected override bool OnAllowGainFocus(GuiControl control) =>
-        ReferenceEquals(control, this) ? ItemsCount > 0 : !control.IsInside(this) || (!InEntry(control) && OutsideList(control));
+        ReferenceEquals(control, this) ? ItemsCount > 0 : !control.IsInside(this) || (!InEntry(control) && !WhollyInsideList(control));
 
     private bool InEntry(GuiControl control)
     {
@@ -508,11 +508,11 @@ public abstract class GuiScrollingList : GuiCoreList, IGuiScrollTarget, IGuiScro
         return false;
     }
 
-    private bool OutsideList(GuiControl control)
+    private bool WhollyInsideList(GuiControl control)
     {
-        if (GuiTransform is not { } list || control.GuiTransform is not { } own) return false;
+        if (GuiTransform is not { } list || control.GuiTransform is not { } own) return true;
         Rect a = list.Position, b = own.Position;
-        return b.XMax <= a.XMin || b.XMin >= a.XMax || b.YMax <= a.YMin || b.YMin >= a.YMax;
+        return b.XMin >= a.XMin && b.XMax <= a.XMax && b.YMin >= a.YMin && b.YMax <= a.YMax;
     }
 
     bool IGuiScrollingList.IsFocused => IsFocused;

@@ -137,7 +137,8 @@ public class GuiButton : GuiControl
         evt.Used = true;
     }
 
-    private static bool IsEnterKey(E_KeyCode code) => code == E_KeyCode.Return || code == E_KeyCode.KeypadEnter;
+    // Enter (the pad's A arrives as Enter) and Space press a focused button, as on any desktop
+    private static bool IsEnterKey(E_KeyCode code) => code is E_KeyCode.Return or E_KeyCode.KeypadEnter or E_KeyCode.Space;
 
     private void Press()
     {

@@ -5,8 +5,11 @@ using Tavri.Gui.Platform.Input;
 
 /// <summary>
 /// A control around a progress bar child: touching or dragging sets the value snapped to an interval;
-/// optional "Up" and "Down" buttons step it. With focus, Enter switches a use mode in which left and
-/// right step the value instead of moving the focus.
+/// optional "Up" and "Down" buttons step it. With focus, the arrows along the slider (Left and Right
+/// on a horizontal one, Up and Down on a vertical one) and the pad's directions step the value by the
+/// interval, as they would on any desktop slider, until it reaches that end; the other directions and
+/// Tab move the focus on. Enter switches a use mode in which Left and Right always step (a vertical
+/// slider too) and never move the focus.
 /// </summary>
 public class GuiSlider : GuiControl
 {
@@ -142,20 +145,31 @@ public class GuiSlider : GuiControl
         base.OnDeinitialize();
     }
 
+    private bool IsVertical => ProgressBar?.Orientation == GuiOrientation.Vertical;
+
+    /// <summary>Whether a direction steps the value rather than moving the focus: the slider's own axis, and Left and Right in use mode.</summary>
+    private bool StepsWith(E_GuiFocusDirection dir) => dir switch
+    {
+        E_GuiFocusDirection.Left or E_GuiFocusDirection.Right => m_UseMode || !IsVertical,
+        E_GuiFocusDirection.Up or E_GuiFocusDirection.Down => IsVertical,
+        _ => false,
+    };
+
     protected override void OnHandleEvent()
     {
         if (GuiEvent.Current is not { } evt) return;
         evt.Used = true;
-        // in use mode Left and Right step the value, also on a slider without step buttons (which would
-        // otherwise hold the directions and do nothing with them)
-        if (m_UseMode)
+        // the directions that step: each key press or repeat is one interval, also on a slider without step
+        // buttons (which would otherwise hold the directions and do nothing with them)
+        if (IsEnabled)
         {
-            if (GuiMenuController.Right(GuiMenuController.EventType.Pressed))
+            var pressed = GuiMenuController.EventType.Pressed;
+            if ((GuiMenuController.Right(pressed) && StepsWith(E_GuiFocusDirection.Right)) || (GuiMenuController.Up(pressed) && StepsWith(E_GuiFocusDirection.Up)))
             {
                 Increase();
                 return;
             }
-            if (GuiMenuController.Left(GuiMenuController.EventType.Pressed))
+            if ((GuiMenuController.Left(pressed) && StepsWith(E_GuiFocusDirection.Left)) || (GuiMenuController.Down(pressed) && StepsWith(E_GuiFocusDirection.Down)))
             {
                 Decrease();
                 return;
@@ -193,8 +207,17 @@ public class GuiSlider : GuiControl
         if (m_UseMode && (!IsFocused || !IsEnabled || !IsVisible)) SetUseMode(false);
     }
 
-    public override bool CanMoveFocus_Internal(E_GuiFocusDirection dir) =>
-        !(m_UseMode && (dir == E_GuiFocusDirection.Left || dir == E_GuiFocusDirection.Right));
+    /// <summary>
+    /// The directions that step hold the focus, except that out of use mode a slider at its end lets the
+    /// focus go on that way, as a list does at its last entry; in use mode Left and Right always step.
+    /// </summary>
+    public override bool CanMoveFocus_Internal(E_GuiFocusDirection dir)
+    {
+        if (!IsEnabled || !StepsWith(dir)) return true;
+        if (m_UseMode && dir is E_GuiFocusDirection.Left or E_GuiFocusDirection.Right) return false;
+        bool up = dir is E_GuiFocusDirection.Right or E_GuiFocusDirection.Up;
+        return up ? Value >= 1f : Value <= 0f;
+    }
 
     protected override bool OnAllowGainFocus(GuiControl control) =>
         !ReferenceEquals(control, m_Increase) && !ReferenceEquals(control, m_Decrease);

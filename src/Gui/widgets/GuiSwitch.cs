@@ -6,8 +6,10 @@ using Tavri.Gui.Text;
 
 /// <summary>
 /// Cycles through entries (text ids or strings) and shows the selected one in its "Label"; a tap selects
-/// the next, optional "Up" and "Down" buttons step. With focus, Enter switches a use mode in which left
-/// and right step the selection instead of moving the focus.
+/// the next, optional "Up" and "Down" buttons step. With focus it works like a drop-down choice: Enter
+/// or Space (the pad's A) opens it, the arrows move through the entries, which the label shows as they
+/// go, Enter or Space chooses the one shown and Escape (the pad's B) closes it on the entry it had.
+/// While open it holds the arrows and the back key; Tab, or losing the focus, closes it without a change.
 /// </summary>
 public class GuiSwitch : GuiControl
 {
@@ -26,6 +28,9 @@ public class GuiSwitch : GuiControl
     [SerializeField] private string[]? m_Texts;
     private bool m_UseMode;
 
+    // The entry the arrows have moved to while the choice is open; chosen only by Enter or Space.
+    private int m_Pending;
+
     public GuiSelectionChangedHandler? SelectionChanged;
 
     public int Selection
@@ -35,6 +40,9 @@ public class GuiSwitch : GuiControl
     }
 
     public string Selected => GetText(m_Selection);
+
+    /// <summary>The entry the label shows: while open, the one the arrows moved to; else the selected one.</summary>
+    public int Shown => m_UseMode ? m_Pending : m_Selection;
 
     public bool IgnoreRepeat
     {
@@ -136,9 +144,18 @@ public class GuiSwitch : GuiControl
         SetHasChanged(false, true);
     }
 
-    private void StepUp(GuiButton _) => SetSelection(m_Selection + 1);
+    // a step button pressed while the choice is open closes it and steps from the selected entry
+    private void StepUp(GuiButton _)
+    {
+        if (m_UseMode) SetUseMode(false);
+        SetSelection(m_Selection + 1);
+    }
 
-    private void StepDown(GuiButton _) => SetSelection(m_Selection - 1);
+    private void StepDown(GuiButton _)
+    {
+        if (m_UseMode) SetUseMode(false);
+        SetSelection(m_Selection - 1);
+    }
 
     protected override void OnInitialize()
     {
@@ -159,6 +176,20 @@ public class GuiSwitch : GuiControl
         base.OnDeinitialize();
     }
 
+    private static bool IsChooseKey(E_KeyCode code) => code is E_KeyCode.Return or E_KeyCode.KeypadEnter or E_KeyCode.Space;
+
+    private static bool IsBackKey(E_KeyCode code) => code is E_KeyCode.Escape or E_KeyCode.MenuCancel;
+
+    /// <summary>The entry after (or before) the one the open choice shows, wrapping round.</summary>
+    private void MovePending(int step)
+    {
+        int n = Texts.Length;
+        if (n == 0) return;
+        m_Pending = ((m_Pending + step) % n + n) % n;
+        PlayUseSound();
+        SetHasChanged(false, true);
+    }
+
     protected override void OnHandleEvent()
     {
         if (GuiEvent.Current is not { } evt) return;
@@ -166,32 +197,40 @@ public class GuiSwitch : GuiControl
         if (m_UseMode)
         {
             var phase = m_IgnoreRepeat ? GuiMenuController.EventType.Down : GuiMenuController.EventType.Pressed;
-            if (m_Increase is not null && GuiMenuController.Right(phase))
+            if (GuiMenuController.Right(phase) || GuiMenuController.Down(phase))
             {
-                PlayUseSound();
-                SetSelection(m_Selection + 1);
+                MovePending(1);
                 return;
             }
-            if (m_Decrease is not null && GuiMenuController.Left(phase))
+            if (GuiMenuController.Left(phase) || GuiMenuController.Up(phase))
             {
-                PlayUseSound();
-                SetSelection(m_Selection - 1);
+                MovePending(-1);
                 return;
             }
         }
         switch (evt.EventType)
         {
-            case GuiEvent.Type.KeyUp when evt.KeyCode == E_KeyCode.Return || evt.KeyCode == E_KeyCode.KeypadEnter:
-                SetUseMode(!m_UseMode);
+            case GuiEvent.Type.KeyUp when IsChooseKey(evt.KeyCode):
+                if (!m_UseMode) SetUseMode(true);
+                else Choose();
                 break;
-            case GuiEvent.Type.KeyUp when evt.KeyCode == E_KeyCode.Escape:
+            case GuiEvent.Type.KeyUp when IsBackKey(evt.KeyCode):
                 if (m_UseMode) SetUseMode(false);
                 break;
             case GuiEvent.Type.TouchEnd when IsEnabled:
+                if (m_UseMode) SetUseMode(false);
                 PlayUseSound();
                 SetSelection(m_Selection + 1);
                 break;
         }
+    }
+
+    /// <summary>Selects the entry the open choice shows and closes it.</summary>
+    public void Choose()
+    {
+        int chosen = m_Pending;
+        SetUseMode(false);
+        SetSelection(chosen);
     }
 
     protected override void OnUpdate()
@@ -200,14 +239,17 @@ public class GuiSwitch : GuiControl
         if (Label is { } label)
         {
             label.TextID = 0;
-            label.Text = Selected;
+            label.Text = GetText(Shown);
         }
         if (m_UseMode && (!IsFocused || !IsEnabled || !IsVisible)) SetUseMode(false);
     }
 
+    /// <summary>Opens the choice on the selected entry, or closes it without choosing.</summary>
     public void SetUseMode(bool use)
     {
         m_UseMode = use;
+        m_Pending = m_Selection;
+        SetHasChanged(false, true);
         foreach (var b in new[] { m_Increase, m_Decrease })
         {
             if (b is null || !IsAlive(b)) continue;
@@ -216,8 +258,12 @@ public class GuiSwitch : GuiControl
         }
     }
 
+    /// <summary>While open the arrows move through the entries; Tab still leaves, which closes the choice.</summary>
     public override bool CanMoveFocus_Internal(E_GuiFocusDirection dir) =>
-        !(m_UseMode && (dir == E_GuiFocusDirection.Left || dir == E_GuiFocusDirection.Right));
+        !m_UseMode || dir is E_GuiFocusDirection.Previous or E_GuiFocusDirection.Next;
+
+    /// <summary>The open choice takes the back key to close itself; the view does not close meanwhile.</summary>
+    public override bool HoldsBackKey_Internal => m_UseMode;
 
     protected override bool OnAllowGainFocus(GuiControl control) =>
         !ReferenceEquals(control, m_Increase) && !ReferenceEquals(control, m_Decrease);

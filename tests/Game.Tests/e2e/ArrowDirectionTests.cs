@@ -49,9 +49,9 @@ public sealed class ArrowDirectionTests(ITestOutputHelper output)
             {
                 from.View!.Focused = from;
                 w.Frames(1);
-                // a list takes the first presses to walk its selection to its end
+                // a list takes the first presses to walk its selection to its end, a slider to move to its end
                 var to = from;
-                for (int i = 0; i < 8 && ReferenceEquals(to, from); i++)
+                for (int i = 0; i < FocusWalker.MostPressesToAnEnd && ReferenceEquals(to, from); i++)
                 {
                     w.Tap(dir);
                     to = w.CheckFocus(where + ": " + dir + " from " + from.Name);

@@ -317,7 +317,10 @@ internal sealed class ControlCrawler
             m_Driver.Frames(1);
             why = "focus on " + view.Focused?.Name + " not " + sw.Name;
             if (!ReferenceEquals(view.Focused, sw)) return false;
+            // the choice opens with Enter, the arrow moves to the entry that way, Enter chooses it
+            Key(KeyCode.Return);
             Key(arrow.GuiTransform!.Position.Center.x < sw.GuiTransform!.Position.Center.x ? KeyCode.LeftArrow : KeyCode.RightArrow);
+            Key(KeyCode.Return);
             return true;
         }
         if (element is GuiControl control && GuiFocusManager.FindFocusableControl(control) is { } focusable)

@@ -150,15 +150,19 @@ internal sealed class FocusWalker
         return seen;
     }
 
+    /// <summary>The most presses of one direction that a control may take before it lets the focus go that way.</summary>
+    public const int MostPressesToAnEnd = 12;
+
     /// <summary>
-    /// Presses a direction until the focus moves, at most eight times (a list takes the first presses to
-    /// move its selection to its end); the focus where it ends.
+    /// Presses a direction until the focus moves, at most <see cref="MostPressesToAnEnd"/> times (a list takes the
+    /// first presses to move its selection to its end, a slider up to ten to move from one end to the other); the
+    /// focus where it ends.
     /// </summary>
     private GuiControl Step(E_GuiFocusDirection dir, string where)
     {
         var before = Focused;
         GuiControl after = before!;
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < MostPressesToAnEnd; i++)
         {
             Tap(m_Keys.For(dir));
             after = CheckFocus(where);
@@ -247,15 +251,20 @@ internal sealed class FocusWalker
         Log.Add(view.Node.Name + ": " + graph.Count + " controls reached: " + string.Join(", ", graph.Keys.Select(c => c.Name)));
     }
 
-    /// <summary>Moves a focused vertical list's selection to its last item and back to its first with Down and Up.</summary>
+    /// <summary>
+    /// Moves a focused list's selection to its last item and back to its first with Down and Up (Right and Left
+    /// for a horizontal list).
+    /// </summary>
     public void ScrollThrough(GuiCoreList list)
     {
         if (!ReferenceEquals(CheckFocus("scroll " + list.Name), list)) throw new Xunit.Sdk.XunitException(list.Name + " does not hold the focus");
         int n = list.ItemsCount;
-        for (int i = 0; i <= n && list.Selection < n - 1; i++) Tap(m_Keys.Down);
+        bool across = list is GuiScroller { Orientation: GuiOrientation.Horizontal };
+        var (forward, back) = across ? (m_Keys.Right, m_Keys.Left) : (m_Keys.Down, m_Keys.Up);
+        for (int i = 0; i <= n && list.Selection < n - 1; i++) Tap(forward);
         if (list.Selection != n - 1 || list.LastVisible != n - 1)
             throw new Xunit.Sdk.XunitException(list.Name + " stopped at " + list.Selection + " (last shown " + list.LastVisible + ") of " + n);
-        for (int i = 0; i <= n && list.Selection > 0; i++) Tap(m_Keys.Up);
+        for (int i = 0; i <= n && list.Selection > 0; i++) Tap(back);
         if (list.Selection != 0 || list.FirstVisible != 0) throw new Xunit.Sdk.XunitException(list.Name + " did not return to its first item");
         CheckFocus("scrolled " + list.Name);
         Log.Add("scrolled " + list.Name + " through its " + n + " items");

@@ -183,7 +183,7 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
     [Theory]
     [InlineData(MenuInputHub.Keys)]
     [InlineData(MenuInputHub.Pad)]
-    public void ASettingsSliderIsTakenAndLetGoWithTheActivateButtonAndMovedWithLeftAndRight(string input)
+    public void ASettingsSliderIsMovedWithLeftAndRightInAndOutOfItsUseModeAndDownLeavesIt(string input)
     {
         using var hub = new MenuInputHub(input);
         var w = hub.Walker;
@@ -204,12 +204,16 @@ public sealed class KeyboardAndGamepadHubTests(ITestOutputHelper output)
         w.Tap(E_GuiFocusDirection.Left);
         w.Tap(E_GuiFocusDirection.Left);
         Assert.True(slider.Value < 0.5f, "Left lowered the value to " + slider.Value);
-        // the activate button lets go of the slider, and the directions move the focus again
+        // the activate button lets go of the use mode; Left and Right still move the slider, Down moves the focus on
         w.Press("let go of the slider");
         Assert.False(slider.UseMode);
         Assert.Same(slider, w.CheckFocus("after letting go"));
+        float before = slider.Value;
         w.Tap(E_GuiFocusDirection.Left);
-        Assert.NotSame(slider, w.CheckFocus("the focus leaves the slider again"));
+        Assert.Same(slider, w.CheckFocus("Left on the slider"));
+        Assert.True(slider.Value < before, "Left out of the use mode left the value at " + slider.Value);
+        w.Tap(E_GuiFocusDirection.Down);
+        Assert.NotSame(slider, w.CheckFocus("the focus leaves the slider downwards"));
     }
 
     [Fact]

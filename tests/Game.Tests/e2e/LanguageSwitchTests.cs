@@ -14,8 +14,9 @@ using Tavri.Screens;
 
 /// <summary>
 /// The language picked with the keyboard on the settings screen's switch, over the open hub, one language after
-/// the other and back: at once every shown label of both screens reads its text in the new language, draws with
-/// that language's font and is laid out again in it, inside its control.
+/// the other and back (Enter opens the choice, an arrow moves to the next language, Enter chooses it): at once
+/// every shown label of both screens reads its text in the new language, draws with that language's font and is
+/// laid out again in it, inside its control.
 /// </summary>
 [Collection("Engine")]
 public sealed class LanguageSwitchTests(ITestOutputHelper output)
@@ -62,8 +63,13 @@ public sealed class LanguageSwitchTests(ITestOutputHelper output)
             w.Until(() => MenuInputHub.Top?.Node.Name == GuiFrontendHub.viewName_ScreenSettingsControls && FocusWalker.Focused is { IsVisible: true }, "the settings");
             var languages = (GuiSwitch)hub.Control(MenuInputHub.Top!, GuiViewSettingsControls.SWITCH_LANGUAGE);
             w.FocusOn(languages);
-            w.Press("the language switch");
             return languages;
+        }
+        void Choose(E_GuiFocusDirection dir)
+        {
+            w.Press("open the language choice");
+            w.Tap(dir);
+            w.Press("choose the language shown");
         }
         void CloseSettings()
         {
@@ -81,7 +87,7 @@ public sealed class LanguageSwitchTests(ITestOutputHelper output)
             // forward through every language the settings offer, each drawn at once on the open settings
             foreach (var language in offered.Skip(1))
             {
-                w.Tap(E_GuiFocusDirection.Right);
+                Choose(E_GuiFocusDirection.Right);
                 w.Frames(2);
                 CheckShown(language, "settings");
             }
@@ -92,7 +98,7 @@ public sealed class LanguageSwitchTests(ITestOutputHelper output)
             OpenLanguageSwitch();
             foreach (var language in offered.Reverse().Skip(1))
             {
-                w.Tap(E_GuiFocusDirection.Left);
+                Choose(E_GuiFocusDirection.Left);
                 w.Frames(2);
                 CheckShown(language, "settings");
             }

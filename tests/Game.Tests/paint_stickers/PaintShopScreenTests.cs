@@ -303,7 +303,8 @@ public sealed class PaintShopScreenTests : KitTestBase
         bool completed = withModel && f.Kit.Model.completed;
         Assert.Equal(withModel && !completed, f.PaintScreen.buttonAssemble!.IsEnabled);
         Assert.Equal(withModel, f.PaintScreen.buttonPaintAll!.IsVisible);
-        Assert.False(f.PaintScreen.buttonResetZoom!.IsEnabled);
+        // Reset view is offered whenever there is a model to look at (the keys cannot move the camera to enable it)
+        Assert.Equal(withModel, f.PaintScreen.buttonResetZoom!.IsEnabled);
         Assert.True(f.PaintScreen.buttonAssemble.IsVisible);
 
         // the developer's model chooser takes the place of Assemble and Reset view

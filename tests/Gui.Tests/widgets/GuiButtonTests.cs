@@ -104,4 +104,29 @@ public class GuiButtonTests
         GuiTestScene.Touch(0, 150, 150, TouchPhase.Ended);
         Assert.False(button.IsPressed);
     }
+
+    /// <summary>Enter, the keypad's Enter and Space each press a focused button and a focused toggle once, on the key's release; other keys do nothing.</summary>
+    [Theory]
+    [InlineData(Tavri.Gui.Platform.Input.E_KeyCode.Return, 1)]
+    [InlineData(Tavri.Gui.Platform.Input.E_KeyCode.KeypadEnter, 1)]
+    [InlineData(Tavri.Gui.Platform.Input.E_KeyCode.Space, 1)]
+    [InlineData(Tavri.Gui.Platform.Input.E_KeyCode.A, 0)]
+    public void TheActivateKeysPressAFocusedButtonOrToggle(Tavri.Gui.Platform.Input.E_KeyCode key, int presses)
+    {
+        var (scene, view) = Scene();
+        using var _ = scene;
+        var button = GuiTestScene.Add<GuiButton>(view.Node, "Button", new Rect(100, 100, 200, 100));
+        var toggle = GuiTestScene.Add<GuiToggle>(view.Node, "Toggle", new Rect(100, 400, 200, 100));
+        int released = 0;
+        button.Released = _ => released++;
+        Open(scene, view);
+        view.Focused = button;
+        GuiTestScene.Key(key, Tavri.Gui.Platform.Input.E_KeyState.Pressed);
+        Assert.Equal(0, released);
+        GuiTestScene.Key(key, Tavri.Gui.Platform.Input.E_KeyState.Released);
+        Assert.Equal(presses, released);
+        view.Focused = toggle;
+        GuiTestScene.TapKey(key);
+        Assert.Equal(presses == 1, toggle.Value);
+    }
 }

@@ -121,8 +121,67 @@ public class GuiProgressBarTests
         GuiTestScene.TapKey(E_KeyCode.RightArrow);
         Assert.Same(slider, view.Focused);
         Assert.Equal(0.6f, slider.Value, 4);
+        // out of use mode the arrows along the slider still step it; Tab moves the focus on
         GuiTestScene.TapKey(E_KeyCode.Escape);
+        Assert.False(slider.UseMode);
         GuiTestScene.TapKey(E_KeyCode.RightArrow);
+        Assert.Same(slider, view.Focused);
+        Assert.Equal(0.7f, slider.Value, 4);
+        GuiTestScene.TapKey(E_KeyCode.Tab);
         Assert.Same(other, view.Focused);
+    }
+
+    /// <summary>
+    /// A focused slider, horizontal or vertical, with a button across it and one beyond its upper end: the
+    /// arrows along the slider step it by its interval, holding the focus until it reaches that end, where the
+    /// next press moves the focus on (as at a list's end); the arrows across it move the focus away; a disabled
+    /// slider steps nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheArrowsAlongAFocusedSliderStepItAndTheOthersMoveTheFocus(bool vertical)
+    {
+        using var scene = new GuiTestScene(start: false, input: true);
+        var view = scene.AddView<GuiView>("Screen");
+        var slider = GuiTestScene.Add<GuiSlider>(view.Node, "Slider", vertical ? new Rect(600, 300, 40, 400) : new Rect(400, 500, 400, 40));
+        Bar(scene, slider.Node, vertical).GuiTransform!.LocalPosition = vertical ? new Rect(0, 0, 40, 400) : new Rect(0, 0, 400, 40);
+        // the buttons lie across the slider's axis: right of a vertical one, below a horizontal one
+        var across = GuiTestScene.Add<GuiButton>(view.Node, "Across", vertical ? new Rect(900, 450, 100, 100) : new Rect(550, 800, 100, 100));
+        var beyond = GuiTestScene.Add<GuiButton>(view.Node, "Beyond", vertical ? new Rect(570, 50, 100, 100) : new Rect(1000, 470, 100, 100));
+        scene.Frame();
+        scene.Frontend.PushView(view);
+        scene.Frame();
+        view.Focused = slider;
+        slider.SetValue(0.5f);
+        var up = vertical ? E_KeyCode.UpArrow : E_KeyCode.RightArrow;
+        var down = vertical ? E_KeyCode.DownArrow : E_KeyCode.LeftArrow;
+
+        GuiTestScene.TapKey(up);
+        scene.Frame();
+        Assert.Equal(0.6f, slider.Value, 4);
+        for (int i = 0; i < 4; i++) GuiTestScene.TapKey(up);
+        Assert.Equal(1f, slider.Value, 4);
+        Assert.Same(slider, view.Focused);
+        scene.Frame();
+        GuiTestScene.TapKey(up);
+        Assert.Same(beyond, view.Focused);
+        Assert.Equal(1f, slider.Value, 4);
+        view.Focused = slider;
+        for (int i = 0; i < 3; i++) GuiTestScene.TapKey(down);
+        Assert.Equal(0.7f, slider.Value, 4);
+        Assert.Same(slider, view.Focused);
+        // the value is shown as the mouse leaves it: the bar's label after the next update
+        scene.Frame();
+        Assert.Equal("70", slider.ProgressBar!.GetChild<GuiText>(GuiProgressBar.VALUE_LABEL, false)!.Text);
+
+        slider.IsEnabled = false;
+        GuiTestScene.TapKey(down);
+        Assert.Equal(0.7f, slider.Value, 4);
+        slider.IsEnabled = true;
+        view.Focused = slider;
+        GuiTestScene.TapKey(vertical ? E_KeyCode.RightArrow : E_KeyCode.DownArrow);
+        Assert.Same(across, view.Focused);
+        Assert.Equal(0.7f, slider.Value, 4);
     }
 }
