@@ -249,7 +249,7 @@ public sealed class CatalogueWindowTests
             WindowShots.Near(CatalogueShotProbe.Arts[0], At(popup, panel.x + art.x + art.width / 2f, panel.y + art.y + art.height / 2f), 12, "the popup's box art");
             Assert.True(Darkest(popup, panel.x + 70f, panel.x + 700f, panel.y + 97f) < 200, "the title is written in the caption line");
             Assert.True(Darkest(popup, panel.x + 950f, panel.x + 1200f, panel.y + 97f) > 600, "the caption line is clear beyond the title");
-            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + 680f + GuiViewPopupProductBuilder.InfoWidth - 20f, panel.y + 150f + 490f), 32, "the accept button");
+            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + GuiViewPopupProductBuilder.InfoLeft + GuiViewPopupProductBuilder.InfoWidth - 30f, panel.y + art.y + 500f), 32, "the accept button");
 
             // the chosen category's name stays readable on its selection panel
             var (name, entry) = CatalogueShotProbe.ChosenCategory;
