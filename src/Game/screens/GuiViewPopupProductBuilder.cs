@@ -38,6 +38,15 @@ public static class GuiViewPopupProductBuilder
     /// <summary>Width of the text and buttons beside the box art, inside the panel's visible edge.</summary>
     public const float InfoWidth = 690f;
 
+    /// <summary>The panel's size in a tall window: the box art above, the text and buttons under it.</summary>
+    public static readonly Vector2 TallSize = new(InfoWidth + 2f * TallMargin, TallInfoTop + BoxRect.height + 50f);
+
+    /// <summary>The side margin of the panel's tall arrangement, and where its text starts under the box art.</summary>
+    public const float TallMargin = 65f, TallInfoTop = 740f;
+
+    /// <summary>How much larger the panel may be drawn in a tall window.</summary>
+    public const float TallScale = 2f;
+
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
     private static readonly Color Soft = new(0.35f, 0.4f, 0.5f, 1f);
     private static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
@@ -79,11 +88,17 @@ public static class GuiViewPopupProductBuilder
         // everything the page shows lies on its panel, a group centred on the canvas that moves as one; the panel's
         // frame keeps its corners at the sprite's own size, so its rounding never eats into what lies on it
         var group = Group(root, "Group", PanelRect, 1).Node;
+        // in a tall window the box art and the text beside it go one under the other, and the panel fills the canvas's
+        // width, so its text reads as in a wide one
+        var tall = group.AddComponent<GuiTallWindowLayout>();
+        tall.SetTallSize(TallSize);
+        group.AddComponent<GuiTallWindowScale>().MaxScale = TallScale;
         gui.PanelSprite(group, "Panel", new Rect(0f, 0f, PanelRect.width, PanelRect.height), "Popup", null, 1);
         var material = BoxArtMaterial(gui.Atlas);
 
         var caption = SceneGuiBuilder.Label(group, GuiViewPopupProductBase<TEntry>.NAME_CAPTION_LABEL, new Rect(BoxRect.x, 40f, PanelRect.width - BoxRect.x - 170f, 90f), 0, 60, Ink, 3);
         caption.HorizontalAlignment = TextHorizontalAlign.Left;
+        tall.Place(caption.GuiTransform!, new Rect(TallMargin, 40f, TallSize.x - TallMargin - 170f, 90f));
 
         // the box art list: one page of one product per entry, sliding sideways for a bundle
         var boxNode = new Node("GroupBox") { Layer = root.Layer };
@@ -93,6 +108,7 @@ public static class GuiViewPopupProductBuilder
         boxT.LocalPosition = BoxRect;
         SceneGuiBuilder.FollowParent(boxT, group);
         boxT.Layer = 2;
+        tall.Place(boxT, new Rect((TallSize.x - BoxRect.width) / 2f, BoxRect.y, BoxRect.width, BoxRect.height));
         gui.PanelSprite(boxNode, "Background", new Rect(0f, 0f, BoxRect.width, BoxRect.height), "Panel", null, 2);
         var entry = new Node(GuiCoreList.ITEM_RENDERER[1..]) { Layer = root.Layer };
         entry.SetActive(false);
@@ -122,6 +138,7 @@ public static class GuiViewPopupProductBuilder
         boxNode.SetActive(true);
 
         var info = Group(group, "ModelInfo", new Rect(InfoLeft, BoxRect.y, InfoWidth, BoxRect.height), 2);
+        tall.Place(info.GuiTransform!, new Rect(TallMargin, TallInfoTop, InfoWidth, BoxRect.height));
         var kind = SceneGuiBuilder.Label(info.Node, "Label", new Rect(0f, 0f, InfoWidth, 60f), 0, 40, Accent, 3);
         kind.HorizontalAlignment = TextHorizontalAlign.Left;
         // the description wraps onto the lines of its area, never shrinking to one line
@@ -153,15 +170,18 @@ public static class GuiViewPopupProductBuilder
 
         // the similar-products group stays hidden; its template image carries the slots' default material
         var similar = Group(group, "GroupSimilarProducts", new Rect(BoxRect.x, BoxRect.YMax + 10f, 560f, 100f), 2);
+        tall.Place(similar.GuiTransform!, new Rect((TallSize.x - 560f) / 2f, BoxRect.YMax + 10f, 560f, 100f));
         SceneGuiBuilder.Label(similar.Node, "Label", new Rect(0f, 0f, 560f, 40f), 0, 32, Soft, 3);
         var product2 = Group(similar.Node, "Product_2", new Rect(0f, 40f, 60f, 60f), 2);
         var p2box = Group(product2.Node, "Box", new Rect(0f, 0f, 60f, 60f), 2);
         ArtImage(p2box.Node, "ModelImage", new Rect(0f, 0f, 60f, 60f), material, 2);
         similar.IsVisible = false;
         var amazon = gui.Button(group, "AmazonButton", new Rect(InfoLeft, BoxRect.YMax - 90f, 300f, 90f), 0, 3);
+        tall.Place(amazon.GuiTransform!, new Rect(TallMargin, TallInfoTop + BoxRect.height - 90f, 300f, 90f));
         amazon.IsVisible = false;
 
         var close = SceneGuiBuilder.Add<GuiButton>(group, GuiMenu.CLOSE_BTN, new Rect(PanelRect.width - 150f, 35f, 100f, 100f), 3);
+        tall.Place(close.GuiTransform!, new Rect(TallSize.x - 150f, 35f, 100f, 100f));
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 3);
         gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 4);
     }
