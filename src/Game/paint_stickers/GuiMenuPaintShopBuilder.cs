@@ -26,6 +26,9 @@ public static class GuiMenuPaintShopBuilder
     /// <summary>How far a swatch's name keeps from the sides of its entry, inside the panel's rounded rim.</summary>
     public const float SwatchLabelInset = 22f;
 
+    /// <summary>How far a category tab's name keeps from the sides of its entry, inside the tab's rounded rim.</summary>
+    public const float TabLabelInset = 20f;
+
     public static GuiMenuPaintShop Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuPaintShop>(GuiMenuPaintShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
@@ -119,9 +122,8 @@ public static class GuiMenuPaintShopBuilder
                 ScreenWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(8f, 8f, local.height - 16f, local.height - 16f), 5, ScreenWidgets.Ink);
                 itemNode.AddComponent<GuiGroup>();
                 itemNode.SetActive(true);
-                // the name beside the icon, inside the tab's rim
-                float icon = local.height - 16f;
-                SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(8f + icon + 6f, 10f, local.width - icon - 30f, local.height - 20f), 0, 32,
+                // the name inside the tab's rounded rim
+                SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(TabLabelInset, 10f, local.width - 2f * TabLabelInset, local.height - 20f), 0, 32,
                     ScreenWidgets.Ink, 6);
             });
         var categories = list.Node.AddComponent<GuiPaintCategories>();

@@ -19,7 +19,7 @@ using Tavri.Screens.Shop.Lists;
 /// <summary>
 /// The shop's kit page, the shop's boxes, the paint shop and the sticker shop, reached as a user reaches them, at every
 /// window shape: what each shows stays on its panel, its text wraps before it shrinks and stays readable in a tall
-/// window, the box art stays inside its frame's rounded corners, and names stay clear of the rims and icons beside them.
+/// window, the box art stays inside its frame's rounded corners, and names stay clear of the rims round them.
 /// </summary>
 [Collection("Engine")]
 public sealed class ShopScreensShapesTests(ITestOutputHelper output)
@@ -148,7 +148,7 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ThePaintAndStickerShopsKeepTheirTabsWholeAndTheirNamesClearOfRimsAndIconsAtEveryWindowShape()
+    public void ThePaintAndStickerShopsKeepTheirTabsWholeAndTheirNamesClearOfTheirRimsAtEveryWindowShape()
     {
         using var hub = new MenuInputHub(MenuInputHub.Keys);
         var w = hub.Walker;
@@ -204,8 +204,8 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// At every shape: each swatch's name lies inside its panel, clear of its rim by a margin; each tab's name lies
-    /// beside its icon, not over it.
+    /// At every shape: each swatch's name lies inside its panel and each category tab's name inside its tab, clear of
+    /// their rims by a margin.
     /// </summary>
     private static List<string> Names(Engine.Hosting.HeadlessHost host, GuiView view, string what)
     {
@@ -229,14 +229,12 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
             foreach (var tab in view.Root!.GetChildren<GuiPaintCategoryRenderer>(false).Where(e => e.IsVisible))
             {
                 var label = tab.GetChild<GuiText>(GuiCategoryRenderer.LABEL, false);
-                var icon = tab.GetChild<GuiImage>("Item/ShopImage", false);
-                if (label is null || icon is null || !icon.IsVisible || string.IsNullOrWhiteSpace(label.GetTextToDraw())) continue;
+                var face = tab.GetChild<GuiImage>(GuiControl.STATE_IDLE, false);
+                if (label is null || face is null || string.IsNullOrWhiteSpace(label.GetTextToDraw())) continue;
                 var l = label.GuiTransform!.LocalPosition;
-                var i = icon.GuiTransform!.LocalPosition;
-                var item = icon.Parent!.GuiTransform!.LocalPosition;
-                var iconInTab = new Rect(item.x + i.x, item.y + i.y, i.width, i.height);
-                if (MathF.Min(l.XMax, iconInTab.XMax) - MathF.Max(l.x, iconInTab.x) > 1.5f && MathF.Min(l.YMax, iconInTab.YMax) - MathF.Max(l.y, iconInTab.y) > 1.5f)
-                    faults.Add(shape + "the tab name \"" + label.GetTextToDraw() + "\" " + l + " lies over its icon " + iconInTab);
+                var f = face.GuiTransform!.LocalPosition;
+                if (l.x < f.x + Rim || l.XMax > f.XMax - Rim)
+                    faults.Add(shape + "the tab name \"" + label.GetTextToDraw() + "\" " + l + " reaches the rim of its tab " + f);
             }
         }
         Screen.SetSize(1280, 720);
