@@ -74,7 +74,7 @@ public sealed class ShopScreensShapeWindowTests
             .FirstOrDefault(i => i is { IsVisible: true } && i.MainTexture is { } t && t != Texture2D.WhiteTexture);
         yield return g.Until(() => Art() != null, "the kit's box art on its page");
         yield return g.Frames(30);
-        s_Drawn[picture + "/panel"] = Drawn(page.GetChild<GuiImage>("Group/Panel", false)!);
+        s_Drawn[picture + "/panel"] = Drawn(page.GetChild<GuiImage>("Panel", false)!);
         s_Drawn[picture + "/download"] = Drawn(page.AcceptButton!);
         s_Drawn[picture + "/art"] = Drawn(Art()!);
         s_Drawn[picture + "/frame"] = Drawn(page.Scroller!);
