@@ -35,6 +35,9 @@ public static class GuiMenuProductBuilder
     /// <summary>The least margin (canvas units) of a box's art inside its frame, clear of the frame's rounded corners.</summary>
     public const float ArtInset = 16f;
 
+    /// <summary>Where the category column starts: the screen's left margin.</summary>
+    public const float CategoryColumnX = 60f;
+
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
     private static readonly Color Soft = new(0.35f, 0.4f, 0.5f, 1f);
     private static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
@@ -83,7 +86,7 @@ public static class GuiMenuProductBuilder
         SizeToggle(gui, sizeBorder.Node, "FourBoxPage_Toggle", 1, 2);
         SizeToggle(gui, sizeBorder.Node, "NineBoxPage_Toggle", 2, 3);
 
-        CategoryList<TCategory>(gui, root, new Rect(60f, ListArea.y, 330f, ListArea.height));
+        CategoryList<TCategory>(gui, root, new Rect(CategoryColumnX, ListArea.y, 330f, ListArea.height));
 
         var models = GuiViewPopupProductBuilder.Group(root, "Models", ListArea, 1);
         var material = GuiViewPopupProductBuilder.BoxArtMaterial(gui.Atlas);

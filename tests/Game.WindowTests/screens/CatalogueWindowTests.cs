@@ -260,7 +260,9 @@ public sealed class CatalogueWindowTests
 
             // a paint set has no box art of its own: its box shows the paint pots drawn for it, not a spinner
             var paints = shots["catalogue_shop_paints"];
-            float s0 = list.height / 2f - 20f, g0 = (list.width - 2f * s0) / 3f, bx = list.x + g0, by = list.y + 10f;
+            // paints have no category column: their list lies in its room, centred between the margins
+            float s0 = list.height / 2f - 20f, g0 = (list.width - 2f * s0) / 3f, by = list.y + 10f;
+            float bx = list.x - (list.x - GuiMenuProductBuilder.CategoryColumnX) / 2f + g0;
             WindowShots.Near(new Color32(214, 72, 60, 255), At(paints, bx + s0 * (0.15f + 0.7f * 40f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the red pot of the paint set's picture");
             WindowShots.Near(new Color32(62, 112, 208, 255), At(paints, bx + s0 * (0.15f + 0.7f * 88f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the blue pot of the paint set's picture");
         }

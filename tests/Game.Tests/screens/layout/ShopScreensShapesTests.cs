@@ -147,6 +147,41 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Theory]
+    [InlineData(E_ProductType.Bargain)]
+    [InlineData(E_ProductType.Paint)]
+    [InlineData(E_ProductType.Model)]
+    public void TheShopsListsLeaveNoEmptyBandBesideThemAtEveryWindowShape(E_ProductType type)
+    {
+        using var d = new WorkbenchBuildDriver();
+        var shop = OpenShopsKits(d);
+        string tab = type switch { E_ProductType.Bargain => GuiMenuProductBase.TG_BUNDLES_NAME, E_ProductType.Paint => GuiMenuProductBase.TG_PAINTS_NAME, _ => "" };
+        if (tab.Length > 0)
+        {
+            d.Click(shop.GetChild<GuiToggle>(tab, false)!);
+            d.Until(() => shop.lastMainCategory == type, "the " + type + " tab");
+        }
+        d.Frames(20);
+        var lists = shop.GetChild<GuiGroup>("/Models", false)!;
+        var column = shop.GetChild<GuiScroller>(GuiMenuProductBase.SCROLLER_NAME, false)!;
+        bool categories = column.DataProvider!.ItemsCount > 0;
+        Assert.Equal(type == E_ProductType.Model, categories);
+        var faults = new List<string>();
+        foreach (var (w, h) in ScreenLayoutCheck.WindowShapes)
+        {
+            Screen.SetSize(w, h);
+            d.Host.RunFrames(20);
+            var r = ScreenLayoutCheck.Drawn(lists.GuiTransform);
+            var c = ScreenLayoutCheck.Drawn(column.GuiTransform);
+            // with its categories the lists stand beside the column; without, they take its room, as far from either side
+            float left = categories ? r.x - c.XMax : r.x, right = w - r.XMax;
+            if (MathF.Abs(left - right) > w * 0.12f)
+                faults.Add(w + "x" + h + " " + type + ": the lists " + r + " leave " + left.ToString("0") + " px on the left and " + right.ToString("0") + " on the right");
+        }
+        foreach (var f in faults) output.WriteLine(f);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void ThePaintAndStickerShopsKeepTheirTabsWholeAndTheirNamesClearOfTheirRimsAtEveryWindowShape()
     {
