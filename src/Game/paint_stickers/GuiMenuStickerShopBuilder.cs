@@ -26,8 +26,8 @@ public static class GuiMenuStickerShopBuilder
     public const float THUMB = 200f;
     public const float COLOR_SLIDE_TIME = 0.25f;
 
-    /// <summary>The colour tabs' panel height: four tabs and its margins.</summary>
-    public const float ColourTabsHeight = 340f;
+    /// <summary>The colour tabs' panel height, as designed: three tabs and a half, the list scrolling to more.</summary>
+    public const float ColourTabsHeight = 300f;
 
     public static GuiMenuStickerShop Build(SceneGuiBuilder gui)
     {
