@@ -48,7 +48,7 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
     private static IEnumerable<GuiProductInfoShop> Boxes(GuiMenuProductShop shop) =>
         shop.activeList?.scroller?.Node.GetComponentsInChildren<GuiProductItemRendererBase<GuiProductInfoShop>>(false)
             .SelectMany(e => e.Panels)
-            .Where(p => p.m_Group is { IsVisible: true } && p.m_ModelImage is { IsVisible: true } && p.m_ItemIndex >= 0
+            .Where(p => p.m_Group is { IsVisible: true } && (p.m_ModelImage is { IsVisible: true } || p.m_OtherImage is { IsVisible: true }) && p.m_ItemIndex >= 0
                 && p.m_Button is not null && ScreenLayoutCheck.Drawn(p.m_Button.GuiTransform).width > 0f) ?? [];
 
     private static float WindowPixelsPerUnit(GuiBehaviour element)
@@ -57,15 +57,25 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
         return canvas.ScreenArea.width / canvas.ScreenSize.x;
     }
 
-    [Fact]
-    public void TheKitPageOpenedFromTheShopKeepsEverythingOnItsPanelAndItsTextReadableAtEveryWindowShape()
+    [Theory]
+    [InlineData("kit_a")]
+    [InlineData("bundle_cars_and_planes")]
+    public void TheKitPageOpenedFromTheShopKeepsEverythingOnItsPanelAndItsTextReadableAtEveryWindowShape(string package)
     {
         using var d = new WorkbenchBuildDriver();
         var shop = OpenShopsKits(d);
-        var box = Boxes(shop).First(b => ProductIndexLoader.Instance!.GetRawItem(b.m_ItemIndex, b.m_Type)?.PackageName == "kit_a");
+        bool bundle = package.StartsWith("bundle", StringComparison.Ordinal);
+        if (bundle)
+        {
+            d.Click(shop.GetChild<GuiToggle>(GuiMenuProductBase.TG_BUNDLES_NAME, false)!);
+            d.Until(() => shop.lastMainCategory == E_ProductType.Bargain && Boxes(shop).Any(), "the bundles");
+            d.Frames(10);
+        }
+        var box = Boxes(shop).First(b => ProductIndexLoader.Instance!.GetRawItem(b.m_ItemIndex, b.m_Type)?.PackageName == package);
         d.Click(box.m_Button!);
-        d.Until(() => GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>() is { IsOpen: true } p && GuiFrontendTavri.ActiveFrontend?.TopView == p, "the kit's page");
-        var page = GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>()!;
+        GuiView? Page() => bundle ? GuiFrontendTavri.GetScreen<GuiViewPopupProductBundle>() : GuiFrontendTavri.GetScreen<GuiViewPopupProductStandard>();
+        d.Until(() => Page() is { IsOpen: true } p && GuiFrontendTavri.ActiveFrontend?.TopView == p, package + "'s page");
+        var page = Page()!;
         d.Frames(30);
         // the panel as drawn, and everything else the page shows but its shade
         var frame = page.GetChild<GuiImage>("Panel", false)!;
@@ -99,10 +109,12 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
         }
         foreach (var f in faults) output.WriteLine(f);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        if (bundle) return;
         // the page still does what it says at the last shape, the tall one: its Download button takes a click
+        var standard = (GuiViewPopupProductStandard)page;
         var kit = ProductIndexLoader.Instance!.GetProductDlc("kit_a")!;
         Assert.False(ProductIndexLoader.Instance.IsInCache(kit));
-        d.Click(page.AcceptButton!);
+        d.Click(standard.AcceptButton!);
         d.Until(() => ProductIndexLoader.Instance.IsInCache(kit), "kit_a downloaded by the tall page's Download button");
     }
 
