@@ -93,7 +93,7 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
             if (onPanel.x < -0.5f || onPanel.y < -0.5f || onPanel.XMax > w + 0.5f || onPanel.YMax > h + 0.5f)
                 faults.Add(shape + "the panel " + onPanel + " leaves the window");
             // everything the page shows lies on its panel: the box art, the title, the Download button
-            foreach (var element in shown.Where(e => e.IsVisible && e.FadeAlpha > 0.01f && !Hidden(e, page.Root!)))
+            foreach (var element in shown.Where(e => e.IsVisible && e.FadeAlpha > 0.01f && !ScreenWalks.Hidden(e, page.Root!)))
             {
                 var r = ScreenLayoutCheck.Drawn(element.GuiTransform);
                 if (r.width <= 0f || r.height <= 0f) continue;
@@ -116,13 +116,6 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
         Assert.False(ProductIndexLoader.Instance.IsInCache(kit));
         d.Click(standard.AcceptButton!);
         d.Until(() => ProductIndexLoader.Instance.IsInCache(kit), "kit_a downloaded by the tall page's Download button");
-    }
-
-    private static bool Hidden(GuiBehaviour element, GuiBehaviour top)
-    {
-        for (var p = element; p is not null && !ReferenceEquals(p, top); p = p.Parent)
-            if (!p.IsVisible) return true;
-        return false;
     }
 
     [Theory]
@@ -200,21 +193,7 @@ public sealed class ShopScreensShapesTests(ITestOutputHelper output)
         using var hub = new MenuInputHub(MenuInputHub.Keys);
         var w = hub.Walker;
         var host = hub.Env.Host;
-        w.FocusOn(hub.Control(hub.Hub, "button_Collection"));
-        w.Press("the collection");
-        w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Collection" && FocusWalker.Focused is { IsVisible: true }, "the collection");
-        w.FocusOn(hub.Control(MenuInputHub.Top!, "scroller_ProductsTwo"));
-        w.Press("the shipped kit");
-        w.Until(() => MenuInputHub.Top is GuiMenuBox b && b.FocusManager!.Controls.Any(c => c.Name == GuiMenuBox.BUTTON_HUB && c.IsVisible), "the box", 3000);
-        var box = MenuInputHub.Top!;
-        for (int i = 0; i < 2; i++)
-        {
-            w.FocusOn(hub.Control(box, GuiMenuBox.BUTTON_COVER_HIT));
-            w.Press("the box");
-            w.Frames(120);
-        }
-        w.Until(() => MenuInputHub.Top is GuiMenuWorkbench && FocusWalker.Focused is { IsVisible: true }, "the workbench", 3000);
-        w.Frames(60);
+        ScreenWalks.ToTheWorkbench(hub);
         w.FocusOn(hub.Control(MenuInputHub.Top!, GuiMenu.CLOSE_BTN));
         w.Press("leave the workbench");
         w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode");

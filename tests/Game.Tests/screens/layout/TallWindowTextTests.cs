@@ -29,7 +29,7 @@ public sealed class TallWindowTextTests(ITestOutputHelper output)
         var faults = new List<string>();
         foreach (var view in ScreenLayoutCheck.VisibleViews(frontend))
             foreach (var text in view.Root!.GetChildren<GuiText>(false).Where(t => t.IsVisible && t.FadeAlpha > 0.01f && t.Color.a > 0.01f
-                         && !string.IsNullOrWhiteSpace(t.GetTextToDraw()) && !Hidden(t, view.Root!) && OnWindow(t)))
+                         && !string.IsNullOrWhiteSpace(t.GetTextToDraw()) && !ScreenWalks.Hidden(t, view.Root!) && OnWindow(t)))
             {
                 var canvas = text.GuiTransform!.Canvas!;
                 float pixels = canvas.ScreenArea.width / canvas.ScreenSize.x;
@@ -44,13 +44,6 @@ public sealed class TallWindowTextTests(ITestOutputHelper output)
     {
         var r = ScreenLayoutCheck.Drawn(element.GuiTransform);
         return r.width > 0f && r.height > 0f && r.XMax > 0f && r.YMax > 0f && r.x < Screen.Width && r.y < Screen.Height;
-    }
-
-    private static bool Hidden(GuiBehaviour element, GuiBehaviour top)
-    {
-        for (var p = element; p is not null && !ReferenceEquals(p, top); p = p.Parent)
-            if (!p.IsVisible) return true;
-        return false;
     }
 
     [Theory]
@@ -89,21 +82,7 @@ public sealed class TallWindowTextTests(ITestOutputHelper output)
         using var hub = new MenuInputHub(MenuInputHub.Keys);
         var w = hub.Walker;
         var host = hub.Env.Host;
-        w.FocusOn(hub.Control(hub.Hub, "button_Collection"));
-        w.Press("the collection");
-        w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Collection" && FocusWalker.Focused is { IsVisible: true }, "the collection");
-        w.FocusOn(hub.Control(MenuInputHub.Top!, "scroller_ProductsTwo"));
-        w.Press("the shipped kit");
-        w.Until(() => MenuInputHub.Top is GuiMenuBox b && b.FocusManager!.Controls.Any(c => c.Name == GuiMenuBox.BUTTON_HUB && c.IsVisible), "the box", 3000);
-        var box = MenuInputHub.Top!;
-        for (int i = 0; i < 2; i++)
-        {
-            w.FocusOn(hub.Control(box, GuiMenuBox.BUTTON_COVER_HIT));
-            w.Press("the box");
-            w.Frames(120);
-        }
-        w.Until(() => MenuInputHub.Top is GuiMenuWorkbench && FocusWalker.Focused is { IsVisible: true }, "the workbench", 3000);
-        w.Frames(60);
+        ScreenWalks.ToTheWorkbench(hub);
         Screen.SetSize(720, 1280);
         host.RunFrames(30);
         var faults = SmallText(GuiFrontendTavri.ActiveFrontend!);
