@@ -23,6 +23,12 @@ public static class GuiMenuPaintShopBuilder
     public const string AIR_BRUSH = "AirBrush";
     public const float SWATCH = 150f;
 
+    /// <summary>How far a swatch's name keeps from the sides of its entry, inside the panel's rounded rim.</summary>
+    public const float SwatchLabelInset = 22f;
+
+    /// <summary>How far a category tab's name keeps from the sides of its entry, inside the tab's rounded rim.</summary>
+    public const float TabLabelInset = 20f;
+
     public static GuiMenuPaintShop Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuPaintShop>(GuiMenuPaintShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
@@ -91,7 +97,9 @@ public static class GuiMenuPaintShopBuilder
                 ScreenWidgets.Image(item, atlas, GuiPaintsRenderer.IMAGE, "Circle", new Rect((local.width - disc) / 2f, 12f, disc, disc), 5);
                 var separator = orientation == GuiOrientation.Horizontal ? new Rect(0f, 10f, 4f, local.height - 20f) : new Rect(10f, 0f, local.width - 20f, 4f);
                 ScreenWidgets.Image(item, atlas, GuiPaintsRenderer.SEPARATOR, "White", separator, 5, ScreenWidgets.Ink);
-                SceneGuiBuilder.Label(item, GuiPaintsRenderer.LABEL, new Rect(5f, local.height - 52f, local.width - 10f, 44f), 0, 28, ScreenWidgets.Ink, 6);
+                // the name sits under the disc, clear of the panel's rounded rim on every side
+                SceneGuiBuilder.Label(item, GuiPaintsRenderer.LABEL, new Rect(SwatchLabelInset, 12f + disc + 4f, local.width - 2f * SwatchLabelInset, 40f), 0, 28,
+                    ScreenWidgets.Ink, 6);
             });
         // the arrows choose the swatch they move to: the paint chosen is always the one drawn as chosen
         list.EmitSignalOnArrowButton = true;
@@ -115,8 +123,10 @@ public static class GuiMenuPaintShopBuilder
                 var itemNode = ScreenWidgets.Inactive(item, "Item", local, 4);
                 ScreenWidgets.Image(itemNode, atlas, "ShopImage", "Icon_Shop", new Rect(8f, 8f, local.height - 16f, local.height - 16f), 5, ScreenWidgets.Ink);
                 itemNode.AddComponent<GuiGroup>();
-        itemNode.SetActive(true);
-                SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(8f, 10f, local.width - 16f, local.height - 20f), 0, 32, ScreenWidgets.Ink, 6);
+                itemNode.SetActive(true);
+                // the name inside the tab's rounded rim
+                SceneGuiBuilder.Label(item, GuiCategoryRenderer.LABEL, new Rect(TabLabelInset, 10f, local.width - 2f * TabLabelInset, local.height - 20f), 0, 32,
+                    ScreenWidgets.Ink, 6);
             });
         // the arrows open the category they move to, as a click on its tab does
         list.EmitSignalOnArrowButton = true;

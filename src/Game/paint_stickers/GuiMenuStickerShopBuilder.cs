@@ -26,6 +26,9 @@ public static class GuiMenuStickerShopBuilder
     public const float THUMB = 200f;
     public const float COLOR_SLIDE_TIME = 0.25f;
 
+    /// <summary>The colour tabs' panel height, as designed: three tabs and a half, the list scrolling to more.</summary>
+    public const float ColourTabsHeight = 300f;
+
     public static GuiMenuStickerShop Build(SceneGuiBuilder gui)
     {
         var view = gui.View<GuiMenuStickerShop>(GuiMenuStickerShop.VIEW_NAME, E_GuiStacking.Normal, E_InputOpacity.Transparent);
@@ -35,7 +38,6 @@ public static class GuiMenuStickerShopBuilder
         var atlas = gui.Atlas;
         const float W = SceneGuiBuilder.WIDTH, H = SceneGuiBuilder.HEIGHT;
         const GuiConstraints Left = GuiConstraints.Left | GuiConstraints.Top | GuiConstraints.Bottom | GuiConstraints.Width;
-        const GuiConstraints Right = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Bottom | GuiConstraints.Width;
 
         var categories = PaintShopWidgets.List<GuiScroller, GuiStickerCategoryRenderer>(root, atlas, CATEGORIES, new Rect(30f, 40f, 240f, 700f),
             new Rect(10f, 10f, 220f, 110f), GuiOrientation.Vertical, (item, local) => CategoryTemplate(item, atlas, local));
@@ -55,9 +57,10 @@ public static class GuiMenuStickerShopBuilder
         PaintShopWidgets.Button<GuiButton>(strip.Node, atlas, GuiStickersInventory.CLOSE_BUTTON, new Rect(250f - 40f, -30f, 80f, 80f), "Icon_Close", 0, 6);
 
         var colours = ColourStrip(root, atlas, new Rect(W - 230f, 40f, 200f, H - 80f));
-        var colourCategories = GuiMenuPaintShopBuilder.BuildCategories(root, atlas, new Rect(W - 470f, 200f, 220f, 300f), COLOR_CATEGORIES,
+        // the colour tabs keep their height on every window shape: stretched with the window they were squashed to a tab and a half
+        var colourCategories = GuiMenuPaintShopBuilder.BuildCategories(root, atlas, new Rect(W - 470f, 200f, 220f, ColourTabsHeight), COLOR_CATEGORIES,
             colours.GetComponent<GuiPaintsInventory>()!, GuiOrientation.Vertical);
-        colourCategories.GuiTransform!.Constraints = Right;
+        colourCategories.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         Slide(colourCategories, 490f / 220f);
         Slide(colours, 1.2f);
 

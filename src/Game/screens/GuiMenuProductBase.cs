@@ -109,6 +109,13 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
         // the categories are the Models tab's: Up from the first one goes to that tab, not to the back button above-left
         if (m_ItemCatScroller != null) m_ItemCatScroller.FocusUp = m_ToggleModels;
         m_Connecting = GetChild<GuiImage>(CONNECTING, true);
+        // what lies over the product lists moves with them
+        m_ListParts.Clear();
+        foreach (var part in new GuiBehaviour?[] { m_Models, m_Connecting, GetChild<GuiBehaviour>("/EmptyNote", false), GetChild<GuiBehaviour>("/Offline", false) })
+            if (part?.GuiTransform is { } t) m_ListParts.Add(t);
+        m_ListShift = m_Models?.GuiTransform is { } lists && m_ItemCatScroller?.GuiTransform is { } column
+            ? MathF.Max(0f, (lists.LocalPosition.x - column.LocalPosition.x) / 2f) : 0f;
+        m_ListsShifted = false;
         ProductChanged += OnProductChanged;
         CountChanged += OnCountChanged;
         m_FilterCategories = new List<string>();
@@ -281,6 +288,7 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
         m_FilterCategories = cat == E_ProductType.Model
             ? ProductIndexLoader.Instance?.GetAvailableItemsCategories(E_ProductType.Model, m_CollectionOnly) ?? new List<string>()
             : new List<string>();
+        ShiftLists(m_FilterCategories.Count == 0);
         if (m_ItemCatScroller != null)
         {
             m_ItemCatScroller.Invalidate();
@@ -292,6 +300,30 @@ public abstract class GuiMenuProductBase : GuiMenu, IGuiListDataProvider
         }
         RepaintPage(ProductIndexLoader.CategoryAll, cat, scrollToStart);
     }
+
+    /// <summary>
+    /// Without a category column the product lists (and what lies over them) move left into its room, centred between
+    /// the screen's margins, so no empty band is left beside them; with the column they go back beside it.
+    /// </summary>
+    private void ShiftLists(bool intoTheColumn)
+    {
+        if (intoTheColumn == m_ListsShifted || m_ListShift <= 0f) return;
+        m_ListsShifted = intoTheColumn;
+        float dx = intoTheColumn ? -m_ListShift : m_ListShift;
+        foreach (var t in m_ListParts)
+        {
+            if (!IsAlive(t)) continue;
+            var r = t.LocalPosition;
+            t.SetLocalPosition(new Rect(r.x + dx, r.y, r.width, r.height));
+        }
+    }
+
+    /// <summary>Whether the product lists lie in the category column's room (the type shown has no categories).</summary>
+    public bool ListsInTheColumn => m_ListsShifted;
+
+    private readonly List<GuiTransform> m_ListParts = new();
+    private float m_ListShift;
+    private bool m_ListsShifted;
 
     public void RepaintPage(string icat, E_ProductType pcat, bool scrollToStart)
     {

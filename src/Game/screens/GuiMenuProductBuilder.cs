@@ -32,6 +32,12 @@ public static class GuiMenuProductBuilder
     /// <summary>Where the product lists lie on the screen: whole above the bottom of the shortest canvas (16:9).</summary>
     public static readonly Rect ListArea = new(430f, 290f, 1400f, 760f);
 
+    /// <summary>The least margin (canvas units) of a box's art inside its frame, clear of the frame's rounded corners.</summary>
+    public const float ArtInset = 16f;
+
+    /// <summary>Where the category column starts: the screen's left margin.</summary>
+    public const float CategoryColumnX = 60f;
+
     private static readonly Color Ink = new(0.12f, 0.16f, 0.24f, 1f);
     private static readonly Color Soft = new(0.35f, 0.4f, 0.5f, 1f);
     private static readonly Color Accent = new(0.95f, 0.62f, 0.18f, 1f);
@@ -80,7 +86,7 @@ public static class GuiMenuProductBuilder
         SizeToggle(gui, sizeBorder.Node, "FourBoxPage_Toggle", 1, 2);
         SizeToggle(gui, sizeBorder.Node, "NineBoxPage_Toggle", 2, 3);
 
-        CategoryList<TCategory>(gui, root, new Rect(60f, ListArea.y, 330f, ListArea.height));
+        CategoryList<TCategory>(gui, root, new Rect(CategoryColumnX, ListArea.y, 330f, ListArea.height));
 
         var models = GuiViewPopupProductBuilder.Group(root, "Models", ListArea, 1);
         var material = GuiViewPopupProductBuilder.BoxArtMaterial(gui.Atlas);
@@ -211,8 +217,10 @@ public static class GuiMenuProductBuilder
         var group = GuiViewPopupProductBuilder.Group(entry, GuiProductItemRendererBase<GuiProductInfoShop>.MODEL_SMALL + "0", slot, 2);
         var g = group.Node;
         var box = GuiViewPopupProductBuilder.Group(g, "Box", new Rect(0f, 0f, s, s), 2);
-        gui.Sprite(box.Node, "Frame", new Rect(0f, 0f, s, s), "Panel", null, 2);
-        GuiViewPopupProductBuilder.ArtImage(box.Node, "ModelImage", new Rect(s * 0.05f, s * 0.05f, s * 0.9f, s * 0.9f), material, 3);
+        // the frame's corners keep the sprite's own size, so the square box art inside stays within its rounding
+        gui.PanelSprite(box.Node, "Frame", new Rect(0f, 0f, s, s), "Panel", null, 2);
+        float inset = MathF.Max(s * 0.05f, ArtInset);
+        GuiViewPopupProductBuilder.ArtImage(box.Node, "ModelImage", new Rect(inset, inset, s - 2f * inset, s - 2f * inset), material, 3);
         GuiViewPopupProductBuilder.ArtImage(box.Node, "StickersImage", new Rect(s * 0.15f, s * 0.15f, s * 0.7f, s * 0.7f), material, 3);
         gui.Sprite(box.Node, "LoadingImg", new Rect(s / 2f - s * 0.12f, s / 2f - s * 0.12f, s * 0.24f, s * 0.24f), "Spinner", Soft, 3);
         var button = SceneGuiBuilder.Add<GuiButton>(box.Node, "Button", new Rect(0f, 0f, s, s), 3);

@@ -16,18 +16,18 @@ public abstract class GuiViewPopupProductBase<T> : GuiView, IGuiListDataProvider
     public const int NUMBER_OF_ITEMS_PER_PAGE = 1;
 
     public const string NAME_CAPTION_LABEL = "CaptionLabel";
-    public const string NAME_SCROLLER = "/GroupBox";
-    public const string NAME_ACCEPT_BT = "/ModelInfo/AcceptButton";
-    public const string NAME_OWNED_LABEL = "/ModelInfo/Owned";
-    public const string NAME_PRICE = "/ModelInfo/AcceptButton/Price";
-    public const string NAME_AMAZON_BT = "/AmazonButton";
-    public const string NAME_MAIN_LABEL = "/ModelInfo/Label";
-    public const string NAME_MAIN_TEXT = "/ModelInfo/TextLabel";
-    public const string NAME_PARTS_LABEL = "/ModelInfo/PartsLabel";
-    public const string NAME_PARTS_COUNT = "/ModelInfo/PartsCount";
-    public const string NAME_SIMILAR_GROUP = "/GroupSimilarProducts";
-    public const string NAME_SIMILAR_LABEL = "/GroupSimilarProducts/Label";
-    public const string NAME_DEFAULT_BOXART = "/GroupSimilarProducts/Product_2/Box/ModelImage";
+    public const string NAME_SCROLLER = "/Group/GroupBox";
+    public const string NAME_ACCEPT_BT = "/Group/ModelInfo/AcceptButton";
+    public const string NAME_OWNED_LABEL = "/Group/ModelInfo/Owned";
+    public const string NAME_PRICE = "/Group/ModelInfo/AcceptButton/Price";
+    public const string NAME_AMAZON_BT = "/Group/AmazonButton";
+    public const string NAME_MAIN_LABEL = "/Group/ModelInfo/Label";
+    public const string NAME_MAIN_TEXT = "/Group/ModelInfo/TextLabel";
+    public const string NAME_PARTS_LABEL = "/Group/ModelInfo/PartsLabel";
+    public const string NAME_PARTS_COUNT = "/Group/ModelInfo/PartsCount";
+    public const string NAME_SIMILAR_GROUP = "/Group/GroupSimilarProducts";
+    public const string NAME_SIMILAR_LABEL = "/Group/GroupSimilarProducts/Label";
+    public const string NAME_DEFAULT_BOXART = "/Group/GroupSimilarProducts/Product_2/Box/ModelImage";
 
     /// <summary>Text ids of the accept label and of the product kinds.</summary>
     public const int TEXT_DOWNLOAD = 4002, TEXT_BUILD = 4003, TEXT_DOWNLOADING = 4042;

@@ -7,8 +7,8 @@ using Tavri.Screens.Shop.Lists;
 /// <summary>The detail popup of a bundle offer: one page for each product of the bundle the catalogue holds, each with the owned badge.</summary>
 public class GuiViewPopupProductBundle : GuiViewPopupProductBase<GuiProductBundleRenderer>
 {
-    public const string NAME_MODELS_VALUE = "/ModelInfo/ModelsValue";
-    public const string NAME_SAVE_VALUE = "/ModelInfo/SaveValue";
+    public const string NAME_MODELS_VALUE = "/Group/ModelInfo/ModelsValue";
+    public const string NAME_SAVE_VALUE = "/Group/ModelInfo/SaveValue";
 
     private GuiText? m_ModelsValueLabel;
     private GuiText? m_SaveValueLabel;

@@ -12,8 +12,8 @@ using Tavri.Screens.Shop.Lists;
 /// </summary>
 public class GuiViewPopupProductStandard : GuiViewPopupProductBase<GuiProductModelRenderer>
 {
-    public const string NAME_UPDATE_BT = "/ModelInfo/UpdateButton";
-    public const string NAME_ABOUT_BT = "/ModelInfo/AboutButton";
+    public const string NAME_UPDATE_BT = "/Group/ModelInfo/UpdateButton";
+    public const string NAME_ABOUT_BT = "/Group/ModelInfo/AboutButton";
 
     public const int TEXT_PARTS_MODEL = 4101;
     public const int TEXT_PARTS_BUNDLE = 4104;

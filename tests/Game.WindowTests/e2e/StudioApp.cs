@@ -53,7 +53,8 @@ internal static class StudioApp
     /// Starts the app on the data folder and runs the script from its first frame; returns once the window
     /// has closed, with the preferences written as the executable writes them on its way out.
     /// </summary>
-    public static void Run(string folder, string runName, Func<RealInputSteps, IEnumerator> script, Func<string> describe, double limitSeconds)
+    public static void Run(string folder, string runName, Func<RealInputSteps, IEnumerator> script, Func<string> describe, double limitSeconds,
+        int width = Width, int height = Height)
     {
         Application.Reset();
         Application.IsHeadless = false;
@@ -79,7 +80,7 @@ internal static class StudioApp
             GameScenes.Register();
             RealInputScript.Register(runName, Title, script, limitSeconds: limitSeconds, describe: describe);
             // The script's scene first, then the hub as the app's first scene.
-            WindowRun.Run(new WindowHostOptions { Title = Title, Width = Width, Height = Height, Audio = false }, runName);
+            WindowRun.Run(new WindowHostOptions { Title = Title, Width = width, Height = height, Audio = false }, runName);
             Preferences.Save();
         }
         finally

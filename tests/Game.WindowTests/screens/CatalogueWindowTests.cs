@@ -249,7 +249,7 @@ public sealed class CatalogueWindowTests
             WindowShots.Near(CatalogueShotProbe.Arts[0], At(popup, panel.x + art.x + art.width / 2f, panel.y + art.y + art.height / 2f), 12, "the popup's box art");
             Assert.True(Darkest(popup, panel.x + 70f, panel.x + 700f, panel.y + 97f) < 200, "the title is written in the caption line");
             Assert.True(Darkest(popup, panel.x + 950f, panel.x + 1200f, panel.y + 97f) > 600, "the caption line is clear beyond the title");
-            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + 680f + GuiViewPopupProductBuilder.InfoWidth - 20f, panel.y + 150f + 490f), 32, "the accept button");
+            WindowShots.Near(SpriteCentre(atlas, "Button_Idle"), At(popup, panel.x + GuiViewPopupProductBuilder.InfoLeft + GuiViewPopupProductBuilder.InfoWidth - 30f, panel.y + art.y + 500f), 32, "the accept button");
 
             // the chosen category's name stays readable on its selection panel
             var (name, entry) = CatalogueShotProbe.ChosenCategory;
@@ -260,7 +260,9 @@ public sealed class CatalogueWindowTests
 
             // a paint set has no box art of its own: its box shows the paint pots drawn for it, not a spinner
             var paints = shots["catalogue_shop_paints"];
-            float s0 = list.height / 2f - 20f, g0 = (list.width - 2f * s0) / 3f, bx = list.x + g0, by = list.y + 10f;
+            // paints have no category column: their list lies in its room, centred between the margins
+            float s0 = list.height / 2f - 20f, g0 = (list.width - 2f * s0) / 3f, by = list.y + 10f;
+            float bx = list.x - (list.x - GuiMenuProductBuilder.CategoryColumnX) / 2f + g0;
             WindowShots.Near(new Color32(214, 72, 60, 255), At(paints, bx + s0 * (0.15f + 0.7f * 40f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the red pot of the paint set's picture");
             WindowShots.Near(new Color32(62, 112, 208, 255), At(paints, bx + s0 * (0.15f + 0.7f * 88f / 128f), by + s0 * (0.15f + 0.7f * (1f - 84f / 128f))), 16, "the blue pot of the paint set's picture");
         }
