@@ -60,8 +60,8 @@ public static class GuiViewDownloadsBuilder
         var panelRect = new Rect(SceneGuiBuilder.WIDTH - 680f, 0f, 680f, SceneGuiBuilder.HEIGHT);
         var group = GuiViewPopupProductBuilder.Group(root, "Group", panelRect, 1);
         gui.Sprite(group.Node, "Background", new Rect(0f, 0f, panelRect.width, panelRect.height), "Panel", null, 1);
-        SceneGuiBuilder.Label(group.Node, "Title", new Rect(60f, 45f, 460f, 90f), TEXT_TITLE, 56, Ink, 2).HorizontalAlignment = TextHorizontalAlign.Left;
-        var close = SceneGuiBuilder.Add<GuiButton>(group.Node, "CloseButton", new Rect(panelRect.width - 140f, 40f, 100f, 100f), 2);
+        SceneGuiBuilder.Label(group.Node, "Title", new Rect(80f, 45f, 440f, 90f), TEXT_TITLE, 56, Ink, 2).HorizontalAlignment = TextHorizontalAlign.Left;
+        var close = SceneGuiBuilder.Add<GuiButton>(group.Node, "CloseButton", new Rect(panelRect.width - 150f, 42f, 100f, 100f), 2);
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 2);
         gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 3);
 
