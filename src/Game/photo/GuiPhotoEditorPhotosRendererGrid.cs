@@ -140,6 +140,14 @@ public partial class GuiPhotoEditorPhotosRendererGrid : GuiListItemRenderer
                 dt.LocalPosition = d;
             }
         }
+        // the card under the picture narrows with it, so a narrower photo shows no bare card beside it
+        if (m_Controllers.m_OccupiedGroups[slot]?.GetChild<GuiImage>("Mat", false)?.GuiTransform is { } mt && m_Controllers.m_Images[slot]?.GuiTransform is { } pt)
+        {
+            var m = mt.LocalPosition;
+            var p = pt.LocalPosition;
+            m.width = p.XMax + (p.x - m.x) - m.x;
+            mt.LocalPosition = m;
+        }
         if (m_Controllers.m_Shadows[slot]?.GuiTransform is { } st)
         {
             var s = st.LocalPosition;

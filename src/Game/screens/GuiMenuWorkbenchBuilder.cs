@@ -68,7 +68,8 @@ public static class GuiMenuWorkbenchBuilder
         ScreenWidgets.Label(root, "text_Parts", new Rect(20f, STRIP_TOP, STRIP_WIDTH, 44f), TEXT_PARTS, 36, ScreenWidgets.Ink, 3);
 
         var hint = ScreenWidgets.Group(root, GuiMenuWorkbench.TEXT_HINT, new Rect(460f, 1040f, 1000f, 120f), 4);
-        hint.GuiTransform!.Constraints = GuiConstraints.Bottom;
+        // keeps its size, centred on the window's width at its distance from the bottom: a wider window does not stretch it
+        hint.GuiTransform!.Constraints = GuiConstraints.Bottom | GuiConstraints.Width | GuiConstraints.Height;
         var hintBack = ScreenWidgets.Image(hint.Node, atlas, "Background", "Tooltip", new Rect(0f, 0f, 1000f, 120f), 4);
         var hintLabel = ScreenWidgets.Label(hint.Node, GuiButton.LABEL, new Rect(30f, 15f, 940f, 90f), 0, 40, ScreenWidgets.OnTooltip, 5);
         // the banner sits at the bottom: a long hint wraps and the banner grows upwards

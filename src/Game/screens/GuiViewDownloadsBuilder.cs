@@ -37,10 +37,12 @@ public static class GuiViewDownloadsBuilder
         button.GuiTransform!.Constraints = GuiConstraints.Right | GuiConstraints.Width | GuiConstraints.Bottom | GuiConstraints.Height;
         var local = new Rect(0f, 0f, ButtonRect.width, ButtonRect.height);
         gui.Sprite(button.Node, GuiControl.STATE_IDLE, local, "Button_Idle", null, 5);
-        gui.Sprite(button.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Download", Color.White, 6);
-        SceneGuiBuilder.Label(button.Node, "Caption", new Rect(100f, 10f, ButtonRect.width - 130f, 70f), 0, 36, Color.White, 6);
-        SceneGuiBuilder.Label(button.Node, "CaptionHidden", new Rect(100f, 10f, ButtonRect.width - 130f, 70f), TEXT_CAPTION_HIDDEN, 36, Color.White, 6);
-        gui.ProgressBar(button.Node, "ProgressBar", new Rect(20f, 95f, ButtonRect.width - 40f, 28f), 6);
+        // the icon and its caption share the row above the bar, the caption centred on the icon's height, both clear of the rim
+        gui.Sprite(button.Node, "Icon", new Rect(32f, 24f, 60f, 60f), "Icon_Download", Color.White, 6);
+        foreach (var (name, text) in new[] { ("Caption", 0), ("CaptionHidden", TEXT_CAPTION_HIDDEN) })
+            SceneGuiBuilder.Label(button.Node, name, new Rect(108f, 19f, ButtonRect.width - 140f, 70f), text, 36, Color.White, 6).VerticalAlignment =
+                TextVerticalAlign.Middle;
+        gui.ProgressBar(button.Node, "ProgressBar", new Rect(32f, 96f, ButtonRect.width - 64f, 24f), 6);
         var slide = button.Node.AddComponent<GuiTransformInterpolator>();
         slide.AnimationType = GuiTransformInterpolator.E_AnimationType.SlideAnywhere;
         slide.InterpolatorName = GuiViewDownloads.SLIDER;
@@ -58,8 +60,8 @@ public static class GuiViewDownloadsBuilder
         var panelRect = new Rect(SceneGuiBuilder.WIDTH - 680f, 0f, 680f, SceneGuiBuilder.HEIGHT);
         var group = GuiViewPopupProductBuilder.Group(root, "Group", panelRect, 1);
         gui.Sprite(group.Node, "Background", new Rect(0f, 0f, panelRect.width, panelRect.height), "Panel", null, 1);
-        SceneGuiBuilder.Label(group.Node, "Title", new Rect(60f, 30f, 460f, 90f), TEXT_TITLE, 56, Ink, 2).HorizontalAlignment = TextHorizontalAlign.Left;
-        var close = SceneGuiBuilder.Add<GuiButton>(group.Node, "CloseButton", new Rect(panelRect.width - 130f, 25f, 100f, 100f), 2);
+        SceneGuiBuilder.Label(group.Node, "Title", new Rect(80f, 45f, 440f, 90f), TEXT_TITLE, 56, Ink, 2).HorizontalAlignment = TextHorizontalAlign.Left;
+        var close = SceneGuiBuilder.Add<GuiButton>(group.Node, "CloseButton", new Rect(panelRect.width - 150f, 42f, 100f, 100f), 2);
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 2);
         gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 3);
 

@@ -21,7 +21,8 @@ public static class GuiViewHintBuilder
     {
         var view = gui.View<GuiViewHint>(VIEW_NAME, E_GuiStacking.Overlaying, E_InputOpacity.Transparent);
         var group = SceneGuiBuilder.Add<GuiGroup>(view.Node, GuiViewHint.GROUP, Bubble, 1);
-        group.GuiTransform!.Constraints = GuiConstraints.Top;
+        // keeps its size, centred on the window's width: a wider window does not stretch it and leave its text at one side
+        group.GuiTransform!.Constraints = GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
         var background = gui.Sprite(group.Node, "image_Hint", new Rect(0f, 0f, Bubble.width, Bubble.height), "Tooltip", null, 1);
         var label = SceneGuiBuilder.Label(group.Node, "Label", new Rect(30f, 15f, Bubble.width - 60f, Bubble.height - 30f), 0, 36, ScreenWidgets.OnTooltip, 2);
         // a long hint wraps and the bubble grows down to hold it, rather than its text shrinking to fit one line

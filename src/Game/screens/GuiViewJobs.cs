@@ -577,7 +577,8 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
 
     /// <summary>
     /// Where the new-job question's panel goes: left of the tile, or right of it when the window has no room on the
-    /// left, at the tile's height; kept whole on the canvas.
+    /// left; its top a tenth of a tile above the tile's, so the panel, taller than the tile, hangs down beside it rather
+    /// than rising over the screen's heading; kept whole on the canvas.
     /// </summary>
     public static Vector2 NewJobPanelCentre(Rect tile, float groupWidth, float groupHeight, float canvasWidth, float canvasHeight)
     {
@@ -586,7 +587,7 @@ public class GuiViewJobs : GuiView, IGuiListDataProvider
         if (x - groupWidth / 2f < 0f) x = tile.XMax + gap;
         x = Math.Clamp(x, groupWidth / 2f, Math.Max(groupWidth / 2f, canvasWidth - groupWidth / 2f));
         float margin = groupHeight / 2f + tile.height / 10f;
-        float y = Math.Clamp(tile.Center.y, margin, Math.Max(margin, canvasHeight - margin));
+        float y = Math.Clamp(tile.y - tile.height / 10f + groupHeight / 2f, margin, Math.Max(margin, canvasHeight - margin));
         return new Vector2(x, y);
     }
 

@@ -5,6 +5,7 @@ using Tavri.Gui.Builders;
 using Tavri.Gui.Core;
 using Tavri.Gui.Input;
 using Tavri.Gui.Lists;
+using Tavri.Gui.Text;
 using Tavri.Gui.Views;
 using Tavri.Gui.Widgets;
 using Tavri.Presentation;
@@ -57,8 +58,8 @@ public static class GuiViewJobsBuilder
         ScreenWidgets.Veil(view, atlas);
         var panel = ScreenWidgets.Group(root, "Group", PanelRect, 1).Node;
         ScreenWidgets.Image(panel, atlas, "Panel", "Panel", new Rect(0f, 0f, PanelRect.width, PanelRect.height), 1);
-        ScreenWidgets.Label(panel, "text_Caption", new Rect(60f, 30f, PanelRect.width - 120f, 90f), TEXT_JOBS, 60, Color.Black, 2);
-        ScreenWidgets.Button<GuiButton>(panel, atlas, GuiViewJobs.BUTTON_CLOSE, new Rect(PanelRect.width - 130f, 30f, 100f, 100f), 0, "Icon_Close", layer: 3);
+        ScreenWidgets.Label(panel, "text_Caption", new Rect(160f, 45f, PanelRect.width - 320f, 90f), TEXT_JOBS, 60, Color.Black, 2);
+        ScreenWidgets.Button<GuiButton>(panel, atlas, GuiViewJobs.BUTTON_CLOSE, new Rect(PanelRect.width - 140f, 40f, 100f, 100f), 0, "Icon_Close", layer: 3);
 
         // the list with its tile template
         var listRect = new Rect((PanelRect.width - 5f * TILE) / 2f, 160f, 5f * TILE, TILE + 20f);
@@ -136,13 +137,15 @@ public static class GuiViewJobsBuilder
         var popup = gui.View<GuiViewPopupNewJob>("Popup_NewJob", E_GuiStacking.Overlaying);
         ScreenWidgets.Image(popup.Node, atlas, "Veil", "White", new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT), 0,
             new Color(0f, 0f, 0f, 0.25f));
-        var group = ScreenWidgets.Panel(popup, atlas, new Rect(600f, 300f, 640f, 600f), TEXT_NEW_JOB_QUESTION);
+        var group = ScreenWidgets.Panel(popup, atlas, NewJobRect, TEXT_NEW_JOB_QUESTION);
+        // the question wraps onto two lines beside the close button, both clear of the panel's rim
         var caption = group.Transform.FindChildByName(GuiViewTextBox.CAPTION_LABEL)!.Node.GetComponent<GuiText>()!;
         caption.UnmodifiedFontSize = 40;
-        caption.GuiTransform!.LocalPosition = new Rect(40f, 30f, 460f, 90f);
-        ScreenWidgets.Image(group, atlas, "arrow", "Arrow_Right", new Rect(630f, 250f, 80f, 100f), 2, ScreenWidgets.Paper);
+        caption.TextStyle = TextStyle.MultilineAutoWrap;
+        caption.GuiTransform!.LocalPosition = new Rect(50f, 40f, NewJobRect.width - 200f, 110f);
+        ScreenWidgets.Image(group, atlas, "arrow", "Arrow_Right", new Rect(NewJobRect.width - 10f, 150f, 80f, 100f), 2, ScreenWidgets.Paper);
         // the panel opens right of a tile too near the window's left edge, its arrow then out of its left side
-        ScreenWidgets.Image(group, atlas, ARROW_LEFT, "Arrow_Left", new Rect(-70f, 250f, 80f, 100f), 2, ScreenWidgets.Paper).IsVisible = false;
+        ScreenWidgets.Image(group, atlas, ARROW_LEFT, "Arrow_Left", new Rect(-70f, 150f, 80f, 100f), 2, ScreenWidgets.Paper).IsVisible = false;
         ScreenWidgets.Label(group, GuiViewTextBox.TEXT_LABEL, new Rect(0f, 0f, 0f, 0f), 0, 10, Color.Black, 2);
         (string name, int text, string icon)[] choices =
         [
@@ -151,9 +154,13 @@ public static class GuiViewJobsBuilder
             (GuiViewPopupNewJob.BUTTON_DUPLICATE, TEXT_DUPLICATE, "Icon_Duplicate"),
         ];
         for (int i = 0; i < choices.Length; i++)
-            ScreenWidgets.Button<GuiButton>(group, atlas, choices[i].name, new Rect(70f, 140f + i * 130f, 500f, 110f), choices[i].text, choices[i].icon, layer: 3);
-        ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupNewJob.BUTTON_CLOSE, new Rect(520f, 20f, 100f, 100f), 0, "Icon_Close", layer: 3);
+            ScreenWidgets.Button<GuiButton>(group, atlas, choices[i].name, new Rect(70f, 170f + i * 125f, NewJobRect.width - 140f, 105f), choices[i].text,
+                choices[i].icon, layer: 3);
+        ScreenWidgets.Button<GuiButton>(group, atlas, GuiViewPopupNewJob.BUTTON_CLOSE, new Rect(NewJobRect.width - 135f, 45f, 90f, 90f), 0, "Icon_Close", layer: 3);
     }
+
+    /// <summary>The new-job question's panel on the designed canvas, before it is placed beside its tile.</summary>
+    public static readonly Rect NewJobRect = new(620f, 290f, 680f, 620f);
 
     private static void DeletePopup(SceneGuiBuilder gui)
     {

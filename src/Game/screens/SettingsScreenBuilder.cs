@@ -66,8 +66,10 @@ public static class SettingsScreenBuilder
         float x = Panel.x + 60f, right = Panel.x + 620f, w = 520f;
         float y = Panel.y + 125f;
 
-        var close = gui.FocusButton(n, GuiMenu.CLOSE_BTN, new Rect(Panel.XMax - 130f, Panel.y + 30f, 90f, 90f), 0, "RoundButton_Idle");
-        gui.Sprite(close.Node, "Icon", new Rect(15f, 15f, 60f, 60f), "Icon_Close", Color.White, 4);
+        // inside the panel's top-right corner, clear of its rim; centred with the panel, so a wide window keeps it on the panel
+        var close = gui.FocusButton(n, GuiMenu.CLOSE_BTN, new Rect(Panel.XMax - 125f, Panel.y + 40f, 80f, 80f), 0, "RoundButton_Idle");
+        close.GuiTransform!.Constraints = GuiConstraints.Top | GuiConstraints.Width | GuiConstraints.Height;
+        gui.Sprite(close.Node, "Icon", new Rect(13f, 13f, 54f, 54f), "Icon_Close", Color.White, 4);
 
         var language = SceneGuiBuilder.Label(n, "text_Language", new Rect(x, y, w, 90f), GuiViewSettingsControls.TEXT_LANGUAGE_NAME, 40, ScreenWidgets.Ink, 3);
         language.HorizontalAlignment = TextHorizontalAlign.Left;

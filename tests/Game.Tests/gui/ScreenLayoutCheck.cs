@@ -24,7 +24,9 @@ using Tavri.Screens;
 /// aside (they scroll their entries out from under it). The GUI takes the whole window, without side strips. A shown
 /// control lies neither over another control of its view nor partly over a picture (an image of its view, or what the
 /// scene shows behind the GUI, given by the caller); a popup's controls lie on its panel; and a control keeps the
-/// proportions it has in a 16:9 window, neither stretched into a sliver nor squashed.
+/// proportions it has in a 16:9 window, neither stretched into a sliver nor squashed. No drawn text is smaller than a
+/// readable size, none runs outside the control or the popup panel it belongs to (a panel's text keeps a margin from its
+/// edge), a popup's controls lie wholly inside its panel, and a close button lies inside its panel, clear of the edge.
 /// </summary>
 public static class ScreenLayoutCheck
 {
@@ -47,6 +49,24 @@ public static class ScreenLayoutCheck
     /// <summary>How far a control's width-to-height ratio may drift from the one it has in a 16:9 window.</summary>
     private const float StretchLimit = 1.25f;
 
+    /// <summary>
+    /// The smallest cap height (window pixels) a drawn text may have. 6.5 px capitals are a font of about 9 px (7 pt on a
+    /// 96 dpi screen), the desktop's small print, where the capitals and figures of a sans serif font still keep their
+    /// shapes apart; below it letters run together (the toast's long message shrunk to one line drew 3 to 5 px capitals).
+    /// The smallest designed texts (badges of 25 units) keep 6.8 px on the narrowest shape, a portrait 720×1280 window.
+    /// </summary>
+    public const float MinCapHeight = 6.5f;
+
+    /// <summary>
+    /// How far (canvas units) a popup's texts and its close button keep from the edge of its panel: the frame sprites draw
+    /// their rim and shadow there (read back from the window, the "Popup" frame's paper begins about 40 units inside a
+    /// 600-unit panel, the "Panel" frame's about 33 inside the jobs screen's), so what lies nearer sits on the rim.
+    /// </summary>
+    public const float PanelMargin = 40f;
+
+    /// <summary>The height of a capital over the font size, where the font does not say (that of DejaVu Sans).</summary>
+    private const float CapRatio = 0.73f;
+
     /// <summary>The faults of every visible view of the frontend, one line each.</summary>
     /// <param name="proportions">Each control's width-to-height ratio in a 16:9 window, by its path: filled when empty, checked against otherwise.</param>
     /// <param name="pictures">What the scene shows behind the GUI that a control must not cover, in window pixels from the top-left.</param>
@@ -60,6 +80,8 @@ public static class ScreenLayoutCheck
         {
             faults.AddRange(Faults(view));
             faults.AddRange(Covers(view, pictures ?? []));
+            faults.AddRange(Texts(view));
+            faults.AddRange(Panels(view, views));
             if (proportions is not null) faults.AddRange(Stretched(view, proportions));
         }
         // a view that lets touches through to the views under it must not lay its controls over theirs
@@ -120,10 +142,126 @@ public static class ScreenLayoutCheck
             foreach (var control in onPanel)
             {
                 var rc = Drawn(control.GuiTransform);
-                if (!panel.Contains(rc.Center)) faults.Add(name + "/" + Path(control, root) + " " + Describe(rc) + " hangs off its panel " + Describe(panel));
+                if (!Within(rc, panel)) faults.Add(name + "/" + Path(control, root) + " " + Describe(rc) + " hangs off its panel " + Describe(panel));
             }
         }
         return faults;
+    }
+
+    /// <summary>
+    /// The view's shown texts: none drawn with capitals lower than <see cref="MinCapHeight"/>, none whose ink runs outside
+    /// the control or picture it is drawn on (a caption set beside a control aside), and none of a popup's panel closer to the panel's edge than <see cref="PanelMargin"/>.
+    /// </summary>
+    private static List<string> Texts(GuiView view)
+    {
+        var faults = new List<string>();
+        if (view.Root is not { } root) return faults;
+        string name = view.Node.Name;
+        var window = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        var panel = PanelOf(view);
+        foreach (var text in root.GetChildren<GuiText>(false))
+        {
+            if (!text.IsVisible || !ShowsSomething(text) || InHiddenBranch(text, root) || text.FadeAlpha <= 0.01f) continue;
+            var drawn = Drawn(text.GuiTransform);
+            if (drawn.width <= 0f || drawn.height <= 0f || !Within(drawn, window)) continue;
+            // an entry scrolled partly out of its list hides its text, so only what the list shows counts
+            if (ListOf(text) is { } list && !Within(drawn, Drawn(list.GuiTransform))) continue;
+            var inked = Inked(text, drawn);
+            float cap = CapHeight(text);
+            if (cap < MinCapHeight)
+                faults.Add(name + "/" + Path(text, root) + ": \"" + text.GetTextToDraw() + "\" is drawn with capitals " + cap.ToString("0.0") + " px high, below "
+                    + MinCapHeight.ToString("0") + " px");
+            // a label drawn on its control (its middle on it, not a caption set beside it) keeps its ink on it
+            if (LabelledControl(text) is { } control && Drawn(control.GuiTransform).Contains(drawn.Center) && !Within(inked, Drawn(control.GuiTransform)))
+                faults.Add(name + "/" + Path(text, root) + ": \"" + text.GetTextToDraw() + "\" " + Describe(inked) + " runs outside " + control.Name + " "
+                    + Describe(Drawn(control.GuiTransform)));
+            else if (panel is not null && IsWithin(text, panel) && LabelledControl(text) is null && ListOf(text) is null && !Within(inked, Inner(panel)))
+                faults.Add(name + "/" + Path(text, root) + ": \"" + text.GetTextToDraw() + "\" " + Describe(inked) + " runs to or past the edge of its panel "
+                    + Describe(Drawn(panel.GuiTransform)));
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// The view's close buttons (an icon button named for closing) inside the popup panel they close, clear
+    /// of its edge: the view's own panel, or the panel of the view under it that the view's controls lie on (the settings).
+    /// </summary>
+    private static List<string> Panels(GuiView view, GuiView[] views)
+    {
+        var faults = new List<string>();
+        if (view.Root is not { } root) return faults;
+        var panel = PanelOf(view);
+        if (panel is null)
+        {
+            int at = Array.IndexOf(views, view);
+            if (at > 0 && views[at - 1] is { } under && PanelOf(under) is { } below && view.InputOpacity != E_InputOpacity.Transparent) panel = below;
+        }
+        if (panel is null) return faults;
+        var inner = Inner(panel);
+        foreach (var close in ShownControls(view).OfType<GuiButton>().Where(IsCloseButton))
+        {
+            var rc = Drawn(close.GuiTransform);
+            if (!Within(rc, inner))
+                faults.Add(view.Node.Name + "/" + Path(close, root) + " " + Describe(rc) + " closes its panel " + Describe(Drawn(panel.GuiTransform))
+                    + " from outside or from its edge");
+        }
+        return faults;
+    }
+
+    /// <summary>A popup's panel: the shown "Group" at the top of its view.</summary>
+    private static GuiGroup? PanelOf(GuiView view) =>
+        view.Root is { } root && root.GetChildren<GuiGroup>(false).FirstOrDefault(g => g.Name == "Group" && ReferenceEquals(g.Parent, root)) is { IsVisible: true } group
+            && Drawn(group.GuiTransform) is { width: > 0f, height: > 0f }
+            ? group
+            : null;
+
+    /// <summary>A panel's drawn rectangle less the margin its contents keep from the edge.</summary>
+    private static Rect Inner(GuiBehaviour panel)
+    {
+        var r = Drawn(panel.GuiTransform);
+        var local = panel.GuiTransform!.LocalPosition;
+        float k = local.width > 0f ? r.width / local.width : 1f;
+        float m = PanelMargin * k;
+        return new Rect(r.x + m, r.y + m, MathF.Max(0f, r.width - 2f * m), MathF.Max(0f, r.height - 2f * m));
+    }
+
+    /// <summary>A button that closes its panel by its icon alone (the ⊗ in a corner), not a labelled No along the panel's foot.</summary>
+    private static bool IsCloseButton(GuiButton button) =>
+        button.Name.Contains("Close", StringComparison.OrdinalIgnoreCase)
+        && !button.GetChildren<GuiText>(false).Any(t => t.IsVisible && !InHiddenBranch(t, button) && !string.IsNullOrWhiteSpace(t.GetTextToDraw()));
+
+    /// <summary>
+    /// What a label is drawn on: the nearest control or picture above it (a button, a bubble, a badge), plain groups passed
+    /// by; none inside a list, nor for a label straight on a panel or a screen.
+    /// </summary>
+    private static GuiBehaviour? LabelledControl(GuiBehaviour element)
+    {
+        for (var p = element.Parent; p is not null; p = p.Parent)
+        {
+            if (p is GuiCoreList or GuiScrollingPane) return null;
+            if (p is GuiControl or GuiImage) return p;
+            if (p.Name == "Group" && p.Parent is { } up && ReferenceEquals(up, p.View?.Root)) return null;
+        }
+        return null;
+    }
+
+    private static GuiBehaviour? ListOf(GuiBehaviour element)
+    {
+        for (var p = element.Parent; p is not null; p = p.Parent)
+            if (p is GuiCoreList or GuiScrollingPane) return p;
+        return null;
+    }
+
+    /// <summary>How high, in window pixels, the text draws a capital letter: the font's "H" at the drawn size, scaled to the window.</summary>
+    public static float CapHeight(GuiText text)
+    {
+        var scale = text.GetRealTextScale().y;
+        int size = text.FontSize;
+        float cap = text.DrawFont is { } font && font.GetGlyph('H', size, out var glyph) && glyph.Position.height > 0f ? glyph.Position.height : size * CapRatio;
+        var local = text.GuiTransform!.LocalPosition;
+        var drawn = Drawn(text.GuiTransform);
+        float k = local.height > 0f ? drawn.height / local.height : 1f;
+        return cap * scale * k;
     }
 
     /// <summary>The view's buttons whose width-to-height ratio differs from the one recorded for them in a 16:9 window.</summary>

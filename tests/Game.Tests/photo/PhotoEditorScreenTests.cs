@@ -144,6 +144,26 @@ public sealed class PhotoEditorScreenTests : IDisposable
         }
     }
 
+    /// <summary>A photo taken in a 4:3 window sits in the grid narrowed to its shape, its card as narrow, with no bare card beside it.</summary>
+    [Theory]
+    [InlineData(160, 90)]
+    [InlineData(133, 100)]
+    [InlineData(100, 100)]
+    public void AGridPhotosCardFollowsThePhotosOwnShape(int width, int height)
+    {
+        m_Scene.Store(Kit, 1, width, height, width / 2, height / 2);
+        m_Scene.Start();
+        var screen = m_Scene.OpenEditor(Kit);
+        m_Scene.Frames(10);
+        var row = GridRows(screen)[0];
+        var occupied = row.controllers.m_OccupiedGroups[0]!;
+        var picture = occupied.GetChild<GuiImage>("Thumbnail", false)!.GuiTransform!.LocalPosition;
+        var card = occupied.GetChild<GuiImage>("Mat", false)!.GuiTransform!.LocalPosition;
+        Assert.Equal(Math.Min((float)(width / 2) / (height / 2), 16f / 9f), picture.width / picture.height, 2);
+        // the card's rim is as wide on the right as on the left
+        Assert.Equal(picture.x - card.x, card.XMax - picture.XMax, 1);
+    }
+
     [Theory]
     [InlineData(150, 100, false)]
     [InlineData(133, 100, true)]

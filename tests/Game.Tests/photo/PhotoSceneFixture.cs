@@ -45,12 +45,12 @@ internal sealed class PhotoSceneFixture : IDisposable
         m_Photos.Host.RunFrames(1);
     }
 
-    /// <summary>Stores photos of a model, newest last given.</summary>
-    public void Store(string model, int count, int width = 160, int height = 90)
+    /// <summary>Stores photos of a model, newest last given; their thumbnails 64 × 36, or of the given size.</summary>
+    public void Store(string model, int count, int width = 160, int height = 90, int thumbnailWidth = 64, int thumbnailHeight = 36)
     {
         for (int i = 0; i < count; i++)
             m_Photos.StorePhoto(model, PhotoFixture.Picture(width, height, new Color32(200, 40, 40, 255), new Color32(40, 40, 200, 255)),
-                PhotoFixture.Picture(64, 36, new Color32((byte)(10 * i), 90, 90, 255)), new DateTime(2026, 1, 1).AddMinutes(i));
+                PhotoFixture.Picture(thumbnailWidth, thumbnailHeight, new Color32((byte)(10 * i), 90, 90, 255)), new DateTime(2026, 1, 1).AddMinutes(i));
     }
 
     /// <summary>Opens the editor on a model, as a gallery tile does.</summary>

@@ -9,7 +9,7 @@ using Tavri.Gui.Views;
 using Tavri.Scenes;
 using Tavri.Screens;
 
-/// <summary>The toast slides in, stays three seconds of game time once it has arrived, and slides out; a second request meanwhile is dropped.</summary>
+/// <summary>The toast slides down into view, stays three seconds of game time once it has arrived, and slides out; a second request meanwhile is dropped.</summary>
 [Collection("Engine")]
 public sealed class ToastTests
 {
@@ -30,7 +30,7 @@ public sealed class ToastTests
         Assert.False(toast.HasArrived);
         env.Host.AdvanceSeconds(0.5f);
         Assert.True(toast.HasArrived);
-        Assert.InRange(rest - bubble.LocalPosition.y, ToastBuilder.RISE * ToastBuilder.Rest.height - 8f, ToastBuilder.RISE * ToastBuilder.Rest.height + 8f);
+        Assert.InRange(bubble.LocalPosition.y - rest, ToastBuilder.RISE * ToastBuilder.Rest.height - 8f, ToastBuilder.RISE * ToastBuilder.Rest.height + 8f);
 
         Time.TimeScale = 0f;
         env.Host.AdvanceSeconds(4f);

@@ -471,6 +471,19 @@ internal sealed class WorkbenchBuildDriver : IDisposable
         Click(ScreenOf(element));
     }
 
+    /// <summary>A click of a headless host's scripted mouse at a shown GUI element's centre, as a person makes it.</summary>
+    public static void ClickOn(Tavri.Engine.Hosting.HeadlessHost host, GuiBehaviour element)
+    {
+        Assert.True(element.IsVisible, element.Name + " is not shown");
+        var p = ScreenOf(element);
+        host.Input.MoveMouse(p.x, p.y);
+        host.RunFrames(2);
+        host.Input.PressMouse(0);
+        host.RunFrames(2);
+        host.Input.ReleaseMouse(0);
+        host.RunFrames(2);
+    }
+
     /// <summary>A mouse drag through screen points, a few frames per leg, holding at the end before the release.</summary>
     public void Drag(Func<int, Vector2> at, int frames, int hold = 10)
     {

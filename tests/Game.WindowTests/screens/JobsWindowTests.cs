@@ -29,6 +29,33 @@ public sealed class JobsScreenStarter : Behaviour
     private Model? m_Kit;
     private int m_Frame, m_Shown;
 
+    /// <summary>A fresh data folder with the shipped content, the tutorial over; its root, for <see cref="CleanUp"/>.</summary>
+    public static string PrepareData(string name)
+    {
+        string root = Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N"));
+        Application.Reset();
+        Application.PersistentDataPath = Path.Combine(root, "persistent");
+        Application.TemporaryCachePath = Path.Combine(root, "cache");
+        Application.ContentPath = Path.Combine(data.cloud.CloudTestEnvironment.RepositoryRoot, "content");
+        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
+        Preferences.Reset();
+        GameSave.Reset();
+        GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
+        Jobs = null;
+        return root;
+    }
+
+    /// <summary>Leaves the engine as it found it and removes the data folder.</summary>
+    public static void CleanUp(string root)
+    {
+        Jobs = null;
+        Preferences.Reset();
+        GameSave.Reset();
+        Application.Reset();
+        Resources.Reset();
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     public static void Register()
     {
         GameScenes.Register();
@@ -96,16 +123,7 @@ public sealed class JobsWindowTests
     public void TheJobsScreenShowsEachJobsPictureAndTheLiveViewOfTheCurrentOne()
     {
         string file = WindowShots.FreshFile("jobs-screen.png");
-        string root = Path.Combine(Path.GetTempPath(), "tavri-jobs-" + Guid.NewGuid().ToString("N"));
-        Application.Reset();
-        Application.PersistentDataPath = Path.Combine(root, "persistent");
-        Application.TemporaryCachePath = Path.Combine(root, "cache");
-        Application.ContentPath = Path.Combine(data.cloud.CloudTestEnvironment.RepositoryRoot, "content");
-        Resources.RootPath = Path.Combine(Application.ContentPath, Resources.FolderName);
-        Preferences.Reset();
-        GameSave.Reset();
-        GameSave.TutorialProgress = Tutorial.E_Progress.End.ToString();
-        JobsScreenStarter.Jobs = null;
+        string root = JobsScreenStarter.PrepareData("tavri-jobs");
         try
         {
             JobsScreenStarter.Register();
@@ -136,12 +154,7 @@ public sealed class JobsWindowTests
         }
         finally
         {
-            JobsScreenStarter.Jobs = null;
-            Preferences.Reset();
-            GameSave.Reset();
-            Application.Reset();
-            Resources.Reset();
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            JobsScreenStarter.CleanUp(root);
         }
     }
 }

@@ -39,6 +39,47 @@ public sealed class HubScreensLayoutTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// The toast the help button raises, clicked with the mouse on the hub: once it has risen it is held there (the game's
+    /// clock stopped, as a pause holds it) and laid out at every shape. Its text reads, and it leaves the bottom bar's
+    /// buttons in sight: the short notice of a page opened, and the long one with the page's address where no web browser
+    /// could be started.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheHelpToastFitsEveryWindowShapeAndLeavesTheBottomBarClear(bool browser)
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        if (!browser) Application.UrlLauncher = _ => false;
+        var host = hub.Env.Host;
+        var frontend = GuiFrontendTavri.ActiveFrontend!;
+        var help = hub.Hub.GetChild<Tavri.Gui.Widgets.GuiButton>("button_BestOfPage", false)!;
+        WorkbenchBuildDriver.ClickOn(host, help);
+        var toast = frontend.FindView<Tavri.Gui.Views.GuiViewPopupToast>(true)!;
+        hub.Env.RunUntil(() => toast.HasArrived, 10);
+        float scale = Time.TimeScale;
+        try
+        {
+            Time.TimeScale = 0f;
+            var bubble = toast.Root!.GetChildren<Tavri.Gui.Core.GuiGroup>(false).First(g => g.Name == "Group");
+            var over = new List<string>();
+            var faults = ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 30, () =>
+                over.AddRange(ScreenLayoutCheck.LiesOver(bubble, GuiFrontendTavri.ActiveFrontend!)
+                    .Where(x => x.Contains("/button_", StringComparison.Ordinal))
+                    .Select(x => Screen.Width + "x" + Screen.Height + " the toast " + ScreenLayoutCheck.Drawn(bubble.GuiTransform) + " lies over " + x)));
+            faults.AddRange(over);
+            Assert.True(toast.HasArrived && toast.IsVisible, "the toast left while it was laid out");
+            foreach (var f in faults) output.WriteLine(f);
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+        finally
+        {
+            Time.TimeScale = scale;
+            Application.UrlLauncher = null;
+        }
+    }
+
     private static IEnumerable<(string, Rect)> Box() =>
         Hub.Instance is { m_BoxMesh: { } box } && box.Node.ActiveInHierarchy && Camera.Main is { } camera
             ? [("the kit's box", ScreenLayoutCheck.OnScreen(box.Bounds, camera))]

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Tavri.GameTests.screens.layout;
 
 using Tavri.Core.Util.Scene;
+using Tavri.Gui.Core;
 using Tavri.Gui.Widgets;
 using Tavri.PaintStickers;
 using Tavri.Scenes;
@@ -13,7 +14,8 @@ using Tavri.Screens;
 
 /// <summary>
 /// The workbench's screens, reached from the hub's collection with the shipped kit as a user reaches them, each laid
-/// out at every window shape: the box, the workbench with its strip and book, the game mode, the paint shop, the
+/// out at every window shape: the box, the workbench with its strip and book, the game mode, the jobs and their new-job
+/// question, the paint shop, the
 /// sticker shop and the photo studio.
 /// </summary>
 [Collection("Engine")]
@@ -26,10 +28,16 @@ public sealed class WorkbenchScreensLayoutTests(ITestOutputHelper output)
         var w = hub.Walker;
         var host = hub.Env.Host;
         var faults = new List<string>();
-        void Check(string what)
+        void Check(string what, bool underTheTutorial = true)
         {
             host.RunFrames(30);
             faults.AddRange(ScreenLayoutCheck.AtEveryShape(host, () => GuiFrontendTavri.ActiveFrontend, 20).Select(f => what + ": " + f));
+            if (!underTheTutorial)
+            {
+                Screen.SetSize(1280, 720);
+                host.RunFrames(20);
+                return;
+            }
             // the tutorial lays its overlay, with the skip button, over each of these screens during its steps
             var frontend = GuiFrontendTavri.ActiveFrontend!;
             var overlay = frontend.PushView(GuiFrontendTavri.viewName_ScreenTutorial) as GuiMenuTutorial;
@@ -89,8 +97,27 @@ public sealed class WorkbenchScreensLayoutTests(ITestOutputHelper output)
         w.FocusOn(hub.Control(bench, GuiMenu.CLOSE_BTN));
         w.Press("leave the workbench");
         w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode");
-        Check("game mode");
+        // a second job kept of the kit, as a user keeps one, shows the jobs button
+        var kit = Game.Instance!.Model!;
+        kit.Save_Json(1);
+        kit.Save_Json(0);
         var mode = MenuInputHub.Top!;
+        ((GuiMenuGameMode)mode).UpdateButtonJobs();
+        Check("game mode");
+        // the jobs screen, and the question its new-job tile asks, clicked with the mouse as a user clicks it
+        WorkbenchBuildDriver.ClickOn(host, mode.GetChild<GuiButton>(GuiMenuGameMode.BUTTON_JOBS, false)!);
+        w.Until(() => MenuInputHub.Top is GuiViewJobs, "the jobs screen", 600);
+        w.Frames(60);
+        // the tutorial keeps the jobs button hidden until it is over, so its overlay never lies over the jobs
+        Check("jobs", false);
+        var create = MenuInputHub.Top!.Root!.GetChildren<GuiJobRenderer>(false).First(r => r.IsVisible && r.type == GuiJobRenderer.E_Type.Create);
+        WorkbenchBuildDriver.ClickOn(host, create);
+        w.Until(() => GuiFrontendTavri.ActiveFrontend!.TopView is GuiViewPopupNewJob, "the new-job question", 120);
+        Check("the new-job question", false);
+        w.Back("leave the new-job question");
+        w.Until(() => MenuInputHub.Top is GuiViewJobs && GuiFrontendTavri.ActiveFrontend!.TopView is not GuiViewPopupNewJob, "the jobs screen again", 600);
+        w.Back("leave the jobs");
+        w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode after the jobs", 1200);
         foreach (var (button, screen) in new[]
                  {
                      (GuiMenuGameMode.BUTTON_PAINT_SHOP, GuiMenuPaintShop.VIEW_NAME), (GuiMenuGameMode.BUTTON_PHOTO_STUDIO, GuiFrontendMain.viewName_ScreenPhotoStudio),
