@@ -327,9 +327,18 @@ public class DragGroup
 
     private static void ApplyShader(Part part, Shader? shader)
     {
-        if (!EngineObject.IsAlive(part)) return;
         var model = Model;
-        // a copy's renderers may still be off, waiting to be shown at the same end of frame: they take the shader too
+        ReplaceShaders(part, current => shader ?? model?.GetDragShader(current));
+    }
+
+    /// <summary>
+    /// Gives every material of a part copy's active renderers the shader chosen for its own; a material keeps its
+    /// shader where none is chosen. A copy's renderers may still be off, waiting to be shown at the same end of frame:
+    /// they take the shader too.
+    /// </summary>
+    private static void ReplaceShaders(Part part, Func<Shader?, Shader?> choose)
+    {
+        if (!EngineObject.IsAlive(part)) return;
         foreach (var r in part.Node.GetComponentsInChildren<Renderer>(false))
         {
             var mats = r.SharedMaterials;
@@ -337,7 +346,7 @@ public class DragGroup
             foreach (var m in mats)
             {
                 if (m is null) continue;
-                var next = shader ?? model?.GetDragShader(m.Shader);
+                var next = choose(m.Shader);
                 if (next is null || ReferenceEquals(next, m.Shader)) continue;
                 m.Shader = next;
                 changed = true;
@@ -354,24 +363,7 @@ public class DragGroup
     public static void DrawCopyAsOn(Group copy, bool asOn)
     {
         var model = Model;
-        foreach (var part in copy.parts)
-        {
-            if (!EngineObject.IsAlive(part)) continue;
-            foreach (var r in part.Node.GetComponentsInChildren<Renderer>(false))
-            {
-                var mats = r.SharedMaterials;
-                bool changed = false;
-                foreach (var m in mats)
-                {
-                    if (m?.Shader is not { } current) continue;
-                    var next = asOn ? Model.GetPlainShader(current) : model?.GetDragShader(current);
-                    if (next is null || ReferenceEquals(next, current)) continue;
-                    m.Shader = next;
-                    changed = true;
-                }
-                if (changed) r.SharedMaterials = mats;
-            }
-        }
+        foreach (var part in copy.parts) ReplaceShaders(part, current => asOn ? Model.GetPlainShader(current) : model?.GetDragShader(current));
     }
 
     /// <summary>Whether the held copy is drawn as its part on (<see cref="DrawCopyAsOn"/>): it lies where a release puts it on.</summary>
