@@ -327,9 +327,18 @@ public class DragGroup
 
     private static void ApplyShader(Part part, Shader? shader)
     {
-        if (!EngineObject.IsAlive(part)) return;
         var model = Model;
-        // a copy's renderers may still be off, waiting to be shown at the same end of frame: they take the shader too
+        ReplaceShaders(part, current => shader ?? model?.GetDragShader(current));
+    }
+
+    /// <summary>
+    /// Gives every material of a part copy's active renderers the shader chosen for its own; a material keeps its
+    /// shader where none is chosen. A copy's renderers may still be off, waiting to be shown at the same end of frame:
+    /// they take the shader too.
+    /// </summary>
+    private static void ReplaceShaders(Part part, Func<Shader?, Shader?> choose)
+    {
+        if (!EngineObject.IsAlive(part)) return;
         foreach (var r in part.Node.GetComponentsInChildren<Renderer>(false))
         {
             var mats = r.SharedMaterials;
@@ -337,7 +346,7 @@ public class DragGroup
             foreach (var m in mats)
             {
                 if (m is null) continue;
-                var next = shader ?? model?.GetDragShader(m.Shader);
+                var next = choose(m.Shader);
                 if (next is null || ReferenceEquals(next, m.Shader)) continue;
                 m.Shader = next;
                 changed = true;
@@ -345,6 +354,20 @@ public class DragGroup
             if (changed) r.SharedMaterials = mats;
         }
     }
+
+    /// <summary>
+    /// Draws the held copy in front of everything (its shaders' drag variants), or as its part will be drawn once on:
+    /// the model then hides of it what it would hide of the part on (a wing's root under the fuselage), so a copy that
+    /// lies on its place looks just like the part put on there, and one that does not, does not.
+    /// </summary>
+    public static void DrawCopyAsOn(Group copy, bool asOn)
+    {
+        var model = Model;
+        foreach (var part in copy.parts) ReplaceShaders(part, current => asOn ? Model.GetPlainShader(current) : model?.GetDragShader(current));
+    }
+
+    /// <summary>Whether the held copy is drawn as its part on (<see cref="DrawCopyAsOn"/>): it lies where a release puts it on.</summary>
+    public bool CopyDrawnAsOn { get; private set; }
 
     public void SetShader(Group group, Shader? shader, bool delay)
     {
@@ -395,6 +418,7 @@ public class DragGroup
         if (group is null) return false;
         if (m_DraggedGroup is not null) CancelDrag();
         m_IsSnapped = m_IsWhiteGhost = false;
+        CopyDrawnAsOn = false;
         m_Refusal = E_Refusal.None;
         m_HiddenSaidWhileHeld = false;
         var p = screenPos + FingerShift;
@@ -450,6 +474,7 @@ public class DragGroup
         // in expert mode a part does not jump into its place while held: it goes in on release where it covers it
         if (!expert) Snap(covers, uncovers);
         m_IsWhiteGhost = false;
+        bool takesHere = false;
         var target = m_OriginalGroup;
         bool near = T || d < ghost;
         if (near && !m_IsSnapped)
@@ -463,8 +488,12 @@ public class DragGroup
             // in the tutorial's drag step a release anywhere places a part that may go in
             // an expert's release needs no sight of the place, as the expert's ghost did not
             m_IsWhiteGhost = (onPlace || T) && turnCome && (!hiddenHere || expert);
+            takesHere = onPlace && turnCome && (!hiddenHere || expert);
         }
         else m_Refusal = E_Refusal.None;
+        // a copy lying where a release puts it on is drawn as the part on, tucked under what hides its place
+        CopyDrawnAsOn = takesHere && !m_IsSnapped;
+        DrawCopyAsOn(m_DraggedGroup, CopyDrawnAsOn);
         // a copy that would not go in here but lies on another part's free place went to the wrong place
         if (m_Refusal == E_Refusal.None && !m_IsSnapped && !m_IsWhiteGhost && !T && OnOtherPartsPlace()) m_Refusal = E_Refusal.OtherPartsPlace;
         // the red ghost says why at once, while the part is held over its hidden place, not only after the drop
@@ -672,7 +701,7 @@ public class DragGroup
         DestroyCopy(ref m_DraggedGroup);
         DestroyCopy(ref m_OcclusionGroup);
         m_OriginalGroup = null;
-        m_IsSnapped = m_IsWhiteGhost = false;
+        m_IsSnapped = m_IsWhiteGhost = CopyDrawnAsOn = false;
     }
 
     /// <summary>Ends a drag without placing: the group goes back to the inventory (lost focus, a new drag).</summary>

@@ -284,6 +284,13 @@ public partial class Model : ProductBase
         return m_DragShaders.TryGetValue(BaseShaderName(shader.Name) + suffixDragShader, out var s) ? s : null;
     }
 
+    /// <summary>The shader a drag variant was made from (itself for any other shader), or none.</summary>
+    public static Shader? GetPlainShader(Shader? shader)
+    {
+        if (shader is null || !shader.Name.EndsWith(suffixDragShader, StringComparison.Ordinal)) return shader;
+        return Shader.Find(BaseShaderName(shader.Name));
+    }
+
     /// <summary>Shows (Normal) or hides every part that has a renderer.</summary>
     public void ShowHierarchy(bool show)
     {

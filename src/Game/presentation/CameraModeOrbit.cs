@@ -138,7 +138,51 @@ public class CameraModeOrbit : CameraMode
 
     public void ResetView()
     {
-        if (DefaultTransform is { } def) m_CameraFTAngle = StartAngles(def, StartShape());
+        if (DefaultTransform is { } def) m_CameraFTAngle = StartAngles(def, StartShape(), StartPieces());
+    }
+
+    /// <summary>What the bench shows first, bag by bag: one box for each bag's parts on the work group (a car and its trailer).</summary>
+    private List<Bounds> StartPieces() => Model?.WorkGroup is { empty: false } wg ? BagPieces(wg) : [];
+
+    /// <summary>The bounds of a group's parts, one box for each bag they come from; parts of no bag are left out.</summary>
+    public static List<Bounds> BagPieces(Group group)
+    {
+        var boxes = new Dictionary<Bag, Bounds>();
+        foreach (var part in group.parts)
+        {
+            if (part.Bag is not { } bag || part.renderer is not { } r || !EngineObject.IsAlive(r)) continue;
+            if (boxes.TryGetValue(bag, out var b))
+            {
+                b.Encapsulate(r.Bounds);
+                boxes[bag] = b;
+            }
+            else boxes[bag] = r.Bounds;
+        }
+        return boxes.Values.ToList();
+    }
+
+    /// <summary>
+    /// Whether a view from that yaw looks along the line two of the pieces stand in (a car and the trailer behind it,
+    /// seen from behind the car): the nearer hides the farther. The two farthest apart count, when they stand apart by
+    /// at least a quarter of the smaller one's size across the ground.
+    /// </summary>
+    public static bool LooksAlongTheLine(IReadOnlyList<Bounds> pieces, float yaw)
+    {
+        float s = MathF.Sin(yaw * Mathf.Deg2Rad), c = MathF.Cos(yaw * Mathf.Deg2Rad);
+        float bestApart = 0f, along = 0f, across = 0f, size = 0f;
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                var v = pieces[j].center - pieces[i].center;
+                float apart = MathF.Sqrt(v.x * v.x + v.z * v.z);
+                if (apart <= bestApart) continue;
+                bestApart = apart;
+                along = MathF.Abs(v.x * s + v.z * c);
+                across = MathF.Abs(v.x * c - v.z * s);
+                Vector3 a = pieces[i].Size, b = pieces[j].Size;
+                size = Math.Min(Math.Max(a.x, a.z), Math.Max(b.x, b.z));
+            }
+        return bestApart > 0.25f * size && along > 1.3f * across;
     }
 
     /// <summary>What the bench shows first: the work group, else the current bag's first part, else the whole kit.</summary>
@@ -152,11 +196,13 @@ public class CameraModeOrbit : CameraMode
 
     /// <summary>
     /// The (yaw, pitch) the bench starts from: the kit's default camera node's angles, turned to three quarters
-    /// (<see cref="ThreeQuarter"/>) when they would show what the bench shows first end-on (an aircraft nose-on).
+    /// (<see cref="ThreeQuarter"/>) when they would show what the bench shows first end-on (an aircraft nose-on), and
+    /// off the line its bags' pieces stand in when they look along it (<see cref="LooksAlongTheLine"/>, <see cref="OffTheLine"/>).
     /// </summary>
-    public static Vector2 StartAngles(Transform defaultCamera, Bounds shown)
+    public static Vector2 StartAngles(Transform defaultCamera, Bounds shown, IReadOnlyList<Bounds>? pieces = null)
     {
         var angles = new Vector2(defaultCamera.EulerAngles.y, SignedPitch(defaultCamera.EulerAngles.x));
+        if (pieces is not null && LooksAlongTheLine(pieces, angles.x)) return OffTheLine(angles);
         return LooksEndOn(shown, angles.x) ? ThreeQuarter(angles) : angles;
     }
 
@@ -182,6 +228,22 @@ public class CameraModeOrbit : CameraMode
     /// </summary>
     public static Vector2 ThreeQuarterAngles(Transform defaultCamera) =>
         ThreeQuarter(new Vector2(defaultCamera.EulerAngles.y, SignedPitch(defaultCamera.EulerAngles.x)));
+
+    /// <summary>How far from the line the bags' pieces stand in a view turned off it looks, in degrees: more from the side than from the end.</summary>
+    public const float OFF_THE_LINE_YAW = 75f;
+
+    /// <summary>
+    /// Turns (yaw, pitch) off the line the pieces stand in, to <see cref="OFF_THE_LINE_YAW"/> from it on the side the view
+    /// already leans to, and from above as a three-quarter view is.
+    /// </summary>
+    public static Vector2 OffTheLine(Vector2 yawPitch)
+    {
+        float yaw = yawPitch.x, pitch = yawPitch.y;
+        float axis = 90f * MathF.Round(yaw / 90f);
+        yaw = axis + (yaw < axis ? -OFF_THE_LINE_YAW : OFF_THE_LINE_YAW);
+        if (pitch < THREE_QUARTER_PITCH && pitch > -60f) pitch = THREE_QUARTER_PITCH;
+        return new Vector2(yaw, pitch);
+    }
 
     /// <summary>Turns (yaw, pitch) to a three-quarter view: at least 20 degrees off every main axis, and from above.</summary>
     public static Vector2 ThreeQuarter(Vector2 yawPitch)
@@ -218,7 +280,7 @@ public class CameraModeOrbit : CameraMode
         ManualFOV = m_Owner.DefaultFov;
         if (def is not null)
         {
-            m_CameraFTAngle = StartAngles(def, StartShape());
+            m_CameraFTAngle = StartAngles(def, StartShape(), StartPieces());
             var start = Quaternion.Euler(m_CameraFTAngle.y, m_CameraFTAngle.x, 0f);
             var around = ComputeRestTarget();
             m_TransformObject.Transform.SetPositionAndRotation(around + start * new Vector3(0f, 0f, -Distance), start);
@@ -338,6 +400,9 @@ public class CameraModeOrbit : CameraMode
         {
             m_SuccessfullyPlaced = false;
             if (!wg.empty) m_CameraFTAngle = new Vector2(pose.EulerAngles.y, SignedPitch(pose.EulerAngles.x));
+            // the drop that finished the kit, seen along the line its bags' pieces stand in, turns the view off that
+            // line, so the finished car stands beside its trailer rather than in front of it
+            if (model.completed && LooksAlongTheLine(BagPieces(wg), m_CameraFTAngle.x)) m_CameraFTAngle = OffTheLine(m_CameraFTAngle);
         }
         var camera = m_Owner.CurrentCamera;
         float fovPrev = camera?.FieldOfView ?? m_Owner.DefaultFov;

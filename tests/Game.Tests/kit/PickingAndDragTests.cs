@@ -465,6 +465,51 @@ public sealed class PickingAndDragTests : KitTestBase
         Assert.True(kit.Model.WorkGroup!.Contains(kit["Wheel_B"]));
     }
 
+    private static List<string> ShadersOf(Group copy) =>
+        copy.parts.SelectMany(p => p.Node.GetComponentsInChildren<Renderer>(false)).SelectMany(r => r.SharedMaterials).Select(m => m?.Shader?.Name ?? "").ToList();
+
+    /// <summary>
+    /// An expert's held copy, which never jumps into its place: lying on its place it draws as the part on (the lit
+    /// shaders themselves, so the model hides of it what it hides of the part on); away from it, in front of the model
+    /// and the bench (their drag variants); let go on its place, it goes on.
+    /// </summary>
+    [Fact]
+    public void AnExpertsCopyLyingOnItsPlaceDrawsAsThePartOnAndAwayFromItInFront()
+    {
+        var model = BuildAllBut(1, out var remaining);
+        var group = remaining.Single();
+        var part = group.basePart!;
+        var expert = WorkbenchLinks.BookExpertMode;
+        WorkbenchLinks.BookExpertMode = () => true;
+        try
+        {
+            m_Rig.Player.BlackBoard.Desire.OrbitCamera.ECameraAllign = E_CameraAlign.Back;
+            Settle();
+            var drag = DragTo(group, () => new Vector3(Screen.Width * 0.85f, Screen.Height * 0.8f, 0f));
+            Assert.False(drag.CopyDrawnAsOn);
+            var away = ShadersOf(drag.DraggedGroup!);
+            Assert.NotEmpty(away);
+            Assert.All(away, s => Assert.EndsWith(Model.suffixDragShader, s));
+            drag.EndDrag(false);
+            Host.StepFrame();
+            Assert.False(model.WorkGroup!.Contains(part));
+
+            drag = DragTo(group, () => ScreenOf(part));
+            Assert.False(drag.IsSnapped);
+            Assert.True(drag.CopyDrawnAsOn, "cover " + drag.Cover() + ", distance " + drag.DragDistance());
+            var on = ShadersOf(drag.DraggedGroup!);
+            Assert.Equal(away.Count, on.Count);
+            Assert.All(on, s => Assert.False(s.EndsWith(Model.suffixDragShader, StringComparison.Ordinal), s));
+            Assert.Equal(ShadersOf(group), on);
+            drag.EndDrag(false);
+            Assert.True(model.WorkGroup.Contains(part));
+        }
+        finally
+        {
+            WorkbenchLinks.BookExpertMode = expert;
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

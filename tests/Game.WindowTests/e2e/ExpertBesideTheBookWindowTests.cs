@@ -30,9 +30,10 @@ public sealed class ExpertBesideTheBookWindowTests
 
     private static DragGroup Drag => Player.Instance!.BlackBoard.DragGroup;
 
-    internal sealed record Drop(string Part, string Over, bool Placed, Rect Copy, Rect Place, Rect Own, List<int> Said, string Picture, Vector2 PointerOffCopy)
+    internal sealed record Drop(string Part, string Over, bool Placed, Rect Copy, Rect Place, Rect Own, List<int> Said, string Picture, Vector2 PointerOffCopy, bool DrawnAsOn)
     {
-        public override string ToString() => Part + " let go over " + Over + "'s place: " + (Placed ? "placed" : "refused") + ", pointer off the copy's middle by " + PointerOffCopy + ", copy drawn " + Copy
+        public override string ToString() => Part + " let go over " + Over + "'s place: " + (Placed ? "placed" : "refused") + (DrawnAsOn ? ", held drawn as on" : ", held drawn in front")
+            + ", pointer off the copy's middle by " + PointerOffCopy + ", copy drawn " + Copy
             + ", place drawn " + Place + ", its own place drawn " + Own + ", the hints said " + string.Join(" ", Said) + " [" + Path.GetFileName(Picture) + "]";
     }
 
@@ -49,10 +50,12 @@ public sealed class ExpertBesideTheBookWindowTests
 
     /// <summary>
     /// The strip's entry for a part dragged out sideways, its held copy's drawn box brought in steps of a hand's move
-    /// onto the drawn box of <paramref name="over"/>'s place, and let go while the pointer still drifts a few pixels; the
-    /// drop goes into <paramref name="drops"/>.
+    /// onto the drawn box of <paramref name="over"/>'s place (or that far beside it, in shares of the place's drawn
+    /// width and height), and let go while the pointer still drifts a few pixels; the drop goes into
+    /// <paramref name="drops"/>. The screen is pictured before the drag ("-before"), while the copy is held over the
+    /// place, and after the drop ("-after").
     /// </summary>
-    internal static IEnumerator DropOver(RealGestures g, string part, string over, string folder, List<Drop> drops)
+    internal static IEnumerator DropOver(RealGestures g, string part, string over, string folder, List<Drop> drops, Vector2 beside = default)
     {
         var kit = Game.Instance!.Model!;
         int index = Strip.Items.ToList().FindIndex(i => i.defaultGroup?.basePart?.Name == part);
@@ -70,15 +73,18 @@ public sealed class ExpertBesideTheBookWindowTests
             if (i <= Out + Aim)
             {
                 if (Drag.DraggedGroup is not { } held) return pointer;
-                var miss = Box(place).Center - Box(held).Center;
+                var aim = Box(place);
+                var miss = aim.Center + new Vector2(beside.x * aim.width, beside.y * aim.height) - Box(held).Center;
                 pointer += miss.Magnitude > 60f ? miss * (60f / miss.Magnitude) : miss;
                 return aimed = pointer;
             }
             return pointer = aimed + drift[(i - Out - Aim - 1) % drift.Length];
         }
-        string picture = Path.Combine(folder, part + "-over-" + over + ".png");
+        string picture = Path.Combine(folder, part + "-over-" + over + (beside == default ? "" : "-beside") + ".png");
+        yield return g.Steps.Capture(Path.ChangeExtension(picture, null) + "-before.png");
         Rect copy = default, target = default, own = default;
         Vector2 pointerOff = default;
+        bool asOn = false;
         IEnumerator? Look(int leg)
         {
             if (leg != Out + Aim + 2 || Drag.DraggedGroup is not { } held) return null;
@@ -86,6 +92,7 @@ public sealed class ExpertBesideTheBookWindowTests
             target = Box(place);
             own = Drag.OriginalGroup is { } dragged ? Box(dragged) : default;
             pointerOff = pointer - copy.Center;
+            asOn = Drag.CopyDrawnAsOn;
             return g.Steps.Capture(picture);
         }
         var said = new List<int>();
@@ -104,8 +111,8 @@ public sealed class ExpertBesideTheBookWindowTests
         {
             kit.ShowHint -= told;
         }
-        drops.Add(new Drop(part, over, kit.GetProgress() > before, copy, target, own, said, picture, pointerOff));
-        yield return g.Steps.Capture(Path.Combine(folder, part + "-over-" + over + "-after.png"));
+        drops.Add(new Drop(part, over, kit.GetProgress() > before, copy, target, own, said, picture, pointerOff, asOn));
+        yield return g.Steps.Capture(Path.ChangeExtension(picture, null) + "-after.png");
     }
 
     private static readonly List<Drop> s_Drops = new();

@@ -15,9 +15,12 @@ using Tavri.Scenes.Book;
 using Tavri.Screens;
 
 /// <summary>
-/// kit_b built in expert mode with the real mouse: the first wing let go on the far wing's place puts that wing on;
-/// with the camera turned, the second wing, held by its middle and brought where it looks in place, goes on there,
-/// drawn where its held copy was drawn.
+/// kit_b built in expert mode with the real mouse, both wings held by their middles and let go where their held copies'
+/// drawn boxes lie on their places, with a hand's drift: from the default camera (the second wing's place on the far
+/// side of the fuselage, its root under it) and, after the first wing went on at the other wing's place, from a camera
+/// turned by a drag over the bench. Each wing goes on, drawn where its held copy was drawn, and the held copy lying on
+/// its place was drawn as the wing on is, its root under the fuselage rather than over it; a wing let go plainly beside
+/// its place goes back to the strip.
 /// </summary>
 [Collection("Engine")]
 public sealed class ExpertSecondWingWindowTests
@@ -30,7 +33,10 @@ public sealed class ExpertSecondWingWindowTests
 
     private static readonly List<ExpertBesideTheBookWindowTests.Drop> s_Drops = new();
 
-    private static IEnumerator Script(RealGestures g, string folder)
+    /// <summary>The drops of one run: each a part, the part whose place it is let go over, and how far beside it.</summary>
+    public sealed record Leg(string Part, string Over, float BesideX = 0f, bool TurnFirst = false);
+
+    private static IEnumerator Script(RealGestures g, string folder, IReadOnlyList<Leg> legs)
     {
         yield return g.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen()?.Node.Name == GuiFrontendTavri.viewName_ScreenHub, "the hub", 90);
         yield return g.Frames(20);
@@ -54,72 +60,116 @@ public sealed class ExpertSecondWingWindowTests
         yield return g.Drag(i => Vector2.Lerp(from, room, i / 20f), 20, 4);
         yield return g.Until(() => kit.WorkGroup is { empty: false }, "the first part on the bench");
         yield return g.Frames(60);
-        yield return ExpertBesideTheBookWindowTests.DropOver(g, "Tail", "Tail", folder, s_Drops);
-        yield return ExpertBesideTheBookWindowTests.DropOver(g, "Wing_L", "Wing_R", folder, s_Drops);
-        // the camera turned by a drag over the empty bench, so the second wing's place is seen from another side
-        var swing = new Vector2(Screen.Width * 0.82f, Screen.Height * 0.28f);
-        yield return g.Drag(i => swing - new Vector2(i * 15f, 0f), 20, 4);
-        yield return g.Frames(30);
-        yield return g.Steps.Capture(Path.Combine(folder, "Wing_L-before.png"));
-        yield return ExpertBesideTheBookWindowTests.DropOver(g, "Wing_L", "Wing_L", folder, s_Drops);
+        foreach (var leg in legs)
+        {
+            if (leg.TurnFirst)
+            {
+                // the camera turned by a drag over the empty bench, so the place is seen from another side
+                var swing = new Vector2(Screen.Width * 0.82f, Screen.Height * 0.28f);
+                yield return g.Drag(i => swing - new Vector2(i * 15f, 0f), 20, 4);
+                yield return g.Frames(30);
+            }
+            yield return ExpertBesideTheBookWindowTests.DropOver(g, leg.Part, leg.Over, folder, s_Drops, new Vector2(leg.BesideX, 0f));
+        }
         yield return AppSession.CloseWindow(g.Steps);
     }
 
-    /// <summary>Which pixels of a rectangle (engine screen points, from the bottom-left) differ between two pictures.</summary>
-    private static bool[] Differing(string a, string b, Rect r)
+    private static Raylib_cs.Color At(Raylib_cs.Image image, int x, int y) => Raylib_cs.Raylib.GetImageColor(image, x, image.Height - 1 - y);
+
+    private static bool Differs(Raylib_cs.Color p, Raylib_cs.Color q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24;
+
+    // the fuselage's sky blue, lit or shaded
+    private static bool Fuselage(Raylib_cs.Color c) => c.B > 110 && c.B > c.R + 60;
+
+    // the wings' cream, lit: bright and nearly grey
+    private static bool Wing(Raylib_cs.Color c) => Math.Min(c.R, Math.Min(c.G, c.B)) > 170 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 50;
+
+    /// <summary>
+    /// Within a rectangle (engine screen points, from the bottom-left): the pixels the wing changed once on (before
+    /// against after), how many of them the held copy had changed too, and the pixels where the held copy showed the wing
+    /// but the model with the wing on shows the fuselage in front of it.
+    /// </summary>
+    private static (int Wing, int Shared, int OverTheModel) Compare(string before, string held, string after, Rect r)
     {
-        var A = Raylib_cs.Raylib.LoadImage(a);
-        var B = Raylib_cs.Raylib.LoadImage(b);
+        var B = Raylib_cs.Raylib.LoadImage(before);
+        var H = Raylib_cs.Raylib.LoadImage(held);
+        var A = Raylib_cs.Raylib.LoadImage(after);
         try
         {
-            int x0 = Math.Max(0, (int)r.XMin), x1 = Math.Min(A.Width, (int)r.XMax), y0 = Math.Max(0, (int)r.YMin), y1 = Math.Min(A.Height, (int)r.YMax);
-            var found = new bool[Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0)];
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
+            int wing = 0, shared = 0, over = 0;
+            for (int y = Math.Max(0, (int)r.YMin); y < Math.Min(A.Height, (int)r.YMax); y++)
+                for (int x = Math.Max(0, (int)r.XMin); x < Math.Min(A.Width, (int)r.XMax); x++)
                 {
-                    var p = Raylib_cs.Raylib.GetImageColor(A, x, A.Height - 1 - y);
-                    var q = Raylib_cs.Raylib.GetImageColor(B, x, B.Height - 1 - y);
-                    found[(y - y0) * (x1 - x0) + x - x0] = Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24;
+                    Raylib_cs.Color b = At(B, x, y), h = At(H, x, y), a = At(A, x, y);
+                    if (Differs(b, a))
+                    {
+                        wing++;
+                        if (Differs(b, h)) shared++;
+                    }
+                    if (Fuselage(a) && Wing(h)) over++;
                 }
-            return found;
+            return (wing, shared, over);
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(A);
             Raylib_cs.Raylib.UnloadImage(B);
+            Raylib_cs.Raylib.UnloadImage(H);
+            Raylib_cs.Raylib.UnloadImage(A);
         }
     }
 
-    [RealInputFact]
-    public void TheSecondWingHeldByItsMiddleWhereItLooksInPlaceGoesOnThere()
+    public static TheoryData<string, Leg[]> Runs => new()
+    {
+        // from the default camera: the near wing on its own place, then the far one, whose root the fuselage hides;
+        // then the tail let go a place's width and a half beside its place
+        { "default-camera", [new("Wing_L", "Wing_L"), new("Wing_R", "Wing_R"), new("Tail", "Tail", 1.5f)] },
+        // the first wing let go on the far wing's place puts that one on; the second wing after the camera turned
+        { "turned-camera", [new("Tail", "Tail"), new("Wing_L", "Wing_R"), new("Wing_L", "Wing_L", TurnFirst: true), new("Cockpit", "Cockpit", -1.5f)] },
+    };
+
+    [RealInputTheory]
+    [MemberData(nameof(Runs))]
+    public void EachWingLetGoWhereItsHeldCopyLiesOnItsPlaceGoesOnThereAndOnePlainlyBesideItSpringsBack(string run, Leg[] legs)
     {
         string data = AppSession.NewDataFolder();
-        string folder = Path.Combine(AppSession.PictureFolder, "expert-second-wing");
+        string folder = Path.Combine(AppSession.PictureFolder, "expert-second-wing", run);
         Directory.CreateDirectory(folder);
         s_Drops.Clear();
         try
         {
             DrawnBoxWalkthroughWindowTests.Prepare(data, "kit_b");
-            int code = AppSession.Run(data, s => Script(new RealGestures(s), folder), 240, () => string.Join("; ", s_Drops));
+            int code = AppSession.Run(data, s => Script(new RealGestures(s), folder, legs), 240, () => string.Join("; ", s_Drops));
             string log = string.Join(Environment.NewLine, s_Drops);
             File.WriteAllText(Path.Combine(folder, "drops.txt"), log);
             Assert.Equal(0, code);
-            Assert.Equal(3, s_Drops.Count);
-            var (tail, first, second) = (s_Drops[0], s_Drops[1], s_Drops[2]);
-            Assert.True(tail.Placed, log);
-            Assert.True(first.Placed, log);
-            // the second wing was held by its middle, as a user holds it, and let go where its copy lay on its place
-            Assert.True(second.PointerOffCopy.Magnitude < 0.1f * second.Copy.width, log);
-            Assert.True((second.Place.Center - second.Copy.Center).Magnitude < 0.25f * Math.Min(second.Place.width, second.Place.height), log);
-            Assert.True(second.Placed, log);
-            Assert.Empty(second.Said);
-            // the wing is drawn on the model where its held copy was drawn: of the pixels in the place's box that the
-            // wing changed once on, the held copy had changed nearly all
-            string held = second.Picture, after = Path.ChangeExtension(held, null) + "-after.png", before = Path.Combine(folder, "Wing_L-before.png");
-            bool[] wing = Differing(before, after, second.Place), copyDrawn = Differing(before, held, second.Place);
-            int wingPixels = wing.Count(w => w), shared = wing.Where((w, i) => w && copyDrawn[i]).Count();
-            Assert.True(wingPixels > 0.2f * second.Place.width * second.Place.height, "the wing is not drawn in its box: " + wingPixels + "; " + log);
-            Assert.True(shared > 0.85f * wingPixels, "the wing went on elsewhere than its copy was drawn: " + shared + " of " + wingPixels + " pixels; " + log);
+            Assert.Equal(legs.Length, s_Drops.Count);
+            for (int i = 0; i < legs.Length; i++)
+            {
+                var (leg, drop) = (legs[i], s_Drops[i]);
+                if (leg.BesideX != 0f)
+                {
+                    // plainly beside its place: the copy covers none of it, and the part goes back to the strip
+                    Assert.True(DragGroup.Cover(drop.Own, drop.Copy) < 0.05f, "not beside its place: " + drop);
+                    Assert.False(drop.Placed, "let go beside its place, yet placed: " + drop);
+                    Assert.False(drop.DrawnAsOn, "held beside its place, yet drawn as on: " + drop);
+                    continue;
+                }
+                // held by its middle, as a user holds it, and let go where its copy lay on the place
+                Assert.True(drop.PointerOffCopy.Magnitude < 0.1f * drop.Copy.width, log);
+                Assert.True((drop.Place.Center - drop.Copy.Center).Magnitude < 0.25f * Math.Min(drop.Place.width, drop.Place.height), log);
+                Assert.True(drop.Placed, "refused: " + drop + Environment.NewLine + log);
+                Assert.Empty(drop.Said);
+                if (!leg.Part.StartsWith("Wing", StringComparison.Ordinal) || leg.Part != leg.Over) continue;
+                // the wing is drawn on the model where its held copy was drawn, and the held copy was drawn as the wing
+                // on is: of the pixels in the place's box that the wing changed once on, the held copy had changed
+                // nearly all, and it showed no wing where the fuselage hides the wing on
+                string held = drop.Picture, stem = Path.ChangeExtension(held, null);
+                var (wing, shared, over) = Compare(stem + "-before.png", held, stem + "-after.png", drop.Place);
+                Assert.True(wing > 0.2f * drop.Place.width * drop.Place.height, "the wing is not drawn in its box: " + wing + "; " + drop);
+                Assert.True(shared > 0.85f * wing, "the wing went on elsewhere than its copy was drawn: " + shared + " of " + wing + " pixels; " + drop);
+                Assert.True(over < 0.02f * wing, "the held wing was drawn over the fuselage that hides the wing on: " + over + " pixels of " + wing + "; " + drop);
+                Assert.True(drop.DrawnAsOn, drop.ToString());
+            }
         }
         finally
         {

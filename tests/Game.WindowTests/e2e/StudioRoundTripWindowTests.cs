@@ -345,13 +345,15 @@ public sealed class StudioRoundTripWindowTests : IDisposable
 
         // Painted red; the circle sticker, printed in the blue picked, on it.
         Assert.True(Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsRed) > 0.4f, "the roof painted red");
-        // no sticker yet: at most the blue walls' edge inside the roof's box, far below the sticker's share
-        Assert.True(Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsStickerBlue) < 0.01f, "a sticker's blue on the roof before one was applied");
+        // no sticker yet: at most the blue wall under the eaves inside the roof's box (the finished car is seen from
+        // its side), far below the share the sticker brings
+        var applied = StudioApp.Picture("05-sticker-applied");
+        float blueBefore = Share(StudioApp.Picture("03-painted"), m_Rects["03-painted"], IsStickerBlue), blueAfter = Share(applied, m_Rects["05-sticker-applied"], IsStickerBlue);
+        Assert.True(blueBefore < 0.3f * blueAfter, "a sticker's blue on the roof before one was applied: " + blueBefore + " of the roof's box, " + blueAfter + " with the sticker");
         var apply = m_Points["04-sticker-editing"];
         var applyButton = StudioApp.Picture("04-sticker-editing").GetPixel((int)apply.x, (int)apply.y);
         Assert.True(applyButton.b > applyButton.r + 60, "the sticker handle's blue apply button: " + applyButton);
-        var applied = StudioApp.Picture("05-sticker-applied");
-        Assert.True(Share(applied, m_Rects["05-sticker-applied"], IsStickerBlue) > 0.08f, "the circle sticker on the roof");
+        Assert.True(blueAfter - blueBefore > 0.08f, "the circle sticker on the roof: " + blueBefore + " of the roof's box blue before, " + blueAfter + " after");
         Assert.True(Share(applied, m_Rects["05-sticker-applied"], IsRed) > 0.2f, "the red roof around the sticker");
 
         // The studio's light top bar; the photo in the gallery, black and white in its white frame, before and after the restart.
