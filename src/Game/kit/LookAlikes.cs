@@ -50,20 +50,28 @@ public sealed class LookAlikes
             && Math.Abs(Size.x - other.Size.x) <= SizeTolerance && Math.Abs(Size.y - other.Size.y) <= SizeTolerance && Math.Abs(Size.z - other.Size.z) <= SizeTolerance;
     }
 
-    /// <summary>The part's mesh's vertex count, its size as placed (its mesh's bounds scaled), its materials' names; none without a mesh.</summary>
-    private static Shape? ShapeOf(Part part)
+    /// <summary>
+    /// Whether two drawn pieces cannot be told apart on the screen, by the rule parts are paired by: the same vertex
+    /// count, size as placed, materials and number of sub-parts.
+    /// </summary>
+    public static bool Alike(Renderer a, int subPartsA, Renderer b, int subPartsB) =>
+        ShapeOf(a, subPartsA) is { } x && ShapeOf(b, subPartsB) is { } y && x.Matches(y);
+
+    private static Shape? ShapeOf(Part part) => part.renderer is { } r ? ShapeOf(r, part.SubParts.Count) : null;
+
+    /// <summary>The renderer's mesh's vertex count, its size as placed (its mesh's bounds scaled), its materials' names; none without a mesh.</summary>
+    private static Shape? ShapeOf(Renderer renderer, int subParts)
     {
-        var mesh = part.renderer switch
+        var mesh = renderer switch
         {
             SkinnedMeshRenderer skinned => skinned.SharedMesh,
             { } r => r.GetComponent<MeshFilter>()?.SharedMesh,
-            _ => null,
         };
         if (mesh is null || mesh.VertexCount == 0) return null;
-        var scale = part.renderer!.Transform.LossyScale;
+        var scale = renderer.Transform.LossyScale;
         var size = mesh.Bounds.Size;
         size = new Vector3(Math.Abs(size.x * scale.x), Math.Abs(size.y * scale.y), Math.Abs(size.z * scale.z));
-        string materials = string.Join("|", part.renderer.SharedMaterials.Select(m => m?.Name ?? ""));
-        return new Shape(mesh.VertexCount, size, materials, part.SubParts.Count);
+        string materials = string.Join("|", renderer.SharedMaterials.Select(m => m?.Name ?? ""));
+        return new Shape(mesh.VertexCount, size, materials, subParts);
     }
 }

@@ -119,8 +119,7 @@ public partial class Model
     /// <summary>Takes the bag's initial part out of the bag onto the model when the bag is untouched.</summary>
     public void TakeOutInitialPart(Bag? bag)
     {
-        if (!WorkbenchLinks.TutorialFinished()) return;
-        if (WorkbenchLinks.BookExpertMode()) return;
+        if (!InitialPartsComeOut) return;
         if (bag is not null && bag.initialPart is not null && bag.virgin && m_PartGroups is not null)
         {
             var group = m_PartGroups.Find(g => ReferenceEquals(g.basePart, bag.initialPart));

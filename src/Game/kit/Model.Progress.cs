@@ -21,13 +21,36 @@ public partial class Model
     }
 
     /// <summary>
-    /// How far the kit is built as the workbench's bar shows it, 0 to 1: the steps of <see cref="GetProgress"/> and
-    /// every fastener of the tap parts, so a kit whose screws are still to go in never shows a full bar.
+    /// How far the kit is built as the workbench's bar shows it, 0 to 1: what the user has put on out of all that
+    /// the user puts on. Each part placed, each fastener of the tap parts put in and each finished bag joined onto
+    /// the model is one equal step; a bag's initial part that comes out onto the model by itself is none, so the bar
+    /// starts empty and is full with the last step, never while a screw or a join is left.
     /// </summary>
     public float GetBuildShare()
     {
         if (m_MainWorkGroup is null || m_AllParts.Count == 0 || m_PartGroups is null) return 0f;
-        int steps = (hasBox ? Box!.bags.Count : 0) + m_AllParts.Count;
+        int loose = 0;
+        foreach (var g in m_PartGroups)
+            if (g is not null) loose += g.parts.Count;
+        int placed = m_AllParts.Count - loose, parts = m_AllParts.Count;
+
+        int joins = 0, joined = 0;
+        if (hasBox)
+        {
+            var box = Box!;
+            if (InitialPartsComeOut)
+                foreach (var bag in box.bags)
+                {
+                    if (bag.initialPart is not { } initial) continue;
+                    parts--;
+                    if (initial.Group is null || !m_PartGroups.Contains(initial.Group)) placed--;
+                }
+            joins = Math.Max(0, box.bags.Count - 1);
+            foreach (var bag in box.bags)
+                if (bag.assembled && !ReferenceEquals(bag, box.currentBag) && bag.workGroupStore is not { empty: false }) joined++;
+            joined = Math.Min(joined, joins);
+        }
+
         int fasteners = 0, free = 0;
         foreach (var t in m_TapParts)
         {
@@ -37,8 +60,18 @@ public partial class Model
             free += t.availableTapPoints.Count;
         }
         free = Math.Min(free, fasteners);
-        return (GetProgress() * 0.01f * steps + fasteners - free) / (steps + fasteners);
+
+        int steps = parts + fasteners + joins;
+        if (steps <= 0) return completed ? 1f : 0f;
+        int done = Math.Clamp(placed, 0, parts) + fasteners - free + joined;
+        return Math.Clamp(done / (float)steps, 0f, 1f);
     }
+
+    /// <summary>
+    /// Whether a fresh bag's initial part comes out onto the model by itself when the bag's building starts: not
+    /// in the first start's guided build, nor in expert mode, where the user takes every part out.
+    /// </summary>
+    public static bool InitialPartsComeOut => WorkbenchLinks.TutorialFinished() && !WorkbenchLinks.BookExpertMode();
 
     /// <summary>The progress is 100 within the engine's approximate comparison.</summary>
     public bool completed => Mathf.Approximately(GetProgress(), 100f);

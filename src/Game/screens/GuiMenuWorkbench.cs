@@ -236,7 +236,7 @@ public partial class GuiMenuWorkbench : GuiMenuCommon
         base.OnUpdate();
         UpdateFreeViewport();
         var m = model;
-        // the bar counts the screws too: a bag whose screws are still to go in is not shown finished
+        // the bar counts what the user puts on: parts, screws and joins, so it is full with the last of them
         float p = m is null ? 0f : m.GetBuildShare();
         if (m_ProgressBar is not null && !Mathf.Approximately(p, m_ProgressBar.Value)) m_ProgressBar.SetValue(p);
 

@@ -8,9 +8,10 @@ using Tavri.Scenes;
 using Tavri.Tools.Bundles.Kits;
 
 /// <summary>
-/// The count a shipped kit's book page shows ("3x") against the drags it asks for: the page's parts that are
-/// still loose in the strip once its bag's assembly has started. A part that comes out of the bag by itself is
-/// not dragged, and a cover asks for nothing.
+/// The count a shipped kit's book page shows ("2x") against the drags it asks for: the page's parts that are
+/// still loose in the strip once its bag's assembly has started, when they are copies of one part (look-alikes, or
+/// alternatives of one multi-part). A page asking for different parts shows no count, a part that comes out of the
+/// bag by itself is not dragged, and a cover asks for nothing.
 /// </summary>
 [Collection("Engine")]
 public sealed class BookPageCountsTests : KitTestBase
@@ -59,7 +60,7 @@ public sealed class BookPageCountsTests : KitTestBase
     [InlineData("tutorial")]
     [InlineData("kit_a")]
     [InlineData("kit_b")]
-    public void EveryPageCountsTheDragsItAsksForFromTheStrip(string kitName)
+    public void EveryPageCountsTheCopiesOfOnePartItAsksForFromTheStripAndNoMixOfParts(string kitName)
     {
         // the tutorial kit is built in the first start's guided build; the others once it is done
         var before = WorkbenchLinks.TutorialFinished;
@@ -83,9 +84,12 @@ public sealed class BookPageCountsTests : KitTestBase
                 {
                     var page = chapter.Pages[i];
                     var asked = page.RequiredParts.Concat(page.RequiredMultiParts.SelectMany(m => m!.parts)).Distinct();
-                    int drags = asked.Count(p => p is not null && !model.WorkGroup!.Contains(p));
+                    var loose = asked.Where(p => p is not null && !model.WorkGroup!.Contains(p)).Select(p => p!).ToList();
+                    bool copies = loose.TrueForAll(p => ReferenceEquals(p, loose[0]) || model.LookAlikes.Of(loose[0]).Contains(p)
+                        || (p.ParentMultiPart is { } multi && ReferenceEquals(multi, loose[0].ParentMultiPart)));
+                    int drags = copies ? loose.Count : 0;
                     int shown = DrawnCount(page.Texture!);
-                    if (shown != drags) wrong.Add(box.currentBag.Name + " page " + i + " shows " + shown + "x for " + drags + " drags");
+                    if (shown != drags) wrong.Add(box.currentBag.Name + " page " + i + " shows " + shown + "x for " + loose.Count + " drags of " + string.Join(", ", loose.Select(p => p.Name)));
                 }
             }
             Assert.Empty(wrong);

@@ -115,6 +115,8 @@ public sealed class TutorialWalkthroughTests
         AssertFingerStartsOn(d, entry);
         d.DragEntryToItsPlace(entry);
         Assert.Equal(["Block_01"], kit.WorkGroup!.parts.Select(p => p.Name));
+        // the guided build has the user drag every block, the first too: one of twelve steps on the bar
+        Assert.Equal(1f / 12f, WorkbenchBuildDriver.WorkbenchScreen.ProgressBar!.Value, 4);
         Reach(d, Tutorial.E_Progress.Orbit);
     }
 

@@ -160,7 +160,18 @@ public sealed class KitAuthoring
         var n = Child(owner.Node, name, at);
         n.AddComponent<MeshFilter>().SharedMesh = Use(mesh);
         n.AddComponent<MeshRenderer>().SharedMaterials = [Use(material)];
+        m_SubParts[owner] = m_SubParts.GetValueOrDefault(owner) + 1;
         return n;
+    }
+
+    private readonly Dictionary<Part, int> m_SubParts = new();
+
+    /// <summary>Whether the two named parts cannot be told apart on the screen, as the kit pairs look-alikes.</summary>
+    private bool Alike(string a, string b)
+    {
+        Part pa = Parts[a], pb = Parts[b];
+        return ReferenceEquals(pa, pb) || (pa.Node.GetComponent<MeshRenderer>() is { } ra && pb.Node.GetComponent<MeshRenderer>() is { } rb
+            && LookAlikes.Alike(ra, m_SubParts.GetValueOrDefault(pa), rb, m_SubParts.GetValueOrDefault(pb)));
     }
 
     /// <summary>
@@ -273,9 +284,10 @@ public sealed class KitAuthoring
     public bool InitialPartsDragged;
 
     /// <summary>
-    /// A page of a chapter asking for the named parts (and multi-parts). Its count is the number of parts the user
-    /// drags out of the strip for it: each alternative of a multi-part is one drag, whatever it carries (a part
-    /// of two wheels is one), and an initial part that comes out by itself is none.
+    /// A page of a chapter asking for the named parts (and multi-parts). Its count says how many of one part the
+    /// user drags out of the strip for it: each alternative of a multi-part is one drag, whatever it carries (a part
+    /// of two wheels is one), and an initial part that comes out by itself is none. A page asking for different
+    /// parts shows no count, as one figure could not say how many of which; its picture shows them.
     /// </summary>
     public ManualPage Page(int chapter, string[] parts, MultiPart[]? multi = null, int hint = 0, bool putBack = false, bool expertSkip = false)
     {
@@ -283,7 +295,8 @@ public sealed class KitAuthoring
         var lit = new HashSet<string>(parts, StringComparer.Ordinal);
         foreach (var m in multi ?? []) foreach (var p in m.parts) if (p is not null) lit.Add(p.Name);
         string? initial = InitialPartsDragged ? null : Bags.Find(b => b.m_ChapterIndex == chapter)?.m_InitialPartDummy?.Node.Name;
-        int count = lit.Count(p => p != initial);
+        var dragged = lit.Where(p => p != initial).ToList();
+        int count = dragged.TrueForAll(p => Alike(dragged[0], p)) ? dragged.Count : 0;
         var page = new ManualPage
         {
             // the cover goes in front of the chapter's pages, so this page's number in the book is one more than its place here

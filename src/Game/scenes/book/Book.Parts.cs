@@ -249,10 +249,19 @@ public partial class Book
         source.Play();
     }
 
+    /// <summary>
+    /// How long after a spread's last part the book first says to turn the page: the page-done pulse and the
+    /// finished page's paper come first. Left to the reminders' own 10 to 15 s a newcomer, with nothing left to place
+    /// and nothing said, is stuck.
+    /// </summary>
+    public const float TurnThePageFirstDelay = 1.5f;
+
     public System.Collections.IEnumerator CheckNextPageHint(int lastIndex)
     {
+        // the first run after a finished page speaks soon; the repeats keep the reminder's own pace
+        bool first = !m_TurnToNextPageHintShown;
         m_TurnToNextPageHintShown = true;
-        yield return new WaitForSeconds(RandomSource.Range(10f, 15f));
+        yield return new WaitForSeconds(first ? Math.Max(TurnThePageFirstDelay, m_WaitTimeToPlacePTexture) : RandomSource.Range(10f, 15f));
         var ch = ManualChapter;
         if (ch is not null && ch.leftPageIndex <= lastIndex)
         {
