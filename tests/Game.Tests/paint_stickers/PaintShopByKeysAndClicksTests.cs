@@ -177,8 +177,9 @@ public sealed class PaintShopByKeysAndClicksTests(ITestOutputHelper output)
             var stickers = MenuInputHub.Top!;
             var stickerRound = TabRound(w, Control(stickers, GuiMenuStickerShopBuilder.CATEGORIES), "the sticker shop");
             output.WriteLine("sticker shop by Tab: " + string.Join(", ", stickerRound));
-            Assert.Equal([GuiMenuStickerShopBuilder.CATEGORIES, GuiMenuStickerShopBuilder.STRIP, GuiStickersInventory.CLOSE_BUTTON, GuiMenuStickerShopBuilder.TOGGLE,
-                GuiMenuStickerShopBuilder.COLORS, GuiMenuStickerShopBuilder.COLOR_CATEGORIES, GuiMenuStickerShop.BUTTON_CAMERA], stickerRound);
+            Assert.Equal([GuiMenuStickerShopBuilder.CATEGORIES, GuiMenuStickerShopBuilder.STRIP, GuiStickersInventory.CLOSE_BUTTON,
+                // the colour column's top edge lies above the colours toggle's, so it is read first
+                GuiMenuStickerShopBuilder.COLORS, GuiMenuStickerShopBuilder.TOGGLE, GuiMenuStickerShopBuilder.COLOR_CATEGORIES, GuiMenuStickerShop.BUTTON_CAMERA], stickerRound);
         }
         finally
         {
