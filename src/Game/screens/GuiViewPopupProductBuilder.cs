@@ -180,8 +180,8 @@ public static class GuiViewPopupProductBuilder
         tall.Place(amazon.GuiTransform!, new Rect(TallMargin, TallInfoTop + BoxRect.height - 90f, 300f, 90f));
         amazon.IsVisible = false;
 
-        var close = SceneGuiBuilder.Add<GuiButton>(group, GuiMenu.CLOSE_BTN, new Rect(PanelRect.width - 150f, 35f, 100f, 100f), 3);
-        tall.Place(close.GuiTransform!, new Rect(TallSize.x - 150f, 35f, 100f, 100f));
+        var close = SceneGuiBuilder.Add<GuiButton>(group, GuiMenu.CLOSE_BTN, new Rect(PanelRect.width - 150f, 50f, 100f, 100f), 3);
+        tall.Place(close.GuiTransform!, new Rect(TallSize.x - 150f, 50f, 100f, 100f));
         gui.Sprite(close.Node, "Background", new Rect(0f, 0f, 100f, 100f), "RoundButton_Idle", null, 3);
         gui.Sprite(close.Node, "Icon", new Rect(20f, 20f, 60f, 60f), "Icon_Close", Ink, 4);
     }
