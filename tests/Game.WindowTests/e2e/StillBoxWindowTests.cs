@@ -9,6 +9,8 @@ using Tavri.Screens;
 
 namespace Tavri.GameTests.e2e;
 
+using static StillPictures;
+
 using Tavri.Core.Util.Scene;
 
 /// <summary>
@@ -84,10 +86,10 @@ public sealed class StillBoxWindowTests
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        Save(folder, "still-box-pointer-away", away!, width, height);
-        Save(folder, "still-box-pointer-over-at-once", overAtOnce!, width, height);
-        Save(folder, "still-box-pointer-over-shown", overShown!, width, height);
-        Save(folder, "still-box-pointer-away-again", awayAgain!, width, height);
+        StillPictures.Save(folder, "still-box-pointer-away", away!, width, height);
+        StillPictures.Save(folder, "still-box-pointer-over-at-once", overAtOnce!, width, height);
+        StillPictures.Save(folder, "still-box-pointer-over-shown", overShown!, width, height);
+        StillPictures.Save(folder, "still-box-pointer-away-again", awayAgain!, width, height);
         // nearly every frame of a still box leaves its drawing out (one a second is drawn anyway)
         Assert.InRange(leftOutAway, 15, 20);
         Assert.InRange(leftOutOver, 15, 20);
@@ -96,56 +98,5 @@ public sealed class StillBoxWindowTests
         AssertSame(overAtOnce!, overShown!, "the lit button as it first showed and after left-out frames");
         AssertSame(overShown!, overRead!, "the lit button read back after left-out frames against the display");
         AssertSame(away!, awayAgain!, "the box once the pointer left against the box before it came");
-    }
-
-    /// <summary>Waits until <paramref name="frames"/> frames in a row left their drawing out.</summary>
-    private static IEnumerator StillFor(RealInputSteps s, int frames, string what)
-    {
-        int run = 0;
-        long seen = -1;
-        yield return s.Until(() =>
-        {
-            var runtime = EngineRuntime.Current!;
-            if (Time.FrameCount != seen)
-            {
-                seen = Time.FrameCount;
-                run = runtime.LastFrameLeftOut ? run + 1 : 0;
-            }
-            return run >= frames;
-        }, what, 30);
-    }
-
-    /// <summary>The window's picture read back through the engine at the end of a frame, as a capture reads it.</summary>
-    private static IEnumerator ReadBack(Action<Color32[]> take)
-    {
-        yield return new WaitForEndOfFrame();
-        var picture = new Texture2D(Screen.Width, Screen.Height, TextureFormat.RGBA32, false);
-        picture.ReadPixels(new Rect(0, 0, Screen.Width, Screen.Height), 0, 0);
-        take(picture.GetPixels32());
-        EngineObject.DestroyImmediate(picture);
-    }
-
-    /// <summary>The share of pixels that differ by more than a few levels in a channel.</summary>
-    private static double Differing(Color32[] a, Color32[] b)
-    {
-        Assert.Equal(a.Length, b.Length);
-        int n = 0;
-        for (int i = 0; i < a.Length; i++)
-            if (Math.Abs(a[i].r - b[i].r) > 6 || Math.Abs(a[i].g - b[i].g) > 6 || Math.Abs(a[i].b - b[i].b) > 6) n++;
-        return (double)n / a.Length;
-    }
-
-    private static void AssertSame(Color32[] shown, Color32[] read, string what)
-    {
-        double share = Differing(shown, read);
-        Assert.True(share < 0.002, what + ": " + (share * 100).ToString("F2") + " % of the pixels differ");
-    }
-
-    private static void Save(string folder, string name, Color32[] pixels, int width, int height)
-    {
-        var picture = new Texture2D(width, height, TextureFormat.RGBA32, false);
-        picture.SetPixels32(pixels);
-        File.WriteAllBytes(Path.Combine(folder, name + ".png"), picture.EncodeToPNG());
-        EngineObject.DestroyImmediate(picture);
     }
 }
