@@ -57,8 +57,6 @@ internal static class WorkbenchIdleBenchmark
             Fast(renderer);
             SceneManager.LoadScene(GameScenes.Hub);
             session.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
-            // the shop's hint bubble shows for five seconds after the hub opens and fades out: the hub is still after that
-            session.Until(() => GuiFrontendTavri.GetScreen<GuiMenuHub>()?.ShopHint is not { IsVisible: true, FadeAlpha: > 0.001f }, "the shop hint gone", 30);
             session.Wait(60);
             measure.At("the hub", session);
             session.Download(kit);
