@@ -5,7 +5,8 @@ namespace Tavri.Bench;
 /// <summary>
 /// What changed between the frames of a still screen: each part of the frame's digest (the shader globals,
 /// texture changes, each camera's own digest and the digests of its drawing behaviours, each renderer's pose,
-/// mesh and materials) looked at after every frame, counting how often each changed.
+/// mesh and materials) and each GUI element's visibility, fade, place and text, looked at after every frame,
+/// counting how often each changed.
 /// </summary>
 internal sealed class StillChangeTracer
 {
@@ -23,6 +24,14 @@ internal sealed class StillChangeTracer
             Note(name + ", its scene", c.SceneSignature());
             foreach (var b in c.Node.GetComponents<Behaviour>())
                 if (b.IsActiveAndEnabled && b is IFrameSignature own) Note(name + ", " + b.GetType().Name, own.FrameSignature);
+        }
+        foreach (var g in EngineObject.FindObjectsOfType<Tavri.Gui.Core.GuiBehaviour>())
+        {
+            if (!g.IsActiveAndEnabled) continue;
+            var h = new HashCode();
+            h.Add(g.IsVisible); h.Add(g.FadeAlpha); h.Add(g.GuiTransform?.Position ?? default);
+            if (g is Tavri.Gui.Widgets.GuiText t) h.Add(t.Text);
+            Note("gui " + g.Node.Name + " " + g.GetType().Name + " #" + g.InstanceId, h.ToHashCode());
         }
         foreach (var r in Renderer.ActiveRenderers)
         {
