@@ -57,6 +57,7 @@ internal static class WorkbenchIdleBenchmark
             Fast(renderer);
             SceneManager.LoadScene(GameScenes.Hub);
             session.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
+            WaitForTheShopHintToGo(session);
             session.Wait(60);
             measure.At("the hub", session);
             session.Download(kit);
@@ -73,6 +74,24 @@ internal static class WorkbenchIdleBenchmark
             Graphics.SetDevice(null);
             RL.CloseWindow();
             try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// The shop button's hint bubble fades in when the hub opens, stays five seconds and fades out: the hub is
+    /// measured once it has gone (or after fifteen seconds of the hub's time).
+    /// </summary>
+    private static void WaitForTheShopHintToGo(SoakSession session)
+    {
+        bool shown = false;
+        for (int frame = 0; frame < 15 * Rate; frame++)
+        {
+            var hint = GuiFrontendTavri.GetScreen<GuiMenuHub>()?.ShopHint;
+            bool showing = hint is { IsVisible: true } && hint.FadeAlpha > 0.001f;
+            if (hint is { IsVisible: true, FadeAlpha: > 0.99f }) shown = true;
+            // gone after it showed, or never shown in the hub's first two seconds
+            if (!showing && (shown || frame > 2 * Rate)) return;
+            session.Frame();
         }
     }
 
