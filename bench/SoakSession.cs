@@ -258,20 +258,39 @@ internal sealed class SoakSession(EngineRuntime runtime, ScriptedInput input)
             Click(OnBox(box.m_Cover!.Node.GetComponent<Renderer>()!.Bounds.center));
             Until(() => box.isCoverOpened && !box.isAnimating && box.currentBag is not null, "the cover open");
         }
+        AnswerExpertQuestion();
         if (!box.isSingleBag && !box.isBagOut)
         {
             var next = box.bags.Where(b => !b.assembled).OrderBy(b => b.chapterIndex).First();
             Click(OnBox(next.cover!.Bounds.center));
             Until(() => box.isBagOut && !box.pullInProgress && !box.isAnimating, "the bag out");
         }
-        var screen = (GuiMenuBox)Frontend!.TopView!;
-        Until(() => screen.ButtonStart is { IsVisible: true } && screen.startShown, "the start button");
+        AnswerExpertQuestion();
+        var screen = GuiFrontendTavri.GetScreen<GuiMenuBox>()!;
+        Until(() => Top == GuiFrontendMain.viewName_ScreenBox && screen.ButtonStart is { IsVisible: true } && screen.startShown, "the start button");
         Wait(20);
         Reached(ScreenOpenedBox);
         Click(screen.ButtonStart!);
         Until(() => Top == GuiFrontendMain.viewName_ScreenWorkbench && Game.Instance!.mode == Game.E_Mode.Workbench, "the workbench screen");
         Wait(10);
         Reached(ScreenWorkbench);
+    }
+
+    /// <summary>
+    /// A fresh kit that can be built in expert mode asks so once its box is open: answered "No" with the
+    /// question's own button, so the build follows the book.
+    /// </summary>
+    private void AnswerExpertQuestion()
+    {
+        Wait(10);
+        var popup = Frontend?.Views.FirstOrDefault(v => v is GuiViewPopupExpertMode && v.IsOpen);
+        if (popup is null) return;
+        var no = popup.GetChild<GuiButton>(GuiViewPopupYesNo.CLOSE_BUTTON, true)!;
+        Until(() => no.IsVisible, "the expert question's buttons");
+        Wait(20);
+        Click(no);
+        Until(() => !popup.IsOpen && Top == GuiFrontendMain.viewName_ScreenBox, "the expert question answered");
+        Wait(10);
     }
 
     // ---- the strip and the book ---------------------------------------------------------------

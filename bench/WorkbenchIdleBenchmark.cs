@@ -57,6 +57,7 @@ internal static class WorkbenchIdleBenchmark
             Fast(renderer);
             SceneManager.LoadScene(GameScenes.Hub);
             session.Until(() => Hub.Instance is { LoadInProgress: false } && GuiFrontendTavri.TopScreen() is GuiMenuHub, "the hub", 60);
+            WaitForTheShopHintToGo(session);
             session.Wait(60);
             measure.At("the hub", session);
             session.Download(kit);
@@ -76,6 +77,24 @@ internal static class WorkbenchIdleBenchmark
         }
     }
 
+    /// <summary>
+    /// The shop button's hint bubble fades in when the hub opens, stays five seconds and fades out: the hub is
+    /// measured once it has gone (or after fifteen seconds of the hub's time).
+    /// </summary>
+    private static void WaitForTheShopHintToGo(SoakSession session)
+    {
+        bool shown = false;
+        for (int frame = 0; frame < 15 * Rate; frame++)
+        {
+            var hint = GuiFrontendTavri.GetScreen<GuiMenuHub>()?.ShopHint;
+            bool showing = hint is { IsVisible: true } && hint.FadeAlpha > 0.001f;
+            if (hint is { IsVisible: true, FadeAlpha: > 0.99f }) shown = true;
+            // gone after it showed, or never shown in the hub's first two seconds
+            if (!showing && (shown || frame > 2 * Rate)) return;
+            session.Frame();
+        }
+    }
+
     /// <summary>Between measurements the session runs as fast as the machine allows.</summary>
     private static void Fast(RaylibRenderer renderer)
     {
@@ -85,6 +104,12 @@ internal static class WorkbenchIdleBenchmark
 
     private sealed class Measurer(EngineRuntime runtime, RaylibRenderer renderer, double seconds)
     {
+        // how far the world camera turned over the app's measured frames (the idle turn)
+        private Tavri.Engine.Transform? m_Camera;
+        private double m_Turned;
+        private Vector3 m_LastForward;
+        private StillChangeTracer? m_Tracer;
+
         public void At(string screen, SoakSession session)
         {
             if (screen is SoakSession.ScreenWorkbench or SoakSession.ScreenGameMode)
@@ -110,6 +135,11 @@ internal static class WorkbenchIdleBenchmark
                 double app = 0, bare = 0, appTime = 0, bareTime = 0;
                 long framesBefore = runtime.FramesLeftOut;
                 int steps = 0;
+                var camera = (GameCamera.Instance?.WorldCamera ?? Camera.Main)?.Transform;
+                m_Camera = camera;
+                m_Turned = 0;
+                m_LastForward = camera?.Forward ?? Vector3.Zero;
+                m_Tracer = Environment.GetEnvironmentVariable("TAVRI_IDLE_TRACE") == "1" ? new StillChangeTracer() : null;
                 for (double done = 0; done < seconds; done += 1)
                 {
                     var (cpu, wall, n) = App(1.0);
@@ -123,8 +153,12 @@ internal static class WorkbenchIdleBenchmark
                 }
                 long leftOut = runtime.FramesLeftOut - framesBefore;
                 double appCores = app / appTime, bareCores = bare / bareTime;
+                string turn = m_Turned > 0.01 ? string.Create(CultureInfo.InvariantCulture, $"; the camera turned {m_Turned / appTime:F1} degrees a second") : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{label + ":",-52} {appCores,5:F2} cores, bare window {bareCores,5:F2}, ratio {appCores / bareCores,5:F2}; {(steps - leftOut) / appTime,5:F1} frames drawn a second"));
+                    $"{label + ":",-52} {appCores,5:F2} cores, bare window {bareCores,5:F2}, ratio {appCores / bareCores,5:F2}; {(steps - leftOut) / appTime,5:F1} frames drawn a second of {steps / appTime:F1}{turn}"));
+                if (m_Tracer is not null) Console.WriteLine("    changed: " + m_Tracer.Report(appTime));
+                m_Camera = null;
+                m_Tracer = null;
             }
             finally
             {
@@ -143,6 +177,13 @@ internal static class WorkbenchIdleBenchmark
             {
                 runtime.Step(1.0 / Rate);
                 frames++;
+                m_Tracer?.Look();
+                if (m_Camera is { } camera)
+                {
+                    var forward = camera.Forward;
+                    m_Turned += Vector3.Angle(m_LastForward, forward);
+                    m_LastForward = forward;
+                }
             }
             self.Refresh();
             return ((self.TotalProcessorTime - cpu0).TotalSeconds, clock.Elapsed.TotalSeconds, frames);

@@ -143,7 +143,9 @@ public class CameraAutoRotate : Behaviour
         WorkbenchLinks.IsDragging() || Input.TouchCount > 0 || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
 
     /// <summary>Adds this frame's idle turn to the desired state's deltas.</summary>
-    public void ComputeAutoRotate(bool areHorizontalLimits, BlackBoard blackBoard, Vector2 cameraFTAngle, float inputSensitivity)
+    /// <param name="pixelsPerDegree">How far the shown model's fastest point moves on screen for a degree of turn
+    /// (<see cref="PixelsPerDegree"/>); 0 when not known, and the model is taken to fill half the window's height.</param>
+    public void ComputeAutoRotate(bool areHorizontalLimits, BlackBoard blackBoard, Vector2 cameraFTAngle, float inputSensitivity, float pixelsPerDegree = 0f)
     {
         if (!m_CanAutorotate) return;
         if (IsHandOnTheScreen())
@@ -178,7 +180,9 @@ public class CameraAutoRotate : Behaviour
         if (t > 0f && m_HasTurned)
         {
             float degreesPerSecond = (Math.Abs(Mathf.DeltaAngle(m_TurnedFrom.x, yaw)) + Math.Abs(pitch - m_TurnedFrom.y)) / t;
-            StillFrames.PaceMotion(FramesPerSecondFor(degreesPerSecond, Screen.Height));
+            StillFrames.PaceMotion(pixelsPerDegree > 0f
+                ? FramesPerSecondForStep(degreesPerSecond * pixelsPerDegree)
+                : FramesPerSecondFor(degreesPerSecond, Screen.Height));
         }
         m_TurnedFrom = cameraFTAngle;
         m_HasTurned = true;
@@ -187,17 +191,44 @@ public class CameraAutoRotate : Behaviour
     /// <summary>Pixels the picture may move from one frame of the idle turn to the next and still look smooth.</summary>
     public const float MaxStepPixels = 2f;
 
-    /// <summary>The idle turn is drawn at least this often, however slow it is.</summary>
-    public const float MinFramesPerSecond = 8f;
+    /// <summary>
+    /// The idle turn is drawn at least this often, however slow it is or small the model: with fewer pictures a
+    /// second a turn reads as a row of still pictures, however small each step.
+    /// </summary>
+    public const float MinFramesPerSecond = 15f;
 
     /// <summary>
     /// How often the idle turn must be drawn: a point half the window's height from the turn's axis (the model
     /// fills about that much of the view) moves at most <see cref="MaxStepPixels"/> a frame. A turn of ten degrees
     /// a second in a 720-pixel window: about 31 frames a second.
     /// </summary>
-    public static double FramesPerSecondFor(float degreesPerSecond, int windowHeight)
+    public static double FramesPerSecondFor(float degreesPerSecond, int windowHeight) =>
+        FramesPerSecondForStep(degreesPerSecond * Mathf.Deg2Rad * windowHeight * 0.5);
+
+    /// <summary>How often a motion whose fastest point moves <paramref name="pixelsPerSecond"/> must be drawn.</summary>
+    public static double FramesPerSecondForStep(double pixelsPerSecond) => Math.Max(MinFramesPerSecond, pixelsPerSecond / MaxStepPixels);
+
+    /// <summary>
+    /// How many pixels the fastest corner of <paramref name="shown"/> moves on <paramref name="camera"/>'s picture
+    /// when the camera turns a degree about the upright axis through <paramref name="axisPoint"/>: the idle turn's
+    /// speed on screen at the model's shown size (a small model far off moves few pixels, the near side of a
+    /// large one many). 0 when no corner is in front of the camera.
+    /// </summary>
+    public static float PixelsPerDegree(Camera camera, Bounds shown, Vector3 axisPoint)
     {
-        double pixelsPerSecond = degreesPerSecond * Mathf.Deg2Rad * windowHeight * 0.5;
-        return Math.Max(MinFramesPerSecond, pixelsPerSecond / MaxStepPixels);
+        var turn = Quaternion.AngleAxis(1f, Vector3.Up);
+        var c = shown.center;
+        var e = shown.extents;
+        float most = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = c + new Vector3((i & 1) == 0 ? -e.x : e.x, (i & 2) == 0 ? -e.y : e.y, (i & 4) == 0 ? -e.z : e.z);
+            var a = camera.WorldToScreenPoint(corner);
+            var b = camera.WorldToScreenPoint(axisPoint + turn * (corner - axisPoint));
+            if (a.z <= 0f || b.z <= 0f) continue;
+            float dx = a.x - b.x, dy = a.y - b.y;
+            most = MathF.Max(most, MathF.Sqrt(dx * dx + dy * dy));
+        }
+        return most;
     }
 }

@@ -417,7 +417,9 @@ public class CameraModeOrbit : CameraMode
         var vl = m_Owner.m_VerticalAngleLimits;
         bool L = LimitsInForce(hl);
         float s = inputSensitivity * inputRelativeSensitivity;
-        m_Owner.autoRotate?.ComputeAutoRotate(L, m_BlackBoard, m_CameraFTAngle, s);
+        float pixelsPerDegree = m_Owner.WorldCamera is { } shownBy && Model is { WorkGroup: { empty: false } shownGroup } shownModel
+            ? CameraAutoRotate.PixelsPerDegree(shownBy, FramedBounds(shownModel, shownGroup), T) : 0f;
+        m_Owner.autoRotate?.ComputeAutoRotate(L, m_BlackBoard, m_CameraFTAngle, s, pixelsPerDegree);
         if (Math.Abs(D.HorizontalDelta) + Math.Abs(D.VerticalDelta) > 0.01f) D.OrbitCamera.ECameraAllign = E_CameraAlign.Custom;
         float yaw = m_CameraFTAngle.x + D.HorizontalDelta * s;
         float pitch = m_CameraFTAngle.y + D.VerticalDelta * s;

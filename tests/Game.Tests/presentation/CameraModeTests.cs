@@ -312,6 +312,79 @@ public sealed class CameraModeTests : kit.KitTestBase
         }
     }
 
+    /// <summary>The idle turn started on the view as it is, and the frames drawn over its next second.</summary>
+    private long FramesDrawnInASecondOfTheIdleTurn()
+    {
+        var auto = m_Rig.Cameras.autoRotate!;
+        auto.SetIsRotating(true);
+        Host.RunFrames(240);
+        Assert.True(auto.isRotating);
+        long drawn = Host.Renderer.FramesRendered;
+        Host.RunFrames(60);
+        long frames = Host.Renderer.FramesRendered - drawn;
+        auto.SetIsRotating(false);
+        return frames;
+    }
+
+    [Fact]
+    public void TheIdleTurnsRateFollowsHowFastTheModelMovesOnScreenNearOrFar()
+    {
+        Built(complete: true);
+        Screen.SetSize(1280, 720);
+        Host.Runtime.LeavesOutStillFrames = true;
+        try
+        {
+            long fitted = FramesDrawnInASecondOfTheIdleTurn();
+            // the wheel's zoom request, far out: the model small in the view
+            for (int i = 0; i < 60; i++)
+            {
+                Desire.ZoomDelta = 20f;
+                Host.RunFrames(1);
+            }
+            Settle();
+            long far = FramesDrawnInASecondOfTheIdleTurn();
+            for (int i = 0; i < 120; i++)
+            {
+                Desire.ZoomDelta = -20f;
+                Host.RunFrames(1);
+            }
+            Settle();
+            long near = FramesDrawnInASecondOfTheIdleTurn();
+            Assert.True(far < fitted && fitted < near, $"frames drawn a second: far {far}, fitted {fitted}, near {near}");
+            // never slower than the turn needs to read as motion
+            Assert.True(far >= CameraAutoRotate.MinFramesPerSecond - 1, "far " + far);
+        }
+        finally
+        {
+            Host.Runtime.LeavesOutStillFrames = false;
+            Screen.Reset();
+        }
+    }
+
+    [Fact]
+    public void TheModelsSpeedOnScreenGrowsWithItsShownSizeAndIsNothingBehindTheCamera()
+    {
+        Built(complete: true);
+        Screen.SetSize(1280, 720);
+        try
+        {
+            Host.RunFrames(2);
+            var camera = m_Rig.Cameras.WorldCamera!;
+            var ahead = camera.Transform.Position + camera.Transform.Forward * 2f;
+            var big = new Bounds(ahead, new Vector3(0.4f, 0.4f, 0.4f));
+            var small = new Bounds(ahead, new Vector3(0.1f, 0.1f, 0.1f));
+            float b = CameraAutoRotate.PixelsPerDegree(camera, big, ahead), s = CameraAutoRotate.PixelsPerDegree(camera, small, ahead);
+            Assert.True(b > 0f && s > 0f);
+            Assert.InRange(b / s, 3.5f, 5f);
+            var behind = camera.Transform.Position - camera.Transform.Forward * 2f;
+            Assert.Equal(0f, CameraAutoRotate.PixelsPerDegree(camera, new Bounds(behind, Vector3.One * 0.2f), behind));
+        }
+        finally
+        {
+            Screen.Reset();
+        }
+    }
+
     [Theory]
     [InlineData("part drag")]
     [InlineData("paint drag")]
