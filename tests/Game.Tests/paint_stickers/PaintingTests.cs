@@ -338,6 +338,49 @@ public sealed class PaintingTests : KitTestBase
         Assert.Same(paints[2], manager.FindPaint("Paint_2"));
     }
 
+    // The colour order offered within a category: the key lightness + 3 x hue / 360 + 2 x saturation of each colour,
+    // 1, -1 or 0 as the first is larger, smaller or equal; paints of two categories are -1 in either order.
+    [Theory]
+    [InlineData(1f, 0f, 0f, 1f, 0f, 0f, 0)]          // red, red: 2.5 and 2.5
+    [InlineData(1f, 0f, 0f, 0f, 1f, 0f, -1)]         // red 2.5, green 3.5
+    [InlineData(0f, 1f, 0f, 1f, 0f, 0f, 1)]
+    [InlineData(1f, 0f, 0f, 0.4f, 0.6f, 0.4f, 1)]    // red 2.5, a grey green 1.9: the hue counts less than the saturation
+    [InlineData(1f, 0f, 0f, 0.4f, 0.4f, 0.6f, -1)]   // red 2.5, a grey blue 2.9: the hue adds
+    [InlineData(0.5f, 0f, 0f, 0.75f, 0.25f, 0.25f, 1)] // a dark red 2.25, a pale red 1.5: the saturation adds
+    [InlineData(0.5f, 0.5f, 0.5f, 1f, 1f, 1f, -1)]   // grey 0.5, white 1
+    public void PaintsOfOneCategoryCompareByTheirColoursKey(float r1, float g1, float b1, float r2, float g2, float b2, int expected)
+    {
+        var (_, paints) = MakeShop();
+        paints[0].m_Color = new Color(r1, g1, b1, 1f);
+        paints[1].m_Color = new Color(r2, g2, b2, 1f);
+        Assert.Same(paints[0].category, paints[1].category);
+        Assert.Equal(expected, PaintManager.CompareColor(paints[0], paints[1]));
+
+        var thinner = PaintManager.Current!.FindPaint("Thinner")!;
+        Assert.Equal(-1, PaintManager.CompareColor(paints[0], thinner));
+        Assert.Equal(-1, PaintManager.CompareColor(thinner, paints[1]));
+    }
+
+    // A paint gives a part its colour and shine, not its picture: a printed part keeps its own texture when painted
+    // and when the paint comes off again.
+    [Fact]
+    public void APaintedPartKeepsItsOwnPicture()
+    {
+        var (_, paints) = MakeShop();
+        var kit = KitFixture.Create();
+        var strip = Strip(kit.Model);
+        var part = kit["Base"];
+        var print = new Texture2D(4, 4);
+        part.materials[0]!.SetTexture("_MainTex", print);
+        paints[0].m_Material!.SetTexture("_MainTex", new Texture2D(2, 2));
+
+        strip.PaintPart(part, null, 0, paints[0], false);
+        Assert.Equal(s_Colours[0], Slot(part));
+        Assert.Same(print, part.materials[0]!.GetTexture("_MainTex"));
+        strip.PaintPart(part, null, 0, PaintManager.Current!.FindPaint("Thinner"), false);
+        Assert.Same(print, part.materials[0]!.GetTexture("_MainTex"));
+    }
+
     private static SubPart Bolt(KitFixture kit)
     {
         var node = new Node("Bolt");
