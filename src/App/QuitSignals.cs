@@ -32,6 +32,7 @@ internal sealed class QuitSignals : IDisposable
 
     public void Dispose()
     {
+        // Stryker disable once Statement : the app disposes these as Main returns, when the quit has saved everything; the process ends a moment later either way
         foreach (var r in m_Registrations) r.Dispose();
     }
 }

@@ -58,7 +58,7 @@ public class SignalTests
             var (code, output) = RunUntilSignalled(Path.Combine(AppContext.BaseDirectory, "Tavri.dll"),
                 ["--headless", "--frames", "100000000", "--data-dir", dir], "content server", signal, () => before = WrittenByTheStart(persistent, quitWrites));
             Assert.True(code == 0, output);
-            Assert.Contains("received; saving and quitting", output);
+            Assert.Contains("Tavri: " + (signal == SigInt ? "SIGINT" : "SIGTERM") + " received; saving and quitting", output);
             foreach (var (file, time) in before!)
             {
                 Assert.True(time > DateTime.MinValue, file + " never written by the start: " + output);
@@ -86,6 +86,24 @@ public class SignalTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>A second Ctrl+C, while the quit the first began is still saving, ends the process at once, unsaved.</summary>
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void ASecondSignalDuringTheQuitEndsTheAppAtOnce(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = AppProcess.NewTempDir();
+        try
+        {
+            var (code, output) = RunUntilSignalled(Path.Combine(AppContext.BaseDirectory, "Tavri.dll"),
+                ["--headless", "--frames", "100000000", "--data-dir", dir], "content server", signal, again: true);
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(output, "received; saving and quitting"));
+            // a quit that ran to its end would exit with 0
+            Assert.True(code != 0, "the second signal let the quit finish: " + output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [MemberData(nameof(Signals))]
     public void TheServicesHostStopsOnASignal(int signal)
@@ -102,8 +120,11 @@ public class SignalTests
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>Starts the program, waits for a line holding <paramref name="ready"/>, sends the signal and waits for the exit.</summary>
-    private static (int Code, string Output) RunUntilSignalled(string dll, string[] args, string ready, int signal, Action? beforeSignal = null)
+    /// <summary>
+    /// Starts the program, waits for a line holding <paramref name="ready"/>, sends the signal and waits for the exit;
+    /// <paramref name="again"/>: the signal is sent a second time as soon as the program says it is quitting.
+    /// </summary>
+    private static (int Code, string Output) RunUntilSignalled(string dll, string[] args, string ready, int signal, Action? beforeSignal = null, bool again = false)
     {
         ResetInheritedIgnoredInterrupt();
         var psi = new ProcessStartInfo("dotnet")
@@ -118,11 +139,13 @@ public class SignalTests
         using var p = Process.Start(psi)!;
         var output = new System.Text.StringBuilder();
         var seen = new ManualResetEventSlim();
+        var quitting = new ManualResetEventSlim();
         void Line(object _, DataReceivedEventArgs e)
         {
             if (e.Data == null) return;
             lock (output) output.AppendLine(e.Data);
             if (e.Data.Contains(ready, StringComparison.Ordinal)) seen.Set();
+            if (e.Data.Contains("received; saving and quitting", StringComparison.Ordinal)) quitting.Set();
         }
         p.OutputDataReceived += Line;
         p.ErrorDataReceived += Line;
@@ -133,6 +156,11 @@ public class SignalTests
             Assert.True(seen.Wait(TimeSpan.FromSeconds(60)), "never ready: " + output);
             beforeSignal?.Invoke();
             Assert.Equal(0, kill(p.Id, signal));
+            if (again)
+            {
+                Assert.True(quitting.Wait(TimeSpan.FromSeconds(20)), "the first signal began no quit: " + output);
+                Assert.Equal(0, kill(p.Id, signal));
+            }
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "still running 20 s after the signal: " + output);
             p.WaitForExit();
             lock (output) return (p.ExitCode, output.ToString());

@@ -19,6 +19,7 @@ public partial class Part
         Material original;
         if (old is not null && old.originalMaterial is not null)
         {
+            // Stryker disable once Initializer : the kept copy's name is read by nothing; a restore puts back its parameters only
             original = new Material(old.originalMaterial) { Name = old.originalMaterial.Name };
             EngineObject.DestroyImmediate(old.originalMaterial);
             m_PaintMemory.Remove(old);
@@ -26,6 +27,7 @@ public partial class Part
         else
         {
             if (old is not null) m_PaintMemory.Remove(old);
+            // Stryker disable once Initializer : the kept copy's name is read by nothing; a restore puts back its parameters only
             original = new Material(instance) { Name = instance.Name };
         }
         m_PaintMemory.Add(new PaintRecord { subPart = subPart, index = materialIndex, originalMaterial = original, paint = paint });
@@ -56,9 +58,12 @@ public partial class Part
     {
         var slots = r.subPart is not null ? r.subPart.materials : m_DefaultMaterials;
         if (r.originalMaterial is null) return;
+        // Stryker disable once Logical,Equality : a record is only made for a slot the paint found in range, and a part's slots never change
         if (r.index >= 0 && r.index < slots.Length && slots[r.index] is { } instance)
+            // Stryker disable once Boolean : the copy put back was taken from this slot, so its picture is the slot's own either way
             TavriUtils.CopyMaterialParams_TavriLit_LM_env_opt(r.originalMaterial, instance, false);
         EngineObject.DestroyImmediate(r.originalMaterial);
+        // Stryker disable once Statement : both callers drop the record straight after, so nothing reads the copy again
         r.originalMaterial = null;
     }
 
@@ -87,6 +92,7 @@ public partial class Part
             }
             if (m_ClashLogged.Add(nodeName))
                 Log.Warning("The part '" + Name + "' has several sub-parts named '" + nodeName + "'; only the first keeps its paint", this);
+            // Stryker disable once Statement : the rest of the loop changes nothing: the first is kept and the clash is logged once
             break;
         }
         return first;

@@ -36,6 +36,7 @@ public class PaintManager
         m_Paints.Add(paint);
         SortPaints();
         m_NonEmptyCategories = null;
+        // Stryker disable once Boolean : its one caller, a paint as it wakes, does not read the answer
         return true;
     }
 
