@@ -173,12 +173,17 @@ internal static class ScaleBenchmark
         var selector = game.ModelPartSelector ?? throw new InvalidOperationException("the bench has no part selector");
         var at = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
         var picks = new List<double>();
+        string? picked = null;
         for (int i = 0; i < 12; i++)
         {
+            // the scan, then the read on the next frame (a scan is read from the frame after it on)
             clock.Restart();
             selector.PrepareRenderTextureForAreaScan(0);
-            selector.GetClosestPart(at, out _, out _);
-            picks.Add(clock.Elapsed.TotalMilliseconds);
+            double scan = clock.Elapsed.TotalMilliseconds;
+            runtime.Step(1 / 60.0);
+            clock.Restart();
+            picked = selector.GetClosestPart(at, out _, out _)?.Name;
+            picks.Add(scan + clock.Elapsed.TotalMilliseconds);
             runtime.Step(1 / 60.0);
         }
         picks.Sort();
@@ -197,7 +202,7 @@ internal static class ScaleBenchmark
 
         int parts = drawnParts;
         var figures = new Figures(package, parts, loadMs, times[times.Count / 2], cpuMs, draws / (double)frames, picks[picks.Count / 2], saves[saves.Count / 2], bytes);
-        Console.WriteLine(package + ": " + figures);
+        Console.WriteLine(package + ": " + figures + ", picked " + (picked ?? "nothing"));
         return figures;
     }
 }
