@@ -28,9 +28,7 @@ public class PickBenchmark
         m_Rig = WorkbenchRig.Build();
         var model = WorkbenchBench.BuildKit(m_Host, m_Rig);
         m_At = m_Rig.World.WorldToScreenPoint(model.FindPart("Wing_L")!.renderer!.Bounds.center);
-        Pick();
-        m_Host.StepFrame();
-        if (m_Rig.Selector.GetClosestPart(m_At, out _, out _)?.Name != "Wing_L")
+        if (Pick()?.Name != "Wing_L")
             throw new InvalidOperationException("the pick does not find the wing");
     }
 
@@ -41,10 +39,11 @@ public class PickBenchmark
     public void NormalFrame() => m_Host.StepFrame();
 
     [Benchmark]
-    public Color Pick()
+    public Part? Pick()
     {
+        // the scan is read from the next frame on, as the game reads it
         m_Rig.Selector.PrepareRenderTextureForAreaScan(0);
-        var rt = m_Rig.Selector.Detection.m_RenderTexture;
-        return RenderUtils.GetPixel(rt, (int)m_At.x / ModelPartSelector.RT_SCALE_DIV_FACTOR, (int)m_At.y / ModelPartSelector.RT_SCALE_DIV_FACTOR, true);
+        m_Host.StepFrame();
+        return m_Rig.Selector.GetClosestPart(m_At, out _, out _);
     }
 }

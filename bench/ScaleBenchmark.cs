@@ -27,7 +27,7 @@ internal static class ScaleBenchmark
 {
     private const string SceneName = "bench-scale";
 
-    private sealed record Figures(string Kit, int Parts, double LoadMs, double FrameMs, double CpuMs, double DrawCalls, double PickMs, double SaveMs, int SaveBytes);
+    private sealed record Figures(string Kit, int Parts, double LoadMs, double FrameMs, double CpuMs, double DrawCalls, double PickMs, double SnapMs, double SnapMaxMs, double SaveMs, int SaveBytes);
 
     public static int Run(string[] args)
     {
@@ -67,8 +67,8 @@ internal static class ScaleBenchmark
             runtime.Quit();
 
             Console.WriteLine("renderer: " + Graphics.DeviceDescription + "; " + frames + " turning frames a kit");
-            Console.WriteLine("| kit | parts drawn | load to the bench | CPU per turning frame | frame time | draw calls | pick | save record | record size |");
-            Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
+            Console.WriteLine("| kit | parts drawn | load to the bench | CPU per turning frame | frame time | draw calls | pick | drag step (median / longest) | save record | record size |");
+            Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
             // kit_a itself also carries screws, a door and a multi-part the copies leave out; the copies are measured
             // against the kit of one copy
             var a = results.Count > 1 ? results[1] : results[0];
@@ -79,6 +79,7 @@ internal static class ScaleBenchmark
                     + " | " + r.FrameMs.ToString("F1") + " ms (" + (r.FrameMs / a.FrameMs).ToString("F2") + "×)"
                     + " | " + r.DrawCalls.ToString("F0") + " (" + (r.DrawCalls / a.DrawCalls).ToString("F2") + "×)"
                     + " | " + r.PickMs.ToString("F2") + " ms"
+                    + " | " + r.SnapMs.ToString("F2") + " / " + r.SnapMaxMs.ToString("F2") + " ms"
                     + " | " + r.SaveMs.ToString("F2") + " ms"
                     + " | " + (r.SaveBytes / 1024.0).ToString("F1") + " KiB |");
             return 0;
@@ -120,6 +121,7 @@ internal static class ScaleBenchmark
             + ", set up +" + (setUp - instantiated).ToString("F0") + ", bag started +" + (started - setUp).ToString("F0") + ", first frame +" + (loadMs - started).ToString("F0"));
 
         for (int i = 0; i < 2; i++) runtime.Step(1 / 60.0);
+        (double Median, double Max) snap = (double.NaN, double.NaN);
         // every bag built in turn, as the box hands them out
         for (int b = 0; b < model.Box.bags.Count; b++)
         {
@@ -129,6 +131,7 @@ internal static class ScaleBenchmark
                 game.StartBagAssembly(model.Box.currentBag, false);
                 runtime.Step(1 / 60.0);
             }
+            if (b == model.Box.bags.Count - 1) snap = MeasureSnap(runtime, model);
             model.AssembleAll(false);
             runtime.Step(1 / 60.0);
             if (GuiFrontendTavri.ActiveFrontend?.TopView is GuiViewCelebration celebration)
@@ -173,12 +176,17 @@ internal static class ScaleBenchmark
         var selector = game.ModelPartSelector ?? throw new InvalidOperationException("the bench has no part selector");
         var at = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
         var picks = new List<double>();
+        string? picked = null;
         for (int i = 0; i < 12; i++)
         {
+            // the scan, then the read on the next frame (a scan is read from the frame after it on)
             clock.Restart();
             selector.PrepareRenderTextureForAreaScan(0);
-            selector.GetClosestPart(at, out _, out _);
-            picks.Add(clock.Elapsed.TotalMilliseconds);
+            double scan = clock.Elapsed.TotalMilliseconds;
+            runtime.Step(1 / 60.0);
+            clock.Restart();
+            picked = selector.GetClosestPart(at, out _, out _)?.Name;
+            picks.Add(scan + clock.Elapsed.TotalMilliseconds);
             runtime.Step(1 / 60.0);
         }
         picks.Sort();
@@ -196,8 +204,65 @@ internal static class ScaleBenchmark
         saves.Sort();
 
         int parts = drawnParts;
-        var figures = new Figures(package, parts, loadMs, times[times.Count / 2], cpuMs, draws / (double)frames, picks[picks.Count / 2], saves[saves.Count / 2], bytes);
-        Console.WriteLine(package + ": " + figures);
+        var figures = new Figures(package, parts, loadMs, times[times.Count / 2], cpuMs, draws / (double)frames, picks[picks.Count / 2], snap.Median, snap.Max, saves[saves.Count / 2], bytes);
+        Console.WriteLine(package + ": " + figures + ", picked " + (picked ?? "nothing"));
         return figures;
+    }
+
+    /// <summary>
+    /// A part of the last bag held and moved onto its place and over it, one drag step a frame: the time of each step
+    /// (where the part goes, its nearest place, the cover and the snap, the ghost and the sight of the place); the
+    /// median and the longest. The part is let go of again, so the bag is built as before.
+    /// </summary>
+    private static (double Median, double Max) MeasureSnap(EngineRuntime runtime, Model model)
+    {
+        var drag = Player.Instance?.BlackBoard.DragGroup;
+        var camera = GameCamera.Instance?.WorldCamera ?? Camera.Main;
+        var bag = model.Box?.currentBag;
+        if (drag is null || camera is null || bag is null || model.PartGroups is null) return (double.NaN, double.NaN);
+        Part? NextPart() => bag.parts.Select(p => p.m_OriginalPart).FirstOrDefault(p => p is not null && !(model.WorkGroup?.Contains(p) ?? false) && p.CanBePlaced(true));
+        var part = NextPart();
+        var group = part is null ? null : model.PartGroups.Find(g => g.Contains(part));
+        if (group is null) return (double.NaN, double.NaN);
+        if (model.WorkGroup is null || model.WorkGroup.empty)
+        {
+            // the bag's first part goes down anywhere; the one after it has a place to snap to
+            group.Show(E_ShowStyle.Normal, true);
+            model.AddToWorkGroup(group, E_ChangeWG_Reason.Drag);
+            for (int i = 0; i < 60; i++) runtime.Step(1 / 60.0);
+            part = NextPart();
+            group = part is null ? null : model.PartGroups.Find(g => g.Contains(part));
+            if (group is null) return (double.NaN, double.NaN);
+        }
+        var drawn = DragGroup.DrawnRect(group, camera).Center;
+        var place = new Vector3(drawn.x, drawn.y, 0f) - drag.FingerShift;
+        var from = place + new Vector3(Screen.Width / 6f, -Screen.Height / 8f, 0f);
+        if (!drag.BeginDrag(group, from)) return (double.NaN, double.NaN);
+        runtime.Step(1 / 60.0);
+        var steps = new List<double>();
+        var clock = new Stopwatch();
+        bool snapped = false;
+        var at = from;
+        for (int i = 0; i <= 40; i++)
+        {
+            // twenty steps bringing the held copy's drawn middle onto its place's, as the eye lines them up, then
+            // twenty held over it with a small tremble
+            var place2 = DragGroup.DrawnRect(group, camera).Center;
+            var copy2 = drag.DraggedGroup is { } held ? DragGroup.DrawnRect(held, camera).Center : place2;
+            if (i < 20) at += new Vector3(place2.x - copy2.x, place2.y - copy2.y, 0f) / (20 - i);
+            else at += new Vector3((i % 3) - 1, 0f, 0f);
+            clock.Restart();
+            drag.UpdateDrag(at);
+            steps.Add(clock.Elapsed.TotalMilliseconds);
+            snapped |= drag.IsSnapped || drag.IsWhiteGhost;
+            runtime.Step(1 / 60.0);
+        }
+        float left = drag.DragDistance();
+        drag.CancelDrag();
+        runtime.Step(1 / 60.0);
+        steps.Sort();
+        Console.WriteLine(model.Name + ": drag over the place of " + part!.Name + (snapped ? ", snapped or ghosted" : ", never snapped")
+            + ", " + left.ToString("F1") + " px from it at the end, steps " + steps.Count);
+        return (steps[steps.Count / 2], steps[^1]);
     }
 }

@@ -185,6 +185,9 @@ public class ModelPartSelector : Behaviour
     [NonSerialized] private IWorkbenchModel? m_Game;
     [NonSerialized] private Action? m_UnsubscribeShopAndPaint;
     [NonSerialized] private Action? m_UnsubscribeCamera;
+    [NonSerialized] private readonly List<SharedPartInfo> m_ScanShown = new();
+    [NonSerialized] private ScanDrawn m_ScanDrawn;
+    [NonSerialized] private (int x, int y) m_ScanPixel;
 
     public bool CardboardMode { get; set; }
     public DetectionModel Detection => m_DetectionModel;
@@ -405,6 +408,8 @@ public class ModelPartSelector : Behaviour
             foreach (var e in dm.m_SharedPartInfo)
                 if (EngineObject.IsAlive(e.m_Object)) EngineObject.DestroyImmediate(e.m_Object);
             dm.m_SharedPartInfo.Clear();
+            m_ScanShown.Clear();
+            m_ScanDrawn = ScanDrawn.None;
             ClearBoxes();
             dm.ResetIds();
         }
@@ -482,11 +487,58 @@ public class ModelPartSelector : Behaviour
         RenderAreaScan();
     }
 
+    /// <summary>
+    /// Poses the pick copy and notes what it shows; the ids are drawn only when a pixel is asked for, and then only
+    /// the parts whose boxes the ray through that pixel meets (all of them when the whole view is asked for).
+    /// </summary>
     private void RenderAreaScan()
     {
         PrepareTavriModelCurrentVisibility(null);
-        WorkbenchLinks.Camera()?.RenderToTextureForColorPick(m_DetectionModel.m_RenderTexture);
+        m_ScanShown.Clear();
+        foreach (var e in m_DetectionModel.m_SharedPartInfo)
+            if (e.m_Renderer is { Enabled: true }) m_ScanShown.Add(e);
+        m_ScanDrawn = ScanDrawn.None;
         m_DetectionModel.SetRenderTextureValidity(true);
+    }
+
+    private enum ScanDrawn { None, OnePixel, All }
+
+    /// <summary>The id view of the last scan, drawn whole (every part it showed); what a caller reads regions of.</summary>
+    public RenderTexture IdView()
+    {
+        DrawScan(null);
+        return m_DetectionModel.m_RenderTexture;
+    }
+
+    /// <summary>Draws the last scan's ids into the id view: all of it, or only what can reach one pick pixel.</summary>
+    private void DrawScan((int x, int y)? pixel)
+    {
+        if (m_ScanDrawn == ScanDrawn.All || (pixel is { } p0 && m_ScanDrawn == ScanDrawn.OnePixel && m_ScanPixel == p0)) return;
+        var camera = Camera.Main;
+        PickRay? ray = pixel is { } p && camera is not null ? PickRay.Through(camera, p.x, p.y, RT_SCALE_DIV_FACTOR) : null;
+        var entries = m_DetectionModel.m_SharedPartInfo;
+        var was = new bool[entries.Count];
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].m_Renderer is not { } r) continue;
+            was[i] = r.Enabled;
+            r.Enabled = false;
+        }
+        foreach (var e in m_ScanShown)
+        {
+            if (e.m_Renderer is not { } r || !EngineObject.IsAlive(r)) continue;
+            r.Enabled = ray is not { } pr || r is not MeshRenderer || pr.MayCover(r.Bounds);
+        }
+        var active = RenderTexture.Active;
+        try { WorkbenchLinks.Camera()?.RenderToTextureForColorPick(m_DetectionModel.m_RenderTexture); }
+        finally
+        {
+            RenderTexture.Active = active;
+            for (int i = 0; i < entries.Count; i++)
+                if (entries[i].m_Renderer is { } r) r.Enabled = was[i];
+        }
+        m_ScanDrawn = pixel.HasValue ? ScanDrawn.OnePixel : ScanDrawn.All;
+        if (pixel.HasValue) m_ScanPixel = pixel.Value;
     }
 
     private static (int x, int y) PickPixel(RenderTexture rt, Vector3 screenPoint) =>
@@ -509,6 +561,7 @@ public class ModelPartSelector : Behaviour
         if (m_CurrentModel is null || !m_DetectionModel.IsRenderTextureValid()) return null;
         var rt = m_DetectionModel.m_RenderTexture;
         var px = PickPixel(rt, screenPoint);
+        DrawScan(px);
         ushort id = DetectionModel.IdOf(RenderUtils.GetPixel(rt, px.x, px.y, true));
         return Resolve(id, out subPart, out materialIndex);
     }
@@ -569,7 +622,7 @@ public class ModelPartSelector : Behaviour
     /// <summary>Whether any of the model shows in a rectangle (pick-target pixels) around a screen point.</summary>
     public bool CheckModelHit(Vector3 screenPoint, int width, int height)
     {
-        var rt = m_DetectionModel.m_RenderTexture;
+        var rt = IdView();
         int W = rt.Width, H = rt.Height;
         int x0 = Math.Clamp(TruncDiv(screenPoint.x) - width / 2, 0, W - 1);
         int y0 = Math.Clamp(TruncDiv(screenPoint.y) - height / 2, 0, H - 1);

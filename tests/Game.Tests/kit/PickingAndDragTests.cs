@@ -96,6 +96,19 @@ public sealed class PickingAndDragTests : KitTestBase
     }
 
     [Fact]
+    public void APickDrawsOnlyWhatCanReachThePointAndNamesWhatTheWholeIdViewShowsThere()
+    {
+        var model = BuildAllBut(0, out _);
+        var grid = PickGrid.Over(m_Rig.Selector, m_Rig.World, model.AllParts, 32, 20);
+        Assert.True(grid.Disagreements == 0, grid.ToString());
+        // a part drawn in front of another part's box is the one picked; a box over the point with nothing drawn picks nothing
+        Assert.True(grid.NearerOverBoxBehind > 0, grid.ToString());
+        Assert.True(grid.BoxButNothingDrawn > 0, grid.ToString());
+        Assert.True(grid.PartsFound >= 5, grid.ToString());
+        Assert.True(grid.MostDrawsAPoint < grid.WholeViewDraws, grid.ToString());
+    }
+
+    [Fact]
     public void APickWhileTheCameraMovesFindsNothingUntilItComesToRest()
     {
         var model = BuildAllBut(0, out _);

@@ -84,6 +84,46 @@ public sealed class ScaledKitTests : IDisposable
         Assert.True(kit.Box.allBagsAssembled, "a bag is left");
     }
     [Fact]
+    public void A_pick_in_the_kit_of_ten_copies_draws_a_few_parts_and_names_what_the_whole_id_view_shows()
+    {
+        using var d = new WorkbenchBuildDriver(content: ContentWith(10));
+        d.OpenFromHub(ScaledKit.PackageName(10));
+        var kit = WorkbenchBuildDriver.Kit;
+        d.OpenBoxAndStartBag();
+        // every bag built, as the scale benchmark builds them
+        var box = kit.Box!;
+        for (int b = 0; b < box.bags.Count; b++)
+        {
+            if (!ReferenceEquals(box.currentBag, box.bags[b]))
+            {
+                box.SetCurrentBag(b);
+                WorkbenchBuildDriver.Root.StartBagAssembly(box.currentBag, false);
+                d.Frame();
+            }
+            kit.AssembleAll(false);
+            d.Frame();
+        }
+        d.Frames(120);
+        var selector = WorkbenchBuildDriver.Root.ModelPartSelector!;
+        // the camera comes to rest; the pick is read from the scan it leaves
+        d.Until(() =>
+        {
+            selector.PrepareRenderTextureForAreaScan(0);
+            d.Frame();
+            return selector.Detection.IsRenderTextureValid();
+        }, "the camera at rest");
+        var parts = kit.Node.GetComponentsInChildren<Part>(true);
+        Assert.Equal(110, parts.Length);
+        var grid = PickGrid.Over(selector, Camera.Main!, parts, 32, 20);
+        Assert.True(grid.Disagreements == 0, grid.ToString());
+        Assert.True(grid.PartsFound >= 10, grid.ToString());
+        Assert.True(grid.NearerOverBoxBehind > 0, grid.ToString());
+        // the whole view draws every part; one point draws the few whose boxes the ray through it meets
+        Assert.True(grid.WholeViewDraws >= 110, grid.ToString());
+        Assert.True(grid.MostDrawsAPoint * 5 <= grid.WholeViewDraws, grid.ToString());
+    }
+
+    [Fact]
     public void The_book_pictures_of_a_chapter_take_their_pixels_when_the_book_reaches_it_and_give_them_up_after()
     {
         using var d = new WorkbenchBuildDriver(content: ContentWith(2));

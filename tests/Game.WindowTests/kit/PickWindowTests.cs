@@ -64,7 +64,7 @@ public sealed class PickProbe : Behaviour
         WingBounds = wing.renderer!.Bounds;
         m_Rig.Selector.ComputeWorldPos(camera.WorldToScreenPoint(WingBounds.center), null, true, out WorldHit, out _);
         Directory.CreateDirectory(Folder);
-        var rt = m_Rig.Selector.Detection.m_RenderTexture;
+        var rt = m_Rig.Selector.IdView();
         var ids = RenderUtils.RenderTextureToTexture2D(rt, TextureFormat.RGBA32)!;
         // Ids in red and green; alpha carries depth, so the picture is written opaque for a person to look at.
         var shown = ids.GetPixels32();
