@@ -312,12 +312,14 @@ public class Game : TavriBase, IWorkbenchModel
     /// <summary>
     /// Starts building the bag: the box slides out when asked, is deactivated, and a frame later the model
     /// post-change event is raised, the manual opens the bag's chapter, the initial part is taken out and
-    /// the work group shown. A build started at progress 0 counts as a new build.
+    /// the work group shown. A build started at progress 0 counts as a new build. One start runs at a time: asked
+    /// again meanwhile (the second click of a double click on the start button) it hands back the start under way.
     /// </summary>
     public Routine? StartBagAssembly(Bag? bag, bool animate)
     {
         var model = Model;
         if (model is null) return null;
+        if (m_AssemblyStarting is { IsRunning: true } running) return running;
         var tutorial = Tutorial.Tutorial.Instance;
         if (tutorial is not null && !tutorial.finished)
         {
@@ -330,8 +332,10 @@ public class Game : TavriBase, IWorkbenchModel
             if (bag is not null) Analytics.ReportBuildStarted(model.ProductInfo?.ProductIdGooglePlay ?? "", bag.Name, TavriUtils.GetDifficulty());
             model.BuildStartedTime = PersistentInfo.Instance.timeSinceFirstRun;
         }
-        return StartRoutine(AssemblyStart(model, animate));
+        return m_AssemblyStarting = StartRoutine(AssemblyStart(model, animate));
     }
+
+    private Routine? m_AssemblyStarting;
 
     private IEnumerator<object?> AssemblyStart(Model model, bool animate)
     {

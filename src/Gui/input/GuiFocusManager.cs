@@ -299,9 +299,10 @@ public sealed class GuiFocusManager
     private void SetControl(GuiControl? requested)
     {
         var result = FindFocusableControl(requested);
-        if (result is null && Control is not null)
+        if (result is null && Control is { } lost)
         {
-            result = DefaultControl;
+            // a control disabled while it held the focus hands it to its neighbour
+            result = (!lost.IsEnabled ? NeighbourInReadingOrder(lost) : null) ?? DefaultControl;
             if (result is null)
             {
                 if (FindDefaultFromAll() is { } other) GainFocusFromAnyView(other);
@@ -442,6 +443,25 @@ public sealed class GuiFocusManager
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// The control that takes the focus from one disabled while it held it: the next of this
+    /// view's controls in reading order that can take it, else the one before it; none when it has no place there.
+    /// </summary>
+    private GuiControl? NeighbourInReadingOrder(GuiControl lost)
+    {
+        var own = new List<GuiControl> { lost };
+        foreach (var c in m_Controls.ToArray())
+            if (EngineObject.IsAlive(c) && FindFocusableControl(c) is { } f && !own.Contains(f)) own.Add(f);
+        var ring = SortTabRing(own);
+        int at = ring.IndexOf(lost);
+        if (at < 0 || ring.Count < 2) return null;
+        for (int i = at + 1; i < ring.Count; i++)
+            if (!ReferenceEquals(ring[i], lost)) return ring[i];
+        for (int i = at - 1; i >= 0; i--)
+            if (!ReferenceEquals(ring[i], lost)) return ring[i];
+        return null;
     }
 
     /// <summary>Where a tab order stands: 0, 1, 2, … first, then −1, −2, … (as <see cref="HasTabPriority"/> orders them).</summary>

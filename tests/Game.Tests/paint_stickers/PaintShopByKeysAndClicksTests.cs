@@ -166,6 +166,8 @@ public sealed class PaintShopByKeysAndClicksTests(ITestOutputHelper output)
             w.Frames(2);
             AllAsBefore(before);
             Assert.False(screen.buttonUndo.IsEnabled);
+            // the focus goes on to the next enabled control in reading order (Clear, above, went dark too), not back to the start
+            Assert.Equal(GuiMenuPaintShop.BUTTON_PAINT_ALL, FocusWalker.Focused?.Name);
 
             // the strip's close button, reached by Tab, leaves for the game mode; the sticker shop is walked the same way
             TabTo(w, screen.buttonCloseInventory!);

@@ -158,10 +158,15 @@ public class GuiFocusTests
         g.Buttons[0, 0].FocusRight = g.Buttons[2, 2];
         GuiTestScene.TapKey(E_KeyCode.RightArrow);
         Assert.Equal("2,2", g.Focused);
+        // the last button in reading order hands the focus to the one before it, not back to the first
         g.Buttons[2, 2].IsEnabled = false;
-        Assert.Equal("0,0", g.Focused);
-        GuiTestScene.TapKey(E_KeyCode.DownArrow);
-        Assert.Equal("1,0", g.Focused);
+        Assert.Equal("2,1", g.Focused);
+        GuiTestScene.TapKey(E_KeyCode.UpArrow);
+        Assert.Equal("1,1", g.Focused);
+        // one in the middle hands it to the next, past a disabled one
+        g.Buttons[1, 2].IsEnabled = false;
+        g.Buttons[1, 1].IsEnabled = false;
+        Assert.Equal("2,0", g.Focused);
     }
 
     [Fact]
