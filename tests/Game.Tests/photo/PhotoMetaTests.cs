@@ -244,6 +244,38 @@ public sealed class PhotoMetaTests : IDisposable
         Assert.All(items, i => Assert.Contains(i.Guid, stored));
     }
 
+    // The application ended after a photo's full picture was written and before its thumbnail and entry were:
+    // the photo is listed again, dated by its file, and gets a thumbnail of the studio's width made from it, which
+    // the gallery finds after a restart. A picture no wider than a thumbnail gets none.
+    [Theory]
+    [InlineData(1024, 512, 128)]
+    [InlineData(600, 900, 384)]
+    [InlineData(256, 64, 0)]
+    public void APhotoWithoutItsThumbnailGetsOneMadeFromItAndIsDatedByItsFile(int width, int height, int thumbHeight)
+    {
+        const string guid = "0000000e-0000-0000-0000-000000000001";
+        var red = new Color32(200, 0, 0, 255);
+        var blue = new Color32(0, 0, 200, 255);
+        Assert.True(GameSave.SavePhoto(Kit, guid, PhotoFixture.Picture(width, height, red, blue)));
+        var written = new DateTime(2026, 2, 3, 4, 5, 6, 70, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(GameSave.ConstructPhotoFilePath(Kit, guid, false), written);
+
+        var entry = Assert.Single(Items(PhotoMeta.Load(Kit)));
+        Assert.Equal(new PhotoMeta.ItemData { Guid = guid, DateTime = "2026/02/03 04:05:06.07Z" }, entry);
+        m_Fixture.Restart();
+        Assert.Equal(entry, Assert.Single(Items(PhotoMeta.Load(Kit))));
+        string thumbPath = GameSave.ConstructPhotoFilePath(Kit, guid, true);
+        if (thumbHeight == 0)
+        {
+            Assert.False(File.Exists(thumbPath));
+            return;
+        }
+        var thumb = GameSave.LoadPhotoThumbnail(Kit, guid);
+        Assert.Equal((PhotoStudio.ThumbnailWidth, thumbHeight), (thumb.Width, thumb.Height));
+        Assert.Equal(red, PhotoFixture.PixelAt(thumb, 10, thumbHeight / 2));
+        Assert.Equal(blue, PhotoFixture.PixelAt(thumb, PhotoStudio.ThumbnailWidth - 10, thumbHeight / 2));
+    }
+
     /// <summary>Stores a photo file for an entry, as taking the photo does; an entry without one is dropped when read.</summary>
     private static PhotoMeta.ItemData WithFile(PhotoMeta.ItemData item, string model = Kit)
     {
