@@ -276,6 +276,26 @@ public sealed class PhotoMetaTests : IDisposable
         Assert.Equal(blue, PhotoFixture.PixelAt(thumb, PhotoStudio.ThumbnailWidth - 10, thumbHeight / 2));
     }
 
+    // The tests above compare whole entries: two entries are the same only when id, date, effect and frame all are.
+    [Theory]
+    [InlineData("b", "d", 1, 2, false)]
+    [InlineData("a", "e", 1, 2, false)]
+    [InlineData("a", "d", 3, 2, false)]
+    [InlineData("a", "d", 1, 3, false)]
+    [InlineData("A", "d", 1, 2, false)]
+    [InlineData(null, "d", 1, 2, false)]
+    [InlineData("a", "d", 1, 2, true)]
+    public void EntriesAreTheSameOnlyWhenEveryMemberIs(string? guid, string dateTime, int effect, int border, bool same)
+    {
+        var entry = new PhotoMeta.ItemData { Guid = "a", DateTime = "d", EffectId = 1, BorderId = 2 };
+        var other = new PhotoMeta.ItemData { Guid = guid!, DateTime = dateTime, EffectId = effect, BorderId = border };
+        Assert.Equal(same, entry.Equals(other));
+        Assert.Equal(same, other.Equals(entry));
+        Assert.False(entry.Equals("a"));
+        if (same) Assert.Equal(entry.GetHashCode(), other.GetHashCode());
+        Assert.Equal(new PhotoMeta.ItemData().GetHashCode(), default(PhotoMeta.ItemData).GetHashCode());
+    }
+
     /// <summary>Stores a photo file for an entry, as taking the photo does; an entry without one is dropped when read.</summary>
     private static PhotoMeta.ItemData WithFile(PhotoMeta.ItemData item, string model = Kit)
     {
