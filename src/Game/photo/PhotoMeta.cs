@@ -174,7 +174,8 @@ public partial class PhotoMeta
     {
         int depth = 0, start = -1;
         bool inString = false, escaped = false;
-        for (int i = json.IndexOf('[', StringComparison.Ordinal) + 1; i > 0 && i < json.Length; i++)
+        // the text starts with its bracket (Read looks), so the entries start after it
+        for (int i = json.IndexOf('[', StringComparison.Ordinal) + 1; i < json.Length; i++)
         {
             char c = json[i];
             if (inString)

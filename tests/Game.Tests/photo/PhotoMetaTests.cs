@@ -244,6 +244,58 @@ public sealed class PhotoMetaTests : IDisposable
         Assert.All(items, i => Assert.Contains(i.Guid, stored));
     }
 
+    // The application ended after a photo's full picture was written and before its thumbnail and entry were:
+    // the photo is listed again, dated by its file, and gets a thumbnail of the studio's width made from it, which
+    // the gallery finds after a restart. A picture no wider than a thumbnail gets none.
+    [Theory]
+    [InlineData(1024, 512, 128)]
+    [InlineData(600, 900, 384)]
+    [InlineData(256, 64, 0)]
+    public void APhotoWithoutItsThumbnailGetsOneMadeFromItAndIsDatedByItsFile(int width, int height, int thumbHeight)
+    {
+        const string guid = "0000000e-0000-0000-0000-000000000001";
+        var red = new Color32(200, 0, 0, 255);
+        var blue = new Color32(0, 0, 200, 255);
+        Assert.True(GameSave.SavePhoto(Kit, guid, PhotoFixture.Picture(width, height, red, blue)));
+        var written = new DateTime(2026, 2, 3, 4, 5, 6, 70, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(GameSave.ConstructPhotoFilePath(Kit, guid, false), written);
+
+        var entry = Assert.Single(Items(PhotoMeta.Load(Kit)));
+        Assert.Equal(new PhotoMeta.ItemData { Guid = guid, DateTime = "2026/02/03 04:05:06.07Z" }, entry);
+        m_Fixture.Restart();
+        Assert.Equal(entry, Assert.Single(Items(PhotoMeta.Load(Kit))));
+        string thumbPath = GameSave.ConstructPhotoFilePath(Kit, guid, true);
+        if (thumbHeight == 0)
+        {
+            Assert.False(File.Exists(thumbPath));
+            return;
+        }
+        var thumb = GameSave.LoadPhotoThumbnail(Kit, guid);
+        Assert.Equal((PhotoStudio.ThumbnailWidth, thumbHeight), (thumb.Width, thumb.Height));
+        Assert.Equal(red, PhotoFixture.PixelAt(thumb, 10, thumbHeight / 2));
+        Assert.Equal(blue, PhotoFixture.PixelAt(thumb, PhotoStudio.ThumbnailWidth - 10, thumbHeight / 2));
+    }
+
+    // The tests above compare whole entries: two entries are the same only when id, date, effect and frame all are.
+    [Theory]
+    [InlineData("b", "d", 1, 2, false)]
+    [InlineData("a", "e", 1, 2, false)]
+    [InlineData("a", "d", 3, 2, false)]
+    [InlineData("a", "d", 1, 3, false)]
+    [InlineData("A", "d", 1, 2, false)]
+    [InlineData(null, "d", 1, 2, false)]
+    [InlineData("a", "d", 1, 2, true)]
+    public void EntriesAreTheSameOnlyWhenEveryMemberIs(string? guid, string dateTime, int effect, int border, bool same)
+    {
+        var entry = new PhotoMeta.ItemData { Guid = "a", DateTime = "d", EffectId = 1, BorderId = 2 };
+        var other = new PhotoMeta.ItemData { Guid = guid!, DateTime = dateTime, EffectId = effect, BorderId = border };
+        Assert.Equal(same, entry.Equals(other));
+        Assert.Equal(same, other.Equals(entry));
+        Assert.False(entry.Equals("a"));
+        if (same) Assert.Equal(entry.GetHashCode(), other.GetHashCode());
+        Assert.Equal(new PhotoMeta.ItemData().GetHashCode(), default(PhotoMeta.ItemData).GetHashCode());
+    }
+
     /// <summary>Stores a photo file for an entry, as taking the photo does; an entry without one is dropped when read.</summary>
     private static PhotoMeta.ItemData WithFile(PhotoMeta.ItemData item, string model = Kit)
     {

@@ -109,6 +109,32 @@ public sealed class PhotoScreensTests : IDisposable
         Assert.False(row.Slot(2)!.m_PhotoGroup!.IsVisible);
     }
 
+    // Three tiles to a row, models by name from the last; with no photo at all the gallery says it is empty. The
+    // shipped catalogue has three kits, so another of its records stands in for a fourth.
+    [Theory]
+    [InlineData(new[] { "kit_a", "kit_b", "tutorial", "paintset_basic" }, new[] { 3, 1 })]
+    [InlineData(new[] { "kit_a", "kit_b", "tutorial" }, new[] { 3 })]
+    [InlineData(new string[0], new int[0])]
+    public void TheGalleryPutsThreeModelsToARowAndSaysWhenItHasNone(string[] models, int[] tilesPerRow)
+    {
+        foreach (string model in models) Store(model, Green, new DateTime(2026, 3, 1));
+        m_Env.Host.Reset();
+        GameSave.Reset();
+        Preferences.Reset();
+        GameScenes.Register();
+        m_Env.StartHub();
+        m_Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
+        m_Env.Host.RunFrames(3);
+        var gallery = OpenGallery(GuiFrontendTavri.ActiveFrontend!);
+
+        var inventory = gallery.inventory!;
+        Assert.Equal(tilesPerRow, inventory.rows.Select(r => r.m_GallerySubItems.Count));
+        Assert.Equal(models.OrderByDescending(m => m, StringComparer.Ordinal),
+            inventory.rows.SelectMany(r => r.m_GallerySubItems).Select(t => t.m_PackageName));
+        Assert.Equal(tilesPerRow.Length, Rows(gallery).Length);
+        Assert.Equal(models.Length == 0, inventory.emptyGallery!.IsVisible);
+    }
+
     [Fact]
     public void ATileOpensTheEditorWhoseStatesLeadBackToTheGallery()
     {
