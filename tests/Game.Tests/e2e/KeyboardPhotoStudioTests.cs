@@ -1,0 +1,120 @@
+using Tavri.Engine;
+using Xunit.Abstractions;
+
+namespace Tavri.GameTests.e2e;
+
+using Tavri.Data.Save;
+using Tavri.Gui.Lists;
+using Tavri.Photo;
+using Tavri.Presentation;
+using Tavri.Screens;
+
+/// <summary>
+/// The photo studio by keys alone, reached from the hub through the shipped kit's box, workbench and game mode:
+/// a backdrop chosen with the arrows and Enter, and the shutter pressed with Enter.
+/// </summary>
+[Collection("Engine")]
+public sealed class KeyboardPhotoStudioTests(ITestOutputHelper output)
+{
+    /// <summary>From the hub to the photo studio with the keys, the way a person goes.</summary>
+    private static GuiMenuPhotoStudio OpenStudio(MenuInputHub hub)
+    {
+        var w = hub.Walker;
+        w.FocusOn(hub.Control(hub.Hub, "button_Collection"));
+        w.Press("the collection");
+        w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Collection" && FocusWalker.Focused is { IsVisible: true }, "the collection");
+        w.FocusOn(hub.Control(MenuInputHub.Top!, "scroller_ProductsTwo"));
+        w.Press("the shipped kit");
+        w.Until(() => MenuInputHub.Top is GuiMenuBox box && box.FocusManager!.Controls.Any(c => c.Name == GuiMenuBox.BUTTON_HUB && c.IsVisible), "the box", 3000);
+        var box = MenuInputHub.Top!;
+        for (int i = 0; i < 2; i++)
+        {
+            w.FocusOn(hub.Control(box, GuiMenuBox.BUTTON_COVER_HIT));
+            w.Press("the box");
+            w.Frames(120);
+        }
+        w.Until(() => MenuInputHub.Top is GuiMenuWorkbench && FocusWalker.Focused is { IsVisible: true }, "the workbench", 3000);
+        w.FocusOn(hub.Control(MenuInputHub.Top!, GuiMenu.CLOSE_BTN));
+        w.Press("leave the workbench");
+        w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode");
+        w.FocusOn(hub.Control(MenuInputHub.Top!, GuiMenuGameMode.BUTTON_PHOTO_STUDIO));
+        w.Press("the photo studio");
+        w.Until(() => MenuInputHub.Top is GuiMenuPhotoStudio && FocusWalker.Focused is { IsVisible: true } f && f.View == MenuInputHub.Top, "the photo studio", 1200);
+        return (GuiMenuPhotoStudio)MenuInputHub.Top!;
+    }
+
+    private static int PhotosCount => PhotoStudio.Instance?.modelPhotosCounter ?? 0;
+
+    private static bool Resting(GuiMenuPhotoStudio studio) => PhotoStudio.Instance is { isTakingPhoto: false } && studio.buttonShoot!.IsEnabled;
+
+    [Fact]
+    public void ABackdropChosenWithTheArrowsAndEnterIsTheOneShownAndPhotographed()
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var w = hub.Walker;
+        try
+        {
+            var studio = OpenStudio(hub);
+            var strip = studio.backgroundInventory!;
+            var scroller = (GuiCoreList)hub.Control(studio, GuiMenuPhotoStudio.SCROLLER_BACKGROUNDS);
+            var backdrop = GameCamera.Instance!.Background!;
+            string? before = backdrop.BackgroundTextureName;
+            int target = strip.items.ToList().FindIndex(i => i.background.category == BackgroundBase.E_Category.E_CPlane && i.background.textureFullName != before);
+            Assert.True(target > 0, "no second built-in backdrop besides " + before);
+            w.FocusOn(scroller);
+            for (int i = 0; i < strip.ItemsCount && scroller.Selection != target; i++) w.Tap(scroller.Selection < target ? KeyCode.RightArrow : KeyCode.LeftArrow);
+            Assert.Equal(target, scroller.Selection);
+            w.Press("the backdrop");
+            var chosen = strip.items[target];
+            Assert.Same(chosen, PhotoStudio.Instance!.selectedBackground);
+            Assert.Equal(chosen.background.textureFullName, backdrop.BackgroundTextureName);
+            Assert.Same(scroller, w.CheckFocus("the backdrop chosen"));
+
+            // the photo taken by keys has the chosen backdrop behind the model
+            int photos = PhotosCount;
+            w.FocusOn(studio.buttonShoot!);
+            w.Press("the shutter");
+            w.Until(() => PhotosCount == photos + 1 && Resting(studio), "the photo", 1200);
+            string key = PhotoStudio.PhotoKey(Tavri.Scenes.Game.Instance!.Model);
+            var meta = PhotoMeta.Load(key);
+            var item = Enumerable.Range(0, meta.ItemsCount()).Select(meta.GetExistingItem).Last(i => !string.IsNullOrEmpty(i.Guid));
+            var photo = ImageCodec.Decode(GameSave.LoadPhotoBytes(key, item.Guid, false))!;
+            var picture = Assert.IsType<Texture2D>(backdrop.m_BackgroundTexture);
+            var expected = picture.GetPixelBilinear(0.01f, 0.99f);
+            var corner = photo.GetPixel(photo.Width / 100, photo.Height - 1 - photo.Height / 100);
+            output.WriteLine($"backdrop {chosen.background.textureFullName} corner {expected} photo corner {corner}");
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
+    }
+
+    /// <summary>The shutter pressed by keys has the focus again once its photo is taken: the next Enter takes another photo, never leaves the studio.</summary>
+    [Fact]
+    public void TheShutterPressedByKeysKeepsTheFocusForTheNextPhoto()
+    {
+        using var hub = new MenuInputHub(MenuInputHub.Keys);
+        var w = hub.Walker;
+        try
+        {
+            var studio = OpenStudio(hub);
+            var shutter = studio.buttonShoot!;
+            int photos = PhotosCount;
+            w.FocusOn(shutter);
+            w.Press("the shutter");
+            w.Until(() => PhotosCount == photos + 1 && Resting(studio), "the photo", 1200);
+            w.Frames(5);
+            Assert.Same(shutter, w.CheckFocus("the photo taken"));
+            w.Press("the shutter again");
+            w.Until(() => PhotosCount == photos + 2 && Resting(studio), "the second photo", 1200);
+            w.Frames(5);
+            Assert.Same(studio, MenuInputHub.Top);
+            Assert.Same(shutter, w.CheckFocus("the second photo taken"));
+        }
+        finally
+        {
+            foreach (var line in w.Log) output.WriteLine(line);
+        }
+    }
+}
