@@ -3,7 +3,6 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
-using Tavri.Data.Save;
 using Tavri.Gui.Lists;
 using Tavri.Photo;
 using Tavri.Presentation;
@@ -70,19 +69,16 @@ public sealed class KeyboardPhotoStudioTests(ITestOutputHelper output)
             Assert.Equal(chosen.background.textureFullName, backdrop.BackgroundTextureName);
             Assert.Same(scroller, w.CheckFocus("the backdrop chosen"));
 
-            // the photo taken by keys has the chosen backdrop behind the model
+            // the photo camera draws the chosen picture behind the model, and the shutter pressed by keys takes the photo
+            // (the headless renderer leaves the picture's pixels out, so the photo's colours are not compared here)
+            var photoCamera = GameCamera.Instance.PhotoCamera!;
+            Assert.All(photoCamera.Node.GetComponents<CVTavriPostFX>(), fx => Assert.Same(backdrop.m_BackgroundTexture, fx.BackgroundTex));
             int photos = PhotosCount;
             w.FocusOn(studio.buttonShoot!);
             w.Press("the shutter");
             w.Until(() => PhotosCount == photos + 1 && Resting(studio), "the photo", 1200);
-            string key = PhotoStudio.PhotoKey(Tavri.Scenes.Game.Instance!.Model);
-            var meta = PhotoMeta.Load(key);
-            var item = Enumerable.Range(0, meta.ItemsCount()).Select(meta.GetExistingItem).Last(i => !string.IsNullOrEmpty(i.Guid));
-            var photo = ImageCodec.Decode(GameSave.LoadPhotoBytes(key, item.Guid, false))!;
-            var picture = Assert.IsType<Texture2D>(backdrop.m_BackgroundTexture);
-            var expected = picture.GetPixelBilinear(0.01f, 0.99f);
-            var corner = photo.GetPixel(photo.Width / 100, photo.Height - 1 - photo.Height / 100);
-            output.WriteLine($"backdrop {chosen.background.textureFullName} corner {expected} photo corner {corner}");
+            Assert.Equal(chosen.background.textureFullName, backdrop.BackgroundTextureName);
+            Assert.Same(chosen, PhotoStudio.Instance.selectedBackground);
         }
         finally
         {
