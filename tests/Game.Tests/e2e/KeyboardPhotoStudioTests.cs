@@ -79,6 +79,25 @@ public sealed class KeyboardPhotoStudioTests(ITestOutputHelper output)
             w.Until(() => PhotosCount == photos + 1 && Resting(studio), "the photo", 1200);
             Assert.Equal(chosen.background.textureFullName, backdrop.BackgroundTextureName);
             Assert.Same(chosen, PhotoStudio.Instance.selectedBackground);
+
+            // a cell the arrows went to, then clicked with the mouse, is shown as well
+            w.Frames(5);
+            int other = strip.items.ToList().FindIndex(i => i.background.category == BackgroundBase.E_Category.E_CPlane && i != chosen);
+            w.FocusOn(scroller);
+            for (int i = 0; i < strip.ItemsCount && scroller.Selection != other; i++) w.Tap(scroller.Selection < other ? KeyCode.RightArrow : KeyCode.LeftArrow);
+            Assert.Equal(other, scroller.Selection);
+            Assert.Equal(chosen.background.textureFullName, backdrop.BackgroundTextureName);
+            var cell = scroller.Policy.Renderers.OfType<GuiPhotoBackgroudsRenderer>().Single(r => r.Index == other && r.IsVisible);
+            var p = cell.GuiTransform!.Canvas!.CanvasToScreenPoint(cell.GuiTransform.Position.Center);
+            var host = hub.Env.Host;
+            host.Input.MoveMouse(p.x, p.y);
+            host.RunFrames(3);
+            host.Input.PressMouse(0);
+            host.RunFrames(2);
+            host.Input.ReleaseMouse(0);
+            host.RunFrames(3);
+            Assert.Same(strip.items[other], PhotoStudio.Instance.selectedBackground);
+            Assert.Equal(strip.items[other].background.textureFullName, backdrop.BackgroundTextureName);
         }
         finally
         {
