@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace Tavri.GameTests.e2e;
 
+using Tavri.GameTests.screens.layout;
 using Tavri.Gui.Lists;
 using Tavri.Photo;
 using Tavri.Presentation;
@@ -19,20 +20,7 @@ public sealed class KeyboardPhotoStudioTests(ITestOutputHelper output)
     private static GuiMenuPhotoStudio OpenStudio(MenuInputHub hub)
     {
         var w = hub.Walker;
-        w.FocusOn(hub.Control(hub.Hub, "button_Collection"));
-        w.Press("the collection");
-        w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_Collection" && FocusWalker.Focused is { IsVisible: true }, "the collection");
-        w.FocusOn(hub.Control(MenuInputHub.Top!, "scroller_ProductsTwo"));
-        w.Press("the shipped kit");
-        w.Until(() => MenuInputHub.Top is GuiMenuBox box && box.FocusManager!.Controls.Any(c => c.Name == GuiMenuBox.BUTTON_HUB && c.IsVisible), "the box", 3000);
-        var box = MenuInputHub.Top!;
-        for (int i = 0; i < 2; i++)
-        {
-            w.FocusOn(hub.Control(box, GuiMenuBox.BUTTON_COVER_HIT));
-            w.Press("the box");
-            w.Frames(120);
-        }
-        w.Until(() => MenuInputHub.Top is GuiMenuWorkbench && FocusWalker.Focused is { IsVisible: true }, "the workbench", 3000);
+        ScreenWalks.ToTheWorkbench(hub);
         w.FocusOn(hub.Control(MenuInputHub.Top!, GuiMenu.CLOSE_BTN));
         w.Press("leave the workbench");
         w.Until(() => MenuInputHub.Top is GuiMenuGameMode && FocusWalker.Focused is { IsVisible: true }, "the game mode");
