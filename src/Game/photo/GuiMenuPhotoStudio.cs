@@ -74,6 +74,9 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
     [NonSerialized] private bool m_CanResetFov = true;
     [NonSerialized] private float m_HideGuiTimer, m_ShowGuiTimer;
     [NonSerialized] private bool m_GuiHideTouch, m_GuiHidden, m_FirstPhotoTaken;
+
+    /// <summary>The shutter held the focus when it was pressed: it takes it back once the photo is taken.</summary>
+    [NonSerialized] private bool m_ShutterKeepsFocus;
     [NonSerialized] private GuiImageHiddingAnim? m_HiddingImageAnimation;
     [NonSerialized] private bool m_liveBackgroundOn, m_liveBackgroundLast;
     [NonSerialized] private readonly List<OrbitData> m_PhotoOrbits = new();
@@ -240,6 +243,7 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
         }
         m_Input = null;
         StopAllRoutines();
+        m_ShutterKeepsFocus = false;
         ResetPhotoAnimation();
         SwitchToLiveBackground(false, true);
         base.OnHidden();
@@ -363,12 +367,16 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
     {
         var studio = PhotoStudio.Instance;
         if (studio is null || studio.isTakingPhoto) return;
+        // the shutter is off while the photo is taken, which takes the focus from it; the next Enter must not
+        // land on whatever control it fell to (the back button), so it comes back to the shutter
+        m_ShutterKeepsFocus = m_ButtonShoot?.IsFocused == true;
         m_ButtonShoot?.SetIsEnabled(false);
         m_ButtonPhotoAlbum?.SetIsEnabled(false);
         if (!studio.CreatePhoto(m_Flash, Frontend))
         {
             m_ButtonShoot?.SetIsEnabled(true);
             m_ButtonPhotoAlbum?.SetIsEnabled(true);
+            ReturnFocusToShutter();
             return;
         }
         m_FirstPhotoTaken = true;
@@ -417,6 +425,7 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
         {
             ResetPhotoAnimation();
         }
+        ReturnFocusToShutter();
         RefreshPhotosCounter();
         // The studio rests again, unless a new photo is already on its way (its routine runs on the studio).
         if (m_Studio is { isTakingPhoto: false } studio) studio.Node.SetActive(false);
@@ -436,6 +445,13 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
         m_CapturedPhotoCopy = null;
         m_ButtonShoot?.SetIsEnabled(true);
         m_ButtonPhotoAlbum?.SetIsEnabled(true);
+    }
+
+    private void ReturnFocusToShutter()
+    {
+        if (!m_ShutterKeepsFocus) return;
+        m_ShutterKeepsFocus = false;
+        if (IsVisible && m_ButtonShoot is { IsVisible: true, IsEnabled: true } shutter) shutter.SetIsFocused(true);
     }
 
     /// <summary>No photo: the album button is off and no counter; else the count, "99+" from 100.</summary>

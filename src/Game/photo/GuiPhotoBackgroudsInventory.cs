@@ -241,15 +241,28 @@ public class GuiPhotoBackgroudsInventory : Behaviour, IGuiListDataProvider
         if (GameCamera.Instance?.CurrentCamera is { } camera) camera.FarClipPlane = factor * range;
     }
 
+    /// <summary>
+    /// A press let go on a cell. A cell the list has not selected yet is chosen by the selection that follows;
+    /// a cell already selected (moved to with the arrows, then Enter or Space, or clicked again) is applied here,
+    /// and the model's dome shown again switches to its next dome.
+    /// </summary>
     private void OnItemClicked(GuiCoreList list, GuiBehaviour? renderer, int index)
     {
+        if (index < 0 || index >= m_Items.Count || list.Selection != index) return;
         var selected = PhotoStudio.Instance?.selectedBackground;
-        if (selected is null || selected.background.category != BackgroundBase.E_Category.E_CModel || index != m_SkydomeButtonIndex) return;
-        if (DomeLoader.Instance is { } loader && loader.SwitchDome(out var dome) && dome is not null)
+        if (selected is not null && selected.background.category == BackgroundBase.E_Category.E_CModel && index == m_SkydomeButtonIndex)
         {
-            m_CurrentSkydome = dome;
-            AssignSkydomeData(dome);
+            if (DomeLoader.Instance is { } loader && loader.SwitchDome(out var dome) && dome is not null)
+            {
+                m_CurrentSkydome = dome;
+                AssignSkydomeData(dome);
+            }
+            return;
         }
+        int shown = selected is null ? invalidIndex : m_Items.IndexOf(selected);
+        // the chosen cell again puts its backdrop back (over a picked image, say)
+        if (shown == index) ChangeBackground(index);
+        else OnBackgroundChanged(list, shown, index);
     }
 
     // ---- picked images --------------------------------------------------------------------------

@@ -4,6 +4,7 @@ using Tavri.Catalogue;
 using Tavri.Core.Util.Scene;
 using Tavri.Gui.Anim;
 using Tavri.Gui.Core;
+using Tavri.Gui.Input;
 using Tavri.Gui.Widgets;
 
 /// <summary>
@@ -141,5 +142,21 @@ public class GuiFakeExpertStars : Behaviour
     private void OnCloseReleased(GuiButton _)
     {
         if (m_ExpertStarsImage is not null) m_ExpertStarsImage.IsVisible = false;
+    }
+
+    /// <summary>
+    /// The back key while the about panel is open closes it, as its close button does, and hands the focus back to
+    /// the stars button; its press and repeats are taken too. False when the panel is closed.
+    /// </summary>
+    public bool CloseAboutByEscape()
+    {
+        if (m_ExpertStarsImage is not { IsVisible: true } panel) return false;
+        if (GuiEvent.Current is { EventType: GuiEvent.Type.KeyUp })
+        {
+            bool focusedInside = panel.View?.Focused is { } f && (ReferenceEquals(f, panel) || f.IsInside(panel));
+            panel.IsVisible = false;
+            if (focusedInside || panel.View?.Focused is null) m_ExpertStarsButton?.SetIsFocused(true);
+        }
+        return true;
     }
 }

@@ -188,6 +188,9 @@ public class GuiMenuHub : GuiMenu
         m_ExpertStars?.OnActivated();
     }
 
+    /// <summary>The back key closes the expert stars' about panel first; only then does the hub offer to quit.</summary>
+    protected override bool OnEscape() => m_ExpertStars?.CloseAboutByEscape() == true || base.OnEscape();
+
     /// <summary>How far (canvas units) the Build button keeps below the kit's box.</summary>
     private const float BuildGap = 20f;
 

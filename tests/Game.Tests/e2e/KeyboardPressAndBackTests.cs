@@ -59,4 +59,24 @@ public sealed class KeyboardPressAndBackTests(ITestOutputHelper output)
         w.Tap(KeyCode.Space);
         w.Until(() => MenuInputHub.Top?.Node.Name == "Screen_SettingsControls", "the settings by Space");
     }
+
+    /// <summary>Escape closes the expert stars' about panel opened by keys, and only the next Escape asks whether to quit.</summary>
+    [Fact]
+    public void EscapeClosesTheExpertStarsPanelBeforeAskingToQuit()
+    {
+        using var hub = Hub();
+        var w = hub.Walker;
+        var stars = hub.Hub.Node.GetComponentInChildren<GuiFakeExpertStars>(true)!;
+        w.FocusOn(hub.Control(hub.Hub, "ExpertStarsButton"));
+        w.Press("the expert stars");
+        w.Until(() => stars.AboutPanel is { IsVisible: true }, "the expert stars' panel");
+        w.Back("close the panel");
+        w.Frames(5);
+        Assert.False(stars.AboutPanel!.IsVisible);
+        Assert.DoesNotContain(FocusWalker.Frontend.Stack, v => v.Node.Name == GuiMenu.POPUP_QUIT);
+        Assert.Same(hub.Hub, MenuInputHub.Top);
+        Assert.Same(stars.Button, w.CheckFocus("the panel closed"));
+        w.Back("now the quit question");
+        w.Until(() => FocusWalker.Frontend.Stack.Any(v => v.Node.Name == GuiMenu.POPUP_QUIT), "the quit question");
+    }
 }
