@@ -224,6 +224,9 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Steps(15);
         string id = Assert.Single(GalleryIds());
         var (pw, ph) = Size(GameSave.LoadPhotoBytes("kit_a", id, false));
+        // The picture shown after the flash has the photo's shape.
+        var shown = m_Screen.capturedPhotoImage!.GuiTransform!.LocalPosition;
+        Assert.Equal((float)pw / ph, shown.width / shown.height, 2);
         var (tw, th) = Size(GameSave.LoadPhotoBytes("kit_a", id, true));
         Assert.Equal(1920, Math.Max(pw, ph));
         Assert.Equal((float)w / h, (float)pw / ph, 2);
