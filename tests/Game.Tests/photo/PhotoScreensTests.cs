@@ -48,6 +48,12 @@ public sealed class PhotoScreensTests : IDisposable
         Store("not_in_catalogue", Red, new DateTime(2026, 1, 1));
         Directory.CreateDirectory(Path.Combine(Application.PersistentDataPath, "Models", "tutorial"));
 
+        return Restart();
+    }
+
+    /// <summary>A new start of the application into the hub, on the stored data.</summary>
+    private GuiFrontend Restart()
+    {
         m_Env.Host.Reset();
         GameSave.Reset();
         Preferences.Reset();
@@ -117,14 +123,7 @@ public sealed class PhotoScreensTests : IDisposable
     {
         Store("kit_a", Red, new DateTime(2026, 1, 1), 90, 160, upright: true);
         Store("kit_b", Blue, new DateTime(2026, 1, 5));
-        m_Env.Host.Reset();
-        GameSave.Reset();
-        Preferences.Reset();
-        GameScenes.Register();
-        m_Env.StartHub();
-        m_Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
-        m_Env.Host.RunFrames(3);
-        var row = Assert.Single(Rows(OpenGallery(GuiFrontendTavri.ActiveFrontend!)));
+        var row = Assert.Single(Rows(OpenGallery(Restart())));
         for (int i = 0; i < 2; i++)
         {
             var image = row.Slot(i)!.m_Image!;
@@ -148,14 +147,7 @@ public sealed class PhotoScreensTests : IDisposable
     public void TheGalleryPutsThreeModelsToARowAndSaysWhenItHasNone(string[] models, int[] tilesPerRow)
     {
         foreach (string model in models) Store(model, Green, new DateTime(2026, 3, 1));
-        m_Env.Host.Reset();
-        GameSave.Reset();
-        Preferences.Reset();
-        GameScenes.Register();
-        m_Env.StartHub();
-        m_Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
-        m_Env.Host.RunFrames(3);
-        var gallery = OpenGallery(GuiFrontendTavri.ActiveFrontend!);
+        var gallery = OpenGallery(Restart());
 
         var inventory = gallery.inventory!;
         Assert.Equal(tilesPerRow, inventory.rows.Select(r => r.m_GallerySubItems.Count));
