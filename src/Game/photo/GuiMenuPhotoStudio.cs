@@ -63,6 +63,7 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
     [NonSerialized] private GuiScroller? m_Scroller;
     [NonSerialized] private GuiImage? m_CapturedPhotoImage;
     [NonSerialized] private Material? m_OriginalCapturedPhotoMat;
+    [NonSerialized] private Vector2 m_CapturedPhotoBox;
     [NonSerialized] private Material? m_CapturedPhotoCopy;
     [NonSerialized] private GuiButton? m_ButtonCloseInventory;
     [NonSerialized] private GuiText? m_LabelCaption;
@@ -139,6 +140,7 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
         {
             var r = photoRect.LocalPosition;
             photoRect.LocalPosition = new Rect(r.x, r.y, r.width, r.width / ItemPhoto.screenAspectRatio);
+            m_CapturedPhotoBox = new Vector2(r.width, r.width / ItemPhoto.screenAspectRatio);
             m_CapturedPhotoImage.IsVisible = false;
         }
         if (m_ButtonPhotoAlbum is not null) m_ButtonPhotoAlbum.Released = _ => OpenPhotoAlbum();
@@ -394,6 +396,13 @@ public class GuiMenuPhotoStudio : GuiMenuCommon
         if (m_CapturedPhotoImage.GuiTransform is { } t)
         {
             var r = t.LocalPosition;
+            // The picture keeps the photo's shape inside the landscape box: an upright photo is shown upright.
+            if (PhotoStudio.m_RenderTexture is { Width: > 0, Height: > 0 } photo && m_CapturedPhotoBox.x > 0f)
+            {
+                float aspect = (float)photo.Width / photo.Height;
+                var box = m_CapturedPhotoBox;
+                r = aspect >= box.x / box.y ? new Rect(r.x, r.y, box.x, box.x / aspect) : new Rect(r.x, r.y, box.y * aspect, box.y);
+            }
             var parent = Node.GetComponent<GuiTransform>()?.LocalPosition ?? new Rect(0f, 0f, SceneGuiBuilder.WIDTH, SceneGuiBuilder.HEIGHT);
             t.LocalPosition = new Rect((parent.width - r.width) / 2f, (parent.height - r.height) / 2f, r.width, r.height);
         }

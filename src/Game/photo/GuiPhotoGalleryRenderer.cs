@@ -85,6 +85,10 @@ public partial class GuiPhotoGalleryRenderer : GuiListItemRenderer
                     };
                 }
                 if (photo.materialThumbnail is { } thumbnail) image.Material = thumbnail;
+                var box = image.GuiTransform?.LocalPosition ?? default;
+                image.Mapping = photo.textureThumbnail is { Width: > 0, Height: > 0 } picture && box.height > 0f
+                    ? CropToShape((float)picture.Width / picture.Height, box.width / box.height)
+                    : new Rect(0f, 0f, 1f, 1f);
             }
         }
         if (slot.m_OccupiedGroup is { } occupied) occupied.IsVisible = true;
@@ -93,6 +97,22 @@ public partial class GuiPhotoGalleryRenderer : GuiListItemRenderer
         slot.m_PhotosCount?.SetText(tile.m_PhotosCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (slot.m_Image is { } shown) shown.IsVisible = true;
         if (slot.m_PhotoGroup is { } group) group.IsVisible = true;
+    }
+
+    /// <summary>
+    /// The middle part of a picture that has the tile's shape (normalised texture coordinates): an upright
+    /// photo in a wide tile shows its middle band rather than being squeezed.
+    /// </summary>
+    public static Rect CropToShape(float pictureAspect, float tileAspect)
+    {
+        if (pictureAspect <= 0f || tileAspect <= 0f) return new Rect(0f, 0f, 1f, 1f);
+        if (pictureAspect < tileAspect)
+        {
+            float h = pictureAspect / tileAspect;
+            return new Rect(0f, (1f - h) / 2f, 1f, h);
+        }
+        float w = tileAspect / pictureAspect;
+        return new Rect((1f - w) / 2f, 0f, w, 1f);
     }
 
     /// <summary>A tile's tap opens the editor on its model, unless the list is being dragged.</summary>

@@ -76,6 +76,23 @@ public class ItemPhoto
         set { }
     }
 
+    /// <summary>
+    /// The size of a photo taken now: the viewfinder's (the window's) shape at this moment, its long side
+    /// <see cref="photoSizeX"/>, upright in an upright window. A landscape window gives
+    /// <see cref="photoSizeX"/> x <see cref="photoSizeY"/> while its shape is the one first read.
+    /// </summary>
+    public static (int Width, int Height) ViewfinderPhotoSize() => ViewfinderSize(photoSizeX, Screen.Width, Screen.Height);
+
+    /// <summary>A picture of the screen's shape whose long side is <paramref name="longSide"/> (the short side truncated, at least 1).</summary>
+    public static (int Width, int Height) ViewfinderSize(int longSide, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return (longSide, longSide);
+        bool upright = screenHeight > screenWidth;
+        float ratio = upright ? (float)screenHeight / screenWidth : (float)screenWidth / screenHeight;
+        int shortSide = Math.Max(1, (int)(longSide / ratio));
+        return upright ? (shortSide, longSide) : (longSide, shortSide);
+    }
+
     /// <summary>The one photo-size picture shared by the system, made on first read; setting null destroys it.</summary>
     public static Texture2D texturePhoto
     {

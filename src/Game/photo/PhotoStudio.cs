@@ -157,7 +157,9 @@ public class PhotoStudio : Behaviour
         var editor = PhotoEditor.Instance;
         editor?.Node.SetActive(true);
         string key = PhotoKey(model);
-        m_RenderTexture = RenderTexture.GetTemporary(ItemPhoto.photoSizeX, ItemPhoto.photoSizeY, 24, RenderTextureFormat.ARGB32);
+        // The photo is what the viewfinder shows: the window's shape now, upright in an upright window.
+        var (width, height) = ItemPhoto.ViewfinderPhotoSize();
+        m_RenderTexture = RenderTexture.GetTemporary(width, height, 24, RenderTextureFormat.ARGB32);
         m_RenderTexture.Create();
         GameCamera.Instance?.RenderScreenPhoto(m_RenderTexture);
         Node.SetActive(true);
@@ -228,6 +230,12 @@ public class PhotoStudio : Behaviour
 
             // 6. Thumbnail and display passes.
             var thumbTex = m_TextureThumbnail;
+            if (thumbTex is not null && m_RenderTexture is not null)
+            {
+                // The thumbnail keeps the photo's shape: its long side is the thumbnail width.
+                var (tw, th) = ItemPhoto.ViewfinderSize(ThumbnailWidth, m_RenderTexture.Width, m_RenderTexture.Height);
+                if (thumbTex.Width != tw || thumbTex.Height != th) thumbTex.Resize(tw, th);
+            }
             if (thumbTex is not null)
                 m_RenderTextureThumb = RenderTexture.GetTemporary(thumbTex.Width, thumbTex.Height, 0, RenderTextureFormat.ARGB32);
             var filtering = PhotoEditor.Instance?.m_FilteringMaterial;

@@ -29,12 +29,13 @@ public sealed class PhotoScreensTests : IDisposable
         m_Env.Dispose();
     }
 
-    private static void Store(string model, Color32 thumbColour, DateTime taken, int width = 160, int height = 90)
+    private static void Store(string model, Color32 thumbColour, DateTime taken, int width = 160, int height = 90, bool upright = false)
     {
         var meta = PhotoMeta.Load(model);
         var item = meta.GetNewItem(taken);
         Assert.True(GameSave.SavePhoto(model, item.Guid, PhotoFixture.Picture(width, height, Red, Blue)));
-        Assert.True(GameSave.SavePhotoThumbnail(model, item.Guid, PhotoFixture.Picture(64, 36, thumbColour), false, 100));
+        var thumb = upright ? PhotoFixture.Picture(36, 64, thumbColour) : PhotoFixture.Picture(64, 36, thumbColour);
+        Assert.True(GameSave.SavePhotoThumbnail(model, item.Guid, thumb, false, 100));
         Assert.True(meta.Save());
     }
 
@@ -47,6 +48,12 @@ public sealed class PhotoScreensTests : IDisposable
         Store("not_in_catalogue", Red, new DateTime(2026, 1, 1));
         Directory.CreateDirectory(Path.Combine(Application.PersistentDataPath, "Models", "tutorial"));
 
+        return Restart();
+    }
+
+    /// <summary>A new start of the application into the hub, on the stored data.</summary>
+    private GuiFrontend Restart()
+    {
         m_Env.Host.Reset();
         GameSave.Reset();
         Preferences.Reset();
@@ -109,6 +116,28 @@ public sealed class PhotoScreensTests : IDisposable
         Assert.False(row.Slot(2)!.m_PhotoGroup!.IsVisible);
     }
 
+    // A photo taken in an upright window is upright: its tile shows its middle in the tile's shape, not squeezed;
+    // a wide photo's tile shows it whole.
+    [Fact]
+    public void EachGalleryTileShowsItsThumbnailInItsOwnShape()
+    {
+        Store("kit_a", Red, new DateTime(2026, 1, 1), 90, 160, upright: true);
+        Store("kit_b", Blue, new DateTime(2026, 1, 5));
+        var row = Assert.Single(Rows(OpenGallery(Restart())));
+        for (int i = 0; i < 2; i++)
+        {
+            var image = row.Slot(i)!.m_Image!;
+            var shown = Assert.IsType<Texture2D>(image.Material!.MainTexture);
+            var box = image.GuiTransform!.LocalPosition;
+            var uv = image.Mapping;
+            Assert.Equal(box.width / box.height, uv.width * shown.Width / (uv.height * shown.Height), 2);
+            Assert.InRange(uv.x, 0f, 1f - uv.width + 1e-4f);
+            Assert.InRange(uv.y, 0f, 1f - uv.height + 1e-4f);
+        }
+        var wide = row.Slot(0)!.m_Image!;
+        Assert.Equal((64, 36), (wide.Material!.MainTexture!.Width, wide.Material.MainTexture.Height));
+    }
+
     // Three tiles to a row, models by name from the last; with no photo at all the gallery says it is empty. The
     // shipped catalogue has three kits, so another of its records stands in for a fourth.
     [Theory]
@@ -118,14 +147,7 @@ public sealed class PhotoScreensTests : IDisposable
     public void TheGalleryPutsThreeModelsToARowAndSaysWhenItHasNone(string[] models, int[] tilesPerRow)
     {
         foreach (string model in models) Store(model, Green, new DateTime(2026, 3, 1));
-        m_Env.Host.Reset();
-        GameSave.Reset();
-        Preferences.Reset();
-        GameScenes.Register();
-        m_Env.StartHub();
-        m_Env.RunUntil(() => Hub.Instance is { LoadInProgress: false });
-        m_Env.Host.RunFrames(3);
-        var gallery = OpenGallery(GuiFrontendTavri.ActiveFrontend!);
+        var gallery = OpenGallery(Restart());
 
         var inventory = gallery.inventory!;
         Assert.Equal(tilesPerRow, inventory.rows.Select(r => r.m_GallerySubItems.Count));

@@ -198,6 +198,65 @@ public sealed class PhotoStudioScreenTests : IDisposable
         Assert.True(m_Screen.buttonShoot!.IsEnabled);
     }
 
+    // The photo is what the viewfinder shows at every window shape: the same aspect, and the model
+    // spans the same share of its width and height as in the window.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    public void ThePhotoHasTheViewfindersShapeAndFraming(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        ItemPhoto.ResetScreenAspectRatio();
+        var viewfinder = Camera.Main!;
+        // The camera settles to the new window shape before the shutter.
+        for (int i = 0; i < 600; i++)
+        {
+            var before = viewfinder.Transform.Position;
+            Host.StepFrame();
+            if (i > 3 && (viewfinder.Transform.Position - before).Magnitude < 1e-5f) break;
+        }
+        Assert.Equal((float)w / h, viewfinder.Aspect, 3);
+        m_Screen.buttonShoot!.Released!(m_Screen.buttonShoot);
+        var seen = Share(viewfinder, m_Model.bounds);
+        Assert.InRange(seen.Height, 0.05f, 1f);
+        Steps(15);
+        string id = Assert.Single(GalleryIds());
+        var (pw, ph) = Size(GameSave.LoadPhotoBytes("kit_a", id, false));
+        // The picture shown after the flash has the photo's shape.
+        var shown = m_Screen.capturedPhotoImage!.GuiTransform!.LocalPosition;
+        Assert.Equal((float)pw / ph, shown.width / shown.height, 2);
+        var (tw, th) = Size(GameSave.LoadPhotoBytes("kit_a", id, true));
+        Assert.Equal(1920, Math.Max(pw, ph));
+        Assert.Equal((float)w / h, (float)pw / ph, 2);
+        Assert.Equal((float)w / h, (float)tw / th, 1);
+        Assert.Equal(256, Math.Max(tw, th));
+
+        var photoCamera = GameCamera.Instance!.PhotoCamera!;
+        Assert.Equal((float)pw / ph, photoCamera.Aspect, 3);
+        var taken = Share(photoCamera, m_Model.bounds);
+        Assert.Equal(seen.Width, taken.Width, 2);
+        Assert.Equal(seen.Height, taken.Height, 2);
+    }
+
+    /// <summary>The share of a camera's frame (width, height) the box's projection spans.</summary>
+    private static (float Width, float Height) Share(Camera camera, Bounds box)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? box.Min.x : box.Max.x,
+                (i & 2) == 0 ? box.Min.y : box.Max.y,
+                (i & 4) == 0 ? box.Min.z : box.Max.z);
+            var p = camera.WorldToViewportPoint(corner);
+            minX = Math.Min(minX, p.x); maxX = Math.Max(maxX, p.x);
+            minY = Math.Min(minY, p.y); maxY = Math.Max(maxY, p.y);
+        }
+        return (maxX - minX, maxY - minY);
+    }
+
     // The application ends (a quit, a kill) some frames after the shutter: every photo on disk is in
     // the gallery after the restart, with its thumbnail.
     [Theory]
